@@ -1,0 +1,214 @@
+using System.Numerics;
+using Flickfield.Engine.Audio;
+using Flickfield.Engine.Diagnostics;
+using Flickfield.Engine.Input;
+using Flickfield.Engine.Physics;
+using Flickfield.Engine.Rendering;
+using Flickfield.Engine.Scenes;
+using Flickfield.Engine.Storage;
+using Flickfield.Engine.UI;
+
+namespace Flickfield.Engine;
+
+/// <summary>
+/// Runs the game one frame at a time; the window host and the tests both call <see cref="Frame"/>.
+///
+/// One frame, in this order:
+/// 1. Clamp the real frame time to <see cref="GameClock.MaxFrameTime"/>, advance the clocks, take the input snapshot.
+/// 2. A pending scene load: destroy the old scene (its tasks end with its objects), build the new one,
+///    run every activation of every active object in creation order.
+/// 3. First frames of components activated since the last frame.
+/// 4. Fixed physics steps for the scaled time (none at time scale 0); contacts and trigger entries are
+///    delivered after each step.
+/// 5. UI buttons, then pointer routing: a press picks the nearest collider under the pointer through the
+///    main camera; while held its components get their drag step, on release their release.
+/// 6. Per-frame steps of every enabled component; then the resumable tasks due this frame.
+/// 7. Late steps; delayed destructions.
+/// 8. Dirty preferences are saved. The host then draws.
+/// </summary>
+public sealed class GameRuntime
+{
+    private SceneObject? dragged;
+    private UiButton? pressedButton;
+    private readonly List<UiButton> buttons = new();
+
+    public GameRuntime()
+    {
+        Current = this;
+        GameInput.State = Input;
+    }
+
+    /// <summary>The runtime that runs now (the last one created).</summary>
+    public static GameRuntime? Current { get; private set; }
+
+    public InputState Input { get; } = new();
+    public Scene? ActiveScene { get; private set; }
+    public bool QuitRequested { get; internal set; }
+    internal string? PendingScene { get; set; }
+
+    /// <summary>Called with each preference save failure (one line); the host shows it.</summary>
+    public Action<string>? OnStoreError { get; set; }
+
+    /// <summary>Raised after a scene has been built and activated.</summary>
+    public event Action<Scene>? SceneLoaded;
+
+    /// <summary>Loads a scene by name at the start of the next frame.</summary>
+    public void LoadScene(string name)
+    {
+        if (!SceneDirectory.Exists(name)) throw new ArgumentException($"unknown scene '{name}'", nameof(name));
+        PendingScene = name;
+    }
+
+    public void Frame(float realSeconds)
+    {
+        if (!float.IsFinite(realSeconds) || realSeconds < 0) realSeconds = 0;
+        float real = MathF.Min(realSeconds, GameClock.MaxFrameTime);
+        GameClock.UnscaledDeltaTime = real;
+        GameClock.DeltaTime = real * GameClock.TimeScale;
+        GameClock.UnscaledTimeSinceStart += real;
+        GameClock.TimeSinceStart += GameClock.DeltaTime;
+        GameClock.TimeSinceSceneLoad += GameClock.DeltaTime;
+        GameClock.FrameCount++;
+        Input.Snapshot();
+        DebugLines.BeginFrame();
+
+        if (PendingScene != null)
+        {
+            string name = PendingScene;
+            PendingScene = null;
+            Load(name);
+        }
+
+        var scene = ActiveScene;
+        if (scene == null) return;
+        scene.Tasks.SetClock(GameClock.TimeSinceSceneLoad, GameClock.FrameCount);
+
+        scene.RunFirstFrames();
+        scene.Physics.Advance(GameClock.DeltaTime);
+        RoutePointer(scene);
+        scene.RunFrameSteps();
+        scene.Tasks.RunDue();
+        scene.RunLateSteps();
+        scene.CollectDestroyed();
+        SavePreferences();
+    }
+
+    private void Load(string name)
+    {
+        var builder = SceneDirectory.GetBuilder(name) ?? throw new InvalidOperationException($"unknown scene '{name}'");
+        ActiveScene?.Unload();
+        dragged = null;
+        pressedButton = null;
+        var scene = new Scene(name);
+        ActiveScene = scene;
+        GameClock.TimeSinceSceneLoad = 0;
+        scene.Tasks.SetClock(0, GameClock.FrameCount);
+        builder(scene);
+        if (scene.MainCamera == null)
+        {
+            var camObj = scene.FindWithTag("MainCamera");
+            scene.MainCamera = camObj?.GetComponent<Camera>();
+        }
+        scene.Start();
+        Log.Write("Scene loaded: " + name);
+        SceneLoaded?.Invoke(scene);
+    }
+
+    private void RoutePointer(Scene scene)
+    {
+        Vector2 p = Input.PointerPosition;
+
+        // Buttons first: a press on a button belongs to it.
+        buttons.Clear();
+        foreach (var o in scene.Objects)
+        {
+            if (!o.ActiveInHierarchy) continue;
+            foreach (var c in o.Components)
+                if (c is UiButton b && b.Enabled) buttons.Add(b);
+        }
+        UiButton? over = null;
+        for (int i = buttons.Count - 1; i >= 0; i--)
+        {
+            var b = buttons[i];
+            b.Hovered = false;
+            if (over == null && b.Contains(p) && (over == null || b.SortOrder >= over.SortOrder)) over = b;
+        }
+        if (over != null) over.Hovered = true;
+
+        if (Input.PrimaryDown && over != null && over.Interactable)
+        {
+            pressedButton = over;
+            over.Pressed = true;
+        }
+        if (pressedButton != null)
+        {
+            if (Input.PrimaryUp || !Input.PrimaryHeld)
+            {
+                var b = pressedButton;
+                pressedButton = null;
+                b.Pressed = false;
+                if (b.Contains(p) && b.IsActiveAndEnabled) b.Click();
+            }
+            return;
+        }
+
+        if (Input.PrimaryDown && scene.MainCamera != null)
+        {
+            var ray = scene.MainCamera.ScreenPointToRay(p);
+            dragged = scene.Physics.Raycast(ray, float.PositiveInfinity, out RaycastHit hit) ? hit.Object : null;
+        }
+        if (dragged == null) return;
+        if (dragged.IsDestroyed) { dragged = null; return; }
+        if (Input.PrimaryHeld)
+        {
+            if (!dragged.ActiveInHierarchy) return;
+            var comps = dragged.Components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i].Enabled && comps[i].FirstFrameDone) comps[i].OnPointerDrag();
+        }
+        else
+        {
+            var o = dragged;
+            dragged = null;
+            if (!o.ActiveInHierarchy) return;
+            var comps = o.Components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i].Enabled && comps[i].FirstFrameDone) comps[i].OnPointerRelease();
+        }
+    }
+
+    /// <summary>The object the pointer is dragging, if any.</summary>
+    public SceneObject? DraggedObject => dragged;
+
+    public void SavePreferences()
+    {
+        var store = Prefs.Store;
+        if (!store.IsDirty) return;
+        try
+        {
+            store.Save();
+        }
+        catch (StoreException e)
+        {
+            Log.Write(e.Message);
+            OnStoreError?.Invoke(e.Message);
+        }
+    }
+
+    /// <summary>Unloads the scene and saves; called once when the application ends.</summary>
+    public void Shutdown()
+    {
+        ActiveScene?.Unload();
+        ActiveScene = null;
+        SavePreferences();
+    }
+
+    /// <summary>Puts every engine-wide value back to a fresh process's (tests call this first).</summary>
+    public static void ResetEngineState()
+    {
+        GameClock.Reset();
+        AudioListener.Reset();
+        DebugLines.Enabled = false;
+        DebugLines.BeginFrame();
+    }
+}

@@ -1,0 +1,19 @@
+using System.Numerics;
+
+namespace Flickfield.Engine.Input;
+
+/// <summary>The game's view of this frame's input (the runtime's snapshot).</summary>
+public static class GameInput
+{
+    public static InputState State { get; internal set; } = new();
+
+    public static Vector2 PointerPosition => State.PointerPosition;
+    public static bool PrimaryDown => State.PrimaryDown;
+    public static bool PrimaryHeld => State.PrimaryHeld;
+    public static bool PrimaryUp => State.PrimaryUp;
+    public static int TouchCount => State.TouchCount;
+    public static Touch GetTouch(int i) => State.GetTouch(i);
+    public static bool KeyDown(Key key) => State.KeyDown(key);
+    public static bool KeyHeld(Key key) => State.KeyHeld(key);
+    public static bool KeyUp(Key key) => State.KeyUp(key);
+}

@@ -1,0 +1,26 @@
+using System.Numerics;
+
+namespace Flickfield.Engine.Input;
+
+public enum InputActionKind { Drag, Tap, Click, Key }
+
+/// <summary>One scripted input action (see <see cref="InputDriver"/>).</summary>
+public readonly record struct InputAction(InputActionKind Kind, string? ObjectName, Vector3 World, Vector2 Screen, Key Key, int Frames = 10)
+{
+    /// <summary>Press on the named object, move the pointer over <paramref name="frames"/> frames to a world point on z = -0.5, release.</summary>
+    public static InputAction Drag(string objectName, float x, float y, int frames = 10) =>
+        new(InputActionKind.Drag, objectName, new Vector3(x, y, -0.5f), default, Key.None, frames);
+
+    /// <summary>Press at a screen point, move to a world point, release.</summary>
+    public static InputAction DragFromScreen(Vector2 screen, Vector3 world, int frames = 10) =>
+        new(InputActionKind.Drag, null, world, screen, Key.None, frames);
+
+    /// <summary>Press and release over the named object.</summary>
+    public static InputAction Tap(string objectName) => new(InputActionKind.Tap, objectName, default, default, Key.None);
+
+    /// <summary>Press and release at a canvas point (bottom-left origin).</summary>
+    public static InputAction Click(float x, float y) => new(InputActionKind.Click, null, default, new Vector2(x, y), Key.None);
+
+    /// <summary>The key goes down this frame and up the next.</summary>
+    public static InputAction Press(Key key) => new(InputActionKind.Key, null, default, default, key);
+}

@@ -1,0 +1,79 @@
+using System.Globalization;
+
+namespace Flickfield.Engine.Input;
+
+/// <summary>
+/// A timed input script, one action per line; blank lines and lines starting with # are ignored:
+/// <code>
+/// at 2.5 drag PlayerUnit-4 to -8 -1
+/// at 7 tap PlayerUnit-1
+/// at 9 click 640 360
+/// at 10 key Escape
+/// </code>
+/// Times are seconds from the start of the run (frames × 1/60 s).
+/// </summary>
+public sealed class InputScript
+{
+    private readonly List<(double at, InputAction action)> entries;
+    private int next;
+
+    private InputScript(List<(double, InputAction)> entries) => this.entries = entries;
+
+    public int Count => entries.Count;
+    public IReadOnlyList<(double at, InputAction action)> Entries => entries;
+
+    /// <summary>Parses a script.</summary>
+    /// <exception cref="FormatException">A malformed line; the message names its line number.</exception>
+    public static InputScript Parse(string text)
+    {
+        var list = new List<(double, InputAction)>();
+        var lines = text.Replace("\r\n", "\n").Split('\n');
+        for (int i = 0; i < lines.Length; i++)
+        {
+            string line = lines[i].Trim();
+            if (line.Length == 0 || line.StartsWith('#')) continue;
+            list.Add(ParseLine(line, i + 1));
+        }
+        list.Sort((a, b) => a.Item1.CompareTo(b.Item1));
+        return new InputScript(list);
+    }
+
+    private static (double, InputAction) ParseLine(string line, int number)
+    {
+        string[] w = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+        FormatException Bad(string why) => new($"line {number}: {why}: \"{line}\"");
+        if (w.Length < 3 || w[0] != "at") throw Bad("expected 'at SECONDS ACTION ...'");
+        if (!TryFloat(w[1], out float t) || t < 0) throw Bad("the time must be a number of seconds, 0 or more");
+        switch (w[2])
+        {
+            case "drag":
+                if (w.Length != 7 || w[4] != "to") throw Bad("expected 'at T drag NAME to X Y'");
+                if (!TryFloat(w[5], out float x) || !TryFloat(w[6], out float y)) throw Bad("X and Y must be numbers");
+                return (t, InputAction.Drag(w[3], x, y));
+            case "tap":
+                if (w.Length != 4) throw Bad("expected 'at T tap NAME'");
+                return (t, InputAction.Tap(w[3]));
+            case "click":
+                if (w.Length != 5 || !TryFloat(w[3], out float cx) || !TryFloat(w[4], out float cy))
+                    throw Bad("expected 'at T click X Y' with numbers");
+                return (t, InputAction.Click(cx, cy));
+            case "key":
+                if (w.Length != 4 || !KeyNames.TryParse(w[3], out Key k)) throw Bad("expected 'at T key K' with a known key");
+                return (t, InputAction.Press(k));
+            default:
+                throw Bad($"unknown action '{w[2]}' (drag, tap, click or key)");
+        }
+    }
+
+    private static bool TryFloat(string s, out float v) =>
+        float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out v) && float.IsFinite(v);
+
+    /// <summary>Hands every action due by <paramref name="seconds"/> to the driver.</summary>
+    public void Feed(double seconds, InputDriver driver)
+    {
+        while (next < entries.Count && entries[next].at <= seconds + 1e-9)
+            driver.Enqueue(entries[next++].action);
+    }
+
+    public bool Finished => next >= entries.Count;
+}

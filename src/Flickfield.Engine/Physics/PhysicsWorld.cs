@@ -1,0 +1,252 @@
+using System.Numerics;
+using Flickfield.Engine.Scenes;
+using nkast.Aether.Physics2D.Dynamics;
+using AetherContact = nkast.Aether.Physics2D.Dynamics.Contacts.Contact;
+using AetherVector2 = nkast.Aether.Physics2D.Common.Vector2;
+
+namespace Flickfield.Engine.Physics;
+
+/// <summary>
+/// The scene's physics over Aether.Physics2D: every piece a circle in the x-y plane, walls and posts
+/// static shapes, goals sensors. Contacts and trigger entries are recorded during a step (the world is
+/// locked inside its callbacks) and delivered to both objects' components after it.
+/// </summary>
+public sealed class PhysicsWorld : IDisposable
+{
+    private readonly Scene scene;
+    private readonly World world;
+    private readonly Dictionary<SceneObject, Body> bodies = new();
+    private readonly List<Collider> colliders = new();
+    private readonly List<RigidBody> rigidBodies = new();
+    private readonly List<PendingContact> pending = new(64);
+    private double accumulator;
+
+    private struct PendingContact
+    {
+        public Collider A, B;
+        public Vector3 RelativeVelocity;
+        public bool IsTrigger;
+    }
+
+    public PhysicsWorld(Scene scene)
+    {
+        this.scene = scene;
+        world = new World(AetherVector2.Zero);
+        world.ContactManager.BeginContact = OnBeginContact;
+    }
+
+    /// <summary>Most fixed steps in one frame; the rest of a long frame is dropped.</summary>
+    public int MaxStepsPerFrame { get; set; } = 5;
+
+    /// <summary>Steps run since the scene loaded.</summary>
+    public long StepCount { get; private set; }
+
+    public IReadOnlyList<Collider> Colliders => colliders;
+
+    private bool OnBeginContact(AetherContact c)
+    {
+        if (c.FixtureA.Tag is Collider a && c.FixtureB.Tag is Collider b)
+        {
+            var va = c.FixtureA.Body.LinearVelocity;
+            var vb = c.FixtureB.Body.LinearVelocity;
+            pending.Add(new PendingContact
+            {
+                A = a,
+                B = b,
+                RelativeVelocity = new Vector3(va.X - vb.X, va.Y - vb.Y, 0),
+                IsTrigger = c.FixtureA.IsSensor || c.FixtureB.IsSensor,
+            });
+        }
+        return true;
+    }
+
+    internal void AttachObject(SceneObject o)
+    {
+        if (bodies.ContainsKey(o)) return;
+        Collider? first = o.GetComponent<Collider>();
+        RigidBody? rb = o.GetComponent<RigidBody>();
+        if (first == null && rb == null) return;
+        Vector3 p = o.Transform.Position;
+        var body = world.CreateBody(new AetherVector2(p.X, p.Y), 0f, rb != null ? BodyType.Dynamic : BodyType.Static);
+        body.Tag = o;
+        body.SleepingAllowed = true;
+        foreach (var comp in o.Components)
+        {
+            if (comp is not Collider col) continue;
+            var fx = col.CreateFixture(body, Vector2.Zero);
+            fx.Tag = col;
+            fx.IsSensor = col.IsTrigger;
+            fx.Restitution = col.Restitution;
+            fx.Friction = col.Friction;
+            col.Fixture = fx;
+            col.ApplyFilter();
+            colliders.Add(col);
+        }
+        if (rb != null)
+        {
+            rb.OnBodyCreated(body);
+            rb.SyncedVersion = o.Transform.Version;
+            rigidBodies.Add(rb);
+        }
+        bodies[o] = body;
+    }
+
+    internal void DetachObject(SceneObject o)
+    {
+        if (!bodies.Remove(o, out var body)) return;
+        colliders.RemoveAll(c => c.Object == o);
+        rigidBodies.RemoveAll(r => r.Object == o);
+        world.Remove(body);
+    }
+
+    internal void OnObjectActiveChanged(SceneObject o, bool active)
+    {
+        if (!bodies.TryGetValue(o, out var body)) return;
+        body.Enabled = active;
+        foreach (var comp in o.Components) if (comp is Collider c) c.ApplyFilter();
+    }
+
+    /// <summary>Runs the fixed steps that <paramref name="scaledSeconds"/> of game time call for.</summary>
+    internal void Advance(float scaledSeconds)
+    {
+        float step = GameClock.FixedDeltaTime;
+        if (scaledSeconds <= 0 || step <= 0) return;
+        accumulator += scaledSeconds;
+        int steps = 0;
+        while (accumulator >= step - 1e-9)
+        {
+            if (steps == MaxStepsPerFrame) { accumulator = 0; break; }
+            accumulator -= step;
+            steps++;
+            Step(step);
+        }
+    }
+
+    private void Step(float dt)
+    {
+        // Code may have moved objects since the last step: teleport their bodies.
+        for (int i = 0; i < rigidBodies.Count; i++)
+        {
+            var rb = rigidBodies[i];
+            var t = rb.Transform;
+            if (rb.Body == null) continue;
+            if (t.Version != rb.SyncedVersion)
+            {
+                var p = t.Position;
+                rb.Body.Position = new AetherVector2(p.X, p.Y);
+                rb.Body.Awake = true;
+            }
+            rb.ApplyPendingForce();
+        }
+        SyncStaticBodies();
+
+        pending.Clear();
+        world.Step(dt);
+        StepCount++;
+
+        for (int i = 0; i < rigidBodies.Count; i++)
+        {
+            var rb = rigidBodies[i];
+            if (rb.Body == null || !rb.Body.Enabled) continue;
+            var t = rb.Transform;
+            var bp = rb.Body.Position;
+            var cur = t.Position;
+            if (cur.X != bp.X || cur.Y != bp.Y) t.Position = new Vector3(bp.X, bp.Y, cur.Z);
+            rb.SyncedVersion = t.Version;
+        }
+
+        Deliver();
+    }
+
+    private void SyncStaticBodies()
+    {
+        // Static shapes (goal triggers, posts) rarely move; keep their bodies where their objects are.
+        foreach (var pair in bodies)
+        {
+            var body = pair.Value;
+            if (body.BodyType != BodyType.Static) continue;
+            var p = pair.Key.Transform.Position;
+            var bp = body.Position;
+            if (bp.X != p.X || bp.Y != p.Y) body.Position = new AetherVector2(p.X, p.Y);
+        }
+    }
+
+    private void Deliver()
+    {
+        for (int i = 0; i < pending.Count; i++)
+        {
+            var pc = pending[i];
+            var a = pc.A.Object;
+            var b = pc.B.Object;
+            if (a.IsDestroyed || b.IsDestroyed) continue;
+            if (pc.IsTrigger)
+            {
+                DeliverTrigger(a, b);
+                DeliverTrigger(b, a);
+            }
+            else
+            {
+                DeliverContact(a, new Contact(b, pc.RelativeVelocity));
+                DeliverContact(b, new Contact(a, -pc.RelativeVelocity));
+            }
+        }
+        pending.Clear();
+    }
+
+    private static void DeliverContact(SceneObject to, in Contact c)
+    {
+        if (!to.ActiveInHierarchy) return;
+        var comps = to.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i].Enabled && comps[i].Activated) comps[i].OnContact(c);
+    }
+
+    private static void DeliverTrigger(SceneObject to, SceneObject other)
+    {
+        if (!to.ActiveInHierarchy) return;
+        var comps = to.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i].Enabled && comps[i].Activated) comps[i].OnTriggerEnter(other);
+    }
+
+    /// <summary>
+    /// The nearest pickable, enabled, solid collider on the ray within <paramref name="maxDistance"/>.
+    /// Colliders are tested in 3D against their stand-in sphere or box; with <paramref name="inflate"/>
+    /// each is grown by that much (a sweep of a circle of that radius).
+    /// </summary>
+    public bool Raycast(in Ray ray, float maxDistance, out RaycastHit hit, float inflate = 0f, SceneObject? ignore = null, bool planar = false)
+    {
+        hit = default;
+        float best = maxDistance;
+        bool found = false;
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (c.IsTrigger || !c.Enabled || !c.Pickable || c.Object == ignore || !c.Object.ActiveInHierarchy) continue;
+            Ray r = ray;
+            if (planar)
+            {
+                // Sweeps happen in the pitch plane: bring the ray to the collider's depth.
+                var o = ray.Origin;
+                r = new Ray(new Vector3(o.X, o.Y, c.Transform.Position.Z), ray.Direction);
+            }
+            if (!c.Raycast(r, inflate, out float d, out Vector3 n)) continue;
+            if (d > best) continue;
+            best = d;
+            found = true;
+            hit.Collider = c;
+            hit.Distance = d;
+            hit.Point = r.GetPoint(d);
+            hit.Normal = n;
+        }
+        return found;
+    }
+
+    public void Dispose()
+    {
+        world.Clear();
+        bodies.Clear();
+        colliders.Clear();
+        rigidBodies.Clear();
+    }
+}

@@ -1,0 +1,22 @@
+using Flickfield.Engine.Scenes;
+
+namespace Flickfield.Engine.Rendering;
+
+/// <summary>Draws its object as a mesh with a material. Switched off, it draws nothing.</summary>
+public sealed class MeshRenderer : Component
+{
+    public MeshKind Mesh { get; set; } = MeshKind.Quad;
+    public Material Material { get; set; } = new(Color.White);
+    public RenderSpace Space { get; set; } = RenderSpace.World;
+    /// <summary>Canvas items draw in ascending order; world items with a higher order draw later (over transparent ones).</summary>
+    public int SortOrder { get; set; }
+    /// <summary>Soft shadow under the piece (discs and the ball).</summary>
+    public bool CastsShadow { get; set; }
+
+    protected internal override Component CloneComponent()
+    {
+        var c = (MeshRenderer)base.CloneComponent();
+        c.Material = Material.Copy();
+        return c;
+    }
+}

@@ -1,0 +1,3 @@
+namespace Flickfield.Engine.Rendering;
+
+public enum TextAlign { Left, Center, Right }

@@ -1,0 +1,294 @@
+using System.Numerics;
+using Flickfield.Engine.Physics;
+using Flickfield.Engine.Tasks;
+
+namespace Flickfield.Engine.Scenes;
+
+/// <summary>
+/// A loaded scene: its objects in creation order, its physics world and its resumable tasks.
+/// Builders create the objects; the runtime then activates them and runs the frames.
+/// </summary>
+public sealed class Scene
+{
+    private readonly List<SceneObject> objects = new();
+    private readonly List<Component> pendingFirstFrames = new();
+    private readonly List<(SceneObject obj, double at)> pendingDestroys = new();
+    private bool running;
+
+    public Scene(string name)
+    {
+        Name = name;
+        Physics = new PhysicsWorld(this);
+        Tasks = new TaskRunner();
+    }
+
+    public string Name { get; }
+    public PhysicsWorld Physics { get; }
+    public TaskRunner Tasks { get; }
+    public IReadOnlyList<SceneObject> Objects => objects;
+
+    /// <summary>The camera frames are drawn and pointer rays are cast through (tag "MainCamera").</summary>
+    public Rendering.Camera? MainCamera { get; set; }
+
+    public SceneObject Create(string name, string tag = "Untagged", SceneObject? parent = null)
+    {
+        var o = new SceneObject(this, name, tag, isTemplate: false);
+        objects.Add(o);
+        if (parent != null) o.Transform.SetParent(parent.Transform);
+        return o;
+    }
+
+    public SceneObject Create(string name, string tag, Vector3 position, SceneObject? parent = null)
+    {
+        var o = Create(name, tag, parent);
+        o.Transform.LocalPosition = position;
+        return o;
+    }
+
+    /// <summary>An object that only serves to be copied with <see cref="Instantiate"/>; never updated or drawn.</summary>
+    public SceneObject CreateTemplate(string name, string tag = "Untagged")
+    {
+        var o = new SceneObject(this, name, tag, isTemplate: true);
+        return o;
+    }
+
+    /// <summary>Copies an object (a template or a live one) with its components and children.</summary>
+    public SceneObject Instantiate(SceneObject original, Vector3 position, Quaternion rotation)
+    {
+        var copy = CloneTree(original, null);
+        copy.Transform.Position = position;
+        copy.Transform.Rotation = rotation;
+        if (running) ActivateTree(copy);
+        return copy;
+    }
+
+    private SceneObject CloneTree(SceneObject original, SceneObject? parent)
+    {
+        var copy = new SceneObject(this, original.Name, original.Tag, isTemplate: false);
+        objects.Add(copy);
+        if (!original.ActiveSelf) copy.SetActiveSilently(false);
+        if (parent != null) copy.Transform.SetParent(parent.Transform);
+        copy.Transform.LocalPosition = original.Transform.LocalPosition;
+        copy.Transform.LocalRotation = original.Transform.LocalRotation;
+        copy.Transform.LocalScale = original.Transform.LocalScale;
+        foreach (var c in original.Components) copy.AddComponentSilently(c.CloneComponent());
+        foreach (var child in original.Transform.Children) CloneTree(child.Object, copy);
+        return copy;
+    }
+
+    /// <summary>Destroys the object (and its children) after <paramref name="delay"/> seconds of scaled time.</summary>
+    public void Destroy(SceneObject obj, float delay = 0f)
+    {
+        if (delay <= 0f) { DestroyNow(obj); return; }
+        pendingDestroys.Add((obj, GameClock.TimeSinceSceneLoad + delay));
+    }
+
+    private void DestroyNow(SceneObject obj)
+    {
+        if (obj.IsDestroyed) return;
+        foreach (var child in obj.Transform.Children.ToArray()) DestroyNow(child.Object);
+        obj.IsDestroyed = true;
+        foreach (var c in obj.Components) c.OnDestroyed();
+        obj.Transform.SetParent(null);
+    }
+
+    /// <summary>The first active object with the tag, in creation order, or null.</summary>
+    public SceneObject? FindWithTag(string tag)
+    {
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var o = objects[i];
+            if (o.Tag == tag && o.ActiveInHierarchy) return o;
+        }
+        return null;
+    }
+
+    /// <summary>Every active object with the tag, in creation order.</summary>
+    public SceneObject[] FindAllWithTag(string tag)
+    {
+        var found = new List<SceneObject>();
+        foreach (var o in objects)
+            if (o.Tag == tag && o.ActiveInHierarchy) found.Add(o);
+        return found.ToArray();
+    }
+
+    /// <summary>The first active object with the name, or null.</summary>
+    public SceneObject? Find(string name)
+    {
+        foreach (var o in objects)
+            if (o.Name == name && o.ActiveInHierarchy) return o;
+        return null;
+    }
+
+    /// <summary>The first object with the name, active or not, or null.</summary>
+    public SceneObject? FindIncludingInactive(string name)
+    {
+        foreach (var o in objects)
+            if (o.Name == name && !o.IsDestroyed) return o;
+        return null;
+    }
+
+    /// <summary>Every component of type T on active objects, in creation order.</summary>
+    public List<T> FindComponents<T>() where T : class
+    {
+        var list = new List<T>();
+        foreach (var o in objects)
+        {
+            if (!o.ActiveInHierarchy) continue;
+            foreach (var c in o.Components) if (c is T t) list.Add(t);
+        }
+        return list;
+    }
+
+    // ---- lifecycle, driven by the runtime ----
+
+    /// <summary>Activates every active object in creation order (the load step).</summary>
+    internal void Start()
+    {
+        running = true;
+        // Copy: activations may create objects, which are activated as they appear.
+        var initial = objects.ToArray();
+        foreach (var o in initial) if (o.ActiveInHierarchy) Physics.AttachObject(o);
+        foreach (var o in initial) if (o.ActiveInHierarchy) ActivateComponents(o);
+    }
+
+    private void ActivateTree(SceneObject root)
+    {
+        if (!root.ActiveInHierarchy) return;
+        var stack = new List<SceneObject> { root };
+        CollectTree(root, stack);
+        foreach (var o in stack) if (o.ActiveInHierarchy) Physics.AttachObject(o);
+        foreach (var o in stack) if (o.ActiveInHierarchy) ActivateComponents(o);
+    }
+
+    private static void CollectTree(SceneObject o, List<SceneObject> into)
+    {
+        foreach (var child in o.Transform.Children)
+        {
+            into.Add(child.Object);
+            CollectTree(child.Object, into);
+        }
+    }
+
+    private void ActivateComponents(SceneObject o)
+    {
+        // Index loop: an activation may add components to the object.
+        for (int i = 0; i < o.Components.Count; i++)
+        {
+            var c = o.Components[i];
+            if (c.Activated) continue;
+            c.Activated = true;
+            c.OnActivate();
+            pendingFirstFrames.Add(c);
+        }
+    }
+
+    internal void OnActiveChanged(SceneObject o)
+    {
+        if (!running) return;
+        bool active = o.ActiveInHierarchy;
+        var tree = new List<SceneObject> { o };
+        CollectTree(o, tree);
+        foreach (var t in tree)
+        {
+            bool a = t.ActiveInHierarchy;
+            Physics.OnObjectActiveChanged(t, a);
+            foreach (var c in t.Components) c.OnActiveInHierarchyChanged(a);
+        }
+        if (active) ActivateTree(o);
+    }
+
+    internal void OnComponentAdded(Component c)
+    {
+        if (!running || !c.Object.ActiveInHierarchy) return;
+        Physics.AttachObject(c.Object);
+        c.Activated = true;
+        c.OnActivate();
+        pendingFirstFrames.Add(c);
+    }
+
+    /// <summary>First frames of components activated since the last frame (enabled ones only; the rest wait).</summary>
+    internal void RunFirstFrames()
+    {
+        if (pendingFirstFrames.Count == 0) return;
+        for (int i = 0; i < pendingFirstFrames.Count; i++)
+        {
+            var c = pendingFirstFrames[i];
+            if (c.FirstFrameDone || c.Object.IsDestroyed) continue;
+            if (!c.IsActiveAndEnabled) continue;
+            c.FirstFrameDone = true;
+            c.OnFirstFrame();
+        }
+        pendingFirstFrames.RemoveAll(static c => c.FirstFrameDone || c.Object.IsDestroyed);
+    }
+
+    internal void RunFrameSteps()
+    {
+        int count = objects.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var o = objects[i];
+            if (!o.ActiveInHierarchy) continue;
+            var comps = o.Components;
+            for (int j = 0; j < comps.Count; j++)
+            {
+                var c = comps[j];
+                if (c.Enabled && c.FirstFrameDone) c.OnFrame();
+            }
+        }
+    }
+
+    internal void RunLateSteps()
+    {
+        int count = objects.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var o = objects[i];
+            if (!o.ActiveInHierarchy) continue;
+            var comps = o.Components;
+            for (int j = 0; j < comps.Count; j++)
+            {
+                var c = comps[j];
+                if (c.Enabled && c.FirstFrameDone) c.OnLateFrame();
+            }
+        }
+    }
+
+    /// <summary>Carries out due delayed destructions and drops destroyed objects.</summary>
+    internal void CollectDestroyed()
+    {
+        if (pendingDestroys.Count > 0)
+        {
+            double now = GameClock.TimeSinceSceneLoad;
+            for (int i = pendingDestroys.Count - 1; i >= 0; i--)
+            {
+                if (pendingDestroys[i].at <= now + 1e-7)
+                {
+                    var o = pendingDestroys[i].obj;
+                    pendingDestroys.RemoveAt(i);
+                    DestroyNow(o);
+                }
+            }
+        }
+        bool any = false;
+        for (int i = 0; i < objects.Count; i++) if (objects[i].IsDestroyed) { any = true; break; }
+        if (!any) return;
+        foreach (var o in objects) if (o.IsDestroyed) Physics.DetachObject(o);
+        objects.RemoveAll(static o => o.IsDestroyed);
+    }
+
+    /// <summary>The scene is being unloaded: every object is destroyed and every task ends.</summary>
+    internal void Unload()
+    {
+        running = false;
+        Tasks.StopAll();
+        foreach (var o in objects)
+        {
+            if (o.IsDestroyed) continue;
+            o.IsDestroyed = true;
+            foreach (var c in o.Components) c.OnDestroyed();
+        }
+        objects.Clear();
+        Physics.Dispose();
+    }
+}

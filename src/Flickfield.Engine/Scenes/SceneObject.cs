@@ -1,0 +1,86 @@
+namespace Flickfield.Engine.Scenes;
+
+/// <summary>
+/// An object of a scene: a name, a tag, an active flag, a transform and attached components.
+/// A template object (see <see cref="Scene.CreateTemplate"/>) is never updated, drawn or found; it only
+/// serves to be copied.
+/// </summary>
+public sealed class SceneObject
+{
+    private readonly List<Component> components = new();
+    private bool activeSelf = true;
+
+    internal SceneObject(Scene scene, string name, string tag, bool isTemplate)
+    {
+        Scene = scene;
+        Name = name;
+        Tag = tag;
+        IsTemplate = isTemplate;
+        Transform = new Transform(this);
+    }
+
+    public Scene Scene { get; }
+    public string Name { get; set; }
+    public string Tag { get; set; }
+    public Transform Transform { get; }
+    public bool IsTemplate { get; }
+    public bool IsDestroyed { get; internal set; }
+    public IReadOnlyList<Component> Components => components;
+
+    /// <summary>The object's own flag.</summary>
+    public bool ActiveSelf => activeSelf;
+
+    /// <summary>Active itself and every parent active, and not destroyed.</summary>
+    public bool ActiveInHierarchy
+    {
+        get
+        {
+            if (IsDestroyed || IsTemplate) return false;
+            for (var t = Transform; t != null; t = t.Parent)
+                if (!t.Object.activeSelf) return false;
+            return true;
+        }
+    }
+
+    public void SetActive(bool active)
+    {
+        if (activeSelf == active) return;
+        activeSelf = active;
+        Scene.OnActiveChanged(this);
+    }
+
+    public T AddComponent<T>() where T : Component, new() => AddComponent(new T());
+
+    public T AddComponent<T>(T component) where T : Component
+    {
+        if (component.Object != null) throw new InvalidOperationException("a component belongs to one object");
+        component.Object = this;
+        components.Add(component);
+        Scene.OnComponentAdded(component);
+        return component;
+    }
+
+    internal void SetActiveSilently(bool active) => activeSelf = active;
+
+    internal void AddComponentSilently(Component component)
+    {
+        component.Object = this;
+        components.Add(component);
+    }
+
+    /// <summary>The first attached component of type T, or null.</summary>
+    public T? GetComponent<T>() where T : class
+    {
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is T t) return t;
+        return null;
+    }
+
+    public T GetRequiredComponent<T>() where T : class =>
+        GetComponent<T>() ?? throw new InvalidOperationException($"'{Name}' has no {typeof(T).Name}");
+
+    /// <summary>The first child's object, or null.</summary>
+    public SceneObject? FirstChild => Transform.ChildCount > 0 ? Transform.GetChild(0).Object : null;
+
+    public override string ToString() => Name;
+}

@@ -1,0 +1,31 @@
+namespace Flickfield.Engine.Storage;
+
+/// <summary>A store that lives in memory only: for tests and for runs that must not touch a save.</summary>
+public class MemoryPreferenceStore : IPreferenceStore
+{
+    protected readonly Dictionary<string, int> Values = new(StringComparer.Ordinal);
+
+    public bool IsDirty { get; protected set; }
+
+    public int GetInt(string key, int defaultValue = 0) => Values.TryGetValue(key, out int v) ? v : defaultValue;
+
+    public void SetInt(string key, int value)
+    {
+        if (Values.TryGetValue(key, out int old) && old == value) return;
+        Values[key] = value;
+        IsDirty = true;
+    }
+
+    public bool HasKey(string key) => Values.ContainsKey(key);
+
+    public void DeleteKey(string key)
+    {
+        if (Values.Remove(key)) IsDirty = true;
+    }
+
+    public virtual void Save() => IsDirty = false;
+
+    /// <summary>A copy of every key and value, sorted by key.</summary>
+    public IReadOnlyList<KeyValuePair<string, int>> Snapshot() =>
+        Values.OrderBy(p => p.Key, StringComparer.Ordinal).ToList();
+}
