@@ -36,6 +36,9 @@ public sealed class GameRuntime
     {
         Current = this;
         GameInput.State = Input;
+        // Numbers in log lines and labels read the same on every machine.
+        System.Globalization.CultureInfo.DefaultThreadCurrentCulture = System.Globalization.CultureInfo.InvariantCulture;
+        System.Globalization.CultureInfo.CurrentCulture = System.Globalization.CultureInfo.InvariantCulture;
     }
 
     /// <summary>The runtime that runs now (the last one created).</summary>

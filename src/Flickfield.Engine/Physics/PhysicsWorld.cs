@@ -132,9 +132,15 @@ public sealed class PhysicsWorld : IDisposable
             if (rb.Body == null) continue;
             if (t.Version != rb.SyncedVersion)
             {
+                // Only a change of place teleports; turning the object for show does not touch the body.
                 var p = t.Position;
-                rb.Body.Position = new AetherVector2(p.X, p.Y);
-                rb.Body.Awake = true;
+                var bp = rb.Body.Position;
+                if (p.X != bp.X || p.Y != bp.Y)
+                {
+                    rb.Body.Position = new AetherVector2(p.X, p.Y);
+                    rb.Body.Awake = true;
+                }
+                rb.SyncedVersion = t.Version;
             }
             rb.ApplyPendingForce();
         }
