@@ -141,7 +141,10 @@ public sealed class playerController : Component
         if (shootCircle != null) shootCircle.Transform.LocalScale = new Vector3(s, s, 0.001f);
     }
 
-    protected override void OnPointerRelease()
+    protected override void OnPointerRelease() => Release();
+
+    /// <summary>The release of a drag that began on this unit: flicks it if the drag allows.</summary>
+    public void Release()
     {
         bool crazy = Prefs.GetInt(PrefKeys.IsCrazyMode) == 1;
         if (((GlobalGameManager.playersTurn && IsPlayerTwo) || (GlobalGameManager.opponentsTurn && IsPlayerOne)) && !crazy)
