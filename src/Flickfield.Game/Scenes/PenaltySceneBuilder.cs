@@ -38,7 +38,7 @@ public static class PenaltySceneBuilder
 
         TableBuilder.AddCamera(scene, CameraPosition, CameraTarget, CameraFieldOfView);
         // The painted pitch slides along so that its goal line meets the shoot-out goal.
-        TableBuilder.AddPitch(scene, pitch, PenaltyGoalLineX - 15.3f);
+        TableBuilder.AddPitch(scene, pitch, PenaltyGoalLineX - GoalLineX);
         TableBuilder.AddSideRails(scene, LeftEndX, PenaltyGoalLineX);
         TableBuilder.AddClosedEnd(scene, LeftEndX, 1);
         var trigger = TableBuilder.AddGoalEnd(scene, PenaltyGoalLineX, 1, "opponentGoalTrigger", "Right");

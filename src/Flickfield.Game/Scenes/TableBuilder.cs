@@ -27,9 +27,11 @@ public static class TableBuilder
     /// <summary>The pitch surface and the table around it; <paramref name="shiftX"/> slides the painted pitch along its length.</summary>
     public static void AddPitch(Scene scene, int pitchIndex, float shiftX = 0f)
     {
+        // The painted goal lines meet the posts, which stand on the rails just outside the ball's push zone.
+        float stretch = GoalLineX / PaintedGoalLineX;
         SceneKit.Quad(scene, "Table", new Vector3(0, PitchCentreY, 0.03f), new Vector2(70, 46), GameArt.Felt, new Color(46, 38, 34), -10);
         SceneKit.Quad(scene, "Pitch", new Vector3(shiftX, PitchCentreY, 0f),
-            new Vector2(GameArt.PitchWorldWidth, GameArt.PitchWorldHeight), GameArt.Pitch(pitchIndex), Color.White, -9);
+            new Vector2(GameArt.PitchWorldWidth * stretch, GameArt.PitchWorldHeight), GameArt.Pitch(pitchIndex), Color.White, -9);
     }
 
     /// <summary>A static wall with a wooden look.</summary>
