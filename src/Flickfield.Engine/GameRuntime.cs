@@ -126,17 +126,20 @@ public sealed class GameRuntime
             foreach (var c in o.Components)
                 if (c is UiButton b && b.Enabled) buttons.Add(b);
         }
+        // Buttons draw in ascending sort order, then creation order: the last one drawn under the pointer is on top.
         UiButton? over = null;
-        for (int i = buttons.Count - 1; i >= 0; i--)
+        for (int i = 0; i < buttons.Count; i++)
         {
             var b = buttons[i];
             b.Hovered = false;
-            if (over == null && b.Contains(p) && (over == null || b.SortOrder >= over.SortOrder)) over = b;
+            if (b.Contains(p) && (over == null || b.SortOrder >= over.SortOrder)) over = b;
         }
         if (over != null) over.Hovered = true;
 
-        if (Input.PrimaryDown && over != null && over.Interactable)
+        if (Input.PrimaryDown && over != null)
         {
+            // A button that is not interactable still covers the pitch: it swallows the press.
+            if (!over.Interactable) return;
             pressedButton = over;
             over.Pressed = true;
         }
