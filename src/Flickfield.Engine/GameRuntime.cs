@@ -190,13 +190,19 @@ public sealed class GameRuntime
         try
         {
             store.Save();
+            lastStoreError = null;
         }
         catch (StoreException e)
         {
+            // The save is retried every frame; report a failure once, not sixty times a second.
+            if (e.Message == lastStoreError) return;
+            lastStoreError = e.Message;
             Log.Write(e.Message);
             OnStoreError?.Invoke(e.Message);
         }
     }
+
+    private string? lastStoreError;
 
     /// <summary>Unloads the scene and saves; called once when the application ends.</summary>
     public void Shutdown()
