@@ -119,12 +119,16 @@ public sealed class GameRuntime
         Vector2 p = Input.PointerPosition;
 
         // Buttons first: a press on a button belongs to it.
+        // Index loops: foreach over the read-only lists would box an enumerator per object per frame.
         buttons.Clear();
-        foreach (var o in scene.Objects)
+        var objects = scene.Objects;
+        for (int i = 0; i < objects.Count; i++)
         {
+            var o = objects[i];
             if (!o.ActiveInHierarchy) continue;
-            foreach (var c in o.Components)
-                if (c is UiButton b && b.Enabled) buttons.Add(b);
+            var comps = o.Components;
+            for (int j = 0; j < comps.Count; j++)
+                if (comps[j] is UiButton b && b.Enabled) buttons.Add(b);
         }
         // Buttons draw in ascending sort order, then creation order: the last one drawn under the pointer is on top.
         UiButton? over = null;
