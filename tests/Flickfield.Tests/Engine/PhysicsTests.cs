@@ -182,6 +182,42 @@ public sealed class PhysicsTests : IDisposable
         Assert.Single(shooter.Contacts, c => c.Other.Tag == "ball");
     }
 
+    // A piece made while the scene runs, by adding its parts one by one or by copying a template.
+    [Theory]
+    [InlineData("collider, then body")]
+    [InlineData("body, then collider")]
+    [InlineData("template")]
+    public void PieceMadeWhileTheSceneRunsMovesAndCollides(string how)
+    {
+        Probe wall = null!;
+        RigidBody body = null!;
+        Flickfield.Engine.Scenes.SceneObject template = null!;
+        TestScene.Load(game, scene =>
+        {
+            wall = TestScene.Box(scene, "Wall", "wall", new Vector3(5, 0, -0.5f), new Vector3(0.5f, 10, 1)).AddComponent(new Probe { Quiet = true });
+            template = scene.CreateTemplate("Disc", "Player");
+            template.AddComponent(new CircleCollider { Radius = 0.8f });
+            template.AddComponent(new RigidBody());
+        });
+        var scene = game.Scene;
+        if (how == "template")
+        {
+            body = scene.Instantiate(template, new Vector3(0, 0, -0.5f), Quaternion.Identity).GetRequiredComponent<RigidBody>();
+        }
+        else
+        {
+            var o = scene.Create("Disc", "Player", new Vector3(0, 0, -0.5f));
+            if (how == "body, then collider") body = o.AddComponent(new RigidBody());
+            o.AddComponent(new CircleCollider { Radius = 0.8f });
+            body ??= o.AddComponent(new RigidBody());
+        }
+        body.Velocity = new Vector3(10, 0, 0);
+        Steps(50);
+
+        Assert.Single(wall.Contacts);
+        Assert.InRange(body.Transform.Position.X, 1f, 5f - 0.25f - 0.8f + 0.05f);
+    }
+
     [Fact]
     public void MovingAnObjectFromCodeTeleportsItsBody_KeepingItsVelocity()
     {
