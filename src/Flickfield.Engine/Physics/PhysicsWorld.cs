@@ -91,6 +91,28 @@ public sealed class PhysicsWorld : IDisposable
         bodies[o] = body;
     }
 
+    /// <summary>
+    /// A collider or rigid body was added to a live object: its body is made again with every part
+    /// (a body made for the first part alone would be static, or have no shape). Motion is kept.
+    /// </summary>
+    internal void RebuildObject(SceneObject o)
+    {
+        var rb = o.GetComponent<RigidBody>();
+        if (bodies.ContainsKey(o))
+        {
+            DetachObject(o);
+            if (rb?.Body != null)
+            {
+                Vector3 v = rb.Velocity;
+                float w = rb.AngularVelocity;
+                rb.Body = null;
+                rb.Velocity = v;
+                rb.AngularVelocity = w;
+            }
+        }
+        AttachObject(o);
+    }
+
     internal void DetachObject(SceneObject o)
     {
         if (!bodies.Remove(o, out var body)) return;

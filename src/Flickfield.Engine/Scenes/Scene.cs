@@ -210,7 +210,7 @@ public sealed class Scene
     internal void OnComponentAdded(Component c)
     {
         if (!running || !c.Object.ActiveInHierarchy) return;
-        Physics.AttachObject(c.Object);
+        if (c is Collider or RigidBody) Physics.RebuildObject(c.Object);
         c.Activated = true;
         c.OnActivate();
         pendingFirstFrames.Add(c);
