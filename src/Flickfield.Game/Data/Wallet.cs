@@ -17,6 +17,9 @@ public static class Wallet
         Prefs.SetInt(PrefKeys.PlayerMoney, (int)Math.Clamp(sum, 0L, int.MaxValue));
     }
 
+    /// <summary>The sum of a balance and a prize, held at int.MaxValue instead of wrapping negative.</summary>
+    public static int SaturatingAdd(int balance, int amount) => (int)Math.Clamp((long)balance + amount, int.MinValue, int.MaxValue);
+
     /// <summary>Takes <paramref name="price"/> coins if the balance covers it; otherwise changes nothing.</summary>
     public static bool TrySpend(int price)
     {

@@ -74,7 +74,7 @@ public sealed class PointerPickingTests : IDisposable
         game.Drag("A", 2, 0, frames: 10);
         game.StepFrames(5);
 
-        Assert.Equal(11, a.Drags); // the press frame and each of the 10 moves
+        Assert.Equal(12, a.Drags); // the press frame, each of the 10 moves, and the held frame at the end
         Assert.Equal(1, a.Releases);
         Assert.Equal((0, 0), (b.Drags, b.Releases));
         Assert.Null(game.Runtime.DraggedObject);

@@ -118,9 +118,9 @@ public class ShotTests
         // Stop just before the release to read the drag state.
         for (int i = 0; i < 12; i++) h.Step();
         Assert.Equal(27f, control.pwr, 2);
-        Assert.Equal(5f, control.currentDistance, 1);
+        Assert.True(MathF.Abs(5f - control.currentDistance) < 0.05f);
         var aim = h.FindWithTag("mouseHelperEnd").Transform.Position;
-        Assert.Equal(start.Y + 5f, aim.Y, 1);
+        Assert.True(MathF.Abs(start.Y + 5f - aim.Y) < 0.05f, $"aim point at {aim.Y}");
         Assert.True(h.FindWithTag("helperArrow").GetRequiredComponent<Flickfield.Engine.Rendering.MeshRenderer>().Enabled);
         h.RunInput();
     }
