@@ -73,9 +73,9 @@ public static class PenaltySceneBuilder
             // The first unit kicks and keeps goal; the rest wait by the far end, out of play.
             Vector3 p1Place = i == 0 ? new Vector3(-3f, -1f, PieceZ) : new Vector3(-13f + (i - 1) * 2.2f, -8.2f, PieceZ);
             Vector3 otherPlace = i == 0 ? GlobalGameManager.penaltyKickGKPosition : new Vector3(-13f + (i - 1) * 2.2f, 6.2f, PieceZ);
-            UnitFactory.Unit(scene, "Player", "PlayerUnit-" + (i + 1), p1Place, p1Team);
-            UnitFactory.Unit(scene, "Player_2", "Player2Unit-" + (i + 1), otherPlace, p2);
-            UnitFactory.Unit(scene, "Opponent", "Opponent-Player-" + (i + 1), otherPlace, cpu);
+            UnitFactory.Unit(scene, "Player", "PlayerUnit-" + (i + 1), p1Place, p1Team, i == 0);
+            UnitFactory.Unit(scene, "Player_2", "Player2Unit-" + (i + 1), otherPlace, p2, i == 0);
+            UnitFactory.Unit(scene, "Opponent", "Opponent-Player-" + (i + 1), otherPlace, cpu, i == 0);
         }
     }
 

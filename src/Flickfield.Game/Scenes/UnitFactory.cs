@@ -19,7 +19,7 @@ public static class UnitFactory
     /// </summary>
     public static readonly Vector3 UnitEuler = new(90, 0, 0);
 
-    public static SceneObject Unit(Scene scene, string tag, string name, Vector3 position, int teamId)
+    public static SceneObject Unit(Scene scene, string tag, string name, Vector3 position, int teamId, bool keeper)
     {
         var unit = scene.Create(name, tag);
         unit.Transform.Position = position;
@@ -53,7 +53,8 @@ public static class UnitFactory
             unit.AddComponent(new playerController { selectionCircle = ring });
             unit.AddComponent(new playerColliderManager { unitsBallHit = GameSounds.UnitBallHit, unitsGeneralHit = GameSounds.UnitGeneralHit });
         }
-        unit.AddComponent(new GoalKeeperController());
+        // Only the side's first unit kicks and keeps goal in a shoot-out; elsewhere the keeper switches itself off.
+        if (keeper) unit.AddComponent(new GoalKeeperController());
         return unit;
     }
 
