@@ -171,3 +171,22 @@ public class TurnAndClockTests
         Flickfield.Engine.Audio.AudioListener.RecordHistory = false;
     }
 }
+
+/// <summary>Whole two-player matches, left to run, end at their time.</summary>
+public class FullLengthMatchTests
+{
+    [Theory]
+    [InlineData(0, 180)]
+    [InlineData(1, 300)]
+    [InlineData(2, 480)]
+    public void A_match_of_each_length_ends_at_its_time(int choice, int seconds)
+    {
+        using var h = MatchHarness.TwoPlayer().With("GameTime", choice).LoadMatch();
+        h.RunSeconds(seconds - 0.1);
+        Assert.False(GlobalGameManager.gameIsFinished);
+        h.RunSeconds(0.2);
+        Assert.True(GlobalGameManager.gameIsFinished);
+        Assert.True(h.Logged("(Two-Player) We have a Draw!"));
+        Assert.Equal(4, h.Manager().ResultIndex);
+    }
+}
