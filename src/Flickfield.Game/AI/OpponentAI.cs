@@ -60,7 +60,7 @@ public sealed class OpponentAI : Component
 
         // The units.
         canChangeFormation = true;
-        opponentFormation = Prefs.HasKey(PrefKeys.OpponentFormation) ? Prefs.GetInt(PrefKeys.OpponentFormation) : 0;
+        opponentFormation = PrefKeys.OpponentFormationForAI();
         myTeam = Scene.FindAllWithTag("Opponent");
         for (int i = 0; i < myTeam.Length; i++)
         {

@@ -27,15 +27,15 @@ public sealed class PlayerAI : Component
     public void init()
     {
         canChangeFormation = true;
-        playerFormation = Prefs.HasKey(PrefKeys.PlayerFormation) ? Prefs.GetInt(PrefKeys.PlayerFormation) : 0;
-        playerFlag = Prefs.HasKey(PrefKeys.PlayerFlag) ? Prefs.GetInt(PrefKeys.PlayerFlag) : 0;
+        playerFormation = PrefKeys.PlayerFormationForPlacement();
+        playerFlag = PrefKeys.PlayerFlagForPlacement();
         playerTeam = Scene.FindAllWithTag("Player");
         DressTeam(playerTeam, "PlayerUnit-", playerFlag, 0);
 
         if (GlobalGameManager.gameMode == 1)
         {
-            player2Formation = Prefs.HasKey(PrefKeys.Player2Formation) ? Prefs.GetInt(PrefKeys.Player2Formation) : 0;
-            player2Flag = Prefs.HasKey(PrefKeys.Player2Flag) ? Prefs.GetInt(PrefKeys.Player2Flag) : 1;
+            player2Formation = PrefKeys.Player2FormationForPlacement();
+            player2Flag = PrefKeys.Player2FlagForPlacement();
             player2Team = Scene.FindAllWithTag("Player_2");
             DressTeam(player2Team, "Player2Unit-", player2Flag, 1);
         }

@@ -23,7 +23,7 @@ public sealed class GameSummaryManager : Component
     public void showSummary()
     {
         SetFlag(uiP1Flag, Prefs.GetInt(PrefKeys.PlayerFlag));
-        int second = Prefs.GetInt(PrefKeys.IsTournament) != 0 ? Prefs.GetInt(PrefKeys.OpponentFlag) : Prefs.GetInt(PrefKeys.Player2Flag);
+        int second = PrefKeys.IsTournamentForSummary() ? PrefKeys.OpponentFlagForSummary() : PrefKeys.Player2FlagValue();
         SetFlag(uiP2Flag, second);
         SetNumber(uiP1Goals, GlobalGameManager.playerGoals);
         SetNumber(uiP2Goals, GlobalGameManager.opponentGoals);

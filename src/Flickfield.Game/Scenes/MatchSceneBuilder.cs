@@ -76,7 +76,7 @@ public static class MatchSceneBuilder
     private static void AddSides(Scene scene)
     {
         int p1 = SafeTeam(Prefs.GetInt(PrefKeys.PlayerFlag), 0);
-        int p2 = SafeTeam(Prefs.HasKey(PrefKeys.Player2Flag) ? Prefs.GetInt(PrefKeys.Player2Flag) : 1, 1);
+        int p2 = SafeTeam(PrefKeys.Player2FlagForPlacement(), 1);
         int cpu = SafeTeam(Prefs.GetInt(PrefKeys.OpponentFlag, 1), 1);
         for (int i = 0; i < 5; i++)
         {

@@ -66,7 +66,7 @@ public static class PenaltySceneBuilder
 
     private static void AddSides(Scene scene, int p1Team)
     {
-        int p2 = MatchSceneBuilder.SafeTeam(Prefs.HasKey(PrefKeys.Player2Flag) ? Prefs.GetInt(PrefKeys.Player2Flag) : 1, 1);
+        int p2 = MatchSceneBuilder.SafeTeam(PrefKeys.Player2FlagForPlacement(), 1);
         int cpu = MatchSceneBuilder.SafeTeam(Prefs.GetInt(PrefKeys.OpponentFlag, 1), 1);
         for (int i = 0; i < 5; i++)
         {
