@@ -14,8 +14,7 @@ namespace Flickfield.Game.Scenes;
 
 /// <summary>
 /// Builds the shoot-out scene "Penalty-c#": one goal at the positive-x end whose line lies just behind the
-/// keeper's place at x = 13, both goal triggers covering that goal, the kicker's and keeper's discs (the
-/// other units wait by the far end), the ball on the spot, the two rows of result lights and the hint arrow.
+/// keeper's place at x = 13, both goal triggers covering that goal, one disc a side that kicks and keeps goal in turn, the ball on the spot, the two rows of result lights and the hint arrow.
 /// </summary>
 public static class PenaltySceneBuilder
 {
@@ -64,19 +63,17 @@ public static class PenaltySceneBuilder
         MatchSceneBuilder.WireManager(scene, manager, hud);
     }
 
+    /// <summary>
+    /// One disc a side: it kicks and keeps goal in turn. (With more, the computer's rule of shooting with a
+    /// random unit when none stands behind the ball could send a bystander at the ball.)
+    /// </summary>
     private static void AddSides(Scene scene, int p1Team)
     {
         int p2 = MatchSceneBuilder.SafeTeam(PrefKeys.Player2FlagForPlacement(), 1);
         int cpu = MatchSceneBuilder.SafeTeam(Prefs.GetInt(PrefKeys.OpponentFlag, 1), 1);
-        for (int i = 0; i < 5; i++)
-        {
-            // The first unit kicks and keeps goal; the rest wait by the far end, out of play.
-            Vector3 p1Place = i == 0 ? new Vector3(-3f, -1f, PieceZ) : new Vector3(-13f + (i - 1) * 2.2f, -8.2f, PieceZ);
-            Vector3 otherPlace = i == 0 ? GlobalGameManager.penaltyKickGKPosition : new Vector3(-13f + (i - 1) * 2.2f, 6.2f, PieceZ);
-            UnitFactory.Unit(scene, "Player", "PlayerUnit-" + (i + 1), p1Place, p1Team, i == 0);
-            UnitFactory.Unit(scene, "Player_2", "Player2Unit-" + (i + 1), otherPlace, p2, i == 0);
-            UnitFactory.Unit(scene, "Opponent", "Opponent-Player-" + (i + 1), otherPlace, cpu, i == 0);
-        }
+        UnitFactory.Unit(scene, "Player", "PlayerUnit-1", new Vector3(-3f, -1f, PieceZ), p1Team, true);
+        UnitFactory.Unit(scene, "Player_2", "Player2Unit-1", GlobalGameManager.penaltyKickGKPosition, p2, true);
+        UnitFactory.Unit(scene, "Opponent", "Opponent-Player-1", GlobalGameManager.penaltyKickGKPosition, cpu, true);
     }
 
     /// <summary>Five lights for each side under its name on the scoreboard.</summary>
