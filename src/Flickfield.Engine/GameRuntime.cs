@@ -36,6 +36,9 @@ public sealed class GameRuntime
     {
         Current = this;
         GameInput.State = Input;
+        // Numbers in log lines and labels read the same on every machine.
+        System.Globalization.CultureInfo.DefaultThreadCurrentCulture = System.Globalization.CultureInfo.InvariantCulture;
+        System.Globalization.CultureInfo.CurrentCulture = System.Globalization.CultureInfo.InvariantCulture;
     }
 
     /// <summary>The runtime that runs now (the last one created).</summary>
@@ -119,24 +122,31 @@ public sealed class GameRuntime
         Vector2 p = Input.PointerPosition;
 
         // Buttons first: a press on a button belongs to it.
+        // Index loops: foreach over the read-only lists would box an enumerator per object per frame.
         buttons.Clear();
-        foreach (var o in scene.Objects)
+        var objects = scene.Objects;
+        for (int i = 0; i < objects.Count; i++)
         {
+            var o = objects[i];
             if (!o.ActiveInHierarchy) continue;
-            foreach (var c in o.Components)
-                if (c is UiButton b && b.Enabled) buttons.Add(b);
+            var comps = o.Components;
+            for (int j = 0; j < comps.Count; j++)
+                if (comps[j] is UiButton b && b.Enabled) buttons.Add(b);
         }
+        // Buttons draw in ascending sort order, then creation order: the last one drawn under the pointer is on top.
         UiButton? over = null;
-        for (int i = buttons.Count - 1; i >= 0; i--)
+        for (int i = 0; i < buttons.Count; i++)
         {
             var b = buttons[i];
             b.Hovered = false;
-            if (over == null && b.Contains(p) && (over == null || b.SortOrder >= over.SortOrder)) over = b;
+            if (b.Contains(p) && (over == null || b.SortOrder >= over.SortOrder)) over = b;
         }
         if (over != null) over.Hovered = true;
 
-        if (Input.PrimaryDown && over != null && over.Interactable)
+        if (Input.PrimaryDown && over != null)
         {
+            // A button that is not interactable still covers the pitch: it swallows the press.
+            if (!over.Interactable) return;
             pressedButton = over;
             over.Pressed = true;
         }
@@ -187,13 +197,19 @@ public sealed class GameRuntime
         try
         {
             store.Save();
+            lastStoreError = null;
         }
         catch (StoreException e)
         {
+            // The save is retried every frame; report a failure once, not sixty times a second.
+            if (e.Message == lastStoreError) return;
+            lastStoreError = e.Message;
             Log.Write(e.Message);
             OnStoreError?.Invoke(e.Message);
         }
     }
+
+    private string? lastStoreError;
 
     /// <summary>Unloads the scene and saves; called once when the application ends.</summary>
     public void Shutdown()

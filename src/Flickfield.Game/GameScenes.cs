@@ -18,5 +18,6 @@ public static class GameScenes
         if (registered) return;
         registered = true;
         SceneDirectory.Register(Match, Scenes.MatchSceneBuilder.Build);
+        SceneDirectory.Register(Penalty, Scenes.PenaltySceneBuilder.Build);
     }
 }

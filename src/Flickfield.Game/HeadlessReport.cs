@@ -1,3 +1,8 @@
+using System.Globalization;
+using Flickfield.Engine;
+using Flickfield.Engine.Scenes;
+using Flickfield.Game.Match;
+
 namespace Flickfield.Game;
 
 /// <summary>The one-line summary a headless run prints at its end.</summary>
@@ -6,9 +11,12 @@ public static class HeadlessReport
     /// <summary>"result: scene=NAME score=P:O finished=true|false time=SECONDS".</summary>
     public static string ResultLine()
     {
-        string scene = Flickfield.Engine.Scenes.SceneDirectory.ActiveSceneName;
-        double t = Flickfield.Engine.GameClock.TimeSinceSceneLoad;
-        return string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"result: scene={scene} score=0:0 finished=false time={t:F2}");
+        string scene = SceneDirectory.ActiveSceneName;
+        bool match = scene == GameScenes.Match || scene == GameScenes.Penalty;
+        int p = match ? GlobalGameManager.playerGoals : 0;
+        int o = match ? GlobalGameManager.opponentGoals : 0;
+        bool finished = match && GlobalGameManager.gameIsFinished;
+        return string.Create(CultureInfo.InvariantCulture,
+            $"result: scene={scene} score={p}:{o} finished={(finished ? "true" : "false")} time={GameClock.TimeSinceSceneLoad:F2}");
     }
 }

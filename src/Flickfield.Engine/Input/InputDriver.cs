@@ -79,9 +79,10 @@ public sealed class InputDriver
                     input.SetPointer(dragStart);
                     input.SetPrimaryButton(true);
                 }
-                else if (step <= frames)
+                else if (step <= frames + 1)
                 {
-                    input.SetPointer(Vector2.Lerp(dragStart, dragEnd, step / (float)frames));
+                    // One extra held frame at the end, so the pointer's last position reaches every drag step.
+                    input.SetPointer(Vector2.Lerp(dragStart, dragEnd, Math.Min(1f, step / (float)frames)));
                     input.SetPrimaryButton(true);
                 }
                 else

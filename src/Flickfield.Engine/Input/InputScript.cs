@@ -34,8 +34,8 @@ public sealed class InputScript
             if (line.Length == 0 || line.StartsWith('#')) continue;
             list.Add(ParseLine(line, i + 1));
         }
-        list.Sort((a, b) => a.Item1.CompareTo(b.Item1));
-        return new InputScript(list);
+        // A stable sort: actions due at the same moment keep the order they have in the script.
+        return new InputScript(list.OrderBy(static e => e.Item1).ToList());
     }
 
     private static (double, InputAction) ParseLine(string line, int number)

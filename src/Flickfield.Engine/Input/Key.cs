@@ -22,6 +22,8 @@ public static class KeyNames
         if (name.Length == 1 && char.IsAsciiDigit(name[0])) { key = Key.D0 + (name[0] - '0'); return true; }
         if (name.Equals("Esc", StringComparison.OrdinalIgnoreCase)) { key = Key.Escape; return true; }
         if (name.Equals("Return", StringComparison.OrdinalIgnoreCase)) { key = Key.Enter; return true; }
-        return Enum.TryParse(name, ignoreCase: true, out key) && key != Key.None && Enum.IsDefined(key);
+        // Only a key's own name: Enum.TryParse also takes numbers ("12") and lists ("A,B").
+        return Enum.TryParse(name, ignoreCase: true, out key) && key != Key.None && Enum.IsDefined(key) &&
+               key.ToString().Equals(name, StringComparison.OrdinalIgnoreCase);
     }
 }

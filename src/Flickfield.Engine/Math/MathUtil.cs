@@ -51,7 +51,8 @@ public static class MathUtil
     {
         Vector3 f = Vector3.Normalize(forward);
         Vector3 r = Vector3.Cross(up, f);
-        if (r.LengthSquared() < 1e-12f) r = Vector3.Cross(Vector3.UnitX, f).LengthSquared() > 1e-12f ? Vector3.Cross(Vector3.UnitY, f) : Vector3.UnitX;
+        // Looking along the up direction leaves the roll free: lean toward an axis that is not parallel to forward.
+        if (r.LengthSquared() < 1e-12f) r = Vector3.Cross(MathF.Abs(f.Y) < 0.999f ? Vector3.UnitY : Vector3.UnitX, f);
         r = Vector3.Normalize(r);
         Vector3 u = Vector3.Cross(f, r);
         var m = new Matrix4x4(

@@ -91,6 +91,28 @@ public sealed class PhysicsWorld : IDisposable
         bodies[o] = body;
     }
 
+    /// <summary>
+    /// A collider or rigid body was added to a live object: its body is made again with every part
+    /// (a body made for the first part alone would be static, or have no shape). Motion is kept.
+    /// </summary>
+    internal void RebuildObject(SceneObject o)
+    {
+        var rb = o.GetComponent<RigidBody>();
+        if (bodies.ContainsKey(o))
+        {
+            DetachObject(o);
+            if (rb?.Body != null)
+            {
+                Vector3 v = rb.Velocity;
+                float w = rb.AngularVelocity;
+                rb.Body = null;
+                rb.Velocity = v;
+                rb.AngularVelocity = w;
+            }
+        }
+        AttachObject(o);
+    }
+
     internal void DetachObject(SceneObject o)
     {
         if (!bodies.Remove(o, out var body)) return;
@@ -132,9 +154,15 @@ public sealed class PhysicsWorld : IDisposable
             if (rb.Body == null) continue;
             if (t.Version != rb.SyncedVersion)
             {
+                // Only a change of place teleports; turning the object for show does not touch the body.
                 var p = t.Position;
-                rb.Body.Position = new AetherVector2(p.X, p.Y);
-                rb.Body.Awake = true;
+                var bp = rb.Body.Position;
+                if (p.X != bp.X || p.Y != bp.Y)
+                {
+                    rb.Body.Position = new AetherVector2(p.X, p.Y);
+                    rb.Body.Awake = true;
+                }
+                rb.SyncedVersion = t.Version;
             }
             rb.ApplyPendingForce();
         }

@@ -52,6 +52,15 @@ public sealed class Scene
         return o;
     }
 
+    /// <summary>A child of a template object (a part of what gets copied).</summary>
+    public SceneObject CreateTemplateChild(SceneObject template, string name, string tag = "Untagged")
+    {
+        if (!template.IsTemplate) throw new ArgumentException("the parent must be a template", nameof(template));
+        var o = new SceneObject(this, name, tag, isTemplate: true);
+        o.Transform.SetParent(template.Transform);
+        return o;
+    }
+
     /// <summary>Copies an object (a template or a live one) with its components and children.</summary>
     public SceneObject Instantiate(SceneObject original, Vector3 position, Quaternion rotation)
     {
@@ -201,7 +210,7 @@ public sealed class Scene
     internal void OnComponentAdded(Component c)
     {
         if (!running || !c.Object.ActiveInHierarchy) return;
-        Physics.AttachObject(c.Object);
+        if (c is Collider or RigidBody) Physics.RebuildObject(c.Object);
         c.Activated = true;
         c.OnActivate();
         pendingFirstFrames.Add(c);

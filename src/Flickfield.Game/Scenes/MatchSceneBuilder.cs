@@ -1,11 +1,120 @@
+using System.Numerics;
+using Flickfield.Engine.Audio;
 using Flickfield.Engine.Scenes;
+using Flickfield.Engine.Storage;
+using Flickfield.Game.AI;
+using Flickfield.Game.Art;
+using Flickfield.Game.Data;
+using Flickfield.Game.Match;
+using static Flickfield.Game.Scenes.TableLayout;
 
 namespace Flickfield.Game.Scenes;
 
-/// <summary>Builds the match scene "Game-c#".</summary>
+/// <summary>
+/// Builds the match scene "Game-c#": the table with two goals, five units for each of the three sides
+/// (player 2's and the computer's share their places; the match manager switches one side off), the
+/// ball, the aiming objects, the scoreboard with its shot clocks, the goal banner, the end-of-match card
+/// and the pause card.
+/// </summary>
 public static class MatchSceneBuilder
 {
     public static void Build(Scene scene)
     {
+        int p1Team = SafeTeam(Prefs.GetInt(PrefKeys.PlayerFlag), 0);
+        int p2Team = SafeTeam(Prefs.GetInt(PrefKeys.Player2Flag), 0);
+        int pitch = Math.Clamp(Prefs.GetInt(PrefKeys.GameField), 0, 3);
+
+        var manager = AddManager(scene);
+        var playerAI = scene.Create("PlayerAI", "playerAI").AddComponent(new PlayerAI { availableFlags = GameArt.Flags });
+        var opponentAI = scene.Create("OpponentAI", "opponentAI").AddComponent(new OpponentAI { availableFlags = GameArt.Flags });
+        _ = playerAI;
+        _ = opponentAI;
+
+        TableBuilder.AddCamera(scene, CameraPosition, CameraTarget, CameraFieldOfView);
+        TableBuilder.AddPitch(scene, pitch);
+        TableBuilder.AddSideRails(scene, -GoalLineX, GoalLineX);
+        TableBuilder.AddGoalEnd(scene, -GoalLineX, -1, "playerGoalTrigger", "Left");
+        TableBuilder.AddGoalEnd(scene, GoalLineX, 1, "opponentGoalTrigger", "Right");
+        scene.Create("PlayerBasketCenter", "PlayerBasketCenter", new Vector3(-(GoalLineX + GoalDepth / 2), (MouthLowY + MouthHighY) / 2, PieceZ));
+
+        UnitFactory.Ball(scene, manager.ballStartingPosition);
+        AddSides(scene);
+        AimGraphicsBuilder.Build(scene);
+
+        var hud = HudBuilder.Build(scene, p1Team, p2Team, withShotClocks: true);
+        HudBuilder.AddControlsHint(scene, "Drag back from a disc and let go to shoot  ·  P pause  ·  R restart  ·  F11 full screen");
+        WireManager(scene, manager, hud);
+    }
+
+    /// <summary>A team id that indexes the flag list (a damaged save may hold any number).</summary>
+    public static int SafeTeam(int id, int fallback) => (uint)id < (uint)GameArt.Flags.Length ? id : fallback;
+
+    /// <summary>The object tagged "GameController": the match manager, its sound source and the pause.</summary>
+    public static GlobalGameManager AddManager(Scene scene)
+    {
+        var gc = scene.Create("GameController", "GameController");
+        var manager = gc.AddComponent(new GlobalGameManager
+        {
+            ballStartingPosition = new Vector3(0, -0.81f, -0.7f),
+            startWistle = GameSounds.StartWhistle,
+            finishWistle = GameSounds.FinalWhistle,
+            goalSfx = GameSounds.GoalSfx,
+            goalHappenedSfx = GameSounds.GoalHappenedSfx,
+            crowdChants = GameSounds.CrowdChants,
+            statusModes = Enumerable.Range(0, 5).Select(GameArt.ResultPicture).ToArray(),
+        });
+        gc.AddComponent(new SoundSource());
+        gc.AddComponent(new DebugOverlayToggle());
+
+        var crowd = scene.Create("CrowdBed");
+        crowd.AddComponent(new SoundSource { Clip = GameSounds.CrowdBed, Volume = 0.35f, Loop = true });
+        crowd.AddComponent(new AmbientLoop());
+        return manager;
+    }
+
+    /// <summary>Five units each for player 1, player 2 and the computer, at formation 0's places.</summary>
+    private static void AddSides(Scene scene)
+    {
+        int p1 = SafeTeam(Prefs.GetInt(PrefKeys.PlayerFlag), 0);
+        int p2 = SafeTeam(PrefKeys.Player2FlagForPlacement(), 1);
+        int cpu = SafeTeam(Prefs.GetInt(PrefKeys.OpponentFlag, 1), 1);
+        for (int i = 0; i < 5; i++)
+        {
+            Vector3 place = FormationManager.getPositionInFormation(0, i);
+            UnitFactory.Unit(scene, "Player", "PlayerUnit-" + (i + 1), place, p1, i == 0);
+        }
+        for (int i = 0; i < 5; i++)
+        {
+            Vector3 place = FormationManager.getPositionInFormation(0, i);
+            UnitFactory.Unit(scene, "Player_2", "Player2Unit-" + (i + 1), place with { X = -place.X }, p2, i == 0);
+        }
+        for (int i = 0; i < 5; i++)
+        {
+            Vector3 place = FormationManager.getPositionInFormation(0, i);
+            UnitFactory.Unit(scene, "Opponent", "Opponent-Player-" + (i + 1), place with { X = -place.X }, cpu, i == 0);
+        }
+    }
+
+    /// <summary>Hands the manager its scene values: bars, labels, banner, end card and pause.</summary>
+    public static void WireManager(Scene scene, GlobalGameManager manager, HudBuilder.Hud hud)
+    {
+        manager.timeText = hud.TimeText;
+        manager.playerGoalsText = hud.PlayerGoals;
+        manager.opponentGoalsText = hud.OpponentGoals;
+        manager.playerOneName = hud.PlayerOneName;
+        manager.playerTwoName = hud.PlayerTwoName;
+        manager.p1TimeBar = hud.P1Bar;
+        manager.p2TimeBar = hud.P2Bar;
+        manager.goalPlane = GoalBannerBuilder.Build(scene);
+
+        var pauseObject = scene.Create("PauseManager");
+        var pause = pauseObject.AddComponent(new PauseManager());
+        var end = EndPanelBuilder.Build(scene, pause);
+        manager.gameStatusPlane = end.Root;
+        manager.statusTextureObject = end.StatusPicture;
+        manager.continueTournamentBtn = end.ContinueButton;
+        end.Root.SetActive(false);
+        pause.pausePlane = PausePanelBuilder.Build(scene, pause);
+        pause.pausePlane.SetActive(false);
     }
 }

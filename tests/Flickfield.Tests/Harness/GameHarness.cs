@@ -52,8 +52,12 @@ public sealed class GameHarness : IDisposable
     }
 
     /// <summary>Runs one frame (the driver's input first).</summary>
+    /// <summary>Plays the human sides by itself when set (as --autoplay does).</summary>
+    public Flickfield.Game.AI.Autoplayer? Autoplay { get; set; }
+
     public void Step(float seconds = FrameTime)
     {
+        Autoplay?.BeforeFrame(Runtime, Driver);
         Driver.BeforeFrame(Runtime);
         Runtime.Frame(seconds);
     }

@@ -1,0 +1,78 @@
+using System.Numerics;
+using Flickfield.Engine;
+using Flickfield.Engine.Diagnostics;
+using Flickfield.Engine.Physics;
+using Flickfield.Engine.Scenes;
+using Flickfield.Engine.Tasks;
+using Flickfield.Game.Data;
+
+namespace Flickfield.Game.AI;
+
+/// <summary>
+/// The moves shared by both formation movers: easing a side into a formation (colliders off meanwhile,
+/// so the units pass through each other) and taking one unit to a point.
+/// </summary>
+public static class FormationMoves
+{
+    /// <summary>Eases <paramref name="team"/> onto the places of a formation over 1 / speed seconds.</summary>
+    public static IEnumerator<Wait> ChangeFormation(SceneObject[] team, int formationIndex, float speed, int dir, Action? onDone)
+    {
+        var start = new List<Vector3>(team.Length);
+        foreach (var unit in team)
+        {
+            start.Add(unit.Transform.Position);
+            SetColliders(unit, false);
+        }
+        float t = 0;
+        while (true)
+        {
+            t += GameClock.DeltaTime * speed;
+            float h = MathUtil.SmoothStep01(t);
+            for (int i = 0; i < team.Length; i++)
+            {
+                Vector3 place = FormationManager.getPositionInFormation(formationIndex, i);
+                Vector3 s = start[i];
+                team[i].Transform.Position = new Vector3(
+                    s.X + (dir * place.X - s.X) * h,
+                    s.Y + (place.Y - s.Y) * h,
+                    FormationManager.fixedZ);
+            }
+            yield return Wait.NextFrame;
+            if (t >= 1f) break;
+        }
+        onDone?.Invoke();
+        foreach (var unit in team) SetColliders(unit, true);
+    }
+
+    /// <summary>Takes the first unit of <paramref name="unit"/> to <paramref name="pos"/> over 1 / speed seconds.</summary>
+    public static IEnumerator<Wait> GoToPosition(SceneObject[] unit, Vector3 pos, float speed)
+    {
+        if (unit.Length == 0) yield break;
+        var first = unit[0];
+        var body = first.GetComponent<RigidBody>();
+        if (body != null)
+        {
+            body.Velocity = Vector3.Zero;
+            body.AngularVelocity = 0;
+        }
+        Log.Write(first.Name + " position is fixed.");
+        Vector3 s = first.Transform.Position;
+        SetColliders(first, false);
+        float t = 0;
+        while (true)
+        {
+            t += GameClock.DeltaTime * speed;
+            float h = MathUtil.SmoothStep01(t);
+            first.Transform.Position = new Vector3(s.X + (pos.X - s.X) * h, s.Y + (pos.Y - s.Y) * h, s.Z);
+            yield return Wait.NextFrame;
+            if (t >= 1f) break;
+        }
+        SetColliders(first, true);
+    }
+
+    private static void SetColliders(SceneObject unit, bool on)
+    {
+        foreach (var c in unit.Components)
+            if (c is Collider col && !col.IsTrigger) col.Enabled = on;
+    }
+}

@@ -1,0 +1,225 @@
+using System.Numerics;
+using Flickfield.Engine;
+using Flickfield.Engine.Diagnostics;
+using Flickfield.Engine.Physics;
+using Flickfield.Engine.Rendering;
+using Flickfield.Engine.Scenes;
+using Flickfield.Engine.Storage;
+using Flickfield.Engine.Tasks;
+using Flickfield.Game.Data;
+using Flickfield.Game.Match;
+using Flickfield.Game.Pitch;
+
+namespace Flickfield.Game.AI;
+
+/// <summary>
+/// The computer side. It names, dresses and places its units, and on its turn picks the unit nearest the
+/// ball among those behind it, aims at the ball or just beside it (to send the ball toward player 1's
+/// goal) and flicks it with a fixed strength scaled by its team's power.
+/// </summary>
+public sealed class OpponentAI : Component
+{
+    public const float candidateMargin = 1.5f;
+    public const float aimBesideAngle = 10f;
+    public const float teamPowerDivisor = 60f;
+    public const float impulseCap = 40f;
+    public const float penaltyImpulseFactor = 0.9f;
+    public const float passLimit = 15f;
+
+    public Texture[] availableFlags = Array.Empty<Texture>();
+    public static SceneObject[] myTeam = Array.Empty<SceneObject>();
+    public SceneObject? target;
+    public float distanceToTarget;
+    public Vector3 directionToTarget;
+    public float shootPower = 40f;
+    public static bool opponentCanShoot;
+    public float shootTime;
+    public bool isReadyToShoot;
+    public SceneObject? actor;
+    public SceneObject? gameController;
+    public SceneObject? PlayerBasketCenter;
+    public int opponentFormation;
+    public bool canChangeFormation;
+    public float forcedCrazyMoveDelay = 0.7f;
+    public static bool canPerformCrazyMove;
+    public SceneObject? bestShooter;
+
+    private GlobalGameManager? manager;
+    private bool overlayRunning;
+
+    protected override void OnActivate()
+    {
+        // The shooter.
+        gameController = Scene.FindWithTag("GameController");
+        target = Scene.FindWithTag("ball");
+        PlayerBasketCenter = Scene.FindWithTag("PlayerBasketCenter");
+        manager = gameController?.GetComponent<GlobalGameManager>();
+        isReadyToShoot = false;
+        opponentCanShoot = true;
+        canPerformCrazyMove = true;
+
+        // The units.
+        canChangeFormation = true;
+        opponentFormation = PrefKeys.OpponentFormationForAI();
+        myTeam = Scene.FindAllWithTag("Opponent");
+        for (int i = 0; i < myTeam.Length; i++)
+        {
+            var unit = myTeam[i];
+            unit.Name = "Opponent-Player-" + (i + 1);
+            var control = unit.GetComponent<OpponentUnitController>();
+            if (control != null) control.unitIndex = i + 1;
+            int f = PrefKeys.OpponentFlagForAI();
+            // A damaged save may hold a team id beyond the flags: the computer then wears its default flag.
+            if ((uint)f >= (uint)availableFlags.Length) f = 1;
+            var renderer = unit.GetComponent<MeshRenderer>();
+            if (renderer != null && (uint)f < (uint)availableFlags.Length)
+            {
+                renderer.Material.MainTexture = availableFlags[f];
+                renderer.Material.Color = Art.GameArt.TeamColor(f);
+            }
+        }
+    }
+
+    protected override void OnFirstFrame()
+    {
+        if (GlobalGameManager.isPenaltyKick)
+        {
+            StartTask(goToPosition(myTeam, GlobalGameManager.AIDestination, 1f));
+        }
+        else
+        {
+            StartTask(changeFormation(opponentFormation, 1f));
+            canChangeFormation = false;
+        }
+    }
+
+    protected override void OnFrame()
+    {
+        if (GlobalGameManager.opponentsTurn && opponentCanShoot)
+        {
+            opponentCanShoot = false;
+            StartTask(shoot());
+        }
+    }
+
+    /// <summary>One shot attempt of the computer.</summary>
+    public IEnumerator<Wait> shoot()
+    {
+        if (Prefs.GetInt(PrefKeys.IsCrazyMode) == 1)
+        {
+            if (!canPerformCrazyMove) yield break;
+            canPerformCrazyMove = false;
+            StartTask(GlobalGameManager.EnableCrazyMoveForAI(forcedCrazyMoveDelay));
+        }
+
+        yield return Wait.Seconds(1f);
+        if (GlobalGameManager.isPenaltyKick) yield return Wait.Seconds(GameRandom.Range(2.5f, 5f));
+
+        if (myTeam.Length == 0 || target == null) yield break;
+        bestShooter = ChooseShooter(myTeam, target.Transform.Position);
+        Vector3 shooterPos = bestShooter.Transform.Position;
+        Vector3 ballPos = target.Transform.Position;
+        Vector3 goal = PlayerBasketCenter?.Transform.Position ?? new Vector3(-16, -1, -0.5f);
+
+        Vector3 aim = AimPoint(shooterPos, ballPos, goal, bestShooter.Transform.LocalScale.Z);
+        directionToTarget = aim - shooterPos;
+        Vector3 n = MathUtil.NormalizedOrZero(directionToTarget);
+        Vector3 f = n * shootPower;
+        Log.Write("OLD appliedPower: " + f.Length());
+        float m = 1f + TeamsManager.getTeamSettings(Prefs.GetInt(PrefKeys.Player2Flag)).X / teamPowerDivisor;
+        f *= m;
+        Log.Write("NEW appliedPower: " + f.Length());
+        if (f.Length() >= impulseCap) f *= 0.5f;
+
+        if (GlobalGameManager.isPenaltyKick)
+        {
+            float side = GameRandom.Value > 0.5f ? 1f : -1f;
+            float r = GameRandom.Range(1.55f, 4.75f);
+            float s = bestShooter.Transform.LocalScale.Z;
+            Vector3 penaltyAim = new(ballPos.X, ballPos.Y - side * s / r, ballPos.Z);
+            directionToTarget = penaltyAim - shooterPos;
+            f = MathUtil.NormalizedOrZero(directionToTarget) * shootPower * penaltyImpulseFactor;
+        }
+
+        bestShooter.GetComponent<RigidBody>()?.AddImpulse(f);
+        float strength = f.Length();
+        Log.Write(bestShooter.Name + " shot the ball with a power of " + strength);
+        if (DebugLines.Enabled && !overlayRunning) StartTask(visualDebug());
+        if (strength > passLimit) GlobalGameManager.opponentShoots++;
+        else GlobalGameManager.opponentPasses++;
+        if (manager != null) StartTask(manager.managePostShoot("Opponent"));
+    }
+
+    /// <summary>
+    /// The unit nearest the ball among those behind it (further up the pitch than the ball by more than the
+    /// margin); equal distances go to the later unit. With none behind the ball, any unit at random.
+    /// </summary>
+    public static SceneObject ChooseShooter(SceneObject[] team, Vector3 ball)
+    {
+        int bestIndex = -1;
+        float best = 1000f;
+        for (int i = 0; i < team.Length; i++)
+        {
+            Vector3 p = team[i].Transform.Position;
+            if (!(p.X > ball.X + candidateMargin)) continue;
+            float d = Vector3.Distance(p, ball);
+            if (d <= best)
+            {
+                best = d;
+                bestIndex = i;
+            }
+        }
+        return bestIndex >= 0 ? team[bestIndex] : team[GameRandom.Range(0, team.Length)];
+    }
+
+    /// <summary>
+    /// The ball's centre when the goal lies nearly behind the ball (within 10°) or the shooter is nearly in
+    /// line with it; otherwise a point beside the ball, away from the shooter, by a share of its size that
+    /// grows with the lateral distance.
+    /// </summary>
+    public static Vector3 AimPoint(Vector3 shooter, Vector3 ball, Vector3 goal, float shooterScale)
+    {
+        float angle = MathUtil.Angle(goal - shooter, ball - shooter);
+        float dy = shooter.Y - ball.Y;
+        float ady = MathF.Abs(dy);
+        if (angle <= aimBesideAngle || ady <= 0.5f) return ball;
+        float s = shooterScale;
+        float d = ady <= 1f ? s / 2.5f : ady <= 2f ? s * 0.5f : ady <= 3f ? s / 1.6f : s / 1.25f;
+        return dy > 0 ? new Vector3(ball.X, ball.Y - d, ball.Z) : new Vector3(ball.X, ball.Y + d, ball.Z);
+    }
+
+    /// <summary>Diagnostic overlay of the last shot; runs only while the debug lines are switched on.</summary>
+    public IEnumerator<Wait> visualDebug()
+    {
+        overlayRunning = true;
+        while (!isReadyToShoot && DebugLines.Enabled)
+        {
+            if (target != null && bestShooter != null && PlayerBasketCenter != null)
+            {
+                Vector3 b = target.Transform.Position;
+                Vector3 s = bestShooter.Transform.Position;
+                Vector3 g = PlayerBasketCenter.Transform.Position;
+                float bs = target.Transform.LocalScale.Z;
+                float ss = bestShooter.Transform.LocalScale.Z;
+                DebugLines.Draw(s, b, Color.FromFloats(0, 1, 0));
+                DebugLines.Draw(b, b + (b - s), Color.FromFloats(0.5f, 0.5f, 0.5f));
+                DebugLines.Draw(s, b + new Vector3(0, 0.5f * bs, 0), Color.FromFloats(1, 0, 0));
+                DebugLines.Draw(s, b - new Vector3(0, 0.5f * bs, 0), Color.FromFloats(1, 0, 0));
+                DebugLines.Draw(s, b + new Vector3(0, 0.5f * ss, 0), Color.FromFloats(1, 235 / 255f, 4 / 255f));
+                DebugLines.Draw(s, b - new Vector3(0, 0.5f * ss, 0), Color.FromFloats(1, 235 / 255f, 4 / 255f));
+                DebugLines.Draw(s, g, Color.FromFloats(0, 1, 1));
+                DebugLines.Draw(b, g, Color.FromFloats(0, 1, 0));
+            }
+            yield return Wait.NextFrame;
+        }
+        overlayRunning = false;
+    }
+
+    /// <summary>Eases the computer's units into a formation, mirrored onto its half.</summary>
+    public IEnumerator<Wait> changeFormation(int _formationIndex, float _speed) =>
+        FormationMoves.ChangeFormation(myTeam, _formationIndex, _speed, -1, () => canChangeFormation = true);
+
+    /// <summary>Takes the first unit of the array to a point.</summary>
+    public static IEnumerator<Wait> goToPosition(SceneObject[] unit, Vector3 pos, float _speed) =>
+        FormationMoves.GoToPosition(unit, pos, _speed);
+}

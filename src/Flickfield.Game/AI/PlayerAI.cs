@@ -1,0 +1,84 @@
+using System.Numerics;
+using Flickfield.Engine.Rendering;
+using Flickfield.Engine.Scenes;
+using Flickfield.Engine.Storage;
+using Flickfield.Engine.Tasks;
+using Flickfield.Game.Data;
+using Flickfield.Game.Match;
+using Flickfield.Game.Pitch;
+
+namespace Flickfield.Game.AI;
+
+/// <summary>
+/// Sets up both human sides: numbers and names their units, dresses them in their team's flag and eases
+/// them into formation at the start of the match (and, through the match manager, after every goal).
+/// </summary>
+public sealed class PlayerAI : Component
+{
+    public Texture[] availableFlags = Array.Empty<Texture>();
+    public static SceneObject[] playerTeam = Array.Empty<SceneObject>();
+    public static int playerFormation;
+    public static int playerFlag;
+    public static SceneObject[] player2Team = Array.Empty<SceneObject>();
+    public static int player2Formation;
+    public static int player2Flag;
+    public bool canChangeFormation;
+
+    public void init()
+    {
+        canChangeFormation = true;
+        playerFormation = PrefKeys.PlayerFormationForPlacement();
+        playerFlag = PrefKeys.PlayerFlagForPlacement();
+        playerTeam = Scene.FindAllWithTag("Player");
+        DressTeam(playerTeam, "PlayerUnit-", playerFlag, 0);
+
+        if (GlobalGameManager.gameMode == 1)
+        {
+            player2Formation = PrefKeys.Player2FormationForPlacement();
+            player2Flag = PrefKeys.Player2FlagForPlacement();
+            player2Team = Scene.FindAllWithTag("Player_2");
+            DressTeam(player2Team, "Player2Unit-", player2Flag, 1);
+        }
+    }
+
+    private void DressTeam(SceneObject[] team, string prefix, int flag, int fallbackFlag)
+    {
+        // A damaged save may hold a team id beyond the flags: that side then wears its default flag.
+        int flagIndex = (uint)flag < (uint)availableFlags.Length ? flag : fallbackFlag;
+        for (int i = 0; i < team.Length; i++)
+        {
+            var unit = team[i];
+            unit.Name = prefix + (i + 1);
+            var control = unit.GetComponent<playerController>();
+            if (control != null) control.unitIndex = i + 1;
+            var renderer = unit.GetComponent<MeshRenderer>();
+            if (renderer != null && availableFlags.Length > 0)
+            {
+                renderer.Material.MainTexture = availableFlags[flagIndex];
+                renderer.Material.Color = Art.GameArt.TeamColor(flagIndex);
+            }
+        }
+    }
+
+    protected override void OnFirstFrame()
+    {
+        init();
+        if (GlobalGameManager.isPenaltyKick) StartTask(goToPosition(playerTeam, GlobalGameManager.playerDestination, 1f));
+        else StartTask(changeFormation(playerTeam, playerFormation, 1f, 1));
+
+        if (GlobalGameManager.gameMode == 1)
+        {
+            if (GlobalGameManager.isPenaltyKick) StartTask(goToPosition(player2Team, GlobalGameManager.AIDestination, 1f));
+            else StartTask(changeFormation(player2Team, player2Formation, 1f, -1));
+        }
+        canChangeFormation = false;
+    }
+
+    /// <summary>Eases a human side into a formation; <paramref name="_dir"/> 1 for player 1, −1 (mirrored) for player 2.</summary>
+    public IEnumerator<Wait> changeFormation(SceneObject[] _team, int _formationIndex, float _speed, int _dir) =>
+        FormationMoves.ChangeFormation(_team, _formationIndex, _speed, _dir, () => canChangeFormation = true);
+
+    /// <summary>Takes the first unit of the array to a point.</summary>
+    public static IEnumerator<Wait> goToPosition(SceneObject[] unit, Vector3 pos, float _speed) =>
+        FormationMoves.GoToPosition(unit, pos, _speed);
+}

@@ -1,0 +1,174 @@
+using System.Globalization;
+using Flickfield.Engine.Storage;
+
+namespace Flickfield.Game.Data;
+
+/// <summary>
+/// The one definition of every preference key. The strings are what saves hold on players' machines:
+/// never change one, not even the misspelt "Torunament" keys. Readers below carry each key's value for
+/// an absent key and whether that reader tests for the key first.
+/// </summary>
+public static class PrefKeys
+{
+    // Mode flags: every mode button of the menu writes all five, in this order.
+    public const string GameMode = "GameMode";
+    public const string IsLeague = "IsLeague";
+    public const string IsCrazyMode = "IsCrazyMode";
+    public const string IsTournament = "IsTournament";
+    public const string IsPenalty = "IsPenalty";
+
+    // Match set-up: the set-up screen's start button writes all eight, in this order.
+    public const string PlayerFormation = "PlayerFormation";
+    public const string PlayerFlag = "PlayerFlag";
+    public const string Player2Formation = "Player2Formation";
+    public const string Player2Flag = "Player2Flag";
+    public const string OpponentFormation = "OpponentFormation";
+    public const string OpponentFlag = "OpponentFlag";
+    public const string GameTime = "GameTime";
+    public const string GameField = "GameField";
+
+    // League terms, written on entering a league, in this order.
+    public const string LeaguePrize = "LeaguePrize";
+    public const string LeagueID = "LeagueID";
+    public const string LeagueDuration = "LeagueDuration";
+
+    // Wallet and record.
+    public const string PlayerMoney = "PlayerMoney";
+    public const string PlayerWins = "PlayerWins";
+
+    /// <summary>Seconds from 1970-01-01 08:00:00 UTC to when the free coins were last made available.</summary>
+    public const string LastPlayTime = "lastPlayTime";
+
+    // Tournament. The two spellings are the saved keys' own.
+    public const string TorunamentLevel = "TorunamentLevel";
+    public const string TorunamentMatchResult = "TorunamentMatchResult";
+
+    // Families: a prefix followed by a decimal number.
+    public const string ShopItemPrefix = "shopItem-";
+    public const string ShopTeamPrefix = "shopTeam-";
+    public const string ShopFormationPrefix = "shopFormation-";
+    public const string TournamentTeamsPrefix = "TournamentTeams";
+    public const string MatchResultsLevelAPrefix = "MatchResultsLevelA";
+    public const string WinnersLevelAPrefix = "WinnersLevelA";
+    public const string MatchResultsLevelBPrefix = "MatchResultsLevelB";
+    public const string WinnersLevelBPrefix = "WinnersLevelB";
+
+    /// <summary>Shop item numbers of teams start here: team t is item 101 + t.</summary>
+    public const int FirstTeamShopItem = 101;
+
+    public static IReadOnlyList<string> ModeKeys { get; } = [GameMode, IsLeague, IsCrazyMode, IsTournament, IsPenalty];
+
+    public static IReadOnlyList<string> SetupKeys { get; } =
+        [PlayerFormation, PlayerFlag, Player2Formation, Player2Flag, OpponentFormation, OpponentFlag, GameTime, GameField];
+
+    public static IReadOnlyList<string> LeagueTermKeys { get; } = [LeaguePrize, LeagueID, LeagueDuration];
+
+    /// <summary>Every key of a tournament in progress (22): the reset deletes them all.</summary>
+    public static IReadOnlyList<string> TournamentKeys { get; } = BuildTournamentKeys();
+
+    private static string[] BuildTournamentKeys()
+    {
+        var keys = new List<string> { TorunamentLevel, TorunamentMatchResult };
+        for (int slot = 0; slot < 8; slot++) keys.Add(TournamentTeams(slot));
+        for (int k = 0; k < 4; k++) keys.Add(MatchResultsLevelA(k));
+        for (int k = 0; k < 4; k++) keys.Add(WinnersLevelA(k));
+        for (int k = 0; k < 2; k++) keys.Add(MatchResultsLevelB(k));
+        for (int k = 0; k < 2; k++) keys.Add(WinnersLevelB(k));
+        return keys.ToArray();
+    }
+
+    // ---- numbered families ----
+
+    // Catalogue lookups ask for shop keys often: keep the strings of the numbers in use.
+    private static readonly string?[] shopItemKeys = new string?[FirstTeamShopItem + 32];
+
+    /// <summary>"shopItem-" + n: item n bought. n is a formation id, or 101 + a team id.</summary>
+    public static string ShopItem(long n)
+    {
+        if ((ulong)n < (ulong)shopItemKeys.Length) return shopItemKeys[n] ??= ShopItemPrefix + Number(n);
+        return ShopItemPrefix + Number(n);
+    }
+
+    /// <summary>The shop item number of a team (no wrap-around for the largest ids).</summary>
+    public static long ShopItemNumberOfTeam(int teamId) => (long)teamId + FirstTeamShopItem;
+
+    /// <summary>The shop item number of a formation: its id.</summary>
+    public static long ShopItemNumberOfFormation(int formationId) => formationId;
+
+    public static string ShopTeam(int teamId) => ShopTeamPrefix + Number(teamId);
+    public static string ShopFormation(int formationId) => ShopFormationPrefix + Number(formationId);
+    public static string TournamentTeams(int slot) => TournamentTeamsPrefix + Number(slot);
+    public static string MatchResultsLevelA(int k) => MatchResultsLevelAPrefix + Number(k);
+    public static string WinnersLevelA(int k) => WinnersLevelAPrefix + Number(k);
+    public static string MatchResultsLevelB(int k) => MatchResultsLevelBPrefix + Number(k);
+    public static string WinnersLevelB(int k) => WinnersLevelBPrefix + Number(k);
+
+    private static string Number(long n) => n.ToString(CultureInfo.InvariantCulture);
+
+    // ---- typed readers: absent keys and presence tests as each reader needs them ----
+
+    private static bool Flag(string key) => Prefs.GetInt(key) == 1;
+    private static int IfPresent(string key, int absent) => Prefs.HasKey(key) ? Prefs.GetInt(key) : absent;
+
+    /// <summary>0 = one human against the computer, 1 = two humans. The match manager tests presence first.</summary>
+    public static int GameModeForMatch() => IfPresent(GameMode, 0);
+    public static int GameModeValue() => Prefs.GetInt(GameMode);
+    public static bool IsLeagueMatch() => Flag(IsLeague);
+    public static bool IsCrazyModeOn() => Flag(IsCrazyMode);
+    public static bool IsTournamentOn() => Flag(IsTournament);
+    /// <summary>The match summary counts any value but 0 as a tournament.</summary>
+    public static bool IsTournamentForSummary() => Prefs.GetInt(IsTournament) != 0;
+    public static bool IsPenaltyOn() => Flag(IsPenalty);
+
+    public static int PlayerFormationForPlacement() => IfPresent(PlayerFormation, 0);
+    public static int PlayerFlagForPlacement() => IfPresent(PlayerFlag, 0);
+    public static int PlayerFlagValue() => Prefs.GetInt(PlayerFlag);
+    public static int Player2FormationForPlacement() => IfPresent(Player2Formation, 0);
+    /// <summary>The formation placement alone shows team 1 when the key is absent.</summary>
+    public static int Player2FlagForPlacement() => IfPresent(Player2Flag, 1);
+    /// <summary>Every other reader (shot time, shot stats of the second side or the computer, summary) takes 0.</summary>
+    public static int Player2FlagValue() => Prefs.GetInt(Player2Flag);
+    public static int OpponentFormationForAI() => IfPresent(OpponentFormation, 0);
+    public static int OpponentFlagForAI() => Prefs.GetInt(OpponentFlag, 1);
+    public static int OpponentFlagForSummary() => Prefs.GetInt(OpponentFlag);
+    /// <summary>Match length choice: 0, 1 or 2 for 180, 300 or 480 seconds.</summary>
+    public static int GameTimeChoice() => Prefs.GetInt(GameTime);
+    public static int GameFieldIndex() => Prefs.GetInt(GameField);
+
+    public static int LeaguePrizeCoins() => Prefs.GetInt(LeaguePrize);
+    public static int LeagueIdValue() => Prefs.GetInt(LeagueID);
+    public static int LeagueDurationSeconds() => Prefs.GetInt(LeagueDuration);
+
+    public static int PlayerMoneyBalance() => Prefs.GetInt(PlayerMoney);
+    public static int PlayerWinCount() => Prefs.GetInt(PlayerWins);
+
+    public static bool IsShopItemBought(long n) => Flag(ShopItem(n));
+    public static bool IsShopTeamFlagSet(int teamId) => Flag(ShopTeam(teamId));
+    public static bool IsShopFormationFlagSet(int formationId) => Flag(ShopFormation(formationId));
+
+    /// <summary>Absent on a fresh install; the free-coin component tests for it first.</summary>
+    public static bool TryGetLastPlayTime(out int seconds)
+    {
+        bool present = Prefs.HasKey(LastPlayTime);
+        seconds = present ? Prefs.GetInt(LastPlayTime) : 0;
+        return present;
+    }
+
+    public static int TorunamentLevelValue() => Prefs.GetInt(TorunamentLevel);
+    /// <summary>The player's last tournament match: true when won (1); lost or drawn is 0.</summary>
+    public static bool TorunamentMatchWon() => Flag(TorunamentMatchResult);
+    public static int TournamentTeam(int slot) => Prefs.GetInt(TournamentTeams(slot));
+    /// <summary>Quarter-final k: true when slot 2k won (1), false when slot 2k + 1 did (any other value).</summary>
+    public static bool FirstSlotWonLevelA(int k) => Flag(MatchResultsLevelA(k));
+    public static int WinnerLevelA(int k) => Prefs.GetInt(WinnersLevelA(k));
+    /// <summary>Semi-final k: true when the winner of quarter-final 2k won.</summary>
+    public static bool FirstSlotWonLevelB(int k) => Flag(MatchResultsLevelB(k));
+    public static int WinnerLevelB(int k) => Prefs.GetInt(WinnersLevelB(k));
+
+    /// <summary>The tournament reset: ended, left or restarted, none of its keys remains.</summary>
+    public static void DeleteTournamentKeys()
+    {
+        var keys = TournamentKeys;
+        for (int i = 0; i < keys.Count; i++) Prefs.DeleteKey(keys[i]);
+    }
+}

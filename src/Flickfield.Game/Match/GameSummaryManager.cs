@@ -1,0 +1,48 @@
+using Flickfield.Engine.Rendering;
+using Flickfield.Engine.Scenes;
+using Flickfield.Engine.Storage;
+using Flickfield.Game.Data;
+
+namespace Flickfield.Game.Match;
+
+/// <summary>
+/// The end-of-match summary: both teams' flags and the match figures. It sits on the end-of-match panel,
+/// which stays hidden until the match is over, so its first frame reads the final counters.
+/// </summary>
+public sealed class GameSummaryManager : Component
+{
+    public Texture[] availableFlags = Array.Empty<Texture>();
+    public SceneObject? uiP1Flag, uiP2Flag;
+    public SceneObject? uiP1Goals, uiP2Goals;
+    public SceneObject? uiP1Shoots, uiP2Shoots;
+    public SceneObject? uiP1Pass, uiP2Pass;
+    public SceneObject? uiP1ShootsToGate, uiP2ShootsToGate;
+
+    protected override void OnFirstFrame() => showSummary();
+
+    public void showSummary()
+    {
+        SetFlag(uiP1Flag, Prefs.GetInt(PrefKeys.PlayerFlag));
+        int second = PrefKeys.IsTournamentForSummary() ? PrefKeys.OpponentFlagForSummary() : PrefKeys.Player2FlagValue();
+        SetFlag(uiP2Flag, second);
+        SetNumber(uiP1Goals, GlobalGameManager.playerGoals);
+        SetNumber(uiP2Goals, GlobalGameManager.opponentGoals);
+        SetNumber(uiP1Pass, GlobalGameManager.playerPasses);
+        SetNumber(uiP2Pass, GlobalGameManager.opponentPasses);
+        SetNumber(uiP1Shoots, GlobalGameManager.playerShoots);
+        SetNumber(uiP2Shoots, GlobalGameManager.opponentShoots);
+        SetNumber(uiP1ShootsToGate, GlobalGameManager.playerShootToGate);
+        SetNumber(uiP2ShootsToGate, GlobalGameManager.opponentShootToGate);
+    }
+
+    private void SetFlag(SceneObject? target, int teamId)
+    {
+        var renderer = target?.GetComponent<MeshRenderer>();
+        if (renderer == null || availableFlags.Length == 0) return;
+        // A damaged save may hold an id beyond the flags: show the default team's flag instead of failing.
+        if ((uint)teamId >= (uint)availableFlags.Length) teamId = 0;
+        renderer.Material.MainTexture = availableFlags[teamId];
+    }
+
+    private static void SetNumber(SceneObject? target, int value) => target?.GetComponent<TextLabel>()?.SetNumber(value);
+}

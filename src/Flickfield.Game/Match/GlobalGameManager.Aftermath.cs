@@ -1,0 +1,165 @@
+using System.Numerics;
+using Flickfield.Engine;
+using Flickfield.Engine.Physics;
+using Flickfield.Engine.Rendering;
+using Flickfield.Engine.Storage;
+using Flickfield.Engine.Tasks;
+using Flickfield.Game.AI;
+using Flickfield.Game.Data;
+using Flickfield.Game.Pitch;
+
+namespace Flickfield.Game.Match;
+
+// What follows a shot and what follows a goal.
+public sealed partial class GlobalGameManager
+{
+    /// <summary>Where the goal banner copy starts, and how it is turned.</summary>
+    public static readonly Vector3 goalBannerStart = new(30, 0, -2);
+
+    /// <summary>
+    /// After every shot: freezes the shot clocks, waits for the pieces, passes the turn and, in a
+    /// shoot-out, records the kick as missed and sets up the next one. A goal meanwhile takes over.
+    /// </summary>
+    public IEnumerator<Wait> managePostShoot(string _shootBy)
+    {
+        shootHappened = true;
+        float t = 0;
+        while (t < timeStepToAdvanceRound)
+        {
+            t += GameClock.DeltaTime;
+            if (goalHappened) yield break;
+            yield return Wait.NextFrame;
+        }
+
+        if (_shootBy == "Player") round = 2;
+        else if (_shootBy == "Player_2" || _shootBy == "Opponent") round = 1;
+
+        if (isPenaltyKick)
+        {
+            var tally = Object.GetComponent<Pitch.PenaltyController>();
+            if (tally != null) StartTask(tally.updateResultArray(_shootBy, 0));
+            setDestinationForPenaltyMode();
+            StartTask(PlayerAI.goToPosition(PlayerAI.playerTeam, playerDestination, 1f));
+            if (gameMode != 1) StartTask(OpponentAI.goToPosition(OpponentAI.myTeam, AIDestination, 1f));
+            ResetBall(penaltyKickBallPosition);
+        }
+
+        yield return Wait.Seconds(0.5f);
+        roundTurnManager();
+    }
+
+    /// <summary>
+    /// After a goal: counts it, celebrates, puts both teams and the ball back, then ends the match at the
+    /// goal limit or gives the kick-off to the side that conceded. A second trigger meanwhile counts nothing.
+    /// </summary>
+    public IEnumerator<Wait> managePostGoal(string _goalBy)
+    {
+        if (goalHappened) yield break;
+        goalHappened = true;
+        shootHappened = false;
+
+        if (_goalBy == "Player")
+        {
+            playerGoals++;
+            round = 2;
+        }
+        else if (_goalBy == "Opponent")
+        {
+            opponentGoals++;
+            round = 1;
+        }
+
+        if (goalSfx.Length > 0) playSfx(goalSfx[GameRandom.Range(0, goalSfx.Length)]);
+        if (goalHappenedSfx.Length > 0)
+            source?.PlayOneShot(goalHappenedSfx[GameRandom.Range(0, goalHappenedSfx.Length)], 1f);
+
+        Engine.Scenes.SceneObject? banner = null;
+        if (goalPlane != null)
+            banner = Scene.Instantiate(goalPlane, goalBannerStart, Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI));
+        const float speed = 2f;
+
+        float t = 0;
+        do
+        {
+            t += GameClock.DeltaTime * speed;
+            float s = MathUtil.SmoothStep01(t);
+            if (banner != null) banner.Transform.Position = new Vector3(30f * (1f - s), 0, -2);
+            yield return Wait.NextFrame;
+        } while (t < 1f);
+
+        yield return Wait.Seconds(0.75f);
+
+        float t2 = 0;
+        do
+        {
+            t2 += GameClock.DeltaTime * speed;
+            float s = MathUtil.SmoothStep01(t2);
+            if (banner != null) banner.Transform.Position = new Vector3(-30f * s, 0, -2);
+            yield return Wait.NextFrame;
+        } while (t2 < 1f);
+
+        if (banner != null) Scene.Destroy(banner, 1.5f);
+
+        if (isPenaltyKick)
+        {
+            setDestinationForPenaltyMode();
+            var tally = Object.GetComponent<Pitch.PenaltyController>();
+            if (tally != null) StartTask(tally.updateResultArray(_goalBy, 1));
+        }
+
+        var playerAI = playerAIController?.GetComponent<PlayerAI>();
+        var opponentAI = opponentAIController?.GetComponent<OpponentAI>();
+
+        if (isPenaltyKick) StartTask(PlayerAI.goToPosition(PlayerAI.playerTeam, playerDestination, 1f));
+        else if (playerAI != null) StartTask(playerAI.changeFormation(PlayerAI.playerTeam, Prefs.GetInt(PrefKeys.PlayerFormation), 0.6f, 1));
+
+        if (gameMode == 1)
+        {
+            if (playerAI != null) StartTask(playerAI.changeFormation(PlayerAI.player2Team, Prefs.GetInt(PrefKeys.Player2Formation), 0.6f, -1));
+        }
+        else if (isPenaltyKick)
+        {
+            StartTask(OpponentAI.goToPosition(OpponentAI.myTeam, AIDestination, 1f));
+        }
+        else if (opponentAI != null)
+        {
+            StartTask(opponentAI.changeFormation(GameRandom.Range(0, FormationManager.formations), 0.6f));
+        }
+
+        ResetBall(isPenaltyKick ? penaltyKickBallPosition : ballStartingPosition);
+
+        yield return Wait.Seconds(1f);
+        SetBallTrail(true);
+        yield return Wait.Seconds(2f);
+
+        if (gameIsFinished) yield break;
+        if (playerGoals > goalLimit || opponentGoals > goalLimit)
+        {
+            gameIsFinished = true;
+            manageGameFinishState();
+            yield break;
+        }
+        goalHappened = false;
+        roundTurnManager();
+        playSfx(startWistle);
+    }
+
+    private void ResetBall(Vector3 position)
+    {
+        if (ball == null) return;
+        SetBallTrail(false);
+        var body = ball.GetComponent<RigidBody>();
+        if (body != null)
+        {
+            body.Velocity = Vector3.Zero;
+            body.AngularVelocity = 0;
+        }
+        ball.Transform.Position = position;
+    }
+
+    private void SetBallTrail(bool on)
+    {
+        var trail = ball?.GetComponent<TrailRenderer>();
+        if (trail != null) trail.Enabled = on;
+    }
+}

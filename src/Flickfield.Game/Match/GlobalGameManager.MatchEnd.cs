@@ -1,0 +1,92 @@
+using Flickfield.Engine.Diagnostics;
+using Flickfield.Engine.Rendering;
+using Flickfield.Engine.Storage;
+using Flickfield.Game.Data;
+
+namespace Flickfield.Game.Match;
+
+// The end of the match: the result, its picture, the rewards and the tournament record.
+public sealed partial class GlobalGameManager
+{
+    /// <summary>Coins for a won single-player match that is not a league match.</summary>
+    public const int standardPrize = 100;
+
+    /// <summary>Called once, right after <see cref="gameIsFinished"/> was set.</summary>
+    public void manageGameFinishState()
+    {
+        playSfx(finishWistle);
+        Log.Write("GAME IS FINISHED.");
+        gameStatusPlane?.SetActive(true);
+
+        if (gameMode == 0)
+        {
+            if (playerGoals > goalLimit || playerGoals > opponentGoals)
+            {
+                Log.Write("Player 1 is the winner!!");
+                ShowResult(0);
+                int wins = Prefs.GetInt(PrefKeys.PlayerWins);
+                int money = Prefs.GetInt(PrefKeys.PlayerMoney);
+                Prefs.SetInt(PrefKeys.PlayerWins, wins == int.MaxValue ? wins : wins + 1);
+                if (Prefs.GetInt(PrefKeys.IsTournament) == 1) RecordTournamentMatch(1);
+                if (Prefs.GetInt(PrefKeys.IsLeague) == 1)
+                {
+                    Log.Write("LeaguePrize: " + leaguePrize);
+                    Prefs.SetInt(PrefKeys.PlayerMoney, Wallet.SaturatingAdd(money, leaguePrize));
+                }
+                else
+                {
+                    Prefs.SetInt(PrefKeys.PlayerMoney, Wallet.SaturatingAdd(money, standardPrize));
+                }
+            }
+            else
+            {
+                if (opponentGoals > goalLimit || playerGoals < opponentGoals)
+                {
+                    Log.Write("CPU is the winner!!");
+                    ShowResult(1);
+                }
+                else
+                {
+                    Log.Write("(Single Player) We have a Draw!");
+                    ShowResult(4);
+                }
+                if (Prefs.GetInt(PrefKeys.IsTournament) == 1) RecordTournamentMatch(0);
+            }
+        }
+        else if (gameMode == 1)
+        {
+            if (playerGoals > opponentGoals)
+            {
+                Log.Write("Player 1 is the winner!!");
+                ShowResult(2);
+            }
+            else if (playerGoals == opponentGoals)
+            {
+                Log.Write("(Two-Player) We have a Draw!");
+                ShowResult(4);
+            }
+            else
+            {
+                Log.Write("Player 2 is the winner!!");
+                ShowResult(3);
+            }
+        }
+    }
+
+    private void RecordTournamentMatch(int result)
+    {
+        Prefs.SetInt(PrefKeys.TorunamentMatchResult, result);
+        Prefs.SetInt(PrefKeys.TorunamentLevel, Prefs.GetInt(PrefKeys.TorunamentLevel, 0) + 1);
+        continueTournamentBtn?.SetActive(true);
+    }
+
+    private void ShowResult(int index)
+    {
+        var renderer = statusTextureObject?.GetComponent<MeshRenderer>();
+        if (renderer != null && (uint)index < (uint)statusModes.Length) renderer.Material.MainTexture = statusModes[index];
+        ResultIndex = index;
+    }
+
+    /// <summary>The result picture shown at the end (-1 while the match runs).</summary>
+    public int ResultIndex { get; private set; } = -1;
+}

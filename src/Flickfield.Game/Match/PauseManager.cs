@@ -1,0 +1,124 @@
+using Flickfield.Engine;
+using Flickfield.Engine.Audio;
+using Flickfield.Engine.Diagnostics;
+using Flickfield.Engine.Input;
+using Flickfield.Engine.Physics;
+using Flickfield.Engine.Scenes;
+
+namespace Flickfield.Game.Match;
+
+/// <summary>
+/// The match's buttons that are not part of play: pause and resume, restart, back to the menu, continue
+/// the tournament. Buttons are recognised by their object names, whether tapped as objects on the pitch
+/// or clicked as canvas buttons. P or Escape toggles the pause; R restarts.
+/// </summary>
+public sealed class PauseManager : Component
+{
+    public enum Page { PLAY = 0, PAUSE = 1 }
+
+    public const string MenuScene = "Menu-c#";
+    public const string TournamentScene = "Tournament-c#";
+
+    public bool isPaused;
+    public float savedTimeScale;
+    public SceneObject? pausePlane;
+    public SceneObject? formationPlane;
+    public Page currentPage = Page.PLAY;
+
+    protected override void OnActivate()
+    {
+        isPaused = false;
+        GameClock.TimeScale = 1f;
+        GameClock.FixedDeltaTime = 0.02f;
+        pausePlane?.SetActive(false);
+        formationPlane?.SetActive(false);
+    }
+
+    protected override void OnFrame()
+    {
+        touchManager();
+        if (GameInput.KeyDown(Key.P) || GameInput.KeyUp(Key.Escape)) TogglePause();
+        if (GameInput.KeyDown(Key.R)) SceneDirectory.Load(SceneDirectory.ActiveSceneName);
+    }
+
+    /// <summary>A tap on a named button object under the pointer.</summary>
+    public void touchManager()
+    {
+        if (!GameInput.PrimaryDown || Scene.MainCamera == null) return;
+        var ray = Scene.MainCamera.ScreenPointToRay(GameInput.PointerPosition);
+        if (Scene.Physics.Raycast(ray, float.PositiveInfinity, out RaycastHit hit)) HandleButton(hit.Object.Name);
+    }
+
+    /// <summary>Carries out the action of the button with this object name; other names do nothing.</summary>
+    public void HandleButton(string name)
+    {
+        switch (name)
+        {
+            case "PauseBtn":
+            case "ResumeBtn":
+                TogglePause();
+                break;
+            case "RestartBtn":
+                if (isPaused) UnPauseGame();
+                SceneDirectory.Load(SceneDirectory.ActiveSceneName);
+                break;
+            case "MenuBtn":
+                if (isPaused) UnPauseGame();
+                LoadOrQuit(MenuScene);
+                break;
+            case "ContinueTournamentBtn":
+                if (isPaused) UnPauseGame();
+                LoadOrQuit(TournamentScene);
+                break;
+            case "P1-newFormationButton":
+                InMatchFormationRequest = 1;
+                formationPlane?.SetActive(true);
+                break;
+            case "P2-newFormationButton":
+                InMatchFormationRequest = 2;
+                formationPlane?.SetActive(true);
+                break;
+            case "BtnDone":
+                formationPlane?.SetActive(false);
+                break;
+        }
+    }
+
+    /// <summary>Which side asked for another formation (1 or 2); 0 for none.</summary>
+    public static int InMatchFormationRequest;
+
+    private static void LoadOrQuit(string scene)
+    {
+        // Until the menus exist, leaving the match ends the game rather than doing nothing.
+        if (SceneDirectory.Exists(scene)) SceneDirectory.Load(scene);
+        else SceneDirectory.Quit();
+    }
+
+    public void TogglePause()
+    {
+        if (currentPage == Page.PLAY) PauseGame();
+        else UnPauseGame();
+    }
+
+    public void PauseGame()
+    {
+        Log.Write("Game is Paused...");
+        isPaused = true;
+        savedTimeScale = GameClock.TimeScale;
+        GameClock.TimeScale = 0f;
+        AudioListener.Volume = 0f;
+        pausePlane?.SetActive(true);
+        currentPage = Page.PAUSE;
+    }
+
+    public void UnPauseGame()
+    {
+        Log.Write("Unpause");
+        isPaused = false;
+        GameClock.TimeScale = savedTimeScale;
+        AudioListener.Volume = 1f;
+        pausePlane?.SetActive(false);
+        formationPlane?.SetActive(false);
+        currentPage = Page.PLAY;
+    }
+}

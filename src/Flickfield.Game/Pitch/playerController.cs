@@ -1,0 +1,229 @@
+using System.Globalization;
+using System.Numerics;
+using Flickfield.Engine;
+using Flickfield.Engine.Diagnostics;
+using Flickfield.Engine.Physics;
+using Flickfield.Engine.Rendering;
+using Flickfield.Engine.Scenes;
+using Flickfield.Engine.Storage;
+using Flickfield.Game.Data;
+using Flickfield.Game.Match;
+
+namespace Flickfield.Game.Pitch;
+
+/// <summary>
+/// The aim-and-flick control on every human unit: a drag that starts on the unit aims (stretch arrow,
+/// power circle, direction arrow); the release flicks the unit opposite to the drag, harder the longer
+/// the drag (up to a cap) and the stronger the side's team. Also lights the unit's selection ring while
+/// its side may play.
+/// </summary>
+public sealed class playerController : Component
+{
+    /// <summary>A human shot may be made now (shared by every human unit).</summary>
+    public static bool canShoot;
+
+    public const float powerPerUnit = 9f;
+    public const float minimumDrag = 0.75f;
+    public const float teamPowerDivisor = 35f;
+    public const float impulseCap = 40f;
+    public const float impulseCapFactor = 0.85f;
+    public const float passLimit = 15f;
+
+    public int unitIndex;
+    public SceneObject? selectionCircle;
+    public SceneObject? helperBegin, helperEnd, arrowPlane, shootCircle, aimPivot, aimArrow, aimArrowBody, gameController;
+    public float currentDistance;
+    public float safeDistance;
+    public float pwr;
+    public Vector3 shootDirectionVector;
+    public Ray ray;
+    public RaycastHit hitInfo;
+
+    private MeshRenderer? ring, arrowRenderer, circleRenderer, arrowBodyRenderer;
+    private RigidBody? body;
+    private GlobalGameManager? manager;
+
+    protected override void OnActivate()
+    {
+        helperBegin = Scene.FindWithTag("mouseHelperBegin");
+        helperEnd = Scene.FindWithTag("mouseHelperEnd");
+        arrowPlane = Scene.FindWithTag("helperArrow");
+        shootCircle = Scene.FindWithTag("shootCircle");
+        aimPivot = Scene.FindWithTag("aimPivot");
+        aimArrow = Scene.FindWithTag("aimArrow");
+        aimArrowBody = Scene.FindWithTag("aimArrowBody");
+        gameController = Scene.FindWithTag("GameController");
+        currentDistance = 0;
+        pwr = 0.1f;
+        shootDirectionVector = Vector3.Zero;
+        canShoot = true;
+
+        ring = selectionCircle?.GetComponent<MeshRenderer>();
+        arrowRenderer = arrowPlane?.GetComponent<MeshRenderer>();
+        circleRenderer = shootCircle?.GetComponent<MeshRenderer>();
+        arrowBodyRenderer = aimArrowBody?.GetComponent<MeshRenderer>();
+        body = Object.GetComponent<RigidBody>();
+        manager = gameController?.GetComponent<GlobalGameManager>();
+        ShowAimGraphics(false);
+    }
+
+    private bool IsPlayerOne => Tag == "Player";
+    private bool IsPlayerTwo => Tag == "Player_2";
+
+    /// <summary>This unit's side may play now.</summary>
+    private bool SideMayPlay =>
+        (GlobalGameManager.playersTurn && IsPlayerOne) || (GlobalGameManager.opponentsTurn && IsPlayerTwo);
+
+    protected override void OnFrame()
+    {
+        if (ring == null) return;
+        ring.Enabled = SideMayPlay && !GlobalGameManager.goalHappened;
+    }
+
+    protected override void OnPointerDrag()
+    {
+        if (!canShoot || !SideMayPlay) return;
+        Vector3 centre = Transform.Position;
+        Vector3 drag = helperBegin?.Transform.Position ?? centre;
+        Vector3 v = drag - centre;
+        currentDistance = v.Length();
+        safeDistance = currentDistance <= GlobalGameManager.maxDistance ? currentDistance : GlobalGameManager.maxDistance;
+        pwr = MathF.Abs(safeDistance) * powerPerUnit;
+        manageArrowTransform();
+
+        if (helperEnd != null)
+        {
+            float len = v.Length();
+            Vector3 d = len > 0 ? v / len : Vector3.Zero;
+            Vector3 aim = centre - d * currentDistance;
+            helperEnd.Transform.Position = aim with { Z = -0.5f };
+        }
+        castRay();
+        float l = v.Length();
+        shootDirectionVector = l > 0.00001f ? v / l : Vector3.Zero;
+    }
+
+    /// <summary>Places, turns and scales the aim graphics for the latest drag.</summary>
+    public void manageArrowTransform()
+    {
+        if (currentDistance < minimumDrag)
+        {
+            ShowAimGraphics(false);
+            return;
+        }
+        ShowAimGraphics(true);
+        Vector3 centre = Transform.Position;
+        if (arrowPlane != null) arrowPlane.Transform.Position = centre + new Vector3(0, 0, 0.03f);
+        if (shootCircle != null) shootCircle.Transform.Position = centre + new Vector3(0, 0, 0.05f);
+
+        Vector3 v = (helperBegin?.Transform.Position ?? centre) - centre;
+        float aF = MathUtil.Angle(v, Transform.Forward);
+        float aR = MathUtil.Angle(v, Transform.Right);
+        float z = aF > 90f ? aR : -aR;
+        if (arrowPlane != null) arrowPlane.Transform.EulerAngles = new Vector3(0, 0, z);
+
+        float s = (float)Math.Log2(safeDistance * 0.5f + 1.0) * 2.2f * 3f + 1f;
+        if (arrowPlane != null) arrowPlane.Transform.LocalScale = new Vector3(s, s, 0.001f);
+
+        if (aimArrow != null)
+        {
+            if (aimPivot != null) aimArrow.Transform.Position = aimPivot.Transform.Position;
+            aimArrow.Transform.EulerAngles = new Vector3(0, 0, z);
+            if (SideMayPlay)
+            {
+                int team = IsPlayerOne ? Prefs.GetInt(PrefKeys.PlayerFlag) : Prefs.GetInt(PrefKeys.Player2Flag);
+                float a = TeamsManager.getTeamSettings(team).Z;
+                float k = -(a / 2.5f + 1.5f);
+                aimArrow.Transform.LocalScale = new Vector3(k, k, -0.01f);
+                if (arrowBodyRenderer != null) arrowBodyRenderer.Material.Color = Art.GameArt.TeamColor(team);
+            }
+        }
+        if (shootCircle != null) shootCircle.Transform.LocalScale = new Vector3(s, s, 0.001f);
+    }
+
+    protected override void OnPointerRelease() => Release();
+
+    /// <summary>The release of a drag that began on this unit: flicks it if the drag allows.</summary>
+    public void Release()
+    {
+        bool crazy = Prefs.GetInt(PrefKeys.IsCrazyMode) == 1;
+        if (((GlobalGameManager.playersTurn && IsPlayerTwo) || (GlobalGameManager.opponentsTurn && IsPlayerOne)) && !crazy)
+        {
+            ShowAimGraphics(false);
+            Log.Write("<b>Exit here...</b>");
+            return;
+        }
+        Log.Write("currentDistance: " + currentDistance.ToString(CultureInfo.InvariantCulture));
+        if (currentDistance < minimumDrag)
+        {
+            ShowAimGraphics(false);
+            return;
+        }
+        if (!canShoot) return;
+        canShoot = false;
+        ShowAimGraphics(false);
+
+        Vector3 f = -shootDirectionVector * pwr;
+        if (GlobalGameManager.playersTurn && IsPlayerOne)
+            f *= 1f + TeamsManager.getTeamSettings(Prefs.GetInt(PrefKeys.PlayerFlag)).X / teamPowerDivisor;
+        else if (GlobalGameManager.opponentsTurn && IsPlayerTwo)
+            f *= 1f + TeamsManager.getTeamSettings(Prefs.GetInt(PrefKeys.Player2Flag)).X / teamPowerDivisor;
+
+        if (f.Length() >= impulseCap) f *= impulseCapFactor;
+        float strength = f.Length();
+        Log.Write("shoot power: " + strength.ToString(CultureInfo.InvariantCulture));
+        body?.AddImpulse(f);
+
+        bool isShot = strength > passLimit;
+        if (GlobalGameManager.gameMode == 0)
+        {
+            if (isShot) GlobalGameManager.playerShoots++; else GlobalGameManager.playerPasses++;
+        }
+        else if (GlobalGameManager.gameMode == 1)
+        {
+            if (IsPlayerOne)
+            {
+                if (isShot) GlobalGameManager.playerShoots++; else GlobalGameManager.playerPasses++;
+            }
+            else if (IsPlayerTwo)
+            {
+                if (isShot) GlobalGameManager.opponentShoots++; else GlobalGameManager.opponentPasses++;
+            }
+        }
+
+        if (manager == null) return;
+        if (GlobalGameManager.gameMode == 0) StartTask(manager.managePostShoot("Player"));
+        else if (GlobalGameManager.gameMode == 1) StartTask(manager.managePostShoot(Tag));
+    }
+
+    private void ShowAimGraphics(bool on)
+    {
+        if (arrowRenderer != null) arrowRenderer.Enabled = on;
+        if (circleRenderer != null) circleRenderer.Enabled = on;
+        if (arrowBodyRenderer != null) arrowBodyRenderer.Enabled = on;
+    }
+
+    /// <summary>Diagnostic: what lies between the unit and its aim point, drawn as debug lines.</summary>
+    public void castRay()
+    {
+        if (!DebugLines.Enabled || helperEnd == null) return;
+        Vector3 from = Transform.Position;
+        Vector3 dir = helperEnd.Transform.Position - from;
+        if (dir.LengthSquared() < 1e-10f) return;
+        ray = new Ray(from, dir);
+        if (!Scene.Physics.Raycast(ray, currentDistance, out hitInfo, 0f, Object)) return;
+        Vector3 reflected = Vector3.Reflect(ray.Direction, hitInfo.Normal);
+        DebugLines.Draw(from, hitInfo.Point, new Color(255, 64, 64));
+        DebugLines.Draw(hitInfo.Point, hitInfo.Point + reflected * 2f, new Color(255, 235, 4));
+        DebugLines.Draw(hitInfo.Point, hitInfo.Point + hitInfo.Normal, new Color(64, 160, 255));
+    }
+
+    /// <summary>Diagnostic: would the unit, swept toward its aim point, hit something within 15 units?</summary>
+    public void sweepTest()
+    {
+        if (body == null || helperEnd == null) return;
+        Vector3 dir = helperEnd.Transform.Position - Transform.Position;
+        if (body.SweepTest(dir, 15f, out var hit))
+            Log.Write("if hit ??? : " + hit.Distance.ToString(CultureInfo.InvariantCulture) + " - " + hit.Object.Name);
+    }
+}

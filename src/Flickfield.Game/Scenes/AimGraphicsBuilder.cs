@@ -1,0 +1,42 @@
+using System.Numerics;
+using Flickfield.Engine.Rendering;
+using Flickfield.Engine.Scenes;
+using Flickfield.Game.Art;
+using Flickfield.Game.Pitch;
+
+namespace Flickfield.Game.Scenes;
+
+/// <summary>
+/// The aiming objects all human units share: the drag point that follows the pointer, the aim point,
+/// the stretch arrow toward the drag point, the power circle, and the direction arrow of the shot.
+/// </summary>
+public static class AimGraphicsBuilder
+{
+    public static void Build(Scene scene)
+    {
+        var begin = scene.Create("MouseHelperBegin", "mouseHelperBegin");
+        begin.Transform.Position = new Vector3(0, 0, -0.5f);
+        begin.AddComponent(new mouseFollow());
+
+        var end = scene.Create("MouseHelperEnd", "mouseHelperEnd");
+        end.Transform.Position = new Vector3(0, 0, -0.5f);
+
+        // The stretch arrow's art points along its +x from the centre; the pivot sits on the other side,
+        // where the shot goes, and turns with it.
+        var arrow = SceneKit.Quad(scene, "HelperArrow", new Vector3(0, 0, -0.47f), new Vector2(4, 4), GameArt.StretchArrow,
+            new Color(255, 255, 255, 170), 30, tag: "helperArrow");
+        var pivot = scene.Create("AimPivot", "aimPivot", arrow);
+        pivot.Transform.LocalPosition = new Vector3(-0.13f, 0, 0);
+
+        SceneKit.Quad(scene, "ShootCircle", new Vector3(0, 0, -0.45f), new Vector2(4, 4), GameArt.PowerCircle,
+            new Color(102, 187, 106, 200), 29, tag: "shootCircle").AddComponent(new PowerCircleTint());
+
+        // The direction arrow: its negative scale turns it half round, so its body (offset along +x) lies ahead of the shot.
+        var aimArrow = scene.Create("AimArrow", "aimArrow");
+        aimArrow.Transform.Position = new Vector3(0, 0, -0.5f);
+        aimArrow.Transform.LocalScale = new Vector3(-2, -2, -0.01f);
+        var body = SceneKit.Quad(scene, "AimArrowBody", Vector3.Zero, new Vector2(1, 0.45f), GameArt.DirectionArrow, Color.White, 31, aimArrow, "aimArrowBody");
+        body.Transform.LocalPosition = new Vector3(0.5f, 0, 0);
+        body.Transform.LocalScale = new Vector3(1, 0.45f, 1);
+    }
+}

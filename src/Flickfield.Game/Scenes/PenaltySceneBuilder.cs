@@ -1,0 +1,102 @@
+using System.Numerics;
+using Flickfield.Engine.Physics;
+using Flickfield.Engine.Rendering;
+using Flickfield.Engine.Scenes;
+using Flickfield.Engine.Storage;
+using Flickfield.Game.AI;
+using Flickfield.Game.Art;
+using Flickfield.Game.Data;
+using Flickfield.Game.Match;
+using Flickfield.Game.Pitch;
+using static Flickfield.Game.Scenes.TableLayout;
+
+namespace Flickfield.Game.Scenes;
+
+/// <summary>
+/// Builds the shoot-out scene "Penalty-c#": one goal at the positive-x end whose line lies just behind the
+/// keeper's place at x = 13, both goal triggers covering that goal, one disc a side that kicks and keeps goal in turn, the ball on the spot, the two rows of result lights and the hint arrow.
+/// </summary>
+public static class PenaltySceneBuilder
+{
+    public const float PenaltyGoalLineX = 13.9f;
+    public const float LeftEndX = -15.5f;
+    public static readonly Vector3 CameraPosition = new(6.5f, -17.5f, -19.5f);
+    public static readonly Vector3 CameraTarget = new(6.5f, -2.0f, 0);
+    public const float CameraFieldOfView = 44f;
+
+    public static void Build(Scene scene)
+    {
+        int p1Team = MatchSceneBuilder.SafeTeam(Prefs.GetInt(PrefKeys.PlayerFlag), 0);
+        int p2Team = MatchSceneBuilder.SafeTeam(Prefs.GetInt(PrefKeys.Player2Flag), 0);
+        int pitch = Math.Clamp(Prefs.GetInt(PrefKeys.GameField), 0, 3);
+
+        var manager = MatchSceneBuilder.AddManager(scene);
+        var tally = manager.Object.AddComponent(new PenaltyController());
+        scene.Create("PlayerAI", "playerAI").AddComponent(new PlayerAI { availableFlags = GameArt.Flags });
+        scene.Create("OpponentAI", "opponentAI").AddComponent(new OpponentAI { availableFlags = GameArt.Flags });
+
+        TableBuilder.AddCamera(scene, CameraPosition, CameraTarget, CameraFieldOfView);
+        // The painted pitch slides along so that its goal line meets the shoot-out goal.
+        TableBuilder.AddPitch(scene, pitch, PenaltyGoalLineX - GoalLineX);
+        TableBuilder.AddSideRails(scene, LeftEndX, PenaltyGoalLineX);
+        TableBuilder.AddClosedEnd(scene, LeftEndX, 1);
+        var trigger = TableBuilder.AddGoalEnd(scene, PenaltyGoalLineX, 1, "opponentGoalTrigger", "Right");
+        // Both triggers cover the one goal; the tally keeps only the kicking side's trigger live.
+        var second = scene.Create("GoalTrigger-Right-Keeper", "playerGoalTrigger");
+        second.Transform.Position = trigger.Transform.Position;
+        second.AddComponent(new BoxCollider { IsTrigger = true, Size = trigger.GetRequiredComponent<BoxCollider>().Size });
+        tally.opponentGoalTrigger = trigger;
+        tally.playerGoalTrigger = second;
+        scene.Create("PlayerBasketCenter", "PlayerBasketCenter", new Vector3(PenaltyGoalLineX + GoalDepth / 2, (MouthLowY + MouthHighY) / 2, PieceZ));
+
+        UnitFactory.Ball(scene, GlobalGameManager.penaltyKickBallPosition);
+        AddSides(scene, p1Team);
+        AimGraphicsBuilder.Build(scene);
+
+        var hint = SceneKit.Quad(scene, "PenaltyHelperArrow", new Vector3(11.3f, -1f, -0.6f), new Vector2(1.4f, 3.2f), GameArt.HintArrow,
+            Color.FromHex("#ffc107"), 32, tag: "PenaltyHelperArrow");
+        hint.AddComponent(new Bobbing { axis = new Vector3(1, 0, 0), amplitude = 0.25f });
+
+        var hud = HudBuilder.Build(scene, p1Team, p2Team, withShotClocks: false);
+        AddLights(scene, tally);
+        HudBuilder.AddControlsHint(scene, "Kick: drag back from your disc and let go  ·  Keep goal: press your keeper and move it  ·  P pause");
+        MatchSceneBuilder.WireManager(scene, manager, hud);
+    }
+
+    /// <summary>
+    /// One disc a side: it kicks and keeps goal in turn. (With more, the computer's rule of shooting with a
+    /// random unit when none stands behind the ball could send a bystander at the ball.)
+    /// </summary>
+    private static void AddSides(Scene scene, int p1Team)
+    {
+        int p2 = MatchSceneBuilder.SafeTeam(PrefKeys.Player2FlagForPlacement(), 1);
+        int cpu = MatchSceneBuilder.SafeTeam(Prefs.GetInt(PrefKeys.OpponentFlag, 1), 1);
+        UnitFactory.Unit(scene, "Player", "PlayerUnit-1", new Vector3(-3f, -1f, PieceZ), p1Team, true);
+        UnitFactory.Unit(scene, "Player_2", "Player2Unit-1", GlobalGameManager.penaltyKickGKPosition, p2, true);
+        UnitFactory.Unit(scene, "Opponent", "Opponent-Player-1", GlobalGameManager.penaltyKickGKPosition, cpu, true);
+    }
+
+    /// <summary>Five lights for each side under its name on the scoreboard.</summary>
+    private static void AddLights(Scene scene, PenaltyController tally)
+    {
+        tally.resultMat = new[]
+        {
+            new Material(Color.White, GameArt.PenaltyLight(0)),
+            new Material(Color.White, GameArt.PenaltyLight(1)),
+            new Material(Color.White, GameArt.PenaltyLight(2)),
+        };
+        tally.player1Lights = Row(scene, "P1Light-", 455f);
+        tally.player2Lights = Row(scene, "P2Light-", 825f);
+    }
+
+    private static SceneObject[] Row(Scene scene, string prefix, float centreX)
+    {
+        var lights = new SceneObject[5];
+        for (int i = 0; i < 5; i++)
+        {
+            var c = new Vector2(centreX + (i - 2) * 27f, 660f);
+            lights[i] = SceneKit.CanvasQuad(scene, prefix + (i + 1), c, new Vector2(22, 22), GameArt.PenaltyLight(0), Color.White, HudBuilder.Sort + 3);
+        }
+        return lights;
+    }
+}

@@ -1,0 +1,129 @@
+using Flickfield.Engine.Storage;
+using Flickfield.Game.Data;
+
+namespace Flickfield.Tests.Data;
+
+public sealed class PrefKeysTests
+{
+    private readonly MemoryPreferenceStore store = new();
+
+    public PrefKeysTests() => Prefs.Store = store;
+
+    [Fact]
+    public void KeysAreTheSavedStringsByteForByte()
+    {
+        Assert.Equal(["GameMode", "IsLeague", "IsCrazyMode", "IsTournament", "IsPenalty"], PrefKeys.ModeKeys);
+        Assert.Equal(
+            ["PlayerFormation", "PlayerFlag", "Player2Formation", "Player2Flag", "OpponentFormation", "OpponentFlag", "GameTime", "GameField"],
+            PrefKeys.SetupKeys);
+        Assert.Equal(["LeaguePrize", "LeagueID", "LeagueDuration"], PrefKeys.LeagueTermKeys);
+        Assert.Equal(
+            ["PlayerMoney", "PlayerWins", "lastPlayTime", "TorunamentLevel", "TorunamentMatchResult"],
+            [PrefKeys.PlayerMoney, PrefKeys.PlayerWins, PrefKeys.LastPlayTime, PrefKeys.TorunamentLevel, PrefKeys.TorunamentMatchResult]);
+    }
+
+    [Fact]
+    public void NumberedFamilies()
+    {
+        Assert.Equal(
+            ["shopItem-0", "shopItem-4", "shopItem-101", "shopItem-111", "shopItem-104", "shopItem-2"],
+            [PrefKeys.ShopItem(0), PrefKeys.ShopItem(4), PrefKeys.ShopItem(PrefKeys.ShopItemNumberOfTeam(0)),
+             PrefKeys.ShopItem(PrefKeys.ShopItemNumberOfTeam(10)), PrefKeys.ShopItem(PrefKeys.ShopItemNumberOfTeam(3)),
+             PrefKeys.ShopItem(PrefKeys.ShopItemNumberOfFormation(2))]);
+        Assert.Equal("shopItem--1", PrefKeys.ShopItem(PrefKeys.ShopItemNumberOfFormation(-1)));
+        Assert.Equal("shopItem-2147483748", PrefKeys.ShopItem(PrefKeys.ShopItemNumberOfTeam(int.MaxValue)));
+        Assert.Equal(
+            ["shopTeam-7", "shopFormation-3", "TournamentTeams0", "MatchResultsLevelA3", "WinnersLevelA1", "MatchResultsLevelB0", "WinnersLevelB1"],
+            [PrefKeys.ShopTeam(7), PrefKeys.ShopFormation(3), PrefKeys.TournamentTeams(0), PrefKeys.MatchResultsLevelA(3),
+             PrefKeys.WinnersLevelA(1), PrefKeys.MatchResultsLevelB(0), PrefKeys.WinnersLevelB(1)]);
+    }
+
+    [Fact]
+    public void TheTournamentHasExactly22Keys_AndTheResetLeavesNone()
+    {
+        string[] expected =
+        [
+            "TorunamentLevel", "TorunamentMatchResult",
+            "TournamentTeams0", "TournamentTeams1", "TournamentTeams2", "TournamentTeams3",
+            "TournamentTeams4", "TournamentTeams5", "TournamentTeams6", "TournamentTeams7",
+            "MatchResultsLevelA0", "MatchResultsLevelA1", "MatchResultsLevelA2", "MatchResultsLevelA3",
+            "WinnersLevelA0", "WinnersLevelA1", "WinnersLevelA2", "WinnersLevelA3",
+            "MatchResultsLevelB0", "MatchResultsLevelB1", "WinnersLevelB0", "WinnersLevelB1",
+        ];
+        Assert.Equal(expected.Order(StringComparer.Ordinal), PrefKeys.TournamentKeys.Order(StringComparer.Ordinal));
+
+        foreach (var k in expected) store.SetInt(k, 3);
+        store.SetInt("PlayerMoney", 40);
+        store.SetInt("TournamentTeams8", 1); // not a tournament key: kept
+        PrefKeys.DeleteTournamentKeys();
+
+        Assert.All(expected, k => Assert.False(store.HasKey(k), k));
+        Assert.Equal(0, PrefKeys.TorunamentLevelValue());
+        Assert.Equal(40, store.GetInt("PlayerMoney"));
+        Assert.True(store.HasKey("TournamentTeams8"));
+    }
+
+    public static TheoryData<string, string, Func<int>, int, int> Readers() => new()
+    {
+        // reader, key, read, value when absent, value when the key holds 0
+        { "GameModeForMatch", "GameMode", PrefKeys.GameModeForMatch, 0, 0 },
+        { "PlayerFormationForPlacement", "PlayerFormation", PrefKeys.PlayerFormationForPlacement, 0, 0 },
+        { "PlayerFlagForPlacement", "PlayerFlag", PrefKeys.PlayerFlagForPlacement, 0, 0 },
+        { "Player2FormationForPlacement", "Player2Formation", PrefKeys.Player2FormationForPlacement, 0, 0 },
+        { "Player2FlagForPlacement", "Player2Flag", PrefKeys.Player2FlagForPlacement, 1, 0 },
+        { "Player2FlagValue", "Player2Flag", PrefKeys.Player2FlagValue, 0, 0 },
+        { "OpponentFormationForAI", "OpponentFormation", PrefKeys.OpponentFormationForAI, 0, 0 },
+        { "OpponentFlagForAI", "OpponentFlag", PrefKeys.OpponentFlagForAI, 1, 0 },
+        { "OpponentFlagForSummary", "OpponentFlag", PrefKeys.OpponentFlagForSummary, 0, 0 },
+        { "GameTimeChoice", "GameTime", PrefKeys.GameTimeChoice, 0, 0 },
+        { "LeagueDurationSeconds", "LeagueDuration", PrefKeys.LeagueDurationSeconds, 0, 0 },
+        { "PlayerMoneyBalance", "PlayerMoney", PrefKeys.PlayerMoneyBalance, 0, 0 },
+        { "TournamentTeam(5)", "TournamentTeams5", () => PrefKeys.TournamentTeam(5), 0, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Readers))]
+    public void ReadersGiveTheirDefaultOnlyWhenTheKeyIsAbsent(string reader, string key, Func<int> read, int absent, int zero)
+    {
+        Assert.True(absent == read(), $"{reader} with {key} absent");
+        store.SetInt(key, 0);
+        Assert.True(zero == read(), $"{reader} with {key} = 0");
+        store.SetInt(key, 7);
+        Assert.True(7 == read(), $"{reader} with {key} = 7");
+    }
+
+    public static TheoryData<string, string, Func<bool>, int, bool> Flags() => new()
+    {
+        // reader, key, read, stored value (null-free: -1 stands for absent), result
+        { "IsLeagueMatch", "IsLeague", PrefKeys.IsLeagueMatch, -1, false },
+        { "IsLeagueMatch", "IsLeague", PrefKeys.IsLeagueMatch, 1, true },
+        { "IsLeagueMatch", "IsLeague", PrefKeys.IsLeagueMatch, 2, false },
+        { "IsCrazyModeOn", "IsCrazyMode", PrefKeys.IsCrazyModeOn, 1, true },
+        { "IsPenaltyOn", "IsPenalty", PrefKeys.IsPenaltyOn, 3, false },
+        { "IsTournamentOn", "IsTournament", PrefKeys.IsTournamentOn, 2, false },
+        { "IsTournamentForSummary", "IsTournament", PrefKeys.IsTournamentForSummary, 2, true },
+        { "IsTournamentForSummary", "IsTournament", PrefKeys.IsTournamentForSummary, 0, false },
+        { "TorunamentMatchWon", "TorunamentMatchResult", PrefKeys.TorunamentMatchWon, 0, false },
+        { "FirstSlotWonLevelA(2)", "MatchResultsLevelA2", () => PrefKeys.FirstSlotWonLevelA(2), 1, true },
+        { "FirstSlotWonLevelB(1)", "MatchResultsLevelB1", () => PrefKeys.FirstSlotWonLevelB(1), 2, false },
+        { "IsShopTeamFlagSet(4)", "shopTeam-4", () => PrefKeys.IsShopTeamFlagSet(4), 1, true },
+        { "IsShopFormationFlagSet(1)", "shopFormation-1", () => PrefKeys.IsShopFormationFlagSet(1), -1, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Flags))]
+    public void FlagsAreOnOnlyForExactly1_TheSummaryForAnyValueBut0(string reader, string key, Func<bool> read, int stored, bool on)
+    {
+        if (stored != -1) store.SetInt(key, stored);
+        Assert.True(on == read(), $"{reader} with {key} = {stored}");
+    }
+
+    [Fact]
+    public void LastPlayTimeIsTestedForPresence()
+    {
+        Assert.False(PrefKeys.TryGetLastPlayTime(out _));
+        store.SetInt("lastPlayTime", 0);
+        Assert.True(PrefKeys.TryGetLastPlayTime(out int at));
+        Assert.Equal(0, at);
+    }
+}

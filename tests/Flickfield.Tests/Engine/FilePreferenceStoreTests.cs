@@ -1,0 +1,189 @@
+using System.Text;
+using Flickfield.Engine.Storage;
+using Flickfield.Tests.Engine.Fixtures;
+using Flickfield.Tests.Harness;
+
+namespace Flickfield.Tests.Engine;
+
+public sealed class FilePreferenceStoreTests : IDisposable
+{
+    private static readonly DateTime Now = new(2025, 3, 14, 15, 9, 26, DateTimeKind.Utc);
+    private const string DamagedName = "prefs.json.damaged-20250314T150926Z";
+
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "flickfield-store-" + Guid.NewGuid().ToString("N"));
+
+    public FilePreferenceStoreTests() => Journal.Clear();
+
+    public void Dispose()
+    {
+        if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+    }
+
+    private string PrefsPath => Path.Combine(dir, "prefs.json");
+
+    private FilePreferenceStore Open() => FilePreferenceStore.Open(dir, () => Now);
+
+    private FilePreferenceStore SavedWith(params (string key, int value)[] values)
+    {
+        var store = Open();
+        foreach (var (k, v) in values) store.SetInt(k, v);
+        store.Save();
+        return store;
+    }
+
+    [Fact]
+    public void ReopeningAfterASaveGivesTheSameValues()
+    {
+        var store = SavedWith(("PlayerMoney", int.MaxValue), ("TorunamentLevel", 0), ("shopItem-104", 1),
+            ("lastPlayTime", int.MinValue), ("a \"quoted\" key", -7), ("ключ", 3), ("gone", 5));
+        store.DeleteKey("gone");
+        store.Save();
+        Assert.False(store.IsDirty);
+
+        var again = Open();
+
+        Assert.Equal(store.Snapshot(), again.Snapshot());
+        Assert.False(again.HasKey("gone"));
+        Assert.Null(again.Warning);
+    }
+
+    [Fact]
+    public void StrayTemporaryFileOfAnInterruptedSaveIsIgnored()
+    {
+        SavedWith(("PlayerMoney", 250));
+        File.WriteAllText(PrefsPath + ".tmp", "{\"PlayerMoney\": 99, \"Pla");
+
+        var store = Open();
+        Assert.Equal(250, store.GetInt("PlayerMoney"));
+        Assert.Null(store.Warning);
+
+        store.SetInt("PlayerWins", 1);
+        store.Save();
+        Assert.Equal(250, Open().GetInt("PlayerMoney"));
+        Assert.Equal(1, Open().GetInt("PlayerWins"));
+        Assert.False(File.Exists(PrefsPath + ".tmp"));
+    }
+
+    [Fact]
+    public void SaveThatFailsBeforeTheRenameLeavesTheOldFileReadable()
+    {
+        var store = SavedWith(("PlayerMoney", 250));
+        byte[] before = File.ReadAllBytes(PrefsPath);
+        // The temporary file cannot be written: the save must fail without touching prefs.json.
+        Directory.CreateDirectory(PrefsPath + ".tmp");
+        store.SetInt("PlayerMoney", 900);
+
+        var e = Assert.Throws<StoreException>(store.Save);
+
+        Assert.DoesNotContain('\n', e.Message);
+        Assert.Equal(before, File.ReadAllBytes(PrefsPath));
+        Assert.Equal(250, Open().GetInt("PlayerMoney"));
+        Assert.True(store.IsDirty);
+
+        Directory.Delete(PrefsPath + ".tmp");
+        store.Save();
+        Assert.Equal(900, Open().GetInt("PlayerMoney"));
+    }
+
+    public static TheoryData<string, byte[]> DamagedSaves() => new()
+    {
+        { "not JSON", Encoding.UTF8.GetBytes("PlayerMoney=100") },
+        { "binary", [0x00, 0xff, 0xfe, 0x7b, 0x13, 0x80] },
+        { "empty", [] },
+        { "truncated", Encoding.UTF8.GetBytes("{\"PlayerMoney\": 100, \"PlayerWi") },
+        { "trailing text", Encoding.UTF8.GetBytes("{\"PlayerMoney\": 100} x") },
+        { "not an object", Encoding.UTF8.GetBytes("[100, 3]") },
+        { "fraction", Encoding.UTF8.GetBytes("{\"PlayerMoney\": 1.5}") },
+        { "string", Encoding.UTF8.GetBytes("{\"PlayerMoney\": \"100\"}") },
+        { "boolean", Encoding.UTF8.GetBytes("{\"IsCrazyMode\": true}") },
+        { "null", Encoding.UTF8.GetBytes("{\"IsCrazyMode\": null}") },
+        { "nested", Encoding.UTF8.GetBytes("{\"PlayerMoney\": {\"coins\": 1}}") },
+        { "beyond 32 bits", Encoding.UTF8.GetBytes("{\"PlayerMoney\": 4294967296}") },
+        { "int max + 1", Encoding.UTF8.GetBytes("{\"PlayerMoney\": 2147483648}") },
+        { "int min - 1", Encoding.UTF8.GetBytes("{\"PlayerMoney\": -2147483649}") },
+        { "one bad value among good ones", Encoding.UTF8.GetBytes("{\"PlayerWins\": 3, \"PlayerMoney\": 7.25}") },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedSaves))]
+    public void DamagedSaveIsKeptAsideAndTheStoreStartsEmptyWithAWarning(string why, byte[] content)
+    {
+        Directory.CreateDirectory(dir);
+        File.WriteAllBytes(PrefsPath, content);
+
+        var store = Open();
+
+        string aside = Path.Combine(dir, DamagedName);
+        Assert.True(File.Exists(aside), why);
+        Assert.Equal(content, File.ReadAllBytes(aside));
+        Assert.Equal(aside, store.DamagedCopyPath);
+        Assert.Empty(store.Snapshot());
+        Assert.Contains(DamagedName, store.Warning);
+        Assert.DoesNotContain('\n', store.Warning!);
+
+        store.SetInt("PlayerMoney", 5);
+        store.Save();
+        Assert.Equal(5, Open().GetInt("PlayerMoney"));
+        Assert.Equal(content, File.ReadAllBytes(aside));
+    }
+
+    [Fact]
+    public void SecondDamagedSaveInTheSameSecondDoesNotOverwriteTheFirstCopy()
+    {
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(PrefsPath, "first");
+        Open();
+        File.WriteAllText(PrefsPath, "second");
+
+        var store = Open();
+
+        Assert.Equal("first", File.ReadAllText(Path.Combine(dir, DamagedName)));
+        Assert.NotEqual(Path.Combine(dir, DamagedName), store.DamagedCopyPath);
+        Assert.Equal("second", File.ReadAllText(store.DamagedCopyPath!));
+    }
+
+    [Fact]
+    public void DataDirectoryThatCannotBeCreatedRaisesAOneLineStoreException()
+    {
+        Directory.CreateDirectory(dir);
+        string file = Path.Combine(dir, "a-file");
+        File.WriteAllText(file, "");
+
+        var e = Assert.Throws<StoreException>(() => FilePreferenceStore.Open(Path.Combine(file, "flickfield")));
+
+        Assert.DoesNotContain('\n', e.Message);
+        Assert.Contains("a-file", e.Message);
+    }
+
+    [Fact]
+    public void RuntimeSavesDirtyValuesAtTheEndOfTheFrame_AndReportsAFailedSave()
+    {
+        var store = Open();
+        using var game = new GameHarness(store: store);
+        var errors = new List<string>();
+        game.Runtime.OnStoreError = errors.Add;
+        TestScene.Load(game, scene => scene.Create("Writer").AddComponent(new Probe
+        {
+            Quiet = true,
+            Late = _ =>
+            {
+                if (Flickfield.Engine.GameClock.FrameCount == 3) Prefs.SetInt("PlayerWins", 4);
+                if (Flickfield.Engine.GameClock.FrameCount == 5) Prefs.SetInt("PlayerWins", 5);
+            },
+        }));
+        game.StepFrames(2);
+        Assert.Equal(4, Open().GetInt("PlayerWins"));
+        Assert.False(store.IsDirty);
+
+        // A save that keeps failing is reported once, not on every frame that retries it.
+        Directory.CreateDirectory(PrefsPath + ".tmp");
+        game.StepFrames(30);
+        Assert.Equal(4, Open().GetInt("PlayerWins"));
+        Assert.Single(errors);
+        Assert.Equal(1, game.LogCount(errors[0]));
+
+        Directory.Delete(PrefsPath + ".tmp");
+        game.Step();
+        Assert.Equal(5, Open().GetInt("PlayerWins"));
+    }
+}

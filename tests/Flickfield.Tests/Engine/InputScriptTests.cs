@@ -1,0 +1,69 @@
+using System.Numerics;
+using Flickfield.Engine.Input;
+
+namespace Flickfield.Tests.Engine;
+
+public sealed class InputScriptTests
+{
+    [Fact]
+    public void ParsesEveryActionSkippingBlanksAndComments_InTimeOrder()
+    {
+        var script = InputScript.Parse(
+            "# a match opening\r\n" +
+            "at 7 tap PlayerUnit-1\r\n" +
+            "\r\n" +
+            "at 2.5 drag PlayerUnit-4 to -8 -1\n" +
+            "   at 9 click 640 360   \n" +
+            "at 10 key Escape\n" +
+            "at 11 key p\n" +
+            "at 12 key 3\n");
+
+        Assert.Equal(
+            [
+                (2.5, InputAction.Drag("PlayerUnit-4", -8, -1)),
+                (7.0, InputAction.Tap("PlayerUnit-1")),
+                (9.0, InputAction.Click(640, 360)),
+                (10.0, InputAction.Press(Key.Escape)),
+                (11.0, InputAction.Press(Key.P)),
+                (12.0, InputAction.Press(Key.D3)),
+            ],
+            script.Entries.Select(e => (e.at, e.action)));
+        Assert.Equal(new Vector3(-8, -1, -0.5f), script.Entries[0].action.World);
+    }
+
+    [Fact]
+    public void ActionsAtTheSameTimeKeepTheirOrderInTheScript()
+    {
+        var lines = Enumerable.Range(0, 40).Select(i => $"at {i % 3} tap U{i}");
+        var script = InputScript.Parse(string.Join("\n", lines));
+
+        var expected = Enumerable.Range(0, 40).OrderBy(i => i % 3).Select(i => "U" + i);
+        Assert.Equal(expected, script.Entries.Select(e => e.action.ObjectName));
+    }
+
+    [Theory]
+    [InlineData("tap PlayerUnit-1", 1)]
+    [InlineData("# ok\n\nat x tap A", 3)]
+    [InlineData("at 1 tap A\nat -1 tap A", 2)]
+    [InlineData("at NaN tap A", 1)]
+    [InlineData("at 1,5 tap A", 1)]
+    [InlineData("at 1 tap", 1)]
+    [InlineData("at 1 tap A B", 1)]
+    [InlineData("at 1 drag A -8 -1", 1)]
+    [InlineData("at 1 drag A to -8", 1)]
+    [InlineData("at 1 drag A to x -1", 1)]
+    [InlineData("at 1 click 640", 1)]
+    [InlineData("at 1 click 640 y", 1)]
+    [InlineData("at 1 key", 1)]
+    [InlineData("at 1 key Banana", 1)]
+    [InlineData("at 1 key 12", 1)]
+    [InlineData("at 1 key A,B", 1)]
+    [InlineData("at 1 key None", 1)]
+    [InlineData("at 1 jump A", 1)]
+    [InlineData("at 1 tap A\r\nat 2 tap B\r\nat 3 wave", 3)]
+    public void MalformedLineIsReportedWithItsNumber(string text, int line)
+    {
+        var e = Assert.Throws<FormatException>(() => InputScript.Parse(text));
+        Assert.StartsWith($"line {line}:", e.Message);
+    }
+}

@@ -1,0 +1,125 @@
+using System.Numerics;
+using Flickfield.Engine.Physics;
+using Flickfield.Game.Match;
+using Flickfield.Tests.Harness;
+
+namespace Flickfield.Tests.Match;
+
+/// <summary>Goals: counted once, celebrated, everyone back in place, and the kick-off to the side that conceded.</summary>
+public class GoalAftermathTests
+{
+    [Fact]
+    public void A_goal_during_a_shot_counts_once_gives_the_kick_off_to_the_other_side_with_full_clocks()
+    {
+        using var h = MatchHarness.TwoPlayer().LoadMatch().Settle();
+        h.RunSeconds(2);                                          // the start whistle is over
+        var gm = h.Manager();
+        var start = h.Find("PlayerUnit-4").Transform.Position;
+        h.Drag("PlayerUnit-4", start.X - 3f, start.Y);            // a shot by player 1 ...
+        h.RunSeconds(0.5);
+        h.ScoreInto(opponentGoal: true);                          // ... and a goal about a second later
+        Assert.Equal(1, GlobalGameManager.playerGoals);
+        Assert.Equal(2, GlobalGameManager.round);
+        Assert.True(GlobalGameManager.goalHappened);
+        Assert.False(GlobalGameManager.shootHappened);
+
+        // The ball touches the goal's trigger again while the goal is played out: nothing more counts.
+        h.StartTaskOn(gm, gm.managePostGoal("Player"));
+        h.StartTaskOn(gm, gm.managePostGoal("Opponent"));
+        Assert.Equal((1, 0), (GlobalGameManager.playerGoals, GlobalGameManager.opponentGoals));
+
+        h.RunSeconds(4.5);
+        Assert.True(GlobalGameManager.goalHappened, "the sequence lasts about 4.75 s");
+        h.RunSeconds(0.5);
+        Assert.False(GlobalGameManager.goalHappened);
+        Assert.True(GlobalGameManager.opponentsTurn);
+        Assert.Equal(1f, gm.p1TimeBarCurrentScale, 2);
+        Assert.InRange(gm.p2TimeBarCurrentScale, 0.97f, 1f);
+        Assert.Equal(2, GlobalGameManager.round);                 // the shot's own aftermath never touched the round
+        Assert.Equal(gm.ballStartingPosition with { Z = -0.5f }, h.Ball().Transform.Position);
+        Assert.True(h.Ball().GetRequiredComponent<Flickfield.Engine.Rendering.TrailRenderer>().Enabled);
+    }
+
+    [Fact]
+    public void The_banner_flies_in_rests_at_the_centre_flies_out_and_is_removed()
+    {
+        using var h = MatchHarness.TwoPlayer().LoadMatch().Settle();
+        h.ScoreInto(opponentGoal: false);
+        Assert.Equal(1, GlobalGameManager.opponentGoals);
+        Assert.Equal(1, GlobalGameManager.round);
+        var banner = h.Scene.Find("GoalPlane");
+        Assert.NotNull(banner);
+        h.RunSeconds(0.6);
+        Assert.Equal(0f, banner!.Transform.Position.X, 3);
+        Assert.Equal(-2f, banner.Transform.Position.Z);
+        h.RunSeconds(1.3);
+        Assert.Equal(-30f, banner.Transform.Position.X, 3);
+        h.RunSeconds(1.6);
+        Assert.True(banner.IsDestroyed);
+    }
+
+    [Fact]
+    public void Both_teams_line_up_again_after_a_goal_with_player_two_mirrored_in_the_stored_formation()
+    {
+        using var h = MatchHarness.TwoPlayer().With("Player2Formation", 3).LoadMatch().Settle();
+        h.ScoreInto(opponentGoal: false);          // player 2 scores
+        h.FinishGoalSequence();
+        float[] xs = { 14, 11, 11, 11, 11 };
+        float[] ys = { -0.75f, 4.75f, 1.25f, -2.75f, -6.25f };
+        for (int i = 0; i < 5; i++)
+        {
+            var p = h.Find("Player2Unit-" + (i + 1)).Transform.Position;
+            Assert.Equal(new Vector3(xs[i], ys[i], -0.5f), p);
+        }
+        Assert.Equal(new Vector3(-15, -0.75f, -0.5f), h.Find("PlayerUnit-1").Transform.Position);
+    }
+
+    [Fact]
+    public void The_tenth_goal_does_not_end_the_match_the_eleventh_does_at_the_end_of_its_sequence()
+    {
+        using var h = MatchHarness.TwoPlayer().LoadMatch().Settle();
+        for (int goal = 1; goal <= 10; goal++)
+        {
+            h.ScoreInto(opponentGoal: true);
+            h.FinishGoalSequence();
+        }
+        Assert.Equal(10, GlobalGameManager.playerGoals);
+        Assert.False(GlobalGameManager.gameIsFinished);
+
+        h.ScoreInto(opponentGoal: true);
+        h.RunSeconds(4.5);
+        Assert.False(GlobalGameManager.gameIsFinished);
+        h.FinishGoalSequence();
+        Assert.True(GlobalGameManager.gameIsFinished);
+        Assert.True(h.Logged("Player 1 is the winner!!"));
+        Assert.Equal(2, h.Manager().ResultIndex);
+        Assert.True(h.FindAny("GameStatusPlane")!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Time_running_out_during_a_goal_ends_the_match_the_sequence_then_gives_no_turn()
+    {
+        using var h = MatchHarness.TwoPlayer().LoadMatch().Settle();
+        h.RunSeconds(177);
+        h.ScoreInto(opponentGoal: true);
+        h.RunSeconds(3.5);
+        Assert.True(GlobalGameManager.gameIsFinished);
+        Assert.True(GlobalGameManager.goalHappened);
+        h.RunSeconds(3);
+        Assert.True(GlobalGameManager.goalHappened, "no turn is given after the end");
+        Assert.Equal(1, h.LogCount("GAME IS FINISHED."));
+        Assert.Equal(Vector3.Zero, h.Ball().GetRequiredComponent<RigidBody>().Velocity);
+    }
+
+    [Fact]
+    public void A_crazy_match_passes_the_turn_a_second_after_a_shot()
+    {
+        using var h = MatchHarness.TwoPlayer().With("IsCrazyMode", 1).LoadMatch().Settle();
+        var start = h.Find("PlayerUnit-2").Transform.Position;
+        h.Drag("PlayerUnit-2", start.X - 2f, start.Y);
+        Assert.True(GlobalGameManager.shootHappened);
+        h.RunSeconds(1.6);
+        Assert.False(GlobalGameManager.shootHappened);
+        Assert.Equal(2, GlobalGameManager.round);
+    }
+}

@@ -1,0 +1,110 @@
+using Flickfield.Game;
+using Flickfield.Game.Match;
+using Flickfield.Tests.Harness;
+
+namespace Flickfield.Tests.Match;
+
+/// <summary>The end of the match: the result, the picture, the coins, the win count and the tournament record.</summary>
+public class MatchEndTests
+{
+    public sealed record EndCase(string Name, int Mode, string Flag, int P1, int P2, string Log, int Picture,
+        int CoinsAdded, int WinsAdded, int? TournamentResult, bool ContinueShown);
+
+    public static TheoryData<EndCase> Cases => new()
+    {
+        new("league won 3:1 pays the league prize only", 0, "IsLeague", 3, 1, "Player 1 is the winner!!", 0, 250, 1, null, false),
+        new("crazy match won pays 100", 0, "IsCrazyMode", 2, 0, "Player 1 is the winner!!", 0, 100, 1, null, false),
+        new("plain single-player draw", 0, "", 2, 2, "(Single Player) We have a Draw!", 4, 0, 0, null, false),
+        new("tournament lost 0:2", 0, "IsTournament", 0, 2, "CPU is the winner!!", 1, 0, 0, 0, true),
+        new("tournament drawn 2:2", 0, "IsTournament", 2, 2, "(Single Player) We have a Draw!", 4, 0, 0, 0, true),
+        new("tournament won", 0, "IsTournament", 4, 1, "Player 1 is the winner!!", 0, 100, 1, 1, true),
+        new("two players 4:4", 1, "", 4, 4, "(Two-Player) We have a Draw!", 4, 0, 0, null, false),
+        new("player 1 beats player 2", 1, "", 5, 3, "Player 1 is the winner!!", 2, 0, 0, null, false),
+        new("player 2 beats player 1", 1, "", 1, 3, "Player 2 is the winner!!", 3, 0, 0, null, false),
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void Results_and_rewards(EndCase c)
+    {
+        using var h = new GameHarness().With("GameMode", c.Mode).With("PlayerMoney", 40).With("PlayerWins", 2).With("TorunamentLevel", 1);
+        if (c.Flag != "") h.With(c.Flag, 1);
+        if (c.Flag == "IsLeague") h.With("LeaguePrize", 250).With("LeagueDuration", 120);
+        h.LoadMatch();
+        var before = h.Store.Snapshot();
+
+        GlobalGameManager.playerGoals = c.P1;
+        GlobalGameManager.opponentGoals = c.P2;
+        GlobalGameManager.gameIsFinished = true;
+        var gm = h.Manager();
+        gm.manageGameFinishState();
+
+        Assert.True(h.Logged("GAME IS FINISHED."), c.Name);
+        Assert.True(h.Logged(c.Log), c.Name);
+        Assert.Equal(c.Picture, gm.ResultIndex);
+        Assert.Equal(40 + c.CoinsAdded, h.Store.GetInt("PlayerMoney"));
+        Assert.Equal(2 + c.WinsAdded, h.Store.GetInt("PlayerWins"));
+        if (c.TournamentResult is int result)
+        {
+            Assert.Equal(result, h.Store.GetInt("TorunamentMatchResult"));
+            Assert.Equal(2, h.Store.GetInt("TorunamentLevel"));
+        }
+        else
+        {
+            Assert.False(h.Store.HasKey("TorunamentMatchResult"), c.Name);
+            Assert.Equal(1, h.Store.GetInt("TorunamentLevel"));
+        }
+        if (c.Flag == "IsLeague") Assert.True(h.Logged("LeaguePrize: 250"));
+        if (c.Mode == 1) Assert.Equal(before, h.Store.Snapshot());
+        Assert.Equal(c.ContinueShown, gm.continueTournamentBtn!.ActiveSelf);
+        Assert.True(gm.gameStatusPlane!.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_prize_never_wraps_the_wallet_to_a_negative_balance()
+    {
+        using var h = MatchHarness.SinglePlayer().With("PlayerMoney", int.MaxValue - 10).LoadMatch();
+        GlobalGameManager.playerGoals = 1;
+        GlobalGameManager.gameIsFinished = true;
+        h.Manager().manageGameFinishState();
+        Assert.Equal(int.MaxValue, h.Store.GetInt("PlayerMoney"));
+    }
+
+    [Fact]
+    public void The_summary_shows_the_final_figures_and_the_right_flags()
+    {
+        using var h = MatchHarness.SinglePlayer().With("IsTournament", 1).With("PlayerFlag", 3).With("OpponentFlag", 6).With("Player2Flag", 2).LoadMatch();
+        GlobalGameManager.playerGoals = 3;
+        GlobalGameManager.opponentGoals = 1;
+        GlobalGameManager.playerPasses = 4;
+        GlobalGameManager.playerShoots = 7;
+        GlobalGameManager.opponentShootToGate = 2;
+        GlobalGameManager.gameIsFinished = true;
+        h.Manager().manageGameFinishState();
+        h.Step();
+        var summary = h.FindAny("GameStatusPlane")!.GetRequiredComponent<GameSummaryManager>();
+        string Text(Flickfield.Engine.Scenes.SceneObject? o) => o!.GetRequiredComponent<Flickfield.Engine.Rendering.TextLabel>().Text;
+        Assert.Equal(("3", "1", "4", "7", "2"), (Text(summary.uiP1Goals), Text(summary.uiP2Goals), Text(summary.uiP1Pass), Text(summary.uiP1Shoots), Text(summary.uiP2ShootsToGate)));
+        Flickfield.Engine.Rendering.Texture Flag(Flickfield.Engine.Scenes.SceneObject? o) => o!.GetRequiredComponent<Flickfield.Engine.Rendering.MeshRenderer>().Material.MainTexture!;
+        Assert.Same(summary.availableFlags[3], Flag(summary.uiP1Flag));
+        Assert.Same(summary.availableFlags[6], Flag(summary.uiP2Flag));
+    }
+
+    [Theory]
+    [InlineData(99)]
+    [InlineData(-4)]
+    public void A_save_with_a_team_id_beyond_the_flags_still_plays(int badId)
+    {
+        using var h = MatchHarness.TwoPlayer().With("PlayerFlag", badId).With("Player2Flag", badId).With("OpponentFlag", badId).LoadMatch().Settle();
+        Assert.Equal("PlayerUnit-1", h.Find("PlayerUnit-1").Name);
+        GlobalGameManager.gameIsFinished = true;
+        h.Manager().manageGameFinishState();
+        h.Step();
+        using var single = MatchHarness.SinglePlayer().With("PlayerFlag", badId).With("OpponentFlag", badId).With("IsTournament", 1).LoadMatch();
+        single.RunSeconds(1.5);
+        GlobalGameManager.gameIsFinished = true;
+        single.Manager().manageGameFinishState();
+        single.Step();
+    }
+
+}

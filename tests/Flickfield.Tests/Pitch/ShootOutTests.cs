@@ -1,0 +1,196 @@
+using System.Numerics;
+using Flickfield.Engine.Input;
+using Flickfield.Engine.Physics;
+using Flickfield.Engine.Rendering;
+using Flickfield.Game;
+using Flickfield.Game.AI;
+using Flickfield.Game.Match;
+using Flickfield.Game.Pitch;
+using Flickfield.Tests.Harness;
+
+namespace Flickfield.Tests.Pitch;
+
+/// <summary>The shoot-out: the tally, its lights and live trigger, the end after ten kicks, and both keepers.</summary>
+public class ShootOutTests
+{
+    private static GameHarness ShootOut(int seed = 1) => new GameHarness(seed).Load(GameScenes.Penalty);
+
+    private static PenaltyController Tally(GameHarness h) => h.Get<PenaltyController>("GameController");
+
+    private static Texture? LightPicture(Flickfield.Engine.Scenes.SceneObject light) =>
+        light.GetRequiredComponent<MeshRenderer>().Material.MainTexture;
+
+    [Fact]
+    public void The_shoot_out_scene_is_a_shoot_out_whatever_the_key_says_and_starts_with_dark_lights()
+    {
+        using var h = new GameHarness().With("IsPenalty", 0).Load(GameScenes.Penalty);
+        Assert.True(GlobalGameManager.isPenaltyKick);
+        Assert.True(h.Logged("Penalty Round: 1"));
+        var tally = Tally(h);
+        Assert.All(tally.player1Lights.Concat(tally.player2Lights), l => Assert.Same(tally.resultMat[0].MainTexture, LightPicture(l)));
+        Assert.Equal(1, PenaltyController.penaltyRound);
+        h.Step();
+        Assert.True(tally.opponentGoalTrigger!.GetRequiredComponent<BoxCollider>().Enabled);
+        Assert.False(tally.playerGoalTrigger!.GetRequiredComponent<BoxCollider>().Enabled);
+    }
+
+    [Fact]
+    public void Kicks_are_recorded_for_the_side_that_kicked_and_the_lights_repaint()
+    {
+        using var h = ShootOut();
+        var tally = Tally(h);
+        h.StartTaskOn(tally, tally.updateResultArray("Player", 1));
+        h.StartTaskOn(tally, tally.updateResultArray("Opponent", 0));
+        Assert.Equal(new[] { 1 }, PenaltyController.p1ResultArray);
+        Assert.Equal(new[] { 0 }, PenaltyController.p2ResultArray);
+        Assert.Same(tally.resultMat[1].MainTexture, LightPicture(tally.player1Lights[0]));
+        Assert.Same(tally.resultMat[2].MainTexture, LightPicture(tally.player2Lights[0]));
+        Assert.Equal(3, PenaltyController.penaltyRound);
+        h.Step();
+        Assert.True(tally.opponentGoalTrigger!.GetRequiredComponent<BoxCollider>().Enabled);   // player 1 kicks again
+
+        // Player 2's kicks: a miss under its own name and a goal under "Opponent" both go to the other side's list.
+        h.StartTaskOn(tally, tally.updateResultArray("Player_2", 0));
+        h.StartTaskOn(tally, tally.updateResultArray("Opponent", 1));
+        h.StartTaskOn(tally, tally.updateResultArray("Referee", 1));                         // counted in neither list
+        Assert.Equal(new[] { 0, 0, 1 }, PenaltyController.p2ResultArray);
+        Assert.Equal(6, PenaltyController.penaltyRound);
+        h.Step();
+        Assert.True(tally.playerGoalTrigger!.GetRequiredComponent<BoxCollider>().Enabled);
+        Assert.False(tally.opponentGoalTrigger!.GetRequiredComponent<BoxCollider>().Enabled);
+    }
+
+    [Fact]
+    public void The_match_ends_a_fifth_of_a_second_after_the_tenth_kick_whatever_the_score()
+    {
+        using var h = ShootOut();
+        var tally = Tally(h);
+        for (int i = 0; i < 9; i++) h.StartTaskOn(tally, tally.updateResultArray(i % 2 == 0 ? "Player" : "Opponent", 0));
+        h.RunSeconds(0.5);
+        Assert.False(GlobalGameManager.gameIsFinished);
+        h.StartTaskOn(tally, tally.updateResultArray("Opponent", 0));
+        Assert.Equal(11, PenaltyController.penaltyRound);
+        h.RunSeconds(0.15);
+        Assert.False(GlobalGameManager.gameIsFinished);
+        h.RunSeconds(0.1);
+        Assert.True(GlobalGameManager.gameIsFinished);
+        Assert.True(h.Logged("(Single Player) We have a Draw!"));
+        Assert.Equal(1, h.LogCount("GAME IS FINISHED."));
+    }
+
+    [Fact]
+    public void A_missed_kick_is_recorded_three_seconds_later_the_pieces_swap_and_the_ball_is_back_on_the_spot()
+    {
+        using var h = ShootOut();
+        h.RunSeconds(1.2);
+        var kicker = h.Find("PlayerUnit-1");
+        Assert.True(h.Logged("PlayerUnit-1 position is fixed."));
+        Assert.Equal(new Vector3(0, -1, -0.5f), kicker.Transform.Position);
+        Assert.Equal(new Vector3(13, -1, -0.5f), h.Find("Opponent-Player-1").Transform.Position);
+        // A soft kick wide of the goal.
+        h.Drag("PlayerUnit-1", -1.2f, 0.2f);
+        Assert.True(GlobalGameManager.shootHappened);
+        h.RunSeconds(3.1);
+        Assert.Equal(new[] { 0 }, PenaltyController.p1ResultArray);
+        Assert.Equal(new Vector3(5, -1, -0.5f), h.Ball().Transform.Position);
+        Assert.Equal(Vector3.Zero, h.Ball().GetRequiredComponent<RigidBody>().Velocity);
+        h.RunSeconds(1.5);
+        Assert.Equal(new Vector3(13, -1, -0.5f), kicker.Transform.Position);            // now in goal
+        Assert.Equal(new Vector3(0, -1, -0.5f), h.Find("Opponent-Player-1").Transform.Position);
+        Assert.True(GlobalGameManager.opponentsTurn);
+    }
+
+    [Fact]
+    public void The_computer_keeper_waits_three_seconds_then_sweeps_to_the_other_half()
+    {
+        using var h = ShootOut(7);
+        var keeper = h.Find("Opponent-Player-1");
+        var gk = keeper.GetRequiredComponent<GoalKeeperController>();
+        h.RunSeconds(2.9);
+        Assert.Equal(-1f, keeper.Transform.Position.Y);
+        Assert.False(gk.canMove);
+        h.RunSeconds(0.2);
+        Assert.True(gk.isGoalkeeper);
+        h.RunSeconds(0.9);
+        Assert.InRange(keeper.Transform.Position.Y, 0f, 4f);      // from y = −1 it heads for the upper half
+        Assert.Equal(13f, keeper.Transform.Position.X);
+        for (int i = 0; i < 200; i++)
+        {
+            var from = GoalKeeperController.getNewDestination(new Vector3(13, 0.5f, -0.5f));
+            Assert.InRange(from.Y, -4f, 0f);
+        }
+    }
+
+    [Fact]
+    public void Player_ones_keeper_follows_the_pointer_along_the_line_within_limits_and_returns_on_release()
+    {
+        using var h = ShootOut();
+        h.RunSeconds(3.2);
+        var tally = Tally(h);
+        // Player 1's kick is recorded; now player 1 keeps goal.
+        h.StartTaskOn(tally, tally.updateResultArray("Player", 0));
+        GlobalGameManager.round = 2;
+        h.Manager().setDestinationForPenaltyMode();
+        h.StartTaskOn(h.Manager(), PlayerAI.goToPosition(PlayerAI.playerTeam, GlobalGameManager.playerDestination, 1f));
+        h.StartTaskOn(h.Manager(), OpponentAI.goToPosition(OpponentAI.myTeam, GlobalGameManager.AIDestination, 1f));
+        h.RunSeconds(1.1);
+        var keeper = h.Find("PlayerUnit-1");
+        Assert.Equal(new Vector3(13, -1, -0.5f), keeper.Transform.Position);
+        var arrow = h.FindAny("PenaltyHelperArrow")!;
+        h.Step();
+        Assert.True(arrow.ActiveSelf, "the hint shows until the first drag");
+
+        // Press on the keeper and drag far up the screen and down it.
+        var cam = h.Scene.MainCamera!;
+        var press = InputDriver.ScreenOf(h.Scene, "PlayerUnit-1");
+        h.Runtime.Input.SetPointer(press);
+        h.Runtime.Input.SetPrimaryButton(true);
+        h.Step();
+        Assert.True(h.Logged("objectHit: PlayerUnit-1"));
+        var up = cam.WorldToScreenPoint(new Vector3(11, 10, -0.5f));
+        h.Runtime.Input.SetPointer(new System.Numerics.Vector2(up.X, up.Y));
+        h.StepFrames(2);
+        Assert.Equal(new Vector3(13, 6, -0.5f), keeper.Transform.Position);
+        var down = cam.WorldToScreenPoint(new Vector3(14, -12, -0.5f));
+        h.Runtime.Input.SetPointer(new System.Numerics.Vector2(down.X, down.Y));
+        h.StepFrames(2);
+        Assert.Equal(new Vector3(13, -7, -0.5f), keeper.Transform.Position);
+        Assert.True(h.Logged("Drag Player pos: ("));
+
+        h.Runtime.Input.SetPrimaryButton(false);
+        h.StepFrames(2);
+        Assert.Equal(new Vector3(13, -1, -0.5f), keeper.Transform.Position);
+        Assert.False(arrow.ActiveSelf, "the hint is gone for good after the first drag");
+    }
+
+    [Fact]
+    public void In_a_normal_match_the_keeper_component_switches_itself_off()
+    {
+        using var h = MatchHarness.SinglePlayer().LoadMatch();
+        h.Step();
+        Assert.All(h.Scene.FindComponents<GoalKeeperController>(), gk => Assert.False(gk.Enabled));
+        h.RunSeconds(4);
+        Assert.All(h.Scene.FindComponents<GoalKeeperController>(), gk => Assert.False(gk.isGoalkeeper));
+    }
+
+    [Fact]
+    public void A_whole_shoot_out_played_by_the_autoplayer_ends_after_ten_kicks_and_pays_a_win()
+    {
+        for (int seed = 1; seed <= 4; seed++)
+        {
+            using var h = new GameHarness(seed).With("PlayerMoney", 10).With("PlayerWins", 0);
+            h.Autoplay = new Autoplayer();
+            h.Load(GameScenes.Penalty);
+            h.RunUntil(() => GlobalGameManager.gameIsFinished, 120, "the end of the shoot-out");
+            Assert.True(h.Logged("Penalty Round: 11"));
+            Assert.False(h.Logged("Penalty Round: 12"));
+            Assert.Equal(5, PenaltyController.p1ResultArray.Count);
+            Assert.Equal(5, PenaltyController.p2ResultArray.Count);
+            Assert.Equal(PenaltyController.p1ResultArray.Sum(), GlobalGameManager.playerGoals);
+            Assert.Equal(PenaltyController.p2ResultArray.Sum(), GlobalGameManager.opponentGoals);
+            bool won = GlobalGameManager.playerGoals > GlobalGameManager.opponentGoals;
+            Assert.Equal(won ? 110 : 10, h.Store.GetInt("PlayerMoney"));
+            Assert.Equal(won ? 1 : 0, h.Store.GetInt("PlayerWins"));
+        }
+    }
+}
