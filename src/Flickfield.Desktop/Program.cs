@@ -6,6 +6,7 @@ using Flickfield.Engine.Input;
 using Flickfield.Engine.Scenes;
 using Flickfield.Engine.Storage;
 using Flickfield.Game;
+using Flickfield.Game.AI;
 
 namespace Flickfield.Desktop;
 
@@ -115,7 +116,8 @@ public static class Program
 
         var runtime = new GameRuntime();
         runtime.LoadScene(scene);
-        var session = new RunSession(runtime, script, options.Frames, options.Seconds);
+        var autoplayer = options.Autoplay ? new Autoplayer() : null;
+        var session = new RunSession(runtime, script, options.Frames, options.Seconds, autoplayer);
 
         if (options.Headless)
         {
@@ -141,7 +143,7 @@ public static class Program
         };
         // A screenshot run with no limit of its own stops after two seconds.
         if (settings.ScreenshotPath != null && options.Frames == null && options.Seconds == null)
-            session = new RunSession(runtime, script, 120, null);
+            session = new RunSession(runtime, script, 120, null, autoplayer);
         return new RaylibHost(session, settings).Run();
     }
 

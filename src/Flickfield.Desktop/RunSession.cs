@@ -1,23 +1,26 @@
 using Flickfield.Engine;
 using Flickfield.Engine.Input;
+using Flickfield.Game.AI;
 
 namespace Flickfield.Desktop;
 
 /// <summary>
 /// One run of the game as the window and the headless runner share it: the runtime, the scripted input
 /// and the limits of the run. Each <see cref="Step"/> feeds the script, lets the driver set its input and
-/// runs one frame.
+/// runs one frame. With an autoplayer, the computer plays the human sides through the same driver.
 /// </summary>
 public sealed class RunSession
 {
     private readonly InputScript? script;
     private readonly long? frameLimit;
     private readonly double? secondsLimit;
+    private readonly Autoplayer? autoplayer;
 
-    public RunSession(GameRuntime runtime, InputScript? script, long? frameLimit, double? secondsLimit)
+    public RunSession(GameRuntime runtime, InputScript? script, long? frameLimit, double? secondsLimit, Autoplayer? autoplayer = null)
     {
         Runtime = runtime;
         this.script = script;
+        this.autoplayer = autoplayer;
         this.frameLimit = frameLimit;
         this.secondsLimit = secondsLimit;
     }
@@ -40,6 +43,7 @@ public sealed class RunSession
     public void Step(float realSeconds)
     {
         script?.Feed(Seconds, Driver);
+        autoplayer?.BeforeFrame(Runtime, Driver);
         Driver.BeforeFrame(Runtime);
         Runtime.Frame(realSeconds);
         Frames++;

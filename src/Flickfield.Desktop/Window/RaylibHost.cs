@@ -34,9 +34,14 @@ public sealed class RaylibHost
     public static string? NoDisplayReason()
     {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
-            !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return null;
-        return NoDisplayMessage("no display found (DISPLAY is not set)");
+        string? x = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(x))
+        {
+            return string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
+                ? NoDisplayMessage("no display found (DISPLAY is not set)")
+                : NoDisplayMessage("this build draws through X11 and DISPLAY is not set (start XWayland)");
+        }
+        return X11Display.Problem(x) is { } problem ? NoDisplayMessage(problem) : null;
     }
 
     private static string NoDisplayMessage(string what) => what + "; to run without a window use --headless";
