@@ -1,1 +1,174 @@
-﻿Console.WriteLine("Hello, World!");
+using System.Reflection;
+using Flickfield.Desktop.Window;
+using Flickfield.Engine;
+using Flickfield.Engine.Diagnostics;
+using Flickfield.Engine.Input;
+using Flickfield.Engine.Scenes;
+using Flickfield.Engine.Storage;
+using Flickfield.Game;
+using Flickfield.Game.AI;
+
+namespace Flickfield.Desktop;
+
+/// <summary>
+/// Reads the command line, sets up the log, the save and the random source, and runs the game in a
+/// window or headless. Exit codes: 0 done, 1 the machine cannot run it (no display, the data folder
+/// unusable, a screenshot not written), 2 bad use of the command line.
+/// </summary>
+public static class Program
+{
+    public const int ExitOk = 0;
+    public const int ExitFailure = 1;
+    public const int ExitUsage = 2;
+
+    public static int Main(string[] args)
+    {
+        GameScenes.RegisterAll();
+        return Run(args);
+    }
+
+    /// <summary>Runs with the scenes registered so far (a tool may register extra scenes first).</summary>
+    public static int Run(string[] args)
+    {
+        var options = LaunchOptions.Parse(args);
+        if (options.Error != null) return Fail(ExitUsage, options.Error + ". " + LaunchOptions.Usage);
+        if (options.Help)
+        {
+            Console.Out.WriteLine(LaunchOptions.HelpText);
+            return ExitOk;
+        }
+        if (options.Version)
+        {
+            Console.Out.WriteLine("flickfield " + VersionText());
+            return ExitOk;
+        }
+
+        string scene = options.Scene ?? GameScenes.DefaultScene;
+        if (!SceneDirectory.Exists(scene))
+            return Fail(ExitUsage, $"unknown scene '{scene}'; the scenes are: {string.Join(", ", SceneDirectory.Names)}");
+
+        InputScript? script = null;
+        if (options.InputPath != null)
+        {
+            string text;
+            try
+            {
+                text = File.ReadAllText(options.InputPath);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                return Fail(ExitUsage, $"cannot read the input script '{options.InputPath}': {e.Message}");
+            }
+            try
+            {
+                script = InputScript.Parse(text);
+            }
+            catch (FormatException e)
+            {
+                return Fail(ExitUsage, $"{options.InputPath}: {e.Message}");
+            }
+        }
+
+        if (!options.Headless && RaylibHost.NoDisplayReason() is { } noDisplay) return Fail(ExitFailure, noDisplay);
+
+        TextWriterLogSink? logSink;
+        try
+        {
+            logSink = OpenLog(options.LogTarget);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return Fail(ExitUsage, $"cannot write the log '{options.LogTarget}': {e.Message}");
+        }
+
+        try
+        {
+            return RunGame(options, scene, script);
+        }
+        finally
+        {
+            if (logSink != null)
+            {
+                Log.RemoveSink(logSink);
+                logSink.Dispose();
+            }
+        }
+    }
+
+    private static int RunGame(LaunchOptions options, string scene, InputScript? script)
+    {
+        FilePreferenceStore store;
+        try
+        {
+            store = FilePreferenceStore.Open(options.DataDir ?? FilePreferenceStore.DefaultDirectory());
+        }
+        catch (StoreException e)
+        {
+            return Fail(ExitFailure, e.Message);
+        }
+        Prefs.Store = store;
+        Log.Write("Save: " + store.FilePath);
+        if (store.Warning != null) Log.Write(store.Warning);
+
+        if (options.Seed is int seed) GameRandom.Seed(seed);
+        else GameRandom.SeedFromClock();
+        GameOptions.Autoplay = options.Autoplay;
+
+        var runtime = new GameRuntime();
+        runtime.LoadScene(scene);
+        var autoplayer = options.Autoplay ? new Autoplayer() : null;
+        var session = new RunSession(runtime, script, options.Frames, options.Seconds, autoplayer);
+
+        if (options.Headless)
+        {
+            if (store.Warning != null) Console.Error.WriteLine("flickfield: " + store.Warning);
+            HeadlessRunner.Run(session);
+            string result = HeadlessReport.ResultLine();
+            runtime.Shutdown();
+            Console.Out.Flush();
+            Console.Out.WriteLine(result);
+            Console.Out.Flush();
+            return ExitOk;
+        }
+
+        var settings = new HostSettings
+        {
+            Width = options.WindowWidth,
+            Height = options.WindowHeight,
+            Msaa = options.Msaa,
+            Mute = options.Mute,
+            FrameRate = options.FrameRateCap ?? GameClock.TargetFrameRate,
+            ScreenshotPath = options.ScreenshotPath != null ? Path.GetFullPath(options.ScreenshotPath) : null,
+            StartupMessage = store.Warning,
+        };
+        // A screenshot run with no limit of its own stops after two seconds.
+        if (settings.ScreenshotPath != null && options.Frames == null && options.Seconds == null)
+            session = new RunSession(runtime, script, 120, null, autoplayer);
+        return new RaylibHost(session, settings).Run();
+    }
+
+    private static TextWriterLogSink? OpenLog(string? target)
+    {
+        if (target == null) return null;
+        TextWriter writer = target == "-" ? Console.Out : new StreamWriter(target, append: false);
+        var sink = new TextWriterLogSink(writer);
+        Log.AddSink(sink);
+        return sink;
+    }
+
+    private static string VersionText()
+    {
+        var asm = typeof(Program).Assembly;
+        string? v = asm.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion;
+        if (string.IsNullOrEmpty(v)) v = asm.GetName().Version?.ToString(3) ?? "0";
+        int plus = v.IndexOf('+');
+        return plus > 0 ? v[..plus] : v;
+    }
+
+    /// <summary>One line on standard error, then the exit code.</summary>
+    public static int Fail(int code, string message)
+    {
+        Console.Error.WriteLine("flickfield: " + message);
+        return code;
+    }
+}

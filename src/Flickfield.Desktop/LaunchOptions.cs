@@ -1,0 +1,172 @@
+using System.Globalization;
+
+namespace Flickfield.Desktop;
+
+/// <summary>What the command line asked for. <see cref="Parse"/> never throws: a bad argument gives <see cref="Error"/>.</summary>
+public sealed class LaunchOptions
+{
+    public const string Usage =
+        "usage: flickfield [--scene NAME] [--data-dir DIR] [--seed N] [--headless] [--seconds S] [--frames N] " +
+        "[--screenshot FILE.png] [--log FILE|-] [--mute] [--msaa] [--input FILE] [--autoplay] [--help] [--version]";
+
+    public string? Scene { get; private set; }
+    public string? DataDir { get; private set; }
+    public int? Seed { get; private set; }
+    public bool Headless { get; private set; }
+    public double? Seconds { get; private set; }
+    public long? Frames { get; private set; }
+    public string? ScreenshotPath { get; private set; }
+    /// <summary>A file path, or "-" for standard output.</summary>
+    public string? LogTarget { get; private set; }
+    public bool Mute { get; private set; }
+    public bool Msaa { get; private set; }
+    public string? InputPath { get; private set; }
+    public bool Autoplay { get; private set; }
+    public bool Help { get; private set; }
+    public bool Version { get; private set; }
+    /// <summary>The window's starting size in pixels (a hidden option for checking other window shapes).</summary>
+    public int WindowWidth { get; private set; } = 1280;
+    public int WindowHeight { get; private set; } = 720;
+    /// <summary>Frames a second the window aims for; 0 runs unpaced (for measuring the frame cost).</summary>
+    public int? FrameRateCap { get; private set; }
+
+    /// <summary>One line describing the first bad argument, or null.</summary>
+    public string? Error { get; private set; }
+
+    public static LaunchOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new LaunchOptions();
+        for (int i = 0; i < args.Count && o.Error == null; i++)
+        {
+            string arg = args[i];
+            string name = arg;
+            string? inline = null;
+            int eq = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                name = arg[..eq];
+                inline = arg[(eq + 1)..];
+            }
+
+            string? Value()
+            {
+                if (inline != null) return inline;
+                if (i + 1 < args.Count && !(args[i + 1].StartsWith("--", StringComparison.Ordinal) && args[i + 1].Length > 2)) return args[++i];
+                o.Error = $"option {name} needs a value";
+                return null;
+            }
+
+            bool Flag()
+            {
+                if (inline == null) return true;
+                o.Error = $"option {name} takes no value";
+                return false;
+            }
+
+            switch (name)
+            {
+                case "--scene":
+                    if (Value() is { } scene) o.Scene = scene.Length > 0 ? scene : Bad(o, name, scene, "a scene name");
+                    break;
+                case "--data-dir":
+                    if (Value() is { } dir) o.DataDir = dir.Length > 0 ? dir : Bad(o, name, dir, "a directory");
+                    break;
+                case "--seed":
+                    if (Value() is { } seed)
+                    {
+                        if (int.TryParse(seed, NumberStyles.Integer, CultureInfo.InvariantCulture, out int s)) o.Seed = s;
+                        else Bad(o, name, seed, "a whole number");
+                    }
+                    break;
+                case "--seconds":
+                    if (Value() is { } secs)
+                    {
+                        if (double.TryParse(secs, NumberStyles.Float, CultureInfo.InvariantCulture, out double s) && double.IsFinite(s) && s > 0) o.Seconds = s;
+                        else Bad(o, name, secs, "a number of seconds above 0");
+                    }
+                    break;
+                case "--frames":
+                    if (Value() is { } frames)
+                    {
+                        if (long.TryParse(frames, NumberStyles.Integer, CultureInfo.InvariantCulture, out long f) && f > 0) o.Frames = f;
+                        else Bad(o, name, frames, "a whole number above 0");
+                    }
+                    break;
+                case "--screenshot":
+                    if (Value() is { } shot)
+                    {
+                        if (shot.EndsWith(".png", StringComparison.OrdinalIgnoreCase) && shot.Length > 4) o.ScreenshotPath = shot;
+                        else Bad(o, name, shot, "a file name ending in .png");
+                    }
+                    break;
+                case "--log":
+                    if (Value() is { } log) o.LogTarget = log.Length > 0 ? log : Bad(o, name, log, "a file name or -");
+                    break;
+                case "--input":
+                    if (Value() is { } input) o.InputPath = input.Length > 0 ? input : Bad(o, name, input, "a file name");
+                    break;
+                case "--window":
+                    if (Value() is { } size)
+                    {
+                        if (TryParseSize(size, out int w, out int h)) { o.WindowWidth = w; o.WindowHeight = h; }
+                        else Bad(o, name, size, "a size such as 1024x600 (at least 64x64)");
+                    }
+                    break;
+                case "--fps":
+                    if (Value() is { } fps)
+                    {
+                        if (int.TryParse(fps, NumberStyles.None, CultureInfo.InvariantCulture, out int f) && f <= 1000) o.FrameRateCap = f;
+                        else Bad(o, name, fps, "a whole number of frames a second, 0 for no cap");
+                    }
+                    break;
+                case "--headless": if (Flag()) o.Headless = true; break;
+                case "--mute": if (Flag()) o.Mute = true; break;
+                case "--msaa": if (Flag()) o.Msaa = true; break;
+                case "--autoplay": if (Flag()) o.Autoplay = true; break;
+                case "--help" or "-h": if (Flag()) o.Help = true; break;
+                case "--version": if (Flag()) o.Version = true; break;
+                default:
+                    o.Error = arg.StartsWith('-') ? $"unknown option '{arg}'" : $"unexpected argument '{arg}'";
+                    break;
+            }
+        }
+        if (o.Error == null && o.Headless && o.ScreenshotPath != null)
+            o.Error = "--screenshot needs the window; it cannot be used with --headless";
+        return o;
+    }
+
+    private static string? Bad(LaunchOptions o, string name, string value, string expected)
+    {
+        o.Error = $"bad value '{value}' for {name}: expected {expected}";
+        return null;
+    }
+
+    private static bool TryParseSize(string s, out int w, out int h)
+    {
+        w = h = 0;
+        int x = s.IndexOfAny(['x', 'X']);
+        return x > 0 &&
+               int.TryParse(s.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out w) &&
+               int.TryParse(s.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out h) &&
+               w >= 64 && h >= 64 && w <= 16384 && h <= 16384;
+    }
+
+    /// <summary>The text --help prints.</summary>
+    public static string HelpText => Usage + "\n\n" + """
+        Flickfield: tabletop soccer with flicked discs.
+
+          --scene NAME        start in this scene (default: the match)
+          --data-dir DIR      keep the save (prefs.json) in DIR instead of the platform's data folder
+          --seed N            seed the random source so a run replays exactly
+          --headless          no window and no sound: simulate 1/60 s frames as fast as possible
+          --seconds S         stop after S seconds of game time
+          --frames N          stop after N frames
+          --screenshot F.png  save the last frame as a PNG and exit (window only; 120 frames unless limited)
+          --log FILE|-        write the engine log to FILE, or to standard output with -
+          --mute              no sound
+          --msaa              4x multisampling (smoother edges; about twice the cost on software GL)
+          --input FILE        play a timed input script (see README)
+          --autoplay          the computer plays both sides
+          --help, --version   this text; the version
+        """;
+}

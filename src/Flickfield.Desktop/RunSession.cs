@@ -1,0 +1,53 @@
+using Flickfield.Engine;
+using Flickfield.Engine.Input;
+using Flickfield.Game.AI;
+
+namespace Flickfield.Desktop;
+
+/// <summary>
+/// One run of the game as the window and the headless runner share it: the runtime, the scripted input
+/// and the limits of the run. Each <see cref="Step"/> feeds the script, lets the driver set its input and
+/// runs one frame. With an autoplayer, the computer plays the human sides through the same driver.
+/// </summary>
+public sealed class RunSession
+{
+    private readonly InputScript? script;
+    private readonly long? frameLimit;
+    private readonly double? secondsLimit;
+    private readonly Autoplayer? autoplayer;
+
+    public RunSession(GameRuntime runtime, InputScript? script, long? frameLimit, double? secondsLimit, Autoplayer? autoplayer = null)
+    {
+        Runtime = runtime;
+        this.script = script;
+        this.autoplayer = autoplayer;
+        this.frameLimit = frameLimit;
+        this.secondsLimit = secondsLimit;
+    }
+
+    public GameRuntime Runtime { get; }
+    public InputDriver Driver { get; } = new();
+    public long Frames { get; private set; }
+    /// <summary>Seconds the frames so far have covered (each clamped as the runtime clamps it).</summary>
+    public double Seconds { get; private set; }
+
+    /// <summary>The scripted input is playing an action (the real pointer should not interfere).</summary>
+    public bool ScriptBusy => Driver.Busy;
+
+    /// <summary>The limit of the run was reached or the game asked to quit.</summary>
+    public bool Finished =>
+        Runtime.QuitRequested ||
+        (frameLimit.HasValue && Frames >= frameLimit.Value) ||
+        (secondsLimit.HasValue && Seconds >= secondsLimit.Value - 1e-9);
+
+    public void Step(float realSeconds)
+    {
+        script?.Feed(Seconds, Driver);
+        autoplayer?.BeforeFrame(Runtime, Driver);
+        Driver.BeforeFrame(Runtime);
+        Runtime.Frame(realSeconds);
+        Frames++;
+        float dt = float.IsFinite(realSeconds) && realSeconds > 0 ? MathF.Min(realSeconds, GameClock.MaxFrameTime) : 0f;
+        Seconds += dt;
+    }
+}

@@ -1,0 +1,17 @@
+namespace Flickfield.Desktop.Window;
+
+/// <summary>How the window host starts.</summary>
+public sealed class HostSettings
+{
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+    /// <summary>4x multisampling: smoother edges, about twice the frame cost on software GL.</summary>
+    public bool Msaa { get; init; }
+    public bool Mute { get; init; }
+    /// <summary>Frames a second to aim for; 0 means as fast as possible.</summary>
+    public int FrameRate { get; init; } = 60;
+    /// <summary>Absolute path: the last frame is saved there as PNG.</summary>
+    public string? ScreenshotPath { get; init; }
+    /// <summary>A message shown on screen for a few seconds after the start (a damaged save).</summary>
+    public string? StartupMessage { get; init; }
+}

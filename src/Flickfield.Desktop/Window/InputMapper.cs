@@ -1,0 +1,101 @@
+using System.Numerics;
+using Flickfield.Engine.Input;
+using Raylib_cs;
+using Touch = Flickfield.Engine.Input.Touch;
+
+namespace Flickfield.Desktop.Window;
+
+/// <summary>
+/// Reports the window's mouse, touches and keys to the runtime's input each frame, in canvas
+/// coordinates through the letterbox.
+/// </summary>
+public sealed class InputMapper
+{
+    private const int MaxTouches = 10;
+    private static readonly KeyboardKey[] KeyTable = BuildKeyTable();
+
+    private readonly Touch[] touches = new Touch[MaxTouches];
+    private readonly int[] previousIds = new int[MaxTouches];
+    private readonly Vector2[] previousPositions = new Vector2[MaxTouches];
+    private int previousCount;
+    private bool wasFocused = true;
+
+    /// <param name="includePointer">False while a script drives the pointer.</param>
+    public void Update(InputState input, in Letterbox box, bool includePointer)
+    {
+        bool focused = Raylib.IsWindowFocused();
+        if (wasFocused && !focused) input.Clear();
+        wasFocused = focused;
+
+        for (int k = 1; k < KeyTable.Length; k++)
+        {
+            var rk = KeyTable[k];
+            if (rk != KeyboardKey.Null) input.SetKey((Key)k, Raylib.IsKeyDown(rk));
+        }
+
+        if (!includePointer) return;
+        input.SetPointer(box.WindowToCanvas(Raylib.GetMousePosition()));
+        input.SetPrimaryButton(Raylib.IsMouseButtonDown(MouseButton.Left));
+        UpdateTouches(input, box);
+    }
+
+    private void UpdateTouches(InputState input, in Letterbox box)
+    {
+        int count = Math.Min(Raylib.GetTouchPointCount(), MaxTouches);
+        int n = 0;
+        for (int i = 0; i < count; i++)
+        {
+            int id = Raylib.GetTouchPointId(i);
+            Vector2 p = box.WindowToCanvas(Raylib.GetTouchPosition(i));
+            TouchPhase phase = TouchPhase.Began;
+            for (int j = 0; j < previousCount; j++)
+            {
+                if (previousIds[j] != id) continue;
+                phase = Vector2.DistanceSquared(previousPositions[j], p) > 0.01f ? TouchPhase.Moved : TouchPhase.Stationary;
+                break;
+            }
+            touches[n++] = new Touch(id, p, phase);
+        }
+        // Fingers lifted since the last frame are reported once as ended.
+        for (int j = 0; j < previousCount && n < MaxTouches; j++)
+        {
+            bool still = false;
+            for (int i = 0; i < n; i++) if (touches[i].Id == previousIds[j] && touches[i].Phase != TouchPhase.Ended) { still = true; break; }
+            if (!still && previousIds[j] >= 0) touches[n++] = new Touch(previousIds[j], previousPositions[j], TouchPhase.Ended);
+        }
+        input.SetTouches(touches.AsSpan(0, n));
+
+        previousCount = 0;
+        for (int i = 0; i < n; i++)
+        {
+            if (touches[i].Phase == TouchPhase.Ended) continue;
+            previousIds[previousCount] = touches[i].Id;
+            previousPositions[previousCount] = touches[i].Position;
+            previousCount++;
+        }
+    }
+
+    private static KeyboardKey[] BuildKeyTable()
+    {
+        var t = new KeyboardKey[(int)Key.RightControl + 1];
+        for (int i = 0; i < 26; i++) t[(int)Key.A + i] = KeyboardKey.A + i;
+        for (int i = 0; i < 10; i++) t[(int)Key.D0 + i] = KeyboardKey.Zero + i;
+        for (int i = 0; i < 12; i++) t[(int)Key.F1 + i] = KeyboardKey.F1 + i;
+        t[(int)Key.Escape] = KeyboardKey.Escape;
+        t[(int)Key.Enter] = KeyboardKey.Enter;
+        t[(int)Key.Space] = KeyboardKey.Space;
+        t[(int)Key.Tab] = KeyboardKey.Tab;
+        t[(int)Key.Backspace] = KeyboardKey.Backspace;
+        t[(int)Key.Up] = KeyboardKey.Up;
+        t[(int)Key.Down] = KeyboardKey.Down;
+        t[(int)Key.Left] = KeyboardKey.Left;
+        t[(int)Key.Right] = KeyboardKey.Right;
+        t[(int)Key.LeftAlt] = KeyboardKey.LeftAlt;
+        t[(int)Key.RightAlt] = KeyboardKey.RightAlt;
+        t[(int)Key.LeftShift] = KeyboardKey.LeftShift;
+        t[(int)Key.RightShift] = KeyboardKey.RightShift;
+        t[(int)Key.LeftControl] = KeyboardKey.LeftControl;
+        t[(int)Key.RightControl] = KeyboardKey.RightControl;
+        return t;
+    }
+}

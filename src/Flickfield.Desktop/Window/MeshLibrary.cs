@@ -1,0 +1,199 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Flickfield.Desktop.Window;
+
+/// <summary>
+/// The meshes the world is drawn with, made once: a unit box, a cylinder along z, the three parts of a
+/// playing disc (rim, bevel, flag face) and the ball's sphere, plus one material with a simple light so
+/// solid shapes read as solid.
+/// </summary>
+public sealed unsafe class MeshLibrary : IDisposable
+{
+    /// <summary>Share of a disc's height taken by the rim below the bevel.</summary>
+    public const float DiscRimTop = 0.7f;
+    /// <summary>Radius of the flag face (the disc's radius is 0.5).</summary>
+    public const float DiscFaceRadius = 0.43f;
+    private const int DiscSegments = 48;
+
+    private const string VertexShader = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matNormal;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragNormal;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string FragmentShader = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in vec3 fragNormal;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDirection;
+        uniform float ambient;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 texel = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            float diffuse = max(dot(normalize(fragNormal), -lightDirection), 0.0);
+            float light = ambient + (1.0 - ambient) * diffuse;
+            finalColor = vec4(texel.rgb * light, texel.a);
+        }
+        """;
+
+    private Shader shader;
+    private Material material;
+
+    public MeshLibrary()
+    {
+        Box = BuildBox();
+        Cylinder = BuildCylinder(32);
+        DiscRim = BuildDiscRim();
+        DiscBevel = BuildDiscBevel();
+        DiscFace = BuildDiscFace();
+        Sphere = Raylib.GenMeshSphere(0.5f, 18, 28);
+
+        material = Raylib.LoadMaterialDefault();
+        shader = Raylib.LoadShaderFromMemory(VertexShader, FragmentShader);
+        if (Raylib.IsShaderValid(shader))
+        {
+            // Light from the upper left, over the player's shoulder (render space: +z toward the viewer).
+            var light = Vector3.Normalize(new Vector3(0.45f, -0.35f, -1f));
+            Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "lightDirection"), light, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "ambient"), 0.58f, ShaderUniformDataType.Float);
+            material.Shader = shader;
+        }
+    }
+
+    public Mesh Box { get; }
+    public Mesh Cylinder { get; }
+    public Mesh DiscRim { get; }
+    public Mesh DiscBevel { get; }
+    public Mesh DiscFace { get; }
+    public Mesh Sphere { get; }
+
+    /// <summary>Draws a mesh with a texture and tint; <paramref name="model"/> is a row-vector matrix in render space.</summary>
+    public void Draw(Mesh mesh, Texture2D texture, Raylib_cs.Color tint, in Matrix4x4 model)
+    {
+        material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = tint;
+        // Raylib's matrices are column-vector: the transpose of System.Numerics'.
+        Raylib.DrawMesh(mesh, material, Matrix4x4.Transpose(model));
+    }
+
+    private static Mesh BuildBox()
+    {
+        var b = new MeshBuilder();
+        for (int axis = 0; axis < 3; axis++)
+        {
+            for (int sign = -1; sign <= 1; sign += 2)
+            {
+                Vector3 n = Axis(axis) * sign;
+                Vector3 u = Axis((axis + 1) % 3);
+                Vector3 v = Axis((axis + 2) % 3);
+                if (sign < 0) (u, v) = (v, u);
+                Vector3 c = n * 0.5f;
+                b.Quad(c - u * 0.5f - v * 0.5f, c + u * 0.5f - v * 0.5f, c + u * 0.5f + v * 0.5f, c - u * 0.5f + v * 0.5f, n,
+                    new Vector2(0, 1), new Vector2(1, 1), new Vector2(1, 0), new Vector2(0, 0));
+            }
+        }
+        return b.Upload();
+    }
+
+    private static Vector3 Axis(int i) => i switch { 0 => Vector3.UnitX, 1 => Vector3.UnitY, _ => Vector3.UnitZ };
+
+    private static Vector3 Ring(float angle, float radius, float z) => new(MathF.Cos(angle) * radius, MathF.Sin(angle) * radius, z);
+
+    private static Mesh BuildCylinder(int segments)
+    {
+        var b = new MeshBuilder();
+        for (int i = 0; i < segments; i++)
+        {
+            float a0 = MathF.Tau * i / segments, a1 = MathF.Tau * (i + 1) / segments;
+            Vector3 n0 = Ring(a0, 1, 0), n1 = Ring(a1, 1, 0);
+            Vector3 p0 = Ring(a0, 0.5f, -0.5f), p1 = Ring(a1, 0.5f, -0.5f), q0 = Ring(a0, 0.5f, 0.5f), q1 = Ring(a1, 0.5f, 0.5f);
+            float u0 = i / (float)segments, u1 = (i + 1) / (float)segments;
+            b.Vertex(p0, n0, new(u0, 1)); b.Vertex(p1, n1, new(u1, 1)); b.Vertex(q1, n1, new(u1, 0));
+            b.Vertex(p0, n0, new(u0, 1)); b.Vertex(q1, n1, new(u1, 0)); b.Vertex(q0, n0, new(u0, 0));
+            Vector2 c = new(0.5f, 0.5f);
+            b.Triangle(new Vector3(0, 0, 0.5f), q0, q1, Vector3.UnitZ, c, c, c);
+            b.Triangle(new Vector3(0, 0, -0.5f), p1, p0, -Vector3.UnitZ, c, c, c);
+        }
+        return b.Upload();
+    }
+
+    /// <summary>The disc's side: a tube of radius 0.5 from z = 0 (the base) up to the bevel.</summary>
+    private static Mesh BuildDiscRim()
+    {
+        var b = new MeshBuilder();
+        for (int i = 0; i < DiscSegments; i++)
+        {
+            float a0 = MathF.Tau * i / DiscSegments, a1 = MathF.Tau * (i + 1) / DiscSegments;
+            Vector3 n0 = Ring(a0, 1, 0), n1 = Ring(a1, 1, 0);
+            Vector3 p0 = Ring(a0, 0.5f, 0), p1 = Ring(a1, 0.5f, 0), q0 = Ring(a0, 0.5f, DiscRimTop), q1 = Ring(a1, 0.5f, DiscRimTop);
+            var uv = new Vector2(0.5f, 0.5f);
+            b.Vertex(p0, n0, uv); b.Vertex(p1, n1, uv); b.Vertex(q1, n1, uv);
+            b.Vertex(p0, n0, uv); b.Vertex(q1, n1, uv); b.Vertex(q0, n0, uv);
+        }
+        return b.Upload();
+    }
+
+    /// <summary>The bevel: a slope from the rim's top edge in to the flag face at z = 1.</summary>
+    private static Mesh BuildDiscBevel()
+    {
+        var b = new MeshBuilder();
+        float run = 0.5f - DiscFaceRadius, rise = 1f - DiscRimTop;
+        for (int i = 0; i < DiscSegments; i++)
+        {
+            float a0 = MathF.Tau * i / DiscSegments, a1 = MathF.Tau * (i + 1) / DiscSegments;
+            // The slope's normal leans outward by the bevel's angle (heights are scaled later, so this is a look).
+            Vector3 n0 = Vector3.Normalize(Ring(a0, rise * 3f, run * 3f)), n1 = Vector3.Normalize(Ring(a1, rise * 3f, run * 3f));
+            Vector3 p0 = Ring(a0, 0.5f, DiscRimTop), p1 = Ring(a1, 0.5f, DiscRimTop);
+            Vector3 q0 = Ring(a0, DiscFaceRadius, 1f), q1 = Ring(a1, DiscFaceRadius, 1f);
+            var uv = new Vector2(0.5f, 0.5f);
+            b.Vertex(p0, n0, uv); b.Vertex(p1, n1, uv); b.Vertex(q1, n1, uv);
+            b.Vertex(p0, n0, uv); b.Vertex(q1, n1, uv); b.Vertex(q0, n0, uv);
+        }
+        return b.Upload();
+    }
+
+    /// <summary>The flag face at z = 1: the whole texture fills it, its top row toward +y, left to right along +x.</summary>
+    private static Mesh BuildDiscFace()
+    {
+        var b = new MeshBuilder();
+        static Vector2 Uv(Vector3 p) => new(0.5f + p.X / (2 * DiscFaceRadius), 0.5f - p.Y / (2 * DiscFaceRadius));
+        var centre = new Vector3(0, 0, 1f);
+        for (int i = 0; i < DiscSegments; i++)
+        {
+            float a0 = MathF.Tau * i / DiscSegments, a1 = MathF.Tau * (i + 1) / DiscSegments;
+            Vector3 p0 = Ring(a0, DiscFaceRadius, 1f), p1 = Ring(a1, DiscFaceRadius, 1f);
+            b.Triangle(centre, p0, p1, Vector3.UnitZ, Uv(centre), Uv(p0), Uv(p1));
+        }
+        return b.Upload();
+    }
+
+    public void Dispose()
+    {
+        Raylib.UnloadMesh(Box);
+        Raylib.UnloadMesh(Cylinder);
+        Raylib.UnloadMesh(DiscRim);
+        Raylib.UnloadMesh(DiscBevel);
+        Raylib.UnloadMesh(DiscFace);
+        Raylib.UnloadMesh(Sphere);
+        if (Raylib.IsShaderValid(shader)) Raylib.UnloadShader(shader);
+    }
+}

@@ -1,0 +1,208 @@
+using System.Numerics;
+using Flickfield.Engine.Rendering;
+using Flickfield.Engine.Scenes;
+using Flickfield.Engine.UI;
+using Raylib_cs;
+using Camera = Flickfield.Engine.Rendering.Camera;
+using RayColor = Raylib_cs.Color;
+
+namespace Flickfield.Desktop.Window;
+
+/// <summary>
+/// Draws a scene into the letterbox: first the world through the main camera (solid shapes, then
+/// shadows, then see-through quads by sort order, trails and debug lines), then labels placed in the
+/// world, then the canvas (pictures, panels, texts and buttons by sort order, then creation order).
+/// Nothing is allocated per frame: the queues and text buffers are reused.
+/// </summary>
+public sealed class SceneDrawer : IDisposable
+{
+    private readonly MeshLibrary meshes;
+    private readonly TextureCache textures;
+    private readonly WorldDrawer world;
+    private readonly CanvasDrawer canvas;
+
+    private readonly List<MeshRenderer> solids = new();
+    private readonly List<MeshRenderer> shadows = new();
+    private readonly List<TrailRenderer> trails = new();
+    private readonly DrawQueue opaqueQuads = new();
+    private readonly DrawQueue transparent = new();
+    private readonly DrawQueue worldLabels = new();
+    private readonly DrawQueue canvasItems = new();
+    private Scene? lastScene;
+
+    public SceneDrawer()
+    {
+        meshes = new MeshLibrary();
+        textures = new TextureCache();
+        Text = new TextPainter();
+        world = new WorldDrawer(meshes, textures);
+        canvas = new CanvasDrawer(textures, Text);
+    }
+
+    public TextPainter Text { get; }
+    public CanvasDrawer Canvas => canvas;
+
+    /// <summary>Points the canvas (1280 x 720, y down) at the letterbox of the window.</summary>
+    public static void BeginCanvas(in Letterbox box)
+    {
+        Rlgl.DrawRenderBatchActive();
+        int fbHeight = Raylib.GetRenderHeight();
+        Rlgl.Viewport(box.X, fbHeight - box.Y - box.Height, box.Width, box.Height);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, Camera.ScreenWidth, Camera.ScreenHeight, 0, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableBackfaceCulling();
+    }
+
+    /// <summary>Puts the whole window back as Raylib set it up.</summary>
+    public static void EndCanvas()
+    {
+        Rlgl.DrawRenderBatchActive();
+        int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+        Rlgl.Viewport(0, 0, w, h);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, w, h, 0, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>Draws the scene; call between <see cref="BeginCanvas"/> and <see cref="EndCanvas"/>.</summary>
+    public void Draw(Scene? scene, in Letterbox box)
+    {
+        Text.BeginFrame(box.Scale);
+        if (!ReferenceEquals(scene, lastScene))
+        {
+            Text.Reset();
+            lastScene = scene;
+        }
+
+        var cam = scene?.MainCamera;
+        var background = cam != null ? cam.Background : new Flickfield.Engine.Rendering.Color(20, 24, 28);
+        Raylib.DrawRectangle(0, 0, (int)Camera.ScreenWidth, (int)Camera.ScreenHeight, WorldDrawer.ToRay(background));
+        if (scene == null) return;
+
+        Collect(scene);
+        if (cam != null && cam.IsActiveAndEnabled) DrawWorld(cam);
+        for (int i = 0; i < canvasItems.Count; i++) canvas.Draw(canvasItems.At(i).Component);
+        ClearQueues();
+    }
+
+    private void DrawWorld(Camera cam)
+    {
+        world.Begin(cam);
+        for (int i = 0; i < opaqueQuads.Count; i++) world.DrawQuad((MeshRenderer)opaqueQuads.At(i).Component);
+        for (int i = 0; i < solids.Count; i++) world.DrawSolid(solids[i]);
+
+        // See-through things blend over everything solid and do not hide one another.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        for (int i = 0; i < shadows.Count; i++) world.DrawShadow(shadows[i]);
+        for (int i = 0; i < transparent.Count; i++)
+        {
+            var r = (MeshRenderer)transparent.At(i).Component;
+            if (r.Mesh == MeshKind.Quad) world.DrawQuad(r);
+            else world.DrawTranslucentSolid(r);
+        }
+        for (int i = 0; i < trails.Count; i++) world.DrawTrail(trails[i]);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        if (DebugLines.Enabled) WorldDrawer.DrawDebugLines();
+        world.End();
+
+        for (int i = 0; i < worldLabels.Count; i++) canvas.DrawWorldLabel((TextLabel)worldLabels.At(i).Component, cam);
+    }
+
+    private void Collect(Scene scene)
+    {
+        var objects = scene.Objects;
+        int sequence = 0;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var o = objects[i];
+            if (!o.ActiveInHierarchy) continue;
+            var comps = o.Components;
+            for (int j = 0; j < comps.Count; j++)
+            {
+                var c = comps[j];
+                if (!c.Enabled) continue;
+                sequence++;
+                switch (c)
+                {
+                    case MeshRenderer mr:
+                        AddRenderer(mr, sequence);
+                        break;
+                    case TrailRenderer tr:
+                        trails.Add(tr);
+                        break;
+                    case TextLabel label:
+                        if (label.Space == RenderSpace.World) worldLabels.Add(label, label.SortOrder, sequence);
+                        else canvasItems.Add(label, label.SortOrder, sequence);
+                        break;
+                    case UiElement ui:
+                        canvasItems.Add(ui, ui.SortOrder, sequence);
+                        break;
+                }
+            }
+        }
+        opaqueQuads.Sort();
+        transparent.Sort();
+        worldLabels.Sort();
+        canvasItems.Sort();
+    }
+
+    private void AddRenderer(MeshRenderer mr, int sequence)
+    {
+        if (mr.Space == RenderSpace.Canvas)
+        {
+            canvasItems.Add(mr, mr.SortOrder, sequence);
+            return;
+        }
+        var m = mr.Material;
+        if (mr.CastsShadow) shadows.Add(mr);
+        bool seeThrough = m.Color.A < 255;
+        if (mr.Mesh == MeshKind.Quad)
+        {
+            if (seeThrough || textures.IsTranslucent(m.MainTexture)) transparent.Add(mr, mr.SortOrder, sequence);
+            else opaqueQuads.Add(mr, mr.SortOrder, sequence);
+        }
+        else if (seeThrough) transparent.Add(mr, mr.SortOrder, sequence);
+        else solids.Add(mr);
+    }
+
+    private void ClearQueues()
+    {
+        solids.Clear();
+        shadows.Clear();
+        trails.Clear();
+        opaqueQuads.Clear();
+        transparent.Clear();
+        worldLabels.Clear();
+        canvasItems.Clear();
+    }
+
+    /// <summary>A line of text at the bottom of the canvas on a dark band (toasts); <paramref name="owner"/> keys its cache.</summary>
+    public void DrawNotice(object owner, string message, float alpha, int index)
+    {
+        var cached = Text.For(owner, message);
+        const float size = 22f;
+        Vector2 m = Text.Measure(cached, size, false);
+        float w = MathF.Min(m.X + 48f, Camera.ScreenWidth - 40f), h = m.Y + 22f;
+        float y = Camera.ScreenHeight - 70f - index * (h + 10f);
+        var rect = new Raylib_cs.Rectangle((Camera.ScreenWidth - w) * 0.5f, y - h * 0.5f, w, h);
+        byte a = (byte)Math.Clamp(alpha * 255f, 0f, 255f);
+        Raylib.DrawRectangleRounded(rect, 0.5f, 10, new RayColor((byte)20, (byte)24, (byte)28, (byte)(a * 0.9f)));
+        Raylib.DrawRectangleRoundedLinesEx(rect, 0.5f, 10, 2f, new RayColor((byte)229, (byte)57, (byte)53, a));
+        Text.Draw(cached, new Vector2(Camera.ScreenWidth * 0.5f, y), size, TextAlign.Center, new Flickfield.Engine.Rendering.Color(255, 255, 255, a), false, false);
+    }
+
+    public void Dispose()
+    {
+        Text.Dispose();
+        textures.Dispose();
+        meshes.Dispose();
+    }
+}

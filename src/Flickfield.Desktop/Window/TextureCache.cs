@@ -1,0 +1,104 @@
+using Raylib_cs;
+using EngineTexture = Flickfield.Engine.Rendering.Texture;
+
+namespace Flickfield.Desktop.Window;
+
+/// <summary>
+/// The game's textures on the GPU, uploaded the first time each is drawn and kept by id. Also knows
+/// whether a texture has see-through pixels (it is then drawn with the transparent things, last).
+/// </summary>
+public sealed unsafe class TextureCache : IDisposable
+{
+    private struct Entry
+    {
+        public Texture2D Texture;
+        public bool Translucent;
+    }
+
+    private readonly Dictionary<int, Entry> entries = new();
+
+    public TextureCache()
+    {
+        White = FromPixels([255, 255, 255, 255], 1, 1, smooth: false, mipmaps: false);
+        Shadow = BuildShadow(64);
+    }
+
+    /// <summary>A 1 x 1 white texture for untextured surfaces.</summary>
+    public Texture2D White { get; }
+    /// <summary>A soft round shadow: black, opaque in the middle, fading to nothing at the edge.</summary>
+    public Texture2D Shadow { get; }
+
+    public int Count => entries.Count;
+
+    public Texture2D Get(EngineTexture? texture)
+    {
+        if (texture == null) return White;
+        return Lookup(texture).Texture;
+    }
+
+    public bool IsTranslucent(EngineTexture? texture) => texture != null && Lookup(texture).Translucent;
+
+    private Entry Lookup(EngineTexture texture)
+    {
+        if (entries.TryGetValue(texture.Id, out var e)) return e;
+        e.Texture = FromPixels(texture.Pixels, texture.Width, texture.Height, texture.Smooth, mipmaps: texture.Smooth);
+        e.Translucent = HasTranslucentPixels(texture.Pixels);
+        entries[texture.Id] = e;
+        return e;
+    }
+
+    private static bool HasTranslucentPixels(byte[] rgba)
+    {
+        for (int i = 3; i < rgba.Length; i += 4) if (rgba[i] < 250) return true;
+        return false;
+    }
+
+    private static Texture2D FromPixels(byte[] rgba, int width, int height, bool smooth, bool mipmaps)
+    {
+        Texture2D tex;
+        fixed (byte* p = rgba)
+        {
+            var image = new Image { Data = p, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            tex = Raylib.LoadTextureFromImage(image);
+        }
+        // Mipmaps keep big pictures (the pitch and its lines) clean when they are drawn small.
+        if (mipmaps && width >= 8 && height >= 8)
+        {
+            Raylib.GenTextureMipmaps(ref tex);
+            Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        }
+        else
+        {
+            Raylib.SetTextureFilter(tex, smooth ? TextureFilter.Bilinear : TextureFilter.Point);
+        }
+        Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+        return tex;
+    }
+
+    private static Texture2D BuildShadow(int size)
+    {
+        var px = new byte[size * size * 4];
+        float r = size / 2f;
+        for (int y = 0; y < size; y++)
+        {
+            for (int x = 0; x < size; x++)
+            {
+                float dx = (x + 0.5f - r) / r, dy = (y + 0.5f - r) / r;
+                float d = MathF.Sqrt(dx * dx + dy * dy);
+                // Full in the middle, a smooth fall-off over the outer 45 %.
+                float t = Math.Clamp((1f - d) / 0.45f, 0f, 1f);
+                float a = t * t * (3 - 2 * t);
+                px[(y * size + x) * 4 + 3] = (byte)(a * 255);
+            }
+        }
+        return FromPixels(px, size, size, smooth: true, mipmaps: false);
+    }
+
+    public void Dispose()
+    {
+        foreach (var e in entries.Values) Raylib.UnloadTexture(e.Texture);
+        entries.Clear();
+        Raylib.UnloadTexture(White);
+        Raylib.UnloadTexture(Shadow);
+    }
+}

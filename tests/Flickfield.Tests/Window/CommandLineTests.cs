@@ -1,0 +1,85 @@
+using System.Text.RegularExpressions;
+
+namespace Flickfield.Tests.Window;
+
+/// <summary>The game as a player starts it from a shell: bad use, a headless run, a damaged save.</summary>
+public class CommandLineTests
+{
+    /// <summary>
+    /// What, arguments, DISPLAY ("" unset, null as it is), exit code, text the line must hold, whether it ends with the usage.
+    /// Placeholders: {dir} a fresh folder, {file} a plain file in it, {bad-script} a script whose line 3 is wrong.
+    /// </summary>
+    public static TheoryData<string, string[], string?, int, string, bool> BadUse => new()
+    {
+        { "unknown option", ["--bogus"], null, 2, "unknown option '--bogus'", true },
+        { "option without its value", ["--seed"], null, 2, "--seed needs a value", true },
+        { "value not a number", ["--seed", "ten"], null, 2, "bad value 'ten' for --seed", true },
+        { "no frames", ["--frames", "0"], null, 2, "for --frames", true },
+        { "negative seconds", ["--seconds", "-3"], null, 2, "for --seconds", true },
+        { "screenshot not a PNG", ["--screenshot", "shot.bmp"], null, 2, ".png", true },
+        { "screenshot without a window", ["--headless", "--screenshot", "shot.png"], null, 2, "--screenshot needs the window", true },
+        { "flag given a value", ["--headless", "--mute=yes"], null, 2, "takes no value", true },
+        { "unknown scene", ["--headless", "--scene", "Nowhere"], null, 2, "unknown scene 'Nowhere'; the scenes are: Game-c#", false },
+        { "malformed input script", ["--headless", "--input", "{bad-script}"], null, 2, "line 3", false },
+        { "missing input script", ["--headless", "--input", "{dir}/none.txt"], null, 2, "cannot read the input script", false },
+        { "no display at all", [], "", 1, "use --headless", false },
+        { "a display nobody serves", [], ":4711", 1, "use --headless", false },
+        { "data dir is a file", ["--headless", "--data-dir", "{file}"], null, 1, "data directory", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadUse))]
+    public void Bad_use_says_one_line_and_exits_non_zero(string what, string[] args, string? display, int code, string expected, bool withUsage)
+    {
+        using var tmp = new TempDirectory();
+        File.WriteAllText(tmp.File("plain-file"), "x");
+        File.WriteAllText(tmp.File("bad.txt"), "# a script\nat 1 key Escape\nat soon tap PlayerUnit-1\n");
+        var resolved = args.Select(a => a.Replace("{dir}", tmp.Path).Replace("{file}", tmp.File("plain-file")).Replace("{bad-script}", tmp.File("bad.txt"))).ToList();
+        if (!resolved.Contains("--data-dir")) resolved.AddRange(["--data-dir", tmp.File("data")]);
+        var env = display == null ? null : new Dictionary<string, string?>
+        {
+            ["DISPLAY"] = display.Length == 0 ? null : display,
+            ["WAYLAND_DISPLAY"] = null,
+        };
+
+        var r = FlickfieldProcess.Run(resolved, env);
+
+        Assert.True(code == r.ExitCode, $"{what}: expected exit {code}\n{r}");
+        var line = Assert.Single(r.StderrLines);
+        Assert.StartsWith("flickfield: ", line);
+        Assert.Contains(expected, line);
+        Assert.Equal(withUsage, line.Contains("usage: flickfield", StringComparison.Ordinal));
+        Assert.True(r.Stdout.Length == 0, $"{what}: nothing belongs on standard output\n{r}");
+    }
+
+    [Fact]
+    public void Headless_minute_of_play_is_quick_and_ends_with_the_result_line()
+    {
+        using var tmp = new TempDirectory();
+        var r = FlickfieldProcess.Run(["--headless", "--scene", "Game-c#", "--seconds", "60", "--seed", "7", "--autoplay", "--log", "-", "--data-dir", tmp.Path]);
+
+        Assert.True(r.ExitCode == 0, r.ToString());
+        Assert.True(r.Elapsed < TimeSpan.FromSeconds(30), $"a headless minute took {r.Elapsed.TotalSeconds:F1} s");
+        Assert.Contains("Scene loaded: Game-c#", r.Stdout);
+        Assert.Matches(new Regex(@"^result: scene=Game-c# score=\d+:\d+ finished=(true|false) time=59\.9\d$"), r.StdoutLines[^1]);
+        Assert.Empty(r.Stderr);
+    }
+
+    [Fact]
+    public void Damaged_save_is_kept_aside_and_the_game_starts_afresh()
+    {
+        using var tmp = new TempDirectory();
+        const string damaged = "{\"PlayerMoney\": 120, \"GameTime\": ";
+        File.WriteAllText(tmp.File("prefs.json"), damaged);
+
+        var r = FlickfieldProcess.Run(["--headless", "--frames", "30", "--data-dir", tmp.Path, "--log", tmp.File("log.txt")]);
+
+        Assert.True(r.ExitCode == 0, r.ToString());
+        var aside = Assert.Single(Directory.GetFiles(tmp.Path, "prefs.json.damaged-*"));
+        Assert.Matches(@"prefs\.json\.damaged-\d{8}T\d{6}Z$", aside);
+        Assert.Equal(damaged, File.ReadAllText(aside));
+        Assert.Contains("damaged", File.ReadAllText(tmp.File("log.txt")));
+        Assert.Contains("damaged", Assert.Single(r.StderrLines));
+        Assert.StartsWith("result: ", r.StdoutLines[^1]);
+    }
+}

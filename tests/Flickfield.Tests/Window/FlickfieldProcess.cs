@@ -1,0 +1,56 @@
+using System.Diagnostics;
+
+namespace Flickfield.Tests.Window;
+
+/// <summary>Runs the built game (flickfield.dll beside the tests) as a separate process and collects what it printed.</summary>
+public static class FlickfieldProcess
+{
+    public sealed record Result(int ExitCode, string Stdout, string Stderr, TimeSpan Elapsed)
+    {
+        public string[] StdoutLines => Lines(Stdout);
+        public string[] StderrLines => Lines(Stderr);
+        private static string[] Lines(string s) => s.Replace("\r\n", "\n").Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        public override string ToString() => $"exit {ExitCode}\n--- stdout\n{Stdout}\n--- stderr\n{Stderr}";
+    }
+
+    public static string GameDll => Path.Combine(AppContext.BaseDirectory, "flickfield.dll");
+
+    /// <param name="environment">Variables to set; a null value removes the variable.</param>
+    public static Result Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null, int timeoutSeconds = 120)
+    {
+        Assert.True(File.Exists(GameDll), "the game is not built beside the tests: " + GameDll);
+        var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            RedirectStandardInput = true,
+            UseShellExecute = false,
+        };
+        psi.ArgumentList.Add(GameDll);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        // Never touch the real save of whoever runs the tests.
+        psi.Environment["XDG_DATA_HOME"] = Path.Combine(Path.GetTempPath(), "flickfield-tests-xdg");
+        if (environment != null)
+        {
+            foreach (var (key, value) in environment)
+            {
+                if (value == null) psi.Environment.Remove(key);
+                else psi.Environment[key] = value;
+            }
+        }
+
+        var watch = Stopwatch.StartNew();
+        using var p = Process.Start(psi)!;
+        p.StandardInput.Close();
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(timeoutSeconds * 1000))
+        {
+            p.Kill(entireProcessTree: true);
+            Assert.Fail($"flickfield {string.Join(' ', args)} did not finish within {timeoutSeconds} s");
+        }
+        p.WaitForExit();
+        watch.Stop();
+        return new Result(p.ExitCode, stdout.Result, stderr.Result, watch.Elapsed);
+    }
+}

@@ -1,0 +1,44 @@
+namespace Flickfield.Tests.Window;
+
+/// <summary>The real window under the (virtual) display: what it shows, and what drawing costs.</summary>
+public class WindowTests
+{
+    [WindowFact]
+    public void Match_window_draws_a_picture_letter_boxed_to_the_window_and_allocates_nothing_while_drawing()
+    {
+        Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "the window tests need a display (run under Xvfb)");
+        // Window shape, and the picture's expected rectangle inside it (16:9, centred).
+        (int w, int h, int px, int py, int pw, int ph)[] shapes =
+        [
+            (1280, 720, 0, 0, 1280, 720),
+            (1000, 700, 0, 69, 1000, 562),
+        ];
+        foreach (var (w, h, px, py, pw, ph) in shapes)
+        {
+            using var tmp = new TempDirectory();
+            string shot = tmp.File("shot.png");
+            var r = FlickfieldProcess.Run(["--frames", "90", "--screenshot", shot, "--window", $"{w}x{h}", "--mute", "--seed", "5",
+                "--data-dir", tmp.File("data"), "--log", tmp.File("log.txt")]);
+
+            Assert.True(r.ExitCode == 0, $"{w}x{h}: {r}");
+            var png = PngImage.Load(shot);
+            Assert.Equal((w, h), (png.Width, png.Height));
+
+            var inside = new HashSet<uint>();
+            for (int y = py; y < py + ph; y += 3)
+                for (int x = px; x < px + pw; x += 3)
+                    inside.Add(png.Pixel(x, y) | 0xFF);
+            Assert.True(inside.Count >= 24, $"{w}x{h}: the picture looks blank ({inside.Count} colours)");
+
+            const uint opaqueBlack = 0x000000FF;
+            for (int x = 0; x < w; x += 7)
+            {
+                for (int y = 0; y < py - 1; y += 5) Assert.Equal(opaqueBlack, png.Pixel(x, y));
+                for (int y = py + ph + 1; y < h; y += 5) Assert.Equal(opaqueBlack, png.Pixel(x, y));
+            }
+
+            string log = File.ReadAllText(tmp.File("log.txt"));
+            Assert.Contains("drawing allocated 0 bytes", log);
+        }
+    }
+}
