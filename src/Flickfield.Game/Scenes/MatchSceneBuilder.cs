@@ -21,7 +21,7 @@ public static class MatchSceneBuilder
     public static void Build(Scene scene)
     {
         int p1Team = SafeTeam(Prefs.GetInt(PrefKeys.PlayerFlag), 0);
-        int p2Team = SafeTeam(Prefs.GetInt(PrefKeys.Player2Flag), 0);
+        int p2Team = SecondSideTeam();
         int pitch = Math.Clamp(Prefs.GetInt(PrefKeys.GameField), 0, 3);
 
         var manager = AddManager(scene);
@@ -45,6 +45,11 @@ public static class MatchSceneBuilder
         HudBuilder.AddControlsHint(scene, "Drag back from a disc and let go to shoot  ·  P pause  ·  R restart  ·  F11 full screen");
         WireManager(scene, manager, hud);
     }
+
+    /// <summary>The team shown for the second side: player 2's in a two-player match, else the computer's.</summary>
+    public static int SecondSideTeam() => PrefKeys.GameModeForMatch() == 1
+        ? SafeTeam(PrefKeys.Player2FlagForPlacement(), 1)
+        : SafeTeam(PrefKeys.OpponentFlagForAI(), 1);
 
     /// <summary>A team id that indexes the flag list (a damaged save may hold any number).</summary>
     public static int SafeTeam(int id, int fallback) => (uint)id < (uint)GameArt.Flags.Length ? id : fallback;

@@ -27,7 +27,7 @@ public static class PenaltySceneBuilder
     public static void Build(Scene scene)
     {
         int p1Team = MatchSceneBuilder.SafeTeam(Prefs.GetInt(PrefKeys.PlayerFlag), 0);
-        int p2Team = MatchSceneBuilder.SafeTeam(Prefs.GetInt(PrefKeys.Player2Flag), 0);
+        int p2Team = MatchSceneBuilder.SecondSideTeam();
         int pitch = Math.Clamp(Prefs.GetInt(PrefKeys.GameField), 0, 3);
 
         var manager = MatchSceneBuilder.AddManager(scene);
