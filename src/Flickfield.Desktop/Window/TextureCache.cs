@@ -15,7 +15,7 @@ public sealed unsafe class TextureCache : IDisposable
         public bool Translucent;
     }
 
-    private readonly Dictionary<int, Entry> entries = new();
+    private readonly Dictionary<int, Entry> entries = new(512);
 
     public TextureCache()
     {
