@@ -1,0 +1,96 @@
+using Flickfield.Engine.Rendering;
+
+namespace Flickfield.Game.Art;
+
+/// <summary>
+/// Every picture of the game, painted in code the first time it is asked for and then kept for the
+/// life of the process: scenes are built many times, the art once. Ids out of range fall back to
+/// the first entry instead of failing.
+/// </summary>
+public static class GameArt
+{
+    /// <summary>Size of the world rectangle a pitch texture covers, centred on (PitchWorldCenterX, PitchWorldCenterY).</summary>
+    public const float PitchWorldWidth = PitchPainter.WorldWidth, PitchWorldHeight = PitchPainter.WorldHeight;
+    public const float PitchWorldCenterX = PitchPainter.WorldCenterX, PitchWorldCenterY = PitchPainter.WorldCenterY;
+    public const int PitchCount = 4;
+    public const int ResultPictureCount = 5;
+    /// <summary>Result picture indices.</summary>
+    public const int ResultYouWin = 0, ResultCpuWins = 1, ResultPlayer1Wins = 2, ResultPlayer2Wins = 3, ResultDraw = 4;
+    /// <summary>Penalty light states.</summary>
+    public const int PenaltyPending = 0, PenaltyScored = 1, PenaltyMissed = 2;
+    /// <summary>Corner radius of <see cref="RoundedPanel"/> in pixels: the 9-slice border to use.</summary>
+    public const int RoundedPanelCorner = SurfacePainter.PanelCorner;
+
+    private static readonly Lazy<Texture[]> flags = new(() =>
+        Enumerable.Range(0, TeamPalette.TeamCount).Select(FlagPainter.Paint).ToArray());
+    private static readonly Lazy<Texture>[] pitches = Many(PitchCount, PitchPainter.Paint);
+    private static readonly Lazy<Texture>[] results = Many(ResultPictureCount, BannerPainter.ResultPicture);
+    private static readonly Lazy<Texture>[] penaltyLights = Many(3, IconPainter.PenaltyLight);
+    private static readonly Lazy<Texture> goalBanner = new(BannerPainter.GoalBanner);
+    private static readonly Lazy<Texture> ball = new(BallPainter.Paint);
+    private static readonly Lazy<Texture> selectionRing = new(IconPainter.SelectionRing);
+    private static readonly Lazy<Texture> shadow = new(IconPainter.Shadow);
+    private static readonly Lazy<Texture> stretchArrow = new(IconPainter.StretchArrow);
+    private static readonly Lazy<Texture> powerCircle = new(IconPainter.PowerCircle);
+    private static readonly Lazy<Texture> directionArrow = new(IconPainter.DirectionArrow);
+    private static readonly Lazy<Texture> hintArrow = new(IconPainter.HintArrow);
+    private static readonly Lazy<Texture> coin = new(IconPainter.Coin);
+    private static readonly Lazy<Texture> goalNet = new(SurfacePainter.GoalNet);
+    private static readonly Lazy<Texture> logo = new(BannerPainter.Logo);
+    private static readonly Lazy<Texture> wood = new(SurfacePainter.Wood);
+    private static readonly Lazy<Texture> felt = new(SurfacePainter.Felt);
+    private static readonly Lazy<Texture> white = new(SurfacePainter.White);
+    private static readonly Lazy<Texture> roundedPanel = new(SurfacePainter.RoundedPanel);
+
+    /// <summary>All flags by team id; the array is shared, do not change it.</summary>
+    public static Texture[] Flags => flags.Value;
+    public static Texture Flag(int teamId) => flags.Value[TeamPalette.Resolve(teamId)];
+    public static Color TeamColor(int teamId) => TeamPalette.MainColor(teamId);
+    public static Color TeamAccent(int teamId) => TeamPalette.AccentColor(teamId);
+
+    /// <summary>0 day, 1 night, 2 sand surround, 3 indoor court.</summary>
+    public static Texture Pitch(int index) => pitches[(uint)index < PitchCount ? index : 0].Value;
+
+    /// <summary>0 "YOU WIN", 1 "CPU WINS", 2 "PLAYER 1 WINS", 3 "PLAYER 2 WINS", 4 "DRAW".</summary>
+    public static Texture ResultPicture(int index) => results[(uint)index < ResultPictureCount ? index : 0].Value;
+
+    /// <summary>0 not yet kicked, 1 goal, 2 miss.</summary>
+    public static Texture PenaltyLight(int state) => penaltyLights[(uint)state < 3 ? state : 0].Value;
+
+    public static Texture GoalBanner => goalBanner.Value;
+    /// <summary>Equirectangular skin for a UV sphere.</summary>
+    public static Texture Ball => ball.Value;
+    public static Texture SelectionRing => selectionRing.Value;
+    public static Texture Shadow => shadow.Value;
+    /// <summary>Tail at the texture centre, pointing to +x; rotate it about the centre.</summary>
+    public static Texture StretchArrow => stretchArrow.Value;
+    public static Texture PowerCircle => powerCircle.Value;
+    /// <summary>Points to +x across the full width; tint with the side's colour.</summary>
+    public static Texture DirectionArrow => directionArrow.Value;
+    public static Texture GoalNet => goalNet.Value;
+    public static Texture HintArrow => hintArrow.Value;
+    public static Texture Logo => logo.Value;
+    public static Texture Wood => wood.Value;
+    public static Texture Felt => felt.Value;
+    public static Texture White => white.Value;
+    public static Texture RoundedPanel => roundedPanel.Value;
+    public static Texture Coin => coin.Value;
+
+    /// <summary>A new (uncached) texture of a line of text, <paramref name="height"/> pixels tall, transparent around.</summary>
+    public static Texture MakeTextTexture(string text, int height, Color color) => BannerPainter.Label(text, height, color);
+
+    /// <summary>Paints every cached texture now, e.g. behind a loading screen.</summary>
+    public static void Warm()
+    {
+        _ = Flags;
+        for (int i = 0; i < PitchCount; i++) _ = Pitch(i);
+        for (int i = 0; i < ResultPictureCount; i++) _ = ResultPicture(i);
+        for (int i = 0; i < 3; i++) _ = PenaltyLight(i);
+        _ = GoalBanner; _ = Ball; _ = SelectionRing; _ = Shadow; _ = StretchArrow; _ = PowerCircle;
+        _ = DirectionArrow; _ = GoalNet; _ = HintArrow; _ = Logo; _ = Wood; _ = Felt; _ = White;
+        _ = RoundedPanel; _ = Coin;
+    }
+
+    private static Lazy<Texture>[] Many(int count, Func<int, Texture> paint) =>
+        Enumerable.Range(0, count).Select(i => new Lazy<Texture>(() => paint(i))).ToArray();
+}

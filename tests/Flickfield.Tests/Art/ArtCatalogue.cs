@@ -1,0 +1,31 @@
+using Flickfield.Engine.Rendering;
+using Flickfield.Game.Art;
+
+namespace Flickfield.Tests.Art;
+
+/// <summary>Every cached texture by a readable name, for table-driven checks and previews.</summary>
+public static class ArtCatalogue
+{
+    public static IEnumerable<(string Name, Texture Texture)> Textures()
+    {
+        for (int i = 0; i < GameArt.Flags.Length; i++) yield return ($"flag-{i}", GameArt.Flag(i));
+        for (int i = 0; i < GameArt.PitchCount; i++) yield return ($"pitch-{i}", GameArt.Pitch(i));
+        for (int i = 0; i < GameArt.ResultPictureCount; i++) yield return ($"result-{i}", GameArt.ResultPicture(i));
+        for (int i = 0; i < 3; i++) yield return ($"penalty-light-{i}", GameArt.PenaltyLight(i));
+        yield return ("goal-banner", GameArt.GoalBanner);
+        yield return ("ball", GameArt.Ball);
+        yield return ("selection-ring", GameArt.SelectionRing);
+        yield return ("shadow", GameArt.Shadow);
+        yield return ("stretch-arrow", GameArt.StretchArrow);
+        yield return ("power-circle", GameArt.PowerCircle);
+        yield return ("direction-arrow", GameArt.DirectionArrow);
+        yield return ("goal-net", GameArt.GoalNet);
+        yield return ("hint-arrow", GameArt.HintArrow);
+        yield return ("logo", GameArt.Logo);
+        yield return ("wood", GameArt.Wood);
+        yield return ("felt", GameArt.Felt);
+        yield return ("white", GameArt.White);
+        yield return ("rounded-panel", GameArt.RoundedPanel);
+        yield return ("coin", GameArt.Coin);
+    }
+}
