@@ -166,7 +166,7 @@ public sealed class LaunchOptions
           --mute              no sound
           --msaa              4x multisampling (smoother edges; about twice the cost on software GL)
           --input FILE        play a timed input script (see README)
-          --autoplay          the computer plays both sides
+          --autoplay          the computer plays the human sides too
           --help, --version   this text; the version
         """;
 }

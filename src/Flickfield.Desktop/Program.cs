@@ -35,6 +35,7 @@ public static class Program
         if (options.Help)
         {
             Console.Out.WriteLine(LaunchOptions.HelpText);
+            Console.Out.WriteLine("\nScenes: " + string.Join(", ", SceneDirectory.Names));
             return ExitOk;
         }
         if (options.Version)

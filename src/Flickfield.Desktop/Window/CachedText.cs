@@ -8,7 +8,7 @@ namespace Flickfield.Desktop.Window;
 /// </summary>
 public sealed class CachedText
 {
-    internal byte[] Bytes = new byte[64];
+    internal byte[] Bytes = new byte[128];
     internal int[] LineStarts = new int[4];
     internal float[] LineWidths = new float[4];
     internal int LineCount;

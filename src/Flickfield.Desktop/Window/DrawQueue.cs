@@ -16,7 +16,7 @@ public sealed class DrawQueue
         public int Sequence;
     }
 
-    private Item[] items = new Item[64];
+    private Item[] items = new Item[256];
 
     public int Count { get; private set; }
 

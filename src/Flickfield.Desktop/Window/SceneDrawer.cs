@@ -21,9 +21,9 @@ public sealed class SceneDrawer : IDisposable
     private readonly WorldDrawer world;
     private readonly CanvasDrawer canvas;
 
-    private readonly List<MeshRenderer> solids = new();
-    private readonly List<MeshRenderer> shadows = new();
-    private readonly List<TrailRenderer> trails = new();
+    private readonly List<MeshRenderer> solids = new(256);
+    private readonly List<MeshRenderer> shadows = new(256);
+    private readonly List<TrailRenderer> trails = new(16);
     private readonly DrawQueue opaqueQuads = new();
     private readonly DrawQueue transparent = new();
     private readonly DrawQueue worldLabels = new();

@@ -25,14 +25,19 @@ public sealed unsafe class TextPainter : IDisposable
     private readonly bool[] boldTried = new bool[AtlasSizes.Length];
     private bool useDefaultFont;
 
-    private readonly Dictionary<object, CachedText> cache = new(ReferenceEqualityComparer.Instance);
-    private readonly Stack<CachedText> pool = new();
-    private readonly List<object> stale = new();
+    // Room for a busy screen's texts made up front, so a panel that appears mid-game allocates nothing.
+    private const int Prepared = 192;
+    private readonly Dictionary<object, CachedText> cache = new(Prepared * 2, ReferenceEqualityComparer.Instance);
+    private readonly Stack<CachedText> pool = new(Prepared * 2);
+    private readonly List<object> stale = new(Prepared * 2);
+    private static readonly float[] CommonSizes = [20f, 28f, 40f, 64f];
     private float scale = 1f;
+    private float preparedScale = -1f;
     private long frame;
 
     public TextPainter()
     {
+        for (int i = 0; i < Prepared; i++) pool.Push(new CachedText());
         (regularPath, boldPath) = SystemFonts.Find();
         useDefaultFont = regularPath == null;
         FontDescription = regularPath ?? "Raylib's built-in font";
@@ -46,7 +51,22 @@ public sealed unsafe class TextPainter : IDisposable
     {
         scale = MathF.Max(0.05f, pixelsPerPoint);
         frame++;
+        if (scale != preparedScale) LoadCommonSizes();
         if (frame % 300 == 0) Prune();
+    }
+
+    /// <summary>
+    /// Loads the atlases the game's usual text sizes need at this window scale, so that a panel opening
+    /// later does not stall a frame rasterising a font.
+    /// </summary>
+    private void LoadCommonSizes()
+    {
+        preparedScale = scale;
+        for (int i = 0; i < CommonSizes.Length; i++)
+        {
+            PickFont(CommonSizes[i], false, out _, out _, out _);
+            PickFont(CommonSizes[i], true, out _, out _, out _);
+        }
     }
 
     /// <summary>The drawable text for an owner (a label, a button), re-encoded only when its text changed.</summary>

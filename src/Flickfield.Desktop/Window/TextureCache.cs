@@ -15,7 +15,7 @@ public sealed unsafe class TextureCache : IDisposable
         public bool Translucent;
     }
 
-    private readonly Dictionary<int, Entry> entries = new();
+    private readonly Dictionary<int, Entry> entries = new(512);
 
     public TextureCache()
     {
@@ -85,8 +85,8 @@ public sealed unsafe class TextureCache : IDisposable
             {
                 float dx = (x + 0.5f - r) / r, dy = (y + 0.5f - r) / r;
                 float d = MathF.Sqrt(dx * dx + dy * dy);
-                // Full in the middle, a smooth fall-off over the outer 45 %.
-                float t = Math.Clamp((1f - d) / 0.45f, 0f, 1f);
+                // Full in the middle, a smooth fall-off over the outer 40 %.
+                float t = Math.Clamp((1f - d) / 0.4f, 0f, 1f);
                 float a = t * t * (3 - 2 * t);
                 px[(y * size + x) * 4 + 3] = (byte)(a * 255);
             }

@@ -121,7 +121,7 @@ public sealed unsafe class WorldDrawer
         float height = MathF.Max(0f, -p.Z);
         float shift = 0.12f + 0.2f * height;
         var c = new Vector3(p.X + shift, p.Y - shift * 0.8f, -0.012f);
-        byte alpha = (byte)(renderer.Mesh == MeshKind.Disc ? 120 : 105);
+        byte alpha = (byte)(renderer.Mesh == MeshKind.Disc ? 140 : 110);
         EmitQuad(c, new Vector3(size, 0, 0), new Vector3(0, size, 0), textures.Shadow, new RayColor((byte)0, (byte)0, (byte)0, alpha));
     }
 
