@@ -22,6 +22,8 @@ public sealed class LaunchOptions
     public bool Msaa { get; private set; }
     public string? InputPath { get; private set; }
     public bool Autoplay { get; private set; }
+    /// <summary>The window advances exactly 1/60 s a frame, as the headless runner does: runs replay alike.</summary>
+    public bool FixedStep { get; private set; }
     public bool Help { get; private set; }
     public bool Version { get; private set; }
     /// <summary>The window's starting size in pixels (a hidden option for checking other window shapes).</summary>
@@ -122,6 +124,7 @@ public sealed class LaunchOptions
                 case "--headless": if (Flag()) o.Headless = true; break;
                 case "--mute": if (Flag()) o.Mute = true; break;
                 case "--msaa": if (Flag()) o.Msaa = true; break;
+                case "--fixed-step": if (Flag()) o.FixedStep = true; break;
                 case "--autoplay": if (Flag()) o.Autoplay = true; break;
                 case "--help" or "-h": if (Flag()) o.Help = true; break;
                 case "--version": if (Flag()) o.Version = true; break;
@@ -165,6 +168,7 @@ public sealed class LaunchOptions
           --log FILE|-        write the engine log to FILE, or to standard output with -
           --mute              no sound
           --msaa              4x multisampling (smoother edges; about twice the cost on software GL)
+          --fixed-step        window frames count exactly 1/60 s, so runs replay like headless ones
           --input FILE        play a timed input script (see README)
           --autoplay          the computer plays the human sides too
           --help, --version   this text; the version

@@ -138,6 +138,7 @@ public static class Program
             Height = options.WindowHeight,
             Msaa = options.Msaa,
             Mute = options.Mute,
+            FixedStep = options.FixedStep,
             FrameRate = options.FrameRateCap ?? GameClock.TargetFrameRate,
             ScreenshotPath = options.ScreenshotPath != null ? Path.GetFullPath(options.ScreenshotPath) : null,
             StartupMessage = store.Warning,

@@ -8,6 +8,8 @@ public sealed class HostSettings
     /// <summary>4x multisampling: smoother edges, about twice the frame cost on software GL.</summary>
     public bool Msaa { get; init; }
     public bool Mute { get; init; }
+    /// <summary>Every frame counts 1/60 s whatever the clock says (a run then matches the headless one).</summary>
+    public bool FixedStep { get; init; }
     /// <summary>Frames a second to aim for; 0 means as fast as possible.</summary>
     public int FrameRate { get; init; } = 60;
     /// <summary>Absolute path: the last frame is saved there as PNG.</summary>

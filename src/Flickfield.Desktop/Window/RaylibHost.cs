@@ -97,7 +97,7 @@ public sealed class RaylibHost
             HandleWindowKeys();
 
             // The first frame has no previous one to measure from.
-            float dt = first ? 1f / GameClock.TargetFrameRate : Raylib.GetFrameTime();
+            float dt = first || settings.FixedStep ? 1f / GameClock.TargetFrameRate : Raylib.GetFrameTime();
             first = false;
             var box = new Letterbox(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             input.Update(runtime.Input, box, includePointer: !session.ScriptBusy);

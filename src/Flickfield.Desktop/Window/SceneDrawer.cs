@@ -26,6 +26,7 @@ public sealed class SceneDrawer : IDisposable
     private readonly List<TrailRenderer> trails = new(16);
     private readonly DrawQueue opaqueQuads = new();
     private readonly DrawQueue transparent = new();
+    private readonly DrawQueue underlays = new();
     private readonly DrawQueue worldLabels = new();
     private readonly DrawQueue canvasItems = new();
     private Scene? lastScene;
@@ -95,6 +96,17 @@ public sealed class SceneDrawer : IDisposable
     {
         world.Begin(cam);
         for (int i = 0; i < opaqueQuads.Count; i++) world.DrawQuad((MeshRenderer)opaqueQuads.At(i).Component);
+        // Marks on the cloth go over the pitch and under every piece.
+        if (underlays.Count > 0)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableDepthTest();
+            Rlgl.DisableDepthMask();
+            for (int i = 0; i < underlays.Count; i++) world.DrawQuad((MeshRenderer)underlays.At(i).Component);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthMask();
+            Rlgl.EnableDepthTest();
+        }
         for (int i = 0; i < solids.Count; i++) world.DrawSolid(solids[i]);
 
         // See-through things blend over everything solid and do not hide one another.
@@ -149,6 +161,7 @@ public sealed class SceneDrawer : IDisposable
             }
         }
         opaqueQuads.Sort();
+        underlays.Sort();
         transparent.Sort();
         worldLabels.Sort();
         canvasItems.Sort();
@@ -164,6 +177,11 @@ public sealed class SceneDrawer : IDisposable
         var m = mr.Material;
         if (mr.CastsShadow) shadows.Add(mr);
         bool seeThrough = m.Color.A < 255;
+        if (mr.Underlay && mr.Mesh == MeshKind.Quad)
+        {
+            underlays.Add(mr, mr.SortOrder, sequence);
+            return;
+        }
         if (mr.Mesh == MeshKind.Quad)
         {
             if (seeThrough || textures.IsTranslucent(m.MainTexture)) transparent.Add(mr, mr.SortOrder, sequence);
@@ -179,6 +197,7 @@ public sealed class SceneDrawer : IDisposable
         shadows.Clear();
         trails.Clear();
         opaqueQuads.Clear();
+        underlays.Clear();
         transparent.Clear();
         worldLabels.Clear();
         canvasItems.Clear();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Flickfield.Engine;
+using Flickfield.Engine.Diagnostics;
 using Flickfield.Engine.Physics;
 using Flickfield.Engine.Rendering;
 using Flickfield.Engine.Storage;
@@ -69,6 +70,8 @@ public sealed partial class GlobalGameManager
             round = 1;
         }
 
+        Log.Write(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"Goal for {_goalBy}: {playerGoals} - {opponentGoals} @{GameClock.TimeSinceSceneLoad:F2}"));
         if (goalSfx.Length > 0) playSfx(goalSfx[GameRandom.Range(0, goalSfx.Length)]);
         if (goalHappenedSfx.Length > 0)
             source?.PlayOneShot(goalHappenedSfx[GameRandom.Range(0, goalHappenedSfx.Length)], 1f);

@@ -25,17 +25,21 @@ public static class AimGraphicsBuilder
         // where the shot goes, and turns with it.
         var arrow = SceneKit.Quad(scene, "HelperArrow", new Vector3(0, 0, -0.47f), new Vector2(4, 4), GameArt.StretchArrow,
             new Color(255, 255, 255, 170), 30, tag: "helperArrow");
+        arrow.GetRequiredComponent<MeshRenderer>().Underlay = true;
         var pivot = scene.Create("AimPivot", "aimPivot", arrow);
         pivot.Transform.LocalPosition = new Vector3(-0.13f, 0, 0);
 
-        SceneKit.Quad(scene, "ShootCircle", new Vector3(0, 0, -0.45f), new Vector2(4, 4), GameArt.PowerCircle,
-            new Color(102, 187, 106, 200), 29, tag: "shootCircle").AddComponent(new PowerCircleTint());
+        var circle = SceneKit.Quad(scene, "ShootCircle", new Vector3(0, 0, -0.45f), new Vector2(4, 4), GameArt.PowerCircle,
+            new Color(102, 187, 106, 200), 29, tag: "shootCircle");
+        circle.GetRequiredComponent<MeshRenderer>().Underlay = true;
+        circle.AddComponent(new PowerCircleTint());
 
         // The direction arrow: its negative scale turns it half round, so its body (offset along +x) lies ahead of the shot.
         var aimArrow = scene.Create("AimArrow", "aimArrow");
         aimArrow.Transform.Position = new Vector3(0, 0, -0.5f);
         aimArrow.Transform.LocalScale = new Vector3(-2, -2, -0.01f);
         var body = SceneKit.Quad(scene, "AimArrowBody", Vector3.Zero, new Vector2(1, 0.45f), GameArt.DirectionArrow, Color.White, 31, aimArrow, "aimArrowBody");
+        body.GetRequiredComponent<MeshRenderer>().Underlay = true;
         body.Transform.LocalPosition = new Vector3(0.5f, 0, 0);
         body.Transform.LocalScale = new Vector3(1, 0.45f, 1);
     }

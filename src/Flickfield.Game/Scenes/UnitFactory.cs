@@ -41,7 +41,7 @@ public static class UnitFactory
         float ringSize = 2.4f / UnitScale;
         ring.Transform.LocalScale = new Vector3(ringSize, ringSize, 1);
         var ringColor = tag == "Player" ? Color.FromHex("#fff176") : Color.FromHex("#80deea");
-        ring.AddComponent(new MeshRenderer { Mesh = MeshKind.Quad, Material = new Material(ringColor, GameArt.SelectionRing), SortOrder = 1, Enabled = false });
+        ring.AddComponent(new MeshRenderer { Mesh = MeshKind.Quad, Material = new Material(ringColor, GameArt.SelectionRing), SortOrder = 1, Underlay = true, Enabled = false });
         ring.AddComponent(new SelectionRingPulse { baseColor = ringColor });
 
         if (tag == "Opponent")
