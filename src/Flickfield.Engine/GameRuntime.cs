@@ -124,14 +124,11 @@ public sealed class GameRuntime
         // Buttons first: a press on a button belongs to it.
         // Index loops: foreach over the read-only lists would box an enumerator per object per frame.
         buttons.Clear();
-        var objects = scene.Objects;
-        for (int i = 0; i < objects.Count; i++)
+        var all = scene.Buttons;
+        for (int i = 0; i < all.Count; i++)
         {
-            var o = objects[i];
-            if (!o.ActiveInHierarchy) continue;
-            var comps = o.Components;
-            for (int j = 0; j < comps.Count; j++)
-                if (comps[j] is UiButton b && b.Enabled) buttons.Add(b);
+            var b = all[i];
+            if (b.Enabled && b.Object.ActiveInHierarchy) buttons.Add(b);
         }
         // Buttons draw in ascending sort order, then creation order: the last one drawn under the pointer is on top.
         UiButton? over = null;

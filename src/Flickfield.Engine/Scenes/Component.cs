@@ -40,6 +40,26 @@ public abstract class Component
     public bool IsActiveAndEnabled => enabled && Object.ActiveInHierarchy;
 
     internal bool Activated;
+
+    private static readonly Dictionary<Type, (bool frame, bool late)> overrides = new();
+
+    /// <summary>Which of the frame steps this kind of component has, so the scene only calls those that do.</summary>
+    internal (bool frame, bool late) StepOverrides
+    {
+        get
+        {
+            var type = GetType();
+            lock (overrides)
+            {
+                if (overrides.TryGetValue(type, out var known)) return known;
+                const System.Reflection.BindingFlags flags = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public;
+                bool Overrides(string name) => type.GetMethod(name, flags, Type.EmptyTypes)?.DeclaringType != typeof(Component);
+                known = (Overrides(nameof(OnFrame)), Overrides(nameof(OnLateFrame)));
+                overrides[type] = known;
+                return known;
+            }
+        }
+    }
     internal bool FirstFrameDone;
 
     /// <summary>The object became active for the first time.</summary>

@@ -14,6 +14,21 @@ public sealed class Scene
     private readonly List<Component> pendingFirstFrames = new();
     private readonly List<(SceneObject obj, double at)> pendingDestroys = new();
     private bool running;
+    // Only the components that have a frame or late step, in the order they were added; and the buttons.
+    private readonly List<Component> frameSteppers = new();
+    private readonly List<Component> lateSteppers = new();
+    private readonly List<UI.UiButton> buttons = new();
+
+    /// <summary>Every button of the scene (on active objects or not), in the order they were added.</summary>
+    public IReadOnlyList<UI.UiButton> Buttons => buttons;
+
+    internal void Register(Component c)
+    {
+        var (frame, late) = c.StepOverrides;
+        if (frame) frameSteppers.Add(c);
+        if (late) lateSteppers.Add(c);
+        if (c is UI.UiButton b) buttons.Add(b);
+    }
 
     public Scene(string name)
     {
@@ -233,33 +248,22 @@ public sealed class Scene
 
     internal void RunFrameSteps()
     {
-        int count = objects.Count;
+        // Components added during the steps wait for the next frame.
+        int count = frameSteppers.Count;
         for (int i = 0; i < count; i++)
         {
-            var o = objects[i];
-            if (!o.ActiveInHierarchy) continue;
-            var comps = o.Components;
-            for (int j = 0; j < comps.Count; j++)
-            {
-                var c = comps[j];
-                if (c.Enabled && c.FirstFrameDone) c.OnFrame();
-            }
+            var c = frameSteppers[i];
+            if (c.Enabled && c.FirstFrameDone && c.Object.ActiveInHierarchy) c.OnFrame();
         }
     }
 
     internal void RunLateSteps()
     {
-        int count = objects.Count;
+        int count = lateSteppers.Count;
         for (int i = 0; i < count; i++)
         {
-            var o = objects[i];
-            if (!o.ActiveInHierarchy) continue;
-            var comps = o.Components;
-            for (int j = 0; j < comps.Count; j++)
-            {
-                var c = comps[j];
-                if (c.Enabled && c.FirstFrameDone) c.OnLateFrame();
-            }
+            var c = lateSteppers[i];
+            if (c.Enabled && c.FirstFrameDone && c.Object.ActiveInHierarchy) c.OnLateFrame();
         }
     }
 
@@ -284,6 +288,9 @@ public sealed class Scene
         if (!any) return;
         foreach (var o in objects) if (o.IsDestroyed) Physics.DetachObject(o);
         objects.RemoveAll(static o => o.IsDestroyed);
+        frameSteppers.RemoveAll(static c => c.Object.IsDestroyed);
+        lateSteppers.RemoveAll(static c => c.Object.IsDestroyed);
+        buttons.RemoveAll(static b => b.Object.IsDestroyed);
     }
 
     /// <summary>The scene is being unloaded: every object is destroyed and every task ends.</summary>

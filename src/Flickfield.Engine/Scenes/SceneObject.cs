@@ -56,6 +56,7 @@ public sealed class SceneObject
         if (component.Object != null) throw new InvalidOperationException("a component belongs to one object");
         component.Object = this;
         components.Add(component);
+        if (!IsTemplate) Scene.Register(component);
         Scene.OnComponentAdded(component);
         return component;
     }
@@ -66,6 +67,7 @@ public sealed class SceneObject
     {
         component.Object = this;
         components.Add(component);
+        if (!IsTemplate) Scene.Register(component);
     }
 
     /// <summary>The first attached component of type T, or null.</summary>

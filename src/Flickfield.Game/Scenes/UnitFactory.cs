@@ -32,7 +32,8 @@ public static class UnitFactory
             CastsShadow = true,
         });
         unit.AddComponent(new CircleCollider { Radius = 0.5f, Restitution = 0.55f, Friction = 0.1f });
-        unit.AddComponent(new RigidBody { Mass = UnitMass, LinearDamping = UnitDamping, AngularDamping = 3f, IsBullet = true });
+        // Discs never move far enough in one step to pass through anything, so they need no bullet sweeps.
+        unit.AddComponent(new RigidBody { Mass = UnitMass, LinearDamping = UnitDamping, AngularDamping = 3f });
         unit.AddComponent(new SoundSource { Volume = 0.8f });
 
         var ring = scene.Create(name + "-Ring", "Untagged", unit);
