@@ -10,7 +10,7 @@ namespace Flickfield.Game.Art;
 /// </summary>
 internal static class PitchPainter
 {
-    public const int Width = 1280, Height = 800;
+    public const int Width = 1024, Height = 640;
 
     public const float WorldWidth = 32f, WorldHeight = 20f;
     public const float WorldCenterX = 0f, WorldCenterY = -1f;

@@ -29,6 +29,12 @@ public class ArtPreview(ITestOutputHelper output)
 
         foreach (var (name, tex) in ArtCatalogue.Textures())
             PngWriter.Write(tex, Path.Combine(dir, name + ".png"));
+        clock.Restart();
+        GameSounds.Warm();
+        output.WriteLine($"sounds: {clock.Elapsed.TotalMilliseconds:F0} ms");
+        foreach (var (name, clip) in ArtCatalogue.Sounds())
+            WavWriter.Write(clip, Path.Combine(dir, name + ".wav"));
+
         PngWriter.Write(GameArt.MakeTextTexture("HOME 2 - 1 AWAY", 48, Color.White), Path.Combine(dir, "label.png"));
         PngWriter.Write(FlagSheet(), Path.Combine(dir, "flag-sheet.png"));
         PngWriter.Write(ContactSheet(ArtCatalogue.Textures().Where(e => !e.Name.StartsWith("flag") && !e.Name.StartsWith("pitch"))),
