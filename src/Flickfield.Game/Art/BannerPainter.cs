@@ -139,13 +139,14 @@ internal static class BannerPainter
             Outline = Color.FromHex("#0b241b"), OutlineWidth = 9, Weight = 1.45f, Slant = 0.16f,
             Shadow = new Color(0, 0, 0, 130), ShadowOffsetX = 4, ShadowOffsetY = 9, ShadowSoftness = 10,
         };
-        const float textHeight = 124;
+        const float ballR = 44, gap = 70, margin = 28;
+        // The word, the gap with its speed lines and the ball (with its outline) fit between the margins.
+        float textHeight = TextPainter.FitHeight("FLICKFIELD", w - 2 * margin - gap - 2 * (ballR + 6) - 10, 124, style);
         float width = TextPainter.Measure("FLICKFIELD", textHeight, style);
-        const float ballR = 46, gap = 72;
-        float left = (w - width - gap - ballR * 2) / 2;
+        float left = (w - width - gap - 2 * (ballR + 6)) / 2;
         TextPainter.Draw(t, "FLICKFIELD", left, (h - textHeight) / 2 + 10, textHeight, style);
 
-        float bx = left + width + gap + ballR, by = h / 2f - 18;
+        float bx = left + width + gap + ballR + 6, by = h / 2f - 18;
         for (int i = 0; i < 3; i++)
         {
             float y = by - 20 + i * 20, len = 40 - MathF.Abs(i - 1) * 12;

@@ -20,12 +20,12 @@ internal static class ChimeSynth
     /// <summary>Coins: a rising major arpeggio of small bells, the top note ringing longest.</summary>
     public static float[] Coins()
     {
-        var buf = SoundSynth.Buffer(0.85f);
+        var buf = SoundSynth.Buffer(1.0f);
         float[] notes = [987.77f, 1318.51f, 1661.22f, 1975.53f, 2637.02f];
         for (int n = 0; n < notes.Length; n++)
         {
             int at = SoundSynth.Samples(n * 0.055f);
-            float tau = n == notes.Length - 1 ? 0.28f : 0.14f;
+            float tau = n == notes.Length - 1 ? 0.2f : 0.12f;
             for (int i = 0; at + i < buf.Length; i++)
             {
                 float t = i * SoundSynth.Dt;

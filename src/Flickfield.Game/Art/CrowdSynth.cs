@@ -29,6 +29,7 @@ internal static class CrowdSynth
         var high = BiquadFilter.BandPass(BandHz[2] * brightness, BandQ[2]);
         var top = BiquadFilter.BandPass(BandHz[3] * brightness, BandQ[3]);
         var rumble = BiquadFilter.LowPass(180f);
+        var warmth = BiquadFilter.LowPass(3600f * brightness);
         Span<float> babble = [0.6f, 0.6f, 0.6f, 0.6f];
         Span<float> target = [0.6f, 0.6f, 0.6f, 0.6f];
         Span<int> hold = [0, 0, 0, 0];
@@ -58,7 +59,7 @@ internal static class CrowdSynth
                 + low.Process(n) * babble[0] * BandGain[0]
                 + mid.Process(n) * babble[1] * BandGain[1]
                 + (high.Process(n) * babble[2] * BandGain[2] + top.Process(n) * babble[3] * BandGain[3]) * lift;
-            buf[i] += sum * lv * gain;
+            buf[i] += warmth.Process(sum) * lv * gain;
         }
     }
 

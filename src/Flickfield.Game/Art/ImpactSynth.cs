@@ -6,10 +6,10 @@ internal static class ImpactSynth
     /// <summary>A metal tube struck: inharmonic partials, the high ones dying first, with a slow beat.</summary>
     public static float[] Post()
     {
-        var buf = SoundSynth.Buffer(0.9f);
+        var buf = SoundSynth.Buffer(1.1f);
         (float Hz, float Amp, float Tau)[] partials =
         [
-            (1180, 1.0f, 0.42f), (1186, 0.5f, 0.38f), (3250, 0.55f, 0.22f), (5600, 0.3f, 0.11f), (8150, 0.15f, 0.05f),
+            (1180, 1.0f, 0.3f), (1186, 0.5f, 0.28f), (3250, 0.55f, 0.17f), (5600, 0.3f, 0.09f), (8150, 0.15f, 0.04f),
         ];
         foreach (var (hz, amp, tau) in partials) AddMode(buf, hz, amp, tau);
         AddStrike(buf, 17, 4000f, 0.6f, 0.003f);

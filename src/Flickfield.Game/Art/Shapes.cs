@@ -16,7 +16,7 @@ public static class Shapes
     public static float Coverage(float d, float softness = 1f) => Math.Clamp(0.5f - d / softness, 0f, 1f);
 
     /// <summary>Blends c over the pixel with its alpha scaled by coverage.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    [MethodImpl(MethodImplOptions.AggressiveOptimization | MethodImplOptions.NoInlining)]
     public static void Blend(Texture t, int x, int y, Color c, float coverage)
     {
         if (coverage <= 0f || (uint)x >= (uint)t.Width || (uint)y >= (uint)t.Height) return;
