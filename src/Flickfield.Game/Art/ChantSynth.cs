@@ -60,14 +60,21 @@ internal static class ChantSynth
         var drum = CrowdSynth.Drum();
         var clap = CrowdSynth.ClapVolley(402, 12);
         int[] pattern = [0, 2, 4, 5, 6];
-        uint seed = 410;
+        // A few takes of the shout, rotated, so no two neighbouring beats sound identical.
+        var shouts = new float[3][];
+        for (int k = 0; k < shouts.Length; k++)
+        {
+            shouts[k] = SoundSynth.Buffer(0.3f);
+            CrowdSynth.AddVoices(shouts[k], 0, 0.14f, 230f - 6 * k, 205f - 6 * k, CrowdSynth.VowelA, 0.5f, (uint)(410 + k), 10, 0.05f);
+        }
+        int take = 0;
         for (int bar = 0; bar < 3; bar++)
         {
             foreach (int e in pattern)
             {
                 float at = (bar * 8 + e) * eighth;
                 SoundSynth.Mix(buf, drum, SoundSynth.Samples(at), 0.9f);
-                CrowdSynth.AddVoices(buf, at + 0.02f, 0.14f, 230f, 205f, CrowdSynth.VowelA, 0.5f, seed++, 10, 0.05f);
+                SoundSynth.Mix(buf, shouts[take++ % shouts.Length], SoundSynth.Samples(at + 0.02f), 1f);
             }
             SoundSynth.Mix(buf, clap, SoundSynth.Samples((bar * 8 + 7) * eighth), 0.6f);
         }

@@ -1,9 +1,12 @@
+using System.Runtime.CompilerServices;
+
 namespace Flickfield.Game.Art;
 
 /// <summary>Interface sounds: the soft tap of a button and the bright run of coins.</summary>
 internal static class ChimeSynth
 {
     /// <summary>A muted click: a tiny falling blip.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Tap()
     {
         var buf = SoundSynth.Buffer(0.06f);
@@ -26,13 +29,11 @@ internal static class ChimeSynth
         {
             int at = SoundSynth.Samples(n * 0.055f);
             float tau = n == notes.Length - 1 ? 0.2f : 0.12f;
-            for (int i = 0; at + i < buf.Length; i++)
-            {
-                float t = i * SoundSynth.Dt;
-                float w = MathF.Tau * notes[n] * t;
-                float bell = MathF.Sin(w) + 0.35f * MathF.Sin(2 * w) + 0.18f * MathF.Sin(3.01f * w) + 0.1f * MathF.Sin(4.17f * w) * MathF.Exp(-t / 0.03f);
-                buf[at + i] += bell * MathF.Exp(-t / tau) * Shapes.SmoothStep(0, 0.002f, t) * 0.6f;
-            }
+            // A small bell: the note, two brighter partials and a short inharmonic ping.
+            SoundSynth.AddDecayingSine(buf, at, notes[n], 0.6f, tau, 0.002f);
+            SoundSynth.AddDecayingSine(buf, at, notes[n] * 2, 0.21f, tau, 0.002f);
+            SoundSynth.AddDecayingSine(buf, at, notes[n] * 3.01f, 0.11f, tau, 0.002f);
+            SoundSynth.AddDecayingSine(buf, at, notes[n] * 4.17f, 0.06f, 0.026f, 0.002f);
         }
         return buf;
     }

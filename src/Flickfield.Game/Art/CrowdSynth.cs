@@ -113,6 +113,7 @@ internal static class CrowdSynth
     }
 
     /// <summary>One crowd clap: a dozen or so people clapping within a few tens of milliseconds.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] ClapVolley(uint seed, int people = 14, float spread = 0.03f)
     {
         var rng = new SynthRandom(seed);
@@ -129,6 +130,7 @@ internal static class CrowdSynth
     }
 
     /// <summary>A bass drum: a falling sine thump with a soft beater click.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Drum()
     {
         var buf = SoundSynth.Buffer(0.45f);
@@ -145,6 +147,7 @@ internal static class CrowdSynth
     }
 
     /// <summary>A level curve, one value per sample, from a function of time.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Level(int samples, Func<float, float> curve)
     {
         var level = new float[samples];

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Flickfield.Game.Art;
 
 /// <summary>Contact sounds: the ball on the post, a disc on the ball, a disc on a disc.</summary>
@@ -37,14 +39,10 @@ internal static class ImpactSynth
         return buf;
     }
 
-    private static void AddMode(float[] buf, float hz, float amp, float tau)
-    {
-        float w = MathF.Tau * hz * SoundSynth.Dt;
-        for (int i = 0; i < buf.Length; i++)
-            buf[i] += MathF.Sin(w * i) * amp * MathF.Exp(-i * SoundSynth.Dt / tau);
-    }
+    private static void AddMode(float[] buf, float hz, float amp, float tau) => SoundSynth.AddDecayingSine(buf, 0, hz, amp, tau, 0.0002f);
 
     /// <summary>The contact itself: a burst of band-limited noise a few milliseconds long.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void AddStrike(float[] buf, uint seed, float hz, float amp, float tau)
     {
         var rng = new SynthRandom(seed);

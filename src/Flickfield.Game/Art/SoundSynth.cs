@@ -24,6 +24,28 @@ public static class SoundSynth
         for (int i = from; i < to; i++) dst[offset + i] += src[i] * gain;
     }
 
+    /// <summary>
+    /// Adds a sine at <paramref name="hz"/> from sample <paramref name="offset"/>, decaying
+    /// exponentially with time constant <paramref name="tau"/>, after a linear attack. Made by a
+    /// two-term recurrence rather than a sine per sample.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static void AddDecayingSine(float[] buf, int offset, float hz, float amp, float tau, float attack = 0.001f)
+    {
+        double w = 2 * Math.PI * hz / SampleRate, k = 2 * Math.Cos(w);
+        double y1 = Math.Sin(-w), y2 = Math.Sin(-2 * w);
+        double env = amp, decay = Math.Exp(-1.0 / (tau * SampleRate));
+        int attackSamples = Math.Max(1, Samples(attack));
+        for (int i = 0; offset + i < buf.Length; i++)
+        {
+            double y = k * y1 - y2;
+            y2 = y1; y1 = y;
+            if (offset + i >= 0) buf[offset + i] += (float)(y * env * (i < attackSamples ? i / (double)attackSamples : 1));
+            env *= decay;
+            if (env < 1e-5 * amp) break;
+        }
+    }
+
     /// <summary>Linear attack, hold, exponential-looking release; 0 outside [0, length].</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float AttackRelease(float t, float attack, float length, float release)
@@ -50,6 +72,7 @@ public static class SoundSynth
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Peak(ReadOnlySpan<float> buf)
     {
         float p = 0;
@@ -58,6 +81,7 @@ public static class SoundSynth
     }
 
     /// <summary>Scales the buffer so its loudest sample is exactly <paramref name="peak"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Normalize(float[] buf, float peak)
     {
         float p = Peak(buf);
@@ -67,6 +91,7 @@ public static class SoundSynth
     }
 
     /// <summary>Short fades at both ends so a clip never starts or stops with a click.</summary>
+[MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void FadeEnds(float[] buf, float fadeIn = 0.002f, float fadeOut = 0.01f)
     {
         int a = Math.Min(buf.Length, Samples(fadeIn)), b = Math.Min(buf.Length, Samples(fadeOut));
@@ -78,6 +103,7 @@ public static class SoundSynth
     /// Makes a loop of <paramref name="length"/> samples from a longer buffer by cross-fading its
     /// overrun into the start (equal power), so the end runs straight on into the beginning.
     /// </summary>
+[MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Loop(float[] source, int length)
     {
         int overlap = source.Length - length;
@@ -99,6 +125,20 @@ public static class SoundSynth
         SoftLimit(buf, knee);
         if (fade) FadeEnds(buf);
         Normalize(buf, peak);
-        return SoundClip.FromFloats(name, buf, SampleRate);
+        return new SoundClip(name, ToPcm(buf), SampleRate);
+    }
+
+    /// <summary>Float samples to 16-bit, rounded and clamped (never wrapped), in optimised code from the first call.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static short[] ToPcm(float[] buf)
+    {
+        var pcm = new short[buf.Length];
+        for (int i = 0; i < buf.Length; i++)
+        {
+            float v = buf[i] * 32767f;
+            v = v > 32767f ? 32767f : v < -32767f ? -32767f : v;
+            pcm[i] = (short)(v < 0 ? v - 0.5f : v + 0.5f);
+        }
+        return pcm;
     }
 }
