@@ -40,7 +40,8 @@ internal static class BallPainter
         var dists = new List<float>();
         for (int i = 0; i < v.Count; i++)
         {
-            int n = Enumerable.Range(0, v.Count).First(j => Adjacent(i, j));
+            int n = 0;
+            while (!Adjacent(i, n)) n++;
             var corner = v[i] + (v[n] - v[i]) / 3;
             var normal = Vector3.Normalize(v[i]);
             normals.Add(normal);

@@ -27,7 +27,7 @@ internal static class BannerPainter
         };
 
         var t = new Texture($"result-{index}", 1024, 256);
-        PaintRibbon(t, trim, mood == Mood.Win);
+        Ribbon(mood, trim).Pixels.CopyTo(t.Pixels, 0);
 
         var style = new TextStyle
         {
@@ -39,6 +39,23 @@ internal static class BannerPainter
         float h = TextPainter.FitHeight(words, 800, 118, style);
         TextPainter.DrawCentered(t, words, 512, 121, h, style);
         return t;
+    }
+
+    private static readonly Dictionary<Mood, Texture> ribbons = [];
+
+    /// <summary>The empty ribbon of a mood, painted once: the three win pictures share one.</summary>
+    private static Texture Ribbon(Mood mood, Color trim)
+    {
+        lock (ribbons)
+        {
+            if (!ribbons.TryGetValue(mood, out var r))
+            {
+                r = new Texture($"ribbon-{mood}", 1024, 256);
+                PaintRibbon(r, trim, mood == Mood.Win);
+                ribbons[mood] = r;
+            }
+            return r;
+        }
     }
 
     /// <summary>A dark band with folded swallowtail ends and a trim line in the result's colour.</summary>
@@ -58,21 +75,23 @@ internal static class BannerPainter
             Shapes.Line(t, X(20), 218, X(150), 218, 3, trim.WithAlpha(160));
             if (stars) Shapes.FillPolygon(t, Shapes.Star(X(96), 153, 20, 8, 5), trim);
         }
-        Shapes.FillRoundedRect(t, 92, 38, 840, 178, 30, new Color(0, 0, 0, 90), 10);
-        for (int y = 28; y < 208; y++)
+        // The band in one pass: drop shadow, body, trim line and a faint inner line.
+        var shadow = new Color(0, 0, 0, 90);
+        var faint = trim.WithAlpha(90);
+        var px = t.Pixels;
+        for (int y = 26; y < 226; y++)
         {
             var band = ColorMath.Lerp(Navy, DeepNavy, (y - 28) / 180f);
-            for (int x = 96; x < 928; x++)
-                Shapes.Blend(t, x, y, band, Shapes.Coverage(Shapes.RoundedRectDistance(x + 0.5f, y + 0.5f, 100, 30, 824, 176, 28)));
-        }
-        var faint = trim.WithAlpha(90);
-        for (int y = 28; y < 208; y++)
-        for (int x = 96; x < 928; x++)
-        {
-            float d = Shapes.RoundedRectDistance(x + 0.5f, y + 0.5f, 100, 30, 824, 176, 28);
-            if (d < -15) { x = Math.Max(x, 925 - 16); continue; } // deep inside: skip to the far edge
-            Shapes.Blend(t, x, y, trim, Shapes.Coverage(MathF.Abs(d + 3.5f) - 3f));
-            Shapes.Blend(t, x, y, faint, Shapes.Coverage(MathF.Abs(d + 12f) - 1f));
+            for (int x = 84; x < 940; x++)
+            {
+                float d = Shapes.RoundedRectDistance(x + 0.5f, y + 0.5f, 100, 30, 824, 176, 28);
+                if (d < -15) { ColorMath.Put(px, (y * t.Width + x) * 4, band); continue; }
+                float ds = Shapes.RoundedRectDistance(x + 0.5f, y + 0.5f, 92, 38, 840, 178, 30);
+                Shapes.Blend(t, x, y, shadow, Shapes.Coverage(ds, 10));
+                Shapes.Blend(t, x, y, band, Shapes.Coverage(d));
+                Shapes.Blend(t, x, y, trim, Shapes.Coverage(MathF.Abs(d + 3.5f) - 3f));
+                Shapes.Blend(t, x, y, faint, Shapes.Coverage(MathF.Abs(d + 12f) - 1f));
+            }
         }
     }
 
@@ -120,13 +139,14 @@ internal static class BannerPainter
             Outline = Color.FromHex("#0b241b"), OutlineWidth = 9, Weight = 1.45f, Slant = 0.16f,
             Shadow = new Color(0, 0, 0, 130), ShadowOffsetX = 4, ShadowOffsetY = 9, ShadowSoftness = 10,
         };
-        const float textHeight = 124;
+        const float ballR = 44, gap = 70, margin = 28;
+        // The word, the gap with its speed lines and the ball (with its outline) fit between the margins.
+        float textHeight = TextPainter.FitHeight("FLICKFIELD", w - 2 * margin - gap - 2 * (ballR + 6) - 10, 124, style);
         float width = TextPainter.Measure("FLICKFIELD", textHeight, style);
-        const float ballR = 46, gap = 72;
-        float left = (w - width - gap - ballR * 2) / 2;
+        float left = (w - width - gap - 2 * (ballR + 6)) / 2;
         TextPainter.Draw(t, "FLICKFIELD", left, (h - textHeight) / 2 + 10, textHeight, style);
 
-        float bx = left + width + gap + ballR, by = h / 2f - 18;
+        float bx = left + width + gap + ballR + 6, by = h / 2f - 18;
         for (int i = 0; i < 3; i++)
         {
             float y = by - 20 + i * 20, len = 40 - MathF.Abs(i - 1) * 12;

@@ -79,8 +79,9 @@ public static class GlyphStrokes
         float min = float.MaxValue, max = float.MinValue;
         foreach (var s in strokes)
         foreach (var p in s) { min = MathF.Min(min, p.X); max = MathF.Max(max, p.X); }
-        var shifted = strokes.Select(s => s.Select(p => new Vector2(p.X - min, p.Y)).ToArray()).ToArray();
-        return new GlyphShape(max - min, shifted);
+        foreach (var s in strokes)
+            for (int i = 0; i < s.Length; i++) s[i].X -= min;
+        return new GlyphShape(max - min, strokes);
     }
 
     private static Vector2[] L(params float[] xy)
@@ -104,5 +105,13 @@ public static class GlyphStrokes
     }
 
     /// <summary>Joins parts into one continuous stroke.</summary>
-    private static Vector2[] J(params Vector2[][] parts) => parts.SelectMany(p => p).ToArray();
+    private static Vector2[] J(params Vector2[][] parts)
+    {
+        int n = 0;
+        foreach (var p in parts) n += p.Length;
+        var joined = new Vector2[n];
+        n = 0;
+        foreach (var p in parts) { p.CopyTo(joined, n); n += p.Length; }
+        return joined;
+    }
 }

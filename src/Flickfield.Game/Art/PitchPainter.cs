@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Flickfield.Engine.Rendering;
 
 namespace Flickfield.Game.Art;
@@ -10,7 +11,7 @@ namespace Flickfield.Game.Art;
 /// </summary>
 internal static class PitchPainter
 {
-    public const int Width = 1280, Height = 800;
+    public const int Width = 1024, Height = 640;
 
     public const float WorldWidth = 32f, WorldHeight = 20f;
     public const float WorldCenterX = 0f, WorldCenterY = -1f;
@@ -48,12 +49,14 @@ internal static class PitchPainter
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void PaintGround(Texture t, PitchSurface s, int seed)
     {
-        var px = t.Pixels;
+        // One 32-bit store per pixel (RGBA in memory order on a little-endian machine).
+        var px = MemoryMarshal.Cast<byte, uint>(t.Pixels.AsSpan());
         float band = 2 * HalfLength / Bands;
         float fieldX = HalfLength + GrassRunOff;
         var mottle = SmoothField.Noise(Width, Height, 8, 1.3f / PixelsPerUnit, seed + 3, 3);
         var patches = SmoothField.Noise(Width, Height, 4, 3f / PixelsPerUnit, seed + 9, 2);
 
+        if (!BitConverter.IsLittleEndian) throw new PlatformNotSupportedException("pitch painting assumes a little-endian machine");
         var flood = s.Floodlit
             ? new SmoothField(Width, Height, 8, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (x, y) => Floodlight(WorldLeft + x / PixelsPerUnit, WorldTop - y / PixelsPerUnit))
             : null;
@@ -89,7 +92,7 @@ internal static class PitchPainter
             float outY = MathF.Max(wy - (FarTouch + GrassRunOff), NearTouch - GrassRunOff - wy) * PixelsPerUnit;
             float vy = (y + 0.5f) / Height * 2 - 1;
             float vigY = vy * vy * 0.8f;
-            int row = y * Width * 4;
+            var line = px.Slice(y * Width, Width);
             mottle.FillRow(y, mottleRow);
             if (flood != null) flood.FillRow(y, floodRow);
             // Fine grain from a per-row xorshift stream: far cheaper than hashing every pixel.
@@ -116,11 +119,7 @@ internal static class PitchPainter
 
                 float light = 1 - vignette * (vigX[x] + vigY);
                 if (flood != null) light *= floodRow[x];
-                int i = row + x * 4;
-                px[i] = ToByte(r * light);
-                px[i + 1] = ToByte(g * light);
-                px[i + 2] = ToByte(b * light);
-                px[i + 3] = 255;
+                line[x] = ToByte(r * light) | (uint)ToByte(g * light) << 8 | (uint)ToByte(b * light) << 16 | 0xff000000u;
             }
         }
     }

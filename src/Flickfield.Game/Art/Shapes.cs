@@ -16,7 +16,7 @@ public static class Shapes
     public static float Coverage(float d, float softness = 1f) => Math.Clamp(0.5f - d / softness, 0f, 1f);
 
     /// <summary>Blends c over the pixel with its alpha scaled by coverage.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    [MethodImpl(MethodImplOptions.AggressiveOptimization | MethodImplOptions.NoInlining)]
     public static void Blend(Texture t, int x, int y, Color c, float coverage)
     {
         if (coverage <= 0f || (uint)x >= (uint)t.Width || (uint)y >= (uint)t.Height) return;
@@ -164,13 +164,18 @@ public static class Shapes
     {
         float best = float.MaxValue;
         bool inside = false;
+        float px = p.X, py = p.Y;
         for (int i = 0, j = pts.Length - 1; i < pts.Length; j = i++)
         {
-            Vector2 a = pts[j], b = pts[i];
-            Vector2 e = b - a, w = p - a;
-            float h = Math.Clamp(Vector2.Dot(w, e) / MathF.Max(e.LengthSquared(), 1e-9f), 0f, 1f);
-            best = MathF.Min(best, (w - e * h).LengthSquared());
-            if ((a.Y > p.Y) != (b.Y > p.Y) && p.X < a.X + (p.Y - a.Y) / (b.Y - a.Y) * (b.X - a.X)) inside = !inside;
+            float ax = pts[j].X, ay = pts[j].Y, bx = pts[i].X, by = pts[i].Y;
+            float ex = bx - ax, ey = by - ay, wx = px - ax, wy = py - ay;
+            float len2 = ex * ex + ey * ey;
+            float h = len2 > 1e-9f ? (wx * ex + wy * ey) / len2 : 0;
+            h = h < 0 ? 0 : h > 1 ? 1 : h;
+            float dx = wx - ex * h, dy = wy - ey * h;
+            float d2 = dx * dx + dy * dy;
+            if (d2 < best) best = d2;
+            if ((ay > py) != (by > py) && px < ax + (py - ay) / (by - ay) * ex) inside = !inside;
         }
         float d = MathF.Sqrt(best);
         return inside ? -d : d;

@@ -1,9 +1,10 @@
+using Flickfield.Engine.Audio;
 using Flickfield.Engine.Rendering;
 using Flickfield.Game.Art;
 
 namespace Flickfield.Tests.Art;
 
-/// <summary>Every cached texture by a readable name, for table-driven checks and previews.</summary>
+/// <summary>Every cached texture and sound by a readable name, for table-driven checks and previews.</summary>
 public static class ArtCatalogue
 {
     public static IEnumerable<(string Name, Texture Texture)> Textures()
@@ -27,5 +28,20 @@ public static class ArtCatalogue
         yield return ("white", GameArt.White);
         yield return ("rounded-panel", GameArt.RoundedPanel);
         yield return ("coin", GameArt.Coin);
+    }
+
+    public static IEnumerable<(string Name, SoundClip Clip)> Sounds()
+    {
+        yield return ("start-whistle", GameSounds.StartWhistle);
+        yield return ("final-whistle", GameSounds.FinalWhistle);
+        for (int i = 0; i < GameSounds.CrowdChants.Length; i++) yield return ($"crowd-chant-{i}", GameSounds.CrowdChants[i]);
+        for (int i = 0; i < GameSounds.GoalSfx.Length; i++) yield return ($"goal-roar-{i}", GameSounds.GoalSfx[i]);
+        for (int i = 0; i < GameSounds.GoalHappenedSfx.Length; i++) yield return ($"goal-horn-{i}", GameSounds.GoalHappenedSfx[i]);
+        yield return ("ball-hit-post", GameSounds.BallHitPost);
+        yield return ("unit-ball-hit", GameSounds.UnitBallHit);
+        yield return ("unit-general-hit", GameSounds.UnitGeneralHit);
+        yield return ("tap", GameSounds.Tap);
+        yield return ("coins", GameSounds.Coins);
+        yield return ("crowd-bed", GameSounds.CrowdBed);
     }
 }

@@ -29,10 +29,83 @@ public class ArtPreview(ITestOutputHelper output)
 
         foreach (var (name, tex) in ArtCatalogue.Textures())
             PngWriter.Write(tex, Path.Combine(dir, name + ".png"));
+        clock.Restart();
+        GameSounds.Warm();
+        output.WriteLine($"sounds: {clock.Elapsed.TotalMilliseconds:F0} ms");
+        foreach (var (name, clip) in ArtCatalogue.Sounds())
+            WavWriter.Write(clip, Path.Combine(dir, name + ".wav"));
+
         PngWriter.Write(GameArt.MakeTextTexture("HOME 2 - 1 AWAY", 48, Color.White), Path.Combine(dir, "label.png"));
         PngWriter.Write(FlagSheet(), Path.Combine(dir, "flag-sheet.png"));
+        PngWriter.Write(TableMock(), Path.Combine(dir, "table-mock.png"));
         PngWriter.Write(ContactSheet(ArtCatalogue.Textures().Where(e => !e.Name.StartsWith("flag") && !e.Name.StartsWith("pitch"))),
             Path.Combine(dir, "contact-sheet.png"));
+    }
+
+    /// <summary>A top-down mock of play: discs with flags, shadows, the ring, the ball and the aim arrows on the pitch.</summary>
+    private static Texture TableMock()
+    {
+        var pitch = GameArt.Pitch(0);
+        var t = new Texture("mock", pitch.Width, pitch.Height);
+        pitch.Pixels.CopyTo(t.Pixels, 0);
+        float ppu = pitch.Width / GameArt.PitchWorldWidth;
+        (float X, float Y) P(float x, float y) =>
+            ((x - GameArt.PitchWorldCenterX + GameArt.PitchWorldWidth / 2) * ppu, (GameArt.PitchWorldCenterY + GameArt.PitchWorldHeight / 2 - y) * ppu);
+        void Stamp(Texture src, float cx, float cy, float size, Color tint, float angle = 0)
+        {
+            float c = MathF.Cos(angle), s = MathF.Sin(angle), scale = src.Width / size;
+            int r = (int)size;
+            for (int y = -r; y <= r; y++)
+            for (int x = -r; x <= r; x++)
+            {
+                float u = (c * x + s * y) * scale + src.Width / 2f, v = (-s * x + c * y) * scale * 1 + src.Height / 2f;
+                if (u < 0 || v < 0 || u >= src.Width || v >= src.Height) continue;
+                var p = src.GetPixel((int)u, (int)v);
+                t.BlendPixel((int)cx + x, (int)cy + y, new Color((byte)(p.R * tint.R / 255), (byte)(p.G * tint.G / 255), (byte)(p.B * tint.B / 255), p.A));
+            }
+        }
+        void Disc(int team, float x, float y, bool selected)
+        {
+            var (cx, cy) = P(x, y);
+            float r = 0.75f * ppu;
+            Stamp(GameArt.Shadow, cx + 4, cy + 5, r * 1.25f, Color.White);
+            if (selected) Stamp(GameArt.SelectionRing, cx, cy, r * 1.45f, Color.FromHex("#ffe082"));
+            Shapes.FillCircle(t, cx, cy, r, GameArt.TeamColor(team));
+            Shapes.Ring(t, cx, cy, r - 2, 2, Color.White.WithAlpha(120));
+            var flag = GameArt.Flag(team);
+            for (int py = -(int)r; py <= r; py++)
+            for (int px = -(int)r; px <= r; px++)
+            {
+                float d = MathF.Sqrt(px * px + py * py), inner = r * 0.8f;
+                if (d > inner + 1) continue;
+                var f = flag.GetPixel((int)((px / inner + 1) / 2 * 127.99f), (int)Math.Clamp((py / inner + 1) / 2 * 127.99f, 0, 127));
+                Shapes.Blend(t, (int)cx + px, (int)cy + py, f, Shapes.Coverage(d - inner));
+            }
+        }
+        for (int i = 0; i < 5; i++) Disc(0, -12 + i * 2.2f, -1 + (i % 2 == 0 ? 3 : -4), true);
+        for (int i = 0; i < 5; i++) Disc(3, 12 - i * 2.2f, -1 + (i % 2 == 0 ? -3 : 4), false);
+        var (bx, by) = P(1.5f, 0);
+        float br = 0.42f * ppu;
+        Stamp(GameArt.Shadow, bx + 3, by + 4, br * 1.2f, Color.White);
+        var ball = GameArt.Ball;
+        for (int y = -(int)br; y <= br; y++)
+        for (int x = -(int)br; x <= br; x++)
+        {
+            float nx = x / br, ny = -y / br, n2 = nx * nx + ny * ny;
+            if (n2 > 1) continue;
+            float nz = MathF.Sqrt(1 - n2);
+            // View from above: screen x, screen up and toward the viewer map to sphere axes.
+            float lon = MathF.Atan2(nx, nz) + 0.6f, lat = MathF.Asin(ny);
+            float u = ((lon + MathF.PI) / MathF.Tau % 1 + 1) % 1;
+            var c = ball.GetPixel((int)(u * ball.Width), (int)Math.Clamp((0.5f - lat / MathF.PI) * ball.Height, 0, ball.Height - 1));
+            float light = 0.55f + 0.45f * MathF.Max(0, nz * 0.8f + ny * 0.3f - nx * 0.2f);
+            t.SetPixel((int)bx + x, (int)by + y, new Color((byte)(c.R * light), (byte)(c.G * light), (byte)(c.B * light)));
+        }
+        var (ax, ay) = P(-12 + 2.2f * 2, 2);
+        Stamp(GameArt.PowerCircle, ax, ay, 2.2f * ppu, Color.FromHex("#ffb300"));
+        Stamp(GameArt.StretchArrow, ax, ay, 2.4f * ppu, Color.White, -0.4f);
+        Stamp(GameArt.DirectionArrow, ax + 60, ay - 40, 1.4f * ppu, GameArt.TeamColor(0), 2.74f);
+        return t;
     }
 
     /// <summary>Textures side by side over a checkerboard, so transparency shows.</summary>
