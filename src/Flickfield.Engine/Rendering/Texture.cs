@@ -8,25 +8,59 @@ public sealed class Texture
 {
     private static int nextId;
 
+    private Func<Texture>? painter;
+    private int width;
+    private int height;
+    private byte[] pixels;
+    private bool smooth = true;
+
     public Texture(string name, int width, int height)
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "a texture needs a positive size");
         Name = name;
-        Width = width;
-        Height = height;
-        Pixels = new byte[width * height * 4];
+        this.width = width;
+        this.height = height;
+        pixels = new byte[width * height * 4];
         Id = Interlocked.Increment(ref nextId);
     }
 
+    private Texture(string name, Func<Texture> paint)
+    {
+        Name = name;
+        painter = paint;
+        pixels = Array.Empty<byte>();
+        Id = Interlocked.Increment(ref nextId);
+    }
+
+    /// <summary>
+    /// A texture painted the first time its size or pixels are needed, so a run that never draws (headless,
+    /// most tests) never pays for the painting.
+    /// </summary>
+    public static Texture Deferred(string name, Func<Texture> paint) => new(name, paint);
+
     public string Name { get; }
-    public int Width { get; }
-    public int Height { get; }
+    public int Width { get { Realize(); return width; } }
+    public int Height { get { Realize(); return height; } }
     /// <summary>RGBA, 4 bytes a pixel, top row first.</summary>
-    public byte[] Pixels { get; }
+    public byte[] Pixels { get { Realize(); return pixels; } }
     /// <summary>Unique per texture; the host's cache key.</summary>
     public int Id { get; }
     /// <summary>Smooth (bilinear) sampling; off for pixel art.</summary>
-    public bool Smooth { get; set; } = true;
+    public bool Smooth { get { Realize(); return smooth; } set { Realize(); smooth = value; } }
+    /// <summary>False while a deferred texture has not been painted yet.</summary>
+    public bool IsPainted => painter == null;
+
+    private void Realize()
+    {
+        var paint = painter;
+        if (paint == null) return;
+        painter = null;
+        var painted = paint();
+        width = painted.Width;
+        height = painted.Height;
+        pixels = painted.Pixels;
+        smooth = painted.Smooth;
+    }
 
     public Color GetPixel(int x, int y)
     {
