@@ -41,19 +41,18 @@ internal static class BannerPainter
         return t;
     }
 
-    private static readonly Dictionary<Mood, Texture> ribbons = [];
+    // Held weakly: only worth keeping while the pictures are being painted.
+    private static readonly Dictionary<Mood, WeakReference<Texture>> ribbons = [];
 
     /// <summary>The empty ribbon of a mood, painted once: the three win pictures share one.</summary>
     private static Texture Ribbon(Mood mood, Color trim)
     {
         lock (ribbons)
         {
-            if (!ribbons.TryGetValue(mood, out var r))
-            {
-                r = new Texture($"ribbon-{mood}", 1024, 256);
-                PaintRibbon(r, trim, mood == Mood.Win);
-                ribbons[mood] = r;
-            }
+            if (ribbons.TryGetValue(mood, out var weak) && weak.TryGetTarget(out var kept)) return kept;
+            var r = new Texture($"ribbon-{mood}", 1024, 256);
+            PaintRibbon(r, trim, mood == Mood.Win);
+            ribbons[mood] = new WeakReference<Texture>(r);
             return r;
         }
     }

@@ -5,7 +5,8 @@ namespace Flickfield.Game.Art;
 /// <summary>
 /// Every picture of the game, painted in code the first time it is asked for and then kept for the
 /// life of the process: scenes are built many times, the art once. Ids out of range fall back to
-/// the first entry instead of failing.
+/// the first entry instead of failing. The painters run while the process is still cold, so their
+/// per-pixel loops ask for optimised code from the first call (AggressiveOptimization).
 /// </summary>
 public static class GameArt
 {
