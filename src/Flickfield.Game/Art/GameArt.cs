@@ -23,25 +23,25 @@ public static class GameArt
     public const int RoundedPanelCorner = SurfacePainter.PanelCorner;
 
     private static readonly Lazy<Texture[]> flags = new(() =>
-        Enumerable.Range(0, TeamPalette.TeamCount).Select(FlagPainter.Paint).ToArray());
+        Enumerable.Range(0, TeamPalette.TeamCount).Select(i => Texture.Deferred("flag-" + i, () => FlagPainter.Paint(i))).ToArray());
     private static readonly Lazy<Texture>[] pitches = Many(PitchCount, PitchPainter.Paint);
     private static readonly Lazy<Texture>[] results = Many(ResultPictureCount, BannerPainter.ResultPicture);
     private static readonly Lazy<Texture>[] penaltyLights = Many(3, IconPainter.PenaltyLight);
-    private static readonly Lazy<Texture> goalBanner = new(BannerPainter.GoalBanner);
-    private static readonly Lazy<Texture> ball = new(BallPainter.Paint);
-    private static readonly Lazy<Texture> selectionRing = new(IconPainter.SelectionRing);
-    private static readonly Lazy<Texture> shadow = new(IconPainter.Shadow);
-    private static readonly Lazy<Texture> stretchArrow = new(IconPainter.StretchArrow);
-    private static readonly Lazy<Texture> powerCircle = new(IconPainter.PowerCircle);
-    private static readonly Lazy<Texture> directionArrow = new(IconPainter.DirectionArrow);
-    private static readonly Lazy<Texture> hintArrow = new(IconPainter.HintArrow);
-    private static readonly Lazy<Texture> coin = new(IconPainter.Coin);
-    private static readonly Lazy<Texture> goalNet = new(SurfacePainter.GoalNet);
-    private static readonly Lazy<Texture> logo = new(BannerPainter.Logo);
-    private static readonly Lazy<Texture> wood = new(SurfacePainter.Wood);
-    private static readonly Lazy<Texture> felt = new(SurfacePainter.Felt);
-    private static readonly Lazy<Texture> white = new(SurfacePainter.White);
-    private static readonly Lazy<Texture> roundedPanel = new(SurfacePainter.RoundedPanel);
+    private static readonly Lazy<Texture> goalBanner = Deferred("goalBanner", BannerPainter.GoalBanner);
+    private static readonly Lazy<Texture> ball = Deferred("ball", BallPainter.Paint);
+    private static readonly Lazy<Texture> selectionRing = Deferred("selectionRing", IconPainter.SelectionRing);
+    private static readonly Lazy<Texture> shadow = Deferred("shadow", IconPainter.Shadow);
+    private static readonly Lazy<Texture> stretchArrow = Deferred("stretchArrow", IconPainter.StretchArrow);
+    private static readonly Lazy<Texture> powerCircle = Deferred("powerCircle", IconPainter.PowerCircle);
+    private static readonly Lazy<Texture> directionArrow = Deferred("directionArrow", IconPainter.DirectionArrow);
+    private static readonly Lazy<Texture> hintArrow = Deferred("hintArrow", IconPainter.HintArrow);
+    private static readonly Lazy<Texture> coin = Deferred("coin", IconPainter.Coin);
+    private static readonly Lazy<Texture> goalNet = Deferred("goalNet", SurfacePainter.GoalNet);
+    private static readonly Lazy<Texture> logo = Deferred("logo", BannerPainter.Logo);
+    private static readonly Lazy<Texture> wood = Deferred("wood", SurfacePainter.Wood);
+    private static readonly Lazy<Texture> felt = Deferred("felt", SurfacePainter.Felt);
+    private static readonly Lazy<Texture> white = Deferred("white", SurfacePainter.White);
+    private static readonly Lazy<Texture> roundedPanel = Deferred("roundedPanel", SurfacePainter.RoundedPanel);
 
     /// <summary>All flags by team id; the array is shared, do not change it.</summary>
     public static Texture[] Flags => flags.Value;
@@ -83,15 +83,21 @@ public static class GameArt
     /// <summary>Paints every cached texture now, e.g. behind a loading screen.</summary>
     public static void Warm()
     {
-        _ = Flags;
-        for (int i = 0; i < PitchCount; i++) _ = Pitch(i);
-        for (int i = 0; i < ResultPictureCount; i++) _ = ResultPicture(i);
-        for (int i = 0; i < 3; i++) _ = PenaltyLight(i);
-        _ = GoalBanner; _ = Ball; _ = SelectionRing; _ = Shadow; _ = StretchArrow; _ = PowerCircle;
-        _ = DirectionArrow; _ = GoalNet; _ = HintArrow; _ = Logo; _ = Wood; _ = Felt; _ = White;
-        _ = RoundedPanel; _ = Coin;
+        foreach (var t in Flags) Paint(t);
+        for (int i = 0; i < PitchCount; i++) Paint(Pitch(i));
+        for (int i = 0; i < ResultPictureCount; i++) Paint(ResultPicture(i));
+        for (int i = 0; i < 3; i++) Paint(PenaltyLight(i));
+        foreach (var t in new[] { GoalBanner, Ball, SelectionRing, Shadow, StretchArrow, PowerCircle, DirectionArrow, GoalNet,
+                     HintArrow, Logo, Wood, Felt, White, RoundedPanel, Coin })
+            Paint(t);
     }
 
+    private static void Paint(Texture t) => _ = t.Pixels;
+
     private static Lazy<Texture>[] Many(int count, Func<int, Texture> paint) =>
-        Enumerable.Range(0, count).Select(i => new Lazy<Texture>(() => paint(i))).ToArray();
+        Enumerable.Range(0, count).Select(i => new Lazy<Texture>(() => Texture.Deferred(paint.Method.Name + "-" + i, () => paint(i)))).ToArray();
+
+    // Handing out a deferred texture costs nothing: it is painted when first drawn or read, so a run
+    // that never draws (headless, most tests) never paints.
+    private static Lazy<Texture> Deferred(string name, Func<Texture> paint) => new(() => Texture.Deferred(name, paint));
 }

@@ -55,6 +55,9 @@ public sealed class GoalKeeperController : Component
     protected override void OnFrame()
     {
         checkIsGoalKeeper();
+        // The hint belongs to player 1's keeper turns only: it would mislead while player 1 kicks.
+        if (Tag == "Player" && !isGoalkeeper && penaltyHelperArrow != null && penaltyHelperArrow.ActiveSelf)
+            penaltyHelperArrow.SetActive(false);
         if (!isGoalkeeper || !canMove || GlobalGameManager.goalHappened || GlobalGameManager.gameIsFinished) return;
         if (Tag == "Opponent" || Tag == "Player_2") StartTask(moveGoalkeeper());
         else if (Tag == "Player") manualGoalkeeper();
