@@ -33,6 +33,13 @@ public sealed class SoundSource : Component
         AudioListener.Output?.Play(Voice, Clip, Volume, Loop);
     }
 
+    /// <summary>Sets the clip, then starts it only if the source is not already sounding.</summary>
+    public void PlayIfIdle(SoundClip? clip)
+    {
+        Clip = clip;
+        if (!IsPlaying) Play();
+    }
+
     public void Stop()
     {
         playingLength = 0;

@@ -141,12 +141,7 @@ public sealed partial class GlobalGameManager
     }
 
     /// <summary>Plays a clip on the manager's source unless it is busy.</summary>
-    public void playSfx(SoundClip? _clip)
-    {
-        if (source == null) return;
-        source.Clip = _clip;
-        if (!source.IsPlaying) source.Play();
-    }
+    public void playSfx(SoundClip? _clip) => source?.PlayIfIdle(_clip);
 
     /// <summary>Plays a crowd chant, then rests 15 to 34 seconds before the next may play.</summary>
     public IEnumerator<Wait> playCrowdChants()

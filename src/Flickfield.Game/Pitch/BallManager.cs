@@ -131,12 +131,7 @@ public sealed class BallManager : Component
         else if (other.Tag == "playerGoalTrigger") StartTask(manager.managePostGoal("Opponent"));
     }
 
-    public void playSfx(SoundClip? clip)
-    {
-        if (source == null) return;
-        source.Clip = clip;
-        if (!source.IsPlaying) source.Play();
-    }
+    public void playSfx(SoundClip? clip) => source?.PlayIfIdle(clip);
 
     /// <summary>A show spin after a unit strikes the ball: fast at first, dying away over 2.5 s.</summary>
     public IEnumerator<Wait> fakeRotation()

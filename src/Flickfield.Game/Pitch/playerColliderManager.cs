@@ -20,10 +20,5 @@ public sealed class playerColliderManager : Component
         if (contact.Other.Tag == "ball") PlaySfx(unitsBallHit);
     }
 
-    public void PlaySfx(SoundClip? clip)
-    {
-        if (source == null) return;
-        source.Clip = clip;
-        if (!source.IsPlaying) source.Play();
-    }
+    public void PlaySfx(SoundClip? clip) => source?.PlayIfIdle(clip);
 }
