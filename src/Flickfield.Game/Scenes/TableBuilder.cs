@@ -12,6 +12,8 @@ namespace Flickfield.Game.Scenes;
 public static class TableBuilder
 {
     public static readonly Color RailColor = Color.FromHex("#6d4c41");
+    /// <summary>The lighter top edge of the rails, where the light catches the wood.</summary>
+    public static readonly Color RailTopColor = Color.FromHex("#a1887f");
     public static readonly Color PostColor = new(248, 248, 248);
 
     public static Camera AddCamera(Scene scene, Vector3 position, Vector3 target, float fov)
@@ -39,6 +41,8 @@ public static class TableBuilder
     {
         var o = SceneKit.Box(scene, name, centre, size, RailColor, GameArt.Wood);
         o.AddComponent(new BoxCollider { Size = Vector3.One, Restitution = 0.7f, Friction = 0.1f, Pickable = false });
+        SceneKit.Quad(scene, name + "-Top", new Vector3(centre.X, centre.Y, centre.Z - size.Z / 2 - 0.01f),
+            new Vector2(size.X, size.Y), GameArt.Wood, RailTopColor, -5);
         return o;
     }
 
