@@ -38,7 +38,12 @@ public sealed class PauseManager : Component
     {
         touchManager();
         if (GameInput.KeyDown(Key.P) || GameInput.KeyUp(Key.Escape)) TogglePause();
-        if (GameInput.KeyDown(Key.R)) SceneDirectory.Load(SceneDirectory.ActiveSceneName);
+        if (GameInput.KeyDown(Key.R))
+        {
+            // A restart from the pause would otherwise leave the new match silent.
+            if (isPaused) AudioListener.Volume = 1f;
+            SceneDirectory.Load(SceneDirectory.ActiveSceneName);
+        }
     }
 
     /// <summary>A tap on a named button object under the pointer.</summary>
