@@ -42,6 +42,8 @@ public sealed partial class GlobalGameManager
             setDestinationForPenaltyMode();
             StartTask(PlayerAI.goToPosition(PlayerAI.playerTeam, playerDestination, 1f));
             if (gameMode != 1) StartTask(OpponentAI.goToPosition(OpponentAI.myTeam, AIDestination, 1f));
+            // Player 2's disc swaps places too, or it could never kick and would share the keeper's spot.
+            else StartTask(PlayerAI.goToPosition(PlayerAI.player2Team, AIDestination, 1f));
             ResetBall(penaltyKickBallPosition);
         }
 
@@ -118,7 +120,9 @@ public sealed partial class GlobalGameManager
 
         if (gameMode == 1)
         {
-            if (playerAI != null) StartTask(playerAI.changeFormation(PlayerAI.player2Team, Prefs.GetInt(PrefKeys.Player2Formation), 0.6f, -1));
+            // In a shoot-out player 2's disc takes its next place like the others, not a formation.
+            if (isPenaltyKick) StartTask(PlayerAI.goToPosition(PlayerAI.player2Team, AIDestination, 1f));
+            else if (playerAI != null) StartTask(playerAI.changeFormation(PlayerAI.player2Team, Prefs.GetInt(PrefKeys.Player2Formation), 0.6f, -1));
         }
         else if (isPenaltyKick)
         {

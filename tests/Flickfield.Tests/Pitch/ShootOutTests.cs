@@ -194,3 +194,24 @@ public class ShootOutTests
         }
     }
 }
+
+/// <summary>A shoot-out between two players on one computer (reachable through an edited save).</summary>
+public class TwoPlayerShootOutTests
+{
+    [Fact]
+    public void Both_discs_swap_between_kick_and_goal_after_every_kick()
+    {
+        using var h = new GameHarness(3).With("GameMode", 1);
+        h.Autoplay = new Autoplayer();
+        h.Load(GameScenes.Penalty);
+        var p1 = h.Find("PlayerUnit-1");
+        var p2 = h.Find("Player2Unit-1");
+        h.RunUntil(() => PenaltyController.penaltyRound == 2, 20, "the first kick recorded");
+        h.RunSeconds(1.2);
+        Assert.True(Vector3.Distance(new Vector3(13, -1, -0.5f), p1.Transform.Position) < 1e-3f);
+        Assert.True(Vector3.Distance(new Vector3(0, -1, -0.5f), p2.Transform.Position) < 1e-3f);
+        h.RunUntil(() => GlobalGameManager.gameIsFinished, 120, "the end of the shoot-out");
+        Assert.Equal(5, PenaltyController.p2ResultArray.Count);
+        Assert.True(GlobalGameManager.opponentShoots + GlobalGameManager.opponentPasses >= 5, "player 2 kicked every time");
+    }
+}
