@@ -235,7 +235,9 @@ public sealed class Scene
     internal void RunFirstFrames()
     {
         if (pendingFirstFrames.Count == 0) return;
-        for (int i = 0; i < pendingFirstFrames.Count; i++)
+        // Only those pending when the frame began: a component activated by a first frame waits for the next frame.
+        int count = pendingFirstFrames.Count;
+        for (int i = 0; i < count; i++)
         {
             var c = pendingFirstFrames[i];
             if (c.FirstFrameDone || c.Object.IsDestroyed) continue;

@@ -101,6 +101,35 @@ public sealed class LifecycleTests : IDisposable
         Assert.Equal(["c1.late"], Journal.Frame(6, "c1"));
     }
 
+    // Wherever the object is switched on, its components' first frame waits for the next frame.
+    [Theory]
+    [InlineData("first")]
+    [InlineData("frame")]
+    [InlineData("late")]
+    public void ObjectSwitchedOnDuringAFrameGetsItsFirstFrameOnTheNext(string during)
+    {
+        SceneObject later = null!;
+        TestScene.Load(game, scene =>
+        {
+            later = scene.Create("Later");
+            later.AddComponent(new Probe { Label = "c1" });
+            later.SetActive(false);
+            Action<Probe> switchOn = _ => { if (Flickfield.Engine.GameClock.FrameCount == 2) later.SetActive(true); };
+            scene.Create("Switch").AddComponent(new Probe
+            {
+                Quiet = true,
+                FirstFrame = during == "first" ? _ => later.SetActive(true) : null,
+                EachFrame = during == "frame" ? switchOn : null,
+                Late = during == "late" ? switchOn : null,
+            });
+        });
+        game.StepFrames(2);
+
+        long on = during == "first" ? 1 : 2;
+        Assert.Equal(["c1.activate"], Journal.Frame(on, "c1"));
+        Assert.Equal(["c1.first", "c1.frame", "c1.late"], Journal.Frame(on + 1, "c1"));
+    }
+
     [Fact]
     public void DisabledComponentGetsItsFirstFrameOnTheFrameAfterItIsEnabled()
     {

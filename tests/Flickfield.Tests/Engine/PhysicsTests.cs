@@ -187,22 +187,31 @@ public sealed class PhysicsTests : IDisposable
     [InlineData("collider, then body")]
     [InlineData("body, then collider")]
     [InlineData("template")]
+    [InlineData("inactive at load")]
     public void PieceMadeWhileTheSceneRunsMovesAndCollides(string how)
     {
         Probe wall = null!;
         RigidBody body = null!;
-        Flickfield.Engine.Scenes.SceneObject template = null!;
+        Flickfield.Engine.Scenes.SceneObject template = null!, hidden = null!;
         TestScene.Load(game, scene =>
         {
             wall = TestScene.Box(scene, "Wall", "wall", new Vector3(5, 0, -0.5f), new Vector3(0.5f, 10, 1)).AddComponent(new Probe { Quiet = true });
             template = scene.CreateTemplate("Disc", "Player");
             template.AddComponent(new CircleCollider { Radius = 0.8f });
             template.AddComponent(new RigidBody());
+            hidden = TestScene.Disc(scene, "Hidden", "Player", 0, 0);
+            hidden.SetActive(false);
         });
         var scene = game.Scene;
         if (how == "template")
         {
             body = scene.Instantiate(template, new Vector3(0, 0, -0.5f), Quaternion.Identity).GetRequiredComponent<RigidBody>();
+        }
+        else if (how == "inactive at load")
+        {
+            Steps(5);
+            hidden.SetActive(true);
+            body = hidden.GetRequiredComponent<RigidBody>();
         }
         else
         {
