@@ -105,7 +105,7 @@ public sealed class OpponentAI : Component
     /// <summary>One shot attempt of the computer.</summary>
     public IEnumerator<Wait> shoot()
     {
-        if (Prefs.GetInt(PrefKeys.IsCrazyMode) == 1)
+        if (PrefKeys.IsCrazyModeOn())
         {
             if (!canPerformCrazyMove) yield break;
             canPerformCrazyMove = false;

@@ -26,9 +26,9 @@ public sealed partial class GlobalGameManager
                 ShowResult(0);
                 int wins = Prefs.GetInt(PrefKeys.PlayerWins);
                 int money = Prefs.GetInt(PrefKeys.PlayerMoney);
-                Prefs.SetInt(PrefKeys.PlayerWins, wins == int.MaxValue ? wins : wins + 1);
-                if (Prefs.GetInt(PrefKeys.IsTournament) == 1) RecordTournamentMatch(1);
-                if (Prefs.GetInt(PrefKeys.IsLeague) == 1)
+                Prefs.SetInt(PrefKeys.PlayerWins, Wallet.SaturatingAdd(wins, 1));
+                if (PrefKeys.IsTournamentOn()) RecordTournamentMatch(1);
+                if (PrefKeys.IsLeagueMatch())
                 {
                     Log.Write("LeaguePrize: " + leaguePrize);
                     Prefs.SetInt(PrefKeys.PlayerMoney, Wallet.SaturatingAdd(money, leaguePrize));
@@ -50,7 +50,7 @@ public sealed partial class GlobalGameManager
                     Log.Write("(Single Player) We have a Draw!");
                     ShowResult(4);
                 }
-                if (Prefs.GetInt(PrefKeys.IsTournament) == 1) RecordTournamentMatch(0);
+                if (PrefKeys.IsTournamentOn()) RecordTournamentMatch(0);
             }
         }
         else if (gameMode == 1)

@@ -33,7 +33,7 @@ public sealed partial class GlobalGameManager
         // Both human sides share one permission; the unit's side check tells them apart.
         if (gameMode == 1) playerController.canShoot = true;
 
-        if (Prefs.GetInt(PrefKeys.IsCrazyMode) == 1)
+        if (PrefKeys.IsCrazyModeOn())
         {
             playersTurn = true;
             opponentsTurn = true;

@@ -129,7 +129,7 @@ public sealed partial class GlobalGameManager : Component
         }
 
         // 3. The shoot-out scene is a shoot-out whatever the key says.
-        isPenaltyKick = Prefs.GetInt(PrefKeys.IsPenalty) == 1;
+        isPenaltyKick = PrefKeys.IsPenaltyOn();
         if (SceneDirectory.ActiveSceneName == GameScenes.Penalty) isPenaltyKick = true;
 
         // 4.
@@ -147,7 +147,7 @@ public sealed partial class GlobalGameManager : Component
 
         // 7. Match length; a stored choice we do not know plays the shortest match.
         gameTimer = Prefs.GetInt(PrefKeys.GameTime) switch { 2 => 480f, 1 => 300f, _ => 180f };
-        if (Prefs.GetInt(PrefKeys.IsLeague) == 1) gameTimer = leagueDuration;
+        if (PrefKeys.IsLeagueMatch()) gameTimer = leagueDuration;
 
         // 8.
         if (!isPenaltyKick)
@@ -176,7 +176,7 @@ public sealed partial class GlobalGameManager : Component
         ballStartingPosition = new Vector3(0, -0.81f, -0.7f);
 
         // 12. Set on every activation: the class-wide value outlives the scene.
-        if (Prefs.GetInt(PrefKeys.IsCrazyMode) == 1)
+        if (PrefKeys.IsCrazyModeOn())
         {
             Log.Write("This is a CrazyMode game!");
             timeStepToAdvanceRound = 1f;

@@ -146,7 +146,7 @@ public sealed class playerController : Component
     /// <summary>The release of a drag that began on this unit: flicks it if the drag allows.</summary>
     public void Release()
     {
-        bool crazy = Prefs.GetInt(PrefKeys.IsCrazyMode) == 1;
+        bool crazy = PrefKeys.IsCrazyModeOn();
         if (((GlobalGameManager.playersTurn && IsPlayerTwo) || (GlobalGameManager.opponentsTurn && IsPlayerOne)) && !crazy)
         {
             ShowAimGraphics(false);
