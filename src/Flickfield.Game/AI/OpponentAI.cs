@@ -70,7 +70,7 @@ public sealed class OpponentAI : Component
             if (control != null) control.unitIndex = i + 1;
             int f = PrefKeys.OpponentFlagForAI();
             // A damaged save may hold a team id beyond the flags: the computer then wears its default flag.
-            if ((uint)f >= (uint)availableFlags.Length) f = 1;
+            f = Art.FlagChoice.Resolve(f, availableFlags.Length, 1);
             var renderer = unit.GetComponent<MeshRenderer>();
             if (renderer != null && (uint)f < (uint)availableFlags.Length)
             {

@@ -44,7 +44,7 @@ public sealed class PlayerAI : Component
     private void DressTeam(SceneObject[] team, string prefix, int flag, int fallbackFlag)
     {
         // A damaged save may hold a team id beyond the flags: that side then wears its default flag.
-        int flagIndex = (uint)flag < (uint)availableFlags.Length ? flag : fallbackFlag;
+        int flagIndex = Art.FlagChoice.Resolve(flag, availableFlags.Length, fallbackFlag);
         for (int i = 0; i < team.Length; i++)
         {
             var unit = team[i];

@@ -40,7 +40,7 @@ public sealed class GameSummaryManager : Component
         var renderer = target?.GetComponent<MeshRenderer>();
         if (renderer == null || availableFlags.Length == 0) return;
         // A damaged save may hold an id beyond the flags: show the default team's flag instead of failing.
-        if ((uint)teamId >= (uint)availableFlags.Length) teamId = 0;
+        teamId = Art.FlagChoice.Resolve(teamId, availableFlags.Length, 0);
         renderer.Material.MainTexture = availableFlags[teamId];
     }
 
