@@ -11,8 +11,8 @@ public sealed class TrailRenderer : Component
 {
     public const int Capacity = 64;
 
-    private readonly Vector3[] points = new Vector3[Capacity];
-    private readonly double[] times = new double[Capacity];
+    private Vector3[] points = new Vector3[Capacity];
+    private double[] times = new double[Capacity];
     private int head;
     private int count;
 
@@ -60,7 +60,12 @@ public sealed class TrailRenderer : Component
 
     protected internal override Component CloneComponent()
     {
+        // A copy lays its own trail: it must not share the original's ring of points.
         var c = (TrailRenderer)base.CloneComponent();
+        c.points = new Vector3[Capacity];
+        c.times = new double[Capacity];
+        c.head = 0;
+        c.count = 0;
         return c;
     }
 }
