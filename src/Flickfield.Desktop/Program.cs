@@ -113,7 +113,6 @@ public static class Program
 
         if (options.Seed is int seed) GameRandom.Seed(seed);
         else GameRandom.SeedFromClock();
-        GameOptions.Autoplay = options.Autoplay;
 
         var runtime = new GameRuntime();
         runtime.LoadScene(scene);

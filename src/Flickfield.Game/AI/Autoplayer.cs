@@ -141,7 +141,7 @@ public sealed class Autoplayer
             float cut = MathUtil.Angle(dir, toGoal);
             float score = -distance * 0.15f - cut * 0.05f;
             if (cut > 80f) score -= 20f;                          // it would knock the ball backwards
-            if (Blocked(scene, unit, p, dir, distance)) score -= 8f;
+            if (Blocked(unit, dir, distance)) score -= 8f;
             score += GameRandom.Range(0f, 0.6f);                  // a little variety between equal choices
             if (score > bestScore)
             {
@@ -156,7 +156,7 @@ public sealed class Autoplayer
         return bestScore > float.NegativeInfinity;
     }
 
-    private static bool Blocked(Scene scene, SceneObject unit, Vector3 from, Vector3 dir, float distance)
+    private static bool Blocked(SceneObject unit, Vector3 dir, float distance)
     {
         var body = unit.GetComponent<RigidBody>();
         if (body == null) return false;

@@ -87,10 +87,6 @@ public sealed partial class GlobalGameManager : Component
     private TextLabel? timeLabel, playerGoalsLabel, opponentGoalsLabel, playerOneLabel, playerTwoLabel;
     private int shownMinutes = int.MinValue, shownSeconds = int.MinValue;
 
-    /// <summary>The manager of the running match scene.</summary>
-    public static GlobalGameManager? Find(Scene scene) =>
-        scene.FindWithTag("GameController")?.GetComponent<GlobalGameManager>();
-
     protected override void OnActivate()
     {
         source = Object.GetComponent<SoundSource>();
