@@ -34,15 +34,11 @@ public sealed class GameRuntime
 
     public GameRuntime()
     {
-        Current = this;
-        GameInput.State = Input;
-        // Numbers in log lines and labels read the same on every machine.
-        System.Globalization.CultureInfo.DefaultThreadCurrentCulture = System.Globalization.CultureInfo.InvariantCulture;
-        System.Globalization.CultureInfo.CurrentCulture = System.Globalization.CultureInfo.InvariantCulture;
+        EngineContext.Attach(this);
     }
 
     /// <summary>The runtime that runs now (the last one created).</summary>
-    public static GameRuntime? Current { get; private set; }
+    public static GameRuntime? Current { get; internal set; }
 
     public InputState Input { get; } = new();
     public Scene? ActiveScene { get; private set; }
@@ -214,14 +210,5 @@ public sealed class GameRuntime
         ActiveScene?.Unload();
         ActiveScene = null;
         SavePreferences();
-    }
-
-    /// <summary>Puts every engine-wide value back to a fresh process's (tests call this first).</summary>
-    public static void ResetEngineState()
-    {
-        GameClock.Reset();
-        AudioListener.Reset();
-        DebugLines.Enabled = false;
-        DebugLines.BeginFrame();
     }
 }

@@ -11,12 +11,10 @@ public static class GameScenes
     /// <summary>The scene a plain start opens.</summary>
     public static string DefaultScene => Match;
 
-    private static bool registered;
-
     public static void RegisterAll()
     {
-        if (registered) return;
-        registered = true;
+        // The directory is emptied when the engine's services are reset, so ask it rather than keep a flag.
+        if (SceneDirectory.Exists(Match)) return;
         SceneDirectory.Register(Match, Scenes.MatchSceneBuilder.Build);
         SceneDirectory.Register(Penalty, Scenes.PenaltySceneBuilder.Build);
     }

@@ -19,6 +19,13 @@ public static class SceneDirectory
         builders[name] = builder;
     }
 
+    /// <summary>Forgets every scene, as in a fresh process.</summary>
+    public static void Clear()
+    {
+        builders.Clear();
+        order.Clear();
+    }
+
     public static bool Exists(string name) => builders.ContainsKey(name);
 
     internal static Action<Scene>? GetBuilder(string name) => builders.GetValueOrDefault(name);
