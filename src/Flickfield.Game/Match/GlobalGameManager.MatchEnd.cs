@@ -24,18 +24,16 @@ public sealed partial class GlobalGameManager
             {
                 Log.Write("Player 1 is the winner!!");
                 ShowResult(0);
-                int wins = Prefs.GetInt(PrefKeys.PlayerWins);
-                int money = Prefs.GetInt(PrefKeys.PlayerMoney);
-                Prefs.SetInt(PrefKeys.PlayerWins, Wallet.SaturatingAdd(wins, 1));
+                Wallet.AddWin();
                 if (PrefKeys.IsTournamentOn()) RecordTournamentMatch(1);
                 if (PrefKeys.IsLeagueMatch())
                 {
                     Log.Write("LeaguePrize: " + leaguePrize);
-                    Prefs.SetInt(PrefKeys.PlayerMoney, Wallet.SaturatingAdd(money, leaguePrize));
+                    Wallet.AddCoins(leaguePrize);
                 }
                 else
                 {
-                    Prefs.SetInt(PrefKeys.PlayerMoney, Wallet.SaturatingAdd(money, standardPrize));
+                    Wallet.AddCoins(standardPrize);
                 }
             }
             else
