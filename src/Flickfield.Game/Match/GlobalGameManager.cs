@@ -1,3 +1,4 @@
+using Flickfield.Game.Scenes;
 using System.Globalization;
 using System.Numerics;
 using Flickfield.Engine;
@@ -24,9 +25,9 @@ public sealed partial class GlobalGameManager : Component
     public static readonly string player2Name = "Player_2";
     public static readonly string cpuName = "CPU";
     public static int isLeague;
-    public static readonly Vector3 penaltyKickStartPosition = new(0, -1, -0.5f);
-    public static readonly Vector3 penaltyKickGKPosition = new(13, -1, -0.5f);
-    public static readonly Vector3 penaltyKickBallPosition = new(5, -1, -0.5f);
+    public static readonly Vector3 penaltyKickStartPosition = new(0, TableLayout.PitchCentreY, TableLayout.PieceZ);
+    public static readonly Vector3 penaltyKickGKPosition = new(13, TableLayout.PitchCentreY, TableLayout.PieceZ);
+    public static readonly Vector3 penaltyKickBallPosition = new(5, TableLayout.PitchCentreY, TableLayout.PieceZ);
     public static Vector3 playerDestination;
     public static Vector3 AIDestination;
     public static int gameMode;
@@ -169,7 +170,7 @@ public sealed partial class GlobalGameManager : Component
         ball = Scene.FindWithTag("ball");
 
         // 11.
-        ballStartingPosition = new Vector3(0, -0.81f, -0.7f);
+        ballStartingPosition = TableLayout.BallStartPosition;
 
         // 12. Set on every activation: the class-wide value outlives the scene.
         if (PrefKeys.IsCrazyModeOn())

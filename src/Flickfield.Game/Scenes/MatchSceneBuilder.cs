@@ -55,7 +55,7 @@ public static class MatchSceneBuilder
         var gc = scene.Create("GameController", "GameController");
         var manager = gc.AddComponent(new GlobalGameManager
         {
-            ballStartingPosition = new Vector3(0, -0.81f, -0.7f),
+            ballStartingPosition = TableLayout.BallStartPosition,
             startWistle = GameSounds.StartWhistle,
             finishWistle = GameSounds.FinalWhistle,
             goalSfx = GameSounds.GoalSfx,
