@@ -16,7 +16,7 @@ public static class Wallet
     public static void AddCoins(int amount) => Prefs.SetInt(PrefKeys.PlayerMoney, Bounded((long)Balance + amount));
 
     /// <summary>Counts one more win.</summary>
-    public static void AddWin() => Prefs.SetInt(PrefKeys.PlayerWins, Bounded((long)Wins + 1));
+    public static void AddWin() => PrefKeys.AddOne(PrefKeys.PlayerWins);
 
     /// <summary>Takes <paramref name="price"/> coins if the balance covers it; otherwise changes nothing.</summary>
     public static bool TrySpend(int price)

@@ -22,13 +22,11 @@ public static class MatchSceneBuilder
     {
         int p1Team = StoredTeam.PlayerOne();
         int p2Team = SecondSideTeam();
-        int pitch = Math.Clamp(Prefs.GetInt(PrefKeys.GameField), 0, 3);
+        int pitch = Math.Clamp(PrefKeys.GameFieldIndex(), 0, GameArt.PitchCount - 1);
 
         var manager = AddManager(scene);
-        var playerAI = scene.Create("PlayerAI", "playerAI").AddComponent(new PlayerAI { availableFlags = GameArt.Flags });
-        var opponentAI = scene.Create("OpponentAI", "opponentAI").AddComponent(new OpponentAI { availableFlags = GameArt.Flags });
-        _ = playerAI;
-        _ = opponentAI;
+        scene.Create("PlayerAI", "playerAI").AddComponent(new PlayerAI { availableFlags = GameArt.Flags });
+        scene.Create("OpponentAI", "opponentAI").AddComponent(new OpponentAI { availableFlags = GameArt.Flags });
 
         TableBuilder.AddCamera(scene, CameraPosition, CameraTarget, CameraFieldOfView);
         TableBuilder.AddPitch(scene, pitch);
