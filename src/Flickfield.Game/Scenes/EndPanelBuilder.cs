@@ -42,8 +42,8 @@ public static class EndPanelBuilder
 
         var root = Ui.Group("GameStatusPlane",
                 Ui.Dim(new Color(0, 0, 0, 150)),
-                Ui.Column(14,
-                        CanvasPictures.Node("StatusPicture", GameArt.ResultPicture(4), 540, 170, Sort + 2).Bind(o => picture = o),
+                Ui.Column(10,
+                        CanvasPictures.Node("StatusPicture", GameArt.ResultPicture(4), 480, 150, Sort + 2).Bind(o => picture = o),
                         Ui.Group("SummaryFlags",
                                 CanvasPictures.Node("SummaryP1Flag", GameArt.Flag(0), 56, 56, Sort + 2).At(UiAnchor.Center, -ValueOffset, 0).Bind(o => summary.uiP1Flag = o),
                                 CanvasPictures.Node("SummaryP2Flag", GameArt.Flag(1), 56, 56, Sort + 2).At(UiAnchor.Center, ValueOffset, 0).Bind(o => summary.uiP2Flag = o))
@@ -54,7 +54,7 @@ public static class EndPanelBuilder
                                 EndButton("ContinueTournamentBtn", "CONTINUE", () => pause.HandleButton("ContinueTournamentBtn"), UiStyles.Accent).Bind(o => cont = o),
                                 EndButton("MenuBtn", PauseManagerLabels.Leave, () => pause.HandleButton("MenuBtn"), UiStyles.Default))
                             .Named("EndButtons").Configure<UiLayout>(l => l.Padding = new UiInsets(0, 0, 10, 0)))
-                    .Padded(new UiInsets(40, 40, 24, 28)).Background(new Color(22, 30, 38, 240), 0.06f).Named("Card").At(UiAnchor.Center))
+                    .Padded(new UiInsets(40, 40, 16, 22)).Background(new Color(22, 30, 38, 240), 0.06f).Named("Card").At(UiAnchor.Center))
             .Modal().Layer(Sort).With(summary).Build(scene);
 
         summary.uiP1Goals = cells[0]; summary.uiP2Goals = cells[1];

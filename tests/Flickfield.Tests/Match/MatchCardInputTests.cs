@@ -149,6 +149,7 @@ public class MatchCardInputTests
         NoOverlaps("RestartBtn", "ContinueTournamentBtn", "MenuBtn", "Row0", "Row3");
         var card = h.RectOf("Card");
         Assert.True(Inside(card));
+        Assert.False(card.Overlaps(h.RectOf("Scoreboard")), "the end card covers the scoreboard");
         foreach (var n in new[] { "RestartBtn", "MenuBtn", "Row0", "Row3" })
             Assert.True(card.Contains(h.RectOf(n).Min) && card.Contains(h.RectOf(n).Max), n + " sticks out of the card");
     }
