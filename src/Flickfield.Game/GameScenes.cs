@@ -7,6 +7,8 @@ public static class GameScenes
 {
     public const string Match = "Game-c#";
     public const string Penalty = "Penalty-c#";
+    public const string Menu = "Menu-c#";
+    public const string Tournament = "Tournament-c#";
 
     /// <summary>The scene a plain start opens.</summary>
     public static string DefaultScene => Match;
@@ -19,5 +21,6 @@ public static class GameScenes
         registered = true;
         SceneDirectory.Register(Match, Scenes.MatchSceneBuilder.Build);
         SceneDirectory.Register(Penalty, Scenes.PenaltySceneBuilder.Build);
+        SceneDirectory.Register(Tournament, Scenes.TournamentSceneBuilder.Build);
     }
 }
