@@ -66,6 +66,9 @@ public sealed class TournamentManager : Component
             case 2: setLevelCSettings(); break;
             case 3: setLevelDSettings(); break;
         }
+        Log.Write("Tournament level " + torunamentLevel + ", last result " + Prefs.GetInt(PrefKeys.TorunamentMatchResult) +
+                  ": start button \"" + StartLabel + "\"" +
+                  (btnStart?.GetComponent<UiButton>() is { Interactable: false } ? " (does nothing)" : "") + (btnExit is { ActiveSelf: false } ? ", no exit button" : ""));
     }
 
     protected override void OnFrame()
