@@ -20,8 +20,6 @@ public static class GameScenes
     /// <summary>The match scene for every kind of match but the shoot-out.</summary>
     public const string Match = "Game-c#";
     public const string Penalty = "Penalty-c#";
-    public const string Menu = "Menu-c#";
-    public const string Tournament = "Tournament-c#";
 
     /// <summary>Every scene the game loads by name, built or not.</summary>
     public static readonly IReadOnlyList<string> All =

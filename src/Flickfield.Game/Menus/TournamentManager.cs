@@ -6,7 +6,6 @@ using Flickfield.Engine.Rendering;
 using Flickfield.Engine.Scenes;
 using Flickfield.Engine.Storage;
 using Flickfield.Engine.UI;
-using Flickfield.Game.Art;
 using Flickfield.Game.Data;
 
 namespace Flickfield.Game.Menus;
@@ -145,7 +144,7 @@ public sealed class TournamentManager : Component
     /// <summary>The draw: the player in slot 0, seven of teams 0 to 7 in a random cyclic order after it.</summary>
     public void setLevelASettings()
     {
-        int player = PrefKeys.PlayerFlagValue();
+        int player = PrefKeys.PlayerFlagForPlacement();
         var candidates = new List<int>(DrawnTeams);
         for (int id = 0; id < DrawnTeams; id++)
             if (id != player) candidates.Add(id);
@@ -274,7 +273,8 @@ public sealed class TournamentManager : Component
         var renderer = tile.GetComponent<MeshRenderer>();
         if (renderer == null) return;
         renderer.Enabled = true;
-        if (availableFlags.Length > 0) renderer.Material.MainTexture = availableFlags[FlagChoice.Resolve(teamId, availableFlags.Length, 0)];
+        int shown = StoredTeam.Resolve(teamId, StoredTeam.PlayerOneDefault);
+        if ((uint)shown < (uint)availableFlags.Length) renderer.Material.MainTexture = availableFlags[shown];
     }
 
     private void SetStartButtonAfterMatch()
