@@ -250,7 +250,7 @@ public sealed class TournamentManager : Component
     private static void RecordShortcut(int result)
     {
         Prefs.SetInt(PrefKeys.TorunamentMatchResult, result);
-        Prefs.SetInt(PrefKeys.TorunamentLevel, Prefs.GetInt(PrefKeys.TorunamentLevel, 0) + 1);
+        PrefKeys.AddOne(PrefKeys.TorunamentLevel);
         SceneDirectory.Load(SceneDirectory.ActiveSceneName);
     }
 

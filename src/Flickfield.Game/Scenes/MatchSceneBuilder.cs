@@ -24,13 +24,11 @@ public static class MatchSceneBuilder
         int p1Team = StoredTeam.PlayerOne();
         int p2Team = SecondSideTeam();
         // A tournament match is played on a pitch of chance, whatever the set-up chose.
-        int pitch = PrefKeys.IsTournamentOn() ? GameRandom.Range(0, GameArt.PitchCount) : Math.Clamp(Prefs.GetInt(PrefKeys.GameField), 0, 3);
+        int pitch = PrefKeys.IsTournamentOn() ? GameRandom.Range(0, GameArt.PitchCount) : Math.Clamp(PrefKeys.GameFieldIndex(), 0, GameArt.PitchCount - 1);
 
         var manager = AddManager(scene);
-        var playerAI = scene.Create("PlayerAI", "playerAI").AddComponent(new PlayerAI { availableFlags = GameArt.Flags });
-        var opponentAI = scene.Create("OpponentAI", "opponentAI").AddComponent(new OpponentAI { availableFlags = GameArt.Flags });
-        _ = playerAI;
-        _ = opponentAI;
+        scene.Create("PlayerAI", "playerAI").AddComponent(new PlayerAI { availableFlags = GameArt.Flags });
+        scene.Create("OpponentAI", "opponentAI").AddComponent(new OpponentAI { availableFlags = GameArt.Flags });
 
         TableBuilder.AddCamera(scene, CameraPosition, CameraTarget, CameraFieldOfView);
         TableBuilder.AddPitch(scene, pitch);
@@ -57,7 +55,7 @@ public static class MatchSceneBuilder
         var gc = scene.Create("GameController", "GameController");
         var manager = gc.AddComponent(new GlobalGameManager
         {
-            ballStartingPosition = new Vector3(0, -0.81f, -0.7f),
+            ballStartingPosition = TableLayout.BallStartPosition,
             startWistle = GameSounds.StartWhistle,
             finishWistle = GameSounds.FinalWhistle,
             goalSfx = GameSounds.GoalSfx,
