@@ -97,6 +97,19 @@ public class TournamentJourneyTests
     }
 
     [Fact]
+    public void The_continue_button_taken_from_a_pause_resumes_first_and_opens_the_bracket()
+    {
+        using var h = MatchHarness.SinglePlayer().With("IsTournament", 1).LoadMatch();
+        var pause = h.Find("PauseManager").GetRequiredComponent<PauseManager>();
+        pause.PauseGame();
+        pause.HandleButton("ContinueTournamentBtn");
+        Assert.Equal(1f, Flickfield.Engine.Audio.AudioListener.Volume);
+        h.Step();
+        Assert.Equal(GameScenes.Tournament, h.Scene.Name);
+        Assert.Equal(1f, Flickfield.Engine.GameClock.TimeScale);
+    }
+
+    [Fact]
     public void Tournament_matches_are_played_on_pitches_of_chance()
     {
         var seen = new HashSet<string>();
