@@ -35,6 +35,8 @@ public sealed class BracketView : Component
     public MatchLines[] matches = Array.Empty<MatchLines>();
     public SceneObject? statusText;
     public SceneObject? trophyGlow;
+    /// <summary>Takes the keyboard focus at once, so Enter goes on without a Tab first.</summary>
+    public UiButton? startButton;
 
     /// <summary>The line shown under the bracket (for tests and scripts).</summary>
     public string Status { get; private set; } = "";
@@ -72,6 +74,7 @@ public sealed class BracketView : Component
         Status = StatusFor(level, lastWon);
         if (statusText?.GetComponent<TextLabel>() is { } label) label.Text = Status;
         trophyGlow?.SetActive(level == 3 && lastWon);
+        if (startButton is { CanBeUsed: true }) Engine.GameRuntime.Current?.Ui.Focus(startButton, showRing: false);
     }
 
     /// <summary>0 for the quarter-finals, 1 the semi-finals, 2 the final.</summary>

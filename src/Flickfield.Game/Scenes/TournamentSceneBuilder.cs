@@ -66,7 +66,7 @@ public static class TournamentSceneBuilder
             color: Color.FromHex("#2e7d32"), fontSize: 32);
         var exit = SceneKit.Button(scene, ExitButtonName, new Vector2(120, 56), new Vector2(180, 54), "EXIT", () => { }, SortText,
             color: new Color(38, 50, 56));
-        HudBuilder.AddControlsHint(scene, "Click Start to play your next match  ·  Esc menu (the tournament is kept)");
+        HudBuilder.AddControlsHint(scene, "Enter or a click on the green button goes on  ·  Esc menu (the tournament is kept)  ·  R reload");
 
         var managerObject = scene.Create("TournamentManager");
         managerObject.AddComponent(new SoundSource());
@@ -86,7 +86,10 @@ public static class TournamentSceneBuilder
         });
         start.GetRequiredComponent<UiButton>().OnClick = manager.ClickStart;
         exit.GetRequiredComponent<UiButton>().OnClick = manager.ClickExit;
-        managerObject.AddComponent(new BracketView { matches = matches, statusText = status, trophyGlow = glow });
+        managerObject.AddComponent(new BracketView { matches = matches, statusText = status, trophyGlow = glow, startButton = start.GetRequiredComponent<UiButton>() });
+        // The screen's root: Tab and the arrows start on the start button. Escape is the manager's own key.
+        var root = Ui.Screen("TournamentScreen").Build(scene);
+        root.GetRequiredComponent<UiScreen>().DefaultFocus = start.GetRequiredComponent<UiButton>();
     }
 
     public static Vector2 PositionA(int slot) => slot < 4 ? new Vector2(XA, YA[slot]) : new Vector2(1280 - XA, YA[slot - 4]);

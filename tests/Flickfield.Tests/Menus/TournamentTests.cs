@@ -333,4 +333,15 @@ public class TournamentTests
         h.PressKey(Key.P);
         Assert.True(h.Logged("Winners B 0 Flag Index = " + badId));
     }
+
+    [Fact]
+    public void Enter_goes_on_from_the_keyboard_alone()
+    {
+        using var h = InProgress(3, 1).With("PlayerMoney", 1);
+        h.Load(Scene);
+        h.Step();
+        h.PressKey(Key.Enter);
+        Assert.Equal(5001, h.Store.GetInt("PlayerMoney"));
+        Assert.Equal(GameScenes.Menu, SceneAfterLoad(h));
+    }
 }
