@@ -209,7 +209,9 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new StoreException($"cannot write the save '{FilePath}': {e.Message}", e);
+            // The same failure gives the same line every time (the runtime reports each distinct one once).
+            string reason = e.Message.Replace(tmp, Path.Combine(Directory, FileName + ".*.tmp"), StringComparison.Ordinal);
+            throw new StoreException($"cannot write the save '{FilePath}': {reason}", e);
         }
         finally
         {
