@@ -16,13 +16,9 @@ public sealed class PauseManager : Component
 {
     public enum Page { PLAY = 0, PAUSE = 1 }
 
-    public const string MenuScene = "Menu-c#";
-    public const string TournamentScene = "Tournament-c#";
-
     public bool isPaused;
     public float savedTimeScale;
     public SceneObject? pausePlane;
-    public SceneObject? formationPlane;
     public Page currentPage = Page.PLAY;
 
     protected override void OnActivate()
@@ -31,7 +27,6 @@ public sealed class PauseManager : Component
         GameClock.TimeScale = 1f;
         GameClock.FixedDeltaTime = 0.02f;
         pausePlane?.SetActive(false);
-        formationPlane?.SetActive(false);
     }
 
     protected override void OnFrame()
@@ -69,28 +64,14 @@ public sealed class PauseManager : Component
                 break;
             case "MenuBtn":
                 if (isPaused) UnPauseGame();
-                LoadOrQuit(MenuScene);
+                LoadOrQuit(GameScenes.Menu);
                 break;
             case "ContinueTournamentBtn":
                 if (isPaused) UnPauseGame();
-                LoadOrQuit(TournamentScene);
-                break;
-            case "P1-newFormationButton":
-                InMatchFormationRequest = 1;
-                formationPlane?.SetActive(true);
-                break;
-            case "P2-newFormationButton":
-                InMatchFormationRequest = 2;
-                formationPlane?.SetActive(true);
-                break;
-            case "BtnDone":
-                formationPlane?.SetActive(false);
+                LoadOrQuit(GameScenes.Tournament);
                 break;
         }
     }
-
-    /// <summary>Which side asked for another formation (1 or 2); 0 for none.</summary>
-    public static int InMatchFormationRequest;
 
     private static void LoadOrQuit(string scene)
     {
@@ -123,7 +104,6 @@ public sealed class PauseManager : Component
         GameClock.TimeScale = savedTimeScale;
         AudioListener.Volume = 1f;
         pausePlane?.SetActive(false);
-        formationPlane?.SetActive(false);
         currentPage = Page.PLAY;
     }
 }
