@@ -68,7 +68,11 @@ public sealed class MonkeyRun
 
     private void RunScene(string scene, long count)
     {
-        GameRuntime.ResetEngineState();
+        // The clocks and the listener as a fresh start has them; the scene directory is kept (a tool or a
+        // test may have added scenes to it), and so is the random source, seeded once for the whole run.
+        GameClock.Reset();
+        Flickfield.Engine.Audio.AudioListener.Reset();
+        Flickfield.Engine.Rendering.DebugLines.Reset();
         var store = new MemoryPreferenceStore();
         FillSave(store);
         Prefs.Store = store;

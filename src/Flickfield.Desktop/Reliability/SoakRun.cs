@@ -48,7 +48,6 @@ public sealed class SoakRun
     {
         var wall = Stopwatch.StartNew();
         var kinds = Enum.GetValues<Kind>();
-        Log.AddSink(finishes);
         try
         {
             for (int i = 0; i < matches && faults.Count < MaxFaults; i++)
@@ -73,7 +72,9 @@ public sealed class SoakRun
         bool league = kind == Kind.League;
         bool tournament = kind == Kind.Tournament;
 
-        GameRuntime.ResetEngineState();
+        EngineContext.Reset();
+        GameScenes.RegisterAll();
+        Log.AddSink(finishes);
         GameRandom.Seed(matchSeed);
         var store = new MemoryPreferenceStore();
         store.SetInt(PrefKeys.GameMode, twoPlayer ? 1 : 0);
