@@ -7,7 +7,7 @@ namespace Flickfield.Engine.Storage;
 /// The few file system calls the save needs beyond what .NET offers: the kind of an entry without
 /// following a link (a FIFO or a device is not a file to read), an open that cannot hang on a FIFO, and
 /// a sync of a folder after a rename. On Linux through the C library (statx has the same layout on every
-/// architecture); elsewhere through .NET, which has no FIFOs or device files to fear at a save's path.
+/// architecture); elsewhere through .NET alone (there a link is still recognised; the folder is not synced).
 /// </summary>
 public static class SaveFileSystem
 {
@@ -19,7 +19,12 @@ public static class SaveFileSystem
     private const int ENoEnt = 2, ENotDir = 20;
     private const int StatxSize = 256;
 
-    private static bool UseLibc => OperatingSystem.IsLinux();
+    // glibc's own name: "libc" alone resolves only where the development files are installed. Where it is
+    // missing (another C library), the managed fallbacks serve.
+    private const string Libc = "libc.so.6";
+    private static bool libcMissing;
+
+    private static bool UseLibc => OperatingSystem.IsLinux() && !libcMissing;
 
     /// <summary>What is at <paramref name="path"/>; a link is reported as a link, never as its target.</summary>
     /// <exception cref="IOException">The entry cannot be examined (other than not existing).</exception>
@@ -28,9 +33,17 @@ public static class SaveFileSystem
         if (!UseLibc) return ProbeManaged(path);
         Span<byte> buffer = stackalloc byte[StatxSize];
         int rc;
-        unsafe
+        try
         {
-            fixed (byte* b = buffer) rc = statx(AtFdCwd, path, AtSymlinkNoFollow, StatxBasicStats, b);
+            unsafe
+            {
+                fixed (byte* b = buffer) rc = statx(AtFdCwd, path, AtSymlinkNoFollow, StatxBasicStats, b);
+            }
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            libcMissing = true;
+            return ProbeManaged(path);
         }
         if (rc != 0)
         {
@@ -77,11 +90,18 @@ public static class SaveFileSystem
     /// <summary>Flushes a folder's entries to disk, so a rename in it survives a power cut. Best effort.</summary>
     public static void SyncDirectory(string directory)
     {
-        if (!UseLibc && !OperatingSystem.IsMacOS() && !OperatingSystem.IsFreeBSD()) return;
-        int fd = open(directory, UseLibc ? ORdOnly | OCloExec : ORdOnly);
-        if (fd < 0) return;
-        fsync(fd);
-        close(fd);
+        if (!UseLibc) return;
+        try
+        {
+            int fd = open(directory, ORdOnly | OCloExec);
+            if (fd < 0) return;
+            fsync(fd);
+            close(fd);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            libcMissing = true;
+        }
     }
 
     private static SaveFileStatus Decode(ReadOnlySpan<byte> b)
@@ -109,15 +129,15 @@ public static class SaveFileSystem
         return new SaveFileStatus(SaveFileKind.Regular, info.Length, 0, 0);
     }
 
-    [DllImport("libc", SetLastError = true)]
+    [DllImport(Libc, SetLastError = true)]
     private static extern unsafe int statx(int dirfd, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, byte* buffer);
 
-    [DllImport("libc", SetLastError = true)]
+    [DllImport(Libc, SetLastError = true)]
     private static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
 
-    [DllImport("libc", SetLastError = true)]
+    [DllImport(Libc, SetLastError = true)]
     private static extern int fsync(int fd);
 
-    [DllImport("libc", SetLastError = true)]
+    [DllImport(Libc, SetLastError = true)]
     private static extern int close(int fd);
 }
