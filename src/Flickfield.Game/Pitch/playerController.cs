@@ -146,6 +146,13 @@ public sealed class playerController : Component
 
     protected override void OnPointerRelease() => Release();
 
+    /// <summary>A card opened over the pitch while the drag was held: the aim goes, nothing is shot.</summary>
+    protected override void OnPointerCancel()
+    {
+        currentDistance = 0;
+        ShowAimGraphics(false);
+    }
+
     /// <summary>The release of a drag that began on this unit: flicks it if the drag allows.</summary>
     public void Release()
     {
