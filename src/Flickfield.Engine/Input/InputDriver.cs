@@ -1,5 +1,4 @@
 using System.Numerics;
-using Flickfield.Engine.Diagnostics;
 using Flickfield.Engine.Scenes;
 
 namespace Flickfield.Engine.Input;
@@ -47,13 +46,6 @@ public sealed class InputDriver
         }
         var a = current.Value;
         var scene = runtime.ActiveScene;
-        if (step == 0 && a.ObjectName != null && a.Kind != InputActionKind.Click && scene != null && scene.Find(a.ObjectName) == null)
-        {
-            // A script or a tool may name an object this scene lacks (or one hidden now): skip the action, never crash.
-            Log.Write("Input: no active object named '" + a.ObjectName + "'; the " + (a.Kind == InputActionKind.Drag ? "drag" : "tap") + " is skipped.");
-            current = null;
-            return;
-        }
         switch (a.Kind)
         {
             case InputActionKind.Key:
