@@ -7,7 +7,7 @@ public sealed class LaunchOptions
 {
     public const string Usage =
         "usage: flickfield [--scene NAME] [--data-dir DIR] [--seed N] [--headless] [--seconds S] [--frames N] " +
-        "[--screenshot FILE.png] [--log FILE|-] [--mute] [--msaa] [--input FILE] [--autoplay] [--help] [--version]";
+        "[--screenshot FILE.png] [--log FILE|-] [--mute] [--msaa] [--input FILE] [--autoplay] [--bench] [--help] [--version]";
 
     public string? Scene { get; private set; }
     public string? DataDir { get; private set; }
@@ -24,6 +24,8 @@ public sealed class LaunchOptions
     public bool Autoplay { get; private set; }
     /// <summary>The window advances exactly 1/60 s a frame, as the headless runner does: runs replay alike.</summary>
     public bool FixedStep { get; private set; }
+    /// <summary>Measure the run: autoplayed, unpaced, fixed steps, a whole match; prints frame times and bytes.</summary>
+    public bool Bench { get; private set; }
     public bool Help { get; private set; }
     public bool Version { get; private set; }
     /// <summary>The window's starting size in pixels (a hidden option for checking other window shapes).</summary>
@@ -126,6 +128,7 @@ public sealed class LaunchOptions
                 case "--msaa": if (Flag()) o.Msaa = true; break;
                 case "--fixed-step": if (Flag()) o.FixedStep = true; break;
                 case "--autoplay": if (Flag()) o.Autoplay = true; break;
+                case "--bench": if (Flag()) o.Bench = true; break;
                 case "--help" or "-h": if (Flag()) o.Help = true; break;
                 case "--version": if (Flag()) o.Version = true; break;
                 default:
@@ -171,6 +174,7 @@ public sealed class LaunchOptions
           --fixed-step        window frames count exactly 1/60 s, so runs replay like headless ones
           --input FILE        play a timed input script (see README)
           --autoplay          the computer plays the human sides too
+          --bench             measure a whole autoplayed match (unpaced, fixed steps) and print the figures
           --help, --version   this text; the version
         """;
 }

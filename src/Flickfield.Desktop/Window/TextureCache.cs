@@ -30,6 +30,9 @@ public sealed unsafe class TextureCache : IDisposable
 
     public int Count => entries.Count;
 
+    /// <summary>Textures uploaded so far (one-off work: a frame that uploads is not a steady frame).</summary>
+    public int Uploads { get; private set; }
+
     public Texture2D Get(EngineTexture? texture)
     {
         if (texture == null) return White;
@@ -44,6 +47,7 @@ public sealed unsafe class TextureCache : IDisposable
         e.Texture = FromPixels(texture.Pixels, texture.Width, texture.Height, texture.Smooth, mipmaps: texture.Smooth);
         e.Translucent = HasTranslucentPixels(texture.Pixels);
         entries[texture.Id] = e;
+        Uploads++;
         return e;
     }
 
