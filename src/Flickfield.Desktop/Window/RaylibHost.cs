@@ -93,7 +93,11 @@ public sealed class RaylibHost
         long drawTicks = 0, drawFrames = 0;
         bool first = true;
         bool sceneLoaded = false;
-        runtime.SceneLoaded += _ => sceneLoaded = true;
+        runtime.SceneLoaded += scene =>
+        {
+            sceneLoaded = true;
+            drawer.Preload(scene);
+        };
         double firstFrameSeconds = 0;
         (int Meshes, int Quads, int Texts) counts = default;
         long frameStart = Stopwatch.GetTimestamp();

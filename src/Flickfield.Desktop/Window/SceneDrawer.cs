@@ -48,6 +48,14 @@ public sealed class SceneDrawer : IDisposable
     /// <summary>One-off work so far: textures uploaded, font atlases rasterised.</summary>
     public int OneOffWork => textures.Uploads + Text.FontLoads;
 
+    /// <summary>Paints and uploads every texture the scene refers to (call when it has loaded).</summary>
+    public void Preload(Scene scene)
+    {
+        var list = new List<Flickfield.Engine.Rendering.Texture>(64);
+        SceneTextures.Collect(scene, list);
+        textures.Preload(list);
+    }
+
     /// <summary>Points the canvas (1280 x 720, y down) at the letterbox of the window.</summary>
     public static void BeginCanvas(in Letterbox box)
     {
