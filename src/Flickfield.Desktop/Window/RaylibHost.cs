@@ -50,6 +50,9 @@ public sealed class RaylibHost
 
     public int Run()
     {
+        // The sounds are made on a worker thread while the window opens and the match starts; a sound
+        // asked for before it is ready waits for it. Muted, they are never made.
+        if (!settings.Mute) new Thread(Flickfield.Game.Art.GameSounds.Warm) { IsBackground = true, Name = "sound synthesis" }.Start();
         RaylibLogBridge.Install();
         var flags = ConfigFlags.ResizableWindow;
         if (settings.Msaa) flags |= ConfigFlags.Msaa4xHint;
