@@ -14,37 +14,38 @@ namespace Flickfield.Engine;
 /// Runs the game one frame at a time; the window host and the tests both call <see cref="Frame"/>.
 ///
 /// One frame, in this order:
-/// 1. Clamp the real frame time to <see cref="GameClock.MaxFrameTime"/>, advance the clocks, take the input snapshot.
+/// 1. Clamp the real frame time to <see cref="GameClock.MaxFrameTime"/>, advance the clocks, take the input
+///    snapshot, clear last frame's debug lines.
 /// 2. A pending scene load: destroy the old scene (its tasks end with its objects), build the new one,
 ///    run every activation of every active object in creation order.
 /// 3. First frames of components activated since the last frame.
 /// 4. Fixed physics steps for the scaled time (none at time scale 0); contacts and trigger entries are
 ///    delivered after each step.
-/// 5. UI buttons, then pointer routing: a press picks the nearest collider under the pointer through the
-///    main camera; while held its components get their drag step, on release their release.
+/// 5. The interface layer routes the pointer and the keys (<see cref="UiSystem"/>): canvas controls and
+///    panels first, in the drawer's order; only a press nobody on the canvas took picks the nearest
+///    collider under the pointer through the main camera; while held its components get their drag
+///    step, on release their release.
 /// 6. Per-frame steps of every enabled component; then the resumable tasks due this frame.
-/// 7. Late steps; delayed destructions.
+/// 7. Late steps; delayed destructions; the tweens advance and the canvas is laid out.
 /// 8. Dirty preferences are saved. The host then draws.
+/// A scene load asked for during a frame (<see cref="LoadScene"/>, <see cref="SceneDirectory.Load"/>) waits for
+/// the start of the next one. The engine's class-wide services are set and reset by <see cref="EngineContext"/>.
 /// </summary>
 public sealed class GameRuntime
 {
-    private SceneObject? dragged;
-    private UiButton? pressedButton;
-    private readonly List<UiButton> buttons = new();
 
     public GameRuntime()
     {
-        Current = this;
-        GameInput.State = Input;
-        // Numbers in log lines and labels read the same on every machine.
-        System.Globalization.CultureInfo.DefaultThreadCurrentCulture = System.Globalization.CultureInfo.InvariantCulture;
-        System.Globalization.CultureInfo.CurrentCulture = System.Globalization.CultureInfo.InvariantCulture;
+        EngineContext.Attach(this);
     }
 
     /// <summary>The runtime that runs now (the last one created).</summary>
-    public static GameRuntime? Current { get; private set; }
+    public static GameRuntime? Current { get; internal set; }
 
     public InputState Input { get; } = new();
+
+    /// <summary>The interface layer: pointer routing, focus, layout and tweens of the canvas.</summary>
+    public UiSystem Ui { get; } = new();
     public Scene? ActiveScene { get; private set; }
     public bool QuitRequested { get; internal set; }
     internal string? PendingScene { get; set; }
@@ -55,12 +56,23 @@ public sealed class GameRuntime
     /// <summary>Raised after a scene has been built and activated.</summary>
     public event Action<Scene>? SceneLoaded;
 
-    /// <summary>Loads a scene by name at the start of the next frame.</summary>
-    public void LoadScene(string name)
+    /// <summary>
+    /// Loads a scene by name at the start of the next frame: the one way a scene is loaded. An unknown name
+    /// is reported in one log line and the game stays in the scene it is in; returns whether it will load.
+    /// </summary>
+    public bool LoadScene(string name)
     {
-        if (!SceneDirectory.Exists(name)) throw new ArgumentException($"unknown scene '{name}'", nameof(name));
+        if (!SceneDirectory.Exists(name))
+        {
+            ReportUnknownScene(name);
+            return false;
+        }
         PendingScene = name;
+        return true;
     }
+
+    private void ReportUnknownScene(string name) =>
+        Log.Write("Scene '" + name + "' does not exist; staying in '" + (ActiveScene?.Name ?? "") + "'.");
 
     public void Frame(float realSeconds)
     {
@@ -93,15 +105,20 @@ public sealed class GameRuntime
         scene.Tasks.RunDue();
         scene.RunLateSteps();
         scene.CollectDestroyed();
+        Ui.AfterFrame(scene);
         SavePreferences();
     }
 
     private void Load(string name)
     {
-        var builder = SceneDirectory.GetBuilder(name) ?? throw new InvalidOperationException($"unknown scene '{name}'");
+        // LoadScene checked the name; a builder can only be missing if the directory was emptied since.
+        var builder = SceneDirectory.GetBuilder(name);
+        if (builder == null)
+        {
+            ReportUnknownScene(name);
+            return;
+        }
         ActiveScene?.Unload();
-        dragged = null;
-        pressedButton = null;
         var scene = new Scene(name);
         ActiveScene = scene;
         GameClock.TimeSinceSceneLoad = 0;
@@ -113,79 +130,15 @@ public sealed class GameRuntime
             scene.MainCamera = camObj?.GetComponent<Camera>();
         }
         scene.Start();
+        Ui.OnSceneLoaded(scene);
         Log.Write("Scene loaded: " + name);
         SceneLoaded?.Invoke(scene);
     }
 
-    private void RoutePointer(Scene scene)
-    {
-        Vector2 p = Input.PointerPosition;
-
-        // Buttons first: a press on a button belongs to it.
-        // Index loops: foreach over the read-only lists would box an enumerator per object per frame.
-        buttons.Clear();
-        var all = scene.Buttons;
-        for (int i = 0; i < all.Count; i++)
-        {
-            var b = all[i];
-            if (b.Enabled && b.Object.ActiveInHierarchy) buttons.Add(b);
-        }
-        // Buttons draw in ascending sort order, then creation order: the last one drawn under the pointer is on top.
-        UiButton? over = null;
-        for (int i = 0; i < buttons.Count; i++)
-        {
-            var b = buttons[i];
-            b.Hovered = false;
-            if (b.Contains(p) && (over == null || b.SortOrder >= over.SortOrder)) over = b;
-        }
-        if (over != null) over.Hovered = true;
-
-        if (Input.PrimaryDown && over != null)
-        {
-            // A button that is not interactable still covers the pitch: it swallows the press.
-            if (!over.Interactable) return;
-            pressedButton = over;
-            over.Pressed = true;
-        }
-        if (pressedButton != null)
-        {
-            if (Input.PrimaryUp || !Input.PrimaryHeld)
-            {
-                var b = pressedButton;
-                pressedButton = null;
-                b.Pressed = false;
-                if (b.Contains(p) && b.IsActiveAndEnabled) b.Click();
-            }
-            return;
-        }
-
-        if (Input.PrimaryDown && scene.MainCamera != null)
-        {
-            var ray = scene.MainCamera.ScreenPointToRay(p);
-            dragged = scene.Physics.Raycast(ray, float.PositiveInfinity, out RaycastHit hit) ? hit.Object : null;
-        }
-        if (dragged == null) return;
-        if (dragged.IsDestroyed) { dragged = null; return; }
-        if (Input.PrimaryHeld)
-        {
-            if (!dragged.ActiveInHierarchy) return;
-            var comps = dragged.Components;
-            for (int i = 0; i < comps.Count; i++)
-                if (comps[i].Enabled && comps[i].FirstFrameDone) comps[i].OnPointerDrag();
-        }
-        else
-        {
-            var o = dragged;
-            dragged = null;
-            if (!o.ActiveInHierarchy) return;
-            var comps = o.Components;
-            for (int i = 0; i < comps.Count; i++)
-                if (comps[i].Enabled && comps[i].FirstFrameDone) comps[i].OnPointerRelease();
-        }
-    }
+    private void RoutePointer(Scene scene) => Ui.Route(scene, Input);
 
     /// <summary>The object the pointer is dragging, if any.</summary>
-    public SceneObject? DraggedObject => dragged;
+    public SceneObject? DraggedObject => Ui.DraggedObject;
 
     public void SavePreferences()
     {
@@ -214,14 +167,5 @@ public sealed class GameRuntime
         ActiveScene?.Unload();
         ActiveScene = null;
         SavePreferences();
-    }
-
-    /// <summary>Puts every engine-wide value back to a fresh process's (tests call this first).</summary>
-    public static void ResetEngineState()
-    {
-        GameClock.Reset();
-        AudioListener.Reset();
-        DebugLines.Enabled = false;
-        DebugLines.BeginFrame();
     }
 }

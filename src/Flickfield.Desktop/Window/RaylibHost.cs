@@ -80,6 +80,7 @@ public sealed class RaylibHost
         using (var drawer = new SceneDrawer())
         {
             Log.Write("Window: text in " + drawer.Text.FontDescription);
+            runtime.Ui.TextMetrics = new RaylibTextMetrics(drawer.Text);
             exitCode = Loop(drawer, audio);
             runtime.Shutdown();
         }
@@ -114,6 +115,7 @@ public sealed class RaylibHost
             first = false;
             var box = new Letterbox(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             input.Update(runtime.Input, box, includePointer: !session.ScriptBusy);
+            if (!box.IsEmpty) runtime.Ui.Bounds = box.VisibleCanvas;
             int oneOffBefore = drawer.OneOffWork;
             long physicsBefore = Flickfield.Engine.Physics.PhysicsWorld.LibraryAllocatedBytes;
             long updateBefore = GC.GetAllocatedBytesForCurrentThread();
@@ -131,7 +133,7 @@ public sealed class RaylibHost
             if (!drawBox.IsEmpty)
             {
                 SceneDrawer.BeginCanvas(drawBox);
-                drawer.Draw(runtime.ActiveScene, drawBox);
+                drawer.Draw(runtime.ActiveScene, drawBox, runtime.Ui);
                 toasts.Draw(drawer);
                 SceneDrawer.EndCanvas();
             }

@@ -16,13 +16,9 @@ public sealed class PauseManager : Component
 {
     public enum Page { PLAY = 0, PAUSE = 1 }
 
-    public const string MenuScene = "Menu-c#";
-    public const string TournamentScene = "Tournament-c#";
-
     public bool isPaused;
     public float savedTimeScale;
     public SceneObject? pausePlane;
-    public SceneObject? formationPlane;
     public Page currentPage = Page.PLAY;
 
     protected override void OnActivate()
@@ -31,7 +27,6 @@ public sealed class PauseManager : Component
         GameClock.TimeScale = 1f;
         GameClock.FixedDeltaTime = 0.02f;
         pausePlane?.SetActive(false);
-        formationPlane?.SetActive(false);
     }
 
     protected override void OnFrame()
@@ -49,7 +44,8 @@ public sealed class PauseManager : Component
     /// <summary>A tap on a named button object under the pointer.</summary>
     public void touchManager()
     {
-        if (!GameInput.PrimaryDown || Scene.MainCamera == null) return;
+        // Only a press nobody on the canvas took: the pitch's buttons lie under the cards.
+        if (!GameInput.PrimaryDownOnPitch || Scene.MainCamera == null) return;
         var ray = Scene.MainCamera.ScreenPointToRay(GameInput.PointerPosition);
         if (Scene.Physics.Raycast(ray, float.PositiveInfinity, out RaycastHit hit)) HandleButton(hit.Object.Name);
     }
@@ -69,28 +65,14 @@ public sealed class PauseManager : Component
                 break;
             case "MenuBtn":
                 if (isPaused) UnPauseGame();
-                LoadOrQuit(MenuScene);
+                LoadOrQuit(GameScenes.Menu);
                 break;
             case "ContinueTournamentBtn":
                 if (isPaused) UnPauseGame();
-                LoadOrQuit(TournamentScene);
-                break;
-            case "P1-newFormationButton":
-                InMatchFormationRequest = 1;
-                formationPlane?.SetActive(true);
-                break;
-            case "P2-newFormationButton":
-                InMatchFormationRequest = 2;
-                formationPlane?.SetActive(true);
-                break;
-            case "BtnDone":
-                formationPlane?.SetActive(false);
+                LoadOrQuit(GameScenes.Tournament);
                 break;
         }
     }
-
-    /// <summary>Which side asked for another formation (1 or 2); 0 for none.</summary>
-    public static int InMatchFormationRequest;
 
     private static void LoadOrQuit(string scene)
     {
@@ -123,7 +105,6 @@ public sealed class PauseManager : Component
         GameClock.TimeScale = savedTimeScale;
         AudioListener.Volume = 1f;
         pausePlane?.SetActive(false);
-        formationPlane?.SetActive(false);
         currentPage = Page.PLAY;
     }
 }

@@ -1,3 +1,4 @@
+using Flickfield.Game.Scenes;
 using System.Globalization;
 using System.Numerics;
 using Flickfield.Engine;
@@ -96,12 +97,15 @@ public sealed class playerController : Component
             float len = v.Length();
             Vector3 d = len > 0 ? v / len : Vector3.Zero;
             Vector3 aim = centre - d * currentDistance;
-            helperEnd.Transform.Position = aim with { Z = -0.5f };
+            helperEnd.Transform.Position = aim with { Z = TableLayout.PieceZ };
         }
         castRay();
         float l = v.Length();
         shootDirectionVector = l > 0.00001f ? v / l : Vector3.Zero;
     }
+
+    /// <summary>The scale of the aim arrow's plane and of the power circle for a drag of <paramref name="distance"/>.</summary>
+    public static float AimScale(float distance) => (float)Math.Log2(distance * 0.5f + 1.0) * 2.2f * 3f + 1f;
 
     /// <summary>Places, turns and scales the aim graphics for the latest drag.</summary>
     public void manageArrowTransform()
@@ -122,7 +126,7 @@ public sealed class playerController : Component
         float z = aF > 90f ? aR : -aR;
         if (arrowPlane != null) arrowPlane.Transform.EulerAngles = new Vector3(0, 0, z);
 
-        float s = (float)Math.Log2(safeDistance * 0.5f + 1.0) * 2.2f * 3f + 1f;
+        float s = AimScale(safeDistance);
         if (arrowPlane != null) arrowPlane.Transform.LocalScale = new Vector3(s, s, 0.001f);
 
         if (aimArrow != null)
@@ -131,17 +135,23 @@ public sealed class playerController : Component
             aimArrow.Transform.EulerAngles = new Vector3(0, 0, z);
             if (SideMayPlay)
             {
-                int team = IsPlayerOne ? Prefs.GetInt(PrefKeys.PlayerFlag) : Prefs.GetInt(PrefKeys.Player2Flag);
-                float a = TeamsManager.getTeamSettings(team).Z;
+                float a = StoredTeam.StatsOfHuman(IsPlayerOne).Z;
                 float k = -(a / 2.5f + 1.5f);
                 aimArrow.Transform.LocalScale = new Vector3(k, k, -0.01f);
-                if (arrowBodyRenderer != null) arrowBodyRenderer.Material.Color = Art.GameArt.TeamColor(team);
+                if (arrowBodyRenderer != null) arrowBodyRenderer.Material.Color = Art.GameArt.TeamColor(StoredTeam.OfHuman(IsPlayerOne));
             }
         }
         if (shootCircle != null) shootCircle.Transform.LocalScale = new Vector3(s, s, 0.001f);
     }
 
     protected override void OnPointerRelease() => Release();
+
+    /// <summary>A card opened over the pitch while the drag was held: the aim goes, nothing is shot.</summary>
+    protected override void OnPointerCancel()
+    {
+        currentDistance = 0;
+        ShowAimGraphics(false);
+    }
 
     /// <summary>The release of a drag that began on this unit: flicks it if the drag allows.</summary>
     public void Release()
@@ -165,9 +175,9 @@ public sealed class playerController : Component
 
         Vector3 f = -shootDirectionVector * pwr;
         if (GlobalGameManager.playersTurn && IsPlayerOne)
-            f *= 1f + TeamsManager.getTeamSettings(Prefs.GetInt(PrefKeys.PlayerFlag)).X / teamPowerDivisor;
+            f *= 1f + StoredTeam.PlayerOneStats().X / teamPowerDivisor;
         else if (GlobalGameManager.opponentsTurn && IsPlayerTwo)
-            f *= 1f + TeamsManager.getTeamSettings(Prefs.GetInt(PrefKeys.Player2Flag)).X / teamPowerDivisor;
+            f *= 1f + StoredTeam.PlayerTwoStats().X / teamPowerDivisor;
 
         if (f.Length() >= impulseCap) f *= impulseCapFactor;
         float strength = f.Length();

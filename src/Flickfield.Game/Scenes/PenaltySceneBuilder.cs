@@ -26,9 +26,9 @@ public static class PenaltySceneBuilder
 
     public static void Build(Scene scene)
     {
-        int p1Team = MatchSceneBuilder.PlayerOneTeam();
+        int p1Team = StoredTeam.PlayerOne();
         int p2Team = MatchSceneBuilder.SecondSideTeam();
-        int pitch = Math.Clamp(Prefs.GetInt(PrefKeys.GameField), 0, 3);
+        int pitch = Math.Clamp(PrefKeys.GameFieldIndex(), 0, GameArt.PitchCount - 1);
 
         var manager = MatchSceneBuilder.AddManager(scene);
         var tally = manager.Object.AddComponent(new PenaltyController());
@@ -69,8 +69,8 @@ public static class PenaltySceneBuilder
     /// </summary>
     private static void AddSides(Scene scene, int p1Team)
     {
-        int p2 = MatchSceneBuilder.PlayerTwoTeam();
-        int cpu = MatchSceneBuilder.ComputerTeam();
+        int p2 = StoredTeam.PlayerTwo();
+        int cpu = StoredTeam.Opponent();
         UnitFactory.Unit(scene, "Player", "PlayerUnit-1", new Vector3(-3f, -1f, PieceZ), p1Team, true);
         UnitFactory.Unit(scene, "Player_2", "Player2Unit-1", GlobalGameManager.penaltyKickGKPosition, p2, true);
         UnitFactory.Unit(scene, "Opponent", "Opponent-Player-1", GlobalGameManager.penaltyKickGKPosition, cpu, true);
@@ -81,9 +81,9 @@ public static class PenaltySceneBuilder
     {
         tally.resultMat = new[]
         {
-            new Material(Color.White, GameArt.PenaltyLight(0)),
-            new Material(Color.White, GameArt.PenaltyLight(1)),
-            new Material(Color.White, GameArt.PenaltyLight(2)),
+            new Material(Color.White, GameArt.PenaltyLight(GameArt.PenaltyPending)),
+            new Material(Color.White, GameArt.PenaltyLight(GameArt.PenaltyScored)),
+            new Material(Color.White, GameArt.PenaltyLight(GameArt.PenaltyMissed)),
         };
         tally.player1Lights = Row(scene, "P1Light-", 455f);
         tally.player2Lights = Row(scene, "P2Light-", 825f);
@@ -95,7 +95,7 @@ public static class PenaltySceneBuilder
         for (int i = 0; i < 5; i++)
         {
             var c = new Vector2(centreX + (i - 2) * 27f, 660f);
-            lights[i] = SceneKit.CanvasQuad(scene, prefix + (i + 1), c, new Vector2(22, 22), GameArt.PenaltyLight(0), Color.White, HudBuilder.Sort + 3);
+            lights[i] = SceneKit.CanvasQuad(scene, prefix + (i + 1), c, new Vector2(22, 22), GameArt.PenaltyLight(GameArt.PenaltyPending), Color.White, HudBuilder.Sort + 3);
         }
         return lights;
     }
