@@ -76,11 +76,11 @@ public sealed class FrameRecorder
 
     private static double PerFrame(long bytes, long frames) => frames > 0 ? (double)bytes / frames : 0;
 
-    /// <summary>"steady: update N B a frame (+ M B the physics library's), drawing K B a frame; one-off: B bytes in F frames".</summary>
+    /// <summary>"steady N frames: update ... B a frame (+ ... the physics library's), drawing allocated K bytes (... a frame); one-off: ...".</summary>
     public string AllocationText() => string.Create(CultureInfo.InvariantCulture,
         $"steady {SteadyFrames} frames: update {PerFrame(SteadyUpdateBytes, SteadyFrames):F1} B a frame " +
-        $"(+ {PerFrame(SteadyPhysicsBytes, SteadyFrames):F1} B the physics library's), drawing {PerFrame(SteadyDrawBytes, SteadyFrames):F1} B a frame; " +
-        $"one-off: {OneOffBytes} B in {OneOffFrames} frames");
+        $"(+ {PerFrame(SteadyPhysicsBytes, SteadyFrames):F1} B the physics library's), drawing allocated {SteadyDrawBytes} bytes " +
+        $"({PerFrame(SteadyDrawBytes, SteadyFrames):F1} a frame); one-off: {OneOffBytes} B in {OneOffFrames} frames");
 
     /// <summary>The frame times as the bench prints them: median, 99th percentile, worst (and which frame).</summary>
     public string TimesText(int skip)
