@@ -187,6 +187,21 @@ public sealed class GameRuntime
     /// <summary>The object the pointer is dragging, if any.</summary>
     public SceneObject? DraggedObject => dragged;
 
+    /// <summary>
+    /// Cancels the press in progress on an object: its components hear <see cref="Component.OnPointerCancel"/>,
+    /// then neither drag steps nor a release reach them; the held button does nothing until it is pressed anew.
+    /// </summary>
+    public void CancelPointerPress()
+    {
+        var o = dragged;
+        if (o == null) return;
+        dragged = null;
+        if (o.IsDestroyed) return;
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i].FirstFrameDone) comps[i].OnPointerCancel();
+    }
+
     public void SavePreferences()
     {
         var store = Prefs.Store;

@@ -78,6 +78,8 @@ public abstract class Component
     protected internal virtual void OnPointerDrag() { }
     /// <summary>The pointer that went down on this object was released.</summary>
     protected internal virtual void OnPointerRelease() { }
+    /// <summary>The press on this object was cancelled (a change of turn took it away): no release follows.</summary>
+    protected internal virtual void OnPointerCancel() { }
     /// <summary>Called when <see cref="Enabled"/> changes.</summary>
     protected virtual void OnEnabledChanged() { }
     /// <summary>The object became active or inactive in the hierarchy.</summary>

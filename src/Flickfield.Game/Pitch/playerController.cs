@@ -77,7 +77,8 @@ public sealed class playerController : Component
     protected override void OnFrame()
     {
         if (ring == null) return;
-        ring.Enabled = SideMayPlay && !GlobalGameManager.goalHappened;
+        // Off once the side has shot: the ring says "you may shoot now", not merely "your turn".
+        ring.Enabled = SideMayPlay && !GlobalGameManager.goalHappened && canShoot;
     }
 
     protected override void OnPointerDrag()
@@ -142,6 +143,13 @@ public sealed class playerController : Component
     }
 
     protected override void OnPointerRelease() => Release();
+
+    /// <summary>The turn changed under a held press: the aim is dropped and no release will follow.</summary>
+    protected override void OnPointerCancel()
+    {
+        ShowAimGraphics(false);
+        currentDistance = 0;
+    }
 
     /// <summary>The release of a drag that began on this unit: flicks it if the drag allows.</summary>
     public void Release()
