@@ -15,6 +15,9 @@ internal static class BannerPainter
 
     private enum Mood { Win, Loss, Draw }
 
+    /// <summary>The widest the result words may be drawn on the plaque.</summary>
+    public const float PlaqueTextWidth = 680;
+
     public static Texture ResultPicture(int index)
     {
         if ((uint)index >= ResultWords.Length) index = 0;
@@ -36,7 +39,8 @@ internal static class BannerPainter
             Shadow = new Color(0, 0, 0, 120), ShadowOffsetY = 6, ShadowSoftness = 8,
         };
         string words = ResultWords[index];
-        float h = TextPainter.FitHeight(words, 800, 118, style);
+        // The plaque runs from x 100 to 924; the words, with their outline and shadow, keep clear of its border.
+        float h = TextPainter.FitHeight(words, PlaqueTextWidth, 118, style);
         TextPainter.DrawCentered(t, words, 512, 121, h, style);
         return t;
     }

@@ -23,8 +23,9 @@ public sealed class GameSummaryManager : Component
     public void showSummary()
     {
         SetFlag(uiP1Flag, Prefs.GetInt(PrefKeys.PlayerFlag));
-        int second = PrefKeys.IsTournamentForSummary() ? PrefKeys.OpponentFlagForSummary() : PrefKeys.Player2FlagValue();
-        SetFlag(uiP2Flag, second);
+        // The second side's flag is the team that side wore, the one on the scoreboard: the computer's
+        // outside a two-player match, tournament or not.
+        SetFlag(uiP2Flag, Scenes.MatchSceneBuilder.SecondSideTeam());
         SetNumber(uiP1Goals, GlobalGameManager.playerGoals);
         SetNumber(uiP2Goals, GlobalGameManager.opponentGoals);
         SetNumber(uiP1Pass, GlobalGameManager.playerPasses);

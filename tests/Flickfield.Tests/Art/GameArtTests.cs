@@ -229,6 +229,26 @@ public class GameArtTests
         Assert.True(draw.Gold + draw.Red < 200, "the draw picture should be neutral");
     }
 
+    [Theory]
+    [InlineData(GameArt.ResultPlayer1Wins)]
+    [InlineData(GameArt.ResultPlayer2Wins)]
+    public void LongResultWordsKeepClearOfThePlaquesBorder(int result)
+    {
+        // The win pictures share one ribbon: the short "YOU WIN" leaves its border as painted.
+        var plain = GameArt.ResultPicture(GameArt.ResultYouWin);
+        var picture = GameArt.ResultPicture(result);
+        int touched = 0;
+        for (int y = 26; y < 226; y++)
+        foreach (var (from, to) in new[] { (92, 140), (884, 932) })
+        for (int x = from; x < to; x++)
+        {
+            int i = (y * picture.Width + x) * 4;
+            for (int c = 0; c < 4; c++)
+                if (Math.Abs(picture.Pixels[i + c] - plain.Pixels[i + c]) > 8) { touched++; break; }
+        }
+        Assert.Equal(0, touched);
+    }
+
     [Fact]
     public void BuiltInFontHasADistinctGlyphForEveryCharacterItNeeds()
     {
