@@ -15,7 +15,7 @@ public static class GameSounds
     private static readonly Lazy<SoundClip[]> goalSfx = new(() =>
         Enumerable.Range(0, 2).Select(i => SoundSynth.Finish($"goal-roar-{i}", CrowdSynth.Roar(i), 0.7f, 0.6f)).ToArray());
     private static readonly Lazy<SoundClip[]> goalHappenedSfx = new(() =>
-        Enumerable.Range(0, HornSynth.Count).Select(i => SoundSynth.Finish($"goal-horn-{i}", HornSynth.GoalHorn(i), 0.8f, 0.9f)).ToArray());
+        Enumerable.Range(0, HornSynth.Count).Select(i => SoundSynth.Finish($"goal-horn-{i}", HornSynth.GoalHorn(i), 0.7f, 0.9f)).ToArray());
     private static readonly Lazy<SoundClip> ballHitPost = new(() => SoundSynth.Finish("ball-hit-post", ImpactSynth.Post(), 0.7f));
     private static readonly Lazy<SoundClip> unitBallHit = new(() => SoundSynth.Finish("unit-ball-hit", ImpactSynth.UnitOnBall(), 0.75f, 0.8f));
     private static readonly Lazy<SoundClip> unitGeneralHit = new(() => SoundSynth.Finish("unit-general-hit", ImpactSynth.UnitOnUnit(), 0.5f, 0.8f));
