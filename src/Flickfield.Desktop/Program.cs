@@ -7,6 +7,7 @@ using Flickfield.Engine.Scenes;
 using Flickfield.Engine.Storage;
 using Flickfield.Game;
 using Flickfield.Game.AI;
+using Flickfield.Game.Data;
 
 namespace Flickfield.Desktop;
 
@@ -135,7 +136,7 @@ public static class Program
         {
             Width = options.WindowWidth,
             Height = options.WindowHeight,
-            Msaa = options.Msaa,
+            Msaa = ChooseMultisampling(options.Msaa),
             Mute = options.Mute,
             FixedStep = options.FixedStep,
             FrameRate = options.FrameRateCap ?? GameClock.TargetFrameRate,
@@ -146,6 +147,18 @@ public static class Program
         if (settings.ScreenshotPath != null && options.Frames == null && options.Seconds == null)
             session = new RunSession(runtime, script, 120, null, autoplayer);
         return new RaylibHost(session, settings).Run();
+    }
+
+    /// <summary>
+    /// The command line decides first, then the save's "Msaa" key; otherwise multisampling is on unless
+    /// OpenGL is likely drawn in software, where it would double the frame cost.
+    /// </summary>
+    private static bool ChooseMultisampling(bool? asked)
+    {
+        bool on = asked ?? PrefKeys.MultisamplingSetting() ?? !Window.GraphicsProbe.LikelySoftwareGl();
+        Log.Write("Window: multisampling " + (on ? "4x" : "off") +
+                  (asked != null ? " (command line)" : PrefKeys.MultisamplingSetting() != null ? " (save)" : " (by default for this machine)"));
+        return on;
     }
 
     private static TextWriterLogSink? OpenLog(string? target)
