@@ -36,7 +36,7 @@ public static class AimGraphicsBuilder
 
         // The power in words, over the circle.
         var readout = scene.Create("PowerReadout");
-        readout.AddComponent(new TextLabel { Text = "", FontSize = 26, Bold = true, SortOrder = 33 });
+        readout.AddComponent(new TextLabel { Text = "", FontSize = 0.9f, Bold = true, SortOrder = 33 });
         readout.AddComponent(new PowerReadout { shootCircle = circle });
 
         // The optional aim guide: the straight path to the first contact and a ghost ring there.
