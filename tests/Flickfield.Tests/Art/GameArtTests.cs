@@ -13,7 +13,7 @@ public class GameArtTests
         // name, transparency, drawn in white so it can be tinted
         { "pitch-0", Alpha.Opaque, false }, { "pitch-1", Alpha.Opaque, false },
         { "pitch-2", Alpha.Opaque, false }, { "pitch-3", Alpha.Opaque, false },
-        { "ball", Alpha.Opaque, false }, { "wood", Alpha.Opaque, false }, { "felt", Alpha.Opaque, false },
+        { "ball", Alpha.Opaque, false }, { "wood", Alpha.Opaque, false }, { "felt", Alpha.Opaque, false }, { "table-top", Alpha.Opaque, false },
         { "white", Alpha.Opaque, true },
         { "result-0", Alpha.TransparentAround, false }, { "result-1", Alpha.TransparentAround, false },
         { "result-2", Alpha.TransparentAround, false }, { "result-3", Alpha.TransparentAround, false },
