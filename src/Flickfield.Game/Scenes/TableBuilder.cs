@@ -23,6 +23,7 @@ public static class TableBuilder
         o.Transform.LookAt(target, new Vector3(0, 0, -1));
         var cam = o.AddComponent(new Camera { FieldOfView = fov, Background = new Color(24, 20, 18) });
         scene.MainCamera = cam;
+        o.AddComponent(new Match.GoalCameraPush());
         return cam;
     }
 
