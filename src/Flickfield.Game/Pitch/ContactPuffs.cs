@@ -25,7 +25,7 @@ public sealed class ContactPuffs : Component
     private readonly Color[] tint = new Color[poolSize];
     private int next;
 
-    public static readonly Color Puff = new(255, 255, 255, 230);
+    public static readonly Color Puff = new(255, 255, 255, 255);
     public static readonly Color Spark = Color.FromHex("#ffe082");
 
     /// <summary>How many puffs are showing now.</summary>
@@ -75,7 +75,7 @@ public sealed class ContactPuffs : Component
             if (age[i] >= lifetime) { renderers[i].Enabled = false; continue; }
             showing++;
             float k = age[i] / lifetime;
-            float size = 0.5f + 1.3f * (1f - (1f - k) * (1f - k));
+            float size = 0.8f + 1.6f * (1f - (1f - k) * (1f - k));
             puffs[i].Transform.LocalScale = new Vector3(size, size, 1);
             var c = tint[i];
             renderers[i].Material.Color = c.WithAlpha((byte)(c.A * (1f - k)));
