@@ -8,7 +8,7 @@ public sealed class LaunchOptions
     public const string Usage =
         "usage: flickfield [--scene NAME] [--data-dir DIR] [--seed N] [--headless] [--seconds S] [--frames N] " +
         "[--screenshot FILE.png] [--log FILE|-] [--mute] [--msaa|--no-msaa] [--input FILE] [--autoplay] " +
-        "[--fixed-step] [--window WxH] [--fps N] [--help] [--version]";
+        "[--fixed-step] [--window WxH] [--fps N] [--monkey N | --soak N | --kill-test N] [--help] [--version]";
 
     public string? Scene { get; private set; }
     public string? DataDir { get; private set; }
@@ -33,6 +33,13 @@ public sealed class LaunchOptions
     public int WindowHeight { get; private set; } = 720;
     /// <summary>Frames a second the window aims for; 0 runs unpaced (for measuring the frame cost).</summary>
     public int? FrameRateCap { get; private set; }
+
+    /// <summary>Reliability runs: random inputs, autoplayed matches, kills of a saving child (see README).</summary>
+    public long? Monkey { get; private set; }
+    public long? Soak { get; private set; }
+    public long? KillTest { get; private set; }
+    /// <summary>The kill test's child: save in this folder in a loop until killed.</summary>
+    public string? SaveLoopDir { get; private set; }
 
     /// <summary>One line describing the first bad argument, or null.</summary>
     public string? Error { get; private set; }
@@ -123,6 +130,21 @@ public sealed class LaunchOptions
                         else Bad(o, name, fps, "a whole number of frames a second, 0 for no cap");
                     }
                     break;
+                case "--monkey" or "--soak" or "--kill-test":
+                    if (Value() is { } count)
+                    {
+                        if (long.TryParse(count, NumberStyles.None, CultureInfo.InvariantCulture, out long n) && n > 0)
+                        {
+                            if (name == "--monkey") o.Monkey = n;
+                            else if (name == "--soak") o.Soak = n;
+                            else o.KillTest = n;
+                        }
+                        else Bad(o, name, count, "a whole number above 0");
+                    }
+                    break;
+                case "--save-loop":
+                    if (Value() is { } loopDir) o.SaveLoopDir = loopDir.Length > 0 ? loopDir : Bad(o, name, loopDir, "a directory");
+                    break;
                 case "--headless": if (Flag()) o.Headless = true; break;
                 case "--mute": if (Flag()) o.Mute = true; break;
                 case "--msaa": if (Flag()) o.Msaa = true; break;
@@ -136,6 +158,8 @@ public sealed class LaunchOptions
                     break;
             }
         }
+        if (o.Error == null && (o.Monkey != null ? 1 : 0) + (o.Soak != null ? 1 : 0) + (o.KillTest != null ? 1 : 0) > 1)
+            o.Error = "--monkey, --soak and --kill-test are separate runs; give one of them";
         if (o.Error == null && o.Headless && o.ScreenshotPath != null)
             o.Error = "--screenshot needs the window; it cannot be used with --headless";
         return o;
@@ -177,6 +201,9 @@ public sealed class LaunchOptions
           --autoplay          the computer plays the human sides too
           --window WxH        open the window at this size (default 1280x720)
           --fps N             frame-rate cap (default 60; 0 runs unpaced and logs the frame cost)
+          --monkey N          random input over every scene: N inputs (with --seed to replay); faults on stderr
+          --soak N            N autoplayed matches of every kind, each checked against its rules
+          --kill-test N       kill a saving child N times at random moments; the save must survive each
           --help, --version   this text; the version
         """;
 }

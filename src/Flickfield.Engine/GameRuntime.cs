@@ -21,19 +21,18 @@ namespace Flickfield.Engine;
 /// 3. First frames of components activated since the last frame.
 /// 4. Fixed physics steps for the scaled time (none at time scale 0); contacts and trigger entries are
 ///    delivered after each step.
-/// 5. UI buttons, then pointer routing: a press picks the nearest collider under the pointer through the
-///    main camera; while held its components get their drag step, on release their release.
+/// 5. The interface layer routes the pointer and the keys (<see cref="UiSystem"/>): canvas controls and
+///    panels first, in the drawer's order; only a press nobody on the canvas took picks the nearest
+///    collider under the pointer through the main camera; while held its components get their drag
+///    step, on release their release.
 /// 6. Per-frame steps of every enabled component; then the resumable tasks due this frame.
-/// 7. Late steps; delayed destructions.
+/// 7. Late steps; delayed destructions; the tweens advance and the canvas is laid out.
 /// 8. Dirty preferences are saved. The host then draws.
 /// A scene load asked for during a frame (<see cref="LoadScene"/>, <see cref="SceneDirectory.Load"/>) waits for
 /// the start of the next one. The engine's class-wide services are set and reset by <see cref="EngineContext"/>.
 /// </summary>
 public sealed class GameRuntime
 {
-    private SceneObject? dragged;
-    private UiButton? pressedButton;
-    private readonly List<UiButton> buttons = new();
 
     public GameRuntime()
     {
@@ -44,6 +43,9 @@ public sealed class GameRuntime
     public static GameRuntime? Current { get; internal set; }
 
     public InputState Input { get; } = new();
+
+    /// <summary>The interface layer: pointer routing, focus, layout and tweens of the canvas.</summary>
+    public UiSystem Ui { get; } = new();
     public Scene? ActiveScene { get; private set; }
     public bool QuitRequested { get; internal set; }
     internal string? PendingScene { get; set; }
@@ -103,6 +105,7 @@ public sealed class GameRuntime
         scene.Tasks.RunDue();
         scene.RunLateSteps();
         scene.CollectDestroyed();
+        Ui.AfterFrame(scene);
         SavePreferences();
     }
 
@@ -116,8 +119,6 @@ public sealed class GameRuntime
             return;
         }
         ActiveScene?.Unload();
-        dragged = null;
-        pressedButton = null;
         var scene = new Scene(name);
         ActiveScene = scene;
         GameClock.TimeSinceSceneLoad = 0;
@@ -129,94 +130,21 @@ public sealed class GameRuntime
             scene.MainCamera = camObj?.GetComponent<Camera>();
         }
         scene.Start();
+        Ui.OnSceneLoaded(scene);
         Log.Write("Scene loaded: " + name);
         SceneLoaded?.Invoke(scene);
     }
 
-    private void RoutePointer(Scene scene)
-    {
-        Vector2 p = Input.PointerPosition;
-
-        // Buttons first: a press on a button belongs to it.
-        // Index loops: foreach over the read-only lists would box an enumerator per object per frame.
-        buttons.Clear();
-        var all = scene.Buttons;
-        for (int i = 0; i < all.Count; i++)
-        {
-            var b = all[i];
-            if (b.Enabled && b.Object.ActiveInHierarchy) buttons.Add(b);
-        }
-        // Buttons draw in ascending sort order, then creation order: the last one drawn under the pointer is on top.
-        UiButton? over = null;
-        for (int i = 0; i < buttons.Count; i++)
-        {
-            var b = buttons[i];
-            b.Hovered = false;
-            if (b.Contains(p) && (over == null || b.SortOrder >= over.SortOrder)) over = b;
-        }
-        if (over != null) over.Hovered = true;
-
-        if (Input.PrimaryDown && over != null)
-        {
-            // A button that is not interactable still covers the pitch: it swallows the press.
-            if (!over.Interactable) return;
-            pressedButton = over;
-            over.Pressed = true;
-        }
-        if (pressedButton != null)
-        {
-            if (Input.PrimaryUp || !Input.PrimaryHeld)
-            {
-                var b = pressedButton;
-                pressedButton = null;
-                b.Pressed = false;
-                if (b.Contains(p) && b.IsActiveAndEnabled) b.Click();
-            }
-            return;
-        }
-
-        if (Input.PrimaryDown && scene.MainCamera != null)
-        {
-            var ray = scene.MainCamera.ScreenPointToRay(p);
-            dragged = scene.Physics.Raycast(ray, float.PositiveInfinity, out RaycastHit hit) ? hit.Object : null;
-        }
-        if (dragged == null) return;
-        if (dragged.IsDestroyed) { dragged = null; return; }
-        if (Input.PrimaryHeld)
-        {
-            if (!dragged.ActiveInHierarchy) return;
-            var comps = dragged.Components;
-            for (int i = 0; i < comps.Count; i++)
-                if (comps[i].Enabled && comps[i].FirstFrameDone) comps[i].OnPointerDrag();
-        }
-        else
-        {
-            var o = dragged;
-            dragged = null;
-            if (!o.ActiveInHierarchy) return;
-            var comps = o.Components;
-            for (int i = 0; i < comps.Count; i++)
-                if (comps[i].Enabled && comps[i].FirstFrameDone) comps[i].OnPointerRelease();
-        }
-    }
+    private void RoutePointer(Scene scene) => Ui.Route(scene, Input);
 
     /// <summary>The object the pointer is dragging, if any.</summary>
-    public SceneObject? DraggedObject => dragged;
+    public SceneObject? DraggedObject => Ui.DraggedObject;
 
     /// <summary>
     /// Cancels the press in progress on an object: its components hear <see cref="Component.OnPointerCancel"/>,
     /// then neither drag steps nor a release reach them; the held button does nothing until it is pressed anew.
     /// </summary>
-    public void CancelPointerPress()
-    {
-        var o = dragged;
-        if (o == null) return;
-        dragged = null;
-        if (o.IsDestroyed) return;
-        var comps = o.Components;
-        for (int i = 0; i < comps.Count; i++)
-            if (comps[i].FirstFrameDone) comps[i].OnPointerCancel();
-    }
+    public void CancelPointerPress() => Ui.CancelPointer();
 
     public void SavePreferences()
     {

@@ -34,5 +34,6 @@ public static class GameScenes
         if (SceneDirectory.Exists(Match)) return;
         SceneDirectory.Register(Match, Scenes.MatchSceneBuilder.Build);
         SceneDirectory.Register(Penalty, Scenes.PenaltySceneBuilder.Build);
+        SceneDirectory.Register(Tournament, Scenes.TournamentSceneBuilder.Build);
     }
 }

@@ -34,6 +34,16 @@ public readonly struct Letterbox
     /// <summary>Too small to draw into (a minimised window).</summary>
     public bool IsEmpty => WindowWidth < 2 || WindowHeight < 2;
 
+    /// <summary>The whole window in canvas points: the picture's [0, 1280] x [0, 720] plus the bars around it.</summary>
+    public Flickfield.Engine.UI.UiRect VisibleCanvas
+    {
+        get
+        {
+            Vector2 topLeft = WindowToCanvas(Vector2.Zero), bottomRight = WindowToCanvas(new Vector2(WindowWidth, WindowHeight));
+            return new Flickfield.Engine.UI.UiRect(new Vector2(topLeft.X, bottomRight.Y), new Vector2(bottomRight.X, topLeft.Y));
+        }
+    }
+
     public Vector2 WindowToCanvas(Vector2 window) => new(
         (window.X - X) / Width * Camera.ScreenWidth,
         Camera.ScreenHeight - (window.Y - Y) / Height * Camera.ScreenHeight);

@@ -75,6 +75,7 @@ public sealed class RaylibHost
         using (var drawer = new SceneDrawer())
         {
             Log.Write("Window: text in " + drawer.Text.FontDescription);
+            runtime.Ui.TextMetrics = new RaylibTextMetrics(drawer.Text);
             exitCode = Loop(drawer, audio);
             runtime.Shutdown();
         }
@@ -101,6 +102,7 @@ public sealed class RaylibHost
             first = false;
             var box = new Letterbox(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             input.Update(runtime.Input, box, includePointer: !session.ScriptBusy);
+            if (!box.IsEmpty) runtime.Ui.Bounds = box.VisibleCanvas;
             session.Step(dt);
             audio?.Update();
             toasts.Update(dt);
@@ -113,7 +115,7 @@ public sealed class RaylibHost
             if (!drawBox.IsEmpty)
             {
                 SceneDrawer.BeginCanvas(drawBox);
-                drawer.Draw(runtime.ActiveScene, drawBox);
+                drawer.Draw(runtime.ActiveScene, drawBox, runtime.Ui);
                 toasts.Draw(drawer);
                 SceneDrawer.EndCanvas();
             }

@@ -11,7 +11,8 @@ namespace Flickfield.Desktop.Window;
 /// <summary>
 /// Draws a scene into the letterbox: first the world through the main camera (solid shapes, then
 /// shadows, then see-through quads by sort order, trails and debug lines), then labels placed in the
-/// world, then the canvas (pictures, panels, texts and buttons by sort order, then creation order).
+/// world, then the canvas over the whole window in <see cref="CanvasOrder"/> (the order the pointer
+/// uses: sort order, then creation order), then the fade of a scene that has just opened.
 /// Nothing is allocated per frame: the queues and text buffers are reused.
 /// </summary>
 public sealed class SceneDrawer : IDisposable
@@ -28,7 +29,8 @@ public sealed class SceneDrawer : IDisposable
     private readonly DrawQueue transparent = new();
     private readonly DrawQueue underlays = new();
     private readonly DrawQueue worldLabels = new();
-    private readonly DrawQueue canvasItems = new();
+    // The canvas in the one order the pointer uses too.
+    private readonly CanvasOrder canvasItems = new();
     private Scene? lastScene;
 
     public SceneDrawer()
@@ -71,8 +73,28 @@ public sealed class SceneDrawer : IDisposable
         Rlgl.EnableBackfaceCulling();
     }
 
+    /// <summary>
+    /// The canvas over the whole window: the 1280 x 720 picture stays where the letterbox puts it, and the
+    /// bars show more canvas (its coordinates run past 0 and 1280, or 720), so controls anchored to the
+    /// window's edges sit at the edges of any shape.
+    /// </summary>
+    public static void BeginOverlay(in Letterbox box)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        var visible = box.VisibleCanvas;
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(visible.Min.X, visible.Max.X, Camera.ScreenHeight - visible.Min.Y, Camera.ScreenHeight - visible.Max.Y, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+    }
+
     /// <summary>Draws the scene; call between <see cref="BeginCanvas"/> and <see cref="EndCanvas"/>.</summary>
-    public void Draw(Scene? scene, in Letterbox box)
+    public void Draw(Scene? scene, in Letterbox box) => Draw(scene, box, null);
+
+    /// <summary>Draws the scene with the interface layer's focus and scene fade.</summary>
+    public void Draw(Scene? scene, in Letterbox box, UiSystem? ui)
     {
         Text.BeginFrame(box.Scale);
         if (!ReferenceEquals(scene, lastScene))
@@ -87,8 +109,16 @@ public sealed class SceneDrawer : IDisposable
         if (scene == null) return;
 
         Collect(scene);
+        canvasItems.Build(scene);
         if (cam != null && cam.IsActiveAndEnabled) DrawWorld(cam);
-        for (int i = 0; i < canvasItems.Count; i++) canvas.Draw(canvasItems.At(i).Component);
+        BeginOverlay(box);
+        for (int i = 0; i < canvasItems.Count; i++)
+        {
+            ref readonly var item = ref canvasItems.At(i);
+            canvas.Draw(item.Component, item.Alpha);
+        }
+        float fade = ui?.SceneFade ?? 0f;
+        if (fade > 0f) canvas.Cover(box.VisibleCanvas, new Flickfield.Engine.Rendering.Color(0, 0, 0, (byte)(fade * 255f)));
         ClearQueues();
     }
 
@@ -152,10 +182,6 @@ public sealed class SceneDrawer : IDisposable
                         break;
                     case TextLabel label:
                         if (label.Space == RenderSpace.World) worldLabels.Add(label, label.SortOrder, sequence);
-                        else canvasItems.Add(label, label.SortOrder, sequence);
-                        break;
-                    case UiElement ui:
-                        canvasItems.Add(ui, ui.SortOrder, sequence);
                         break;
                 }
             }
@@ -164,16 +190,11 @@ public sealed class SceneDrawer : IDisposable
         underlays.Sort();
         transparent.Sort();
         worldLabels.Sort();
-        canvasItems.Sort();
     }
 
     private void AddRenderer(MeshRenderer mr, int sequence)
     {
-        if (mr.Space == RenderSpace.Canvas)
-        {
-            canvasItems.Add(mr, mr.SortOrder, sequence);
-            return;
-        }
+        if (mr.Space == RenderSpace.Canvas) return;
         var m = mr.Material;
         if (mr.CastsShadow) shadows.Add(mr);
         bool seeThrough = m.Color.A < 255;

@@ -59,7 +59,13 @@ public sealed class InputDriver
             case InputActionKind.Tap:
                 if (step == 0)
                 {
-                    Vector2 p = a.Kind == InputActionKind.Click ? a.Screen : ScreenOf(scene, a.ObjectName);
+                    Vector2 p = a.Screen;
+                    if (a.Kind == InputActionKind.Tap && !TryScreenOf(scene, a.ObjectName, out p))
+                    {
+                        ReportMissing("tap", a.ObjectName, scene);
+                        current = null;
+                        break;
+                    }
                     input.SetPointer(p);
                     input.SetPrimaryButton(true);
                     step = 1;
@@ -91,7 +97,13 @@ public sealed class InputDriver
                 int frames = Math.Max(1, a.Frames);
                 if (step == 0)
                 {
-                    dragStart = a.ObjectName != null ? ScreenOf(scene, a.ObjectName) : a.Screen;
+                    dragStart = a.Screen;
+                    if (a.ObjectName != null && !TryScreenOf(scene, a.ObjectName, out dragStart))
+                    {
+                        ReportMissing("drag", a.ObjectName, scene);
+                        current = null;
+                        break;
+                    }
                     dragEnd = WorldToScreen(scene, a.World);
                     input.SetPointer(dragStart);
                     input.SetPrimaryButton(true);
@@ -113,12 +125,54 @@ public sealed class InputDriver
         }
     }
 
-    /// <summary>Where an object shows on the canvas (through the scene's main camera).</summary>
+    /// <summary>Where an object shows on the canvas (see <see cref="TryScreenOf"/>).</summary>
+    /// <exception cref="InvalidOperationException">No active object has the name.</exception>
     public static Vector2 ScreenOf(Scene? scene, string? name)
     {
         if (scene == null || name == null) return Vector2.Zero;
-        var o = scene.Find(name) ?? throw new InvalidOperationException($"no active object named '{name}'");
-        return WorldToScreen(scene, o.Transform.Position);
+        if (!TryScreenOf(scene, name, out var p)) throw new InvalidOperationException($"no active object named '{name}'");
+        return p;
+    }
+
+    /// <summary>
+    /// Where the active object with the name shows on the canvas: a canvas item (control, panel, canvas
+    /// label or picture) at its own canvas point, anything else where the main camera shows it.
+    /// </summary>
+    public static bool TryScreenOf(Scene? scene, string? name, out Vector2 point)
+    {
+        point = Vector2.Zero;
+        if (scene == null || name == null) return false;
+        var o = scene.Find(name);
+        if (o == null) return false;
+        var p = o.Transform.Position;
+        point = IsOnCanvas(o) ? new Vector2(p.X, p.Y) : WorldToScreen(scene, p);
+        return true;
+    }
+
+    /// <summary>The object is drawn on the canvas (a UI element, a layout, a canvas label or mesh).</summary>
+    public static bool IsOnCanvas(SceneObject o)
+    {
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            switch (comps[i])
+            {
+                case UI.UiElement:
+                case UI.UiLayout:
+                case Rendering.TextLabel { Space: Rendering.RenderSpace.Canvas }:
+                case Rendering.MeshRenderer { Space: Rendering.RenderSpace.Canvas }:
+                    return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>One line on standard error and in the log; the run goes on without the action.</summary>
+    private static void ReportMissing(string action, string? name, Scene? scene)
+    {
+        string line = $"input: cannot {action} '{name}': no such object is showing in scene '{scene?.Name ?? "(none)"}'; skipped";
+        Diagnostics.Log.Write(line);
+        Console.Error.WriteLine("flickfield: " + line);
     }
 
     public static Vector2 WorldToScreen(Scene? scene, Vector3 world)

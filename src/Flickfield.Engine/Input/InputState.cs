@@ -57,6 +57,11 @@ public sealed class InputState
     /// <summary>The primary button went up this frame.</summary>
     public bool PrimaryUp { get; private set; }
     public int TouchCount { get; private set; }
+    /// <summary>
+    /// The pointer is on the canvas this frame (over a control or panel, or under an open modal card):
+    /// a press now does not belong to the pitch. Set by the interface layer each frame.
+    /// </summary>
+    public bool PointerOnCanvas { get; internal set; }
     public Touch GetTouch(int i) => touches[i];
     public bool KeyDown(Key key) => keyDown[(int)key];
     public bool KeyHeld(Key key) => keyHeld[(int)key];

@@ -18,9 +18,18 @@ public sealed class Scene
     private readonly List<Component> frameSteppers = new();
     private readonly List<Component> lateSteppers = new();
     private readonly List<UI.UiButton> buttons = new();
+    private readonly List<UI.UiControl> controls = new();
+    private readonly List<UI.UiLayout> layouts = new();
 
     /// <summary>Every button of the scene (on active objects or not), in the order they were added.</summary>
     public IReadOnlyList<UI.UiButton> Buttons => buttons;
+    /// <summary>Every control of the scene (buttons and others; on active objects or not), in the order they were added.</summary>
+    public IReadOnlyList<UI.UiControl> Controls => controls;
+    /// <summary>Every layout of the scene, in the order they were added.</summary>
+    public IReadOnlyList<UI.UiLayout> Layouts => layouts;
+
+    /// <summary>The scene's tweens (scale, move, fade, colour); they end with the scene.</summary>
+    public UI.TweenRunner Tweens { get; } = new();
 
     internal void Register(Component c)
     {
@@ -28,6 +37,8 @@ public sealed class Scene
         if (frame) frameSteppers.Add(c);
         if (late) lateSteppers.Add(c);
         if (c is UI.UiButton b) buttons.Add(b);
+        if (c is UI.UiControl control) controls.Add(control);
+        if (c is UI.UiLayout layout) layouts.Add(layout);
     }
 
     public Scene(string name)
@@ -293,6 +304,8 @@ public sealed class Scene
         frameSteppers.RemoveAll(static c => c.Object.IsDestroyed);
         lateSteppers.RemoveAll(static c => c.Object.IsDestroyed);
         buttons.RemoveAll(static b => b.Object.IsDestroyed);
+        controls.RemoveAll(static b => b.Object.IsDestroyed);
+        layouts.RemoveAll(static b => b.Object.IsDestroyed);
     }
 
     /// <summary>The scene is being unloaded: every object is destroyed and every task ends.</summary>
@@ -300,6 +313,7 @@ public sealed class Scene
     {
         running = false;
         Tasks.StopAll();
+        Tweens.Clear();
         foreach (var o in objects)
         {
             if (o.IsDestroyed) continue;

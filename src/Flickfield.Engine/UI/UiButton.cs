@@ -3,28 +3,40 @@ using Flickfield.Engine.Rendering;
 namespace Flickfield.Engine.UI;
 
 /// <summary>
-/// A rounded button on the canvas. A press and a release inside it while it is interactable calls
-/// <see cref="OnClick"/>, bound by the scene builder. Presses on a button never reach the pitch.
+/// A rounded button with a label (and an optional icon before it). <see cref="OnClick"/> is bound by the
+/// screen's builder. The face colour is <see cref="Color"/> when set, else the style's face.
 /// </summary>
-public sealed class UiButton : UiElement
+public sealed class UiButton : UiControl
 {
+    private Color? color;
+    private Color? labelColor;
+    private float? fontSize;
+
     public string Label { get; set; } = "";
-    public bool Interactable { get; set; } = true;
     public Action? OnClick { get; set; }
-    public Color Color { get; set; } = new(38, 50, 56);
-    public Color LabelColor { get; set; } = Color.White;
-    public float FontSize { get; set; } = 28f;
     public Texture? Icon { get; set; }
 
-    /// <summary>The pointer is over the button (for the hover look).</summary>
-    public bool Hovered { get; internal set; }
-    /// <summary>The button is held down.</summary>
-    public bool Pressed { get; internal set; }
-
-    /// <summary>Runs the click handler as a tap would (if interactable).</summary>
-    public void Click()
+    /// <summary>The face colour in the normal state (the style's unless set).</summary>
+    public Color Color
     {
-        if (!Interactable || !IsActiveAndEnabled) return;
-        OnClick?.Invoke();
+        get => color ?? Style.Face;
+        set => color = value;
     }
+
+    public Color LabelColor
+    {
+        get => labelColor ?? Style.Label;
+        set => labelColor = value;
+    }
+
+    public float FontSize
+    {
+        get => fontSize ?? Style.FontSize;
+        set => fontSize = value;
+    }
+
+    /// <summary>Runs the click handler as a tap would (if the button can be used).</summary>
+    public void Click() => Activate();
+
+    protected override void OnActivated() => OnClick?.Invoke();
 }

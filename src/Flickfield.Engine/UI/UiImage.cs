@@ -2,7 +2,10 @@ using Flickfield.Engine.Rendering;
 
 namespace Flickfield.Engine.UI;
 
-/// <summary>A picture (or a plain panel) on the canvas, filled from the left by <see cref="FillAmount"/>.</summary>
+/// <summary>
+/// A picture (or, without one, a plain coloured panel) on the canvas, filled from the left by
+/// <see cref="FillAmount"/>. A plain panel with a visible colour blocks the pointer by default.
+/// </summary>
 public sealed class UiImage : UiElement
 {
     public Texture? Picture { get; set; }
@@ -13,4 +16,6 @@ public sealed class UiImage : UiElement
     public float Roundness { get; set; }
     /// <summary>Keep the picture's own aspect ratio inside the rectangle.</summary>
     public bool PreserveAspect { get; set; }
+
+    protected override bool BlocksPointerByDefault => Picture == null && Color.A > 0;
 }

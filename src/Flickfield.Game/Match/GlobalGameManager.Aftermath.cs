@@ -57,7 +57,8 @@ public sealed partial class GlobalGameManager
     /// </summary>
     public IEnumerator<Wait> managePostGoal(string _goalBy)
     {
-        if (goalHappened) yield break;
+        // After the final whistle the result is decided and paid: a ball still rolling in counts nothing.
+        if (goalHappened || gameIsFinished) yield break;
         goalHappened = true;
         shootHappened = false;
 

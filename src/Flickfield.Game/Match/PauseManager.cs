@@ -44,7 +44,8 @@ public sealed class PauseManager : Component
     /// <summary>A tap on a named button object under the pointer.</summary>
     public void touchManager()
     {
-        if (!GameInput.PrimaryDown || Scene.MainCamera == null) return;
+        // Only a press nobody on the canvas took: the pitch's buttons lie under the cards.
+        if (!GameInput.PrimaryDownOnPitch || Scene.MainCamera == null) return;
         var ray = Scene.MainCamera.ScreenPointToRay(GameInput.PointerPosition);
         if (Scene.Physics.Raycast(ray, float.PositiveInfinity, out RaycastHit hit)) HandleButton(hit.Object.Name);
     }

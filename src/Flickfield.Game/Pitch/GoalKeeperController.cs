@@ -108,7 +108,7 @@ public sealed class GoalKeeperController : Component
         }
         Vector2 press;
         if (GameInput.TouchCount > 0 && GameInput.GetTouch(0).Phase == TouchPhase.Moved) press = GameInput.GetTouch(0).Position;
-        else if (GameInput.PrimaryDown) press = GameInput.PointerPosition;
+        else if (GameInput.PrimaryDownOnPitch) press = GameInput.PointerPosition;
         else return;
         if (cam == null) return;
         ray = cam.ScreenPointToRay(press);

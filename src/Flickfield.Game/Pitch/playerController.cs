@@ -147,7 +147,7 @@ public sealed class playerController : Component
 
     protected override void OnPointerRelease() => Release();
 
-    /// <summary>The turn changed under a held press: the aim is dropped and no release will follow.</summary>
+    /// <summary>The press was taken away (the turn changed, or a card opened over the pitch): the aim goes, nothing is shot.</summary>
     protected override void OnPointerCancel()
     {
         ShowAimGraphics(false);

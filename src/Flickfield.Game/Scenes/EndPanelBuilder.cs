@@ -19,6 +19,8 @@ public static class EndPanelBuilder
     public static EndPanel Build(Scene scene, PauseManager pause)
     {
         var root = scene.Create("GameStatusPlane");
+        // The card owns the screen while it shows: no press reaches the pitch under it.
+        root.AddComponent(new Flickfield.Engine.UI.UiModal());
         root.Transform.Position = Vector3.Zero;
         SceneKit.Panel(scene, "Dim", new Vector2(640, 360), new Vector2(1280, 720), new Color(0, 0, 0, 150), Sort, root, 0f);
         SceneKit.Panel(scene, "Card", new Vector2(640, 350), new Vector2(660, 560), new Color(22, 30, 38, 240), Sort + 1, root, 0.08f);

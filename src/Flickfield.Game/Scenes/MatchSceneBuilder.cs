@@ -1,3 +1,4 @@
+using Flickfield.Engine;
 using System.Numerics;
 using Flickfield.Engine.Audio;
 using Flickfield.Engine.Scenes;
@@ -22,7 +23,8 @@ public static class MatchSceneBuilder
     {
         int p1Team = StoredTeam.PlayerOne();
         int p2Team = SecondSideTeam();
-        int pitch = Math.Clamp(PrefKeys.GameFieldIndex(), 0, GameArt.PitchCount - 1);
+        // A tournament match is played on a pitch of chance, whatever the set-up chose.
+        int pitch = PrefKeys.IsTournamentOn() ? GameRandom.Range(0, GameArt.PitchCount) : Math.Clamp(PrefKeys.GameFieldIndex(), 0, GameArt.PitchCount - 1);
 
         var manager = AddManager(scene);
         scene.Create("PlayerAI", "playerAI").AddComponent(new PlayerAI { availableFlags = GameArt.Flags });

@@ -15,6 +15,8 @@ public static class PausePanelBuilder
         SceneKit.Button(scene, "PauseBtn", new Vector2(1236, 680), new Vector2(60, 60), "II", () => pause.HandleButton("PauseBtn"), HudBuilder.Sort + 5, fontSize: 28);
 
         var root = scene.Create("PausePlane");
+        // The card owns the screen while it shows: no press reaches the pitch under it.
+        root.AddComponent(new Flickfield.Engine.UI.UiModal());
         SceneKit.Panel(scene, "PauseDim", new Vector2(640, 360), new Vector2(1280, 720), new Color(0, 0, 0, 160), Sort, root, 0f);
         SceneKit.Panel(scene, "PauseCard", new Vector2(640, 360), new Vector2(420, 380), new Color(22, 30, 38, 245), Sort + 1, root, 0.1f);
         SceneKit.Label(scene, "PauseTitle", new Vector2(640, 490), "PAUSED", 64, Color.FromHex("#ffc107"), Sort + 2, root, bold: true);

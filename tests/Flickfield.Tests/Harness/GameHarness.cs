@@ -99,11 +99,68 @@ public sealed class GameHarness : IDisposable
         RunInput();
     }
 
-    /// <summary>Presses and releases over the named object.</summary>
+    /// <summary>
+    /// Presses and releases over the named object: a canvas control through its rectangle on the canvas,
+    /// an object on the pitch through the camera. A name not showing now is one line on standard error
+    /// and in the log (see <see cref="Logged"/>), and nothing is pressed.
+    /// </summary>
     public void Tap(string objectName)
     {
         Driver.Enqueue(InputAction.Tap(objectName));
         RunInput();
+    }
+
+    /// <summary>The interface layer (focus, modal on top, canvas bounds, text metrics).</summary>
+    public Flickfield.Engine.UI.UiSystem Ui => Runtime.Ui;
+
+    /// <summary>The control (button) on the active object with the name; fails when it is not showing.</summary>
+    public Flickfield.Engine.UI.UiControl Control(string name) => Find(name).GetRequiredComponent<Flickfield.Engine.UI.UiControl>();
+
+    /// <summary>The text shown by the named object: a label's text or a button's label.</summary>
+    public string TextOf(string name)
+    {
+        var o = FindAny(name) ?? throw new InvalidOperationException($"no object '{name}'");
+        if (o.GetComponent<Flickfield.Engine.UI.UiButton>() is { } b) return b.Label;
+        return o.GetRequiredComponent<Flickfield.Engine.Rendering.TextLabel>().Text;
+    }
+
+    /// <summary>The named object exists and is active with all its parents (on screen, if it draws).</summary>
+    public bool IsShowing(string name) => Scene.Find(name) != null;
+
+    /// <summary>The rectangle the named canvas element covers on the canvas (its scale included).</summary>
+    public Flickfield.Engine.UI.UiRect RectOf(string name)
+    {
+        var e = Find(name).GetRequiredComponent<Flickfield.Engine.UI.UiElement>();
+        return Flickfield.Engine.UI.UiRect.FromCenter(e.Center, e.ScaledSize);
+    }
+
+    /// <summary>Shows the canvas as a window of this shape would (the pitch picture letter-boxed in it); lays out again.</summary>
+    public void SetWindowShape(float width, float height)
+    {
+        float scale = MathF.Min(width / 1280f, height / 720f);
+        float w = width / scale, hgt = height / scale;
+        Runtime.Ui.Bounds = new Flickfield.Engine.UI.UiRect(new Vector2((1280f - w) / 2f, (720f - hgt) / 2f), new Vector2((1280f + w) / 2f, (720f + hgt) / 2f));
+        Step();
+    }
+
+    /// <summary>Holds the pointer down on the named object (no release; see <see cref="ReleasePointer"/>).</summary>
+    public void HoldOn(string objectName, Vector2 moveBy = default, int frames = 5)
+    {
+        var start = InputDriver.ScreenOf(Scene, objectName);
+        Runtime.Input.SetPointer(start);
+        Runtime.Input.SetPrimaryButton(true);
+        for (int i = 1; i <= frames; i++)
+        {
+            Runtime.Input.SetPointer(start + moveBy * (i / (float)frames));
+            Step();
+        }
+    }
+
+    /// <summary>Lets go of a pointer held with <see cref="HoldOn"/>.</summary>
+    public void ReleasePointer()
+    {
+        Runtime.Input.SetPrimaryButton(false);
+        Step();
     }
 
     /// <summary>Presses and releases at a canvas point (1280 x 720, origin bottom-left).</summary>

@@ -82,4 +82,22 @@ public class CommandLineTests
         Assert.Contains("damaged", Assert.Single(r.StderrLines));
         Assert.StartsWith("result: ", r.StdoutLines[^1]);
     }
+
+    // Names that are not showing (a card that is shut, a unit the shoot-out does not have) cost one
+    // line each on standard error, and the run carries on to its result.
+    [Theory]
+    [InlineData("Game-c#", "at 0.5 tap Nope\nat 1 key P\nat 1.5 tap ResumeBtn\nat 2 tap ResumeBtn\n", 2, "Unpause")]
+    [InlineData("Penalty-c#", "at 0.5 drag PlayerUnit-4 to 0 0\n", 1, null)]
+    public void Script_taps_of_names_that_are_not_there_are_one_line_each_and_the_run_goes_on(string scene, string script, int missing, string? logged)
+    {
+        using var tmp = new TempDirectory();
+        File.WriteAllText(tmp.File("input.txt"), script);
+        var r = FlickfieldProcess.Run(["--headless", "--scene", scene, "--seconds", "3", "--input", tmp.File("input.txt"), "--log", "-", "--data-dir", tmp.Path]);
+
+        Assert.True(r.ExitCode == 0, r.ToString());
+        Assert.Equal(missing, r.StderrLines.Length);
+        Assert.All(r.StderrLines, l => Assert.Contains("no such object is showing", l));
+        if (logged != null) Assert.Contains(logged, r.Stdout);
+        Assert.StartsWith("result: ", r.StdoutLines[^1]);
+    }
 }

@@ -1,0 +1,100 @@
+using Flickfield.Engine.Rendering;
+using Flickfield.Engine.Scenes;
+
+namespace Flickfield.Engine.UI;
+
+/// <summary>
+/// The one definition of "on top" on the canvas, shared by the drawer and the pointer: every enabled
+/// canvas item (UI elements, canvas labels, canvas meshes) of the active objects, in ascending
+/// <c>SortOrder</c>, then in the order met (objects in creation order, components in the order added).
+/// The drawer draws from the first to the last; the pointer looks from the last to the first.
+/// Reused between frames; nothing is allocated once it has grown.
+/// </summary>
+public sealed class CanvasOrder
+{
+    public struct Item
+    {
+        public Component Component;
+        public int SortOrder;
+        public int Sequence;
+        /// <summary>The product of the fades of the groups above the item (1 = fully shown).</summary>
+        public float Alpha;
+        /// <summary>The modal card the item belongs to, or null.</summary>
+        public UiModal? Modal;
+    }
+
+    private Item[] items = new Item[128];
+
+    public int Count { get; private set; }
+
+    public ref readonly Item At(int index) => ref items[index];
+
+    /// <summary>The sort order of a canvas item, or null for a component that is not one.</summary>
+    public static int? SortOf(Component c) => c switch
+    {
+        UiElement e => e.SortOrder,
+        TextLabel l when l.Space == RenderSpace.Canvas => l.SortOrder,
+        MeshRenderer m when m.Space == RenderSpace.Canvas => m.SortOrder,
+        _ => null,
+    };
+
+    /// <summary>Collects and orders the scene's canvas items.</summary>
+    public void Build(Scene scene)
+    {
+        Clear();
+        var objects = scene.Objects;
+        int sequence = 0;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var o = objects[i];
+            if (!o.ActiveInHierarchy) continue;
+            var comps = o.Components;
+            float alpha = -1f;
+            UiModal? modal = null;
+            for (int j = 0; j < comps.Count; j++)
+            {
+                var c = comps[j];
+                if (!c.Enabled) continue;
+                int sort;
+                switch (c)
+                {
+                    case UiElement e: sort = e.SortOrder; break;
+                    case TextLabel l when l.Space == RenderSpace.Canvas: sort = l.SortOrder; break;
+                    case MeshRenderer m when m.Space == RenderSpace.Canvas: sort = m.SortOrder; break;
+                    default: continue;
+                }
+                if (alpha < 0f)
+                {
+                    alpha = UiGroup.AlphaOf(o);
+                    modal = UiModal.Of(o);
+                }
+                if (Count == items.Length) Array.Resize(ref items, items.Length * 2);
+                items[Count++] = new Item { Component = c, SortOrder = sort, Sequence = ++sequence, Alpha = alpha, Modal = modal };
+            }
+        }
+        Sort();
+    }
+
+    public void Clear()
+    {
+        // Drop references so destroyed objects are not kept alive.
+        Array.Clear(items, 0, Count);
+        Count = 0;
+    }
+
+    private void Sort()
+    {
+        // A stable insertion sort: the lists are short and mostly in order already.
+        for (int i = 1; i < Count; i++)
+        {
+            var x = items[i];
+            int j = i - 1;
+            while (j >= 0 && items[j].SortOrder > x.SortOrder)
+            {
+                items[j + 1] = items[j];
+                j--;
+            }
+            items[j + 1] = x;
+        }
+    }
+}

@@ -1,0 +1,26 @@
+using Flickfield.Engine.Scenes;
+
+namespace Flickfield.Engine.UI;
+
+/// <summary>
+/// Marks the root of a card that owns the screen while it shows (the pause card, the end card, a
+/// pop-up). While the topmost modal is active, presses reach only controls inside it: everything under
+/// it, the pitch included, gets nothing, and a drag begun on the pitch is cancelled. Keyboard focus
+/// stays inside it, and Escape runs its <see cref="Back"/> (when set) instead of the screen's.
+/// </summary>
+public sealed class UiModal : Component
+{
+    /// <summary>What Escape does while this card is on top; null: Escape does nothing here.</summary>
+    public Action? Back { get; set; }
+
+    /// <summary>The modal an object belongs to: the nearest one on it or a parent, or null.</summary>
+    public static UiModal? Of(SceneObject o)
+    {
+        for (var t = o.Transform; t != null; t = t.Parent)
+        {
+            var m = t.Object.GetComponent<UiModal>();
+            if (m != null && m.Enabled) return m;
+        }
+        return null;
+    }
+}

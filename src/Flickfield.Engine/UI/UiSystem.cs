@@ -1,0 +1,358 @@
+using System.Numerics;
+using Flickfield.Engine.Input;
+using Flickfield.Engine.Physics;
+using Flickfield.Engine.Scenes;
+
+namespace Flickfield.Engine.UI;
+
+/// <summary>
+/// The interface layer of a runtime (<see cref="GameRuntime.Ui"/>): it routes the pointer, moves the
+/// keyboard focus, runs Escape's back action, lays the canvas out and runs the tweens.
+///
+/// Pointer, once a frame, in one place: the topmost canvas item under the pointer in
+/// <see cref="CanvasOrder"/> (the drawer's order) decides. A usable control takes the press; any other
+/// element that <see cref="UiElement.BlocksPointer"/> stops it; while a <see cref="UiModal"/> is on top
+/// only its own controls can be pressed and every other press is swallowed. Only a press nobody on the
+/// canvas took is cast into the world through the main camera (the pitch); a pitch drag still held
+/// when a modal opens is cancelled (<see cref="Component.OnPointerCancel"/>), so its release does nothing.
+///
+/// Keyboard: Tab and Shift+Tab move the focus in reading order, the arrow keys to the nearest control
+/// that way (or <see cref="UiControl.NavUp"/> and the rest); Enter and Space activate the focused control;
+/// Escape runs the top modal's back action, else the screen's (<see cref="UiScreen.Back"/>). Only
+/// visible, usable controls take the focus, inside the top modal while one is open.
+/// </summary>
+public sealed class UiSystem
+{
+    /// <summary>Real seconds the canvas takes to fade in when a scene opens (it never holds the load up).</summary>
+    public const float SceneFadeSeconds = 0.25f;
+
+    private readonly List<UiControl> focusables = new();
+    private static readonly Comparison<UiControl> ReadingOrder = CompareReadingOrder;
+    private UiControl? pressed;
+    private SceneObject? dragged;
+    private UiModal? lastTopModal;
+    private float fadeElapsed = SceneFadeSeconds;
+
+    /// <summary>The canvas items in draw order as the pointer met them this frame.</summary>
+    public CanvasOrder Order { get; } = new();
+
+    /// <summary>
+    /// The visible canvas: the 1280 x 720 picture of the pitch is [0, 1280] x [0, 720]; a window of
+    /// another shape shows more canvas on two sides (the host sets this each frame). Root layouts fill it.
+    /// </summary>
+    public UiRect Bounds { get; set; } = UiRect.Reference;
+
+    /// <summary>Measures texts for the layout; the window host sets the real font's.</summary>
+    public ITextMetrics TextMetrics { get; set; } = FixedTextMetrics.Instance;
+
+    /// <summary>The control with the keyboard focus, or null.</summary>
+    public UiControl? Focused { get; private set; }
+
+    /// <summary>The focus ring shows: the keyboard moved the focus since the last press of the pointer.</summary>
+    public bool FocusVisible { get; private set; }
+
+    /// <summary>The modal card on top this frame, or null.</summary>
+    public UiModal? TopModal { get; private set; }
+
+    /// <summary>The control under the pointer this frame (topmost, usable or not), or null.</summary>
+    public UiControl? ControlUnderPointer { get; private set; }
+
+    /// <summary>The world object the pointer is dragging (a press that reached the pitch), or null.</summary>
+    public SceneObject? DraggedObject => dragged;
+
+    /// <summary>How much of the scene-opening black still covers the canvas (1 at the load, 0 after <see cref="SceneFadeSeconds"/>).</summary>
+    public float SceneFade => MathF.Max(0f, 1f - fadeElapsed / SceneFadeSeconds);
+
+    /// <summary>Gives the focus to a control (null clears it); ignored for a control that cannot take it now.</summary>
+    public void Focus(UiControl? control, bool showRing = true)
+    {
+        if (control != null && !CanFocus(control)) return;
+        Focused = control;
+        if (control != null && showRing) FocusVisible = true;
+    }
+
+    /// <summary>Lets go of a pitch drag without a release (its components get <see cref="Component.OnPointerCancel"/>).</summary>
+    public void CancelPointer()
+    {
+        if (pressed != null) { pressed.Pressed = false; pressed = null; }
+        var o = dragged;
+        dragged = null;
+        if (o == null || o.IsDestroyed) return;
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i].Enabled && comps[i].FirstFrameDone) comps[i].OnPointerCancel();
+    }
+
+    /// <summary>The topmost usable control at a canvas point as the pointer would find it now, or null.</summary>
+    public UiControl? ControlAt(Scene scene, Vector2 point)
+    {
+        Order.Build(scene);
+        TopModal = FindTopModal();
+        HitTest(point, out var control, out _);
+        return control;
+    }
+
+    internal void OnSceneLoaded(Scene scene)
+    {
+        pressed = null;
+        dragged = null;
+        Focused = null;
+        FocusVisible = false;
+        lastTopModal = null;
+        TopModal = null;
+        ControlUnderPointer = null;
+        fadeElapsed = 0f;
+        Order.Clear();
+        UiLayoutSolver.Solve(scene, Bounds, TextMetrics);
+    }
+
+    /// <summary>Pointer and keys; the runtime calls it after the physics steps, before the frame steps.</summary>
+    internal void Route(Scene scene, InputState input)
+    {
+        Order.Build(scene);
+        TopModal = FindTopModal();
+        Vector2 p = input.PointerPosition;
+        HitTest(p, out var over, out bool blocked);
+        ControlUnderPointer = over;
+        bool onCanvas = over != null || blocked || TopModal != null;
+        input.PointerOnCanvas = onCanvas;
+
+        var controls = scene.Controls;
+        for (int i = 0; i < controls.Count; i++) controls[i].Hovered = false;
+        if (over != null && over.CanBeUsed && (pressed == null || pressed == over)) over.Hovered = true;
+
+        // A press held on the pitch when a card opens over it is taken away: its release must not shoot.
+        if (dragged != null && TopModal != null) CancelPointer();
+
+        if (input.PrimaryDown)
+        {
+            FocusVisible = false;
+            if (onCanvas)
+            {
+                if (over != null && over.CanBeUsed)
+                {
+                    pressed = over;
+                    over.Pressed = true;
+                }
+            }
+            else if (scene.MainCamera != null)
+            {
+                var ray = scene.MainCamera.ScreenPointToRay(p);
+                dragged = scene.Physics.Raycast(ray, float.PositiveInfinity, out RaycastHit hit) ? hit.Object : null;
+            }
+        }
+
+        if (pressed != null)
+        {
+            if (!pressed.CanBeUsed || (TopModal != null && pressed.Object != null && UiModal.Of(pressed.Object) != TopModal))
+            {
+                pressed.Pressed = false;
+                pressed = null;
+            }
+            else if (!input.PrimaryHeld)
+            {
+                var c = pressed;
+                pressed = null;
+                c.Pressed = false;
+                if (over == c) c.Activate();
+            }
+            else pressed.Pressed = over == pressed;
+        }
+        else RouteDrag(input);
+
+        RouteKeys(scene, input);
+        UpdateFocusLooks(controls);
+    }
+
+    /// <summary>Tweens, layout and the fade at the end of a frame, so what is drawn (and hit next frame) is placed.</summary>
+    internal void AfterFrame(Scene scene)
+    {
+        scene.Tweens.Advance(GameClock.DeltaTime, GameClock.UnscaledDeltaTime);
+        UiLayoutSolver.Solve(scene, Bounds, TextMetrics);
+        fadeElapsed = MathF.Min(SceneFadeSeconds, fadeElapsed + GameClock.UnscaledDeltaTime);
+    }
+
+    private void RouteDrag(InputState input)
+    {
+        if (dragged == null) return;
+        if (dragged.IsDestroyed) { dragged = null; return; }
+        if (input.PrimaryHeld)
+        {
+            if (!dragged.ActiveInHierarchy) return;
+            var comps = dragged.Components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i].Enabled && comps[i].FirstFrameDone) comps[i].OnPointerDrag();
+        }
+        else
+        {
+            var o = dragged;
+            dragged = null;
+            if (!o.ActiveInHierarchy) return;
+            var comps = o.Components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i].Enabled && comps[i].FirstFrameDone) comps[i].OnPointerRelease();
+        }
+    }
+
+    private UiModal? FindTopModal()
+    {
+        UiModal? top = null;
+        for (int i = 0; i < Order.Count; i++)
+        {
+            var m = Order.At(i).Modal;
+            if (m != null) top = m;
+        }
+        return top;
+    }
+
+    /// <summary>From the top down: the first element under the point that takes or stops the pointer.</summary>
+    private void HitTest(Vector2 p, out UiControl? control, out bool blocked)
+    {
+        control = null;
+        blocked = false;
+        for (int i = Order.Count - 1; i >= 0; i--)
+        {
+            ref readonly var item = ref Order.At(i);
+            if (TopModal != null && item.Modal != TopModal) continue;
+            if (item.Component is not UiElement e || item.Alpha <= 0.01f) continue;
+            if (e is UiControl c)
+            {
+                if (!c.Contains(p)) continue;
+                control = c;
+                return;
+            }
+            if (e.BlocksPointer && e.Contains(p))
+            {
+                blocked = true;
+                return;
+            }
+        }
+    }
+
+    private bool CanFocus(UiControl c) =>
+        c.Focusable && c.CanBeUsed && (TopModal == null || UiModal.Of(c.Object) == TopModal) && UiGroup.AlphaOf(c.Object) > 0.01f;
+
+    private void CollectFocusables(Scene scene)
+    {
+        focusables.Clear();
+        var controls = scene.Controls;
+        for (int i = 0; i < controls.Count; i++)
+            if (CanFocus(controls[i])) focusables.Add(controls[i]);
+        focusables.Sort(ReadingOrder);
+    }
+
+    private static int CompareReadingOrder(UiControl a, UiControl b)
+    {
+        Vector2 pa = a.Center, pb = b.Center;
+        // Rows first (top to bottom, within half a control's height), then left to right.
+        float rowTolerance = MathF.Min(a.ScaledSize.Y, b.ScaledSize.Y) * 0.5f;
+        if (MathF.Abs(pa.Y - pb.Y) > rowTolerance) return pb.Y.CompareTo(pa.Y);
+        return pa.X.CompareTo(pb.X);
+    }
+
+    private void RouteKeys(Scene scene, InputState input)
+    {
+        // Focus left behind (hidden, disabled, or under a card that opened): forget it.
+        if (Focused != null && !CanFocus(Focused)) Focused = null;
+        if (TopModal != lastTopModal)
+        {
+            lastTopModal = TopModal;
+            // A card that opens takes the focus, so Enter answers it at once.
+            if (TopModal != null)
+            {
+                CollectFocusables(scene);
+                Focused = focusables.Count > 0 ? focusables[0] : null;
+            }
+        }
+
+        if (input.KeyDown(Key.Escape)) Back(scene);
+
+        bool tab = input.KeyDown(Key.Tab);
+        Vector2 dir = input.KeyDown(Key.Up) ? Vector2.UnitY : input.KeyDown(Key.Down) ? -Vector2.UnitY
+            : input.KeyDown(Key.Left) ? -Vector2.UnitX : input.KeyDown(Key.Right) ? Vector2.UnitX : Vector2.Zero;
+        if (tab || dir != Vector2.Zero)
+        {
+            CollectFocusables(scene);
+            if (focusables.Count > 0)
+            {
+                FocusVisible = true;
+                if (Focused == null) Focused = DefaultFocus(scene) ?? focusables[0];
+                else if (tab)
+                {
+                    int i = focusables.IndexOf(Focused);
+                    bool back = input.KeyHeld(Key.LeftShift) || input.KeyHeld(Key.RightShift);
+                    int n = focusables.Count;
+                    Focused = focusables[((i < 0 ? 0 : i) + (back ? n - 1 : 1)) % n];
+                }
+                else Focused = Neighbour(Focused, dir) ?? Focused;
+            }
+        }
+
+        if (Focused != null && (input.KeyDown(Key.Enter) || input.KeyDown(Key.Space)))
+        {
+            FocusVisible = true;
+            Focused.Activate();
+        }
+    }
+
+    private UiControl? DefaultFocus(Scene scene)
+    {
+        if (TopModal != null) return null;
+        var screen = FindScreen(scene);
+        var d = screen?.DefaultFocus;
+        return d != null && CanFocus(d) ? d : null;
+    }
+
+    private static UiScreen? FindScreen(Scene scene)
+    {
+        // The last screen built is on top.
+        var objects = scene.Objects;
+        for (int i = objects.Count - 1; i >= 0; i--)
+        {
+            var s = objects[i].GetComponent<UiScreen>();
+            if (s != null && s.IsActiveAndEnabled) return s;
+        }
+        return null;
+    }
+
+    private void Back(Scene scene)
+    {
+        if (TopModal != null)
+        {
+            TopModal.Back?.Invoke();
+            return;
+        }
+        FindScreen(scene)?.Back?.Invoke();
+    }
+
+    private UiControl? Neighbour(UiControl from, Vector2 dir)
+    {
+        UiControl? explicitNext = dir.Y > 0 ? from.NavUp : dir.Y < 0 ? from.NavDown : dir.X < 0 ? from.NavLeft : from.NavRight;
+        if (explicitNext != null && CanFocus(explicitNext)) return explicitNext;
+        UiControl? best = null;
+        float bestScore = float.PositiveInfinity;
+        Vector2 o = from.Center;
+        for (int i = 0; i < focusables.Count; i++)
+        {
+            var c = focusables[i];
+            if (c == from) continue;
+            Vector2 d = c.Center - o;
+            float along = Vector2.Dot(d, dir);
+            if (along <= 1f) continue;
+            float across = MathF.Abs(d.X * dir.Y - d.Y * dir.X);
+            float score = along + across * 2f;
+            if (score < bestScore) { bestScore = score; best = c; }
+        }
+        return best;
+    }
+
+    private void UpdateFocusLooks(IReadOnlyList<UiControl> controls)
+    {
+        for (int i = 0; i < controls.Count; i++)
+        {
+            var c = controls[i];
+            c.Focused = c == Focused;
+            c.ShowsFocusRing = c.Focused && FocusVisible;
+        }
+    }
+}
