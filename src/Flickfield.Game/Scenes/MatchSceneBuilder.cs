@@ -42,6 +42,7 @@ public static class MatchSceneBuilder
         AimGraphicsBuilder.Build(scene);
 
         var hud = HudBuilder.Build(scene, p1Team, p2Team, withShotClocks: true);
+        TurnPlateBuilder.Build(scene, manager, p1Team, p2Team, withClock: true);
         HudBuilder.AddControlsHint(scene, "Drag back from a disc and let go to shoot  ·  P pause  ·  R restart  ·  F11 full screen");
         WireManager(scene, manager, hud);
     }
