@@ -43,6 +43,7 @@ public static class MatchSceneBuilder
 
         var hud = HudBuilder.Build(scene, p1Team, p2Team, withShotClocks: true);
         TurnPlateBuilder.Build(scene, manager, p1Team, p2Team, withClock: true);
+        GoalCaptionBuilder.Build(scene, p1Team, p2Team);
         HudBuilder.AddControlsHint(scene, "Drag back from a disc and let go to shoot  ·  P pause  ·  R restart  ·  F11 full screen");
         WireManager(scene, manager, hud);
     }
