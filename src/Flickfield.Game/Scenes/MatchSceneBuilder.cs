@@ -111,7 +111,7 @@ public static class MatchSceneBuilder
 
         var pauseObject = scene.Create("PauseManager");
         var pause = pauseObject.AddComponent(new PauseManager());
-        var end = EndPanelBuilder.Build(scene, pause);
+        var end = EndPanelBuilder.Build(scene, pause, manager);
         manager.gameStatusPlane = end.Root;
         manager.statusTextureObject = end.StatusPicture;
         manager.continueTournamentBtn = end.ContinueButton;
