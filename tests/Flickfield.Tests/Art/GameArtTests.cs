@@ -17,7 +17,7 @@ public class GameArtTests
         { "white", Alpha.Opaque, true },
         { "result-0", Alpha.TransparentAround, false }, { "result-1", Alpha.TransparentAround, false },
         { "result-2", Alpha.TransparentAround, false }, { "result-3", Alpha.TransparentAround, false },
-        { "result-4", Alpha.TransparentAround, false }, { "goal-banner", Alpha.TransparentAround, false },
+        { "result-4", Alpha.TransparentAround, false }, { "goal-banner", Alpha.TransparentAround, false }, { "title-PAUSED", Alpha.TransparentAround, false },
         { "logo", Alpha.TransparentAround, false }, { "coin", Alpha.TransparentAround, false },
         { "penalty-light-0", Alpha.TransparentAround, false }, { "penalty-light-1", Alpha.TransparentAround, false },
         { "penalty-light-2", Alpha.TransparentAround, false }, { "shadow", Alpha.TransparentAround, false },
