@@ -22,7 +22,6 @@ public static class MatchSceneBuilder
     {
         int p1Team = PlayerOneTeam();
         int p2Team = SecondSideTeam();
-        int pitch = Math.Clamp(Prefs.GetInt(PrefKeys.GameField), 0, 3);
 
         var manager = AddManager(scene);
         var playerAI = scene.Create("PlayerAI", "playerAI").AddComponent(new PlayerAI { availableFlags = GameArt.Flags });
@@ -31,7 +30,7 @@ public static class MatchSceneBuilder
         _ = opponentAI;
 
         TableBuilder.AddCamera(scene, CameraPosition, CameraTarget, CameraFieldOfView);
-        TableBuilder.AddPitch(scene, pitch);
+        TableBuilder.AddPitch(scene);
         TableBuilder.AddSideRails(scene, -GoalLineX, GoalLineX);
         TableBuilder.AddGoalEnd(scene, -GoalLineX, -1, "playerGoalTrigger", "Left");
         TableBuilder.AddGoalEnd(scene, GoalLineX, 1, "opponentGoalTrigger", "Right");
