@@ -101,6 +101,8 @@ public sealed class InputDriver
     {
         if (scene == null || name == null) return Vector2.Zero;
         var o = scene.Find(name) ?? throw new InvalidOperationException($"no active object named '{name}'");
+        // A canvas control is tapped where it shows on the canvas, not through the camera.
+        if (o.GetComponent<UI.UiElement>() is { } element) return element.Center;
         return WorldToScreen(scene, o.Transform.Position);
     }
 

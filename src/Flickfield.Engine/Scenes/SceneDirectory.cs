@@ -19,6 +19,12 @@ public static class SceneDirectory
         builders[name] = builder;
     }
 
+    /// <summary>Takes a scene out of the directory (a test's stand-in, once the test is done).</summary>
+    public static void Unregister(string name)
+    {
+        if (builders.Remove(name)) order.Remove(name);
+    }
+
     public static bool Exists(string name) => builders.ContainsKey(name);
 
     internal static Action<Scene>? GetBuilder(string name) => builders.GetValueOrDefault(name);

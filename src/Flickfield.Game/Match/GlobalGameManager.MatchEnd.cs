@@ -25,17 +25,16 @@ public sealed partial class GlobalGameManager
                 Log.Write("Player 1 is the winner!!");
                 ShowResult(0);
                 int wins = Prefs.GetInt(PrefKeys.PlayerWins);
-                int money = Prefs.GetInt(PrefKeys.PlayerMoney);
-                Prefs.SetInt(PrefKeys.PlayerWins, Wallet.SaturatingAdd(wins, 1));
+                Prefs.SetInt(PrefKeys.PlayerWins, Saturating.Increment(wins));
                 if (PrefKeys.IsTournamentOn()) RecordTournamentMatch(1);
                 if (PrefKeys.IsLeagueMatch())
                 {
                     Log.Write("LeaguePrize: " + leaguePrize);
-                    Prefs.SetInt(PrefKeys.PlayerMoney, Wallet.SaturatingAdd(money, leaguePrize));
+                    Wallet.AddCoins(leaguePrize);
                 }
                 else
                 {
-                    Prefs.SetInt(PrefKeys.PlayerMoney, Wallet.SaturatingAdd(money, standardPrize));
+                    Wallet.AddCoins(standardPrize);
                 }
             }
             else
@@ -76,8 +75,9 @@ public sealed partial class GlobalGameManager
     private void RecordTournamentMatch(int result)
     {
         Prefs.SetInt(PrefKeys.TorunamentMatchResult, result);
-        Prefs.SetInt(PrefKeys.TorunamentLevel, Prefs.GetInt(PrefKeys.TorunamentLevel, 0) + 1);
-        continueTournamentBtn?.SetActive(true);
+        Prefs.SetInt(PrefKeys.TorunamentLevel, Saturating.Increment(Prefs.GetInt(PrefKeys.TorunamentLevel, 0)));
+        // The way back to the bracket, once the game has one.
+        continueTournamentBtn?.SetActive(Engine.Scenes.SceneDirectory.Exists(GameScenes.Tournament));
     }
 
     private void ShowResult(int index)

@@ -161,7 +161,8 @@ public sealed partial class GlobalGameManager : Component
         }
 
         // 9.
-        gameMode = PrefKeys.GameModeForMatch();
+        // Only 1 means two players: any other stored value is a match against the computer.
+        gameMode = PrefKeys.GameModeForMatch() == 1 ? 1 : 0;
 
         // 10.
         playerAIController = Scene.FindWithTag("playerAI");

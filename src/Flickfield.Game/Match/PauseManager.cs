@@ -16,8 +16,8 @@ public sealed class PauseManager : Component
 {
     public enum Page { PLAY = 0, PAUSE = 1 }
 
-    public const string MenuScene = "Menu-c#";
-    public const string TournamentScene = "Tournament-c#";
+    public const string MenuScene = GameScenes.Menu;
+    public const string TournamentScene = GameScenes.Tournament;
 
     public bool isPaused;
     public float savedTimeScale;
@@ -94,9 +94,8 @@ public sealed class PauseManager : Component
 
     private static void LoadOrQuit(string scene)
     {
-        // Until the menus exist, leaving the match ends the game rather than doing nothing.
-        if (SceneDirectory.Exists(scene)) SceneDirectory.Load(scene);
-        else SceneDirectory.Quit();
+        // A scene the game does not have is logged, and the match stays.
+        SceneDirectory.Load(scene);
     }
 
     public void TogglePause()
