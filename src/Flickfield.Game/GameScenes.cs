@@ -2,13 +2,18 @@ using Flickfield.Engine.Scenes;
 
 namespace Flickfield.Game;
 
-/// <summary>The scenes of the game, registered by name.</summary>
+/// <summary>
+/// The name of every scene of the game, in one list, and the registration of those that have a builder.
+/// Load a scene by one of these names through <see cref="SceneDirectory.Load"/>; an unknown or not yet
+/// built one is logged and the game stays where it is.
+/// </summary>
 public static class GameScenes
 {
     public const string Menu = "Menu-c#";
     public const string Config = "Config-c#";
     public const string Leagues = "Leagues";
     public const string Tournament = "Tournament-c#";
+    /// <summary>The match scene for every kind of match but the shoot-out.</summary>
     public const string Match = "Game-c#";
     public const string Penalty = "Penalty-c#";
     public const string Shop = "Shop-c#";
@@ -16,15 +21,17 @@ public static class GameScenes
     public const string ShopFormation = "ShopFormation-c#";
     public const string BuyCoinPack = "BuyCoinPack-c#";
 
+    /// <summary>Every scene the game loads by name, built or not.</summary>
+    public static readonly IReadOnlyList<string> All =
+        [Menu, Config, Leagues, Tournament, Shop, ShopTeam, ShopFormation, BuyCoinPack, Match, Penalty];
+
     /// <summary>The scene a plain start opens.</summary>
     public static string DefaultScene => Menu;
 
-    private static bool registered;
-
+    /// <summary>Registers the scenes that have a builder (again after the engine's services were reset).</summary>
     public static void RegisterAll()
     {
-        if (registered) return;
-        registered = true;
+        if (SceneDirectory.Exists(Match)) return;
         SceneDirectory.Register(Menu, Scenes.MenuSceneBuilder.Build);
         SceneDirectory.Register(Config, Scenes.ConfigSceneBuilder.Build);
         SceneDirectory.Register(Leagues, Scenes.LeaguesSceneBuilder.Build);

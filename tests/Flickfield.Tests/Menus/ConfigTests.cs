@@ -152,21 +152,14 @@ public class ConfigTests
     [InlineData(1, 0, 0, false)]  // two players: set-up as usual
     public void A_tournament_in_progress_sends_the_single_side_modes_to_its_bracket(int gameMode, int league, int penalty, bool jumps)
     {
-        bool standIn = !SceneDirectory.Exists(GameScenes.Tournament);
-        if (standIn) SceneDirectory.Register(GameScenes.Tournament, scene => scene.Create("Bracket"));
-        try
-        {
-            using var h = new GameHarness().With("GameMode", gameMode).With("IsLeague", league).With("IsPenalty", penalty).With("TorunamentLevel", 1);
-            h.Load(GameScenes.Config);
-            h.Step();
-            Assert.Equal(jumps ? GameScenes.Tournament : GameScenes.Config, h.Scene.Name);
-            // The mode flags stay as the menu wrote them.
-            Assert.Equal((gameMode, league, penalty), (h.Store.GetInt("GameMode"), h.Store.GetInt("IsLeague"), h.Store.GetInt("IsPenalty")));
-        }
-        finally
-        {
-            if (standIn) SceneDirectory.Unregister(GameScenes.Tournament);
-        }
+        using var h = new GameHarness().With("GameMode", gameMode).With("IsLeague", league).With("IsPenalty", penalty).With("TorunamentLevel", 1);
+        // A stand-in bracket until the game has its own (each harness starts from a fresh scene list).
+        if (!SceneDirectory.Exists(GameScenes.Tournament)) SceneDirectory.Register(GameScenes.Tournament, scene => scene.Create("Bracket"));
+        h.Load(GameScenes.Config);
+        h.Step();
+        Assert.Equal(jumps ? GameScenes.Tournament : GameScenes.Config, h.Scene.Name);
+        // The mode flags stay as the menu wrote them.
+        Assert.Equal((gameMode, league, penalty), (h.Store.GetInt("GameMode"), h.Store.GetInt("IsLeague"), h.Store.GetInt("IsPenalty")));
     }
 
     [Fact]
