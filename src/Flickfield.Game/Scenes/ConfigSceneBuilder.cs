@@ -22,6 +22,9 @@ public static class ConfigSceneBuilder
     /// <summary>The labels of the three match lengths, in the order of the stored choice.</summary>
     public static readonly string[] MatchLengths = ["3 MIN", "5 MIN", "8 MIN"];
 
+    /// <summary>The team the second side starts on: free, and not player 1's.</summary>
+    public const int SecondSideFirstTeam = 2;
+
     private static readonly Vector2 p1CardCentre = new(250, 378), p2CardCentre = new(1030, 378);
 
     public static void Build(Scene scene)
@@ -35,12 +38,15 @@ public static class ConfigSceneBuilder
             availableFormations = FormationNames(),
             availableTimes = MatchLengths,
             availableFields = PitchPictures(),
+            // The computer (or player 2) starts on another free team than player 1.
+            p2TeamCounter = SecondSideFirstTeam,
         });
 
         Logo(scene, new Vector2(640, 676), 300);
 
         var p1 = SideCard(scene, c, "P1", p1CardCentre, "PLAYER 1");
         var p2 = SideCard(scene, c, "P2", p2CardCentre, "PLAYER 2");
+        p2.flag.GetRequiredComponent<UiImage>().Picture = GameArt.Flag(SecondSideFirstTeam);
         c.p1LabelText = p1.heading;
         c.p1TeamSel = p1.teamSel; c.p1FormationSel = p1.formationSel;
         c.p1Team = p1.flag; c.p1TeamLock = p1.teamLock; c.p1FormationLock = p1.formationLock;
@@ -60,8 +66,8 @@ public static class ConfigSceneBuilder
         Text(scene, "FieldTitle", new Vector2(0, 100), "PITCH", Small, TextDim, c.fieldSel, bold: true).At(new Vector2(0, 100));
         c.fieldIcon = scene.Create("FieldIcon", "Untagged", c.fieldSel).At(Vector2.Zero);
         c.fieldIcon.AddComponent(new UiImage { Picture = GameArt.Pitch(0), Size = new Vector2(192, 120), SortOrder = ControlSort, PreserveAspect = true });
-        Arrow(scene, "FieldPrevBtn", new Vector2(-125, 0), next: false, c.ButtonFieldPrevious, c.fieldSel);
-        Arrow(scene, "FieldNextBtn", new Vector2(125, 0), next: true, c.ButtonFieldNext, c.fieldSel);
+        Arrow(scene, "FieldPrevBtn", new Vector2(-132, 0), next: false, c.ButtonFieldPrevious, c.fieldSel);
+        Arrow(scene, "FieldNextBtn", new Vector2(132, 0), next: true, c.ButtonFieldNext, c.fieldSel);
 
         c.timeSel = Group(scene, "TimeSel", new Vector2(640, 250));
         Text(scene, "TimeTitle", Vector2.Zero, "MATCH LENGTH", Small, TextDim, c.timeSel, bold: true).At(new Vector2(0, 50));

@@ -36,7 +36,7 @@ public class ConfigTests
         var c = Controller(h);
         int Value() => (int)typeof(ConfigController).GetField(counter)!.GetValue(c)!;
 
-        h.Tap(previous);
+        for (int start = Value(); start >= 0; start--) h.Tap(previous);
         Assert.Equal(length - 1, Value());
         h.Tap(next);
         Assert.Equal(0, Value());
@@ -128,14 +128,14 @@ public class ConfigTests
         h.Tap("P1FormationPrevBtn"); h.Tap("P1FormationNextBtn");
         if (!singleSide)
         {
-            h.Tap("P2TeamPrevBtn");                         // team 10
+            h.Tap("P2TeamNextBtn"); h.Tap("P2TeamNextBtn"); h.Tap("P2TeamNextBtn");   // team 5
             h.Tap("TimeNextBtn"); h.Tap("TimeNextBtn");     // 8 minutes
             h.Tap("FieldPrevBtn");                          // pitch 3
         }
         var writes = RecordingStore.On(h);
         h.Tap("StartBtn");
 
-        int p2 = singleSide ? 0 : 10;
+        int p2 = singleSide ? 2 : 5;
         Assert.Equal(new[]
         {
             ("PlayerFormation", 0), ("PlayerFlag", 2), ("Player2Formation", 0), ("Player2Flag", p2),
