@@ -21,6 +21,7 @@ public static class MenuSceneBuilder
     {
         var root = Background(scene, pitch: 0);
         Sound(root);
+        var keys = KeyboardFocus.AddTo(scene, root, focusOnStart: true);
         var menu = root.AddComponent(new MenuController { tapSfx = GameSounds.Tap });
 
         Logo(scene, new Vector2(640, 585), 600);
@@ -47,5 +48,6 @@ public static class MenuSceneBuilder
         Button(scene, ShopBtn, new Vector2(420, 62), small, "SHOP", menu.OpenBuyItemsScene);
         Button(scene, CoinPackBtn, new Vector2(640, 62), small, "COINS", menu.OpenShop);
         Button(scene, QuitBtn, new Vector2(860, 62), small, "QUIT", menu.QuiteGame, Danger);
+        keys.first = scene.Find("SinglePlayerBtn");
     }
 }
