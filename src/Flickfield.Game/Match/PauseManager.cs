@@ -19,7 +19,6 @@ public sealed class PauseManager : Component
     public bool isPaused;
     public float savedTimeScale;
     public SceneObject? pausePlane;
-    public SceneObject? formationPlane;
     public Page currentPage = Page.PLAY;
 
     protected override void OnActivate()
@@ -28,7 +27,6 @@ public sealed class PauseManager : Component
         GameClock.TimeScale = 1f;
         GameClock.FixedDeltaTime = 0.02f;
         pausePlane?.SetActive(false);
-        formationPlane?.SetActive(false);
     }
 
     protected override void OnFrame()
@@ -72,13 +70,6 @@ public sealed class PauseManager : Component
                 if (isPaused) UnPauseGame();
                 LoadOrQuit(GameScenes.Tournament);
                 break;
-            case "P1-newFormationButton":
-            case "P2-newFormationButton":
-                formationPlane?.SetActive(true);
-                break;
-            case "BtnDone":
-                formationPlane?.SetActive(false);
-                break;
         }
     }
 
@@ -112,7 +103,6 @@ public sealed class PauseManager : Component
         GameClock.TimeScale = savedTimeScale;
         AudioListener.Volume = 1f;
         pausePlane?.SetActive(false);
-        formationPlane?.SetActive(false);
         currentPage = Page.PLAY;
     }
 }

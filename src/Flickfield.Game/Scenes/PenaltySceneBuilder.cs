@@ -80,9 +80,9 @@ public static class PenaltySceneBuilder
     {
         tally.resultMat = new[]
         {
-            new Material(Color.White, GameArt.PenaltyLight(0)),
-            new Material(Color.White, GameArt.PenaltyLight(1)),
-            new Material(Color.White, GameArt.PenaltyLight(2)),
+            new Material(Color.White, GameArt.PenaltyLight(GameArt.PenaltyPending)),
+            new Material(Color.White, GameArt.PenaltyLight(GameArt.PenaltyScored)),
+            new Material(Color.White, GameArt.PenaltyLight(GameArt.PenaltyMissed)),
         };
         tally.player1Lights = Row(scene, "P1Light-", 455f);
         tally.player2Lights = Row(scene, "P2Light-", 825f);
@@ -94,7 +94,7 @@ public static class PenaltySceneBuilder
         for (int i = 0; i < 5; i++)
         {
             var c = new Vector2(centreX + (i - 2) * 27f, 660f);
-            lights[i] = SceneKit.CanvasQuad(scene, prefix + (i + 1), c, new Vector2(22, 22), GameArt.PenaltyLight(0), Color.White, HudBuilder.Sort + 3);
+            lights[i] = SceneKit.CanvasQuad(scene, prefix + (i + 1), c, new Vector2(22, 22), GameArt.PenaltyLight(GameArt.PenaltyPending), Color.White, HudBuilder.Sort + 3);
         }
         return lights;
     }
