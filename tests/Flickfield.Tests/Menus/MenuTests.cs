@@ -96,5 +96,22 @@ public class MenuTests
         Assert.Equal(1f, AudioListener.Volume);
     }
 
+    [Theory]
+    [InlineData("Game-c#", 1)]
+    [InlineData("Penalty-c#", 0)]
+    public void The_end_card_leads_back_to_the_menu(string scene, int gameMode)
+    {
+        using var h = new GameHarness().With("GameMode", gameMode);
+        h.Load(scene);
+        h.RunSeconds(1.5);
+        Flickfield.Game.Match.GlobalGameManager.gameIsFinished = true;
+        h.Get<Flickfield.Game.Match.GlobalGameManager>("GameController").manageGameFinishState();
+        h.Step();
+        Assert.False(h.FindAny("ContinueTournamentBtn")!.ActiveSelf);
+        h.Tap("MenuBtn");
+        h.Step();
+        Assert.Equal(GameScenes.Menu, h.Scene.Name);
+    }
+
     internal static string Label(GameHarness h, string name) => h.Find(name).GetRequiredComponent<TextLabel>().Text;
 }
