@@ -76,9 +76,8 @@ public sealed class PauseManager : Component
 
     private static void LoadOrQuit(string scene)
     {
-        // Until the menus exist, leaving the match ends the game rather than doing nothing.
-        if (SceneDirectory.Exists(scene)) SceneDirectory.Load(scene);
-        else SceneDirectory.Quit();
+        // A scene the game does not have is logged, and the match stays.
+        SceneDirectory.Load(scene);
     }
 
     public void TogglePause()

@@ -22,14 +22,13 @@ public static class MatchSceneBuilder
     {
         int p1Team = StoredTeam.PlayerOne();
         int p2Team = SecondSideTeam();
-        int pitch = Math.Clamp(PrefKeys.GameFieldIndex(), 0, GameArt.PitchCount - 1);
 
         var manager = AddManager(scene);
         scene.Create("PlayerAI", "playerAI").AddComponent(new PlayerAI { availableFlags = GameArt.Flags });
         scene.Create("OpponentAI", "opponentAI").AddComponent(new OpponentAI { availableFlags = GameArt.Flags });
 
         TableBuilder.AddCamera(scene, CameraPosition, CameraTarget, CameraFieldOfView);
-        TableBuilder.AddPitch(scene, pitch);
+        TableBuilder.AddPitch(scene);
         TableBuilder.AddSideRails(scene, -GoalLineX, GoalLineX);
         TableBuilder.AddGoalEnd(scene, -GoalLineX, -1, "playerGoalTrigger", "Left");
         TableBuilder.AddGoalEnd(scene, GoalLineX, 1, "opponentGoalTrigger", "Right");
@@ -107,6 +106,8 @@ public static class MatchSceneBuilder
 
         var pauseObject = scene.Create("PauseManager");
         var pause = pauseObject.AddComponent(new PauseManager());
+        // Keys reach the pause and end cards' buttons: Tab or the arrows focus one, Enter presses it.
+        Menus.KeyboardFocus.AddTo(scene, pauseObject, focusOnStart: false);
         var end = EndPanelBuilder.Build(scene, pause);
         manager.gameStatusPlane = end.Root;
         manager.statusTextureObject = end.StatusPicture;

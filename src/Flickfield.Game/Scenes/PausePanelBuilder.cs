@@ -22,8 +22,8 @@ public static class PausePanelBuilder
         SceneKit.Label(scene, "PauseTitle", new Vector2(640, 490), "PAUSED", 64, Color.FromHex("#ffc107"), Sort + 2, root, bold: true);
         var size = new Vector2(260, 58);
         SceneKit.Button(scene, "ResumeBtn", new Vector2(640, 400), size, "RESUME", () => pause.HandleButton("ResumeBtn"), Sort + 3, root, Color.FromHex("#2e7d32"));
-        SceneKit.Button(scene, "RestartBtnPause", new Vector2(640, 330), size, "RESTART", () => pause.HandleButton("RestartBtn"), Sort + 3, root);
-        SceneKit.Button(scene, "MenuBtnPause", new Vector2(640, 260), size, PauseManagerLabels.Leave, () => pause.HandleButton("MenuBtn"), Sort + 3, root);
+        SceneKit.Button(scene, "RestartBtn", new Vector2(640, 330), size, "RESTART", () => pause.HandleButton("RestartBtn"), Sort + 3, root);
+        SceneKit.Button(scene, "MenuBtn", new Vector2(640, 260), size, PauseManagerLabels.Leave, () => pause.HandleButton("MenuBtn"), Sort + 3, root);
         return root;
     }
 }
