@@ -7,6 +7,11 @@ public static class GameScenes
 {
     public const string Match = "Game-c#";
     public const string Penalty = "Penalty-c#";
+    public const string Menu = "Menu-c#";
+    public const string Shop = "Shop-c#";
+    public const string ShopTeam = "ShopTeam-c#";
+    public const string ShopFormation = "ShopFormation-c#";
+    public const string BuyCoinPack = "BuyCoinPack-c#";
 
     /// <summary>The scene a plain start opens.</summary>
     public static string DefaultScene => Match;
@@ -19,5 +24,9 @@ public static class GameScenes
         registered = true;
         SceneDirectory.Register(Match, Scenes.MatchSceneBuilder.Build);
         SceneDirectory.Register(Penalty, Scenes.PenaltySceneBuilder.Build);
+        SceneDirectory.Register(Shop, Scenes.ShopHubSceneBuilder.Build);
+        SceneDirectory.Register(ShopTeam, Scenes.TeamShopSceneBuilder.Build);
+        SceneDirectory.Register(ShopFormation, Scenes.FormationShopSceneBuilder.Build);
+        SceneDirectory.Register(BuyCoinPack, Scenes.CoinPackSceneBuilder.Build);
     }
 }
