@@ -34,15 +34,11 @@ public sealed class GameRuntime
 
     public GameRuntime()
     {
-        Current = this;
-        GameInput.State = Input;
-        // Numbers in log lines and labels read the same on every machine.
-        System.Globalization.CultureInfo.DefaultThreadCurrentCulture = System.Globalization.CultureInfo.InvariantCulture;
-        System.Globalization.CultureInfo.CurrentCulture = System.Globalization.CultureInfo.InvariantCulture;
+        EngineContext.Attach(this);
     }
 
     /// <summary>The runtime that runs now (the last one created).</summary>
-    public static GameRuntime? Current { get; private set; }
+    public static GameRuntime? Current { get; internal set; }
 
     public InputState Input { get; } = new();
     public Scene? ActiveScene { get; private set; }
@@ -55,12 +51,23 @@ public sealed class GameRuntime
     /// <summary>Raised after a scene has been built and activated.</summary>
     public event Action<Scene>? SceneLoaded;
 
-    /// <summary>Loads a scene by name at the start of the next frame.</summary>
-    public void LoadScene(string name)
+    /// <summary>
+    /// Loads a scene by name at the start of the next frame: the one way a scene is loaded. An unknown name
+    /// is reported in one log line and the game stays in the scene it is in; returns whether it will load.
+    /// </summary>
+    public bool LoadScene(string name)
     {
-        if (!SceneDirectory.Exists(name)) throw new ArgumentException($"unknown scene '{name}'", nameof(name));
+        if (!SceneDirectory.Exists(name))
+        {
+            ReportUnknownScene(name);
+            return false;
+        }
         PendingScene = name;
+        return true;
     }
+
+    private void ReportUnknownScene(string name) =>
+        Log.Write("Scene '" + name + "' does not exist; staying in '" + (ActiveScene?.Name ?? "") + "'.");
 
     public void Frame(float realSeconds)
     {
@@ -98,7 +105,13 @@ public sealed class GameRuntime
 
     private void Load(string name)
     {
-        var builder = SceneDirectory.GetBuilder(name) ?? throw new InvalidOperationException($"unknown scene '{name}'");
+        // LoadScene checked the name; a builder can only be missing if the directory was emptied since.
+        var builder = SceneDirectory.GetBuilder(name);
+        if (builder == null)
+        {
+            ReportUnknownScene(name);
+            return;
+        }
         ActiveScene?.Unload();
         dragged = null;
         pressedButton = null;
@@ -214,14 +227,5 @@ public sealed class GameRuntime
         ActiveScene?.Unload();
         ActiveScene = null;
         SavePreferences();
-    }
-
-    /// <summary>Puts every engine-wide value back to a fresh process's (tests call this first).</summary>
-    public static void ResetEngineState()
-    {
-        GameClock.Reset();
-        AudioListener.Reset();
-        DebugLines.Enabled = false;
-        DebugLines.BeginFrame();
     }
 }

@@ -2,9 +2,22 @@ using Flickfield.Engine.Scenes;
 
 namespace Flickfield.Game;
 
-/// <summary>The scenes of the game, registered by name.</summary>
+/// <summary>
+/// The name of every scene of the game, in one list, and the registration of those that have a builder.
+/// Load a scene by one of these names through <see cref="SceneDirectory.Load"/>; an unknown or not yet
+/// built one is logged and the game stays where it is.
+/// </summary>
 public static class GameScenes
 {
+    public const string Menu = "Menu-c#";
+    public const string Config = "Config-c#";
+    public const string Leagues = "Leagues";
+    public const string Tournament = "Tournament-c#";
+    public const string Shop = "Shop-c#";
+    public const string ShopTeam = "ShopTeam-c#";
+    public const string ShopFormation = "ShopFormation-c#";
+    public const string BuyCoinPack = "BuyCoinPack-c#";
+    /// <summary>The match scene for every kind of match but the shoot-out.</summary>
     public const string Match = "Game-c#";
     public const string Penalty = "Penalty-c#";
     public const string Menu = "Menu-c#";
@@ -13,15 +26,17 @@ public static class GameScenes
     public const string ShopFormation = "ShopFormation-c#";
     public const string BuyCoinPack = "BuyCoinPack-c#";
 
+    /// <summary>Every scene the game loads by name, built or not.</summary>
+    public static readonly IReadOnlyList<string> All =
+        [Menu, Config, Leagues, Tournament, Shop, ShopTeam, ShopFormation, BuyCoinPack, Match, Penalty];
+
     /// <summary>The scene a plain start opens.</summary>
     public static string DefaultScene => Match;
 
-    private static bool registered;
-
+    /// <summary>Registers the scenes that have a builder (again after the engine's services were reset).</summary>
     public static void RegisterAll()
     {
-        if (registered) return;
-        registered = true;
+        if (SceneDirectory.Exists(Match)) return;
         SceneDirectory.Register(Match, Scenes.MatchSceneBuilder.Build);
         SceneDirectory.Register(Penalty, Scenes.PenaltySceneBuilder.Build);
         SceneDirectory.Register(Shop, Scenes.ShopHubSceneBuilder.Build);

@@ -27,10 +27,12 @@ public static class AudioListener
         if (RecordHistory) History.Add((clip, vol));
     }
 
+    /// <summary>Back to a fresh process's listener: full volume, no output, nothing recorded and recording off.</summary>
     public static void Reset()
     {
         volume = 1f;
+        Output = null;
         History.Clear();
-        Output?.SetMasterVolume(1f);
+        RecordHistory = false;
     }
 }

@@ -6,7 +6,11 @@ namespace Flickfield.Engine;
 /// </summary>
 public static class GameRandom
 {
-    private static ulong state = 0x9E3779B97F4A7C15UL;
+    private const ulong FreshState = 0x9E3779B97F4A7C15UL;
+    private static ulong state = FreshState;
+
+    /// <summary>The state of a fresh process.</summary>
+    public static void Reset() => state = FreshState;
 
     public static void Seed(int seed)
     {

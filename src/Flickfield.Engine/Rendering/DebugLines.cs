@@ -29,4 +29,11 @@ public static class DebugLines
 
     /// <summary>Called by the runtime at the start of every frame.</summary>
     public static void BeginFrame() => Count = 0;
+
+    /// <summary>Off and empty, as in a fresh process.</summary>
+    public static void Reset()
+    {
+        Enabled = false;
+        Count = 0;
+    }
 }

@@ -19,6 +19,13 @@ public static class SceneDirectory
         builders[name] = builder;
     }
 
+    /// <summary>Forgets every scene, as in a fresh process.</summary>
+    public static void Clear()
+    {
+        builders.Clear();
+        order.Clear();
+    }
+
     public static bool Exists(string name) => builders.ContainsKey(name);
 
     internal static Action<Scene>? GetBuilder(string name) => builders.GetValueOrDefault(name);
@@ -26,16 +33,8 @@ public static class SceneDirectory
     /// <summary>The name of the scene that runs now (empty before the first load).</summary>
     public static string ActiveSceneName => GameRuntime.Current?.ActiveScene?.Name ?? "";
 
-    /// <summary>Loads a scene by name at the start of the next frame.</summary>
-    public static void Load(string name)
-    {
-        if (!builders.ContainsKey(name))
-        {
-            Log.Write("Scene '" + name + "' does not exist; staying in '" + ActiveSceneName + "'.");
-            return;
-        }
-        if (GameRuntime.Current != null) GameRuntime.Current.PendingScene = name;
-    }
+    /// <summary>Loads a scene by name at the start of the next frame (<see cref="GameRuntime.LoadScene"/>).</summary>
+    public static void Load(string name) => GameRuntime.Current?.LoadScene(name);
 
     /// <summary>Loads the active scene again.</summary>
     public static void Reload()

@@ -68,9 +68,7 @@ public sealed class OpponentAI : Component
             unit.Name = "Opponent-Player-" + (i + 1);
             var control = unit.GetComponent<OpponentUnitController>();
             if (control != null) control.unitIndex = i + 1;
-            int f = PrefKeys.OpponentFlagForAI();
-            // A damaged save may hold a team id beyond the flags: the computer then wears its default flag.
-            f = Art.FlagChoice.Resolve(f, availableFlags.Length, 1);
+            int f = StoredTeam.Opponent();
             var renderer = unit.GetComponent<MeshRenderer>();
             if (renderer != null && (uint)f < (uint)availableFlags.Length)
             {
@@ -126,7 +124,7 @@ public sealed class OpponentAI : Component
         Vector3 n = MathUtil.NormalizedOrZero(directionToTarget);
         Vector3 f = n * shootPower;
         Log.Write("OLD appliedPower: " + f.Length());
-        float m = 1f + TeamsManager.getTeamSettings(Prefs.GetInt(PrefKeys.Player2Flag)).X / teamPowerDivisor;
+        float m = 1f + StoredTeam.PlayerTwoStats().X / teamPowerDivisor;
         f *= m;
         Log.Write("NEW appliedPower: " + f.Length());
         if (f.Length() >= impulseCap) f *= 0.5f;

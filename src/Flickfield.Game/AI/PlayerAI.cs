@@ -28,23 +28,21 @@ public sealed class PlayerAI : Component
     {
         canChangeFormation = true;
         playerFormation = PrefKeys.PlayerFormationForPlacement();
-        playerFlag = PrefKeys.PlayerFlagForPlacement();
+        playerFlag = StoredTeam.PlayerOne();
         playerTeam = Scene.FindAllWithTag("Player");
-        DressTeam(playerTeam, "PlayerUnit-", playerFlag, 0);
+        DressTeam(playerTeam, "PlayerUnit-", playerFlag);
 
         if (GlobalGameManager.gameMode == 1)
         {
             player2Formation = PrefKeys.Player2FormationForPlacement();
-            player2Flag = PrefKeys.Player2FlagForPlacement();
+            player2Flag = StoredTeam.PlayerTwo();
             player2Team = Scene.FindAllWithTag("Player_2");
-            DressTeam(player2Team, "Player2Unit-", player2Flag, 1);
+            DressTeam(player2Team, "Player2Unit-", player2Flag);
         }
     }
 
-    private void DressTeam(SceneObject[] team, string prefix, int flag, int fallbackFlag)
+    private void DressTeam(SceneObject[] team, string prefix, int flagIndex)
     {
-        // A damaged save may hold a team id beyond the flags: that side then wears its default flag.
-        int flagIndex = Art.FlagChoice.Resolve(flag, availableFlags.Length, fallbackFlag);
         for (int i = 0; i < team.Length; i++)
         {
             var unit = team[i];
@@ -52,7 +50,7 @@ public sealed class PlayerAI : Component
             var control = unit.GetComponent<playerController>();
             if (control != null) control.unitIndex = i + 1;
             var renderer = unit.GetComponent<MeshRenderer>();
-            if (renderer != null && availableFlags.Length > 0)
+            if (renderer != null && flagIndex < availableFlags.Length)
             {
                 renderer.Material.MainTexture = availableFlags[flagIndex];
                 renderer.Material.Color = Art.GameArt.TeamColor(flagIndex);

@@ -5,7 +5,7 @@ namespace Flickfield.Game.Art;
 /// <summary>Each team's main colour (disc rim, HUD) and accent, by team id 0-10.</summary>
 public static class TeamPalette
 {
-    public const int TeamCount = 11;
+    public const int TeamCount = Data.TeamsManager.teams;
 
     private static readonly Color[] Main =
     [
@@ -39,7 +39,7 @@ public static class TeamPalette
 
 
     /// <summary>The id itself when it names a team, else team 0.</summary>
-    public static int Resolve(int teamId) => (uint)teamId < TeamCount ? teamId : 0;
+    public static int Resolve(int teamId) => Data.StoredTeam.Resolve(teamId, Data.StoredTeam.PlayerOneDefault);
 
     public static Color MainColor(int teamId) => Main[Resolve(teamId)];
     public static Color AccentColor(int teamId) => Accent[Resolve(teamId)];

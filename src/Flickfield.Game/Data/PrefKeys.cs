@@ -112,7 +112,6 @@ public static class PrefKeys
 
     /// <summary>0 = one human against the computer, 1 = two humans. The match manager tests presence first.</summary>
     public static int GameModeForMatch() => IfPresent(GameMode, 0);
-    public static int GameModeValue() => Prefs.GetInt(GameMode);
     public static bool IsLeagueMatch() => Flag(IsLeague);
     public static bool IsCrazyModeOn() => Flag(IsCrazyMode);
     public static bool IsTournamentOn() => Flag(IsTournament);
@@ -121,12 +120,12 @@ public static class PrefKeys
     public static bool IsPenaltyOn() => Flag(IsPenalty);
 
     public static int PlayerFormationForPlacement() => IfPresent(PlayerFormation, 0);
+    // Team ids: read them through StoredTeam, which turns them into the team a side wears or plays with.
     public static int PlayerFlagForPlacement() => IfPresent(PlayerFlag, 0);
-    public static int PlayerFlagValue() => Prefs.GetInt(PlayerFlag);
     public static int Player2FormationForPlacement() => IfPresent(Player2Formation, 0);
-    /// <summary>The formation placement alone shows team 1 when the key is absent.</summary>
+    /// <summary>What player 2's units wear: team 1 when the key is absent.</summary>
     public static int Player2FlagForPlacement() => IfPresent(Player2Flag, 1);
-    /// <summary>Every other reader (shot time, shot stats of the second side or the computer, summary) takes 0.</summary>
+    /// <summary>Player 2's shot stats (also the computer's) and the summary's flag: team 0 when absent.</summary>
     public static int Player2FlagValue() => Prefs.GetInt(Player2Flag);
     public static int OpponentFormationForAI() => IfPresent(OpponentFormation, 0);
     public static int OpponentFlagForAI() => Prefs.GetInt(OpponentFlag, 1);

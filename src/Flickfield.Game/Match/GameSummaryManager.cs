@@ -22,9 +22,8 @@ public sealed class GameSummaryManager : Component
 
     public void showSummary()
     {
-        SetFlag(uiP1Flag, Prefs.GetInt(PrefKeys.PlayerFlag));
-        int second = PrefKeys.IsTournamentForSummary() ? PrefKeys.OpponentFlagForSummary() : PrefKeys.Player2FlagValue();
-        SetFlag(uiP2Flag, second);
+        SetFlag(uiP1Flag, StoredTeam.PlayerOne());
+        SetFlag(uiP2Flag, StoredTeam.SummarySecondSide());
         SetNumber(uiP1Goals, GlobalGameManager.playerGoals);
         SetNumber(uiP2Goals, GlobalGameManager.opponentGoals);
         SetNumber(uiP1Pass, GlobalGameManager.playerPasses);
@@ -38,9 +37,7 @@ public sealed class GameSummaryManager : Component
     private void SetFlag(SceneObject? target, int teamId)
     {
         var renderer = target?.GetComponent<MeshRenderer>();
-        if (renderer == null || availableFlags.Length == 0) return;
-        // A damaged save may hold an id beyond the flags: show the default team's flag instead of failing.
-        teamId = Art.FlagChoice.Resolve(teamId, availableFlags.Length, 0);
+        if (renderer == null || teamId >= availableFlags.Length) return;
         renderer.Material.MainTexture = availableFlags[teamId];
     }
 

@@ -132,8 +132,8 @@ public sealed partial class GlobalGameManager : Component
         setDestinationForPenaltyMode();
 
         // 5. Shot clocks: the base time plus each team's bonus.
-        p1ShootTime = baseShootTime + TeamsManager.getTeamSettings(Prefs.GetInt(PrefKeys.PlayerFlag)).Y;
-        p2ShootTime = baseShootTime + TeamsManager.getTeamSettings(Prefs.GetInt(PrefKeys.Player2Flag)).Y;
+        p1ShootTime = baseShootTime + StoredTeam.PlayerOneStats().Y;
+        p2ShootTime = baseShootTime + StoredTeam.PlayerTwoStats().Y;
         Log.Write("P1 shoot time: " + p1ShootTime.ToString(CultureInfo.InvariantCulture) +
                   " // P2 shoot time: " + p2ShootTime.ToString(CultureInfo.InvariantCulture));
 

@@ -16,9 +16,6 @@ public sealed class PauseManager : Component
 {
     public enum Page { PLAY = 0, PAUSE = 1 }
 
-    public const string MenuScene = "Menu-c#";
-    public const string TournamentScene = "Tournament-c#";
-
     public bool isPaused;
     public float savedTimeScale;
     public SceneObject? pausePlane;
@@ -69,18 +66,14 @@ public sealed class PauseManager : Component
                 break;
             case "MenuBtn":
                 if (isPaused) UnPauseGame();
-                LoadOrQuit(MenuScene);
+                LoadOrQuit(GameScenes.Menu);
                 break;
             case "ContinueTournamentBtn":
                 if (isPaused) UnPauseGame();
-                LoadOrQuit(TournamentScene);
+                LoadOrQuit(GameScenes.Tournament);
                 break;
             case "P1-newFormationButton":
-                InMatchFormationRequest = 1;
-                formationPlane?.SetActive(true);
-                break;
             case "P2-newFormationButton":
-                InMatchFormationRequest = 2;
                 formationPlane?.SetActive(true);
                 break;
             case "BtnDone":
@@ -88,9 +81,6 @@ public sealed class PauseManager : Component
                 break;
         }
     }
-
-    /// <summary>Which side asked for another formation (1 or 2); 0 for none.</summary>
-    public static int InMatchFormationRequest;
 
     private static void LoadOrQuit(string scene)
     {

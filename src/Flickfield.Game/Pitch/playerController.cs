@@ -131,11 +131,10 @@ public sealed class playerController : Component
             aimArrow.Transform.EulerAngles = new Vector3(0, 0, z);
             if (SideMayPlay)
             {
-                int team = IsPlayerOne ? Prefs.GetInt(PrefKeys.PlayerFlag) : Prefs.GetInt(PrefKeys.Player2Flag);
-                float a = TeamsManager.getTeamSettings(team).Z;
+                float a = StoredTeam.StatsOfHuman(IsPlayerOne).Z;
                 float k = -(a / 2.5f + 1.5f);
                 aimArrow.Transform.LocalScale = new Vector3(k, k, -0.01f);
-                if (arrowBodyRenderer != null) arrowBodyRenderer.Material.Color = Art.GameArt.TeamColor(team);
+                if (arrowBodyRenderer != null) arrowBodyRenderer.Material.Color = Art.GameArt.TeamColor(StoredTeam.OfHuman(IsPlayerOne));
             }
         }
         if (shootCircle != null) shootCircle.Transform.LocalScale = new Vector3(s, s, 0.001f);
@@ -165,9 +164,9 @@ public sealed class playerController : Component
 
         Vector3 f = -shootDirectionVector * pwr;
         if (GlobalGameManager.playersTurn && IsPlayerOne)
-            f *= 1f + TeamsManager.getTeamSettings(Prefs.GetInt(PrefKeys.PlayerFlag)).X / teamPowerDivisor;
+            f *= 1f + StoredTeam.PlayerOneStats().X / teamPowerDivisor;
         else if (GlobalGameManager.opponentsTurn && IsPlayerTwo)
-            f *= 1f + TeamsManager.getTeamSettings(Prefs.GetInt(PrefKeys.Player2Flag)).X / teamPowerDivisor;
+            f *= 1f + StoredTeam.PlayerTwoStats().X / teamPowerDivisor;
 
         if (f.Length() >= impulseCap) f *= impulseCapFactor;
         float strength = f.Length();

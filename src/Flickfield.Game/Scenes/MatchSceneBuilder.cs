@@ -20,7 +20,7 @@ public static class MatchSceneBuilder
 {
     public static void Build(Scene scene)
     {
-        int p1Team = PlayerOneTeam();
+        int p1Team = StoredTeam.PlayerOne();
         int p2Team = SecondSideTeam();
         int pitch = Math.Clamp(Prefs.GetInt(PrefKeys.GameField), 0, 3);
 
@@ -47,15 +47,7 @@ public static class MatchSceneBuilder
     }
 
     /// <summary>The team shown for the second side: player 2's in a two-player match, else the computer's.</summary>
-    public static int SecondSideTeam() => PrefKeys.GameModeForMatch() == 1 ? PlayerTwoTeam() : ComputerTeam();
-
-    /// <summary>The teams the three sides wear, read as their units' set-up reads them.</summary>
-    public static int PlayerOneTeam() => SafeTeam(PrefKeys.PlayerFlagValue(), 0);
-    public static int PlayerTwoTeam() => SafeTeam(PrefKeys.Player2FlagForPlacement(), 1);
-    public static int ComputerTeam() => SafeTeam(PrefKeys.OpponentFlagForAI(), 1);
-
-    /// <summary>A team id that indexes the flag list (a damaged save may hold any number).</summary>
-    public static int SafeTeam(int id, int fallback) => FlagChoice.Resolve(id, GameArt.Flags.Length, fallback);
+    public static int SecondSideTeam() => PrefKeys.GameModeForMatch() == 1 ? StoredTeam.PlayerTwo() : StoredTeam.Opponent();
 
     /// <summary>The object tagged "GameController": the match manager, its sound source and the pause.</summary>
     public static GlobalGameManager AddManager(Scene scene)
@@ -83,9 +75,9 @@ public static class MatchSceneBuilder
     /// <summary>Five units each for player 1, player 2 and the computer, at formation 0's places.</summary>
     private static void AddSides(Scene scene)
     {
-        int p1 = PlayerOneTeam();
-        int p2 = PlayerTwoTeam();
-        int cpu = ComputerTeam();
+        int p1 = StoredTeam.PlayerOne();
+        int p2 = StoredTeam.PlayerTwo();
+        int cpu = StoredTeam.Opponent();
         for (int i = 0; i < 5; i++)
         {
             Vector3 place = FormationManager.getPositionInFormation(0, i);

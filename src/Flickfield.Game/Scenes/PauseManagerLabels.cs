@@ -7,5 +7,5 @@ namespace Flickfield.Game.Scenes;
 public static class PauseManagerLabels
 {
     /// <summary>"MENU" once the menu exists; until then leaving ends the game.</summary>
-    public static string Leave => SceneDirectory.Exists(PauseManager.MenuScene) ? "MENU" : "QUIT";
+    public static string Leave => SceneDirectory.Exists(GameScenes.Menu) ? "MENU" : "QUIT";
 }

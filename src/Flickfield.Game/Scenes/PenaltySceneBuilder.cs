@@ -26,7 +26,7 @@ public static class PenaltySceneBuilder
 
     public static void Build(Scene scene)
     {
-        int p1Team = MatchSceneBuilder.PlayerOneTeam();
+        int p1Team = StoredTeam.PlayerOne();
         int p2Team = MatchSceneBuilder.SecondSideTeam();
         int pitch = Math.Clamp(Prefs.GetInt(PrefKeys.GameField), 0, 3);
 
@@ -69,8 +69,8 @@ public static class PenaltySceneBuilder
     /// </summary>
     private static void AddSides(Scene scene, int p1Team)
     {
-        int p2 = MatchSceneBuilder.PlayerTwoTeam();
-        int cpu = MatchSceneBuilder.ComputerTeam();
+        int p2 = StoredTeam.PlayerTwo();
+        int cpu = StoredTeam.Opponent();
         UnitFactory.Unit(scene, "Player", "PlayerUnit-1", new Vector3(-3f, -1f, PieceZ), p1Team, true);
         UnitFactory.Unit(scene, "Player_2", "Player2Unit-1", GlobalGameManager.penaltyKickGKPosition, p2, true);
         UnitFactory.Unit(scene, "Opponent", "Opponent-Player-1", GlobalGameManager.penaltyKickGKPosition, cpu, true);

@@ -11,8 +11,9 @@ public class TrailRendererTests
     [Fact]
     public void A_copied_trail_lays_its_own_points()
     {
+        using var h = new GameHarness();
         SceneDirectory.Register("Test-Trails", _ => { });
-        using var h = new GameHarness().Load("Test-Trails");
+        h.Load("Test-Trails");
         var source = h.Scene.CreateTemplate("Source");
         source.AddComponent(new TrailRenderer { MinStep = 0f, Duration = 10f });
         var a = h.Scene.Instantiate(source, Vector3.Zero, Quaternion.Identity);

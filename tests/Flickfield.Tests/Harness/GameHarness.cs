@@ -19,8 +19,7 @@ public sealed class GameHarness : IDisposable
 
     public GameHarness(int seed = 1234, MemoryPreferenceStore? store = null)
     {
-        GameRuntime.ResetEngineState();
-        Log.ClearSinks();
+        EngineContext.Reset();
         Log.AddSink(LogCapture);
         Store = store ?? new MemoryPreferenceStore();
         Prefs.Store = Store;

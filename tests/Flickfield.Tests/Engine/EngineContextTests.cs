@@ -1,0 +1,83 @@
+using System.Globalization;
+using System.Numerics;
+using Flickfield.Engine;
+using Flickfield.Engine.Audio;
+using Flickfield.Engine.Diagnostics;
+using Flickfield.Engine.Input;
+using Flickfield.Engine.Rendering;
+using Flickfield.Engine.Scenes;
+using Flickfield.Engine.Storage;
+using Flickfield.Tests.Harness;
+
+namespace Flickfield.Tests.Engine;
+
+/// <summary>Nothing a test leaves in the engine's class-wide services reaches the next one.</summary>
+public class EngineContextTests
+{
+    private sealed class SilentOutput : IAudioOutput
+    {
+        public void Play(int voice, SoundClip clip, float volume, bool loop) { }
+        public void PlayOneShot(SoundClip clip, float volume) { }
+        public void Stop(int voice) { }
+        public void SetMasterVolume(float volume) { }
+    }
+
+    [Fact]
+    public void A_fresh_harness_finds_every_service_as_a_fresh_process_has_it()
+    {
+        float firstRandom;
+        using (new GameHarness()) firstRandom = GameRandom.Value;
+
+        var stray = new CaptureLogSink();
+        var dirtyStore = new MemoryPreferenceStore();
+        var oldRuntime = new GameRuntime();
+        using (var dirty = new GameHarness())
+        {
+            dirty.Load(Flickfield.Game.GameScenes.Match);
+            dirty.StepFrames(3);
+            GameClock.TimeScale = 0.25f;
+            GameClock.FixedDeltaTime = 0.5f;
+            GameClock.TargetFrameRate = 5;
+            GameClock.UtcNowSource = () => new DateTime(2001, 1, 1);
+            GameInput.State.SetKey(Key.Escape, true);
+            Prefs.Store = dirtyStore;
+            Prefs.SetInt("Leftover", 9);
+            AudioListener.Output = new SilentOutput();
+            AudioListener.Volume = 0.1f;
+            AudioListener.RecordHistory = true;
+            AudioListener.History.Add((SoundClip.FromFloats("leftover", new float[8]), 1f));
+            DebugLines.Enabled = true;
+            DebugLines.Draw(Vector3.Zero, Vector3.One, default);
+            Log.AddSink(stray);
+            GameRandom.Seed(99);
+            SceneDirectory.Register("Leftover-Scene", _ => { });
+            CultureInfo.CurrentCulture = new CultureInfo("de-DE");
+        }
+
+        using var fresh = new GameHarness();
+        Assert.Equal(1f, GameClock.TimeScale);
+        Assert.Equal(0.02f, GameClock.FixedDeltaTime);
+        Assert.Equal(60, GameClock.TargetFrameRate);
+        Assert.Equal(0, GameClock.FrameCount);
+        Assert.Equal(0, GameClock.TimeSinceStart);
+        Assert.NotEqual(2001, GameClock.UtcNow.Year);
+        Assert.Same(fresh.Runtime, GameRuntime.Current);
+        Assert.Same(fresh.Runtime.Input, GameInput.State);
+        Assert.False(GameInput.KeyHeld(Key.Escape));
+        Assert.Same(fresh.Store, Prefs.Store);
+        Assert.False(Prefs.HasKey("Leftover"));
+        Assert.Null(AudioListener.Output);
+        Assert.Equal(1f, AudioListener.Volume);
+        Assert.False(AudioListener.RecordHistory);
+        Assert.Empty(AudioListener.History);
+        Assert.False(DebugLines.Enabled);
+        Assert.Equal(0, DebugLines.Count);
+        Log.Write("after reset");
+        Assert.Empty(stray.Lines);
+        Assert.False(SceneDirectory.Exists("Leftover-Scene"));
+        Assert.True(SceneDirectory.Exists(Flickfield.Game.GameScenes.Match));
+        Assert.Same(CultureInfo.InvariantCulture, CultureInfo.CurrentCulture);
+        Assert.NotSame(oldRuntime, GameRuntime.Current);
+        Assert.Equal(firstRandom, GameRandom.Value);
+    }
+}

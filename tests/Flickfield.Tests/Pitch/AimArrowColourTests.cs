@@ -1,0 +1,37 @@
+using System.Numerics;
+using Flickfield.Engine.Rendering;
+using Flickfield.Game.Art;
+using Flickfield.Game.Match;
+using Flickfield.Game.Pitch;
+using Flickfield.Tests.Harness;
+
+namespace Flickfield.Tests.Pitch;
+
+/// <summary>The aim arrow wears the colour of the side that aims, whatever the save holds for its team.</summary>
+public class AimArrowColourTests
+{
+    [Theory]
+    [InlineData(null, 1)]   // absent: player 2 wears team 1
+    [InlineData(99, 1)]     // beyond the catalogue: the side's default team
+    [InlineData(-3, 1)]
+    [InlineData(5, 5)]
+    [InlineData(0, 0)]
+    public void Player_two_s_arrow_has_player_two_s_colour(int? stored, int team)
+    {
+        var h = MatchHarness.TwoPlayer();
+        if (stored is int id) h.With("Player2Flag", id);
+        using var _ = h.LoadMatch().Settle();
+        GlobalGameManager.playersTurn = false;
+        GlobalGameManager.opponentsTurn = true;
+        var unit = h.Find("Player2Unit-1");
+        var control = unit.GetRequiredComponent<playerController>();
+        h.FindWithTag("mouseHelperBegin").Transform.Position = unit.Transform.Position + new Vector3(2f, 0, 0);
+        control.currentDistance = 2f;
+        control.safeDistance = 2f;
+        control.manageArrowTransform();
+
+        var arrow = h.FindWithTag("aimArrowBody").GetRequiredComponent<MeshRenderer>();
+        Assert.Equal(GameArt.TeamColor(team), arrow.Material.Color);
+        Assert.Equal(unit.GetRequiredComponent<MeshRenderer>().Material.Color, arrow.Material.Color);
+    }
+}
