@@ -20,11 +20,6 @@ public static class GameScenes
     /// <summary>The match scene for every kind of match but the shoot-out.</summary>
     public const string Match = "Game-c#";
     public const string Penalty = "Penalty-c#";
-    public const string Menu = "Menu-c#";
-    public const string Shop = "Shop-c#";
-    public const string ShopTeam = "ShopTeam-c#";
-    public const string ShopFormation = "ShopFormation-c#";
-    public const string BuyCoinPack = "BuyCoinPack-c#";
 
     /// <summary>Every scene the game loads by name, built or not.</summary>
     public static readonly IReadOnlyList<string> All =
