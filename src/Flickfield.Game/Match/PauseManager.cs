@@ -4,6 +4,7 @@ using Flickfield.Engine.Diagnostics;
 using Flickfield.Engine.Input;
 using Flickfield.Engine.Physics;
 using Flickfield.Engine.Scenes;
+using Flickfield.Game.AI;
 
 namespace Flickfield.Game.Match;
 
@@ -73,7 +74,11 @@ public sealed class PauseManager : Component
                 LoadOrQuit(GameScenes.Tournament);
                 break;
             case "P1-newFormationButton":
+                IngameFormation.formationChangeRequestID = 1;
+                formationPlane?.SetActive(true);
+                break;
             case "P2-newFormationButton":
+                IngameFormation.formationChangeRequestID = 2;
                 formationPlane?.SetActive(true);
                 break;
             case "BtnDone":

@@ -116,5 +116,6 @@ public static class MatchSceneBuilder
         end.Root.SetActive(false);
         pause.pausePlane = PausePanelBuilder.Build(scene, pause);
         pause.pausePlane.SetActive(false);
+        pause.formationPlane = FormationPanelBuilder.Build(scene, () => pause.HandleButton("BtnDone"));
     }
 }
