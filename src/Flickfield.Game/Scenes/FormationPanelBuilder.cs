@@ -48,6 +48,21 @@ public static class FormationPanelBuilder
         return root;
     }
 
+    /// <summary>
+    /// The pause card's doors to the panel: "P1-newFormationButton", and "P2-newFormationButton" when two
+    /// people play (the computer's formation is never chosen here).
+    /// </summary>
+    public static void AddPauseButtons(Scene scene, SceneObject pausePlane, Action<string> handle, bool twoPlayers, Vector2 centre)
+    {
+        var size = new Vector2(twoPlayers ? 190 : 260, 44);
+        float gap = twoPlayers ? 105 : 0;
+        SceneKit.Button(scene, "P1-newFormationButton", centre - new Vector2(gap, 0), size, twoPlayers ? "P1 FORMATION" : "FORMATION",
+            () => handle("P1-newFormationButton"), PausePanelBuilder.Sort + 3, pausePlane, fontSize: 20);
+        if (twoPlayers)
+            SceneKit.Button(scene, "P2-newFormationButton", centre + new Vector2(gap, 0), size, "P2 FORMATION",
+                () => handle("P2-newFormationButton"), PausePanelBuilder.Sort + 3, pausePlane, fontSize: 20);
+    }
+
     private static SceneObject FormationButton(Scene scene, SceneObject root, int f, Vector2 c)
     {
         string name = IngameFormation.ButtonNames[f];
