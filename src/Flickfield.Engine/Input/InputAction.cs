@@ -9,7 +9,7 @@ public readonly record struct InputAction(InputActionKind Kind, string? ObjectNa
 {
     /// <summary>Press on the named object, move the pointer over <paramref name="frames"/> frames to a world point on z = -0.5, release.</summary>
     public static InputAction Drag(string objectName, float x, float y, int frames = 10) =>
-        new(InputActionKind.Drag, objectName, new Vector3(x, y, -0.5f), default, Key.None, frames);
+        new(InputActionKind.Drag, objectName, new Vector3(x, y, Physics.BodyPlane.Z), default, Key.None, frames);
 
     /// <summary>Press at a screen point, move to a world point, release.</summary>
     public static InputAction DragFromScreen(Vector2 screen, Vector3 world, int frames = 10) =>

@@ -3,7 +3,10 @@ using AetherVector2 = nkast.Aether.Physics2D.Common.Vector2;
 
 namespace Flickfield.Engine.Physics;
 
-/// <summary>A box; x and y form the shape in the pitch plane, z only counts for ray casts. Scaled by the object's scale.</summary>
+/// <summary>
+/// A box; x and y form the shape in the x-y plane, turned with the object about z; z only counts for ray
+/// casts, which test the box unturned (axis-aligned). Scaled by the object's scale.
+/// </summary>
 public sealed class BoxCollider : Collider
 {
     public Vector3 Size { get; set; } = Vector3.One;
@@ -11,6 +14,8 @@ public sealed class BoxCollider : Collider
     public Vector3 WorldSize => Size * Vector3.Abs(Transform.LossyScale);
 
     internal override float PlanarRadius => MathF.Max(WorldSize.X, WorldSize.Y) * 0.5f;
+
+    internal override Vector3 ShapeExtent => WorldSize;
 
     internal override nkast.Aether.Physics2D.Dynamics.Fixture CreateFixture(nkast.Aether.Physics2D.Dynamics.Body body, Vector2 offset)
     {

@@ -3,7 +3,7 @@ using AetherVector2 = nkast.Aether.Physics2D.Common.Vector2;
 
 namespace Flickfield.Engine.Physics;
 
-/// <summary>A circle in the pitch plane (a sphere for ray casts). The radius is scaled by the object's x scale.</summary>
+/// <summary>A circle in the x-y plane (a sphere for ray casts). The radius is scaled by the object's x scale.</summary>
 public sealed class CircleCollider : Collider
 {
     public float Radius { get; set; } = 0.5f;
@@ -11,6 +11,8 @@ public sealed class CircleCollider : Collider
     public float WorldRadius => Radius * MathF.Abs(Transform.LossyScale.X);
 
     internal override float PlanarRadius => WorldRadius;
+
+    internal override Vector3 ShapeExtent => new(WorldRadius, 0, 0);
 
     internal override nkast.Aether.Physics2D.Dynamics.Fixture CreateFixture(nkast.Aether.Physics2D.Dynamics.Body body, Vector2 offset) =>
         body.CreateCircle(WorldRadius, 1f, new AetherVector2(offset.X, offset.Y));

@@ -7,9 +7,21 @@ using AetherVector2 = nkast.Aether.Physics2D.Common.Vector2;
 namespace Flickfield.Engine.Physics;
 
 /// <summary>
-/// The scene's physics over Aether.Physics2D: every piece a circle in the x-y plane, walls and posts
-/// static shapes, goals sensors. Contacts and trigger entries are recorded during a step (the world is
-/// locked inside its callbacks) and delivered to both objects' components after it.
+/// The scene's physics over Aether.Physics2D, two-dimensional in the x-y plane: an object with a
+/// <see cref="RigidBody"/> is a moving body, one with colliders alone a static body; triggers are sensors.
+/// Contacts and trigger entries are recorded during a step (the world is locked inside its callbacks) and
+/// delivered to both objects' components after it.
+///
+/// What follows what: a body is made at its object's place and turn about z. Before each step, an object
+/// moved or turned by code carries its body along (moving bodies keep their velocity), and a collider
+/// whose size, radius or object scale changed gets a new shape; after the step, moving bodies write their
+/// x and y back (z stays the object's own). The simulated spin of a moving body is not written back, so
+/// an object may be turned for show without touching its motion.
+///
+/// Queries (<see cref="Raycast"/>, <see cref="RigidBody.SweepTest"/>) do not ask the simulation: they test
+/// a three-dimensional stand-in of each collider, a sphere for a circle and an axis-aligned box for a box,
+/// at the object's current place and size. A sweep is a ray at the collider's depth against stand-ins
+/// grown by the swept radius.
 /// </summary>
 public sealed class PhysicsWorld : IDisposable
 {
@@ -67,7 +79,7 @@ public sealed class PhysicsWorld : IDisposable
         RigidBody? rb = o.GetComponent<RigidBody>();
         if (first == null && rb == null) return;
         Vector3 p = o.Transform.Position;
-        var body = world.CreateBody(new AetherVector2(p.X, p.Y), 0f, rb != null ? BodyType.Dynamic : BodyType.Static);
+        var body = world.CreateBody(new AetherVector2(p.X, p.Y), PlaneAngle(o.Transform), rb != null ? BodyType.Dynamic : BodyType.Static);
         body.Tag = o;
         body.SleepingAllowed = true;
         foreach (var comp in o.Components)
@@ -79,6 +91,7 @@ public sealed class PhysicsWorld : IDisposable
             fx.Restitution = col.Restitution;
             fx.Friction = col.Friction;
             col.Fixture = fx;
+            col.BuiltExtent = col.ShapeExtent;
             col.ApplyFilter();
             colliders.Add(col);
         }
@@ -144,9 +157,31 @@ public sealed class PhysicsWorld : IDisposable
         }
     }
 
+    /// <summary>The object's turn about z, in radians: the angle of its x axis in the x-y plane.</summary>
+    private static float PlaneAngle(Transform t)
+    {
+        Vector3 right = t.Right;
+        return MathF.Atan2(right.Y, right.X);
+    }
+
+    private void RebuildResizedShapes()
+    {
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (c.ShapeExtent != c.BuiltExtent && !resized.Contains(c.Object)) resized.Add(c.Object);
+        }
+        if (resized.Count == 0) return;
+        for (int i = 0; i < resized.Count; i++) RebuildObject(resized[i]);
+        resized.Clear();
+    }
+
+    private readonly List<SceneObject> resized = new();
+
     private void Step(float dt)
     {
-        // Code may have moved objects since the last step: teleport their bodies.
+        RebuildResizedShapes();
+        // Code may have moved or turned objects since the last step: carry their bodies along.
         for (int i = 0; i < rigidBodies.Count; i++)
         {
             var rb = rigidBodies[i];
@@ -154,12 +189,18 @@ public sealed class PhysicsWorld : IDisposable
             if (rb.Body == null) continue;
             if (t.Version != rb.SyncedVersion)
             {
-                // Only a change of place teleports; turning the object for show does not touch the body.
                 var p = t.Position;
                 var bp = rb.Body.Position;
                 if (p.X != bp.X || p.Y != bp.Y)
                 {
                     rb.Body.Position = new AetherVector2(p.X, p.Y);
+                    rb.Body.Awake = true;
+                }
+                float angle = PlaneAngle(t);
+                if (angle != rb.TurnSynced)
+                {
+                    rb.Body.Rotation = angle;
+                    rb.TurnSynced = angle;
                     rb.Body.Awake = true;
                 }
                 rb.SyncedVersion = t.Version;
@@ -188,14 +229,17 @@ public sealed class PhysicsWorld : IDisposable
 
     private void SyncStaticBodies()
     {
-        // Static shapes (goal triggers, posts) rarely move; keep their bodies where their objects are.
+        // Static shapes rarely move or turn; keep their bodies where their objects are.
         foreach (var pair in bodies)
         {
             var body = pair.Value;
             if (body.BodyType != BodyType.Static) continue;
-            var p = pair.Key.Transform.Position;
+            var t = pair.Key.Transform;
+            var p = t.Position;
             var bp = body.Position;
             if (bp.X != p.X || bp.Y != p.Y) body.Position = new AetherVector2(p.X, p.Y);
+            float angle = PlaneAngle(t);
+            if (body.Rotation != angle) body.Rotation = angle;
         }
     }
 
@@ -254,7 +298,7 @@ public sealed class PhysicsWorld : IDisposable
             Ray r = ray;
             if (planar)
             {
-                // Sweeps happen in the pitch plane: bring the ray to the collider's depth.
+                // Sweeps happen in the x-y plane: bring the ray to the collider's depth.
                 var o = ray.Origin;
                 r = new Ray(new Vector3(o.X, o.Y, c.Transform.Position.Z), ray.Direction);
             }

@@ -6,8 +6,9 @@ using AetherVector2 = nkast.Aether.Physics2D.Common.Vector2;
 namespace Flickfield.Engine.Physics;
 
 /// <summary>
-/// A moving body in the pitch plane. Its object's x and y follow the simulation after each fixed step;
-/// z is the object's own. Moving the object from code teleports the body (its velocity is kept).
+/// A moving body in the x-y plane. Its object's x and y follow the simulation after each fixed step;
+/// z is the object's own. Moving or turning the object from code teleports the body (its velocity is
+/// kept); the body's simulated spin is not written back to the object (see <see cref="PhysicsWorld"/>).
 /// </summary>
 public sealed class RigidBody : Component
 {
@@ -22,6 +23,8 @@ public sealed class RigidBody : Component
 
     internal AetherBody? Body;
     internal int SyncedVersion = -1;
+    /// <summary>The object's turn about z last given to the body.</summary>
+    internal float TurnSynced;
 
     public float Mass
     {
@@ -42,14 +45,14 @@ public sealed class RigidBody : Component
         set { angularDamping = MathF.Max(0, value); if (Body != null) Body.AngularDamping = angularDamping; }
     }
 
-    /// <summary>Continuous collision against other moving bodies (for fast pieces).</summary>
+    /// <summary>Continuous collision against other moving bodies (for fast bodies).</summary>
     public bool IsBullet
     {
         get => isBullet;
         set { isBullet = value; if (Body != null) Body.IsBullet = value; }
     }
 
-    /// <summary>Velocity in the pitch plane (z is always 0).</summary>
+    /// <summary>Velocity in the x-y plane (z is always 0).</summary>
     public Vector3 Velocity
     {
         get
@@ -105,6 +108,7 @@ public sealed class RigidBody : Component
     internal void OnBodyCreated(AetherBody body)
     {
         Body = body;
+        TurnSynced = body.Rotation;
         body.Mass = mass;
         body.LinearDamping = linearDamping;
         body.AngularDamping = angularDamping;

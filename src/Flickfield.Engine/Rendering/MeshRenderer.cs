@@ -11,11 +11,11 @@ public sealed class MeshRenderer : Component
     /// <summary>Canvas items draw in ascending order; world items with a higher order draw later (over transparent ones).</summary>
     public int SortOrder { get; set; }
     /// <summary>
-    /// Drawn on the table, under the pieces, whatever its depth: marks that belong on the cloth (the aim
-    /// graphics, selection rings) but follow pieces that stand above it.
+    /// Drawn on the ground surface, under every other mesh, whatever its depth: marks that belong on the
+    /// surface but follow objects that stand above it.
     /// </summary>
     public bool Underlay { get; set; }
-    /// <summary>Soft shadow under the piece (discs and the ball).</summary>
+    /// <summary>A soft shadow under the object.</summary>
     public bool CastsShadow { get; set; }
 
     protected internal override Component CloneComponent()

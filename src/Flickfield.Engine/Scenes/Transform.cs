@@ -4,7 +4,7 @@ namespace Flickfield.Engine.Scenes;
 
 /// <summary>
 /// Position, rotation and scale of a scene object, local to its parent. World values are computed
-/// through the parent chain on each read. Axes follow the game's world: x along the pitch, y across,
+/// through the parent chain on each read. Axes: x to the right, y up (the physics plane is x-y),
 /// z depth away from the viewer; local forward is +z, right +x, up +y.
 /// </summary>
 public sealed class Transform

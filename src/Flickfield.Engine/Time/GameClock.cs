@@ -6,7 +6,7 @@ namespace Flickfield.Engine;
 /// </summary>
 public static class GameClock
 {
-    /// <summary>Longest real frame time taken: a stall must not fling the pieces through walls.</summary>
+    /// <summary>Longest real frame time taken: a stall must not fling moving bodies through static ones.</summary>
     public const float MaxFrameTime = 0.1f;
 
     private static float timeScale = 1f;

@@ -1,3 +1,4 @@
+using Flickfield.Game.Scenes;
 using System.Numerics;
 using Flickfield.Engine;
 using Flickfield.Engine.Input;
@@ -17,7 +18,7 @@ namespace Flickfield.Game.AI;
 public sealed class Autoplayer
 {
     private const float DiscRadius = 0.8f;
-    private const float BallRadius = 0.45f;
+    private const float BallRadius = TableLayout.BallRadius;
     private double readyAt = -1;
     private string? lastScene;
 
@@ -85,7 +86,7 @@ public sealed class Autoplayer
     {
         string tag = side == "Player" ? "opponentGoalTrigger" : "playerGoalTrigger";
         var trigger = scene.FindWithTag(tag);
-        Vector3 centre = trigger?.Transform.Position ?? new Vector3(side == "Player" ? 16.9f : -16.9f, -1, -0.5f);
+        Vector3 centre = trigger?.Transform.Position ?? new Vector3(side == "Player" ? 16.9f : -16.9f, -1, TableLayout.PieceZ);
         var ball = scene.FindWithTag("ball");
         if (ball == null) return centre;
         Vector3 from = ball.Transform.Position;

@@ -1,3 +1,4 @@
+using Flickfield.Game.Scenes;
 using System.Numerics;
 using Flickfield.Engine;
 using Flickfield.Engine.Diagnostics;
@@ -117,7 +118,7 @@ public sealed class OpponentAI : Component
         bestShooter = ChooseShooter(myTeam, target.Transform.Position);
         Vector3 shooterPos = bestShooter.Transform.Position;
         Vector3 ballPos = target.Transform.Position;
-        Vector3 goal = PlayerBasketCenter?.Transform.Position ?? new Vector3(-16, -1, -0.5f);
+        Vector3 goal = PlayerBasketCenter?.Transform.Position ?? new Vector3(-16, -1, TableLayout.PieceZ);
 
         Vector3 aim = AimPoint(shooterPos, ballPos, goal, bestShooter.Transform.LocalScale.Z);
         directionToTarget = aim - shooterPos;

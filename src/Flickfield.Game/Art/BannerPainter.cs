@@ -18,7 +18,7 @@ internal static class BannerPainter
     public static Texture ResultPicture(int index)
     {
         if ((uint)index >= ResultWords.Length) index = 0;
-        var mood = index switch { 1 => Mood.Loss, 4 => Mood.Draw, _ => Mood.Win };
+        var mood = index switch { GameArt.ResultCpuWins => Mood.Loss, GameArt.ResultDraw => Mood.Draw, _ => Mood.Win };
         (Color top, Color bottom, Color trim) = mood switch
         {
             Mood.Win => (Color.FromHex("#fff1b8"), Color.FromHex("#ffb300"), Color.FromHex("#ffc107")),

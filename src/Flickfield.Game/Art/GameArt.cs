@@ -18,7 +18,7 @@ public static class GameArt
     /// <summary>Result picture indices.</summary>
     public const int ResultYouWin = 0, ResultCpuWins = 1, ResultPlayer1Wins = 2, ResultPlayer2Wins = 3, ResultDraw = 4;
     /// <summary>Penalty light states.</summary>
-    public const int PenaltyPending = 0, PenaltyScored = 1, PenaltyMissed = 2;
+    public const int PenaltyPending = 0, PenaltyScored = 1, PenaltyMissed = 2, PenaltyLightCount = 3;
     /// <summary>Corner radius of <see cref="RoundedPanel"/> in pixels: the 9-slice border to use.</summary>
     public const int RoundedPanelCorner = SurfacePainter.PanelCorner;
 
@@ -26,7 +26,7 @@ public static class GameArt
         Enumerable.Range(0, TeamPalette.TeamCount).Select(i => Texture.Deferred("flag-" + i, () => FlagPainter.Paint(i))).ToArray());
     private static readonly Lazy<Texture>[] pitches = Many(PitchCount, PitchPainter.Paint);
     private static readonly Lazy<Texture>[] results = Many(ResultPictureCount, BannerPainter.ResultPicture);
-    private static readonly Lazy<Texture>[] penaltyLights = Many(3, IconPainter.PenaltyLight);
+    private static readonly Lazy<Texture>[] penaltyLights = Many(PenaltyLightCount, IconPainter.PenaltyLight);
     private static readonly Lazy<Texture> goalBanner = Deferred("goalBanner", BannerPainter.GoalBanner);
     private static readonly Lazy<Texture> ball = Deferred("ball", BallPainter.Paint);
     private static readonly Lazy<Texture> selectionRing = Deferred("selectionRing", IconPainter.SelectionRing);
@@ -53,10 +53,10 @@ public static class GameArt
     public static Texture Pitch(int index) => pitches[(uint)index < PitchCount ? index : 0].Value;
 
     /// <summary>0 "YOU WIN", 1 "CPU WINS", 2 "PLAYER 1 WINS", 3 "PLAYER 2 WINS", 4 "DRAW".</summary>
-    public static Texture ResultPicture(int index) => results[(uint)index < ResultPictureCount ? index : 0].Value;
+    public static Texture ResultPicture(int index) => results[(uint)index < ResultPictureCount ? index : ResultYouWin].Value;
 
     /// <summary>0 not yet kicked, 1 goal, 2 miss.</summary>
-    public static Texture PenaltyLight(int state) => penaltyLights[(uint)state < 3 ? state : 0].Value;
+    public static Texture PenaltyLight(int state) => penaltyLights[(uint)state < PenaltyLightCount ? state : PenaltyPending].Value;
 
     public static Texture GoalBanner => goalBanner.Value;
     /// <summary>Equirectangular skin for a UV sphere.</summary>
@@ -86,7 +86,7 @@ public static class GameArt
         foreach (var t in Flags) Paint(t);
         for (int i = 0; i < PitchCount; i++) Paint(Pitch(i));
         for (int i = 0; i < ResultPictureCount; i++) Paint(ResultPicture(i));
-        for (int i = 0; i < 3; i++) Paint(PenaltyLight(i));
+        for (int i = 0; i < PenaltyLightCount; i++) Paint(PenaltyLight(i));
         foreach (var t in new[] { GoalBanner, Ball, SelectionRing, Shadow, StretchArrow, PowerCircle, DirectionArrow, GoalNet,
                      HintArrow, Logo, Wood, Felt, White, RoundedPanel, Coin })
             Paint(t);

@@ -1,3 +1,4 @@
+using Flickfield.Game.Scenes;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Flickfield.Engine.Rendering;
@@ -14,12 +15,12 @@ internal static class PitchPainter
     public const int Width = 1024, Height = 640;
 
     public const float WorldWidth = 32f, WorldHeight = 20f;
-    public const float WorldCenterX = 0f, WorldCenterY = -1f;
+    public const float WorldCenterX = 0f, WorldCenterY = TableLayout.PitchCentreY;
     public const float WorldLeft = WorldCenterX - WorldWidth / 2, WorldTop = WorldCenterY + WorldHeight / 2;
 
     // Markings, in world units.
-    public const float HalfLength = 15.3f, FarTouch = 7.8f, NearTouch = -9.8f;
-    public const float GoalMouthLow = -4.7f, GoalMouthHigh = 2.7f;
+    public const float HalfLength = TableLayout.PaintedGoalLineX, FarTouch = TableLayout.TouchLineFarY, NearTouch = TableLayout.TouchLineNearY;
+    public const float GoalMouthLow = TableLayout.MouthLowY, GoalMouthHigh = TableLayout.MouthHighY;
     private const float MidY = (FarTouch + NearTouch) / 2;
     private const float LineWidth = 0.13f;
     private const float CentreCircle = 2.6f;

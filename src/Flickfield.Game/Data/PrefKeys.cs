@@ -170,6 +170,9 @@ public static class PrefKeys
     public static bool FirstSlotWonLevelB(int k) => Flag(MatchResultsLevelB(k));
     public static int WinnerLevelB(int k) => Prefs.GetInt(WinnersLevelB(k));
 
+    /// <summary>Counts one more under a counter key (wins, the tournament level): it stops at int.MaxValue, never wraps.</summary>
+    public static void AddOne(string key) => Prefs.SetInt(key, (int)Math.Clamp((long)Prefs.GetInt(key) + 1, 0L, int.MaxValue));
+
     /// <summary>The tournament reset: ended, left or restarted, none of its keys remains.</summary>
     public static void DeleteTournamentKeys()
     {

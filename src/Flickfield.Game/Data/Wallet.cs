@@ -2,23 +2,21 @@ using Flickfield.Engine.Storage;
 
 namespace Flickfield.Game.Data;
 
-/// <summary>The player's coins under "PlayerMoney". The balance is never negative and never wraps.</summary>
+/// <summary>
+/// The player's coins under "PlayerMoney" and win count under "PlayerWins": every change to either goes
+/// through here. The balance stays between 0 and int.MaxValue (a negative prize never makes it negative,
+/// a large one never wraps it); the win count saturates at int.MaxValue.
+/// </summary>
 public static class Wallet
 {
-    public static int Balance => Prefs.GetInt(PrefKeys.PlayerMoney);
+    public static int Balance => PrefKeys.PlayerMoneyBalance();
+    public static int Wins => PrefKeys.PlayerWinCount();
 
-    /// <summary>
-    /// Adds coins (a prize, a pack, free coins). A balance near the top stays at int.MaxValue rather than
-    /// wrapping to a negative one; a negative amount takes coins away, down to 0 at most.
-    /// </summary>
-    public static void AddCoins(int amount)
-    {
-        long sum = (long)Balance + amount;
-        Prefs.SetInt(PrefKeys.PlayerMoney, (int)Math.Clamp(sum, 0L, int.MaxValue));
-    }
+    /// <summary>Adds coins (a prize, a pack, free coins); a negative amount takes coins away, down to 0 at most.</summary>
+    public static void AddCoins(int amount) => Prefs.SetInt(PrefKeys.PlayerMoney, Bounded((long)Balance + amount));
 
-    /// <summary>The sum of a balance and a prize, held at int.MaxValue instead of wrapping negative.</summary>
-    public static int SaturatingAdd(int balance, int amount) => (int)Math.Clamp((long)balance + amount, int.MinValue, int.MaxValue);
+    /// <summary>Counts one more win.</summary>
+    public static void AddWin() => PrefKeys.AddOne(PrefKeys.PlayerWins);
 
     /// <summary>Takes <paramref name="price"/> coins if the balance covers it; otherwise changes nothing.</summary>
     public static bool TrySpend(int price)
@@ -29,4 +27,6 @@ public static class Wallet
         Prefs.SetInt(PrefKeys.PlayerMoney, balance - price);
         return true;
     }
+
+    private static int Bounded(long value) => (int)Math.Clamp(value, 0L, int.MaxValue);
 }

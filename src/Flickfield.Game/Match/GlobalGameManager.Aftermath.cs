@@ -116,13 +116,13 @@ public sealed partial class GlobalGameManager
         var opponentAI = opponentAIController?.GetComponent<OpponentAI>();
 
         if (isPenaltyKick) StartTask(PlayerAI.goToPosition(PlayerAI.playerTeam, playerDestination, 1f));
-        else if (playerAI != null) StartTask(playerAI.changeFormation(PlayerAI.playerTeam, Prefs.GetInt(PrefKeys.PlayerFormation), 0.6f, 1));
+        else if (playerAI != null) StartTask(playerAI.changeFormation(PlayerAI.playerTeam, PrefKeys.PlayerFormationForPlacement(), 0.6f, 1));
 
         if (gameMode == 1)
         {
             // In a shoot-out player 2's disc takes its next place like the others, not a formation.
             if (isPenaltyKick) StartTask(PlayerAI.goToPosition(PlayerAI.player2Team, AIDestination, 1f));
-            else if (playerAI != null) StartTask(playerAI.changeFormation(PlayerAI.player2Team, Prefs.GetInt(PrefKeys.Player2Formation), 0.6f, -1));
+            else if (playerAI != null) StartTask(playerAI.changeFormation(PlayerAI.player2Team, PrefKeys.Player2FormationForPlacement(), 0.6f, -1));
         }
         else if (isPenaltyKick)
         {

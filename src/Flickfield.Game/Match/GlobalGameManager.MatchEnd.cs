@@ -1,3 +1,4 @@
+using Flickfield.Game.Art;
 using Flickfield.Engine.Diagnostics;
 using Flickfield.Engine.Rendering;
 using Flickfield.Engine.Storage;
@@ -23,19 +24,17 @@ public sealed partial class GlobalGameManager
             if (playerGoals > goalLimit || playerGoals > opponentGoals)
             {
                 Log.Write("Player 1 is the winner!!");
-                ShowResult(0);
-                int wins = Prefs.GetInt(PrefKeys.PlayerWins);
-                int money = Prefs.GetInt(PrefKeys.PlayerMoney);
-                Prefs.SetInt(PrefKeys.PlayerWins, Wallet.SaturatingAdd(wins, 1));
+                ShowResult(GameArt.ResultYouWin);
+                Wallet.AddWin();
                 if (PrefKeys.IsTournamentOn()) RecordTournamentMatch(1);
                 if (PrefKeys.IsLeagueMatch())
                 {
                     Log.Write("LeaguePrize: " + leaguePrize);
-                    Prefs.SetInt(PrefKeys.PlayerMoney, Wallet.SaturatingAdd(money, leaguePrize));
+                    Wallet.AddCoins(leaguePrize);
                 }
                 else
                 {
-                    Prefs.SetInt(PrefKeys.PlayerMoney, Wallet.SaturatingAdd(money, standardPrize));
+                    Wallet.AddCoins(standardPrize);
                 }
             }
             else
@@ -43,12 +42,12 @@ public sealed partial class GlobalGameManager
                 if (opponentGoals > goalLimit || playerGoals < opponentGoals)
                 {
                     Log.Write("CPU is the winner!!");
-                    ShowResult(1);
+                    ShowResult(GameArt.ResultCpuWins);
                 }
                 else
                 {
                     Log.Write("(Single Player) We have a Draw!");
-                    ShowResult(4);
+                    ShowResult(GameArt.ResultDraw);
                 }
                 if (PrefKeys.IsTournamentOn()) RecordTournamentMatch(0);
             }
@@ -58,17 +57,17 @@ public sealed partial class GlobalGameManager
             if (playerGoals > opponentGoals)
             {
                 Log.Write("Player 1 is the winner!!");
-                ShowResult(2);
+                ShowResult(GameArt.ResultPlayer1Wins);
             }
             else if (playerGoals == opponentGoals)
             {
                 Log.Write("(Two-Player) We have a Draw!");
-                ShowResult(4);
+                ShowResult(GameArt.ResultDraw);
             }
             else
             {
                 Log.Write("Player 2 is the winner!!");
-                ShowResult(3);
+                ShowResult(GameArt.ResultPlayer2Wins);
             }
         }
     }
@@ -76,7 +75,7 @@ public sealed partial class GlobalGameManager
     private void RecordTournamentMatch(int result)
     {
         Prefs.SetInt(PrefKeys.TorunamentMatchResult, result);
-        Prefs.SetInt(PrefKeys.TorunamentLevel, Prefs.GetInt(PrefKeys.TorunamentLevel, 0) + 1);
+        PrefKeys.AddOne(PrefKeys.TorunamentLevel);
         continueTournamentBtn?.SetActive(true);
     }
 

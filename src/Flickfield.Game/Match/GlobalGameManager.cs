@@ -1,3 +1,4 @@
+using Flickfield.Game.Scenes;
 using System.Globalization;
 using System.Numerics;
 using Flickfield.Engine;
@@ -24,9 +25,9 @@ public sealed partial class GlobalGameManager : Component
     public static readonly string player2Name = "Player_2";
     public static readonly string cpuName = "CPU";
     public static int isLeague;
-    public static readonly Vector3 penaltyKickStartPosition = new(0, -1, -0.5f);
-    public static readonly Vector3 penaltyKickGKPosition = new(13, -1, -0.5f);
-    public static readonly Vector3 penaltyKickBallPosition = new(5, -1, -0.5f);
+    public static readonly Vector3 penaltyKickStartPosition = new(0, TableLayout.PitchCentreY, TableLayout.PieceZ);
+    public static readonly Vector3 penaltyKickGKPosition = new(13, TableLayout.PitchCentreY, TableLayout.PieceZ);
+    public static readonly Vector3 penaltyKickBallPosition = new(5, TableLayout.PitchCentreY, TableLayout.PieceZ);
     public static Vector3 playerDestination;
     public static Vector3 AIDestination;
     public static int gameMode;
@@ -57,8 +58,6 @@ public sealed partial class GlobalGameManager : Component
     public int leagueID;
     public int leaguePrize;
     public int leagueDuration;
-    public SceneObject? p1FormationButton;
-    public SceneObject? p2FormationButton;
     public float p1ShootTime, p2ShootTime;
     public SceneObject? p1TimeBar, p2TimeBar;
     public float p1TimeBarInitScale, p2TimeBarInitScale;
@@ -96,7 +95,7 @@ public sealed partial class GlobalGameManager : Component
         playerOneLabel = playerOneName?.GetComponent<TextLabel>();
         playerTwoLabel = playerTwoName?.GetComponent<TextLabel>();
 
-        // 1. A new match starts from nothing.
+        // A new match starts from nothing.
         goalHappened = false;
         shootHappened = false;
         gameIsFinished = false;
@@ -114,38 +113,38 @@ public sealed partial class GlobalGameManager : Component
         opponentShoots = 0;
         opponentShootToGate = 0;
 
-        // 2. League terms.
+        // League terms.
         isLeague = Prefs.GetInt(PrefKeys.IsLeague);
         if (isLeague == 1)
         {
             Log.Write("This is a single-player league game...");
-            leagueID = Prefs.GetInt(PrefKeys.LeagueID);
-            leaguePrize = Prefs.GetInt(PrefKeys.LeaguePrize);
-            leagueDuration = Prefs.GetInt(PrefKeys.LeagueDuration);
+            leagueID = PrefKeys.LeagueIdValue();
+            leaguePrize = PrefKeys.LeaguePrizeCoins();
+            leagueDuration = PrefKeys.LeagueDurationSeconds();
         }
 
-        // 3. The shoot-out scene is a shoot-out whatever the key says.
+        // The shoot-out scene is a shoot-out whatever the key says.
         isPenaltyKick = PrefKeys.IsPenaltyOn();
         if (SceneDirectory.ActiveSceneName == GameScenes.Penalty) isPenaltyKick = true;
 
-        // 4.
+        // Where the shoot-out's kicker and keeper stand.
         setDestinationForPenaltyMode();
 
-        // 5. Shot clocks: the base time plus each team's bonus.
+        // Shot clocks: the base time plus each team's bonus.
         p1ShootTime = baseShootTime + StoredTeam.PlayerOneStats().Y;
         p2ShootTime = baseShootTime + StoredTeam.PlayerTwoStats().Y;
         Log.Write("P1 shoot time: " + p1ShootTime.ToString(CultureInfo.InvariantCulture) +
                   " // P2 shoot time: " + p2ShootTime.ToString(CultureInfo.InvariantCulture));
 
-        // 6.
+        // The end card and the tournament's continue button wait for the end.
         gameStatusPlane?.SetActive(false);
         continueTournamentBtn?.SetActive(false);
 
-        // 7. Match length; a stored choice we do not know plays the shortest match.
-        gameTimer = Prefs.GetInt(PrefKeys.GameTime) switch { 2 => 480f, 1 => 300f, _ => 180f };
+        // Match length; a stored choice we do not know plays the shortest match.
+        gameTimer = PrefKeys.GameTimeChoice() switch { 2 => 480f, 1 => 300f, _ => 180f };
         if (PrefKeys.IsLeagueMatch()) gameTimer = leagueDuration;
 
-        // 8.
+        // The shot clock bars start full.
         if (!isPenaltyKick)
         {
             if (p1TimeBar != null)
@@ -160,18 +159,18 @@ public sealed partial class GlobalGameManager : Component
             }
         }
 
-        // 9.
+        // One human or two.
         gameMode = PrefKeys.GameModeForMatch();
 
-        // 10.
+        // The placement helpers and the ball.
         playerAIController = Scene.FindWithTag("playerAI");
         opponentAIController = Scene.FindWithTag("opponentAI");
         ball = Scene.FindWithTag("ball");
 
-        // 11.
-        ballStartingPosition = new Vector3(0, -0.81f, -0.7f);
+        // Where the ball waits for each kick-off.
+        ballStartingPosition = TableLayout.BallStartPosition;
 
-        // 12. Set on every activation: the class-wide value outlives the scene.
+        // How often the turn passes. Set on every activation: the class-wide value outlives the scene.
         if (PrefKeys.IsCrazyModeOn())
         {
             Log.Write("This is a CrazyMode game!");
@@ -182,7 +181,7 @@ public sealed partial class GlobalGameManager : Component
             timeStepToAdvanceRound = 3f;
         }
 
-        // 13.
+        // Switch off the side that does not play.
         manageGameModes();
     }
 
@@ -199,7 +198,6 @@ public sealed partial class GlobalGameManager : Component
         {
             player2Team = Scene.FindAllWithTag("Player_2");
             foreach (var unit in player2Team) unit.SetActive(false);
-            if (!isPenaltyKick) p2FormationButton?.SetActive(false);
         }
     }
 

@@ -20,6 +20,7 @@ public sealed class PauseManager : Component
     public bool isPaused;
     public float savedTimeScale;
     public SceneObject? pausePlane;
+    /// <summary>The in-match formation panel, opened from the pause card.</summary>
     public SceneObject? formationPlane;
     public Page currentPage = Page.PLAY;
 

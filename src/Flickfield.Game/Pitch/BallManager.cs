@@ -1,3 +1,4 @@
+using Flickfield.Game.Scenes;
 using System.Numerics;
 using Flickfield.Engine;
 using Flickfield.Engine.Audio;
@@ -19,11 +20,11 @@ public sealed class BallManager : Component
     public const float slowSpeed = 0.5f;
     public const float slowDamping = 2f;
     public const float rollingDamping = 0.9f;
-    public const float sideLimitLow = -9.8f;
-    public const float sideLimitHigh = 7.8f;
-    public const float endLimit = 15.3f;
-    public const float mouthLow = -4.7f;
-    public const float mouthHigh = 2.7f;
+    public const float sideLimitLow = TableLayout.TouchLineNearY;
+    public const float sideLimitHigh = TableLayout.TouchLineFarY;
+    public const float endLimit = TableLayout.PaintedGoalLineX;
+    public const float mouthLow = TableLayout.MouthLowY;
+    public const float mouthHigh = TableLayout.MouthHighY;
     public const float borderPush = 1f;
 
     public SceneObject? gameController;
@@ -101,7 +102,7 @@ public sealed class BallManager : Component
     protected override void OnLateFrame()
     {
         var p = Transform.Position;
-        if (p.Z != -0.5f) Transform.Position = p with { Z = -0.5f };
+        if (p.Z != TableLayout.PieceZ) Transform.Position = p with { Z = TableLayout.PieceZ };
         moveTheBallAwayFromBorders();
     }
 
@@ -161,7 +162,7 @@ public sealed class BallManager : Component
         Vector3 v = body.Velocity;
         float speed = v.Length();
         if (speed < 0.01f) return;
-        const float radius = 0.45f;
+        const float radius = TableLayout.BallRadius;
         float angle = speed * GameClock.DeltaTime / radius;
         // Rolling on the table (normal toward the viewer, −z): the axis lies in the plane, across the motion.
         Vector3 axis = Vector3.Normalize(Vector3.Cross(new Vector3(0, 0, -1), v));

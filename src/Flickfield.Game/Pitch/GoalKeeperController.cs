@@ -1,3 +1,4 @@
+using Flickfield.Game.Scenes;
 using System.Numerics;
 using Flickfield.Engine;
 using Flickfield.Engine.Diagnostics;
@@ -122,11 +123,11 @@ public sealed class GoalKeeperController : Component
             if (!isGoalkeeper) yield break;
             Vector2 m = GameInput.PointerPosition;
             // The pointer's point on the pitch, whatever the camera.
-            Vector3 w = cam != null && cam.ScreenToPlane(m, -0.5f, out var onPitch) ? onPitch : Transform.Position;
-            _Pos = new Vector3(w.X, w.Y, -0.5f);
+            Vector3 w = cam != null && cam.ScreenToPlane(m, TableLayout.PieceZ, out var onPitch) ? onPitch : Transform.Position;
+            _Pos = new Vector3(w.X, w.Y, TableLayout.PieceZ);
             Log.Write("Drag Player pos: " + MathUtil.Format2(_Pos));
             float y = Math.Clamp(w.Y, dragMinY, dragMaxY);
-            _Pos = new Vector3(GlobalGameManager.penaltyKickGKPosition.X, y, -0.5f);
+            _Pos = new Vector3(GlobalGameManager.penaltyKickGKPosition.X, y, TableLayout.PieceZ);
             Transform.Position = _Pos;
             showOnceFlag = true;
             if (GameInput.TouchCount == 0 && !GameInput.PrimaryHeld) resetGkPosition();

@@ -70,8 +70,8 @@ public sealed class PenaltyController : Component
     {
         for (int i = 0; i < results.Count && i < lights.Length; i++)
         {
-            if (results[i] == 1) Paint(lights[i], 1);
-            else if (results[i] == 0) Paint(lights[i], 2);
+            if (results[i] == 1) Paint(lights[i], Art.GameArt.PenaltyScored);
+            else if (results[i] == 0) Paint(lights[i], Art.GameArt.PenaltyMissed);
         }
     }
 

@@ -6,9 +6,9 @@ namespace Flickfield.Game.Pitch;
 /// <summary>Tints the power circle from green to red as it grows with the drag.</summary>
 public sealed class PowerCircleTint : Component
 {
-    // The circle's scale runs from about 4 at the shortest aim to about 9.7 at full power.
-    public const float smallest = 4.03f;
-    public const float largest = 9.72f;
+    // The circle's scale runs from the shortest drag that aims to the longest that adds power.
+    public static readonly float smallest = playerController.AimScale(playerController.minimumDrag);
+    public static readonly float largest = playerController.AimScale(Match.GlobalGameManager.maxDistance);
     public static readonly Color Weak = Color.FromHex("#66bb6a");
     public static readonly Color Strong = Color.FromHex("#e53935");
 

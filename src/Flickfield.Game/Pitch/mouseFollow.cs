@@ -1,3 +1,4 @@
+using Flickfield.Game.Scenes;
 using System.Numerics;
 using Flickfield.Engine.Input;
 using Flickfield.Engine.Scenes;
@@ -10,7 +11,7 @@ namespace Flickfield.Game.Pitch;
 /// </summary>
 public sealed class mouseFollow : Component
 {
-    public float zOffset = -0.5f;
+    public float zOffset = TableLayout.PieceZ;
     public Vector3 tmpPosition;
 
     protected override void OnFirstFrame()

@@ -1,3 +1,4 @@
+using Flickfield.Game.Scenes;
 using System.Globalization;
 using System.Numerics;
 using Flickfield.Engine;
@@ -96,12 +97,15 @@ public sealed class playerController : Component
             float len = v.Length();
             Vector3 d = len > 0 ? v / len : Vector3.Zero;
             Vector3 aim = centre - d * currentDistance;
-            helperEnd.Transform.Position = aim with { Z = -0.5f };
+            helperEnd.Transform.Position = aim with { Z = TableLayout.PieceZ };
         }
         castRay();
         float l = v.Length();
         shootDirectionVector = l > 0.00001f ? v / l : Vector3.Zero;
     }
+
+    /// <summary>The scale of the aim arrow's plane and of the power circle for a drag of <paramref name="distance"/>.</summary>
+    public static float AimScale(float distance) => (float)Math.Log2(distance * 0.5f + 1.0) * 2.2f * 3f + 1f;
 
     /// <summary>Places, turns and scales the aim graphics for the latest drag.</summary>
     public void manageArrowTransform()
@@ -122,7 +126,7 @@ public sealed class playerController : Component
         float z = aF > 90f ? aR : -aR;
         if (arrowPlane != null) arrowPlane.Transform.EulerAngles = new Vector3(0, 0, z);
 
-        float s = (float)Math.Log2(safeDistance * 0.5f + 1.0) * 2.2f * 3f + 1f;
+        float s = AimScale(safeDistance);
         if (arrowPlane != null) arrowPlane.Transform.LocalScale = new Vector3(s, s, 0.001f);
 
         if (aimArrow != null)

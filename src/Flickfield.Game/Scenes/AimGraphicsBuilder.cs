@@ -15,11 +15,11 @@ public static class AimGraphicsBuilder
     public static void Build(Scene scene)
     {
         var begin = scene.Create("MouseHelperBegin", "mouseHelperBegin");
-        begin.Transform.Position = new Vector3(0, 0, -0.5f);
+        begin.Transform.Position = new Vector3(0, 0, TableLayout.PieceZ);
         begin.AddComponent(new mouseFollow());
 
         var end = scene.Create("MouseHelperEnd", "mouseHelperEnd");
-        end.Transform.Position = new Vector3(0, 0, -0.5f);
+        end.Transform.Position = new Vector3(0, 0, TableLayout.PieceZ);
 
         // The stretch arrow's art points along its +x from the centre; the pivot sits on the other side,
         // where the shot goes, and turns with it.
@@ -36,7 +36,7 @@ public static class AimGraphicsBuilder
 
         // The direction arrow: its negative scale turns it half round, so its body (offset along +x) lies ahead of the shot.
         var aimArrow = scene.Create("AimArrow", "aimArrow");
-        aimArrow.Transform.Position = new Vector3(0, 0, -0.5f);
+        aimArrow.Transform.Position = new Vector3(0, 0, TableLayout.PieceZ);
         aimArrow.Transform.LocalScale = new Vector3(-2, -2, -0.01f);
         var body = SceneKit.Quad(scene, "AimArrowBody", Vector3.Zero, new Vector2(1, 0.45f), GameArt.DirectionArrow, Color.White, 31, aimArrow, "aimArrowBody");
         body.GetRequiredComponent<MeshRenderer>().Underlay = true;

@@ -22,7 +22,7 @@ public static class EndPanelBuilder
         root.Transform.Position = Vector3.Zero;
         SceneKit.Panel(scene, "Dim", new Vector2(640, 360), new Vector2(1280, 720), new Color(0, 0, 0, 150), Sort, root, 0f);
         SceneKit.Panel(scene, "Card", new Vector2(640, 350), new Vector2(660, 560), new Color(22, 30, 38, 240), Sort + 1, root, 0.08f);
-        var picture = SceneKit.CanvasQuad(scene, "StatusPicture", new Vector2(640, 555), new Vector2(540, 180), GameArt.ResultPicture(4), Color.White, Sort + 2, root);
+        var picture = SceneKit.CanvasQuad(scene, "StatusPicture", new Vector2(640, 555), new Vector2(540, 180), GameArt.ResultPicture(GameArt.ResultDraw), Color.White, Sort + 2, root);
 
         var summary = root.AddComponent(new GameSummaryManager { availableFlags = GameArt.Flags });
         summary.uiP1Flag = SceneKit.CanvasQuad(scene, "SummaryP1Flag", new Vector2(470, 430), new Vector2(60, 60), GameArt.Flag(0), Color.White, Sort + 2, root);

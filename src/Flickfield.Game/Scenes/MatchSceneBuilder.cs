@@ -22,13 +22,11 @@ public static class MatchSceneBuilder
     {
         int p1Team = StoredTeam.PlayerOne();
         int p2Team = SecondSideTeam();
-        int pitch = Math.Clamp(Prefs.GetInt(PrefKeys.GameField), 0, 3);
+        int pitch = Math.Clamp(PrefKeys.GameFieldIndex(), 0, GameArt.PitchCount - 1);
 
         var manager = AddManager(scene);
-        var playerAI = scene.Create("PlayerAI", "playerAI").AddComponent(new PlayerAI { availableFlags = GameArt.Flags });
-        var opponentAI = scene.Create("OpponentAI", "opponentAI").AddComponent(new OpponentAI { availableFlags = GameArt.Flags });
-        _ = playerAI;
-        _ = opponentAI;
+        scene.Create("PlayerAI", "playerAI").AddComponent(new PlayerAI { availableFlags = GameArt.Flags });
+        scene.Create("OpponentAI", "opponentAI").AddComponent(new OpponentAI { availableFlags = GameArt.Flags });
 
         TableBuilder.AddCamera(scene, CameraPosition, CameraTarget, CameraFieldOfView);
         TableBuilder.AddPitch(scene, pitch);
@@ -55,7 +53,7 @@ public static class MatchSceneBuilder
         var gc = scene.Create("GameController", "GameController");
         var manager = gc.AddComponent(new GlobalGameManager
         {
-            ballStartingPosition = new Vector3(0, -0.81f, -0.7f),
+            ballStartingPosition = TableLayout.BallStartPosition,
             startWistle = GameSounds.StartWhistle,
             finishWistle = GameSounds.FinalWhistle,
             goalSfx = GameSounds.GoalSfx,

@@ -28,7 +28,7 @@ public static class PenaltySceneBuilder
     {
         int p1Team = StoredTeam.PlayerOne();
         int p2Team = MatchSceneBuilder.SecondSideTeam();
-        int pitch = Math.Clamp(Prefs.GetInt(PrefKeys.GameField), 0, 3);
+        int pitch = Math.Clamp(PrefKeys.GameFieldIndex(), 0, GameArt.PitchCount - 1);
 
         var manager = MatchSceneBuilder.AddManager(scene);
         var tally = manager.Object.AddComponent(new PenaltyController());
@@ -81,9 +81,9 @@ public static class PenaltySceneBuilder
     {
         tally.resultMat = new[]
         {
-            new Material(Color.White, GameArt.PenaltyLight(0)),
-            new Material(Color.White, GameArt.PenaltyLight(1)),
-            new Material(Color.White, GameArt.PenaltyLight(2)),
+            new Material(Color.White, GameArt.PenaltyLight(GameArt.PenaltyPending)),
+            new Material(Color.White, GameArt.PenaltyLight(GameArt.PenaltyScored)),
+            new Material(Color.White, GameArt.PenaltyLight(GameArt.PenaltyMissed)),
         };
         tally.player1Lights = Row(scene, "P1Light-", 455f);
         tally.player2Lights = Row(scene, "P2Light-", 825f);
@@ -95,7 +95,7 @@ public static class PenaltySceneBuilder
         for (int i = 0; i < 5; i++)
         {
             var c = new Vector2(centreX + (i - 2) * 27f, 660f);
-            lights[i] = SceneKit.CanvasQuad(scene, prefix + (i + 1), c, new Vector2(22, 22), GameArt.PenaltyLight(0), Color.White, HudBuilder.Sort + 3);
+            lights[i] = SceneKit.CanvasQuad(scene, prefix + (i + 1), c, new Vector2(22, 22), GameArt.PenaltyLight(GameArt.PenaltyPending), Color.White, HudBuilder.Sort + 3);
         }
         return lights;
     }

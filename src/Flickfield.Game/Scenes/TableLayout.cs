@@ -9,7 +9,10 @@ namespace Flickfield.Game.Scenes;
 /// </summary>
 public static class TableLayout
 {
-    public const float PieceZ = -0.5f;
+    public const float PieceZ = Flickfield.Engine.Physics.BodyPlane.Z;
+    /// <summary>The painted touch lines; the ball is nudged back inside them.</summary>
+    public const float TouchLineNearY = -9.8f;
+    public const float TouchLineFarY = 7.8f;
     /// <summary>The painted goal line; the pitch picture is stretched so that it meets the goal posts.</summary>
     public const float PaintedGoalLineX = 15.3f;
     public const float PitchCentreY = -1f;
@@ -27,7 +30,10 @@ public static class TableLayout
     public const float UnitScale = 1.6f;        // a disc of radius 0.8
     public const float UnitMass = 1.44f;
     public const float UnitDamping = 1.5f;
-    public const float BallScale = 0.9f;        // a ball of radius 0.45
+    public const float BallScale = 0.9f;
+    public const float BallRadius = BallScale / 2;
+    /// <summary>Where the ball waits for a kick-off: a little off centre, dropped onto the plane of the pieces.</summary>
+    public static readonly Vector3 BallStartPosition = new(0, -0.81f, -0.7f);
     public const float BallMass = 0.6f;
 
     public static readonly Vector3 CameraPosition = new(0, -22.5f, -26.5f);

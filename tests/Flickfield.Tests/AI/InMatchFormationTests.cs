@@ -120,4 +120,18 @@ public class InMatchFormationTests
         ClickControl(h, "BtnFormation-02");       // a tap of its own does pick it
         Assert.Equal(1, h.Store.GetInt("PlayerFormation"));
     }
+
+    [Fact]
+    public void The_panel_opens_without_pausing_and_any_resume_closes_it()
+    {
+        using var h = MatchHarness.TwoPlayer().LoadMatch().Settle();
+        Pause(h).HandleButton("P2-newFormationButton");
+        h.Step();
+        Assert.Equal(2, IngameFormation.formationChangeRequestID);
+        Assert.True(h.Find("FormationPlane").ActiveSelf);
+        Assert.Equal(1f, Flickfield.Engine.GameClock.TimeScale);
+        Pause(h).PauseGame();
+        Pause(h).UnPauseGame();
+        Assert.False(h.FindAny("FormationPlane")!.ActiveSelf);
+    }
 }

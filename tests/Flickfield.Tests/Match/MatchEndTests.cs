@@ -70,6 +70,20 @@ public class MatchEndTests
         Assert.Equal(int.MaxValue, h.Store.GetInt("PlayerMoney"));
     }
 
+    [Theory]
+    [InlineData(100, -500, 0)]          // a negative league prize empties the wallet, no further
+    [InlineData(-40, 30, 0)]            // a damaged negative balance comes back within bounds
+    public void A_league_prize_keeps_the_balance_within_bounds_and_the_wins_saturate(int money, int prize, int after)
+    {
+        using var h = MatchHarness.SinglePlayer().With("PlayerMoney", money).With("PlayerWins", int.MaxValue)
+            .With("IsLeague", 1).With("LeaguePrize", prize).With("LeagueDuration", 120).LoadMatch();
+        GlobalGameManager.playerGoals = 1;
+        GlobalGameManager.gameIsFinished = true;
+        h.Manager().manageGameFinishState();
+        Assert.Equal(after, h.Store.GetInt("PlayerMoney"));
+        Assert.Equal(int.MaxValue, h.Store.GetInt("PlayerWins"));
+    }
+
     [Fact]
     public void The_summary_shows_the_final_figures_and_the_right_flags()
     {
