@@ -14,7 +14,8 @@ namespace Flickfield.Engine;
 /// Runs the game one frame at a time; the window host and the tests both call <see cref="Frame"/>.
 ///
 /// One frame, in this order:
-/// 1. Clamp the real frame time to <see cref="GameClock.MaxFrameTime"/>, advance the clocks, take the input snapshot.
+/// 1. Clamp the real frame time to <see cref="GameClock.MaxFrameTime"/>, advance the clocks, take the input
+///    snapshot, clear last frame's debug lines.
 /// 2. A pending scene load: destroy the old scene (its tasks end with its objects), build the new one,
 ///    run every activation of every active object in creation order.
 /// 3. First frames of components activated since the last frame.
@@ -25,6 +26,8 @@ namespace Flickfield.Engine;
 /// 6. Per-frame steps of every enabled component; then the resumable tasks due this frame.
 /// 7. Late steps; delayed destructions.
 /// 8. Dirty preferences are saved. The host then draws.
+/// A scene load asked for during a frame (<see cref="LoadScene"/>, <see cref="SceneDirectory.Load"/>) waits for
+/// the start of the next one. The engine's class-wide services are set and reset by <see cref="EngineContext"/>.
 /// </summary>
 public sealed class GameRuntime
 {

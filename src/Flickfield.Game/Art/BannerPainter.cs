@@ -36,8 +36,8 @@ internal static class BannerPainter
             Shadow = new Color(0, 0, 0, 120), ShadowOffsetY = 6, ShadowSoftness = 8,
         };
         string words = ResultWords[index];
-        float h = TextPainter.FitHeight(words, 800, 118, style);
-        TextPainter.DrawCentered(t, words, 512, 121, h, style);
+        float h = StrokeTextPainter.FitHeight(words, 800, 118, style);
+        StrokeTextPainter.DrawCentered(t, words, 512, 121, h, style);
         return t;
     }
 
@@ -123,7 +123,7 @@ internal static class BannerPainter
             Outline = Ink, OutlineWidth = 8, Weight = 1.4f, Slant = 0.2f, LetterGap = 1.6f,
             Shadow = new Color(0, 0, 0, 140), ShadowOffsetX = 6, ShadowOffsetY = 8, ShadowSoftness = 10,
         };
-        TextPainter.DrawCentered(t, "GOAL!", w / 2f, h / 2f, 176, style);
+        StrokeTextPainter.DrawCentered(t, "GOAL!", w / 2f, h / 2f, 176, style);
         return t;
     }
 
@@ -140,10 +140,10 @@ internal static class BannerPainter
         };
         const float ballR = 44, gap = 70, margin = 28;
         // The word, the gap with its speed lines and the ball (with its outline) fit between the margins.
-        float textHeight = TextPainter.FitHeight("FLICKFIELD", w - 2 * margin - gap - 2 * (ballR + 6) - 10, 124, style);
-        float width = TextPainter.Measure("FLICKFIELD", textHeight, style);
+        float textHeight = StrokeTextPainter.FitHeight("FLICKFIELD", w - 2 * margin - gap - 2 * (ballR + 6) - 10, 124, style);
+        float width = StrokeTextPainter.Measure("FLICKFIELD", textHeight, style);
         float left = (w - width - gap - 2 * (ballR + 6)) / 2;
-        TextPainter.Draw(t, "FLICKFIELD", left, (h - textHeight) / 2 + 10, textHeight, style);
+        StrokeTextPainter.Draw(t, "FLICKFIELD", left, (h - textHeight) / 2 + 10, textHeight, style);
 
         float bx = left + width + gap + ballR + 6, by = h / 2f - 18;
         for (int i = 0; i < 3; i++)
@@ -194,9 +194,9 @@ internal static class BannerPainter
         height = Math.Max(height, 4);
         var style = TextStyle.Plain(color);
         float ink = height * 0.78f, pad = height * 0.11f;
-        int width = Math.Max(1, (int)MathF.Ceiling(TextPainter.Measure(text, ink, style) + 2 * pad));
+        int width = Math.Max(1, (int)MathF.Ceiling(StrokeTextPainter.Measure(text, ink, style) + 2 * pad));
         var t = new Texture($"label-{text}", width, height);
-        TextPainter.Draw(t, text, pad, pad, ink, style);
+        StrokeTextPainter.Draw(t, text, pad, pad, ink, style);
         return t;
     }
 

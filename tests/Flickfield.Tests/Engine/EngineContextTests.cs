@@ -2,8 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using Flickfield.Engine;
 using Flickfield.Engine.Audio;
-using Flickfield.Engine.Diagnostics;
-using Flickfield.Engine.Input;
 using Flickfield.Engine.Rendering;
 using Flickfield.Engine.Scenes;
 using Flickfield.Engine.Storage;
@@ -28,7 +26,7 @@ public class EngineContextTests
         float firstRandom;
         using (new GameHarness()) firstRandom = GameRandom.Value;
 
-        var stray = new CaptureLogSink();
+        var stray = new Flickfield.Engine.Diagnostics.CaptureLogSink();
         var dirtyStore = new MemoryPreferenceStore();
         var oldRuntime = new GameRuntime();
         using (var dirty = new GameHarness())
@@ -39,7 +37,7 @@ public class EngineContextTests
             GameClock.FixedDeltaTime = 0.5f;
             GameClock.TargetFrameRate = 5;
             GameClock.UtcNowSource = () => new DateTime(2001, 1, 1);
-            GameInput.State.SetKey(Key.Escape, true);
+            Flickfield.Engine.Input.GameInput.State.SetKey(Flickfield.Engine.Input.Key.Escape, true);
             Prefs.Store = dirtyStore;
             Prefs.SetInt("Leftover", 9);
             AudioListener.Output = new SilentOutput();
@@ -48,7 +46,7 @@ public class EngineContextTests
             AudioListener.History.Add((SoundClip.FromFloats("leftover", new float[8]), 1f));
             DebugLines.Enabled = true;
             DebugLines.Draw(Vector3.Zero, Vector3.One, default);
-            Log.AddSink(stray);
+            Flickfield.Engine.Diagnostics.Log.AddSink(stray);
             GameRandom.Seed(99);
             SceneDirectory.Register("Leftover-Scene", _ => { });
             CultureInfo.CurrentCulture = new CultureInfo("de-DE");
@@ -62,8 +60,8 @@ public class EngineContextTests
         Assert.Equal(0, GameClock.TimeSinceStart);
         Assert.NotEqual(2001, GameClock.UtcNow.Year);
         Assert.Same(fresh.Runtime, GameRuntime.Current);
-        Assert.Same(fresh.Runtime.Input, GameInput.State);
-        Assert.False(GameInput.KeyHeld(Key.Escape));
+        Assert.Same(fresh.Runtime.Input, Flickfield.Engine.Input.GameInput.State);
+        Assert.False(Flickfield.Engine.Input.GameInput.KeyHeld(Flickfield.Engine.Input.Key.Escape));
         Assert.Same(fresh.Store, Prefs.Store);
         Assert.False(Prefs.HasKey("Leftover"));
         Assert.Null(AudioListener.Output);
@@ -72,7 +70,7 @@ public class EngineContextTests
         Assert.Empty(AudioListener.History);
         Assert.False(DebugLines.Enabled);
         Assert.Equal(0, DebugLines.Count);
-        Log.Write("after reset");
+        Flickfield.Engine.Diagnostics.Log.Write("after reset");
         Assert.Empty(stray.Lines);
         Assert.False(SceneDirectory.Exists("Leftover-Scene"));
         Assert.True(SceneDirectory.Exists(Flickfield.Game.GameScenes.Match));

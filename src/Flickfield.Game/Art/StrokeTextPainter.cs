@@ -9,7 +9,7 @@ namespace Flickfield.Game.Art;
 /// from which the shadow, outline and fill are shaded, so all three stay smooth and never overlap
 /// badly where letters touch.
 /// </summary>
-public static class TextPainter
+public static class StrokeTextPainter
 {
     /// <summary>Width in pixels of the ink of a line drawn <paramref name="height"/> pixels tall.</summary>
     public static float Measure(string text, float height, TextStyle style)
