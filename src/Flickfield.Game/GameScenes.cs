@@ -37,5 +37,9 @@ public static class GameScenes
         SceneDirectory.Register(Leagues, Scenes.LeaguesSceneBuilder.Build);
         SceneDirectory.Register(Match, Scenes.MatchSceneBuilder.Build);
         SceneDirectory.Register(Penalty, Scenes.PenaltySceneBuilder.Build);
+        SceneDirectory.Register(Shop, Scenes.ShopHubSceneBuilder.Build);
+        SceneDirectory.Register(ShopTeam, Scenes.TeamShopSceneBuilder.Build);
+        SceneDirectory.Register(ShopFormation, Scenes.FormationShopSceneBuilder.Build);
+        SceneDirectory.Register(BuyCoinPack, Scenes.CoinPackSceneBuilder.Build);
     }
 }

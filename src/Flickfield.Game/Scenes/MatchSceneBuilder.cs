@@ -115,5 +115,7 @@ public static class MatchSceneBuilder
         end.Root.SetActive(false);
         pause.pausePlane = PausePanelBuilder.Build(scene, pause);
         pause.pausePlane.SetActive(false);
+        pause.formationPlane = FormationPanelBuilder.Build(scene, () => pause.HandleButton("BtnDone"));
+        FormationPanelBuilder.AddPauseButtons(scene, pause.pausePlane, pause.HandleButton, PrefKeys.GameModeForMatch() == 1, new Vector2(640, 196));
     }
 }
