@@ -20,6 +20,8 @@ public static class FormationPanelBuilder
     {
         var root = scene.Create("FormationPlane");
         root.SetActive(false);
+        // A card over the pause card: while it shows, only its own buttons answer.
+        root.AddComponent(new Flickfield.Engine.UI.UiModal { Back = done });
         SceneKit.Panel(scene, "FormationDim", new Vector2(640, 360), new Vector2(1280, 720), new Color(0, 0, 0, 170), Sort, root, 0f);
         SceneKit.Panel(scene, "FormationCard", new Vector2(640, 360), new Vector2(1180, 420), new Color(22, 30, 38, 245), Sort + 1, root, 0.08f);
         SceneKit.Label(scene, "FormationTitle", new Vector2(640, 530), "CHOOSE A FORMATION", 40, ShopScreenKit.Gold, Sort + 2, root, bold: true);
@@ -31,7 +33,7 @@ public static class FormationPanelBuilder
             buttons[f] = FormationButton(scene, root, f, new Vector2(640 + (f - 2) * (ButtonSize.X + 18), 360));
 
         var tick = scene.Create("FormationTick", "Untagged", root);
-        var badge = SceneKit.Panel(scene, "FormationTick-Badge", Vector2.Zero, new Vector2(40, 40), Color.FromHex("#43a047"), Sort + 6, tick, 0.5f);
+        var badge = SceneKit.Decoration(scene, "FormationTick-Badge", Vector2.Zero, new Vector2(40, 40), Color.FromHex("#43a047"), Sort + 6, tick, 0.5f);
         badge.Transform.LocalPosition = new Vector3(ButtonSize.X / 2 - 12, ButtonSize.Y / 2 - 12, 0);
         var mark = SceneKit.Label(scene, "FormationTick-Mark", Vector2.Zero, "✓", 28, Color.White, Sort + 7, badge, bold: true);
         mark.Transform.LocalPosition = Vector3.Zero;
@@ -69,7 +71,7 @@ public static class FormationPanelBuilder
         var button = SceneKit.Button(scene, name, c, ButtonSize, "", null!, Sort + 2, root, ShopScreenKit.CardColor);
         FormationShopSceneBuilder.MiniPitch(scene, name + "-Pitch", button, c + new Vector2(0, 24), new Vector2(170, 110), f, GameArt.TeamColor(0), Sort + 3);
         SceneKit.Label(scene, name + "-Name", c + new Vector2(0, -64), FormationManager.getFormationString(f), 24, ShopScreenKit.Light, Sort + 4, button, bold: true);
-        var veil = SceneKit.Panel(scene, name + "-Veil", c, ButtonSize, new Color(22, 30, 38, 150), Sort + 5, button, 0.15f);
+        var veil = SceneKit.Decoration(scene, name + "-Veil", c, ButtonSize, new Color(22, 30, 38, 150), Sort + 5, button, 0.15f);
         TeamShopSceneBuilder.LockBadge(scene, veil, c + new Vector2(ButtonSize.X / 2 - 20, ButtonSize.Y / 2 - 20), Sort + 5);
         button.AddComponent(new FormationButtonLook { lockedVeil = veil });
         return button;

@@ -56,17 +56,17 @@ public static class FormationShopSceneBuilder
     public static void MiniPitch(Scene scene, string name, SceneObject parent, Vector2 c, Vector2 size, int formation, Color unitColor, int sort = 12)
     {
         var lines = new Color(242, 242, 242, 200);
-        SceneKit.Panel(scene, name, c, size, Color.FromHex("#388e3c"), sort, parent, 0.06f);
-        SceneKit.Panel(scene, name + "-Halfway", c + new Vector2(size.X / 2 - 6, 0), new Vector2(2, size.Y - 8), lines, sort + 1, parent, 0f);
-        SceneKit.Panel(scene, name + "-Goal", c + new Vector2(-size.X / 2 + 3, 0), new Vector2(4, size.Y * 0.28f), lines, sort + 1, parent, 0f);
-        SceneKit.Panel(scene, name + "-Box", c + new Vector2(-size.X / 2 + 18, 0), new Vector2(30, size.Y * 0.5f), new Color(255, 255, 255, 40), sort + 1, parent, 0f);
+        SceneKit.Decoration(scene, name, c, size, Color.FromHex("#388e3c"), sort, parent, 0.06f);
+        SceneKit.Decoration(scene, name + "-Halfway", c + new Vector2(size.X / 2 - 6, 0), new Vector2(2, size.Y - 8), lines, sort + 1, parent, 0f);
+        SceneKit.Decoration(scene, name + "-Goal", c + new Vector2(-size.X / 2 + 3, 0), new Vector2(4, size.Y * 0.28f), lines, sort + 1, parent, 0f);
+        SceneKit.Decoration(scene, name + "-Box", c + new Vector2(-size.X / 2 + 18, 0), new Vector2(30, size.Y * 0.5f), new Color(255, 255, 255, 40), sort + 1, parent, 0f);
         for (int u = 0; u < 5; u++)
         {
             Vector3 p = FormationManager.getPositionInFormation(formation, u);
             // Pitch x from -16 (own goal) to 0 (halfway), y from -8 to 8 across.
             float px = c.X - size.X / 2 + (p.X + 16.5f) / 17f * size.X;
             float py = c.Y + (p.Y - FormationManager.yFixer) / 16f * (size.Y - 16);
-            SceneKit.Panel(scene, name + "-Unit" + u, new Vector2(px, py), new Vector2(16, 16), unitColor, sort + 2, parent, 0.5f);
+            SceneKit.Decoration(scene, name + "-Unit" + u, new Vector2(px, py), new Vector2(16, 16), unitColor, sort + 2, parent, 0.5f);
         }
     }
 }

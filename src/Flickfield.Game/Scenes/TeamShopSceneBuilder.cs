@@ -67,8 +67,8 @@ public static class TeamShopSceneBuilder
     {
         string id = "TeamCard-" + team + "-Stat" + i;
         SceneKit.Label(scene, id + "-Name", c + new Vector2(-84, 0), name, 16, ShopScreenKit.Dim, 12, card, TextAlign.Left);
-        SceneKit.Panel(scene, id + "-Track", c + new Vector2(6, 0), new Vector2(70, 10), new Color(0, 0, 0, 120), 12, card, 0.5f);
-        var fill = SceneKit.Panel(scene, id + "-Fill", c + new Vector2(6, 0), new Vector2(70, 10), GameArt.TeamColor(0).WithAlpha(255), 13, card, 0.5f);
+        SceneKit.Decoration(scene, id + "-Track", c + new Vector2(6, 0), new Vector2(70, 10), new Color(0, 0, 0, 120), 12, card, 0.5f);
+        var fill = SceneKit.Decoration(scene, id + "-Fill", c + new Vector2(6, 0), new Vector2(70, 10), GameArt.TeamColor(0).WithAlpha(255), 13, card, 0.5f);
         var img = fill.GetComponent<UiImage>()!;
         img.Color = new Color(129, 199, 132);
         img.FillAmount = Math.Clamp(share, 0f, 1f);
@@ -78,7 +78,7 @@ public static class TeamShopSceneBuilder
     /// <summary>A small red lock in the card's corner, shown while the item is locked.</summary>
     public static SceneObject LockBadge(Scene scene, SceneObject card, Vector2 c, int sort = 14)
     {
-        var badge = SceneKit.Panel(scene, card.Name + "-Lock", c, new Vector2(30, 30), ShopScreenKit.LockRed, sort, card, 0.5f);
+        var badge = SceneKit.Decoration(scene, card.Name + "-Lock", c, new Vector2(30, 30), ShopScreenKit.LockRed, sort, card, 0.5f);
         SceneKit.Label(scene, card.Name + "-LockMark", c, "LOCK", 9, Color.White, sort + 1, badge, bold: true);
         return badge;
     }
