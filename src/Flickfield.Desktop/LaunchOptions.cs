@@ -7,7 +7,8 @@ public sealed class LaunchOptions
 {
     public const string Usage =
         "usage: flickfield [--scene NAME] [--data-dir DIR] [--seed N] [--headless] [--seconds S] [--frames N] " +
-        "[--screenshot FILE.png] [--log FILE|-] [--mute] [--msaa] [--input FILE] [--autoplay] [--help] [--version]";
+        "[--screenshot FILE.png] [--log FILE|-] [--mute] [--msaa] [--input FILE] [--autoplay] " +
+        "[--monkey N | --soak N | --kill-test N] [--help] [--version]";
 
     public string? Scene { get; private set; }
     public string? DataDir { get; private set; }
@@ -31,6 +32,13 @@ public sealed class LaunchOptions
     public int WindowHeight { get; private set; } = 720;
     /// <summary>Frames a second the window aims for; 0 runs unpaced (for measuring the frame cost).</summary>
     public int? FrameRateCap { get; private set; }
+
+    /// <summary>Reliability runs: random inputs, autoplayed matches, kills of a saving child (see README).</summary>
+    public long? Monkey { get; private set; }
+    public long? Soak { get; private set; }
+    public long? KillTest { get; private set; }
+    /// <summary>The kill test's child: save in this folder in a loop until killed.</summary>
+    public string? SaveLoopDir { get; private set; }
 
     /// <summary>One line describing the first bad argument, or null.</summary>
     public string? Error { get; private set; }
@@ -121,6 +129,21 @@ public sealed class LaunchOptions
                         else Bad(o, name, fps, "a whole number of frames a second, 0 for no cap");
                     }
                     break;
+                case "--monkey" or "--soak" or "--kill-test":
+                    if (Value() is { } count)
+                    {
+                        if (long.TryParse(count, NumberStyles.None, CultureInfo.InvariantCulture, out long n) && n > 0)
+                        {
+                            if (name == "--monkey") o.Monkey = n;
+                            else if (name == "--soak") o.Soak = n;
+                            else o.KillTest = n;
+                        }
+                        else Bad(o, name, count, "a whole number above 0");
+                    }
+                    break;
+                case "--save-loop":
+                    if (Value() is { } loopDir) o.SaveLoopDir = loopDir.Length > 0 ? loopDir : Bad(o, name, loopDir, "a directory");
+                    break;
                 case "--headless": if (Flag()) o.Headless = true; break;
                 case "--mute": if (Flag()) o.Mute = true; break;
                 case "--msaa": if (Flag()) o.Msaa = true; break;
@@ -133,6 +156,8 @@ public sealed class LaunchOptions
                     break;
             }
         }
+        if (o.Error == null && (o.Monkey != null ? 1 : 0) + (o.Soak != null ? 1 : 0) + (o.KillTest != null ? 1 : 0) > 1)
+            o.Error = "--monkey, --soak and --kill-test are separate runs; give one of them";
         if (o.Error == null && o.Headless && o.ScreenshotPath != null)
             o.Error = "--screenshot needs the window; it cannot be used with --headless";
         return o;
@@ -171,6 +196,9 @@ public sealed class LaunchOptions
           --fixed-step        window frames count exactly 1/60 s, so runs replay like headless ones
           --input FILE        play a timed input script (see README)
           --autoplay          the computer plays the human sides too
+          --monkey N          random input over every scene: N inputs (with --seed to replay); faults on stderr
+          --soak N            N autoplayed matches of every kind, each checked against its rules
+          --kill-test N       kill a saving child N times at random moments; the save must survive each
           --help, --version   this text; the version
         """;
 }

@@ -44,7 +44,9 @@ public static class Program
             return ExitOk;
         }
 
-        string scene = options.Scene ?? GameScenes.DefaultScene;
+        if (Reliability.ReliabilityTools.Requested(options)) return Reliability.ReliabilityTools.Run(options);
+
+        string scene = options.Scene ?? (options.Headless ? GameScenes.HeadlessDefaultScene : GameScenes.DefaultScene);
         if (!SceneDirectory.Exists(scene))
             return Fail(ExitUsage, $"unknown scene '{scene}'; the scenes are: {string.Join(", ", SceneDirectory.Names)}");
 
@@ -122,7 +124,12 @@ public static class Program
         if (options.Headless)
         {
             if (store.Warning != null) Console.Error.WriteLine("flickfield: " + store.Warning);
+            // No window to show a failed save on: one line on standard error (once per distinct failure).
+            runtime.OnStoreError = message => Console.Error.WriteLine("flickfield: " + message);
+            var end = options.Frames == null && options.Seconds == null ? new HeadlessEnd() : null;
+            if (end != null) session = new RunSession(runtime, script, null, null, autoplayer) { EndRule = end };
             HeadlessRunner.Run(session);
+            if (end?.Notice != null) Console.Error.WriteLine("flickfield: " + end.Notice);
             string result = HeadlessReport.ResultLine();
             runtime.Shutdown();
             Console.Out.Flush();

@@ -34,9 +34,13 @@ public sealed class RunSession
     /// <summary>The scripted input is playing an action (the real pointer should not interfere).</summary>
     public bool ScriptBusy => Driver.Busy;
 
+    /// <summary>Ends a run that has no limit of its own (headless runs), or null.</summary>
+    public HeadlessEnd? EndRule { get; init; }
+
     /// <summary>The limit of the run was reached or the game asked to quit.</summary>
     public bool Finished =>
         Runtime.QuitRequested ||
+        (EndRule != null && EndRule.Reached(this)) ||
         (frameLimit.HasValue && Frames >= frameLimit.Value) ||
         (secondsLimit.HasValue && Seconds >= secondsLimit.Value - 1e-9);
 

@@ -28,6 +28,9 @@ public static class GameScenes
     /// <summary>The scene a plain start opens.</summary>
     public static string DefaultScene => Menu;
 
+    /// <summary>The scene a headless run without a scene opens: a run without a window plays a match.</summary>
+    public static string HeadlessDefaultScene => Match;
+
     /// <summary>Registers the scenes that have a builder (again after the engine's services were reset).</summary>
     public static void RegisterAll()
     {
@@ -37,6 +40,7 @@ public static class GameScenes
         SceneDirectory.Register(Leagues, Scenes.LeaguesSceneBuilder.Build);
         SceneDirectory.Register(Match, Scenes.MatchSceneBuilder.Build);
         SceneDirectory.Register(Penalty, Scenes.PenaltySceneBuilder.Build);
+        SceneDirectory.Register(Tournament, Scenes.TournamentSceneBuilder.Build);
         SceneDirectory.Register(Shop, Scenes.ShopHubSceneBuilder.Build);
         SceneDirectory.Register(ShopTeam, Scenes.TeamShopSceneBuilder.Build);
         SceneDirectory.Register(ShopFormation, Scenes.FormationShopSceneBuilder.Build);

@@ -12,7 +12,7 @@ public static class HeadlessReport
     public static string ResultLine()
     {
         string scene = SceneDirectory.ActiveSceneName;
-        bool match = scene == GameScenes.Match || scene == GameScenes.Penalty;
+        bool match = MatchProbe.HasMatch(GameRuntime.Current?.ActiveScene);
         int p = match ? GlobalGameManager.playerGoals : 0;
         int o = match ? GlobalGameManager.opponentGoals : 0;
         bool finished = match && GlobalGameManager.gameIsFinished;

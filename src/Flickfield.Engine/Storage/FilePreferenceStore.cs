@@ -7,8 +7,9 @@ namespace Flickfield.Engine.Storage;
 /// <summary>
 /// The preference store kept in one JSON object, <c>prefs.json</c>, in the data directory. It is read
 /// once when opened; every write is visible at once in memory and reaches the disk on <see cref="Save"/>
-/// through a temporary file that is flushed and then renamed over the old one, so an interrupted save
-/// leaves the previous file intact. A file that cannot be read is moved aside, never overwritten.
+/// through a fresh temporary file that is flushed and then renamed over the old one, so an interrupted save
+/// leaves the previous file intact. Only a regular file of a sane size is read; a file that cannot be
+/// read, and anything else found there (a link, a FIFO, a device), is moved aside, never overwritten.
 /// </summary>
 public sealed class FilePreferenceStore : MemoryPreferenceStore
 {
@@ -51,27 +52,52 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
 
     private void Load(Func<DateTime> utcNow)
     {
-        if (!File.Exists(FilePath)) return;
-        string text;
+        RemoveStaleTemporaryFiles();
+        SaveFileStatus status;
         try
         {
-            text = File.ReadAllText(FilePath, Encoding.UTF8);
+            status = SaveFileSystem.Probe(FilePath);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (IOException e)
         {
             throw new StoreException($"cannot read the save '{FilePath}': {e.Message}", e);
         }
 
-        if (TryParse(text, out var parsed))
+        string? why = null;
+        switch (status.Kind)
         {
-            foreach (var pair in parsed) Values[pair.Key] = pair.Value;
-            return;
+            case SaveFileKind.Missing:
+                return;
+            case SaveFileKind.Directory:
+                // Not ours to move: the game starts afresh and every save reports that it cannot write.
+                return;
+            case SaveFileKind.SymbolicLink:
+                why = "a link, not a file";
+                break;
+            case SaveFileKind.Special:
+                why = "not a plain file";
+                break;
+            case SaveFileKind.Regular when status.Size > MaxFileBytes:
+                why = "far too large";
+                break;
         }
 
-        // Keep the damaged save for the player to inspect or recover; start afresh.
+        if (why == null)
+        {
+            string? text = ReadBounded(status);
+            if (text == null) why = "not a plain file";
+            else if (TryParse(text, out var parsed))
+            {
+                foreach (var pair in parsed) Values[pair.Key] = pair.Value;
+                return;
+            }
+        }
+
+        // Keep the damaged save for the player to inspect or recover; start afresh. A link is moved
+        // aside itself (a rename never follows it), so whatever it points to is never touched.
         string stamp = utcNow().ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
         string aside = FilePath + ".damaged-" + stamp;
-        for (int n = 1; File.Exists(aside); n++) aside = FilePath + ".damaged-" + stamp + "-" + n;
+        for (int n = 1; SaveFileSystem.Probe(aside).Kind != SaveFileKind.Missing; n++) aside = FilePath + ".damaged-" + stamp + "-" + n;
         try
         {
             File.Move(FilePath, aside);
@@ -81,7 +107,58 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
             throw new StoreException($"the save '{FilePath}' is damaged and cannot be moved aside: {e.Message}", e);
         }
         DamagedCopyPath = aside;
-        Warning = $"The save file was damaged; it was kept as {Path.GetFileName(aside)} and the game starts afresh.";
+        string detail = why != null ? $" ({why})" : "";
+        Warning = $"The save file was damaged{detail}; it was kept as {Path.GetFileName(aside)} and the game starts afresh.";
+    }
+
+    /// <summary>The largest save read; anything bigger is not one of ours.</summary>
+    public const long MaxFileBytes = 16L * 1024 * 1024;
+
+    /// <summary>The text of the regular file probed, or null when something else stands there now.</summary>
+    private string? ReadBounded(SaveFileStatus status)
+    {
+        try
+        {
+            using var stream = SaveFileSystem.OpenRegular(FilePath, status);
+            if (stream == null) return null;
+            // Read at most one byte past the limit: a file that grows meanwhile is still refused.
+            var bytes = new byte[(int)Math.Min(status.Size, MaxFileBytes) + 1];
+            int total = 0;
+            while (total < bytes.Length)
+            {
+                int n = stream.Read(bytes, total, bytes.Length - total);
+                if (n <= 0) break;
+                total += n;
+            }
+            if (total > MaxFileBytes) return null;
+            return Encoding.UTF8.GetString(bytes, 0, total);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new StoreException($"cannot read the save '{FilePath}': {e.Message}", e);
+        }
+    }
+
+    /// <summary>
+    /// Temporary files left by a save that was killed (prefs.json.NAME.tmp, and the older prefs.json.tmp)
+    /// are removed: a link itself, never its target.
+    /// </summary>
+    private void RemoveStaleTemporaryFiles()
+    {
+        try
+        {
+            foreach (string path in System.IO.Directory.EnumerateFileSystemEntries(Directory, FileName + ".*tmp"))
+            {
+                string name = Path.GetFileName(path);
+                if (!name.EndsWith(".tmp", StringComparison.Ordinal)) continue;
+                if (SaveFileSystem.Probe(path).Kind == SaveFileKind.Directory) continue;
+                File.Delete(path);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A leftover that cannot be removed does no harm: saves never reuse a name.
+        }
     }
 
     /// <summary>Parses a save: one JSON object whose values are all 32-bit integers.</summary>
@@ -108,12 +185,15 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
     public override void Save()
     {
         if (!IsDirty) return;
-        string tmp = FilePath + ".tmp";
+        // A fresh name each time, created exclusively: a link or a file planted at a temporary name is never written through.
+        string tmp = Path.Combine(Directory, FileName + "." + Guid.NewGuid().ToString("N")[..12] + ".tmp");
+        bool created = false;
         try
         {
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-            using (var w = new Utf8JsonWriter(fs, new JsonWriterOptions { Indented = true }))
+            using (var fs = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
+                created = true;
+                using var w = new Utf8JsonWriter(fs, new JsonWriterOptions { Indented = true });
                 w.WriteStartObject();
                 foreach (var pair in Values.OrderBy(p => p.Key, StringComparer.Ordinal))
                     w.WriteNumber(pair.Key, pair.Value);
@@ -122,11 +202,32 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
                 fs.Flush(flushToDisk: true);
             }
             File.Move(tmp, FilePath, overwrite: true);
+            created = false;
+            // The rename reaches the disk too: after a power cut the folder holds the old save or the new one.
+            SaveFileSystem.SyncDirectory(Directory);
             IsDirty = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new StoreException($"cannot write the save '{FilePath}': {e.Message}", e);
+            // The same failure gives the same line every time (the runtime reports each distinct one once).
+            string reason = e.Message.Replace(tmp, Path.Combine(Directory, FileName + ".*.tmp"), StringComparison.Ordinal);
+            throw new StoreException($"cannot write the save '{FilePath}': {reason}", e);
+        }
+        finally
+        {
+            if (created) TryDelete(tmp);
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Removed at the next start.
         }
     }
 

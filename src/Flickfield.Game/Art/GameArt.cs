@@ -43,6 +43,7 @@ public static class GameArt
     private static readonly Lazy<Texture> felt = Deferred("felt", SurfacePainter.Felt);
     private static readonly Lazy<Texture> white = Deferred("white", SurfacePainter.White);
     private static readonly Lazy<Texture> roundedPanel = Deferred("roundedPanel", SurfacePainter.RoundedPanel);
+    private static readonly Lazy<Texture> trophy = Deferred("trophy", TrophyPainter.Paint);
 
     /// <summary>All flags by team id; the array is shared, do not change it.</summary>
     public static Texture[] Flags => flags.Value;
@@ -79,6 +80,8 @@ public static class GameArt
     public static Texture Coin => coin.Value;
     /// <summary>The lock sign over a choice that is not bought yet.</summary>
     public static Texture Padlock => padlock.Value;
+    /// <summary>The tournament's gold cup on its plinth, square, transparent around.</summary>
+    public static Texture Trophy => trophy.Value;
 
     /// <summary>A new (uncached) texture of a line of text, <paramref name="height"/> pixels tall, transparent around.</summary>
     public static Texture MakeTextTexture(string text, int height, Color color) => BannerPainter.Label(text, height, color);
@@ -91,7 +94,7 @@ public static class GameArt
         for (int i = 0; i < ResultPictureCount; i++) Paint(ResultPicture(i));
         for (int i = 0; i < PenaltyLightCount; i++) Paint(PenaltyLight(i));
         foreach (var t in new[] { GoalBanner, Ball, SelectionRing, Shadow, StretchArrow, PowerCircle, DirectionArrow, GoalNet,
-                     HintArrow, Logo, Wood, Felt, White, RoundedPanel, Coin, Padlock })
+                     HintArrow, Logo, Wood, Felt, White, RoundedPanel, Coin, Padlock, Trophy })
             Paint(t);
     }
 

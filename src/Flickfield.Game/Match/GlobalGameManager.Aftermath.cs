@@ -58,7 +58,7 @@ public sealed partial class GlobalGameManager
     /// </summary>
     public IEnumerator<Wait> managePostGoal(string _goalBy)
     {
-        // A ball still rolling after the final whistle scores nothing: the result has been paid.
+        // After the final whistle the result is decided and paid: a ball still rolling in counts nothing.
         if (goalHappened || gameIsFinished) yield break;
         goalHappened = true;
         shootHappened = false;

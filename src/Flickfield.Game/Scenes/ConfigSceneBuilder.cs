@@ -31,7 +31,8 @@ public static class ConfigSceneBuilder
     {
         var root = Background(scene, pitch: 0);
         Sound(root);
-        var keys = KeyboardFocus.AddTo(scene, root, focusOnStart: true);
+        var screen = root.AddComponent(new Engine.UI.UiScreen());
+        root.AddComponent(new OpeningFocus());
         var c = root.AddComponent(new ConfigController
         {
             tapSfx = GameSounds.Tap,
@@ -78,7 +79,7 @@ public static class ConfigSceneBuilder
 
         Button(scene, BackBtn, new Vector2(140, 62), new Vector2(200, 60), "BACK", c.ButtonBack);
         c.startButton = Button(scene, StartBtn, new Vector2(640, 70), new Vector2(340, 72), "START", c.ButtonStartGame, Primary, fontSize: Heading);
-        keys.first = scene.Find("StartBtn");
+        screen.DefaultFocus = scene.Find("StartBtn")!.GetRequiredComponent<Engine.UI.UiButton>();
     }
 
     private sealed record Side(SceneObject card, SceneObject heading, SceneObject teamSel, SceneObject formationSel, SceneObject flag,

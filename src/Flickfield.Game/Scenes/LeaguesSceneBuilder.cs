@@ -24,7 +24,8 @@ public static class LeaguesSceneBuilder
     {
         var root = Background(scene, pitch: 0);
         Sound(root);
-        var keys = KeyboardFocus.AddTo(scene, root, focusOnStart: true);
+        var screen = root.AddComponent(new Engine.UI.UiScreen());
+        root.AddComponent(new OpeningFocus());
         var c = root.AddComponent(new LeagueController { tapSfx = GameSounds.Tap, coinsCheckout = GameSounds.Coins, notEnoughMoney = GameSounds.Tap });
 
         Logo(scene, new Vector2(175, 672), 280);
@@ -52,6 +53,6 @@ public static class LeaguesSceneBuilder
         }
 
         Button(scene, BackBtn, new Vector2(140, 40), new Vector2(200, 54), "BACK", c.GoBack);
-        keys.first = scene.Find(CardPrefix + 0);
+        screen.DefaultFocus = scene.Find(CardPrefix + 0)!.GetRequiredComponent<Engine.UI.UiButton>();
     }
 }

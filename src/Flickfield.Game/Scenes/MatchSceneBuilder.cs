@@ -1,3 +1,4 @@
+using Flickfield.Engine;
 using System.Numerics;
 using Flickfield.Engine.Audio;
 using Flickfield.Engine.Scenes;
@@ -106,8 +107,6 @@ public static class MatchSceneBuilder
 
         var pauseObject = scene.Create("PauseManager");
         var pause = pauseObject.AddComponent(new PauseManager());
-        // Keys reach the pause and end cards' buttons: Tab or the arrows focus one, Enter presses it.
-        Menus.KeyboardFocus.AddTo(scene, pauseObject, focusOnStart: false);
         var end = EndPanelBuilder.Build(scene, pause);
         manager.gameStatusPlane = end.Root;
         manager.statusTextureObject = end.StatusPicture;

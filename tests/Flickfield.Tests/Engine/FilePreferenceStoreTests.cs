@@ -69,18 +69,19 @@ public sealed class FilePreferenceStoreTests : IDisposable
     {
         var store = SavedWith(("PlayerMoney", 250));
         byte[] before = File.ReadAllBytes(PrefsPath);
-        // The temporary file cannot be written: the save must fail without touching prefs.json.
-        Directory.CreateDirectory(PrefsPath + ".tmp");
+        // The folder is moved away under the store, so the temporary file cannot be created (root or not):
+        // the save must fail without touching prefs.json.
+        Directory.Move(dir, dir + "-away");
         store.SetInt("PlayerMoney", 900);
 
         var e = Assert.Throws<StoreException>(store.Save);
 
+        Directory.Move(dir + "-away", dir);
         Assert.DoesNotContain('\n', e.Message);
         Assert.Equal(before, File.ReadAllBytes(PrefsPath));
         Assert.Equal(250, Open().GetInt("PlayerMoney"));
         Assert.True(store.IsDirty);
 
-        Directory.Delete(PrefsPath + ".tmp");
         store.Save();
         Assert.Equal(900, Open().GetInt("PlayerMoney"));
     }
@@ -176,13 +177,13 @@ public sealed class FilePreferenceStoreTests : IDisposable
         Assert.False(store.IsDirty);
 
         // A save that keeps failing is reported once, not on every frame that retries it.
-        Directory.CreateDirectory(PrefsPath + ".tmp");
+        Directory.Move(dir, dir + "-away");
         game.StepFrames(30);
+        Directory.Move(dir + "-away", dir);
         Assert.Equal(4, Open().GetInt("PlayerWins"));
         Assert.Single(errors);
         Assert.Equal(1, game.LogCount(errors[0]));
 
-        Directory.Delete(PrefsPath + ".tmp");
         game.Step();
         Assert.Equal(5, Open().GetInt("PlayerWins"));
     }

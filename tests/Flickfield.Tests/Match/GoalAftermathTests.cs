@@ -122,4 +122,24 @@ public class GoalAftermathTests
         Assert.False(GlobalGameManager.shootHappened);
         Assert.Equal(2, GlobalGameManager.round);
     }
+
+    [Fact]
+    public void A_ball_that_rolls_in_after_the_final_whistle_changes_neither_the_score_nor_the_result()
+    {
+        using var h = MatchHarness.SinglePlayer().With("IsLeague", 1).With("LeagueDuration", 4).With("LeaguePrize", 80)
+            .With("PlayerMoney", 10).LoadMatch();
+        h.RunUntil(() => GlobalGameManager.gameIsFinished, 10, "the final whistle");
+        var score = (GlobalGameManager.playerGoals, GlobalGameManager.opponentGoals);
+        int result = h.Manager().ResultIndex;
+        int money = h.Store.GetInt("PlayerMoney");
+
+        h.PlaceBall(new Vector3(15.2f, 1.6f, -0.5f), new Vector3(8f, 0, 0));
+        h.RunSeconds(6);
+
+        Assert.Equal(score, (GlobalGameManager.playerGoals, GlobalGameManager.opponentGoals));
+        Assert.DoesNotContain(h.LogLines, l => l.StartsWith("Goal for", StringComparison.Ordinal));
+        Assert.Equal(result, h.Manager().ResultIndex);
+        Assert.Equal(money, h.Store.GetInt("PlayerMoney"));
+        Assert.Equal(1, h.LogCount("GAME IS FINISHED."));
+    }
 }

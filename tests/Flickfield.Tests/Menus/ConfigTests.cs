@@ -133,7 +133,9 @@ public class ConfigTests
             h.Tap("FieldPrevBtn");                          // pitch 3
         }
         var writes = RecordingStore.On(h);
-        h.Tap("StartBtn");
+        // Up to the release only: the next scene (a fresh tournament clears its bracket) writes its own keys.
+        h.Driver.Enqueue(InputAction.Tap("StartBtn"));
+        while (h.Driver.Busy) h.Step();
 
         int p2 = singleSide ? 2 : 5;
         Assert.Equal(new[]
@@ -176,7 +178,7 @@ public class ConfigTests
     [Fact]
     public void Back_and_escape_return_to_the_menu_at_once_and_write_nothing()
     {
-        using var h = TwoSides();
+        using var h = TwoSides().WithFreeCoinsTaken();     // the menu's own free-coin clock is not the set-up's
         h.Load(GameScenes.Config);
         var writes = RecordingStore.On(h);
         h.Tap("BackBtn");

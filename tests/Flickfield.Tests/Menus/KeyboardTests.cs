@@ -32,8 +32,7 @@ public class KeyboardTests
         Assert.Equal(60, h.Store.GetInt("LeagueDuration"));
 
         h.RunSeconds(1);
-        h.PressKey(Key.P);
-        h.PressKey(Key.Tab);
+        h.PressKey(Key.P);                        // the card takes the focus as it opens
         Assert.Equal("ResumeBtn", Focus(h));
         h.PressKey(Key.Down);
         h.PressKey(Key.Down);
@@ -48,6 +47,7 @@ public class KeyboardTests
     {
         using var h = new GameHarness();
         h.Load(GameScenes.Menu);
+        h.RunSeconds(1.1);                        // the free-coin button wakes after a second
         var seen = new List<string>();
         for (int i = 0; i < 20; i++)
         {
@@ -88,10 +88,5 @@ public class KeyboardTests
         }
     }
 
-    private static string? Focus(GameHarness h)
-    {
-        foreach (var o in h.Scene.Objects)
-            if (o.ActiveInHierarchy && o.GetComponent<KeyboardFocus>() is { } k) return k.focused?.Name;
-        return null;
-    }
+    private static string? Focus(GameHarness h) => h.Ui.Focused?.Name;
 }

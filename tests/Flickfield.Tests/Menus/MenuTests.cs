@@ -72,6 +72,7 @@ public class MenuTests
     {
         using var h = new GameHarness();
         h.Load(GameScenes.Menu);
+        h.RunSeconds(1.1);                        // the free-coin button wakes after a second
         AudioListener.RecordHistory = true;
         AudioListener.History.Clear();
         h.Tap("FreeCoinBtn");

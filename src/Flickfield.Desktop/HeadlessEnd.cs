@@ -1,0 +1,48 @@
+using System.Globalization;
+using Flickfield.Engine.Scenes;
+using Flickfield.Game;
+
+namespace Flickfield.Desktop;
+
+/// <summary>
+/// When a headless run without --seconds or --frames stops: when the match of the scene ends. A scene
+/// without a match (a menu) stops after <see cref="NoMatchSeconds"/> in it, and a match that does not end
+/// (a shoot-out nobody kicks, a pause nobody lifts) after <see cref="MatchCapSeconds"/>; both say so.
+/// </summary>
+public sealed class HeadlessEnd
+{
+    public const double NoMatchSeconds = 10;
+    public const double MatchCapSeconds = 15 * 60;
+
+    private Scene? scene;
+    private bool hasMatch;
+    private double sceneStart;
+
+    /// <summary>Why the run stopped without its match ending, or null.</summary>
+    public string? Notice { get; private set; }
+
+    public bool Reached(RunSession session)
+    {
+        var active = session.Runtime.ActiveScene;
+        if (active == null) return false;
+        if (!ReferenceEquals(active, scene))
+        {
+            scene = active;
+            hasMatch = MatchProbe.HasMatch(active);
+            sceneStart = session.Seconds;
+        }
+        double inScene = session.Seconds - sceneStart;
+        if (hasMatch)
+        {
+            if (MatchProbe.MatchOver(active)) return true;
+            if (session.Seconds < MatchCapSeconds) return false;
+            Notice = string.Create(CultureInfo.InvariantCulture,
+                $"the match in {active.Name} had not ended after {MatchCapSeconds:F0} s; stopped there (use --seconds or --frames)");
+            return true;
+        }
+        if (inScene < NoMatchSeconds) return false;
+        Notice = string.Create(CultureInfo.InvariantCulture,
+            $"{active.Name} has no match to end; stopped after {NoMatchSeconds:F0} s (use --seconds or --frames)");
+        return true;
+    }
+}

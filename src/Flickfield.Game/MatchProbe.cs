@@ -1,0 +1,16 @@
+using Flickfield.Engine.Scenes;
+using Flickfield.Game.Match;
+
+namespace Flickfield.Game;
+
+/// <summary>Whether a scene holds a match (a match manager on the "GameController" object) and whether it has ended.</summary>
+public static class MatchProbe
+{
+    public static GlobalGameManager? Manager(Scene? scene) =>
+        scene?.FindWithTag("GameController")?.GetComponent<GlobalGameManager>();
+
+    public static bool HasMatch(Scene? scene) => Manager(scene) != null;
+
+    /// <summary>The scene's match has ended (false in a scene without a match).</summary>
+    public static bool MatchOver(Scene? scene) => HasMatch(scene) && GlobalGameManager.gameIsFinished;
+}

@@ -1,0 +1,25 @@
+using Flickfield.Desktop.Reliability;
+using Flickfield.Engine.Scenes;
+using Flickfield.Game;
+
+namespace Flickfield.Tests.Reliability;
+
+/// <summary>The random-input run covers whatever scenes are registered.</summary>
+public sealed class RandomInputTests
+{
+    [Fact]
+    public void The_monkey_visits_every_registered_scene_including_one_added_later()
+    {
+        GameScenes.RegisterAll();
+        bool built = false;
+        SceneDirectory.Register("Monkey-Added-Scene", scene => { built = true; scene.Create("Only-Object"); });
+        int registered = SceneDirectory.Names.Count;
+
+        var r = MonkeyRun.Run(registered * 400L, seed: 11);
+
+        Assert.Empty(r.Faults);
+        Assert.True(built, "a scene registered after the game's own was not visited");
+        Assert.True(r.Scenes >= registered, $"{r.Scenes} scene runs for {registered} scenes");
+        Assert.True(r.ScriptsRejected > 0, "no malformed script was tried");
+    }
+}
