@@ -1,9 +1,11 @@
 using System.Numerics;
+using Flickfield.Engine.Audio;
 using Flickfield.Engine.Rendering;
 using Flickfield.Engine.Scenes;
+using Flickfield.Engine.UI;
 using Flickfield.Game.Art;
 using Flickfield.Game.Menus;
-using static Flickfield.Game.Scenes.ScreenKit;
+using static Flickfield.Game.Scenes.ScreenNodes;
 
 namespace Flickfield.Game.Scenes;
 
@@ -19,41 +21,58 @@ public static class MenuSceneBuilder
 
     public static void Build(Scene scene)
     {
-        var root = Background(scene, pitch: 0);
-        Sound(root);
-        var screen = root.AddComponent(new Engine.UI.UiScreen());
-        root.AddComponent(new OpeningFocus());
-        var menu = root.AddComponent(new MenuController { tapSfx = GameSounds.Tap });
-
-        Logo(scene, new Vector2(640, 585), 600);
-
-        // Record and wallet along the top.
-        SceneKit.Panel(scene, "WinsPanel", new Vector2(140, 672), new Vector2(220, 56), new Color(0, 0, 0, 120), CardSort, roundness: 0.5f);
-        Text(scene, "WinsLabel", new Vector2(95, 672), "WINS", Small, TextDim, bold: true);
-        menu.playerWins = Text(scene, "PlayerWins", new Vector2(185, 672), "0", Body, TextLight, bold: true);
-        menu.playerMoney = CoinBalance(scene, new Vector2(1040, 672)).Object;
-        Button(scene, CoinShopBtn, new Vector2(1190, 672), new Vector2(60, 56), "+", menu.OpenCoinShop, Gold, fontSize: Heading)
-            .GetRequiredComponent<Engine.UI.UiButton>().LabelColor = new Color(40, 30, 0);
+        var menu = new MenuController { tapSfx = GameSounds.Tap };
+        SceneObject free = null!;
+        TextLabel offer = null!;
+        UiButton first = null!;
+        var root = Screen(menu, b => first = b, o => free = o, l => offer = l).Build(scene);
+        root.GetRequiredComponent<UiScreen>().DefaultFocus = first;
         // The free-coin button: its controller writes the offer into the label and pays once per showing.
-        var free = Button(scene, FreeCoinBtn, new Vector2(1100, 604), new Vector2(300, 52), "", menu.GetFreeCoins, Gold, fontSize: Small);
-        var offer = SceneKit.Label(scene, FreeCoinBtn + "-Label", new Vector2(1100, 604), "", 16, new Color(40, 30, 0), ControlSort + 1, free, bold: true);
-        FreeCoinButtonKit.Attach(scene, free, offer.GetRequiredComponent<TextLabel>());
+        FreeCoinButtonKit.Attach(scene, free, offer);
+    }
 
-        // The modes, largest first.
+    private static UiNode Screen(MenuController menu, Action<UiButton> firstButton, Action<SceneObject> freeButton, Action<TextLabel> offerLabel)
+    {
         var size = new Vector2(440, 64);
-        // The two ways into a match beat gently; small enough that a pulse never reaches a neighbour.
-        Button(scene, SinglePlayerBtn, new Vector2(640, 460), size, "PLAY LEAGUES", menu.LoadSinglePlayerMode, Primary)
-            .AddComponent(new HeartBeatAnimationEffect { intensity = 1.1f });
-        Button(scene, TwoPlayersBtn, new Vector2(640, 384), size, "TWO PLAYERS", menu.LoadTwoPlayersMode)
-            .AddComponent(new ScaleAnimator { intensity = 1.06f });
-        Button(scene, TournamentBtn, new Vector2(640, 308), size, "TOURNAMENT", menu.LoadTournamentMode);
-        Button(scene, PenaltyBtn, new Vector2(640, 232), size, "PENALTY SHOOT-OUT", menu.LoadPenaltyKicksMode);
-        Button(scene, CrazyBtn, new Vector2(640, 156), size, "CRAZY MODE", menu.LoadCrazyMode);
+        UiNode Mode(string name, string label, Action onClick, UiStyle? style = null) => Button(name, label, onClick, size.X, size.Y, style);
 
-        var small = new Vector2(200, 56);
-        Button(scene, ShopBtn, new Vector2(420, 62), small, "SHOP", menu.OpenBuyItemsScene);
-        Button(scene, CoinPackBtn, new Vector2(640, 62), small, "COINS", menu.OpenShop);
-        Button(scene, QuitBtn, new Vector2(860, 62), small, "QUIT", menu.QuiteGame, Danger);
-        screen.DefaultFocus = scene.Find("SinglePlayerBtn")!.GetRequiredComponent<Engine.UI.UiButton>();
+        return Ui.Screen("Screen", back: null,
+                PitchBackdrop(),
+                Logo(600).At(UiAnchor.Top, 0, -78),
+
+                // Record along the top left, wallet and free coins along the top right.
+                Ui.Panel(Plate, 220, 56,
+                        Ui.Text("WINS", UiStyles.SmallText, TextDim, bold: true, name: "WinsLabel").At(UiAnchor.Left, 40, 0),
+                        Ui.Text("0", UiStyles.BodyText, TextLight, bold: true, name: "PlayerWins").At(UiAnchor.Center, 45, 0)
+                            .Bind(o => menu.playerWins = o))
+                    .Named("WinsPanel").Configure<UiImage>(i => i.Roundness = 0.5f).At(UiAnchor.TopLeft, 30, -20),
+                Ui.Row(10,
+                        CoinBalance(l => menu.playerMoney = l.Object),
+                        Button(CoinShopBtn, "+", menu.OpenCoinShop, 60, 56, Coins, UiStyles.HeadingText))
+                    .Named("Wallet").At(UiAnchor.TopRight, -30, -20),
+                Button(FreeCoinBtn, "", menu.GetFreeCoins, 300, 52, Coins, UiStyles.SmallText)
+                    .Add(Ui.Text("", 16, new Color(40, 30, 0), bold: true, name: FreeCoinBtn + "-Label").Bind(o => offerLabel(o.GetComponent<TextLabel>()!)))
+                    .Bind(freeButton)
+                    .At(UiAnchor.TopRight, -30, -90),
+
+                // The modes, largest first; the two ways into a match beat gently, never reaching a neighbour.
+                Ui.Column(14,
+                        Mode(SinglePlayerBtn, "PLAY LEAGUES", menu.LoadSinglePlayerMode, UiStyles.Primary)
+                            .With(new HeartBeatAnimationEffect { intensity = 1.1f })
+                            .Bind(o => firstButton(o.GetComponent<UiButton>()!)),
+                        Mode(TwoPlayersBtn, "TWO PLAYERS", menu.LoadTwoPlayersMode).With(new ScaleAnimator { intensity = 1.06f }),
+                        Mode(TournamentBtn, "TOURNAMENT", menu.LoadTournamentMode),
+                        Mode(PenaltyBtn, "PENALTY SHOOT-OUT", menu.LoadPenaltyKicksMode),
+                        Mode(CrazyBtn, "CRAZY MODE", menu.LoadCrazyMode))
+                    .Named("Modes").At(UiAnchor.Center, 0, -50),
+
+                Ui.Row(20,
+                        Button(ShopBtn, "SHOP", menu.OpenBuyItemsScene, 200, 56),
+                        Button(CoinPackBtn, "COINS", menu.OpenShop, 200, 56),
+                        Button(QuitBtn, "QUIT", menu.QuiteGame, 200, 56, UiStyles.DangerButton))
+                    .Named("BottomRow").At(UiAnchor.Bottom, 0, 30))
+            .With(new SoundSource())
+            .With(menu)
+            .With(new OpeningFocus());
     }
 }
