@@ -39,10 +39,8 @@ public sealed class LeagueController : Component
         entering = false;
     }
 
-    protected override void OnFrame()
-    {
-        if (GameInput.KeyDown(Key.Escape)) SceneDirectory.Load(GameScenes.Config);
-    }
+    /// <summary>The back key (the screen's back action): the set-up screen at once.</summary>
+    public void BackKey() => SceneDirectory.Load(GameScenes.Config);
 
     /// <summary>The handler of every card's button, with that card.</summary>
     public void LoadLeague(LeagueProperties lp) => StartTask(LoadLeagueCo(lp));

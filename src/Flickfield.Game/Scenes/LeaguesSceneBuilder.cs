@@ -1,17 +1,17 @@
-using System.Numerics;
+using Flickfield.Engine.Audio;
 using Flickfield.Engine.Rendering;
 using Flickfield.Engine.Scenes;
 using Flickfield.Engine.UI;
 using Flickfield.Game.Art;
 using Flickfield.Game.Data;
 using Flickfield.Game.Menus;
-using static Flickfield.Game.Scenes.ScreenKit;
+using static Flickfield.Game.Scenes.ScreenNodes;
 
 namespace Flickfield.Game.Scenes;
 
 /// <summary>
 /// The leagues screen "Leagues": nine cards from the league catalogue in a grid of three, each a button
-/// named "LeagueBtn-" and its league id, the coin balance and the back button.
+/// named "LeagueBtn-" and its league id, the coin balance and the back button. Escape goes back at once.
 /// </summary>
 public static class LeaguesSceneBuilder
 {
@@ -20,39 +20,51 @@ public static class LeaguesSceneBuilder
     public static readonly string[] LeagueNames =
         ["ROOKIE CUP", "SUNDAY LEAGUE", "TOWN SHIELD", "COUNTY CUP", "REGIONAL LEAGUE", "NATIONAL CUP", "CONTINENTAL", "CHAMPIONS", "WORLD CLASS"];
 
+    private const float CardWidth = 350, CardHeight = 150;
+
     public static void Build(Scene scene)
     {
-        var root = Background(scene, pitch: 0);
-        Sound(root);
-        var screen = root.AddComponent(new Engine.UI.UiScreen());
-        root.AddComponent(new OpeningFocus());
-        var c = root.AddComponent(new LeagueController { tapSfx = GameSounds.Tap, coinsCheckout = GameSounds.Coins, notEnoughMoney = GameSounds.Tap });
+        var c = new LeagueController { tapSfx = GameSounds.Tap, coinsCheckout = GameSounds.Coins, notEnoughMoney = GameSounds.Tap };
+        UiButton first = null!;
+        var root = Screen(c, b => first ??= b).Build(scene);
+        root.GetRequiredComponent<UiScreen>().DefaultFocus = first;
+    }
 
-        Logo(scene, new Vector2(175, 672), 280);
-        Text(scene, "Title", new Vector2(640, 672), "LEAGUES", Heading, TextLight, bold: true);
-        c.playerMoney = CoinBalance(scene, new Vector2(1110, 672));
+    private static UiNode Screen(LeagueController c, Action<UiButton> card) =>
+        Ui.Screen("Screen", back: c.BackKey,
+                PitchBackdrop(),
+                Logo(280).At(UiAnchor.TopLeft, 35, -30),
+                Ui.Text("LEAGUES", UiStyles.HeadingText, TextLight, bold: true, name: "Title").At(UiAnchor.Top, 0, -48, new(0.5f, 0.5f)),
+                CoinBalance(l => c.playerMoney = l).At(UiAnchor.TopRight, -60, -20),
+                Ui.Grid(3, 22, Cards(c, card)).Named("LeagueGrid").At(UiAnchor.Center, 0, -5),
+                Button(BackBtn, "BACK", c.GoBack, 200, 54).At(UiAnchor.BottomLeft, 40, 14))
+            .With(new SoundSource())
+            .With(c)
+            .With(new OpeningFocus());
+
+    private static UiNode[] Cards(LeagueController c, Action<UiButton> bind)
+    {
         int balance = PrefKeys.PlayerMoneyBalance();
-
-        var size = new Vector2(350, 150);
-        for (int id = 0; id < LeagueManager.totalLeagues; id++)
+        var cards = new UiNode[LeagueManager.totalLeagues];
+        for (int id = 0; id < cards.Length; id++)
         {
             var terms = LeagueManager.GetLeaguesSettings(id);
-            var centre = new Vector2(270 + (id % 3) * 370, 500 - (id / 3) * 172);
-            var card = scene.Create(CardPrefix + id, "LeagueButton");
-            card.Transform.Position = new Vector3(centre, 0);
-            var lp = card.AddComponent(new LeagueProperties
-            {
-                leagueID = id, leaguePrize = (int)terms.X, leagueEntryfee = (int)terms.Y, leagueDuration = (int)terms.Z,
-            });
-            card.AddComponent(new UiButton { Size = size, Label = "", OnClick = () => c.LoadLeague(lp), SortOrder = ControlSort, Color = new Color(30, 44, 52) });
-            Text(scene, CardPrefix + id + "-Name", Vector2.Zero, LeagueNames[id], Body, TextLight, card, bold: true).At(new Vector2(0, 45));
+            var lp = new LeagueProperties { leagueID = id, leaguePrize = (int)terms.X, leagueEntryfee = (int)terms.Y, leagueDuration = (int)terms.Z };
             bool affordable = balance >= lp.leagueEntryfee;
-            lp.leagueEntreFeeUI = Text(scene, CardPrefix + id + "-Fee", Vector2.Zero, "", Small, affordable ? TextLight : Danger, card).At(new Vector2(0, 5)).GetRequiredComponent<TextLabel>();
-            lp.leaguePrizeUI = Text(scene, CardPrefix + id + "-Prize", Vector2.Zero, "", Small, Gold, card, bold: true).At(new Vector2(0, -25)).GetRequiredComponent<TextLabel>();
-            lp.leagueDurationUI = Text(scene, CardPrefix + id + "-Duration", Vector2.Zero, "", Small, TextDim, card).At(new Vector2(0, -55)).GetRequiredComponent<TextLabel>();
+            string n = CardPrefix + id;
+            cards[id] = Button(n, "", () => c.LoadLeague(lp), CardWidth, CardHeight)
+                .Configure<UiButton>(b => b.Color = new Color(30, 44, 52))
+                .With(lp)
+                .Add(
+                    Ui.Text(LeagueNames[id], UiStyles.BodyText, TextLight, bold: true, name: n + "-Name").At(UiAnchor.Center, 0, 45),
+                    Ui.Text("", UiStyles.SmallText, affordable ? TextLight : UiStyles.Danger, name: n + "-Fee").At(UiAnchor.Center, 0, 5)
+                        .Bind(o => lp.leagueEntreFeeUI = o.GetComponent<TextLabel>()),
+                    Ui.Text("", UiStyles.SmallText, UiStyles.Gold, bold: true, name: n + "-Prize").At(UiAnchor.Center, 0, -25)
+                        .Bind(o => lp.leaguePrizeUI = o.GetComponent<TextLabel>()),
+                    Ui.Text("", UiStyles.SmallText, TextDim, name: n + "-Duration").At(UiAnchor.Center, 0, -55)
+                        .Bind(o => lp.leagueDurationUI = o.GetComponent<TextLabel>()))
+                .Bind(o => { o.Tag = "LeagueButton"; bind(o.GetComponent<UiButton>()!); });
         }
-
-        Button(scene, BackBtn, new Vector2(140, 40), new Vector2(200, 54), "BACK", c.GoBack);
-        screen.DefaultFocus = scene.Find(CardPrefix + 0)!.GetRequiredComponent<Engine.UI.UiButton>();
+        return cards;
     }
 }

@@ -167,8 +167,8 @@ public class ConfigTests
     [Fact]
     public void Without_a_tournament_screen_the_jump_is_logged_and_the_set_up_stays()
     {
-        if (SceneDirectory.Exists(GameScenes.Tournament)) return;
         using var h = new GameHarness().With("GameMode", 0).With("TorunamentLevel", 2);
+        if (SceneDirectory.Exists(GameScenes.Tournament)) return;     // asked after the harness registered the scenes
         h.Load(GameScenes.Config);
         h.Step();
         Assert.Equal(GameScenes.Config, h.Scene.Name);
