@@ -97,15 +97,10 @@ public sealed class ConfigController : Component
         UpdateStartButton();
     }
 
-    protected override void OnFrame()
-    {
-        if (GameInput.KeyDown(Key.Escape))
-        {
-            SceneDirectory.Load(GameScenes.Menu);
-            return;
-        }
-        UpdateStartButton();
-    }
+    protected override void OnFrame() => UpdateStartButton();
+
+    /// <summary>The back key (the screen's back action): the menu at once, nothing written.</summary>
+    public void BackKey() => SceneDirectory.Load(GameScenes.Menu);
 
     /// <summary>The start button can be pressed exactly when no lock sign shows.</summary>
     private void UpdateStartButton()

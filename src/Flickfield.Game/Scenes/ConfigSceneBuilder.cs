@@ -80,6 +80,7 @@ public static class ConfigSceneBuilder
         Button(scene, BackBtn, new Vector2(140, 62), new Vector2(200, 60), "BACK", c.ButtonBack);
         c.startButton = Button(scene, StartBtn, new Vector2(640, 70), new Vector2(340, 72), "START", c.ButtonStartGame, Primary, fontSize: Heading);
         screen.DefaultFocus = scene.Find("StartBtn")!.GetRequiredComponent<Engine.UI.UiButton>();
+        screen.Back = c.BackKey;
     }
 
     private sealed record Side(SceneObject card, SceneObject heading, SceneObject teamSel, SceneObject formationSel, SceneObject flag,

@@ -44,6 +44,8 @@ public static class ShopScreenKit
     {
         var root = scene.Create(name);
         root.Transform.Position = new Vector3(640, 360, 0);
+        // While it shows, only its OK answers the pointer and the keys; Escape closes it too.
+        var modal = root.AddComponent(new Flickfield.Engine.UI.UiModal());
         SceneKit.Panel(scene, name + "-Dim", new Vector2(640, 360), new Vector2(1280, 720), new Color(0, 0, 0, 120), PopupSort, root, 0f);
         var card = scene.Create(name + "-Card", "Untagged", root);
         card.Transform.LocalPosition = Vector3.Zero;
@@ -51,6 +53,7 @@ public static class ShopScreenKit
         SceneKit.CanvasQuad(scene, name + "-Coin", new Vector2(640, 410), new Vector2(64, 64), GameArt.Coin, Color.White, PopupSort + 2, card);
         var line = SceneKit.Label(scene, name + "-Text", new Vector2(640, 345), "Done!", 36, Gold, PopupSort + 2, card, bold: true);
         var popup = owner.AddComponent(new PopupController { DisplayObject = root, text = line.GetComponent<TextLabel>() });
+        modal.Back = popup.ClosePopup;
         SceneKit.Button(scene, name + "-OkBtn", new Vector2(640, 290), new Vector2(140, 46), "OK", popup.ClosePopup, PopupSort + 3, card, fontSize: 24);
         root.AddComponent(new PopupMotion { scaled = card });
         root.SetActive(false);
