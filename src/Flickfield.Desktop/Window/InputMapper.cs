@@ -30,7 +30,8 @@ public sealed class InputMapper
         for (int k = 1; k < KeyTable.Length; k++)
         {
             var rk = KeyTable[k];
-            if (rk != KeyboardKey.Null) input.SetKey((Key)k, Raylib.IsKeyDown(rk));
+            // A key pressed and let go between two polls still counts as a press.
+            if (rk != KeyboardKey.Null) input.SetKey((Key)k, Raylib.IsKeyDown(rk) || Raylib.IsKeyPressed(rk));
         }
 
         if (!includePointer) return;

@@ -17,6 +17,7 @@ public sealed class UiNode
     private readonly List<Action<Component>> elementChanges = new();
     private int? layer;
     private bool hidden;
+    private UiImage? background;
     private bool modal;
     private Action? modalBack;
 
@@ -65,6 +66,13 @@ public sealed class UiNode
     /// <summary>Makes the node a modal card (see <see cref="UiModal"/>); Escape runs <paramref name="back"/>.</summary>
     public UiNode Modal(Action? back = null) { modal = true; modalBack = back; return this; }
 
+    /// <summary>Gives a container (a column, a row, a group) a coloured, rounded panel behind its children; it blocks the pointer.</summary>
+    public UiNode Background(Rendering.Color color, float roundness = 0.08f)
+    {
+        background = new UiImage { Color = color, Roundness = roundness };
+        return this;
+    }
+
     /// <summary>Adds a component (an effect, a game behaviour) to the node's object.</summary>
     public UiNode With(Component component) { extras.Add(component); return this; }
 
@@ -101,7 +109,7 @@ public sealed class UiNode
         int sort = layer ?? inheritedLayer;
         var o = scene.Create(Name, "Untagged", parent);
         o.AddComponent(Layout);
-        var element = makeElement();
+        var element = makeElement() ?? background;
         if (element != null)
         {
             switch (element)

@@ -97,7 +97,12 @@ public sealed class PauseManager : Component
 
     public void TogglePause()
     {
-        if (currentPage == Page.PLAY) PauseGame();
+        if (currentPage == Page.PLAY)
+        {
+            // Once the match is over the result card stays on top: no pause card over it.
+            if (GlobalGameManager.gameIsFinished) return;
+            PauseGame();
+        }
         else UnPauseGame();
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Flickfield.Engine.Rendering;
 using Flickfield.Engine.Scenes;
+using Flickfield.Engine.UI;
 using Flickfield.Game.AI;
 using Flickfield.Game.Art;
 using Flickfield.Game.Data;
@@ -54,15 +55,27 @@ public static class FormationPanelBuilder
     /// The pause card's doors to the panel: "P1-newFormationButton", and "P2-newFormationButton" when two
     /// people play (the computer's formation is never chosen here).
     /// </summary>
-    public static void AddPauseButtons(Scene scene, SceneObject pausePlane, Action<string> handle, bool twoPlayers, Vector2 centre)
+    public static void AddPauseButtons(Scene scene, SceneObject pausePlane, Action<string> handle, bool twoPlayers)
     {
+        // The last row of the pause card's column, so the card grows to hold it.
+        var card = FindUnder(pausePlane, "PauseCard") ?? pausePlane;
         var size = new Vector2(twoPlayers ? 190 : 260, 44);
-        float gap = twoPlayers ? 105 : 0;
-        SceneKit.Button(scene, "P1-newFormationButton", centre - new Vector2(gap, 0), size, twoPlayers ? "P1 FORMATION" : "FORMATION",
-            () => handle("P1-newFormationButton"), PausePanelBuilder.Sort + 3, pausePlane, fontSize: 20);
-        if (twoPlayers)
-            SceneKit.Button(scene, "P2-newFormationButton", centre + new Vector2(gap, 0), size, "P2 FORMATION",
-                () => handle("P2-newFormationButton"), PausePanelBuilder.Sort + 3, pausePlane, fontSize: 20);
+        var row = Ui.Row(12,
+            PauseButton("P1-newFormationButton", twoPlayers ? "P1 FORMATION" : "FORMATION", handle, size));
+        if (twoPlayers) row.Add(PauseButton("P2-newFormationButton", "P2 FORMATION", handle, size));
+        row.Named("FormationButtons").Build(scene, card);
+    }
+
+    private static UiNode PauseButton(string name, string label, Action<string> handle, Vector2 size) =>
+        Ui.Button(label, () => handle(name), name).Sized(size.X, size.Y).Configure<UiLayout>(l => l.FitText = false)
+            .Configure<UiButton>(b => b.FontSize = 20);
+
+    private static SceneObject? FindUnder(SceneObject root, string name)
+    {
+        if (root.Name == name) return root;
+        foreach (var child in root.Transform.Children)
+            if (FindUnder(child.Object, name) is { } found) return found;
+        return null;
     }
 
     private static SceneObject FormationButton(Scene scene, SceneObject root, int f, Vector2 c)

@@ -115,6 +115,6 @@ public static class MatchSceneBuilder
         pause.pausePlane = PausePanelBuilder.Build(scene, pause);
         pause.pausePlane.SetActive(false);
         pause.formationPlane = FormationPanelBuilder.Build(scene, () => pause.HandleButton("BtnDone"));
-        FormationPanelBuilder.AddPauseButtons(scene, pause.pausePlane, pause.HandleButton, PrefKeys.GameModeForMatch() == 1, new Vector2(640, 196));
+        FormationPanelBuilder.AddPauseButtons(scene, pause.pausePlane, pause.HandleButton, PrefKeys.GameModeForMatch() == 1);
     }
 }

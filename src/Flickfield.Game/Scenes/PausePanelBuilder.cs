@@ -1,29 +1,33 @@
-using System.Numerics;
 using Flickfield.Engine.Rendering;
 using Flickfield.Engine.Scenes;
+using Flickfield.Engine.UI;
 using Flickfield.Game.Match;
 
 namespace Flickfield.Game.Scenes;
 
-/// <summary>The pause button in the corner and the pause card it opens.</summary>
+/// <summary>The pause button in the top-right corner and the modal pause card it opens.</summary>
 public static class PausePanelBuilder
 {
     public const int Sort = 120;
 
     public static SceneObject Build(Scene scene, PauseManager pause)
     {
-        SceneKit.Button(scene, "PauseBtn", new Vector2(1236, 680), new Vector2(60, 60), "II", () => pause.HandleButton("PauseBtn"), HudBuilder.Sort + 5, fontSize: 28);
+        Ui.Button("II", () => pause.HandleButton("PauseBtn"), name: "PauseBtn", style: UiStyles.Icon)
+            .Sized(60, 60).Configure<UiLayout>(l => l.Padding = default)
+            .At(UiAnchor.TopRight, -14, -10).Layer(HudBuilder.Sort + 5).Build(scene);
 
-        var root = scene.Create("PausePlane");
-        // The card owns the screen while it shows: no press reaches the pitch under it.
-        root.AddComponent(new Flickfield.Engine.UI.UiModal());
-        SceneKit.Panel(scene, "PauseDim", new Vector2(640, 360), new Vector2(1280, 720), new Color(0, 0, 0, 160), Sort, root, 0f);
-        SceneKit.Panel(scene, "PauseCard", new Vector2(640, 360), new Vector2(420, 380), new Color(22, 30, 38, 245), Sort + 1, root, 0.1f);
-        SceneKit.Label(scene, "PauseTitle", new Vector2(640, 490), "PAUSED", 64, Color.FromHex("#ffc107"), Sort + 2, root, bold: true);
-        var size = new Vector2(260, 58);
-        SceneKit.Button(scene, "ResumeBtn", new Vector2(640, 400), size, "RESUME", () => pause.HandleButton("ResumeBtn"), Sort + 3, root, Color.FromHex("#2e7d32"));
-        SceneKit.Button(scene, "RestartBtn", new Vector2(640, 330), size, "RESTART", () => pause.HandleButton("RestartBtn"), Sort + 3, root);
-        SceneKit.Button(scene, "MenuBtn", new Vector2(640, 260), size, PauseManagerLabels.Leave, () => pause.HandleButton("MenuBtn"), Sort + 3, root);
-        return root;
+        // Escape stays with the pause manager (it toggles the pause when the key goes up).
+        return Ui.Group("PausePlane",
+                Ui.Dim().Named("PauseDim"),
+                Ui.Column(14,
+                        Ui.Text("PAUSED", UiStyles.TitleText, UiStyles.Gold, bold: true, name: "PauseTitle"),
+                        CardButton("ResumeBtn", "RESUME", () => pause.HandleButton("ResumeBtn"), UiStyles.Primary),
+                        CardButton("RestartBtn", "RESTART", () => pause.HandleButton("RestartBtn"), UiStyles.Default),
+                        CardButton("MenuBtn", PauseManagerLabels.Leave, () => pause.HandleButton("MenuBtn"), UiStyles.Default))
+                    .Padded(new UiInsets(80, 80, 28, 36)).Background(UiStyles.CardColor, 0.1f).Named("PauseCard").At(UiAnchor.Center))
+            .Modal().Layer(Sort).Hidden().Build(scene);
     }
+
+    private static UiNode CardButton(string name, string label, Action onClick, UiStyle style) =>
+        Ui.Button(label, onClick, name: name, style: style).Sized(260, 58);
 }

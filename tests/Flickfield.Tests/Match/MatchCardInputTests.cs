@@ -95,4 +95,67 @@ public class MatchCardInputTests
         Assert.Equal(1, h.LogCount("input: cannot drag 'PlayerUnit-4'"));
         Assert.Equal(GameScenes.Penalty, h.Scene.Name);
     }
+
+    [Theory]
+    [InlineData(Key.P)]
+    [InlineData(Key.Escape)]
+    public void P_or_escape_on_the_end_card_does_not_stack_the_pause_card_over_the_result(Key key)
+    {
+        using var h = MatchHarness.TwoPlayer().LoadMatch().Settle();
+        GlobalGameManager.gameIsFinished = true;
+        h.Manager().manageGameFinishState();
+        h.Step();
+
+        h.PressKey(key);
+        h.Tap("PauseBtn");                              // under the card: swallowed
+
+        Assert.False(h.FindAny("PausePlane")!.ActiveSelf);
+        Assert.False(h.Logged("Game is Paused..."));
+        Assert.Equal("GameStatusPlane", h.Ui.TopModal!.Name);
+        h.PressKey(Key.Tab);
+        Assert.Equal("GameStatusPlane", Flickfield.Engine.UI.UiModal.Of(h.Ui.Focused!.Object)!.Name);
+    }
+
+    public static TheoryData<float, float> Shapes => new() { { 1280, 720 }, { 800, 900 }, { 2400, 700 } };
+
+    // Every card laid out at several window shapes: inside the window, and no control or text on top of another.
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void The_cards_fit_the_window_and_nothing_on_them_overlaps(float width, float height)
+    {
+        using var h = MatchHarness.SinglePlayer().LoadMatch();
+        h.SetWindowShape(width, height);
+        var bounds = h.Ui.Bounds;
+        bool Inside(Flickfield.Engine.UI.UiRect r) => r.Min.X >= bounds.Min.X && r.Max.X <= bounds.Max.X && r.Min.Y >= bounds.Min.Y && r.Max.Y <= bounds.Max.Y;
+        void NoOverlaps(params string[] names)
+        {
+            var rects = names.Select(n => (n, r: h.RectOf(n))).ToList();
+            foreach (var (n, r) in rects) Assert.True(Inside(r), $"{n} {r} outside {bounds}");
+            for (int i = 0; i < rects.Count; i++)
+                for (int j = i + 1; j < rects.Count; j++)
+                    Assert.False(rects[i].r.Overlaps(rects[j].r), $"{rects[i].n} {rects[i].r} overlaps {rects[j].n} {rects[j].r}");
+        }
+
+        NoOverlaps("Scoreboard", "PauseBtn");
+        h.Tap("PauseBtn");
+        NoOverlaps("ResumeBtn", "RestartBtn", "MenuBtn");
+        Assert.True(h.RectOf("PauseCard").Contains(h.Find("PauseTitle").Transform.Position.AsVector2()));
+        h.Tap("ResumeBtn");
+
+        GlobalGameManager.gameIsFinished = true;
+        h.Manager().manageGameFinishState();
+        h.FindAny("ContinueTournamentBtn")!.SetActive(true);
+        h.Step();
+        NoOverlaps("RestartBtn", "ContinueTournamentBtn", "MenuBtn", "Row0", "Row3");
+        var card = h.RectOf("Card");
+        Assert.True(Inside(card));
+        Assert.False(card.Overlaps(h.RectOf("Scoreboard")), "the end card covers the scoreboard");
+        foreach (var n in new[] { "RestartBtn", "MenuBtn", "Row0", "Row3" })
+            Assert.True(card.Contains(h.RectOf(n).Min) && card.Contains(h.RectOf(n).Max), n + " sticks out of the card");
+    }
+}
+
+internal static class CardVectorExtensions
+{
+    public static System.Numerics.Vector2 AsVector2(this System.Numerics.Vector3 v) => new(v.X, v.Y);
 }
