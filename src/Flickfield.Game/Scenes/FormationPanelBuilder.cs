@@ -63,7 +63,7 @@ public static class FormationPanelBuilder
         var row = Ui.Row(12,
             PauseButton("P1-newFormationButton", twoPlayers ? "P1 FORMATION" : "FORMATION", handle, size));
         if (twoPlayers) row.Add(PauseButton("P2-newFormationButton", "P2 FORMATION", handle, size));
-        row.Named("FormationButtons").Build(scene, card);
+        row.Named("FormationButtons").Layer(PausePanelBuilder.Sort).Build(scene, card);
     }
 
     private static UiNode PauseButton(string name, string label, Action<string> handle, Vector2 size) =>
