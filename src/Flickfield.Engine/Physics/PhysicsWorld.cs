@@ -53,6 +53,12 @@ public sealed class PhysicsWorld : IDisposable
     /// <summary>Steps run since the scene loaded.</summary>
     public long StepCount { get; private set; }
 
+    /// <summary>
+    /// Bytes the physics library allocated inside its steps on this thread, over the whole process (it
+    /// makes small arrays in some overlap and time-of-impact tests): measured apart from our own code.
+    /// </summary>
+    public static long LibraryAllocatedBytes { get; private set; }
+
     public IReadOnlyList<Collider> Colliders => colliders;
 
     private bool OnBeginContact(AetherContact c)
@@ -210,7 +216,9 @@ public sealed class PhysicsWorld : IDisposable
         SyncStaticBodies();
 
         pending.Clear();
+        long before = GC.GetAllocatedBytesForCurrentThread();
         world.Step(dt);
+        LibraryAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
         StepCount++;
 
         for (int i = 0; i < rigidBodies.Count; i++)

@@ -24,8 +24,8 @@ public static class PausePanelBuilder
                         // Painted in the result pictures' lettering: one style for every title of the match.
                         Ui.Image(GameArt.PausedTitle, 320, 80, "PauseTitle"),
                         CardButton("ResumeBtn", "RESUME", () => pause.HandleButton("ResumeBtn"), UiStyles.Primary),
-                        CardButton("RestartBtnPause", "RESTART", () => pause.HandleButton("RestartBtn"), UiStyles.Default),
-                        CardButton("MenuBtnPause", PauseManagerLabels.Leave, () => pause.HandleButton("MenuBtn"), UiStyles.Default))
+                        CardButton("RestartBtn", "RESTART", () => pause.HandleButton("RestartBtn"), UiStyles.Default),
+                        CardButton("MenuBtn", PauseManagerLabels.Leave, () => pause.HandleButton("MenuBtn"), UiStyles.Default))
                     .Padded(new UiInsets(80, 80, 28, 36)).Background(UiStyles.CardColor, 0.1f).Named("PauseCard").At(UiAnchor.Center))
             .Modal().Layer(Sort).Hidden().Build(scene);
     }
