@@ -36,10 +36,13 @@ public static class GameArt
     private static readonly Lazy<Texture> directionArrow = Deferred("directionArrow", IconPainter.DirectionArrow);
     private static readonly Lazy<Texture> hintArrow = Deferred("hintArrow", IconPainter.HintArrow);
     private static readonly Lazy<Texture> coin = Deferred("coin", IconPainter.Coin);
+    private static readonly Lazy<Texture> padlock = Deferred("padlock", IconPainter.Padlock);
     private static readonly Lazy<Texture> goalNet = Deferred("goalNet", SurfacePainter.GoalNet);
     private static readonly Lazy<Texture> logo = Deferred("logo", BannerPainter.Logo);
     private static readonly Lazy<Texture> wood = Deferred("wood", SurfacePainter.Wood);
     private static readonly Lazy<Texture> felt = Deferred("felt", SurfacePainter.Felt);
+    private static readonly Lazy<Texture> tableTop = Deferred("tableTop", RoomPainter.TableTop);
+    private static readonly Lazy<Texture> pausedTitle = Deferred("pausedTitle", () => BannerPainter.Title("PAUSED"));
     private static readonly Lazy<Texture> white = Deferred("white", SurfacePainter.White);
     private static readonly Lazy<Texture> roundedPanel = Deferred("roundedPanel", SurfacePainter.RoundedPanel);
     private static readonly Lazy<Texture> trophy = Deferred("trophy", TrophyPainter.Paint);
@@ -74,9 +77,15 @@ public static class GameArt
     public static Texture Logo => logo.Value;
     public static Texture Wood => wood.Value;
     public static Texture Felt => felt.Value;
+    /// <summary>The lamp-lit table top around the board.</summary>
+    public static Texture TableTop => tableTop.Value;
+    /// <summary>"PAUSED" in the lettering of the result pictures.</summary>
+    public static Texture PausedTitle => pausedTitle.Value;
     public static Texture White => white.Value;
     public static Texture RoundedPanel => roundedPanel.Value;
     public static Texture Coin => coin.Value;
+    /// <summary>The lock sign over a choice that is not bought yet.</summary>
+    public static Texture Padlock => padlock.Value;
     /// <summary>The tournament's gold cup on its plinth, square, transparent around.</summary>
     public static Texture Trophy => trophy.Value;
 
@@ -91,7 +100,7 @@ public static class GameArt
         for (int i = 0; i < ResultPictureCount; i++) Paint(ResultPicture(i));
         for (int i = 0; i < PenaltyLightCount; i++) Paint(PenaltyLight(i));
         foreach (var t in new[] { GoalBanner, Ball, SelectionRing, Shadow, StretchArrow, PowerCircle, DirectionArrow, GoalNet,
-                     HintArrow, Logo, Wood, Felt, White, RoundedPanel, Coin, Trophy })
+                     HintArrow, Logo, Wood, Felt, White, RoundedPanel, Coin, Padlock, Trophy })
             Paint(t);
     }
 

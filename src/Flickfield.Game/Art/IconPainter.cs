@@ -29,8 +29,9 @@ internal static class IconPainter
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static Texture SelectionRing() => Radial("selection-ring", 256, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (r) =>
     {
-        float core = Shapes.Coverage((MathF.Abs(r - 0.8f) - 0.045f) * 128);
-        float glow = MathF.Exp(-MathF.Pow((r - 0.8f) / 0.11f, 2)) * 0.6f;
+        // A bold core and a wide glow: the ring must read on light and dark grass under any team's disc.
+        float core = Shapes.Coverage((MathF.Abs(r - 0.8f) - 0.07f) * 128);
+        float glow = MathF.Exp(-MathF.Pow((r - 0.8f) / 0.15f, 2)) * 0.8f;
         return WhiteAlpha(MathF.Max(core, glow) * Shapes.SmoothStep(1f, 0.93f, r));
     });
 
@@ -163,6 +164,27 @@ internal static class IconPainter
         Shapes.FillPolygon(t, star, Gold);
         Shapes.FillPolygon(t, Shapes.Star(c - 1, c, 22, 9, 5), Color.FromHex("#ffe58a").WithAlpha(150));
         Shapes.FillCircle(t, c - 20, c - 24, 14, new Color(255, 255, 255, 80), 14);
+        return t;
+    }
+
+    /// <summary>A red padlock badge: shown over a team or formation that is not bought yet.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static Texture Padlock()
+    {
+        const int size = 128;
+        var t = new Texture("padlock", size, size);
+        var red = Color.FromHex("#e53935");
+        var dark = Color.FromHex("#7f1d1b");
+        Shapes.FillCircle(t, 64, 67, 60, new Color(0, 0, 0, 90), 6);
+        Shapes.FillCircle(t, 64, 64, 60, dark);
+        Shapes.FillCircle(t, 64, 64, 55, red);
+        // The shackle over the body.
+        Shapes.Arc(t, 64, 54, 19, 9, MathF.PI, MathF.Tau, Color.White);
+        Shapes.Line(t, 45, 54, 45, 64, 9, Color.White);
+        Shapes.Line(t, 83, 54, 83, 64, 9, Color.White);
+        Shapes.FillRoundedRect(t, 34, 60, 60, 42, 8, Color.White);
+        Shapes.FillCircle(t, 64, 76, 7, dark);
+        Shapes.Line(t, 64, 78, 64, 92, 6, dark);
         return t;
     }
 }

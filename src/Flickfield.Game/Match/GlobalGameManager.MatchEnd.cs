@@ -31,10 +31,12 @@ public sealed partial class GlobalGameManager
                 {
                     Log.Write("LeaguePrize: " + leaguePrize);
                     Wallet.AddCoins(leaguePrize);
+                    CoinsPaid = leaguePrize;
                 }
                 else
                 {
                     Wallet.AddCoins(standardPrize);
+                    CoinsPaid = standardPrize;
                 }
             }
             else
@@ -76,7 +78,8 @@ public sealed partial class GlobalGameManager
     {
         Prefs.SetInt(PrefKeys.TorunamentMatchResult, result);
         PrefKeys.AddOne(PrefKeys.TorunamentLevel);
-        continueTournamentBtn?.SetActive(true);
+        // The way back to the bracket, once the game has one.
+        continueTournamentBtn?.SetActive(Engine.Scenes.SceneDirectory.Exists(GameScenes.Tournament));
     }
 
     private void ShowResult(int index)
@@ -85,6 +88,9 @@ public sealed partial class GlobalGameManager
         if (renderer != null && (uint)index < (uint)statusModes.Length) renderer.Material.MainTexture = statusModes[index];
         ResultIndex = index;
     }
+
+    /// <summary>The coins this match paid at its end (0 until then, and for a match that pays nothing).</summary>
+    public int CoinsPaid { get; private set; }
 
     /// <summary>The result picture shown at the end (-1 while the match runs).</summary>
     public int ResultIndex { get; private set; } = -1;

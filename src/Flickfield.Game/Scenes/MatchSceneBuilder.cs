@@ -23,15 +23,13 @@ public static class MatchSceneBuilder
     {
         int p1Team = StoredTeam.PlayerOne();
         int p2Team = SecondSideTeam();
-        // A tournament match is played on a pitch of chance, whatever the set-up chose.
-        int pitch = PrefKeys.IsTournamentOn() ? GameRandom.Range(0, GameArt.PitchCount) : Math.Clamp(PrefKeys.GameFieldIndex(), 0, GameArt.PitchCount - 1);
 
         var manager = AddManager(scene);
         scene.Create("PlayerAI", "playerAI").AddComponent(new PlayerAI { availableFlags = GameArt.Flags });
         scene.Create("OpponentAI", "opponentAI").AddComponent(new OpponentAI { availableFlags = GameArt.Flags });
 
         TableBuilder.AddCamera(scene, CameraPosition, CameraTarget, CameraFieldOfView);
-        TableBuilder.AddPitch(scene, pitch);
+        TableBuilder.AddPitch(scene);
         TableBuilder.AddSideRails(scene, -GoalLineX, GoalLineX);
         TableBuilder.AddGoalEnd(scene, -GoalLineX, -1, "playerGoalTrigger", "Left");
         TableBuilder.AddGoalEnd(scene, GoalLineX, 1, "opponentGoalTrigger", "Right");
@@ -42,6 +40,8 @@ public static class MatchSceneBuilder
         AimGraphicsBuilder.Build(scene);
 
         var hud = HudBuilder.Build(scene, p1Team, p2Team, withShotClocks: true);
+        TurnPlateBuilder.Build(scene, manager, p1Team, p2Team, withClock: true);
+        GoalCaptionBuilder.Build(scene, p1Team, p2Team);
         HudBuilder.AddControlsHint(scene, "Drag back from a disc and let go to shoot  ·  P pause  ·  R restart  ·  F11 full screen");
         WireManager(scene, manager, hud);
     }
@@ -109,12 +109,14 @@ public static class MatchSceneBuilder
 
         var pauseObject = scene.Create("PauseManager");
         var pause = pauseObject.AddComponent(new PauseManager());
-        var end = EndPanelBuilder.Build(scene, pause);
+        var end = EndPanelBuilder.Build(scene, pause, manager);
         manager.gameStatusPlane = end.Root;
         manager.statusTextureObject = end.StatusPicture;
         manager.continueTournamentBtn = end.ContinueButton;
         end.Root.SetActive(false);
         pause.pausePlane = PausePanelBuilder.Build(scene, pause);
         pause.pausePlane.SetActive(false);
+        pause.formationPlane = FormationPanelBuilder.Build(scene, () => pause.HandleButton("BtnDone"));
+        FormationPanelBuilder.AddPauseButtons(scene, pause.pausePlane, pause.HandleButton, PrefKeys.GameModeForMatch() == 1);
     }
 }

@@ -56,7 +56,8 @@ public class MatchEndTests
         }
         if (c.Flag == "IsLeague") Assert.True(h.Logged("LeaguePrize: 250"));
         if (c.Mode == 1) Assert.Equal(before, h.Store.Snapshot());
-        Assert.Equal(c.ContinueShown, gm.continueTournamentBtn!.ActiveSelf);
+        // The way back to the bracket shows once the game has the tournament screen.
+        Assert.Equal(c.ContinueShown && Flickfield.Engine.Scenes.SceneDirectory.Exists("Tournament-c#"), gm.continueTournamentBtn!.ActiveSelf);
         Assert.True(gm.gameStatusPlane!.ActiveSelf);
     }
 
@@ -102,6 +103,26 @@ public class MatchEndTests
         Flickfield.Engine.Rendering.Texture Flag(Flickfield.Engine.Scenes.SceneObject? o) => o!.GetRequiredComponent<Flickfield.Engine.Rendering.MeshRenderer>().Material.MainTexture!;
         Assert.Same(summary.availableFlags[3], Flag(summary.uiP1Flag));
         Assert.Same(summary.availableFlags[6], Flag(summary.uiP2Flag));
+    }
+
+    [Theory]
+    [InlineData("against the computer", 0, 0, 6, 6)]
+    [InlineData("a tournament match", 0, 1, 6, 6)]
+    [InlineData("the computer with no stored team", 0, 0, -1, 1)]
+    [InlineData("two players", 1, 0, 6, 2)]
+    public void The_summarys_second_flag_is_the_team_the_second_side_played(string what, int mode, int tournament, int opponentFlag, int expected)
+    {
+        using var h = new GameHarness().With("GameMode", mode).With("IsTournament", tournament).With("PlayerFlag", 3).With("Player2Flag", 2);
+        if (opponentFlag >= 0) h.With("OpponentFlag", opponentFlag);
+        h.LoadMatch().Settle();
+        var scoreboardFlag = h.Find("P2Flag").GetRequiredComponent<Flickfield.Engine.Rendering.MeshRenderer>().Material.MainTexture;
+        GlobalGameManager.gameIsFinished = true;
+        h.Manager().manageGameFinishState();
+        h.Step();
+        var summary = h.FindAny("GameStatusPlane")!.GetRequiredComponent<GameSummaryManager>();
+        var shown = summary.uiP2Flag!.GetRequiredComponent<Flickfield.Engine.Rendering.MeshRenderer>().Material.MainTexture;
+        Assert.True(ReferenceEquals(summary.availableFlags[expected], shown), what);
+        Assert.Same(scoreboardFlag, shown);
     }
 
     [Theory]
