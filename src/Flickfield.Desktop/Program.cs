@@ -7,6 +7,7 @@ using Flickfield.Engine.Scenes;
 using Flickfield.Engine.Storage;
 using Flickfield.Game;
 using Flickfield.Game.AI;
+using Flickfield.Game.Data;
 
 namespace Flickfield.Desktop;
 
@@ -113,6 +114,9 @@ public static class Program
         Log.Write("Save: " + store.FilePath);
         if (store.Warning != null) Log.Write(store.Warning);
 
+        GameSettings.Apply();
+        AppWindow.FullScreenWanted = options.FullScreen ?? GameSettings.FullScreen;
+
         if (options.Seed is int seed) GameRandom.Seed(seed);
         else GameRandom.SeedFromClock();
 
@@ -142,7 +146,10 @@ public static class Program
         {
             Width = options.WindowWidth,
             Height = options.WindowHeight,
-            Msaa = options.Msaa,
+            Msaa = options.Msaa || GameSettings.Multisampling == true,
+            SizeGiven = options.WindowSizeGiven,
+            SavedWindow = WindowMemory.Saved(out int savedMonitor),
+            SavedMonitor = savedMonitor,
             Mute = options.Mute,
             FixedStep = options.FixedStep,
             FrameRate = options.FrameRateCap ?? GameClock.TargetFrameRate,

@@ -20,10 +20,14 @@ public static class GameScenes
     /// <summary>The match scene for every kind of match but the shoot-out.</summary>
     public const string Match = "Game-c#";
     public const string Penalty = "Penalty-c#";
+    /// <summary>The player's settings, from the menu.</summary>
+    public const string Settings = "Settings";
+    /// <summary>The player's records, from the menu.</summary>
+    public const string Records = "Records";
 
     /// <summary>Every scene the game loads by name, built or not.</summary>
     public static readonly IReadOnlyList<string> All =
-        [Menu, Config, Leagues, Tournament, Shop, ShopTeam, ShopFormation, BuyCoinPack, Match, Penalty];
+        [Menu, Config, Leagues, Tournament, Shop, ShopTeam, ShopFormation, BuyCoinPack, Match, Penalty, Settings, Records];
 
     /// <summary>The scene a plain start opens.</summary>
     public static string DefaultScene => Match;
@@ -35,5 +39,6 @@ public static class GameScenes
         SceneDirectory.Register(Match, Scenes.MatchSceneBuilder.Build);
         SceneDirectory.Register(Penalty, Scenes.PenaltySceneBuilder.Build);
         SceneDirectory.Register(Tournament, Scenes.TournamentSceneBuilder.Build);
+        SceneDirectory.Register(Settings, Scenes.SettingsPanelBuilder.BuildScene);
     }
 }

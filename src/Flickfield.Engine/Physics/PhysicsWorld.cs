@@ -53,6 +53,9 @@ public sealed class PhysicsWorld : IDisposable
     /// <summary>Steps run since the scene loaded.</summary>
     public long StepCount { get; private set; }
 
+    /// <summary>Raised after every fixed step, once its contacts are delivered (recorders of positions listen).</summary>
+    public event Action? Stepped;
+
     public IReadOnlyList<Collider> Colliders => colliders;
 
     private bool OnBeginContact(AetherContact c)
@@ -225,6 +228,7 @@ public sealed class PhysicsWorld : IDisposable
         }
 
         Deliver();
+        Stepped?.Invoke();
     }
 
     private void SyncStaticBodies()

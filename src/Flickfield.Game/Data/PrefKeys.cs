@@ -39,6 +39,12 @@ public static class PrefKeys
     /// <summary>Seconds from 1970-01-01 08:00:00 UTC to when the free coins were last made available.</summary>
     public const string LastPlayTime = "lastPlayTime";
 
+    // Settings a settings screen will show: 1 on, 0 off.
+    /// <summary>Draw the flicked disc's straight path to its first contact while aiming (off when absent).</summary>
+    public const string AimGuide = "AimGuide";
+    /// <summary>4x multisampling of the window; when absent the machine decides (off on software GL).</summary>
+    public const string Multisampling = "Msaa";
+
     // Tournament. The two spellings are the saved keys' own.
     public const string TorunamentLevel = "TorunamentLevel";
     public const string TorunamentMatchResult = "TorunamentMatchResult";
@@ -55,6 +61,41 @@ public static class PrefKeys
 
     /// <summary>Shop item numbers of teams start here: team t is item 101 + t.</summary>
     public const int FirstTeamShopItem = 101;
+
+    // The desktop's own settings, beside the game's keys. Volumes are percentages (0 to 100); flags 1 or 0.
+    // A value out of its range reads as the key's default, so a hand-edited save cannot break the sound.
+    public const string MasterVolume = "MasterVolume";
+    public const string EffectsVolume = "EffectsVolume";
+    public const string CrowdVolume = "CrowdVolume";
+    public const string Muted = "Muted";
+    public const string FullScreen = "FullScreen";
+    /// <summary>Pause the match (and quieten every screen) while the window is away; on when absent.</summary>
+    public const string PauseOnFocusLoss = "PauseOnFocusLoss";
+    // Where the window was when the game last closed: its monitor, position and size in pixels.
+    public const string WindowMonitor = "WindowMonitor";
+    public const string WindowX = "WindowX";
+    public const string WindowY = "WindowY";
+    public const string WindowWidth = "WindowWidth";
+    public const string WindowHeight = "WindowHeight";
+    // The controls hint was shown once for that device.
+    public const string HintShownMouse = "HintShownMouse";
+    public const string HintShownKeyboard = "HintShownKeyboard";
+    public const string HintShownPad = "HintShownPad";
+
+    // Records, kept apart from "PlayerWins" (which the menu shows and the wallet counts).
+    public const string RecordMatchesPrefix = "RecordMatches-";
+    public const string RecordWinsPrefix = "RecordWins-";
+    public const string RecordDrawsPrefix = "RecordDraws-";
+    public const string RecordLossesPrefix = "RecordLosses-";
+    public const string RecordGoalsFor = "RecordGoalsFor";
+    public const string RecordGoalsAgainst = "RecordGoalsAgainst";
+    /// <summary>The biggest win: its goals for and against (the largest margin, the most goals on a tie).</summary>
+    public const string RecordBiggestWinFor = "RecordBiggestWinFor";
+    public const string RecordBiggestWinAgainst = "RecordBiggestWinAgainst";
+    public const string RecordWinRun = "RecordWinRun";
+    public const string RecordBestWinRun = "RecordBestWinRun";
+    public const string RecordTournamentsWon = "RecordTournamentsWon";
+    public const string RecordLeaguesWon = "RecordLeaguesWon";
 
     public static IReadOnlyList<string> ModeKeys { get; } = [GameMode, IsLeague, IsCrazyMode, IsTournament, IsPenalty];
 
@@ -108,6 +149,10 @@ public static class PrefKeys
     // ---- typed readers: absent keys and presence tests as each reader needs them ----
 
     private static bool Flag(string key) => Prefs.GetInt(key) == 1;
+
+    public static bool IsAimGuideOn() => Flag(AimGuide);
+    /// <summary>null when the key is absent (the machine decides), else whether it is 1.</summary>
+    public static bool? MultisamplingSetting() => Prefs.HasKey(Multisampling) ? Prefs.GetInt(Multisampling) == 1 : null;
     private static int IfPresent(string key, int absent) => Prefs.HasKey(key) ? Prefs.GetInt(key) : absent;
 
     /// <summary>0 = one human against the computer, 1 = two humans. The match manager tests presence first.</summary>
@@ -173,4 +218,37 @@ public static class PrefKeys
         var keys = TournamentKeys;
         for (int i = 0; i < keys.Count; i++) Prefs.DeleteKey(keys[i]);
     }
+
+    // ---- the desktop's settings and records ----
+
+    public const int FullVolume = 100;
+
+    /// <summary>A volume in percent; absent or out of 0..100 reads as full.</summary>
+    public static int VolumePercent(string key)
+    {
+        int v = Prefs.GetInt(key, FullVolume);
+        return v is >= 0 and <= FullVolume ? v : FullVolume;
+    }
+
+    /// <summary>A setting stored as 1 or 0; absent or any other value reads as <paramref name="absent"/>.</summary>
+    public static bool Setting(string key, bool absent)
+    {
+        int v = Prefs.GetInt(key, absent ? 1 : 0);
+        return v is 0 or 1 ? v == 1 : absent;
+    }
+
+    public static bool IsMuted() => Setting(Muted, false);
+    public static bool IsFullScreenOn() => Setting(FullScreen, false);
+    public static bool PausesOnFocusLoss() => Setting(PauseOnFocusLoss, true);
+
+    public static string RecordMatches(string mode) => RecordMatchesPrefix + mode;
+    public static string RecordWins(string mode) => RecordWinsPrefix + mode;
+    public static string RecordDraws(string mode) => RecordDrawsPrefix + mode;
+    public static string RecordLosses(string mode) => RecordLossesPrefix + mode;
+
+    /// <summary>A count that cannot be negative: a damaged one reads as 0.</summary>
+    public static int Count(string key) => Math.Max(0, Prefs.GetInt(key));
+
+    /// <summary>Adds to a counter, stopping at int.MaxValue.</summary>
+    public static void Add(string key, int amount) => Prefs.SetInt(key, (int)Math.Clamp((long)Count(key) + Math.Max(0, amount), 0L, int.MaxValue));
 }

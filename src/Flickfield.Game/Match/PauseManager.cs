@@ -20,6 +20,11 @@ public sealed class PauseManager : Component
     public float savedTimeScale;
     public SceneObject? pausePlane;
     public Page currentPage = Page.PLAY;
+    /// <summary>The settings card the pause card opens; may be left unset.</summary>
+    public Menus.SettingsMenu? settings;
+    /// <summary>The window was away last frame (a loss of focus pauses once, on the change).</summary>
+    public bool wasAway;
+    private bool escapeForSettings;
 
     protected override void OnActivate()
     {
@@ -27,18 +32,40 @@ public sealed class PauseManager : Component
         GameClock.TimeScale = 1f;
         GameClock.FixedDeltaTime = 0.02f;
         pausePlane?.SetActive(false);
+        wasAway = AppWindow.Away;
     }
 
     protected override void OnFrame()
     {
         touchManager();
-        if (GameInput.KeyDown(Key.P) || GameInput.KeyUp(Key.Escape)) TogglePause();
+        PauseWhenAway();
+        // Escape (or the pad's right button) that closes the settings card only closes the card: the
+        // card answers the key as it goes down, the pause as it comes up.
+        bool settingsAnswered = (settings != null && settings.IsOpen) || Menus.SettingsMenu.closedOnFrame == GameClock.FrameCount;
+        if (GameInput.KeyDown(Key.Escape)) escapeForSettings = settingsAnswered;
+        bool escape = GameInput.KeyUp(Key.Escape) && !escapeForSettings;
+        bool padBack = isPaused && GameInput.PadDown(PadButton.FaceRight) && !settingsAnswered;
+        if (GameInput.KeyDown(Key.P) || GameInput.PadDown(PadButton.Start) || escape || padBack) TogglePause();
         if (GameInput.KeyDown(Key.R))
         {
             // A restart from the pause would otherwise leave the new match silent.
             if (isPaused) AudioListener.Volume = 1f;
             SceneDirectory.Load(SceneDirectory.ActiveSceneName);
         }
+    }
+
+    /// <summary>
+    /// The window lost the focus or was minimised during the match: the same pause as a player's, once, on
+    /// the change. Coming back leaves it paused; the player resumes.
+    /// </summary>
+    private void PauseWhenAway()
+    {
+        bool away = AppWindow.Away;
+        bool wentAway = away && !wasAway;
+        wasAway = away;
+        if (!wentAway || isPaused || GlobalGameManager.gameIsFinished || !Data.PrefKeys.PausesOnFocusLoss()) return;
+        Log.Write("Window away: the match is paused");
+        PauseGame();
     }
 
     /// <summary>A tap on a named button object under the pointer.</summary>
@@ -66,6 +93,9 @@ public sealed class PauseManager : Component
             case "MenuBtn":
                 if (isPaused) UnPauseGame();
                 LoadOrQuit(GameScenes.Menu);
+                break;
+            case "SettingsBtn":
+                settings?.Open();
                 break;
             case "ContinueTournamentBtn":
                 if (isPaused) UnPauseGame();
@@ -110,6 +140,7 @@ public sealed class PauseManager : Component
         GameClock.TimeScale = savedTimeScale;
         AudioListener.Volume = 1f;
         pausePlane?.SetActive(false);
+        if (settings != null && settings.IsOpen) settings.card?.SetActive(false);
         currentPage = Page.PLAY;
     }
 }

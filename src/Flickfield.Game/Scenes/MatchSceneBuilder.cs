@@ -67,7 +67,7 @@ public static class MatchSceneBuilder
         gc.AddComponent(new DebugOverlayToggle());
 
         var crowd = scene.Create("CrowdBed");
-        crowd.AddComponent(new SoundSource { Clip = GameSounds.CrowdBed, Volume = 0.35f, Loop = true });
+        crowd.AddComponent(new SoundSource { Clip = GameSounds.CrowdBed, Volume = 0.35f, Loop = true, Channel = SoundChannel.Crowd });
         crowd.AddComponent(new AmbientLoop());
         return manager;
     }
@@ -116,5 +116,6 @@ public static class MatchSceneBuilder
         end.Root.SetActive(false);
         pause.pausePlane = PausePanelBuilder.Build(scene, pause);
         pause.pausePlane.SetActive(false);
+        pause.settings = SettingsPanelBuilder.Build(scene);
     }
 }

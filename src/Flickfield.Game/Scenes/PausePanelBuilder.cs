@@ -14,6 +14,8 @@ public static class PausePanelBuilder
     {
         Ui.Button("II", () => pause.HandleButton("PauseBtn"), name: "PauseBtn", style: UiStyles.Icon)
             .Sized(60, 60).Configure<UiLayout>(l => l.Padding = default)
+            // In play Tab and Space choose and shoot a disc: the pause button never takes the focus (P, Escape pause).
+            .Configure<UiButton>(b => b.Focusable = false)
             .At(UiAnchor.TopRight, -14, -10).Layer(HudBuilder.Sort + 5).Build(scene);
 
         // Escape stays with the pause manager (it toggles the pause when the key goes up).
@@ -23,6 +25,7 @@ public static class PausePanelBuilder
                         Ui.Text("PAUSED", UiStyles.TitleText, UiStyles.Gold, bold: true, name: "PauseTitle"),
                         CardButton("ResumeBtn", "RESUME", () => pause.HandleButton("ResumeBtn"), UiStyles.Primary),
                         CardButton("RestartBtnPause", "RESTART", () => pause.HandleButton("RestartBtn"), UiStyles.Default),
+                        CardButton("SettingsBtn", "SETTINGS", () => pause.HandleButton("SettingsBtn"), UiStyles.Default),
                         CardButton("MenuBtnPause", PauseManagerLabels.Leave, () => pause.HandleButton("MenuBtn"), UiStyles.Default))
                     .Padded(new UiInsets(80, 80, 28, 36)).Background(UiStyles.CardColor, 0.1f).Named("PauseCard").At(UiAnchor.Center))
             .Modal().Layer(Sort).Hidden().Build(scene);
