@@ -121,8 +121,10 @@ public sealed class InputState
     public bool PadHeld(PadButton b) => padHeld[(int)b];
     public bool PadUp(PadButton b) => padUp[(int)b];
     public float PadAxisValue(PadAxis a) => padAxes[(int)a];
-    /// <summary>A key or pad button went down this frame (the keyboard or pad is the device in use).</summary>
-    public bool AnyKeyOrPadDown { get; private set; }
+    /// <summary>A key went down this frame (the keyboard is the device in use).</summary>
+    public bool AnyKeyDown { get; private set; }
+    /// <summary>A pad button went down or a stick or trigger moved well off rest this frame.</summary>
+    public bool AnyPadUsed { get; private set; }
 
     /// <summary>Takes the frame's snapshot from what the host reported.</summary>
     public void Snapshot()
@@ -153,6 +155,9 @@ public sealed class InputState
             any |= padDown[b];
         }
         Array.Copy(padAxesRaw, padAxes, PadAxisCount);
+        for (int a = 0; a < PadAxisCount; a++) any |= MathF.Abs(padAxes[a]) > 0.5f;
+        AnyPadUsed = any;
+        any = false;
         PadConnected = padConnectedRaw;
 
         for (int k = 0; k < KeyCount; k++)
@@ -165,7 +170,7 @@ public sealed class InputState
             keyPressedRaw[k] = false;
             any |= keyDown[k];
         }
-        AnyKeyOrPadDown = any;
+        AnyKeyDown = any;
 
         TouchCount = touchCountRaw;
         Array.Copy(touchesRaw, touches, touchCountRaw);

@@ -42,7 +42,7 @@ public static class MatchSceneBuilder
         AimGraphicsBuilder.Build(scene);
 
         var hud = HudBuilder.Build(scene, p1Team, p2Team, withShotClocks: true);
-        HudBuilder.AddControlsHint(scene, "Drag back from a disc and let go to shoot  ·  P pause  ·  R restart  ·  F11 full screen");
+        HudBuilder.AddDeviceHint(scene, shootOut: false);
         WireManager(scene, manager, hud);
     }
 
@@ -65,6 +65,7 @@ public static class MatchSceneBuilder
         });
         gc.AddComponent(new SoundSource());
         gc.AddComponent(new DebugOverlayToggle());
+        gc.AddComponent(new Pitch.PadShooter());
 
         var crowd = scene.Create("CrowdBed");
         crowd.AddComponent(new SoundSource { Clip = GameSounds.CrowdBed, Volume = 0.35f, Loop = true, Channel = SoundChannel.Crowd });

@@ -59,7 +59,7 @@ public static class PenaltySceneBuilder
 
         var hud = HudBuilder.Build(scene, p1Team, p2Team, withShotClocks: false);
         AddLights(scene, tally);
-        HudBuilder.AddControlsHint(scene, "Kick: drag back from your disc and let go  ·  Keep goal: press your keeper and move it  ·  P pause");
+        HudBuilder.AddDeviceHint(scene, shootOut: true);
         MatchSceneBuilder.WireManager(scene, manager, hud);
     }
 
