@@ -9,12 +9,14 @@ public static class HeadlessRunner
 {
     public const float FrameTime = 1f / 60f;
 
-    public static void Run(RunSession session)
+    /// <summary>Runs to the end of the session; returns the wall-clock seconds the frames took.</summary>
+    public static double Run(RunSession session)
     {
         var wall = Stopwatch.StartNew();
         while (!session.Finished) session.Step(FrameTime);
         wall.Stop();
         Log.Write(string.Create(CultureInfo.InvariantCulture,
             $"headless: {session.Frames} frames ({session.Seconds:F2} s of game time) in {wall.Elapsed.TotalSeconds:F2} s"));
+        return wall.Elapsed.TotalSeconds;
     }
 }

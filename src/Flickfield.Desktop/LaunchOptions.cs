@@ -7,7 +7,7 @@ public sealed class LaunchOptions
 {
     public const string Usage =
         "usage: flickfield [--scene NAME] [--data-dir DIR] [--seed N] [--headless] [--seconds S] [--frames N] " +
-        "[--screenshot FILE.png] [--log FILE|-] [--mute] [--msaa] [--input FILE] [--autoplay] " +
+        "[--screenshot FILE.png] [--log FILE|-] [--mute] [--msaa] [--input FILE] [--autoplay] [--bench] " +
         "[--monkey N | --soak N | --kill-test N] [--fullscreen|--windowed] [--install-desktop-entry] [--help] [--version]";
 
     public string? Scene { get; private set; }
@@ -25,6 +25,8 @@ public sealed class LaunchOptions
     public bool Autoplay { get; private set; }
     /// <summary>The window advances exactly 1/60 s a frame, as the headless runner does: runs replay alike.</summary>
     public bool FixedStep { get; private set; }
+    /// <summary>Measure the run: autoplayed, unpaced, fixed steps, a whole match; prints frame times and bytes.</summary>
+    public bool Bench { get; private set; }
     public bool Help { get; private set; }
     public bool Version { get; private set; }
     /// <summary>The window's starting size in pixels (a hidden option for checking other window shapes).</summary>
@@ -158,6 +160,7 @@ public sealed class LaunchOptions
                 case "--windowed": if (Flag()) o.FullScreen = false; break;
                 case "--install-desktop-entry": if (Flag()) o.InstallDesktopEntry = true; break;
                 case "--autoplay": if (Flag()) o.Autoplay = true; break;
+                case "--bench": if (Flag()) o.Bench = true; break;
                 case "--help" or "-h": if (Flag()) o.Help = true; break;
                 case "--version": if (Flag()) o.Version = true; break;
                 default:
@@ -208,6 +211,7 @@ public sealed class LaunchOptions
           --monkey N          random input over every scene: N inputs (with --seed to replay); faults on stderr
           --soak N            N autoplayed matches of every kind, each checked against its rules
           --kill-test N       kill a saving child N times at random moments; the save must survive each
+          --bench             measure a whole autoplayed match (unpaced, fixed steps) and print the figures
           --fullscreen        start in borderless full screen (this run; F11 and the settings remember a choice)
           --windowed          start in a window (this run)
           --install-desktop-entry  add Flickfield to the desktop's applications menu (Linux), with its icon

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Reflection;
 using Flickfield.Desktop.Window;
 using Flickfield.Engine;
@@ -47,7 +48,7 @@ public static class Program
 
         if (Reliability.ReliabilityTools.Requested(options)) return Reliability.ReliabilityTools.Run(options);
 
-        string scene = options.Scene ?? GameScenes.DefaultScene;
+        string scene = options.Scene ?? (options.Headless ? GameScenes.HeadlessDefaultScene : GameScenes.DefaultScene);
         if (!SceneDirectory.Exists(scene))
             return Fail(ExitUsage, $"unknown scene '{scene}'; the scenes are: {string.Join(", ", SceneDirectory.Names)}");
 
@@ -122,17 +123,21 @@ public static class Program
 
         var runtime = new GameRuntime();
         runtime.LoadScene(scene);
-        var autoplayer = options.Autoplay ? new Autoplayer() : null;
-        var session = new RunSession(runtime, script, options.Frames, options.Seconds, autoplayer);
+        // A bench plays a whole match by itself unless told otherwise.
+        bool autoplay = options.Autoplay || (options.Bench && script == null);
+        double? seconds = options.Bench && options.Frames == null && options.Seconds == null ? BenchSeconds : options.Seconds;
+        var autoplayer = autoplay ? new Autoplayer() : null;
+        var session = new RunSession(runtime, script, options.Frames, seconds, autoplayer);
 
         if (options.Headless)
         {
             if (store.Warning != null) Console.Error.WriteLine("flickfield: " + store.Warning);
             // No window to show a failed save on: one line on standard error (once per distinct failure).
             runtime.OnStoreError = message => Console.Error.WriteLine("flickfield: " + message);
-            var end = options.Frames == null && options.Seconds == null ? new HeadlessEnd() : null;
+            var end = options.Frames == null && seconds == null ? new HeadlessEnd() : null;
             if (end != null) session = new RunSession(runtime, script, null, null, autoplayer) { EndRule = end };
-            HeadlessRunner.Run(session);
+            double loop = HeadlessRunner.Run(session);
+            if (options.Bench) PrintHeadlessBench(session, loop);
             if (end?.Notice != null) Console.Error.WriteLine("flickfield: " + end.Notice);
             string result = HeadlessReport.ResultLine();
             runtime.Shutdown();
@@ -151,8 +156,10 @@ public static class Program
             SavedWindow = WindowMemory.Saved(out int savedMonitor),
             SavedMonitor = savedMonitor,
             Mute = options.Mute,
-            FixedStep = options.FixedStep,
-            FrameRate = options.FrameRateCap ?? GameClock.TargetFrameRate,
+            FixedStep = options.FixedStep || options.Bench,
+            FrameRate = options.FrameRateCap ?? (options.Bench ? 0 : GameClock.TargetFrameRate),
+            Bench = options.Bench,
+            ExpectedFrames = (int)Math.Min(1 << 20, options.Frames ?? (long)((seconds ?? 0) * GameClock.TargetFrameRate)),
             ScreenshotPath = options.ScreenshotPath != null ? Path.GetFullPath(options.ScreenshotPath) : null,
             StartupMessage = store.Warning,
         };
@@ -160,6 +167,18 @@ public static class Program
         if (settings.ScreenshotPath != null && options.Frames == null && options.Seconds == null)
             session = new RunSession(runtime, script, 120, null, autoplayer);
         return new RaylibHost(session, settings).Run();
+    }
+
+    /// <summary>A bench's run: a whole 3-minute match, its final whistle and a few seconds of the end panel.</summary>
+    public const double BenchSeconds = 185;
+
+    private static void PrintHeadlessBench(RunSession session, double loopSeconds)
+    {
+        double sinceStart = FrameRecorder.SecondsSinceProcessStart();
+        Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"bench: headless {session.Frames} frames, {session.Seconds:F1} s of game time in {loopSeconds * 1000:F0} ms " +
+            $"({session.Seconds / loopSeconds:F0}x real time); {sinceStart * 1000:F0} ms from the process start " +
+            $"({session.Seconds / sinceStart:F0}x real time with start-up)"));
     }
 
     private static TextWriterLogSink? OpenLog(string? target)

@@ -19,6 +19,10 @@ public sealed class HostSettings
     public int FrameRate { get; init; } = 60;
     /// <summary>Absolute path: the last frame is saved there as PNG.</summary>
     public string? ScreenshotPath { get; init; }
+    /// <summary>Keep every frame's time and print the bench figures at the end.</summary>
+    public bool Bench { get; init; }
+    /// <summary>About how many frames the run will have (to size the bench's record up front).</summary>
+    public int ExpectedFrames { get; init; }
     /// <summary>A message shown on screen for a few seconds after the start (a damaged save).</summary>
     public string? StartupMessage { get; init; }
 }

@@ -9,12 +9,26 @@ public sealed class MeshBuilder
     private readonly List<Vector3> positions = new();
     private readonly List<Vector3> normals = new();
     private readonly List<Vector2> uvs = new();
+    private readonly List<Color> colors = new();
+    private bool hasColors;
+
+    /// <summary>The vertex colour of the vertices added from now on (a mesh with none set has no colours).</summary>
+    public Color VertexColor
+    {
+        get;
+        set
+        {
+            field = value;
+            hasColors = true;
+        }
+    } = Color.White;
 
     public void Vertex(Vector3 position, Vector3 normal, Vector2 uv)
     {
         positions.Add(position);
         normals.Add(normal);
         uvs.Add(uv);
+        colors.Add(VertexColor);
     }
 
     /// <summary>A flat triangle; its normal is the one given (the scene is drawn without culling).</summary>
@@ -47,6 +61,12 @@ public sealed class MeshBuilder
             v[i] = positions[i];
             nr[i] = normals[i];
             t[i] = uvs[i];
+        }
+        if (hasColors)
+        {
+            mesh.AllocColors();
+            var c = mesh.ColorsAs<Color>();
+            for (int i = 0; i < n; i++) c[i] = colors[i];
         }
         Raylib.UploadMesh(ref mesh, false);
         return mesh;

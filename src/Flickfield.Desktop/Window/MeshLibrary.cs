@@ -4,9 +4,9 @@ using Raylib_cs;
 namespace Flickfield.Desktop.Window;
 
 /// <summary>
-/// The meshes the world is drawn with, made once: a unit box, a cylinder along z, the three parts of a
-/// playing disc (rim, bevel, flag face) and the ball's sphere, plus one material with a simple light so
-/// solid shapes read as solid.
+/// The meshes the world is drawn with, made once: a unit box, a cylinder along z, a playing disc (rim,
+/// bevel and flag face in one mesh, one draw) and the ball's sphere, plus a material with a simple
+/// light so solid shapes read as solid.
 /// </summary>
 public sealed unsafe class MeshLibrary : IDisposable
 {
@@ -55,16 +55,46 @@ public sealed unsafe class MeshLibrary : IDisposable
         }
         """;
 
+    // A playing disc in one draw: its vertex colours say which part a vertex belongs to (red the flag
+    // face, green the bevel, neither the rim), the rim's colour comes as colDiffuse and the face's tint as
+    // colSpecular; the bevel is the rim's colour lightened.
+    private const string DiscFragmentShader = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in vec3 fragNormal;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec4 colSpecular;
+        uniform vec3 lightDirection;
+        uniform float ambient;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 bevel = vec4(mix(colDiffuse.rgb, vec3(1.0), BEVEL_LIGHTEN), colDiffuse.a);
+            vec4 side = fragColor.g > 0.5 ? bevel : colDiffuse;
+            vec4 texel = fragColor.r > 0.5 ? texture(texture0, fragTexCoord) * colSpecular : side;
+            float diffuse = max(dot(normalize(fragNormal), -lightDirection), 0.0);
+            float light = ambient + (1.0 - ambient) * diffuse;
+            finalColor = vec4(texel.rgb * light, texel.a);
+        }
+        """;
+
+    /// <summary>How far the bevel's colour goes from the rim's toward white.</summary>
+    public const float BevelLighten = 0.38f;
+
+    private static readonly Raylib_cs.Color FacePart = new(255, 0, 0, 255), BevelPart = new(0, 255, 0, 255), RimPart = new(0, 0, 0, 255);
+
     private Shader shader;
+    private Shader discShader;
     private Material material;
+    private Material discMaterial;
 
     public MeshLibrary()
     {
         Box = BuildBox();
         Cylinder = BuildCylinder(32);
-        DiscRim = BuildDiscRim();
-        DiscBevel = BuildDiscBevel();
-        DiscFace = BuildDiscFace();
+        Disc = BuildDisc();
         Sphere = Raylib.GenMeshSphere(0.5f, 18, 28);
 
         material = Raylib.LoadMaterialDefault();
@@ -77,22 +107,63 @@ public sealed unsafe class MeshLibrary : IDisposable
             Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "ambient"), 0.58f, ShaderUniformDataType.Float);
             material.Shader = shader;
         }
+
+        discMaterial = Raylib.LoadMaterialDefault();
+        discShader = Raylib.LoadShaderFromMemory(VertexShader,
+            DiscFragmentShader.Replace("BEVEL_LIGHTEN", BevelLighten.ToString("0.0##", System.Globalization.CultureInfo.InvariantCulture)));
+        if (Raylib.IsShaderValid(discShader))
+        {
+            var light = Vector3.Normalize(new Vector3(0.45f, -0.35f, -1f));
+            Raylib.SetShaderValue(discShader, Raylib.GetShaderLocation(discShader, "lightDirection"), light, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(discShader, Raylib.GetShaderLocation(discShader, "ambient"), 0.58f, ShaderUniformDataType.Float);
+            // Raylib uploads the specular map's colour when the shader says where it goes.
+            discShader.Locs[(int)ShaderLocationIndex.ColorSpecular] = Raylib.GetShaderLocation(discShader, "colSpecular");
+            discMaterial.Shader = discShader;
+        }
     }
 
     public Mesh Box { get; }
     public Mesh Cylinder { get; }
-    public Mesh DiscRim { get; }
-    public Mesh DiscBevel { get; }
-    public Mesh DiscFace { get; }
+    /// <summary>A whole playing disc (rim, bevel and flag face), drawn with <see cref="DrawDisc"/>.</summary>
+    public Mesh Disc { get; }
     public Mesh Sphere { get; }
+
+    /// <summary>Mesh draws since the counter was last cleared (the drawer clears it each frame).</summary>
+    public int Draws { get; set; }
 
     /// <summary>Draws a mesh with a texture and tint; <paramref name="model"/> is a row-vector matrix in render space.</summary>
     public void Draw(Mesh mesh, Texture2D texture, Raylib_cs.Color tint, in Matrix4x4 model)
     {
+        Draws++;
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
         material.Maps[(int)MaterialMapIndex.Albedo].Color = tint;
         // Raylib's matrices are column-vector: the transpose of System.Numerics'.
         Raylib.DrawMesh(mesh, material, Matrix4x4.Transpose(model));
+    }
+
+    /// <summary>
+    /// A playing disc in one draw call: <paramref name="rim"/> colours the side (the bevel a lighter
+    /// shade of it), the flag texture tinted by <paramref name="faceTint"/> the face.
+    /// </summary>
+    public void DrawDisc(Texture2D flag, Raylib_cs.Color rim, Raylib_cs.Color faceTint, in Matrix4x4 model)
+    {
+        Draws++;
+        discMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = flag;
+        discMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = rim;
+        discMaterial.Maps[(int)MaterialMapIndex.Specular].Color = faceTint;
+        Raylib.DrawMesh(Disc, discMaterial, Matrix4x4.Transpose(model));
+    }
+
+    private static Mesh BuildDisc()
+    {
+        var b = new MeshBuilder();
+        b.VertexColor = RimPart;
+        AddDiscRim(b);
+        b.VertexColor = BevelPart;
+        AddDiscBevel(b);
+        b.VertexColor = FacePart;
+        AddDiscFace(b);
+        return b.Upload();
     }
 
     private static Mesh BuildBox()
@@ -137,9 +208,8 @@ public sealed unsafe class MeshLibrary : IDisposable
     }
 
     /// <summary>The disc's side: a tube of radius 0.5 from z = 0 (the base) up to the bevel.</summary>
-    private static Mesh BuildDiscRim()
+    private static void AddDiscRim(MeshBuilder b)
     {
-        var b = new MeshBuilder();
         for (int i = 0; i < DiscSegments; i++)
         {
             float a0 = MathF.Tau * i / DiscSegments, a1 = MathF.Tau * (i + 1) / DiscSegments;
@@ -149,13 +219,11 @@ public sealed unsafe class MeshLibrary : IDisposable
             b.Vertex(p0, n0, uv); b.Vertex(p1, n1, uv); b.Vertex(q1, n1, uv);
             b.Vertex(p0, n0, uv); b.Vertex(q1, n1, uv); b.Vertex(q0, n0, uv);
         }
-        return b.Upload();
     }
 
     /// <summary>The bevel: a slope from the rim's top edge in to the flag face at z = 1.</summary>
-    private static Mesh BuildDiscBevel()
+    private static void AddDiscBevel(MeshBuilder b)
     {
-        var b = new MeshBuilder();
         float run = 0.5f - DiscFaceRadius, rise = 1f - DiscRimTop;
         for (int i = 0; i < DiscSegments; i++)
         {
@@ -168,13 +236,11 @@ public sealed unsafe class MeshLibrary : IDisposable
             b.Vertex(p0, n0, uv); b.Vertex(p1, n1, uv); b.Vertex(q1, n1, uv);
             b.Vertex(p0, n0, uv); b.Vertex(q1, n1, uv); b.Vertex(q0, n0, uv);
         }
-        return b.Upload();
     }
 
     /// <summary>The flag face at z = 1: the whole texture fills it, its top row toward +y, left to right along +x.</summary>
-    private static Mesh BuildDiscFace()
+    private static void AddDiscFace(MeshBuilder b)
     {
-        var b = new MeshBuilder();
         static Vector2 Uv(Vector3 p) => new(0.5f + p.X / (2 * DiscFaceRadius), 0.5f - p.Y / (2 * DiscFaceRadius));
         var centre = new Vector3(0, 0, 1f);
         for (int i = 0; i < DiscSegments; i++)
@@ -183,17 +249,15 @@ public sealed unsafe class MeshLibrary : IDisposable
             Vector3 p0 = Ring(a0, DiscFaceRadius, 1f), p1 = Ring(a1, DiscFaceRadius, 1f);
             b.Triangle(centre, p0, p1, Vector3.UnitZ, Uv(centre), Uv(p0), Uv(p1));
         }
-        return b.Upload();
     }
 
     public void Dispose()
     {
         Raylib.UnloadMesh(Box);
         Raylib.UnloadMesh(Cylinder);
-        Raylib.UnloadMesh(DiscRim);
-        Raylib.UnloadMesh(DiscBevel);
-        Raylib.UnloadMesh(DiscFace);
+        Raylib.UnloadMesh(Disc);
         Raylib.UnloadMesh(Sphere);
         if (Raylib.IsShaderValid(shader)) Raylib.UnloadShader(shader);
+        if (Raylib.IsShaderValid(discShader)) Raylib.UnloadShader(discShader);
     }
 }

@@ -19,6 +19,8 @@ public sealed class RaylibHost
     private const int MinHeight = 360;
     /// <summary>Frames before the drawing's allocations are counted (first uploads, font loads).</summary>
     private const int WarmUpFrames = 30;
+    /// <summary>The frame whose draw calls the bench reports (five seconds into play).</summary>
+    private const int CountFrame = 300;
 
     private readonly RunSession session;
     private readonly HostSettings settings;
@@ -49,6 +51,9 @@ public sealed class RaylibHost
 
     public int Run()
     {
+        // The sounds are made on a worker thread while the window opens and the match starts; a sound
+        // asked for before it is ready waits for it. Muted, they are never made.
+        if (!settings.Mute) new Thread(Flickfield.Game.Art.GameSounds.Warm) { IsBackground = true, Name = "sound synthesis" }.Start();
         RaylibLogBridge.Install();
         var flags = ConfigFlags.ResizableWindow;
         if (settings.Msaa) flags |= ConfigFlags.Msaa4xHint;
@@ -141,13 +146,21 @@ public sealed class RaylibHost
     private int Loop(SceneDrawer drawer, RaylibAudio? audio)
     {
         var runtime = session.Runtime;
-        var frameWatch = new Stopwatch();
-        long drawTicks = 0, frameTicks = 0, drawBytes = 0, measuredFrames = 0;
+        var recorder = new FrameRecorder(settings.Bench, settings.ExpectedFrames);
+        long drawTicks = 0, drawFrames = 0;
         bool first = true;
+        bool sceneLoaded = false;
+        runtime.SceneLoaded += scene =>
+        {
+            sceneLoaded = true;
+            drawer.Preload(scene);
+        };
+        double firstFrameSeconds = 0;
+        (int Meshes, int Quads, int Texts) counts = default;
+        long frameStart = Stopwatch.GetTimestamp();
 
         while (!session.Finished && !Raylib.WindowShouldClose())
         {
-            frameWatch.Restart();
             HandleWindowKeys();
             TrackWindow();
             FollowFullScreen();
@@ -158,11 +171,16 @@ public sealed class RaylibHost
             var box = new Letterbox(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             input.Update(runtime.Input, box, includePointer: !session.ScriptBusy);
             if (!box.IsEmpty) runtime.Ui.Bounds = box.VisibleCanvas;
+            int oneOffBefore = drawer.OneOffWork;
+            long physicsBefore = Flickfield.Engine.Physics.PhysicsWorld.LibraryAllocatedBytes;
+            long updateBefore = GC.GetAllocatedBytesForCurrentThread();
             session.Step(dt);
             audio?.Update();
             toasts.Update(dt);
 
             long allocBefore = GC.GetAllocatedBytesForCurrentThread();
+            long updateBytes = allocBefore - updateBefore;
+            long physicsBytes = Flickfield.Engine.Physics.PhysicsWorld.LibraryAllocatedBytes - physicsBefore;
             long drawStart = Stopwatch.GetTimestamp();
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Raylib_cs.Color.Black);
@@ -176,28 +194,56 @@ public sealed class RaylibHost
             }
             long drawEnd = Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
-            long allocated = GC.GetAllocatedBytesForCurrentThread() - allocBefore;
+            long drawBytes = GC.GetAllocatedBytesForCurrentThread() - allocBefore;
+            long frameEnd = Stopwatch.GetTimestamp();
+            double ms = (frameEnd - frameStart) * 1000.0 / Stopwatch.Frequency;
+            frameStart = frameEnd;
 
-            if (session.Frames > WarmUpFrames)
+            if (session.Frames == 1)
             {
-                measuredFrames++;
-                drawBytes += allocated;
-                drawTicks += drawEnd - drawStart;
-                frameTicks += frameWatch.ElapsedTicks;
+                // The first frame is start-up's last step: reported on its own, not as a frame of play.
+                firstFrameSeconds = FrameRecorder.SecondsSinceProcessStart();
+                Log.Write(string.Create(CultureInfo.InvariantCulture, $"Window: first frame shown {firstFrameSeconds:F3} s after the process started"));
             }
+            else
+            {
+                bool oneOff = sceneLoaded || drawer.OneOffWork != oneOffBefore;
+                recorder.Add(ms, updateBytes, physicsBytes, drawBytes, oneOff);
+                if (session.Frames > WarmUpFrames)
+                {
+                    drawTicks += drawEnd - drawStart;
+                    drawFrames++;
+                }
+            }
+            sceneLoaded = false;
+            if (session.Frames == CountFrame) counts = (drawer.MeshDraws, drawer.WorldQuads, drawer.Text.StringsDrawn);
         }
 
-        if (measuredFrames > 0)
+        if (recorder.Frames > 0)
         {
             double f = Stopwatch.Frequency / 1000.0;
             Log.Write(string.Create(CultureInfo.InvariantCulture,
-                $"Window: {measuredFrames} frames measured after warm-up; building the picture {drawTicks / f / measuredFrames:F2} ms a frame, " +
-                $"whole frame {frameTicks / f / measuredFrames:F2} ms ({(settings.FrameRate > 0 ? "paced to " + settings.FrameRate + " fps" : "unpaced")}); " +
-                $"drawing allocated {drawBytes} bytes ({(double)drawBytes / measuredFrames:F1} a frame)"));
+                $"Window: {recorder.Frames} frames after the first; building the picture {(drawFrames > 0 ? drawTicks / f / drawFrames : 0):F2} ms a frame, " +
+                $"whole frame {recorder.TotalMs / recorder.Frames:F2} ms ({(settings.FrameRate > 0 ? "paced to " + settings.FrameRate + " fps" : "unpaced")}); ") +
+                recorder.AllocationText());
         }
+        if (settings.Bench) PrintBench(recorder, firstFrameSeconds, counts);
 
         if (settings.ScreenshotPath != null) return SaveScreenshot(settings.ScreenshotPath);
         return Program.ExitOk;
+    }
+
+    private void PrintBench(FrameRecorder recorder, double firstFrameSeconds, (int Meshes, int Quads, int Texts) counts)
+    {
+        var o = Console.Out;
+        o.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"bench: {session.Runtime.ActiveScene?.Name} at {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}, {(settings.FrameRate > 0 ? "paced to " + settings.FrameRate + " fps" : "unpaced")}, {session.Seconds:F1} s of game time"));
+        o.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bench: first frame {firstFrameSeconds * 1000:F0} ms after the process started"));
+        o.WriteLine("bench: " + recorder.TimesText(0));
+        o.WriteLine("bench: " + recorder.AllocationText());
+        o.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"bench: frame {CountFrame} drew {counts.Meshes} meshes, {counts.Quads} world quads, {counts.Texts} texts"));
+        o.Flush();
     }
 
     private static void HandleWindowKeys()

@@ -44,6 +44,19 @@ public sealed class SceneDrawer : IDisposable
 
     public TextPainter Text { get; }
     public CanvasDrawer Canvas => canvas;
+    /// <summary>Mesh draws and batched quads of the last frame's world.</summary>
+    public int MeshDraws => world.MeshDraws;
+    public int WorldQuads => world.Quads;
+    /// <summary>One-off work so far: textures uploaded, font atlases rasterised.</summary>
+    public int OneOffWork => textures.Uploads + Text.FontLoads;
+
+    /// <summary>Paints and uploads every texture the scene refers to (call when it has loaded).</summary>
+    public void Preload(Scene scene)
+    {
+        var list = new List<Flickfield.Engine.Rendering.Texture>(64);
+        SceneTextures.Collect(scene, list);
+        textures.Preload(list);
+    }
 
     /// <summary>Points the canvas (1280 x 720, y down) at the letterbox of the window.</summary>
     public static void BeginCanvas(in Letterbox box)
@@ -97,6 +110,7 @@ public sealed class SceneDrawer : IDisposable
     public void Draw(Scene? scene, in Letterbox box, UiSystem? ui)
     {
         Text.BeginFrame(box.Scale);
+        world.ResetCounts();
         if (!ReferenceEquals(scene, lastScene))
         {
             Text.Reset();

@@ -43,6 +43,11 @@ public sealed unsafe class TextPainter : IDisposable
         FontDescription = regularPath ?? "Raylib's built-in font";
     }
 
+    /// <summary>Font atlases rasterised so far (one-off work).</summary>
+    public int FontLoads { get; private set; }
+    /// <summary>Texts drawn since <see cref="BeginFrame"/>.</summary>
+    public int StringsDrawn { get; private set; }
+
     /// <summary>Which font is in use, for the log.</summary>
     public string FontDescription { get; private set; }
 
@@ -51,6 +56,7 @@ public sealed unsafe class TextPainter : IDisposable
     {
         scale = MathF.Max(0.05f, pixelsPerPoint);
         frame++;
+        StringsDrawn = 0;
         if (scale != preparedScale) LoadCommonSizes();
         if (frame % 300 == 0) Prune();
     }
@@ -106,6 +112,7 @@ public sealed unsafe class TextPainter : IDisposable
     public void Draw(CachedText text, Vector2 anchor, float size, TextAlign align, EngineColor color, bool outline, bool isBold)
     {
         if (text.IsEmpty || size <= 0 || color.A == 0) return;
+        StringsDrawn++;
         Prepare(text, size, isBold, out Font font, out float drawSize, out float spacing);
         bool fakeBold = isBold && !HasBold;
         float block = BlockHeight(text, size);
@@ -187,10 +194,11 @@ public sealed unsafe class TextPainter : IDisposable
 
     private bool HasBold => !useDefaultFont && boldPath != null;
 
-    private static bool Load(Font[] fonts, bool[] tried, string path, int index)
+    private bool Load(Font[] fonts, bool[] tried, string path, int index)
     {
         if (tried[index]) return Raylib.IsFontValid(fonts[index]);
         tried[index] = true;
+        FontLoads++;
         var f = Raylib.LoadFontEx(path, AtlasSizes[index], Codepoints, Codepoints.Length);
         if (!Raylib.IsFontValid(f)) return false;
         Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);

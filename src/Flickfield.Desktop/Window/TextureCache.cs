@@ -19,7 +19,7 @@ public sealed unsafe class TextureCache : IDisposable
 
     public TextureCache()
     {
-        White = FromPixels([255, 255, 255, 255], 1, 1, smooth: false, mipmaps: false);
+        White = FromPixels([255, 255, 255, 255], 1, 1, smooth: false, mipmaps: 1);
         Shadow = BuildShadow(64);
     }
 
@@ -29,6 +29,9 @@ public sealed unsafe class TextureCache : IDisposable
     public Texture2D Shadow { get; }
 
     public int Count => entries.Count;
+
+    /// <summary>Textures uploaded so far (one-off work: a frame that uploads is not a steady frame).</summary>
+    public int Uploads { get; private set; }
 
     public Texture2D Get(EngineTexture? texture)
     {
@@ -41,10 +44,52 @@ public sealed unsafe class TextureCache : IDisposable
     private Entry Lookup(EngineTexture texture)
     {
         if (entries.TryGetValue(texture.Id, out var e)) return e;
-        e.Texture = FromPixels(texture.Pixels, texture.Width, texture.Height, texture.Smooth, mipmaps: texture.Smooth);
-        e.Translucent = HasTranslucentPixels(texture.Pixels);
+        return Upload(texture, Prepare(texture));
+    }
+
+    /// <summary>A texture painted, its mip levels made and its see-through pixels looked for: all but the upload.</summary>
+    private readonly struct Prepared(byte[] levels, int mipmaps, bool translucent)
+    {
+        public byte[] Levels { get; } = levels;
+        public int Mipmaps { get; } = mipmaps;
+        public bool Translucent { get; } = translucent;
+    }
+
+    private static Prepared Prepare(EngineTexture texture)
+    {
+        byte[] pixels = texture.Pixels;
+        bool mip = texture.Smooth && texture.Width >= 8 && texture.Height >= 8;
+        int count = mip ? MipChain.LevelCount(texture.Width, texture.Height) : 1;
+        byte[] levels = mip ? MipChain.Build(pixels, texture.Width, texture.Height) : pixels;
+        return new Prepared(levels, count, HasTranslucentPixels(pixels));
+    }
+
+    private Entry Upload(EngineTexture texture, in Prepared p)
+    {
+        var e = new Entry
+        {
+            Texture = FromPixels(p.Levels, texture.Width, texture.Height, texture.Smooth, p.Mipmaps),
+            Translucent = p.Translucent,
+        };
         entries[texture.Id] = e;
+        Uploads++;
         return e;
+    }
+
+    /// <summary>
+    /// Paints (on worker threads), makes the mip levels of and uploads every texture of the list not yet
+    /// on the GPU: a scene's textures when it loads, so that no frame of play pays for a first use.
+    /// </summary>
+    public void Preload(IReadOnlyList<EngineTexture> textures)
+    {
+        var todo = new List<EngineTexture>(textures.Count);
+        var ids = new HashSet<int>();
+        foreach (var t in textures)
+            if (!entries.ContainsKey(t.Id) && ids.Add(t.Id)) todo.Add(t);
+        if (todo.Count == 0) return;
+        var prepared = new Prepared[todo.Count];
+        Parallel.For(0, todo.Count, i => prepared[i] = Prepare(todo[i]));
+        for (int i = 0; i < todo.Count; i++) Upload(todo[i], prepared[i]);
     }
 
     private static bool HasTranslucentPixels(byte[] rgba)
@@ -53,18 +98,19 @@ public sealed unsafe class TextureCache : IDisposable
         return false;
     }
 
-    private static Texture2D FromPixels(byte[] rgba, int width, int height, bool smooth, bool mipmaps)
+    /// <param name="rgba">The picture, followed by its smaller mip levels when <paramref name="mipmaps"/> is above 1.</param>
+    private static Texture2D FromPixels(byte[] rgba, int width, int height, bool smooth, int mipmaps)
     {
         Texture2D tex;
         fixed (byte* p = rgba)
         {
-            var image = new Image { Data = p, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var image = new Image { Data = p, Width = width, Height = height, Mipmaps = mipmaps, Format = PixelFormat.UncompressedR8G8B8A8 };
             tex = Raylib.LoadTextureFromImage(image);
         }
-        // Mipmaps keep big pictures (the pitch and its lines) clean when they are drawn small.
-        if (mipmaps && width >= 8 && height >= 8)
+        // Mipmaps keep big pictures (the pitch and its lines) clean when they are drawn small; they are
+        // made on the CPU beforehand, so the driver has nothing to work out in a frame.
+        if (mipmaps > 1)
         {
-            Raylib.GenTextureMipmaps(ref tex);
             Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
         }
         else
@@ -91,7 +137,7 @@ public sealed unsafe class TextureCache : IDisposable
                 px[(y * size + x) * 4 + 3] = (byte)(a * 255);
             }
         }
-        return FromPixels(px, size, size, smooth: true, mipmaps: false);
+        return FromPixels(px, size, size, smooth: true, mipmaps: 1);
     }
 
     public void Dispose()

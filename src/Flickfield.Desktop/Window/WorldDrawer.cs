@@ -36,6 +36,7 @@ public sealed unsafe class WorldDrawer
     public void Begin(Camera camera)
     {
         cameraPosition = camera.Position;
+        ResetCounts();
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
@@ -99,14 +100,8 @@ public sealed unsafe class WorldDrawer
         float h = 0.2f * MathF.Abs(scale.Z);
         float baseZ = -(position.Z + 0.5f);
         var model = Matrix4x4.CreateScale(d, d, h) * Matrix4x4.CreateTranslation(position.X, position.Y, baseZ);
-        var rim = ToRay(m.Color);
-        meshes.Draw(meshes.DiscRim, textures.White, rim, model);
-        meshes.Draw(meshes.DiscBevel, textures.White, Lighten(m.Color, 0.38f), model);
-        meshes.Draw(meshes.DiscFace, textures.Get(m.MainTexture), ToRay(m.TopColor), model);
+        meshes.DrawDisc(textures.Get(m.MainTexture), ToRay(m.Color), ToRay(m.TopColor), model);
     }
-
-    private static RayColor Lighten(EngineColor c, float t) =>
-        new((byte)(c.R + (255 - c.R) * t), (byte)(c.G + (255 - c.G) * t), (byte)(c.B + (255 - c.B) * t), c.A);
 
     private static Matrix4x4 ModelMatrix(Vector3 position, Quaternion rotation, Vector3 scale) =>
         Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position) * Mirror;
@@ -143,8 +138,21 @@ public sealed unsafe class WorldDrawer
         DrawSolid(renderer);
     }
 
-    private static void EmitQuad(Vector3 centre, Vector3 ax, Vector3 ay, Texture2D texture, RayColor tint)
+    /// <summary>Quads drawn since <see cref="Begin"/>.</summary>
+    public int Quads { get; private set; }
+
+    /// <summary>Mesh draws since <see cref="Begin"/>.</summary>
+    public int MeshDraws => meshes.Draws;
+
+    public void ResetCounts()
     {
+        Quads = 0;
+        meshes.Draws = 0;
+    }
+
+    private void EmitQuad(Vector3 centre, Vector3 ax, Vector3 ay, Texture2D texture, RayColor tint)
+    {
+        Quads++;
         Vector3 hx = ax * 0.5f, hy = ay * 0.5f;
         Vector3 tl = ToRender(centre - hx + hy), tr = ToRender(centre + hx + hy);
         Vector3 br = ToRender(centre + hx - hy), bl = ToRender(centre - hx - hy);

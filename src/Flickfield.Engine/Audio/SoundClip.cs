@@ -8,21 +8,73 @@ public sealed class SoundClip
 {
     private static int nextId;
 
+    private readonly object synthLock = new();
+    private Func<short[]>? synthesise;
+    private short[] samples;
+
     public SoundClip(string name, short[] samples, int sampleRate = 44100)
     {
         if (sampleRate <= 0) throw new ArgumentOutOfRangeException(nameof(sampleRate));
         Name = name;
-        Samples = samples;
+        this.samples = samples;
+        SampleCount = samples.Length;
         SampleRate = sampleRate;
         Id = Interlocked.Increment(ref nextId);
     }
 
+    private SoundClip(string name, int sampleCount, Func<short[]> synthesise, int sampleRate)
+    {
+        if (sampleRate <= 0) throw new ArgumentOutOfRangeException(nameof(sampleRate));
+        Name = name;
+        samples = [];
+        SampleCount = Math.Max(0, sampleCount);
+        this.synthesise = synthesise;
+        SampleRate = sampleRate;
+        Id = Interlocked.Increment(ref nextId);
+    }
+
+    /// <summary>
+    /// A clip of a known length whose samples are made the first time they are needed (by the sound
+    /// output, on any thread): a run without sound (headless, muted) never makes them, yet every source
+    /// still knows how long the clip sounds.
+    /// </summary>
+    public static SoundClip Deferred(string name, int sampleCount, Func<short[]> synthesise, int sampleRate = 44100) =>
+        new(name, sampleCount, synthesise, sampleRate);
+
     public string Name { get; }
-    public short[] Samples { get; }
+    /// <summary>The PCM samples, exactly <see cref="SampleCount"/> of them (made now if the clip is deferred).</summary>
+    public short[] Samples
+    {
+        get
+        {
+            if (Volatile.Read(ref synthesise) != null) Realize();
+            return samples;
+        }
+    }
+    public int SampleCount { get; }
+    /// <summary>How many samples the synthesiser of a deferred clip made (before holding them to the declared count).</summary>
+    public int MadeLength { get; private set; } = -1;
     public int SampleRate { get; }
     public int Id { get; }
+    /// <summary>False while a deferred clip's samples have not been made.</summary>
+    public bool IsSynthesised => Volatile.Read(ref synthesise) == null;
     /// <summary>Length in seconds.</summary>
-    public float Length => Samples.Length / (float)SampleRate;
+    public float Length => SampleCount / (float)SampleRate;
+
+    private void Realize()
+    {
+        lock (synthLock)
+        {
+            var make = synthesise;
+            if (make == null) return;
+            var made = make();
+            MadeLength = made.Length;
+            // The declared length is what every source has counted on: hold to it.
+            if (made.Length != SampleCount) Array.Resize(ref made, SampleCount);
+            samples = made;
+            Volatile.Write(ref synthesise, null);
+        }
+    }
 
     /// <summary>From float samples in [-1, 1]; values outside are clamped, never wrapped.</summary>
     public static SoundClip FromFloats(string name, ReadOnlySpan<float> samples, int sampleRate = 44100)

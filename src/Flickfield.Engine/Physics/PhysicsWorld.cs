@@ -56,6 +56,12 @@ public sealed class PhysicsWorld : IDisposable
     /// <summary>Raised after every fixed step, once its contacts are delivered (recorders of positions listen).</summary>
     public event Action? Stepped;
 
+    /// <summary>
+    /// Bytes the physics library allocated inside its steps on this thread, over the whole process (it
+    /// makes small arrays in some overlap and time-of-impact tests): measured apart from our own code.
+    /// </summary>
+    public static long LibraryAllocatedBytes { get; private set; }
+
     public IReadOnlyList<Collider> Colliders => colliders;
 
     private bool OnBeginContact(AetherContact c)
@@ -213,7 +219,9 @@ public sealed class PhysicsWorld : IDisposable
         SyncStaticBodies();
 
         pending.Clear();
+        long before = GC.GetAllocatedBytesForCurrentThread();
         world.Step(dt);
+        LibraryAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
         StepCount++;
 
         for (int i = 0; i < rigidBodies.Count; i++)

@@ -50,16 +50,24 @@ public sealed class Texture
     /// <summary>False while a deferred texture has not been painted yet.</summary>
     public bool IsPainted => painter == null;
 
+    private readonly object paintLock = new();
+
+    // Painters may run on worker threads (the host paints a scene's textures in parallel): one paints,
+    // any other caller waits for it.
     private void Realize()
     {
-        var paint = painter;
-        if (paint == null) return;
-        painter = null;
-        var painted = paint();
-        width = painted.Width;
-        height = painted.Height;
-        pixels = painted.Pixels;
-        smooth = painted.Smooth;
+        if (Volatile.Read(ref painter) == null) return;
+        lock (paintLock)
+        {
+            var paint = painter;
+            if (paint == null) return;
+            var painted = paint();
+            width = painted.Width;
+            height = painted.Height;
+            pixels = painted.Pixels;
+            smooth = painted.Smooth;
+            Volatile.Write(ref painter, null);
+        }
     }
 
     public Color GetPixel(int x, int y)

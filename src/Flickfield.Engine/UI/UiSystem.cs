@@ -261,7 +261,8 @@ public sealed class UiSystem
             if (TopModal != null)
             {
                 CollectFocusables(scene);
-                Focused = focusables.Count > 0 ? focusables[0] : null;
+                var d = TopModal.DefaultFocus;
+                Focused = d != null && CanFocus(d) ? d : focusables.Count > 0 ? focusables[0] : null;
             }
         }
 

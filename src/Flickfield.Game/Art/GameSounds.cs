@@ -8,21 +8,24 @@ namespace Flickfield.Game.Art;
 /// </summary>
 public static class GameSounds
 {
-    private static readonly Lazy<SoundClip> startWhistle = new(() => SoundSynth.Finish("start-whistle", WhistleSynth.Start(), 0.85f));
-    private static readonly Lazy<SoundClip> finalWhistle = new(() => SoundSynth.Finish("final-whistle", WhistleSynth.Final(), 0.85f));
+    // Each sound is made when first played (the window makes them all on a worker thread at start-up);
+    // runs without sound never make them. The lengths are the ones the synthesisers make.
+    private static readonly Lazy<SoundClip> startWhistle = new(() => SoundSynth.Deferred("start-whistle", 0f + 0.6f + 0.05f, WhistleSynth.Start, 0.85f));
+    private static readonly Lazy<SoundClip> finalWhistle = new(() => SoundSynth.Deferred("final-whistle", 1.04f + 1.2f + 0.05f, WhistleSynth.Final, 0.85f));
+    private static readonly float[] ChantSeconds = [3 * 8 * 0.2f + 0.8f, 16 * 0.26f + 0.5f, 3 * 8 * 0.19f + 0.5f];
     private static readonly Lazy<SoundClip[]> crowdChants = new(() =>
-        Enumerable.Range(0, ChantSynth.Count).Select(i => SoundSynth.Finish($"crowd-chant-{i}", ChantSynth.Chant(i), 0.42f, 0.6f)).ToArray());
+        Enumerable.Range(0, ChantSynth.Count).Select(i => SoundSynth.Deferred($"crowd-chant-{i}", ChantSeconds[i], () => ChantSynth.Chant(i), 0.42f, 0.6f)).ToArray());
     private static readonly Lazy<SoundClip[]> goalSfx = new(() =>
-        Enumerable.Range(0, 2).Select(i => SoundSynth.Finish($"goal-roar-{i}", CrowdSynth.Roar(i), 0.7f, 0.6f)).ToArray());
+        Enumerable.Range(0, 2).Select(i => SoundSynth.Deferred($"goal-roar-{i}", i == 0 ? 3.0f : 3.6f, () => CrowdSynth.Roar(i), 0.7f, 0.6f)).ToArray());
     private static readonly Lazy<SoundClip[]> goalHappenedSfx = new(() =>
-        Enumerable.Range(0, HornSynth.Count).Select(i => SoundSynth.Finish($"goal-horn-{i}", HornSynth.GoalHorn(i), 0.8f, 0.9f)).ToArray());
-    private static readonly Lazy<SoundClip> ballHitPost = new(() => SoundSynth.Finish("ball-hit-post", ImpactSynth.Post(), 0.7f));
-    private static readonly Lazy<SoundClip> unitBallHit = new(() => SoundSynth.Finish("unit-ball-hit", ImpactSynth.UnitOnBall(), 0.75f, 0.8f));
-    private static readonly Lazy<SoundClip> unitGeneralHit = new(() => SoundSynth.Finish("unit-general-hit", ImpactSynth.UnitOnUnit(), 0.5f, 0.8f));
-    private static readonly Lazy<SoundClip> tap = new(() => SoundSynth.Finish("tap", ChimeSynth.Tap(), 0.35f, 0.9f));
-    private static readonly Lazy<SoundClip> coins = new(() => SoundSynth.Finish("coins", ChimeSynth.Coins(), 0.6f));
+        Enumerable.Range(0, HornSynth.Count).Select(i => SoundSynth.Deferred($"goal-horn-{i}", i == 0 ? 3.0f : 3.3f, () => HornSynth.GoalHorn(i), 0.8f, 0.9f)).ToArray());
+    private static readonly Lazy<SoundClip> ballHitPost = new(() => SoundSynth.Deferred("ball-hit-post", 1.1f, ImpactSynth.Post, 0.7f));
+    private static readonly Lazy<SoundClip> unitBallHit = new(() => SoundSynth.Deferred("unit-ball-hit", 0.12f, ImpactSynth.UnitOnBall, 0.75f, 0.8f));
+    private static readonly Lazy<SoundClip> unitGeneralHit = new(() => SoundSynth.Deferred("unit-general-hit", 0.12f, ImpactSynth.UnitOnUnit, 0.5f, 0.8f));
+    private static readonly Lazy<SoundClip> tap = new(() => SoundSynth.Deferred("tap", 0.06f, ChimeSynth.Tap, 0.35f, 0.9f));
+    private static readonly Lazy<SoundClip> coins = new(() => SoundSynth.Deferred("coins", 1.0f, ChimeSynth.Coins, 0.6f));
     // The bed loops: no fades, or the seam would dip.
-    private static readonly Lazy<SoundClip> crowdBed = new(() => SoundSynth.Finish("crowd-bed", CrowdSynth.Bed(), 0.3f, 0.6f, fade: false));
+    private static readonly Lazy<SoundClip> crowdBed = new(() => SoundSynth.Deferred("crowd-bed", 5f, CrowdSynth.Bed, 0.3f, 0.6f, fade: false));
 
     public static SoundClip StartWhistle => startWhistle.Value;
     /// <summary>Three blasts, the last the longest.</summary>
@@ -41,10 +44,13 @@ public static class GameSounds
     /// <summary>A seamless loop of crowd murmur that swells gently.</summary>
     public static SoundClip CrowdBed => crowdBed.Value;
 
-    /// <summary>Synthesises every sound now, e.g. behind a loading screen.</summary>
+    /// <summary>Every sound of the game, in one list.</summary>
+    public static IReadOnlyList<SoundClip> All =>
+        [StartWhistle, FinalWhistle, .. CrowdChants, .. GoalSfx, .. GoalHappenedSfx, BallHitPost, UnitBallHit, UnitGeneralHit, Tap, Coins, CrowdBed];
+
+    /// <summary>Synthesises every sound now (the window does it on a worker thread at start-up).</summary>
     public static void Warm()
     {
-        _ = StartWhistle; _ = FinalWhistle; _ = CrowdChants; _ = GoalSfx; _ = GoalHappenedSfx;
-        _ = BallHitPost; _ = UnitBallHit; _ = UnitGeneralHit; _ = Tap; _ = Coins; _ = CrowdBed;
+        foreach (var clip in All) _ = clip.Samples;
     }
 }

@@ -128,6 +128,13 @@ public static class SoundSynth
         return new SoundClip(name, ToPcm(buf), SampleRate);
     }
 
+    /// <summary>
+    /// A clip synthesised when first played, not now: <paramref name="seconds"/> is the length the
+    /// synthesiser makes (a test holds each sound to it), so sources know it without synthesising.
+    /// </summary>
+    public static SoundClip Deferred(string name, float seconds, Func<float[]> synth, float peak, float knee = 0.7f, bool fade = true) =>
+        SoundClip.Deferred(name, Samples(seconds), () => Finish(name, synth(), peak, knee, fade).Samples, SampleRate);
+
     /// <summary>Float samples to 16-bit, rounded and clamped (never wrapped), in optimised code from the first call.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static short[] ToPcm(float[] buf)

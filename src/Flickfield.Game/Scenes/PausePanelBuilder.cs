@@ -19,16 +19,23 @@ public static class PausePanelBuilder
             .At(UiAnchor.TopRight, -14, -10).Layer(HudBuilder.Sort + 5).Build(scene);
 
         // Escape stays with the pause manager (it toggles the pause when the key goes up).
-        return Ui.Group("PausePlane",
+        UiControl? resume = null;
+        var plane = Ui.Group("PausePlane",
                 Ui.Dim().Named("PauseDim"),
                 Ui.Column(14,
                         Ui.Text("PAUSED", UiStyles.TitleText, UiStyles.Gold, bold: true, name: "PauseTitle"),
-                        CardButton("ResumeBtn", "RESUME", () => pause.HandleButton("ResumeBtn"), UiStyles.Primary),
-                        CardButton("RestartBtnPause", "RESTART", () => pause.HandleButton("RestartBtn"), UiStyles.Default),
-                        CardButton("SettingsBtn", "SETTINGS", () => pause.HandleButton("SettingsBtn"), UiStyles.Default),
-                        CardButton("MenuBtnPause", PauseManagerLabels.Leave, () => pause.HandleButton("MenuBtn"), UiStyles.Default))
+                        CardButton("ResumeBtn", "RESUME", () => pause.HandleButton("ResumeBtn"), UiStyles.Primary).Bind(o => resume = o.GetComponent<UiControl>()),
+                        CardButton("RestartBtn", "RESTART", () => pause.HandleButton("RestartBtn"), UiStyles.Default),
+                        CardButton("MenuBtn", PauseManagerLabels.Leave, () => pause.HandleButton("MenuBtn"), UiStyles.Default),
+                        // In the card's corner, out of the column, so the card's own buttons keep their places.
+                        Ui.Button("SETTINGS", () => pause.HandleButton("SettingsBtn"), name: "SettingsBtn", style: UiStyles.Icon)
+                            .Sized(150, 44).Configure<UiLayout>(l => { l.FitText = false; l.Padding = default; })
+                            .Configure<UiButton>(b => b.FontSize = 20).At(UiAnchor.TopRight, -14, -14))
                     .Padded(new UiInsets(80, 80, 28, 36)).Background(UiStyles.CardColor, 0.1f).Named("PauseCard").At(UiAnchor.Center))
             .Modal().Layer(Sort).Hidden().Build(scene);
+        // Enter on a card just opened resumes, whatever sits above RESUME.
+        plane.GetRequiredComponent<UiModal>().DefaultFocus = resume;
+        return plane;
     }
 
     private static UiNode CardButton(string name, string label, Action onClick, UiStyle style) =>

@@ -24,6 +24,8 @@ public class GameSoundsTests
         Assert.Equal(44100, clip.SampleRate);
         Assert.InRange(clip.Length, shortest, longest);
         Assert.InRange(Peak(clip.Samples), 0.1f, 0.9f);
+        // Sources time a clip by its declared length before it is made: the synthesiser must make exactly that.
+        Assert.Equal(clip.SampleCount, clip.MadeLength);
     }
 
     [Fact]

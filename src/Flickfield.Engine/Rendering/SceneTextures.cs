@@ -1,0 +1,76 @@
+using System.Reflection;
+using Flickfield.Engine.Scenes;
+
+namespace Flickfield.Engine.Rendering;
+
+/// <summary>
+/// Every texture a scene refers to, active or not: materials, pictures and icons, and the textures its
+/// components hold for later (result pictures, banners, the aim graphics). The host paints and uploads
+/// them when the scene loads, so no frame of play stalls on a first use.
+/// </summary>
+public static class SceneTextures
+{
+    // Per component type, its fields that can hold textures (a cache, filled once per type).
+    private static readonly Dictionary<Type, FieldInfo[]> fieldsByType = new();
+
+    /// <summary>Adds the scene's textures to <paramref name="into"/>, each once.</summary>
+    public static void Collect(Scene scene, List<Texture> into)
+    {
+        var seen = new HashSet<int>();
+        foreach (var t in into) seen.Add(t.Id);
+        var objects = scene.Objects;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var comps = objects[i].Components;
+            for (int j = 0; j < comps.Count; j++)
+            {
+                var c = comps[j];
+                foreach (var f in FieldsOf(c.GetType())) Add(f.GetValue(c), into, seen);
+            }
+        }
+    }
+
+    private static void Add(object? value, List<Texture> into, HashSet<int> seen)
+    {
+        switch (value)
+        {
+            case Texture t:
+                if (seen.Add(t.Id)) into.Add(t);
+                break;
+            case Material m:
+                Add(m.MainTexture, into, seen);
+                break;
+            case Texture[] ts:
+                foreach (var t in ts) Add(t, into, seen);
+                break;
+            case Material[] ms:
+                foreach (var m in ms) Add(m, into, seen);
+                break;
+            case IEnumerable<Texture> list:
+                foreach (var t in list) Add(t, into, seen);
+                break;
+        }
+    }
+
+    private static FieldInfo[] FieldsOf(Type type)
+    {
+        lock (fieldsByType)
+        {
+            if (fieldsByType.TryGetValue(type, out var known)) return known;
+            var found = new List<FieldInfo>();
+            for (var t = type; t != null && t != typeof(object); t = t.BaseType)
+            {
+                foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                {
+                    var ft = f.FieldType;
+                    if (ft == typeof(Texture) || ft == typeof(Material) || ft == typeof(Texture[]) || ft == typeof(Material[]) ||
+                        typeof(IEnumerable<Texture>).IsAssignableFrom(ft))
+                        found.Add(f);
+                }
+            }
+            var result = found.ToArray();
+            fieldsByType[type] = result;
+            return result;
+        }
+    }
+}
