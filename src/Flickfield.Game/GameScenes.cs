@@ -46,6 +46,7 @@ public static class GameScenes
         SceneDirectory.Register(Penalty, Scenes.PenaltySceneBuilder.Build);
         SceneDirectory.Register(Tournament, Scenes.TournamentSceneBuilder.Build);
         SceneDirectory.Register(Settings, Scenes.SettingsPanelBuilder.BuildScene);
+        SceneDirectory.Register(Records, Scenes.RecordsSceneBuilder.Build);
         SceneDirectory.Register(Shop, Scenes.ShopHubSceneBuilder.Build);
         SceneDirectory.Register(ShopTeam, Scenes.TeamShopSceneBuilder.Build);
         SceneDirectory.Register(ShopFormation, Scenes.FormationShopSceneBuilder.Build);
