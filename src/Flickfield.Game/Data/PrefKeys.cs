@@ -247,6 +247,9 @@ public static class PrefKeys
     public static bool IsFullScreenOn() => Setting(FullScreen, false);
     public static bool PausesOnFocusLoss() => Setting(PauseOnFocusLoss, true);
 
+    /// <summary>One of the player's records (every record key starts with "Record").</summary>
+    public static bool IsRecordKey(string key) => key.StartsWith("Record", StringComparison.Ordinal);
+
     public static string RecordMatches(string mode) => RecordMatchesPrefix + mode;
     public static string RecordWins(string mode) => RecordWinsPrefix + mode;
     public static string RecordDraws(string mode) => RecordDrawsPrefix + mode;
