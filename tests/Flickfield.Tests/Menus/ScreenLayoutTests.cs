@@ -12,6 +12,8 @@ public class ScreenLayoutTests
     {
         { GameScenes.Config, 0, 800, 900 }, { GameScenes.Config, 0, 2400, 700 },
         { GameScenes.Config, 1, 800, 900 }, { GameScenes.Config, 1, 2400, 700 },
+        { GameScenes.ShopTeam, 0, 800, 900 }, { GameScenes.ShopTeam, 0, 2400, 700 },
+        { GameScenes.Shop, 0, 800, 900 }, { GameScenes.ShopFormation, 0, 800, 900 }, { GameScenes.BuyCoinPack, 0, 2400, 700 },
     };
 
     [Theory]
@@ -49,6 +51,27 @@ public class ScreenLayoutTests
             var r = h.RectOf(sign);
             Assert.DoesNotContain(controls, o => Overlap(r, o));
             if (label != null) Assert.False(Overlap(r, LabelRect(h, label)), sign + " covers " + label);
+        }
+    }
+
+    [Fact]
+    public void Pop_up_and_formation_panel_dims_cover_the_whole_of_a_wide_window()
+    {
+        using (var h = new GameHarness())
+        {
+            h.Load(GameScenes.BuyCoinPack);
+            h.SetWindowShape(2400, 700);
+            h.Tap("CoinPack-1");
+            h.Step();
+            Assert.Equal(h.Ui.Bounds, h.RectOf("Popup-Dim"));
+            Assert.Same(h.Find("Popup").GetComponent<UiModal>(), h.Ui.TopModal);
+        }
+        using (var h = MatchHarness.TwoPlayer().LoadMatch().Settle())
+        {
+            h.SetWindowShape(800, 900);
+            h.Find("PauseManager").GetRequiredComponent<Flickfield.Game.Match.PauseManager>().HandleButton("P1-newFormationButton");
+            h.Step();
+            Assert.Equal(h.Ui.Bounds, h.RectOf("FormationDim"));
         }
     }
 
