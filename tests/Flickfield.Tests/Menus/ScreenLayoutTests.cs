@@ -13,7 +13,7 @@ public class ScreenLayoutTests
         { GameScenes.Config, 0, 800, 900 }, { GameScenes.Config, 0, 2400, 700 },
         { GameScenes.Config, 1, 800, 900 }, { GameScenes.Config, 1, 2400, 700 },
         { GameScenes.ShopTeam, 0, 800, 900 }, { GameScenes.ShopTeam, 0, 2400, 700 },
-        { GameScenes.Shop, 0, 800, 900 }, { GameScenes.ShopFormation, 0, 800, 900 }, { GameScenes.BuyCoinPack, 0, 2400, 700 },
+        { GameScenes.Menu, 0, 2400, 700 }, { GameScenes.Shop, 0, 800, 900 }, { GameScenes.ShopFormation, 0, 800, 900 }, { GameScenes.BuyCoinPack, 0, 2400, 700 },
     };
 
     [Theory]
