@@ -153,7 +153,7 @@ public static class Program
         {
             Width = options.WindowWidth,
             Height = options.WindowHeight,
-            Msaa = options.Msaa || GameSettings.Multisampling == true,
+            Msaa = ChooseMultisampling(options.Msaa),
             SizeGiven = options.WindowSizeGiven,
             SavedWindow = WindowMemory.Saved(out int savedMonitor),
             SavedMonitor = savedMonitor,
@@ -169,6 +169,18 @@ public static class Program
         if (settings.ScreenshotPath != null && options.Frames == null && options.Seconds == null)
             session = new RunSession(runtime, script, 120, null, autoplayer);
         return new RaylibHost(session, settings).Run();
+    }
+
+    /// <summary>
+    /// The command line decides first, then the save's "Msaa" key; otherwise multisampling is on unless
+    /// OpenGL is likely drawn in software, where it would double the frame cost.
+    /// </summary>
+    private static bool ChooseMultisampling(bool? asked)
+    {
+        bool on = asked ?? PrefKeys.MultisamplingSetting() ?? !Window.GraphicsProbe.LikelySoftwareGl();
+        Log.Write("Window: multisampling " + (on ? "4x" : "off") +
+                  (asked != null ? " (command line)" : PrefKeys.MultisamplingSetting() != null ? " (save)" : " (by default for this machine)"));
+        return on;
     }
 
     /// <summary>A bench's run: a whole 3-minute match, its final whistle and a few seconds of the end panel.</summary>

@@ -24,4 +24,10 @@ public static class GameInput
     public static bool PadHeld(PadButton b) => State.PadHeld(b);
     public static bool PadUp(PadButton b) => State.PadUp(b);
     public static float PadAxis(PadAxis a) => State.PadAxisValue(a);
+
+    /// <summary>The object the held press began on, if any (null once cancelled or released).</summary>
+    public static Scenes.SceneObject? PressedObject => GameRuntime.Current?.DraggedObject;
+
+    /// <summary>Cancels the press in progress on an object (see <see cref="GameRuntime.CancelPointerPress"/>).</summary>
+    public static void CancelPress() => GameRuntime.Current?.CancelPointerPress();
 }

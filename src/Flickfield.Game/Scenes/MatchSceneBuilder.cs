@@ -42,6 +42,8 @@ public static class MatchSceneBuilder
         AimGraphicsBuilder.Build(scene);
 
         var hud = HudBuilder.Build(scene, p1Team, p2Team, withShotClocks: true);
+        TurnPlateBuilder.Build(scene, manager, p1Team, p2Team, withClock: true);
+        GoalCaptionBuilder.Build(scene, p1Team, p2Team);
         HudBuilder.AddDeviceHint(scene, shootOut: false);
         WireManager(scene, manager, hud);
     }
@@ -136,7 +138,7 @@ public static class MatchSceneBuilder
 
         var pauseObject = scene.Create("PauseManager");
         var pause = pauseObject.AddComponent(new PauseManager());
-        var end = EndPanelBuilder.Build(scene, pause);
+        var end = EndPanelBuilder.Build(scene, pause, manager);
         manager.gameStatusPlane = end.Root;
         AddReplayButton(scene, manager.Object.GetComponent<GoalReplay>(), end.Root);
         manager.statusTextureObject = end.StatusPicture;

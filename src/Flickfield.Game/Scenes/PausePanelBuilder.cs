@@ -1,6 +1,7 @@
 using Flickfield.Engine.Rendering;
 using Flickfield.Engine.Scenes;
 using Flickfield.Engine.UI;
+using Flickfield.Game.Art;
 using Flickfield.Game.Match;
 
 namespace Flickfield.Game.Scenes;
@@ -23,7 +24,8 @@ public static class PausePanelBuilder
         var plane = Ui.Group("PausePlane",
                 Ui.Dim().Named("PauseDim"),
                 Ui.Column(14,
-                        Ui.Text("PAUSED", UiStyles.TitleText, UiStyles.Gold, bold: true, name: "PauseTitle"),
+                        // Painted in the result pictures' lettering: one style for every title of the match.
+                        Ui.Image(GameArt.PausedTitle, 320, 80, "PauseTitle"),
                         CardButton("ResumeBtn", "RESUME", () => pause.HandleButton("ResumeBtn"), UiStyles.Primary).Bind(o => resume = o.GetComponent<UiControl>()),
                         CardButton("RestartBtn", "RESTART", () => pause.HandleButton("RestartBtn"), UiStyles.Default),
                         CardButton("MenuBtn", PauseManagerLabels.Leave, () => pause.HandleButton("MenuBtn"), UiStyles.Default),
