@@ -29,10 +29,10 @@ public static class PausePanelBuilder
                         CardButton("ResumeBtn", "RESUME", () => pause.HandleButton("ResumeBtn"), UiStyles.Primary).Bind(o => resume = o.GetComponent<UiControl>()),
                         CardButton("RestartBtn", "RESTART", () => pause.HandleButton("RestartBtn"), UiStyles.Default),
                         CardButton("MenuBtn", PauseManagerLabels.Leave, () => pause.HandleButton("MenuBtn"), UiStyles.Default),
-                        // In the card's corner, out of the column, so the card's own buttons keep their places.
+                        // Just under the card, out of its column, so the card's own buttons keep their places.
                         Ui.Button("SETTINGS", () => pause.HandleButton("SettingsBtn"), name: "SettingsBtn", style: UiStyles.Icon)
                             .Sized(150, 44).Configure<UiLayout>(l => { l.FitText = false; l.Padding = default; })
-                            .Configure<UiButton>(b => b.FontSize = 20).At(UiAnchor.TopRight, -14, -14))
+                            .Configure<UiButton>(b => b.FontSize = 20).At(UiAnchor.Bottom, 0, -62))
                     .Padded(new UiInsets(80, 80, 28, 36)).Background(UiStyles.CardColor, 0.1f).Named("PauseCard").At(UiAnchor.Center))
             .Modal().Layer(Sort).Hidden().Build(scene);
         // Enter on a card just opened resumes, whatever sits above RESUME.
