@@ -1,6 +1,7 @@
 using Flickfield.Engine.Rendering;
 using Flickfield.Engine.Scenes;
 using Flickfield.Engine.UI;
+using Flickfield.Game.Data;
 using Flickfield.Game.Match;
 
 namespace Flickfield.Game.Scenes;
@@ -23,6 +24,9 @@ public static class PausePanelBuilder
                         Ui.Text("PAUSED", UiStyles.TitleText, UiStyles.Gold, bold: true, name: "PauseTitle"),
                         CardButton("ResumeBtn", "RESUME", () => pause.HandleButton("ResumeBtn"), UiStyles.Primary),
                         CardButton("RestartBtnPause", "RESTART", () => pause.HandleButton("RestartBtn"), UiStyles.Default),
+                        // Back to the bracket without a result: the same match waits there.
+                        CardButton("ContinueTournamentBtnPause", "BRACKET", () => pause.HandleButton("ContinueTournamentBtn"), UiStyles.Default)
+                            .Bind(o => o.SetActive(PrefKeys.IsTournamentOn() && PrefKeys.GameModeForMatch() == 0)),
                         CardButton("MenuBtnPause", PauseManagerLabels.Leave, () => pause.HandleButton("MenuBtn"), UiStyles.Default))
                     .Padded(new UiInsets(80, 80, 28, 36)).Background(UiStyles.CardColor, 0.1f).Named("PauseCard").At(UiAnchor.Center))
             .Modal().Layer(Sort).Hidden().Build(scene);
