@@ -47,7 +47,7 @@ public static class Program
 
         if (Reliability.ReliabilityTools.Requested(options)) return Reliability.ReliabilityTools.Run(options);
 
-        string scene = options.Scene ?? GameScenes.DefaultScene;
+        string scene = options.Scene ?? (options.Headless ? GameScenes.HeadlessDefaultScene : GameScenes.DefaultScene);
         if (!SceneDirectory.Exists(scene))
             return Fail(ExitUsage, $"unknown scene '{scene}'; the scenes are: {string.Join(", ", SceneDirectory.Names)}");
 

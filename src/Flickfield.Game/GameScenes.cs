@@ -13,27 +13,37 @@ public static class GameScenes
     public const string Config = "Config-c#";
     public const string Leagues = "Leagues";
     public const string Tournament = "Tournament-c#";
+    /// <summary>The match scene for every kind of match but the shoot-out.</summary>
+    public const string Match = "Game-c#";
+    public const string Penalty = "Penalty-c#";
     public const string Shop = "Shop-c#";
     public const string ShopTeam = "ShopTeam-c#";
     public const string ShopFormation = "ShopFormation-c#";
     public const string BuyCoinPack = "BuyCoinPack-c#";
-    /// <summary>The match scene for every kind of match but the shoot-out.</summary>
-    public const string Match = "Game-c#";
-    public const string Penalty = "Penalty-c#";
 
     /// <summary>Every scene the game loads by name, built or not.</summary>
     public static readonly IReadOnlyList<string> All =
         [Menu, Config, Leagues, Tournament, Shop, ShopTeam, ShopFormation, BuyCoinPack, Match, Penalty];
 
     /// <summary>The scene a plain start opens.</summary>
-    public static string DefaultScene => Match;
+    public static string DefaultScene => Menu;
+
+    /// <summary>The scene a headless run without a scene opens: a run without a window plays a match.</summary>
+    public static string HeadlessDefaultScene => Match;
 
     /// <summary>Registers the scenes that have a builder (again after the engine's services were reset).</summary>
     public static void RegisterAll()
     {
         if (SceneDirectory.Exists(Match)) return;
+        SceneDirectory.Register(Menu, Scenes.MenuSceneBuilder.Build);
+        SceneDirectory.Register(Config, Scenes.ConfigSceneBuilder.Build);
+        SceneDirectory.Register(Leagues, Scenes.LeaguesSceneBuilder.Build);
         SceneDirectory.Register(Match, Scenes.MatchSceneBuilder.Build);
         SceneDirectory.Register(Penalty, Scenes.PenaltySceneBuilder.Build);
         SceneDirectory.Register(Tournament, Scenes.TournamentSceneBuilder.Build);
+        SceneDirectory.Register(Shop, Scenes.ShopHubSceneBuilder.Build);
+        SceneDirectory.Register(ShopTeam, Scenes.TeamShopSceneBuilder.Build);
+        SceneDirectory.Register(ShopFormation, Scenes.FormationShopSceneBuilder.Build);
+        SceneDirectory.Register(BuyCoinPack, Scenes.CoinPackSceneBuilder.Build);
     }
 }

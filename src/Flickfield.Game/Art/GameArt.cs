@@ -36,6 +36,7 @@ public static class GameArt
     private static readonly Lazy<Texture> directionArrow = Deferred("directionArrow", IconPainter.DirectionArrow);
     private static readonly Lazy<Texture> hintArrow = Deferred("hintArrow", IconPainter.HintArrow);
     private static readonly Lazy<Texture> coin = Deferred("coin", IconPainter.Coin);
+    private static readonly Lazy<Texture> padlock = Deferred("padlock", IconPainter.Padlock);
     private static readonly Lazy<Texture> goalNet = Deferred("goalNet", SurfacePainter.GoalNet);
     private static readonly Lazy<Texture> logo = Deferred("logo", BannerPainter.Logo);
     private static readonly Lazy<Texture> wood = Deferred("wood", SurfacePainter.Wood);
@@ -77,6 +78,8 @@ public static class GameArt
     public static Texture White => white.Value;
     public static Texture RoundedPanel => roundedPanel.Value;
     public static Texture Coin => coin.Value;
+    /// <summary>The lock sign over a choice that is not bought yet.</summary>
+    public static Texture Padlock => padlock.Value;
     /// <summary>The tournament's gold cup on its plinth, square, transparent around.</summary>
     public static Texture Trophy => trophy.Value;
 
@@ -91,7 +94,7 @@ public static class GameArt
         for (int i = 0; i < ResultPictureCount; i++) Paint(ResultPicture(i));
         for (int i = 0; i < PenaltyLightCount; i++) Paint(PenaltyLight(i));
         foreach (var t in new[] { GoalBanner, Ball, SelectionRing, Shadow, StretchArrow, PowerCircle, DirectionArrow, GoalNet,
-                     HintArrow, Logo, Wood, Felt, White, RoundedPanel, Coin, Trophy })
+                     HintArrow, Logo, Wood, Felt, White, RoundedPanel, Coin, Padlock, Trophy })
             Paint(t);
     }
 

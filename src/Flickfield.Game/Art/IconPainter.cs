@@ -165,4 +165,25 @@ internal static class IconPainter
         Shapes.FillCircle(t, c - 20, c - 24, 14, new Color(255, 255, 255, 80), 14);
         return t;
     }
+
+    /// <summary>A red padlock badge: shown over a team or formation that is not bought yet.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static Texture Padlock()
+    {
+        const int size = 128;
+        var t = new Texture("padlock", size, size);
+        var red = Color.FromHex("#e53935");
+        var dark = Color.FromHex("#7f1d1b");
+        Shapes.FillCircle(t, 64, 67, 60, new Color(0, 0, 0, 90), 6);
+        Shapes.FillCircle(t, 64, 64, 60, dark);
+        Shapes.FillCircle(t, 64, 64, 55, red);
+        // The shackle over the body.
+        Shapes.Arc(t, 64, 54, 19, 9, MathF.PI, MathF.Tau, Color.White);
+        Shapes.Line(t, 45, 54, 45, 64, 9, Color.White);
+        Shapes.Line(t, 83, 54, 83, 64, 9, Color.White);
+        Shapes.FillRoundedRect(t, 34, 60, 60, 42, 8, Color.White);
+        Shapes.FillCircle(t, 64, 76, 7, dark);
+        Shapes.Line(t, 64, 78, 64, 92, 6, dark);
+        return t;
+    }
 }

@@ -145,13 +145,19 @@ public static class PrefKeys
     public static bool IsShopTeamFlagSet(int teamId) => Flag(ShopTeam(teamId));
     public static bool IsShopFormationFlagSet(int formationId) => Flag(ShopFormation(formationId));
 
-    /// <summary>Absent on a fresh install; the free-coin component tests for it first.</summary>
-    public static bool TryGetLastPlayTime(out int seconds)
+    /// <summary>
+    /// Absent on a fresh install; the free-coin component tests for it first. The 32 bits hold an unsigned
+    /// count of seconds, which lasts until 2106; every value written before 2038 reads the same as before.
+    /// </summary>
+    public static bool TryGetLastPlayTime(out uint seconds)
     {
         bool present = Prefs.HasKey(LastPlayTime);
-        seconds = present ? Prefs.GetInt(LastPlayTime) : 0;
+        seconds = present ? unchecked((uint)Prefs.GetInt(LastPlayTime)) : 0;
         return present;
     }
+
+    /// <summary>Stores the free-coin clock as the unsigned count <see cref="TryGetLastPlayTime"/> reads.</summary>
+    public static void SetLastPlayTime(uint seconds) => Prefs.SetInt(LastPlayTime, unchecked((int)seconds));
 
     public static int TorunamentLevelValue() => Prefs.GetInt(TorunamentLevel);
     /// <summary>The player's last tournament match: true when won (1); lost or drawn is 0.</summary>

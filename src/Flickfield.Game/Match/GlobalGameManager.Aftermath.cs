@@ -53,7 +53,8 @@ public sealed partial class GlobalGameManager
 
     /// <summary>
     /// After a goal: counts it, celebrates, puts both teams and the ball back, then ends the match at the
-    /// goal limit or gives the kick-off to the side that conceded. A second trigger meanwhile counts nothing.
+    /// goal limit or gives the kick-off to the side that conceded. A second trigger meanwhile, or any goal
+    /// after the match has ended, counts nothing.
     /// </summary>
     public IEnumerator<Wait> managePostGoal(string _goalBy)
     {

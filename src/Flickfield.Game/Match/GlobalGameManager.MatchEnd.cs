@@ -76,7 +76,8 @@ public sealed partial class GlobalGameManager
     {
         Prefs.SetInt(PrefKeys.TorunamentMatchResult, result);
         PrefKeys.AddOne(PrefKeys.TorunamentLevel);
-        continueTournamentBtn?.SetActive(true);
+        // The way back to the bracket, once the game has one.
+        continueTournamentBtn?.SetActive(Engine.Scenes.SceneDirectory.Exists(GameScenes.Tournament));
     }
 
     private void ShowResult(int index)

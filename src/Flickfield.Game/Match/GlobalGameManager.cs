@@ -159,8 +159,8 @@ public sealed partial class GlobalGameManager : Component
             }
         }
 
-        // One human or two.
-        gameMode = PrefKeys.GameModeForMatch();
+        // One human or two: only 1 means two players, any other stored value a match against the computer.
+        gameMode = PrefKeys.GameModeForMatch() == 1 ? 1 : 0;
 
         // The placement helpers and the ball.
         playerAIController = Scene.FindWithTag("playerAI");

@@ -4,6 +4,7 @@ using Flickfield.Engine.Diagnostics;
 using Flickfield.Engine.Input;
 using Flickfield.Engine.Physics;
 using Flickfield.Engine.Scenes;
+using Flickfield.Game.AI;
 
 namespace Flickfield.Game.Match;
 
@@ -19,6 +20,8 @@ public sealed class PauseManager : Component
     public bool isPaused;
     public float savedTimeScale;
     public SceneObject? pausePlane;
+    /// <summary>The in-match formation panel, opened from the pause card.</summary>
+    public SceneObject? formationPlane;
     public Page currentPage = Page.PLAY;
 
     protected override void OnActivate()
@@ -27,6 +30,7 @@ public sealed class PauseManager : Component
         GameClock.TimeScale = 1f;
         GameClock.FixedDeltaTime = 0.02f;
         pausePlane?.SetActive(false);
+        formationPlane?.SetActive(false);
     }
 
     protected override void OnFrame()
@@ -71,14 +75,24 @@ public sealed class PauseManager : Component
                 if (isPaused) UnPauseGame();
                 LoadOrQuit(GameScenes.Tournament);
                 break;
+            case "P1-newFormationButton":
+                IngameFormation.formationChangeRequestID = 1;
+                formationPlane?.SetActive(true);
+                break;
+            case "P2-newFormationButton":
+                IngameFormation.formationChangeRequestID = 2;
+                formationPlane?.SetActive(true);
+                break;
+            case "BtnDone":
+                formationPlane?.SetActive(false);
+                break;
         }
     }
 
     private static void LoadOrQuit(string scene)
     {
-        // Until the menus exist, leaving the match ends the game rather than doing nothing.
-        if (SceneDirectory.Exists(scene)) SceneDirectory.Load(scene);
-        else SceneDirectory.Quit();
+        // A scene the game does not have is logged, and the match stays.
+        SceneDirectory.Load(scene);
     }
 
     public void TogglePause()
@@ -110,6 +124,7 @@ public sealed class PauseManager : Component
         GameClock.TimeScale = savedTimeScale;
         AudioListener.Volume = 1f;
         pausePlane?.SetActive(false);
+        formationPlane?.SetActive(false);
         currentPage = Page.PLAY;
     }
 }

@@ -127,7 +127,7 @@ public sealed class BallManager : Component
 
     protected override void OnTriggerEnter(SceneObject other)
     {
-        if (manager == null) return;
+        if (manager == null || GlobalGameManager.gameIsFinished) return;
         if (other.Tag == "opponentGoalTrigger") StartTask(manager.managePostGoal("Player"));
         else if (other.Tag == "playerGoalTrigger") StartTask(manager.managePostGoal("Opponent"));
     }

@@ -156,6 +156,12 @@ public sealed class playerController : Component
     /// <summary>The release of a drag that began on this unit: flicks it if the drag allows.</summary>
     public void Release()
     {
+        // After the final whistle a drag still in progress flicks nothing.
+        if (GlobalGameManager.gameIsFinished)
+        {
+            ShowAimGraphics(false);
+            return;
+        }
         bool crazy = PrefKeys.IsCrazyModeOn();
         if (((GlobalGameManager.playersTurn && IsPlayerTwo) || (GlobalGameManager.opponentsTurn && IsPlayerOne)) && !crazy)
         {

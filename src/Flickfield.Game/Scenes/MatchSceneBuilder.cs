@@ -23,15 +23,13 @@ public static class MatchSceneBuilder
     {
         int p1Team = StoredTeam.PlayerOne();
         int p2Team = SecondSideTeam();
-        // A tournament match is played on a pitch of chance, whatever the set-up chose.
-        int pitch = PrefKeys.IsTournamentOn() ? GameRandom.Range(0, GameArt.PitchCount) : Math.Clamp(PrefKeys.GameFieldIndex(), 0, GameArt.PitchCount - 1);
 
         var manager = AddManager(scene);
         scene.Create("PlayerAI", "playerAI").AddComponent(new PlayerAI { availableFlags = GameArt.Flags });
         scene.Create("OpponentAI", "opponentAI").AddComponent(new OpponentAI { availableFlags = GameArt.Flags });
 
         TableBuilder.AddCamera(scene, CameraPosition, CameraTarget, CameraFieldOfView);
-        TableBuilder.AddPitch(scene, pitch);
+        TableBuilder.AddPitch(scene);
         TableBuilder.AddSideRails(scene, -GoalLineX, GoalLineX);
         TableBuilder.AddGoalEnd(scene, -GoalLineX, -1, "playerGoalTrigger", "Left");
         TableBuilder.AddGoalEnd(scene, GoalLineX, 1, "opponentGoalTrigger", "Right");
@@ -116,5 +114,7 @@ public static class MatchSceneBuilder
         end.Root.SetActive(false);
         pause.pausePlane = PausePanelBuilder.Build(scene, pause);
         pause.pausePlane.SetActive(false);
+        pause.formationPlane = FormationPanelBuilder.Build(scene, () => pause.HandleButton("BtnDone"));
+        FormationPanelBuilder.AddPauseButtons(scene, pause.pausePlane, pause.HandleButton, PrefKeys.GameModeForMatch() == 1);
     }
 }

@@ -23,11 +23,11 @@ public static class PausePanelBuilder
                 Ui.Column(14,
                         Ui.Text("PAUSED", UiStyles.TitleText, UiStyles.Gold, bold: true, name: "PauseTitle"),
                         CardButton("ResumeBtn", "RESUME", () => pause.HandleButton("ResumeBtn"), UiStyles.Primary),
-                        CardButton("RestartBtnPause", "RESTART", () => pause.HandleButton("RestartBtn"), UiStyles.Default),
+                        CardButton("RestartBtn", "RESTART", () => pause.HandleButton("RestartBtn"), UiStyles.Default),
                         // Back to the bracket without a result: the same match waits there.
-                        CardButton("ContinueTournamentBtnPause", "BRACKET", () => pause.HandleButton("ContinueTournamentBtn"), UiStyles.Default)
+                        CardButton("ContinueTournamentBtn", "BRACKET", () => pause.HandleButton("ContinueTournamentBtn"), UiStyles.Default)
                             .Bind(o => o.SetActive(PrefKeys.IsTournamentOn() && PrefKeys.GameModeForMatch() == 0)),
-                        CardButton("MenuBtnPause", PauseManagerLabels.Leave, () => pause.HandleButton("MenuBtn"), UiStyles.Default))
+                        CardButton("MenuBtn", PauseManagerLabels.Leave, () => pause.HandleButton("MenuBtn"), UiStyles.Default))
                     .Padded(new UiInsets(80, 80, 28, 36)).Background(UiStyles.CardColor, 0.1f).Named("PauseCard").At(UiAnchor.Center))
             .Modal().Layer(Sort).Hidden().Build(scene);
     }

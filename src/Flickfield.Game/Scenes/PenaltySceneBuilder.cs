@@ -28,7 +28,6 @@ public static class PenaltySceneBuilder
     {
         int p1Team = StoredTeam.PlayerOne();
         int p2Team = MatchSceneBuilder.SecondSideTeam();
-        int pitch = Math.Clamp(PrefKeys.GameFieldIndex(), 0, GameArt.PitchCount - 1);
 
         var manager = MatchSceneBuilder.AddManager(scene);
         var tally = manager.Object.AddComponent(new PenaltyController());
@@ -37,7 +36,7 @@ public static class PenaltySceneBuilder
 
         TableBuilder.AddCamera(scene, CameraPosition, CameraTarget, CameraFieldOfView);
         // The painted pitch slides along so that its goal line meets the shoot-out goal.
-        TableBuilder.AddPitch(scene, pitch, PenaltyGoalLineX - GoalLineX);
+        TableBuilder.AddPitch(scene, PenaltyGoalLineX - GoalLineX);
         TableBuilder.AddSideRails(scene, LeftEndX, PenaltyGoalLineX);
         TableBuilder.AddClosedEnd(scene, LeftEndX, 1);
         var trigger = TableBuilder.AddGoalEnd(scene, PenaltyGoalLineX, 1, "opponentGoalTrigger", "Right");

@@ -47,6 +47,18 @@ public static class SceneKit
         return o;
     }
 
+    /// <summary>
+    /// A coloured panel drawn on a control (a bar, a badge, a small pitch): it lets the press through
+    /// to the control under it, so the whole card answers a tap.
+    /// </summary>
+    public static SceneObject Decoration(Scene scene, string name, Vector2 center, Vector2 size, Color color, int sortOrder,
+        SceneObject? parent = null, float roundness = 0.2f)
+    {
+        var o = Panel(scene, name, center, size, color, sortOrder, parent, roundness);
+        o.GetComponent<UiImage>()!.BlocksPointer = false;
+        return o;
+    }
+
     public static SceneObject Label(Scene scene, string name, Vector2 center, string text, float size, Color color, int sortOrder,
         SceneObject? parent = null, TextAlign align = TextAlign.Center, bool bold = false)
     {

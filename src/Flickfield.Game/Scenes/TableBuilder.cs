@@ -4,6 +4,7 @@ using Flickfield.Engine.Physics;
 using Flickfield.Engine.Rendering;
 using Flickfield.Engine.Scenes;
 using Flickfield.Game.Art;
+using Flickfield.Game.Pitch;
 using static Flickfield.Game.Scenes.TableLayout;
 
 namespace Flickfield.Game.Scenes;
@@ -26,14 +27,27 @@ public static class TableBuilder
         return cam;
     }
 
-    /// <summary>The pitch surface and the table around it; <paramref name="shiftX"/> slides the painted pitch along its length.</summary>
-    public static void AddPitch(Scene scene, int pitchIndex, float shiftX = 0f)
+    /// <summary>
+    /// The pitch surface and the table around it; <paramref name="shiftX"/> slides the painted pitch along
+    /// its length. The pitch wears the look stored by the set-up screen (see <see cref="SoccerFieldBgController"/>).
+    /// </summary>
+    public static SceneObject AddPitch(Scene scene, float shiftX = 0f)
     {
         // The painted goal lines meet the posts, which stand on the rails just outside the ball's push zone.
         float stretch = GoalLineX / PaintedGoalLineX;
         SceneKit.Quad(scene, "Table", new Vector3(0, PitchCentreY, 0.03f), new Vector2(70, 46), GameArt.Felt, new Color(46, 38, 34), -10);
-        SceneKit.Quad(scene, "Pitch", new Vector3(shiftX, PitchCentreY, 0f),
-            new Vector2(GameArt.PitchWorldWidth * stretch, GameArt.PitchWorldHeight), GameArt.Pitch(pitchIndex), Color.White, -9);
+        var pitch = SceneKit.Quad(scene, "Pitch", new Vector3(shiftX, PitchCentreY, 0f),
+            new Vector2(GameArt.PitchWorldWidth * stretch, GameArt.PitchWorldHeight), GameArt.Pitch(0), Color.White, -9);
+        pitch.AddComponent(new SoccerFieldBgController { availableFields = PitchMaterials() });
+        return pitch;
+    }
+
+    /// <summary>Every pitch look as a material, in the order of the set-up screen's pitch pictures.</summary>
+    public static Material[] PitchMaterials()
+    {
+        var list = new Material[GameArt.PitchCount];
+        for (int i = 0; i < list.Length; i++) list[i] = new Material(Color.White, GameArt.Pitch(i));
+        return list;
     }
 
     /// <summary>A static wall with a wooden look.</summary>

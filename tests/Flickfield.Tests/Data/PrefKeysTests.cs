@@ -123,7 +123,7 @@ public sealed class PrefKeysTests
     {
         Assert.False(PrefKeys.TryGetLastPlayTime(out _));
         store.SetInt("lastPlayTime", 0);
-        Assert.True(PrefKeys.TryGetLastPlayTime(out int at));
-        Assert.Equal(0, at);
+        Assert.True(PrefKeys.TryGetLastPlayTime(out uint at));
+        Assert.Equal(0u, at);
     }
 }

@@ -10,7 +10,8 @@ public class SceneLoadTests
     public static TheoryData<string, bool> Doors => new()
     {
         { "Nowhere", true }, { "Nowhere", false },
-        { GameScenes.Shop, true }, { GameScenes.Shop, false },
+        // Names are matched exactly: a scene's name in other letters is another, unknown name.
+        { "game-C#", true }, { "game-C#", false },
     };
 
     [Theory]

@@ -42,6 +42,11 @@ public sealed class GameHarness : IDisposable
         return this;
     }
 
+    /// <summary>The menu's free coins were just taken: opening the menu now offers none and writes nothing.</summary>
+    public GameHarness WithFreeCoinsTaken() =>
+        With("lastPlayTime", unchecked((int)Flickfield.Game.Menus.FreeCoinClock.SecondsSince(
+            Flickfield.Game.Menus.FreeCoinClock.BaseTime, Flickfield.Engine.GameClock.UtcNow)));
+
     /// <summary>Loads a scene by name and runs its first frame (activation and first frames).</summary>
     public GameHarness Load(string sceneName)
     {

@@ -70,7 +70,7 @@ public class MatchCardInputTests
     public void An_input_script_taps_the_cards_by_name_and_skips_a_missing_name()
     {
         using var h = MatchHarness.TwoPlayer().LoadMatch();
-        var script = InputScript.Parse("at 1 key P\nat 1.5 tap Nope\nat 2 tap ResumeBtn\nat 2.5 tap PauseBtn\nat 3 tap RestartBtnPause\n");
+        var script = InputScript.Parse("at 1 key P\nat 1.5 tap Nope\nat 2 tap ResumeBtn\nat 2.5 tap PauseBtn\nat 3 tap RestartBtn\n");
         double t = 0;
         for (int i = 0; i < 4 * 60; i++)
         {
@@ -138,7 +138,7 @@ public class MatchCardInputTests
 
         NoOverlaps("Scoreboard", "PauseBtn");
         h.Tap("PauseBtn");
-        NoOverlaps("ResumeBtn", "RestartBtnPause", "MenuBtnPause");
+        NoOverlaps("ResumeBtn", "RestartBtn", "MenuBtn");
         Assert.True(h.RectOf("PauseCard").Contains(h.Find("PauseTitle").Transform.Position.AsVector2()));
         h.Tap("ResumeBtn");
 

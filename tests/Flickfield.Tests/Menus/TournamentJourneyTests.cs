@@ -129,11 +129,13 @@ public class TournamentJourneyTests
     {
         using var h = MatchHarness.SinglePlayer().With("IsTournament", tournament).With("TorunamentLevel", 1).With("TorunamentMatchResult", 1).LoadMatch();
         h.Tap("PauseBtn");
-        Assert.Equal(offered, h.IsShowing("ContinueTournamentBtnPause"));
-        Assert.False(h.IsShowing("ContinueTournamentBtn"));     // the end card's own stays hidden
+        // The card's copy has the end card's name; only one of them ever shows.
+        Assert.Equal(offered, h.IsShowing("ContinueTournamentBtn"));
         if (!offered) return;
+        Assert.Same(h.Ui.TopModal, Flickfield.Engine.UI.UiModal.Of(h.Find("ContinueTournamentBtn")));
+        Assert.Equal("PausePlane", h.Ui.TopModal!.Object.Name);
 
-        h.Tap("ContinueTournamentBtnPause");
+        h.Tap("ContinueTournamentBtn");
         Assert.Equal(1f, Flickfield.Engine.Audio.AudioListener.Volume);
         h.Step();
         Assert.Equal(GameScenes.Tournament, h.Scene.Name);

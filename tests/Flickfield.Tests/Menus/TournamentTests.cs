@@ -290,7 +290,7 @@ public class TournamentTests
     [Fact]
     public void R_reloads_Escape_leaves_with_the_tournament_kept_P_prints_the_bracket()
     {
-        using var h = InProgress(2, 1);
+        using var h = InProgress(2, 1).WithFreeCoinsTaken();   // the menu's free-coin clock writes nothing either
         h.Load(Scene);
         var before = h.Store.Snapshot();
 

@@ -19,7 +19,7 @@ public class CommandLineTests
         { "screenshot not a PNG", ["--screenshot", "shot.bmp"], null, 2, ".png", true },
         { "screenshot without a window", ["--headless", "--screenshot", "shot.png"], null, 2, "--screenshot needs the window", true },
         { "flag given a value", ["--headless", "--mute=yes"], null, 2, "takes no value", true },
-        { "unknown scene", ["--headless", "--scene", "Nowhere"], null, 2, "unknown scene 'Nowhere'; the scenes are: Game-c#", false },
+        { "unknown scene", ["--headless", "--scene", "Nowhere"], null, 2, "unknown scene 'Nowhere'; the scenes are: Menu-c#", false },
         { "malformed input script", ["--headless", "--input", "{bad-script}"], null, 2, "line 3", false },
         { "missing input script", ["--headless", "--input", "{dir}/none.txt"], null, 2, "cannot read the input script", false },
         { "no display at all", [], "", 1, "use --headless", false },

@@ -1,0 +1,109 @@
+using Flickfield.Engine;
+using Flickfield.Engine.Audio;
+using Flickfield.Engine.Diagnostics;
+using Flickfield.Engine.Input;
+using Flickfield.Engine.Rendering;
+using Flickfield.Engine.Scenes;
+using Flickfield.Engine.Storage;
+using Flickfield.Engine.Tasks;
+using Flickfield.Game.Data;
+
+namespace Flickfield.Game.Menus;
+
+/// <summary>
+/// The leagues screen: a tap on an affordable card pays its fee (the balance counts down), stores the
+/// league's terms and starts the match. One entry per visit: a second tap while an entry is under way
+/// is ignored, and the fee is taken only if the balance still covers it at that moment.
+/// </summary>
+public sealed class LeagueController : Component
+{
+    public SoundClip? tapSfx;
+    public SoundClip? coinsCheckout;
+    public SoundClip? notEnoughMoney;
+    public TextLabel? playerMoney;
+    public int availableMoney;
+    public string saveName = "";
+
+    private SoundSource? source;
+
+    /// <summary>An entry has been accepted on this visit; later taps do nothing.</summary>
+    public bool entering { get; private set; }
+
+    protected override void OnActivate()
+    {
+        source = Object.GetComponent<SoundSource>();
+        GameClock.TimeScale = 1f;
+        GameClock.FixedDeltaTime = 0.02f;
+        availableMoney = PrefKeys.PlayerMoneyBalance();
+        playerMoney?.SetNumber(availableMoney);
+        entering = false;
+    }
+
+    /// <summary>The back key (the screen's back action): the set-up screen at once.</summary>
+    public void BackKey() => SceneDirectory.Load(GameScenes.Config);
+
+    /// <summary>The handler of every card's button, with that card.</summary>
+    public void LoadLeague(LeagueProperties lp) => StartTask(LoadLeagueCo(lp));
+
+    /// <summary>The back button: the set-up screen after a second.</summary>
+    public void GoBack() => StartTask(GoBackCo());
+
+    private static IEnumerator<Wait> GoBackCo()
+    {
+        yield return Wait.Seconds(1f);
+        SceneDirectory.Load(GameScenes.Config);
+    }
+
+    public IEnumerator<Wait> LoadLeagueCo(LeagueProperties lp)
+    {
+        Log.Write("LeagueProperties ID: " + lp.leagueID);
+        Log.Write("LeagueProperties EntryFee: " + lp.leagueEntryfee);
+        Log.Write("LeagueProperties Prize: " + lp.leaguePrize);
+        Log.Write("LeagueProperties Duration: " + lp.leagueDuration);
+        if (entering || availableMoney < lp.leagueEntryfee) yield break;
+        entering = true;
+
+        playSfx(tapSfx);
+        yield return Wait.Seconds(0.25f);
+
+        // The balance is checked again when it is charged: another screen or tap may have spent it meanwhile.
+        int before = PrefKeys.PlayerMoneyBalance();
+        if (lp.leagueEntryfee < 0 || !Wallet.TrySpend(lp.leagueEntryfee))
+        {
+            Log.Write("Not enough coins for league " + lp.leagueID + ": " + before + " < " + lp.leagueEntryfee);
+            availableMoney = before;
+            playerMoney?.SetNumber(availableMoney);
+            playSfx(notEnoughMoney);
+            entering = false;
+            yield break;
+        }
+        StartTask(DeductEntryFee(before, lp.leagueEntryfee));
+        availableMoney = PrefKeys.PlayerMoneyBalance();
+        Prefs.SetInt(PrefKeys.IsLeague, 1);
+        Prefs.SetInt(PrefKeys.LeaguePrize, lp.leaguePrize);
+        Prefs.SetInt(PrefKeys.LeagueID, lp.leagueID);
+        Prefs.SetInt(PrefKeys.LeagueDuration, lp.leagueDuration);
+
+        playSfx(coinsCheckout);
+        yield return Wait.Seconds(1.25f);
+        SceneDirectory.Load(GameScenes.Match);
+    }
+
+    /// <summary>Counts the shown balance from <paramref name="balance"/> down by <paramref name="fee"/> over about a second.</summary>
+    public IEnumerator<Wait> DeductEntryFee(float balance, float fee)
+    {
+        float target = balance - fee;
+        float t = 0;
+        while (t < 1f)
+        {
+            t += GameClock.DeltaTime;
+            float h = Math.Clamp(t, 0f, 1f);
+            h = h * h * (3f - 2f * h);
+            float shown = balance * (1f - h) + target * h;
+            playerMoney?.SetNumber((int)shown);
+            yield return Wait.NextFrame;
+        }
+    }
+
+    public void playSfx(SoundClip? clip) => source?.PlayIfIdle(clip);
+}

@@ -1,0 +1,60 @@
+using Flickfield.Engine.Audio;
+using Flickfield.Engine.Rendering;
+using Flickfield.Engine.Scenes;
+using Flickfield.Engine.Tasks;
+using Flickfield.Game.Data;
+
+namespace Flickfield.Game.Menus;
+
+/// <summary>
+/// The coin-pack screen "BuyCoinPack-c#". A pack adds its coins at once (there is no payment); the balance
+/// stops at the largest count instead of wrapping. The screen reloads a second later.
+/// </summary>
+public sealed class MoneyController : Component
+{
+    public SoundClip? coinsCheckout;
+    public SoundClip? tapSfx;
+    public SceneObject? playerMoney;
+    public int availableMoney;
+
+    /// <summary>The pop-up that confirms a pack, if the scene has one.</summary>
+    public PopupController? popup;
+
+    protected override void OnActivate()
+    {
+        availableMoney = Wallet.Balance;
+        ShowMoney();
+    }
+
+    public void BuyCoinpack(int _Coins)
+    {
+        Wallet.AddCoins(_Coins);
+        availableMoney = Wallet.Balance;
+        ShowMoney();
+        Object.GetComponent<SoundSource>()?.PlayIfIdle(coinsCheckout);
+        StartTask(AfterPack(_Coins));
+    }
+
+    private IEnumerator<Wait> AfterPack(int coins)
+    {
+        popup?.DoPopup("+" + coins.ToString(System.Globalization.CultureInfo.InvariantCulture) + " coins!");
+        yield return Wait.Seconds(0.8f);
+        popup?.ClosePopup();
+        yield return Wait.Seconds(0.2f);
+        SceneDirectory.Reload();
+    }
+
+    public void GoBack()
+    {
+        Object.GetComponent<SoundSource>()?.PlayIfIdle(tapSfx);
+        StartTask(LoadAfter(GameScenes.Menu));
+    }
+
+    private static IEnumerator<Wait> LoadAfter(string scene)
+    {
+        yield return Wait.Seconds(1f);
+        SceneDirectory.Load(scene);
+    }
+
+    private void ShowMoney() => playerMoney?.GetComponent<TextLabel>()?.SetNumber(availableMoney);
+}
