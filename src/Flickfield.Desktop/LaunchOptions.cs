@@ -7,8 +7,8 @@ public sealed class LaunchOptions
 {
     public const string Usage =
         "usage: flickfield [--scene NAME] [--data-dir DIR] [--seed N] [--headless] [--seconds S] [--frames N] " +
-        "[--screenshot FILE.png] [--log FILE|-] [--mute] [--msaa] [--input FILE] [--autoplay] [--bench] " +
-        "[--monkey N | --soak N | --kill-test N] [--help] [--version]";
+        "[--screenshot FILE.png] [--log FILE|-] [--mute] [--msaa|--no-msaa] [--input FILE] [--autoplay] [--bench] " +
+        "[--fixed-step] [--window WxH] [--fps N] [--monkey N | --soak N | --kill-test N] [--help] [--version]";
 
     public string? Scene { get; private set; }
     public string? DataDir { get; private set; }
@@ -20,7 +20,8 @@ public sealed class LaunchOptions
     /// <summary>A file path, or "-" for standard output.</summary>
     public string? LogTarget { get; private set; }
     public bool Mute { get; private set; }
-    public bool Msaa { get; private set; }
+    /// <summary>4x multisampling asked for (true), refused (false), or left to the save and the machine (null).</summary>
+    public bool? Msaa { get; private set; }
     public string? InputPath { get; private set; }
     public bool Autoplay { get; private set; }
     /// <summary>The window advances exactly 1/60 s a frame, as the headless runner does: runs replay alike.</summary>
@@ -149,6 +150,7 @@ public sealed class LaunchOptions
                 case "--headless": if (Flag()) o.Headless = true; break;
                 case "--mute": if (Flag()) o.Mute = true; break;
                 case "--msaa": if (Flag()) o.Msaa = true; break;
+                case "--no-msaa": if (Flag()) o.Msaa = false; break;
                 case "--fixed-step": if (Flag()) o.FixedStep = true; break;
                 case "--autoplay": if (Flag()) o.Autoplay = true; break;
                 case "--bench": if (Flag()) o.Bench = true; break;
@@ -195,10 +197,13 @@ public sealed class LaunchOptions
           --screenshot F.png  save the last frame as a PNG and exit (window only; 120 frames unless limited)
           --log FILE|-        write the engine log to FILE, or to standard output with -
           --mute              no sound
-          --msaa              4x multisampling (smoother edges; about twice the cost on software GL)
+          --msaa              4x multisampling, smoother edges (on by default, except on software GL)
+          --no-msaa           no multisampling (also the save's "Msaa": 0)
           --fixed-step        window frames count exactly 1/60 s, so runs replay like headless ones
           --input FILE        play a timed input script (see README)
           --autoplay          the computer plays the human sides too
+          --window WxH        open the window at this size (default 1280x720)
+          --fps N             frame-rate cap (default 60; 0 runs unpaced and logs the frame cost)
           --monkey N          random input over every scene: N inputs (with --seed to replay); faults on stderr
           --soak N            N autoplayed matches of every kind, each checked against its rules
           --kill-test N       kill a saving child N times at random moments; the save must survive each

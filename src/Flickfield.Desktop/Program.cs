@@ -8,6 +8,7 @@ using Flickfield.Engine.Scenes;
 using Flickfield.Engine.Storage;
 using Flickfield.Game;
 using Flickfield.Game.AI;
+using Flickfield.Game.Data;
 
 namespace Flickfield.Desktop;
 
@@ -147,7 +148,7 @@ public static class Program
         {
             Width = options.WindowWidth,
             Height = options.WindowHeight,
-            Msaa = options.Msaa,
+            Msaa = ChooseMultisampling(options.Msaa),
             Mute = options.Mute,
             FixedStep = options.FixedStep || options.Bench,
             FrameRate = options.FrameRateCap ?? (options.Bench ? 0 : GameClock.TargetFrameRate),
@@ -160,6 +161,18 @@ public static class Program
         if (settings.ScreenshotPath != null && options.Frames == null && options.Seconds == null)
             session = new RunSession(runtime, script, 120, null, autoplayer);
         return new RaylibHost(session, settings).Run();
+    }
+
+    /// <summary>
+    /// The command line decides first, then the save's "Msaa" key; otherwise multisampling is on unless
+    /// OpenGL is likely drawn in software, where it would double the frame cost.
+    /// </summary>
+    private static bool ChooseMultisampling(bool? asked)
+    {
+        bool on = asked ?? PrefKeys.MultisamplingSetting() ?? !Window.GraphicsProbe.LikelySoftwareGl();
+        Log.Write("Window: multisampling " + (on ? "4x" : "off") +
+                  (asked != null ? " (command line)" : PrefKeys.MultisamplingSetting() != null ? " (save)" : " (by default for this machine)"));
+        return on;
     }
 
     /// <summary>A bench's run: a whole 3-minute match, its final whistle and a few seconds of the end panel.</summary>

@@ -140,6 +140,12 @@ public sealed class GameRuntime
     /// <summary>The object the pointer is dragging, if any.</summary>
     public SceneObject? DraggedObject => Ui.DraggedObject;
 
+    /// <summary>
+    /// Cancels the press in progress on an object: its components hear <see cref="Component.OnPointerCancel"/>,
+    /// then neither drag steps nor a release reach them; the held button does nothing until it is pressed anew.
+    /// </summary>
+    public void CancelPointerPress() => Ui.CancelPointer();
+
     public void SavePreferences()
     {
         var store = Prefs.Store;

@@ -51,7 +51,27 @@ public sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
             Log.Write("Audio: no playback device; the game runs silently.");
             return null;
         }
-        return new RaylibAudio();
+        var audio = new RaylibAudio();
+        AttachLimiter();
+        return audio;
+    }
+
+    // The mixer's sample rate and channel count, as the device opens them.
+    private const int MixRate = 48000, MixChannels = 2;
+    private static MixLimiter? limiter;
+
+    private static void AttachLimiter()
+    {
+        limiter = new MixLimiter(MixRate);
+        Raylib.AttachAudioMixedProcessor(&LimitMix);
+    }
+
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(System.Runtime.CompilerServices.CallConvCdecl) })]
+    private static void LimitMix(void* buffer, uint frames)
+    {
+        var l = limiter;
+        if (l == null || buffer == null) return;
+        l.Process(new Span<float>(buffer, (int)frames * MixChannels), MixChannels);
     }
 
     public void Play(int voice, SoundClip clip, float volume, bool loop)
@@ -164,6 +184,8 @@ public sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
         voices.Clear();
         voiceList.Clear();
         clips.Clear();
+        Raylib.DetachAudioMixedProcessor(&LimitMix);
         Raylib.CloseAudioDevice();
+        limiter = null;
     }
 }

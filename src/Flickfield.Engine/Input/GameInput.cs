@@ -20,4 +20,10 @@ public static class GameInput
     public static bool KeyDown(Key key) => State.KeyDown(key);
     public static bool KeyHeld(Key key) => State.KeyHeld(key);
     public static bool KeyUp(Key key) => State.KeyUp(key);
+
+    /// <summary>The object the held press began on, if any (null once cancelled or released).</summary>
+    public static Scenes.SceneObject? PressedObject => GameRuntime.Current?.DraggedObject;
+
+    /// <summary>Cancels the press in progress on an object (see <see cref="GameRuntime.CancelPointerPress"/>).</summary>
+    public static void CancelPress() => GameRuntime.Current?.CancelPointerPress();
 }

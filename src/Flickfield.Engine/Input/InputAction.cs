@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Flickfield.Engine.Input;
 
-public enum InputActionKind { Drag, Tap, Click, Key }
+public enum InputActionKind { Drag, Tap, Click, Key, Press, Move, Release }
 
 /// <summary>One scripted input action (see <see cref="InputDriver"/>).</summary>
 public readonly record struct InputAction(InputActionKind Kind, string? ObjectName, Vector3 World, Vector2 Screen, Key Key, int Frames = 10)
@@ -20,6 +20,16 @@ public readonly record struct InputAction(InputActionKind Kind, string? ObjectNa
 
     /// <summary>Press and release at a canvas point (bottom-left origin).</summary>
     public static InputAction Click(float x, float y) => new(InputActionKind.Click, null, default, new Vector2(x, y), Key.None);
+
+    /// <summary>Press on the named object and keep holding (until a <see cref="Release"/>).</summary>
+    public static InputAction PressOn(string objectName) => new(InputActionKind.Press, objectName, default, default, Key.None);
+
+    /// <summary>Move the pointer to a world point on the pitch (z = -0.5), the button as it is.</summary>
+    public static InputAction MoveTo(float x, float y) =>
+        new(InputActionKind.Move, null, new Vector3(x, y, -0.5f), default, Key.None);
+
+    /// <summary>Let go of the held button where the pointer is.</summary>
+    public static InputAction Release() => new(InputActionKind.Release, null, default, default, Key.None);
 
     /// <summary>The key goes down this frame and up the next.</summary>
     public static InputAction Press(Key key) => new(InputActionKind.Key, null, default, default, key);

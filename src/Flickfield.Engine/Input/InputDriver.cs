@@ -5,7 +5,8 @@ namespace Flickfield.Engine.Input;
 
 /// <summary>
 /// Plays pointer and key actions into the runtime's input, frame by frame, the way a person would:
-/// a drag presses on an object through the camera, moves the pointer over several frames and releases.
+/// a drag presses on an object through the camera, moves the pointer over several frames and releases;
+/// a press, a move and a release of their own hold the button for as long as the script likes.
 /// Scripts (<see cref="InputScript"/>), the autoplayer and tests all drive the game through it.
 /// Call <see cref="BeforeFrame"/> before each <see cref="GameRuntime.Frame"/>.
 /// </summary>
@@ -74,6 +75,22 @@ public sealed class InputDriver
                     input.SetPrimaryButton(false);
                     current = null;
                 }
+                break;
+
+            case InputActionKind.Press:
+                input.SetPointer(ScreenOf(scene, a.ObjectName));
+                input.SetPrimaryButton(true);
+                current = null;
+                break;
+
+            case InputActionKind.Move:
+                input.SetPointer(WorldToScreen(scene, a.World));
+                current = null;
+                break;
+
+            case InputActionKind.Release:
+                input.SetPrimaryButton(false);
+                current = null;
                 break;
 
             case InputActionKind.Drag:

@@ -9,6 +9,9 @@ namespace Flickfield.Engine.Input;
 /// at 7 tap PlayerUnit-1
 /// at 9 click 640 360
 /// at 10 key Escape
+/// at 12 press PlayerUnit-2
+/// at 12.2 move -9 2
+/// at 30 release
 /// </code>
 /// Times are seconds from the start of the run (frames × 1/60 s).
 /// </summary>
@@ -57,11 +60,21 @@ public sealed class InputScript
                 if (w.Length != 5 || !TryFloat(w[3], out float cx) || !TryFloat(w[4], out float cy))
                     throw Bad("expected 'at T click X Y' with numbers");
                 return (t, InputAction.Click(cx, cy));
+            case "press":
+                if (w.Length != 4) throw Bad("expected 'at T press NAME'");
+                return (t, InputAction.PressOn(w[3]));
+            case "move":
+                if (w.Length != 5 || !TryFloat(w[3], out float mx) || !TryFloat(w[4], out float my))
+                    throw Bad("expected 'at T move X Y' with numbers");
+                return (t, InputAction.MoveTo(mx, my));
+            case "release":
+                if (w.Length != 3) throw Bad("expected 'at T release'");
+                return (t, InputAction.Release());
             case "key":
                 if (w.Length != 4 || !KeyNames.TryParse(w[3], out Key k)) throw Bad("expected 'at T key K' with a known key");
                 return (t, InputAction.Press(k));
             default:
-                throw Bad($"unknown action '{w[2]}' (drag, tap, click or key)");
+                throw Bad($"unknown action '{w[2]}' (drag, tap, click, press, move, release or key)");
         }
     }
 

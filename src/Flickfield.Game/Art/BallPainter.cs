@@ -13,10 +13,14 @@ internal static class BallPainter
 {
     public const int Width = 256, Height = 128;
 
-    private static readonly Color Panel = Color.FromHex("#f6f6f4");
-    private static readonly Color Patch = Color.FromHex("#1c1f26");
-    private static readonly Color PanelEdge = Color.FromHex("#dcdcda");
-    private static readonly Color Seam = Color.FromHex("#8d939c");
+    // Bright panels and light seams: on a ball a few dozen pixels wide, grey seams and shading blur the
+    // white into grey. The pentagons are drawn a little smaller than the solid's faces, so they read as
+    // distinct dark patches on a white ball.
+    private static readonly Color Panel = Color.FromHex("#ffffff");
+    private static readonly Color Patch = Color.FromHex("#15171c");
+    private static readonly Color PanelEdge = Color.FromHex("#eeeeee");
+    private static readonly Color Seam = Color.FromHex("#b4b9c0");
+    private const float PentagonShrink = 1.035f;
 
     /// <summary>Unit normals of the pentagon faces (the icosahedron's vertices), first 12, then the 20 hexagons.</summary>
     public static readonly Vector3[] FaceNormals;
@@ -57,6 +61,7 @@ internal static class BallPainter
             dists.Add(Vector3.Dot(v[i] + (v[j] - v[i]) / 3, normal));
         }
         FaceNormals = normals.ToArray();
+        for (int i = 0; i < PentagonCount; i++) dists[i] *= PentagonShrink;
         FaceDistances = dists.ToArray();
     }
 
@@ -86,7 +91,7 @@ internal static class BallPainter
             }
             // Hexagons darken a little toward their seams, which reads as a stitched, puffed panel.
             float gap = best - second;
-            float seam = Shapes.SmoothStep(0.016f, 0.007f, gap);
+            float seam = Shapes.SmoothStep(0.011f, 0.005f, gap);
             Color c = face < PentagonCount
                 ? Patch
                 : ColorMath.Lerp(ColorMath.Lerp(PanelEdge, Panel, Shapes.SmoothStep(0.0f, 0.12f, gap)), Seam, seam);

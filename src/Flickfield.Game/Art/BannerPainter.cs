@@ -15,6 +15,9 @@ internal static class BannerPainter
 
     private enum Mood { Win, Loss, Draw }
 
+    /// <summary>The widest the result words may be drawn on the plaque.</summary>
+    public const float PlaqueTextWidth = 680;
+
     public static Texture ResultPicture(int index)
     {
         if ((uint)index >= ResultWords.Length) index = 0;
@@ -36,7 +39,8 @@ internal static class BannerPainter
             Shadow = new Color(0, 0, 0, 120), ShadowOffsetY = 6, ShadowSoftness = 8,
         };
         string words = ResultWords[index];
-        float h = StrokeTextPainter.FitHeight(words, 800, 118, style);
+        // The plaque runs from x 100 to 924; the words, with their outline and shadow, keep clear of its border.
+        float h = StrokeTextPainter.FitHeight(words, PlaqueTextWidth, 118, style);
         StrokeTextPainter.DrawCentered(t, words, 512, 121, h, style);
         return t;
     }
@@ -189,6 +193,25 @@ internal static class BannerPainter
     }
 
     /// <summary>A label: the line's ink fills about four fifths of the height, transparent around.</summary>
+    /// <summary>
+    /// A card's title in the lettering of the result pictures (gold, outlined, with a soft shadow), so
+    /// every title in the match reads as one family.
+    /// </summary>
+    public static Texture Title(string words)
+    {
+        const int w = 512, h = 128;
+        var t = new Texture($"title-{words}", w, h);
+        var style = new TextStyle
+        {
+            FillTop = Color.FromHex("#fff1b8"), FillBottom = Color.FromHex("#ffb300"), Gloss = 0.25f,
+            Outline = Ink, OutlineWidth = 5,
+            Shadow = new Color(0, 0, 0, 120), ShadowOffsetY = 5, ShadowSoftness = 6,
+        };
+        float height = StrokeTextPainter.FitHeight(words, w - 48, 78, style);
+        StrokeTextPainter.DrawCentered(t, words, w / 2f, h / 2f - 2, height, style);
+        return t;
+    }
+
     public static Texture Label(string text, int height, Color color)
     {
         height = Math.Max(height, 4);

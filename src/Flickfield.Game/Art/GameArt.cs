@@ -41,6 +41,8 @@ public static class GameArt
     private static readonly Lazy<Texture> logo = Deferred("logo", BannerPainter.Logo);
     private static readonly Lazy<Texture> wood = Deferred("wood", SurfacePainter.Wood);
     private static readonly Lazy<Texture> felt = Deferred("felt", SurfacePainter.Felt);
+    private static readonly Lazy<Texture> tableTop = Deferred("tableTop", RoomPainter.TableTop);
+    private static readonly Lazy<Texture> pausedTitle = Deferred("pausedTitle", () => BannerPainter.Title("PAUSED"));
     private static readonly Lazy<Texture> white = Deferred("white", SurfacePainter.White);
     private static readonly Lazy<Texture> roundedPanel = Deferred("roundedPanel", SurfacePainter.RoundedPanel);
     private static readonly Lazy<Texture> trophy = Deferred("trophy", TrophyPainter.Paint);
@@ -75,6 +77,10 @@ public static class GameArt
     public static Texture Logo => logo.Value;
     public static Texture Wood => wood.Value;
     public static Texture Felt => felt.Value;
+    /// <summary>The lamp-lit table top around the board.</summary>
+    public static Texture TableTop => tableTop.Value;
+    /// <summary>"PAUSED" in the lettering of the result pictures.</summary>
+    public static Texture PausedTitle => pausedTitle.Value;
     public static Texture White => white.Value;
     public static Texture RoundedPanel => roundedPanel.Value;
     public static Texture Coin => coin.Value;

@@ -18,7 +18,7 @@ public static class GameSounds
     private static readonly Lazy<SoundClip[]> goalSfx = new(() =>
         Enumerable.Range(0, 2).Select(i => SoundSynth.Deferred($"goal-roar-{i}", i == 0 ? 3.0f : 3.6f, () => CrowdSynth.Roar(i), 0.7f, 0.6f)).ToArray());
     private static readonly Lazy<SoundClip[]> goalHappenedSfx = new(() =>
-        Enumerable.Range(0, HornSynth.Count).Select(i => SoundSynth.Deferred($"goal-horn-{i}", i == 0 ? 3.0f : 3.3f, () => HornSynth.GoalHorn(i), 0.8f, 0.9f)).ToArray());
+        Enumerable.Range(0, HornSynth.Count).Select(i => SoundSynth.Deferred($"goal-horn-{i}", i == 0 ? 3.0f : 3.3f, () => HornSynth.GoalHorn(i), 0.7f, 0.9f)).ToArray());
     private static readonly Lazy<SoundClip> ballHitPost = new(() => SoundSynth.Deferred("ball-hit-post", 1.1f, ImpactSynth.Post, 0.7f));
     private static readonly Lazy<SoundClip> unitBallHit = new(() => SoundSynth.Deferred("unit-ball-hit", 0.12f, ImpactSynth.UnitOnBall, 0.75f, 0.8f));
     private static readonly Lazy<SoundClip> unitGeneralHit = new(() => SoundSynth.Deferred("unit-general-hit", 0.12f, ImpactSynth.UnitOnUnit, 0.5f, 0.8f));

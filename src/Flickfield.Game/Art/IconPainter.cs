@@ -29,8 +29,9 @@ internal static class IconPainter
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static Texture SelectionRing() => Radial("selection-ring", 256, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (r) =>
     {
-        float core = Shapes.Coverage((MathF.Abs(r - 0.8f) - 0.045f) * 128);
-        float glow = MathF.Exp(-MathF.Pow((r - 0.8f) / 0.11f, 2)) * 0.6f;
+        // A bold core and a wide glow: the ring must read on light and dark grass under any team's disc.
+        float core = Shapes.Coverage((MathF.Abs(r - 0.8f) - 0.07f) * 128);
+        float glow = MathF.Exp(-MathF.Pow((r - 0.8f) / 0.15f, 2)) * 0.8f;
         return WhiteAlpha(MathF.Max(core, glow) * Shapes.SmoothStep(1f, 0.93f, r));
     });
 

@@ -39,6 +39,12 @@ public static class PrefKeys
     /// <summary>Seconds from 1970-01-01 08:00:00 UTC to when the free coins were last made available.</summary>
     public const string LastPlayTime = "lastPlayTime";
 
+    // Settings a settings screen will show: 1 on, 0 off.
+    /// <summary>Draw the flicked disc's straight path to its first contact while aiming (off when absent).</summary>
+    public const string AimGuide = "AimGuide";
+    /// <summary>4x multisampling of the window; when absent the machine decides (off on software GL).</summary>
+    public const string Multisampling = "Msaa";
+
     // Tournament. The two spellings are the saved keys' own.
     public const string TorunamentLevel = "TorunamentLevel";
     public const string TorunamentMatchResult = "TorunamentMatchResult";
@@ -108,6 +114,10 @@ public static class PrefKeys
     // ---- typed readers: absent keys and presence tests as each reader needs them ----
 
     private static bool Flag(string key) => Prefs.GetInt(key) == 1;
+
+    public static bool IsAimGuideOn() => Flag(AimGuide);
+    /// <summary>null when the key is absent (the machine decides), else whether it is 1.</summary>
+    public static bool? MultisamplingSetting() => Prefs.HasKey(Multisampling) ? Prefs.GetInt(Multisampling) == 1 : null;
     private static int IfPresent(string key, int absent) => Prefs.HasKey(key) ? Prefs.GetInt(key) : absent;
 
     /// <summary>0 = one human against the computer, 1 = two humans. The match manager tests presence first.</summary>

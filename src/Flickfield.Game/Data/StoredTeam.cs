@@ -29,10 +29,14 @@ public static class StoredTeam
     /// <summary>The team a human side wears: player 1's or player 2's.</summary>
     public static int OfHuman(bool playerOne) => playerOne ? PlayerOne() : PlayerTwo();
 
-    /// <summary>The second flag of the match summary: the bracket opponent's in a tournament, else player 2's.</summary>
-    public static int SummarySecondSide() => PrefKeys.IsTournamentForSummary()
-        ? Resolve(PrefKeys.OpponentFlagForSummary(), PlayerOneDefault)
-        : Resolve(PrefKeys.Player2FlagValue(), PlayerOneDefault);
+    /// <summary>The team the second side wears: player 2's in a two-player match, else the computer's.</summary>
+    public static int SecondSide() => PrefKeys.GameModeForMatch() == 1 ? PlayerTwo() : Opponent();
+
+    /// <summary>
+    /// The second flag of the match summary: the team the second side wore, the one on the scoreboard
+    /// (the computer's outside a two-player match, tournament or not).
+    /// </summary>
+    public static int SummarySecondSide() => SecondSide();
 
     /// <summary>(power, extra shot time, aim help, unlocked) of player 1's team.</summary>
     public static Vector4 PlayerOneStats() => TeamsManager.getTeamSettings(PrefKeys.PlayerFlagForPlacement());

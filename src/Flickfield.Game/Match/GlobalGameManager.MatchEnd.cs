@@ -31,10 +31,12 @@ public sealed partial class GlobalGameManager
                 {
                     Log.Write("LeaguePrize: " + leaguePrize);
                     Wallet.AddCoins(leaguePrize);
+                    CoinsPaid = leaguePrize;
                 }
                 else
                 {
                     Wallet.AddCoins(standardPrize);
+                    CoinsPaid = standardPrize;
                 }
             }
             else
@@ -86,6 +88,9 @@ public sealed partial class GlobalGameManager
         if (renderer != null && (uint)index < (uint)statusModes.Length) renderer.Material.MainTexture = statusModes[index];
         ResultIndex = index;
     }
+
+    /// <summary>The coins this match paid at its end (0 until then, and for a match that pays nothing).</summary>
+    public int CoinsPaid { get; private set; }
 
     /// <summary>The result picture shown at the end (-1 while the match runs).</summary>
     public int ResultIndex { get; private set; } = -1;

@@ -2,6 +2,7 @@ using System.Globalization;
 using Flickfield.Engine;
 using Flickfield.Engine.Audio;
 using Flickfield.Engine.Diagnostics;
+using Flickfield.Engine.Input;
 using Flickfield.Engine.Storage;
 using Flickfield.Engine.Tasks;
 using Flickfield.Game.AI;
@@ -23,6 +24,7 @@ public sealed partial class GlobalGameManager
             fillTimeBar(1);
             fillTimeBar(2);
         }
+        bool wasPlayers = playersTurn, wasOpponents = opponentsTurn;
         bool p = round % 2 == 1;
         playersTurn = p;
         opponentsTurn = !p;
@@ -40,6 +42,10 @@ public sealed partial class GlobalGameManager
             playerController.canShoot = true;
             OpponentAI.opponentCanShoot = true;
         }
+
+        // A press held from the last turn must not aim or shoot in this one. The shoot-out cancels at the
+        // change of roles instead, which comes first, so a keeper press made since then is kept.
+        if (!isPenaltyKick && (playersTurn != wasPlayers || opponentsTurn != wasOpponents)) GameInput.CancelPress();
     }
 
     /// <summary>Passes the turn away from side <paramref name="_ID"/>, whose clock ran out.</summary>

@@ -18,9 +18,15 @@ public sealed class ShotClockBar : Component
     protected override void OnLateFrame()
     {
         if (image == null || Transform.Parent == null) return;
-        float share = Transform.Parent.LocalScale.X;
-        image.Color = share > 0.5f ? sideColor
-            : share > 0.25f ? Color.Lerp(Amber, sideColor, (share - 0.25f) / 0.25f)
-            : Color.Lerp(Red, Amber, share / 0.25f);
+        image.Color = ColorAt(sideColor, Transform.Parent.LocalScale.X);
     }
+
+    /// <summary>
+    /// The bar's colour at a share of the clock left. The colours mix through their hue, so a blue bar
+    /// turns amber through vivid tones instead of a muddy grey.
+    /// </summary>
+    public static Color ColorAt(Color side, float share) =>
+        share > 0.5f ? side
+        : share > 0.25f ? Art.Oklab.MixByHue(Amber, side, (share - 0.25f) / 0.25f)
+        : Art.Oklab.MixByHue(Red, Amber, share / 0.25f);
 }

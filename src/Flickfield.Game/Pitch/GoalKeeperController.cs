@@ -100,6 +100,12 @@ public sealed class GoalKeeperController : Component
     public void manualGoalkeeper()
     {
         penaltyHelperArrow?.SetActive(!showOnceFlag);
+        // A press that went down on the keeper before it could move, and is still held, takes hold now.
+        if (!GameInput.PrimaryDown && GameInput.PrimaryHeld && GameInput.PressedObject == Object)
+        {
+            StartDrag();
+            return;
+        }
         Vector2 press;
         if (GameInput.TouchCount > 0 && GameInput.GetTouch(0).Phase == TouchPhase.Moved) press = GameInput.GetTouch(0).Position;
         else if (GameInput.PrimaryDownOnPitch) press = GameInput.PointerPosition;
@@ -108,11 +114,13 @@ public sealed class GoalKeeperController : Component
         ray = cam.ScreenPointToRay(press);
         if (!Scene.Physics.Raycast(ray, float.PositiveInfinity, out hitInfo)) return;
         Log.Write("objectHit: " + hitInfo.Object.Name);
-        if (hitInfo.Object.Tag == "Player" && hitInfo.Object.Name == Object.Name)
-        {
-            // One drag at a time: every drag would set the same place each frame anyway.
-            if (dragTask == null || !dragTask.IsRunning) dragTask = StartTask(dragGK());
-        }
+        if (hitInfo.Object.Tag == "Player" && hitInfo.Object.Name == Object.Name) StartDrag();
+    }
+
+    // One drag at a time: every drag would set the same place each frame anyway.
+    private void StartDrag()
+    {
+        if (dragTask == null || !dragTask.IsRunning) dragTask = StartTask(dragGK());
     }
 
     /// <summary>The hand-moved keeper: follows the pointer along the goal line while it is held.</summary>

@@ -1,4 +1,5 @@
 using Flickfield.Engine.Diagnostics;
+using Flickfield.Engine.Input;
 using Flickfield.Engine.Physics;
 using Flickfield.Engine.Rendering;
 using Flickfield.Engine.Scenes;
@@ -55,6 +56,8 @@ public sealed class PenaltyController : Component
     {
         penaltyRound++;
         Log.Write("Penalty Round: " + penaltyRound);
+        // Kicker and keeper swap: a press held on either must not carry into the other role.
+        GameInput.CancelPress();
         if (player == "Player") p1ResultArray.Add(result);
         else if (player == "Player_2" || player == "Opponent") p2ResultArray.Add(result);
         Repaint(p1ResultArray, player1Lights);

@@ -15,7 +15,8 @@ public sealed class SelectionRingPulse : Component
     protected override void OnLateFrame()
     {
         if (ring == null || !ring.Enabled) return;
-        float k = 0.7f + 0.3f * MathF.Sin((float)GameClock.UnscaledTimeSinceStart * 5f);
+        // Breathes between strong and full, never fading to where the grass swallows it.
+        float k = 0.87f + 0.13f * MathF.Sin((float)GameClock.UnscaledTimeSinceStart * 5f);
         ring.Material.Color = baseColor.WithAlpha((byte)(255 * k));
     }
 }

@@ -78,7 +78,8 @@ public sealed class playerController : Component
     protected override void OnFrame()
     {
         if (ring == null) return;
-        ring.Enabled = SideMayPlay && !GlobalGameManager.goalHappened;
+        // Off once the side has shot: the ring says "you may shoot now", not merely "your turn".
+        ring.Enabled = SideMayPlay && !GlobalGameManager.goalHappened && canShoot;
     }
 
     protected override void OnPointerDrag()
@@ -146,11 +147,11 @@ public sealed class playerController : Component
 
     protected override void OnPointerRelease() => Release();
 
-    /// <summary>A card opened over the pitch while the drag was held: the aim goes, nothing is shot.</summary>
+    /// <summary>The press was taken away (the turn changed, or a card opened over the pitch): the aim goes, nothing is shot.</summary>
     protected override void OnPointerCancel()
     {
-        currentDistance = 0;
         ShowAimGraphics(false);
+        currentDistance = 0;
     }
 
     /// <summary>The release of a drag that began on this unit: flicks it if the drag allows.</summary>

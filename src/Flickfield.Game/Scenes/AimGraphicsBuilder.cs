@@ -34,6 +34,20 @@ public static class AimGraphicsBuilder
         circle.GetRequiredComponent<MeshRenderer>().Underlay = true;
         circle.AddComponent(new PowerCircleTint());
 
+        // The power in words, over the circle.
+        var readout = scene.Create("PowerReadout");
+        readout.AddComponent(new TextLabel { Text = "", FontSize = 0.9f, Bold = true, SortOrder = 33 });
+        readout.AddComponent(new PowerReadout { shootCircle = circle });
+
+        // The optional aim guide: the straight path to the first contact and a ghost ring there.
+        var guideLine = SceneKit.Quad(scene, "AimGuideLine", new Vector3(0, 0, -0.46f), new Vector2(1, 0.1f), GameArt.White,
+            new Color(255, 255, 255, 120), 28);
+        guideLine.GetRequiredComponent<MeshRenderer>().Underlay = true;
+        var ghost = SceneKit.Quad(scene, "AimGuideGhost", new Vector3(0, 0, -0.46f), new Vector2(1.1f, 1.1f), GameArt.SelectionRing,
+            new Color(255, 255, 255, 150), 28);
+        ghost.GetRequiredComponent<MeshRenderer>().Underlay = true;
+        scene.Create("AimGuide").AddComponent(new AimGuide { line = guideLine, ghost = ghost, shootCircle = circle });
+
         // The direction arrow: its negative scale turns it half round, so its body (offset along +x) lies ahead of the shot.
         var aimArrow = scene.Create("AimArrow", "aimArrow");
         aimArrow.Transform.Position = new Vector3(0, 0, TableLayout.PieceZ);

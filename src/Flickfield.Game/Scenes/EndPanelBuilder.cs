@@ -20,9 +20,11 @@ public static class EndPanelBuilder
 
     public sealed record EndPanel(SceneObject Root, SceneObject StatusPicture, SceneObject ContinueButton);
 
-    public static EndPanel Build(Scene scene, PauseManager pause)
+    public static EndPanel Build(Scene scene, PauseManager pause, GlobalGameManager manager)
     {
         var summary = new GameSummaryManager { availableFlags = GameArt.Flags };
+        var details = new EndCardDetails { manager = manager };
+        var gold = Color.FromHex("#ffc107");
         SceneObject picture = null!, cont = null!;
         var cells = new SceneObject[8];
         var light = new Color(236, 239, 241);
@@ -46,16 +48,26 @@ public static class EndPanelBuilder
                         CanvasPictures.Node("StatusPicture", GameArt.ResultPicture(4), 480, 150, Sort + 2).Bind(o => picture = o),
                         Ui.Group("SummaryFlags",
                                 CanvasPictures.Node("SummaryP1Flag", GameArt.Flag(0), 56, 56, Sort + 2).At(UiAnchor.Center, -ValueOffset, 0).Bind(o => summary.uiP1Flag = o),
-                                CanvasPictures.Node("SummaryP2Flag", GameArt.Flag(1), 56, 56, Sort + 2).At(UiAnchor.Center, ValueOffset, 0).Bind(o => summary.uiP2Flag = o))
+                                CanvasPictures.Node("SummaryP2Flag", GameArt.Flag(1), 56, 56, Sort + 2).At(UiAnchor.Center, ValueOffset, 0).Bind(o => summary.uiP2Flag = o),
+                                // Each side's name beside its flag, toward the middle.
+                                Ui.Text(GlobalGameManager.player1Name, UiStyles.SmallText, light, bold: true, name: "SummaryP1Name")
+                                    .At(UiAnchor.Center, -ValueOffset + 92, 0).Bind(o => details.playerOneName = o),
+                                Ui.Text("VS", UiStyles.SmallText, dim, name: "SummaryVersus").At(UiAnchor.Center),
+                                Ui.Text(GlobalGameManager.cpuName, UiStyles.SmallText, light, bold: true, name: "SummaryP2Name")
+                                    .At(UiAnchor.Center, ValueOffset - 92, 0).Bind(o => details.secondSideName = o))
                             .Configure<UiLayout>(l => { l.Anchor = UiAnchor.Center; l.Size = new Vector2(TableWidth, 56); l.InFlow = true; }),
                         Ui.Column(4, rows).Named("SummaryTable"),
+                        Ui.Row(10,
+                                CanvasPictures.Node("EndRewardCoin", GameArt.Coin, 28, 28, Sort + 2),
+                                Ui.Text("", UiStyles.BodyText, gold, bold: true, name: "EndReward").Bind(o => details.reward = o))
+                            .Named("EndRewardLine").Bind(o => details.rewardLine = o),
                         Ui.Row(14,
                                 EndButton("RestartBtn", "PLAY AGAIN", () => pause.HandleButton("RestartBtn"), UiStyles.Primary),
                                 EndButton("ContinueTournamentBtn", "CONTINUE", () => pause.HandleButton("ContinueTournamentBtn"), UiStyles.Accent).Bind(o => cont = o),
                                 EndButton("MenuBtn", PauseManagerLabels.Leave, () => pause.HandleButton("MenuBtn"), UiStyles.Default))
                             .Named("EndButtons").Configure<UiLayout>(l => l.Padding = new UiInsets(0, 0, 10, 0)))
                     .Padded(new UiInsets(40, 40, 16, 22)).Background(new Color(22, 30, 38, 240), 0.06f).Named("Card").At(UiAnchor.Center))
-            .Modal().Layer(Sort).With(summary).Build(scene);
+            .Modal().Layer(Sort).With(summary).With(details).Build(scene);
 
         // In a tournament the natural next step is the bracket: Enter on the opened card presses CONTINUE.
         root.GetRequiredComponent<UiModal>().DefaultFocus = cont.GetRequiredComponent<UiButton>();

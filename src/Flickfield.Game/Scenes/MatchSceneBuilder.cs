@@ -40,6 +40,8 @@ public static class MatchSceneBuilder
         AimGraphicsBuilder.Build(scene);
 
         var hud = HudBuilder.Build(scene, p1Team, p2Team, withShotClocks: true);
+        TurnPlateBuilder.Build(scene, manager, p1Team, p2Team, withClock: true);
+        GoalCaptionBuilder.Build(scene, p1Team, p2Team);
         HudBuilder.AddControlsHint(scene, "Drag back from a disc and let go to shoot  ·  P pause  ·  R restart  ·  F11 full screen");
         WireManager(scene, manager, hud);
     }
@@ -107,7 +109,7 @@ public static class MatchSceneBuilder
 
         var pauseObject = scene.Create("PauseManager");
         var pause = pauseObject.AddComponent(new PauseManager());
-        var end = EndPanelBuilder.Build(scene, pause);
+        var end = EndPanelBuilder.Build(scene, pause, manager);
         manager.gameStatusPlane = end.Root;
         manager.statusTextureObject = end.StatusPicture;
         manager.continueTournamentBtn = end.ContinueButton;

@@ -1,6 +1,7 @@
 using Flickfield.Engine.Rendering;
 using Flickfield.Engine.Scenes;
 using Flickfield.Engine.UI;
+using Flickfield.Game.Art;
 using Flickfield.Game.Data;
 using Flickfield.Game.Match;
 
@@ -21,7 +22,8 @@ public static class PausePanelBuilder
         return Ui.Group("PausePlane",
                 Ui.Dim().Named("PauseDim"),
                 Ui.Column(14,
-                        Ui.Text("PAUSED", UiStyles.TitleText, UiStyles.Gold, bold: true, name: "PauseTitle"),
+                        // Painted in the result pictures' lettering: one style for every title of the match.
+                        Ui.Image(GameArt.PausedTitle, 320, 80, "PauseTitle"),
                         CardButton("ResumeBtn", "RESUME", () => pause.HandleButton("ResumeBtn"), UiStyles.Primary),
                         CardButton("RestartBtn", "RESTART", () => pause.HandleButton("RestartBtn"), UiStyles.Default),
                         // Back to the bracket without a result: the same match waits there.

@@ -57,6 +57,8 @@ public static class PenaltySceneBuilder
         hint.AddComponent(new Bobbing { axis = new Vector3(1, 0, 0), amplitude = 0.25f });
 
         var hud = HudBuilder.Build(scene, p1Team, p2Team, withShotClocks: false);
+        TurnPlateBuilder.Build(scene, manager, p1Team, p2Team, withClock: false);
+        GoalCaptionBuilder.Build(scene, p1Team, p2Team);
         AddLights(scene, tally);
         HudBuilder.AddControlsHint(scene, "Kick: drag back from your disc and let go  ·  Keep goal: press your keeper and move it  ·  P pause");
         MatchSceneBuilder.WireManager(scene, manager, hud);

@@ -24,6 +24,7 @@ public static class TableBuilder
         o.Transform.LookAt(target, new Vector3(0, 0, -1));
         var cam = o.AddComponent(new Camera { FieldOfView = fov, Background = new Color(24, 20, 18) });
         scene.MainCamera = cam;
+        o.AddComponent(new Match.GoalCameraPush());
         return cam;
     }
 
@@ -35,7 +36,8 @@ public static class TableBuilder
     {
         // The painted goal lines meet the posts, which stand on the rails just outside the ball's push zone.
         float stretch = GoalLineX / PaintedGoalLineX;
-        SceneKit.Quad(scene, "Table", new Vector3(0, PitchCentreY, 0.03f), new Vector2(70, 46), GameArt.Felt, new Color(46, 38, 34), -10);
+        // The table under a lamp, wide enough to fill the view round the board at every window shape.
+        SceneKit.Quad(scene, "Table", new Vector3(0, PitchCentreY + 4f, 0.03f), new Vector2(110, 74), GameArt.TableTop, Color.White, -10);
         var pitch = SceneKit.Quad(scene, "Pitch", new Vector3(shiftX, PitchCentreY, 0f),
             new Vector2(GameArt.PitchWorldWidth * stretch, GameArt.PitchWorldHeight), GameArt.Pitch(0), Color.White, -9);
         pitch.AddComponent(new SoccerFieldBgController { availableFields = PitchMaterials() });

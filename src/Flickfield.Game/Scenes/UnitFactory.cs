@@ -70,6 +70,7 @@ public static class UnitFactory
         ball.AddComponent(new TrailRenderer { Duration = 0.3f, Width = 0.55f, Color = new Color(255, 255, 255, 150) });
         ball.AddComponent(new SoundSource());
         ball.AddComponent(new BallManager { ballHitPost = GameSounds.BallHitPost });
+        ball.AddComponent(new ContactPuffs { ballRadius = BallRadius });
         return ball;
     }
 }

@@ -25,6 +25,8 @@ public static class ArtCatalogue
         yield return ("logo", GameArt.Logo);
         yield return ("wood", GameArt.Wood);
         yield return ("felt", GameArt.Felt);
+        yield return ("table-top", GameArt.TableTop);
+        yield return ("title-PAUSED", GameArt.PausedTitle);
         yield return ("white", GameArt.White);
         yield return ("rounded-panel", GameArt.RoundedPanel);
         yield return ("coin", GameArt.Coin);

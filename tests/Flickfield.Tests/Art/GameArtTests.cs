@@ -13,11 +13,11 @@ public class GameArtTests
         // name, transparency, drawn in white so it can be tinted
         { "pitch-0", Alpha.Opaque, false }, { "pitch-1", Alpha.Opaque, false },
         { "pitch-2", Alpha.Opaque, false }, { "pitch-3", Alpha.Opaque, false },
-        { "ball", Alpha.Opaque, false }, { "wood", Alpha.Opaque, false }, { "felt", Alpha.Opaque, false },
+        { "ball", Alpha.Opaque, false }, { "wood", Alpha.Opaque, false }, { "felt", Alpha.Opaque, false }, { "table-top", Alpha.Opaque, false },
         { "white", Alpha.Opaque, true },
         { "result-0", Alpha.TransparentAround, false }, { "result-1", Alpha.TransparentAround, false },
         { "result-2", Alpha.TransparentAround, false }, { "result-3", Alpha.TransparentAround, false },
-        { "result-4", Alpha.TransparentAround, false }, { "goal-banner", Alpha.TransparentAround, false },
+        { "result-4", Alpha.TransparentAround, false }, { "goal-banner", Alpha.TransparentAround, false }, { "title-PAUSED", Alpha.TransparentAround, false },
         { "logo", Alpha.TransparentAround, false }, { "coin", Alpha.TransparentAround, false },
         { "penalty-light-0", Alpha.TransparentAround, false }, { "penalty-light-1", Alpha.TransparentAround, false },
         { "penalty-light-2", Alpha.TransparentAround, false }, { "shadow", Alpha.TransparentAround, false },
@@ -227,6 +227,26 @@ public class GameArtTests
         Assert.True(cpu.Red > 10 * Math.Max(cpu.Gold, 1), $"CPU picture: gold {cpu.Gold}, red {cpu.Red}");
         var draw = Tones(pictures[GameArt.ResultDraw]);
         Assert.True(draw.Gold + draw.Red < 200, "the draw picture should be neutral");
+    }
+
+    [Theory]
+    [InlineData(GameArt.ResultPlayer1Wins)]
+    [InlineData(GameArt.ResultPlayer2Wins)]
+    public void LongResultWordsKeepClearOfThePlaquesBorder(int result)
+    {
+        // The win pictures share one ribbon: the short "YOU WIN" leaves its border as painted.
+        var plain = GameArt.ResultPicture(GameArt.ResultYouWin);
+        var picture = GameArt.ResultPicture(result);
+        int touched = 0;
+        for (int y = 26; y < 226; y++)
+        foreach (var (from, to) in new[] { (92, 140), (884, 932) })
+        for (int x = from; x < to; x++)
+        {
+            int i = (y * picture.Width + x) * 4;
+            for (int c = 0; c < 4; c++)
+                if (Math.Abs(picture.Pixels[i + c] - plain.Pixels[i + c]) > 8) { touched++; break; }
+        }
+        Assert.Equal(0, touched);
     }
 
     [Fact]

@@ -16,7 +16,10 @@ public sealed class InputScriptTests
             "   at 9 click 640 360   \n" +
             "at 10 key Escape\n" +
             "at 11 key p\n" +
-            "at 12 key 3\n");
+            "at 12 key 3\n" +
+            "at 13 press PlayerUnit-2\n" +
+            "at 13.5 move -9 2.5\n" +
+            "at 20 release\n");
 
         Assert.Equal(
             [
@@ -26,6 +29,9 @@ public sealed class InputScriptTests
                 (10.0, InputAction.Press(Key.Escape)),
                 (11.0, InputAction.Press(Key.P)),
                 (12.0, InputAction.Press(Key.D3)),
+                (13.0, InputAction.PressOn("PlayerUnit-2")),
+                (13.5, InputAction.MoveTo(-9, 2.5f)),
+                (20.0, InputAction.Release()),
             ],
             script.Entries.Select(e => (e.at, e.action)));
         Assert.Equal(new Vector3(-8, -1, -0.5f), script.Entries[0].action.World);
@@ -59,6 +65,11 @@ public sealed class InputScriptTests
     [InlineData("at 1 key 12", 1)]
     [InlineData("at 1 key A,B", 1)]
     [InlineData("at 1 key None", 1)]
+    [InlineData("at 1 press", 1)]
+    [InlineData("at 1 press A B", 1)]
+    [InlineData("at 1 move 3", 1)]
+    [InlineData("at 1 move 3 y", 1)]
+    [InlineData("at 1 release now", 1)]
     [InlineData("at 1 jump A", 1)]
     [InlineData("at 1 tap A\r\nat 2 tap B\r\nat 3 wave", 3)]
     public void MalformedLineIsReportedWithItsNumber(string text, int line)

@@ -106,6 +106,26 @@ public class MatchEndTests
     }
 
     [Theory]
+    [InlineData("against the computer", 0, 0, 6, 6)]
+    [InlineData("a tournament match", 0, 1, 6, 6)]
+    [InlineData("the computer with no stored team", 0, 0, -1, 1)]
+    [InlineData("two players", 1, 0, 6, 2)]
+    public void The_summarys_second_flag_is_the_team_the_second_side_played(string what, int mode, int tournament, int opponentFlag, int expected)
+    {
+        using var h = new GameHarness().With("GameMode", mode).With("IsTournament", tournament).With("PlayerFlag", 3).With("Player2Flag", 2);
+        if (opponentFlag >= 0) h.With("OpponentFlag", opponentFlag);
+        h.LoadMatch().Settle();
+        var scoreboardFlag = h.Find("P2Flag").GetRequiredComponent<Flickfield.Engine.Rendering.MeshRenderer>().Material.MainTexture;
+        GlobalGameManager.gameIsFinished = true;
+        h.Manager().manageGameFinishState();
+        h.Step();
+        var summary = h.FindAny("GameStatusPlane")!.GetRequiredComponent<GameSummaryManager>();
+        var shown = summary.uiP2Flag!.GetRequiredComponent<Flickfield.Engine.Rendering.MeshRenderer>().Material.MainTexture;
+        Assert.True(ReferenceEquals(summary.availableFlags[expected], shown), what);
+        Assert.Same(scoreboardFlag, shown);
+    }
+
+    [Theory]
     [InlineData(99)]
     [InlineData(-4)]
     public void A_save_with_a_team_id_beyond_the_flags_still_plays(int badId)

@@ -17,7 +17,7 @@ public class WindowTests
         {
             using var tmp = new TempDirectory();
             string shot = tmp.File("shot.png");
-            var r = FlickfieldProcess.Run(["--frames", "90", "--screenshot", shot, "--window", $"{w}x{h}", "--mute", "--seed", "5",
+            var r = FlickfieldProcess.Run(["--scene", "Game-c#", "--frames", "90", "--screenshot", shot, "--window", $"{w}x{h}", "--mute", "--seed", "5",
                 "--data-dir", tmp.File("data"), "--log", tmp.File("log.txt")]);
 
             Assert.True(r.ExitCode == 0, $"{w}x{h}: {r}");
@@ -30,8 +30,10 @@ public class WindowTests
                     inside.Add(png.Pixel(x, y) | 0xFF);
             Assert.True(inside.Count >= 24, $"{w}x{h}: the picture looks blank ({inside.Count} colours)");
 
+            // The world stays inside its 16:9 rectangle. The scoreboard, pause button and hint are anchored to the
+            // window and may stand in the bars, so the bars are checked in their left fifth, which no control uses.
             const uint opaqueBlack = 0x000000FF;
-            for (int x = 0; x < w; x += 7)
+            for (int x = 0; x < w / 5; x += 7)
             {
                 for (int y = 0; y < py - 1; y += 5) Assert.Equal(opaqueBlack, png.Pixel(x, y));
                 for (int y = py + ph + 1; y < h; y += 5) Assert.Equal(opaqueBlack, png.Pixel(x, y));

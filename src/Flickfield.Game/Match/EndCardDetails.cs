@@ -1,0 +1,41 @@
+using Flickfield.Engine.Scenes;
+using Flickfield.Engine.UI;
+using Flickfield.Game.Data;
+
+namespace Flickfield.Game.Match;
+
+/// <summary>
+/// What the end card says besides the figures: both sides' names, and in a match against the computer
+/// what it paid ("+100 coins", a league's prize) with the balance after it. It sits on the card, which
+/// stays hidden until the match is over, so its first frame reads the paid match.
+/// </summary>
+public sealed class EndCardDetails : Component
+{
+    public GlobalGameManager? manager;
+    public SceneObject? playerOneName, secondSideName, reward, rewardLine;
+
+    protected override void OnFirstFrame()
+    {
+        bool twoPlayers = GlobalGameManager.gameMode == 1;
+        SetText(playerOneName, GlobalGameManager.player1Name);
+        SetText(secondSideName, twoPlayers ? GlobalGameManager.player2Name : GlobalGameManager.cpuName);
+        // Two players on one computer play for nothing: no line about coins.
+        rewardLine?.SetActive(!twoPlayers);
+        if (twoPlayers) return;
+        int paid = manager?.CoinsPaid ?? 0;
+        SetText(reward, RewardText(paid, Wallet.Balance));
+        // Gold for coins won; a quiet grey when the match paid nothing.
+        var label = reward?.GetComponent<UiText>();
+        if (label != null && paid <= 0) label.Color = new Engine.Rendering.Color(176, 190, 197);
+    }
+
+    /// <summary>The reward line: "+100 coins  ·  balance 350", or the balance alone when nothing was won.</summary>
+    public static string RewardText(int paid, int balance) =>
+        paid > 0 ? $"+{paid} coins  ·  balance {balance}" : $"no coins this time  ·  balance {balance}";
+
+    private static void SetText(SceneObject? target, string text)
+    {
+        var label = target?.GetComponent<UiText>();
+        if (label != null) label.Text = text;
+    }
+}

@@ -1,0 +1,41 @@
+using Flickfield.Engine;
+using Flickfield.Engine.Rendering;
+using Flickfield.Engine.Scenes;
+
+namespace Flickfield.Game.Match;
+
+/// <summary>
+/// A short push of the camera toward the table when a goal goes in: the view narrows a little and eases
+/// back over about a second and a half of real time. Drawing only; game time and the play are untouched.
+/// </summary>
+public sealed class GoalCameraPush : Component
+{
+    public const float duration = 1.6f;
+    /// <summary>How much narrower the view is at the height of the push.</summary>
+    public const float depth = 0.07f;
+
+    private Camera? cam;
+    private float baseFieldOfView;
+    private bool wasGoal;
+    private float t = duration;
+
+    protected override void OnActivate()
+    {
+        cam = Object.GetComponent<Camera>();
+        baseFieldOfView = cam?.FieldOfView ?? 45f;
+    }
+
+    protected override void OnLateFrame()
+    {
+        if (cam == null) return;
+        bool goal = GlobalGameManager.goalHappened;
+        if (goal && !wasGoal) t = 0;
+        wasGoal = goal;
+        if (t >= duration) { cam.FieldOfView = baseFieldOfView; return; }
+        t += GameClock.UnscaledDeltaTime;
+        float k = Math.Clamp(t / duration, 0f, 1f);
+        // Quick in, slow out.
+        float push = k < 0.2f ? MathUtil.SmoothStep01(k / 0.2f) : 1f - MathUtil.SmoothStep01((k - 0.2f) / 0.8f);
+        cam.FieldOfView = baseFieldOfView * (1f - depth * push);
+    }
+}

@@ -1,0 +1,74 @@
+using System.Numerics;
+using Flickfield.Engine;
+using Flickfield.Engine.Rendering;
+using Flickfield.Engine.Scenes;
+using Flickfield.Engine.UI;
+
+namespace Flickfield.Game.Match;
+
+/// <summary>
+/// Says who scored, under the goal banner: "YOU SCORE!", "CPU SCORES", "PLAYER 1 SCORES", "PLAYER 2 SCORES",
+/// on a plate with the scorer's colour. It rises in with the banner and fades out on real time.
+/// </summary>
+public sealed class GoalCaption : Component
+{
+    public const string YouScore = "YOU SCORE!", CpuScores = "CPU SCORES", PlayerOneScores = "PLAYER 1 SCORES", PlayerTwoScores = "PLAYER 2 SCORES";
+    public const float holdSeconds = 2.2f, fadeSeconds = 0.3f;
+
+    /// <summary>The plate, shown and hidden; this component sits on its parent, which stays active.</summary>
+    public SceneObject? plate, label, accent;
+    public Color playerOneColor = Color.White, secondSideColor = Color.White;
+
+    private UiText? labelText;
+    private UiImage? accentImage;
+    private int lastPlayerGoals, lastOpponentGoals;
+    private float shownFor = float.MaxValue;
+
+    /// <summary>The words showing now ("" while hidden).</summary>
+    public string Showing => plate != null && plate.ActiveSelf && labelText != null ? labelText.Text : "";
+
+    protected override void OnActivate()
+    {
+        labelText = label?.GetComponent<UiText>();
+        accentImage = accent?.GetComponent<UiImage>();
+        plate?.SetActive(false);
+    }
+
+    protected override void OnFirstFrame()
+    {
+        lastPlayerGoals = GlobalGameManager.playerGoals;
+        lastOpponentGoals = GlobalGameManager.opponentGoals;
+    }
+
+    /// <summary>The words for a goal by player 1's side (or the other side) in this kind of match.</summary>
+    public static string Words(bool byPlayerOne, int gameMode) =>
+        byPlayerOne ? (gameMode == 1 ? PlayerOneScores : YouScore) : (gameMode == 1 ? PlayerTwoScores : CpuScores);
+
+    protected override void OnLateFrame()
+    {
+        int p = GlobalGameManager.playerGoals, o = GlobalGameManager.opponentGoals;
+        if (p != lastPlayerGoals || o != lastOpponentGoals)
+        {
+            bool byPlayerOne = p > lastPlayerGoals;
+            lastPlayerGoals = p;
+            lastOpponentGoals = o;
+            Show(byPlayerOne);
+        }
+        if (plate == null || !plate.ActiveSelf) return;
+        shownFor += GameClock.UnscaledDeltaTime;
+        if (shownFor >= holdSeconds + fadeSeconds) plate.SetActive(false);
+    }
+
+    private void Show(bool byPlayerOne)
+    {
+        if (plate == null) return;
+        if (labelText != null) labelText.Text = Words(byPlayerOne, GlobalGameManager.gameMode);
+        if (accentImage != null) accentImage.Color = byPlayerOne ? playerOneColor : secondSideColor;
+        plate.SetActive(true);
+        shownFor = 0;
+        // In with a small rise and a pop, out with a fade; on real time like the camera push.
+        Scene.Tweens.Scale(plate, Vector3.One, 0.4f, Ease.OutBack, TweenClock.Real, from: new Vector3(0.6f, 0.6f, 1));
+        Scene.Tweens.Fade(plate, 1f, 0.2f, Ease.Linear, TweenClock.Real, from: 0f);
+        Scene.Tweens.Fade(plate, 0f, fadeSeconds, Ease.Linear, TweenClock.Real, delay: holdSeconds);
+    }
+}

@@ -1,0 +1,90 @@
+using System.Numerics;
+using Flickfield.Engine;
+using Flickfield.Engine.Rendering;
+using Flickfield.Engine.Scenes;
+using Flickfield.Engine.UI;
+using Flickfield.Game.Data;
+
+namespace Flickfield.Game.Match;
+
+/// <summary>
+/// The plate under the scoreboard that says whose turn it is ("YOUR TURN", "CPU", "PLAYER 1",
+/// "PLAYER 2") and, in a match with shot clocks, the seconds left. It pops at each change of turn so
+/// the change is seen, and hides while a shot or a goal is played out and once the match is over.
+/// </summary>
+public sealed class TurnPlate : Component
+{
+    public const string YourTurn = "YOUR TURN", Cpu = "CPU", PlayerOne = "PLAYER 1", PlayerTwo = "PLAYER 2", Everyone = "EVERYONE SHOOTS";
+    public const string YourKick = "YOUR KICK", KeepGoal = "KEEP GOAL";
+    public const float popScale = 1.22f, popSeconds = 0.35f;
+
+    public GlobalGameManager? manager;
+    /// <summary>The plate itself, shown and hidden; this component sits on its parent, which stays active.</summary>
+    public SceneObject? plate;
+    public SceneObject? label, seconds, accent;
+    public Color playerOneColor = Color.White, secondSideColor = Color.White;
+    public bool withClock = true;
+
+    private UiText? labelText, secondsText;
+    private UiImage? accentImage;
+    // The seconds as text, made once: the count changes every second of play.
+    private readonly string[] numbers = new string[100];
+    private int shownSide = -1;
+    private int shownSeconds = -1;
+
+    /// <summary>The words on the plate now ("" while hidden).</summary>
+    public string Showing => plate != null && plate.ActiveSelf && labelText != null ? labelText.Text : "";
+
+    protected override void OnActivate()
+    {
+        labelText = label?.GetComponent<UiText>();
+        secondsText = seconds?.GetComponent<UiText>();
+        accentImage = accent?.GetComponent<UiImage>();
+        for (int i = 0; i < numbers.Length; i++) numbers[i] = i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (seconds != null) seconds.SetActive(withClock);
+    }
+
+    /// <summary>0 player 1's turn, 1 the other side's, 2 both (crazy mode), -1 no turn to show.</summary>
+    public static int SideToShow()
+    {
+        if (GlobalGameManager.gameIsFinished || GlobalGameManager.goalHappened || GlobalGameManager.shootHappened) return -1;
+        if (GlobalGameManager.playersTurn && GlobalGameManager.opponentsTurn) return 2;
+        return GlobalGameManager.playersTurn ? 0 : GlobalGameManager.opponentsTurn ? 1 : -1;
+    }
+
+    /// <summary>The words for a side in this kind of match.</summary>
+    public static string Words(int side, int gameMode, bool shootOut) => side switch
+    {
+        // In the shoot-out the side that does not kick keeps goal: say what to do.
+        0 => gameMode == 1 ? PlayerOne : shootOut ? YourKick : YourTurn,
+        1 => gameMode == 1 ? PlayerTwo : shootOut ? KeepGoal : Cpu,
+        _ => Everyone,
+    };
+
+    protected override void OnLateFrame()
+    {
+        int side = SideToShow();
+        if (side != shownSide)
+        {
+            shownSide = side;
+            plate?.SetActive(side >= 0);
+            if (side < 0) return;
+            if (labelText != null) labelText.Text = Words(side, GlobalGameManager.gameMode, GlobalGameManager.isPenaltyKick);
+            var color = side == 1 ? secondSideColor : playerOneColor;
+            if (accentImage != null) accentImage.Color = side == 2 ? Color.FromHex("#ffc107") : color;
+            // A pop on real time, so the change is seen even as the game's clock runs on.
+            if (plate != null) Scene.Tweens.Scale(plate, Vector3.One, popSeconds, Ease.OutBack, TweenClock.Real, from: new Vector3(popScale, popScale, 1));
+            shownSeconds = -1;
+        }
+        if (side < 0 || !withClock || secondsText == null || manager == null) return;
+        float left = side == 1
+            ? manager.p2TimeBarCurrentScale * manager.p2ShootTime
+            : manager.p1TimeBarCurrentScale * manager.p1ShootTime;
+        int s = Math.Clamp((int)MathF.Ceiling(left - 1e-4f), 0, numbers.Length - 1);
+        if (s == shownSeconds) return;
+        shownSeconds = s;
+        secondsText.Text = numbers[s];
+        // The last five seconds in amber, so a running-out clock is seen without looking at the bar.
+        secondsText.Color = s <= 5 ? ShotClockBar.Amber : Color.White;
+    }
+}

@@ -1,0 +1,32 @@
+using Flickfield.Engine.Rendering;
+using Flickfield.Engine.Scenes;
+using Flickfield.Engine.UI;
+using Flickfield.Game.Art;
+using Flickfield.Game.Match;
+
+namespace Flickfield.Game.Scenes;
+
+/// <summary>The caption under the goal banner that says who scored.</summary>
+public static class GoalCaptionBuilder
+{
+    public const int Sort = 62;
+
+    public static GoalCaption Build(Scene scene, int p1Team, int p2Team)
+    {
+        var caption = new GoalCaption { playerOneColor = GameArt.TeamColor(p1Team), secondSideColor = GameArt.TeamColor(p2Team) };
+        var row = Ui.Row(16,
+                Ui.Panel(Color.White, 10, 38).Named("GoalCaptionAccent").Bind(o => caption.accent = o)
+                    .Configure<UiImage>(i => { i.Roundness = 0.5f; i.BlocksPointer = false; }),
+                Ui.Text(GoalCaption.YouScore, UiStyles.HeadingText, Color.White, bold: true, name: "GoalCaptionText").Bind(o => caption.label = o))
+            .At(UiAnchor.Center);
+        Ui.Group("GoalCaptionRoot", Ui.Panel(new Color(16, 22, 28, 225), 470, 66, row)
+                .Named("GoalCaption").Bind(o => caption.plate = o)
+                .Configure<UiImage>(i => { i.Roundness = 0.5f; i.BlocksPointer = false; })
+                // Under the banner's band as it crosses the middle of the screen.
+                .At(UiAnchor.Center, 0, -45)
+                .Layer(Sort))
+            .With(caption)
+            .Build(scene);
+        return caption;
+    }
+}

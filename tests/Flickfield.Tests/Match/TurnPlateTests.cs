@@ -1,0 +1,62 @@
+using Flickfield.Engine.UI;
+using Flickfield.Game;
+using Flickfield.Game.Match;
+using Flickfield.Tests.Harness;
+
+namespace Flickfield.Tests.Match;
+
+/// <summary>The plate that says whose turn it is, with the seconds left.</summary>
+public class TurnPlateTests
+{
+    private static TurnPlate Plate(GameHarness h) => h.FindAny("TurnPlateRoot")!.GetRequiredComponent<TurnPlate>();
+    private static string Seconds(GameHarness h) => h.FindAny("TurnPlateSeconds")!.GetRequiredComponent<UiText>().Text;
+
+    [Theory]
+    [InlineData(0, "YOUR TURN", "CPU")]
+    [InlineData(1, "PLAYER 1", "PLAYER 2")]
+    public void The_plate_names_the_side_to_play_and_counts_its_seconds_down(int mode, string first, string second)
+    {
+        using var h = new GameHarness(2).With("GameMode", mode).LoadMatch().Settle();
+        var manager = h.Manager();
+        Assert.Equal(first, Plate(h).Showing);
+        int full = (int)MathF.Ceiling(manager.p1ShootTime - 1.2f);
+        Assert.Equal(full.ToString(), Seconds(h));
+        h.RunSeconds(2);
+        Assert.Equal((full - 2).ToString(), Seconds(h));
+
+        h.RunUntil(() => !GlobalGameManager.playersTurn, 30, "the clock running out");
+        h.Step();
+        Assert.Equal(second, Plate(h).Showing);
+        Assert.Equal(((int)MathF.Ceiling(manager.p2ShootTime)).ToString(), Seconds(h));
+    }
+
+    [Fact]
+    public void The_plate_hides_while_a_shot_is_played_out_and_after_the_end()
+    {
+        using var h = MatchHarness.SinglePlayer().LoadMatch().Settle();
+        var p = h.Find("PlayerUnit-4").Transform.Position;
+        h.Drag("PlayerUnit-4", p.X - 3f, p.Y);
+        h.Step();
+        Assert.Equal("", Plate(h).Showing);
+        h.RunUntil(() => !GlobalGameManager.shootHappened, 6, "the end of the shot");
+        h.Step();
+        Assert.Equal("CPU", Plate(h).Showing);
+        GlobalGameManager.gameIsFinished = true;
+        h.Manager().manageGameFinishState();
+        h.Step();
+        Assert.Equal("", Plate(h).Showing);
+    }
+
+    [Fact]
+    public void In_the_shoot_out_the_plate_says_kick_or_keep_goal()
+    {
+        using var h = new GameHarness(3).Load(GameScenes.Penalty);
+        h.RunSeconds(1.2);
+        Assert.Equal("YOUR KICK", Plate(h).Showing);
+        Assert.False(h.FindAny("TurnPlateSeconds")!.ActiveSelf, "no shot clock in the shoot-out");
+        h.Drag("PlayerUnit-1", -1.2f, 0.2f);
+        h.RunUntil(() => GlobalGameManager.opponentsTurn && !GlobalGameManager.shootHappened, 6, "the computer's kick");
+        h.Step();
+        Assert.Equal("KEEP GOAL", Plate(h).Showing);
+    }
+}
