@@ -13,6 +13,8 @@ public sealed class InputMapper
 {
     private const int MaxTouches = 10;
     private static readonly KeyboardKey[] KeyTable = BuildKeyTable();
+    /// <summary>Our key for each window key code (0: a key the game does not read).</summary>
+    private static readonly int[] KeyByRaylibCode = BuildReverseTable();
 
     private readonly Touch[] touches = new Touch[MaxTouches];
     private readonly int[] previousIds = new int[MaxTouches];
@@ -27,11 +29,17 @@ public sealed class InputMapper
         if (wasFocused && !focused) input.Clear();
         wasFocused = focused;
 
+        // A key pressed and let go between two polls leaves no trace in the key states (down and up
+        // again before the poll ends); the window's queue of presses still has it, so it counts once.
+        for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+        {
+            int k = (uint)code < (uint)KeyByRaylibCode.Length ? KeyByRaylibCode[code] : 0;
+            if (k != 0) input.SetKey((Key)k, true);
+        }
         for (int k = 1; k < KeyTable.Length; k++)
         {
             var rk = KeyTable[k];
-            // A key pressed and let go between two polls still counts as a press.
-            if (rk != KeyboardKey.Null) input.SetKey((Key)k, Raylib.IsKeyDown(rk) || Raylib.IsKeyPressed(rk));
+            if (rk != KeyboardKey.Null) input.SetKey((Key)k, Raylib.IsKeyDown(rk));
         }
 
         if (!includePointer) return;
@@ -74,6 +82,16 @@ public sealed class InputMapper
             previousPositions[previousCount] = touches[i].Position;
             previousCount++;
         }
+    }
+
+    private static int[] BuildReverseTable()
+    {
+        int max = 0;
+        for (int k = 1; k < KeyTable.Length; k++) max = Math.Max(max, (int)KeyTable[k]);
+        var t = new int[max + 1];
+        for (int k = 1; k < KeyTable.Length; k++)
+            if (KeyTable[k] != KeyboardKey.Null) t[(int)KeyTable[k]] = k;
+        return t;
     }
 
     private static KeyboardKey[] BuildKeyTable()

@@ -50,10 +50,15 @@ public static class MenuSceneBuilder
                         CoinBalance(l => menu.playerMoney = l.Object),
                         Button(CoinShopBtn, "+", menu.OpenCoinShop, 60, 56, Coins, UiStyles.HeadingText))
                     .Named("Wallet").At(UiAnchor.TopRight, -30, -20),
-                Button(FreeCoinBtn, "", menu.GetFreeCoins, 300, 52, Coins, UiStyles.SmallText)
-                    .Add(Ui.Text("", 16, new Color(40, 30, 0), bold: true, name: FreeCoinBtn + "-Label").Bind(o => offerLabel(o.GetComponent<TextLabel>()!)))
+                // The free coins over the logo, wide enough for the offer at a readable size: near-black
+                // without a shadow on the gold face.
+                Button(FreeCoinBtn, "", menu.GetFreeCoins, 380, 54, Coins, UiStyles.SmallText)
+                    .Add(Ui.Image(GameArt.Coin, 36, 36, FreeCoinBtn + "-Coin").At(UiAnchor.Left, 14, 0),
+                        Ui.Text("", UiStyles.SmallText, new Color(20, 24, 28), bold: true, name: FreeCoinBtn + "-Label").At(UiAnchor.Center, 18, 0)
+                            .Configure<TextLabel>(l => l.Shadow = false)
+                            .Bind(o => offerLabel(o.GetComponent<TextLabel>()!)))
                     .Bind(freeButton)
-                    .At(UiAnchor.TopRight, -30, -90),
+                    .At(UiAnchor.Top, 0, -14),
 
                 // The modes, largest first; the two ways into a match beat gently, never reaching a neighbour.
                 Ui.Column(14,
