@@ -261,19 +261,16 @@ public sealed class UiSystem
             if (TopModal != null)
             {
                 CollectFocusables(scene);
-                var d = TopModal.DefaultFocus;
-                Focused = d != null && CanFocus(d) ? d : focusables.Count > 0 ? focusables[0] : null;
+                var preferred = TopModal.DefaultFocus;
+                Focused = preferred != null && CanFocus(preferred) ? preferred : focusables.Count > 0 ? focusables[0] : null;
             }
         }
 
-        // A pad moves the same focus: the d-pad as the arrows, the bottom face button as Enter, the right one as Escape.
-        if (input.KeyDown(Key.Escape) || input.PadDown(PadButton.FaceRight)) Back(scene);
+        if (input.KeyDown(Key.Escape)) Back(scene);
 
         bool tab = input.KeyDown(Key.Tab);
-        Vector2 dir = input.KeyDown(Key.Up) || input.PadDown(PadButton.DPadUp) ? Vector2.UnitY
-            : input.KeyDown(Key.Down) || input.PadDown(PadButton.DPadDown) ? -Vector2.UnitY
-            : input.KeyDown(Key.Left) || input.PadDown(PadButton.DPadLeft) ? -Vector2.UnitX
-            : input.KeyDown(Key.Right) || input.PadDown(PadButton.DPadRight) ? Vector2.UnitX : Vector2.Zero;
+        Vector2 dir = input.KeyDown(Key.Up) ? Vector2.UnitY : input.KeyDown(Key.Down) ? -Vector2.UnitY
+            : input.KeyDown(Key.Left) ? -Vector2.UnitX : input.KeyDown(Key.Right) ? Vector2.UnitX : Vector2.Zero;
         if (tab || dir != Vector2.Zero)
         {
             CollectFocusables(scene);
@@ -292,7 +289,7 @@ public sealed class UiSystem
             }
         }
 
-        if (Focused != null && (input.KeyDown(Key.Enter) || input.KeyDown(Key.Space) || input.PadDown(PadButton.FaceDown)))
+        if (Focused != null && (input.KeyDown(Key.Enter) || input.KeyDown(Key.Space)))
         {
             FocusVisible = true;
             Focused.Activate();
