@@ -13,6 +13,8 @@ public sealed class InputMapper
 {
     private const int MaxTouches = 10;
     private static readonly KeyboardKey[] KeyTable = BuildKeyTable();
+    /// <summary>Our key for each window key code (0: a key the game does not read).</summary>
+    private static readonly int[] KeyByRaylibCode = BuildReverseTable();
 
     private readonly Touch[] touches = new Touch[MaxTouches];
     private readonly int[] previousIds = new int[MaxTouches];
@@ -27,17 +29,56 @@ public sealed class InputMapper
         if (wasFocused && !focused) input.Clear();
         wasFocused = focused;
 
+        // A key pressed and let go between two polls leaves no trace in the key states (down and up
+        // again before the poll ends); the window's queue of presses still has it, so it counts once.
+        for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+        {
+            int k = (uint)code < (uint)KeyByRaylibCode.Length ? KeyByRaylibCode[code] : 0;
+            if (k != 0) input.SetKey((Key)k, true);
+        }
         for (int k = 1; k < KeyTable.Length; k++)
         {
             var rk = KeyTable[k];
-            // A key pressed and let go between two polls still counts as a press.
-            if (rk != KeyboardKey.Null) input.SetKey((Key)k, Raylib.IsKeyDown(rk) || Raylib.IsKeyPressed(rk));
+            if (rk != KeyboardKey.Null) input.SetKey((Key)k, Raylib.IsKeyDown(rk));
         }
+
+        UpdatePad(input);
 
         if (!includePointer) return;
         input.SetPointer(box.WindowToCanvas(Raylib.GetMousePosition()));
         input.SetPrimaryButton(Raylib.IsMouseButtonDown(MouseButton.Left));
         UpdateTouches(input, box);
+    }
+
+    private static readonly (PadButton ours, GamepadButton raylib)[] PadTable =
+    [
+        (PadButton.FaceDown, GamepadButton.RightFaceDown), (PadButton.FaceRight, GamepadButton.RightFaceRight),
+        (PadButton.FaceLeft, GamepadButton.RightFaceLeft), (PadButton.FaceUp, GamepadButton.RightFaceUp),
+        (PadButton.LeftShoulder, GamepadButton.LeftTrigger1), (PadButton.RightShoulder, GamepadButton.RightTrigger1),
+        (PadButton.Back, GamepadButton.MiddleLeft), (PadButton.Start, GamepadButton.MiddleRight),
+        (PadButton.DPadUp, GamepadButton.LeftFaceUp), (PadButton.DPadDown, GamepadButton.LeftFaceDown),
+        (PadButton.DPadLeft, GamepadButton.LeftFaceLeft), (PadButton.DPadRight, GamepadButton.LeftFaceRight),
+    ];
+
+    /// <summary>The first game pad: its buttons, its sticks (y up, as the canvas) and its triggers (0 free to 1 pressed).</summary>
+    private static void UpdatePad(InputState input)
+    {
+        bool connected = Raylib.IsGamepadAvailable(0);
+        input.SetPadConnected(connected);
+        for (int i = 0; i < PadTable.Length; i++)
+            input.SetPadButton(PadTable[i].ours, connected && Raylib.IsGamepadButtonDown(0, PadTable[i].raylib));
+        if (!connected)
+        {
+            for (var a = PadAxis.LeftX; a <= PadAxis.RightTrigger; a++) input.SetPadAxis(a, 0);
+            return;
+        }
+        input.SetPadAxis(PadAxis.LeftX, Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX));
+        input.SetPadAxis(PadAxis.LeftY, -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
+        input.SetPadAxis(PadAxis.RightX, Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightX));
+        input.SetPadAxis(PadAxis.RightY, -Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightY));
+        // Triggers rest at -1 and read 1 fully pressed.
+        input.SetPadAxis(PadAxis.LeftTrigger, (Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftTrigger) + 1f) * 0.5f);
+        input.SetPadAxis(PadAxis.RightTrigger, (Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger) + 1f) * 0.5f);
     }
 
     private void UpdateTouches(InputState input, in Letterbox box)
@@ -74,6 +115,16 @@ public sealed class InputMapper
             previousPositions[previousCount] = touches[i].Position;
             previousCount++;
         }
+    }
+
+    private static int[] BuildReverseTable()
+    {
+        int max = 0;
+        for (int k = 1; k < KeyTable.Length; k++) max = Math.Max(max, (int)KeyTable[k]);
+        var t = new int[max + 1];
+        for (int k = 1; k < KeyTable.Length; k++)
+            if (KeyTable[k] != KeyboardKey.Null) t[(int)KeyTable[k]] = k;
+        return t;
     }
 
     private static KeyboardKey[] BuildKeyTable()

@@ -42,10 +42,7 @@ public sealed class ConfigController : Component
 
     /// <summary>Where player 1's team selector goes in the single-side layout (local position).</summary>
     public Vector3 singleSideTeamSelPosition = new(0, 150, 0);
-    /// <summary>Player 1's card, moved to <see cref="singleSideCardPosition"/> in the single-side layout.</summary>
-    public SceneObject? p1Card;
-    public Vector3 singleSideCardPosition;
-    /// <summary>Decoration that belongs to the two-sides layout only (player 2's card), hidden with its selectors.</summary>
+    /// <summary>What belongs to the two-sides layout only (player 2's card, the middle column), hidden with its selectors.</summary>
     public SceneObject[] bothSidesOnly = Array.Empty<SceneObject>();
 
     /// <summary>The single-side layout is in use (player 1's choices only).</summary>
@@ -78,8 +75,8 @@ public sealed class ConfigController : Component
             timeSel?.SetActive(false);
             fieldSel?.SetActive(false);
             foreach (var o in bothSidesOnly) o.SetActive(false);
-            if (p1Card != null) p1Card.Transform.LocalPosition = singleSideCardPosition;
-            if (p1TeamSel != null) p1TeamSel.Transform.LocalPosition = singleSideTeamSelPosition;
+            // A selector on the interface layer is placed by its layout (the row centres player 1's card).
+            if (p1TeamSel != null && p1TeamSel.GetComponent<UiLayout>() == null) p1TeamSel.Transform.LocalPosition = singleSideTeamSelPosition;
             SetText(p1LabelText, "Select your team");
         }
 

@@ -1,19 +1,20 @@
 using System.Numerics;
+using Flickfield.Engine.Audio;
 using Flickfield.Engine.Rendering;
 using Flickfield.Engine.Scenes;
 using Flickfield.Engine.UI;
 using Flickfield.Game.Art;
 using Flickfield.Game.Data;
 using Flickfield.Game.Menus;
-using static Flickfield.Game.Scenes.ScreenKit;
+using static Flickfield.Game.Scenes.ScreenNodes;
 
 namespace Flickfield.Game.Scenes;
 
 /// <summary>
 /// The set-up screen "Config-c#": a card per side (team with its flag, stat bars and lock sign;
-/// formation with its lock sign), the match length and the pitch between them, back and start below.
-/// In the single-side layout the controller hides player 2's card and the middle column and centres
-/// player 1's card.
+/// formation with its lock sign), the pitch and the match length in a column between them, START under
+/// them and BACK in the corner. The three sit in one row: in the single-side layout the controller hides
+/// player 2's card and the middle column, and the row centres player 1's card by itself.
 /// </summary>
 public static class ConfigSceneBuilder
 {
@@ -25,15 +26,12 @@ public static class ConfigSceneBuilder
     /// <summary>The team the second side starts on: free, and not player 1's.</summary>
     public const int SecondSideFirstTeam = 2;
 
-    private static readonly Vector2 p1CardCentre = new(250, 378), p2CardCentre = new(1030, 378);
+    private const float ArrowSize = 56, CardWidth = 420, Gap = 8;
+    private static readonly string[] BarNames = ["POWER", "SHOT TIME", "AIM"];
 
     public static void Build(Scene scene)
     {
-        var root = Background(scene, pitch: 0);
-        Sound(root);
-        var screen = root.AddComponent(new Engine.UI.UiScreen());
-        root.AddComponent(new OpeningFocus());
-        var c = root.AddComponent(new ConfigController
+        var c = new ConfigController
         {
             tapSfx = GameSounds.Tap,
             availableTeams = GameArt.Flags,
@@ -42,89 +40,142 @@ public static class ConfigSceneBuilder
             availableFields = PitchPictures(),
             // The computer (or player 2) starts on another free team than player 1.
             p2TeamCounter = SecondSideFirstTeam,
-        });
+        };
+        SceneObject p2Card = null!, middle = null!;
+        var root = Ui.Screen("Screen", back: c.BackKey,
+                PitchBackdrop(),
+                Ui.Column(16,
+                        Logo(300),
+                        Ui.Row(28,
+                                SideCard(c, one: true),
+                                Middle(c).Bind(o => middle = o),
+                                SideCard(c, one: false).Bind(o => p2Card = o))
+                            .Named("Sides"),
+                        Button(StartBtn, "START", c.ButtonStartGame, 340, 72, UiStyles.Primary, UiStyles.HeadingText)
+                            .Bind(o => c.startButton = o))
+                    .Named("Layout").At(UiAnchor.Center),
+                Button(BackBtn, "BACK", c.ButtonBack, 200, 60).At(UiAnchor.BottomLeft, 40, 30))
+            .With(new SoundSource())
+            .With(c)
+            .With(new OpeningFocus())
+            .Build(scene);
+        c.bothSidesOnly = [p2Card, middle];
 
-        Logo(scene, new Vector2(640, 676), 300);
-
-        var p1 = SideCard(scene, c, "P1", p1CardCentre, "PLAYER 1");
-        var p2 = SideCard(scene, c, "P2", p2CardCentre, "PLAYER 2");
-        p2.flag.GetRequiredComponent<UiImage>().Picture = GameArt.Flag(SecondSideFirstTeam);
-        c.p1LabelText = p1.heading;
-        c.p1TeamSel = p1.teamSel; c.p1FormationSel = p1.formationSel;
-        c.p1Team = p1.flag; c.p1TeamLock = p1.teamLock; c.p1FormationLock = p1.formationLock;
-        c.p1PowerBar = p1.bars[0]; c.p1TimeBar = p1.bars[1]; c.p1AimBar = p1.bars[2];
-        c.p1FormationLabel = p1.formationLabel;
-        c.p2TeamSel = p2.teamSel; c.p2FormationSel = p2.formationSel;
-        c.p2Team = p2.flag; c.p2TeamLock = p2.teamLock; c.p2FormationLock = p2.formationLock;
-        c.p2PowerBar = p2.bars[0]; c.p2TimeBar = p2.bars[1]; c.p2AimBar = p2.bars[2];
-        c.p2FormationLabel = p2.formationLabel;
-        c.p1Card = p1.card;
-        c.singleSideCardPosition = new Vector3(640, 378, 0);
-        c.singleSideTeamSelPosition = p1.teamSel.Transform.LocalPosition;
-        c.bothSidesOnly = [p2.card];
-
-        // The middle column: pitch above, match length below.
-        c.fieldSel = Group(scene, "FieldSel", new Vector2(640, 440));
-        Text(scene, "FieldTitle", new Vector2(0, 100), "PITCH", Small, TextDim, c.fieldSel, bold: true).At(new Vector2(0, 100));
-        c.fieldIcon = scene.Create("FieldIcon", "Untagged", c.fieldSel).At(Vector2.Zero);
-        c.fieldIcon.AddComponent(new UiImage { Picture = GameArt.Pitch(0), Size = new Vector2(192, 120), SortOrder = ControlSort, PreserveAspect = true });
-        Arrow(scene, "FieldPrevBtn", new Vector2(-132, 0), next: false, c.ButtonFieldPrevious, c.fieldSel);
-        Arrow(scene, "FieldNextBtn", new Vector2(132, 0), next: true, c.ButtonFieldNext, c.fieldSel);
-
-        c.timeSel = Group(scene, "TimeSel", new Vector2(640, 250));
-        Text(scene, "TimeTitle", Vector2.Zero, "MATCH LENGTH", Small, TextDim, c.timeSel, bold: true).At(new Vector2(0, 50));
-        c.gameTimeLabel = Text(scene, "GameTimeLabel", Vector2.Zero, MatchLengths[0], Body, TextLight, c.timeSel, bold: true).At(Vector2.Zero);
-        Arrow(scene, "TimePrevBtn", new Vector2(-125, 0), next: false, c.ButtonDurationPrevious, c.timeSel);
-        Arrow(scene, "TimeNextBtn", new Vector2(125, 0), next: true, c.ButtonDurationNext, c.timeSel);
-
-        Button(scene, BackBtn, new Vector2(140, 62), new Vector2(200, 60), "BACK", c.ButtonBack);
-        c.startButton = Button(scene, StartBtn, new Vector2(640, 70), new Vector2(340, 72), "START", c.ButtonStartGame, Primary, fontSize: Heading);
-        screen.DefaultFocus = scene.Find("StartBtn")!.GetRequiredComponent<Engine.UI.UiButton>();
-        screen.Back = c.BackKey;
+        UiButton B(string name) => scene.Find(name)!.GetRequiredComponent<UiButton>();
+        var start = B(StartBtn);
+        root.GetRequiredComponent<UiScreen>().DefaultFocus = start;
+        // Arrows: across a prev / next pair, down through a card to START; START and BACK side by side.
+        foreach (var p in new[] { "P1", "P2" })
+        {
+            Pair(B(p + "TeamPrevBtn"), B(p + "TeamNextBtn"), B(p + "FormationPrevBtn"), B(p + "FormationNextBtn"), upAgain: true);
+            Pair(B(p + "FormationPrevBtn"), B(p + "FormationNextBtn"), start, start, upAgain: false);
+        }
+        Pair(B("FieldPrevBtn"), B("FieldNextBtn"), B("TimePrevBtn"), B("TimeNextBtn"), upAgain: true);
+        Pair(B("TimePrevBtn"), B("TimeNextBtn"), start, start, upAgain: false);
+        var back = B(BackBtn);
+        start.NavLeft = back;
+        start.NavUp = B("P1FormationNextBtn");
+        back.NavRight = start;
+        back.NavUp = B("P1FormationPrevBtn");
     }
 
-    private sealed record Side(SceneObject card, SceneObject heading, SceneObject teamSel, SceneObject formationSel, SceneObject flag,
-        SceneObject teamLock, SceneObject formationLock, SceneObject[] bars, SceneObject formationLabel);
-
-    private static Side SideCard(Scene scene, ConfigController c, string p, Vector2 centre, string heading)
+    /// <summary>Left and right within the pair, down to the controls under it (and, <paramref name="upAgain"/>, up from them back).</summary>
+    private static void Pair(UiButton prev, UiButton next, UiButton downFromPrev, UiButton downFromNext, bool upAgain)
     {
-        var card = Group(scene, p + "Card", centre);
-        Card(scene, p + "CardPanel", Vector2.Zero, new Vector2(440, 480), card).At(Vector2.Zero);
-        var title = Text(scene, p + "LabelText", Vector2.Zero, heading, Body, Gold, card, bold: true).At(new Vector2(0, 205));
+        prev.NavRight = next;
+        next.NavLeft = prev;
+        prev.NavDown = downFromPrev;
+        next.NavDown = downFromNext;
+        if (upAgain) { downFromPrev.NavUp = prev; downFromNext.NavUp = next; }
+    }
 
-        var teamSel = Group(scene, p + "TeamSel", new Vector2(0, 70), card);
-        var flag = scene.Create(p + "Team", "Untagged", teamSel);
-        flag.Transform.LocalPosition = new Vector3(0, 50, 0);
-        flag.AddComponent(new UiImage { Picture = GameArt.Flag(0), Size = new Vector2(150, 100), SortOrder = ControlSort, PreserveAspect = true });
-        var teamLock = scene.Create(p + "TeamLock", "Untagged", teamSel);
-        teamLock.Transform.LocalPosition = new Vector3(70, 90, 0);
-        teamLock.AddComponent(new UiImage { Picture = GameArt.Padlock, Size = new Vector2(48, 48), SortOrder = OverSort });
-        bool one = p == "P1";
-        Arrow(scene, p + "TeamPrevBtn", new Vector2(-165, 50), next: false, one ? c.ButtonP1TeamPrevious : c.ButtonP2TeamPrevious, teamSel);
-        Arrow(scene, p + "TeamNextBtn", new Vector2(165, 50), next: true, one ? c.ButtonP1TeamNext : c.ButtonP2TeamNext, teamSel);
+    private static UiNode Arrow(string name, bool next, Action onClick) =>
+        Button(name, next ? ">" : "<", onClick, ArrowSize, ArrowSize, fontSize: UiStyles.HeadingText);
 
-        string[] names = ["POWER", "SHOT TIME", "AIM"];
-        var bars = new SceneObject[3];
+    private static UiNode Title(string name, string text) => Ui.Text(text, UiStyles.SmallText, TextDim, bold: true, name: name);
+
+    private static UiNode SideCard(ConfigController c, bool one)
+    {
+        string p = one ? "P1" : "P2";
+        var bars = new UiNode[3];
         for (int i = 0; i < 3; i++)
         {
-            float y = -30 - i * 34;
-            Text(scene, p + "BarName" + i, Vector2.Zero, names[i], Small, TextDim, teamSel, align: TextAlign.Left).At(new Vector2(-180, y));
-            SceneKit.Panel(scene, p + "BarBack" + i, Vector2.Zero, new Vector2(200, 16), new Color(255, 255, 255, 30), ControlSort, teamSel, 0.5f).At(new Vector2(80, y));
-            // The fill grows from the left edge of its back.
-            bars[i] = SceneKit.Panel(scene, p + "Bar" + i, Vector2.Zero, new Vector2(200, 16), Gold, ControlSort + 1, teamSel, 0.5f).At(new Vector2(80, y));
+            int bar = i;
+            bars[i] = Ui.Row(12,
+                Ui.Text(BarNames[i], UiStyles.SmallText, TextDim, align: TextAlign.Left, name: p + "BarName" + i).Sized(130, 24),
+                Ui.Panel(new Color(255, 255, 255, 30), 200, 16,
+                        // The fill grows from the left edge of its back.
+                        Ui.Panel(UiStyles.Gold, 0, 0).Named(p + "Bar" + i).At(UiAnchor.Stretch)
+                            .Configure<UiImage>(im => im.Roundness = 0.5f)
+                            .Bind(o => SetBar(c, one, bar, o)))
+                    .Named(p + "BarBack" + i).Configure<UiImage>(im => im.Roundness = 0.5f));
         }
 
-        var formationSel = Group(scene, p + "FormationSel", new Vector2(0, -170), card);
-        Text(scene, p + "FormationTitle", Vector2.Zero, "FORMATION", Small, TextDim, formationSel, bold: true).At(new Vector2(0, 45));
-        var formationLabel = Text(scene, p + "FormationLabel", Vector2.Zero, "1-2-2", Body, TextLight, formationSel, bold: true).At(Vector2.Zero);
-        var formationLock = scene.Create(p + "FormationLock", "Untagged", formationSel);
-        formationLock.Transform.LocalPosition = new Vector3(95, 0, 0);
-        formationLock.AddComponent(new UiImage { Picture = GameArt.Padlock, Size = new Vector2(40, 40), SortOrder = OverSort });
-        Arrow(scene, p + "FormationPrevBtn", new Vector2(-165, 0), next: false, one ? c.ButtonP1FormationPrevious : c.ButtonP2FormationPrevious, formationSel);
-        Arrow(scene, p + "FormationNextBtn", new Vector2(165, 0), next: true, one ? c.ButtonP1FormationNext : c.ButtonP2FormationNext, formationSel);
+        var flag = Ui.Image(GameArt.Flag(one ? 0 : SecondSideFirstTeam), 150, 100, p + "Team")
+            .Add(Ui.Image(GameArt.Padlock, 44, 44, p + "TeamLock").At(UiAnchor.TopRight, 4, 4).Layer(10)
+                .Bind(o => { if (one) c.p1TeamLock = o; else c.p2TeamLock = o; }))
+            .Bind(o => { if (one) c.p1Team = o; else c.p2Team = o; });
 
-        return new Side(card, title, teamSel, formationSel, flag, teamLock, formationLock, bars, formationLabel);
+        var teamSel = Ui.Column(14,
+                Ui.Row(Gap,
+                    Arrow(p + "TeamPrevBtn", next: false, one ? c.ButtonP1TeamPrevious : c.ButtonP2TeamPrevious),
+                    Ui.Spacer(CardWidth - 2 * ArrowSize - 2 * Gap - 36, 100).Named(p + "TeamBox").Add(flag.At(UiAnchor.Center)),
+                    Arrow(p + "TeamNextBtn", next: true, one ? c.ButtonP1TeamNext : c.ButtonP2TeamNext)),
+                Ui.Column(10, bars))
+            .Named(p + "TeamSel")
+            .Bind(o => { if (one) c.p1TeamSel = o; else c.p2TeamSel = o; });
+
+        var formationSel = Ui.Column(6,
+                Title(p + "FormationTitle", "FORMATION"),
+                Ui.Row(Gap,
+                    Arrow(p + "FormationPrevBtn", next: false, one ? c.ButtonP1FormationPrevious : c.ButtonP2FormationPrevious),
+                    Ui.Spacer(CardWidth - 2 * ArrowSize - 2 * Gap - 36, ArrowSize).Named(p + "FormationBox").Add(
+                        Ui.Text(FormationManager.getFormationString(0), UiStyles.BodyText, TextLight, bold: true, name: p + "FormationLabel")
+                            .At(UiAnchor.Center)
+                            .Bind(o => { if (one) c.p1FormationLabel = o; else c.p2FormationLabel = o; }),
+                        Ui.Image(GameArt.Padlock, 40, 40, p + "FormationLock").At(UiAnchor.Right, -2, 0).Layer(10)
+                            .Bind(o => { if (one) c.p1FormationLock = o; else c.p2FormationLock = o; })),
+                    Arrow(p + "FormationNextBtn", next: true, one ? c.ButtonP1FormationNext : c.ButtonP2FormationNext)))
+            .Named(p + "FormationSel")
+            .Bind(o => { if (one) c.p1FormationSel = o; else c.p2FormationSel = o; });
+
+        return Ui.Column(16,
+                Ui.Text(one ? "PLAYER 1" : "PLAYER 2", UiStyles.BodyText, UiStyles.Gold, bold: true, name: p + "LabelText")
+                    .Bind(o => { if (one) c.p1LabelText = o; }),
+                teamSel,
+                formationSel)
+            .Padded(new UiInsets(18, 18, 18, 22)).Sized(CardWidth, 0)
+            .Background(UiStyles.CardColor, 0.06f)
+            .Named(p + "Card");
     }
+
+    private static void SetBar(ConfigController c, bool one, int i, SceneObject o)
+    {
+        if (one) { if (i == 0) c.p1PowerBar = o; else if (i == 1) c.p1TimeBar = o; else c.p1AimBar = o; }
+        else { if (i == 0) c.p2PowerBar = o; else if (i == 1) c.p2TimeBar = o; else c.p2AimBar = o; }
+    }
+
+    /// <summary>The middle column of the two-sides layout: the pitch above, the match length below.</summary>
+    private static UiNode Middle(ConfigController c) =>
+        Ui.Column(28,
+                Ui.Column(8,
+                        Title("FieldTitle", "PITCH"),
+                        Ui.Row(Gap,
+                            Arrow("FieldPrevBtn", next: false, c.ButtonFieldPrevious),
+                            Ui.Image(GameArt.Pitch(0), 160, 100, "FieldIcon").Bind(o => c.fieldIcon = o),
+                            Arrow("FieldNextBtn", next: true, c.ButtonFieldNext)))
+                    .Named("FieldSel").Bind(o => c.fieldSel = o),
+                Ui.Column(8,
+                        Title("TimeTitle", "MATCH LENGTH"),
+                        Ui.Row(Gap,
+                            Arrow("TimePrevBtn", next: false, c.ButtonDurationPrevious),
+                            Ui.Spacer(160, ArrowSize).Named("TimeBox").Add(
+                                Ui.Text(MatchLengths[0], UiStyles.BodyText, TextLight, bold: true, name: "GameTimeLabel").At(UiAnchor.Center)
+                                    .Bind(o => c.gameTimeLabel = o)),
+                            Arrow("TimeNextBtn", next: true, c.ButtonDurationNext)))
+                    .Named("TimeSel").Bind(o => c.timeSel = o))
+            .Padded(18).Background(Plate, 0.06f)
+            .Named("Middle");
 
     public static string[] FormationNames()
     {

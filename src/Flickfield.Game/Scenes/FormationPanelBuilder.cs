@@ -23,7 +23,8 @@ public static class FormationPanelBuilder
         root.SetActive(false);
         // A card over the pause card: while it shows, only its own buttons answer.
         root.AddComponent(new Flickfield.Engine.UI.UiModal { Back = done });
-        SceneKit.Panel(scene, "FormationDim", new Vector2(640, 360), new Vector2(1280, 720), new Color(0, 0, 0, 170), Sort, root, 0f);
+        // The dim hangs on the whole window, whatever its shape.
+        Ui.Dim(new Color(0, 0, 0, 170)).Named("FormationDim").Layer(Sort).Build(scene, root);
         SceneKit.Panel(scene, "FormationCard", new Vector2(640, 360), new Vector2(1180, 420), new Color(22, 30, 38, 245), Sort + 1, root, 0.08f);
         SceneKit.Label(scene, "FormationTitle", new Vector2(640, 530), "CHOOSE A FORMATION", 40, ShopScreenKit.Gold, Sort + 2, root, bold: true);
         var label = SceneKit.Label(scene, "FormationRequestBy", new Vector2(640, 488), "(Player 0)", 22, ShopScreenKit.Light, Sort + 2, root);

@@ -5,6 +5,7 @@ using Flickfield.Engine.UI;
 using Flickfield.Game.Art;
 using Flickfield.Game.Data;
 using Flickfield.Game.Menus;
+using static Flickfield.Game.Scenes.ShopScreenKit;
 
 namespace Flickfield.Game.Scenes;
 
@@ -15,58 +16,72 @@ namespace Flickfield.Game.Scenes;
 public static class FormationShopSceneBuilder
 {
     public static readonly Vector2 CardSize = new(220, 300);
+    private static readonly Color PitchGreen = Color.FromHex("#388e3c"), Lines = new(242, 242, 242, 200);
 
     public static void Build(Scene scene)
     {
-        var o = scene.Create("FormationController");
-        ShopScreenKit.Sound(o);
-        var shop = o.AddComponent(new FormationController { coinsCheckout = GameSounds.Coins });
-        ShopScreenKit.Background(scene, "FORMATIONS");
-        shop.playerMoney = ShopScreenKit.Balance(scene);
-        ShopScreenKit.BackButton(scene, shop.GoBack);
-
+        var shop = new FormationController { coinsCheckout = GameSounds.Coins };
         var cards = new SceneObject[FormationManager.formations];
+        var nodes = new UiNode[cards.Length];
         for (int f = 0; f < cards.Length; f++)
         {
-            float x = 640 + (f - 2) * (CardSize.X + 20);
-            cards[f] = Card(scene, shop, f, new Vector2(x, 360));
+            int id = f;
+            nodes[f] = Card(shop, f).Bind(o => cards[id] = o);
         }
+        var root = Screen("FormationController", "FORMATIONS", shop.GoBack, l => shop.playerMoney = l.Object, spinCoin: false,
+                Ui.Row(20, nodes).Named("FormationCards"))
+            .With(shop)
+            .Build(scene);
         shop.totalItemsForSale = cards;
-        shop.popup = ShopScreenKit.Popup(scene, o);
+        shop.popup = Popup(scene, root);
     }
 
-    private static SceneObject Card(Scene scene, FormationController shop, int f, Vector2 c)
+    private static UiNode Card(FormationController shop, int f)
     {
         string name = "FormationCard-" + f;
-        var card = SceneKit.Button(scene, name, c, CardSize, "", null!, 10, color: ShopScreenKit.CardColor);
-        var item = card.AddComponent(new ShopItemProperties { itemIndex = (int)PrefKeys.ShopItemNumberOfFormation(f), itemPrice = ShopPrices.Formations[f] });
-        card.GetComponent<UiButton>()!.OnClick = () => shop.BuyFormation(item);
-
-        SceneKit.Label(scene, name + "-Price", c + new Vector2(0, -118), "", 20, ShopScreenKit.Gold, 12, card, bold: true);
-        SceneKit.Label(scene, name + "-Name", c + new Vector2(0, -60), FormationManager.getFormationString(f), 32, ShopScreenKit.Light, 12, card, bold: true);
-        MiniPitch(scene, name + "-Pitch", card, c + new Vector2(0, 60), new Vector2(180, 130), f, GameArt.TeamColor(0));
-        item.lockBadge = TeamShopSceneBuilder.LockBadge(scene, card, c + new Vector2(86, 126), 15);
-        return card;
+        var item = new ShopItemProperties { itemIndex = (int)PrefKeys.ShopItemNumberOfFormation(f), itemPrice = ShopPrices.Formations[f] };
+        return ShopScreenKit.Card(name, CardSize.X, CardSize.Y, () => shop.BuyFormation(item),
+                Ui.Text("", 20, Gold, bold: true, name: name + "-Price").At(UiAnchor.Bottom, 0, 20),
+                Ui.Text(FormationManager.getFormationString(f), 32, Light, bold: true, name: name + "-Name").At(UiAnchor.Center, 0, -60),
+                MiniPitch(name + "-Pitch", new Vector2(180, 130), f, GameArt.TeamColor(0)).At(UiAnchor.Center, 0, 48),
+                LockBadge(name).At(UiAnchor.TopRight, -6, -6).Bind(o => item.lockBadge = o))
+            .With(item);
     }
 
     /// <summary>
     /// A formation drawn on its half of a small pitch seen from above: own goal on the left, halfway line on
-    /// the right, the five units as dots in the side's colour.
+    /// the right, the five units as dots in the side's colour. Every piece lets presses through.
     /// </summary>
-    public static void MiniPitch(Scene scene, string name, SceneObject parent, Vector2 c, Vector2 size, int formation, Color unitColor, int sort = 12)
+    public static UiNode MiniPitch(string name, Vector2 size, int formation, Color unitColor)
     {
-        var lines = new Color(242, 242, 242, 200);
-        SceneKit.Decoration(scene, name, c, size, Color.FromHex("#388e3c"), sort, parent, 0.06f);
-        SceneKit.Decoration(scene, name + "-Halfway", c + new Vector2(size.X / 2 - 6, 0), new Vector2(2, size.Y - 8), lines, sort + 1, parent, 0f);
-        SceneKit.Decoration(scene, name + "-Goal", c + new Vector2(-size.X / 2 + 3, 0), new Vector2(4, size.Y * 0.28f), lines, sort + 1, parent, 0f);
-        SceneKit.Decoration(scene, name + "-Box", c + new Vector2(-size.X / 2 + 18, 0), new Vector2(30, size.Y * 0.5f), new Color(255, 255, 255, 40), sort + 1, parent, 0f);
+        var pitch = Piece(name, PitchGreen, size.X, size.Y, 0.06f).Add(
+            Piece(name + "-Halfway", Lines, 2, size.Y - 8).At(UiAnchor.Right, -6, 0, new Vector2(0.5f, 0.5f)),
+            Piece(name + "-Goal", Lines, 4, size.Y * 0.28f).At(UiAnchor.Left, 3, 0, new Vector2(0.5f, 0.5f)),
+            Piece(name + "-Box", new Color(255, 255, 255, 40), 30, size.Y * 0.5f).At(UiAnchor.Left, 18, 0, new Vector2(0.5f, 0.5f)));
         for (int u = 0; u < 5; u++)
         {
-            Vector3 p = FormationManager.getPositionInFormation(formation, u);
-            // Pitch x from -16 (own goal) to 0 (halfway), y from -8 to 8 across.
-            float px = c.X - size.X / 2 + (p.X + 16.5f) / 17f * size.X;
-            float py = c.Y + (p.Y - FormationManager.yFixer) / 16f * (size.Y - 16);
-            SceneKit.Decoration(scene, name + "-Unit" + u, new Vector2(px, py), new Vector2(16, 16), unitColor, sort + 2, parent, 0.5f);
+            var p = UnitOffset(formation, u, size);
+            pitch.Add(Piece(name + "-Unit" + u, unitColor, 16, 16, 0.5f).At(UiAnchor.Center, p.X, p.Y));
         }
+        return pitch;
+    }
+
+    /// <summary>Where unit <paramref name="u"/> of a formation sits on a small pitch, from its centre.</summary>
+    private static Vector2 UnitOffset(int formation, int u, Vector2 size)
+    {
+        Vector3 p = FormationManager.getPositionInFormation(formation, u);
+        // Pitch x from -16 (own goal) to 0 (halfway), y from -8 to 8 across.
+        return new Vector2(-size.X / 2 + (p.X + 16.5f) / 17f * size.X, (p.Y - FormationManager.yFixer) / 16f * (size.Y - 16));
+    }
+
+    /// <summary>The same small pitch drawn on a hand-placed control (the match's formation panel), centred at <paramref name="c"/>.</summary>
+    public static void MiniPitch(Scene scene, string name, SceneObject parent, Vector2 c, Vector2 size, int formation, Color unitColor, int sort = 12)
+    {
+        SceneKit.Decoration(scene, name, c, size, PitchGreen, sort, parent, 0.06f);
+        SceneKit.Decoration(scene, name + "-Halfway", c + new Vector2(size.X / 2 - 6, 0), new Vector2(2, size.Y - 8), Lines, sort + 1, parent, 0f);
+        SceneKit.Decoration(scene, name + "-Goal", c + new Vector2(-size.X / 2 + 3, 0), new Vector2(4, size.Y * 0.28f), Lines, sort + 1, parent, 0f);
+        SceneKit.Decoration(scene, name + "-Box", c + new Vector2(-size.X / 2 + 18, 0), new Vector2(30, size.Y * 0.5f), new Color(255, 255, 255, 40), sort + 1, parent, 0f);
+        for (int u = 0; u < 5; u++)
+            SceneKit.Decoration(scene, name + "-Unit" + u, c + UnitOffset(formation, u, size), new Vector2(16, 16), unitColor, sort + 2, parent, 0.5f);
     }
 }

@@ -17,7 +17,8 @@ public static class MenuSceneBuilder
 {
     public const string SinglePlayerBtn = "SinglePlayerBtn", TwoPlayersBtn = "TwoPlayersBtn", TournamentBtn = "TournamentBtn",
         PenaltyBtn = "PenaltyBtn", CrazyBtn = "CrazyBtn", ShopBtn = "ShopBtn", CoinShopBtn = "CoinShopBtn",
-        CoinPackBtn = "CoinPackBtn", FreeCoinBtn = "FreeCoinBtn", QuitBtn = "QuitBtn";
+        CoinPackBtn = "CoinPackBtn", FreeCoinBtn = "FreeCoinBtn", QuitBtn = "QuitBtn",
+        RecordsBtn = "RecordsBtn", SettingsBtn = "SettingsBtn";
 
     public static void Build(Scene scene)
     {
@@ -50,10 +51,15 @@ public static class MenuSceneBuilder
                         CoinBalance(l => menu.playerMoney = l.Object),
                         Button(CoinShopBtn, "+", menu.OpenCoinShop, 60, 56, Coins, UiStyles.HeadingText))
                     .Named("Wallet").At(UiAnchor.TopRight, -30, -20),
-                Button(FreeCoinBtn, "", menu.GetFreeCoins, 300, 52, Coins, UiStyles.SmallText)
-                    .Add(Ui.Text("", 16, new Color(40, 30, 0), bold: true, name: FreeCoinBtn + "-Label").Bind(o => offerLabel(o.GetComponent<TextLabel>()!)))
+                // The free coins over the logo, wide enough for the offer at a readable size: near-black
+                // without a shadow on the gold face.
+                Button(FreeCoinBtn, "", menu.GetFreeCoins, 380, 54, Coins, UiStyles.SmallText)
+                    .Add(Ui.Image(GameArt.Coin, 36, 36, FreeCoinBtn + "-Coin").At(UiAnchor.Left, 14, 0),
+                        Ui.Text("", UiStyles.SmallText, new Color(20, 24, 28), bold: true, name: FreeCoinBtn + "-Label").At(UiAnchor.Center, 18, 0)
+                            .Configure<TextLabel>(l => l.Shadow = false)
+                            .Bind(o => offerLabel(o.GetComponent<TextLabel>()!)))
                     .Bind(freeButton)
-                    .At(UiAnchor.TopRight, -30, -90),
+                    .At(UiAnchor.Top, 0, -14),
 
                 // The modes, largest first; the two ways into a match beat gently, never reaching a neighbour.
                 Ui.Column(14,
@@ -69,6 +75,8 @@ public static class MenuSceneBuilder
                 Ui.Row(20,
                         Button(ShopBtn, "SHOP", menu.OpenBuyItemsScene, 200, 56),
                         Button(CoinPackBtn, "COINS", menu.OpenShop, 200, 56),
+                        Button(RecordsBtn, "RECORDS", menu.OpenRecords, 200, 56),
+                        Button(SettingsBtn, "SETTINGS", menu.OpenSettings, 200, 56),
                         Button(QuitBtn, "QUIT", menu.QuiteGame, 200, 56, UiStyles.DangerButton))
                     .Named("BottomRow").At(UiAnchor.Bottom, 0, 30))
             .With(new SoundSource())

@@ -1,38 +1,37 @@
 using System.Numerics;
-using Flickfield.Engine.Rendering;
+using Flickfield.Engine.UI;
 using Flickfield.Engine.Scenes;
 using Flickfield.Game.Art;
 using Flickfield.Game.Menus;
+using static Flickfield.Game.Scenes.ShopScreenKit;
 
 namespace Flickfield.Game.Scenes;
 
 /// <summary>The shop hub "Shop-c#": two large cards, teams and formations, and the balance.</summary>
 public static class ShopHubSceneBuilder
 {
+    private static readonly int[] PreviewTeams = [1, 4, 7];
+
     public static void Build(Scene scene)
     {
-        var o = scene.Create("ShopManager");
-        ShopScreenKit.Sound(o);
-        var shop = o.AddComponent(new ShopManager { tapSfx = GameSounds.Tap });
-
-        ShopScreenKit.Background(scene, "SHOP");
-        shop.playerMoney = ShopScreenKit.Balance(scene, spinCoin: true);
-        ShopScreenKit.BackButton(scene, shop.GoBack);
-
-        var teams = Choice(scene, "BuyTeamsBtn", new Vector2(400, 340), "TEAMS", "Stronger shooters, more time, surer aim", shop.BuyTeams);
-        for (int i = 0; i < 3; i++)
-            SceneKit.CanvasQuad(scene, "TeamsPreview-" + i, new Vector2(320 + i * 80, 400), new Vector2(64, 64), GameArt.Flag(new[] { 1, 4, 7 }[i]), Color.White, 12, teams);
-
-        var formations = Choice(scene, "BuyFormationsBtn", new Vector2(880, 340), "FORMATIONS", "New ways to line up your five", shop.BuyFormations);
-        FormationShopSceneBuilder.MiniPitch(scene, "FormationsPreview", formations, new Vector2(880, 400), new Vector2(200, 110), 3, GameArt.TeamColor(0));
+        var shop = new ShopManager { tapSfx = GameSounds.Tap };
+        var flags = new UiNode[PreviewTeams.Length];
+        for (int i = 0; i < flags.Length; i++) flags[i] = Ui.Image(GameArt.Flag(PreviewTeams[i]), 64, 64, "TeamsPreview-" + i);
+        Screen("ShopManager", "SHOP", shop.GoBack, l => shop.playerMoney = l.Object, spinCoin: true,
+                Ui.Row(80,
+                        Choice("BuyTeamsBtn", "TEAMS", "Stronger shooters, more time, surer aim", shop.BuyTeams,
+                            Ui.Row(16, flags).Named("TeamsPreview").At(UiAnchor.Center, 0, 60)),
+                        Choice("BuyFormationsBtn", "FORMATIONS", "New ways to line up your five", shop.BuyFormations,
+                            FormationShopSceneBuilder.MiniPitch("FormationsPreview", new Vector2(200, 110), 3, GameArt.TeamColor(0)).At(UiAnchor.Center, 0, 60)))
+                    .Named("Choices"))
+            .With(shop)
+            .Build(scene);
     }
 
-    private static SceneObject Choice(Scene scene, string name, Vector2 centre, string title, string line, Action onClick)
-    {
-        var card = SceneKit.Button(scene, name, centre, new Vector2(400, 340), "", onClick, 10, color: ShopScreenKit.CardColor);
-        SceneKit.Label(scene, name + "-Title", centre + new Vector2(0, -40), title, 40, ShopScreenKit.Gold, 12, card, bold: true);
-        SceneKit.Label(scene, name + "-Line", centre + new Vector2(0, -90), line, 20, ShopScreenKit.Dim, 12, card);
-        card.AddComponent(new HeartBeatAnimationEffect { intensity = 1.03f });
-        return card;
-    }
+    private static UiNode Choice(string name, string title, string line, Action onClick, UiNode preview) =>
+        Card(name, 400, 340, onClick,
+                preview,
+                Ui.Text(title, UiStyles.HeadingText, Gold, bold: true, name: name + "-Title").At(UiAnchor.Center, 0, -40),
+                Ui.Text(line, UiStyles.SmallText, Dim, name: name + "-Line").At(UiAnchor.Center, 0, -90))
+            .With(new HeartBeatAnimationEffect { intensity = 1.03f });
 }

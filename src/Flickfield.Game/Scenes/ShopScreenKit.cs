@@ -2,59 +2,99 @@ using System.Numerics;
 using Flickfield.Engine.Audio;
 using Flickfield.Engine.Rendering;
 using Flickfield.Engine.Scenes;
+using Flickfield.Engine.UI;
 using Flickfield.Game.Art;
 using Flickfield.Game.Menus;
 
 namespace Flickfield.Game.Scenes;
 
-/// <summary>What every shop screen shares: the felt, the title, the coin balance, the back button and the pop-up.</summary>
+/// <summary>
+/// What every shop screen shares, declared on the interface layer: the felt, the top bar with BACK, the
+/// title and the coin balance, item cards, and the message pop-up (a modal card over a dim that covers
+/// the whole window).
+/// </summary>
 public static class ShopScreenKit
 {
     public const int PopupSort = 200;
+    public const float TopBarHeight = 96;
     public static readonly Color Gold = Color.FromHex("#ffc107");
     public static readonly Color LockRed = Color.FromHex("#e53935");
     public static readonly Color CardColor = new(30, 40, 50, 240);
     public static readonly Color Light = new(236, 239, 241);
     public static readonly Color Dim = new(176, 190, 197);
 
-    public static void Background(Scene scene, string title)
+    /// <summary>
+    /// A shop screen named <paramref name="name"/> (its controller's object): the felt over the whole window,
+    /// the top bar, and <paramref name="content"/> centred in the room under the bar. Escape goes back.
+    /// </summary>
+    public static UiNode Screen(string name, string title, Action goBack, Action<TextLabel> balance, bool spinCoin, UiNode content) =>
+        Ui.Screen(name, back: goBack,
+                ScreenNodes.Backdrop(GameArt.Felt, new Color(40, 70, 52), new Color(0, 0, 0, 0)),
+                Ui.Panel(new Color(10, 16, 20, 170), 0, TopBarHeight,
+                        ScreenNodes.Button("BackBtn", "BACK", goBack, 160, 52).At(UiAnchor.Left, 30, 0),
+                        Ui.Text(title, UiStyles.HeadingText, Light, bold: true, name: "Title").At(UiAnchor.Center),
+                        Balance(balance, spinCoin).At(UiAnchor.Right, -30, 0))
+                    .Named("TopBar").Configure<UiImage>(i => i.Roundness = 0f).At(UiAnchor.StretchTop),
+                // The room under the bar; the content sits in its middle.
+                Ui.Group("Content", content.At(UiAnchor.Center))
+                    .Configure(l => { l.Anchor = new UiAnchor(Vector2.Zero, new Vector2(1, 1)); l.Size = new Vector2(0, -TopBarHeight); l.Offset = new Vector2(0, -TopBarHeight / 2); }))
+            .With(new SoundSource());
+
+    /// <summary>The balance: a plate with a coin and the number in gold (the label "PlayerMoney").</summary>
+    private static UiNode Balance(Action<TextLabel> bind, bool spinCoin)
     {
-        SceneKit.CanvasQuad(scene, "Background", new Vector2(640, 360), new Vector2(1280, 720), GameArt.Felt, new Color(40, 70, 52), -10);
-        SceneKit.Panel(scene, "TopBar", new Vector2(640, 672), new Vector2(1280, 96), new Color(10, 16, 20, 170), -5, roundness: 0f);
-        SceneKit.Label(scene, "Title", new Vector2(640, 672), title, 40, Light, 5, bold: true);
+        var coin = Ui.Image(GameArt.Coin, 44, 44, "BalanceCoin").At(UiAnchor.Left, 14, 0);
+        if (spinCoin) coin.With(new Rotator { speed = 40 });
+        return Ui.Panel(new Color(0, 0, 0, 120), 220, 56,
+                coin,
+                Ui.Text("0", 32, Gold, bold: true, name: "PlayerMoney").At(UiAnchor.Center, 20, 0)
+                    .Bind(o => bind(o.GetRequiredComponent<TextLabel>())))
+            .Named("BalancePlate").Configure<UiImage>(i => i.Roundness = 0.5f);
     }
 
-    /// <summary>The balance at the top right: a coin and the number in gold. Returns the number's object.</summary>
-    public static SceneObject Balance(Scene scene, bool spinCoin = false)
-    {
-        SceneKit.Panel(scene, "BalancePlate", new Vector2(1140, 672), new Vector2(220, 56), new Color(0, 0, 0, 120), 0, roundness: 0.5f);
-        var coin = SceneKit.CanvasQuad(scene, "BalanceCoin", new Vector2(1058, 672), new Vector2(44, 44), GameArt.Coin, Color.White, 1);
-        if (spinCoin) coin.AddComponent(new Rotator { speed = 40 });
-        return SceneKit.Label(scene, "PlayerMoney", new Vector2(1160, 672), "0", 32, Gold, 1, bold: true);
-    }
+    /// <summary>
+    /// An item card: a button of a fixed size whose first child is <paramref name="firstLine"/> (the line a
+    /// shop card rewrites). Pieces on the card should be <see cref="Decoration"/>s, so a tap anywhere on it buys.
+    /// </summary>
+    public static UiNode Card(string name, float width, float height, Action onClick, params UiNode[] pieces) =>
+        ScreenNodes.Button(name, "", onClick, width, height)
+            .Configure<UiButton>(b => b.Color = CardColor)
+            .Add(pieces);
 
-    public static void BackButton(Scene scene, Action goBack) =>
-        SceneKit.Button(scene, "BackBtn", new Vector2(110, 672), new Vector2(160, 52), "BACK", goBack, 5);
+    /// <summary>A panel drawn on a card that lets the press through to the card.</summary>
+    public static UiNode Decoration(this UiNode panel) => panel.Configure<UiImage>(i => i.BlocksPointer = false);
 
-    /// <summary>A sound source for the screen's component (taps and coins).</summary>
-    public static void Sound(SceneObject o) => o.AddComponent(new SoundSource());
+    /// <summary>A coloured piece of a card (a bar, a badge, a line) at a size, letting presses through.</summary>
+    public static UiNode Piece(string name, Color color, float width, float height, float roundness = 0f) =>
+        Ui.Panel(color, width, height).Named(name).Configure<UiImage>(i => i.Roundness = roundness).Decoration();
 
-    /// <summary>The message pop-up: a dim, a card with a coin and a line, an OK button. Starts hidden.</summary>
+    /// <summary>The small red lock in a card's corner ("NAME-Lock"), shown while the item is locked.</summary>
+    public static UiNode LockBadge(string cardName) =>
+        Piece(cardName + "-Lock", LockRed, 34, 34, 0.5f)
+            .Add(Ui.Image(GameArt.Padlock, 24, 24, cardName + "-LockMark").At(UiAnchor.Center));
+
+    /// <summary>
+    /// The message pop-up: a dim over the whole window, a card with a coin and a line, an OK button. Starts
+    /// hidden; while it shows only its OK answers the pointer and the keys, and Escape closes it too.
+    /// </summary>
     public static PopupController Popup(Scene scene, SceneObject owner, string name = "Popup")
     {
-        var root = scene.Create(name);
-        root.Transform.Position = new Vector3(640, 360, 0);
-        // While it shows, only its OK answers the pointer and the keys; Escape closes it too.
-        var modal = root.AddComponent(new Flickfield.Engine.UI.UiModal());
-        SceneKit.Panel(scene, name + "-Dim", new Vector2(640, 360), new Vector2(1280, 720), new Color(0, 0, 0, 120), PopupSort, root, 0f);
-        var card = scene.Create(name + "-Card", "Untagged", root);
-        card.Transform.LocalPosition = Vector3.Zero;
-        SceneKit.Panel(scene, name + "-Face", new Vector2(640, 360), new Vector2(460, 220), new Color(22, 30, 38, 250), PopupSort + 1, card, 0.12f);
-        SceneKit.CanvasQuad(scene, name + "-Coin", new Vector2(640, 410), new Vector2(64, 64), GameArt.Coin, Color.White, PopupSort + 2, card);
-        var line = SceneKit.Label(scene, name + "-Text", new Vector2(640, 345), "Done!", 36, Gold, PopupSort + 2, card, bold: true);
-        var popup = owner.AddComponent(new PopupController { DisplayObject = root, text = line.GetComponent<TextLabel>() });
-        modal.Back = popup.ClosePopup;
-        SceneKit.Button(scene, name + "-OkBtn", new Vector2(640, 290), new Vector2(140, 46), "OK", popup.ClosePopup, PopupSort + 3, card, fontSize: 24);
+        PopupController popup = null!;
+        SceneObject card = null!;
+        TextLabel line = null!;
+        var root = Ui.Group(name,
+                Ui.Dim(new Color(0, 0, 0, 140)).Named(name + "-Dim"),
+                Ui.Panel(new Color(22, 30, 38, 250), 460, 220,
+                        Ui.Image(GameArt.Coin, 64, 64, name + "-Coin").At(UiAnchor.Top, 0, -18),
+                        Ui.Text("Done!", 36, Gold, bold: true, name: name + "-Text").At(UiAnchor.Center, 0, -15)
+                            .Bind(o => line = o.GetRequiredComponent<TextLabel>()),
+                        ScreenNodes.Button(name + "-OkBtn", "OK", () => popup.ClosePopup(), 140, 46, fontSize: 24).At(UiAnchor.Bottom, 0, 16))
+                    .Named(name + "-Card").Configure<UiImage>(i => i.Roundness = 0.12f).At(UiAnchor.Center)
+                    .Bind(o => card = o))
+            .Modal(() => popup.ClosePopup())
+            .Layer(PopupSort)
+            .Build(scene);
+        popup = owner.AddComponent(new PopupController { DisplayObject = root, text = line });
         root.AddComponent(new PopupMotion { scaled = card });
         root.SetActive(false);
         return popup;
