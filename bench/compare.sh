@@ -20,7 +20,7 @@ game=src/Flickfield.Desktop/bin/Release/net10.0/flickfield
 bare=bench/BareRaylib/bin/Release/net10.0/bare-raylib
 
 # The value after WORD in the "bench:" line that has it ("median 12.3 ms" -> 12.3).
-field() { grep -o "$1 [0-9.]*" "$2" | head -n 1 | awk '{print $2}'; }
+field() { grep -o "$1 [0-9.]*" "$2" | head -n 1 | awk '{print $NF}'; }
 # The middle of a list of numbers.
 middle() { printf '%s\n' "$@" | sort -n | awk '{v[NR] = $1} END {print (NR % 2) ? v[(NR + 1) / 2] : (v[NR / 2] + v[NR / 2 + 1]) / 2}'; }
 ratio() { awk -v a="$1" -v b="$2" 'BEGIN {printf "%.2f", a / b}'; }
