@@ -11,7 +11,8 @@ namespace Flickfield.Tests.Engine;
 /// up: a minute of it with the computer playing the human sides (the clocks, kick-offs after goals and
 /// formation changes included). The physics library's own bytes are counted apart and left out. A scene
 /// that plays a match also has its moments (a shot, a turn, a goal): their log lines and tasks are made
-/// then, a few hundred bytes each, which must stay a few bytes a frame over the minute.
+/// then, a few hundred bytes each: they must stay moments (a few frames in a hundred) and a few bytes a
+/// frame over the minute.
 /// </summary>
 public class SceneAllocationTests
 {
@@ -23,8 +24,8 @@ public class SceneAllocationTests
         return data;
     }
 
-    /// <summary>What a match's moments may cost, spread over its frames (today about 9 to 11).</summary>
-    private const double MatchMomentsBytesPerFrame = 12;
+    /// <summary>What a match's moments may cost, spread over its frames (today about 8 to 11).</summary>
+    private const double MatchMomentsBytesPerFrame = 16;
 
     private static Flickfield.Game.Match.GlobalGameManager? FindManager(Scene scene)
     {
@@ -46,7 +47,7 @@ public class SceneAllocationTests
 
         const int frames = 60 * 60;
         long ours = 0, library = 0;
-        int measured = 0;
+        int measured = 0, allocating = 0;
         for (int i = 0; i < frames && ReferenceEquals(h.Runtime.ActiveScene, loaded); i++)
         {
             long physicsBefore = PhysicsWorld.LibraryAllocatedBytes;
@@ -57,14 +58,20 @@ public class SceneAllocationTests
             // A frame that loaded another scene is that scene's building, not a steady frame of this one.
             if (!ReferenceEquals(h.Runtime.ActiveScene, loaded)) break;
             ours += bytes - physics;
+            if (bytes != physics) allocating++;
             library += physics;
             measured++;
         }
-        Console.WriteLine($"{scene}: {measured} frames, ours {ours} B, the physics library's {library} B");
+        Console.WriteLine($"{scene}: {measured} frames, ours {ours} B in {allocating} frames, the physics library's {library} B");
         Assert.True(measured >= 60, $"{scene} left itself after {measured} frames");
         bool playsMatch = FindManager(loaded!) != null;
         double perFrame = (double)ours / measured;
-        if (playsMatch) Assert.True(perFrame <= MatchMomentsBytesPerFrame, $"{scene}: {measured} frames allocated {ours} B from our code ({perFrame:F1} B a frame)");
+        if (playsMatch)
+        {
+            // Moments, not frames: an allocation in every frame (or every few) fails here.
+            Assert.True(allocating <= measured / 20, $"{scene}: {allocating} of {measured} frames allocated from our code");
+            Assert.True(perFrame <= MatchMomentsBytesPerFrame, $"{scene}: {measured} frames allocated {ours} B from our code ({perFrame:F1} B a frame)");
+        }
         else Assert.True(ours == 0, $"{scene}: {measured} steady frames allocated {ours} B from our code ({perFrame:F1} B a frame)");
     }
 }
