@@ -95,8 +95,11 @@ public static class MatchSceneBuilder
         }
     }
 
-    /// <summary>Hands the manager its scene values: bars, labels, banner, end card and pause.</summary>
-    public static void WireManager(Scene scene, GlobalGameManager manager, HudBuilder.Hud hud)
+    /// <summary>
+    /// Hands the manager its scene values: bars, labels, banner, end card and pause. Without
+    /// <paramref name="formationChange"/> (the shoot-out, one disc a side) the pause card has no formation buttons.
+    /// </summary>
+    public static void WireManager(Scene scene, GlobalGameManager manager, HudBuilder.Hud hud, bool formationChange = true)
     {
         manager.timeText = hud.TimeText;
         manager.playerGoalsText = hud.PlayerGoals;
@@ -117,6 +120,7 @@ public static class MatchSceneBuilder
         pause.pausePlane = PausePanelBuilder.Build(scene, pause);
         pause.pausePlane.SetActive(false);
         pause.formationPlane = FormationPanelBuilder.Build(scene, () => pause.HandleButton("BtnDone"));
-        FormationPanelBuilder.AddPauseButtons(scene, pause.pausePlane, pause.HandleButton, PrefKeys.GameModeForMatch() == 1);
+        if (formationChange)
+            FormationPanelBuilder.AddPauseButtons(scene, pause.pausePlane, pause.HandleButton, PrefKeys.GameModeForMatch() == 1);
     }
 }

@@ -61,7 +61,7 @@ public static class PenaltySceneBuilder
         GoalCaptionBuilder.Build(scene, p1Team, p2Team);
         AddLights(scene, tally);
         HudBuilder.AddControlsHint(scene, "Kick: drag back from your disc and let go  ·  Keep goal: press your keeper and move it  ·  P pause");
-        MatchSceneBuilder.WireManager(scene, manager, hud);
+        MatchSceneBuilder.WireManager(scene, manager, hud, formationChange: false);
     }
 
     /// <summary>
