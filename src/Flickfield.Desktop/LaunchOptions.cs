@@ -8,7 +8,8 @@ public sealed class LaunchOptions
     public const string Usage =
         "usage: flickfield [--scene NAME] [--data-dir DIR] [--seed N] [--headless] [--seconds S] [--frames N] " +
         "[--screenshot FILE.png] [--log FILE|-] [--mute] [--msaa|--no-msaa] [--input FILE] [--autoplay] [--bench] " +
-        "[--fixed-step] [--window WxH] [--fps N] [--monkey N | --soak N | --kill-test N] [--help] [--version]";
+        "[--fixed-step] [--window WxH] [--fps N] [--monkey N | --soak N | --kill-test N] [--fullscreen|--windowed] " +
+        "[--install-desktop-entry] [--help] [--version]";
 
     public string? Scene { get; private set; }
     public string? DataDir { get; private set; }
@@ -33,6 +34,12 @@ public sealed class LaunchOptions
     /// <summary>The window's starting size in pixels (a hidden option for checking other window shapes).</summary>
     public int WindowWidth { get; private set; } = 1280;
     public int WindowHeight { get; private set; } = 720;
+    /// <summary>--window was given: the size asked for wins over the remembered one.</summary>
+    public bool WindowSizeGiven { get; private set; }
+    /// <summary>Full screen asked for (true), a window asked for (false), or as the save remembers (null).</summary>
+    public bool? FullScreen { get; private set; }
+    /// <summary>Write a desktop entry and an icon to the user's applications folder, then exit.</summary>
+    public bool InstallDesktopEntry { get; private set; }
     /// <summary>Frames a second the window aims for; 0 runs unpaced (for measuring the frame cost).</summary>
     public int? FrameRateCap { get; private set; }
 
@@ -121,7 +128,7 @@ public sealed class LaunchOptions
                 case "--window":
                     if (Value() is { } size)
                     {
-                        if (TryParseSize(size, out int w, out int h)) { o.WindowWidth = w; o.WindowHeight = h; }
+                        if (TryParseSize(size, out int w, out int h)) { o.WindowWidth = w; o.WindowHeight = h; o.WindowSizeGiven = true; }
                         else Bad(o, name, size, "a size such as 1024x600 (at least 64x64)");
                     }
                     break;
@@ -152,6 +159,9 @@ public sealed class LaunchOptions
                 case "--msaa": if (Flag()) o.Msaa = true; break;
                 case "--no-msaa": if (Flag()) o.Msaa = false; break;
                 case "--fixed-step": if (Flag()) o.FixedStep = true; break;
+                case "--fullscreen": if (Flag()) o.FullScreen = true; break;
+                case "--windowed": if (Flag()) o.FullScreen = false; break;
+                case "--install-desktop-entry": if (Flag()) o.InstallDesktopEntry = true; break;
                 case "--autoplay": if (Flag()) o.Autoplay = true; break;
                 case "--bench": if (Flag()) o.Bench = true; break;
                 case "--help" or "-h": if (Flag()) o.Help = true; break;
@@ -208,6 +218,9 @@ public sealed class LaunchOptions
           --soak N            N autoplayed matches of every kind, each checked against its rules
           --kill-test N       kill a saving child N times at random moments; the save must survive each
           --bench             measure a whole autoplayed match (unpaced, fixed steps) and print the figures
+          --fullscreen        start in borderless full screen (this run; F11 and the settings remember a choice)
+          --windowed          start in a window (this run)
+          --install-desktop-entry  add Flickfield to the desktop's applications menu (Linux), with its icon
           --help, --version   this text; the version
         """;
 }

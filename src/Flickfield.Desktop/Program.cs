@@ -46,6 +46,8 @@ public static class Program
             return ExitOk;
         }
 
+        if (options.InstallDesktopEntry) return InstallDesktopEntry();
+
         if (Reliability.ReliabilityTools.Requested(options)) return Reliability.ReliabilityTools.Run(options);
 
         string scene = options.Scene ?? (options.Headless ? GameScenes.HeadlessDefaultScene : GameScenes.DefaultScene);
@@ -115,6 +117,9 @@ public static class Program
         Log.Write("Save: " + store.FilePath);
         if (store.Warning != null) Log.Write(store.Warning);
 
+        GameSettings.Apply();
+        AppWindow.FullScreenWanted = options.FullScreen ?? GameSettings.FullScreen;
+
         if (options.Seed is int seed) GameRandom.Seed(seed);
         else GameRandom.SeedFromClock();
 
@@ -149,6 +154,9 @@ public static class Program
             Width = options.WindowWidth,
             Height = options.WindowHeight,
             Msaa = ChooseMultisampling(options.Msaa),
+            SizeGiven = options.WindowSizeGiven,
+            SavedWindow = WindowMemory.Saved(out int savedMonitor),
+            SavedMonitor = savedMonitor,
             Mute = options.Mute,
             FixedStep = options.FixedStep || options.Bench,
             FrameRate = options.FrameRateCap ?? (options.Bench ? 0 : GameClock.TargetFrameRate),
@@ -185,6 +193,24 @@ public static class Program
             $"bench: headless {session.Frames} frames, {session.Seconds:F1} s of game time in {loopSeconds * 1000:F0} ms " +
             $"({session.Seconds / loopSeconds:F0}x real time); {sinceStart * 1000:F0} ms from the process start " +
             $"({session.Seconds / sinceStart:F0}x real time with start-up)"));
+    }
+
+    private static int InstallDesktopEntry()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
+            return Fail(ExitFailure, "--install-desktop-entry writes a Linux desktop entry; this system keeps its menus another way");
+        string? home = DesktopEntry.DataHome(Environment.GetEnvironmentVariable);
+        if (home == null) return Fail(ExitFailure, "cannot find the user's data folder: neither XDG_DATA_HOME nor HOME is set");
+        try
+        {
+            var (entry, icon) = DesktopEntry.Install(home, DesktopEntry.CurrentCommand());
+            Console.Out.WriteLine("flickfield: wrote " + entry + " and " + icon);
+            return ExitOk;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return Fail(ExitFailure, "cannot write the desktop entry in '" + home + "': " + e.Message);
+        }
     }
 
     private static TextWriterLogSink? OpenLog(string? target)

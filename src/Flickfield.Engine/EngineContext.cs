@@ -9,7 +9,7 @@ using Flickfield.Engine.Storage;
 namespace Flickfield.Engine;
 
 /// <summary>
-/// The engine's class-wide services in one place: the clock, the input state, the preference store, the
+/// The engine's class-wide services in one place: the clock, the input state, the window's state, the preference store, the
 /// sound listener (with its recorded history), the debug lines, the log's sinks, the random source, the
 /// scene directory, the current runtime and the process culture. The runtime attaches itself on creation;
 /// <see cref="Reset"/> puts every one of them back to a fresh process's value, so nothing set by one run
@@ -25,6 +25,7 @@ public static class EngineContext
         GameInput.State = new InputState();
         Prefs.Store = new MemoryPreferenceStore();
         AudioListener.Reset();
+        AppWindow.Reset();
         DebugLines.Reset();
         Log.ClearSinks();
         GameRandom.Reset();

@@ -20,10 +20,14 @@ public static class GameScenes
     public const string ShopTeam = "ShopTeam-c#";
     public const string ShopFormation = "ShopFormation-c#";
     public const string BuyCoinPack = "BuyCoinPack-c#";
+    /// <summary>The player's settings, from the menu.</summary>
+    public const string Settings = "Settings";
+    /// <summary>The player's records, from the menu.</summary>
+    public const string Records = "Records";
 
     /// <summary>Every scene the game loads by name, built or not.</summary>
     public static readonly IReadOnlyList<string> All =
-        [Menu, Config, Leagues, Tournament, Shop, ShopTeam, ShopFormation, BuyCoinPack, Match, Penalty];
+        [Menu, Config, Leagues, Tournament, Shop, ShopTeam, ShopFormation, BuyCoinPack, Match, Penalty, Settings, Records];
 
     /// <summary>The scene a plain start opens.</summary>
     public static string DefaultScene => Menu;
@@ -41,6 +45,8 @@ public static class GameScenes
         SceneDirectory.Register(Match, Scenes.MatchSceneBuilder.Build);
         SceneDirectory.Register(Penalty, Scenes.PenaltySceneBuilder.Build);
         SceneDirectory.Register(Tournament, Scenes.TournamentSceneBuilder.Build);
+        SceneDirectory.Register(Settings, Scenes.SettingsPanelBuilder.BuildScene);
+        SceneDirectory.Register(Records, Scenes.RecordsSceneBuilder.Build);
         SceneDirectory.Register(Shop, Scenes.ShopHubSceneBuilder.Build);
         SceneDirectory.Register(ShopTeam, Scenes.TeamShopSceneBuilder.Build);
         SceneDirectory.Register(ShopFormation, Scenes.FormationShopSceneBuilder.Build);

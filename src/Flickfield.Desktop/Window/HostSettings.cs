@@ -5,6 +5,11 @@ public sealed class HostSettings
 {
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
+    /// <summary>The size came from the command line: it wins over the remembered one.</summary>
+    public bool SizeGiven { get; init; }
+    /// <summary>Where the window was when the game last closed, and on which monitor (-1: not known).</summary>
+    public ScreenRect? SavedWindow { get; init; }
+    public int SavedMonitor { get; init; } = -1;
     /// <summary>4x multisampling: smoother edges, about twice the frame cost on software GL.</summary>
     public bool Msaa { get; init; }
     public bool Mute { get; init; }

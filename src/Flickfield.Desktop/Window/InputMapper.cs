@@ -42,10 +42,43 @@ public sealed class InputMapper
             if (rk != KeyboardKey.Null) input.SetKey((Key)k, Raylib.IsKeyDown(rk));
         }
 
+        UpdatePad(input);
+
         if (!includePointer) return;
         input.SetPointer(box.WindowToCanvas(Raylib.GetMousePosition()));
         input.SetPrimaryButton(Raylib.IsMouseButtonDown(MouseButton.Left));
         UpdateTouches(input, box);
+    }
+
+    private static readonly (PadButton ours, GamepadButton raylib)[] PadTable =
+    [
+        (PadButton.FaceDown, GamepadButton.RightFaceDown), (PadButton.FaceRight, GamepadButton.RightFaceRight),
+        (PadButton.FaceLeft, GamepadButton.RightFaceLeft), (PadButton.FaceUp, GamepadButton.RightFaceUp),
+        (PadButton.LeftShoulder, GamepadButton.LeftTrigger1), (PadButton.RightShoulder, GamepadButton.RightTrigger1),
+        (PadButton.Back, GamepadButton.MiddleLeft), (PadButton.Start, GamepadButton.MiddleRight),
+        (PadButton.DPadUp, GamepadButton.LeftFaceUp), (PadButton.DPadDown, GamepadButton.LeftFaceDown),
+        (PadButton.DPadLeft, GamepadButton.LeftFaceLeft), (PadButton.DPadRight, GamepadButton.LeftFaceRight),
+    ];
+
+    /// <summary>The first game pad: its buttons, its sticks (y up, as the canvas) and its triggers (0 free to 1 pressed).</summary>
+    private static void UpdatePad(InputState input)
+    {
+        bool connected = Raylib.IsGamepadAvailable(0);
+        input.SetPadConnected(connected);
+        for (int i = 0; i < PadTable.Length; i++)
+            input.SetPadButton(PadTable[i].ours, connected && Raylib.IsGamepadButtonDown(0, PadTable[i].raylib));
+        if (!connected)
+        {
+            for (var a = PadAxis.LeftX; a <= PadAxis.RightTrigger; a++) input.SetPadAxis(a, 0);
+            return;
+        }
+        input.SetPadAxis(PadAxis.LeftX, Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX));
+        input.SetPadAxis(PadAxis.LeftY, -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
+        input.SetPadAxis(PadAxis.RightX, Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightX));
+        input.SetPadAxis(PadAxis.RightY, -Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightY));
+        // Triggers rest at -1 and read 1 fully pressed.
+        input.SetPadAxis(PadAxis.LeftTrigger, (Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftTrigger) + 1f) * 0.5f);
+        input.SetPadAxis(PadAxis.RightTrigger, (Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger) + 1f) * 0.5f);
     }
 
     private void UpdateTouches(InputState input, in Letterbox box)

@@ -136,6 +136,13 @@ public sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
 
     public void SetMasterVolume(float volume) => Raylib.SetMasterVolume(Math.Clamp(volume, 0f, 1f));
 
+    public void SetVoiceVolume(int voice, float volume)
+    {
+        if (!voices.TryGetValue(voice, out var v)) return;
+        v.Volume = Math.Clamp(volume, 0f, 1f);
+        if (v.HasAlias) Raylib.SetSoundVolume(v.Alias, v.Volume);
+    }
+
     /// <summary>Once a frame: loops start again where they ended.</summary>
     public void Update()
     {

@@ -3,6 +3,7 @@ using System.Globalization;
 using Flickfield.Engine;
 using Flickfield.Engine.Audio;
 using Flickfield.Engine.Diagnostics;
+using Flickfield.Game.Data;
 using Raylib_cs;
 
 namespace Flickfield.Desktop.Window;
@@ -67,10 +68,14 @@ public sealed class RaylibHost
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(settings.FrameRate);
+        AppWindow.HasWindow = true;
+        AppWindow.MultisamplingActive = settings.Msaa;
+        WindowIcon.Apply();
+        PlaceWindow();
+        FollowFullScreen();
 
         RaylibAudio? audio = settings.Mute ? null : RaylibAudio.TryOpen();
         AudioListener.Output = audio;
-        audio?.SetMasterVolume(AudioListener.Volume);
 
         var runtime = session.Runtime;
         runtime.OnStoreError = message => toasts.Show(message, 8);
@@ -82,12 +87,60 @@ public sealed class RaylibHost
             Log.Write("Window: text in " + drawer.Text.FontDescription);
             runtime.Ui.TextMetrics = new RaylibTextMetrics(drawer.Text);
             exitCode = Loop(drawer, audio);
+            if (windowed is { } last) WindowMemory.Save(windowedMonitor, last);
             runtime.Shutdown();
         }
         AudioListener.Output = null;
         audio?.Dispose();
+        AppWindow.HasWindow = false;
         Raylib.CloseWindow();
         return exitCode;
+    }
+
+    private bool borderless;
+    private bool everFocused;
+    private ScreenRect? windowed;
+    private int windowedMonitor = -1;
+
+    /// <summary>Opens the window where it was closed: its monitor, place and size, kept inside that monitor.</summary>
+    private void PlaceWindow()
+    {
+        int count = Raylib.GetMonitorCount();
+        var monitors = new ScreenRect[Math.Max(0, count)];
+        for (int i = 0; i < monitors.Length; i++)
+        {
+            var p = Raylib.GetMonitorPosition(i);
+            monitors[i] = new ScreenRect((int)p.X, (int)p.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i));
+        }
+        var saved = settings.SavedWindow;
+        int w = settings.SizeGiven || saved == null ? settings.Width : saved.Value.Width;
+        int h = settings.SizeGiven || saved == null ? settings.Height : saved.Value.Height;
+        var place = WindowPlacement.Place(settings.SavedMonitor, saved, w, h, monitors, MinWidth, MinHeight);
+        if (place.Width != Raylib.GetScreenWidth() || place.Height != Raylib.GetScreenHeight()) Raylib.SetWindowSize(place.Width, place.Height);
+        Raylib.SetWindowPosition(place.X, place.Y);
+        Log.Write(string.Create(CultureInfo.InvariantCulture, $"Window: {place.Width}x{place.Height} at {place.X},{place.Y} on monitor {Math.Max(0, settings.SavedMonitor)} of {monitors.Length}"));
+    }
+
+    /// <summary>Borderless full screen follows what the game asks for (settings, F11, --fullscreen).</summary>
+    private void FollowFullScreen()
+    {
+        if (AppWindow.FullScreenWanted == borderless) return;
+        Raylib.ToggleBorderlessWindowed();
+        borderless = !borderless;
+    }
+
+    /// <summary>The window's focus for the game, and its windowed place for the next run.</summary>
+    private void TrackWindow()
+    {
+        bool focused = Raylib.IsWindowFocused();
+        everFocused |= focused;
+        // A window that never had the focus (no window manager hands it one) has not lost it.
+        AppWindow.Focused = focused || !everFocused;
+        AppWindow.Minimised = Raylib.IsWindowMinimized();
+        if (borderless || AppWindow.Minimised) return;
+        var p = Raylib.GetWindowPosition();
+        windowed = new ScreenRect((int)p.X, (int)p.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        windowedMonitor = Raylib.GetCurrentMonitor();
     }
 
     private int Loop(SceneDrawer drawer, RaylibAudio? audio)
@@ -109,6 +162,8 @@ public sealed class RaylibHost
         while (!session.Finished && !Raylib.WindowShouldClose())
         {
             HandleWindowKeys();
+            TrackWindow();
+            FollowFullScreen();
 
             // The first frame has no previous one to measure from.
             float dt = first || settings.FixedStep ? 1f / GameClock.TargetFrameRate : Raylib.GetFrameTime();
@@ -194,8 +249,9 @@ public sealed class RaylibHost
     private static void HandleWindowKeys()
     {
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        // The choice is the player's setting too: the next run opens the same way.
         if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
-            Raylib.ToggleBorderlessWindowed();
+            GameSettings.SetFlag(PrefKeys.FullScreen, !AppWindow.FullScreenWanted);
     }
 
     /// <summary>Saves what the last EndDrawing put on screen.</summary>

@@ -10,4 +10,6 @@ public interface IAudioOutput
     void Stop(int voice);
     /// <summary>The master volume, 0 to 1 (0 while the game is paused).</summary>
     void SetMasterVolume(float volume);
+    /// <summary>Changes the level of what a voice plays now (a looping bed after a volume change).</summary>
+    void SetVoiceVolume(int voice, float volume) { }
 }

@@ -18,6 +18,16 @@ public sealed class SoundSource : Component
     public SoundClip? Clip { get; set; }
     public float Volume { get; set; } = 1f;
     public bool Loop { get; set; }
+    /// <summary>Which of the player's volumes this source's clips take.</summary>
+    public SoundChannel Channel { get; set; }
+
+    private float Level(float v) => v * AudioListener.ChannelVolume(Channel);
+
+    /// <summary>Tells the output the source's current level (its channel's volume changed while it loops).</summary>
+    internal void RefreshVolume()
+    {
+        if (IsPlaying) AudioListener.Output?.SetVoiceVolume(Voice, Level(Volume));
+    }
 
     /// <summary>The source's own clip is still sounding.</summary>
     public bool IsPlaying =>
@@ -29,8 +39,9 @@ public sealed class SoundSource : Component
         if (Clip == null) return;
         playStartedAt = GameClock.UnscaledTimeSinceStart;
         playingLength = Clip.Length;
-        AudioListener.Record(Clip, Volume);
-        AudioListener.Output?.Play(Voice, Clip, Volume, Loop);
+        AudioListener.Record(Clip, Level(Volume));
+        AudioListener.Output?.Play(Voice, Clip, Level(Volume), Loop);
+        if (Loop) AudioListener.TrackLoop(this, true);
     }
 
     /// <summary>Sets the clip, then starts it only if the source is not already sounding.</summary>
@@ -43,20 +54,26 @@ public sealed class SoundSource : Component
     public void Stop()
     {
         playingLength = 0;
+        AudioListener.TrackLoop(this, false);
         AudioListener.Output?.Stop(Voice);
     }
 
     /// <summary>Plays a clip once over whatever sounds, without touching the source's own clip.</summary>
-    public void PlayOneShot(SoundClip? clip, float volumeScale = 1f)
+    public void PlayOneShot(SoundClip? clip, float volumeScale = 1f) => PlayOneShot(clip, volumeScale, Channel);
+
+    /// <summary>A one-off clip of another kind than the source's own (a crowd roar from the match manager).</summary>
+    public void PlayOneShot(SoundClip? clip, float volumeScale, SoundChannel channel)
     {
         if (clip == null) return;
-        AudioListener.Record(clip, volumeScale * Volume);
-        AudioListener.Output?.PlayOneShot(clip, volumeScale * Volume);
+        float v = volumeScale * Volume * AudioListener.ChannelVolume(channel);
+        AudioListener.Record(clip, v);
+        AudioListener.Output?.PlayOneShot(clip, v);
     }
 
     protected internal override void OnDestroyed()
     {
         if (IsPlaying && Loop) Stop();
+        AudioListener.TrackLoop(this, false);
     }
 
     protected internal override Component CloneComponent()

@@ -20,6 +20,10 @@ public static class GameInput
     public static bool KeyDown(Key key) => State.KeyDown(key);
     public static bool KeyHeld(Key key) => State.KeyHeld(key);
     public static bool KeyUp(Key key) => State.KeyUp(key);
+    public static bool PadDown(PadButton b) => State.PadDown(b);
+    public static bool PadHeld(PadButton b) => State.PadHeld(b);
+    public static bool PadUp(PadButton b) => State.PadUp(b);
+    public static float PadAxis(PadAxis a) => State.PadAxisValue(a);
 
     /// <summary>The object the held press began on, if any (null once cancelled or released).</summary>
     public static Scenes.SceneObject? PressedObject => GameRuntime.Current?.DraggedObject;

@@ -21,6 +21,18 @@ public sealed class InputState
     private bool pointerHeldRaw;
     private bool pointerPressedRaw;
     private Vector2 pointerRaw;
+    private const int PadButtonCount = (int)PadButton.DPadRight + 1;
+    private const int PadAxisCount = (int)PadAxis.RightTrigger + 1;
+    private readonly bool[] padHeldRaw = new bool[PadButtonCount];
+    private readonly bool[] padPressedRaw = new bool[PadButtonCount];
+    private readonly bool[] padHeld = new bool[PadButtonCount];
+    private readonly bool[] padDown = new bool[PadButtonCount];
+    private readonly bool[] padUp = new bool[PadButtonCount];
+    private readonly float[] padAxesRaw = new float[PadAxisCount];
+    private readonly float[] padAxes = new float[PadAxisCount];
+    private bool padConnectedRaw;
+    private bool virtualActive, virtualHeld;
+    private Vector2 virtualPointer;
 
     // ---- what the host reports ----
 
@@ -39,6 +51,44 @@ public sealed class InputState
         if (held && !keyHeldRaw[k]) keyPressedRaw[k] = true;
         keyHeldRaw[k] = held;
     }
+
+    /// <summary>Whether a game pad is connected (the host reports the first one).</summary>
+    public void SetPadConnected(bool connected) => padConnectedRaw = connected;
+
+    public void SetPadButton(PadButton button, bool held)
+    {
+        int b = (int)button;
+        if ((uint)b >= PadButtonCount) return;
+        if (held && !padHeldRaw[b]) padPressedRaw[b] = true;
+        padHeldRaw[b] = held;
+    }
+
+    public void SetPadAxis(PadAxis axis, float value)
+    {
+        int a = (int)axis;
+        if ((uint)a >= PadAxisCount) return;
+        padAxesRaw[a] = float.IsFinite(value) ? Math.Clamp(value, -1f, 1f) : 0f;
+    }
+
+    /// <summary>
+    /// A pointer the game moves itself (keyboard and pad play): from the next snapshot on it stands in for
+    /// the host's pointer and button, so a disc aimed with keys is pressed, dragged and released through
+    /// the same routing as a mouse drag. <see cref="EndVirtualPointer"/> hands the pointer back.
+    /// </summary>
+    public void SetVirtualPointer(Vector2 canvasPosition, bool held)
+    {
+        virtualActive = true;
+        virtualPointer = canvasPosition;
+        virtualHeld = held;
+    }
+
+    public void EndVirtualPointer() => virtualActive = false;
+
+    /// <summary>The game's own pointer stands in for the host's.</summary>
+    public bool VirtualPointerActive => virtualActive;
+
+    /// <summary>The host's primary button is held or was pressed since the last snapshot (a real mouse in use).</summary>
+    public bool HostPrimaryHeld => pointerHeldRaw || pointerPressedRaw;
 
     public void SetTouches(ReadOnlySpan<Touch> current)
     {
@@ -66,21 +116,49 @@ public sealed class InputState
     public bool KeyDown(Key key) => keyDown[(int)key];
     public bool KeyHeld(Key key) => keyHeld[(int)key];
     public bool KeyUp(Key key) => keyUp[(int)key];
+    public bool PadConnected { get; private set; }
+    public bool PadDown(PadButton b) => padDown[(int)b];
+    public bool PadHeld(PadButton b) => padHeld[(int)b];
+    public bool PadUp(PadButton b) => padUp[(int)b];
+    public float PadAxisValue(PadAxis a) => padAxes[(int)a];
+    /// <summary>A key went down this frame (the keyboard is the device in use).</summary>
+    public bool AnyKeyDown { get; private set; }
+    /// <summary>A pad button went down or a stick or trigger moved well off rest this frame.</summary>
+    public bool AnyPadUsed { get; private set; }
 
     /// <summary>Takes the frame's snapshot from what the host reported.</summary>
     public void Snapshot()
     {
         bool wasHeld = PrimaryHeld;
         // A press and release between two frames still counts as a press this frame.
-        bool held = pointerHeldRaw || pointerPressedRaw;
+        bool held = virtualActive ? virtualHeld : pointerHeldRaw || pointerPressedRaw;
+        bool pressedRaw = !virtualActive && pointerPressedRaw;
         PrimaryDown = held && !wasHeld;
         PrimaryUp = wasHeld && !held;
-        if (pointerPressedRaw && !pointerHeldRaw && wasHeld) { PrimaryDown = false; PrimaryUp = true; held = false; }
+        if (pressedRaw && !pointerHeldRaw && wasHeld) { PrimaryDown = false; PrimaryUp = true; held = false; }
         PrimaryHeld = held;
         pointerPressedRaw = false;
 
-        PointerDelta = pointerRaw - PointerPosition;
-        PointerPosition = pointerRaw;
+        Vector2 pointer = virtualActive ? virtualPointer : pointerRaw;
+        PointerDelta = pointer - PointerPosition;
+        PointerPosition = pointer;
+
+        bool any = false;
+        for (int b = 0; b < PadButtonCount; b++)
+        {
+            bool was = padHeld[b];
+            bool now = padHeldRaw[b] || padPressedRaw[b];
+            padDown[b] = now && !was;
+            padUp[b] = was && !now;
+            padHeld[b] = now;
+            padPressedRaw[b] = false;
+            any |= padDown[b];
+        }
+        Array.Copy(padAxesRaw, padAxes, PadAxisCount);
+        for (int a = 0; a < PadAxisCount; a++) any |= MathF.Abs(padAxes[a]) > 0.5f;
+        AnyPadUsed = any;
+        any = false;
+        PadConnected = padConnectedRaw;
 
         for (int k = 0; k < KeyCount; k++)
         {
@@ -90,7 +168,9 @@ public sealed class InputState
             keyUp[k] = was && !now;
             keyHeld[k] = now;
             keyPressedRaw[k] = false;
+            any |= keyDown[k];
         }
+        AnyKeyDown = any;
 
         TouchCount = touchCountRaw;
         Array.Copy(touchesRaw, touches, touchCountRaw);
@@ -100,7 +180,10 @@ public sealed class InputState
     public void Clear()
     {
         Array.Clear(keyHeldRaw); Array.Clear(keyPressedRaw); Array.Clear(keyHeld); Array.Clear(keyDown); Array.Clear(keyUp);
+        Array.Clear(padHeldRaw); Array.Clear(padPressedRaw); Array.Clear(padHeld); Array.Clear(padDown); Array.Clear(padUp);
+        Array.Clear(padAxesRaw); Array.Clear(padAxes);
         pointerHeldRaw = pointerPressedRaw = false;
+        virtualActive = virtualHeld = false;
         PrimaryDown = PrimaryHeld = PrimaryUp = false;
         touchCountRaw = 0;
         TouchCount = 0;

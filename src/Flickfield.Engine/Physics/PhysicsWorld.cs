@@ -53,6 +53,9 @@ public sealed class PhysicsWorld : IDisposable
     /// <summary>Steps run since the scene loaded.</summary>
     public long StepCount { get; private set; }
 
+    /// <summary>Raised after every fixed step, once its contacts are delivered (recorders of positions listen).</summary>
+    public event Action? Stepped;
+
     /// <summary>
     /// Bytes the physics library allocated inside its steps on this thread, over the whole process (it
     /// makes small arrays in some overlap and time-of-impact tests): measured apart from our own code.
@@ -233,6 +236,7 @@ public sealed class PhysicsWorld : IDisposable
         }
 
         Deliver();
+        Stepped?.Invoke();
     }
 
     private void SyncStaticBodies()

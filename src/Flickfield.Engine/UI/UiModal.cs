@@ -13,6 +13,9 @@ public sealed class UiModal : Component
     /// <summary>What Escape does while this card is on top; null: Escape does nothing here.</summary>
     public Action? Back { get; set; }
 
+    /// <summary>The control that takes the focus when the card opens, if it can take it then; null: the first in reading order.</summary>
+    public UiControl? DefaultFocus { get; set; }
+
     /// <summary>The modal an object belongs to: the nearest one on it or a parent, or null.</summary>
     public static UiModal? Of(SceneObject o)
     {

@@ -261,7 +261,8 @@ public sealed class UiSystem
             if (TopModal != null)
             {
                 CollectFocusables(scene);
-                Focused = focusables.Count > 0 ? focusables[0] : null;
+                var preferred = TopModal.DefaultFocus;
+                Focused = preferred != null && CanFocus(preferred) ? preferred : focusables.Count > 0 ? focusables[0] : null;
             }
         }
 

@@ -46,6 +46,7 @@ public static class GameArt
     private static readonly Lazy<Texture> white = Deferred("white", SurfacePainter.White);
     private static readonly Lazy<Texture> roundedPanel = Deferred("roundedPanel", SurfacePainter.RoundedPanel);
     private static readonly Lazy<Texture> trophy = Deferred("trophy", TrophyPainter.Paint);
+    private static readonly Lazy<Texture> appIcon = new(() => AppIconPainter.Paint(256));
 
     /// <summary>All flags by team id; the array is shared, do not change it.</summary>
     public static Texture[] Flags => flags.Value;
@@ -88,6 +89,8 @@ public static class GameArt
     public static Texture Padlock => padlock.Value;
     /// <summary>The tournament's gold cup on its plinth, square, transparent around.</summary>
     public static Texture Trophy => trophy.Value;
+    /// <summary>The program's icon at 256 pixels (the window's and the desktop entry's).</summary>
+    public static Texture AppIcon => appIcon.Value;
 
     /// <summary>A new (uncached) texture of a line of text, <paramref name="height"/> pixels tall, transparent around.</summary>
     public static Texture MakeTextTexture(string text, int height, Color color) => BannerPainter.Label(text, height, color);

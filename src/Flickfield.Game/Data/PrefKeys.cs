@@ -62,6 +62,41 @@ public static class PrefKeys
     /// <summary>Shop item numbers of teams start here: team t is item 101 + t.</summary>
     public const int FirstTeamShopItem = 101;
 
+    // The desktop's own settings, beside the game's keys. Volumes are percentages (0 to 100); flags 1 or 0.
+    // A value out of its range reads as the key's default, so a hand-edited save cannot break the sound.
+    public const string MasterVolume = "MasterVolume";
+    public const string EffectsVolume = "EffectsVolume";
+    public const string CrowdVolume = "CrowdVolume";
+    public const string Muted = "Muted";
+    public const string FullScreen = "FullScreen";
+    /// <summary>Pause the match (and quieten every screen) while the window is away; on when absent.</summary>
+    public const string PauseOnFocusLoss = "PauseOnFocusLoss";
+    // Where the window was when the game last closed: its monitor, position and size in pixels.
+    public const string WindowMonitor = "WindowMonitor";
+    public const string WindowX = "WindowX";
+    public const string WindowY = "WindowY";
+    public const string WindowWidth = "WindowWidth";
+    public const string WindowHeight = "WindowHeight";
+    // The controls hint was shown once for that device.
+    public const string HintShownMouse = "HintShownMouse";
+    public const string HintShownKeyboard = "HintShownKeyboard";
+    public const string HintShownPad = "HintShownPad";
+
+    // Records, kept apart from "PlayerWins" (which the menu shows and the wallet counts).
+    public const string RecordMatchesPrefix = "RecordMatches-";
+    public const string RecordWinsPrefix = "RecordWins-";
+    public const string RecordDrawsPrefix = "RecordDraws-";
+    public const string RecordLossesPrefix = "RecordLosses-";
+    public const string RecordGoalsFor = "RecordGoalsFor";
+    public const string RecordGoalsAgainst = "RecordGoalsAgainst";
+    /// <summary>The biggest win: its goals for and against (the largest margin, the most goals on a tie).</summary>
+    public const string RecordBiggestWinFor = "RecordBiggestWinFor";
+    public const string RecordBiggestWinAgainst = "RecordBiggestWinAgainst";
+    public const string RecordWinRun = "RecordWinRun";
+    public const string RecordBestWinRun = "RecordBestWinRun";
+    public const string RecordTournamentsWon = "RecordTournamentsWon";
+    public const string RecordLeaguesWon = "RecordLeaguesWon";
+
     public static IReadOnlyList<string> ModeKeys { get; } = [GameMode, IsLeague, IsCrazyMode, IsTournament, IsPenalty];
 
     public static IReadOnlyList<string> SetupKeys { get; } =
@@ -189,4 +224,40 @@ public static class PrefKeys
         var keys = TournamentKeys;
         for (int i = 0; i < keys.Count; i++) Prefs.DeleteKey(keys[i]);
     }
+
+    // ---- the desktop's settings and records ----
+
+    public const int FullVolume = 100;
+
+    /// <summary>A volume in percent; absent or out of 0..100 reads as full.</summary>
+    public static int VolumePercent(string key)
+    {
+        int v = Prefs.GetInt(key, FullVolume);
+        return v is >= 0 and <= FullVolume ? v : FullVolume;
+    }
+
+    /// <summary>A setting stored as 1 or 0; absent or any other value reads as <paramref name="absent"/>.</summary>
+    public static bool Setting(string key, bool absent)
+    {
+        int v = Prefs.GetInt(key, absent ? 1 : 0);
+        return v is 0 or 1 ? v == 1 : absent;
+    }
+
+    public static bool IsMuted() => Setting(Muted, false);
+    public static bool IsFullScreenOn() => Setting(FullScreen, false);
+    public static bool PausesOnFocusLoss() => Setting(PauseOnFocusLoss, true);
+
+    /// <summary>One of the player's records (every record key starts with "Record").</summary>
+    public static bool IsRecordKey(string key) => key.StartsWith("Record", StringComparison.Ordinal);
+
+    public static string RecordMatches(string mode) => RecordMatchesPrefix + mode;
+    public static string RecordWins(string mode) => RecordWinsPrefix + mode;
+    public static string RecordDraws(string mode) => RecordDrawsPrefix + mode;
+    public static string RecordLosses(string mode) => RecordLossesPrefix + mode;
+
+    /// <summary>A count that cannot be negative: a damaged one reads as 0.</summary>
+    public static int Count(string key) => Math.Max(0, Prefs.GetInt(key));
+
+    /// <summary>Adds to a counter, stopping at int.MaxValue.</summary>
+    public static void Add(string key, int amount) => Prefs.SetInt(key, (int)Math.Clamp((long)Count(key) + Math.Max(0, amount), 0L, int.MaxValue));
 }

@@ -1,3 +1,4 @@
+using Flickfield.Engine.Audio;
 using System.Numerics;
 using Flickfield.Engine;
 using Flickfield.Engine.Diagnostics;
@@ -78,7 +79,7 @@ public sealed partial class GlobalGameManager
             $"Goal for {_goalBy}: {playerGoals} - {opponentGoals} @{GameClock.TimeSinceSceneLoad:F2}"));
         if (goalSfx.Length > 0) playSfx(goalSfx[GameRandom.Range(0, goalSfx.Length)]);
         if (goalHappenedSfx.Length > 0)
-            source?.PlayOneShot(goalHappenedSfx[GameRandom.Range(0, goalHappenedSfx.Length)], 1f);
+            source?.PlayOneShot(goalHappenedSfx[GameRandom.Range(0, goalHappenedSfx.Length)], 1f, SoundChannel.Crowd);
 
         Engine.Scenes.SceneObject? banner = null;
         if (goalPlane != null)

@@ -15,6 +15,12 @@ public sealed partial class GlobalGameManager
     /// <summary>Called once, right after <see cref="gameIsFinished"/> was set.</summary>
     public void manageGameFinishState()
     {
+        FinishAndShowResult();
+        RecordTheMatch();
+    }
+
+    private void FinishAndShowResult()
+    {
         playSfx(finishWistle);
         Log.Write("GAME IS FINISHED.");
         gameStatusPlane?.SetActive(true);
@@ -80,6 +86,17 @@ public sealed partial class GlobalGameManager
         PrefKeys.AddOne(PrefKeys.TorunamentLevel);
         // The way back to the bracket, once the game has one.
         continueTournamentBtn?.SetActive(Engine.Scenes.SceneDirectory.Exists(GameScenes.Tournament));
+        // The final is the third match: winning it wins the tournament.
+        tournamentWonNow = result == 1 && PrefKeys.TorunamentLevelValue() == 3;
+    }
+
+    private bool tournamentWonNow;
+
+    /// <summary>The player's records, once per match end (player 1's goals first).</summary>
+    private void RecordTheMatch()
+    {
+        MatchRecords.RecordMatchEnd(MatchRecords.CurrentMode(gameMode, isPenaltyKick), playerGoals, opponentGoals, tournamentWonNow);
+        tournamentWonNow = false;
     }
 
     private void ShowResult(int index)

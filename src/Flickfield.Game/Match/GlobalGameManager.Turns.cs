@@ -155,7 +155,7 @@ public sealed partial class GlobalGameManager
         if (!canPlayCrowdChants) yield break;
         canPlayCrowdChants = false;
         if (crowdChants.Length > 0)
-            source?.PlayOneShot(crowdChants[GameRandom.Range(0, crowdChants.Length)], 1f);
+            source?.PlayOneShot(crowdChants[GameRandom.Range(0, crowdChants.Length)], 1f, SoundChannel.Crowd);
         yield return Wait.Seconds(GameRandom.Range(15, 35));
         canPlayCrowdChants = true;
     }

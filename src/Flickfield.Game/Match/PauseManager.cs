@@ -23,6 +23,11 @@ public sealed class PauseManager : Component
     /// <summary>The in-match formation panel, opened from the pause card.</summary>
     public SceneObject? formationPlane;
     public Page currentPage = Page.PLAY;
+    /// <summary>The settings card the pause card opens; may be left unset.</summary>
+    public Menus.SettingsMenu? settings;
+    /// <summary>The window was away last frame (a loss of focus pauses once, on the change).</summary>
+    public bool wasAway;
+    private bool escapeForSettings;
 
     protected override void OnActivate()
     {
@@ -31,18 +36,40 @@ public sealed class PauseManager : Component
         GameClock.FixedDeltaTime = 0.02f;
         pausePlane?.SetActive(false);
         formationPlane?.SetActive(false);
+        wasAway = AppWindow.Away;
     }
 
     protected override void OnFrame()
     {
         touchManager();
-        if (GameInput.KeyDown(Key.P) || GameInput.KeyUp(Key.Escape)) TogglePause();
+        PauseWhenAway();
+        // Escape (or the pad's right button) that closes the settings card only closes the card: the
+        // card answers the key as it goes down, the pause as it comes up.
+        bool settingsAnswered = (settings != null && settings.IsOpen) || Menus.SettingsMenu.closedOnFrame == GameClock.FrameCount;
+        if (GameInput.KeyDown(Key.Escape)) escapeForSettings = settingsAnswered;
+        bool escape = GameInput.KeyUp(Key.Escape) && !escapeForSettings;
+        bool padBack = isPaused && GameInput.PadDown(PadButton.FaceRight) && !settingsAnswered;
+        if (GameInput.KeyDown(Key.P) || GameInput.PadDown(PadButton.Start) || escape || padBack) TogglePause();
         if (GameInput.KeyDown(Key.R))
         {
             // A restart from the pause would otherwise leave the new match silent.
             if (isPaused) AudioListener.Volume = 1f;
             SceneDirectory.Load(SceneDirectory.ActiveSceneName);
         }
+    }
+
+    /// <summary>
+    /// The window lost the focus or was minimised during the match: the same pause as a player's, once, on
+    /// the change. Coming back leaves it paused; the player resumes.
+    /// </summary>
+    private void PauseWhenAway()
+    {
+        bool away = AppWindow.Away;
+        bool wentAway = away && !wasAway;
+        wasAway = away;
+        if (!wentAway || isPaused || GlobalGameManager.gameIsFinished || !Data.PrefKeys.PausesOnFocusLoss()) return;
+        Log.Write("Window away: the match is paused");
+        PauseGame();
     }
 
     /// <summary>A tap on a named button object under the pointer.</summary>
@@ -70,6 +97,9 @@ public sealed class PauseManager : Component
             case "MenuBtn":
                 if (isPaused) UnPauseGame();
                 LoadOrQuit(GameScenes.Menu);
+                break;
+            case "SettingsBtn":
+                settings?.Open();
                 break;
             case "ContinueTournamentBtn":
                 if (isPaused) UnPauseGame();
@@ -125,6 +155,7 @@ public sealed class PauseManager : Component
         AudioListener.Volume = 1f;
         pausePlane?.SetActive(false);
         formationPlane?.SetActive(false);
+        if (settings != null && settings.IsOpen) settings.card?.SetActive(false);
         currentPage = Page.PLAY;
     }
 }

@@ -69,6 +69,18 @@ public sealed class MenuController : Component
     /// <summary>The tap sound only: the coins come from the free-coin component on the same button.</summary>
     public void GetFreeCoins() => playSfx(tapSfx);
 
+    public void OpenSettings()
+    {
+        playSfx(tapSfx);
+        StartTask(LoadScene(GameScenes.Settings));
+    }
+
+    public void OpenRecords()
+    {
+        playSfx(tapSfx);
+        StartTask(LoadScene(GameScenes.Records));
+    }
+
     public void QuiteGame()
     {
         playSfx(tapSfx);

@@ -69,6 +69,8 @@ public static class EndPanelBuilder
                     .Padded(new UiInsets(40, 40, 16, 22)).Background(new Color(22, 30, 38, 240), 0.06f).Named("Card").At(UiAnchor.Center))
             .Modal().Layer(Sort).With(summary).With(details).Build(scene);
 
+        // In a tournament the natural next step is the bracket: Enter on the opened card presses CONTINUE.
+        root.GetRequiredComponent<UiModal>().DefaultFocus = cont.GetRequiredComponent<UiButton>();
         summary.uiP1Goals = cells[0]; summary.uiP2Goals = cells[1];
         summary.uiP1Pass = cells[2]; summary.uiP2Pass = cells[3];
         summary.uiP1Shoots = cells[4]; summary.uiP2Shoots = cells[5];

@@ -73,4 +73,16 @@ public static class HudBuilder
     {
         Ui.Text(text, 18, new Color(230, 230, 230, 170), name: "ControlsHint").At(UiAnchor.Bottom, 0, 6).Layer(Sort).Build(scene);
     }
+
+    /// <summary>The controls line of a match, following the device in use, and the first-time card above it.</summary>
+    public static void AddDeviceHint(Scene scene, bool shootOut)
+    {
+        var hint = new Match.ControlsHint { shootOut = shootOut };
+        Ui.Text(Match.ControlsHint.LineFor(Match.ControlsHint.Device.Mouse, shootOut), 18, new Color(230, 230, 230, 170), name: "ControlsHint")
+            .At(UiAnchor.Bottom, 0, 6).Layer(Sort).With(hint).Bind(o => hint.line = o.GetComponent<UiText>()).Build(scene);
+        Ui.Column(0,
+                Ui.Text("", UiStyles.SmallText, new Color(236, 239, 241), name: "ControlsCardText").Bind(o => hint.cardText = o.GetComponent<UiText>()))
+            .Padded(new UiInsets(26, 26, 14, 14)).Background(new Color(22, 30, 38, 225), 0.15f).Named("ControlsCard")
+            .At(UiAnchor.Bottom, 0, 40).Layer(Sort + 1).Bind(o => hint.card = o).Build(scene);
+    }
 }

@@ -2,6 +2,8 @@ using Flickfield.Engine;
 using System.Numerics;
 using Flickfield.Engine.Audio;
 using Flickfield.Engine.Scenes;
+using Flickfield.Engine.UI;
+using Flickfield.Engine.Rendering;
 using Flickfield.Engine.Storage;
 using Flickfield.Game.AI;
 using Flickfield.Game.Art;
@@ -42,7 +44,7 @@ public static class MatchSceneBuilder
         var hud = HudBuilder.Build(scene, p1Team, p2Team, withShotClocks: true);
         TurnPlateBuilder.Build(scene, manager, p1Team, p2Team, withClock: true);
         GoalCaptionBuilder.Build(scene, p1Team, p2Team);
-        HudBuilder.AddControlsHint(scene, "Drag back from a disc and let go to shoot  ·  P pause  ·  R restart  ·  F11 full screen");
+        HudBuilder.AddDeviceHint(scene, shootOut: false);
         WireManager(scene, manager, hud);
     }
 
@@ -65,11 +67,38 @@ public static class MatchSceneBuilder
         });
         gc.AddComponent(new SoundSource());
         gc.AddComponent(new DebugOverlayToggle());
+        gc.AddComponent(new Pitch.PadShooter());
+        var replay = gc.AddComponent(new GoalReplay());
+        replay.label = Ui.Column(2,
+                Ui.Text("REPLAY", UiStyles.HeadingText, UiStyles.Gold, bold: true, name: "ReplayTitle"),
+                Ui.Text("Space, A or a click skips", UiStyles.SmallText, new Color(236, 239, 241), name: "ReplayHint"))
+            .Padded(new UiInsets(24, 24, 8, 10)).Background(new Color(22, 30, 38, 200), 0.2f).Named("ReplayLabel")
+            .At(UiAnchor.Top, 0, -96).Layer(HudBuilder.Sort + 2).Build(scene);
 
         var crowd = scene.Create("CrowdBed");
-        crowd.AddComponent(new SoundSource { Clip = GameSounds.CrowdBed, Volume = 0.35f, Loop = true });
+        crowd.AddComponent(new SoundSource { Clip = GameSounds.CrowdBed, Volume = 0.35f, Loop = true, Channel = SoundChannel.Crowd });
         crowd.AddComponent(new AmbientLoop());
         return manager;
+    }
+
+    /// <summary>The end card's replay of the match's goals, in its corner; the card steps aside while it plays.</summary>
+    private static void AddReplayButton(Scene scene, GoalReplay? replay, SceneObject endCard)
+    {
+        if (replay == null) return;
+        var card = endCard.Transform.Children.Count > 0 ? FindCard(endCard) : null;
+        replay.onAllShown = () => endCard.SetActive(true);
+        replay.replayButton = Ui.Button("REPLAY GOALS", () => { if (replay.PlayAll()) endCard.SetActive(false); }, name: "ReplayGoalsBtn", style: UiStyles.Icon)
+            .Sized(190, 44).Configure<UiLayout>(l => { l.FitText = false; l.Padding = default; })
+            .Configure<UiButton>(b => b.FontSize = 20).At(UiAnchor.TopRight, -12, -12).Layer(EndPanelBuilder.Sort + 3)
+            .Build(scene, card ?? endCard);
+    }
+
+    private static SceneObject? FindCard(SceneObject root)
+    {
+        if (root.Name == "Card") return root;
+        foreach (var child in root.Transform.Children)
+            if (FindCard(child.Object) is { } found) return found;
+        return null;
     }
 
     /// <summary>Five units each for player 1, player 2 and the computer, at formation 0's places.</summary>
@@ -114,6 +143,7 @@ public static class MatchSceneBuilder
         var pause = pauseObject.AddComponent(new PauseManager());
         var end = EndPanelBuilder.Build(scene, pause, manager);
         manager.gameStatusPlane = end.Root;
+        AddReplayButton(scene, manager.Object.GetComponent<GoalReplay>(), end.Root);
         manager.statusTextureObject = end.StatusPicture;
         manager.continueTournamentBtn = end.ContinueButton;
         end.Root.SetActive(false);
@@ -122,5 +152,6 @@ public static class MatchSceneBuilder
         pause.formationPlane = FormationPanelBuilder.Build(scene, () => pause.HandleButton("BtnDone"));
         if (formationChange)
             FormationPanelBuilder.AddPauseButtons(scene, pause.pausePlane, pause.HandleButton, PrefKeys.GameModeForMatch() == 1);
+        pause.settings = SettingsPanelBuilder.Build(scene);
     }
 }

@@ -17,7 +17,8 @@ public static class MenuSceneBuilder
 {
     public const string SinglePlayerBtn = "SinglePlayerBtn", TwoPlayersBtn = "TwoPlayersBtn", TournamentBtn = "TournamentBtn",
         PenaltyBtn = "PenaltyBtn", CrazyBtn = "CrazyBtn", ShopBtn = "ShopBtn", CoinShopBtn = "CoinShopBtn",
-        CoinPackBtn = "CoinPackBtn", FreeCoinBtn = "FreeCoinBtn", QuitBtn = "QuitBtn";
+        CoinPackBtn = "CoinPackBtn", FreeCoinBtn = "FreeCoinBtn", QuitBtn = "QuitBtn",
+        RecordsBtn = "RecordsBtn", SettingsBtn = "SettingsBtn";
 
     public static void Build(Scene scene)
     {
@@ -74,6 +75,8 @@ public static class MenuSceneBuilder
                 Ui.Row(20,
                         Button(ShopBtn, "SHOP", menu.OpenBuyItemsScene, 200, 56),
                         Button(CoinPackBtn, "COINS", menu.OpenShop, 200, 56),
+                        Button(RecordsBtn, "RECORDS", menu.OpenRecords, 200, 56),
+                        Button(SettingsBtn, "SETTINGS", menu.OpenSettings, 200, 56),
                         Button(QuitBtn, "QUIT", menu.QuiteGame, 200, 56, UiStyles.DangerButton))
                     .Named("BottomRow").At(UiAnchor.Bottom, 0, 30))
             .With(new SoundSource())

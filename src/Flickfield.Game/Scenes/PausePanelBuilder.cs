@@ -2,6 +2,7 @@ using Flickfield.Engine.Rendering;
 using Flickfield.Engine.Scenes;
 using Flickfield.Engine.UI;
 using Flickfield.Game.Art;
+using Flickfield.Game.Data;
 using Flickfield.Game.Match;
 
 namespace Flickfield.Game.Scenes;
@@ -15,19 +16,32 @@ public static class PausePanelBuilder
     {
         Ui.Button("II", () => pause.HandleButton("PauseBtn"), name: "PauseBtn", style: UiStyles.Icon)
             .Sized(60, 60).Configure<UiLayout>(l => l.Padding = default)
+            // In play Tab and Space choose and shoot a disc: the pause button never takes the focus (P, Escape pause).
+            .Configure<UiButton>(b => b.Focusable = false)
             .At(UiAnchor.TopRight, -14, -10).Layer(HudBuilder.Sort + 5).Build(scene);
 
         // Escape stays with the pause manager (it toggles the pause when the key goes up).
-        return Ui.Group("PausePlane",
+        UiControl? resume = null;
+        var plane = Ui.Group("PausePlane",
                 Ui.Dim().Named("PauseDim"),
                 Ui.Column(14,
                         // Painted in the result pictures' lettering: one style for every title of the match.
                         Ui.Image(GameArt.PausedTitle, 320, 80, "PauseTitle"),
-                        CardButton("ResumeBtn", "RESUME", () => pause.HandleButton("ResumeBtn"), UiStyles.Primary),
+                        CardButton("ResumeBtn", "RESUME", () => pause.HandleButton("ResumeBtn"), UiStyles.Primary).Bind(o => resume = o.GetComponent<UiControl>()),
                         CardButton("RestartBtn", "RESTART", () => pause.HandleButton("RestartBtn"), UiStyles.Default),
-                        CardButton("MenuBtn", PauseManagerLabels.Leave, () => pause.HandleButton("MenuBtn"), UiStyles.Default))
+                        // Back to the bracket without a result: the same match waits there.
+                        CardButton("ContinueTournamentBtn", "BRACKET", () => pause.HandleButton("ContinueTournamentBtn"), UiStyles.Default)
+                            .Bind(o => o.SetActive(PrefKeys.IsTournamentOn() && PrefKeys.GameModeForMatch() == 0)),
+                        CardButton("MenuBtn", PauseManagerLabels.Leave, () => pause.HandleButton("MenuBtn"), UiStyles.Default),
+                        // Just under the card, out of its column, so the card's own buttons keep their places.
+                        Ui.Button("SETTINGS", () => pause.HandleButton("SettingsBtn"), name: "SettingsBtn", style: UiStyles.Icon)
+                            .Sized(150, 44).Configure<UiLayout>(l => { l.FitText = false; l.Padding = default; })
+                            .Configure<UiButton>(b => b.FontSize = 20).At(UiAnchor.Bottom, 0, -62))
                     .Padded(new UiInsets(80, 80, 28, 36)).Background(UiStyles.CardColor, 0.1f).Named("PauseCard").At(UiAnchor.Center))
             .Modal().Layer(Sort).Hidden().Build(scene);
+        // Enter on a card just opened resumes, whatever sits above RESUME.
+        plane.GetRequiredComponent<UiModal>().DefaultFocus = resume;
+        return plane;
     }
 
     private static UiNode CardButton(string name, string label, Action onClick, UiStyle style) =>

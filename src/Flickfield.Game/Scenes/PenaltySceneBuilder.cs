@@ -60,7 +60,7 @@ public static class PenaltySceneBuilder
         TurnPlateBuilder.Build(scene, manager, p1Team, p2Team, withClock: false);
         GoalCaptionBuilder.Build(scene, p1Team, p2Team);
         AddLights(scene, tally);
-        HudBuilder.AddControlsHint(scene, "Kick: drag back from your disc and let go  ·  Keep goal: press your keeper and move it  ·  P pause");
+        HudBuilder.AddDeviceHint(scene, shootOut: true);
         MatchSceneBuilder.WireManager(scene, manager, hud, formationChange: false);
     }
 

@@ -11,18 +11,24 @@ namespace Flickfield.Game.Scenes;
 /// <summary>
 /// Builds the tournament screen "Tournament-c#": a two-sided bracket on the felt, quarter-finals at the
 /// outer edges, the semi-finals and the finalists inward, the champion under the trophy in the middle;
-/// the start button below, the exit button in the corner.
+/// the start button below, the exit button in the window's corner.
+/// The felt fills the whole window; the bracket is one board of 1280 x 720 points held in the middle of
+/// it, which every window shape has room for, so no tile or line is ever cut off or pushed onto another.
 /// Tile names: "TileA0" to "TileA7", "TileB0" to "TileB3", "TileC0", "TileC1", "TileD0".
 /// </summary>
 public static class TournamentSceneBuilder
 {
     public const string StartButtonName = "BtnStart";
     public const string ExitButtonName = "BtnExit";
+    public const string BoardName = "BracketBoard";
 
     public const float Tile = 72f, Frame = 86f, Line = 4f;
     private const int SortBack = 0, SortLines = 4, SortFrames = 6, SortTiles = 8, SortText = 10;
 
-    // Columns, from the left edge inward and mirrored on the right.
+    /// <summary>The board's size: the bracket is drawn in these points whatever the window.</summary>
+    public static readonly Vector2 BoardSize = new(1280, 720);
+
+    // Columns, from the left edge of the board inward and mirrored on the right.
     public const float XA = 112, XB = 302, XC = 482, XD = 640;
     private static readonly float[] YA = [545, 445, 285, 185];
     private static readonly float[] YB = [495, 235];
@@ -32,130 +38,169 @@ public static class TournamentSceneBuilder
     private static readonly Color Light = new(236, 239, 241);
     private static readonly Color Dim = new(176, 190, 197);
 
+    // Tiles in one list: level A slots 0-7, level B 8-11, level C 12-13, the champion 14.
+    private const int FirstB = 8, FirstC = 12, Champion = 14, TileCount = 15;
+
+    /// <summary>The objects the declaration hands back as it is built.</summary>
+    private sealed class Parts
+    {
+        public readonly SceneObject[] Tiles = new SceneObject[TileCount];
+        public readonly UiImage[] Frames = new UiImage[TileCount];
+        public readonly BracketView.MatchLines[] Matches = new BracketView.MatchLines[BracketView.MatchCount];
+        public SceneObject Status = null!, Glow = null!, Start = null!, Exit = null!;
+        public TournamentManager? Manager;
+    }
+
     public static void Build(Scene scene)
     {
-        SceneKit.CanvasQuad(scene, "Felt", new Vector2(640, 360), new Vector2(1280, 720), GameArt.Felt, Color.White, SortBack);
-        SceneKit.Panel(scene, "BracketPlate", new Vector2(640, 372), new Vector2(1240, 540), new Color(0, 0, 0, 70), SortBack + 1, roundness: 0.06f);
-        SceneKit.Label(scene, "Title", new Vector2(640, 680), "TOURNAMENT", 40, Gold, SortText, bold: true);
-        Header(scene, "HeaderQuarterLeft", XA, "QUARTER-FINALS");
-        Header(scene, "HeaderQuarterRight", 1280 - XA, "QUARTER-FINALS");
-        Header(scene, "HeaderSemiLeft", XB, "SEMI-FINALS");
-        Header(scene, "HeaderSemiRight", 1280 - XB, "SEMI-FINALS");
-        Header(scene, "HeaderFinal", XD, "FINAL");
+        var parts = new Parts();
+        for (int m = 0; m < parts.Matches.Length; m++) parts.Matches[m] = new BracketView.MatchLines();
 
-        var glow = SceneKit.CanvasQuad(scene, "TrophyGlow", new Vector2(XD, 505), new Vector2(230, 230), GameArt.Shadow, new Color(255, 214, 64, 170), SortFrames);
-        SceneKit.CanvasQuad(scene, "Trophy", new Vector2(XD, 505), new Vector2(150, 150), GameArt.Trophy, Color.White, SortTiles);
-        SceneKit.Label(scene, "ChampionLabel", new Vector2(XD, YD - 62), "CHAMPION", 20, Dim, SortText, bold: true);
-        SceneKit.Label(scene, "PrizeLabel", new Vector2(XD, YD - 88), "5000 COINS", 20, Gold, SortText, bold: true);
-
-        var a = new (SceneObject tile, UiImage frame)[8];
-        for (int slot = 0; slot < 8; slot++) a[slot] = TileAt(scene, "TileA" + slot, PositionA(slot), filled: true);
-        var b = new (SceneObject tile, UiImage frame)[4];
-        for (int k = 0; k < 4; k++) b[k] = TileAt(scene, "TileB" + k, PositionB(k), filled: false);
-        var c = new (SceneObject tile, UiImage frame)[2];
-        for (int k = 0; k < 2; k++) c[k] = TileAt(scene, "TileC" + k, PositionC(k), filled: false);
-        var d = TileAt(scene, "TileD0", new Vector2(XD, YD), filled: false);
-
-        var matches = new BracketView.MatchLines[BracketView.MatchCount];
-        for (int k = 0; k < 4; k++) matches[k] = Joined(scene, "QuarterFinal" + k, a[2 * k], a[2 * k + 1], b[k]);
-        for (int k = 0; k < 2; k++) matches[4 + k] = Joined(scene, "SemiFinal" + k, b[2 * k], b[2 * k + 1], c[k]);
-        matches[6] = FinalLines(scene, c[0], c[1], d);
-
-        var status = SceneKit.Label(scene, "StatusLine", new Vector2(640, 168), "", 28, Light, SortText, bold: true);
-        var start = SceneKit.Button(scene, StartButtonName, new Vector2(640, 92), new Vector2(280, 66), "Start", () => { }, SortText,
-            color: Color.FromHex("#2e7d32"), fontSize: 32);
-        var exit = SceneKit.Button(scene, ExitButtonName, new Vector2(120, 56), new Vector2(180, 54), "EXIT", () => { }, SortText,
-            color: new Color(38, 50, 56));
+        // Escape is the manager's own key (it leaves with the tournament kept), so the screen has no back.
+        Ui.Screen("TournamentScreen",
+                Ui.Image(GameArt.Felt, 0, 0, "Felt").Configure<UiImage>(i => i.PreserveAspect = false)
+                    .At(UiAnchor.Stretch).Layer(SortBack),
+                Board(parts),
+                Ui.Button("EXIT", () => parts.Manager?.ClickExit(), name: ExitButtonName)
+                    .Sized(180, 54).Configure<UiButton>(b => b.Color = new Color(38, 50, 56))
+                    .At(UiAnchor.BottomLeft, 30, 29).Layer(SortText).Bind(o => parts.Exit = o))
+            .Bind(o => o.GetRequiredComponent<UiScreen>().DefaultFocus = parts.Start.GetRequiredComponent<UiButton>())
+            .Build(scene);
+        for (int m = 0; m < parts.Matches.Length; m++)
+        {
+            var (upper, lower, winner) = TilesOf(m);
+            var lines = parts.Matches[m];
+            lines.UpperTile = parts.Tiles[upper];
+            lines.LowerTile = parts.Tiles[lower];
+            lines.UpperFrame = parts.Frames[upper];
+            lines.LowerFrame = parts.Frames[lower];
+            lines.WinnerFrame = parts.Frames[winner];
+        }
         HudBuilder.AddControlsHint(scene, "Enter or a click on the green button goes on  ·  Esc menu (the tournament is kept)  ·  R reload");
 
         var managerObject = scene.Create("TournamentManager");
         managerObject.AddComponent(new SoundSource());
-        // Until a level fills it, the start button does nothing.
-        start.GetRequiredComponent<UiButton>().Interactable = false;
-        var manager = managerObject.AddComponent(new TournamentManager
+        var tiles = parts.Tiles;
+        parts.Manager = managerObject.AddComponent(new TournamentManager
         {
             availableFlags = GameArt.Flags,
-            LevelATeams = Tiles(a),
-            LevelBTeams = Tiles(b),
-            LevelCTeams = Tiles(c),
-            LevelDTeams = [d.tile],
-            btnStart = start,
-            btnStartText = start,
-            btnExit = exit,
+            LevelATeams = tiles[..FirstB],
+            LevelBTeams = tiles[FirstB..FirstC],
+            LevelCTeams = tiles[FirstC..Champion],
+            LevelDTeams = [tiles[Champion]],
+            btnStart = parts.Start,
+            btnStartText = parts.Start,
+            btnExit = parts.Exit,
             tapSfx = GameSounds.Tap,
         });
-        start.GetRequiredComponent<UiButton>().OnClick = manager.ClickStart;
-        exit.GetRequiredComponent<UiButton>().OnClick = manager.ClickExit;
-        managerObject.AddComponent(new BracketView { matches = matches, statusText = status, trophyGlow = glow, startButton = start.GetRequiredComponent<UiButton>() });
-        // The screen's root: Tab and the arrows start on the start button. Escape is the manager's own key.
-        var root = Ui.Screen("TournamentScreen").Build(scene);
-        root.GetRequiredComponent<UiScreen>().DefaultFocus = start.GetRequiredComponent<UiButton>();
+        managerObject.AddComponent(new BracketView
+        {
+            matches = parts.Matches, statusText = parts.Status, trophyGlow = parts.Glow,
+            startButton = parts.Start.GetRequiredComponent<UiButton>(),
+        });
     }
 
-    public static Vector2 PositionA(int slot) => slot < 4 ? new Vector2(XA, YA[slot]) : new Vector2(1280 - XA, YA[slot - 4]);
-    public static Vector2 PositionB(int k) => k < 2 ? new Vector2(XB, YB[k]) : new Vector2(1280 - XB, YB[k - 2]);
-    public static Vector2 PositionC(int k) => new(k == 0 ? XC : 1280 - XC, YC);
-
-    private static void Header(Scene scene, string name, float x, string text) =>
-        SceneKit.Label(scene, name, new Vector2(x, 628), text, 20, Dim, SortText, bold: true);
-
-    private static SceneObject[] Tiles((SceneObject tile, UiImage frame)[] tiles)
+    /// <summary>The bracket board: everything but the felt and the exit button, at board points (origin bottom-left).</summary>
+    private static UiNode Board(Parts parts)
     {
-        var list = new SceneObject[tiles.Length];
-        for (int i = 0; i < tiles.Length; i++) list[i] = tiles[i].tile;
-        return list;
+        var items = new List<UiNode>
+        {
+            Put(Ui.Panel(new Color(0, 0, 0, 70), 1240, 540).Named("BracketPlate").Configure<UiImage>(i => i.Roundness = 0.06f)
+                .Layer(SortBack + 1), 640, 372),
+            Put(Ui.Text("TOURNAMENT", UiStyles.HeadingText, Gold, bold: true, name: "Title").Layer(SortText), 640, 680),
+            Header("HeaderQuarterLeft", XA, "QUARTER-FINALS"),
+            Header("HeaderQuarterRight", BoardSize.X - XA, "QUARTER-FINALS"),
+            Header("HeaderSemiLeft", XB, "SEMI-FINALS"),
+            Header("HeaderSemiRight", BoardSize.X - XB, "SEMI-FINALS"),
+            Header("HeaderFinal", XD, "FINAL"),
+            Put(CanvasPictures.Node("TrophyGlow", GameArt.Shadow, 230, 230, SortFrames)
+                .Configure<MeshRenderer>(r => r.Material.Color = new Color(255, 214, 64, 170)).Bind(o => parts.Glow = o), XD, 505),
+            Put(CanvasPictures.Node("Trophy", GameArt.Trophy, 150, 150, SortTiles), XD, 505),
+            Put(Ui.Text("CHAMPION", UiStyles.SmallText, Dim, bold: true, name: "ChampionLabel").Layer(SortText), XD, YD - 62),
+            Put(Ui.Text("5000 COINS", UiStyles.SmallText, Gold, bold: true, name: "PrizeLabel").Layer(SortText), XD, YD - 88),
+        };
+
+        for (int slot = 0; slot < 8; slot++) items.Add(TileNode(parts, "TileA" + slot, slot, PositionA(slot), filled: true));
+        for (int k = 0; k < 4; k++) items.Add(TileNode(parts, "TileB" + k, FirstB + k, PositionB(k), filled: false));
+        for (int k = 0; k < 2; k++) items.Add(TileNode(parts, "TileC" + k, FirstC + k, PositionC(k), filled: false));
+        items.Add(TileNode(parts, "TileD0", Champion, new Vector2(XD, YD), filled: false));
+
+        for (int k = 0; k < 4; k++)
+            Joined(items, parts, k, "QuarterFinal" + k, PositionA(2 * k), PositionA(2 * k + 1), PositionB(k));
+        for (int k = 0; k < 2; k++)
+            Joined(items, parts, 4 + k, "SemiFinal" + k, PositionB(2 * k), PositionB(2 * k + 1), PositionC(k));
+        FinalLines(items, parts);
+
+        items.Add(Put(Ui.Text("", UiStyles.BodyText, Light, bold: true, name: "StatusLine").Layer(SortText).Bind(o => parts.Status = o), 640, 168));
+        // Until a level fills it, the start button does nothing.
+        items.Add(Put(Ui.Button(TournamentManager.LabelStart, () => parts.Manager?.ClickStart(), name: StartButtonName)
+                .Sized(280, 66).Configure<UiButton>(b => { b.Color = Color.FromHex("#2e7d32"); b.FontSize = 32; b.Interactable = false; })
+                .Layer(SortText).Bind(o => parts.Start = o), 640, 92));
+
+        return Ui.Group(BoardName, items.ToArray())
+            .Configure<UiLayout>(l => { l.Anchor = UiAnchor.Center; l.Size = BoardSize; });
     }
 
-    /// <summary>A frame that always shows and a flag tile on it; tiles of later levels start hidden.</summary>
-    private static (SceneObject tile, UiImage frame) TileAt(Scene scene, string name, Vector2 at, bool filled)
+    /// <summary>A match's two entrants and the tile its winner goes to, as indices of the tile list.</summary>
+    private static (int upper, int lower, int winner) TilesOf(int match) => match switch
     {
-        var frame = SceneKit.Panel(scene, name + "-Frame", at, new Vector2(Frame, Frame), BracketView.FrameIdle, SortFrames, roundness: 0.18f);
-        SceneKit.Panel(scene, name + "-Well", at, new Vector2(Tile + 4, Tile + 4), new Color(255, 255, 255, 18), SortFrames + 1, roundness: 0.1f);
-        var tile = SceneKit.CanvasQuad(scene, name, at, new Vector2(Tile, Tile), GameArt.Flag(0), Color.White, SortTiles);
-        tile.GetRequiredComponent<MeshRenderer>().Enabled = filled;
-        return (tile, frame.GetRequiredComponent<UiImage>());
-    }
+        < 4 => (2 * match, 2 * match + 1, FirstB + match),
+        < 6 => (FirstB + 2 * (match - 4), FirstB + 2 * (match - 4) + 1, FirstC + match - 4),
+        _ => (FirstC, FirstC + 1, Champion),
+    };
+
+    public static Vector2 PositionA(int slot) => slot < 4 ? new Vector2(XA, YA[slot]) : new Vector2(BoardSize.X - XA, YA[slot - 4]);
+    public static Vector2 PositionB(int k) => k < 2 ? new Vector2(XB, YB[k]) : new Vector2(BoardSize.X - XB, YB[k - 2]);
+    public static Vector2 PositionC(int k) => new(k == 0 ? XC : BoardSize.X - XC, YC);
+
+    /// <summary>Centres the node on a point of the board.</summary>
+    private static UiNode Put(UiNode node, float x, float y) => node.At(UiAnchor.BottomLeft, x, y, new Vector2(0.5f, 0.5f));
+
+    private static UiNode Put(UiNode node, Vector2 at) => Put(node, at.X, at.Y);
+
+    private static UiNode Header(string name, float x, string text) =>
+        Put(Ui.Text(text, UiStyles.SmallText, Dim, bold: true, name: name).Layer(SortText), x, 628);
+
+    /// <summary>A frame that always shows, a well in it and the flag tile on top; tiles of later levels start hidden.</summary>
+    private static UiNode TileNode(Parts parts, string name, int index, Vector2 at, bool filled) =>
+        Put(Ui.Panel(BracketView.FrameIdle, Frame, Frame,
+                    Ui.Panel(new Color(255, 255, 255, 18), Tile + 4, Tile + 4).Named(name + "-Well")
+                        .Configure<UiImage>(i => i.Roundness = 0.1f).Layer(SortFrames + 1),
+                    CanvasPictures.Node(name, GameArt.Flag(0), Tile, Tile, SortTiles)
+                        .Configure<MeshRenderer>(r => r.Enabled = filled).Bind(o => parts.Tiles[index] = o))
+                .Named(name + "-Frame").Configure<UiImage>(i => i.Roundness = 0.18f).Layer(SortFrames)
+                .Bind(o => parts.Frames[index] = o.GetRequiredComponent<UiImage>()), at);
 
     /// <summary>Elbow lines from both entrants to a join between them, then on to the winner's tile.</summary>
-    private static BracketView.MatchLines Joined(Scene scene, string name, (SceneObject tile, UiImage frame) upper,
-        (SceneObject tile, UiImage frame) lower, (SceneObject tile, UiImage frame) winner)
+    private static void Joined(List<UiNode> items, Parts parts, int match, string name, Vector2 u, Vector2 l, Vector2 w)
     {
-        Vector2 u = Center(upper.tile), l = Center(lower.tile), w = Center(winner.tile);
+        var lines = parts.Matches[match];
         float dir = MathF.Sign(w.X - u.X);
         float from = u.X + dir * Frame / 2, to = w.X - dir * Frame / 2, join = (from + to) / 2;
         float mid = (u.Y + l.Y) / 2;
-        return new BracketView.MatchLines
-        {
-            UpperArm = [Segment(scene, name + "-Upper", new Vector2(from, u.Y), new Vector2(join, u.Y)),
-                Segment(scene, name + "-UpperDrop", new Vector2(join, u.Y), new Vector2(join, mid))],
-            LowerArm = [Segment(scene, name + "-Lower", new Vector2(from, l.Y), new Vector2(join, l.Y)),
-                Segment(scene, name + "-LowerRise", new Vector2(join, l.Y), new Vector2(join, mid))],
-            Out = Segment(scene, name + "-Out", new Vector2(join, mid), new Vector2(to, mid)),
-            UpperTile = upper.tile, LowerTile = lower.tile,
-            UpperFrame = upper.frame, LowerFrame = lower.frame, WinnerFrame = winner.frame,
-        };
+        lines.UpperArm = new UiImage[2];
+        lines.LowerArm = new UiImage[2];
+        items.Add(Segment(name + "-Upper", new Vector2(from, u.Y), new Vector2(join, u.Y), i => lines.UpperArm[0] = i));
+        items.Add(Segment(name + "-UpperDrop", new Vector2(join, u.Y), new Vector2(join, mid), i => lines.UpperArm[1] = i));
+        items.Add(Segment(name + "-Lower", new Vector2(from, l.Y), new Vector2(join, l.Y), i => lines.LowerArm[0] = i));
+        items.Add(Segment(name + "-LowerRise", new Vector2(join, l.Y), new Vector2(join, mid), i => lines.LowerArm[1] = i));
+        items.Add(Segment(name + "-Out", new Vector2(join, mid), new Vector2(to, mid), i => lines.Out = i));
     }
 
     /// <summary>The finalists face each other across the champion's tile.</summary>
-    private static BracketView.MatchLines FinalLines(Scene scene, (SceneObject tile, UiImage frame) left,
-        (SceneObject tile, UiImage frame) right, (SceneObject tile, UiImage frame) champion)
+    private static void FinalLines(List<UiNode> items, Parts parts)
     {
-        Vector2 l = Center(left.tile), r = Center(right.tile), c = Center(champion.tile);
-        return new BracketView.MatchLines
-        {
-            UpperArm = [Segment(scene, "Final-Left", new Vector2(l.X + Frame / 2, l.Y), new Vector2(c.X - Frame / 2, c.Y))],
-            LowerArm = [Segment(scene, "Final-Right", new Vector2(r.X - Frame / 2, r.Y), new Vector2(c.X + Frame / 2, c.Y))],
-            UpperTile = left.tile, LowerTile = right.tile,
-            UpperFrame = left.frame, LowerFrame = right.frame, WinnerFrame = champion.frame,
-        };
+        var lines = parts.Matches[6];
+        Vector2 l = PositionC(0), r = PositionC(1), c = new(XD, YD);
+        lines.UpperArm = new UiImage[1];
+        lines.LowerArm = new UiImage[1];
+        items.Add(Segment("Final-Left", new Vector2(l.X + Frame / 2, l.Y), new Vector2(c.X - Frame / 2, c.Y), i => lines.UpperArm[0] = i));
+        items.Add(Segment("Final-Right", new Vector2(r.X - Frame / 2, r.Y), new Vector2(c.X + Frame / 2, c.Y), i => lines.LowerArm[0] = i));
     }
 
-    private static Vector2 Center(SceneObject o) => new(o.Transform.Position.X, o.Transform.Position.Y);
-
-    /// <summary>A straight line along x or y, <see cref="Line"/> pixels thick, its ends overlapping the joints.</summary>
-    private static UiImage Segment(Scene scene, string name, Vector2 a, Vector2 b)
-    {
-        var size = new Vector2(MathF.Abs(b.X - a.X) + Line, MathF.Abs(b.Y - a.Y) + Line);
-        return SceneKit.Panel(scene, name, (a + b) / 2, size, BracketView.LineIdle, SortLines, roundness: 0.5f).GetRequiredComponent<UiImage>();
-    }
+    /// <summary>A straight line along x or y, <see cref="Line"/> points thick, its ends overlapping the joints.</summary>
+    private static UiNode Segment(string name, Vector2 a, Vector2 b, Action<UiImage> bind) =>
+        Put(Ui.Panel(BracketView.LineIdle, MathF.Abs(b.X - a.X) + Line, MathF.Abs(b.Y - a.Y) + Line).Named(name)
+            .Configure<UiImage>(i => i.Roundness = 0.5f).Layer(SortLines)
+            .Bind(o => bind(o.GetRequiredComponent<UiImage>())), (a + b) / 2);
 }

@@ -31,7 +31,7 @@ public class SceneLoadTests
     public void Every_registered_scene_is_one_of_the_game_s_names_and_loads()
     {
         using var h = new GameHarness();
-        Assert.Equal(10, GameScenes.All.Distinct().Count());
+        Assert.Equal(GameScenes.All.Count, GameScenes.All.Distinct().Count());
         foreach (string name in SceneDirectory.Names)
         {
             Assert.Contains(name, GameScenes.All);

@@ -132,11 +132,15 @@ public sealed class GameHarness : IDisposable
     /// <summary>The named object exists and is active with all its parents (on screen, if it draws).</summary>
     public bool IsShowing(string name) => Scene.Find(name) != null;
 
-    /// <summary>The rectangle the named canvas element covers on the canvas (its scale included).</summary>
+    /// <summary>
+    /// The rectangle the named canvas element covers on the canvas (its scale included); for a laid-out
+    /// object with no element of its own (a canvas picture drawn by a mesh), the rectangle its layout gave it.
+    /// </summary>
     public Flickfield.Engine.UI.UiRect RectOf(string name)
     {
-        var e = Find(name).GetRequiredComponent<Flickfield.Engine.UI.UiElement>();
-        return Flickfield.Engine.UI.UiRect.FromCenter(e.Center, e.ScaledSize);
+        var o = Find(name);
+        if (o.GetComponent<Flickfield.Engine.UI.UiElement>() is { } e) return Flickfield.Engine.UI.UiRect.FromCenter(e.Center, e.ScaledSize);
+        return o.GetRequiredComponent<Flickfield.Engine.UI.UiLayout>().Rect;
     }
 
     /// <summary>Shows the canvas as a window of this shape would (the pitch picture letter-boxed in it); lays out again.</summary>

@@ -1,3 +1,4 @@
+using Flickfield.Game.Data;
 using Flickfield.Game;
 using Flickfield.Game.Match;
 using Flickfield.Tests.Harness;
@@ -55,7 +56,8 @@ public class MatchEndTests
             Assert.Equal(1, h.Store.GetInt("TorunamentLevel"));
         }
         if (c.Flag == "IsLeague") Assert.True(h.Logged("LeaguePrize: 250"));
-        if (c.Mode == 1) Assert.Equal(before, h.Store.Snapshot());
+        // Nothing of the game's own changes; only the player's records count the match.
+        if (c.Mode == 1) Assert.Equal(before, h.Store.Snapshot().Where(k => !PrefKeys.IsRecordKey(k.Key)));
         // The way back to the bracket shows once the game has the tournament screen.
         Assert.Equal(c.ContinueShown && Flickfield.Engine.Scenes.SceneDirectory.Exists("Tournament-c#"), gm.continueTournamentBtn!.ActiveSelf);
         Assert.True(gm.gameStatusPlane!.ActiveSelf);

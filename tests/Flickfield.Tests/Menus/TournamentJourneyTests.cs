@@ -121,4 +121,44 @@ public class TournamentJourneyTests
         }
         Assert.True(seen.Count >= 3, string.Join(", ", seen));
     }
+
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(0, false)]
+    public void The_pause_card_offers_the_bracket_only_in_a_tournament_and_leaves_the_result_alone(int tournament, bool offered)
+    {
+        using var h = MatchHarness.SinglePlayer().With("IsTournament", tournament).With("TorunamentLevel", 1).With("TorunamentMatchResult", 1).LoadMatch();
+        h.Tap("PauseBtn");
+        // The card's copy has the end card's name; only one of them ever shows.
+        Assert.Equal(offered, h.IsShowing("ContinueTournamentBtn"));
+        if (!offered) return;
+        Assert.Same(h.Ui.TopModal, Flickfield.Engine.UI.UiModal.Of(h.Find("ContinueTournamentBtn")));
+        Assert.Equal("PausePlane", h.Ui.TopModal!.Object.Name);
+
+        h.Tap("ContinueTournamentBtn");
+        Assert.Equal(1f, Flickfield.Engine.Audio.AudioListener.Volume);
+        h.Step();
+        Assert.Equal(GameScenes.Tournament, h.Scene.Name);
+        Assert.Equal(1, h.Store.GetInt("TorunamentLevel"));
+        Assert.Equal("Continue", Manager(h).StartLabel);           // the same semi-final again
+    }
+
+    [Theory]
+    [InlineData(1, "ContinueTournamentBtn")]
+    [InlineData(0, "RestartBtn")]
+    public void Enter_on_the_end_card_takes_the_next_step(int tournament, string focused)
+    {
+        using var h = MatchHarness.SinglePlayer().With("IsTournament", tournament).LoadMatch();
+        h.RunSeconds(0.5);
+        GlobalGameManager.playerGoals = 2;
+        GlobalGameManager.gameIsFinished = true;
+        h.Manager().manageGameFinishState();
+        h.Step();
+        Assert.Equal(focused, h.Ui.Focused?.Object.Name);
+
+        h.PressKey(Flickfield.Engine.Input.Key.Enter);
+        h.Step();
+        Assert.Equal(tournament == 1 ? GameScenes.Tournament : GameScenes.Match, h.Scene.Name);
+        if (tournament == 1) Assert.Equal("Continue", Manager(h).StartLabel);
+    }
 }

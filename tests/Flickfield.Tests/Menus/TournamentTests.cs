@@ -344,4 +344,40 @@ public class TournamentTests
         Assert.Equal(5001, h.Store.GetInt("PlayerMoney"));
         Assert.Equal(GameScenes.Menu, SceneAfterLoad(h));
     }
+
+    // ---- the board at every window shape ----
+
+    [Theory]
+    [InlineData(800, 900)]
+    [InlineData(2400, 700)]
+    public void The_bracket_fits_any_window_with_no_tile_on_another_and_the_felt_under_all(float width, float height)
+    {
+        using var h = InProgress(2, 1);
+        h.Load(Scene);
+        h.SetWindowShape(width, height);
+        var bounds = h.Ui.Bounds;
+        var felt = h.RectOf("Felt");
+        Assert.True(felt.Min.X <= bounds.Min.X && felt.Min.Y <= bounds.Min.Y && felt.Max.X >= bounds.Max.X && felt.Max.Y >= bounds.Max.Y,
+            $"felt {felt} leaves part of {bounds} bare");
+
+        var names = new List<string> { "Title", "HeaderQuarterLeft", "HeaderSemiLeft", "HeaderFinal", "HeaderSemiRight", "HeaderQuarterRight",
+            "Trophy", "ChampionLabel", "PrizeLabel", "StatusLine", Start, Exit, "ControlsHint" };
+        for (int slot = 0; slot < 8; slot++) names.Add("TileA" + slot);
+        for (int k = 0; k < 4; k++) names.Add("TileB" + k);
+        names.AddRange(["TileC0", "TileC1", "TileD0"]);
+        var rects = names.Select(n => (n, r: h.RectOf(n))).ToList();
+        foreach (var (n, r) in rects)
+        {
+            Assert.True(r.Width > 0 && r.Height > 0, $"{n} has no size");
+            Assert.True(r.Min.X >= bounds.Min.X && r.Max.X <= bounds.Max.X && r.Min.Y >= bounds.Min.Y && r.Max.Y <= bounds.Max.Y, $"{n} {r} outside {bounds}");
+        }
+        for (int i = 0; i < rects.Count; i++)
+            for (int j = i + 1; j < rects.Count; j++)
+                Assert.False(rects[i].r.Overlaps(rects[j].r), $"{rects[i].n} {rects[i].r} overlaps {rects[j].n} {rects[j].r}");
+
+        // Each tile sits in its own frame; the buttons still answer where they are drawn.
+        Assert.Equal(h.RectOf("TileB3").Center, h.RectOf("TileB3-Frame").Center);
+        h.Tap(Start);
+        Assert.Equal(GameScenes.Match, SceneAfterLoad(h));
+    }
 }

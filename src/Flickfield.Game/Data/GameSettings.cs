@@ -1,0 +1,50 @@
+using Flickfield.Engine;
+using Flickfield.Engine.Audio;
+using Flickfield.Engine.Storage;
+
+namespace Flickfield.Game.Data;
+
+/// <summary>
+/// The player's settings: read from the save, changed by the settings screen, applied at once to the
+/// sound listener and the window (the host follows <see cref="AppWindow.FullScreenWanted"/>; multisampling
+/// is chosen when the window opens, so a change of it shows after a restart).
+/// </summary>
+public static class GameSettings
+{
+    public static int MasterPercent => PrefKeys.VolumePercent(PrefKeys.MasterVolume);
+    public static int EffectsPercent => PrefKeys.VolumePercent(PrefKeys.EffectsVolume);
+    public static int CrowdPercent => PrefKeys.VolumePercent(PrefKeys.CrowdVolume);
+    public static bool Muted => PrefKeys.IsMuted();
+    public static bool FullScreen => PrefKeys.IsFullScreenOn();
+    public static bool PauseOnFocusLoss => PrefKeys.PausesOnFocusLoss();
+    public static bool AimGuide => PrefKeys.IsAimGuideOn();
+    /// <summary>Multisampling as saved; when absent the machine decides (on unless drawn in software).</summary>
+    public static bool? Multisampling => PrefKeys.MultisamplingSetting();
+
+    /// <summary>Full screen as the window shows it now (the saved choice, unless the command line said otherwise).</summary>
+    public static bool FullScreenNow => AppWindow.FullScreenWanted;
+
+    /// <summary>Puts the saved settings into force (at start and after every change).</summary>
+    public static void Apply()
+    {
+        AudioListener.MasterVolume = MasterPercent / 100f;
+        AudioListener.SetChannelVolume(SoundChannel.Effects, EffectsPercent / 100f);
+        AudioListener.SetChannelVolume(SoundChannel.Crowd, CrowdPercent / 100f);
+        AudioListener.Muted = Muted;
+        AppWindow.QuietWhenAway = PauseOnFocusLoss;
+    }
+
+    public static void SetVolume(string key, int percent)
+    {
+        Prefs.SetInt(key, Math.Clamp(percent, 0, PrefKeys.FullVolume));
+        Apply();
+    }
+
+    public static void SetFlag(string key, bool on)
+    {
+        Prefs.SetInt(key, on ? 1 : 0);
+        // Full screen is asked of the window only here and at start (a --windowed run keeps its window).
+        if (key == PrefKeys.FullScreen) AppWindow.FullScreenWanted = on;
+        Apply();
+    }
+}

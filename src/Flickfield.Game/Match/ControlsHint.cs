@@ -1,0 +1,89 @@
+using Flickfield.Engine;
+using Flickfield.Engine.Input;
+using Flickfield.Engine.Rendering;
+using Flickfield.Engine.Scenes;
+using Flickfield.Engine.Storage;
+using Flickfield.Game.Data;
+
+namespace Flickfield.Game.Match;
+
+/// <summary>
+/// The controls of the device in use: the line at the foot of the match shows the mouse's, the keyboard's
+/// or the pad's, following whichever was used last; the first time a device is used, a card above it
+/// spells its controls out for a few seconds (once per device, remembered in the save).
+/// </summary>
+public sealed class ControlsHint : Component
+{
+    public enum Device { Mouse = 0, Keyboard = 1, Pad = 2 }
+
+    /// <summary>Real seconds the first-time card stays.</summary>
+    public const float CardSeconds = 7f;
+
+    public TextLabel? line;
+    public TextLabel? cardText;
+    public SceneObject? card;
+    public bool shootOut;
+    public Device device = Device.Mouse;
+    public float cardLeft;
+
+    protected override void OnFirstFrame()
+    {
+        card?.SetActive(false);
+        Show(Device.Mouse, firstUse: false);
+    }
+
+    protected override void OnFrame()
+    {
+        var input = GameInput.State;
+        Device used = device;
+        if (input.AnyPadUsed) used = Device.Pad;
+        else if (input.AnyKeyDown && !IsWindowKey(input)) used = Device.Keyboard;
+        else if (input.PrimaryDown && !input.VirtualPointerActive) used = Device.Mouse;
+        if (used != device) Show(used, firstUse: true);
+
+        if (cardLeft > 0)
+        {
+            cardLeft -= GameClock.UnscaledDeltaTime;
+            if (cardLeft <= 0) card?.SetActive(false);
+        }
+    }
+
+    // F3, F11 and Alt are the window's, not play.
+    private static bool IsWindowKey(InputState input) =>
+        input.KeyDown(Key.F3) || input.KeyDown(Key.F11) || input.KeyDown(Key.LeftAlt) || input.KeyDown(Key.RightAlt);
+
+    public void Show(Device d, bool firstUse)
+    {
+        device = d;
+        if (line != null) line.Text = LineFor(d, shootOut);
+        if (!firstUse) return;
+        string key = d switch { Device.Keyboard => PrefKeys.HintShownKeyboard, Device.Pad => PrefKeys.HintShownPad, _ => PrefKeys.HintShownMouse };
+        if (PrefKeys.Setting(key, false)) return;
+        Prefs.SetInt(key, 1);
+        if (cardText != null) cardText.Text = CardFor(d, shootOut);
+        card?.SetActive(true);
+        cardLeft = CardSeconds;
+    }
+
+    public static string LineFor(Device d, bool shootOut) => d switch
+    {
+        Device.Keyboard => shootOut
+            ? "Space hold and let go: shoot  ·  ←/→ aim  ·  ↑/↓ keep goal  ·  P pause  ·  R restart"
+            : "Tab disc  ·  ←/→ aim (Shift: finer)  ·  hold Space, let go to shoot  ·  P pause  ·  R restart",
+        Device.Pad => shootOut
+            ? "Stick aim  ·  hold A or the right trigger, let go to shoot  ·  stick up/down keeps goal  ·  Start pause"
+            : "LB/RB disc  ·  stick aim  ·  hold A or the right trigger, let go to shoot  ·  Start pause",
+        _ => shootOut
+            ? "Drag back from your disc and let go to shoot  ·  press your keeper and move to keep goal  ·  P pause"
+            : "Drag back from a disc and let go to shoot  ·  P pause  ·  R restart  ·  F11 full screen",
+    };
+
+    public static string CardFor(Device d, bool shootOut) => d switch
+    {
+        Device.Keyboard => "KEYBOARD\nTab / Shift+Tab choose a disc\n← → turn the aim, ↑ ↓ fine turn\nHold Space for power, let go to shoot" +
+                           (shootOut ? "\n↑ ↓ move your keeper" : "") + "\nP or Esc pause",
+        Device.Pad => "GAME PAD\nLB / RB choose a disc\nLeft stick aims\nHold A or RT for power, let go to shoot" +
+                      (shootOut ? "\nStick up / down moves your keeper" : "") + "\nStart pause, B back",
+        _ => "MOUSE\nPress on one of your discs\nDrag back away from where it should go\nLet go to shoot: the farther, the harder",
+    };
+}

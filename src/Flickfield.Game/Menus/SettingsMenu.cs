@@ -1,0 +1,117 @@
+using Flickfield.Engine;
+using Flickfield.Engine.Audio;
+using Flickfield.Engine.Input;
+using Flickfield.Engine.Scenes;
+using Flickfield.Engine.UI;
+using Flickfield.Game.Data;
+
+namespace Flickfield.Game.Menus;
+
+/// <summary>
+/// The settings card: volumes, mute, full screen, smooth edges, pause when the window is away, aim guide.
+/// Every change is saved and put into force at once (<see cref="GameSettings"/>). The card is its own
+/// screen from the menu and a card over the pause card in a match; DONE or Escape closes it.
+/// </summary>
+public sealed class SettingsMenu : Component
+{
+    /// <summary>Percent a press of - or + moves a volume.</summary>
+    public const int VolumeStep = 10;
+
+    /// <summary>The frame on which a card was last closed: the same Escape must not also resume the match.</summary>
+    public static long closedOnFrame = -1;
+
+    public SceneObject? card;
+    public UiText? masterValue, effectsValue, crowdValue, restartNote;
+    public UiButton? muteButton, fullScreenButton, msaaButton, focusButton, aimGuideButton;
+    /// <summary>What DONE does when the card is a screen of its own (back to the menu); null for a card.</summary>
+    public Action? leave;
+    public SoundClip? tapSfx;
+
+    public bool IsOpen => card != null && card.ActiveSelf;
+
+    protected override void OnActivate()
+    {
+        closedOnFrame = -1;
+        Refresh();
+    }
+
+    public void Open()
+    {
+        card?.SetActive(true);
+        Refresh();
+    }
+
+    /// <summary>DONE or Escape.</summary>
+    public void Close()
+    {
+        Tap();
+        closedOnFrame = GameClock.FrameCount;
+        if (leave != null) { leave(); return; }
+        card?.SetActive(false);
+    }
+
+    public void MasterDown() => Step(PrefKeys.MasterVolume, -VolumeStep);
+    public void MasterUp() => Step(PrefKeys.MasterVolume, VolumeStep);
+    public void EffectsDown() => Step(PrefKeys.EffectsVolume, -VolumeStep);
+    public void EffectsUp() => Step(PrefKeys.EffectsVolume, VolumeStep);
+    public void CrowdDown() => Step(PrefKeys.CrowdVolume, -VolumeStep);
+    public void CrowdUp() => Step(PrefKeys.CrowdVolume, VolumeStep);
+
+    public void ToggleMute() => Toggle(PrefKeys.Muted, GameSettings.Muted);
+    public void ToggleFullScreen() => Toggle(PrefKeys.FullScreen, GameSettings.FullScreenNow);
+    public void ToggleMultisampling() => Toggle(PrefKeys.Multisampling, MultisamplingShown);
+    public void TogglePauseOnFocusLoss() => Toggle(PrefKeys.PauseOnFocusLoss, GameSettings.PauseOnFocusLoss);
+    public void ToggleAimGuide() => Toggle(PrefKeys.AimGuide, GameSettings.AimGuide);
+
+    /// <summary>Smooth edges as the card shows them: the saved choice, else what the window has now.</summary>
+    public static bool MultisamplingShown => GameSettings.Multisampling ?? AppWindow.MultisamplingActive;
+
+    /// <summary>The window was made with other multisampling than the saved choice: it shows after a restart.</summary>
+    public static bool MultisamplingNeedsRestart =>
+        AppWindow.HasWindow && GameSettings.Multisampling is bool wanted && wanted != AppWindow.MultisamplingActive;
+
+    private void Step(string key, int by)
+    {
+        GameSettings.SetVolume(key, PrefKeys.VolumePercent(key) + by);
+        Tap();
+        Refresh();
+    }
+
+    private void Toggle(string key, bool now)
+    {
+        GameSettings.SetFlag(key, !now);
+        Tap();
+        Refresh();
+    }
+
+    // After the change, so a volume raised from silence is heard.
+    private void Tap() => Object.GetComponent<SoundSource>()?.PlayOneShot(tapSfx);
+
+    public void Refresh()
+    {
+        if (masterValue != null) masterValue.Text = Percent(GameSettings.MasterPercent);
+        if (effectsValue != null) effectsValue.Text = Percent(GameSettings.EffectsPercent);
+        if (crowdValue != null) crowdValue.Text = Percent(GameSettings.CrowdPercent);
+        OnOff(muteButton, GameSettings.Muted);
+        OnOff(fullScreenButton, GameSettings.FullScreenNow);
+        OnOff(msaaButton, MultisamplingShown);
+        OnOff(focusButton, GameSettings.PauseOnFocusLoss);
+        OnOff(aimGuideButton, GameSettings.AimGuide);
+        restartNote?.Object.SetActive(MultisamplingNeedsRestart);
+    }
+
+    private static string Percent(int p) => p + "%";
+
+    private static void OnOff(UiButton? b, bool on)
+    {
+        if (b == null) return;
+        b.Label = on ? "ON" : "OFF";
+        b.Color = on ? UiStyles.Go : new Engine.Rendering.Color(69, 90, 100);
+    }
+
+    protected override void OnFrame()
+    {
+        // Keeps the full-screen switch true when F11 changed it behind the card's back.
+        if (IsOpen && fullScreenButton != null && (fullScreenButton.Label == "ON") != GameSettings.FullScreenNow) Refresh();
+    }
+}

@@ -1,0 +1,84 @@
+using Flickfield.Engine;
+using Flickfield.Engine.Audio;
+using Flickfield.Game;
+using Flickfield.Game.Data;
+using Flickfield.Game.Match;
+using Flickfield.Tests.Harness;
+
+namespace Flickfield.Tests.Desktop;
+
+/// <summary>The window going away: the match pauses as a player's pause would, the sound goes quiet, and nothing resumes by itself.</summary>
+public class FocusLossTests
+{
+    [Theory]
+    [InlineData(true, false)]    // focus lost
+    [InlineData(false, true)]    // minimised
+    public void Losing_the_window_pauses_the_match_and_coming_back_does_not_resume(bool loseFocus, bool minimise)
+    {
+        using var h = MatchHarness.SinglePlayer().LoadMatch().Settle();
+        if (loseFocus) AppWindow.Focused = false;
+        if (minimise) AppWindow.Minimised = true;
+        h.Step();
+        double clock = GameClock.TimeSinceSceneLoad;
+        var pause = h.Scene.FindComponents<PauseManager>()[0];
+        Assert.True(pause.isPaused);
+        Assert.Equal(PauseManager.Page.PAUSE, pause.currentPage);
+        Assert.Equal(0f, GameClock.TimeScale);
+        Assert.True(h.IsShowing("PausePlane"));
+        Assert.True(AudioListener.Quiet);
+        Assert.Equal(0f, AudioListener.Effective);
+        Assert.Equal(1, h.LogCount("Game is Paused..."));
+
+        h.RunSeconds(1);
+        AppWindow.Focused = true;
+        AppWindow.Minimised = false;
+        h.RunSeconds(2);
+        Assert.True(pause.isPaused);
+        Assert.Equal(clock, GameClock.TimeSinceSceneLoad);
+        Assert.False(AudioListener.Quiet);
+        Assert.Equal(1, h.LogCount("Game is Paused..."));
+
+        h.Tap("ResumeBtn");
+        Assert.False(pause.isPaused);
+        Assert.Equal(1f, AudioListener.Effective);
+        h.RunSeconds(1);
+        Assert.True(GameClock.TimeSinceSceneLoad > clock + 0.9);
+    }
+
+    [Fact]
+    public void A_menu_only_goes_quiet_and_the_setting_off_leaves_everything_playing()
+    {
+        using (var h = new GameHarness().Load(GameScenes.Settings))
+        {
+            AppWindow.Focused = false;
+            h.Step();
+            Assert.True(AudioListener.Quiet);
+            Assert.Equal(1f, GameClock.TimeScale);
+            AppWindow.Focused = true;
+            h.Step();
+            Assert.False(AudioListener.Quiet);
+        }
+
+        using var m = MatchHarness.SinglePlayer().With(PrefKeys.PauseOnFocusLoss, 0);
+        GameSettings.Apply();
+        m.LoadMatch().Settle();
+        AppWindow.Focused = false;
+        m.RunSeconds(1);
+        Assert.False(m.Scene.FindComponents<PauseManager>()[0].isPaused);
+        Assert.False(AudioListener.Quiet);
+        Assert.Equal(1f, GameClock.TimeScale);
+    }
+
+    [Fact]
+    public void A_match_that_is_over_stays_on_its_result_card_when_the_window_goes_away()
+    {
+        using var h = MatchHarness.SinglePlayer().LoadMatch().Settle();
+        GlobalGameManager.gameTimer = 0.05f;
+        h.RunUntil(() => GlobalGameManager.gameIsFinished, 3, "the match end");
+        AppWindow.Focused = false;
+        h.Step();
+        Assert.False(h.Scene.FindComponents<PauseManager>()[0].isPaused);
+        Assert.False(h.IsShowing("PausePlane"));
+        Assert.True(AudioListener.Quiet);
+    }
+}

@@ -1,0 +1,138 @@
+using System.Numerics;
+using Flickfield.Engine;
+using Flickfield.Engine.Input;
+using Flickfield.Engine.Physics;
+using Flickfield.Game;
+using Flickfield.Game.Match;
+using Flickfield.Game.Pitch;
+using Flickfield.Tests.Harness;
+
+namespace Flickfield.Tests.Desktop;
+
+/// <summary>Keyboard and pad play: choose, aim, hold for power and let go, through the same drag a mouse makes.</summary>
+public class KeyboardPlayTests
+{
+    private static void Hold(GameHarness h, Key key, int frames)
+    {
+        h.Runtime.Input.SetKey(key, true);
+        h.StepFrames(frames);
+        h.Runtime.Input.SetKey(key, false);
+        h.Step();
+    }
+
+    private static PadShooter Shooter(GameHarness h) => h.Scene.FindComponents<PadShooter>()[0];
+
+    [Fact]
+    public void Tab_chooses_a_disc_space_held_sets_the_power_and_its_release_shoots_through_the_drag()
+    {
+        using var h = MatchHarness.SinglePlayer().LoadMatch().Settle();
+        h.PressKey(Key.Tab);
+        var shooter = Shooter(h);
+        Assert.Equal(PadShooter.Phase.Aiming, shooter.phase);
+        var first = shooter.disc!;
+        Assert.Equal("Player", first.Tag);
+        h.StepFrames(3);
+        Assert.Same(first, h.Runtime.DraggedObject);            // pressed as a mouse would press it
+
+        h.PressKey(Key.Tab);
+        h.StepFrames(8);
+        Assert.NotSame(first, shooter.disc);
+        Assert.Same(shooter.disc, h.Runtime.DraggedObject);
+        Assert.False(GlobalGameManager.shootHappened);            // switching discs shot nothing
+
+        var disc = shooter.disc!;
+        var body = disc.GetRequiredComponent<RigidBody>();
+        float angle = shooter.aimAngle;
+        Hold(h, Key.Left, 10);
+        Assert.True(shooter.aimAngle > angle + 10);
+        Vector3 aim = new(MathF.Cos(shooter.aimAngle * MathF.PI / 180), MathF.Sin(shooter.aimAngle * MathF.PI / 180), 0);
+
+        Hold(h, Key.Space, 70);                                   // past full power
+        h.StepFrames(8);
+        Assert.Equal(1, shooter.shots);
+        Assert.True(GlobalGameManager.shootHappened);
+        Assert.True(h.Logged("Keys: player 1 shoots"));
+        float power = float.Parse(h.LastLog("shoot power: ")!["shoot power: ".Length..], System.Globalization.CultureInfo.InvariantCulture);
+        Assert.True(power > 20, "a full-power shot: " + power);
+        // It went where the aim pointed.
+        Vector3 v = body.Velocity with { Z = 0 };
+        Assert.True(Vector3.Dot(Vector3.Normalize(v), aim) > 0.97f, "direction " + v + " vs " + aim);
+        Assert.False(h.Runtime.Input.VirtualPointerActive);       // the pointer is the mouse's again
+    }
+
+    [Fact]
+    public void A_pause_while_aiming_lets_go_without_a_shot()
+    {
+        using var h = MatchHarness.SinglePlayer().LoadMatch().Settle();
+        h.PressKey(Key.Tab);
+        h.Runtime.Input.SetKey(Key.Space, true);
+        h.StepFrames(30);
+        h.PressKey(Key.P);
+        h.Runtime.Input.SetKey(Key.Space, false);
+        h.StepFrames(10);
+        Assert.False(GlobalGameManager.shootHappened);
+        Assert.Equal(0, Shooter(h).shots);
+        Assert.Equal(PadShooter.Phase.Idle, Shooter(h).phase);
+    }
+
+    [Fact]
+    public void The_pad_shoots_with_the_stick_and_the_trigger()
+    {
+        using var h = MatchHarness.SinglePlayer().LoadMatch().Settle();
+        var input = h.Runtime.Input;
+        input.SetPadConnected(true);
+        input.SetPadButton(PadButton.RightShoulder, true);
+        h.Step();
+        input.SetPadButton(PadButton.RightShoulder, false);
+        input.SetPadAxis(PadAxis.LeftX, 1);                      // straight at the far goal
+        h.StepFrames(4);
+        var shooter = Shooter(h);
+        Assert.Equal(0f, shooter.aimAngle, 1);
+        input.SetPadAxis(PadAxis.LeftX, 0);
+        input.SetPadAxis(PadAxis.RightTrigger, 1);
+        h.StepFrames(30);
+        input.SetPadAxis(PadAxis.RightTrigger, 0);
+        h.StepFrames(8);
+        Assert.Equal(1, shooter.shots);
+        Assert.True(GlobalGameManager.shootHappened);
+        Assert.True(shooter.disc!.GetRequiredComponent<RigidBody>().Velocity.X > 1);
+    }
+
+    [Fact]
+    public void A_whole_match_is_played_with_the_keyboard_alone_and_its_end_card_answers_the_keyboard()
+    {
+        using var h = MatchHarness.SinglePlayer(seed: 7).With("GameTime", 0).LoadMatch();
+        var shooter = Shooter(h);
+        var input = h.Runtime.Input;
+        var random = new Random(3);
+        int frames = 0;
+        while (!GlobalGameManager.gameIsFinished && frames < 60 * 200)
+        {
+            if (shooter.phase == PadShooter.Phase.Idle && PadShooter.SideToPlay() == "Player")
+            {
+                h.PressKey(Key.Tab);                             // the disc nearest the ball, aimed at it
+                if (random.Next(3) == 0) h.PressKey(Key.Tab);    // sometimes another disc
+                Hold(h, random.Next(2) == 0 ? Key.Left : Key.Right, random.Next(1, 4));
+                Hold(h, Key.Space, random.Next(20, 70));
+                frames += 80;
+            }
+            h.Step();
+            frames++;
+        }
+        Assert.True(GlobalGameManager.gameIsFinished, "the match ended");
+        Assert.True(shooter.shots >= 5, "shots by keys: " + shooter.shots);
+        Assert.True(shooter.shots == GlobalGameManager.playerShoots + GlobalGameManager.playerPasses, string.Join("\n", h.LogLines.Where(l => l.StartsWith("Keys") || l.StartsWith("current") || l.StartsWith("shoot power") || l.Contains("Exit") || l.Contains("GOAL") || l.Contains("turn"))));
+        Assert.True(h.IsShowing("GameStatusPlane"));
+
+        // The end card takes the focus; the arrows move it and Enter presses PLAY AGAIN.
+        h.StepFrames(2);
+        Assert.NotNull(h.Ui.Focused);
+        h.PressKey(Key.Left);
+        h.PressKey(Key.Left);
+        Assert.Equal("RestartBtn", h.Ui.Focused!.Object.Name);
+        h.PressKey(Key.Enter);
+        h.StepFrames(2);
+        Assert.Equal(2, h.LogCount("Scene loaded: Game-c#"));
+        Assert.False(GlobalGameManager.gameIsFinished);
+    }
+}

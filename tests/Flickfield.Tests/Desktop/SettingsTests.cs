@@ -1,0 +1,133 @@
+using Flickfield.Engine;
+using Flickfield.Engine.Audio;
+using Flickfield.Engine.Input;
+using Flickfield.Engine.Storage;
+using Flickfield.Game;
+using Flickfield.Game.Data;
+using Flickfield.Game.Match;
+using Flickfield.Tests.Harness;
+using Flickfield.Tests.Window;
+
+namespace Flickfield.Tests.Desktop;
+
+/// <summary>The settings card: changes saved in the real file, read back after a restart, applied at once.</summary>
+public class SettingsTests
+{
+    [Fact]
+    public void Settings_changed_on_the_screen_are_applied_at_once_and_read_back_after_a_restart()
+    {
+        using var dir = new TempDirectory();
+        using (var h = new GameHarness())
+        {
+            Prefs.Store = FilePreferenceStore.Open(dir.Path);
+            h.Load(GameScenes.Settings);
+            h.Tap("Master-");
+            h.Tap("Master-");
+            h.Tap("Crowd-");
+            h.Tap("Effects-");
+            h.Tap("Effects+");
+            h.Tap("MuteBtn");
+            h.Tap("FullScreenBtn");
+            h.Tap("MsaaBtn");
+            h.Tap("FocusPauseBtn");
+            h.Tap("AimGuideBtn");
+            Assert.Equal("80%", h.TextOf("MasterValue"));
+            Assert.Equal("ON", h.TextOf("MuteBtn"));
+            // In force without a restart.
+            Assert.Equal(0.8f, AudioListener.MasterVolume, 3);
+            Assert.Equal(0.9f, AudioListener.ChannelVolume(SoundChannel.Crowd), 3);
+            Assert.True(AudioListener.Muted);
+            Assert.Equal(0f, AudioListener.Effective);
+            Assert.True(AppWindow.FullScreenWanted);
+            Assert.False(AppWindow.QuietWhenAway);
+        }
+
+        // A new process: a fresh engine and the file opened again.
+        EngineContext.Reset();
+        Prefs.Store = FilePreferenceStore.Open(dir.Path);
+        GameSettings.Apply();
+        Assert.Equal(80, GameSettings.MasterPercent);
+        Assert.Equal(100, GameSettings.EffectsPercent);
+        Assert.Equal(90, GameSettings.CrowdPercent);
+        Assert.True(GameSettings.Muted && GameSettings.FullScreen && GameSettings.AimGuide);
+        Assert.True(GameSettings.Multisampling);
+        Assert.False(GameSettings.PauseOnFocusLoss);
+        Assert.Equal(0.8f, AudioListener.MasterVolume, 3);
+        Assert.Equal(1f, AudioListener.ChannelVolume(SoundChannel.Effects), 3);
+        Assert.True(AudioListener.Muted);
+
+        using var again = new GameHarness(store: null);
+        Prefs.Store = FilePreferenceStore.Open(dir.Path);
+        again.Load(GameScenes.Settings);
+        Assert.Equal("80%", again.TextOf("MasterValue"));
+        Assert.Equal("OFF", again.TextOf("FocusPauseBtn"));
+        Assert.Equal("ON", again.TextOf("AimGuideBtn"));
+    }
+
+    public static TheoryData<string, int?, object> DamagedOrMissing => new()
+    {
+        { PrefKeys.MasterVolume, null, 100 },
+        { PrefKeys.MasterVolume, 250, 100 },
+        { PrefKeys.EffectsVolume, -5, 100 },
+        { PrefKeys.CrowdVolume, 0, 0 },
+        { PrefKeys.CrowdVolume, 40, 40 },
+        { PrefKeys.Muted, null, false },
+        { PrefKeys.Muted, 7, false },
+        { PrefKeys.FullScreen, -1, false },
+        { PrefKeys.PauseOnFocusLoss, null, true },
+        { PrefKeys.PauseOnFocusLoss, 3, true },
+        { PrefKeys.PauseOnFocusLoss, 0, false },
+        { PrefKeys.AimGuide, null, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedOrMissing))]
+    public void A_damaged_or_missing_setting_reads_as_its_default(string key, int? stored, object expected)
+    {
+        using var h = new GameHarness();
+        if (stored is int v) h.Store.SetInt(key, v);
+        object read = key switch
+        {
+            PrefKeys.MasterVolume or PrefKeys.EffectsVolume or PrefKeys.CrowdVolume => PrefKeys.VolumePercent(key),
+            PrefKeys.PauseOnFocusLoss => GameSettings.PauseOnFocusLoss,
+            PrefKeys.AimGuide => PrefKeys.IsAimGuideOn(),
+            _ => PrefKeys.Setting(key, false),
+        };
+        Assert.Equal(expected, read);
+        // And the screen shows it so, without failing.
+        h.Load(GameScenes.Settings);
+        if (key == PrefKeys.MasterVolume) Assert.Equal(expected + "%", h.TextOf("MasterValue"));
+    }
+
+    [Fact]
+    public void A_damaged_save_file_starts_with_every_setting_at_its_default()
+    {
+        using var dir = new TempDirectory();
+        File.WriteAllText(dir.File("prefs.json"), "{ \"MasterVolume\": 4");
+        using var h = new GameHarness();
+        Prefs.Store = FilePreferenceStore.Open(dir.Path);
+        GameSettings.Apply();
+        Assert.Equal(1f, AudioListener.MasterVolume);
+        Assert.True(GameSettings.PauseOnFocusLoss);
+        h.Load(GameScenes.Settings);
+        Assert.Equal("100%", h.TextOf("MasterValue"));
+    }
+
+    [Fact]
+    public void The_pause_card_opens_the_settings_and_escape_closes_only_the_settings()
+    {
+        using var h = MatchHarness.SinglePlayer().LoadMatch().Settle();
+        h.PressKey(Key.P);
+        h.Tap("SettingsBtn");
+        Assert.True(h.IsShowing("SettingsCard"));
+        h.Tap("Crowd-");
+        Assert.Equal(0.9f, AudioListener.ChannelVolume(SoundChannel.Crowd), 3);
+        h.PressKey(Key.Escape);
+        Assert.False(h.IsShowing("SettingsCard"));
+        Assert.True(h.IsShowing("PausePlane"));
+        Assert.Equal(0f, GameClock.TimeScale);
+        h.PressKey(Key.Escape);
+        Assert.False(h.IsShowing("PausePlane"));
+        Assert.Equal(1f, GameClock.TimeScale);
+    }
+}
