@@ -166,7 +166,8 @@ public sealed class SoakRun
         if (moneyAfter < 0) Fault(where, $"the balance went negative: {moneyAfter}");
         if (twoPlayer)
         {
-            if (!store.Snapshot().SequenceEqual(before)) Fault(where, "a two-player match changed the save");
+            // Only the records may move: they count every match, two-player ones too.
+            if (!WithoutRecords(store.Snapshot()).SequenceEqual(WithoutRecords(before))) Fault(where, "a two-player match changed the save");
         }
         else
         {
@@ -189,4 +190,7 @@ public sealed class SoakRun
     {
         if (faults.Count < MaxFaults) faults.Add($"{where}: {what}; last log lines: {string.Join(" | ", finishes.Recent)}");
     }
+
+    private static IEnumerable<KeyValuePair<string, int>> WithoutRecords(IEnumerable<KeyValuePair<string, int>> keys) =>
+        keys.Where(k => !PrefKeys.IsRecordKey(k.Key));
 }

@@ -124,8 +124,11 @@ public static class MatchSceneBuilder
         }
     }
 
-    /// <summary>Hands the manager its scene values: bars, labels, banner, end card and pause.</summary>
-    public static void WireManager(Scene scene, GlobalGameManager manager, HudBuilder.Hud hud)
+    /// <summary>
+    /// Hands the manager its scene values: bars, labels, banner, end card and pause. Without
+    /// <paramref name="formationChange"/> (the shoot-out, one disc a side) the pause card has no formation buttons.
+    /// </summary>
+    public static void WireManager(Scene scene, GlobalGameManager manager, HudBuilder.Hud hud, bool formationChange = true)
     {
         manager.timeText = hud.TimeText;
         manager.playerGoalsText = hud.PlayerGoals;
@@ -147,7 +150,8 @@ public static class MatchSceneBuilder
         pause.pausePlane = PausePanelBuilder.Build(scene, pause);
         pause.pausePlane.SetActive(false);
         pause.formationPlane = FormationPanelBuilder.Build(scene, () => pause.HandleButton("BtnDone"));
-        FormationPanelBuilder.AddPauseButtons(scene, pause.pausePlane, pause.HandleButton, PrefKeys.GameModeForMatch() == 1);
+        if (formationChange)
+            FormationPanelBuilder.AddPauseButtons(scene, pause.pausePlane, pause.HandleButton, PrefKeys.GameModeForMatch() == 1);
         pause.settings = SettingsPanelBuilder.Build(scene);
     }
 }
