@@ -289,7 +289,7 @@ public sealed class UiSystem
             }
         }
 
-        if (Focused != null && (input.KeyDown(Key.Enter) || input.KeyDown(Key.Space)))
+        if (Focused != null && (input.EnterDown || input.KeyDown(Key.Space)))
         {
             FocusVisible = true;
             Focused.Activate();

@@ -81,7 +81,7 @@ public static class MatchSceneBuilder
         return manager;
     }
 
-    /// <summary>The end card's replay of the match's goals, in its corner; the card steps aside while it plays.</summary>
+    /// <summary>The end card's replay of the match's goals, just under the card (clear of the result picture); the card steps aside while it plays.</summary>
     private static void AddReplayButton(Scene scene, GoalReplay? replay, SceneObject endCard)
     {
         if (replay == null) return;
@@ -89,7 +89,7 @@ public static class MatchSceneBuilder
         replay.onAllShown = () => endCard.SetActive(true);
         replay.replayButton = Ui.Button("REPLAY GOALS", () => { if (replay.PlayAll()) endCard.SetActive(false); }, name: "ReplayGoalsBtn", style: UiStyles.Icon)
             .Sized(190, 44).Configure<UiLayout>(l => { l.FitText = false; l.Padding = default; })
-            .Configure<UiButton>(b => b.FontSize = 20).At(UiAnchor.TopRight, -12, -12).Layer(EndPanelBuilder.Sort + 3)
+            .Configure<UiButton>(b => b.FontSize = 20).At(UiAnchor.Bottom, 0, -56).Layer(EndPanelBuilder.Sort + 3)
             .Build(scene, card ?? endCard);
     }
 
