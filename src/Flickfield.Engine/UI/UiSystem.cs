@@ -83,15 +83,6 @@ public sealed class UiSystem
             if (comps[i].Enabled && comps[i].FirstFrameDone) comps[i].OnPointerCancel();
     }
 
-    /// <summary>The topmost usable control at a canvas point as the pointer would find it now, or null.</summary>
-    public UiControl? ControlAt(Scene scene, Vector2 point)
-    {
-        Order.Build(scene);
-        TopModal = FindTopModal();
-        HitTest(point, out var control, out _);
-        return control;
-    }
-
     internal void OnSceneLoaded(Scene scene)
     {
         pressed = null;

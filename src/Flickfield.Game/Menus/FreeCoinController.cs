@@ -32,9 +32,6 @@ public sealed class FreeCoinController : Component
     private UiButton? button;
     private bool collected;
 
-    /// <summary>The coins of this showing have been taken.</summary>
-    public bool Collected => collected;
-
     protected override void OnActivate()
     {
         button = Object.GetComponent<UiButton>();
