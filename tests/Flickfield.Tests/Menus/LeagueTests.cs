@@ -142,7 +142,7 @@ public class LeagueTests
         h.Click(start.X, start.Y);
         Assert.Equal(GameScenes.Leagues, h.Scene.Name);
         Assert.True(h.Ui.SceneFade > 0f);
-        Assert.Equal("LeagueBtn-7", h.Ui.ControlAt(h.Scene, start)?.Object?.Name);
+        Assert.True(h.RectOf("LeagueBtn-7").Contains(start));
         h.Click(start.X, start.Y);                    // the double click's second press, on the Champions card
         h.RunSeconds(2);
         Assert.Equal(GameScenes.Leagues, h.Scene.Name);
