@@ -32,6 +32,8 @@ public sealed class UiSystem
     private SceneObject? dragged;
     private UiModal? lastTopModal;
     private float fadeElapsed = SceneFadeSeconds;
+    private float sinceClick = float.PositiveInfinity;
+    private bool openedByClick;
 
     /// <summary>The canvas items in draw order as the pointer met them this frame.</summary>
     public CanvasOrder Order { get; } = new();
@@ -93,6 +95,9 @@ public sealed class UiSystem
         TopModal = null;
         ControlUnderPointer = null;
         fadeElapsed = 0f;
+        // A click that loaded this screen at once may be the first of a double click: its second press
+        // must not land on whatever this screen shows there, so the screen takes no press while it fades in.
+        openedByClick = sinceClick <= SceneFadeSeconds;
         Order.Clear();
         UiLayoutSolver.Solve(scene, Bounds, TextMetrics);
     }
@@ -120,7 +125,7 @@ public sealed class UiSystem
             FocusVisible = false;
             if (onCanvas)
             {
-                if (over != null && over.CanBeUsed)
+                if (over != null && over.CanBeUsed && !(openedByClick && fadeElapsed < SceneFadeSeconds))
                 {
                     pressed = over;
                     over.Pressed = true;
@@ -145,7 +150,11 @@ public sealed class UiSystem
                 var c = pressed;
                 pressed = null;
                 c.Pressed = false;
-                if (over == c) c.Activate();
+                if (over == c)
+                {
+                    sinceClick = 0f;
+                    c.Activate();
+                }
             }
             else pressed.Pressed = over == pressed;
         }
@@ -161,6 +170,7 @@ public sealed class UiSystem
         scene.Tweens.Advance(GameClock.DeltaTime, GameClock.UnscaledDeltaTime);
         UiLayoutSolver.Solve(scene, Bounds, TextMetrics);
         fadeElapsed = MathF.Min(SceneFadeSeconds, fadeElapsed + GameClock.UnscaledDeltaTime);
+        sinceClick += GameClock.UnscaledDeltaTime;
     }
 
     private void RouteDrag(InputState input)
