@@ -17,7 +17,7 @@ public static class DesktopEntry
     public static string? DataHome(Func<string, string?> env)
     {
         string? xdg = env("XDG_DATA_HOME");
-        // The base directory specification ignores a relative path.
+        // XDG_DATA_HOME counts only as an absolute path; a relative one falls back to the default.
         if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return xdg;
         string? home = env("HOME");
         return string.IsNullOrEmpty(home) ? null : Path.Combine(home, ".local", "share");

@@ -20,13 +20,6 @@ public static class GraphicsProbe
         return linux && !hasRenderNode();
     }
 
-    /// <summary>A renderer name as the GL driver reports it, seen as software.</summary>
-    public static bool IsSoftwareRenderer(string renderer) =>
-        renderer.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase) ||
-        renderer.Contains("softpipe", StringComparison.OrdinalIgnoreCase) ||
-        renderer.Contains("swrast", StringComparison.OrdinalIgnoreCase) ||
-        renderer.Contains("Software Rasterizer", StringComparison.OrdinalIgnoreCase);
-
     private static bool HasRenderNode()
     {
         try

@@ -118,7 +118,9 @@ public sealed class RaylibHost
         var place = WindowPlacement.Place(settings.SavedMonitor, saved, w, h, monitors, MinWidth, MinHeight);
         if (place.Width != Raylib.GetScreenWidth() || place.Height != Raylib.GetScreenHeight()) Raylib.SetWindowSize(place.Width, place.Height);
         Raylib.SetWindowPosition(place.X, place.Y);
-        Log.Write(string.Create(CultureInfo.InvariantCulture, $"Window: {place.Width}x{place.Height} at {place.X},{place.Y} on monitor {Math.Max(0, settings.SavedMonitor)} of {monitors.Length}"));
+        // The monitor it opened on, not the saved one: that may have gone.
+        int shown = Math.Max(0, Array.FindIndex(monitors, m => m.Contains(place.X + place.Width / 2, place.Y + place.Height / 2)));
+        Log.Write(string.Create(CultureInfo.InvariantCulture, $"Window: {place.Width}x{place.Height} at {place.X},{place.Y} on monitor {shown} of {monitors.Length}"));
     }
 
     /// <summary>Borderless full screen follows what the game asks for (settings, F11, --fullscreen).</summary>

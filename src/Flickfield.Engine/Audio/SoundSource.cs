@@ -61,7 +61,7 @@ public sealed class SoundSource : Component
     /// <summary>Plays a clip once over whatever sounds, without touching the source's own clip.</summary>
     public void PlayOneShot(SoundClip? clip, float volumeScale = 1f) => PlayOneShot(clip, volumeScale, Channel);
 
-    /// <summary>A one-off clip of another kind than the source's own (a crowd roar from the match manager).</summary>
+    /// <summary>A one-off clip of another kind than the source's own (a background swell played by a source that otherwise plays effects).</summary>
     public void PlayOneShot(SoundClip? clip, float volumeScale, SoundChannel channel)
     {
         if (clip == null) return;

@@ -11,9 +11,9 @@ public static class GameInput
     public static bool PrimaryDown => State.PrimaryDown;
     public static bool PrimaryHeld => State.PrimaryHeld;
     public static bool PrimaryUp => State.PrimaryUp;
-    /// <summary>The pointer is over the canvas or under an open card: a press now is not the pitch's.</summary>
+    /// <summary>The pointer is over the canvas or under an open card: a press now is not the world's.</summary>
     public static bool PointerOnCanvas => State.PointerOnCanvas;
-    /// <summary>The primary button went down this frame on the pitch (nothing on the canvas took it).</summary>
+    /// <summary>The primary button went down this frame in the world (nothing on the canvas took it).</summary>
     public static bool PrimaryDownOnPitch => State.PrimaryDown && !State.PointerOnCanvas;
     public static int TouchCount => State.TouchCount;
     public static Touch GetTouch(int i) => State.GetTouch(i);

@@ -24,7 +24,7 @@ public readonly record struct InputAction(InputActionKind Kind, string? ObjectNa
     /// <summary>Press on the named object and keep holding (until a <see cref="Release"/>).</summary>
     public static InputAction PressOn(string objectName) => new(InputActionKind.Press, objectName, default, default, Key.None);
 
-    /// <summary>Move the pointer to a world point on the pitch (z = -0.5), the button as it is.</summary>
+    /// <summary>Move the pointer to a world point on the ground plane (z = -0.5), the button as it is.</summary>
     public static InputAction MoveTo(float x, float y) =>
         new(InputActionKind.Move, null, new Vector3(x, y, -0.5f), default, Key.None);
 

@@ -72,7 +72,7 @@ public sealed class InputState
 
     /// <summary>
     /// A pointer the game moves itself (keyboard and pad play): from the next snapshot on it stands in for
-    /// the host's pointer and button, so a disc aimed with keys is pressed, dragged and released through
+    /// the host's pointer and button, so a piece moved with keys is pressed, dragged and released through
     /// the same routing as a mouse drag. <see cref="EndVirtualPointer"/> hands the pointer back.
     /// </summary>
     public void SetVirtualPointer(Vector2 canvasPosition, bool held)
@@ -109,13 +109,16 @@ public sealed class InputState
     public int TouchCount { get; private set; }
     /// <summary>
     /// The pointer is on the canvas this frame (over a control or panel, or under an open modal card):
-    /// a press now does not belong to the pitch. Set by the interface layer each frame.
+    /// a press now does not belong to the world. Set by the interface layer each frame.
     /// </summary>
     public bool PointerOnCanvas { get; internal set; }
     public Touch GetTouch(int i) => touches[i];
     public bool KeyDown(Key key) => keyDown[(int)key];
     public bool KeyHeld(Key key) => keyHeld[(int)key];
     public bool KeyUp(Key key) => keyUp[(int)key];
+
+    /// <summary>Enter went down as a press: with Alt held it is the window's full-screen shortcut, not a press.</summary>
+    public bool EnterDown => keyDown[(int)Key.Enter] && !keyHeld[(int)Key.LeftAlt] && !keyHeld[(int)Key.RightAlt];
     public bool PadConnected { get; private set; }
     public bool PadDown(PadButton b) => padDown[(int)b];
     public bool PadHeld(PadButton b) => padHeld[(int)b];

@@ -11,7 +11,7 @@ public sealed class Material
 
     public Texture? MainTexture { get; set; }
     public Color Color { get; set; }
-    /// <summary>For a Disc: the colour of the top face's tint (the rim uses <see cref="Color"/>).</summary>
+    /// <summary>For a <see cref="MeshKind.Disc"/>: the colour of the top face's tint (the rim uses <see cref="Color"/>).</summary>
     public Color TopColor { get; set; } = Color.White;
 
     public Material Copy() => new(Color, MainTexture) { TopColor = TopColor };

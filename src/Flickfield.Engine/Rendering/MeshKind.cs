@@ -7,11 +7,11 @@ public enum MeshKind
     Quad,
     /// <summary>A box.</summary>
     Box,
-    /// <summary>A playing piece: a short cylinder (diameter 1, height 0.2 × z scale) standing on the pitch,
+    /// <summary>A flat piece: a short cylinder (diameter 1, height 0.2 × z scale) standing on the ground plane,
     /// its rim in the material colour, its top face showing the texture.</summary>
     Disc,
     /// <summary>A sphere of diameter 1, textured, turned by the object's rotation.</summary>
     Sphere,
-    /// <summary>A cylinder of diameter 1 and height 1 along the object's z axis (goal posts, bars).</summary>
+    /// <summary>A cylinder of diameter 1 and height 1 along the object's z axis (posts, bars).</summary>
     Cylinder,
 }

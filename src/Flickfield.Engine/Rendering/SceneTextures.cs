@@ -5,7 +5,7 @@ namespace Flickfield.Engine.Rendering;
 
 /// <summary>
 /// Every texture a scene refers to, active or not: materials, pictures and icons, and the textures its
-/// components hold for later (result pictures, banners, the aim graphics). The host paints and uploads
+/// components hold for later (pictures shown later, overlays, guides). The host paints and uploads
 /// them when the scene loads, so no frame of play stalls on a first use.
 /// </summary>
 public static class SceneTextures

@@ -78,7 +78,7 @@ public abstract class Component
     protected internal virtual void OnPointerDrag() { }
     /// <summary>The pointer that went down on this object was released.</summary>
     protected internal virtual void OnPointerRelease() { }
-    /// <summary>The press that went down on this object was taken away (a card opened over the pitch, the turn changed); no release follows.</summary>
+    /// <summary>The press that went down on this object was taken away (a modal card opened over it, the game took the press back); no release follows.</summary>
     protected internal virtual void OnPointerCancel() { }
     /// <summary>Called when <see cref="Enabled"/> changes.</summary>
     protected virtual void OnEnabledChanged() { }

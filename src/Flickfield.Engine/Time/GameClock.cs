@@ -2,7 +2,7 @@ namespace Flickfield.Engine;
 
 /// <summary>
 /// Game time. Scaled time stops when <see cref="TimeScale"/> is 0 (the pause); waits of resumable tasks,
-/// the physics and the match clocks all run on it.
+/// the physics and the game's own clocks all run on it.
 /// </summary>
 public static class GameClock
 {

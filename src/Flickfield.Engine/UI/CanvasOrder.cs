@@ -29,15 +29,6 @@ public sealed class CanvasOrder
 
     public ref readonly Item At(int index) => ref items[index];
 
-    /// <summary>The sort order of a canvas item, or null for a component that is not one.</summary>
-    public static int? SortOf(Component c) => c switch
-    {
-        UiElement e => e.SortOrder,
-        TextLabel l when l.Space == RenderSpace.Canvas => l.SortOrder,
-        MeshRenderer m when m.Space == RenderSpace.Canvas => m.SortOrder,
-        _ => null,
-    };
-
     /// <summary>Collects and orders the scene's canvas items.</summary>
     public void Build(Scene scene)
     {

@@ -11,18 +11,18 @@ namespace Flickfield.Engine.UI;
 ///
 /// <para><b>Declaring a screen</b></para>
 /// <code>
-/// static UiNode LeaguesScreen(LeagueController c) =>
-///     Ui.Screen("Leagues", back: c.GoBack,
+/// static UiNode LevelsScreen(LevelsController c) =>
+///     Ui.Screen("Levels", back: c.GoBack,
 ///         Ui.Column(16,
-///             Ui.Text("LEAGUES", UiStyles.TitleText, UiStyles.Gold, bold: true),
-///             Ui.Grid(3, 16, LeagueCards(c)),          // LeagueCards returns UiNode[]
+///             Ui.Text("LEVELS", UiStyles.TitleText, UiStyles.Gold, bold: true),
+///             Ui.Grid(3, 16, LevelCards(c)),           // LevelCards returns UiNode[]
 ///             Ui.Row(12,
-///                 Ui.Text("120", UiStyles.BodyText, UiStyles.Gold, name: "CoinBalance"),
+///                 Ui.Text("120", UiStyles.BodyText, UiStyles.Gold, name: "Balance"),
 ///                 Ui.Button("BACK", c.GoBack, name: "BackBtn")))
 ///         .Padded(24).At(UiAnchor.Top, 0, -40));
 ///
 /// // in the scene builder:
-/// LeaguesScreen(controller).Build(scene);
+/// LevelsScreen(controller).Build(scene);
 /// </code>
 /// <list type="bullet">
 /// <item><b>Layout.</b> Every node has a <see cref="UiLayout"/>: <see cref="UiNode.At"/> hangs it at an anchor
@@ -42,7 +42,7 @@ namespace Flickfield.Engine.UI;
 /// <item><b>Layers and modals.</b> <see cref="UiNode.Layer"/> sets the sort order (higher on top; children
 ///   inherit it and draw over their parent). Pointer and drawer share one order (<see cref="CanvasOrder"/>).
 ///   Panels block the pointer; <see cref="UiNode.Modal"/> makes a card that swallows every press below it
-///   (the pitch included) and keeps the focus inside.</item>
+///   (the world included) and keeps the focus inside.</item>
 /// <item><b>Keyboard.</b> Tab / Shift+Tab and the arrows move the focus, Enter / Space press, Escape runs
 ///   the top modal's back action or the screen's <c>back</c>. Explicit neighbours: <see cref="UiControl.NavUp"/> etc.</item>
 /// <item><b>Motion.</b> <c>scene.Tweens.Scale / Move / Fade / Tint</c> (<see cref="TweenRunner"/>) on game

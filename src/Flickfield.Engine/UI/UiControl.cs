@@ -6,7 +6,7 @@ namespace Flickfield.Engine.UI;
 /// A canvas element that takes the pointer and the keyboard: hovered, pressed, focused, disabled, drawn
 /// from its <see cref="Style"/>. A press and a release inside it while it is interactable, or Enter or
 /// Space while it has the focus, calls <see cref="Activate"/>. Controls always block the pointer: a
-/// press on one never reaches anything under it, the pitch included.
+/// press on one never reaches anything under it, the world included.
 /// </summary>
 public abstract class UiControl : UiElement
 {

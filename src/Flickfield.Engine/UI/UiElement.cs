@@ -4,8 +4,8 @@ using Flickfield.Engine.Scenes;
 namespace Flickfield.Engine.UI;
 
 /// <summary>
-/// A rectangle on the canvas (canvas points, origin bottom-left, y up; the 1280 x 720 picture of the
-/// pitch is [0, 1280] x [0, 720], and a window of another shape shows more canvas around it). The
+/// A rectangle on the canvas (canvas points, origin bottom-left, y up; the 1280 x 720 design
+/// picture is [0, 1280] x [0, 720], and a window of another shape shows more canvas around it). The
 /// rectangle is centred on its object's x and y, <see cref="Size"/> points wide and high times the
 /// object's x and y scale, turned by the object's z rotation. A <see cref="UiLayout"/> on the same
 /// object sets the position and the size from the parent's rectangle.
@@ -23,7 +23,7 @@ public abstract class UiElement : Component
     public int SortOrder { get; set; }
 
     /// <summary>
-    /// A press inside this element stops here: nothing drawn under it (and not the pitch) gets it.
+    /// A press inside this element stops here: nothing drawn under it (and not the world) gets it.
     /// Controls always block; images block by default when they are a plain coloured panel.
     /// </summary>
     public bool BlocksPointer

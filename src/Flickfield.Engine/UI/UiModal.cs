@@ -3,9 +3,9 @@ using Flickfield.Engine.Scenes;
 namespace Flickfield.Engine.UI;
 
 /// <summary>
-/// Marks the root of a card that owns the screen while it shows (the pause card, the end card, a
+/// Marks the root of a card that owns the screen while it shows (a pause card, a result card, a
 /// pop-up). While the topmost modal is active, presses reach only controls inside it: everything under
-/// it, the pitch included, gets nothing, and a drag begun on the pitch is cancelled. Keyboard focus
+/// it, the world included, gets nothing, and a drag begun in the world is cancelled. Keyboard focus
 /// stays inside it, and Escape runs its <see cref="Back"/> (when set) instead of the screen's.
 /// </summary>
 public sealed class UiModal : Component

@@ -55,8 +55,6 @@ public sealed class UiNode
 
     public UiNode Padded(UiInsets padding) { Layout.Padding = padding; return this; }
 
-    public UiNode Spaced(float spacing) { Layout.Spacing = spacing; return this; }
-
     /// <summary>The sort order of the node and (unless they set their own) its children: higher draws on top.</summary>
     public UiNode Layer(int sortOrder) { layer = sortOrder; return this; }
 

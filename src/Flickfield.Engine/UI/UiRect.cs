@@ -19,7 +19,7 @@ public readonly record struct UiRect(Vector2 Min, Vector2 Max)
 
     public bool Overlaps(UiRect o) => Min.X < o.Max.X && o.Min.X < Max.X && Min.Y < o.Max.Y && o.Min.Y < Max.Y;
 
-    /// <summary>The 1280 x 720 picture of the pitch.</summary>
+    /// <summary>The 1280 x 720 design picture.</summary>
     public static readonly UiRect Reference = new(Vector2.Zero, new Vector2(1280, 720));
 
     public override string ToString() => $"[{Min.X:0.#}, {Min.Y:0.#} .. {Max.X:0.#}, {Max.Y:0.#}]";

@@ -20,7 +20,7 @@ public static class UiStyles
     public static readonly UiStyle Default = new();
     /// <summary>The button a screen is mostly for (green).</summary>
     public static readonly UiStyle Primary = new() { Face = Go };
-    /// <summary>Coins, prizes, going on in a tournament (gold face, dark text).</summary>
+    /// <summary>Rewards and the way onward (gold face, dark text).</summary>
     public static readonly UiStyle Accent = new() { Face = Color.FromHex("#f9a825"), Label = new Color(20, 24, 28) };
     /// <summary>Only for what cannot be undone (red).</summary>
     public static readonly UiStyle DangerButton = new() { Face = Danger };

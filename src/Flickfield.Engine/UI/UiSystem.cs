@@ -13,7 +13,7 @@ namespace Flickfield.Engine.UI;
 /// <see cref="CanvasOrder"/> (the drawer's order) decides. A usable control takes the press; any other
 /// element that <see cref="UiElement.BlocksPointer"/> stops it; while a <see cref="UiModal"/> is on top
 /// only its own controls can be pressed and every other press is swallowed. Only a press nobody on the
-/// canvas took is cast into the world through the main camera (the pitch); a pitch drag still held
+/// canvas took is cast into the world through the main camera; a world drag still held
 /// when a modal opens is cancelled (<see cref="Component.OnPointerCancel"/>), so its release does nothing.
 ///
 /// Keyboard: Tab and Shift+Tab move the focus in reading order, the arrow keys to the nearest control
@@ -32,12 +32,14 @@ public sealed class UiSystem
     private SceneObject? dragged;
     private UiModal? lastTopModal;
     private float fadeElapsed = SceneFadeSeconds;
+    private float sinceClick = float.PositiveInfinity;
+    private bool openedByClick;
 
     /// <summary>The canvas items in draw order as the pointer met them this frame.</summary>
     public CanvasOrder Order { get; } = new();
 
     /// <summary>
-    /// The visible canvas: the 1280 x 720 picture of the pitch is [0, 1280] x [0, 720]; a window of
+    /// The visible canvas: the 1280 x 720 design picture is [0, 1280] x [0, 720]; a window of
     /// another shape shows more canvas on two sides (the host sets this each frame). Root layouts fill it.
     /// </summary>
     public UiRect Bounds { get; set; } = UiRect.Reference;
@@ -57,7 +59,7 @@ public sealed class UiSystem
     /// <summary>The control under the pointer this frame (topmost, usable or not), or null.</summary>
     public UiControl? ControlUnderPointer { get; private set; }
 
-    /// <summary>The world object the pointer is dragging (a press that reached the pitch), or null.</summary>
+    /// <summary>The world object the pointer is dragging (a press that reached the world), or null.</summary>
     public SceneObject? DraggedObject => dragged;
 
     /// <summary>How much of the scene-opening black still covers the canvas (1 at the load, 0 after <see cref="SceneFadeSeconds"/>).</summary>
@@ -71,7 +73,7 @@ public sealed class UiSystem
         if (control != null && showRing) FocusVisible = true;
     }
 
-    /// <summary>Lets go of a pitch drag without a release (its components get <see cref="Component.OnPointerCancel"/>).</summary>
+    /// <summary>Lets go of a world drag without a release (its components get <see cref="Component.OnPointerCancel"/>).</summary>
     public void CancelPointer()
     {
         if (pressed != null) { pressed.Pressed = false; pressed = null; }
@@ -81,15 +83,6 @@ public sealed class UiSystem
         var comps = o.Components;
         for (int i = 0; i < comps.Count; i++)
             if (comps[i].Enabled && comps[i].FirstFrameDone) comps[i].OnPointerCancel();
-    }
-
-    /// <summary>The topmost usable control at a canvas point as the pointer would find it now, or null.</summary>
-    public UiControl? ControlAt(Scene scene, Vector2 point)
-    {
-        Order.Build(scene);
-        TopModal = FindTopModal();
-        HitTest(point, out var control, out _);
-        return control;
     }
 
     internal void OnSceneLoaded(Scene scene)
@@ -102,6 +95,9 @@ public sealed class UiSystem
         TopModal = null;
         ControlUnderPointer = null;
         fadeElapsed = 0f;
+        // A click that loaded this screen at once may be the first of a double click: its second press
+        // must not land on whatever this screen shows there, so the screen takes no press while it fades in.
+        openedByClick = sinceClick <= SceneFadeSeconds;
         Order.Clear();
         UiLayoutSolver.Solve(scene, Bounds, TextMetrics);
     }
@@ -121,7 +117,7 @@ public sealed class UiSystem
         for (int i = 0; i < controls.Count; i++) controls[i].Hovered = false;
         if (over != null && over.CanBeUsed && (pressed == null || pressed == over)) over.Hovered = true;
 
-        // A press held on the pitch when a card opens over it is taken away: its release must not shoot.
+        // A press held in the world when a card opens over it is taken away: its release must not act.
         if (dragged != null && TopModal != null) CancelPointer();
 
         if (input.PrimaryDown)
@@ -129,7 +125,7 @@ public sealed class UiSystem
             FocusVisible = false;
             if (onCanvas)
             {
-                if (over != null && over.CanBeUsed)
+                if (over != null && over.CanBeUsed && !(openedByClick && fadeElapsed < SceneFadeSeconds))
                 {
                     pressed = over;
                     over.Pressed = true;
@@ -154,7 +150,11 @@ public sealed class UiSystem
                 var c = pressed;
                 pressed = null;
                 c.Pressed = false;
-                if (over == c) c.Activate();
+                if (over == c)
+                {
+                    sinceClick = 0f;
+                    c.Activate();
+                }
             }
             else pressed.Pressed = over == pressed;
         }
@@ -170,6 +170,7 @@ public sealed class UiSystem
         scene.Tweens.Advance(GameClock.DeltaTime, GameClock.UnscaledDeltaTime);
         UiLayoutSolver.Solve(scene, Bounds, TextMetrics);
         fadeElapsed = MathF.Min(SceneFadeSeconds, fadeElapsed + GameClock.UnscaledDeltaTime);
+        sinceClick += GameClock.UnscaledDeltaTime;
     }
 
     private void RouteDrag(InputState input)
@@ -289,7 +290,7 @@ public sealed class UiSystem
             }
         }
 
-        if (Focused != null && (input.KeyDown(Key.Enter) || input.KeyDown(Key.Space)))
+        if (Focused != null && (input.EnterDown || input.KeyDown(Key.Space)))
         {
             FocusVisible = true;
             Focused.Activate();

@@ -160,8 +160,6 @@ public static class PrefKeys
     public static bool IsLeagueMatch() => Flag(IsLeague);
     public static bool IsCrazyModeOn() => Flag(IsCrazyMode);
     public static bool IsTournamentOn() => Flag(IsTournament);
-    /// <summary>The match summary counts any value but 0 as a tournament.</summary>
-    public static bool IsTournamentForSummary() => Prefs.GetInt(IsTournament) != 0;
     public static bool IsPenaltyOn() => Flag(IsPenalty);
 
     public static int PlayerFormationForPlacement() => IfPresent(PlayerFormation, 0);
@@ -174,7 +172,6 @@ public static class PrefKeys
     public static int Player2FlagValue() => Prefs.GetInt(Player2Flag);
     public static int OpponentFormationForAI() => IfPresent(OpponentFormation, 0);
     public static int OpponentFlagForAI() => Prefs.GetInt(OpponentFlag, 1);
-    public static int OpponentFlagForSummary() => Prefs.GetInt(OpponentFlag);
     /// <summary>Match length choice: 0, 1 or 2 for 180, 300 or 480 seconds.</summary>
     public static int GameTimeChoice() => Prefs.GetInt(GameTime);
     public static int GameFieldIndex() => Prefs.GetInt(GameField);

@@ -39,12 +39,19 @@ public sealed class ControlsHint : Component
         if (input.AnyPadUsed) used = Device.Pad;
         else if (input.AnyKeyDown && !IsWindowKey(input)) used = Device.Keyboard;
         else if (input.PrimaryDown && !input.VirtualPointerActive) used = Device.Mouse;
-        if (used != device) Show(used, firstUse: true);
+        // Keys pressed on the pause or end card are the card's. The first-time card would only peek out
+        // from under it, so it steps aside while a card shows and has its remaining seconds in play.
+        bool underCard = GameRuntime.Current?.Ui.TopModal != null;
+        if (used != device && !underCard) Show(used, firstUse: true);
 
-        if (cardLeft > 0)
+        if (cardLeft > 0 && card != null)
         {
-            cardLeft -= GameClock.UnscaledDeltaTime;
-            if (cardLeft <= 0) card?.SetActive(false);
+            if (card.ActiveSelf == underCard) card.SetActive(!underCard);
+            if (!underCard)
+            {
+                cardLeft -= GameClock.UnscaledDeltaTime;
+                if (cardLeft <= 0) card.SetActive(false);
+            }
         }
     }
 

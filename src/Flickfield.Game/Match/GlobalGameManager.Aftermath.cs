@@ -15,8 +15,13 @@ namespace Flickfield.Game.Match;
 // What follows a shot and what follows a goal.
 public sealed partial class GlobalGameManager
 {
+    /// <summary>
+    /// How far to either side of the centre the goal banner starts and ends its flight: far enough that the
+    /// whole picture is out of the camera's view (it is always 16:9, whatever the window's shape).
+    /// </summary>
+    public const float goalBannerReach = 36f;
     /// <summary>Where the goal banner copy starts, and how it is turned.</summary>
-    public static readonly Vector3 goalBannerStart = new(30, 0, -2);
+    public static readonly Vector3 goalBannerStart = new(goalBannerReach, 0, -2);
 
     /// <summary>
     /// After every shot: freezes the shot clocks, waits for the pieces, passes the turn and, in a
@@ -91,7 +96,7 @@ public sealed partial class GlobalGameManager
         {
             t += GameClock.DeltaTime * speed;
             float s = MathUtil.SmoothStep01(t);
-            if (banner != null) banner.Transform.Position = new Vector3(30f * (1f - s), 0, -2);
+            if (banner != null) banner.Transform.Position = new Vector3(goalBannerReach * (1f - s), 0, -2);
             yield return Wait.NextFrame;
         } while (t < 1f);
 
@@ -102,11 +107,16 @@ public sealed partial class GlobalGameManager
         {
             t2 += GameClock.DeltaTime * speed;
             float s = MathUtil.SmoothStep01(t2);
-            if (banner != null) banner.Transform.Position = new Vector3(-30f * s, 0, -2);
+            if (banner != null) banner.Transform.Position = new Vector3(-goalBannerReach * s, 0, -2);
             yield return Wait.NextFrame;
         } while (t2 < 1f);
 
-        if (banner != null) Scene.Destroy(banner, 1.5f);
+        if (banner != null)
+        {
+            // Flown off: nothing of it may linger at the screen's edge while it waits to be removed.
+            banner.SetActive(false);
+            Scene.Destroy(banner, 1.5f);
+        }
 
         if (isPenaltyKick)
         {

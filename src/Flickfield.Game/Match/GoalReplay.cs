@@ -174,7 +174,7 @@ public sealed class GoalReplay : Component
     private static bool WantsSkip()
     {
         var input = GameInput.State;
-        return input.KeyDown(Key.Space) || input.KeyDown(Key.Enter) || input.PadDown(PadButton.FaceDown) ||
+        return input.KeyDown(Key.Space) || input.EnterDown || input.PadDown(PadButton.FaceDown) ||
                (input.PrimaryDown && !input.VirtualPointerActive);
     }
 

@@ -32,9 +32,6 @@ public sealed class FreeCoinController : Component
     private UiButton? button;
     private bool collected;
 
-    /// <summary>The coins of this showing have been taken.</summary>
-    public bool Collected => collected;
-
     protected override void OnActivate()
     {
         button = Object.GetComponent<UiButton>();
@@ -79,18 +76,9 @@ public sealed class FreeCoinController : Component
         if (collected || !Object.ActiveInHierarchy) return;
         collected = true;
         if (button != null) button.Interactable = false;
-        StartTask(Collect());
-    }
-
-    private IEnumerator<Wait> Collect()
-    {
         Wallet.AddCoins(prizeAmount);
         Object.GetComponent<SoundSource>()?.PlayIfIdle(coinsSfx);
-        popup?.DoPopup("+" + Number(prizeAmount) + " coins!");
-        yield return Wait.Seconds(0.8f);
-        popup?.ClosePopup();
-        yield return Wait.Seconds(0.2f);
-        SceneDirectory.Reload();
+        StartTask(MenuSteps.PopupThenReload(popup, "+" + Number(prizeAmount) + " coins!"));
     }
 
     private static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);

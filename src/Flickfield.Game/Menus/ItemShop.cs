@@ -4,7 +4,6 @@ using Flickfield.Engine.Diagnostics;
 using Flickfield.Engine.Rendering;
 using Flickfield.Engine.Scenes;
 using Flickfield.Engine.Storage;
-using Flickfield.Engine.Tasks;
 using Flickfield.Engine.UI;
 using Flickfield.Game.Data;
 
@@ -60,25 +59,10 @@ public abstract class ItemShop : Component
         GetComponent<SoundSource>()?.PlayIfIdle(coinsCheckout);
         MarkOwned(stp);
         ShowMoney();
-        StartTask(AfterPurchase());
+        StartTask(MenuSteps.PopupThenReload(popup, PurchasedMessage));
     }
 
-    private IEnumerator<Wait> AfterPurchase()
-    {
-        popup?.DoPopup(PurchasedMessage);
-        yield return Wait.Seconds(0.8f);
-        popup?.ClosePopup();
-        yield return Wait.Seconds(0.2f);
-        SceneDirectory.Reload();
-    }
-
-    public void GoBack() => StartTask(LoadAfter(GameScenes.Menu));
-
-    private static IEnumerator<Wait> LoadAfter(string scene)
-    {
-        yield return Wait.Seconds(1f);
-        SceneDirectory.Load(scene);
-    }
+    public void GoBack() => StartTask(MenuSteps.LoadAfter(GameScenes.Menu));
 
     private void ShowMoney() => playerMoney?.GetComponent<TextLabel>()?.SetNumber(availableMoney);
 

@@ -46,13 +46,7 @@ public sealed class LeagueController : Component
     public void LoadLeague(LeagueProperties lp) => StartTask(LoadLeagueCo(lp));
 
     /// <summary>The back button: the set-up screen after a second.</summary>
-    public void GoBack() => StartTask(GoBackCo());
-
-    private static IEnumerator<Wait> GoBackCo()
-    {
-        yield return Wait.Seconds(1f);
-        SceneDirectory.Load(GameScenes.Config);
-    }
+    public void GoBack() => StartTask(MenuSteps.LoadAfter(GameScenes.Config));
 
     public IEnumerator<Wait> LoadLeagueCo(LeagueProperties lp)
     {

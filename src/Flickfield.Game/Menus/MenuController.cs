@@ -48,38 +48,14 @@ public sealed class MenuController : Component
     public void LoadPenaltyKicksMode() => ChooseMode(gameMode: 0, league: 0, crazy: 0, tournament: 0, penalty: 1);
     public void LoadCrazyMode() => ChooseMode(gameMode: 0, league: 0, crazy: 1, tournament: 0, penalty: 0);
 
-    public void OpenCoinShop()
-    {
-        playSfx(tapSfx);
-        StartTask(LoadScene(GameScenes.BuyCoinPack));
-    }
-
-    public void OpenShop()
-    {
-        playSfx(tapSfx);
-        StartTask(LoadScene(GameScenes.BuyCoinPack));
-    }
-
-    public void OpenBuyItemsScene()
-    {
-        playSfx(tapSfx);
-        StartTask(LoadScene(GameScenes.Shop));
-    }
+    public void OpenCoinShop() => TapThenLoad(GameScenes.BuyCoinPack);
+    public void OpenShop() => TapThenLoad(GameScenes.BuyCoinPack);
+    public void OpenBuyItemsScene() => TapThenLoad(GameScenes.Shop);
+    public void OpenSettings() => TapThenLoad(GameScenes.Settings);
+    public void OpenRecords() => TapThenLoad(GameScenes.Records);
 
     /// <summary>The tap sound only: the coins come from the free-coin component on the same button.</summary>
     public void GetFreeCoins() => playSfx(tapSfx);
-
-    public void OpenSettings()
-    {
-        playSfx(tapSfx);
-        StartTask(LoadScene(GameScenes.Settings));
-    }
-
-    public void OpenRecords()
-    {
-        playSfx(tapSfx);
-        StartTask(LoadScene(GameScenes.Records));
-    }
 
     public void QuiteGame()
     {
@@ -88,10 +64,12 @@ public sealed class MenuController : Component
     }
 
     /// <summary>Waits half a second, then loads the scene (a scene that is not there is logged and the menu stays).</summary>
-    public static IEnumerator<Wait> LoadScene(string sceneToLoad)
+    public static IEnumerator<Wait> LoadScene(string sceneToLoad) => MenuSteps.LoadAfter(sceneToLoad, 0.5f);
+
+    private void TapThenLoad(string scene)
     {
-        yield return Wait.Seconds(0.5f);
-        SceneDirectory.Load(sceneToLoad);
+        playSfx(tapSfx);
+        StartTask(LoadScene(scene));
     }
 
     private void ChooseMode(int gameMode, int league, int crazy, int tournament, int penalty)

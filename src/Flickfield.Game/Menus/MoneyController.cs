@@ -1,7 +1,6 @@
 using Flickfield.Engine.Audio;
 using Flickfield.Engine.Rendering;
 using Flickfield.Engine.Scenes;
-using Flickfield.Engine.Tasks;
 using Flickfield.Game.Data;
 
 namespace Flickfield.Game.Menus;
@@ -32,28 +31,13 @@ public sealed class MoneyController : Component
         availableMoney = Wallet.Balance;
         ShowMoney();
         Object.GetComponent<SoundSource>()?.PlayIfIdle(coinsCheckout);
-        StartTask(AfterPack(_Coins));
-    }
-
-    private IEnumerator<Wait> AfterPack(int coins)
-    {
-        popup?.DoPopup("+" + coins.ToString(System.Globalization.CultureInfo.InvariantCulture) + " coins!");
-        yield return Wait.Seconds(0.8f);
-        popup?.ClosePopup();
-        yield return Wait.Seconds(0.2f);
-        SceneDirectory.Reload();
+        StartTask(MenuSteps.PopupThenReload(popup, "+" + _Coins.ToString(System.Globalization.CultureInfo.InvariantCulture) + " coins!"));
     }
 
     public void GoBack()
     {
         Object.GetComponent<SoundSource>()?.PlayIfIdle(tapSfx);
-        StartTask(LoadAfter(GameScenes.Menu));
-    }
-
-    private static IEnumerator<Wait> LoadAfter(string scene)
-    {
-        yield return Wait.Seconds(1f);
-        SceneDirectory.Load(scene);
+        StartTask(MenuSteps.LoadAfter(GameScenes.Menu));
     }
 
     private void ShowMoney() => playerMoney?.GetComponent<TextLabel>()?.SetNumber(availableMoney);

@@ -1,7 +1,6 @@
 using Flickfield.Engine.Audio;
 using Flickfield.Engine.Rendering;
 using Flickfield.Engine.Scenes;
-using Flickfield.Engine.Tasks;
 using Flickfield.Game.Data;
 
 namespace Flickfield.Game.Menus;
@@ -26,12 +25,6 @@ public sealed class ShopManager : Component
     private void TapThenLoad(string scene)
     {
         Object.GetComponent<SoundSource>()?.PlayIfIdle(tapSfx);
-        StartTask(LoadAfter(scene));
-    }
-
-    private static IEnumerator<Wait> LoadAfter(string scene)
-    {
-        yield return Wait.Seconds(1f);
-        SceneDirectory.Load(scene);
+        StartTask(MenuSteps.LoadAfter(scene));
     }
 }

@@ -21,31 +21,18 @@ public static class FormationShopSceneBuilder
     public static void Build(Scene scene)
     {
         var shop = new FormationController { coinsCheckout = GameSounds.Coins };
-        var cards = new SceneObject[FormationManager.formations];
-        var nodes = new UiNode[cards.Length];
-        for (int f = 0; f < cards.Length; f++)
-        {
-            int id = f;
-            nodes[f] = Card(shop, f).Bind(o => cards[id] = o);
-        }
-        var root = Screen("FormationController", "FORMATIONS", shop.GoBack, l => shop.playerMoney = l.Object, spinCoin: false,
-                Ui.Row(20, nodes).Named("FormationCards"))
-            .With(shop)
-            .Build(scene);
-        shop.totalItemsForSale = cards;
-        shop.popup = Popup(scene, root);
+        ItemShopScreen(scene, shop, "FormationController", "FORMATIONS", FormationManager.formations, f => Card(shop, f),
+            cards => Ui.Row(20, cards).Named("FormationCards"));
     }
 
     private static UiNode Card(FormationController shop, int f)
     {
         string name = "FormationCard-" + f;
         var item = new ShopItemProperties { itemIndex = (int)PrefKeys.ShopItemNumberOfFormation(f), itemPrice = ShopPrices.Formations[f] };
-        return ShopScreenKit.Card(name, CardSize.X, CardSize.Y, () => shop.BuyFormation(item),
-                Ui.Text("", 20, Gold, bold: true, name: name + "-Price").At(UiAnchor.Bottom, 0, 20),
-                Ui.Text(FormationManager.getFormationString(f), 32, Light, bold: true, name: name + "-Name").At(UiAnchor.Center, 0, -60),
-                MiniPitch(name + "-Pitch", new Vector2(180, 130), f, GameArt.TeamColor(0)).At(UiAnchor.Center, 0, 48),
-                LockBadge(name).At(UiAnchor.TopRight, -6, -6).Bind(o => item.lockBadge = o))
-            .With(item);
+        return ItemCard(name, CardSize, item, lockInset: 6, () => shop.BuyFormation(item),
+            Ui.Text("", 20, Gold, bold: true, name: name + "-Price").At(UiAnchor.Bottom, 0, 20),
+            Ui.Text(FormationManager.getFormationString(f), 32, Light, bold: true, name: name + "-Name").At(UiAnchor.Center, 0, -60),
+            MiniPitch(name + "-Pitch", new Vector2(180, 130), f, GameArt.TeamColor(0)).At(UiAnchor.Center, 0, 48));
     }
 
     /// <summary>

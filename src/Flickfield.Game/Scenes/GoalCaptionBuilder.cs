@@ -15,13 +15,10 @@ public static class GoalCaptionBuilder
     {
         var caption = new GoalCaption { playerOneColor = GameArt.TeamColor(p1Team), secondSideColor = GameArt.TeamColor(p2Team) };
         var row = Ui.Row(16,
-                Ui.Panel(Color.White, 10, 38).Named("GoalCaptionAccent").Bind(o => caption.accent = o)
-                    .Configure<UiImage>(i => { i.Roundness = 0.5f; i.BlocksPointer = false; }),
+                SidePlateKit.Stripe("GoalCaptionAccent", 10, 38, o => caption.accent = o),
                 Ui.Text(GoalCaption.YouScore, UiStyles.HeadingText, Color.White, bold: true, name: "GoalCaptionText").Bind(o => caption.label = o))
             .At(UiAnchor.Center);
-        Ui.Group("GoalCaptionRoot", Ui.Panel(new Color(16, 22, 28, 225), 470, 66, row)
-                .Named("GoalCaption").Bind(o => caption.plate = o)
-                .Configure<UiImage>(i => { i.Roundness = 0.5f; i.BlocksPointer = false; })
+        Ui.Group("GoalCaptionRoot", SidePlateKit.Plate("GoalCaption", new Color(16, 22, 28, 225), 470, 66, row, o => caption.plate = o)
                 // Under the banner's band as it crosses the middle of the screen.
                 .At(UiAnchor.Center, 0, -45)
                 .Layer(Sort))

@@ -81,7 +81,7 @@ public static class MatchSceneBuilder
         return manager;
     }
 
-    /// <summary>The end card's replay of the match's goals, in its corner; the card steps aside while it plays.</summary>
+    /// <summary>The end card's replay of the match's goals, just under the card (clear of the result picture); the card steps aside while it plays.</summary>
     private static void AddReplayButton(Scene scene, GoalReplay? replay, SceneObject endCard)
     {
         if (replay == null) return;
@@ -89,7 +89,7 @@ public static class MatchSceneBuilder
         replay.onAllShown = () => endCard.SetActive(true);
         replay.replayButton = Ui.Button("REPLAY GOALS", () => { if (replay.PlayAll()) endCard.SetActive(false); }, name: "ReplayGoalsBtn", style: UiStyles.Icon)
             .Sized(190, 44).Configure<UiLayout>(l => { l.FitText = false; l.Padding = default; })
-            .Configure<UiButton>(b => b.FontSize = 20).At(UiAnchor.TopRight, -12, -12).Layer(EndPanelBuilder.Sort + 3)
+            .Configure<UiButton>(b => b.FontSize = 20).At(UiAnchor.Bottom, 0, -56).Layer(EndPanelBuilder.Sort + 3)
             .Build(scene, card ?? endCard);
     }
 
@@ -124,8 +124,11 @@ public static class MatchSceneBuilder
         }
     }
 
-    /// <summary>Hands the manager its scene values: bars, labels, banner, end card and pause.</summary>
-    public static void WireManager(Scene scene, GlobalGameManager manager, HudBuilder.Hud hud)
+    /// <summary>
+    /// Hands the manager its scene values: bars, labels, banner, end card and pause. Without
+    /// <paramref name="formationChange"/> (the shoot-out, one disc a side) the pause card has no formation buttons.
+    /// </summary>
+    public static void WireManager(Scene scene, GlobalGameManager manager, HudBuilder.Hud hud, bool formationChange = true)
     {
         manager.timeText = hud.TimeText;
         manager.playerGoalsText = hud.PlayerGoals;
@@ -147,7 +150,8 @@ public static class MatchSceneBuilder
         pause.pausePlane = PausePanelBuilder.Build(scene, pause);
         pause.pausePlane.SetActive(false);
         pause.formationPlane = FormationPanelBuilder.Build(scene, () => pause.HandleButton("BtnDone"));
-        FormationPanelBuilder.AddPauseButtons(scene, pause.pausePlane, pause.HandleButton, PrefKeys.GameModeForMatch() == 1);
+        if (formationChange)
+            FormationPanelBuilder.AddPauseButtons(scene, pause.pausePlane, pause.HandleButton, PrefKeys.GameModeForMatch() == 1);
         pause.settings = SettingsPanelBuilder.Build(scene);
     }
 }

@@ -61,7 +61,7 @@ public static class PenaltySceneBuilder
         GoalCaptionBuilder.Build(scene, p1Team, p2Team);
         AddLights(scene, tally);
         HudBuilder.AddDeviceHint(scene, shootOut: true);
-        MatchSceneBuilder.WireManager(scene, manager, hud);
+        MatchSceneBuilder.WireManager(scene, manager, hud, formationChange: false);
     }
 
     /// <summary>

@@ -23,21 +23,11 @@ public static class TeamShopSceneBuilder
     public static void Build(Scene scene)
     {
         var shop = new ShopController { coinsCheckout = GameSounds.Coins };
-        var cards = new SceneObject[TeamsManager.teams];
-        var top = new UiNode[Math.Min(FirstRow, cards.Length)];
-        var bottom = new UiNode[cards.Length - top.Length];
-        for (int t = 0; t < cards.Length; t++)
+        ItemShopScreen(scene, shop, "ShopController", "TEAMS", TeamsManager.teams, t => Card(shop, t), cards =>
         {
-            int team = t;
-            var card = Card(shop, t).Bind(o => cards[team] = o);
-            if (t < top.Length) top[t] = card; else bottom[t - top.Length] = card;
-        }
-        var root = Screen("ShopController", "TEAMS", shop.GoBack, l => shop.playerMoney = l.Object, spinCoin: false,
-                Ui.Column(16, Ui.Row(14, top), Ui.Row(14, bottom)).Named("TeamCards"))
-            .With(shop)
-            .Build(scene);
-        shop.totalItemsForSale = cards;
-        shop.popup = Popup(scene, root);
+            int top = Math.Min(FirstRow, cards.Length);
+            return Ui.Column(16, Ui.Row(14, cards[..top]), Ui.Row(14, cards[top..])).Named("TeamCards");
+        });
     }
 
     private static UiNode Card(ShopController shop, int team)
@@ -45,15 +35,13 @@ public static class TeamShopSceneBuilder
         string name = "TeamCard-" + team;
         var item = new ShopItemProperties { itemIndex = (int)PrefKeys.ShopItemNumberOfTeam(team), itemPrice = ShopPrices.Teams[team] };
         var stats = TeamsManager.getTeamSettings(team);
-        return ShopScreenKit.Card(name, CardSize.X, CardSize.Y, () => shop.BuyTeam(item),
-                // The price line is the card's first child: the shop rewrites it to "Unlocked!".
-                Ui.Text("", 18, Gold, bold: true, name: name + "-Price").At(UiAnchor.Bottom, 0, 12),
-                Ui.Image(GameArt.Flag(team), 84, 84, name + "-Flag").At(UiAnchor.Center, 0, 68),
-                Stat(name, 0, 0, "POWER", stats.X / 10f, Number(stats.X)),
-                Stat(name, 1, -30, "TIME", stats.Y / 10f, "+" + Number(stats.Y) + "s"),
-                Stat(name, 2, -60, "AIM", stats.Z / 10f, Number(stats.Z)),
-                ShopScreenKit.LockBadge(name).At(UiAnchor.TopRight, -8, -8).Bind(o => item.lockBadge = o))
-            .With(item);
+        return ItemCard(name, CardSize, item, lockInset: 8, () => shop.BuyTeam(item),
+            // The price line is the card's first child: the shop rewrites it to "Unlocked!".
+            Ui.Text("", 18, Gold, bold: true, name: name + "-Price").At(UiAnchor.Bottom, 0, 12),
+            Ui.Image(GameArt.Flag(team), 84, 84, name + "-Flag").At(UiAnchor.Center, 0, 68),
+            Stat(name, 0, 0, "POWER", stats.X / 10f, Number(stats.X)),
+            Stat(name, 1, -30, "TIME", stats.Y / 10f, "+" + Number(stats.Y) + "s"),
+            Stat(name, 2, -60, "AIM", stats.Z / 10f, Number(stats.Z)));
     }
 
     /// <summary>One number of the team: its name on the left, a bar, the value on the right.</summary>

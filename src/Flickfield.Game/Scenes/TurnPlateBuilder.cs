@@ -19,14 +19,12 @@ public static class TurnPlateBuilder
             playerOneColor = GameArt.TeamColor(p1Team), secondSideColor = GameArt.TeamColor(p2Team),
         };
         var row = Ui.Row(14,
-                Ui.Panel(Color.White, 8, 30).Named("TurnPlateAccent").Bind(o => plate.accent = o)
-                    .Configure<UiImage>(i => { i.Roundness = 0.5f; i.BlocksPointer = false; }),
+                SidePlateKit.Stripe("TurnPlateAccent", 8, 30, o => plate.accent = o),
                 Ui.Text(TurnPlate.YourTurn, UiStyles.BodyText, Color.White, bold: true, name: "TurnPlateText").Bind(o => plate.label = o),
-                Ui.Text("15", UiStyles.BodyText, Color.White, bold: true, name: "TurnPlateSeconds").Bind(o => plate.seconds = o))
-            .At(UiAnchor.Center);
-        Ui.Group("TurnPlateRoot", Ui.Panel(new Color(16, 22, 28, 215), withClock ? 290 : 250, 46, row)
-            .Named("TurnPlate").Bind(o => plate.plate = o)
-            .Configure<UiImage>(i => { i.Roundness = 0.5f; i.BlocksPointer = false; })
+                Ui.Text("15", UiStyles.BodyText, Color.White, bold: true, name: "TurnPlateSeconds").Bind(o => plate.seconds = o));
+        Ui.Group("TurnPlateRoot", SidePlateKit.Plate("TurnPlate", new Color(16, 22, 28, 215), withClock ? 290 : 250, 46, row, o => plate.plate = o)
+            // The plate grows round its longest words ("EVERYONE SHOOTS" and the seconds).
+            .Configure<UiLayout>(l => { l.Arrange = UiArrange.Column; l.FitChildren = true; l.Padding = new UiInsets(22, 0); })
             // Just under the scoreboard, clear of the far touch line.
             .At(UiAnchor.Top, 0, -100)
             .Layer(Sort))

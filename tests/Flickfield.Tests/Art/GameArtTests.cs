@@ -121,6 +121,26 @@ public class GameArtTests
         Assert.True(white == onLine, $"pitch {pitch} at ({x}, {y}) is {c}");
     }
 
+    // The rails cover the ground round the pitch in a match, so the playing surface itself must tell
+    // the pitches apart: a player who chose sand sees a sand pitch, not the day one.
+    [Fact]
+    public void EveryPitchPlaysOnItsOwnSurface()
+    {
+        for (int a = 0; a < GameArt.PitchCount; a++)
+            for (int b = a + 1; b < GameArt.PitchCount; b++)
+            {
+                float sum = 0;
+                int n = 0;
+                for (float x = -12f; x < 12f; x += 0.5f)
+                {
+                    if (MathF.Abs(x) < 0.3f) continue; // halfway line
+                    sum += Distance(PitchPixel(GameArt.Pitch(a), x, -6.5f), PitchPixel(GameArt.Pitch(b), x, -6.5f));
+                    n++;
+                }
+                Assert.True(sum / n > 35, $"pitches {a} and {b} differ by only {sum / n:F1} on the grass");
+            }
+    }
+
     [Fact]
     public void DayPitchIsMownInTwoCloseGreens()
     {

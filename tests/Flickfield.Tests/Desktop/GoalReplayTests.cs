@@ -72,6 +72,30 @@ public class GoalReplayTests
         Assert.True(h.IsShowing("GameStatusPlane"));
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 900)]
+    [InlineData(2400, 700)]
+    public void The_end_cards_replay_button_covers_nothing_of_the_card_and_stays_on_screen(int width, int height)
+    {
+        using var h = MatchHarness.TwoPlayer().LoadMatch().Settle();
+        h.ScoreInto(opponentGoal: true);
+        h.FinishGoalSequence();
+        GlobalGameManager.gameTimer = 0.01f;
+        h.RunUntil(() => GlobalGameManager.gameIsFinished, 3, "the match end");
+        h.SetWindowShape(width, height);
+        h.Step();
+
+        var button = h.RectOf("ReplayGoalsBtn");
+        foreach (string name in new[] { "Card", "StatusPicture", "EndButtons", "ControlsHint" })
+        {
+            if (!h.IsShowing(name)) continue;
+            Assert.False(button.Overlaps(h.RectOf(name)), $"REPLAY GOALS {button} overlaps {name} {h.RectOf(name)}");
+        }
+        var screen = h.Ui.Bounds;
+        Assert.True(screen.Contains(button.Min) && screen.Contains(button.Max), $"REPLAY GOALS {button} is cut off by {screen}");
+    }
+
     [Fact]
     public void Recording_every_step_and_playing_a_replay_allocate_nothing()
     {

@@ -76,6 +76,21 @@ public class KeyboardPlayTests
     }
 
     [Fact]
+    public void The_first_time_card_waits_for_play_rather_than_peeking_out_under_the_pause_card()
+    {
+        using var h = MatchHarness.SinglePlayer().LoadMatch().Settle();
+        h.PressKey(Key.P);
+        h.PressKey(Key.Tab);
+        h.StepFrames(5);
+        Assert.True(h.IsShowing("PausePlane"));
+        Assert.False(h.IsShowing("ControlsCard"));
+        h.PressKey(Key.P);
+        h.PressKey(Key.Tab);
+        h.StepFrames(5);
+        Assert.True(h.IsShowing("ControlsCard"));
+    }
+
+    [Fact]
     public void The_pad_shoots_with_the_stick_and_the_trigger()
     {
         using var h = MatchHarness.SinglePlayer().LoadMatch().Settle();

@@ -64,6 +64,20 @@ public class SettingsTests
         Assert.Equal("ON", again.TextOf("AimGuideBtn"));
     }
 
+    [Theory]
+    [InlineData(Key.None, 90)]
+    [InlineData(Key.LeftAlt, 100)]
+    [InlineData(Key.RightAlt, 100)]
+    public void Enter_presses_the_focused_button_but_alt_enter_is_only_the_full_screen_shortcut(Key held, int expected)
+    {
+        using var h = new GameHarness();
+        h.Load(GameScenes.Settings);
+        h.Ui.Focus(h.Control("Master-"));
+        if (held != Key.None) h.Runtime.Input.SetKey(held, true);
+        h.PressKey(Key.Enter);
+        Assert.Equal(expected, GameSettings.MasterPercent);
+    }
+
     public static TheoryData<string, int?, object> DamagedOrMissing => new()
     {
         { PrefKeys.MasterVolume, null, 100 },

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Flickfield.Engine.Physics;
+using Flickfield.Engine.Rendering;
 using Flickfield.Game.Match;
 using Flickfield.Tests.Harness;
 
@@ -53,9 +54,37 @@ public class GoalAftermathTests
         Assert.Equal(0f, banner!.Transform.Position.X, 3);
         Assert.Equal(-2f, banner.Transform.Position.Z);
         h.RunSeconds(1.3);
-        Assert.Equal(-30f, banner.Transform.Position.X, 3);
+        Assert.Equal(-GlobalGameManager.goalBannerReach, banner.Transform.Position.X, 3);
         h.RunSeconds(1.6);
         Assert.True(banner.IsDestroyed);
+    }
+
+    [Fact]
+    public void The_banner_comes_in_from_beyond_the_right_edge_and_leaves_nothing_of_itself_at_the_left_one()
+    {
+        using var h = MatchHarness.TwoPlayer().LoadMatch().Settle();
+        h.ScoreInto(opponentGoal: true);
+        var banner = h.Scene.Find("GoalPlane")!;
+        var picture = banner.Transform.GetChild(0);
+        var camera = h.FindWithTag("MainCamera").GetRequiredComponent<Camera>();
+        (float Left, float Right) Span()
+        {
+            float left = float.MaxValue, right = float.MinValue;
+            foreach (var corner in new[] { new Vector3(-0.5f, -0.5f, 0), new Vector3(0.5f, -0.5f, 0), new Vector3(-0.5f, 0.5f, 0), new Vector3(0.5f, 0.5f, 0) })
+            {
+                float x = camera.WorldToScreenPoint(picture.TransformPoint(corner)).X;
+                left = MathF.Min(left, x);
+                right = MathF.Max(right, x);
+            }
+            return (left, right);
+        }
+
+        Assert.True(Span().Left >= Camera.ScreenWidth, $"the banner's first frame shows from x = {Span().Left:F0}");
+        h.RunUntil(() => banner.Transform.Position.X <= -GlobalGameManager.goalBannerReach + 0.01f, 3, "the end of the flight");
+        Assert.True(Span().Right <= 0, $"the banner's last place shows up to x = {Span().Right:F0}");
+        h.Step();
+        Assert.False(banner.ActiveInHierarchy, "the flown banner is still drawn while it waits to be removed");
+        Assert.False(banner.IsDestroyed);
     }
 
     [Fact]

@@ -24,7 +24,7 @@ public class MatchFaultTests
         h.RunSeconds(2);
         Assert.Equal((1, 0), (GlobalGameManager.playerGoals, GlobalGameManager.opponentGoals));
         Assert.False(GlobalGameManager.goalHappened);
-        Assert.False(h.LogLines.Any(l => l.StartsWith("Goal for", StringComparison.Ordinal)));
+        Assert.DoesNotContain(h.LogLines, l => l.StartsWith("Goal for", StringComparison.Ordinal));
         Assert.Equal(110, h.Store.GetInt("PlayerMoney"));
     }
 

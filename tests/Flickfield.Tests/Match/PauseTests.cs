@@ -56,4 +56,20 @@ public class PauseTests
         Assert.Equal(1f, GameClock.TimeScale);
         Assert.Equal(1f, AudioListener.Volume);
     }
+
+    // A shoot-out is one kicker and one keeper a side: the pause card offers no line-up to change there.
+    [Theory]
+    [InlineData("Game-c#", 0, 1)]
+    [InlineData("Game-c#", 1, 2)]
+    [InlineData("Penalty-c#", 0, 0)]
+    [InlineData("Penalty-c#", 1, 0)]
+    public void The_pause_card_offers_a_formation_change_only_where_there_is_a_formation(string scene, int gameMode, int buttons)
+    {
+        using var h = new GameHarness().With("GameMode", gameMode).With("IsPenalty", scene == "Penalty-c#" ? 1 : 0).Load(scene);
+        h.RunSeconds(1.5);
+        h.PressKey(Key.P);
+        int showing = (h.IsShowing("P1-newFormationButton") ? 1 : 0) + (h.IsShowing("P2-newFormationButton") ? 1 : 0);
+        Assert.Equal(buttons, showing);
+        Assert.True(h.IsShowing("MenuBtn"));
+    }
 }

@@ -59,4 +59,25 @@ public class TurnPlateTests
         h.Step();
         Assert.Equal("KEEP GOAL", Plate(h).Showing);
     }
+
+    // The words and the seconds stand on the plate in every kind of match, the longest ("EVERYONE SHOOTS") too.
+    [Theory]
+    [InlineData("Game-c#", 0, 0)]
+    [InlineData("Game-c#", 1, 0)]
+    [InlineData("Game-c#", 0, 1)]
+    [InlineData("Penalty-c#", 0, 0)]
+    public void The_words_and_seconds_stay_on_the_plate(string scene, int mode, int crazy)
+    {
+        using var h = new GameHarness(2).With("GameMode", mode).With("IsCrazyMode", crazy).Load(scene);
+        h.RunUntil(() => Plate(h).Showing != "", 10, "a turn to show");
+        h.RunSeconds(0.5);                       // past the pop
+        UiRect Rect(string name) => h.Find(name).GetRequiredComponent<UiLayout>().Rect;
+        var plate = Rect("TurnPlate");
+        foreach (var part in new[] { "TurnPlateAccent", "TurnPlateText", "TurnPlateSeconds" })
+        {
+            if (!h.IsShowing(part)) continue;
+            var r = Rect(part);
+            Assert.True(r.Min.X >= plate.Min.X && r.Max.X <= plate.Max.X, $"{part} {r} sticks out of the plate {plate} ('{Plate(h).Showing}')");
+        }
+    }
 }

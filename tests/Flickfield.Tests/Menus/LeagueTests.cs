@@ -130,4 +130,28 @@ public class LeagueTests
         Assert.Equal(GameScenes.Config, h.Scene.Name);
         Assert.Equal(100, h.Store.GetInt("PlayerMoney"));
     }
+
+    [Fact]
+    public void A_double_click_on_start_opens_the_leagues_but_enters_none_until_they_have_faded_in()
+    {
+        using var h = new GameHarness().With("GameMode", 0).With("IsLeague", 1).With("PlayerMoney", 500);
+        h.Load(GameScenes.Config);
+        // A point of the start button's that the Champions card (fee 500) covers on the next screen.
+        var start = h.RectOf("StartBtn").Center + new System.Numerics.Vector2(0, 10);
+        Assert.True(h.RectOf("StartBtn").Contains(start));
+        h.Click(start.X, start.Y);
+        Assert.Equal(GameScenes.Leagues, h.Scene.Name);
+        Assert.True(h.Ui.SceneFade > 0f);
+        Assert.True(h.RectOf("LeagueBtn-7").Contains(start));
+        h.Click(start.X, start.Y);                    // the double click's second press, on the Champions card
+        h.RunSeconds(2);
+        Assert.Equal(GameScenes.Leagues, h.Scene.Name);
+        Assert.False(h.Logged("LeagueProperties ID: 7"));
+        Assert.Equal(500, h.Store.GetInt("PlayerMoney"));
+
+        h.Click(start.X, start.Y);                    // a click of its own once the screen shows
+        h.RunSeconds(2);
+        Assert.Equal(GameScenes.Match, h.Scene.Name);
+        Assert.Equal(0, h.Store.GetInt("PlayerMoney"));
+    }
 }

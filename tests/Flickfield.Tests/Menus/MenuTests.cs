@@ -51,7 +51,7 @@ public class MenuTests
             Assert.True(h.Logged("Scene '" + scene + "' does not exist; staying in 'Menu-c#'."));
             Assert.Equal(GameScenes.Menu, h.Scene.Name);
         }
-        Assert.Empty(h.Store.Snapshot().Where(p => p.Key.StartsWith("Is") || p.Key == "GameMode"));
+        Assert.DoesNotContain(h.Store.Snapshot(), p => p.Key.StartsWith("Is") || p.Key == "GameMode");
     }
 
     [Fact]

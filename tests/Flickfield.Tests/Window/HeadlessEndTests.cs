@@ -97,6 +97,7 @@ public class HeadlessEndTests
     }
 
     [NotPrivilegedFact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
     public void A_read_only_data_folder_headless_is_one_line_on_standard_error()
     {
         using var tmp = new TempDirectory();
