@@ -31,12 +31,16 @@ public sealed class FrameRecorder
     public double WorstMs { get; private set; }
     public long WorstFrame { get; private set; }
     public double TotalMs { get; private set; }
+    /// <summary>Frames slower than <see cref="SlowMs"/>, and the first few of them (frame, ms, of which the update).</summary>
+    public long SlowFrames { get; private set; }
+    public const double SlowMs = 20;
+    private readonly List<(long Frame, double Ms, double UpdateMs)> firstSlow = new(8);
 
     /// <summary>
     /// One frame. <paramref name="physicsBytes"/> is the part of <paramref name="updateBytes"/> the
     /// physics library allocated by itself.
     /// </summary>
-    public void Add(double ms, long updateBytes, long physicsBytes, long drawBytes, bool oneOff)
+    public void Add(double ms, long updateBytes, long physicsBytes, long drawBytes, bool oneOff, double updateMs = 0)
     {
         if (keepTimes)
         {
@@ -49,6 +53,11 @@ public sealed class FrameRecorder
             WorstFrame = Frames;
         }
         TotalMs += ms;
+        if (ms > SlowMs)
+        {
+            SlowFrames++;
+            if (firstSlow.Count < firstSlow.Capacity) firstSlow.Add((Frames, ms, updateMs));
+        }
         Frames++;
         if (oneOff)
         {
@@ -87,7 +96,9 @@ public sealed class FrameRecorder
     {
         var sb = new StringBuilder();
         sb.Append(CultureInfo.InvariantCulture, $"frames {Frames}: median {Percentile(50, skip):F2} ms, p99 {Percentile(99, skip):F2} ms, ");
-        sb.Append(CultureInfo.InvariantCulture, $"worst {WorstMs:F2} ms (frame {WorstFrame})");
+        sb.Append(CultureInfo.InvariantCulture, $"worst {WorstMs:F2} ms (frame {WorstFrame}); {SlowFrames} over {SlowMs:F0} ms");
+        for (int i = 0; i < firstSlow.Count; i++)
+            sb.Append(CultureInfo.InvariantCulture, $"{(i == 0 ? ": " : ", ")}{firstSlow[i].Ms:F1} at {firstSlow[i].Frame} (update {firstSlow[i].UpdateMs:F1})");
         return sb.ToString();
     }
 

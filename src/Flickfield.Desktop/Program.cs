@@ -50,7 +50,8 @@ public static class Program
 
         if (Reliability.ReliabilityTools.Requested(options)) return Reliability.ReliabilityTools.Run(options);
 
-        string scene = options.Scene ?? (options.Headless ? GameScenes.HeadlessDefaultScene : GameScenes.DefaultScene);
+        // A bench measures a match, in the window too.
+        string scene = options.Scene ?? (options.Headless || options.Bench ? GameScenes.HeadlessDefaultScene : GameScenes.DefaultScene);
         if (!SceneDirectory.Exists(scene))
             return Fail(ExitUsage, $"unknown scene '{scene}'; the scenes are: {string.Join(", ", SceneDirectory.Names)}");
 

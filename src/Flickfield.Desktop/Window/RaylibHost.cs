@@ -176,7 +176,9 @@ public sealed class RaylibHost
             int oneOffBefore = drawer.OneOffWork;
             long physicsBefore = Flickfield.Engine.Physics.PhysicsWorld.LibraryAllocatedBytes;
             long updateBefore = GC.GetAllocatedBytesForCurrentThread();
+            long stepStart = Stopwatch.GetTimestamp();
             session.Step(dt);
+            double updateMs = (Stopwatch.GetTimestamp() - stepStart) * 1000.0 / Stopwatch.Frequency;
             audio?.Update();
             toasts.Update(dt);
 
@@ -210,7 +212,7 @@ public sealed class RaylibHost
             else
             {
                 bool oneOff = sceneLoaded || drawer.OneOffWork != oneOffBefore;
-                recorder.Add(ms, updateBytes, physicsBytes, drawBytes, oneOff);
+                recorder.Add(ms, updateBytes, physicsBytes, drawBytes, oneOff, updateMs);
                 if (session.Frames > WarmUpFrames)
                 {
                     drawTicks += drawEnd - drawStart;

@@ -147,6 +147,17 @@ public sealed class Scene
         return found.ToArray();
     }
 
+    /// <summary>Every active object with the tag, in creation order, into <paramref name="found"/> (cleared first): allocates nothing.</summary>
+    public void FindAllWithTag(string tag, List<SceneObject> found)
+    {
+        found.Clear();
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var o = objects[i];
+            if (o.Tag == tag && o.ActiveInHierarchy) found.Add(o);
+        }
+    }
+
     /// <summary>The first active object with the name, or null.</summary>
     public SceneObject? Find(string name)
     {

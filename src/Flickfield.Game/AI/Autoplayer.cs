@@ -20,6 +20,8 @@ public sealed class Autoplayer
     private const float DiscRadius = 0.8f;
     private const float BallRadius = TableLayout.BallRadius;
     private double readyAt = -1;
+    // Reused for every shot: choosing one allocates nothing.
+    private readonly List<SceneObject> units = new(8);
     private string? lastScene;
 
     /// <summary>Seconds it waits, once its side may shoot, before it aims (so a watcher can follow).</summary>
@@ -57,8 +59,8 @@ public sealed class Autoplayer
 
         var ball = scene.FindWithTag("ball");
         if (ball == null) return;
-        var units = scene.FindAllWithTag(side);
-        if (units.Length == 0) return;
+        scene.FindAllWithTag(side, units);
+        if (units.Count == 0) return;
         Vector3 goal = GoalAttackedBy(scene, side);
         if (!ChooseShot(scene, units, ball.Transform.Position, goal, out var unit, out var direction)) return;
 
@@ -96,8 +98,10 @@ public sealed class Autoplayer
         {
             var aim = centre with { Y = y };
             float clearance = float.PositiveInfinity;
-            foreach (var o in scene.Objects)
+            var objects = scene.Objects;
+            for (int i = 0; i < objects.Count; i++)
             {
+                var o = objects[i];
                 if (!o.ActiveInHierarchy || o.Tag == side) continue;
                 if (o.Tag != "Player" && o.Tag != "Player_2" && o.Tag != "Opponent") continue;
                 clearance = MathF.Min(clearance, DistanceToSegment(o.Transform.Position, from, aim));
@@ -125,15 +129,16 @@ public sealed class Autoplayer
     /// The disc and direction with the best chance: the disc meets the ball on the far side from the goal
     /// (so the ball leaves toward the goal), favouring short, straight, unobstructed runs.
     /// </summary>
-    private static bool ChooseShot(Scene scene, SceneObject[] units, Vector3 ball, Vector3 goal, out SceneObject best, out Vector3 bestDirection)
+    private static bool ChooseShot(Scene scene, List<SceneObject> units, Vector3 ball, Vector3 goal, out SceneObject best, out Vector3 bestDirection)
     {
         best = units[0];
         bestDirection = Vector3.UnitX;
         float bestScore = float.NegativeInfinity;
         Vector3 toGoal = Vector3.Normalize((goal - ball) with { Z = 0 });
         Vector3 contact = ball - toGoal * (DiscRadius + BallRadius);
-        foreach (var unit in units)
+        for (int i = 0; i < units.Count; i++)
         {
+            var unit = units[i];
             Vector3 p = unit.Transform.Position;
             Vector3 run = (contact - p) with { Z = 0 };
             float distance = run.Length();

@@ -70,9 +70,10 @@ public static class FormationMoves
         SetColliders(first, true);
     }
 
-    private static void SetColliders(SceneObject unit, bool on)
+    internal static void SetColliders(SceneObject unit, bool on)
     {
-        foreach (var c in unit.Components)
-            if (c is Collider col && !col.IsTrigger) col.Enabled = on;
+        var comps = unit.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Collider col && !col.IsTrigger) col.Enabled = on;
     }
 }

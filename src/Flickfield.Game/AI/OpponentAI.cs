@@ -215,8 +215,15 @@ public sealed class OpponentAI : Component
     }
 
     /// <summary>Eases the computer's units into a formation, mirrored onto its half.</summary>
-    public IEnumerator<Wait> changeFormation(int _formationIndex, float _speed) =>
-        FormationMoves.ChangeFormation(myTeam, _formationIndex, _speed, -1, () => canChangeFormation = true);
+    public IEnumerator<Wait> changeFormation(int _formationIndex, float _speed)
+    {
+        // The side keeps its move (and the callback) for the whole match: a move after a goal allocates nothing.
+        formationDone ??= () => canChangeFormation = true;
+        return formationMove = formationMove.Begin(myTeam, _formationIndex, _speed, -1, formationDone);
+    }
+
+    private FormationMove formationMove = new();
+    private Action? formationDone;
 
     /// <summary>Takes the first unit of the array to a point.</summary>
     public static IEnumerator<Wait> goToPosition(SceneObject[] unit, Vector3 pos, float _speed) =>

@@ -73,8 +73,16 @@ public sealed class PlayerAI : Component
     }
 
     /// <summary>Eases a human side into a formation; <paramref name="_dir"/> 1 for player 1, −1 (mirrored) for player 2.</summary>
-    public IEnumerator<Wait> changeFormation(SceneObject[] _team, int _formationIndex, float _speed, int _dir) =>
-        FormationMoves.ChangeFormation(_team, _formationIndex, _speed, _dir, () => canChangeFormation = true);
+    public IEnumerator<Wait> changeFormation(SceneObject[] _team, int _formationIndex, float _speed, int _dir)
+    {
+        // Each side keeps its move (and the callback) for the whole match: a move after a goal allocates nothing.
+        formationDone ??= () => canChangeFormation = true;
+        if (_dir >= 0) return playerMove = playerMove.Begin(_team, _formationIndex, _speed, _dir, formationDone);
+        return player2Move = player2Move.Begin(_team, _formationIndex, _speed, _dir, formationDone);
+    }
+
+    private FormationMove playerMove = new(), player2Move = new();
+    private Action? formationDone;
 
     /// <summary>Takes the first unit of the array to a point.</summary>
     public static IEnumerator<Wait> goToPosition(SceneObject[] unit, Vector3 pos, float _speed) =>

@@ -160,6 +160,21 @@ public sealed partial class GlobalGameManager
         canPlayCrowdChants = true;
     }
 
+    /// <summary>
+    /// What <see cref="playCrowdChants"/> does, without a task: a chant now, and the next one allowed
+    /// 15 to 35 seconds of match time later (the frame's check turns the flag back on).
+    /// </summary>
+    private void PlayCrowdChant()
+    {
+        canPlayCrowdChants = false;
+        if (crowdChants.Length > 0)
+            source?.PlayOneShot(crowdChants[GameRandom.Range(0, crowdChants.Length)], 1f);
+        chantsResumeAt = GameClock.TimeSinceSceneLoad + GameRandom.Range(15, 35);
+    }
+
+    /// <summary>When the next chant is allowed (scene time), or −1 while one may play now.</summary>
+    private double chantsResumeAt = -1;
+
     /// <summary>Ends the computer's rest between crazy-mode shots after <paramref name="_delay"/> seconds.</summary>
     public static IEnumerator<Wait> EnableCrazyMoveForAI(float _delay)
     {

@@ -106,6 +106,7 @@ public sealed partial class GlobalGameManager : Component
         seconds = 0;
         minutes = 0;
         canPlayCrowdChants = true;
+        chantsResumeAt = -1;
         playerShootToGate = 0;
         opponentPasses = 0;
         playerPasses = 0;
@@ -143,6 +144,7 @@ public sealed partial class GlobalGameManager : Component
         // Match length; a stored choice we do not know plays the shortest match.
         gameTimer = PrefKeys.GameTimeChoice() switch { 2 => 480f, 1 => 300f, _ => 180f };
         if (PrefKeys.IsLeagueMatch()) gameTimer = leagueDuration;
+        ClockTexts.Prepare((int)MathF.Ceiling(gameTimer));
 
         // The shot clock bars start full.
         if (!isPenaltyKick)
@@ -235,7 +237,12 @@ public sealed partial class GlobalGameManager : Component
             if (!isPenaltyKick) updateTimeBars();
         }
         // The chant check runs every frame, also after the end; a pause in progress skips it at once.
-        if (canPlayCrowdChants) StartTask(playCrowdChants());
+        if (canPlayCrowdChants) PlayCrowdChant();
+        else if (chantsResumeAt >= 0 && GameClock.TimeSinceSceneLoad + 1e-7 >= chantsResumeAt)
+        {
+            chantsResumeAt = -1;
+            canPlayCrowdChants = true;
+        }
     }
 
     /// <summary>Shows the clock text, rebuilding it only when the numbers change.</summary>
@@ -244,7 +251,7 @@ public sealed partial class GlobalGameManager : Component
         if (minutes == shownMinutes && seconds == shownSeconds) return;
         shownMinutes = minutes;
         shownSeconds = seconds;
-        remainingTime = string.Format(CultureInfo.InvariantCulture, "{0:00} : {1:00}", minutes, seconds);
+        remainingTime = ClockTexts.For(minutes, seconds);
         if (timeLabel != null) timeLabel.Text = remainingTime;
     }
 }

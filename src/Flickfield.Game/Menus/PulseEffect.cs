@@ -41,35 +41,41 @@ public abstract class PulseEffect : Component
         StartTask(animatePulse(Object));
     }
 
+    /// <summary>
+    /// Pulses for as long as the button ends each pulse at its own size: one task for the whole life of
+    /// the button (a task a pulse would allocate every few seconds).
+    /// </summary>
     public IEnumerator<Wait> animatePulse(SceneObject _btn)
     {
-        yield return Wait.Seconds(FirstPause);
-
-        float t = 0;
-        do
+        while (true)
         {
-            t += GameClock.DeltaTime * GrowRate * animSpeed;
-            float h = MathUtil.SmoothStep01(t);
-            SetScale(_btn, startScaleX * (1 - h) + endScaleX * h, startScaleY * (1 - h) + endScaleY * h);
-            yield return Wait.NextFrame;
-        } while (t <= 1);
+            yield return Wait.Seconds(FirstPause);
 
-        if (_btn.Transform.LocalScale.X >= endScaleX)
-        {
-            float r = 0;
+            float t = 0;
             do
             {
-                r += GameClock.DeltaTime * ShrinkRate * animSpeed;
-                float h = MathUtil.SmoothStep01(r);
-                SetScale(_btn, endScaleX * (1 - h) + startScaleX * h, endScaleY * (1 - h) + startScaleY * h);
+                t += GameClock.DeltaTime * GrowRate * animSpeed;
+                float h = MathUtil.SmoothStep01(t);
+                SetScale(_btn, startScaleX * (1 - h) + endScaleX * h, startScaleY * (1 - h) + endScaleY * h);
                 yield return Wait.NextFrame;
-            } while (r <= 1);
-        }
+            } while (t <= 1);
 
-        if (_btn.Transform.LocalScale.X <= startScaleX)
-        {
+            if (_btn.Transform.LocalScale.X >= endScaleX)
+            {
+                float r = 0;
+                do
+                {
+                    r += GameClock.DeltaTime * ShrinkRate * animSpeed;
+                    float h = MathUtil.SmoothStep01(r);
+                    SetScale(_btn, endScaleX * (1 - h) + startScaleX * h, endScaleY * (1 - h) + startScaleY * h);
+                    yield return Wait.NextFrame;
+                } while (r <= 1);
+            }
+
+            if (_btn.Transform.LocalScale.X > startScaleX) yield break;
             yield return Wait.Seconds(LastPause);
-            animationFlag = true;
+            // The next pulse starts on the next frame, as a fresh start would.
+            yield return Wait.NextFrame;
         }
     }
 
