@@ -24,6 +24,17 @@ public sealed class CanvasOrder
     }
 
     private Item[] items = new Item[128];
+    private Scene? builtFor;
+    private int builtAtChange;
+
+    /// <summary>
+    /// Bumped by everything the order depends on (objects made, destroyed, switched on or off or moved
+    /// under another parent; components added or switched; a sort order, render space or group fade
+    /// set), so an order built since can be kept as it is. It only counts up, across scenes.
+    /// </summary>
+    internal static int Changes;
+
+    internal static void MarkChanged() => Changes++;
 
     public int Count { get; private set; }
 
@@ -32,7 +43,11 @@ public sealed class CanvasOrder
     /// <summary>Collects and orders the scene's canvas items.</summary>
     public void Build(Scene scene)
     {
+        // Nothing it depends on changed since the last build for this scene: the order stands.
+        if (ReferenceEquals(scene, builtFor) && builtAtChange == Changes) return;
         Clear();
+        builtFor = scene;
+        builtAtChange = Changes;
         var objects = scene.Objects;
         int sequence = 0;
         for (int i = 0; i < objects.Count; i++)
@@ -71,6 +86,7 @@ public sealed class CanvasOrder
         // Drop references so destroyed objects are not kept alive.
         Array.Clear(items, 0, Count);
         Count = 0;
+        builtFor = null;
     }
 
     private void Sort()
