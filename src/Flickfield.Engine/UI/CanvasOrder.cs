@@ -38,6 +38,9 @@ public sealed class CanvasOrder
 
     public int Count { get; private set; }
 
+    /// <summary>The modal card of the topmost item that belongs to one, or null.</summary>
+    public UiModal? TopModal { get; private set; }
+
     public ref readonly Item At(int index) => ref items[index];
 
     /// <summary>Collects and orders the scene's canvas items.</summary>
@@ -79,6 +82,9 @@ public sealed class CanvasOrder
             }
         }
         Sort();
+        TopModal = null;
+        for (int i = 0; i < Count; i++)
+            if (items[i].Modal != null) TopModal = items[i].Modal;
     }
 
     public void Clear()
@@ -86,6 +92,7 @@ public sealed class CanvasOrder
         // Drop references so destroyed objects are not kept alive.
         Array.Clear(items, 0, Count);
         Count = 0;
+        TopModal = null;
         builtFor = null;
     }
 
