@@ -8,7 +8,7 @@ namespace Flickfield.Game.AI;
 
 /// <summary>
 /// Eases a side onto the places of a formation over 1 / speed seconds, colliders off meanwhile so the
-/// units pass through each other (the routine <see cref="FormationMoves.ChangeFormation"/> describes).
+/// units pass through each other.
 /// One is kept by each mover and used again for every move after a goal, so a move allocates nothing;
 /// <see cref="Begin"/> hands out a fresh one while the kept one is still running.
 /// </summary>

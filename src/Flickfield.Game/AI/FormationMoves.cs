@@ -9,41 +9,11 @@ using Flickfield.Game.Data;
 namespace Flickfield.Game.AI;
 
 /// <summary>
-/// The moves shared by both formation movers: easing a side into a formation (colliders off meanwhile,
-/// so the units pass through each other) and taking one unit to a point.
+/// The moves shared by both formation movers: taking one unit to a point, and switching a unit's
+/// colliders off while it is eased into place (the side's move into a formation is <see cref="FormationMove"/>).
 /// </summary>
 public static class FormationMoves
 {
-    /// <summary>Eases <paramref name="team"/> onto the places of a formation over 1 / speed seconds.</summary>
-    public static IEnumerator<Wait> ChangeFormation(SceneObject[] team, int formationIndex, float speed, int dir, Action? onDone)
-    {
-        var start = new List<Vector3>(team.Length);
-        foreach (var unit in team)
-        {
-            start.Add(unit.Transform.Position);
-            SetColliders(unit, false);
-        }
-        float t = 0;
-        while (true)
-        {
-            t += GameClock.DeltaTime * speed;
-            float h = MathUtil.SmoothStep01(t);
-            for (int i = 0; i < team.Length; i++)
-            {
-                Vector3 place = FormationManager.getPositionInFormation(formationIndex, i);
-                Vector3 s = start[i];
-                team[i].Transform.Position = new Vector3(
-                    s.X + (dir * place.X - s.X) * h,
-                    s.Y + (place.Y - s.Y) * h,
-                    FormationManager.fixedZ);
-            }
-            yield return Wait.NextFrame;
-            if (t >= 1f) break;
-        }
-        onDone?.Invoke();
-        foreach (var unit in team) SetColliders(unit, true);
-    }
-
     /// <summary>Takes the first unit of <paramref name="unit"/> to <paramref name="pos"/> over 1 / speed seconds.</summary>
     public static IEnumerator<Wait> GoToPosition(SceneObject[] unit, Vector3 pos, float speed)
     {
