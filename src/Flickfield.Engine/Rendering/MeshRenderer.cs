@@ -7,9 +7,20 @@ public sealed class MeshRenderer : Component
 {
     public MeshKind Mesh { get; set; } = MeshKind.Quad;
     public Material Material { get; set; } = new(Color.White);
-    public RenderSpace Space { get; set; } = RenderSpace.World;
+    private RenderSpace space = RenderSpace.World;
+    private int sortOrder;
+
+    public RenderSpace Space
+    {
+        get => space;
+        set { if (space == value) return; space = value; UI.CanvasOrder.MarkChanged(); }
+    }
     /// <summary>Canvas items draw in ascending order; world items with a higher order draw later (over transparent ones).</summary>
-    public int SortOrder { get; set; }
+    public int SortOrder
+    {
+        get => sortOrder;
+        set { if (sortOrder == value) return; sortOrder = value; UI.CanvasOrder.MarkChanged(); }
+    }
     /// <summary>
     /// Drawn on the ground surface, under every other mesh, whatever its depth: marks that belong on the
     /// surface but follow objects that stand above it.

@@ -27,8 +27,19 @@ public class TextLabel : Component
     public Color Color { get; set; } = Color.White;
     public float FontSize { get; set; } = 28f;
     public TextAlign Align { get; set; } = TextAlign.Center;
-    public RenderSpace Space { get; set; } = RenderSpace.World;
-    public int SortOrder { get; set; }
+    private RenderSpace space = RenderSpace.World;
+    private int sortOrder;
+
+    public RenderSpace Space
+    {
+        get => space;
+        set { if (space == value) return; space = value; UI.CanvasOrder.MarkChanged(); }
+    }
+    public int SortOrder
+    {
+        get => sortOrder;
+        set { if (sortOrder == value) return; sortOrder = value; UI.CanvasOrder.MarkChanged(); }
+    }
     /// <summary>A dark outline for reading over grass.</summary>
     public bool Shadow { get; set; } = true;
     public bool Bold { get; set; }

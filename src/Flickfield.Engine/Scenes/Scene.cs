@@ -60,6 +60,7 @@ public sealed class Scene
     {
         var o = new SceneObject(this, name, tag, isTemplate: false);
         objects.Add(o);
+        UI.CanvasOrder.MarkChanged();
         if (parent != null) o.Transform.SetParent(parent.Transform);
         return o;
     }
@@ -101,6 +102,7 @@ public sealed class Scene
     {
         var copy = new SceneObject(this, original.Name, original.Tag, isTemplate: false);
         objects.Add(copy);
+        UI.CanvasOrder.MarkChanged();
         if (!original.ActiveSelf) copy.SetActiveSilently(false);
         if (parent != null) copy.Transform.SetParent(parent.Transform);
         copy.Transform.LocalPosition = original.Transform.LocalPosition;
@@ -312,6 +314,7 @@ public sealed class Scene
         if (!any) return;
         foreach (var o in objects) if (o.IsDestroyed) Physics.DetachObject(o);
         objects.RemoveAll(static o => o.IsDestroyed);
+        UI.CanvasOrder.MarkChanged();
         frameSteppers.RemoveAll(static c => c.Object.IsDestroyed);
         lateSteppers.RemoveAll(static c => c.Object.IsDestroyed);
         buttons.RemoveAll(static b => b.Object.IsDestroyed);
@@ -332,6 +335,7 @@ public sealed class Scene
             foreach (var c in o.Components) c.OnDestroyed();
         }
         objects.Clear();
+        UI.CanvasOrder.MarkChanged();
         Physics.Dispose();
     }
 }

@@ -24,7 +24,13 @@ public sealed class SceneObject
     public string Tag { get; set; }
     public Transform Transform { get; }
     public bool IsTemplate { get; }
-    public bool IsDestroyed { get; internal set; }
+    private bool isDestroyed;
+
+    public bool IsDestroyed
+    {
+        get => isDestroyed;
+        internal set { isDestroyed = value; UI.CanvasOrder.MarkChanged(); }
+    }
     public IReadOnlyList<Component> Components => components;
 
     /// <summary>The object's own flag.</summary>
@@ -46,6 +52,7 @@ public sealed class SceneObject
     {
         if (activeSelf == active) return;
         activeSelf = active;
+        UI.CanvasOrder.MarkChanged();
         Scene.OnActiveChanged(this);
     }
 
@@ -56,17 +63,23 @@ public sealed class SceneObject
         if (component.Object != null) throw new InvalidOperationException("a component belongs to one object");
         component.Object = this;
         components.Add(component);
+        UI.CanvasOrder.MarkChanged();
         if (!IsTemplate) Scene.Register(component);
         Scene.OnComponentAdded(component);
         return component;
     }
 
-    internal void SetActiveSilently(bool active) => activeSelf = active;
+    internal void SetActiveSilently(bool active)
+    {
+        activeSelf = active;
+        UI.CanvasOrder.MarkChanged();
+    }
 
     internal void AddComponentSilently(Component component)
     {
         component.Object = this;
         components.Add(component);
+        UI.CanvasOrder.MarkChanged();
         if (!IsTemplate) Scene.Register(component);
     }
 

@@ -37,6 +37,7 @@ public sealed class Transform
         parent?.children.Add(this);
         if (keepWorldPosition) Position = world;
         Version++;
+        UI.CanvasOrder.MarkChanged();
     }
 
     public Vector3 LocalPosition

@@ -24,15 +24,33 @@ public sealed class CanvasOrder
     }
 
     private Item[] items = new Item[128];
+    private Scene? builtFor;
+    private int builtAtChange;
+
+    /// <summary>
+    /// Bumped by everything the order depends on (objects made, destroyed, switched on or off or moved
+    /// under another parent; components added or switched; a sort order, render space or group fade
+    /// set), so an order built since can be kept as it is. It only counts up, across scenes.
+    /// </summary>
+    internal static int Changes;
+
+    internal static void MarkChanged() => Changes++;
 
     public int Count { get; private set; }
+
+    /// <summary>The modal card of the topmost item that belongs to one, or null.</summary>
+    public UiModal? TopModal { get; private set; }
 
     public ref readonly Item At(int index) => ref items[index];
 
     /// <summary>Collects and orders the scene's canvas items.</summary>
     public void Build(Scene scene)
     {
+        // Nothing it depends on changed since the last build for this scene: the order stands.
+        if (ReferenceEquals(scene, builtFor) && builtAtChange == Changes) return;
         Clear();
+        builtFor = scene;
+        builtAtChange = Changes;
         var objects = scene.Objects;
         int sequence = 0;
         for (int i = 0; i < objects.Count; i++)
@@ -64,6 +82,9 @@ public sealed class CanvasOrder
             }
         }
         Sort();
+        TopModal = null;
+        for (int i = 0; i < Count; i++)
+            if (items[i].Modal != null) TopModal = items[i].Modal;
     }
 
     public void Clear()
@@ -71,6 +92,8 @@ public sealed class CanvasOrder
         // Drop references so destroyed objects are not kept alive.
         Array.Clear(items, 0, Count);
         Count = 0;
+        TopModal = null;
+        builtFor = null;
     }
 
     private void Sort()

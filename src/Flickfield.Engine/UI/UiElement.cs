@@ -20,7 +20,13 @@ public abstract class UiElement : Component
     /// Canvas items draw in ascending sort order, then in creation order; the pointer meets them in
     /// the reverse of that order (see <see cref="CanvasOrder"/>).
     /// </summary>
-    public int SortOrder { get; set; }
+    public int SortOrder
+    {
+        get => sortOrder;
+        set { if (sortOrder == value) return; sortOrder = value; CanvasOrder.MarkChanged(); }
+    }
+
+    private int sortOrder;
 
     /// <summary>
     /// A press inside this element stops here: nothing drawn under it (and not the world) gets it.

@@ -13,7 +13,13 @@ public sealed class UiGroup : Component
     public float Alpha
     {
         get => alpha;
-        set => alpha = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f;
+        set
+        {
+            float a = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f;
+            if (a == alpha) return;
+            alpha = a;
+            CanvasOrder.MarkChanged();
+        }
     }
 
     /// <summary>The product of the alphas of the groups on the object and its parents.</summary>

@@ -106,7 +106,7 @@ public sealed class UiSystem
     internal void Route(Scene scene, InputState input)
     {
         Order.Build(scene);
-        TopModal = FindTopModal();
+        TopModal = Order.TopModal;
         Vector2 p = input.PointerPosition;
         HitTest(p, out var over, out bool blocked);
         ControlUnderPointer = over;
@@ -193,17 +193,6 @@ public sealed class UiSystem
             for (int i = 0; i < comps.Count; i++)
                 if (comps[i].Enabled && comps[i].FirstFrameDone) comps[i].OnPointerRelease();
         }
-    }
-
-    private UiModal? FindTopModal()
-    {
-        UiModal? top = null;
-        for (int i = 0; i < Order.Count; i++)
-        {
-            var m = Order.At(i).Modal;
-            if (m != null) top = m;
-        }
-        return top;
     }
 
     /// <summary>From the top down: the first element under the point that takes or stops the pointer.</summary>

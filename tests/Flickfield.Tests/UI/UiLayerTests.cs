@@ -96,6 +96,57 @@ public sealed class UiLayerTests : IDisposable
         Assert.Equal(drawn.OrderBy(d => d.SortOrder).ThenBy(d => d.Sequence).Select(d => d.Component), drawn.Select(d => d.Component));
     }
 
+    public enum CoverChange { None, Hidden, SwitchedOff, FadedOut, Destroyed, Lowered, MovedUnderHiddenParent, NewCoverMade, GroupSwitchedOff }
+
+    // The order is kept between frames: every change to what is on top, made while the scene runs,
+    // reaches the pointer on the next frame.
+    [Theory]
+    [InlineData(CoverChange.None, false)]
+    [InlineData(CoverChange.Hidden, true)]
+    [InlineData(CoverChange.SwitchedOff, true)]
+    [InlineData(CoverChange.FadedOut, true)]
+    [InlineData(CoverChange.Destroyed, true)]
+    [InlineData(CoverChange.Lowered, true)]
+    [InlineData(CoverChange.MovedUnderHiddenParent, true)]
+    [InlineData(CoverChange.NewCoverMade, false)]
+    [InlineData(CoverChange.GroupSwitchedOff, false)]
+    public void A_change_to_the_canvas_while_the_scene_runs_reaches_the_pointer(CoverChange change, bool buttonTakesTheTap)
+    {
+        SceneObject cover = null!, hidden = null!;
+        UiGroup group = null!;
+        TestScene.Load(game, scene =>
+        {
+            scene.Create("A", "Untagged", new Vector3(640, 360, 0)).AddComponent(new UiButton { OnClick = () => clicks.Add("A") });
+            cover = scene.Create("Cover", "Untagged", new Vector3(640, 360, 0));
+            group = cover.AddComponent(new UiGroup { Alpha = change == CoverChange.GroupSwitchedOff ? 0f : 1f });
+            cover.AddComponent(new UiImage { Size = new(300, 200), SortOrder = 5, Color = Color.Black });
+            if (change == CoverChange.NewCoverMade) cover.SetActive(false);
+            hidden = scene.Create("Hidden");
+            hidden.SetActive(false);
+        });
+        game.Step();
+        Assert.True(game.Ui.Order.Count > 0);
+
+        switch (change)
+        {
+            case CoverChange.Hidden: cover.SetActive(false); break;
+            case CoverChange.SwitchedOff: cover.GetRequiredComponent<UiImage>().Enabled = false; break;
+            case CoverChange.FadedOut: group.Alpha = 0f; break;
+            case CoverChange.Destroyed: game.Scene.Destroy(cover); break;
+            case CoverChange.Lowered: cover.GetRequiredComponent<UiImage>().SortOrder = -1; break;
+            case CoverChange.MovedUnderHiddenParent: cover.Transform.SetParent(hidden.Transform); break;
+            case CoverChange.NewCoverMade:
+                game.Scene.Create("NewCover", "Untagged", new Vector3(640, 360, 0)).AddComponent(new UiImage { Size = new(300, 200), SortOrder = 5, Color = Color.Black });
+                break;
+            case CoverChange.GroupSwitchedOff: group.Enabled = false; break;
+        }
+        game.Step();
+
+        game.Click(640, 360);
+
+        Assert.Equal(buttonTakesTheTap ? new[] { "A" } : [], clicks);
+    }
+
     [Fact]
     public void A_pitch_drag_held_when_a_modal_opens_is_cancelled_and_its_release_does_nothing()
     {
