@@ -47,6 +47,7 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
 
         var store = new FilePreferenceStore(full);
         store.Load(utcNow ?? (() => DateTime.UtcNow));
+        WarmUpWriting();
         return store;
     }
 
@@ -193,12 +194,7 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
             using (var fs = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
                 created = true;
-                using var w = new Utf8JsonWriter(fs, new JsonWriterOptions { Indented = true });
-                w.WriteStartObject();
-                foreach (var pair in Values.OrderBy(p => p.Key, StringComparer.Ordinal))
-                    w.WriteNumber(pair.Key, pair.Value);
-                w.WriteEndObject();
-                w.Flush();
+                WriteValues(fs, Values);
                 fs.Flush(flushToDisk: true);
             }
             File.Move(tmp, FilePath, overwrite: true);
@@ -217,6 +213,28 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
         {
             if (created) TryDelete(tmp);
         }
+    }
+
+    /// <summary>The values as one indented JSON object, keys in ordinal order.</summary>
+    private static void WriteValues(Stream stream, Dictionary<string, int> values)
+    {
+        using var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
+        w.WriteStartObject();
+        foreach (var pair in values.OrderBy(p => p.Key, StringComparer.Ordinal))
+            w.WriteNumber(pair.Key, pair.Value);
+        w.WriteEndObject();
+        w.Flush();
+    }
+
+    /// <summary>
+    /// Writes a sample save to nowhere once, at start-up: the first real save then costs its disk work
+    /// alone, not the setting-up of the JSON writer, which would otherwise stall the frame it falls in
+    /// (the final whistle's, typically) by well over ten milliseconds.
+    /// </summary>
+    private static void WarmUpWriting()
+    {
+        WriteValues(Stream.Null, new Dictionary<string, int>(StringComparer.Ordinal) { ["warm-up"] = 0 });
+        _ = Guid.NewGuid().ToString("N")[..12];
     }
 
     private static void TryDelete(string path)
