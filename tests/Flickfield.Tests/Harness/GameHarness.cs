@@ -138,6 +138,7 @@ public sealed class GameHarness : IDisposable
     /// </summary>
     public Flickfield.Engine.UI.UiRect RectOf(string name)
     {
+        Runtime.Ui.EnsureLayout();
         var o = Find(name);
         if (o.GetComponent<Flickfield.Engine.UI.UiElement>() is { } e) return Flickfield.Engine.UI.UiRect.FromCenter(e.Center, e.ScaledSize);
         return o.GetRequiredComponent<Flickfield.Engine.UI.UiLayout>().Rect;
