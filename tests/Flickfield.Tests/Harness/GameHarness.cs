@@ -26,6 +26,8 @@ public sealed class GameHarness : IDisposable
         GameRandom.Seed(seed);
         GameScenes.RegisterAll();
         Runtime = new GameRuntime();
+        // As a headless run: no hover is shown, so the canvas is laid out only when something reads it.
+        Runtime.Ui.TracksHover = false;
     }
 
     public GameRuntime Runtime { get; }
