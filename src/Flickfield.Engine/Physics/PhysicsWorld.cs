@@ -241,17 +241,21 @@ public sealed class PhysicsWorld : IDisposable
 
     private void SyncStaticBodies()
     {
-        // Static shapes rarely move or turn; keep their bodies where their objects are.
+        // Static shapes rarely move or turn; keep their bodies where their objects are. An object with no
+        // parent whose transform has not changed since its body was last put there is where it was.
         foreach (var pair in bodies)
         {
             var body = pair.Value;
             if (body.BodyType != BodyType.Static) continue;
             var t = pair.Key.Transform;
+            if (t.Parent == null && t.Version == t.StaticBodySyncedVersion && ReferenceEquals(t.StaticBodySynced, body)) continue;
             var p = t.Position;
             var bp = body.Position;
             if (bp.X != p.X || bp.Y != p.Y) body.Position = new AetherVector2(p.X, p.Y);
             float angle = PlaneAngle(t);
             if (body.Rotation != angle) body.Rotation = angle;
+            t.StaticBodySyncedVersion = t.Version;
+            t.StaticBodySynced = body;
         }
     }
 

@@ -125,6 +125,7 @@ public sealed class Scene
         if (obj.IsDestroyed) return;
         foreach (var child in obj.Transform.Children.ToArray()) DestroyNow(child.Object);
         obj.IsDestroyed = true;
+        destroyedSinceCollected++;
         foreach (var c in obj.Components) c.OnDestroyed();
         obj.Transform.SetParent(null);
     }
@@ -293,6 +294,8 @@ public sealed class Scene
         }
     }
 
+    private int destroyedSinceCollected;
+
     /// <summary>Carries out due delayed destructions and drops destroyed objects.</summary>
     internal void CollectDestroyed()
     {
@@ -309,6 +312,9 @@ public sealed class Scene
                 }
             }
         }
+        // Only a destruction since the last collection can leave a destroyed object in the lists.
+        if (destroyedSinceCollected == 0) return;
+        destroyedSinceCollected = 0;
         bool any = false;
         for (int i = 0; i < objects.Count; i++) if (objects[i].IsDestroyed) { any = true; break; }
         if (!any) return;

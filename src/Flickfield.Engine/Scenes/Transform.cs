@@ -24,6 +24,10 @@ public sealed class Transform
     /// <summary>Bumped on every change, so a rigid body can tell that code moved its object.</summary>
     public int Version { get; private set; }
 
+    /// <summary>The static physics body last put where this transform was, and the <see cref="Version"/> it was put there at.</summary>
+    internal object? StaticBodySynced;
+    internal int StaticBodySyncedVersion;
+
     public Transform GetChild(int index) => children[index];
 
     public void SetParent(Transform? parent, bool keepWorldPosition = false)

@@ -158,6 +158,10 @@ public sealed class UiSystem
     }
 
     private bool hitTestThisFrame = true;
+    private UiControl? looksFocused;
+    private bool looksRing;
+    private int looksAtChange = -1;
+    private IReadOnlyList<UiControl>? looksFor;
 
     /// <summary>Pointer and keys; the runtime calls it after the physics steps, before the frame steps.</summary>
     internal void Route(Scene scene, InputState input)
@@ -416,6 +420,12 @@ public sealed class UiSystem
 
     private void UpdateFocusLooks(IReadOnlyList<UiControl> controls)
     {
+        // The looks only change with the focus, the ring, or a control made or added (a copy of a focused one).
+        if (Focused == looksFocused && FocusVisible == looksRing && CanvasOrder.Changes == looksAtChange && looksFor == controls) return;
+        looksFocused = Focused;
+        looksRing = FocusVisible;
+        looksAtChange = CanvasOrder.Changes;
+        looksFor = controls;
         for (int i = 0; i < controls.Count; i++)
         {
             var c = controls[i];
