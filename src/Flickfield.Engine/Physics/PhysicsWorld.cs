@@ -28,6 +28,15 @@ public sealed class PhysicsWorld : IDisposable
     private readonly Scene scene;
     private readonly World world;
     private readonly Dictionary<SceneObject, Body> bodies = new();
+    // The static bodies, each with the transform chain's version it was last placed at.
+    private readonly List<StaticBody> staticBodies = new();
+
+    private sealed class StaticBody(SceneObject obj, Body body)
+    {
+        public readonly SceneObject Object = obj;
+        public readonly Body Body = body;
+        public long SyncedChainVersion = -1;
+    }
     private readonly List<Collider> colliders = new();
     private readonly List<RigidBody> rigidBodies = new();
     private readonly List<PendingContact> pending = new(64);
@@ -111,6 +120,7 @@ public sealed class PhysicsWorld : IDisposable
             rigidBodies.Add(rb);
         }
         bodies[o] = body;
+        if (rb == null) staticBodies.Add(new StaticBody(o, body));
     }
 
     /// <summary>
@@ -138,6 +148,7 @@ public sealed class PhysicsWorld : IDisposable
     internal void DetachObject(SceneObject o)
     {
         if (!bodies.Remove(o, out var body)) return;
+        for (int i = staticBodies.Count - 1; i >= 0; i--) if (staticBodies[i].Body == body) staticBodies.RemoveAt(i);
         colliders.RemoveAll(c => c.Object == o);
         rigidBodies.RemoveAll(r => r.Object == o);
         world.Remove(body);
@@ -241,18 +252,31 @@ public sealed class PhysicsWorld : IDisposable
 
     private void SyncStaticBodies()
     {
-        // Static shapes rarely move or turn; keep their bodies where their objects are.
-        foreach (var pair in bodies)
+        // Static shapes rarely move or turn; keep their bodies where their objects are. Placing one costs
+        // its world position and angle, so only those whose transform or a parent's changed are placed.
+        for (int i = 0; i < staticBodies.Count; i++)
         {
-            var body = pair.Value;
-            if (body.BodyType != BodyType.Static) continue;
-            var t = pair.Key.Transform;
+            var sb = staticBodies[i];
+            var t = sb.Object.Transform;
+            long chain = ChainVersion(t);
+            if (chain == sb.SyncedChainVersion) continue;
+            sb.SyncedChainVersion = chain;
+            var body = sb.Body;
             var p = t.Position;
             var bp = body.Position;
             if (bp.X != p.X || bp.Y != p.Y) body.Position = new AetherVector2(p.X, p.Y);
             float angle = PlaneAngle(t);
             if (body.Rotation != angle) body.Rotation = angle;
         }
+    }
+
+    // Versions only grow, so the sum over the chain changes whenever any transform in it changes
+    // (a move, a turn, a new scale, a new parent).
+    private static long ChainVersion(Transform t)
+    {
+        long sum = 0;
+        for (var p = t; p != null; p = p.Parent) sum += p.Version;
+        return sum;
     }
 
     private void Deliver()
@@ -330,6 +354,7 @@ public sealed class PhysicsWorld : IDisposable
     {
         world.Clear();
         bodies.Clear();
+        staticBodies.Clear();
         colliders.Clear();
         rigidBodies.Clear();
     }
