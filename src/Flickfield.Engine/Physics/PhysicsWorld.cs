@@ -28,14 +28,14 @@ public sealed class PhysicsWorld : IDisposable
     private readonly Scene scene;
     private readonly World world;
     private readonly Dictionary<SceneObject, Body> bodies = new();
-    // The static bodies, each with the transform chain's version it was last placed at.
+    // The static bodies, each with the newest change stamp of its chain when it was last placed.
     private readonly List<StaticBody> staticBodies = new();
 
     private sealed class StaticBody(SceneObject obj, Body body)
     {
         public readonly SceneObject Object = obj;
         public readonly Body Body = body;
-        public long SyncedChainVersion = -1;
+        public long SyncedStamp = -1;
     }
     private readonly List<Collider> colliders = new();
     private readonly List<RigidBody> rigidBodies = new();
@@ -189,6 +189,13 @@ public sealed class PhysicsWorld : IDisposable
         for (int i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
+            // A shape's extent is its own size times the scales down its chain of parents: unless one of
+            // those changed since the last look, it is what it was.
+            long chain = c.Transform.ChainShapeStamp();
+            Vector3 size = c.ShapeSize;
+            if (chain == c.ExtentCheckedChain && size == c.ExtentCheckedSize) continue;
+            c.ExtentCheckedChain = chain;
+            c.ExtentCheckedSize = size;
             if (c.ShapeExtent != c.BuiltExtent && !resized.Contains(c.Object)) resized.Add(c.Object);
         }
         if (resized.Count == 0) return;
@@ -258,9 +265,9 @@ public sealed class PhysicsWorld : IDisposable
         {
             var sb = staticBodies[i];
             var t = sb.Object.Transform;
-            long chain = ChainVersion(t);
-            if (chain == sb.SyncedChainVersion) continue;
-            sb.SyncedChainVersion = chain;
+            long chain = t.ChainChangeStamp();
+            if (chain == sb.SyncedStamp) continue;
+            sb.SyncedStamp = chain;
             var body = sb.Body;
             var p = t.Position;
             var bp = body.Position;
@@ -268,15 +275,6 @@ public sealed class PhysicsWorld : IDisposable
             float angle = PlaneAngle(t);
             if (body.Rotation != angle) body.Rotation = angle;
         }
-    }
-
-    // Versions only grow, so the sum over the chain changes whenever any transform in it changes
-    // (a move, a turn, a new scale, a new parent).
-    private static long ChainVersion(Transform t)
-    {
-        long sum = 0;
-        for (var p = t; p != null; p = p.Parent) sum += p.Version;
-        return sum;
     }
 
     private void Deliver()

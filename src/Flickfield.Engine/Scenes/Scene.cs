@@ -294,10 +294,10 @@ public sealed class Scene
         }
     }
 
-    /// <summary>Carries out due delayed destructions and drops destroyed objects.</summary>
     // Set when an object is destroyed, so a frame with nothing destroyed skips the scan.
     private bool destroyedToCollect;
 
+    /// <summary>Carries out due delayed destructions and drops destroyed objects.</summary>
     internal void CollectDestroyed()
     {
         if (pendingDestroys.Count > 0)
