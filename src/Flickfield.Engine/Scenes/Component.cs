@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Flickfield.Engine.Physics;
 using Flickfield.Engine.Tasks;
 
@@ -15,8 +16,15 @@ namespace Flickfield.Engine.Scenes;
 /// and <see cref="OnLateFrame"/>. Switching a component off stops its frame steps but not its tasks;
 /// destroying the object ends them.
 /// </summary>
+// Every kind of component keeps its methods and fields when the program is compiled ahead of time and
+// trimmed: the scene asks which frame steps a kind overrides, and the texture collector reads its fields.
+[DynamicallyAccessedMembers(ComponentMembers)]
 public abstract class Component
 {
+    internal const DynamicallyAccessedMemberTypes ComponentMembers =
+        DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods |
+        DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.NonPublicFields;
+
     private bool enabled = true;
 
     public SceneObject Object { get; internal set; } = null!;

@@ -125,6 +125,7 @@ public sealed class Scene
         if (obj.IsDestroyed) return;
         foreach (var child in obj.Transform.Children.ToArray()) DestroyNow(child.Object);
         obj.IsDestroyed = true;
+        destroyedToCollect = true;
         foreach (var c in obj.Components) c.OnDestroyed();
         obj.Transform.SetParent(null);
     }
@@ -293,6 +294,9 @@ public sealed class Scene
         }
     }
 
+    // Set when an object is destroyed, so a frame with nothing destroyed skips the scan.
+    private bool destroyedToCollect;
+
     /// <summary>Carries out due delayed destructions and drops destroyed objects.</summary>
     internal void CollectDestroyed()
     {
@@ -309,9 +313,8 @@ public sealed class Scene
                 }
             }
         }
-        bool any = false;
-        for (int i = 0; i < objects.Count; i++) if (objects[i].IsDestroyed) { any = true; break; }
-        if (!any) return;
+        if (!destroyedToCollect) return;
+        destroyedToCollect = false;
         foreach (var o in objects) if (o.IsDestroyed) Physics.DetachObject(o);
         objects.RemoveAll(static o => o.IsDestroyed);
         UI.CanvasOrder.MarkChanged();
