@@ -16,7 +16,10 @@ trap 'rm -rf "$data"' EXIT
 echo "compare: logs in $logs; load average $(cut -d' ' -f1-3 /proc/loadavg)"
 dotnet build -c Release src/Flickfield.Desktop >"$logs/build-game.txt" 2>&1 || { cat "$logs/build-game.txt"; exit 1; }
 dotnet build -c Release bench/BareRaylib >"$logs/build-bare.txt" 2>&1 || { cat "$logs/build-bare.txt"; exit 1; }
-game=src/Flickfield.Desktop/bin/Release/net10.0/flickfield
+# The program the play command runs: the native one where the build could make it.
+game=src/Flickfield.Desktop/obj/NativeProgram/flickfield
+[[ -x "$game" ]] || game=src/Flickfield.Desktop/bin/Release/net10.0/flickfield
+echo "compare: the game is $game"
 bare=bench/BareRaylib/bin/Release/net10.0/bare-raylib
 
 # The value after WORD in the "bench:" line that has it ("median 12.3 ms" -> 12.3).

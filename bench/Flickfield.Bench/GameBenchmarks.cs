@@ -39,6 +39,7 @@ public class GameBenchmarks
         Prefs.Store = new MemoryPreferenceStore();
         GameRandom.Seed(1);
         runtime = new GameRuntime();
+        runtime.Ui.TracksHover = false;   // as a headless run: nothing shows a hover
         autoplayer = new Autoplayer();
         driver = new InputDriver();
         runtime.LoadScene(scene);
@@ -100,6 +101,7 @@ public class GameBenchmarks
         Prefs.Store = new MemoryPreferenceStore();
         GameRandom.Seed(1);
         runtime = new GameRuntime();
+        runtime.Ui.TracksHover = false;   // as a headless run: nothing shows a hover
         autoplayer = new Autoplayer();
         driver = new InputDriver();
         runtime.LoadScene(GameScenes.Match);

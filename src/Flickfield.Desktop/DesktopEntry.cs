@@ -81,7 +81,9 @@ public static class DesktopEntry
         return q.Append('"').ToString().Replace("\\", "\\\\", StringComparison.Ordinal);
     }
 
-    /// <summary>The command that starts this program as it runs now (the apphost, or dotnet with the dll).</summary>
+    /// <summary>The command that starts this program as it runs now (the apphost, dotnet with the dll, or the
+    /// natively compiled program, whose assembly has no file).</summary>
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("SingleFile", "IL3000", Justification = "An empty location is handled: the process itself is the command.")]
     public static string[] CurrentCommand()
     {
         string? process = Environment.ProcessPath;

@@ -137,6 +137,8 @@ public static class Program
             if (store.Warning != null) Console.Error.WriteLine("flickfield: " + store.Warning);
             // No window to show a failed save on: one line on standard error (once per distinct failure).
             runtime.OnStoreError = message => Console.Error.WriteLine("flickfield: " + message);
+            // Nothing shows a hover without a window.
+            runtime.Ui.TracksHover = false;
             var end = options.Frames == null && seconds == null ? new HeadlessEnd() : null;
             if (end != null) session = new RunSession(runtime, script, null, null, autoplayer) { EndRule = end };
             double loop = HeadlessRunner.Run(session);
@@ -197,7 +199,7 @@ public static class Program
         Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"bench: headless {session.Frames} frames, {session.Seconds:F1} s of game time in {loopSeconds * 1000:F0} ms " +
             $"({session.Seconds / loopSeconds:F0}x real time); {sinceStart * 1000:F0} ms from the process start " +
-            $"({session.Seconds / sinceStart:F0}x real time with start-up)"));
+            $"({session.Seconds / sinceStart:F0}x real time with start-up); layout solved {session.Runtime.Ui.LayoutsSolved} times"));
     }
 
     private static int InstallDesktopEntry()

@@ -26,7 +26,9 @@ namespace Flickfield.Engine;
 ///    collider under the pointer through the main camera; while held its components get their drag
 ///    step, on release their release.
 /// 6. Per-frame steps of every enabled component; then the resumable tasks due this frame.
-/// 7. Late steps; delayed destructions; the tweens advance and the canvas is laid out.
+/// 7. Late steps; delayed destructions; the tweens advance. The canvas is laid out on demand
+///    (<see cref="UiSystem.EnsureLayout"/>): by the drawer after the frame, and at the start of the next
+///    frame before step 3 when its routing reads rectangles (a pointer, a key, a changed canvas).
 /// 8. Dirty preferences are saved. The host then draws.
 /// A scene load asked for during a frame (<see cref="LoadScene"/>, <see cref="SceneDirectory.Load"/>) waits for
 /// the start of the next one. The engine's class-wide services are set and reset by <see cref="EngineContext"/>.
@@ -97,6 +99,9 @@ public sealed class GameRuntime
         var scene = ActiveScene;
         if (scene == null) return;
         scene.Tasks.SetClock(GameClock.TimeSinceSceneLoad, GameClock.FrameCount);
+        // The canvas as the last frame left it, before anything of this frame runs: the pointer then hits
+        // what was drawn. A frame whose routing reads no rectangle leaves it unsolved.
+        Ui.BeginFrame(scene, Input);
 
         scene.RunFirstFrames();
         scene.Physics.Advance(GameClock.DeltaTime);

@@ -113,22 +113,26 @@ public static class SaveKillTest
         }
     }
 
-    /// <summary>This same program, run as `dotnet flickfield.dll --save-loop DIR`.</summary>
+    /// <summary>This same program, run as `dotnet flickfield.dll --save-loop DIR` (or the native program itself).</summary>
     private static ProcessStartInfo ChildStart(string dir)
     {
-        string? current = Environment.ProcessPath;
-        string host = current != null && Path.GetFileNameWithoutExtension(current).Equals("dotnet", StringComparison.OrdinalIgnoreCase)
-            ? current
-            : Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
-        var psi = new ProcessStartInfo(host)
+        string[] command = DesktopEntry.CurrentCommand();
+        // Started from the apphost, the dll is run through dotnet, which starts no differently.
+        if (command.Length == 1 && AssemblyFile().Length > 0)
+            command = [Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet", AssemblyFile()];
+        var psi = new ProcessStartInfo(command[0])
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        psi.ArgumentList.Add(typeof(SaveKillTest).Assembly.Location);
+        for (int i = 1; i < command.Length; i++) psi.ArgumentList.Add(command[i]);
         psi.ArgumentList.Add("--save-loop");
         psi.ArgumentList.Add(dir);
         return psi;
     }
+
+    // Empty in a natively compiled program, which has no assembly files.
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("SingleFile", "IL3000", Justification = "An empty location is handled: the native program is started itself.")]
+    private static string AssemblyFile() => typeof(SaveKillTest).Assembly.Location;
 }

@@ -112,6 +112,7 @@ public sealed class SoakRun
         string scene = penalty ? GameScenes.Penalty : GameScenes.Match;
         string where = $"soak seed {seed}, match {index} ({kind}, seed {matchSeed})";
         var runtime = new GameRuntime();
+        runtime.Ui.TracksHover = false;   // headless: nothing shows a hover
         var driver = new Flickfield.Engine.Input.InputDriver();
         var autoplayer = new Autoplayer();
         finishes.Reset();

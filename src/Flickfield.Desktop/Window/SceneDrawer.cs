@@ -109,6 +109,8 @@ public sealed class SceneDrawer : IDisposable
     /// <summary>Draws the scene with the interface layer's focus and scene fade.</summary>
     public void Draw(Scene? scene, in Letterbox box, UiSystem? ui)
     {
+        // What is drawn is laid out as the frame left it (the layout is solved only when read).
+        (ui ?? Flickfield.Engine.GameRuntime.Current?.Ui)?.EnsureLayout();
         Text.BeginFrame(box.Scale);
         world.ResetCounts();
         if (!ReferenceEquals(scene, lastScene))

@@ -142,6 +142,9 @@ public sealed class InputDriver
     {
         point = Vector2.Zero;
         if (scene == null || name == null) return false;
+        // A control is found where it shows: laid out as the last frame left it.
+        var runtime = GameRuntime.Current;
+        if (runtime != null && ReferenceEquals(runtime.ActiveScene, scene)) runtime.Ui.EnsureLayout();
         var o = scene.Find(name);
         if (o == null) return false;
         var p = o.Transform.Position;

@@ -15,6 +15,8 @@ public sealed class InputState
     private readonly bool[] keyHeld = new bool[KeyCount];
     private readonly bool[] keyDown = new bool[KeyCount];
     private readonly bool[] keyUp = new bool[KeyCount];
+    // Every key up, with none down or let go this frame, and nothing reported since.
+    private bool keysQuiet;
     private readonly Touch[] touchesRaw = new Touch[10];
     private readonly Touch[] touches = new Touch[10];
     private int touchCountRaw;
@@ -49,6 +51,7 @@ public sealed class InputState
         int k = (int)key;
         if ((uint)k >= KeyCount) return;
         if (held && !keyHeldRaw[k]) keyPressedRaw[k] = true;
+        if (held || keyHeldRaw[k]) keysQuiet = false;
         keyHeldRaw[k] = held;
     }
 
@@ -163,15 +166,23 @@ public sealed class InputState
         any = false;
         PadConnected = padConnectedRaw;
 
-        for (int k = 0; k < KeyCount; k++)
+        // With no key held, pressed or let go since a frame that found them all up, the keys' states
+        // stand as they are: nothing to go through.
+        if (!keysQuiet)
         {
-            bool was = keyHeld[k];
-            bool now = keyHeldRaw[k] || keyPressedRaw[k];
-            keyDown[k] = now && !was;
-            keyUp[k] = was && !now;
-            keyHeld[k] = now;
-            keyPressedRaw[k] = false;
-            any |= keyDown[k];
+            bool active = false;
+            for (int k = 0; k < KeyCount; k++)
+            {
+                bool was = keyHeld[k];
+                bool now = keyHeldRaw[k] || keyPressedRaw[k];
+                keyDown[k] = now && !was;
+                keyUp[k] = was && !now;
+                keyHeld[k] = now;
+                keyPressedRaw[k] = false;
+                any |= keyDown[k];
+                active |= was || now;
+            }
+            keysQuiet = !active;
         }
         AnyKeyDown = any;
 
@@ -182,6 +193,7 @@ public sealed class InputState
     /// <summary>Forgets every held key and button (a new scene, a lost window focus).</summary>
     public void Clear()
     {
+        keysQuiet = false;
         Array.Clear(keyHeldRaw); Array.Clear(keyPressedRaw); Array.Clear(keyHeld); Array.Clear(keyDown); Array.Clear(keyUp);
         Array.Clear(padHeldRaw); Array.Clear(padPressedRaw); Array.Clear(padHeld); Array.Clear(padDown); Array.Clear(padUp);
         Array.Clear(padAxesRaw); Array.Clear(padAxes);

@@ -17,6 +17,8 @@ public sealed class BoxCollider : Collider
 
     internal override Vector3 ShapeExtent => WorldSize;
 
+    internal override Vector3 ShapeSize => Size;
+
     internal override nkast.Aether.Physics2D.Dynamics.Fixture CreateFixture(nkast.Aether.Physics2D.Dynamics.Body body, Vector2 offset)
     {
         Vector3 s = WorldSize;

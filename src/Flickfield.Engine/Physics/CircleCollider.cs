@@ -14,6 +14,8 @@ public sealed class CircleCollider : Collider
 
     internal override Vector3 ShapeExtent => new(WorldRadius, 0, 0);
 
+    internal override Vector3 ShapeSize => new(Radius, 0, 0);
+
     internal override nkast.Aether.Physics2D.Dynamics.Fixture CreateFixture(nkast.Aether.Physics2D.Dynamics.Body body, Vector2 offset) =>
         body.CreateCircle(WorldRadius, 1f, new AetherVector2(offset.X, offset.Y));
 

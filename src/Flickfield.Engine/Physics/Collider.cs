@@ -46,6 +46,11 @@ public abstract class Collider : Component
 
     /// <summary>What the fixture's shape depends on: the world radius or the world size.</summary>
     internal abstract Vector3 ShapeExtent { get; }
+    /// <summary>The shape's own size setting, before any scale.</summary>
+    internal abstract Vector3 ShapeSize { get; }
+    // The chain's newest scale or parent stamp and the size at the last check of the extent.
+    internal long ExtentCheckedChain = -1;
+    internal Vector3 ExtentCheckedSize;
 
     internal abstract AetherFixture CreateFixture(nkast.Aether.Physics2D.Dynamics.Body body, Vector2 offset);
 

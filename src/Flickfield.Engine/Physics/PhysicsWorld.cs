@@ -28,6 +28,15 @@ public sealed class PhysicsWorld : IDisposable
     private readonly Scene scene;
     private readonly World world;
     private readonly Dictionary<SceneObject, Body> bodies = new();
+    // The static bodies, each with the newest change stamp of its chain when it was last placed.
+    private readonly List<StaticBody> staticBodies = new();
+
+    private sealed class StaticBody(SceneObject obj, Body body)
+    {
+        public readonly SceneObject Object = obj;
+        public readonly Body Body = body;
+        public long SyncedStamp = -1;
+    }
     private readonly List<Collider> colliders = new();
     private readonly List<RigidBody> rigidBodies = new();
     private readonly List<PendingContact> pending = new(64);
@@ -111,6 +120,7 @@ public sealed class PhysicsWorld : IDisposable
             rigidBodies.Add(rb);
         }
         bodies[o] = body;
+        if (rb == null) staticBodies.Add(new StaticBody(o, body));
     }
 
     /// <summary>
@@ -138,6 +148,7 @@ public sealed class PhysicsWorld : IDisposable
     internal void DetachObject(SceneObject o)
     {
         if (!bodies.Remove(o, out var body)) return;
+        for (int i = staticBodies.Count - 1; i >= 0; i--) if (staticBodies[i].Body == body) staticBodies.RemoveAt(i);
         colliders.RemoveAll(c => c.Object == o);
         rigidBodies.RemoveAll(r => r.Object == o);
         world.Remove(body);
@@ -178,6 +189,13 @@ public sealed class PhysicsWorld : IDisposable
         for (int i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
+            // A shape's extent is its own size times the scales down its chain of parents: unless one of
+            // those changed since the last look, it is what it was.
+            long chain = c.Transform.ChainShapeStamp();
+            Vector3 size = c.ShapeSize;
+            if (chain == c.ExtentCheckedChain && size == c.ExtentCheckedSize) continue;
+            c.ExtentCheckedChain = chain;
+            c.ExtentCheckedSize = size;
             if (c.ShapeExtent != c.BuiltExtent && !resized.Contains(c.Object)) resized.Add(c.Object);
         }
         if (resized.Count == 0) return;
@@ -241,12 +259,16 @@ public sealed class PhysicsWorld : IDisposable
 
     private void SyncStaticBodies()
     {
-        // Static shapes rarely move or turn; keep their bodies where their objects are.
-        foreach (var pair in bodies)
+        // Static shapes rarely move or turn; keep their bodies where their objects are. Placing one costs
+        // its world position and angle, so only those whose transform or a parent's changed are placed.
+        for (int i = 0; i < staticBodies.Count; i++)
         {
-            var body = pair.Value;
-            if (body.BodyType != BodyType.Static) continue;
-            var t = pair.Key.Transform;
+            var sb = staticBodies[i];
+            var t = sb.Object.Transform;
+            long chain = t.ChainChangeStamp();
+            if (chain == sb.SyncedStamp) continue;
+            sb.SyncedStamp = chain;
+            var body = sb.Body;
             var p = t.Position;
             var bp = body.Position;
             if (bp.X != p.X || bp.Y != p.Y) body.Position = new AetherVector2(p.X, p.Y);
@@ -330,6 +352,7 @@ public sealed class PhysicsWorld : IDisposable
     {
         world.Clear();
         bodies.Clear();
+        staticBodies.Clear();
         colliders.Clear();
         rigidBodies.Clear();
     }

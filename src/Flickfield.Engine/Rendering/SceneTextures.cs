@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using Flickfield.Engine.Scenes;
 
@@ -58,7 +59,8 @@ public static class SceneTextures
         }
     }
 
-    private static FieldInfo[] FieldsOf(Type type)
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Every base of a component below Component is a component too, so it keeps its fields.")]
+    private static FieldInfo[] FieldsOf([DynamicallyAccessedMembers(Component.ComponentMembers)] Type type)
     {
         lock (fieldsByType)
         {

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Flickfield.Engine.Physics;
 using Flickfield.Engine.Tasks;
 
@@ -15,8 +16,14 @@ namespace Flickfield.Engine.Scenes;
 /// and <see cref="OnLateFrame"/>. Switching a component off stops its frame steps but not its tasks;
 /// destroying the object ends them.
 /// </summary>
+// Every kind of component keeps its fields when the program is compiled ahead of time and trimmed: the
+// texture collector reads them.
+[DynamicallyAccessedMembers(ComponentMembers)]
 public abstract class Component
 {
+    internal const DynamicallyAccessedMemberTypes ComponentMembers =
+        DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.NonPublicFields;
+
     private bool enabled = true;
 
     public SceneObject Object { get; internal set; } = null!;
@@ -42,25 +49,11 @@ public abstract class Component
 
     internal bool Activated;
 
-    private static readonly Dictionary<Type, (bool frame, bool late)> overrides = new();
+    // Set by the base frame steps, which do nothing: a kind that does not override one is dropped from
+    // that step's list after its first call, so the scene calls only those that do something.
+    internal bool NoFrameStep;
+    internal bool NoLateStep;
 
-    /// <summary>Which of the frame steps this kind of component has, so the scene only calls those that do.</summary>
-    internal (bool frame, bool late) StepOverrides
-    {
-        get
-        {
-            var type = GetType();
-            lock (overrides)
-            {
-                if (overrides.TryGetValue(type, out var known)) return known;
-                const System.Reflection.BindingFlags flags = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public;
-                bool Overrides(string name) => type.GetMethod(name, flags, Type.EmptyTypes)?.DeclaringType != typeof(Component);
-                known = (Overrides(nameof(OnFrame)), Overrides(nameof(OnLateFrame)));
-                overrides[type] = known;
-                return known;
-            }
-        }
-    }
     internal bool FirstFrameDone;
 
     /// <summary>The object became active for the first time.</summary>
@@ -68,9 +61,9 @@ public abstract class Component
     /// <summary>The component's first frame (start tasks here for a first frame that runs as a task).</summary>
     protected internal virtual void OnFirstFrame() { }
     /// <summary>Each frame.</summary>
-    protected internal virtual void OnFrame() { }
+    protected internal virtual void OnFrame() => NoFrameStep = true;
     /// <summary>Each frame, after every component's frame step and the tasks.</summary>
-    protected internal virtual void OnLateFrame() { }
+    protected internal virtual void OnLateFrame() => NoLateStep = true;
     /// <summary>A solid contact with another collider began.</summary>
     protected internal virtual void OnContact(in Contact contact) { }
     /// <summary>This object entered a trigger volume (or, on the trigger's object, something entered it).</summary>

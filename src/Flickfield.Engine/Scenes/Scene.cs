@@ -33,9 +33,8 @@ public sealed class Scene
 
     internal void Register(Component c)
     {
-        var (frame, late) = c.StepOverrides;
-        if (frame) frameSteppers.Add(c);
-        if (late) lateSteppers.Add(c);
+        frameSteppers.Add(c);
+        lateSteppers.Add(c);
         if (c is UI.UiButton b) buttons.Add(b);
         if (c is UI.UiControl control) controls.Add(control);
         if (c is UI.UiLayout layout) layouts.Add(layout);
@@ -131,6 +130,7 @@ public sealed class Scene
         if (obj.IsDestroyed) return;
         foreach (var child in obj.Transform.Children.ToArray()) DestroyNow(child.Object);
         obj.IsDestroyed = true;
+        destroyedToCollect = true;
         foreach (var c in obj.Components) c.OnDestroyed();
         obj.Transform.SetParent(null);
     }
@@ -282,22 +282,37 @@ public sealed class Scene
     {
         // Components added during the steps wait for the next frame.
         int count = frameSteppers.Count;
+        bool unused = false;
         for (int i = 0; i < count; i++)
         {
             var c = frameSteppers[i];
-            if (c.Enabled && c.FirstFrameDone && c.Object.ActiveInHierarchy) c.OnFrame();
+            if (c.Enabled && c.FirstFrameDone && c.Object.ActiveInHierarchy)
+            {
+                c.OnFrame();
+                unused |= c.NoFrameStep;
+            }
         }
+        if (unused) frameSteppers.RemoveAll(static c => c.NoFrameStep);
     }
 
     internal void RunLateSteps()
     {
         int count = lateSteppers.Count;
+        bool unused = false;
         for (int i = 0; i < count; i++)
         {
             var c = lateSteppers[i];
-            if (c.Enabled && c.FirstFrameDone && c.Object.ActiveInHierarchy) c.OnLateFrame();
+            if (c.Enabled && c.FirstFrameDone && c.Object.ActiveInHierarchy)
+            {
+                c.OnLateFrame();
+                unused |= c.NoLateStep;
+            }
         }
+        if (unused) lateSteppers.RemoveAll(static c => c.NoLateStep);
     }
+
+    // Set when an object is destroyed, so a frame with nothing destroyed skips the scan.
+    private bool destroyedToCollect;
 
     /// <summary>Carries out due delayed destructions and drops destroyed objects.</summary>
     internal void CollectDestroyed()
@@ -315,9 +330,8 @@ public sealed class Scene
                 }
             }
         }
-        bool any = false;
-        for (int i = 0; i < objects.Count; i++) if (objects[i].IsDestroyed) { any = true; break; }
-        if (!any) return;
+        if (!destroyedToCollect) return;
+        destroyedToCollect = false;
         foreach (var o in objects) if (o.IsDestroyed) Physics.DetachObject(o);
         objects.RemoveAll(static o => o.IsDestroyed);
         UI.CanvasOrder.MarkChanged();

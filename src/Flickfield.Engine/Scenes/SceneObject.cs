@@ -29,7 +29,7 @@ public sealed class SceneObject
     public bool IsDestroyed
     {
         get => isDestroyed;
-        internal set { isDestroyed = value; UI.CanvasOrder.MarkChanged(); }
+        internal set { isDestroyed = value; HierarchyChanged(); }
     }
     public IReadOnlyList<Component> Components => components;
 
@@ -41,18 +41,36 @@ public sealed class SceneObject
     {
         get
         {
-            if (IsDestroyed || IsTemplate) return false;
-            for (var t = Transform; t != null; t = t.Parent)
-                if (!t.Object.activeSelf) return false;
-            return true;
+            // Asked many times a frame of objects whose parents rarely change: the walk up the parents is
+            // kept until any object anywhere is switched, destroyed or moved under another parent.
+            if (activeCheckedAt == hierarchyChanges) return activeInHierarchy;
+            bool active = !IsDestroyed && !IsTemplate;
+            for (var t = Transform; active && t != null; t = t.Parent)
+                if (!t.Object.activeSelf) active = false;
+            activeInHierarchy = active;
+            activeCheckedAt = hierarchyChanges;
+            return active;
         }
+    }
+
+    // Counts every change that can change any object's ActiveInHierarchy; the cache above is good while
+    // it stands still. It only grows, so it needs no reset between scenes.
+    private static long hierarchyChanges;
+    private long activeCheckedAt = -1;
+    private bool activeInHierarchy;
+
+    /// <summary>Something that can change which objects are active in the hierarchy changed.</summary>
+    internal static void HierarchyChanged()
+    {
+        hierarchyChanges++;
+        UI.CanvasOrder.MarkChanged();
     }
 
     public void SetActive(bool active)
     {
         if (activeSelf == active) return;
         activeSelf = active;
-        UI.CanvasOrder.MarkChanged();
+        HierarchyChanged();
         Scene.OnActiveChanged(this);
     }
 
@@ -72,7 +90,7 @@ public sealed class SceneObject
     internal void SetActiveSilently(bool active)
     {
         activeSelf = active;
-        UI.CanvasOrder.MarkChanged();
+        HierarchyChanged();
     }
 
     internal void AddComponentSilently(Component component)

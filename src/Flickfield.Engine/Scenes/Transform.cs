@@ -23,6 +23,28 @@ public sealed class Transform
 
     /// <summary>Bumped on every change, so a rigid body can tell that code moved its object.</summary>
     public int Version { get; private set; }
+    // Stamps from one counter for every transform, so the newest stamp along a chain of parents grows
+    // whenever anything in the chain changes, a new parent included: the change of any transform, and
+    // the change of scale or parent only (a move or a turn leaves that one).
+    private static long stamps;
+    internal long ChangeStamp { get; private set; }
+    internal long ShapeStamp { get; private set; }
+
+    /// <summary>The newest change stamp from this transform up its parents.</summary>
+    internal long ChainChangeStamp()
+    {
+        long newest = 0;
+        for (var t = this; t != null; t = t.Parent) newest = Math.Max(newest, t.ChangeStamp);
+        return newest;
+    }
+
+    /// <summary>The newest stamp of a scale or parent change from this transform up its parents.</summary>
+    internal long ChainShapeStamp()
+    {
+        long newest = 0;
+        for (var t = this; t != null; t = t.Parent) newest = Math.Max(newest, t.ShapeStamp);
+        return newest;
+    }
 
     public Transform GetChild(int index) => children[index];
 
@@ -37,25 +59,26 @@ public sealed class Transform
         parent?.children.Add(this);
         if (keepWorldPosition) Position = world;
         Version++;
-        UI.CanvasOrder.MarkChanged();
+        ChangeStamp = ShapeStamp = ++stamps;
+        SceneObject.HierarchyChanged();
     }
 
     public Vector3 LocalPosition
     {
         get => localPosition;
-        set { localPosition = value; Version++; }
+        set { localPosition = value; Version++; ChangeStamp = ++stamps; }
     }
 
     public Quaternion LocalRotation
     {
         get => localRotation;
-        set { localRotation = Quaternion.Normalize(value); Version++; }
+        set { localRotation = Quaternion.Normalize(value); Version++; ChangeStamp = ++stamps; }
     }
 
     public Vector3 LocalScale
     {
         get => localScale;
-        set { localScale = value; Version++; }
+        set { localScale = value; Version++; ChangeStamp = ShapeStamp = ++stamps; }
     }
 
     public Vector3 Position

@@ -43,11 +43,14 @@ public sealed class CanvasOrder
 
     public ref readonly Item At(int index) => ref items[index];
 
+    /// <summary>The order was built for this scene and nothing it depends on has changed since.</summary>
+    public bool IsCurrentFor(Scene scene) => ReferenceEquals(scene, builtFor) && builtAtChange == Changes;
+
     /// <summary>Collects and orders the scene's canvas items.</summary>
     public void Build(Scene scene)
     {
         // Nothing it depends on changed since the last build for this scene: the order stands.
-        if (ReferenceEquals(scene, builtFor) && builtAtChange == Changes) return;
+        if (IsCurrentFor(scene)) return;
         Clear();
         builtFor = scene;
         builtAtChange = Changes;

@@ -5,8 +5,8 @@ using Flickfield.Engine.Scenes;
 namespace Flickfield.Engine.UI;
 
 /// <summary>
-/// Places its object's rectangle inside the parent's every frame, before the pointer is routed and the
-/// canvas drawn: the parent's rectangle is the nearest parent object's <see cref="UiLayout"/>, or the
+/// Places its object's rectangle inside the parent's as each frame leaves it, whenever something reads it
+/// (<see cref="UiSystem.EnsureLayout"/>: the drawer, the pointer, lookups by name): the parent's rectangle is the nearest parent object's <see cref="UiLayout"/>, or the
 /// whole visible canvas (<see cref="UiSystem.Bounds"/>) for a root. The layout writes the object's local
 /// position (the rectangle's centre) and the size of a <see cref="UiElement"/> on the same object; the
 /// object's scale and turn are left to effects, and scale and turn its children with it.
@@ -50,7 +50,7 @@ public sealed class UiLayout : Component
     /// <summary>False: a container's arrangement skips this child, which is then placed by its own anchor.</summary>
     public bool InFlow { get; set; } = true;
 
-    /// <summary>The rectangle placed last frame, on the canvas as if no parent were scaled or turned.</summary>
+    /// <summary>The rectangle placed at the last solve (<see cref="UiSystem.EnsureLayout"/> brings it up to date), on the canvas as if no parent were scaled or turned.</summary>
     public UiRect Rect { get; internal set; }
     /// <summary>The size the element asks for (explicit, text or children), before stretching.</summary>
     public Vector2 DesiredSize { get; internal set; }

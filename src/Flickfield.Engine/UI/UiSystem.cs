@@ -34,6 +34,9 @@ public sealed class UiSystem
     private float fadeElapsed = SceneFadeSeconds;
     private float sinceClick = float.PositiveInfinity;
     private bool openedByClick;
+    private bool anyHovered;
+    /// <summary>The scene whose canvas has changed since it was last laid out (the frame ended since), or null.</summary>
+    private Scene? layoutStale;
 
     /// <summary>The canvas items in draw order as the pointer met them this frame.</summary>
     public CanvasOrder Order { get; } = new();
@@ -98,9 +101,67 @@ public sealed class UiSystem
         // A click that loaded this screen at once may be the first of a double click: its second press
         // must not land on whatever this screen shows there, so the screen takes no press while it fades in.
         openedByClick = sinceClick <= SceneFadeSeconds;
+        anyHovered = false;
         Order.Clear();
+        layoutStale = null;
+        Solve(scene);
+    }
+
+    /// <summary>How many times the canvas has been laid out (the bench reports it).</summary>
+    public long LayoutsSolved { get; private set; }
+
+    private void Solve(Scene scene)
+    {
+        LayoutsSolved++;
         UiLayoutSolver.Solve(scene, Bounds, TextMetrics);
     }
+
+    /// <summary>
+    /// Lays the canvas out if a frame has ended since it was last laid out. The layout is solved on
+    /// demand, never for nobody: everything that reads a solved rectangle or a laid-out position (the
+    /// drawer, the pointer, key focus by position, input scripts and tests looking for a control by
+    /// name) calls this first. The runtime calls it at the start of a frame that will read the canvas,
+    /// before anything of that frame has run, so what is hit is what was drawn; a reader between frames
+    /// sees the layout as the last frame left it, as the drawer does. It solves at most once per frame.
+    /// </summary>
+    public void EnsureLayout()
+    {
+        var scene = layoutStale;
+        if (scene == null) return;
+        layoutStale = null;
+        Solve(scene);
+    }
+
+    /// <summary>The canvas is not laid out for what the last frame left (<see cref="EnsureLayout"/> would solve it).</summary>
+    public bool LayoutStale => layoutStale != null;
+
+    /// <summary>
+    /// The pointer's hover is shown (a window draws it): the control under the pointer
+    /// (<see cref="ControlUnderPointer"/>, <see cref="UiControl.Hovered"/>) and
+    /// <see cref="InputState.PointerOnCanvas"/> are worked out every frame. Off (a headless run, where
+    /// nothing shows or reads them), they are worked out only in frames where the pointer presses or holds
+    /// a control: a frame without either leaves <see cref="ControlUnderPointer"/> null, nothing hovered and
+    /// the pointer on the canvas only under a card; presses, releases and drags go exactly as with it on.
+    /// </summary>
+    public bool TracksHover { get; set; } = true;
+
+    /// <summary>
+    /// Called by the runtime at the start of a frame, before anything of the frame runs: decides whether
+    /// this frame's routing reads rectangles (the pointer looked through the canvas, focus moved by
+    /// position, a changed canvas whose card may take the focus in reading order) and, if so, lays the
+    /// canvas out as the last frame left it, so the pointer hits what was drawn.
+    /// </summary>
+    internal void BeginFrame(Scene scene, InputState input)
+    {
+        hitTestThisFrame = TracksHover || input.PrimaryDown || pressed != null;
+        if (layoutStale != null && (hitTestThisFrame || input.AnyKeyDown || !Order.IsCurrentFor(scene))) EnsureLayout();
+    }
+
+    private bool hitTestThisFrame = true;
+    private UiControl? looksFocused;
+    private bool looksRing;
+    private int looksAtChange = -1;
+    private IReadOnlyList<UiControl>? looksFor;
 
     /// <summary>Pointer and keys; the runtime calls it after the physics steps, before the frame steps.</summary>
     internal void Route(Scene scene, InputState input)
@@ -108,14 +169,26 @@ public sealed class UiSystem
         Order.Build(scene);
         TopModal = Order.TopModal;
         Vector2 p = input.PointerPosition;
-        HitTest(p, out var over, out bool blocked);
+        UiControl? over = null;
+        bool blocked = false;
+        // Without a hover to show, a frame whose pointer neither presses nor holds a control needs to know
+        // nothing about what is under it (see TracksHover).
+        if (hitTestThisFrame)
+        {
+            EnsureLayout();
+            HitTest(p, out over, out blocked);
+        }
         ControlUnderPointer = over;
         bool onCanvas = over != null || blocked || TopModal != null;
         input.PointerOnCanvas = onCanvas;
 
         var controls = scene.Controls;
-        for (int i = 0; i < controls.Count; i++) controls[i].Hovered = false;
-        if (over != null && over.CanBeUsed && (pressed == null || pressed == over)) over.Hovered = true;
+        if (anyHovered)
+        {
+            for (int i = 0; i < controls.Count; i++) controls[i].Hovered = false;
+            anyHovered = false;
+        }
+        if (over != null && over.CanBeUsed && (pressed == null || pressed == over)) { over.Hovered = true; anyHovered = true; }
 
         // A press held in the world when a card opens over it is taken away: its release must not act.
         if (dragged != null && TopModal != null) CancelPointer();
@@ -168,7 +241,8 @@ public sealed class UiSystem
     internal void AfterFrame(Scene scene)
     {
         scene.Tweens.Advance(GameClock.DeltaTime, GameClock.UnscaledDeltaTime);
-        UiLayoutSolver.Solve(scene, Bounds, TextMetrics);
+        // Laid out when something reads it (EnsureLayout), as this frame leaves it.
+        layoutStale = scene;
         fadeElapsed = MathF.Min(SceneFadeSeconds, fadeElapsed + GameClock.UnscaledDeltaTime);
         sinceClick += GameClock.UnscaledDeltaTime;
     }
@@ -228,6 +302,9 @@ public sealed class UiSystem
         var controls = scene.Controls;
         for (int i = 0; i < controls.Count; i++)
             if (CanFocus(controls[i])) focusables.Add(controls[i]);
+        // Reading order is by position: only two or more controls need the layout.
+        if (focusables.Count < 2) return;
+        EnsureLayout();
         focusables.Sort(ReadingOrder);
     }
 
@@ -250,9 +327,13 @@ public sealed class UiSystem
             // A card that opens takes the focus, so Enter answers it at once.
             if (TopModal != null)
             {
-                CollectFocusables(scene);
                 var preferred = TopModal.DefaultFocus;
-                Focused = preferred != null && CanFocus(preferred) ? preferred : focusables.Count > 0 ? focusables[0] : null;
+                if (preferred != null && CanFocus(preferred)) Focused = preferred;
+                else
+                {
+                    CollectFocusables(scene);
+                    Focused = focusables.Count > 0 ? focusables[0] : null;
+                }
             }
         }
 
@@ -339,6 +420,12 @@ public sealed class UiSystem
 
     private void UpdateFocusLooks(IReadOnlyList<UiControl> controls)
     {
+        // The looks only change with the focus, the ring, or a control made or added (a copy of a focused one).
+        if (Focused == looksFocused && FocusVisible == looksRing && CanvasOrder.Changes == looksAtChange && looksFor == controls) return;
+        looksFocused = Focused;
+        looksRing = FocusVisible;
+        looksAtChange = CanvasOrder.Changes;
+        looksFor = controls;
         for (int i = 0; i < controls.Count; i++)
         {
             var c = controls[i];

@@ -24,9 +24,9 @@ public static class GameArt
 
     private static readonly Lazy<Texture[]> flags = new(() =>
         Enumerable.Range(0, TeamPalette.TeamCount).Select(i => Texture.Deferred("flag-" + i, () => FlagPainter.Paint(i))).ToArray());
-    private static readonly Lazy<Texture>[] pitches = Many(PitchCount, PitchPainter.Paint);
-    private static readonly Lazy<Texture>[] results = Many(ResultPictureCount, BannerPainter.ResultPicture);
-    private static readonly Lazy<Texture>[] penaltyLights = Many(PenaltyLightCount, IconPainter.PenaltyLight);
+    private static readonly Lazy<Texture>[] pitches = Many(PitchCount, nameof(PitchPainter.Paint), PitchPainter.Paint);
+    private static readonly Lazy<Texture>[] results = Many(ResultPictureCount, nameof(BannerPainter.ResultPicture), BannerPainter.ResultPicture);
+    private static readonly Lazy<Texture>[] penaltyLights = Many(PenaltyLightCount, nameof(IconPainter.PenaltyLight), IconPainter.PenaltyLight);
     private static readonly Lazy<Texture> goalBanner = Deferred("goalBanner", BannerPainter.GoalBanner);
     private static readonly Lazy<Texture> ball = Deferred("ball", BallPainter.Paint);
     private static readonly Lazy<Texture> selectionRing = Deferred("selectionRing", IconPainter.SelectionRing);
@@ -109,8 +109,9 @@ public static class GameArt
 
     private static void Paint(Texture t) => _ = t.Pixels;
 
-    private static Lazy<Texture>[] Many(int count, Func<int, Texture> paint) =>
-        Enumerable.Range(0, count).Select(i => new Lazy<Texture>(() => Texture.Deferred(paint.Method.Name + "-" + i, () => paint(i)))).ToArray();
+    // The painter's name is given, not read off the delegate: reading it is reflection, slow at start.
+    private static Lazy<Texture>[] Many(int count, string name, Func<int, Texture> paint) =>
+        Enumerable.Range(0, count).Select(i => new Lazy<Texture>(() => Texture.Deferred(name + "-" + i, () => paint(i)))).ToArray();
 
     // Handing out a deferred texture costs nothing: it is painted when first drawn or read, so a run
     // that never draws (headless, most tests) never paints.

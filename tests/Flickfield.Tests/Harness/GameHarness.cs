@@ -26,6 +26,8 @@ public sealed class GameHarness : IDisposable
         GameRandom.Seed(seed);
         GameScenes.RegisterAll();
         Runtime = new GameRuntime();
+        // As a headless run: no hover is shown, so the canvas is laid out only when something reads it.
+        Runtime.Ui.TracksHover = false;
     }
 
     public GameRuntime Runtime { get; }
@@ -138,6 +140,7 @@ public sealed class GameHarness : IDisposable
     /// </summary>
     public Flickfield.Engine.UI.UiRect RectOf(string name)
     {
+        Runtime.Ui.EnsureLayout();
         var o = Find(name);
         if (o.GetComponent<Flickfield.Engine.UI.UiElement>() is { } e) return Flickfield.Engine.UI.UiRect.FromCenter(e.Center, e.ScaledSize);
         return o.GetRequiredComponent<Flickfield.Engine.UI.UiLayout>().Rect;

@@ -71,6 +71,7 @@ public class TurnPlateTests
         using var h = new GameHarness(2).With("GameMode", mode).With("IsCrazyMode", crazy).Load(scene);
         h.RunUntil(() => Plate(h).Showing != "", 10, "a turn to show");
         h.RunSeconds(0.5);                       // past the pop
+        h.Ui.EnsureLayout();
         UiRect Rect(string name) => h.Find(name).GetRequiredComponent<UiLayout>().Rect;
         var plate = Rect("TurnPlate");
         foreach (var part in new[] { "TurnPlateAccent", "TurnPlateText", "TurnPlateSeconds" })

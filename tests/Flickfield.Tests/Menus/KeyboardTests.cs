@@ -72,6 +72,7 @@ public class KeyboardTests
     {
         using var h = new GameHarness().With("GameMode", gameMode);
         h.Load(scene);
+        h.Ui.EnsureLayout();
         var buttons = h.Scene.Buttons.Where(b => b.Object.ActiveInHierarchy).ToList();
         Assert.NotEmpty(buttons);
         foreach (var b in buttons)

@@ -172,6 +172,7 @@ public sealed class UiLayerTests : IDisposable
     [Fact]
     public void Disabled_buttons_ignore_taps_and_keys_and_still_cover_the_pitch()
     {
+        game.Ui.TracksHover = true;                     // as in a window, where the hover shows
         Probe unit = null!;
         TestScene.Load(game, scene =>
         {
@@ -286,11 +287,13 @@ public sealed class UiLayerTests : IDisposable
                 Btn("Ok").At(UiAnchor.Bottom, 0, 50)).At(UiAnchor.Center).Named("Card").Build(scene);
         });
         var title = game.Find("Title");
+        game.Ui.EnsureLayout();
         Vector2 before = title.Transform.Position.AsVector2() - new Vector2(640, 360);
 
         card.Transform.LocalScale = new Vector3(1.5f, 1.5f, 1);
         card.Transform.LocalEulerAngles = new Vector3(0, 0, 90);
         game.Step();
+        game.Ui.EnsureLayout();                         // read as the drawer reads it
 
         Vector2 after = title.Transform.Position.AsVector2() - new Vector2(640, 360);
         var expected = CanvasTransform.Rotate(before * 1.5f, 90);

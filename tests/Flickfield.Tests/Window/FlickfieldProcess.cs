@@ -15,18 +15,40 @@ public static class FlickfieldProcess
 
     public static string GameDll => Path.Combine(AppContext.BaseDirectory, "flickfield.dll");
 
+    /// <summary>The game compiled to native code, which the play command runs (made by Release builds).</summary>
+    public static string NativeProgram
+    {
+        get
+        {
+            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+                if (File.Exists(Path.Combine(dir.FullName, "Flickfield.sln")))
+                    return Path.Combine(dir.FullName, "src", "Flickfield.Desktop", "obj", "NativeProgram", "flickfield");
+            return "";
+        }
+    }
+
     /// <param name="environment">Variables to set; a null value removes the variable.</param>
     public static Result Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null, int timeoutSeconds = 120)
     {
         Assert.True(File.Exists(GameDll), "the game is not built beside the tests: " + GameDll);
-        var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            RedirectStandardInput = true,
-            UseShellExecute = false,
-        };
+        var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet");
         psi.ArgumentList.Add(GameDll);
+        return Run(psi, args, environment, timeoutSeconds);
+    }
+
+    /// <summary>Runs the native program instead of the built dll.</summary>
+    public static Result RunNative(IEnumerable<string> args, int timeoutSeconds = 120)
+    {
+        Assert.True(File.Exists(NativeProgram), "the native program is not built: " + NativeProgram);
+        return Run(new ProcessStartInfo(NativeProgram), args, null, timeoutSeconds);
+    }
+
+    private static Result Run(ProcessStartInfo psi, IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment, int timeoutSeconds)
+    {
+        psi.RedirectStandardOutput = true;
+        psi.RedirectStandardError = true;
+        psi.RedirectStandardInput = true;
+        psi.UseShellExecute = false;
         foreach (var a in args) psi.ArgumentList.Add(a);
         // Never touch the real save of whoever runs the tests.
         psi.Environment["XDG_DATA_HOME"] = Path.Combine(Path.GetTempPath(), "flickfield-tests-xdg");
