@@ -9,7 +9,13 @@ namespace Flickfield.Engine.Physics;
 /// </summary>
 public sealed class BoxCollider : Collider
 {
-    public Vector3 Size { get; set; } = Vector3.One;
+    private Vector3 size = Vector3.One;
+
+    public Vector3 Size
+    {
+        get => size;
+        set { size = value; ShapeChanges.Note(); }
+    }
 
     public Vector3 WorldSize => Size * Vector3.Abs(Transform.LossyScale);
 

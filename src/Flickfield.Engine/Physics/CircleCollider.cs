@@ -6,7 +6,13 @@ namespace Flickfield.Engine.Physics;
 /// <summary>A circle in the x-y plane (a sphere for ray casts). The radius is scaled by the object's x scale.</summary>
 public sealed class CircleCollider : Collider
 {
-    public float Radius { get; set; } = 0.5f;
+    private float radius = 0.5f;
+
+    public float Radius
+    {
+        get => radius;
+        set { radius = value; ShapeChanges.Note(); }
+    }
 
     public float WorldRadius => Radius * MathF.Abs(Transform.LossyScale.X);
 

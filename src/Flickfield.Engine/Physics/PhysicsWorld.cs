@@ -184,8 +184,14 @@ public sealed class PhysicsWorld : IDisposable
         return MathF.Atan2(right.Y, right.X);
     }
 
+    // The shape change count when the colliders' extents were last checked.
+    private long shapesCheckedAt = -1;
+
     private void RebuildResizedShapes()
     {
+        // Nothing was scaled, reparented or resized anywhere since the last look: no extent changed.
+        if (shapesCheckedAt == ShapeChanges.Count) return;
+        shapesCheckedAt = ShapeChanges.Count;
         for (int i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];

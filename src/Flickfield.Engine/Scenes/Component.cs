@@ -49,11 +49,6 @@ public abstract class Component
 
     internal bool Activated;
 
-    // Set by the base frame steps, which do nothing: a kind that does not override one is dropped from
-    // that step's list after its first call, so the scene calls only those that do something.
-    internal bool NoFrameStep;
-    internal bool NoLateStep;
-
     internal bool FirstFrameDone;
 
     /// <summary>The object became active for the first time.</summary>
@@ -61,9 +56,9 @@ public abstract class Component
     /// <summary>The component's first frame (start tasks here for a first frame that runs as a task).</summary>
     protected internal virtual void OnFirstFrame() { }
     /// <summary>Each frame.</summary>
-    protected internal virtual void OnFrame() => NoFrameStep = true;
+    protected internal virtual void OnFrame() => IdleStepKinds.LearnNoFrameStep(GetType());
     /// <summary>Each frame, after every component's frame step and the tasks.</summary>
-    protected internal virtual void OnLateFrame() => NoLateStep = true;
+    protected internal virtual void OnLateFrame() => IdleStepKinds.LearnNoLateStep(GetType());
     /// <summary>A solid contact with another collider began.</summary>
     protected internal virtual void OnContact(in Contact contact) { }
     /// <summary>This object entered a trigger volume (or, on the trigger's object, something entered it).</summary>

@@ -33,8 +33,9 @@ public sealed class Scene
 
     internal void Register(Component c)
     {
-        frameSteppers.Add(c);
-        lateSteppers.Add(c);
+        // Kinds whose steps do nothing are known after their first call (the base step tells).
+        if (!IdleStepKinds.HasNoFrameStep(c)) frameSteppers.Add(c);
+        if (!IdleStepKinds.HasNoLateStep(c)) lateSteppers.Add(c);
         if (c is UI.UiButton b) buttons.Add(b);
         if (c is UI.UiControl control) controls.Add(control);
         if (c is UI.UiLayout layout) layouts.Add(layout);
@@ -282,33 +283,34 @@ public sealed class Scene
     {
         // Components added during the steps wait for the next frame.
         int count = frameSteppers.Count;
-        bool unused = false;
         for (int i = 0; i < count; i++)
         {
             var c = frameSteppers[i];
-            if (c.Enabled && c.FirstFrameDone && c.Object.ActiveInHierarchy)
-            {
-                c.OnFrame();
-                unused |= c.NoFrameStep;
-            }
+            if (c.Enabled && c.FirstFrameDone && c.Object.ActiveInHierarchy) c.OnFrame();
         }
-        if (unused) frameSteppers.RemoveAll(static c => c.NoFrameStep);
+        DropIdleSteppers();
+    }
+
+    // The IdleStepKinds count when the step lists were last cleared of idle kinds.
+    private int idleKindsDropped;
+
+    private void DropIdleSteppers()
+    {
+        if (idleKindsDropped == IdleStepKinds.Learned) return;
+        idleKindsDropped = IdleStepKinds.Learned;
+        frameSteppers.RemoveAll(static c => IdleStepKinds.HasNoFrameStep(c));
+        lateSteppers.RemoveAll(static c => IdleStepKinds.HasNoLateStep(c));
     }
 
     internal void RunLateSteps()
     {
         int count = lateSteppers.Count;
-        bool unused = false;
         for (int i = 0; i < count; i++)
         {
             var c = lateSteppers[i];
-            if (c.Enabled && c.FirstFrameDone && c.Object.ActiveInHierarchy)
-            {
-                c.OnLateFrame();
-                unused |= c.NoLateStep;
-            }
+            if (c.Enabled && c.FirstFrameDone && c.Object.ActiveInHierarchy) c.OnLateFrame();
         }
-        if (unused) lateSteppers.RemoveAll(static c => c.NoLateStep);
+        DropIdleSteppers();
     }
 
     // Set when an object is destroyed, so a frame with nothing destroyed skips the scan.

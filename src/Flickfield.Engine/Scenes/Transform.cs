@@ -60,6 +60,7 @@ public sealed class Transform
         if (keepWorldPosition) Position = world;
         Version++;
         ChangeStamp = ShapeStamp = ++stamps;
+        Physics.ShapeChanges.Note();
         SceneObject.HierarchyChanged();
     }
 
@@ -78,7 +79,7 @@ public sealed class Transform
     public Vector3 LocalScale
     {
         get => localScale;
-        set { localScale = value; Version++; ChangeStamp = ShapeStamp = ++stamps; }
+        set { localScale = value; Version++; ChangeStamp = ShapeStamp = ++stamps; Physics.ShapeChanges.Note(); }
     }
 
     public Vector3 Position
