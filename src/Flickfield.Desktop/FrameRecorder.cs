@@ -102,10 +102,24 @@ public sealed class FrameRecorder
         return sb.ToString();
     }
 
+    // When this process started. Asking the system costs a few milliseconds (a read of /proc, the local
+    // time zone), so the window has it read on a worker thread while it opens, not in its first frame.
+    private static Task<DateTime>? processStart;
+
+    /// <summary>Starts reading when this process started, on a worker thread.</summary>
+    public static void ReadProcessStartSoon() => processStart ??= Task.Run(ProcessStartUtc);
+
+    private static DateTime ProcessStartUtc()
+    {
+        using var p = Process.GetCurrentProcess();
+        return p.StartTime.ToUniversalTime();
+    }
+
     /// <summary>Seconds from the start of this process to now.</summary>
     public static double SecondsSinceProcessStart()
     {
-        using var p = Process.GetCurrentProcess();
-        return (DateTime.Now - p.StartTime).TotalSeconds;
+        var now = DateTime.UtcNow;
+        ReadProcessStartSoon();
+        return (now - processStart!.Result).TotalSeconds;
     }
 }

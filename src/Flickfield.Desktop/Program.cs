@@ -168,6 +168,10 @@ public static class Program
             ScreenshotPath = options.ScreenshotPath != null ? Path.GetFullPath(options.ScreenshotPath) : null,
             StartupMessage = store.Warning,
         };
+        // In the window a save's disk work (flushes and a rename, milliseconds to tens of them) is done by a
+        // writer thread, so the frame that saves (the final whistle's) does not wait for the disk; the
+        // runtime's shutdown, a scene change and the end of the process wait for it.
+        store.WritesInBackground = true;
         // A screenshot run with no limit of its own stops after two seconds.
         if (settings.ScreenshotPath != null && options.Frames == null && options.Seconds == null)
             session = new RunSession(runtime, script, 120, null, autoplayer);

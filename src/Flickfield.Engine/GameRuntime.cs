@@ -124,6 +124,8 @@ public sealed class GameRuntime
             return;
         }
         ActiveScene?.Unload();
+        // A save still being written finishes between scenes, not during the next one's first frames.
+        Prefs.Store.WaitForSaves();
         var scene = new Scene(name);
         ActiveScene = scene;
         GameClock.TimeSinceSceneLoad = 0;
@@ -151,13 +153,17 @@ public sealed class GameRuntime
     /// </summary>
     public void CancelPointerPress() => Ui.CancelPointer();
 
-    public void SavePreferences()
+    /// <summary>Saves changed preferences: the disk work may finish after the frame (see <see cref="IPreferenceStore.SaveSoon"/>).</summary>
+    public void SavePreferences() => SavePreferences(waitForDisk: false);
+
+    private void SavePreferences(bool waitForDisk)
     {
         var store = Prefs.Store;
-        if (!store.IsDirty) return;
         try
         {
-            store.Save();
+            // Even with nothing changed: a background write that failed since is reported here and tried again.
+            if (waitForDisk) store.Save();
+            else store.SaveSoon();
             lastStoreError = null;
         }
         catch (StoreException e)
@@ -177,6 +183,6 @@ public sealed class GameRuntime
     {
         ActiveScene?.Unload();
         ActiveScene = null;
-        SavePreferences();
+        SavePreferences(waitForDisk: true);
     }
 }

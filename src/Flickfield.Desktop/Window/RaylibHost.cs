@@ -53,6 +53,7 @@ public sealed class RaylibHost
     {
         // The sounds are made on a worker thread while the window opens and the match starts; a sound
         // asked for before it is ready waits for it. Muted, they are never made.
+        FrameRecorder.ReadProcessStartSoon();
         if (!settings.Mute) new Thread(Flickfield.Game.Art.GameSounds.Warm) { IsBackground = true, Name = "sound synthesis" }.Start();
         RaylibLogBridge.Install();
         var flags = ConfigFlags.ResizableWindow;

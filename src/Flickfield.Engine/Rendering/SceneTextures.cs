@@ -5,8 +5,9 @@ using Flickfield.Engine.Scenes;
 namespace Flickfield.Engine.Rendering;
 
 /// <summary>
-/// Every texture a scene refers to, active or not: materials, pictures and icons, and the textures its
-/// components hold for later (pictures shown later, overlays, guides). The host paints and uploads
+/// Every texture a scene refers to, active or not: materials, pictures and icons, the textures its
+/// components hold for later (pictures shown later, overlays, guides) and those of its templates
+/// (copied in mid-play, such as the goal banner). The host paints and uploads
 /// them when the scene loads, so no frame of play stalls on a first use.
 /// </summary>
 public static class SceneTextures
@@ -19,7 +20,12 @@ public static class SceneTextures
     {
         var seen = new HashSet<int>();
         foreach (var t in into) seen.Add(t.Id);
-        var objects = scene.Objects;
+        CollectFrom(scene.Objects, into, seen);
+        CollectFrom(scene.Templates, into, seen);
+    }
+
+    private static void CollectFrom(IReadOnlyList<SceneObject> objects, List<Texture> into, HashSet<int> seen)
+    {
         for (int i = 0; i < objects.Count; i++)
         {
             var comps = objects[i].Components;

@@ -53,6 +53,10 @@ public sealed class Scene
     public TaskRunner Tasks { get; }
     public IReadOnlyList<SceneObject> Objects => objects;
 
+    /// <summary>The template objects (and their children): never updated or drawn, only copied.</summary>
+    public IReadOnlyList<SceneObject> Templates => templates;
+    private readonly List<SceneObject> templates = new();
+
     /// <summary>The camera frames are drawn and pointer rays are cast through (tag "MainCamera").</summary>
     public Rendering.Camera? MainCamera { get; set; }
 
@@ -76,6 +80,7 @@ public sealed class Scene
     public SceneObject CreateTemplate(string name, string tag = "Untagged")
     {
         var o = new SceneObject(this, name, tag, isTemplate: true);
+        templates.Add(o);
         return o;
     }
 
@@ -84,6 +89,7 @@ public sealed class Scene
     {
         if (!template.IsTemplate) throw new ArgumentException("the parent must be a template", nameof(template));
         var o = new SceneObject(this, name, tag, isTemplate: true);
+        templates.Add(o);
         o.Transform.SetParent(template.Transform);
         return o;
     }

@@ -10,6 +10,9 @@ namespace Flickfield.Engine.Storage;
 /// through a fresh temporary file that is flushed and then renamed over the old one, so an interrupted save
 /// leaves the previous file intact. Only a regular file of a sane size is read; a file that cannot be
 /// read, and anything else found there (a link, a FIFO, a device), is moved aside, never overwritten.
+/// With <see cref="WritesInBackground"/> on, <see cref="SaveSoon"/> turns the values into bytes at once and a
+/// writer thread does the disk work, one save after the other; <see cref="Save"/> and
+/// <see cref="WaitForSaves"/> wait for it, and so does the end of the process.
 /// </summary>
 public sealed class FilePreferenceStore : MemoryPreferenceStore
 {
@@ -183,9 +186,150 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
         }
     }
 
+    // The writer thread's hand-over: the newest bytes not yet being written, whether a write is under way,
+    // and the failure of the last one. Only the main thread touches the values; the writer only bytes.
+    private readonly object writeGate = new();
+    private byte[]? pendingBytes;
+    private bool writing;
+    private StoreException? writeFailure;
+    private Thread? writer;
+    private bool writesInBackground;
+
+    /// <summary>
+    /// Whether <see cref="SaveSoon"/> leaves the disk work (the temporary file, its flush, the rename and
+    /// the folder's flush) to a writer thread, so a frame that saves does not wait for the disk. Off by default.
+    /// </summary>
+    public bool WritesInBackground
+    {
+        get => writesInBackground;
+        set
+        {
+            if (value == writesInBackground) return;
+            if (!value) WaitForSaves();
+            else
+            {
+                AppDomain.CurrentDomain.ProcessExit += WaitAtExit;
+                // Started now, while the game starts, not in the frame of the first save.
+                lock (writeGate)
+                {
+                    if (writer == null)
+                    {
+                        writer = new Thread(WriterLoop) { IsBackground = true, Name = "save writer" };
+                        writer.Start();
+                    }
+                }
+            }
+            writesInBackground = value;
+        }
+    }
+
+    private void WaitAtExit(object? sender, EventArgs e) => WaitForSaves();
+
+    /// <summary>Saves now: after any save the writer thread has in hand, so the newest values always land last.</summary>
     public override void Save()
     {
+        WaitForSaves();
+        TakeWriteFailure();
         if (!IsDirty) return;
+        WriteFile(Serialise(Values));
+        IsDirty = false;
+    }
+
+    /// <summary>
+    /// With <see cref="WritesInBackground"/>: the values as bytes now, written by the writer thread. While
+    /// the last background write has failed, every call throws its failure and hands the values (which never
+    /// landed) to the writer again, until a write succeeds.
+    /// </summary>
+    public override void SaveSoon()
+    {
+        if (!writesInBackground)
+        {
+            Save();
+            return;
+        }
+        StoreException? failure;
+        bool busy;
+        lock (writeGate)
+        {
+            failure = writeFailure;
+            busy = pendingBytes != null || writing;
+        }
+        if (failure != null) IsDirty = true;
+        // After a failure, one retry at a time; otherwise a save not yet started is replaced by this one,
+        // which holds all of it and more.
+        if (IsDirty && !(failure != null && busy))
+        {
+            byte[] bytes = Serialise(Values);
+            IsDirty = false;
+            lock (writeGate)
+            {
+                pendingBytes = bytes;
+                Monitor.PulseAll(writeGate);
+            }
+        }
+        if (failure != null) throw failure;
+    }
+
+    public override void WaitForSaves()
+    {
+        lock (writeGate)
+        {
+            while (pendingBytes != null || writing) Monitor.Wait(writeGate);
+        }
+    }
+
+    private void WriterLoop()
+    {
+        while (true)
+        {
+            byte[] bytes;
+            lock (writeGate)
+            {
+                while (pendingBytes == null) Monitor.Wait(writeGate);
+                bytes = pendingBytes;
+                pendingBytes = null;
+                writing = true;
+            }
+            StoreException? failure = null;
+            try
+            {
+                WriteFile(bytes);
+            }
+            catch (StoreException e)
+            {
+                failure = e;
+            }
+            lock (writeGate)
+            {
+                writeFailure = failure;
+                writing = false;
+                Monitor.PulseAll(writeGate);
+            }
+        }
+    }
+
+    /// <summary>After a failed background write: the values are dirty again (they never landed) and the failure is forgotten.</summary>
+    private void TakeWriteFailure()
+    {
+        bool failed;
+        lock (writeGate)
+        {
+            failed = writeFailure != null;
+            writeFailure = null;
+        }
+        if (failed) IsDirty = true;
+    }
+
+    private static byte[] Serialise(Dictionary<string, int> values)
+    {
+        var buffer = new MemoryStream(1024);
+        WriteValues(buffer, values);
+        return buffer.ToArray();
+    }
+
+    /// <summary>The bytes to disk: a fresh temporary file, flushed, renamed over the save, the folder flushed.</summary>
+    private void WriteFile(byte[] bytes)
+    {
         // A fresh name each time, created exclusively: a link or a file planted at a temporary name is never written through.
         string tmp = Path.Combine(Directory, FileName + "." + Guid.NewGuid().ToString("N")[..12] + ".tmp");
         bool created = false;
@@ -194,14 +338,13 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
             using (var fs = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
                 created = true;
-                WriteValues(fs, Values);
+                fs.Write(bytes);
                 fs.Flush(flushToDisk: true);
             }
             File.Move(tmp, FilePath, overwrite: true);
             created = false;
             // The rename reaches the disk too: after a power cut the folder holds the old save or the new one.
             SaveFileSystem.SyncDirectory(Directory);
-            IsDirty = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -229,11 +372,17 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
     /// <summary>
     /// Writes a sample save to nowhere once, at start-up: the first real save then costs its disk work
     /// alone, not the setting-up of the JSON writer, which would otherwise stall the frame it falls in
-    /// (the final whistle's, typically) by well over ten milliseconds.
+    /// (the final whistle's, typically) by well over ten milliseconds. Several keys out of order and of
+    /// both lengths, so the sorting (one key is never sorted) and the writer's short and long key checks
+    /// all run as they will for a real save.
     /// </summary>
     private static void WarmUpWriting()
     {
-        WriteValues(Stream.Null, new Dictionary<string, int>(StringComparer.Ordinal) { ["warm-up"] = 0 });
+        Serialise(new Dictionary<string, int>(StringComparer.Ordinal)
+        {
+            ["warm-c"] = 0, ["warm-a"] = -1, ["warm-up-key-long-enough-for-the-vector-check-b"] = 1234567,
+            ["warm-up-key-long-enough-for-the-vector-check-a"] = 5,
+        });
         _ = Guid.NewGuid().ToString("N")[..12];
     }
 

@@ -10,6 +10,13 @@ public interface IPreferenceStore
     void DeleteKey(string key);
     /// <summary>Writes changed values to their backing storage, if any. Cheap when nothing changed.</summary>
     void Save();
+    /// <summary>
+    /// Starts saving the changed values; a store that can (see <see cref="FilePreferenceStore.WritesInBackground"/>)
+    /// leaves the disk work to a writer thread and reports a failure of it on a later call. The others save now.
+    /// </summary>
+    void SaveSoon() => Save();
+    /// <summary>Returns once every save started has reached its storage or failed (a failure is reported by the next save).</summary>
+    void WaitForSaves() { }
     /// <summary>True when values changed since the last save.</summary>
     bool IsDirty { get; }
 }

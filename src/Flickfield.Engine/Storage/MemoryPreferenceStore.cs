@@ -25,6 +25,10 @@ public class MemoryPreferenceStore : IPreferenceStore
 
     public virtual void Save() => IsDirty = false;
 
+    public virtual void SaveSoon() => Save();
+
+    public virtual void WaitForSaves() { }
+
     /// <summary>A copy of every key and value, sorted by key.</summary>
     public IReadOnlyList<KeyValuePair<string, int>> Snapshot() =>
         Values.OrderBy(p => p.Key, StringComparer.Ordinal).ToList();

@@ -156,10 +156,13 @@ public sealed class FilePreferenceStoreTests : IDisposable
         Assert.Contains("a-file", e.Message);
     }
 
-    [Fact]
-    public void RuntimeSavesDirtyValuesAtTheEndOfTheFrame_AndReportsAFailedSave()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void RuntimeSavesDirtyValuesAtTheEndOfTheFrame_AndReportsAFailedSave(bool inBackground)
     {
         var store = Open();
+        store.WritesInBackground = inBackground;
         using var game = new GameHarness(store: store);
         var errors = new List<string>();
         game.Runtime.OnStoreError = errors.Add;
@@ -173,18 +176,98 @@ public sealed class FilePreferenceStoreTests : IDisposable
             },
         }));
         game.StepFrames(2);
+        store.WaitForSaves();
         Assert.Equal(4, Open().GetInt("PlayerWins"));
         Assert.False(store.IsDirty);
 
         // A save that keeps failing is reported once, not on every frame that retries it.
         Directory.Move(dir, dir + "-away");
         game.StepFrames(30);
+        store.WaitForSaves();
+        game.StepFrames(2);                                       // the last retry's failure is seen
+        store.WaitForSaves();
         Directory.Move(dir + "-away", dir);
         Assert.Equal(4, Open().GetInt("PlayerWins"));
         Assert.Single(errors);
         Assert.Equal(1, game.LogCount(errors[0]));
 
-        game.Step();
+        game.StepFrames(inBackground ? 2 : 1);                    // in the background: the failure seen, the retry handed over
+        store.WaitForSaves();
         Assert.Equal(5, Open().GetInt("PlayerWins"));
+        // Once a save has landed again, the next failure is news and is reported.
+        game.Runtime.Shutdown();
+        Assert.False(store.IsDirty);
+        Assert.Single(errors);
+    }
+
+    [Fact]
+    public void BackgroundSavesLandInOrder_TheNewestValuesLast_AndSaveWaitsForThem()
+    {
+        var store = Open();
+        store.WritesInBackground = true;
+        for (int g = 1; g <= 200; g++)
+        {
+            store.SetInt("Generation", g);
+            store.SetInt("Twice", 2 * g);
+            store.SaveSoon();
+            Assert.False(store.IsDirty);
+        }
+        store.WaitForSaves();
+        var reopened = Open();
+        Assert.Equal((200, 400), (reopened.GetInt("Generation"), reopened.GetInt("Twice")));
+        Assert.Empty(Directory.GetFiles(dir, "*.tmp"));
+
+        // A synchronous save after background ones is never overtaken by them.
+        store.SetInt("Generation", 201);
+        store.SaveSoon();
+        store.SetInt("Generation", 202);
+        store.Save();
+        Assert.Equal(202, Open().GetInt("Generation"));
+        store.WaitForSaves();
+        Assert.Equal(202, Open().GetInt("Generation"));
+    }
+
+    [Fact]
+    public void BackgroundSaveThatFails_IsThrownByTheNextCalls_UntilARetryLands_AndNothingIsLost()
+    {
+        var store = SavedWith(("PlayerMoney", 250));
+        store.WritesInBackground = true;
+        byte[] before = File.ReadAllBytes(PrefsPath);
+        Directory.Move(dir, dir + "-away");
+        store.SetInt("PlayerMoney", 900);
+        store.SaveSoon();                                         // handed over: the failure comes later
+        store.WaitForSaves();
+
+        var e = Assert.Throws<StoreException>(store.SaveSoon);
+        Assert.DoesNotContain('\n', e.Message);
+        store.WaitForSaves();
+        Assert.Throws<StoreException>(store.SaveSoon);            // still failing: still reported
+        store.WaitForSaves();
+        Directory.Move(dir + "-away", dir);
+        Assert.Equal(before, File.ReadAllBytes(PrefsPath));
+
+        // The retry after the folder came back: first the old failure, then a save that lands.
+        Assert.Throws<StoreException>(store.SaveSoon);
+        store.WaitForSaves();
+        store.SaveSoon();
+        store.WaitForSaves();
+        Assert.Equal(900, Open().GetInt("PlayerMoney"));
+        Assert.False(store.IsDirty);
+    }
+
+    [Fact]
+    public void SaveAfterAFailedBackgroundWriteWritesTheValuesThatNeverLanded()
+    {
+        var store = SavedWith(("PlayerMoney", 250));
+        store.WritesInBackground = true;
+        Directory.Move(dir, dir + "-away");
+        store.SetInt("PlayerMoney", 900);
+        store.SaveSoon();
+        store.WaitForSaves();
+        Directory.Move(dir + "-away", dir);
+        Assert.False(store.IsDirty);                              // handed over, but it failed
+
+        store.Save();
+        Assert.Equal(900, Open().GetInt("PlayerMoney"));
     }
 }
