@@ -299,6 +299,12 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
             {
                 failure = e;
             }
+            catch (Exception e)
+            {
+                // Anything else still ends this write as a failure: the writer must go on, and whoever waits
+                // for it must not wait for ever.
+                failure = new StoreException($"cannot write the save '{FilePath}': {e.Message}", e);
+            }
             lock (writeGate)
             {
                 writeFailure = failure;
