@@ -1,13 +1,14 @@
 namespace Flickfield.Engine.Physics;
 
 /// <summary>
-/// Counts every change that can change a collider's extent: a collider's size or radius set, a transform
-/// scaled or moved under another parent, a collider added. The physics looks for shapes to rebuild only
-/// when it moved. It only grows, so it needs no reset between scenes.
+/// Counts every change that can change a built collider's extent: a collider's size or radius set, a
+/// transform scaled or moved under another parent (a new collider is built at its extent of the moment).
+/// The physics looks for shapes to rebuild only when it moved. It only grows, so it needs no reset between
+/// scenes.
 /// </summary>
-public static class ShapeChanges
+internal static class ShapeChanges
 {
-    public static long Count { get; private set; }
+    internal static long Count { get; private set; }
 
     internal static void Note() => Count++;
 }
