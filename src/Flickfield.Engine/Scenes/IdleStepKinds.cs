@@ -10,27 +10,29 @@ internal static class IdleStepKinds
 {
     private static readonly HashSet<Type> noFrameStep = new();
     private static readonly HashSet<Type> noLateStep = new();
+    // One lock for both sets (scenes run on one thread; tests may build scenes on others).
+    private static readonly object gate = new();
 
     /// <summary>Grows each time a kind is learned, so a scene knows when to drop components from its lists.</summary>
     internal static int Learned { get; private set; }
 
     internal static void LearnNoFrameStep(Type kind)
     {
-        lock (noFrameStep) if (noFrameStep.Add(kind)) Learned++;
+        lock (gate) if (noFrameStep.Add(kind)) Learned++;
     }
 
     internal static void LearnNoLateStep(Type kind)
     {
-        lock (noFrameStep) if (noLateStep.Add(kind)) Learned++;
+        lock (gate) if (noLateStep.Add(kind)) Learned++;
     }
 
     internal static bool HasNoFrameStep(Component c)
     {
-        lock (noFrameStep) return noFrameStep.Contains(c.GetType());
+        lock (gate) return noFrameStep.Contains(c.GetType());
     }
 
     internal static bool HasNoLateStep(Component c)
     {
-        lock (noFrameStep) return noLateStep.Contains(c.GetType());
+        lock (gate) return noLateStep.Contains(c.GetType());
     }
 }
