@@ -55,6 +55,9 @@ public sealed class RaylibHost
         // asked for before it is ready waits for it. Muted, they are never made.
         FrameRecorder.ReadProcessStartSoon();
         if (!settings.Mute) new Thread(Flickfield.Game.Art.GameSounds.Warm) { IsBackground = true, Name = "sound synthesis" }.Start();
+        // Opening the window and the GL context takes a few hundred milliseconds of one core: the game's
+        // pictures are painted on the others meanwhile, so the first scene's loading only uploads them.
+        Task.Run(() => Parallel.ForEach(Flickfield.Game.Art.GameArt.Pictures(), t => t.PaintOnce()));
         RaylibLogBridge.Install();
         var flags = ConfigFlags.ResizableWindow;
         if (settings.Msaa) flags |= ConfigFlags.Msaa4xHint;
