@@ -196,6 +196,7 @@ public sealed class FilePreferenceStoreTests : IDisposable
         Assert.Single(errors);
         Assert.Equal(1, game.LogCount(errors[0]));
 
+        game.RunSeconds(SaveRetry.FirstWait);                     // the retry waits out its back-off
         game.StepFrames(inBackground ? 2 : 1);                    // in the background: the failure seen, the retry handed over
         store.WaitForSaves();
         Assert.Equal(5, Open().GetInt("PlayerWins"));
