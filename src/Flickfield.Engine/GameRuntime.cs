@@ -81,7 +81,8 @@ public sealed class GameRuntime
         if (!float.IsFinite(realSeconds) || realSeconds < 0) realSeconds = 0;
         float real = MathF.Min(realSeconds, GameClock.MaxFrameTime);
         GameClock.UnscaledDeltaTime = real;
-        GameClock.DeltaTime = real * GameClock.TimeScale;
+        // The scene that is running as the frame begins sets its pace (one loaded this frame starts next frame).
+        GameClock.DeltaTime = real * GameClock.TimeScale * (ActiveScene?.Clock.TimeScale ?? 1f);
         GameClock.UnscaledTimeSinceStart += real;
         GameClock.TimeSinceStart += GameClock.DeltaTime;
         GameClock.TimeSinceSceneLoad += GameClock.DeltaTime;

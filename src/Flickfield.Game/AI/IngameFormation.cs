@@ -18,7 +18,7 @@ namespace Flickfield.Game.AI;
 public sealed class IngameFormation : Component
 {
     /// <summary>Which side asked for the panel: 1 = player 1, 2 = player 2. Set by the pause menu.</summary>
-    public static int formationChangeRequestID;
+    public int formationChangeRequestID;
 
     public static readonly string[] ButtonNames =
         ["BtnFormation-01", "BtnFormation-02", "BtnFormation-03", "BtnFormation-04", "BtnFormation-05"];

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Globalization;
 using Flickfield.Engine.Storage;
 
@@ -120,13 +121,20 @@ public static class PrefKeys
 
     // ---- numbered families ----
 
-    // Catalogue lookups ask for shop keys often: keep the strings of the numbers in use.
-    private static readonly string?[] shopItemKeys = new string?[FirstTeamShopItem + 32];
+    // Catalogue lookups ask for shop keys often: the strings of the numbers in use are made once.
+    private static readonly ImmutableArray<string> shopItemKeys = MakeShopItemKeys(FirstTeamShopItem + 32);
+
+    private static ImmutableArray<string> MakeShopItemKeys(int count)
+    {
+        var keys = ImmutableArray.CreateBuilder<string>(count);
+        for (int n = 0; n < count; n++) keys.Add(ShopItemPrefix + Number(n));
+        return keys.MoveToImmutable();
+    }
 
     /// <summary>"shopItem-" + n: item n bought. n is a formation id, or 101 + a team id.</summary>
     public static string ShopItem(long n)
     {
-        if ((ulong)n < (ulong)shopItemKeys.Length) return shopItemKeys[n] ??= ShopItemPrefix + Number(n);
+        if ((ulong)n < (ulong)shopItemKeys.Length) return shopItemKeys[(int)n];
         return ShopItemPrefix + Number(n);
     }
 

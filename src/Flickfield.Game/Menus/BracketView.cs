@@ -43,7 +43,7 @@ public sealed class BracketView : Component
 
     protected override void OnFirstFrame()
     {
-        int level = TournamentManager.torunamentLevel;
+        int level = Object.GetComponent<TournamentManager>()?.torunamentLevel ?? PrefKeys.TorunamentLevelValue();
         bool lastWon = PrefKeys.TorunamentMatchWon();
         bool playerIn = true;
         for (int m = 0; m < matches.Length && m < MatchCount; m++)
