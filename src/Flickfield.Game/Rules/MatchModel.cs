@@ -29,7 +29,7 @@ public sealed class MatchModel
 
     public MatchModel(MatchSetup setup) => Begin(setup);
 
-    public MatchSetup Setup { get; private set; } = new();
+    public MatchSetup Setup { get; internal set; } = new();
     public MatchPhase Phase { get; private set; }
 
     /// <summary>The side the next turn goes to: every shot and every goal moves it to the other side.</summary>
@@ -43,11 +43,11 @@ public sealed class MatchModel
     public bool HasTurn { get; private set; }
 
     /// <summary>The human shot of this turn is still to be made (both human sides share it).</summary>
-    public bool HumanMayShoot { get; private set; }
+    public bool HumanMayShoot { get; internal set; }
     /// <summary>The computer's shot of this turn is still to be started.</summary>
-    public bool ComputerMayShoot { get; private set; }
+    public bool ComputerMayShoot { get; internal set; }
     /// <summary>In crazy mode, the computer's rest after its last shot is over.</summary>
-    public bool ComputerRested { get; private set; }
+    public bool ComputerRested { get; internal set; }
 
     public ShotClock ClockOne { get; } = new();
     public ShotClock ClockTwo { get; } = new();
