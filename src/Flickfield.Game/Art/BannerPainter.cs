@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Runtime.CompilerServices;
 using System.Numerics;
 using Flickfield.Engine.Rendering;
@@ -7,7 +8,7 @@ namespace Flickfield.Game.Art;
 /// <summary>Lettered pictures: end-of-match results, the goal banner, the logo and plain labels.</summary>
 internal static class BannerPainter
 {
-    public static readonly string[] ResultWords = ["YOU WIN", "CPU WINS", "PLAYER 1 WINS", "PLAYER 2 WINS", "DRAW"];
+    public static readonly ImmutableArray<string> ResultWords = ["YOU WIN", "CPU WINS", "PLAYER 1 WINS", "PLAYER 2 WINS", "DRAW"];
 
     private static readonly Color Navy = Color.FromHex("#1c2745");
     private static readonly Color DeepNavy = Color.FromHex("#0e1428");

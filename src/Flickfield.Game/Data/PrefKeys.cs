@@ -108,7 +108,7 @@ public static class PrefKeys
     /// <summary>Every key of a tournament in progress (22): the reset deletes them all.</summary>
     public static IReadOnlyList<string> TournamentKeys { get; } = BuildTournamentKeys();
 
-    private static string[] BuildTournamentKeys()
+    private static IReadOnlyList<string> BuildTournamentKeys()
     {
         var keys = new List<string> { TorunamentLevel, TorunamentMatchResult };
         for (int slot = 0; slot < 8; slot++) keys.Add(TournamentTeams(slot));
@@ -116,7 +116,7 @@ public static class PrefKeys
         for (int k = 0; k < 4; k++) keys.Add(WinnersLevelA(k));
         for (int k = 0; k < 2; k++) keys.Add(MatchResultsLevelB(k));
         for (int k = 0; k < 2; k++) keys.Add(WinnersLevelB(k));
-        return keys.ToArray();
+        return keys.AsReadOnly();
     }
 
     // ---- numbered families ----
