@@ -151,7 +151,8 @@ public class MatchModelTests
             Assert.False(match.RecordKick(match.ShootOut.Kicker, scored: kick < 3));
         }
         Assert.True(match.RecordKick(Side.Two, scored: false));
-        Assert.Equal(([1, 1, 0, 0, 0], [1, 0, 0, 0, 0]), (match.ShootOut.KicksOne.ToArray(), match.ShootOut.KicksTwo.ToArray()));
+        Assert.Equal([1, 1, 0, 0, 0], match.ShootOut.KicksOne);
+        Assert.Equal([1, 0, 0, 0, 0], match.ShootOut.KicksTwo);
         Assert.Equal(ShootOutTally.LastRound, match.ShootOut.Round);
     }
 
