@@ -44,6 +44,31 @@ public class MatchEventTests
         Assert.True(h.Logged("Player 2 is the winner!!"));
     }
 
+    [Fact]
+    public void The_pause_stops_the_match_s_clock_only_and_the_menu_opens_on_a_running_clock_of_its_own()
+    {
+        using var h = MatchHarness.SinglePlayer().LoadMatch().Settle();
+        var paused = h.Scene;
+        h.PressKey(Flickfield.Engine.Input.Key.P);
+        Assert.Equal((1f, 0f), (GameClock.TimeScale, paused.Clock.TimeScale));
+        double clock = GameClock.TimeSinceSceneLoad;
+        h.RunSeconds(2);
+        Assert.Equal(clock, GameClock.TimeSinceSceneLoad);
+
+        // R restarts without leaving the pause first: the new match runs all the same.
+        h.PressKey(Flickfield.Engine.Input.Key.R);
+        h.Step();
+        Assert.NotSame(paused, h.Scene);
+        h.RunSeconds(1);
+        Assert.True(GameClock.TimeSinceSceneLoad > 0.9);
+
+        h.PressKey(Flickfield.Engine.Input.Key.P);
+        h.Load(Flickfield.Game.GameScenes.Menu);
+        h.RunSeconds(1.1);
+        Assert.Equal(1f, h.Scene.Clock.TimeScale);
+        Assert.True(h.Scene.FindComponents<Flickfield.Game.Menus.MenuController>()[0].canTap);   // its first-second task ran
+    }
+
     private sealed class RecordingOutput : IAudioOutput
     {
         public readonly List<(SoundClip Clip, float Volume)> OneShots = new();
