@@ -119,8 +119,12 @@ public sealed partial class GlobalGameManager : Component
             ShotTimeOne = baseShootTime + StoredTeam.PlayerOneStats().Y,
             ShotTimeTwo = baseShootTime + StoredTeam.PlayerTwoStats().Y,
         });
+        // Once, however often the manager is switched on.
+        Match.Ended -= OnMatchEnded;
+        Match.GoalScored -= ShowScore;
         Match.Ended += OnMatchEnded;
         Match.GoalScored += ShowScore;
+        ShowScore(Side.One);
         if (league) Log.Write("This is a single-player league game...");
 
         // Where the shoot-out's kicker and keeper stand.

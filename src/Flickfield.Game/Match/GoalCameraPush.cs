@@ -25,8 +25,9 @@ public sealed class GoalCameraPush : Component
     {
         cam = Object.GetComponent<Camera>();
         baseFieldOfView = cam?.FieldOfView ?? 45f;
+        OnDestroyed();
         match = GlobalGameManager.Of(Scene)?.Match;
-        if (match != null) match.GoalScored += onGoal = _ => t = 0;
+        if (match != null) match.GoalScored += onGoal ??= _ => t = 0;
     }
 
     protected override void OnDestroyed()

@@ -34,8 +34,9 @@ public sealed class GoalCaption : Component
         labelText = label?.GetComponent<UiText>();
         accentImage = accent?.GetComponent<UiImage>();
         plate?.SetActive(false);
+        match.GoalScored -= onGoal;
         match = GlobalGameManager.Of(Scene)?.Match ?? match;
-        match.GoalScored += onGoal = side => Show(side == Side.One);
+        match.GoalScored += onGoal ??= side => Show(side == Side.One);
     }
 
     protected override void OnDestroyed() => match.GoalScored -= onGoal;

@@ -50,11 +50,12 @@ public sealed class TurnPlate : Component
         accentImage = accent?.GetComponent<UiImage>();
         for (int i = 0; i < numbers.Length; i++) numbers[i] = i.ToString(System.Globalization.CultureInfo.InvariantCulture);
         if (seconds != null) seconds.SetActive(withClock);
+        OnDestroyed();
         match = manager?.Match ?? GlobalGameManager.Of(Scene)?.Match ?? match;
-        match.TurnChanged += onTurn = _ => stale = true;
-        match.ShotTaken += onShot = _ => stale = true;
-        match.GoalScored += onGoal = _ => stale = true;
-        match.Ended += onEnd = _ => stale = true;
+        match.TurnChanged += onTurn ??= _ => stale = true;
+        match.ShotTaken += onShot ??= _ => stale = true;
+        match.GoalScored += onGoal ??= _ => stale = true;
+        match.Ended += onEnd ??= _ => stale = true;
     }
 
     protected override void OnDestroyed()
