@@ -60,7 +60,7 @@ public sealed partial class GlobalGameManager
             ResetBall(penaltyKickBallPosition);
         }
 
-        yield return Wait.Seconds(0.5f);
+        yield return Wait.Seconds(MatchModel.TurnGap);
         roundTurnManager();
     }
 
