@@ -7,7 +7,7 @@
 # All three are run alternately ROUNDS times at each size (1280x720 and 1920x1080), the order turning
 # round each time so a change of load hurts them alike; each run reports its median frame, its first
 # frame after the process start and its peak resident memory. Then a whole autoplayed match in the window
-# (its median against the plain program's 720p median, the worst frame, bytes a frame) and ROUNDS headless
+# (its median against the plain program's 720p median just before and after it, the worst frame, bytes a frame) and ROUNDS headless
 # matches (real-time factor with and without start-up). Needs an X display (DISPLAY); software GL under
 # Xvfb is what it was made for. One line a run, a summary of medians and ratios at the end; each run's
 # full output stays in the log folder printed at the start.
@@ -73,7 +73,6 @@ for size in 1280x720 1920x1080; do
              "first frame game ${gf[-1]} ms, plain ${pf[-1]} ms; peak memory game $((gm[-1] / 1024)) MiB, plain $((pm[-1] / 1024)) MiB"
     done
     mg=$(middle "${g[@]}"); mp=$(middle "${p[@]}"); mb=$(middle "${b[@]}")
-    [[ $size == 1280x720 ]] && plain720=([median]=$mp)
     summary+=("$size frame: game ${g[*]} ms, plain ${p[*]} ms, bare ${b[*]} ms; medians $mg / $mp / $mb ms:" \
               "  $(ratio "$mg" "$mp")x the plain program's frame, $(ratio "$mg" "$mb")x the bare program's")
     ff=$(middle "${gf[@]}"); fp=$(middle "${pf[@]}")
@@ -82,11 +81,16 @@ for size in 1280x720 1920x1080; do
     summary+=("$size peak resident memory: medians game $((${mm%.*} / 1024)) MiB / plain $((${mpm%.*} / 1024)) MiB = $(ratio "$mm" "$mpm")x the plain program's")
 done
 
+# The whole match is set against the plain program run just before and just after it, so that both
+# see the same load.
 ml="$logs/match-window.txt"
+run_plain "$logs/plain-before-match.txt" 1280x720
 peak_of "$ml" "$game" --bench --mute --window 1280x720 --seed 1 --data-dir "$data"
+run_plain "$logs/plain-after-match.txt" 1280x720
+plain720[median]=$(awk -v a="$(field median "$logs/plain-before-match.txt")" -v b="$(field median "$logs/plain-after-match.txt")" 'BEGIN {print (a + b) / 2}')
 grep '^bench:' "$ml" | sed 's/^bench:/match in the window:/'
 summary+=("whole match in the window: $(grep -o 'frames [0-9]*: .*' "$ml"); first frame $(field 'first frame' "$ml") ms;" \
-          "  median $(ratio "$(field median "$ml")" "${plain720[median]}")x the plain program's 720p median; peak memory $(($(field peak "$ml") / 1024)) MiB")
+          "  median $(ratio "$(field median "$ml")" "${plain720[median]}")x the plain program's 720p median (${plain720[median]} ms, run before and after); peak memory $(($(field peak "$ml") / 1024)) MiB")
 summary+=("bytes: $(grep -o 'steady [0-9]* frames: .*' "$ml")")
 
 h=(); hs=()

@@ -4,6 +4,7 @@ using Flickfield.Engine;
 using Flickfield.Engine.Audio;
 using Flickfield.Engine.Diagnostics;
 using Flickfield.Game.Data;
+using Flickfield.Engine.Scenes;
 using Raylib_cs;
 
 namespace Flickfield.Desktop.Window;
@@ -57,7 +58,7 @@ public sealed class RaylibHost
         if (!settings.Mute) new Thread(Flickfield.Game.Art.GameSounds.Warm) { IsBackground = true, Name = "sound synthesis" }.Start();
         // Opening the window and the GL context takes a few hundred milliseconds of one core: the game's
         // pictures are painted on the others meanwhile, so the first scene's loading only uploads them.
-        Task.Run(() => Parallel.ForEach(Flickfield.Game.Art.GameArt.Pictures(), t => t.PaintOnce()));
+        Task.Run(() => Parallel.ForEach(Flickfield.Game.Art.GameArt.Pictures(PrefKeys.GameFieldIndex()), t => t.PaintOnce()));
         RaylibLogBridge.Install();
         var flags = ConfigFlags.ResizableWindow;
         if (settings.Msaa) flags |= ConfigFlags.Msaa4xHint;
@@ -156,10 +157,11 @@ public sealed class RaylibHost
         long drawTicks = 0, drawFrames = 0;
         bool first = true;
         bool sceneLoaded = false;
+        Scene? toPreload = null;
         runtime.SceneLoaded += scene =>
         {
             sceneLoaded = true;
-            drawer.Preload(scene);
+            toPreload = scene;
         };
         double firstFrameSeconds = 0;
         (int Meshes, int Quads, int Texts) counts = default;
@@ -183,6 +185,13 @@ public sealed class RaylibHost
             long stepStart = Stopwatch.GetTimestamp();
             session.Step(dt);
             double updateMs = (Stopwatch.GetTimestamp() - stepStart) * 1000.0 / Stopwatch.Frequency;
+            // A scene that has just loaded has run its first frame too, where its objects settle what they
+            // show (the pitch look): its textures are painted and uploaded now, before it is first drawn.
+            if (toPreload != null)
+            {
+                drawer.Preload(toPreload);
+                toPreload = null;
+            }
             audio?.Update();
             toasts.Update(dt);
 

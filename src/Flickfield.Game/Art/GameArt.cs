@@ -98,17 +98,19 @@ public static class GameArt
     /// <summary>Paints every cached texture now, e.g. behind a loading screen.</summary>
     public static void Warm()
     {
-        foreach (var t in Pictures()) Paint(t);
+        for (int i = 0; i < PitchCount; i++) Paint(Pitch(i));
+        foreach (var t in Pictures(0)) Paint(t);
     }
 
     /// <summary>
     /// Every cached picture of the play screens, in the order a scene's loading wants them: the ones that
     /// take longest to paint (pitches, result pictures, the goal banner) first. A window paints them on
-    /// worker threads while it opens.
+    /// worker threads while it opens; <paramref name="pitchLook"/> is the pitch a match would play on
+    /// (the others are painted when a screen shows them).
     /// </summary>
-    public static IEnumerable<Texture> Pictures()
+    public static IEnumerable<Texture> Pictures(int pitchLook)
     {
-        for (int i = 0; i < PitchCount; i++) yield return Pitch(i);
+        yield return Pitch(pitchLook);
         for (int i = 0; i < ResultPictureCount; i++) yield return ResultPicture(i);
         yield return GoalBanner;
         yield return TableTop;

@@ -55,7 +55,7 @@ public sealed class TexturePixelReleaseTests
         var ring = GameArt.SelectionRing;
         ring.PaintOnce();
         byte[] painted = (byte[])ring.Pixels.Clone();
-        Assert.Contains(ring, GameArt.Pictures());
+        Assert.Contains(ring, GameArt.Pictures(0));
         // Other tests read the shared picture meanwhile: whatever they do, it reads back the same.
         ring.ReleasePixels();
         ring.PaintOnce();
