@@ -59,6 +59,11 @@ public sealed class RaylibHost
         // Opening the window and the GL context takes a few hundred milliseconds of one core: the game's
         // pictures are painted on the others meanwhile, so the first scene's loading only uploads them.
         Task.Run(() => Parallel.ForEach(Flickfield.Game.Art.GameArt.Pictures(PrefKeys.GameFieldIndex()), t => t.PaintOnce()));
+        // The font atlases for the usual text sizes too, at the scale of the size the window asks for.
+        using var fonts = new FontRasteriser();
+        var saved = settings.SavedWindow;
+        bool asked = settings.SizeGiven || saved == null;
+        TextPainter.StartCommonSizes(fonts, new Letterbox(asked ? settings.Width : saved!.Value.Width, asked ? settings.Height : saved!.Value.Height).Scale);
         RaylibLogBridge.Install();
         var flags = ConfigFlags.ResizableWindow;
         if (settings.Msaa) flags |= ConfigFlags.Msaa4xHint;
@@ -87,7 +92,7 @@ public sealed class RaylibHost
         if (settings.StartupMessage != null) toasts.Show(settings.StartupMessage, 8);
 
         int exitCode = Program.ExitOk;
-        using (var drawer = new SceneDrawer())
+        using (var drawer = new SceneDrawer(fonts))
         {
             Log.Write("Window: text in " + drawer.Text.FontDescription);
             runtime.Ui.TextMetrics = new RaylibTextMetrics(drawer.Text);

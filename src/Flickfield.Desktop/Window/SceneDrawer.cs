@@ -33,11 +33,12 @@ public sealed class SceneDrawer : IDisposable
     private readonly CanvasOrder canvasItems = new();
     private Scene? lastScene;
 
-    public SceneDrawer()
+    /// <param name="fonts">Font atlases rasterised ahead, if any.</param>
+    public SceneDrawer(FontRasteriser? fonts = null)
     {
         meshes = new MeshLibrary();
         textures = new TextureCache();
-        Text = new TextPainter();
+        Text = new TextPainter(fonts);
         world = new WorldDrawer(meshes, textures);
         canvas = new CanvasDrawer(textures, Text);
     }
