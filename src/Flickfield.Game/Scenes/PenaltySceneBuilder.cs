@@ -8,6 +8,7 @@ using Flickfield.Game.Art;
 using Flickfield.Game.Data;
 using Flickfield.Game.Match;
 using Flickfield.Game.Pitch;
+using Flickfield.Game.Table;
 using static Flickfield.Game.Scenes.TableLayout;
 
 namespace Flickfield.Game.Scenes;
@@ -18,8 +19,8 @@ namespace Flickfield.Game.Scenes;
 /// </summary>
 public static class PenaltySceneBuilder
 {
-    public const float PenaltyGoalLineX = 13.9f;
-    public const float LeftEndX = -15.5f;
+    public const float PenaltyGoalLineX = TableDimensions.ShootOutGoalLineX;
+    public const float LeftEndX = TableDimensions.ShootOutClosedEndX;
     public static readonly Vector3 CameraPosition = new(6.5f, -17.5f, -19.5f);
     public static readonly Vector3 CameraTarget = new(6.5f, -2.0f, 0);
     public const float CameraFieldOfView = 44f;
@@ -37,13 +38,10 @@ public static class PenaltySceneBuilder
         TableBuilder.AddCamera(scene, CameraPosition, CameraTarget, CameraFieldOfView);
         // The painted pitch slides along so that its goal line meets the shoot-out goal.
         TableBuilder.AddPitch(scene, PenaltyGoalLineX - GoalLineX);
-        TableBuilder.AddSideRails(scene, LeftEndX, PenaltyGoalLineX);
-        TableBuilder.AddClosedEnd(scene, LeftEndX, 1);
-        var trigger = TableBuilder.AddGoalEnd(scene, PenaltyGoalLineX, 1, "opponentGoalTrigger", "Right");
         // Both triggers cover the one goal; the tally keeps only the kicking side's trigger live.
-        var second = scene.Create("GoalTrigger-Right-Keeper", "playerGoalTrigger");
-        second.Transform.Position = trigger.Transform.Position;
-        second.AddComponent(new BoxCollider { IsTrigger = true, Size = trigger.GetRequiredComponent<BoxCollider>().Size });
+        var triggers = TableBuilder.AddTable(scene, TableGeometry.ShootOut);
+        var trigger = triggers[0];
+        var second = triggers[1];
         tally.opponentGoalTrigger = trigger;
         tally.playerGoalTrigger = second;
         scene.Create("PlayerBasketCenter", "PlayerBasketCenter", new Vector3(PenaltyGoalLineX + GoalDepth / 2, (MouthLowY + MouthHighY) / 2, PieceZ));
