@@ -17,20 +17,23 @@ namespace Flickfield.Game.Computer;
 public sealed class ShotPlanner
 {
     /// <summary>Most simulations a plan may run.</summary>
-    public const int DefaultBudget = 480;
+    public const int DefaultBudget = 1600;
     public const int SamplesPerCandidate = 4;
     /// <summary>How long one simulated shot may run (it stops sooner once everything is still).</summary>
     public const float SimulatedSeconds = 3.5f;
 
-    private static readonly float[] MouthPoints = { -3.9f, -2.5f, -1.0f, 0.5f, 1.9f };
+    private static readonly float[] MouthPoints = { -3.9f, -3.0f, -2.0f, -1.0f, 0.0f, 1.0f, 1.9f };
     private static readonly float[] StrengthSteps = { 0.7f, 1.0f, 1.3f };
     private static readonly float[] BesideBall = { -3f, 3f };
+    // The disc's run turned a little either way: a cut ball is thrown off the line of centres by friction.
+    private static readonly float[] Turns = { 0f, -2.5f, 2.5f };
 
     private readonly TableSnapshot snapshot = new(TableGeometry.Match);
-    private readonly PlanCandidate[] candidates = new PlanCandidate[256];
-    private readonly float[] scores = new float[256];
-    private readonly int[] goals = new int[256];
-    private readonly int[] ownGoals = new int[256];
+    private readonly PlanCandidate[] candidates = new PlanCandidate[512];
+    private readonly float[] scores = new float[512];
+    private readonly int[] goals = new int[512];
+    private readonly int[] ownGoals = new int[512];
+    private readonly float[] meant = new float[512];
     private readonly Worker[] workers;
     private readonly ManualResetEventSlim done = new(true);
     private ShotRequest request;
@@ -123,7 +126,8 @@ public sealed class ShotPlanner
                 Vector2 toPoint = new Vector2(goalX, MouthPoints[k]) - b;
                 if (toPoint.LengthSquared() < 1e-6f) continue;
                 Vector2 contact = b - Vector2.Normalize(toPoint) * reach;
-                if (AddDirections(i, contact - p, Vector2.Normalize(toPoint))) made++;
+                for (int t = 0; t < Turns.Length && made < directionsBudget; t++)
+                    if (AddDirections(i, Rotate(contact - p, Turns[t] * MathF.PI / 180f), Vector2.Normalize(toPoint))) made++;
             }
             // Straight at the ball, and just beside it either way.
             Vector2 atBall = b - p;
@@ -203,7 +207,8 @@ public sealed class ShotPlanner
             var sim = new TableSimulation(snapshot, recordContacts: false);
             touch.Begin(sim, c.Piece);
             sim.ContactBegan = touch.Handler;
-            sim.ApplyImpulse(c.Piece, Noisy(request, c.Direction, c.Strength, ref rng));
+            // The first sample is the shot as meant; the others as a hand plays it.
+            sim.ApplyImpulse(c.Piece, s == 0 ? c.Direction * c.Strength : Noisy(request, c.Direction, c.Strength, ref rng));
             int frames = (int)(SimulatedSeconds / TableSimulation.FrameSeconds);
             for (int f = 0; f < frames; f++)
             {
@@ -214,6 +219,7 @@ public sealed class ShotPlanner
             float score = OutcomeScore.Of(sim, snapshot, request, touch.ShooterTouchedBall);
             if (score >= OutcomeScore.Goal) g++;
             if (score <= OutcomeScore.OwnGoal) own++;
+            if (s == 0) meant[i] = score;
             total += score;
         }
         scores[i] = total / samples;
@@ -227,7 +233,7 @@ public sealed class ShotPlanner
         for (int i = 1; i < count; i++) if (scores[i] > scores[best]) best = i;
         ref readonly var c = ref candidates[best];
         result = new ShotPlan(c.Piece, snapshot[c.Piece].Name, c.Direction * c.Strength, scores[best],
-            goals[best] * 2 > samples, ownGoals[best] * 2 > samples, count * samples);
+            meant[best] >= OutcomeScore.Goal, meant[best] <= OutcomeScore.OwnGoal, (float)goals[best] / samples, count * samples);
         done.Set();
     }
 
