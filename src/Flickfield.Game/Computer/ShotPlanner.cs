@@ -57,6 +57,11 @@ public sealed class ShotPlanner
     }
 
     public int Budget { get; }
+    /// <summary>Plans finished so far, and the wall time the last one took from its start (for measuring).</summary>
+    public int PlansFinished => plansFinished;
+    public double LastPlanSeconds { get; private set; }
+    private int plansFinished;
+    private long startedAt;
     public int Threads => workers.Length;
 
     /// <summary>A plan is under way.</summary>
@@ -69,6 +74,7 @@ public sealed class ShotPlanner
     public void Start(TableSnapshot from, in ShotRequest req)
     {
         if (Busy) done.Wait();
+        startedAt = System.Diagnostics.Stopwatch.GetTimestamp();
         snapshot.CopyFrom(from);
         request = req;
         BuildCandidates();
@@ -234,6 +240,8 @@ public sealed class ShotPlanner
         ref readonly var c = ref candidates[best];
         result = new ShotPlan(c.Piece, snapshot[c.Piece].Name, c.Direction * c.Strength, scores[best],
             meant[best] >= OutcomeScore.Goal, meant[best] <= OutcomeScore.OwnGoal, (float)goals[best] / samples, count * samples);
+        LastPlanSeconds = System.Diagnostics.Stopwatch.GetElapsedTime(startedAt).TotalSeconds;
+        plansFinished++;
         done.Set();
     }
 
