@@ -48,6 +48,7 @@ public sealed class OpponentAI : Component
 
     private GlobalGameManager? manager;
     private bool overlayRunning;
+    private Func<ShotRequest>? newRequest;
 
     /// <summary>The level it plays at, read from the save when the match starts; Normal takes none of its paths.</summary>
     public ComputerBrain Brain { get; private set; } = new(ComputerLevel.Normal, true);
@@ -118,8 +119,8 @@ public sealed class OpponentAI : Component
 
         // Hard thinks while it waits to shoot.
         var level = Brain.Level;
-        bool plans = level == ComputerLevel.Hard && !GlobalGameManager.isPenaltyKick;
-        if (plans) Brain.BeginPlan(Scene, ComputerBrain.ComputerRequest(unchecked((ulong)GameRandom.Range(0, int.MaxValue))));
+        bool plans = level == ComputerLevel.Hard && !GlobalGameManager.isPenaltyKick &&
+                     Brain.TryBeginPlan(Scene, newRequest ??= () => ComputerBrain.ComputerRequest(unchecked((ulong)GameRandom.Range(0, int.MaxValue))));
 
         yield return Wait.Seconds(1f);
         if (GlobalGameManager.isPenaltyKick) yield return Wait.Seconds(GameRandom.Range(2.5f, 5f));

@@ -50,13 +50,18 @@ public sealed class ComputerBrain
     /// <summary>How far off a shot goes (one deviation, degrees): steadier with more aim help.</summary>
     public static float AimNoise(float aimHelp) => 3f / (1f + MathF.Max(0, aimHelp) / 3f);
 
-    /// <summary>Starts thinking about the shot from the table as it stands now.</summary>
-    public void BeginPlan(Scene scene, in ShotRequest req)
+    /// <summary>
+    /// Starts thinking about the shot from the table as it stands now. False while an earlier attempt's
+    /// plan waits to be taken (crazy mode's attempts overlap): that attempt shoots by the Normal rule.
+    /// </summary>
+    public bool TryBeginPlan(Scene scene, Func<ShotRequest> request)
     {
+        if (planning) return false;
         snapshot.CaptureFrom(scene, TableGeometry.Match);
-        request = req;
-        Planner.Start(snapshot, req);
+        this.request = request();
+        Planner.Start(snapshot, this.request);
         planning = true;
+        return true;
     }
 
     /// <summary>The plan is ready (headless it is waited for here).</summary>

@@ -66,6 +66,8 @@ public sealed class LevelShooter
     public void Prepare(Scene scene, string side)
     {
         if (Level != ComputerLevel.Hard || planningFor != null) return;
+        // A plan for a turn now gone is still running: the window never waits for it.
+        if (!WaitForPlans && Planner.Busy) return;
         snapshot.CaptureFrom(scene, TableGeometry.Match);
         request = HumanRequest(side, unchecked((ulong)GameRandom.Range(0, int.MaxValue)));
         Planner.Start(snapshot, request);

@@ -57,6 +57,8 @@ public sealed class ShotHint : Component
     public void Request()
     {
         if (!available || !PlayersTurn || usedThisTurn) return;
+        // The last turn's plan is still running: the window never waits for it.
+        if (AppWindow.HasWindow && planner is { Busy: true }) return;
         usedThisTurn = true;
         snapshot.CaptureFrom(Scene, TableGeometry.Match);
         planner ??= new ShotPlanner(ShotPlanner.DefaultThreads());

@@ -81,3 +81,27 @@ public class ShotPlannerTests
         Assert.Equal(ShotPlanner.DefaultBudget, alone.Simulations, ShotPlanner.DefaultBudget / 2.0);
     }
 }
+
+/// <summary>Starting a plan and collecting it cost the main thread nothing once the planner is warm.</summary>
+public class ShotPlannerAllocationTests
+{
+    [Fact]
+    public void Starting_and_taking_a_plan_allocates_nothing_on_the_calling_thread()
+    {
+        using var h = MatchHarness.TwoPlayer(seed: 8).LoadMatch().Settle();
+        var snapshot = new TableSnapshot(TableGeometry.Match);
+        var planner = new ShotPlanner(threads: 4);
+        var request = LevelShooter.HumanRequest("Player", seed: 5);
+        snapshot.CaptureFrom(h.Scene, TableGeometry.Match);
+        planner.Plan(snapshot, request);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        snapshot.CaptureFrom(h.Scene, TableGeometry.Match);
+        planner.Start(snapshot, request);
+        while (planner.Busy) Thread.Sleep(1);
+        var plan = planner.Wait();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(plan.IsValid);
+        Assert.Equal(0, allocated);
+    }
+}
