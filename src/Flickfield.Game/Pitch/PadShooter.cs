@@ -3,6 +3,7 @@ using Flickfield.Engine;
 using Flickfield.Engine.Diagnostics;
 using Flickfield.Engine.Input;
 using Flickfield.Engine.Scenes;
+using Flickfield.Game.Data;
 using Flickfield.Game.Match;
 using Flickfield.Game.Scenes;
 
@@ -177,8 +178,8 @@ public sealed class PadShooter : Component
         disc = next;
         charging = false;
         power = 0;
-        // A new disc aims at the ball; the same disc keeps its aim.
-        if (by != 0 || phase == Phase.Idle) aimAngle = AngleToBall(next);
+        // A new disc aims to send the ball at the goal; the same disc keeps its aim.
+        if (by != 0 || phase == Phase.Idle) aimAngle = DefaultAim(next);
         phase = Phase.Aiming;
         // The press: on the disc itself, so the routing picks it as a mouse press would.
         Input.SetVirtualPointer(ScreenOf(next.Transform.Position), true);
@@ -212,12 +213,63 @@ public sealed class PadShooter : Component
         if (disc != null) PointAt(disc, 0, true);
     }
 
-    private float AngleToBall(SceneObject d)
+    /// <summary>
+    /// The aim a disc is given when it is chosen: the straight shot that sends the ball as near toward the
+    /// goal its side attacks as it can go. From behind the ball that is the line on which the disc meets it
+    /// on the side away from the goal; from beside it, a cut that sends it off at an angle, forward; from a
+    /// place where every shot at the ball would knock it back toward the side's own goal, the goal itself,
+    /// past the ball, until the player turns the aim.
+    /// </summary>
+    private float DefaultAim(SceneObject d)
     {
+        Vector2 from = Flat(d.Transform.Position);
+        Vector2 goal = Flat(GoalAttacked());
+        Vector2 target = goal;
         var ball = Scene.FindWithTag("ball");
-        if (ball == null) return side == "Player" ? 0f : 180f;
-        Vector3 v = ball.Transform.Position - d.Transform.Position;
+        if (ball != null)
+        {
+            Vector2 b = Flat(ball.Transform.Position);
+            Vector2 toGoal = goal - b;
+            if (toGoal.LengthSquared() > 1e-6f && Vector2.DistanceSquared(from, b) > ContactDistance * ContactDistance)
+            {
+                toGoal = Vector2.Normalize(toGoal);
+                float best = MinimumForward;
+                // Each way the ball could leave (it leaves along the line from the disc's centre to its own at
+                // the touch): the disc must reach that touch point first, and not so glancing that it barely moves it.
+                for (int step = 0; step < AimSteps; step++)
+                {
+                    float angle = step * (2 * MathF.PI / AimSteps);
+                    var leave = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
+                    float forward = Vector2.Dot(leave, toGoal);
+                    if (forward <= best) continue;
+                    Vector2 touch = b - leave * ContactDistance;
+                    Vector2 run = touch - from;
+                    float length = run.Length();
+                    if (length < 1e-3f || Vector2.Dot(run / length, leave) < MinimumCutCosine) continue;
+                    best = forward;
+                    target = touch;
+                }
+            }
+        }
+        Vector2 v = target - from;
+        if (v.LengthSquared() < 1e-8f) return side == "Player_2" ? 180f : 0f;
         return MathF.Atan2(v.Y, v.X) * MathUtil.Rad2Deg;
+    }
+
+    private static Vector2 Flat(Vector3 p) => new(p.X, p.Y);
+
+    /// <summary>Centre to centre when a disc touches the ball.</summary>
+    private const float ContactDistance = TableLayout.UnitScale / 2 + TableLayout.BallRadius;
+    private const int AimSteps = 180;
+    /// <summary>The ball must leave at least a little forward; a cut no finer than about 65 degrees still moves it.</summary>
+    private const float MinimumForward = 0.05f, MinimumCutCosine = 0.42f;
+
+    /// <summary>The middle of the goal the side to play attacks (in the shoot-out both sides kick at the one goal).</summary>
+    private Vector3 GoalAttacked()
+    {
+        var trigger = Scene.FindWithTag(side == "Player_2" ? "playerGoalTrigger" : "opponentGoalTrigger");
+        if (trigger != null) return trigger.Transform.Position;
+        return new Vector3(side == "Player_2" ? -TableLayout.GoalLineX : TableLayout.GoalLineX, (TableLayout.MouthLowY + TableLayout.MouthHighY) / 2, TableLayout.PieceZ);
     }
 
     /// <summary>The first disc chosen: the side's disc nearest the ball.</summary>
@@ -272,7 +324,10 @@ public sealed class PadShooter : Component
     /// <summary>The human side that may shoot now, or null.</summary>
     public static string? SideToPlay()
     {
-        if (GlobalGameManager.gameIsFinished || GlobalGameManager.goalHappened || GlobalGameManager.shootHappened) return null;
+        if (GlobalGameManager.gameIsFinished || GlobalGameManager.goalHappened) return null;
+        // In crazy mode a shot under way (the computer's bursts keep one going) stops nobody; the
+        // shared permission alone says whether a human may shoot again.
+        if (GlobalGameManager.shootHappened && !PrefKeys.IsCrazyModeOn()) return null;
         if (!playerController.canShoot) return null;
         if (GlobalGameManager.playersTurn) return "Player";
         if (GlobalGameManager.opponentsTurn && GlobalGameManager.gameMode == 1) return "Player_2";
