@@ -9,7 +9,7 @@ namespace Flickfield.Desktop.Window;
 /// Reports the window's mouse, touches and keys to the runtime's input each frame, in canvas
 /// coordinates through the letterbox.
 /// </summary>
-public sealed class InputMapper
+public sealed class InputMapper : IDisposable
 {
     private const int MaxTouches = 10;
     private static readonly KeyboardKey[] KeyTable = BuildKeyTable();
@@ -21,6 +21,8 @@ public sealed class InputMapper
     private readonly Vector2[] previousPositions = new Vector2[MaxTouches];
     private int previousCount;
     private bool wasFocused = true;
+    private readonly X11ButtonWatch? buttonWatch = X11ButtonWatch.TryOpen();
+    private readonly QuickClicks quickClicks = new();
 
     /// <param name="includePointer">False while a script drives the pointer.</param>
     public void Update(InputState input, in Letterbox box, bool includePointer)
@@ -44,11 +46,15 @@ public sealed class InputMapper
 
         UpdatePad(input);
 
+        buttonWatch?.Drain(quickClicks);
         if (!includePointer) return;
         input.SetPointer(box.WindowToCanvas(Raylib.GetMousePosition()));
-        input.SetPrimaryButton(Raylib.IsMouseButtonDown(MouseButton.Left));
+        quickClicks.Report(input, Raylib.IsMouseButtonDown(MouseButton.Left),
+            Raylib.IsMouseButtonPressed(MouseButton.Left) || Raylib.IsMouseButtonReleased(MouseButton.Left), Raylib.IsCursorOnScreen());
         UpdateTouches(input, box);
     }
+
+    public void Dispose() => buttonWatch?.Dispose();
 
     private static readonly (PadButton ours, GamepadButton raylib)[] PadTable =
     [

@@ -95,6 +95,7 @@ public sealed class RaylibHost
         audio?.Dispose();
         AppWindow.HasWindow = false;
         Raylib.CloseWindow();
+        input.Dispose();
         return exitCode;
     }
 
