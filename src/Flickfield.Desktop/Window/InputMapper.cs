@@ -41,7 +41,12 @@ public sealed class InputMapper : IDisposable
         for (int k = 1; k < KeyTable.Length; k++)
         {
             var rk = KeyTable[k];
-            if (rk != KeyboardKey.Null) input.SetKey((Key)k, Raylib.IsKeyDown(rk));
+            if (rk == KeyboardKey.Null) continue;
+            bool down = Raylib.IsKeyDown(rk);
+            // A modifier let go at this poll still modifies the keys pressed in it (Alt+Enter typed in one
+            // go can end between two polls): it lets go a frame later.
+            if (!down && IsModifier((Key)k) && Raylib.IsKeyReleased(rk)) down = true;
+            input.SetKey((Key)k, down);
         }
 
         UpdatePad(input);
@@ -55,6 +60,8 @@ public sealed class InputMapper : IDisposable
     }
 
     public void Dispose() => buttonWatch?.Dispose();
+
+    private static bool IsModifier(Key k) => k is >= Key.LeftAlt and <= Key.RightControl;
 
     private static readonly (PadButton ours, GamepadButton raylib)[] PadTable =
     [

@@ -101,6 +101,15 @@ public sealed class InputState
 
     // ---- what the game reads ----
 
+    /// <summary>What the keys and pad buttons mean (each runtime's own map, rebindable).</summary>
+    public InputBindings Bindings { get; } = new();
+
+    /// <summary>A key or pad button of the action went down this frame.</summary>
+    public bool Down(ControlAction action) => Bindings.Down(action, this);
+
+    /// <summary>A key, pad button or axis of the action is held.</summary>
+    public bool Held(ControlAction action) => Bindings.Held(action, this);
+
     public Vector2 PointerPosition { get; private set; }
     public Vector2 PointerDelta { get; private set; }
     /// <summary>The primary button went down this frame.</summary>

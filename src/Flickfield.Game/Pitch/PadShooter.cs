@@ -25,7 +25,7 @@ public sealed class PadShooter : Component
     public const float ChargeSeconds = 1.1f;
     /// <summary>Drag lengths: the aim shown before any power, the softest shot and the longest drag.</summary>
     public const float PreviewLength = 1f, SoftestLength = 0.8f;
-    public const float StickDeadZone = 0.35f, TriggerPressed = 0.5f;
+    public const float StickDeadZone = 0.35f;
     /// <summary>Keeper speed along the goal line, in pitch units a second.</summary>
     public const float KeeperSpeed = 9f;
     /// <summary>Frames the pointer rests before a release, so the last drag step sees the final aim.</summary>
@@ -140,17 +140,19 @@ public sealed class PadShooter : Component
     private void Aim(InputState input)
     {
         float dt = GameClock.UnscaledDeltaTime;
-        bool slow = input.KeyHeld(Key.LeftShift) || input.KeyHeld(Key.RightShift);
-        float turn = (input.KeyHeld(Key.Left) ? 1 : 0) - (input.KeyHeld(Key.Right) ? 1 : 0);
-        float fine = (input.KeyHeld(Key.Up) ? 1 : 0) - (input.KeyHeld(Key.Down) ? 1 : 0);
+        var keys = input.Bindings;
+        bool slow = keys.KeyHeld(ControlAction.AimSlower, input);
+        float turn = (keys.KeyHeld(ControlAction.AimLeft, input) ? 1 : 0) - (keys.KeyHeld(ControlAction.AimRight, input) ? 1 : 0);
+        float fine = (keys.KeyHeld(ControlAction.AimFineLeft, input) ? 1 : 0) - (keys.KeyHeld(ControlAction.AimFineRight, input) ? 1 : 0);
         aimAngle += (turn * (slow ? 0.25f : 1f) + fine * 0.2f) * TurnSpeed * dt;
+        // The stick points the aim itself; the pad's aim buttons turn it at full speed.
         float sx = input.PadAxisValue(PadAxis.LeftX), sy = input.PadAxisValue(PadAxis.LeftY);
         if (sx * sx + sy * sy > StickDeadZone * StickDeadZone) aimAngle = MathF.Atan2(sy, sx) * MathUtil.Rad2Deg;
-        if (input.PadHeld(PadButton.DPadLeft)) aimAngle += TurnSpeed * dt;
-        if (input.PadHeld(PadButton.DPadRight)) aimAngle -= TurnSpeed * dt;
+        if (keys.PadHeld(ControlAction.AimLeft, input)) aimAngle += TurnSpeed * dt;
+        if (keys.PadHeld(ControlAction.AimRight, input)) aimAngle -= TurnSpeed * dt;
         aimAngle = Shapes360(aimAngle);
 
-        bool held = input.KeyHeld(Key.Space) || input.PadHeld(PadButton.FaceDown) || input.PadAxisValue(PadAxis.RightTrigger) > TriggerPressed;
+        bool held = input.Held(ControlAction.Power);
         if (held)
         {
             if (!charging) { charging = true; power = 0; }
@@ -304,21 +306,22 @@ public sealed class PadShooter : Component
 
     private static int SwitchInput(InputState input)
     {
-        bool shift = input.KeyHeld(Key.LeftShift) || input.KeyHeld(Key.RightShift);
-        if (input.KeyDown(Key.Tab)) return shift ? -1 : 1;
-        if (input.PadDown(PadButton.RightShoulder)) return 1;
-        if (input.PadDown(PadButton.LeftShoulder)) return -1;
+        var keys = input.Bindings;
+        if (keys.KeyDown(ControlAction.PreviousDisc, input)) return -1;
+        if (keys.KeyDown(ControlAction.NextDisc, input)) return 1;
+        if (keys.PadDown(ControlAction.NextDisc, input)) return 1;
+        if (keys.PadDown(ControlAction.PreviousDisc, input)) return -1;
         return 0;
     }
 
     private static bool AimInputStarted(InputState input)
     {
-        if (input.KeyDown(Key.Tab) || input.KeyDown(Key.Space) || input.KeyDown(Key.Left) || input.KeyDown(Key.Right) ||
-            input.KeyDown(Key.Up) || input.KeyDown(Key.Down)) return true;
-        if (input.PadDown(PadButton.FaceDown) || input.PadDown(PadButton.LeftShoulder) || input.PadDown(PadButton.RightShoulder) ||
-            input.PadDown(PadButton.DPadLeft) || input.PadDown(PadButton.DPadRight)) return true;
+        var keys = input.Bindings;
+        if (input.Down(ControlAction.NextDisc) || input.Down(ControlAction.PreviousDisc) || input.Down(ControlAction.Power) ||
+            input.Down(ControlAction.AimLeft) || input.Down(ControlAction.AimRight) ||
+            keys.KeyDown(ControlAction.AimFineLeft, input) || keys.KeyDown(ControlAction.AimFineRight, input)) return true;
         float sx = input.PadAxisValue(PadAxis.LeftX), sy = input.PadAxisValue(PadAxis.LeftY);
-        return sx * sx + sy * sy > StickDeadZone * StickDeadZone || input.PadAxisValue(PadAxis.RightTrigger) > TriggerPressed;
+        return sx * sx + sy * sy > StickDeadZone * StickDeadZone || keys.AxisHeld(ControlAction.Power, input);
     }
 
     /// <summary>The human side that may shoot now, or null.</summary>
@@ -349,7 +352,7 @@ public sealed class PadShooter : Component
 
     private static float KeeperInput(InputState input)
     {
-        float v = (input.KeyHeld(Key.Up) || input.PadHeld(PadButton.DPadUp) ? 1 : 0) - (input.KeyHeld(Key.Down) || input.PadHeld(PadButton.DPadDown) ? 1 : 0);
+        float v = (input.Held(ControlAction.KeeperUp) ? 1 : 0) - (input.Held(ControlAction.KeeperDown) ? 1 : 0);
         float sy = input.PadAxisValue(PadAxis.LeftY);
         return MathF.Abs(sy) > StickDeadZone ? sy : v;
     }
