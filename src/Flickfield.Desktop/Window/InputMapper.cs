@@ -52,7 +52,11 @@ public sealed class InputMapper : IDisposable
         UpdatePad(input);
 
         buttonWatch?.Drain(quickClicks);
-        if (!includePointer) return;
+        if (!includePointer)
+        {
+            quickClicks.Forget();
+            return;
+        }
         input.SetPointer(box.WindowToCanvas(Raylib.GetMousePosition()));
         quickClicks.Report(input, Raylib.IsMouseButtonDown(MouseButton.Left),
             Raylib.IsMouseButtonPressed(MouseButton.Left) || Raylib.IsMouseButtonReleased(MouseButton.Left), Raylib.IsCursorOnScreen());

@@ -24,6 +24,9 @@ public sealed class QuickClicks
         clickSeen = true;
     }
 
+    /// <summary>Forgets what was seen (the pointer is not the window's now: a script drives it).</summary>
+    public void Forget() => pressSeen = clickSeen = false;
+
     /// <summary>Reports the primary button for this frame.</summary>
     /// <param name="held">The window's state shows the button down.</param>
     /// <param name="changed">The window's state showed the button go down or up at this poll: it saw the events itself.</param>

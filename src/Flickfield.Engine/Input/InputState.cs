@@ -129,8 +129,6 @@ public sealed class InputState
     public bool KeyHeld(Key key) => keyHeld[(int)key];
     public bool KeyUp(Key key) => keyUp[(int)key];
 
-    /// <summary>Enter went down as a press: with Alt held it is the window's full-screen shortcut, not a press.</summary>
-    public bool EnterDown => keyDown[(int)Key.Enter] && !keyHeld[(int)Key.LeftAlt] && !keyHeld[(int)Key.RightAlt];
     public bool PadConnected { get; private set; }
     public bool PadDown(PadButton b) => padDown[(int)b];
     public bool PadHeld(PadButton b) => padHeld[(int)b];
