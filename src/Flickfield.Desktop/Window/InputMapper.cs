@@ -7,7 +7,9 @@ namespace Flickfield.Desktop.Window;
 
 /// <summary>
 /// Reports the window's mouse, touches and keys to the runtime's input each frame, in canvas
-/// coordinates through the letterbox.
+/// coordinates through the letterbox. Presses too quick for the window's polled states (down and up
+/// between two polls) still count: keys through the window's queue of presses, the left button through
+/// the display's own record of its presses (<see cref="X11ButtonWatch"/>, <see cref="QuickClicks"/>).
 /// </summary>
 public sealed class InputMapper : IDisposable
 {
