@@ -11,6 +11,7 @@ using Flickfield.Game.Computer;
 using Flickfield.Game.Data;
 using Flickfield.Game.Match;
 using Flickfield.Game.Pitch;
+using Flickfield.Game.Rules;
 
 namespace Flickfield.Game.AI;
 
@@ -29,12 +30,11 @@ public sealed class OpponentAI : Component
     public const float passLimit = 15f;
 
     public Texture[] availableFlags = Array.Empty<Texture>();
-    public static SceneObject[] myTeam = Array.Empty<SceneObject>();
+    public SceneObject[] myTeam = Array.Empty<SceneObject>();
     public SceneObject? target;
     public float distanceToTarget;
     public Vector3 directionToTarget;
     public float shootPower = 40f;
-    public static bool opponentCanShoot;
     public float shootTime;
     public bool isReadyToShoot;
     public SceneObject? actor;
@@ -43,9 +43,10 @@ public sealed class OpponentAI : Component
     public int opponentFormation;
     public bool canChangeFormation;
     public float forcedCrazyMoveDelay = 0.7f;
-    public static bool canPerformCrazyMove;
     public SceneObject? bestShooter;
 
+    /// <summary>The match played; the scene's builder hands it over (else it is the match manager's).</summary>
+    public MatchModel? match;
     private GlobalGameManager? manager;
     private bool overlayRunning;
     private Func<ShotRequest>? newRequest;
@@ -60,10 +61,9 @@ public sealed class OpponentAI : Component
         target = Scene.FindWithTag("ball");
         PlayerBasketCenter = Scene.FindWithTag("PlayerBasketCenter");
         manager = gameController?.GetComponent<GlobalGameManager>();
+        match ??= manager?.Match;
         isReadyToShoot = false;
         Brain = new ComputerBrain(ComputerLevels.Stored(), waitForPlans: !AppWindow.HasWindow);
-        opponentCanShoot = true;
-        canPerformCrazyMove = true;
 
         // The units.
         canChangeFormation = true;
@@ -87,9 +87,9 @@ public sealed class OpponentAI : Component
 
     protected override void OnFirstFrame()
     {
-        if (GlobalGameManager.isPenaltyKick)
+        if (match?.Setup.IsPenalty == true)
         {
-            StartTask(goToPosition(myTeam, GlobalGameManager.AIDestination, 1f));
+            StartTask(goToPosition(myTeam, manager?.AIDestination ?? default, 1f));
         }
         else
         {
@@ -100,9 +100,8 @@ public sealed class OpponentAI : Component
 
     protected override void OnFrame()
     {
-        if (GlobalGameManager.opponentsTurn && opponentCanShoot)
+        if (match != null && match.MayPlay(Side.Two) && match.TakeComputerShot())
         {
-            opponentCanShoot = false;
             StartTask(shoot());
         }
     }
@@ -110,20 +109,21 @@ public sealed class OpponentAI : Component
     /// <summary>One shot attempt of the computer.</summary>
     public IEnumerator<Wait> shoot()
     {
-        if (PrefKeys.IsCrazyModeOn())
+        if (match == null) yield break;
+        if (match.Setup.IsCrazy)
         {
-            if (!canPerformCrazyMove) yield break;
-            canPerformCrazyMove = false;
-            StartTask(GlobalGameManager.EnableCrazyMoveForAI(forcedCrazyMoveDelay));
+            // A rest between bursts: while it lasts, the computer's attempts do nothing.
+            if (!match.StartComputerRest()) yield break;
+            if (manager != null) StartTask(manager.EnableCrazyMoveForAI(forcedCrazyMoveDelay));
         }
 
         // Hard thinks while it waits to shoot.
         var level = Brain.Level;
-        bool plans = level == ComputerLevel.Hard && !GlobalGameManager.isPenaltyKick &&
+        bool plans = level == ComputerLevel.Hard && !match.Setup.IsPenalty &&
                      Brain.TryBeginPlan(Scene, newRequest ??= () => ComputerBrain.ComputerRequest(unchecked((ulong)GameRandom.Range(0, int.MaxValue))));
 
         yield return Wait.Seconds(1f);
-        if (GlobalGameManager.isPenaltyKick) yield return Wait.Seconds(GameRandom.Range(2.5f, 5f));
+        if (match.Setup.IsPenalty) yield return Wait.Seconds(GameRandom.Range(2.5f, 5f));
 
         if (myTeam.Length == 0 || target == null) yield break;
         if (plans)
@@ -153,17 +153,18 @@ public sealed class OpponentAI : Component
         f *= m;
         Log.Write("NEW appliedPower: " + f.Length());
         if (f.Length() >= impulseCap) f *= 0.5f;
-        if (level == ComputerLevel.Easy && !GlobalGameManager.isPenaltyKick) f = ComputerBrain.EasyShot(f);
+        if (level == ComputerLevel.Easy && !match.Setup.IsPenalty) f = ComputerBrain.EasyShot(f);
 
-        if (GlobalGameManager.isPenaltyKick)
+        if (match.Setup.IsPenalty)
         {
             float side = GameRandom.Value > 0.5f ? 1f : -1f;
             float r = GameRandom.Range(1.55f, 4.75f);
             float s = bestShooter.Transform.LocalScale.Z;
             Vector3 penaltyAim = new(ballPos.X, ballPos.Y - side * s / r, ballPos.Z);
             // Hard reads the keeper and kicks for the far corner from it.
-            if (level == ComputerLevel.Hard && PlayerAI.playerTeam.Length > 0)
-                penaltyAim = ComputerBrain.PenaltyAimAwayFrom(ballPos, PlayerAI.playerTeam[0].Transform.Position.Y);
+            var keeper = Scene.FindWithTag("Player");
+            if (level == ComputerLevel.Hard && keeper != null)
+                penaltyAim = ComputerBrain.PenaltyAimAwayFrom(ballPos, keeper.Transform.Position.Y);
             directionToTarget = penaltyAim - shooterPos;
             f = MathUtil.NormalizedOrZero(directionToTarget) * shootPower * penaltyImpulseFactor;
             if (level == ComputerLevel.Easy) f = ComputerBrain.EasyShot(f);
@@ -174,13 +175,12 @@ public sealed class OpponentAI : Component
     /// <summary>Flicks <see cref="bestShooter"/> with <paramref name="f"/>, counts the shot and hands over to the shot's aftermath.</summary>
     private void Fire(Vector3 f)
     {
-        if (bestShooter == null) return;
+        if (bestShooter == null || match == null) return;
         bestShooter.GetComponent<RigidBody>()?.AddImpulse(f);
         float strength = f.Length();
         Log.Write(bestShooter.Name + " shot the ball with a power of " + strength);
         if (DebugLines.Enabled && !overlayRunning) StartTask(visualDebug());
-        if (strength > passLimit) GlobalGameManager.opponentShoots++;
-        else GlobalGameManager.opponentPasses++;
+        match.CountFlick(Side.Two, strength);
         if (manager != null) StartTask(manager.managePostShoot("Opponent"));
     }
 

@@ -5,6 +5,7 @@ using Flickfield.Engine.Rendering;
 using Flickfield.Engine.Scenes;
 using Flickfield.Game.Computer;
 using Flickfield.Game.Pitch;
+using Flickfield.Game.Rules;
 using Flickfield.Game.Table;
 
 namespace Flickfield.Game.Match;
@@ -35,12 +36,15 @@ public sealed class ShotHint : Component
         Hide();
     }
 
-    protected override void OnFirstFrame() =>
-        available = GlobalGameManager.gameMode == 0 && !GlobalGameManager.isPenaltyKick;
+    private MatchModel? match;
 
-    private static bool PlayersTurn =>
-        GlobalGameManager.playersTurn && playerController.canShoot && !GlobalGameManager.shootHappened &&
-        !GlobalGameManager.goalHappened && !GlobalGameManager.gameIsFinished;
+    protected override void OnFirstFrame()
+    {
+        match = GlobalGameManager.Of(Scene)?.Match;
+        available = match != null && !match.Setup.TwoPlayers && !match.Setup.IsPenalty;
+    }
+
+    private bool PlayersTurn => match != null && PadShooter.SideToPlay(match) == TablePiece.PlayerOneTag;
 
     protected override void OnFrame()
     {
@@ -63,7 +67,7 @@ public sealed class ShotHint : Component
         snapshot.CaptureFrom(Scene, TableGeometry.Match);
         planner ??= new ShotPlanner(ShotPlanner.DefaultThreads());
         // Seeded from the match, not the random source: asking for a hint leaves the match's draws alone.
-        ulong seed = (ulong)(GlobalGameManager.playerShoots + GlobalGameManager.playerPasses) * 7919UL + (ulong)GlobalGameManager.round;
+        ulong seed = (ulong)(match!.One.Shots + match.One.Passes) * 7919UL + (ulong)(match.Two.Shots + match.Two.Passes);
         planner.Start(snapshot, LevelShooter.HumanRequest(TablePiece.PlayerOneTag, seed));
         pending = true;
     }

@@ -8,6 +8,7 @@ using Flickfield.Engine.Rendering;
 using Flickfield.Engine.Scenes;
 using Flickfield.Engine.Tasks;
 using Flickfield.Game.Match;
+using Flickfield.Game.Rules;
 
 namespace Flickfield.Game.Pitch;
 
@@ -48,13 +49,16 @@ public sealed class GoalKeeperController : Component
         cam = Scene.FindWithTag("MainCamera")?.GetComponent<Camera>();
         readsKicks = Tag == "Opponent" && Computer.ComputerLevels.Stored() == Computer.ComputerLevel.Hard;
         ballBody = readsKicks ? Scene.FindWithTag("ball")?.GetComponent<RigidBody>() : null;
+        match = GlobalGameManager.Of(Scene)?.Match ?? match;
     }
+
+    private MatchModel match = new();
 
     protected override void OnFirstFrame() => StartTask(FirstFrameTask());
 
     private IEnumerator<Wait> FirstFrameTask()
     {
-        if (!GlobalGameManager.isPenaltyKick) Enabled = false;
+        if (!match.Setup.IsPenalty) Enabled = false;
         penaltyHelperArrow?.SetActive(false);
         yield return Wait.Seconds(startDelay);
         canMove = true;
@@ -66,7 +70,7 @@ public sealed class GoalKeeperController : Component
         // The hint belongs to player 1's keeper turns only: it would mislead while player 1 kicks.
         if (Tag == "Player" && !isGoalkeeper && penaltyHelperArrow != null && penaltyHelperArrow.ActiveSelf)
             penaltyHelperArrow.SetActive(false);
-        if (!isGoalkeeper || !canMove || GlobalGameManager.goalHappened || GlobalGameManager.gameIsFinished) return;
+        if (!isGoalkeeper || !canMove || match.GoalUnderway || match.IsFinished) return;
         if (readsKicks && ballBody != null) ReadTheKick();
         else if (Tag == "Opponent" || Tag == "Player_2") StartTask(moveGoalkeeper());
         else if (Tag == "Player") manualGoalkeeper();
@@ -74,7 +78,7 @@ public sealed class GoalKeeperController : Component
 
     public void checkIsGoalKeeper()
     {
-        isGoalkeeper = PenaltyController.penaltyRound % 2 != 0
+        isGoalkeeper = match.ShootOut.Kicker == Side.One
             ? Tag == "Opponent" || Tag == "Player_2"
             : Tag == "Player";
     }

@@ -81,7 +81,7 @@ public class ComputerLevelTests
     {
         using var h = MatchHarness.SinglePlayer(seed: 2);
         h.LoadMatch().Settle();
-        h.RunUntil(() => GlobalGameManager.playersTurn && Flickfield.Game.Pitch.playerController.canShoot, 5, "player 1's turn");
+        h.RunUntil(() => Flickfield.Game.Pitch.PadShooter.SideToPlay(h.Match()) == "Player", 5, "player 1's turn");
         var hint = h.Find("ShotHint").GetRequiredComponent<ShotHint>();
         h.PressKey(Key.H);
         Assert.True(hint.Showing);
@@ -96,7 +96,7 @@ public class ComputerLevelTests
         Assert.Equal(1, hint.Shown);
         Assert.False(h.Find("PauseManager").GetRequiredComponent<PauseManager>().isPaused);
 
-        h.RunUntil(() => !GlobalGameManager.playersTurn, 30, "the computer's turn");
+        h.RunUntil(() => Flickfield.Game.Pitch.PadShooter.SideToPlay(h.Match()) != "Player" && h.Match().MayPlay(Flickfield.Game.Rules.Side.Two), 30, "the computer's turn");
         Assert.False(hint.Showing);
     }
 

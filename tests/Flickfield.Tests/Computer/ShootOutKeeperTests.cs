@@ -22,10 +22,10 @@ public class ShootOutKeeperTests
         var contact = ball - leaves * 1.25f;
         var run = System.Numerics.Vector3.Normalize((contact - disc) with { Z = 0 });
         h.Drag("PlayerUnit-1", disc.X - run.X * 3f, disc.Y - run.Y * 3f);
-        h.RunUntil(() => h.Ball().Transform.Position.X >= 10.5f || GlobalGameManager.playerGoals > 0, 3, "the ball near the keeper");
+        h.RunUntil(() => h.Ball().Transform.Position.X >= 10.5f || h.Match().One.Goals > 0, 3, "the ball near the keeper");
         float keeperY = h.Find("Opponent-Player-1").Transform.Position.Y;
         Assert.InRange(keeperY - h.Ball().Transform.Position.Y, -1.2f, 1.2f);
         h.RunSeconds(1.5);
-        Assert.Equal(0, GlobalGameManager.playerGoals);
+        Assert.Equal(0, h.Match().One.Goals);
     }
 }

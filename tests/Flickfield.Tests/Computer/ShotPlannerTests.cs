@@ -47,12 +47,12 @@ public class ShotPlannerTests
         Assert.False(plan.PredictsOwnGoal, what);
 
         // Played in the match as the computer plays a shot: the impulse given to the disc's body.
-        int before = GlobalGameManager.playerGoals, ownBefore = GlobalGameManager.opponentGoals;
+        int before = h.Match().One.Goals, ownBefore = h.Match().Two.Goals;
         h.Find(plan.ShooterName).GetRequiredComponent<RigidBody>().AddImpulse(new Vector3(plan.Impulse.X, plan.Impulse.Y, 0));
         int frames = 0;
-        for (; frames < 210 && GlobalGameManager.playerGoals == before && GlobalGameManager.opponentGoals == ownBefore; frames++) h.Step();
-        Assert.Equal(goal, GlobalGameManager.playerGoals > before);
-        Assert.Equal(ownBefore, GlobalGameManager.opponentGoals);
+        for (; frames < 210 && h.Match().One.Goals == before && h.Match().Two.Goals == ownBefore; frames++) h.Step();
+        Assert.Equal(goal, h.Match().One.Goals > before);
+        Assert.Equal(ownBefore, h.Match().Two.Goals);
 
         // The copy, given the same shot, agrees with the match.
         var copy = new TableSimulation(snapshot);

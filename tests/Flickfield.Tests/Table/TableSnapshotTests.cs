@@ -44,7 +44,7 @@ public class TableSnapshotTests
         float dragX, float dragY, bool goal)
     {
         using var h = MatchHarness.TwoPlayer(seed: 5).LoadMatch().Settle();
-        h.RunUntil(() => GlobalGameManager.playersTurn && Flickfield.Game.Pitch.playerController.canShoot, 5, "player 1's turn");
+        h.RunUntil(() => Flickfield.Game.Pitch.PadShooter.SideToPlay(h.Match()) == "Player", 5, "player 1's turn");
         var unit = h.Find(shooter);
         unit.Transform.Position = new Vector3(sx, sy, -0.5f);
         h.Ball().Transform.Position = new Vector3(bx, by, -0.5f);
@@ -67,13 +67,13 @@ public class TableSnapshotTests
 
         // 2.5 s, inside the shot's wait; a goal ends the comparison in its frame, before the ball is put back.
         int frames = 150;
-        int goalsBefore = GlobalGameManager.playerGoals;
+        int goalsBefore = h.Match().One.Goals;
         for (frame = 0; frame < frames; frame++)
         {
             h.Step();
-            if (GlobalGameManager.playerGoals > goalsBefore) frames = frame + 1;
+            if (h.Match().One.Goals > goalsBefore) frames = frame + 1;
         }
-        bool matchGoal = GlobalGameManager.playerGoals > goalsBefore;
+        bool matchGoal = h.Match().One.Goals > goalsBefore;
 
         var sim = new TableSimulation(snapshot.Clone());
         for (int i = 0; i < frames; i++) sim.Frame(GameHarness.FrameTime);
