@@ -61,19 +61,32 @@ public class ComputerLevelTests
         Assert.Equal([("HARD", 2), ("EASY", 0), ("NORMAL", 1), ("EASY", 0)], seen);
     }
 
-    [Fact]
-    public void Only_the_hard_computer_plans_and_it_says_so_in_the_log()
+    [Theory]
+    [InlineData(2, true, 15f, 29.5f)]    // a planned shot: up to 1.3 times Normal's strength
+    [InlineData(1, false, 21f, 23.1f)]   // Normal: 20 times (1 + power / 60), as always
+    [InlineData(0, false, 5f, 19f)]      // Easy: Normal's shot, softened
+    public void Only_the_hard_computer_plans_and_the_easy_one_shoots_softer(int level, bool plans, float weakest, float strongest)
     {
-        foreach (var (level, plans) in new[] { (2, true), (1, false), (0, false) })
-        {
-            using var h = MatchHarness.SinglePlayer(seed: 6).With("ComputerLevel", level);
-            h.LoadMatch();
-            h.Autoplay = new Autoplayer();
-            h.RunUntil(() => h.Logged("Opponent-Player-"), 40, "a computer shot");
-            h.RunSeconds(0.1);
-            Assert.Equal(plans, h.Logged("Computer plan: "));
-            Assert.True(h.Logged(" shot the ball with a power of "));
-        }
+        using var h = MatchHarness.SinglePlayer(seed: 6).With("ComputerLevel", level);
+        h.LoadMatch();
+        h.Autoplay = new Autoplayer();
+        h.RunUntil(() => h.Logged(" shot the ball with a power of "), 40, "a computer shot");
+        Assert.Equal(plans, h.Logged("Computer plan: "));
+        string line = h.LastLog("Opponent-Player-")!;
+        float power = float.Parse(line[(line.LastIndexOf(' ') + 1)..], System.Globalization.CultureInfo.InvariantCulture);
+        Assert.InRange(power, weakest, strongest);
+    }
+
+    [Fact]
+    public void The_autoplayer_at_a_level_plays_its_side_through_a_real_drag()
+    {
+        using var h = MatchHarness.SinglePlayer(seed: 6);
+        h.LoadMatch();
+        h.Autoplay = new Autoplayer { Level = new LevelShooter(ComputerLevel.Hard, waitForPlans: true, threads: 2) };
+        h.RunUntil(() => h.Logged("shoot power: "), 10, "player 1's shot");
+        Assert.True(h.Autoplay.Level!.LastPlan.IsValid);
+        // A drag started while the opening line-up still moves may miss its disc, as the plain autoplayer's can.
+        Assert.InRange(h.Autoplay.Shots, 1, 2);
     }
 
     [Fact]
