@@ -25,4 +25,6 @@ public sealed class HostSettings
     public int ExpectedFrames { get; init; }
     /// <summary>A message shown on screen for a few seconds after the start (a damaged save).</summary>
     public string? StartupMessage { get; init; }
+    /// <summary>Said on the menu when the last run crashed: where its report is, and that the save is safe.</summary>
+    public string? CrashNotice { get; init; }
 }

@@ -59,7 +59,9 @@ public sealed class RaylibHost
         var flags = ConfigFlags.ResizableWindow;
         if (settings.Msaa) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
+        RaylibLogBridge.BeginOpening();
         Raylib.InitWindow(settings.Width, settings.Height, "Flickfield");
+        RaylibLogBridge.EndOpening();
         if (!Raylib.IsWindowReady())
         {
             string shown = Environment.GetEnvironmentVariable("DISPLAY") ?? Environment.GetEnvironmentVariable("WAYLAND_DISPLAY") ?? "";
@@ -153,10 +155,18 @@ public sealed class RaylibHost
         long drawTicks = 0, drawFrames = 0;
         bool first = true;
         bool sceneLoaded = false;
+        string? crashNotice = settings.CrashNotice;
         runtime.SceneLoaded += scene =>
         {
             sceneLoaded = true;
             drawer.Preload(scene);
+            // The menu is where a player looks first; a run started elsewhere says it when the menu shows.
+            if (crashNotice != null && scene.Name == Flickfield.Game.GameScenes.DefaultScene)
+            {
+                toasts.Show(crashNotice, 14);
+                Log.Write("Window: " + crashNotice);
+                crashNotice = null;
+            }
         };
         double firstFrameSeconds = 0;
         (int Meshes, int Quads, int Texts) counts = default;

@@ -91,6 +91,8 @@ public static class GameArt
     public static Texture Trophy => trophy.Value;
     /// <summary>The program's icon at 256 pixels (the window's and the desktop entry's).</summary>
     public static Texture AppIcon => appIcon.Value;
+    /// <summary>The program's icon painted afresh at <paramref name="size"/> pixels (icon themes want each size drawn, not scaled).</summary>
+    public static Texture PaintAppIcon(int size) => AppIconPainter.Paint(size);
 
     /// <summary>A new (uncached) texture of a line of text, <paramref name="height"/> pixels tall, transparent around.</summary>
     public static Texture MakeTextTexture(string text, int height, Color color) => BannerPainter.Label(text, height, color);
