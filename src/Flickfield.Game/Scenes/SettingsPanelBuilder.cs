@@ -16,7 +16,9 @@ public static class SettingsPanelBuilder
 {
     /// <summary>Over the pause card.</summary>
     public const int Sort = 140;
-    private const float LabelWidth = 330f;
+    private const float LabelWidth = 272f;
+    /// <summary>As wide as a volume row's -, value and + together, so the rows line up.</summary>
+    private const float SwitchWidth = 232f;
     private static readonly Color Light = new(236, 239, 241);
     private static readonly Color Dim = new(176, 190, 197);
 
@@ -42,23 +44,54 @@ public static class SettingsPanelBuilder
         owner.AddComponent(new SoundSource());
         var menu = owner.AddComponent(new SettingsMenu { leave = leave, tapSfx = GameSounds.Tap });
 
+        // Two columns: sound and the window's picture on the left, play and comfort on the right.
         menu.card = Ui.Group("SettingsPlane",
                 Ui.Dim().Named("SettingsDim"),
                 Ui.Column(8,
                         Ui.Text("SETTINGS", UiStyles.HeadingText, UiStyles.Gold, bold: true, name: "SettingsTitle"),
-                        VolumeRow("Master", "MASTER VOLUME", menu.MasterDown, menu.MasterUp, t => menu.masterValue = t),
-                        VolumeRow("Effects", "EFFECTS VOLUME", menu.EffectsDown, menu.EffectsUp, t => menu.effectsValue = t),
-                        VolumeRow("Crowd", "CROWD VOLUME", menu.CrowdDown, menu.CrowdUp, t => menu.crowdValue = t),
-                        SwitchRow("MuteBtn", "MUTE", menu.ToggleMute, b => menu.muteButton = b),
-                        SwitchRow("FullScreenBtn", "FULL SCREEN", menu.ToggleFullScreen, b => menu.fullScreenButton = b),
-                        SwitchRow("MsaaBtn", "SMOOTH EDGES", menu.ToggleMultisampling, b => menu.msaaButton = b),
+                        Ui.Row(36,
+                                Ui.Column(8,
+                                    VolumeRow("Master", "MASTER VOLUME", menu.MasterDown, menu.MasterUp, t => menu.masterValue = t),
+                                    VolumeRow("Effects", "EFFECTS VOLUME", menu.EffectsDown, menu.EffectsUp, t => menu.effectsValue = t),
+                                    VolumeRow("Crowd", "CROWD VOLUME", menu.CrowdDown, menu.CrowdUp, t => menu.crowdValue = t),
+                                    SwitchRow("MuteBtn", "MUTE", menu.ToggleMute, b => menu.muteButton = b),
+                                    SwitchRow("FullScreenBtn", "FULL SCREEN", menu.ToggleFullScreen, b => menu.fullScreenButton = b),
+                                    SwitchRow("MsaaBtn", "SMOOTH EDGES", menu.ToggleMultisampling, b => menu.msaaButton = b),
+                                    SwitchRow("VSyncBtn", "VSYNC", menu.ToggleVSync, b => menu.vsyncButton = b))
+                                    .Named("SettingsLeft"),
+                                Ui.Column(8,
+                                    SwitchRow("FrameCapBtn", "FRAME CAP", menu.NextFrameCap, b => menu.frameCapButton = b),
+                                    SwitchRow("FocusPauseBtn", "PAUSE WHEN AWAY", menu.TogglePauseOnFocusLoss, b => menu.focusButton = b),
+                                    SwitchRow("AimGuideBtn", "AIM GUIDE", menu.ToggleAimGuide, b => menu.aimGuideButton = b),
+                                    SwitchRow("TextSizeBtn", "TEXT SIZE", menu.ToggleTextSize, b => menu.textSizeButton = b),
+                                    SwitchRow("ReducedMotionBtn", "REDUCED MOTION", menu.ToggleReducedMotion, b => menu.reducedMotionButton = b),
+                                    Ui.Row(12,
+                                            Ui.Text("PROGRESS", UiStyles.BodyText, Light, align: TextAlign.Left, name: "ResetProgressLabel").Sized(LabelWidth, 44),
+                                            Ui.Button("RESET", menu.AskResetProgress, name: "ResetProgressBtn", style: UiStyles.DangerButton).Sized(SwitchWidth, 46)
+                                                .Configure<UiLayout>(l => l.Padding = new UiInsets(12, 4)))
+                                        .Named("ResetProgressRow"))
+                                    .Named("SettingsRight"))
+                            // Both columns start at the top.
+                            .Configure<UiLayout>(l => l.ChildAlign = new System.Numerics.Vector2(0.5f, 1f)),
                         Ui.Text("Smooth edges change when the game next starts", UiStyles.SmallText, UiStyles.Gold, name: "RestartNote")
                             .Bind(o => menu.restartNote = o.GetComponent<UiText>()),
-                        SwitchRow("FocusPauseBtn", "PAUSE WHEN AWAY", menu.TogglePauseOnFocusLoss, b => menu.focusButton = b),
-                        SwitchRow("AimGuideBtn", "AIM GUIDE", menu.ToggleAimGuide, b => menu.aimGuideButton = b),
+                        Ui.Text("", UiStyles.SmallText, UiStyles.Gold, name: "ResetNote").Sized(900, 28)
+                            .Bind(o => { menu.resetNote = o.GetComponent<UiText>(); o.SetActive(false); }),
                         Ui.Button("DONE", menu.Close, name: "SettingsDoneBtn", style: UiStyles.Primary).Sized(260, 56))
-                    .Padded(new UiInsets(56, 56, 22, 26)).Background(new Color(22, 30, 38, 255), 0.06f).Named("SettingsCard").At(UiAnchor.Center))
+                    .Padded(new UiInsets(48, 48, 22, 26)).Background(new Color(22, 30, 38, 255), 0.06f).Named("SettingsCard").At(UiAnchor.Center))
             .Modal(menu.Close).Layer(Sort).Hidden().Build(scene);
+
+        menu.resetCard = Ui.Group("ResetConfirm",
+                Ui.Dim().Named("ResetDim"),
+                Ui.Column(16,
+                        Ui.Text("RESET PROGRESS?", UiStyles.HeadingText, UiStyles.Gold, bold: true, name: "ResetTitle"),
+                        Ui.Text("Coins, wins, teams and formations bought, records and the tournament go.", UiStyles.BodyText, Light, name: "ResetWhat").Sized(820, 36),
+                        Ui.Text("Your settings stay, and the save as it is now is kept beside it as a backup.", UiStyles.SmallText, Dim, name: "ResetKept").Sized(820, 30),
+                        Ui.Row(24,
+                            Ui.Button("CANCEL", menu.CancelResetProgress, name: "ResetCancelBtn").Sized(240, 56),
+                            Ui.Button("RESET", menu.ConfirmResetProgress, name: "ResetConfirmBtn", style: UiStyles.DangerButton).Sized(240, 56)))
+                    .Padded(new UiInsets(48, 48, 26, 30)).Background(new Color(30, 22, 24, 255), 0.06f).Named("ResetCard").At(UiAnchor.Center))
+            .Modal(menu.CancelResetProgress).Layer(Sort + 10).Hidden().Build(scene);
         menu.Refresh();
         return menu;
     }
@@ -75,6 +108,6 @@ public static class SettingsPanelBuilder
     private static UiNode SwitchRow(string name, string label, Action toggle, Action<UiButton> bind) =>
         Ui.Row(12,
                 Ui.Text(label, UiStyles.BodyText, Light, align: TextAlign.Left, name: name + "Label").Sized(LabelWidth, 44),
-                Ui.Button("OFF", toggle, name: name).Sized(232, 46).Configure<UiLayout>(l => l.Padding = new UiInsets(12, 4)).Bind(o => bind(o.GetComponent<UiButton>()!)))
+                Ui.Button("OFF", toggle, name: name).Sized(SwitchWidth, 46).Configure<UiLayout>(l => l.Padding = new UiInsets(12, 4)).Bind(o => bind(o.GetComponent<UiButton>()!)))
             .Named(name + "Row");
 }
