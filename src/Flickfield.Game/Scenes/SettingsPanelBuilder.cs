@@ -85,7 +85,7 @@ public static class SettingsPanelBuilder
                 Ui.Dim().Named("ResetDim"),
                 Ui.Column(16,
                         Ui.Text("RESET PROGRESS?", UiStyles.HeadingText, UiStyles.Gold, bold: true, name: "ResetTitle"),
-                        Ui.Text("Coins, wins, teams and formations bought, records and the tournament go.", UiStyles.BodyText, Light, name: "ResetWhat").Sized(820, 36),
+                        Ui.Text("Coins, wins, purchases, records and the tournament go.", UiStyles.BodyText, Light, name: "ResetWhat").Sized(820, 36),
                         Ui.Text("Your settings stay, and the save as it is now is kept beside it as a backup.", UiStyles.SmallText, Dim, name: "ResetKept").Sized(820, 30),
                         Ui.Row(24,
                             Ui.Button("CANCEL", menu.CancelResetProgress, name: "ResetCancelBtn").Sized(240, 56),
