@@ -193,6 +193,8 @@ public static class Program
         else GameRandom.SeedFromClock();
 
         var runtime = new GameRuntime();
+        // The player's remapped match keys (none saved: the game's own).
+        ControlsSettings.Apply(runtime.Input.Bindings);
         runtime.LoadScene(scene);
         // A bench plays a whole match by itself unless told otherwise.
         bool autoplay = options.Autoplay || (options.Bench && script == null);

@@ -28,6 +28,8 @@ public sealed class SettingsMenu : Component
     /// <summary>The confirm card of Reset progress, and the line it answers with.</summary>
     public SceneObject? resetCard;
     public UiText? resetNote;
+    /// <summary>The controls card this card opens.</summary>
+    public ControlsMenu? controls;
     /// <summary>What DONE does when the card is a screen of its own (back to the menu); null for a card.</summary>
     public Action? leave;
     public SoundClip? tapSfx;
@@ -50,6 +52,7 @@ public sealed class SettingsMenu : Component
     public void Close()
     {
         if (ResetCardOpen) { CancelResetProgress(); return; }
+        if (controls != null && controls.IsOpen) { controls.Close(); return; }
         Tap();
         closedOnFrame = GameClock.FrameCount;
         if (leave != null) { leave(); return; }

@@ -66,6 +66,11 @@ public static class SettingsPanelBuilder
                                     SwitchRow("TextSizeBtn", "TEXT SIZE", menu.ToggleTextSize, b => menu.textSizeButton = b),
                                     SwitchRow("ReducedMotionBtn", "REDUCED MOTION", menu.ToggleReducedMotion, b => menu.reducedMotionButton = b),
                                     Ui.Row(12,
+                                            Ui.Text("MATCH KEYS", UiStyles.BodyText, Light, align: TextAlign.Left, name: "ControlsLabel").Sized(LabelWidth, 44),
+                                            Ui.Button("CONTROLS", () => menu.controls?.Open(), name: "ControlsBtn").Sized(SwitchWidth, 46)
+                                                .Configure<UiLayout>(l => l.Padding = new UiInsets(12, 4)))
+                                        .Named("ControlsRow"),
+                                    Ui.Row(12,
                                             Ui.Text("PROGRESS", UiStyles.BodyText, Light, align: TextAlign.Left, name: "ResetProgressLabel").Sized(LabelWidth, 44),
                                             Ui.Button("RESET", menu.AskResetProgress, name: "ResetProgressBtn", style: UiStyles.DangerButton).Sized(SwitchWidth, 46)
                                                 .Configure<UiLayout>(l => l.Padding = new UiInsets(12, 4)))
@@ -92,8 +97,40 @@ public static class SettingsPanelBuilder
                             Ui.Button("RESET", menu.ConfirmResetProgress, name: "ResetConfirmBtn", style: UiStyles.DangerButton).Sized(240, 56)))
                     .Padded(new UiInsets(48, 48, 26, 30)).Background(new Color(30, 22, 24, 255), 0.06f).Named("ResetCard").At(UiAnchor.Center))
             .Modal(menu.CancelResetProgress).Layer(Sort + 10).Hidden().Build(scene);
+        menu.controls = BuildControls(scene);
         menu.Refresh();
         return menu;
+    }
+
+    /// <summary>The controls card over the settings card: an action a row, its key on a button.</summary>
+    private static ControlsMenu BuildControls(Scene scene)
+    {
+        var owner = scene.Create("ControlsMenu");
+        owner.AddComponent(new SoundSource());
+        var controls = owner.AddComponent(new ControlsMenu { tapSfx = GameSounds.Tap });
+        string[] labels = ["PAUSE", "RESTART", "NEXT DISC", "PREVIOUS DISC", "AIM LEFT", "AIM RIGHT", "AIM LEFT, FINE", "AIM RIGHT, FINE", "POWER (HOLD)"];
+        var rows = new List<UiNode> { Ui.Text("CONTROLS", UiStyles.HeadingText, UiStyles.Gold, bold: true, name: "ControlsTitle") };
+        for (int i = 0; i < ControlsSettings.Remappable.Length; i++)
+        {
+            int index = i;
+            string name = "Bind-" + ControlsSettings.Remappable[i];
+            rows.Add(Ui.Row(12,
+                    Ui.Text(labels[i], UiStyles.BodyText, Light, align: TextAlign.Left, name: name + "Label").Sized(LabelWidth, 40),
+                    Ui.Button("", () => controls.Listen(index), name: name).Sized(SwitchWidth, 40)
+                        .Configure<UiLayout>(l => l.Padding = new UiInsets(12, 4)).Bind(o => controls.keyButtons[index] = o.GetComponent<UiButton>()))
+                .Named(name + "Row"));
+        }
+        rows.Add(Ui.Text("Press a key's button, then the new key; Escape cancels. The pad keeps its buttons.", UiStyles.SmallText, Dim, name: "ControlsHelp").Sized(620, 26));
+        rows.Add(Ui.Row(24,
+            Ui.Button("DEFAULTS", controls.Defaults, name: "ControlsDefaultsBtn").Sized(220, 52),
+            Ui.Button("DONE", controls.Close, name: "ControlsDoneBtn", style: UiStyles.Primary).Sized(220, 52)));
+        controls.card = Ui.Group("ControlsPlane",
+                Ui.Dim().Named("ControlsDim"),
+                Ui.Column(6, rows.ToArray())
+                    .Padded(new UiInsets(48, 48, 18, 22)).Background(new Color(22, 30, 38, 255), 0.06f).Named("ControlsCard").At(UiAnchor.Center))
+            .Modal(controls.Close).Layer(Sort + 5).Hidden().Build(scene);
+        controls.Refresh();
+        return controls;
     }
 
     private static UiNode VolumeRow(string name, string label, Action down, Action up, Action<UiText> bindValue) =>

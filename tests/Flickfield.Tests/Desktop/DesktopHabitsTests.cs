@@ -174,3 +174,62 @@ public class DesktopHabitsTests
         return new StreamReader(fs).ReadToEnd();
     }
 }
+
+/// <summary>The controls card: a match key remapped by pressing it, saved, in force in the match, and put back.</summary>
+public class ControlsCardTests
+{
+    [Fact]
+    public void A_key_remapped_on_the_card_pauses_the_match_and_the_old_key_no_longer_does()
+    {
+        using var h = MatchHarness.SinglePlayer();
+        h.Load(GameScenes.Settings);
+        h.Tap("ControlsBtn");
+        Assert.True(h.IsShowing("ControlsCard"));
+        Assert.Equal("P", h.TextOf("Bind-Pause"));
+        h.Tap("Bind-Pause");
+        Assert.Equal("PRESS A KEY", h.TextOf("Bind-Pause"));
+        // Escape only stops waiting; a modifier alone is not a key to bind.
+        h.PressKey(Flickfield.Engine.Input.Key.Escape);
+        Assert.Equal(("P", true), (h.TextOf("Bind-Pause"), h.IsShowing("ControlsCard")));
+        h.Tap("Bind-Pause");
+        h.PressKey(Flickfield.Engine.Input.Key.LeftShift);
+        h.PressKey(Flickfield.Engine.Input.Key.K);
+        Assert.Equal("K", h.TextOf("Bind-Pause"));
+        Assert.Equal((int)Flickfield.Engine.Input.Key.K, Prefs.GetInt("Key-Pause"));
+
+        // A fresh start reads it back from the save.
+        var fresh = new Flickfield.Engine.Input.InputBindings();
+        ControlsSettings.Apply(fresh);
+        Assert.Equal(Flickfield.Engine.Input.Key.K, Assert.Single(fresh.KeysOf(Flickfield.Engine.Input.ControlAction.Pause)).Key);
+        Assert.Equal([Flickfield.Engine.Input.PadButton.Start], fresh.PadButtonsOf(Flickfield.Engine.Input.ControlAction.Pause));
+
+        h.LoadMatch().Settle();
+        var pause = h.Scene.FindComponents<Flickfield.Game.Match.PauseManager>()[0];
+        h.PressKey(Flickfield.Engine.Input.Key.P);
+        Assert.False(pause.isPaused);
+        h.PressKey(Flickfield.Engine.Input.Key.K);
+        Assert.True(pause.isPaused);
+
+        h.Load(GameScenes.Settings);
+        h.Tap("ControlsBtn");
+        h.Tap("ControlsDefaultsBtn");
+        Assert.Equal("P", h.TextOf("Bind-Pause"));
+        Assert.False(Prefs.HasKey("Key-Pause"));
+        h.Tap("ControlsDoneBtn");
+        Assert.False(h.IsShowing("ControlsCard"));
+        Assert.True(h.IsShowing("SettingsCard"));
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(-5)]
+    [InlineData(9999)]
+    public void A_saved_key_that_is_no_key_leaves_the_game_s_own(int saved)
+    {
+        using var h = new GameHarness();
+        Prefs.SetInt("Key-Power", saved);
+        var b = new Flickfield.Engine.Input.InputBindings();
+        ControlsSettings.Apply(b);
+        Assert.Equal(Flickfield.Engine.Input.Key.Space, Assert.Single(b.KeysOf(Flickfield.Engine.Input.ControlAction.Power)).Key);
+    }
+}
