@@ -27,8 +27,8 @@ public sealed class PauseManager : Component
     public Menus.SettingsMenu? settings;
     /// <summary>The window was away last frame (a loss of focus pauses once, on the change).</summary>
     public bool wasAway;
-    /// <summary>A game pad was connected last frame (pulling it out mid-match pauses, once).</summary>
-    public bool padWasConnected;
+    /// <summary>Game pads connected last frame (pulling one out mid-match pauses, once).</summary>
+    public int padsBefore;
     private bool escapeForSettings;
 
     protected override void OnActivate()
@@ -38,7 +38,7 @@ public sealed class PauseManager : Component
         pausePlane?.SetActive(false);
         formationPlane?.SetActive(false);
         wasAway = AppWindow.Away;
-        padWasConnected = GameInput.State.PadConnected;
+        padsBefore = GameInput.State.PadCount;
     }
 
     private bool MatchOver => GlobalGameManager.Of(Scene)?.Match.IsFinished == true;
@@ -85,9 +85,9 @@ public sealed class PauseManager : Component
     /// </summary>
     private void PauseWhenPadUnplugged()
     {
-        bool connected = GameInput.State.PadConnected;
-        bool unplugged = padWasConnected && !connected;
-        padWasConnected = connected;
+        int pads = GameInput.State.PadCount;
+        bool unplugged = pads < padsBefore;
+        padsBefore = pads;
         if (!unplugged || isPaused || MatchOver) return;
         Log.Write("Game pad unplugged: the match is paused");
         PauseGame();

@@ -233,3 +233,48 @@ public class ControlsCardTests
         Assert.Equal(Flickfield.Engine.Input.Key.Space, Assert.Single(b.KeysOf(Flickfield.Engine.Input.ControlAction.Power)).Key);
     }
 }
+
+/// <summary>Two game pads in a two-player match: the second plays player 2.</summary>
+public class SecondPadTests
+{
+    [Theory]
+    [InlineData(0, new[] { true, true, false, false }, 2, 0)]
+    [InlineData(1, new[] { true, true, false, false }, 2, 1)]
+    [InlineData(1, new[] { false, true, false, true }, 2, 3)]
+    [InlineData(1, new[] { true, false, false, false }, 1, 0)]   // one pad plays both players
+    [InlineData(0, new[] { false, false, false, false }, 0, -1)]
+    public void The_pad_heard_is_the_slot_th_connected_one_else_the_first(int slot, bool[] available, int count, int index)
+    {
+        Assert.Equal((count, index), PadSlots.Pick(slot, available));
+    }
+
+    [Fact]
+    public void Player_two_s_turns_listen_to_the_second_pad_and_a_match_against_the_computer_to_the_first()
+    {
+        using var h = MatchHarness.TwoPlayer().LoadMatch().Settle();
+        h.Runtime.Input.SetPadCount(2);
+        h.Step();
+        Assert.True(h.Match().MayPlay(Flickfield.Game.Rules.Side.One));
+        Assert.Equal(0, h.Runtime.Input.PadSlot);
+        h.Match().NextSide = Flickfield.Game.Rules.Side.Two;
+        h.Manager().roundTurnManager();
+        h.Step();
+        Assert.Equal(1, h.Runtime.Input.PadSlot);
+
+        // Pulling the second pad out pauses the match.
+        var pause = h.Scene.FindComponents<Flickfield.Game.Match.PauseManager>()[0];
+        h.Runtime.Input.SetPadCount(1);
+        h.Step();
+        Assert.True(pause.isPaused);
+
+        // Back in the menus the first pad is heard again.
+        h.Load(GameScenes.DefaultScene);
+        h.Step();
+        Assert.Equal(0, h.Runtime.Input.PadSlot);
+
+        using var single = MatchHarness.SinglePlayer().LoadMatch().Settle();
+        single.Runtime.Input.SetPadCount(2);
+        single.StepFrames(3);
+        Assert.Equal(0, single.Runtime.Input.PadSlot);
+    }
+}
