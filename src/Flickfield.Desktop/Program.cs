@@ -240,6 +240,7 @@ public static class Program
             ScreenshotPath = options.ScreenshotPath != null ? Path.GetFullPath(options.ScreenshotPath) : null,
             StartupMessage = store.Warning,
             CrashNotice = lastCrash != null ? CrashReport.MenuNotice(lastCrash) : null,
+            CrashNoticeLines = lastCrash != null ? CrashReport.MenuNoticeLines(lastCrash) : null,
         };
         // In the window a save's disk work (flushes and a rename, milliseconds to tens of them) is done by a
         // writer thread, so the frame that saves (the final whistle's) does not wait for the disk; the

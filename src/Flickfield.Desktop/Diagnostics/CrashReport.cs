@@ -65,7 +65,11 @@ public static class CrashReport
         }
     }
 
-    /// <summary>What the menu says after a crash.</summary>
+    /// <summary>What the menu says after a crash (the log's line).</summary>
     public static string MenuNotice(string reportPath) =>
         "Flickfield closed unexpectedly last time. A report is in " + reportPath + ". Your save is safe.";
+
+    /// <summary>The same on two lines, so a long path still fits the screen.</summary>
+    public static string[] MenuNoticeLines(string reportPath) =>
+        ["Flickfield closed unexpectedly last time. Your save is safe.", "The report is in " + reportPath];
 }

@@ -29,4 +29,6 @@ public sealed class HostSettings
     public string? StartupMessage { get; init; }
     /// <summary>Said on the menu when the last run crashed: where its report is, and that the save is safe.</summary>
     public string? CrashNotice { get; init; }
+    /// <summary><see cref="CrashNotice"/> as the lines shown.</summary>
+    public string[]? CrashNoticeLines { get; init; }
 }

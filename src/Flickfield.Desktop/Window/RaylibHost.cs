@@ -212,7 +212,7 @@ public sealed class RaylibHost
             // The menu is where a player looks first; a run started elsewhere says it when the menu shows.
             if (crashNotice != null && scene.Name == Flickfield.Game.GameScenes.DefaultScene)
             {
-                toasts.Show(crashNotice, 14);
+                foreach (string line in settings.CrashNoticeLines ?? [crashNotice]) toasts.Show(line, 14);
                 Log.Write("Window: " + crashNotice);
                 crashNotice = null;
             }
