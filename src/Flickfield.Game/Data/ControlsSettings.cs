@@ -52,6 +52,38 @@ public static class ControlsSettings
         Apply(bindings);
     }
 
+    /// <summary>
+    /// A controls hint with the player's own keys where they remapped one ("P pause" becomes "J pause");
+    /// with the game's own keys the text is returned as it is.
+    /// </summary>
+    public static string WithRemappedKeys(string text, InputBindings bindings)
+    {
+        string? Remapped(ControlAction action, Key own)
+        {
+            var keys = bindings.KeysOf(action);
+            return keys.Count > 0 && keys[0].Key != own ? HintName(keys[0].Key) : null;
+        }
+        if (Remapped(ControlAction.Pause, Key.P) is { } pause)
+            text = text.Replace("P pause", pause + " pause", StringComparison.Ordinal).Replace("P or Esc pause", pause + " or Esc pause", StringComparison.Ordinal);
+        if (Remapped(ControlAction.Restart, Key.R) is { } restart)
+            text = text.Replace("R restart", restart + " restart", StringComparison.Ordinal);
+        if (Remapped(ControlAction.Power, Key.Space) is { } power)
+            text = text.Replace("Space", power, StringComparison.Ordinal);
+        string? next = Remapped(ControlAction.NextDisc, Key.Tab), previous = Remapped(ControlAction.PreviousDisc, Key.Tab);
+        if (next != null || previous != null)
+            text = text.Replace("Tab / Shift+Tab", (next ?? "Tab") + " / " + (previous ?? "Shift+Tab"), StringComparison.Ordinal)
+                       .Replace("Tab disc", (next ?? "Tab") + " disc", StringComparison.Ordinal);
+        string? left = Remapped(ControlAction.AimLeft, Key.Left), right = Remapped(ControlAction.AimRight, Key.Right);
+        if (left != null || right != null)
+            text = text.Replace("←/→", (left ?? "←") + "/" + (right ?? "→"), StringComparison.Ordinal)
+                       .Replace("← →", (left ?? "←") + " " + (right ?? "→"), StringComparison.Ordinal);
+        return text;
+    }
+
+    /// <summary>A key as the hints write it: "J", "Enter", "5".</summary>
+    public static string HintName(Key key) =>
+        key is >= Key.D0 and <= Key.D9 ? ((int)(key - Key.D0)).ToString(System.Globalization.CultureInfo.InvariantCulture) : key.ToString();
+
     /// <summary>The action's keys as the card shows them ("SHIFT+TAB", "LEFT").</summary>
     public static string KeyText(InputBindings bindings, ControlAction action)
     {

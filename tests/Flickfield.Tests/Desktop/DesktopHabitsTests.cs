@@ -220,6 +220,24 @@ public class ControlsCardTests
         Assert.True(h.IsShowing("SettingsCard"));
     }
 
+    [Fact]
+    public void The_controls_hints_name_the_player_s_own_keys_and_stand_as_they_were_with_the_game_s()
+    {
+        using var h = new GameHarness();
+        var b = new Flickfield.Engine.Input.InputBindings();
+        var hint = Flickfield.Game.Match.ControlsHint.Device.Keyboard;
+        string line = Flickfield.Game.Match.ControlsHint.LineFor(hint, false);
+        string card = Flickfield.Game.Match.ControlsHint.CardFor(hint, false);
+        Assert.Same(line, ControlsSettings.WithRemappedKeys(line, b));
+
+        ControlsSettings.Bind(b, Flickfield.Engine.Input.ControlAction.Pause, Flickfield.Engine.Input.Key.J);
+        ControlsSettings.Bind(b, Flickfield.Engine.Input.ControlAction.Power, Flickfield.Engine.Input.Key.Enter);
+        ControlsSettings.Bind(b, Flickfield.Engine.Input.ControlAction.AimLeft, Flickfield.Engine.Input.Key.A);
+        Assert.Equal("Tab disc  ·  A/→ aim (Shift: finer)  ·  hold Enter, let go to shoot  ·  J pause  ·  R restart",
+            ControlsSettings.WithRemappedKeys(line, b));
+        Assert.EndsWith("\nJ or Esc pause", ControlsSettings.WithRemappedKeys(card, b));
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(-5)]
