@@ -50,13 +50,36 @@ public sealed class PauseManager : Component
         bool escape = GameInput.KeyUp(Key.Escape) && !escapeForSettings;
         bool padBack = isPaused && GameInput.PadDown(PadButton.FaceRight) && !settingsAnswered;
         if (GameInput.KeyDown(Key.P) || GameInput.PadDown(PadButton.Start) || escape || padBack) TogglePause();
-        if (GameInput.KeyDown(Key.R))
+        if (GameInput.KeyDown(Key.R)) Restart(resume: false);
+    }
+
+    /// <summary>
+    /// Plays the match again. A tournament match that has ended is on record: it leads on through the
+    /// bracket, never again. A league match is entered again, for its fee, or the leagues screen opens
+    /// when the balance no longer covers it.
+    /// </summary>
+    private void Restart(bool resume)
+    {
+        if (GlobalGameManager.gameIsFinished && IsTournamentMatch()) return;
+        if (isPaused)
         {
             // A restart from the pause would otherwise leave the new match silent.
-            if (isPaused) AudioListener.Volume = 1f;
-            SceneDirectory.Load(SceneDirectory.ActiveSceneName);
+            if (resume) UnPauseGame();
+            else AudioListener.Volume = 1f;
         }
+        if (IsLeagueMatch() && !Menus.LeagueController.PayToEnterAgain())
+        {
+            LoadOrQuit(GameScenes.Leagues);
+            return;
+        }
+        SceneDirectory.Load(SceneDirectory.ActiveSceneName);
     }
+
+    /// <summary>A match the tournament records at its end (the bracket's own flags).</summary>
+    public static bool IsTournamentMatch() => GlobalGameManager.gameMode == 0 && Data.PrefKeys.IsTournamentOn();
+
+    /// <summary>A match that pays a league's prize, so a replay costs the league's fee.</summary>
+    public static bool IsLeagueMatch() => GlobalGameManager.gameMode == 0 && Data.PrefKeys.IsLeagueMatch();
 
     /// <summary>
     /// The window lost the focus or was minimised during the match: the same pause as a player's, once, on
@@ -91,8 +114,7 @@ public sealed class PauseManager : Component
                 TogglePause();
                 break;
             case "RestartBtn":
-                if (isPaused) UnPauseGame();
-                SceneDirectory.Load(SceneDirectory.ActiveSceneName);
+                Restart(resume: true);
                 break;
             case "MenuBtn":
                 if (isPaused) UnPauseGame();
