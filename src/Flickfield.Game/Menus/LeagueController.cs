@@ -23,6 +23,8 @@ public sealed class LeagueController : Component
     public TextLabel? playerMoney;
     public int availableMoney;
     public string saveName = "";
+    /// <summary>Shakes a card the balance does not cover and says so; may be left unset.</summary>
+    public ShortOfCoinsNote? shortOfCoins;
 
     private SoundSource? source;
 
@@ -84,7 +86,13 @@ public sealed class LeagueController : Component
         Log.Write("LeagueProperties EntryFee: " + lp.leagueEntryfee);
         Log.Write("LeagueProperties Prize: " + lp.leaguePrize);
         Log.Write("LeagueProperties Duration: " + lp.leagueDuration);
-        if (entering || leaving || availableMoney < lp.leagueEntryfee) yield break;
+        if (entering || leaving) yield break;
+        if (availableMoney < lp.leagueEntryfee)
+        {
+            playSfx(notEnoughMoney);
+            shortOfCoins?.Show(lp.Object, availableMoney, lp.leagueEntryfee, "entry fee");
+            yield break;
+        }
         entering = true;
 
         playSfx(tapSfx);
@@ -98,6 +106,7 @@ public sealed class LeagueController : Component
             availableMoney = before;
             playerMoney?.SetNumber(availableMoney);
             playSfx(notEnoughMoney);
+            shortOfCoins?.Show(lp.Object, before, lp.leagueEntryfee, "entry fee");
             entering = false;
             yield break;
         }

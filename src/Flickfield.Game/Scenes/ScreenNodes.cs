@@ -1,6 +1,7 @@
 using Flickfield.Engine.Rendering;
 using Flickfield.Engine.UI;
 using Flickfield.Game.Art;
+using Flickfield.Game.Menus;
 
 namespace Flickfield.Game.Scenes;
 
@@ -48,4 +49,15 @@ public static class ScreenNodes
     public static UiNode Button(string name, string label, Action onClick, float width, float height, UiStyle? style = null, float fontSize = UiStyles.BodyText) =>
         Ui.Button(label, onClick, name, style).Sized(width, height).Configure(l => l.FitText = false)
             .Configure<UiButton>(b => b.FontSize = fontSize);
+
+    /// <summary>
+    /// The "Not enough coins" line of <paramref name="note"/>: a dark plate at the foot of the screen, over the
+    /// cards, hidden until a tap asks for more coins than there are.
+    /// </summary>
+    public static UiNode ShortOfCoinsLine(ShortOfCoinsNote note) =>
+        Ui.Panel(new Color(12, 16, 20, 235), 660, 44,
+                Ui.Text("", UiStyles.SmallText, new Color(255, 138, 128), bold: true, name: "ShortOfCoins-Text")
+                    .At(UiAnchor.Center).Bind(o => note.line = o.GetComponent<TextLabel>()))
+            .Named("ShortOfCoins").Configure<UiImage>(i => { i.Roundness = 0.5f; i.BlocksPointer = false; })
+            .At(UiAnchor.Bottom, 0, 4).Layer(50).Bind(o => note.plate = o);
 }

@@ -55,8 +55,11 @@ public static class ShopScreenKit
             int id = j;
             nodes[j] = card(j).Bind(o => cards[id] = o);
         }
+        shop.shortOfCoins = new ShortOfCoinsNote();
         var root = Screen(name, title, shop.GoBack, l => shop.playerMoney = l.Object, spinCoin: false, layout(nodes))
+            .Add(ScreenNodes.ShortOfCoinsLine(shop.shortOfCoins))
             .With(shop)
+            .With(shop.shortOfCoins)
             .Build(scene);
         shop.totalItemsForSale = cards;
         shop.popup = Popup(scene, root);
