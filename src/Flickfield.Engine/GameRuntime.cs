@@ -159,16 +159,21 @@ public sealed class GameRuntime
     private void SavePreferences(bool waitForDisk)
     {
         var store = Prefs.Store;
+        double now = GameClock.UnscaledTimeSinceStart;
+        // After a failure the save is tried again on a back-off, or at once on a real change.
+        if (!waitForDisk && !saveRetry.Due(now, store.Changes)) return;
         try
         {
             // Even with nothing changed: a background write that failed since is reported here and tried again.
             if (waitForDisk) store.Save();
             else store.SaveSoon();
             lastStoreError = null;
+            saveRetry.Landed();
         }
         catch (StoreException e)
         {
-            // The save is retried every frame; report a failure once, not sixty times a second.
+            saveRetry.Failed(now, store.Changes);
+            // Report a failure once, not at every retry.
             if (e.Message == lastStoreError) return;
             lastStoreError = e.Message;
             Log.Write(e.Message);
@@ -177,6 +182,7 @@ public sealed class GameRuntime
     }
 
     private string? lastStoreError;
+    private readonly SaveRetry saveRetry = new();
 
     /// <summary>Unloads the scene and saves; called once when the application ends.</summary>
     public void Shutdown()
