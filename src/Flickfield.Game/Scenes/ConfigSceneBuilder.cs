@@ -45,6 +45,7 @@ public static class ConfigSceneBuilder
         var lockNote = new SetupLockNote { config = c };
         var root = Ui.Screen("Screen", back: c.BackKey,
                 PitchBackdrop(),
+                Frame(
                 Ui.Column(16,
                         Logo(300),
                         Ui.Row(28,
@@ -59,7 +60,7 @@ public static class ConfigSceneBuilder
                             .Configure(l => l.FitText = false)
                             .Bind(o => lockNote.line = o.GetComponent<TextLabel>()))
                     .Named("Layout").At(UiAnchor.Center),
-                Button(BackBtn, "BACK", c.ButtonBack, 200, 60).At(UiAnchor.BottomLeft, 40, 30))
+                Button(BackBtn, "BACK", c.ButtonBack, 200, 60).At(UiAnchor.BottomLeft, 40, 30)))
             .With(new SoundSource())
             .With(c)
             .With(lockNote)

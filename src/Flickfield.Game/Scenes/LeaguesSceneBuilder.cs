@@ -33,12 +33,13 @@ public static class LeaguesSceneBuilder
     private static UiNode Screen(LeagueController c, Action<UiButton> card) =>
         Ui.Screen("Screen", back: c.BackKey,
                 PitchBackdrop(),
-                Logo(280).At(UiAnchor.TopLeft, 35, -30),
-                Ui.Text("LEAGUES", UiStyles.HeadingText, TextLight, bold: true, name: "Title").At(UiAnchor.Top, 0, -48, new(0.5f, 0.5f)),
                 CoinBalance(l => c.playerMoney = l).At(UiAnchor.TopRight, -60, -20),
-                Ui.Grid(3, 22, Cards(c, card)).Named("LeagueGrid").At(UiAnchor.Center, 0, -5),
-                Button(BackBtn, "BACK", c.GoBack, 200, 54).At(UiAnchor.BottomLeft, 40, 14),
-                ShortOfCoinsLine(c.shortOfCoins!).At(UiAnchor.Bottom, 60, 18))
+                Frame(
+                    Logo(280).At(UiAnchor.TopLeft, 35, -30),
+                    Ui.Text("LEAGUES", UiStyles.HeadingText, TextLight, bold: true, name: "Title").At(UiAnchor.Top, 0, -48, new(0.5f, 0.5f)),
+                    Ui.Grid(3, 22, Cards(c, card)).Named("LeagueGrid").At(UiAnchor.Center, 0, -5),
+                    Button(BackBtn, "BACK", c.GoBack, 200, 54).At(UiAnchor.BottomLeft, 40, 14),
+                    ShortOfCoinsLine(c.shortOfCoins!).At(UiAnchor.Bottom, 60, 18)))
             .With(new SoundSource())
             .With(c)
             .With(c.shortOfCoins!)

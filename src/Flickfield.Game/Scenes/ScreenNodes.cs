@@ -1,3 +1,4 @@
+using System.Numerics;
 using Flickfield.Engine.Rendering;
 using Flickfield.Engine.UI;
 using Flickfield.Game.Art;
@@ -30,6 +31,14 @@ public static class ScreenNodes
                 .Configure<UiImage>(i => { i.PreserveAspect = false; i.Color = tint; }),
             Ui.Dim(dim).Named("BackgroundDim"))
         .Layer(BackLayer);
+
+    /// <summary>
+    /// The room a menu screen's content stands in: the 1280 x 720 of the picture, centred in the window
+    /// whatever its shape, so the logo, the buttons and the bottom row stay together in one column of
+    /// bounded width. Only the corner plates (wins, coins) hang on the window's corners.
+    /// </summary>
+    public static UiNode Frame(params UiNode[] content) =>
+        Ui.Group("Frame", content).Configure<UiLayout>(l => { l.Anchor = UiAnchor.Center; l.Size = new Vector2(1280, 720); });
 
     /// <summary>The pitch, dimmed and softened, behind a menu screen.</summary>
     public static UiNode PitchBackdrop(int pitch = 0) => Backdrop(GameArt.Pitch(pitch), new Color(92, 104, 98), new Color(6, 14, 10, 150));
