@@ -32,12 +32,13 @@ public sealed class PauseManager : Component
     protected override void OnActivate()
     {
         isPaused = false;
-        GameClock.TimeScale = 1f;
         GameClock.FixedDeltaTime = 0.02f;
         pausePlane?.SetActive(false);
         formationPlane?.SetActive(false);
         wasAway = AppWindow.Away;
     }
+
+    private bool MatchOver => GlobalGameManager.Of(Scene)?.Match.IsFinished == true;
 
     protected override void OnFrame()
     {
@@ -45,7 +46,7 @@ public sealed class PauseManager : Component
         PauseWhenAway();
         // Escape (or the pad's right button) that closes the settings card only closes the card: the
         // card answers the key as it goes down, the pause as it comes up.
-        bool settingsAnswered = (settings != null && settings.IsOpen) || Menus.SettingsMenu.closedOnFrame == GameClock.FrameCount;
+        bool settingsAnswered = settings != null && (settings.IsOpen || settings.closedOnFrame == GameClock.FrameCount);
         if (GameInput.KeyDown(Key.Escape)) escapeForSettings = settingsAnswered;
         bool escape = GameInput.KeyUp(Key.Escape) && !escapeForSettings;
         bool padBack = isPaused && GameInput.PadDown(PadButton.FaceRight) && !settingsAnswered;
@@ -60,14 +61,16 @@ public sealed class PauseManager : Component
     /// </summary>
     private void Restart(bool resume)
     {
-        if (GlobalGameManager.gameIsFinished && IsTournamentMatch()) return;
+        var match = GlobalGameManager.Of(Scene)?.Match;
+        if (match == null) { SceneDirectory.Load(SceneDirectory.ActiveSceneName); return; }
+        if (match.IsFinished && IsTournamentMatch(match)) return;
         if (isPaused)
         {
             // A restart from the pause would otherwise leave the new match silent.
             if (resume) UnPauseGame();
             else AudioListener.Volume = 1f;
         }
-        if (IsLeagueMatch() && !Menus.LeagueController.PayToEnterAgain())
+        if (IsLeagueMatch(match) && !Menus.LeagueController.PayToEnterAgain(match.Setup.LeagueId))
         {
             LoadOrQuit(GameScenes.Leagues);
             return;
@@ -75,11 +78,11 @@ public sealed class PauseManager : Component
         SceneDirectory.Load(SceneDirectory.ActiveSceneName);
     }
 
-    /// <summary>A match the tournament records at its end (the bracket's own flags).</summary>
-    public static bool IsTournamentMatch() => GlobalGameManager.gameMode == 0 && Data.PrefKeys.IsTournamentOn();
+    /// <summary>A match the tournament records at its end.</summary>
+    public static bool IsTournamentMatch(Rules.MatchModel match) => !match.Setup.TwoPlayers && match.Setup.IsTournament;
 
     /// <summary>A match that pays a league's prize, so a replay costs the league's fee.</summary>
-    public static bool IsLeagueMatch() => GlobalGameManager.gameMode == 0 && Data.PrefKeys.IsLeagueMatch();
+    public static bool IsLeagueMatch(Rules.MatchModel match) => !match.Setup.TwoPlayers && match.Setup.IsLeague;
 
     /// <summary>
     /// The window lost the focus or was minimised during the match: the same pause as a player's, once, on
@@ -90,7 +93,7 @@ public sealed class PauseManager : Component
         bool away = AppWindow.Away;
         bool wentAway = away && !wasAway;
         wasAway = away;
-        if (!wentAway || isPaused || GlobalGameManager.gameIsFinished || !Data.PrefKeys.PausesOnFocusLoss()) return;
+        if (!wentAway || isPaused || MatchOver || !Data.PrefKeys.PausesOnFocusLoss()) return;
         Log.Write("Window away: the match is paused");
         PauseGame();
     }
@@ -128,17 +131,24 @@ public sealed class PauseManager : Component
                 LoadOrQuit(GameScenes.Tournament);
                 break;
             case "P1-newFormationButton":
-                IngameFormation.formationChangeRequestID = 1;
+                AskForFormation(1);
                 formationPlane?.SetActive(true);
                 break;
             case "P2-newFormationButton":
-                IngameFormation.formationChangeRequestID = 2;
+                AskForFormation(2);
                 formationPlane?.SetActive(true);
                 break;
             case "BtnDone":
                 formationPlane?.SetActive(false);
                 break;
         }
+    }
+
+    /// <summary>Tells the formation panel which side asked for it (1 player 1, 2 player 2).</summary>
+    private void AskForFormation(int side)
+    {
+        var chooser = formationPlane?.GetComponent<IngameFormation>();
+        if (chooser != null) chooser.formationChangeRequestID = side;
     }
 
     private static void LoadOrQuit(string scene)
@@ -152,7 +162,7 @@ public sealed class PauseManager : Component
         if (currentPage == Page.PLAY)
         {
             // Once the match is over the result card stays on top: no pause card over it.
-            if (GlobalGameManager.gameIsFinished) return;
+            if (MatchOver) return;
             PauseGame();
         }
         else UnPauseGame();
@@ -162,8 +172,9 @@ public sealed class PauseManager : Component
     {
         Log.Write("Game is Paused...");
         isPaused = true;
-        savedTimeScale = GameClock.TimeScale;
-        GameClock.TimeScale = 0f;
+        // The match's own clock stops: its tasks, physics and clocks with it; menus never see it.
+        savedTimeScale = Scene.Clock.TimeScale;
+        Scene.Clock.TimeScale = 0f;
         AudioListener.Volume = 0f;
         pausePlane?.SetActive(true);
         currentPage = Page.PAUSE;
@@ -173,7 +184,7 @@ public sealed class PauseManager : Component
     {
         Log.Write("Unpause");
         isPaused = false;
-        GameClock.TimeScale = savedTimeScale;
+        Scene.Clock.TimeScale = savedTimeScale;
         AudioListener.Volume = 1f;
         pausePlane?.SetActive(false);
         formationPlane?.SetActive(false);

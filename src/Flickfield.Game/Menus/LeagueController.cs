@@ -34,7 +34,6 @@ public sealed class LeagueController : Component
     protected override void OnActivate()
     {
         source = Object.GetComponent<SoundSource>();
-        GameClock.TimeScale = 1f;
         GameClock.FixedDeltaTime = 0.02f;
         availableMoney = PrefKeys.PlayerMoneyBalance();
         playerMoney?.SetNumber(availableMoney);
@@ -67,10 +66,9 @@ public sealed class LeagueController : Component
     /// A league match played again (restarted, or after its end) is a new entry into the same league:
     /// its fee is taken if the balance covers it. False when it does not, and nothing is taken.
     /// </summary>
-    public static bool PayToEnterAgain()
+    public static bool PayToEnterAgain(int id)
     {
-        int id = PrefKeys.LeagueIdValue();
-        int fee = Math.Max(0, (int)LeagueManager.GetLeaguesSettings(id).Y);
+        int fee = Math.Max(0, Rules.Economy.League(id).EntryFee);
         if (!Wallet.TrySpend(fee))
         {
             Log.Write("League " + id + " again: " + fee + " coins needed, " + Wallet.Balance + " in hand; to the leagues");

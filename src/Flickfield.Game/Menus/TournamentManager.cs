@@ -20,7 +20,7 @@ namespace Flickfield.Game.Menus;
 public sealed class TournamentManager : Component
 {
     /// <summary>Coins for winning the final.</summary>
-    public const int ChampionPrize = 5000;
+    public const int ChampionPrize = Rules.Economy.TournamentPrize;
 
     /// <summary>Only these team ids are drawn as opponents, however many teams there are.</summary>
     public const int DrawnTeams = 8;
@@ -33,7 +33,7 @@ public sealed class TournamentManager : Component
     public const string LabelOhNo = "Oh No!!";
 
     /// <summary>Copy of the stored level (matches the player has finished), taken on activation.</summary>
-    public static int torunamentLevel;
+    public int torunamentLevel;
 
     public Texture[] availableFlags = Array.Empty<Texture>();
     public SceneObject[] LevelATeams = Array.Empty<SceneObject>();
@@ -50,7 +50,6 @@ public sealed class TournamentManager : Component
     protected override void OnActivate()
     {
         source = Object.GetComponent<SoundSource>();
-        GameClock.TimeScale = 1f;
         GameClock.FixedDeltaTime = 0.02f;
 
         torunamentLevel = PrefKeys.TorunamentLevelValue();

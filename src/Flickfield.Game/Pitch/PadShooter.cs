@@ -5,6 +5,7 @@ using Flickfield.Engine.Input;
 using Flickfield.Engine.Scenes;
 using Flickfield.Game.Match;
 using Flickfield.Game.Scenes;
+using Flickfield.Game.Rules;
 
 namespace Flickfield.Game.Pitch;
 
@@ -51,6 +52,10 @@ public sealed class PadShooter : Component
     /// <summary>Frames since the disc was pressed; negative while a missed press is let go to try again.</summary>
     private int pressAge;
 
+    protected override void OnActivate() => match = Object.GetComponent<GlobalGameManager>()?.Match ?? match;
+
+    private MatchModel match = new();
+
     protected override void OnFirstFrame()
     {
         playerUnits = Scene.FindAllWithTag("Player");
@@ -74,12 +79,12 @@ public sealed class PadShooter : Component
             case Phase.Idle:
                 if (modal || input.HostPrimaryHeld || GameRuntime.Current?.DraggedObject != null) return;
                 if (KeeperTurn() is { } keeper && KeeperInput(input) != 0) { StartKeeping(keeper); return; }
-                string? s = SideToPlay();
+                string? s = SideToPlay(match);
                 if (s != null && AimInputStarted(input)) StartAiming(s, FirstDisc(s), 0);
                 break;
 
             case Phase.Aiming:
-                if (modal || SideToPlay() != side || disc == null || !disc.ActiveInHierarchy || input.HostPrimaryHeld) { LetGo(0); return; }
+                if (modal || SideToPlay(match) != side || disc == null || !disc.ActiveInHierarchy || input.HostPrimaryHeld) { LetGo(0); return; }
                 int by = SwitchInput(input);
                 if (by != 0) { LetGo(by); return; }
                 if (!PressHolds()) return;
@@ -111,7 +116,7 @@ public sealed class PadShooter : Component
                 phase = Phase.Idle;
                 charging = false;
                 power = 0;
-                if (switchBy != 0 && side != null && SideToPlay() == side && !modal) StartAiming(side, disc, switchBy);
+                if (switchBy != 0 && side != null && SideToPlay(match) == side && !modal) StartAiming(side, disc, switchBy);
                 break;
 
             case Phase.Keeping:
@@ -270,12 +275,12 @@ public sealed class PadShooter : Component
     }
 
     /// <summary>The human side that may shoot now, or null.</summary>
-    public static string? SideToPlay()
+    public static string? SideToPlay(MatchModel match)
     {
-        if (GlobalGameManager.gameIsFinished || GlobalGameManager.goalHappened || GlobalGameManager.shootHappened) return null;
-        if (!playerController.canShoot) return null;
-        if (GlobalGameManager.playersTurn) return "Player";
-        if (GlobalGameManager.opponentsTurn && GlobalGameManager.gameMode == 1) return "Player_2";
+        if (match.IsFinished || match.GoalUnderway || match.ShotUnderway) return null;
+        if (!match.HumanMayShoot) return null;
+        if (match.MayPlay(Side.One)) return "Player";
+        if (match.MayPlay(Side.Two) && match.Setup.GameMode == 1) return "Player_2";
         return null;
     }
 
@@ -283,7 +288,7 @@ public sealed class PadShooter : Component
 
     private SceneObject? KeeperTurn()
     {
-        if (!GlobalGameManager.isPenaltyKick || GlobalGameManager.goalHappened || GlobalGameManager.gameIsFinished) return null;
+        if (!match.Setup.IsPenalty || match.GoalUnderway || match.IsFinished) return null;
         for (int i = 0; i < playerUnits.Length; i++)
         {
             var gk = playerUnits[i].GetComponent<GoalKeeperController>();

@@ -9,6 +9,7 @@ using Flickfield.Engine.Scenes;
 using Flickfield.Engine.Storage;
 using Flickfield.Game.Data;
 using Flickfield.Game.Match;
+using Flickfield.Game.Rules;
 
 namespace Flickfield.Game.Pitch;
 
@@ -20,8 +21,6 @@ namespace Flickfield.Game.Pitch;
 /// </summary>
 public sealed class playerController : Component
 {
-    /// <summary>A human shot may be made now (shared by every human unit).</summary>
-    public static bool canShoot;
 
     public const float powerPerUnit = 9f;
     public const float minimumDrag = 0.75f;
@@ -43,6 +42,11 @@ public sealed class playerController : Component
     private MeshRenderer? ring, arrowRenderer, circleRenderer, arrowBodyRenderer;
     private RigidBody? body;
     private GlobalGameManager? manager;
+    /// <summary>The match played, the match manager's.</summary>
+    private MatchModel match = new();
+
+    /// <summary>A human shot may be made now (shared by every human unit).</summary>
+    public bool canShoot => match.HumanMayShoot;
 
     protected override void OnActivate()
     {
@@ -57,7 +61,6 @@ public sealed class playerController : Component
         currentDistance = 0;
         pwr = 0.1f;
         shootDirectionVector = Vector3.Zero;
-        canShoot = true;
 
         ring = selectionCircle?.GetComponent<MeshRenderer>();
         arrowRenderer = arrowPlane?.GetComponent<MeshRenderer>();
@@ -65,6 +68,7 @@ public sealed class playerController : Component
         arrowBodyRenderer = aimArrowBody?.GetComponent<MeshRenderer>();
         body = Object.GetComponent<RigidBody>();
         manager = gameController?.GetComponent<GlobalGameManager>();
+        if (manager != null) match = manager.Match;
         ShowAimGraphics(false);
     }
 
@@ -73,13 +77,13 @@ public sealed class playerController : Component
 
     /// <summary>This unit's side may play now.</summary>
     private bool SideMayPlay =>
-        (GlobalGameManager.playersTurn && IsPlayerOne) || (GlobalGameManager.opponentsTurn && IsPlayerTwo);
+        (match.MayPlay(Side.One) && IsPlayerOne) || (match.MayPlay(Side.Two) && IsPlayerTwo);
 
     protected override void OnFrame()
     {
         if (ring == null) return;
         // Off once the side has shot: the ring says "you may shoot now", not merely "your turn".
-        ring.Enabled = SideMayPlay && !GlobalGameManager.goalHappened && canShoot;
+        ring.Enabled = SideMayPlay && !match.GoalUnderway && canShoot;
     }
 
     protected override void OnPointerDrag()
@@ -158,13 +162,13 @@ public sealed class playerController : Component
     public void Release()
     {
         // After the final whistle a drag still in progress flicks nothing.
-        if (GlobalGameManager.gameIsFinished)
+        if (match.IsFinished)
         {
             ShowAimGraphics(false);
             return;
         }
-        bool crazy = PrefKeys.IsCrazyModeOn();
-        if (((GlobalGameManager.playersTurn && IsPlayerTwo) || (GlobalGameManager.opponentsTurn && IsPlayerOne)) && !crazy)
+        bool crazy = match.Setup.IsCrazy;
+        if (((match.MayPlay(Side.One) && IsPlayerTwo) || (match.MayPlay(Side.Two) && IsPlayerOne)) && !crazy)
         {
             ShowAimGraphics(false);
             Log.Write("<b>Exit here...</b>");
@@ -176,14 +180,13 @@ public sealed class playerController : Component
             ShowAimGraphics(false);
             return;
         }
-        if (!canShoot) return;
-        canShoot = false;
+        if (!match.TakeHumanShot()) return;
         ShowAimGraphics(false);
 
         Vector3 f = -shootDirectionVector * pwr;
-        if (GlobalGameManager.playersTurn && IsPlayerOne)
+        if (match.MayPlay(Side.One) && IsPlayerOne)
             f *= 1f + StoredTeam.PlayerOneStats().X / teamPowerDivisor;
-        else if (GlobalGameManager.opponentsTurn && IsPlayerTwo)
+        else if (match.MayPlay(Side.Two) && IsPlayerTwo)
             f *= 1f + StoredTeam.PlayerTwoStats().X / teamPowerDivisor;
 
         if (f.Length() >= impulseCap) f *= impulseCapFactor;
@@ -191,26 +194,18 @@ public sealed class playerController : Component
         Log.Write("shoot power: " + strength.ToString(CultureInfo.InvariantCulture));
         body?.AddImpulse(f);
 
-        bool isShot = strength > passLimit;
-        if (GlobalGameManager.gameMode == 0)
+        // Against the computer every human flick is player 1's; with two players, the unit's side's.
+        int gameMode = match.Setup.GameMode;
+        if (gameMode == 0) match.CountFlick(Side.One, strength);
+        else if (gameMode == 1)
         {
-            if (isShot) GlobalGameManager.playerShoots++; else GlobalGameManager.playerPasses++;
-        }
-        else if (GlobalGameManager.gameMode == 1)
-        {
-            if (IsPlayerOne)
-            {
-                if (isShot) GlobalGameManager.playerShoots++; else GlobalGameManager.playerPasses++;
-            }
-            else if (IsPlayerTwo)
-            {
-                if (isShot) GlobalGameManager.opponentShoots++; else GlobalGameManager.opponentPasses++;
-            }
+            if (IsPlayerOne) match.CountFlick(Side.One, strength);
+            else if (IsPlayerTwo) match.CountFlick(Side.Two, strength);
         }
 
         if (manager == null) return;
-        if (GlobalGameManager.gameMode == 0) StartTask(manager.managePostShoot("Player"));
-        else if (GlobalGameManager.gameMode == 1) StartTask(manager.managePostShoot(Tag));
+        if (gameMode == 0) StartTask(manager.managePostShoot("Player"));
+        else if (gameMode == 1) StartTask(manager.managePostShoot(Tag));
     }
 
     private void ShowAimGraphics(bool on)
@@ -233,14 +228,5 @@ public sealed class playerController : Component
         DebugLines.Draw(from, hitInfo.Point, new Color(255, 64, 64));
         DebugLines.Draw(hitInfo.Point, hitInfo.Point + reflected * 2f, new Color(255, 235, 4));
         DebugLines.Draw(hitInfo.Point, hitInfo.Point + hitInfo.Normal, new Color(64, 160, 255));
-    }
-
-    /// <summary>Diagnostic: would the unit, swept toward its aim point, hit something within 15 units?</summary>
-    public void sweepTest()
-    {
-        if (body == null || helperEnd == null) return;
-        Vector3 dir = helperEnd.Transform.Position - Transform.Position;
-        if (body.SweepTest(dir, 15f, out var hit))
-            Log.Write("if hit ??? : " + hit.Distance.ToString(CultureInfo.InvariantCulture) + " - " + hit.Object.Name);
     }
 }

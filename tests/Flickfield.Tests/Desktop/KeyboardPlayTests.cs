@@ -6,6 +6,7 @@ using Flickfield.Game;
 using Flickfield.Game.Match;
 using Flickfield.Game.Pitch;
 using Flickfield.Tests.Harness;
+using Flickfield.Game.Rules;
 
 namespace Flickfield.Tests.Desktop;
 
@@ -38,7 +39,7 @@ public class KeyboardPlayTests
         h.StepFrames(8);
         Assert.NotSame(first, shooter.disc);
         Assert.Same(shooter.disc, h.Runtime.DraggedObject);
-        Assert.False(GlobalGameManager.shootHappened);            // switching discs shot nothing
+        Assert.False(h.Match().ShotUnderway);            // switching discs shot nothing
 
         var disc = shooter.disc!;
         var body = disc.GetRequiredComponent<RigidBody>();
@@ -50,7 +51,7 @@ public class KeyboardPlayTests
         Hold(h, Key.Space, 70);                                   // past full power
         h.StepFrames(8);
         Assert.Equal(1, shooter.shots);
-        Assert.True(GlobalGameManager.shootHappened);
+        Assert.True(h.Match().ShotUnderway);
         Assert.True(h.Logged("Keys: player 1 shoots"));
         float power = float.Parse(h.LastLog("shoot power: ")!["shoot power: ".Length..], System.Globalization.CultureInfo.InvariantCulture);
         Assert.True(power > 20, "a full-power shot: " + power);
@@ -70,7 +71,7 @@ public class KeyboardPlayTests
         h.PressKey(Key.P);
         h.Runtime.Input.SetKey(Key.Space, false);
         h.StepFrames(10);
-        Assert.False(GlobalGameManager.shootHappened);
+        Assert.False(h.Match().ShotUnderway);
         Assert.Equal(0, Shooter(h).shots);
         Assert.Equal(PadShooter.Phase.Idle, Shooter(h).phase);
     }
@@ -109,7 +110,7 @@ public class KeyboardPlayTests
         input.SetPadAxis(PadAxis.RightTrigger, 0);
         h.StepFrames(8);
         Assert.Equal(1, shooter.shots);
-        Assert.True(GlobalGameManager.shootHappened);
+        Assert.True(h.Match().ShotUnderway);
         Assert.True(shooter.disc!.GetRequiredComponent<RigidBody>().Velocity.X > 1);
     }
 
@@ -121,9 +122,9 @@ public class KeyboardPlayTests
         var input = h.Runtime.Input;
         var random = new Random(3);
         int frames = 0;
-        while (!GlobalGameManager.gameIsFinished && frames < 60 * 200)
+        while (!h.Match().IsFinished && frames < 60 * 200)
         {
-            if (shooter.phase == PadShooter.Phase.Idle && PadShooter.SideToPlay() == "Player")
+            if (shooter.phase == PadShooter.Phase.Idle && PadShooter.SideToPlay(h.Match()) == "Player")
             {
                 h.PressKey(Key.Tab);                             // the disc nearest the ball, aimed at it
                 if (random.Next(3) == 0) h.PressKey(Key.Tab);    // sometimes another disc
@@ -134,9 +135,9 @@ public class KeyboardPlayTests
             h.Step();
             frames++;
         }
-        Assert.True(GlobalGameManager.gameIsFinished, "the match ended");
+        Assert.True(h.Match().IsFinished, "the match ended");
         Assert.True(shooter.shots >= 5, "shots by keys: " + shooter.shots);
-        Assert.True(shooter.shots == GlobalGameManager.playerShoots + GlobalGameManager.playerPasses, string.Join("\n", h.LogLines.Where(l => l.StartsWith("Keys") || l.StartsWith("current") || l.StartsWith("shoot power") || l.Contains("Exit") || l.Contains("GOAL") || l.Contains("turn"))));
+        Assert.True(shooter.shots == h.Match().One.Shots + h.Match().One.Passes, string.Join("\n", h.LogLines.Where(l => l.StartsWith("Keys") || l.StartsWith("current") || l.StartsWith("shoot power") || l.Contains("Exit") || l.Contains("GOAL") || l.Contains("turn"))));
         Assert.True(h.IsShowing("GameStatusPlane"));
 
         // The end card takes the focus; the arrows move it and Enter presses PLAY AGAIN.
@@ -148,6 +149,6 @@ public class KeyboardPlayTests
         h.PressKey(Key.Enter);
         h.StepFrames(2);
         Assert.Equal(2, h.LogCount("Scene loaded: Game-c#"));
-        Assert.False(GlobalGameManager.gameIsFinished);
+        Assert.False(h.Match().IsFinished);
     }
 }

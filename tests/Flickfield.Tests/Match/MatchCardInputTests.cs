@@ -5,6 +5,7 @@ using Flickfield.Engine.Physics;
 using Flickfield.Game;
 using Flickfield.Game.Match;
 using Flickfield.Tests.Harness;
+using Flickfield.Game.Rules;
 
 namespace Flickfield.Tests.Match;
 
@@ -18,10 +19,9 @@ public class MatchCardInputTests
     public void With_the_end_card_showing_a_drag_on_a_disc_does_not_flick_it()
     {
         using var h = MatchHarness.TwoPlayer().LoadMatch().Settle();
-        GlobalGameManager.gameIsFinished = true;
-        h.Manager().manageGameFinishState();
-        GlobalGameManager.playersTurn = true;          // even were it still player 1's turn
-        Flickfield.Game.Pitch.playerController.canShoot = true;
+        h.Match().Finish();
+        Assert.True(h.Match().MayPlay(Side.One));          // even were it still player 1's turn
+        h.Match().HumanMayShoot = true;
         h.Step();
         Assert.True(h.IsShowing("GameStatusPlane"));
 
@@ -38,13 +38,13 @@ public class MatchCardInputTests
     {
         using var h = MatchHarness.TwoPlayer().LoadMatch().Settle();
         h.Tap("PauseBtn");
-        Assert.Equal(0f, GameClock.TimeScale);
+        Assert.Equal((1f, 0f), (GameClock.TimeScale, h.Scene.Clock.TimeScale));   // the match's clock stops, not the process's
         var start = h.Find("PlayerUnit-4").Transform.Position;
         h.Drag("PlayerUnit-4", start.X - 4f, start.Y);
         h.Tap("ResumeBtn");
         h.RunSeconds(1);
 
-        Assert.Equal(1f, GameClock.TimeScale);
+        Assert.Equal((1f, 1f), (GameClock.TimeScale, h.Scene.Clock.TimeScale));
         Assert.False(h.Logged("shoot power: "));
         Assert.True(BallAndUnitSpeed(h) < 0.01f);
     }
@@ -102,8 +102,7 @@ public class MatchCardInputTests
     public void P_or_escape_on_the_end_card_does_not_stack_the_pause_card_over_the_result(Key key)
     {
         using var h = MatchHarness.TwoPlayer().LoadMatch().Settle();
-        GlobalGameManager.gameIsFinished = true;
-        h.Manager().manageGameFinishState();
+        h.Match().Finish();
         h.Step();
 
         h.PressKey(key);
@@ -142,8 +141,7 @@ public class MatchCardInputTests
         Assert.True(h.RectOf("PauseCard").Contains(h.Find("PauseTitle").Transform.Position.AsVector2()));
         h.Tap("ResumeBtn");
 
-        GlobalGameManager.gameIsFinished = true;
-        h.Manager().manageGameFinishState();
+        h.Match().Finish();
         h.FindAny("ContinueTournamentBtn")!.SetActive(true);
         h.Step();
         NoOverlaps("RestartBtn", "ContinueTournamentBtn", "MenuBtn", "Row0", "Row3");

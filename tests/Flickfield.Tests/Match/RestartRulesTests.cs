@@ -14,10 +14,9 @@ public class RestartRulesTests
 {
     private static void EndMatch(GameHarness h, int playerGoals, int opponentGoals)
     {
-        GlobalGameManager.playerGoals = playerGoals;
-        GlobalGameManager.opponentGoals = opponentGoals;
-        GlobalGameManager.gameIsFinished = true;
-        h.Manager().manageGameFinishState();
+        h.Match().One.Goals = playerGoals;
+        h.Match().Two.Goals = opponentGoals;
+        h.Match().Finish();
         h.Step();
         h.Step();
     }
@@ -113,7 +112,7 @@ public class RestartRulesTests
         if (scene == GameScenes.Match)
         {
             Assert.Equal(2, h.LogCount("Scene loaded: " + GameScenes.Match));
-            Assert.Equal(120f, GlobalGameManager.gameTimer, 0.5f);
+            Assert.Equal(120f, h.Match().Setup.Length, 0.5f);
             Assert.True(h.Logged("League 8 again: entry fee 2000 paid, balance " + after), what);
         }
         else Assert.True(h.Logged("League 8 again: 2000 coins needed, " + after + " in hand; to the leagues"), what);

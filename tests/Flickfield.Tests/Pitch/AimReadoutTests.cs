@@ -4,6 +4,7 @@ using Flickfield.Engine.Rendering;
 using Flickfield.Game.Match;
 using Flickfield.Game.Pitch;
 using Flickfield.Tests.Harness;
+using Flickfield.Game.Rules;
 using static Flickfield.Game.Scenes.TableLayout;
 
 namespace Flickfield.Tests.Pitch;
@@ -66,7 +67,7 @@ public class AimReadoutTests
         Assert.True(ring.Enabled);
         var p = h.Find("PlayerUnit-4").Transform.Position;
         h.Drag("PlayerUnit-4", p.X - 3f, p.Y);
-        Assert.True(GlobalGameManager.shootHappened);
+        Assert.True(h.Match().ShotUnderway);
         Assert.False(ring.Enabled, "the ring says 'you may shoot', which is no longer so");
     }
 
