@@ -47,11 +47,13 @@ public sealed class PauseManager : Component
         // Escape (or the pad's right button) that closes the settings card only closes the card: the
         // card answers the key as it goes down, the pause as it comes up.
         bool settingsAnswered = settings != null && (settings.IsOpen || settings.closedOnFrame == GameClock.FrameCount);
-        if (GameInput.KeyDown(Key.Escape)) escapeForSettings = settingsAnswered;
-        bool escape = GameInput.KeyUp(Key.Escape) && !escapeForSettings;
-        bool padBack = isPaused && GameInput.PadDown(PadButton.FaceRight) && !settingsAnswered;
-        if (GameInput.KeyDown(Key.P) || GameInput.PadDown(PadButton.Start) || escape || padBack) TogglePause();
-        if (GameInput.KeyDown(Key.R)) Restart(resume: false);
+        var input = GameInput.State;
+        var keys = input.Bindings;
+        if (keys.KeyDown(ControlAction.Back, input)) escapeForSettings = settingsAnswered;
+        bool escape = keys.KeyUp(ControlAction.Back, input) && !escapeForSettings;
+        bool padBack = isPaused && keys.PadDown(ControlAction.Back, input) && !settingsAnswered;
+        if (input.Down(ControlAction.Pause) || escape || padBack) TogglePause();
+        if (keys.KeyDown(ControlAction.Restart, input)) Restart(resume: false);
     }
 
     /// <summary>
