@@ -19,6 +19,8 @@ public static class SettingsPanelBuilder
     private const float LabelWidth = 272f;
     /// <summary>As wide as a volume row's -, value and + together, so the rows line up.</summary>
     private const float SwitchWidth = 232f;
+    /// <summary>Room under DONE for the two notes (smooth edges, reset progress), kept whether they show or not.</summary>
+    private const float NoteRoom = 64f;
     private static readonly Color Light = new(236, 239, 241);
     private static readonly Color Dim = new(176, 190, 197);
 
@@ -78,12 +80,14 @@ public static class SettingsPanelBuilder
                                     .Named("SettingsRight"))
                             // Both columns start at the top.
                             .Configure<UiLayout>(l => l.ChildAlign = new System.Numerics.Vector2(0.5f, 1f)),
+                        Ui.Button("DONE", menu.Close, name: "SettingsDoneBtn", style: UiStyles.Primary).Sized(260, 56),
+                        // Places of their own at the foot of the card, out of the column: the rows never move
+                        // under the pointer when a note comes and goes.
                         Ui.Text("Smooth edges change when the game next starts", UiStyles.SmallText, UiStyles.Gold, name: "RestartNote")
-                            .Bind(o => menu.restartNote = o.GetComponent<UiText>()),
+                            .At(UiAnchor.Bottom, 0, 46).Bind(o => menu.restartNote = o.GetComponent<UiText>()),
                         Ui.Text("", UiStyles.SmallText, UiStyles.Gold, name: "ResetNote").Sized(900, 28)
-                            .Bind(o => { menu.resetNote = o.GetComponent<UiText>(); o.SetActive(false); }),
-                        Ui.Button("DONE", menu.Close, name: "SettingsDoneBtn", style: UiStyles.Primary).Sized(260, 56))
-                    .Padded(new UiInsets(48, 48, 22, 26)).Background(new Color(22, 30, 38, 255), 0.06f).Named("SettingsCard").At(UiAnchor.Center))
+                            .At(UiAnchor.Bottom, 0, 14).Bind(o => { menu.resetNote = o.GetComponent<UiText>(); o.SetActive(false); }))
+                    .Padded(new UiInsets(48, 48, 22, 26 + NoteRoom)).Background(new Color(22, 30, 38, 255), 0.06f).Named("SettingsCard").At(UiAnchor.Center))
             .Modal(menu.Close).Layer(Sort).Hidden().Build(scene);
 
         menu.resetCard = Ui.Group("ResetConfirm",
