@@ -94,8 +94,8 @@ public static class PenaltySceneBuilder
         int p2 = StoredTeam.PlayerTwo();
         int cpu = StoredTeam.Opponent();
         UnitFactory.Unit(scene, "Player", "PlayerUnit-1", new Vector3(-3f, -1f, PieceZ), p1Team, true);
-        UnitFactory.Unit(scene, "Player_2", "Player2Unit-1", GlobalGameManager.penaltyKickGKPosition, p2, true);
-        UnitFactory.Unit(scene, "Opponent", "Opponent-Player-1", GlobalGameManager.penaltyKickGKPosition, cpu, true);
+        UnitFactory.Unit(scene, "Player_2", "Player2Unit-1", GlobalGameManager.penaltyKickGKPosition, p2, true, GameArt.SecondSideColor(p1Team, p2));
+        UnitFactory.Unit(scene, "Opponent", "Opponent-Player-1", GlobalGameManager.penaltyKickGKPosition, cpu, true, GameArt.SecondSideColor(p1Team, cpu));
     }
 
     /// <summary>Five lights for each side under its name on the scoreboard.</summary>
