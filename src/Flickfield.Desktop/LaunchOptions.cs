@@ -9,7 +9,7 @@ public sealed class LaunchOptions
         "usage: flickfield [--scene NAME] [--data-dir DIR] [--seed N] [--headless] [--seconds S] [--frames N] " +
         "[--screenshot FILE.png] [--log FILE|-] [--mute] [--msaa|--no-msaa] [--input FILE] [--autoplay [easy|normal|hard]] [--bench] " +
         "[--fixed-step] [--window WxH] [--fps N] [--monkey N | --soak N | --kill-test N] [--fullscreen|--windowed] " +
-        "[--install-desktop-entry] [--help] [--version]";
+        "[--state-dir DIR] [--install-desktop-entry] [--write-icons DIR] [--help] [--version]";
 
     public string? Scene { get; private set; }
     public string? DataDir { get; private set; }
@@ -42,6 +42,12 @@ public sealed class LaunchOptions
     public bool? FullScreen { get; private set; }
     /// <summary>Write a desktop entry and an icon to the user's applications folder, then exit.</summary>
     public bool InstallDesktopEntry { get; private set; }
+    /// <summary>Where the log and crash reports go instead of the platform's state folder.</summary>
+    public string? StateDir { get; private set; }
+    /// <summary>Write the game's icon files (PNGs 16 to 512 and an .ico) into this folder, then exit (for the packages).</summary>
+    public string? WriteIconsDir { get; private set; }
+    /// <summary>Throw from this frame, to check what a crash leaves behind.</summary>
+    public long? SimulateCrashFrame { get; private set; }
     /// <summary>Frames a second the window aims for; 0 runs unpaced (for measuring the frame cost).</summary>
     public int? FrameRateCap { get; private set; }
 
@@ -153,6 +159,19 @@ public sealed class LaunchOptions
                         else Bad(o, name, count, "a whole number above 0");
                     }
                     break;
+                case "--state-dir":
+                    if (Value() is { } stateDir) o.StateDir = stateDir.Length > 0 ? stateDir : Bad(o, name, stateDir, "a directory");
+                    break;
+                case "--write-icons":
+                    if (Value() is { } iconDir) o.WriteIconsDir = iconDir.Length > 0 ? iconDir : Bad(o, name, iconDir, "a directory");
+                    break;
+                case "--simulate-crash":
+                    if (Value() is { } crashAt)
+                    {
+                        if (long.TryParse(crashAt, NumberStyles.None, CultureInfo.InvariantCulture, out long n)) o.SimulateCrashFrame = n;
+                        else Bad(o, name, crashAt, "a frame number");
+                    }
+                    break;
                 case "--save-loop":
                     if (Value() is { } loopDir) o.SaveLoopDir = loopDir.Length > 0 ? loopDir : Bad(o, name, loopDir, "a directory");
                     break;
@@ -226,6 +245,7 @@ public sealed class LaunchOptions
 
           --scene NAME        start in this scene (default: the match)
           --data-dir DIR      keep the save (prefs.json) in DIR instead of the platform's data folder
+          --state-dir DIR     keep the log and crash reports in DIR instead of the platform's state folder
           --seed N            seed the random source so a run replays exactly
           --headless          no window and no sound: simulate 1/60 s frames as fast as possible
           --seconds S         stop after S seconds of game time
@@ -249,6 +269,8 @@ public sealed class LaunchOptions
           --fullscreen        start in borderless full screen (this run; F11 and the settings remember a choice)
           --windowed          start in a window (this run)
           --install-desktop-entry  add Flickfield to the desktop's applications menu (Linux), with its icon
+          --write-icons DIR   write the game's icon as PNGs (16 to 512 pixels) and flickfield.ico into DIR
+          --simulate-crash N  throw from frame N, to see what a crash leaves behind (a report, one line)
           --help, --version   this text; the version
         """;
 }

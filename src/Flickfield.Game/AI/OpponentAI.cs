@@ -80,7 +80,7 @@ public sealed class OpponentAI : Component
             if (renderer != null && (uint)f < (uint)availableFlags.Length)
             {
                 renderer.Material.MainTexture = availableFlags[f];
-                renderer.Material.Color = Art.GameArt.TeamColor(f);
+                renderer.Material.Color = Art.GameArt.SecondSideColor(StoredTeam.PlayerOne(), f);
             }
         }
     }

@@ -74,12 +74,22 @@ public static class PrefKeys
     public const string FullScreen = "FullScreen";
     /// <summary>Pause the match (and quieten every screen) while the window is away; on when absent.</summary>
     public const string PauseOnFocusLoss = "PauseOnFocusLoss";
+    /// <summary>Wait for the screen's refresh before showing a frame; on when absent.</summary>
+    public const string VSync = "VSync";
+    /// <summary>Frames a second at most: 30, 60, 120 or 144, 0 for no cap; 60 when absent or anything else.</summary>
+    public const string FrameCap = "FrameCap";
+    /// <summary>0 normal, 1 large; normal when absent or anything else.</summary>
+    public const string TextSize = "TextSize";
+    /// <summary>No camera push, no pulsing buttons, no scene fades; off when absent.</summary>
+    public const string ReducedMotion = "ReducedMotion";
     // Where the window was when the game last closed: its monitor, position and size in pixels.
     public const string WindowMonitor = "WindowMonitor";
     public const string WindowX = "WindowX";
     public const string WindowY = "WindowY";
     public const string WindowWidth = "WindowWidth";
     public const string WindowHeight = "WindowHeight";
+    /// <summary>A remapped key of the match: "Key-" followed by the action's name.</summary>
+    public const string KeyBindingPrefix = "Key-";
     // The controls hint was shown once for that device.
     public const string HintShownMouse = "HintShownMouse";
     public const string HintShownKeyboard = "HintShownKeyboard";
@@ -98,6 +108,9 @@ public static class PrefKeys
     public const string RecordWinRun = "RecordWinRun";
     public const string RecordBestWinRun = "RecordBestWinRun";
     public const string RecordTournamentsWon = "RecordTournamentsWon";
+    /// <summary>Shoot-out kicks scored and let in: kicks, not goals, so they stay out of the goals and the biggest win.</summary>
+    public const string RecordKicksScored = "RecordKicksScored";
+    public const string RecordKicksConceded = "RecordKicksConceded";
     public const string RecordLeaguesWon = "RecordLeaguesWon";
 
     public static IReadOnlyList<string> ModeKeys { get; } = [GameMode, IsLeague, IsCrazyMode, IsTournament, IsPenalty];
@@ -259,6 +272,19 @@ public static class PrefKeys
     public static bool IsMuted() => Setting(Muted, false);
     public static bool IsFullScreenOn() => Setting(FullScreen, false);
     public static bool PausesOnFocusLoss() => Setting(PauseOnFocusLoss, true);
+    public static bool IsVSyncOn() => Setting(VSync, true);
+    public static bool IsLargeText() => Prefs.GetInt(TextSize) == 1;
+    public static bool IsReducedMotion() => Setting(ReducedMotion, false);
+
+    /// <summary>The frame caps the settings offer, in the order a press steps through them; 0 is none.</summary>
+    public static readonly int[] FrameCaps = [30, 60, 120, 144, 0];
+    public const int DefaultFrameCap = 60;
+
+    public static int FrameCapSetting()
+    {
+        int v = Prefs.GetInt(FrameCap, DefaultFrameCap);
+        return Array.IndexOf(FrameCaps, v) >= 0 ? v : DefaultFrameCap;
+    }
 
     /// <summary>One of the player's records (every record key starts with "Record").</summary>
     public static bool IsRecordKey(string key) => key.StartsWith("Record", StringComparison.Ordinal);

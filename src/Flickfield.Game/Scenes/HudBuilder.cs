@@ -51,7 +51,7 @@ public static class HudBuilder
         if (withShotClocks)
         {
             board.Add(ShotClockTrack("P1TimeBar", -NameX), ShotClockTrack("P2TimeBar", NameX));
-            board.Add(Keep(ShotClock("P1TimeBar", -NameX, GameArt.TeamColor(p1Team))), Keep(ShotClock("P2TimeBar", NameX, GameArt.TeamColor(p2Team))));
+            board.Add(Keep(ShotClock("P1TimeBar", -NameX, GameArt.TeamColor(p1Team))), Keep(ShotClock("P2TimeBar", NameX, GameArt.SecondSideColor(p1Team, p2Team))));
         }
         board.Build(scene);
 

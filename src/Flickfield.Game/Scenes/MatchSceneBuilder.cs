@@ -125,12 +125,12 @@ public static class MatchSceneBuilder
         for (int i = 0; i < 5; i++)
         {
             Vector3 place = FormationManager.getPositionInFormation(0, i);
-            UnitFactory.Unit(scene, "Player_2", "Player2Unit-" + (i + 1), place with { X = -place.X }, p2, i == 0);
+            UnitFactory.Unit(scene, "Player_2", "Player2Unit-" + (i + 1), place with { X = -place.X }, p2, i == 0, GameArt.SecondSideColor(p1, p2));
         }
         for (int i = 0; i < 5; i++)
         {
             Vector3 place = FormationManager.getPositionInFormation(0, i);
-            UnitFactory.Unit(scene, "Opponent", "Opponent-Player-" + (i + 1), place with { X = -place.X }, cpu, i == 0);
+            UnitFactory.Unit(scene, "Opponent", "Opponent-Player-" + (i + 1), place with { X = -place.X }, cpu, i == 0, GameArt.SecondSideColor(p1, cpu));
         }
     }
 

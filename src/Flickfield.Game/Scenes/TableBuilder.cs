@@ -67,9 +67,10 @@ public static class TableBuilder
 
     /// <summary>
     /// Every solid part of the table from its one geometry, in its order: the side rails, then each end.
-    /// Returns the goal triggers, in the order the geometry lists them.
+    /// Returns the goal triggers, in the order the geometry lists them; <paramref name="afterEnd"/> adds a
+    /// scene's own dressing after an end.
     /// </summary>
-    public static List<SceneObject> AddTable(Scene scene, TableGeometry table)
+    public static List<SceneObject> AddTable(Scene scene, TableGeometry table, Action<TableEnd>? afterEnd = null)
     {
         foreach (var rail in table.SideRails) Rail(scene, rail);
         var triggers = new List<SceneObject>();
@@ -77,6 +78,7 @@ public static class TableBuilder
         {
             if (end.HasGoal) AddGoalEnd(scene, end, triggers);
             else foreach (var wall in end.Walls) Rail(scene, wall);
+            afterEnd?.Invoke(end);
         }
         return triggers;
     }

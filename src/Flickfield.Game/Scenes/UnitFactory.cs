@@ -20,7 +20,8 @@ public static class UnitFactory
     /// </summary>
     public static readonly Vector3 UnitEuler = new(90, 0, 0);
 
-    public static SceneObject Unit(Scene scene, string tag, string name, Vector3 position, int teamId, bool keeper)
+    /// <param name="rim">The disc's colour when it is not the team's own (the second side's alternate kit).</param>
+    public static SceneObject Unit(Scene scene, string tag, string name, Vector3 position, int teamId, bool keeper, Color? rim = null)
     {
         var unit = scene.Create(name, tag);
         unit.Transform.Position = position;
@@ -29,7 +30,7 @@ public static class UnitFactory
         unit.AddComponent(new MeshRenderer
         {
             Mesh = MeshKind.Disc,
-            Material = new Material(GameArt.TeamColor(teamId), GameArt.Flag(teamId)),
+            Material = new Material(rim ?? GameArt.TeamColor(teamId), GameArt.Flag(teamId)),
             CastsShadow = true,
         });
         var disc = PieceSpec.Disc;
