@@ -7,7 +7,7 @@ public sealed class LaunchOptions
 {
     public const string Usage =
         "usage: flickfield [--scene NAME] [--data-dir DIR] [--seed N] [--headless] [--seconds S] [--frames N] " +
-        "[--screenshot FILE.png] [--log FILE|-] [--mute] [--msaa|--no-msaa] [--input FILE] [--autoplay] [--bench] " +
+        "[--screenshot FILE.png] [--log FILE|-] [--mute] [--msaa|--no-msaa] [--input FILE] [--autoplay [easy|normal|hard]] [--bench] " +
         "[--fixed-step] [--window WxH] [--fps N] [--monkey N | --soak N | --kill-test N] [--fullscreen|--windowed] " +
         "[--state-dir DIR] [--install-desktop-entry] [--write-icons DIR] [--help] [--version]";
 
@@ -25,6 +25,8 @@ public sealed class LaunchOptions
     public bool? Msaa { get; private set; }
     public string? InputPath { get; private set; }
     public bool Autoplay { get; private set; }
+    /// <summary>The level the autoplayer plays at (--autoplay easy|normal|hard); null plays as a plain --autoplay always has.</summary>
+    public Flickfield.Game.Computer.ComputerLevel? AutoplayLevel { get; private set; }
     /// <summary>The window advances exactly 1/60 s a frame, as the headless runner does: runs replay alike.</summary>
     public bool FixedStep { get; private set; }
     /// <summary>Measure the run: autoplayed, unpaced, fixed steps, a whole match; prints frame times and bytes.</summary>
@@ -181,7 +183,19 @@ public sealed class LaunchOptions
                 case "--fullscreen": if (Flag()) o.FullScreen = true; break;
                 case "--windowed": if (Flag()) o.FullScreen = false; break;
                 case "--install-desktop-entry": if (Flag()) o.InstallDesktopEntry = true; break;
-                case "--autoplay": if (Flag()) o.Autoplay = true; break;
+                case "--autoplay":
+                {
+                    // An optional level: inline (--autoplay=hard) or the next word, when it is one.
+                    string? level = inline;
+                    if (level == null && i + 1 < args.Count && Flickfield.Game.Computer.ComputerLevels.TryParse(args[i + 1], out _)) level = args[++i];
+                    o.Autoplay = true;
+                    if (level != null)
+                    {
+                        if (Flickfield.Game.Computer.ComputerLevels.TryParse(level, out var l)) o.AutoplayLevel = l;
+                        else Bad(o, name, level, "easy, normal or hard");
+                    }
+                    break;
+                }
                 case "--bench": if (Flag()) o.Bench = true; break;
                 case "--help" or "-h": if (Flag()) o.Help = true; break;
                 case "--version": if (Flag()) o.Version = true; break;
@@ -243,7 +257,7 @@ public sealed class LaunchOptions
           --no-msaa           no multisampling (also the save's "Msaa": 0)
           --fixed-step        window frames count exactly 1/60 s, so runs replay like headless ones
           --input FILE        play a timed input script (see README)
-          --autoplay          the computer plays the human sides too
+          --autoplay [LEVEL]  the computer plays the human sides too; at a level: easy, normal or hard
           --window WxH        open the window at this size (default 1280x720)
           --fps N             frame-rate cap (default 60; 0 runs unpaced and logs the frame cost)
           --monkey N          random input over every scene: N inputs (with --seed to replay); faults on stderr

@@ -199,7 +199,9 @@ public static class Program
         // A bench plays a whole match by itself unless told otherwise.
         bool autoplay = options.Autoplay || (options.Bench && script == null);
         double? seconds = options.Bench && options.Frames == null && options.Seconds == null ? BenchSeconds : options.Seconds;
-        var autoplayer = autoplay ? new Autoplayer() : null;
+        var autoplayer = !autoplay ? null : options.AutoplayLevel is { } level
+            ? new Autoplayer { Level = new Flickfield.Game.Computer.LevelShooter(level, waitForPlans: options.Headless) }
+            : new Autoplayer();
         var session = new RunSession(runtime, script, options.Frames, seconds, autoplayer);
 
         if (options.Headless)

@@ -45,6 +45,8 @@ public static class PrefKeys
     public const string AimGuide = "AimGuide";
     /// <summary>4x multisampling of the window; when absent the machine decides (off on software GL).</summary>
     public const string Multisampling = "Msaa";
+    /// <summary>How well the computer plays: 0 easy, 1 normal, 2 hard; absent or out of range reads as 1.</summary>
+    public const string ComputerLevel = "ComputerLevel";
 
     // Tournament. The two spellings are the saved keys' own.
     public const string TorunamentLevel = "TorunamentLevel";
@@ -196,6 +198,12 @@ public static class PrefKeys
     /// <summary>Match length choice: 0, 1 or 2 for 180, 300 or 480 seconds.</summary>
     public static int GameTimeChoice() => Prefs.GetInt(GameTime);
     public static int GameFieldIndex() => Prefs.GetInt(GameField);
+    /// <summary>The computer's level, 0 to 2; anything else (or nothing) is 1, normal.</summary>
+    public static int ComputerLevelChoice()
+    {
+        int v = Prefs.GetInt(ComputerLevel, 1);
+        return v is >= 0 and <= 2 ? v : 1;
+    }
 
     public static int LeaguePrizeCoins() => Prefs.GetInt(LeaguePrize);
     public static int LeagueIdValue() => Prefs.GetInt(LeagueID);
