@@ -7,9 +7,11 @@ namespace Flickfield.Desktop.Window;
 
 /// <summary>
 /// Reports the window's mouse, touches and keys to the runtime's input each frame, in canvas
-/// coordinates through the letterbox.
+/// coordinates through the letterbox. Presses too quick for the window's polled states (down and up
+/// between two polls) still count: keys through the window's queue of presses, the left button through
+/// the display's own record of its presses (<see cref="X11ButtonWatch"/>, <see cref="QuickClicks"/>).
 /// </summary>
-public sealed class InputMapper
+public sealed class InputMapper : IDisposable
 {
     private const int MaxTouches = 10;
     private static readonly KeyboardKey[] KeyTable = BuildKeyTable();
@@ -21,6 +23,8 @@ public sealed class InputMapper
     private readonly Vector2[] previousPositions = new Vector2[MaxTouches];
     private int previousCount;
     private bool wasFocused = true;
+    private readonly X11ButtonWatch? buttonWatch = X11ButtonWatch.TryOpen();
+    private readonly QuickClicks quickClicks = new();
 
     /// <param name="includePointer">False while a script drives the pointer.</param>
     public void Update(InputState input, in Letterbox box, bool includePointer)
@@ -39,16 +43,31 @@ public sealed class InputMapper
         for (int k = 1; k < KeyTable.Length; k++)
         {
             var rk = KeyTable[k];
-            if (rk != KeyboardKey.Null) input.SetKey((Key)k, Raylib.IsKeyDown(rk));
+            if (rk == KeyboardKey.Null) continue;
+            bool down = Raylib.IsKeyDown(rk);
+            // A modifier let go at this poll still modifies the keys pressed in it (Alt+Enter typed in one
+            // go can end between two polls): it lets go a frame later.
+            if (!down && IsModifier((Key)k) && Raylib.IsKeyReleased(rk)) down = true;
+            input.SetKey((Key)k, down);
         }
 
         UpdatePad(input);
 
-        if (!includePointer) return;
+        buttonWatch?.Drain(quickClicks);
+        if (!includePointer)
+        {
+            quickClicks.Forget();
+            return;
+        }
         input.SetPointer(box.WindowToCanvas(Raylib.GetMousePosition()));
-        input.SetPrimaryButton(Raylib.IsMouseButtonDown(MouseButton.Left));
+        quickClicks.Report(input, Raylib.IsMouseButtonDown(MouseButton.Left),
+            Raylib.IsMouseButtonPressed(MouseButton.Left) || Raylib.IsMouseButtonReleased(MouseButton.Left), Raylib.IsCursorOnScreen());
         UpdateTouches(input, box);
     }
+
+    public void Dispose() => buttonWatch?.Dispose();
+
+    private static bool IsModifier(Key k) => k is >= Key.LeftAlt and <= Key.RightControl;
 
     private static readonly (PadButton ours, GamepadButton raylib)[] PadTable =
     [
@@ -60,25 +79,32 @@ public sealed class InputMapper
         (PadButton.DPadLeft, GamepadButton.LeftFaceLeft), (PadButton.DPadRight, GamepadButton.LeftFaceRight),
     ];
 
-    /// <summary>The first game pad: its buttons, its sticks (y up, as the canvas) and its triggers (0 free to 1 pressed).</summary>
+    /// <summary>
+    /// The game pad the game listens to (<see cref="InputState.PadSlot"/>: the second one on player 2's turn
+    /// of a two-player match, else the first): its buttons, its sticks (y up, as the canvas) and its
+    /// triggers (0 free to 1 pressed); and how many pads are connected.
+    /// </summary>
     private static void UpdatePad(InputState input)
     {
-        bool connected = Raylib.IsGamepadAvailable(0);
-        input.SetPadConnected(connected);
+        Span<bool> available = stackalloc bool[PadSlots.MaxPads];
+        for (int i = 0; i < available.Length; i++) available[i] = Raylib.IsGamepadAvailable(i);
+        var (count, pad) = PadSlots.Pick(input.PadSlot, available);
+        input.SetPadCount(count);
+        bool connected = pad >= 0;
         for (int i = 0; i < PadTable.Length; i++)
-            input.SetPadButton(PadTable[i].ours, connected && Raylib.IsGamepadButtonDown(0, PadTable[i].raylib));
+            input.SetPadButton(PadTable[i].ours, connected && Raylib.IsGamepadButtonDown(pad, PadTable[i].raylib));
         if (!connected)
         {
             for (var a = PadAxis.LeftX; a <= PadAxis.RightTrigger; a++) input.SetPadAxis(a, 0);
             return;
         }
-        input.SetPadAxis(PadAxis.LeftX, Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX));
-        input.SetPadAxis(PadAxis.LeftY, -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
-        input.SetPadAxis(PadAxis.RightX, Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightX));
-        input.SetPadAxis(PadAxis.RightY, -Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightY));
+        input.SetPadAxis(PadAxis.LeftX, Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX));
+        input.SetPadAxis(PadAxis.LeftY, -Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY));
+        input.SetPadAxis(PadAxis.RightX, Raylib.GetGamepadAxisMovement(pad, GamepadAxis.RightX));
+        input.SetPadAxis(PadAxis.RightY, -Raylib.GetGamepadAxisMovement(pad, GamepadAxis.RightY));
         // Triggers rest at -1 and read 1 fully pressed.
-        input.SetPadAxis(PadAxis.LeftTrigger, (Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftTrigger) + 1f) * 0.5f);
-        input.SetPadAxis(PadAxis.RightTrigger, (Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger) + 1f) * 0.5f);
+        input.SetPadAxis(PadAxis.LeftTrigger, (Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftTrigger) + 1f) * 0.5f);
+        input.SetPadAxis(PadAxis.RightTrigger, (Raylib.GetGamepadAxisMovement(pad, GamepadAxis.RightTrigger) + 1f) * 0.5f);
     }
 
     private void UpdateTouches(InputState input, in Letterbox box)

@@ -55,19 +55,20 @@ public sealed class ControlsHint : Component
         }
     }
 
-    // F3, F11 and Alt are the window's, not play.
+    // The diagnostic lines, full screen and Alt are the window's, not play.
     private static bool IsWindowKey(InputState input) =>
-        input.KeyDown(Key.F3) || input.KeyDown(Key.F11) || input.KeyDown(Key.LeftAlt) || input.KeyDown(Key.RightAlt);
+        input.Bindings.KeyDown(ControlAction.DebugOverlay, input) || input.Bindings.KeyDown(ControlAction.FullScreen, input) ||
+        input.KeyDown(Key.LeftAlt) || input.KeyDown(Key.RightAlt);
 
     public void Show(Device d, bool firstUse)
     {
         device = d;
-        if (line != null) line.Text = LineFor(d, shootOut);
+        if (line != null) line.Text = ControlsSettings.WithRemappedKeys(LineFor(d, shootOut), GameInput.State.Bindings);
         if (!firstUse) return;
         string key = d switch { Device.Keyboard => PrefKeys.HintShownKeyboard, Device.Pad => PrefKeys.HintShownPad, _ => PrefKeys.HintShownMouse };
         if (PrefKeys.Setting(key, false)) return;
         Prefs.SetInt(key, 1);
-        if (cardText != null) cardText.Text = CardFor(d, shootOut);
+        if (cardText != null) cardText.Text = ControlsSettings.WithRemappedKeys(CardFor(d, shootOut), GameInput.State.Bindings);
         card?.SetActive(true);
         cardLeft = CardSeconds;
     }

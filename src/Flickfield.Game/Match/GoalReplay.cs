@@ -178,8 +178,7 @@ public sealed class GoalReplay : Component
     private static bool WantsSkip()
     {
         var input = GameInput.State;
-        return input.KeyDown(Key.Space) || input.EnterDown || input.PadDown(PadButton.FaceDown) ||
-               (input.PrimaryDown && !input.VirtualPointerActive);
+        return input.Down(ControlAction.Confirm) || (input.PrimaryDown && !input.VirtualPointerActive);
     }
 
     /// <summary>Shows the last <paramref name="steps"/> steps of goal <paramref name="clip"/>.</summary>

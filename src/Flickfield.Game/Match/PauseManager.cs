@@ -27,6 +27,8 @@ public sealed class PauseManager : Component
     public Menus.SettingsMenu? settings;
     /// <summary>The window was away last frame (a loss of focus pauses once, on the change).</summary>
     public bool wasAway;
+    /// <summary>Game pads connected last frame (pulling one out mid-match pauses, once).</summary>
+    public int padsBefore;
     private bool escapeForSettings;
 
     protected override void OnActivate()
@@ -36,6 +38,7 @@ public sealed class PauseManager : Component
         pausePlane?.SetActive(false);
         formationPlane?.SetActive(false);
         wasAway = AppWindow.Away;
+        padsBefore = GameInput.State.PadCount;
     }
 
     private bool MatchOver => GlobalGameManager.Of(Scene)?.Match.IsFinished == true;
@@ -44,20 +47,48 @@ public sealed class PauseManager : Component
     {
         touchManager();
         PauseWhenAway();
+        PauseWhenPadUnplugged();
         // Escape (or the pad's right button) that closes the settings card only closes the card: the
         // card answers the key as it goes down, the pause as it comes up.
         bool settingsAnswered = settings != null && (settings.IsOpen || settings.closedOnFrame == GameClock.FrameCount);
-        if (GameInput.KeyDown(Key.Escape)) escapeForSettings = settingsAnswered;
-        bool escape = GameInput.KeyUp(Key.Escape) && !escapeForSettings;
-        bool padBack = isPaused && GameInput.PadDown(PadButton.FaceRight) && !settingsAnswered;
-        if (GameInput.KeyDown(Key.P) || GameInput.PadDown(PadButton.Start) || escape || padBack) TogglePause();
-        if (GameInput.KeyDown(Key.R))
+        var input = GameInput.State;
+        var keys = input.Bindings;
+        if (keys.KeyDown(ControlAction.Back, input)) escapeForSettings = settingsAnswered;
+        bool escape = keys.KeyUp(ControlAction.Back, input) && !escapeForSettings;
+        bool padBack = isPaused && keys.PadDown(ControlAction.Back, input) && !settingsAnswered;
+        if (input.Down(ControlAction.Pause) || escape || padBack) TogglePause();
+        if (keys.KeyDown(ControlAction.Restart, input)) Restart(resume: false);
+    }
+
+    /// <summary>
+    /// Plays the match again. A tournament match that has ended is on record: it leads on through the
+    /// bracket, never again. A league match is entered again, for its fee, or the leagues screen opens
+    /// when the balance no longer covers it.
+    /// </summary>
+    private void Restart(bool resume)
+    {
+        var match = GlobalGameManager.Of(Scene)?.Match;
+        if (match == null) { SceneDirectory.Load(SceneDirectory.ActiveSceneName); return; }
+        if (match.IsFinished && IsTournamentMatch(match)) return;
+        if (isPaused)
         {
             // A restart from the pause would otherwise leave the new match silent.
-            if (isPaused) AudioListener.Volume = 1f;
-            SceneDirectory.Load(SceneDirectory.ActiveSceneName);
+            if (resume) UnPauseGame();
+            else AudioListener.Volume = 1f;
         }
+        if (IsLeagueMatch(match) && !Menus.LeagueController.PayToEnterAgain(match.Setup.LeagueId))
+        {
+            LoadOrQuit(GameScenes.Leagues);
+            return;
+        }
+        SceneDirectory.Load(SceneDirectory.ActiveSceneName);
     }
+
+    /// <summary>A match the tournament records at its end.</summary>
+    public static bool IsTournamentMatch(Rules.MatchModel match) => !match.Setup.TwoPlayers && match.Setup.IsTournament;
+
+    /// <summary>A match that pays a league's prize, so a replay costs the league's fee.</summary>
+    public static bool IsLeagueMatch(Rules.MatchModel match) => !match.Setup.TwoPlayers && match.Setup.IsLeague;
 
     /// <summary>
     /// The window lost the focus or was minimised during the match: the same pause as a player's, once, on
@@ -70,6 +101,20 @@ public sealed class PauseManager : Component
         wasAway = away;
         if (!wentAway || isPaused || MatchOver || !Data.PrefKeys.PausesOnFocusLoss()) return;
         Log.Write("Window away: the match is paused");
+        PauseGame();
+    }
+
+    /// <summary>
+    /// The game pad was pulled out (or its battery died) during the match: its player cannot play on, so the
+    /// match pauses as a player's pause would. Plugging it back in leaves it paused until someone resumes.
+    /// </summary>
+    private void PauseWhenPadUnplugged()
+    {
+        int pads = GameInput.State.PadCount;
+        bool unplugged = pads < padsBefore;
+        padsBefore = pads;
+        if (!unplugged || isPaused || MatchOver) return;
+        Log.Write("Game pad unplugged: the match is paused");
         PauseGame();
     }
 
@@ -92,8 +137,7 @@ public sealed class PauseManager : Component
                 TogglePause();
                 break;
             case "RestartBtn":
-                if (isPaused) UnPauseGame();
-                SceneDirectory.Load(SceneDirectory.ActiveSceneName);
+                Restart(resume: true);
                 break;
             case "MenuBtn":
                 if (isPaused) UnPauseGame();

@@ -72,10 +72,12 @@ public sealed class TournamentManager : Component
     protected override void OnFrame()
     {
         AdvanceInTournament();
-        if (GameInput.KeyDown(Key.R)) SceneDirectory.Load(SceneDirectory.ActiveSceneName);
+        var input = GameInput.State;
+        var keys = input.Bindings;
+        if (keys.KeyDown(ControlAction.Restart, input)) SceneDirectory.Load(SceneDirectory.ActiveSceneName);
         // Leaving keeps the tournament: the set-up screen sends the player back here.
-        if (GameInput.KeyDown(Key.Escape)) SceneDirectory.Load(GameScenes.Menu);
-        if (GameInput.KeyDown(Key.P)) printTeams();
+        if (keys.KeyDown(ControlAction.Back, input)) SceneDirectory.Load(GameScenes.Menu);
+        if (keys.KeyDown(ControlAction.PrintBracket, input)) printTeams();
     }
 
     // ---- buttons ----
@@ -242,8 +244,9 @@ public sealed class TournamentManager : Component
     public void AdvanceInTournament()
     {
         if (torunamentLevel > 2) return;
-        if (GameInput.KeyDown(Key.W)) RecordShortcut(1);
-        if (GameInput.KeyDown(Key.L)) RecordShortcut(0);
+        var input = GameInput.State;
+        if (input.Bindings.KeyDown(ControlAction.RecordWin, input)) RecordShortcut(1);
+        if (input.Bindings.KeyDown(ControlAction.RecordLoss, input)) RecordShortcut(0);
     }
 
     private static void RecordShortcut(int result)

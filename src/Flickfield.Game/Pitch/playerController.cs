@@ -42,6 +42,7 @@ public sealed class playerController : Component
     private MeshRenderer? ring, arrowRenderer, circleRenderer, arrowBodyRenderer;
     private RigidBody? body;
     private GlobalGameManager? manager;
+    private mouseFollow? dragPoint;
     /// <summary>The match played, the match manager's.</summary>
     private MatchModel match = new();
 
@@ -51,6 +52,7 @@ public sealed class playerController : Component
     protected override void OnActivate()
     {
         helperBegin = Scene.FindWithTag("mouseHelperBegin");
+        dragPoint = helperBegin?.GetComponent<mouseFollow>();
         helperEnd = Scene.FindWithTag("mouseHelperEnd");
         arrowPlane = Scene.FindWithTag("helperArrow");
         shootCircle = Scene.FindWithTag("shootCircle");
@@ -89,6 +91,9 @@ public sealed class playerController : Component
     protected override void OnPointerDrag()
     {
         if (!canShoot || !SideMayPlay) return;
+        // The drag point as the pointer stands this frame: a press that comes with a jump of the pointer
+        // (a tap on a touchpad, a touch) must not measure from where the pointer was a frame ago.
+        dragPoint?.Follow();
         Vector3 centre = Transform.Position;
         Vector3 drag = helperBegin?.Transform.Position ?? centre;
         Vector3 v = drag - centre;
@@ -143,7 +148,9 @@ public sealed class playerController : Component
                 float a = StoredTeam.StatsOfHuman(IsPlayerOne).Z;
                 float k = -(a / 2.5f + 1.5f);
                 aimArrow.Transform.LocalScale = new Vector3(k, k, -0.01f);
-                if (arrowBodyRenderer != null) arrowBodyRenderer.Material.Color = Art.GameArt.TeamColor(StoredTeam.OfHuman(IsPlayerOne));
+                if (arrowBodyRenderer != null) arrowBodyRenderer.Material.Color = IsPlayerOne
+                    ? Art.GameArt.TeamColor(StoredTeam.PlayerOne())
+                    : Art.GameArt.SecondSideColor(StoredTeam.PlayerOne(), StoredTeam.PlayerTwo());
             }
         }
         if (shootCircle != null) shootCircle.Transform.LocalScale = new Vector3(s, s, 0.001f);

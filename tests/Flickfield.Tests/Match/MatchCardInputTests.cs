@@ -96,6 +96,39 @@ public class MatchCardInputTests
         Assert.Equal(GameScenes.Penalty, h.Scene.Name);
     }
 
+    // The README's own hold-and-drag example, run where its disc is not: each held gesture on a missing
+    // name is one line (log and standard error) and the run goes on; what follows it still plays.
+    [Theory]
+    [InlineData(GameScenes.Penalty, "at 0.2 press PlayerUnit-2\nat 0.3 move -12 2\nat 0.6 release\n", "PlayerUnit-2")]
+    [InlineData(GameScenes.Penalty, "at 0.2 press Nope\nat 0.6 release\nat 0.7 press Nope\nat 0.8 release\n", "Nope")]
+    [InlineData(GameScenes.Match, "at 0.2 press Opponent-Player-9\nat 0.3 move 1 1\nat 0.6 release\n", "Opponent-Player-9")]
+    public void A_press_on_a_name_not_showing_is_skipped_with_its_move_and_release_and_the_run_goes_on(string scene, string text, string name)
+    {
+        using var h = new GameHarness().Load(scene);
+        var script = InputScript.Parse(text + "at 1 key P\n");
+        var err = new StringWriter();
+        var old = Console.Error;
+        Console.SetError(err);
+        try
+        {
+            double t = 0;
+            for (int i = 0; i < 90; i++)
+            {
+                script.Feed(t, h.Driver);
+                h.Step();
+                t += GameHarness.FrameTime;
+            }
+        }
+        finally { Console.SetError(old); }
+
+        int presses = text.Split("press").Length - 1;
+        Assert.Equal(presses, h.LogCount($"input: cannot press '{name}': no such object is showing in scene '{scene}'; skipped"));
+        Assert.Equal(presses, err.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Length);
+        Assert.Null(h.Runtime.DraggedObject);
+        Assert.False(h.Runtime.Input.PrimaryHeld);
+        Assert.True(h.Logged("Game is Paused..."));               // the key after it still played
+    }
+
     [Theory]
     [InlineData(Key.P)]
     [InlineData(Key.Escape)]
