@@ -21,12 +21,12 @@ public sealed class SoundSource : Component
     /// <summary>Which of the player's volumes this source's clips take.</summary>
     public SoundChannel Channel { get; set; }
 
-    private float Level(float v) => v * AudioListener.ChannelVolume(Channel);
+    private float Level(float v) => v * EngineContext.Current.Listener.ChannelVolume(Channel);
 
     /// <summary>Tells the output the source's current level (its channel's volume changed while it loops).</summary>
     internal void RefreshVolume()
     {
-        if (IsPlaying) AudioListener.Output?.SetVoiceVolume(Voice, Level(Volume));
+        if (IsPlaying) EngineContext.Current.Listener.Output?.SetVoiceVolume(Voice, Level(Volume));
     }
 
     /// <summary>The source's own clip is still sounding.</summary>
@@ -39,9 +39,9 @@ public sealed class SoundSource : Component
         if (Clip == null) return;
         playStartedAt = GameClock.UnscaledTimeSinceStart;
         playingLength = Clip.Length;
-        AudioListener.Record(Clip, Level(Volume));
-        AudioListener.Output?.Play(Voice, Clip, Level(Volume), Loop);
-        if (Loop) AudioListener.TrackLoop(this, true);
+        EngineContext.Current.Listener.Record(Clip, Level(Volume));
+        EngineContext.Current.Listener.Output?.Play(Voice, Clip, Level(Volume), Loop);
+        if (Loop) EngineContext.Current.Listener.TrackLoop(this, true);
     }
 
     /// <summary>Sets the clip, then starts it only if the source is not already sounding.</summary>
@@ -54,8 +54,8 @@ public sealed class SoundSource : Component
     public void Stop()
     {
         playingLength = 0;
-        AudioListener.TrackLoop(this, false);
-        AudioListener.Output?.Stop(Voice);
+        EngineContext.Current.Listener.TrackLoop(this, false);
+        EngineContext.Current.Listener.Output?.Stop(Voice);
     }
 
     /// <summary>Plays a clip once over whatever sounds, without touching the source's own clip.</summary>
@@ -65,15 +65,15 @@ public sealed class SoundSource : Component
     public void PlayOneShot(SoundClip? clip, float volumeScale, SoundChannel channel)
     {
         if (clip == null) return;
-        float v = volumeScale * Volume * AudioListener.ChannelVolume(channel);
-        AudioListener.Record(clip, v);
-        AudioListener.Output?.PlayOneShot(clip, v);
+        float v = volumeScale * Volume * EngineContext.Current.Listener.ChannelVolume(channel);
+        EngineContext.Current.Listener.Record(clip, v);
+        EngineContext.Current.Listener.Output?.PlayOneShot(clip, v);
     }
 
     protected internal override void OnDestroyed()
     {
         if (IsPlaying && Loop) Stop();
-        AudioListener.TrackLoop(this, false);
+        EngineContext.Current.Listener.TrackLoop(this, false);
     }
 
     protected internal override Component CloneComponent()

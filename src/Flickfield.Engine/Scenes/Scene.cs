@@ -49,6 +49,16 @@ public sealed class Scene
     }
 
     public string Name { get; }
+
+    /// <summary>
+    /// What the scene that loaded this one handed over for its start (a match set-up, say), or null when it
+    /// was loaded by name alone and reads its start from the store.
+    /// </summary>
+    public object? HandOver { get; init; }
+
+    /// <summary>The hand-over if it is a <typeparamref name="T"/>, else null.</summary>
+    public T? HandOverAs<T>() where T : class => HandOver as T;
+
     public PhysicsWorld Physics { get; }
     public TaskRunner Tasks { get; }
     public IReadOnlyList<SceneObject> Objects => objects;

@@ -54,7 +54,8 @@ public sealed class SceneObject
     }
 
     // Counts every change that can change any object's ActiveInHierarchy; the cache above is good while
-    // it stands still. It only grows, so it needs no reset between scenes.
+    // it stands still. It only grows, so it needs no reset between scenes. Process-wide and bumped
+    // atomically: a bump by another runtime only makes a cache look again.
     private static long hierarchyChanges;
     private long activeCheckedAt = -1;
     private bool activeInHierarchy;
@@ -62,7 +63,7 @@ public sealed class SceneObject
     /// <summary>Something that can change which objects are active in the hierarchy changed.</summary>
     internal static void HierarchyChanged()
     {
-        hierarchyChanges++;
+        Interlocked.Increment(ref hierarchyChanges);
         UI.CanvasOrder.MarkChanged();
     }
 

@@ -25,7 +25,8 @@ public sealed class Transform
     public int Version { get; private set; }
     // Stamps from one counter for every transform, so the newest stamp along a chain of parents grows
     // whenever anything in the chain changes, a new parent included: the change of any transform, and
-    // the change of scale or parent only (a move or a turn leaves that one).
+    // the change of scale or parent only (a move or a turn leaves that one). Process-wide and taken
+    // atomically, so runtimes on several threads never hand out the same stamp.
     private static long stamps;
     internal long ChangeStamp { get; private set; }
     internal long ShapeStamp { get; private set; }
@@ -59,7 +60,7 @@ public sealed class Transform
         parent?.children.Add(this);
         if (keepWorldPosition) Position = world;
         Version++;
-        ChangeStamp = ShapeStamp = ++stamps;
+        ChangeStamp = ShapeStamp = Interlocked.Increment(ref stamps);
         Physics.ShapeChanges.Note();
         SceneObject.HierarchyChanged();
     }
@@ -67,19 +68,19 @@ public sealed class Transform
     public Vector3 LocalPosition
     {
         get => localPosition;
-        set { localPosition = value; Version++; ChangeStamp = ++stamps; }
+        set { localPosition = value; Version++; ChangeStamp = Interlocked.Increment(ref stamps); }
     }
 
     public Quaternion LocalRotation
     {
         get => localRotation;
-        set { localRotation = Quaternion.Normalize(value); Version++; ChangeStamp = ++stamps; }
+        set { localRotation = Quaternion.Normalize(value); Version++; ChangeStamp = Interlocked.Increment(ref stamps); }
     }
 
     public Vector3 LocalScale
     {
         get => localScale;
-        set { localScale = value; Version++; ChangeStamp = ShapeStamp = ++stamps; Physics.ShapeChanges.Note(); }
+        set { localScale = value; Version++; ChangeStamp = ShapeStamp = Interlocked.Increment(ref stamps); Physics.ShapeChanges.Note(); }
     }
 
     public Vector3 Position

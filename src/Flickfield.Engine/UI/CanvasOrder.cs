@@ -30,11 +30,14 @@ public sealed class CanvasOrder
     /// <summary>
     /// Bumped by everything the order depends on (objects made, destroyed, switched on or off or moved
     /// under another parent; components added or switched; a sort order, render space or group fade
-    /// set), so an order built since can be kept as it is. It only counts up, across scenes.
+    /// set), so an order built since can be kept as it is. It only counts up, across scenes and runtimes
+    /// (atomically: a bump by another runtime only makes an order be built again).
     /// </summary>
-    internal static int Changes;
+    private static int changes;
 
-    internal static void MarkChanged() => Changes++;
+    internal static int Changes => Volatile.Read(ref changes);
+
+    internal static void MarkChanged() => Interlocked.Increment(ref changes);
 
     public int Count { get; private set; }
 
