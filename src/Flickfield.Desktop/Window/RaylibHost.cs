@@ -256,7 +256,7 @@ public sealed class RaylibHost
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         // The choice is the player's setting too: the next run opens the same way.
         if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
-            GameSettings.SetFlag(PrefKeys.FullScreen, !AppWindow.FullScreenWanted);
+            GameSettings.SetFlag(StoredKeys.FullScreen, !AppWindow.FullScreenWanted);
     }
 
     /// <summary>Saves what the last EndDrawing put on screen.</summary>

@@ -56,8 +56,8 @@ public sealed class ConfigController : Component
         source = Object.GetComponent<SoundSource>();
         startUiButton = startButton?.GetComponent<UiButton>();
         selectedFieldIndex = 0;
-        isTournamentMode = Prefs.GetInt(PrefKeys.IsTournament);
-        singleSide = isTournamentMode == 1 || Prefs.GetInt(PrefKeys.GameMode) == 0 || Prefs.GetInt(PrefKeys.IsPenalty) == 1;
+        isTournamentMode = StoredKeys.IsTournament.Read();
+        singleSide = isTournamentMode == 1 || StoredKeys.GameMode.Read() == 0 || StoredKeys.IsPenalty.Read() == 1;
         if (singleSide)
         {
             if (PrefKeys.TorunamentLevelValue() >= 1)
@@ -132,14 +132,14 @@ public sealed class ConfigController : Component
     public void ButtonStartGame()
     {
         playSfx(tapSfx);
-        Prefs.SetInt(PrefKeys.PlayerFormation, p1FormationCounter);
-        Prefs.SetInt(PrefKeys.PlayerFlag, p1TeamCounter);
-        Prefs.SetInt(PrefKeys.Player2Formation, p2FormationCounter);
-        Prefs.SetInt(PrefKeys.Player2Flag, p2TeamCounter);
-        Prefs.SetInt(PrefKeys.OpponentFormation, p2FormationCounter);
-        Prefs.SetInt(PrefKeys.OpponentFlag, p2TeamCounter);
-        Prefs.SetInt(PrefKeys.GameTime, timeCounter);
-        Prefs.SetInt(PrefKeys.GameField, selectedFieldIndex);
+        StoredKeys.PlayerFormation.Write(p1FormationCounter);
+        StoredKeys.PlayerFlag.Write(p1TeamCounter);
+        StoredKeys.Player2Formation.Write(p2FormationCounter);
+        StoredKeys.Player2Flag.Write(p2TeamCounter);
+        StoredKeys.OpponentFormation.Write(p2FormationCounter);
+        StoredKeys.OpponentFlag.Write(p2TeamCounter);
+        StoredKeys.GameTime.Write(timeCounter);
+        StoredKeys.GameField.Write(selectedFieldIndex);
         SceneDirectory.Load(NextScene());
     }
 
@@ -147,7 +147,7 @@ public sealed class ConfigController : Component
     public string NextScene()
     {
         if (isTournamentMode == 1) return GameScenes.Tournament;
-        if (Prefs.GetInt(PrefKeys.GameMode) != 0 || PrefKeys.IsCrazyModeOn()) return GameScenes.Match;
+        if (StoredKeys.GameMode.Read() != 0 || PrefKeys.IsCrazyModeOn()) return GameScenes.Match;
         if (PrefKeys.IsPenaltyOn()) return GameScenes.Penalty;
         return GameScenes.Leagues;
     }

@@ -55,7 +55,7 @@ public abstract class ItemShop : Component
         if (stp.IsOwned || stp.itemPrice < 0) return;
         if (availableMoney < stp.itemPrice || !Wallet.TrySpend(stp.itemPrice)) return;
         availableMoney = Wallet.Balance;
-        Prefs.SetInt(PrefKeys.ShopItem(stp.itemIndex), 1);
+        StoredKeys.ShopItem.Write(stp.itemIndex, 1);
         GetComponent<SoundSource>()?.PlayIfIdle(coinsCheckout);
         MarkOwned(stp);
         ShowMoney();

@@ -73,10 +73,10 @@ public sealed class LeagueController : Component
         }
         StartTask(DeductEntryFee(before, lp.leagueEntryfee));
         availableMoney = PrefKeys.PlayerMoneyBalance();
-        Prefs.SetInt(PrefKeys.IsLeague, 1);
-        Prefs.SetInt(PrefKeys.LeaguePrize, lp.leaguePrize);
-        Prefs.SetInt(PrefKeys.LeagueID, lp.leagueID);
-        Prefs.SetInt(PrefKeys.LeagueDuration, lp.leagueDuration);
+        StoredKeys.IsLeague.Write(1);
+        StoredKeys.LeaguePrize.Write(lp.leaguePrize);
+        StoredKeys.LeagueID.Write(lp.leagueID);
+        StoredKeys.LeagueDuration.Write(lp.leagueDuration);
 
         playSfx(coinsCheckout);
         yield return Wait.Seconds(1.25f);

@@ -75,11 +75,11 @@ public sealed class MenuController : Component
     private void ChooseMode(int gameMode, int league, int crazy, int tournament, int penalty)
     {
         playSfx(tapSfx);
-        Prefs.SetInt(PrefKeys.GameMode, gameMode);
-        Prefs.SetInt(PrefKeys.IsLeague, league);
-        Prefs.SetInt(PrefKeys.IsCrazyMode, crazy);
-        Prefs.SetInt(PrefKeys.IsTournament, tournament);
-        Prefs.SetInt(PrefKeys.IsPenalty, penalty);
+        StoredKeys.GameMode.Write(gameMode);
+        StoredKeys.IsLeague.Write(league);
+        StoredKeys.IsCrazyMode.Write(crazy);
+        StoredKeys.IsTournament.Write(tournament);
+        StoredKeys.IsPenalty.Write(penalty);
         StartTask(LoadScene(GameScenes.Config));
     }
 
