@@ -24,6 +24,9 @@ public static class SceneDirectory
     /// <summary>Loads a scene by name at the start of the next frame (<see cref="GameRuntime.LoadScene(string)"/>).</summary>
     public static void Load(string name) => GameRuntime.Current?.LoadScene(name);
 
+    /// <summary>Loads a scene by name, handing it what it needs to start (<see cref="GameRuntime.LoadScene(string, object?)"/>).</summary>
+    public static void Load(string name, object? handOver) => GameRuntime.Current?.LoadScene(name, handOver);
+
     /// <summary>Loads the active scene again.</summary>
     public static void Reload() => GameRuntime.Current?.ReloadScene();
 

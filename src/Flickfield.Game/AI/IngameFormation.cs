@@ -72,8 +72,8 @@ public sealed class IngameFormation : Component
             }
             buttonObject.GetComponent<FormationButtonLook>()?.Show(available);
         }
-        player1Formation = StoredKeys.PlayerFormation.Read();
-        player2Formation = StoredKeys.Player2Formation.Read();
+        player1Formation = PrefKeys.PlayerFormationForPlacement();
+        player2Formation = PrefKeys.Player2FormationForPlacement();
         Log.Write("formationChangeRequestID: " + Number(formationChangeRequestID));
         Log.Write("player1FormationID: " + Number(player1Formation) + " | player2FormationID: " + Number(player2Formation));
         if (formationChangeRequestID == 1) TickFormation(player1Formation);
@@ -123,8 +123,8 @@ public sealed class IngameFormation : Component
 
     public void saveNewFormationSetting(int newFormationID)
     {
-        if (formationChangeRequestID == 1) StoredKeys.PlayerFormation.Write(newFormationID);
-        else if (formationChangeRequestID == 2) StoredKeys.Player2Formation.Write(newFormationID);
+        if (formationChangeRequestID == 1) MatchSetup.ChangeFormation(playerOne: true, newFormationID);
+        else if (formationChangeRequestID == 2) MatchSetup.ChangeFormation(playerOne: false, newFormationID);
         Log.Write("New formation setting has been saved for Player " + Number(formationChangeRequestID) + " | Formation ID: " + Number(newFormationID));
     }
 

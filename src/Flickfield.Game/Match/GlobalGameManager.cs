@@ -115,7 +115,7 @@ public sealed partial class GlobalGameManager : Component
         opponentShootToGate = 0;
 
         // League terms.
-        isLeague = StoredKeys.IsLeague.Read();
+        isLeague = PrefKeys.IsLeagueValue();
         if (isLeague == 1)
         {
             Log.Write("This is a single-player league game...");

@@ -56,8 +56,8 @@ public sealed class ConfigController : Component
         source = Object.GetComponent<SoundSource>();
         startUiButton = startButton?.GetComponent<UiButton>();
         selectedFieldIndex = 0;
-        isTournamentMode = StoredKeys.IsTournament.Read();
-        singleSide = isTournamentMode == 1 || StoredKeys.GameMode.Read() == 0 || StoredKeys.IsPenalty.Read() == 1;
+        isTournamentMode = PrefKeys.IsTournamentOn() ? 1 : 0;
+        singleSide = isTournamentMode == 1 || PrefKeys.GameModeForMatch() == 0 || PrefKeys.IsPenaltyOn();
         if (singleSide)
         {
             if (PrefKeys.TorunamentLevelValue() >= 1)
@@ -132,22 +132,15 @@ public sealed class ConfigController : Component
     public void ButtonStartGame()
     {
         playSfx(tapSfx);
-        StoredKeys.PlayerFormation.Write(p1FormationCounter);
-        StoredKeys.PlayerFlag.Write(p1TeamCounter);
-        StoredKeys.Player2Formation.Write(p2FormationCounter);
-        StoredKeys.Player2Flag.Write(p2TeamCounter);
-        StoredKeys.OpponentFormation.Write(p2FormationCounter);
-        StoredKeys.OpponentFlag.Write(p2TeamCounter);
-        StoredKeys.GameTime.Write(timeCounter);
-        StoredKeys.GameField.Write(selectedFieldIndex);
-        SceneDirectory.Load(NextScene());
+        var setup = MatchSetup.ToHandOn().WriteSides(p1FormationCounter, p1TeamCounter, p2FormationCounter, p2TeamCounter, timeCounter, selectedFieldIndex);
+        SceneDirectory.Load(NextScene(), setup);
     }
 
     /// <summary>The scene the start button opens for the mode chosen in the menu.</summary>
     public string NextScene()
     {
         if (isTournamentMode == 1) return GameScenes.Tournament;
-        if (StoredKeys.GameMode.Read() != 0 || PrefKeys.IsCrazyModeOn()) return GameScenes.Match;
+        if (PrefKeys.GameModeForMatch() != 0 || PrefKeys.IsCrazyModeOn()) return GameScenes.Match;
         if (PrefKeys.IsPenaltyOn()) return GameScenes.Penalty;
         return GameScenes.Leagues;
     }

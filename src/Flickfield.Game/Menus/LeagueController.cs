@@ -73,14 +73,11 @@ public sealed class LeagueController : Component
         }
         StartTask(DeductEntryFee(before, lp.leagueEntryfee));
         availableMoney = PrefKeys.PlayerMoneyBalance();
-        StoredKeys.IsLeague.Write(1);
-        StoredKeys.LeaguePrize.Write(lp.leaguePrize);
-        StoredKeys.LeagueID.Write(lp.leagueID);
-        StoredKeys.LeagueDuration.Write(lp.leagueDuration);
+        var setup = MatchSetup.ToHandOn().WriteLeague(lp.leaguePrize, lp.leagueID, lp.leagueDuration);
 
         playSfx(coinsCheckout);
         yield return Wait.Seconds(1.25f);
-        SceneDirectory.Load(GameScenes.Match);
+        SceneDirectory.Load(GameScenes.Match, setup);
     }
 
     /// <summary>Counts the shown balance from <paramref name="balance"/> down by <paramref name="fee"/> over about a second.</summary>

@@ -75,12 +75,8 @@ public sealed class MenuController : Component
     private void ChooseMode(int gameMode, int league, int crazy, int tournament, int penalty)
     {
         playSfx(tapSfx);
-        StoredKeys.GameMode.Write(gameMode);
-        StoredKeys.IsLeague.Write(league);
-        StoredKeys.IsCrazyMode.Write(crazy);
-        StoredKeys.IsTournament.Write(tournament);
-        StoredKeys.IsPenalty.Write(penalty);
-        StartTask(LoadScene(GameScenes.Config));
+        var setup = MatchSetup.ToHandOn().WriteMode(gameMode, league == 1, crazy == 1, tournament == 1, penalty == 1);
+        StartTask(MenuSteps.LoadAfter(GameScenes.Config, 0.5f, setup));
     }
 
     public void playSfx(SoundClip? clip) => source?.PlayIfIdle(clip);

@@ -129,14 +129,7 @@ public sealed class TournamentManager : Component
     /// </summary>
     private static void StartMatch(int playerTeam, int opponentTeam)
     {
-        StoredKeys.PlayerFlag.Write(playerTeam);
-        StoredKeys.OpponentFlag.Write(opponentTeam);
-        StoredKeys.GameMode.Write(0);
-        StoredKeys.IsLeague.Write(0);
-        StoredKeys.IsCrazyMode.Write(0);
-        StoredKeys.IsTournament.Write(1);
-        StoredKeys.IsPenalty.Write(0);
-        SceneDirectory.Load(GameScenes.Match);
+        SceneDirectory.Load(GameScenes.Match, MatchSetup.ToHandOn().WriteTournamentMatch(playerTeam, opponentTeam));
     }
 
     // ---- the levels ----
