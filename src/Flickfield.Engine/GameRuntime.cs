@@ -216,16 +216,21 @@ public sealed class GameRuntime
     private void SavePreferences(bool waitForDisk)
     {
         var store = Context.Store;
+        double now = Context.Clock.UnscaledTimeSinceStart;
+        // After a failure the save is tried again on a back-off, or at once on a real change.
+        if (!waitForDisk && !saveRetry.Due(now, store.Changes)) return;
         try
         {
             // Even with nothing changed: a background write that failed since is reported here and tried again.
             if (waitForDisk) store.Save();
             else store.SaveSoon();
             lastStoreError = null;
+            saveRetry.Landed();
         }
         catch (StoreException e)
         {
-            // The save is retried every frame; report a failure once, not sixty times a second.
+            saveRetry.Failed(now, store.Changes);
+            // Report a failure once, not at every retry.
             if (e.Message == lastStoreError) return;
             lastStoreError = e.Message;
             Context.Log.Write(e.Message);
@@ -234,6 +239,7 @@ public sealed class GameRuntime
     }
 
     private string? lastStoreError;
+    private readonly SaveRetry saveRetry = new();
 
     /// <summary>
     /// Unloads the scene and saves; called once when the application ends. The services are then free: the
