@@ -6,6 +6,7 @@ using Flickfield.Tests.Harness;
 namespace Flickfield.Tests.AI;
 
 /// <summary>Whole matches played by the autoplayer against the computer, through real pointer input.</summary>
+[Collection(GameStateCollection.Name)]
 public class AutoplayTests
 {
     [Fact]

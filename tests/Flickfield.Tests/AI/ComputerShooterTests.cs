@@ -10,6 +10,7 @@ using Flickfield.Tests.Harness;
 namespace Flickfield.Tests.AI;
 
 /// <summary>The computer's choice of shooter, its aim beside or at the ball, its impulse and its pace.</summary>
+[Collection(GameStateCollection.Name)]
 public class ComputerShooterTests
 {
     private static GameHarness ComputerMatch(int seed = 1) => MatchHarness.SinglePlayer(seed).LoadMatch().Settle();

@@ -8,6 +8,7 @@ using Flickfield.Tests.Harness;
 namespace Flickfield.Tests.AI;
 
 /// <summary>The formation panel opened from the pause card: locks, the tick, what a tap stores, and when the units follow.</summary>
+[Collection(GameStateCollection.Name)]
 public class InMatchFormationTests
 {
     private static PauseManager Pause(GameHarness h) => h.Find("PauseManager").GetComponent<PauseManager>()!;

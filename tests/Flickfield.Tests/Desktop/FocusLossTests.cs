@@ -8,6 +8,7 @@ using Flickfield.Tests.Harness;
 namespace Flickfield.Tests.Desktop;
 
 /// <summary>The window going away: the match pauses as a player's pause would, the sound goes quiet, and nothing resumes by itself.</summary>
+[Collection(GameStateCollection.Name)]
 public class FocusLossTests
 {
     [Theory]

@@ -7,6 +7,7 @@ using Flickfield.Tests.Harness;
 namespace Flickfield.Tests.Desktop;
 
 /// <summary>Goal replays: the same places the match had, the goal's own timing untouched, nothing allocated.</summary>
+[Collection(GameStateCollection.Name)]
 public class GoalReplayTests
 {
     private static GoalReplay Replay(GameHarness h) => h.Manager().Object.GetComponent<GoalReplay>()!;

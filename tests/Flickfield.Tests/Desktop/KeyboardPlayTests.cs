@@ -10,6 +10,7 @@ using Flickfield.Tests.Harness;
 namespace Flickfield.Tests.Desktop;
 
 /// <summary>Keyboard and pad play: choose, aim, hold for power and let go, through the same drag a mouse makes.</summary>
+[Collection(GameStateCollection.Name)]
 public class KeyboardPlayTests
 {
     private static void Hold(GameHarness h, Key key, int frames)

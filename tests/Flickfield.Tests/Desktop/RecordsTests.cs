@@ -6,6 +6,7 @@ using Flickfield.Tests.Harness;
 namespace Flickfield.Tests.Desktop;
 
 /// <summary>The records after a run of match ends of every kind, and the screen that shows them.</summary>
+[Collection(GameStateCollection.Name)]
 public class RecordsTests
 {
     private record End(string Mode, int For, int Against, int TournamentLevelBefore = 0);

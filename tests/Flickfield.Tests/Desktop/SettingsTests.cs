@@ -11,6 +11,7 @@ using Flickfield.Tests.Window;
 namespace Flickfield.Tests.Desktop;
 
 /// <summary>The settings card: changes saved in the real file, read back after a restart, applied at once.</summary>
+[Collection(GameStateCollection.Name)]
 public class SettingsTests
 {
     [Fact]

@@ -11,6 +11,7 @@ using Flickfield.Tests.Harness;
 namespace Flickfield.Tests.Engine;
 
 /// <summary>Two runtimes in one thread, frame by frame in turn, each as if it ran alone.</summary>
+[Collection(GameStateCollection.Name)]
 public sealed class TwoRuntimeTests
 {
     // Flicks its disc at random, logs every contact and every half second of its clock, and keeps a tally in

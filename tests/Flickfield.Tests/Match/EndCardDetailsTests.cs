@@ -5,6 +5,7 @@ using Flickfield.Tests.Harness;
 namespace Flickfield.Tests.Match;
 
 /// <summary>The end card's names and its line about what the match paid.</summary>
+[Collection(GameStateCollection.Name)]
 public class EndCardDetailsTests
 {
     [Theory]

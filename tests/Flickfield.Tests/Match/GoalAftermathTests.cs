@@ -7,6 +7,7 @@ using Flickfield.Tests.Harness;
 namespace Flickfield.Tests.Match;
 
 /// <summary>Goals: counted once, celebrated, everyone back in place, and the kick-off to the side that conceded.</summary>
+[Collection(GameStateCollection.Name)]
 public class GoalAftermathTests
 {
     [Fact]

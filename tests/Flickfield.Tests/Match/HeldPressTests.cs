@@ -10,6 +10,7 @@ using Flickfield.Tests.Harness;
 namespace Flickfield.Tests.Match;
 
 /// <summary>A press held across a change of turn or of shoot-out role, driven as a person holds the mouse.</summary>
+[Collection(GameStateCollection.Name)]
 public class HeldPressTests
 {
     private static bool AimShown(GameHarness h) =>

@@ -9,6 +9,7 @@ using Flickfield.Tests.Harness;
 namespace Flickfield.Tests.Match;
 
 /// <summary>The match's cards own the pointer while they show: no press under them reaches a disc.</summary>
+[Collection(GameStateCollection.Name)]
 public class MatchCardInputTests
 {
     private static float BallAndUnitSpeed(GameHarness h) =>

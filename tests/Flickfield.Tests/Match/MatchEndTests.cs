@@ -6,6 +6,7 @@ using Flickfield.Tests.Harness;
 namespace Flickfield.Tests.Match;
 
 /// <summary>The end of the match: the result, the picture, the coins, the win count and the tournament record.</summary>
+[Collection(GameStateCollection.Name)]
 public class MatchEndTests
 {
     public sealed record EndCase(string Name, int Mode, string Flag, int P1, int P2, string Log, int Picture,

@@ -8,6 +8,7 @@ using Flickfield.Tests.Harness;
 namespace Flickfield.Tests.Match;
 
 /// <summary>What happens after the final whistle, odd stored modes and prizes, and the pitch each match is played on.</summary>
+[Collection(GameStateCollection.Name)]
 public class MatchFaultTests
 {
     [Fact]

@@ -7,6 +7,7 @@ using Flickfield.Tests.Harness;
 namespace Flickfield.Tests.Match;
 
 /// <summary>The pause: keys and buttons, frozen time, silence, and leaving it.</summary>
+[Collection(GameStateCollection.Name)]
 public class PauseTests
 {
     [Fact]

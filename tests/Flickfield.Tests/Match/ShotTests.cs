@@ -7,6 +7,7 @@ using Flickfield.Tests.Harness;
 namespace Flickfield.Tests.Match;
 
 /// <summary>Real drags on real units: the flick, its count, and the turn it hands over.</summary>
+[Collection(GameStateCollection.Name)]
 public class ShotTests
 {
     [Fact]

@@ -4,6 +4,7 @@ using Flickfield.Tests.Harness;
 
 namespace Flickfield.Tests.Match;
 
+[Collection(GameStateCollection.Name)]
 public class SmokeTests
 {
     [Fact]

@@ -8,6 +8,7 @@ using Flickfield.Tests.Harness;
 namespace Flickfield.Tests.Match;
 
 /// <summary>Match start-up, turns, shot clocks and the match clock.</summary>
+[Collection(GameStateCollection.Name)]
 public class TurnAndClockTests
 {
     public static TheoryData<string, int, int, int, int, float> Lengths => new()
@@ -173,6 +174,7 @@ public class TurnAndClockTests
 }
 
 /// <summary>Whole two-player matches, left to run, end at their time.</summary>
+[Collection(GameStateCollection.Name)]
 public class FullLengthMatchTests
 {
     [Theory]

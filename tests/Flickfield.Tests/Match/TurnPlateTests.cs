@@ -6,6 +6,7 @@ using Flickfield.Tests.Harness;
 namespace Flickfield.Tests.Match;
 
 /// <summary>The plate that says whose turn it is, with the seconds left.</summary>
+[Collection(GameStateCollection.Name)]
 public class TurnPlateTests
 {
     private static TurnPlate Plate(GameHarness h) => h.FindAny("TurnPlateRoot")!.GetRequiredComponent<TurnPlate>();

@@ -10,6 +10,7 @@ using Flickfield.Tests.Harness;
 namespace Flickfield.Tests.Menus;
 
 /// <summary>The set-up screen: both layouts, the wrap of every counter, locks and the start button, what start writes and opens.</summary>
+[Collection(GameStateCollection.Name)]
 public class ConfigTests
 {
     private static GameHarness TwoSides() => new GameHarness().With("GameMode", 1);

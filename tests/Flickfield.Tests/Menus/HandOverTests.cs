@@ -7,6 +7,7 @@ using Flickfield.Tests.Harness;
 namespace Flickfield.Tests.Menus;
 
 /// <summary>The screens hand the match set-up they wrote to the scene they load; a scene without one reads the save.</summary>
+[Collection(GameStateCollection.Name)]
 public sealed class HandOverTests
 {
     private static object[] Fields(MatchSetup s) =>

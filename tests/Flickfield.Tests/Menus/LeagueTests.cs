@@ -7,6 +7,7 @@ using Flickfield.Tests.Harness;
 namespace Flickfield.Tests.Menus;
 
 /// <summary>The leagues screen: entering a league for its fee, the refusals, the double tap, the way back.</summary>
+[Collection(GameStateCollection.Name)]
 public class LeagueTests
 {
     private static GameHarness Leagues(int money)

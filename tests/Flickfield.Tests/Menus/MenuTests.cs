@@ -8,6 +8,7 @@ using Flickfield.Tests.Harness;
 namespace Flickfield.Tests.Menus;
 
 /// <summary>The main menu: each mode button's keys, the scene it opens and when, the shop buttons, the record shown.</summary>
+[Collection(GameStateCollection.Name)]
 public class MenuTests
 {
     // button, GameMode, IsLeague, IsCrazyMode, IsTournament, IsPenalty

@@ -10,6 +10,7 @@ using Flickfield.Tests.Harness;
 namespace Flickfield.Tests.Menus;
 
 /// <summary>A whole tournament: bracket, match, the end card's way back, the next level, the prize.</summary>
+[Collection(GameStateCollection.Name)]
 public class TournamentJourneyTests
 {
     private static TournamentManager Manager(GameHarness h) =>

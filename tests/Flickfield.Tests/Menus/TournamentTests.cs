@@ -12,6 +12,7 @@ using Flickfield.Tests.Harness;
 namespace Flickfield.Tests.Menus;
 
 /// <summary>The tournament screen: the draw, the levels, the start button's every row, the reset, the shortcuts.</summary>
+[Collection(GameStateCollection.Name)]
 public class TournamentTests
 {
     private const string Scene = "Tournament-c#";

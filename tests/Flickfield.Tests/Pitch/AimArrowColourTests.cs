@@ -8,6 +8,7 @@ using Flickfield.Tests.Harness;
 namespace Flickfield.Tests.Pitch;
 
 /// <summary>The aim arrow wears the colour of the side that aims, whatever the save holds for its team.</summary>
+[Collection(GameStateCollection.Name)]
 public class AimArrowColourTests
 {
     [Theory]

@@ -6,6 +6,7 @@ using Flickfield.Tests.Harness;
 namespace Flickfield.Tests.Pitch;
 
 /// <summary>What a player reads while aiming: the power in words, the optional path guide, the selection rings.</summary>
+[Collection(GameStateCollection.Name)]
 public class AimReadoutTests
 {
     private static void Aim(GameHarness h, string unit, float back)

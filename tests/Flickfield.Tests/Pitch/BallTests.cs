@@ -7,6 +7,7 @@ using Flickfield.Tests.Harness;
 namespace Flickfield.Tests.Pitch;
 
 /// <summary>The ball: rolling damping, staying on the table, border pushes, shots toward goal, posts and spins.</summary>
+[Collection(GameStateCollection.Name)]
 public class BallTests
 {
     [Theory]

@@ -11,6 +11,7 @@ using Flickfield.Tests.Harness;
 namespace Flickfield.Tests.Pitch;
 
 /// <summary>The shoot-out: the tally, its lights and live trigger, the end after ten kicks, and both keepers.</summary>
+[Collection(GameStateCollection.Name)]
 public class ShootOutTests
 {
     private static GameHarness ShootOut(int seed = 1) => new GameHarness(seed).Load(GameScenes.Penalty);
@@ -196,6 +197,7 @@ public class ShootOutTests
 }
 
 /// <summary>A shoot-out between two players on one computer (reachable through an edited save).</summary>
+[Collection(GameStateCollection.Name)]
 public class TwoPlayerShootOutTests
 {
     [Fact]

@@ -1,3 +1,4 @@
+using Flickfield.Tests.Harness;
 using Flickfield.Desktop.Reliability;
 using Flickfield.Engine.Scenes;
 using Flickfield.Game;
@@ -5,6 +6,7 @@ using Flickfield.Game;
 namespace Flickfield.Tests.Reliability;
 
 /// <summary>The random-input run covers whatever scenes are registered.</summary>
+[Collection(GameStateCollection.Name)]
 public sealed class RandomInputTests
 {
     [Fact]

@@ -14,6 +14,7 @@ namespace Flickfield.Tests.UI;
 /// control up by name, the drawer) must see it as the last frame left it, with the hover shown (a window)
 /// or not (headless).
 /// </summary>
+[Collection(GameStateCollection.Name)]
 public sealed class LayoutOnDemandTests : IDisposable
 {
     private readonly GameHarness game = new();
