@@ -234,13 +234,4 @@ public sealed class playerController : Component
         DebugLines.Draw(hitInfo.Point, hitInfo.Point + reflected * 2f, new Color(255, 235, 4));
         DebugLines.Draw(hitInfo.Point, hitInfo.Point + hitInfo.Normal, new Color(64, 160, 255));
     }
-
-    /// <summary>Diagnostic: would the unit, swept toward its aim point, hit something within 15 units?</summary>
-    public void sweepTest()
-    {
-        if (body == null || helperEnd == null) return;
-        Vector3 dir = helperEnd.Transform.Position - Transform.Position;
-        if (body.SweepTest(dir, 15f, out var hit))
-            Log.Write("if hit ??? : " + hit.Distance.ToString(CultureInfo.InvariantCulture) + " - " + hit.Object.Name);
-    }
 }
