@@ -35,11 +35,14 @@ public sealed class RuntimeClock
     public Func<DateTime> UtcNowSource { get; set; } = () => DateTime.UtcNow;
     public DateTime UtcNow => UtcNowSource();
 
-    /// <summary>Advances every clock by one frame of <paramref name="real"/> seconds (already clamped).</summary>
-    internal void Advance(float real)
+    /// <summary>
+    /// Advances every clock by one frame of <paramref name="real"/> seconds (already clamped); scaled time also
+    /// takes the running scene's own pace, <paramref name="scenePace"/>.
+    /// </summary>
+    internal void Advance(float real, float scenePace = 1f)
     {
         UnscaledDeltaTime = real;
-        DeltaTime = real * timeScale;
+        DeltaTime = real * timeScale * scenePace;
         UnscaledTimeSinceStart += real;
         TimeSinceStart += DeltaTime;
         TimeSinceSceneLoad += DeltaTime;
