@@ -123,8 +123,8 @@ public sealed class IngameFormation : Component
 
     public void saveNewFormationSetting(int newFormationID)
     {
-        if (formationChangeRequestID == 1) MatchSetup.ChangeFormation(playerOne: true, newFormationID);
-        else if (formationChangeRequestID == 2) MatchSetup.ChangeFormation(playerOne: false, newFormationID);
+        if (formationChangeRequestID == 1) MatchChoices.ChangeFormation(playerOne: true, newFormationID);
+        else if (formationChangeRequestID == 2) MatchChoices.ChangeFormation(playerOne: false, newFormationID);
         Log.Write("New formation setting has been saved for Player " + Number(formationChangeRequestID) + " | Formation ID: " + Number(newFormationID));
     }
 

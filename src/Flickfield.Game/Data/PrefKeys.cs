@@ -147,10 +147,10 @@ public static class PrefKeys
     private static string Number(long n) => n.ToString(CultureInfo.InvariantCulture);
 
     // ---- typed readers, over the definitions of StoredKeys ----
-    // The set-up's readers take the set-up the running scene was handed (its keys were written just before
+    // The set-up's readers take the choices the running scene was handed (their keys were written just before
     // it loaded, so both agree); a scene loaded without one reads the save.
 
-    private static MatchSetup? Handed => MatchSetup.Current;
+    private static MatchChoices? Handed => MatchChoices.Current;
 
     public static bool IsAimGuideOn() => StoredKeys.AimGuide.IsOn;
     /// <summary>null when the key is absent (the machine decides), else whether it is 1.</summary>

@@ -132,7 +132,7 @@ public sealed class ConfigController : Component
     public void ButtonStartGame()
     {
         playSfx(tapSfx);
-        var setup = MatchSetup.ToHandOn().WriteSides(p1FormationCounter, p1TeamCounter, p2FormationCounter, p2TeamCounter, timeCounter, selectedFieldIndex);
+        var setup = MatchChoices.ToHandOn().WriteSides(p1FormationCounter, p1TeamCounter, p2FormationCounter, p2TeamCounter, timeCounter, selectedFieldIndex);
         SceneDirectory.Load(NextScene(), setup);
     }
 

@@ -73,7 +73,7 @@ public sealed class LeagueController : Component
         }
         StartTask(DeductEntryFee(before, lp.leagueEntryfee));
         availableMoney = PrefKeys.PlayerMoneyBalance();
-        var setup = MatchSetup.ToHandOn().WriteLeague(lp.leaguePrize, lp.leagueID, lp.leagueDuration);
+        var setup = MatchChoices.ToHandOn().WriteLeague(lp.leaguePrize, lp.leagueID, lp.leagueDuration);
 
         playSfx(coinsCheckout);
         yield return Wait.Seconds(1.25f);

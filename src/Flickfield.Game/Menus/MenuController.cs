@@ -75,7 +75,7 @@ public sealed class MenuController : Component
     private void ChooseMode(int gameMode, int league, int crazy, int tournament, int penalty)
     {
         playSfx(tapSfx);
-        var setup = MatchSetup.ToHandOn().WriteMode(gameMode, league == 1, crazy == 1, tournament == 1, penalty == 1);
+        var setup = MatchChoices.ToHandOn().WriteMode(gameMode, league == 1, crazy == 1, tournament == 1, penalty == 1);
         StartTask(MenuSteps.LoadAfter(GameScenes.Config, 0.5f, setup));
     }
 

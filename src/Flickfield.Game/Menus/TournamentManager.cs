@@ -129,7 +129,7 @@ public sealed class TournamentManager : Component
     /// </summary>
     private static void StartMatch(int playerTeam, int opponentTeam)
     {
-        SceneDirectory.Load(GameScenes.Match, MatchSetup.ToHandOn().WriteTournamentMatch(playerTeam, opponentTeam));
+        SceneDirectory.Load(GameScenes.Match, MatchChoices.ToHandOn().WriteTournamentMatch(playerTeam, opponentTeam));
     }
 
     // ---- the levels ----

@@ -6,22 +6,22 @@ using Flickfield.Tests.Harness;
 
 namespace Flickfield.Tests.Menus;
 
-/// <summary>The screens hand the match set-up they wrote to the scene they load; a scene without one reads the save.</summary>
+/// <summary>The screens hand the match choices they wrote to the scene they load; a scene without one reads the save.</summary>
 [Collection(GameStateCollection.Name)]
 public sealed class HandOverTests
 {
-    private static object[] Fields(MatchSetup s) =>
+    private static object[] Fields(MatchChoices s) =>
     [
         s.GameMode, s.League, s.Crazy, s.Tournament, s.Penalty, s.PlayerFormation, s.PlayerFlag, s.Player2Formation,
         s.Player2Flag ?? -1, s.OpponentFormation, s.OpponentFlag, s.GameTime, s.GameField, s.LeaguePrize, s.LeagueId, s.LeagueDuration,
     ];
 
-    private static MatchSetup Handed(GameHarness h) =>
-        Assert.IsType<MatchSetup>(h.Scene.HandOver);
+    private static MatchChoices Handed(GameHarness h) =>
+        Assert.IsType<MatchChoices>(h.Scene.HandOver);
 
     private static void AgreesWithTheSave(GameHarness h)
     {
-        using (h.Runtime.Enter()) Assert.Equal(Fields(MatchSetup.FromStore()), Fields(Handed(h)));
+        using (h.Runtime.Enter()) Assert.Equal(Fields(MatchChoices.FromStore()), Fields(Handed(h)));
     }
 
     [Fact]
@@ -55,7 +55,7 @@ public sealed class HandOverTests
     public void A_handed_set_up_is_played_over_the_save_and_a_restart_keeps_it()
     {
         using var h = new GameHarness().With("GameField", 0).With("GameTime", 0).With("GameMode", 1);
-        var setup = new MatchSetup { GameMode = 1, GameField = 2, GameTime = 1, Player2Flag = 3 };
+        var setup = new MatchChoices { GameMode = 1, GameField = 2, GameTime = 1, Player2Flag = 3 };
         h.Runtime.LoadScene(GameScenes.Match, setup);
         h.Step();
         Assert.True(h.Logged("selectedFieldId: 2"));
@@ -66,8 +66,8 @@ public sealed class HandOverTests
         Assert.Same(setup, h.Scene.HandOver);
         Assert.Equal(2, h.LogCount("selectedFieldId: 2"));
 
-        // A formation changed in the match is saved and taken by the running set-up, so the next kick-off uses it.
-        using (h.Runtime.Enter()) MatchSetup.ChangeFormation(playerOne: false, 4);
+        // A formation changed in the match is saved and taken by the running scene's choices, so the next kick-off uses it.
+        using (h.Runtime.Enter()) MatchChoices.ChangeFormation(playerOne: false, 4);
         Assert.Equal((4, 4), (setup.Player2Formation, h.Store.GetInt("Player2Formation")));
         using (h.Runtime.Enter()) Assert.Equal(4, PrefKeys.Player2FormationForPlacement());
     }

@@ -3,14 +3,14 @@ using Flickfield.Engine;
 namespace Flickfield.Game.Data;
 
 /// <summary>
-/// What a match starts from: the mode, the teams and formations of the sides, the match length, the pitch
-/// and a league's terms. The menu, the set-up screen, the leagues and the tournament hand it to the scene
-/// they load (<see cref="GameRuntime.LoadScene(string, object?)"/>), after writing its keys to the save as
-/// they always have; a scene loaded without one (by <c>--scene</c>, from a hand-edited save, or by a screen
-/// that does not hand one over) reads the save instead. While a scene runs, <see cref="Current"/> is the
-/// set-up it was handed.
+/// The choices a match is set up from, as the screens made them: the mode, the teams and formations of the
+/// sides, the match length, the pitch and a league's terms. The menu, the set-up screen, the leagues and the
+/// tournament hand them to the scene they load (<see cref="GameRuntime.LoadScene(string, object?)"/>), after
+/// writing their keys to the save as they always have; a scene loaded without them (by <c>--scene</c>, from a
+/// hand-edited save, or by a screen that hands nothing over) reads the save instead. While a scene runs,
+/// <see cref="Current"/> is what it was handed.
 /// </summary>
-public sealed class MatchSetup
+public sealed class MatchChoices
 {
     // Mode: 0 = one human against the computer, 1 = two humans; then the variants.
     public int GameMode;
@@ -27,11 +27,11 @@ public sealed class MatchSetup
     // League terms (read only in a league match).
     public int LeaguePrize, LeagueId, LeagueDuration;
 
-    /// <summary>The set-up the running scene was handed, or null (its readers then read the save).</summary>
-    public static MatchSetup? Current => GameRuntime.Current?.ActiveScene?.HandOver as MatchSetup;
+    /// <summary>The choices the running scene was handed, or null (its readers then read the save).</summary>
+    public static MatchChoices? Current => GameRuntime.Current?.ActiveScene?.HandOver as MatchChoices;
 
-    /// <summary>The set-up as the save holds it now.</summary>
-    public static MatchSetup FromStore() => new()
+    /// <summary>The choices as the save holds them now.</summary>
+    public static MatchChoices FromStore() => new()
     {
         GameMode = StoredKeys.GameMode.Read(),
         League = StoredKeys.IsLeague.IsOn,
@@ -51,13 +51,13 @@ public sealed class MatchSetup
         LeagueDuration = StoredKeys.LeagueDuration.Read(),
     };
 
-    /// <summary>What a screen builds on to hand over: a copy of the set-up it was handed, else the save's.</summary>
-    public static MatchSetup ToHandOn() => Current?.Copy() ?? FromStore();
+    /// <summary>What a screen builds on to hand over: a copy of the choices it was handed, else the save's.</summary>
+    public static MatchChoices ToHandOn() => Current?.Copy() ?? FromStore();
 
-    public MatchSetup Copy() => (MatchSetup)MemberwiseClone();
+    public MatchChoices Copy() => (MatchChoices)MemberwiseClone();
 
     /// <summary>Writes the five mode keys, in their order, and takes the mode.</summary>
-    public MatchSetup WriteMode(int gameMode, bool league, bool crazy, bool tournament, bool penalty)
+    public MatchChoices WriteMode(int gameMode, bool league, bool crazy, bool tournament, bool penalty)
     {
         GameMode = gameMode;
         League = league;
@@ -76,7 +76,7 @@ public sealed class MatchSetup
     /// Writes the set-up screen's eight keys, in their order, and takes them: the second side's choice serves
     /// as player 2's and as the computer's.
     /// </summary>
-    public MatchSetup WriteSides(int p1Formation, int p1Team, int p2Formation, int p2Team, int gameTime, int gameField)
+    public MatchChoices WriteSides(int p1Formation, int p1Team, int p2Formation, int p2Team, int gameTime, int gameField)
     {
         PlayerFormation = p1Formation;
         PlayerFlag = p1Team;
@@ -98,7 +98,7 @@ public sealed class MatchSetup
     }
 
     /// <summary>Entering a league: writes "IsLeague" and the three terms, in their order, and takes them.</summary>
-    public MatchSetup WriteLeague(int prize, int id, int duration)
+    public MatchChoices WriteLeague(int prize, int id, int duration)
     {
         League = true;
         LeaguePrize = prize;
@@ -112,7 +112,7 @@ public sealed class MatchSetup
     }
 
     /// <summary>A tournament match: the two teams, then the tournament's own mode flags, in that order.</summary>
-    public MatchSetup WriteTournamentMatch(int playerTeam, int opponentTeam)
+    public MatchChoices WriteTournamentMatch(int playerTeam, int opponentTeam)
     {
         PlayerFlag = playerTeam;
         OpponentFlag = opponentTeam;
@@ -121,7 +121,7 @@ public sealed class MatchSetup
         return WriteMode(0, league: false, crazy: false, tournament: true, penalty: false);
     }
 
-    /// <summary>A side changed its formation during the match: saved, and taken by the running set-up.</summary>
+    /// <summary>A side changed its formation during the match: saved, and taken by the running scene's choices.</summary>
     public static void ChangeFormation(bool playerOne, int formation)
     {
         if (playerOne) StoredKeys.PlayerFormation.Write(formation);
