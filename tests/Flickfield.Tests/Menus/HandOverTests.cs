@@ -1,7 +1,6 @@
 using Flickfield.Engine.Scenes;
 using Flickfield.Game;
 using Flickfield.Game.Data;
-using Flickfield.Game.Match;
 using Flickfield.Tests.Harness;
 
 namespace Flickfield.Tests.Menus;
@@ -48,7 +47,7 @@ public sealed class HandOverTests
         var s = Handed(h);
         Assert.Equal((true, 2, 150, 120, 2), (s.League, s.LeagueId, s.LeaguePrize, s.LeagueDuration, s.PlayerFlag));
         AgreesWithTheSave(h);
-        Assert.Equal(120f, GlobalGameManager.gameTimer, 0.1f);
+        Assert.Equal("02 : 00", h.TextOf("MatchClock"));
     }
 
     [Fact]
@@ -59,7 +58,7 @@ public sealed class HandOverTests
         h.Runtime.LoadScene(GameScenes.Match, setup);
         h.Step();
         Assert.True(h.Logged("selectedFieldId: 2"));
-        Assert.Equal(300f, GlobalGameManager.gameTimer, 0.1f);
+        Assert.Equal("05 : 00", h.TextOf("MatchClock"));
 
         h.Runtime.ReloadScene();
         h.Step();
@@ -79,6 +78,6 @@ public sealed class HandOverTests
         h.Load(GameScenes.Match);
         Assert.Null(h.Scene.HandOver);
         Assert.True(h.Logged("selectedFieldId: 1"));
-        Assert.Equal(480f, GlobalGameManager.gameTimer, 0.1f);
+        Assert.Equal("08 : 00", h.TextOf("MatchClock"));
     }
 }
