@@ -192,8 +192,9 @@ public sealed class PhysicsWorld : IDisposable
     private void RebuildResizedShapes()
     {
         // Nothing was scaled, reparented or resized anywhere since the last look: no extent changed.
-        if (shapesCheckedAt == ShapeChanges.Count) return;
-        shapesCheckedAt = ShapeChanges.Count;
+        long shapes = scene.Changes.Shapes;
+        if (shapesCheckedAt == shapes) return;
+        shapesCheckedAt = shapes;
         for (int i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];

@@ -50,6 +50,9 @@ public sealed class Scene
 
     public string Name { get; }
 
+    /// <summary>The scene's change counts, which its objects' caches are checked against.</summary>
+    public SceneChanges Changes { get; } = new();
+
     /// <summary>
     /// What the scene that loaded this one handed over for its start (a match set-up, say), or null when it
     /// was loaded by name alone and reads its start from the store.
@@ -74,7 +77,7 @@ public sealed class Scene
     {
         var o = new SceneObject(this, name, tag, isTemplate: false);
         objects.Add(o);
-        UI.CanvasOrder.MarkChanged();
+        Changes.CanvasChanged();
         if (parent != null) o.Transform.SetParent(parent.Transform);
         return o;
     }
@@ -118,7 +121,7 @@ public sealed class Scene
     {
         var copy = new SceneObject(this, original.Name, original.Tag, isTemplate: false);
         objects.Add(copy);
-        UI.CanvasOrder.MarkChanged();
+        Changes.CanvasChanged();
         if (!original.ActiveSelf) copy.SetActiveSilently(false);
         if (parent != null) copy.Transform.SetParent(parent.Transform);
         copy.Transform.LocalPosition = original.Transform.LocalPosition;
@@ -346,7 +349,7 @@ public sealed class Scene
         destroyedToCollect = false;
         foreach (var o in objects) if (o.IsDestroyed) Physics.DetachObject(o);
         objects.RemoveAll(static o => o.IsDestroyed);
-        UI.CanvasOrder.MarkChanged();
+        Changes.CanvasChanged();
         frameSteppers.RemoveAll(static c => c.Object.IsDestroyed);
         lateSteppers.RemoveAll(static c => c.Object.IsDestroyed);
         buttons.RemoveAll(static b => b.Object.IsDestroyed);
@@ -367,7 +370,7 @@ public sealed class Scene
             foreach (var c in o.Components) c.OnDestroyed();
         }
         objects.Clear();
-        UI.CanvasOrder.MarkChanged();
+        Changes.CanvasChanged();
         Physics.Dispose();
     }
 }
