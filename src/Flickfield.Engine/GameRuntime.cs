@@ -14,8 +14,9 @@ namespace Flickfield.Engine;
 /// Runs the game one frame at a time; the window host and the tests both call <see cref="Frame"/>.
 ///
 /// One frame, in this order:
-/// 1. Clamp the real frame time to <see cref="GameClock.MaxFrameTime"/>, advance the clocks, take the input
-///    snapshot, clear last frame's debug lines.
+/// 1. Clamp the real frame time to <see cref="GameClock.MaxFrameTime"/>, advance the clocks (scaled by the
+///    process's time scale and by the running scene's own clock), take the input snapshot, clear last
+///    frame's debug lines.
 /// 2. A pending scene load: destroy the old scene (its tasks end with its objects), build the new one,
 ///    run every activation of every active object in creation order.
 /// 3. First frames of components activated since the last frame.
@@ -140,7 +141,8 @@ public sealed class GameRuntime
     {
         if (!float.IsFinite(realSeconds) || realSeconds < 0) realSeconds = 0;
         var clock = Context.Clock;
-        clock.Advance(MathF.Min(realSeconds, GameClock.MaxFrameTime));
+        // The scene that is running as the frame begins sets its pace (one loaded this frame starts next frame).
+        clock.Advance(MathF.Min(realSeconds, GameClock.MaxFrameTime), ActiveScene?.Clock.TimeScale ?? 1f);
         Input.Snapshot();
         Context.DebugLines.BeginFrame();
 

@@ -1,4 +1,4 @@
-// Each test owns its runtime (the engine's services are per runtime and per thread), so test classes run in
-// parallel; the game's scenes and the whole-process tests keep to collections of their own
-// (Harness/TestCollections.cs).
+// Each test owns its runtime (the engine's services are per runtime and per thread, the match is an
+// instance of its scene), so test classes run in parallel; the whole-process tests run alone, in a
+// collection of their own (Harness/TestCollections.cs).
 [assembly: CollectionBehavior(DisableTestParallelization = false)]

@@ -9,7 +9,6 @@ using Flickfield.Tests.Harness;
 namespace Flickfield.Tests.AI;
 
 /// <summary>Naming, dressing and placing the sides, and the moves into formation.</summary>
-[Collection(GameStateCollection.Name)]
 public class FormationTests
 {
     [Fact]

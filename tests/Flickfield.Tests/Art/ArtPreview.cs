@@ -1,4 +1,3 @@
-using Flickfield.Tests.Harness;
 using System.Diagnostics;
 using Flickfield.Engine.Rendering;
 using Flickfield.Game.Art;
@@ -10,7 +9,6 @@ namespace Flickfield.Tests.Art;
 /// Writes every texture as PNG (and every sound as WAV) into the folder named by
 /// FLICKFIELD_ART_PREVIEW, with build times; does nothing when the variable is unset.
 /// </summary>
-[Collection(GameStateCollection.Name)]
 public class ArtPreview(ITestOutputHelper output)
 {
     [Fact]

@@ -1,11 +1,9 @@
-using Flickfield.Tests.Harness;
 using System.Numerics;
 using Flickfield.Engine.Rendering;
 using Flickfield.Game.Art;
 
 namespace Flickfield.Tests.Art;
 
-[Collection(GameStateCollection.Name)]
 public class GameArtTests
 {
     public enum Alpha { Opaque, TransparentAround }

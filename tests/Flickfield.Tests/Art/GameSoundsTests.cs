@@ -1,10 +1,8 @@
-using Flickfield.Tests.Harness;
 using Flickfield.Engine.Audio;
 using Flickfield.Game.Art;
 
 namespace Flickfield.Tests.Art;
 
-[Collection(GameStateCollection.Name)]
 public class GameSoundsTests
 {
     public static TheoryData<string, float, float> SoundCases() => new()

@@ -1,11 +1,9 @@
-using Flickfield.Tests.Harness;
 using System.Numerics;
 using Flickfield.Engine.Storage;
 using Flickfield.Game.Data;
 
 namespace Flickfield.Tests.Data;
 
-[Collection(GameStateCollection.Name)]
 public sealed class CatalogueTests
 {
     private readonly MemoryPreferenceStore store = new();

@@ -1,11 +1,9 @@
-using Flickfield.Tests.Harness;
 using Flickfield.Engine.Storage;
 using Flickfield.Game.Data;
 
 namespace Flickfield.Tests.Data;
 
 /// <summary>The typed definitions of the save's keys read what the game has always read.</summary>
-[Collection(GameStateCollection.Name)]
 public sealed class StoredKeysTests
 {
     private readonly MemoryPreferenceStore store = new();

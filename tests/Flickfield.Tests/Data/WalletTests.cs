@@ -1,10 +1,8 @@
-using Flickfield.Tests.Harness;
 using Flickfield.Engine.Storage;
 using Flickfield.Game.Data;
 
 namespace Flickfield.Tests.Data;
 
-[Collection(GameStateCollection.Name)]
 public sealed class WalletTests
 {
     private readonly MemoryPreferenceStore store = new();

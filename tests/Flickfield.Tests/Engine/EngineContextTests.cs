@@ -10,7 +10,6 @@ using Flickfield.Tests.Harness;
 namespace Flickfield.Tests.Engine;
 
 /// <summary>Nothing a test leaves in the engine's class-wide services reaches the next one.</summary>
-[Collection(GameStateCollection.Name)]
 public class EngineContextTests
 {
     private sealed class SilentOutput : IAudioOutput

@@ -5,7 +5,6 @@ using Flickfield.Tests.Harness;
 namespace Flickfield.Tests.Engine;
 
 /// <summary>Both ways of loading a scene treat a name alike: a known one loads, another is logged once and changes nothing.</summary>
-[Collection(GameStateCollection.Name)]
 public class SceneLoadTests
 {
     public static TheoryData<string, bool> Doors => new()

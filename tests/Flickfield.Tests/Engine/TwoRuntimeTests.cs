@@ -11,7 +11,6 @@ using Flickfield.Tests.Harness;
 namespace Flickfield.Tests.Engine;
 
 /// <summary>Two runtimes in one thread, frame by frame in turn, each as if it ran alone.</summary>
-[Collection(GameStateCollection.Name)]
 public sealed class TwoRuntimeTests
 {
     // Flicks its disc at random, logs every contact and every half second of its clock, and keeps a tally in
@@ -111,9 +110,7 @@ public sealed class TwoRuntimeTests
         return h;
     }
 
-    // The match components still keep the match in class-wide fields (the manager's state, the units
-    // lists, the computer's flags), which two matches at once share; the engine's part already holds.
-    [Fact(Skip = "the match state is still class-wide: two matches at once share it")]
+    [Fact]
     public void Two_seeded_matches_played_in_turn_each_log_and_save_as_alone()
     {
         // Past the whistle of a three-minute match, with time to pay and record the result.

@@ -4,7 +4,6 @@ using Flickfield.Tests.Harness;
 namespace Flickfield.Tests.Match;
 
 /// <summary>The caption under the goal banner: who scored.</summary>
-[Collection(GameStateCollection.Name)]
 public class GoalCaptionTests
 {
     [Theory]

@@ -8,7 +8,6 @@ namespace Flickfield.Tests.Match;
 /// The window paints and uploads every texture a scene names when it loads: anything shown later (the goal
 /// banner, the end card) that the load-time collection misses is painted in the middle of play instead.
 /// </summary>
-[Collection(GameStateCollection.Name)]
 public class PreloadedTexturesTests
 {
     private static HashSet<int> CollectedAtLoad(GameHarness h)

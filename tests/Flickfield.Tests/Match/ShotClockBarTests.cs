@@ -1,11 +1,9 @@
-using Flickfield.Tests.Harness;
 using Flickfield.Engine.Rendering;
 using Flickfield.Game.Art;
 using Flickfield.Game.Match;
 
 namespace Flickfield.Tests.Match;
 
-[Collection(GameStateCollection.Name)]
 public class ShotClockBarTests
 {
     public static TheoryData<int> Teams()

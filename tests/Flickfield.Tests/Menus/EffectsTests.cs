@@ -9,7 +9,6 @@ using Flickfield.Tests.Harness;
 namespace Flickfield.Tests.Menus;
 
 /// <summary>The pulses, the spin and the pop-up.</summary>
-[Collection(GameStateCollection.Name)]
 public class EffectsTests
 {
     private static SceneObject Load(GameHarness h, Component effect, Vector3? scale = null)

@@ -10,7 +10,6 @@ using Flickfield.Tests.Harness;
 namespace Flickfield.Tests.Menus;
 
 /// <summary>The free-coin button: when it offers a prize, paying it once, and the clock it keeps.</summary>
-[Collection(GameStateCollection.Name)]
 public class FreeCoinTests
 {
     private const string Scene = "FreeCoin-Test";

@@ -6,7 +6,6 @@ using Flickfield.Tests.Harness;
 namespace Flickfield.Tests.Menus;
 
 /// <summary>The screens hand the match choices they wrote to the scene they load; a scene without one reads the save.</summary>
-[Collection(GameStateCollection.Name)]
 public sealed class HandOverTests
 {
     private static object[] Fields(MatchChoices s) =>

@@ -7,7 +7,6 @@ using Flickfield.Tests.Harness;
 namespace Flickfield.Tests.Menus;
 
 /// <summary>Every screen on the way to a match is played with the keyboard alone; its controls never overlap.</summary>
-[Collection(GameStateCollection.Name)]
 public class KeyboardTests
 {
     [Fact]

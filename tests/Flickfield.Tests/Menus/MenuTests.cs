@@ -4,11 +4,11 @@ using Flickfield.Engine.Input;
 using Flickfield.Engine.Rendering;
 using Flickfield.Game;
 using Flickfield.Tests.Harness;
+using Flickfield.Game.Rules;
 
 namespace Flickfield.Tests.Menus;
 
 /// <summary>The main menu: each mode button's keys, the scene it opens and when, the shop buttons, the record shown.</summary>
-[Collection(GameStateCollection.Name)]
 public class MenuTests
 {
     // button, GameMode, IsLeague, IsCrazyMode, IsTournament, IsPenalty
@@ -90,11 +90,11 @@ public class MenuTests
     {
         using var h = MatchHarness.TwoPlayer().LoadMatch().Settle();
         h.PressKey(Key.P);
-        Assert.Equal(0f, GameClock.TimeScale);
+        Assert.Equal((1f, 0f), (GameClock.TimeScale, h.Scene.Clock.TimeScale));   // the match's clock stops, not the process's
         h.Tap("MenuBtn");
         h.Step();
         Assert.Equal(GameScenes.Menu, h.Scene.Name);
-        Assert.Equal(1f, GameClock.TimeScale);
+        Assert.Equal((1f, 1f), (GameClock.TimeScale, h.Scene.Clock.TimeScale));
         Assert.Equal(1f, AudioListener.Volume);
     }
 
@@ -106,8 +106,7 @@ public class MenuTests
         using var h = new GameHarness().With("GameMode", gameMode);
         h.Load(scene);
         h.RunSeconds(1.5);
-        Flickfield.Game.Match.GlobalGameManager.gameIsFinished = true;
-        h.Get<Flickfield.Game.Match.GlobalGameManager>("GameController").manageGameFinishState();
+        h.Get<Flickfield.Game.Match.GlobalGameManager>("GameController").Match.Finish();
         h.Step();
         Assert.False(h.FindAny("ContinueTournamentBtn")!.ActiveSelf);
         h.Tap("MenuBtn");

@@ -5,7 +5,6 @@ using Flickfield.Tests.Harness;
 namespace Flickfield.Tests.Menus;
 
 /// <summary>Screens on the interface layer hold at other window shapes: every control inside the window, none over another.</summary>
-[Collection(GameStateCollection.Name)]
 public class ScreenLayoutTests
 {
     // scene, menu mode (0: one side, 1: both sides), window width, height

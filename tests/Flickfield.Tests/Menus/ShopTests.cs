@@ -8,7 +8,6 @@ using Flickfield.Tests.Harness;
 namespace Flickfield.Tests.Menus;
 
 /// <summary>The item shops, the hub and the coin packs, driven by taps on their controls.</summary>
-[Collection(GameStateCollection.Name)]
 public class ShopTests
 {
     private static GameHarness Shop(string scene, int money)

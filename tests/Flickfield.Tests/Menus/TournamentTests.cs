@@ -12,7 +12,6 @@ using Flickfield.Tests.Harness;
 namespace Flickfield.Tests.Menus;
 
 /// <summary>The tournament screen: the draw, the levels, the start button's every row, the reset, the shortcuts.</summary>
-[Collection(GameStateCollection.Name)]
 public class TournamentTests
 {
     private const string Scene = "Tournament-c#";
@@ -285,7 +284,7 @@ public class TournamentTests
         Assert.Equal(levelAfter, h.Store.GetInt("TorunamentLevel"));
         Assert.Equal(resultAfter, h.Store.GetInt("TorunamentMatchResult"));
         Assert.Equal(levelAfter != level ? loads + 1 : loads, h.LogCount("Scene loaded: " + Scene));
-        Assert.Equal(levelAfter, TournamentManager.torunamentLevel);
+        Assert.Equal(levelAfter, h.Find("TournamentManager").GetRequiredComponent<TournamentManager>().torunamentLevel);
     }
 
     [Fact]

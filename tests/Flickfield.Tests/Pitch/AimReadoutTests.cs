@@ -2,11 +2,11 @@ using Flickfield.Engine.Input;
 using Flickfield.Engine.Rendering;
 using Flickfield.Game.Match;
 using Flickfield.Tests.Harness;
+using Flickfield.Game.Rules;
 
 namespace Flickfield.Tests.Pitch;
 
 /// <summary>What a player reads while aiming: the power in words, the optional path guide, the selection rings.</summary>
-[Collection(GameStateCollection.Name)]
 public class AimReadoutTests
 {
     private static void Aim(GameHarness h, string unit, float back)
@@ -64,7 +64,7 @@ public class AimReadoutTests
         Assert.True(ring.Enabled);
         var p = h.Find("PlayerUnit-4").Transform.Position;
         h.Drag("PlayerUnit-4", p.X - 3f, p.Y);
-        Assert.True(GlobalGameManager.shootHappened);
+        Assert.True(h.Match().ShotUnderway);
         Assert.False(ring.Enabled, "the ring says 'you may shoot', which is no longer so");
     }
 }

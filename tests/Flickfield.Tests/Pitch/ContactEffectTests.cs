@@ -8,7 +8,6 @@ using Flickfield.Tests.Harness;
 namespace Flickfield.Tests.Pitch;
 
 /// <summary>Feedback on contact and on a goal: drawn on real time, never touching the play.</summary>
-[Collection(GameStateCollection.Name)]
 public class ContactEffectTests
 {
     [Fact]

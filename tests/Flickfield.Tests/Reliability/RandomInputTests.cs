@@ -1,4 +1,3 @@
-using Flickfield.Tests.Harness;
 using Flickfield.Desktop.Reliability;
 using Flickfield.Engine.Scenes;
 using Flickfield.Game;
@@ -6,7 +5,6 @@ using Flickfield.Game;
 namespace Flickfield.Tests.Reliability;
 
 /// <summary>The random-input run covers whatever scenes are registered.</summary>
-[Collection(GameStateCollection.Name)]
 public sealed class RandomInputTests
 {
     [Fact]

@@ -1,11 +1,9 @@
-using Flickfield.Tests.Harness;
 using Flickfield.Desktop.Window;
 using Flickfield.Engine.Audio;
 using Flickfield.Game.Art;
 
 namespace Flickfield.Tests.Window;
 
-[Collection(GameStateCollection.Name)]
 public class MixLimiterTests
 {
     /// <summary>What the mixer hears the instant a goal goes in: horn, roar, crowd bed and a chant together, in stereo.</summary>
