@@ -4,8 +4,9 @@ namespace Flickfield.Game.Data;
 
 /// <summary>
 /// The player's records, kept in the save beside the game's keys and brought up to date at every match
-/// end: matches, wins, draws and losses by mode (as player 1 sees them), goals for and against, the
-/// biggest win, the current and the longest winning run, tournaments and leagues won.
+/// end: matches, wins, draws and losses by mode (as player 1 sees them), goals for and against and the
+/// biggest win (matches with goals only: shoot-out kicks are counted apart), the current and the longest
+/// winning run, tournaments and leagues won.
 /// </summary>
 public static class MatchRecords
 {
@@ -17,7 +18,9 @@ public static class MatchRecords
 
     public static string ModeLabel(string mode) => mode switch
     {
-        Single => "QUICK MATCH",
+        // Only a match opened directly (a script, --scene with no mode keys) plays against the computer
+        // outside every mode: the menu reaches none, so the screen shows the row only once it counts one.
+        Single => "DIRECT START",
         League => "LEAGUE",
         Tournament => "TOURNAMENT",
         Crazy => "CRAZY MODE",
@@ -43,15 +46,16 @@ public static class MatchRecords
         goalsFor = Math.Max(0, goalsFor);
         goalsAgainst = Math.Max(0, goalsAgainst);
         StoredKeys.RecordMatches.Add(mode, 1);
-        StoredKeys.RecordGoalsFor.Add(goalsFor);
-        StoredKeys.RecordGoalsAgainst.Add(goalsAgainst);
+        bool kicks = mode == Penalty;
+        (kicks ? StoredKeys.RecordKicksScored : StoredKeys.RecordGoalsFor).Add(goalsFor);
+        (kicks ? StoredKeys.RecordKicksConceded : StoredKeys.RecordGoalsAgainst).Add(goalsAgainst);
         if (goalsFor > goalsAgainst)
         {
             StoredKeys.RecordWins.Add(mode, 1);
             StoredKeys.RecordWinRun.Add(1);
             if (StoredKeys.RecordWinRun.Read() > StoredKeys.RecordBestWinRun.Read())
                 StoredKeys.RecordBestWinRun.Write(StoredKeys.RecordWinRun.Read());
-            if (IsBiggerWin(goalsFor, goalsAgainst))
+            if (!kicks && IsBiggerWin(goalsFor, goalsAgainst))
             {
                 StoredKeys.RecordBiggestWinFor.Write(goalsFor);
                 StoredKeys.RecordBiggestWinAgainst.Write(goalsAgainst);
@@ -83,6 +87,11 @@ public static class MatchRecords
     public static int Losses(string mode) => StoredKeys.RecordLosses.Read(mode);
     public static int GoalsFor => StoredKeys.RecordGoalsFor.Read();
     public static int GoalsAgainst => StoredKeys.RecordGoalsAgainst.Read();
+    public static int KicksScored => StoredKeys.RecordKicksScored.Read();
+    public static int KicksConceded => StoredKeys.RecordKicksConceded.Read();
+
+    /// <summary>The records screen shows a mode's row: always, but for the one no menu path reaches.</summary>
+    public static bool IsShown(string mode) => mode != Single || Matches(mode) > 0;
     public static int WinRun => StoredKeys.RecordWinRun.Read();
     public static int BestWinRun => StoredKeys.RecordBestWinRun.Read();
     public static int TournamentsWon => StoredKeys.RecordTournamentsWon.Read();

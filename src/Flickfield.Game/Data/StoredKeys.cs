@@ -94,6 +94,9 @@ public static class StoredKeys
     public static readonly StoredInt RecordWinRun = StoredInt.Count(PrefKeys.RecordWinRun);
     public static readonly StoredInt RecordBestWinRun = StoredInt.Count(PrefKeys.RecordBestWinRun);
     public static readonly StoredInt RecordTournamentsWon = StoredInt.Count(PrefKeys.RecordTournamentsWon);
+    /// <summary>Shoot-out kicks scored and let in (kicks, not goals).</summary>
+    public static readonly StoredInt RecordKicksScored = StoredInt.Count(PrefKeys.RecordKicksScored);
+    public static readonly StoredInt RecordKicksConceded = StoredInt.Count(PrefKeys.RecordKicksConceded);
     public static readonly StoredInt RecordLeaguesWon = StoredInt.Count(PrefKeys.RecordLeaguesWon);
 
     private static StoredInt Volume(string key) => new(key, FullVolume, 0, FullVolume, OutOfRange.ReadsAsAbsent);
