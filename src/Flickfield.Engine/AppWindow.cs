@@ -31,5 +31,20 @@ public static class AppWindow
     /// <summary>A window is open (false headless and in tests).</summary>
     public static bool HasWindow { get => Window.HasWindow; set => Window.HasWindow = value; }
 
+    /// <summary>Frames wait for the screen's refresh (the player's setting; the host follows it).</summary>
+    public static bool VSync { get => Window.VSync; set => Window.VSync = value; }
+
+    /// <summary>Frames a second at most, 0 for none (the player's setting; the host follows it).</summary>
+    public static int FrameCap { get => Window.FrameCap; set => Window.FrameCap = value; }
+
+    /// <summary>Text drawn larger for easier reading (the player's setting).</summary>
+    public static bool LargeText { get => Window.LargeText; set => Window.LargeText = value; }
+
+    /// <summary>How much larger canvas text is drawn: 1, or a fifth more with <see cref="LargeText"/>.</summary>
+    public static float TextScale => Window.TextScale;
+
+    /// <summary>The player asked for less motion: no camera push, no pulsing, no scene fades.</summary>
+    public static bool ReducedMotion { get => Window.ReducedMotion; set => Window.ReducedMotion = value; }
+
     public static void Reset() => EngineContext.Current.Window = new WindowState(EngineContext.Current);
 }

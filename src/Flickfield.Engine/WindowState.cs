@@ -40,4 +40,19 @@ public sealed class WindowState
 
     /// <summary>A window is open (false headless and in tests).</summary>
     public bool HasWindow { get; set; }
+
+    /// <summary>Frames wait for the screen's refresh (the player's setting; the host follows it).</summary>
+    public bool VSync { get; set; } = true;
+
+    /// <summary>Frames a second at most, 0 for none (the player's setting; the host follows it).</summary>
+    public int FrameCap { get; set; } = 60;
+
+    /// <summary>Text drawn larger for easier reading (the player's setting).</summary>
+    public bool LargeText { get; set; }
+
+    /// <summary>How much larger canvas text is drawn: 1, or a fifth more with <see cref="LargeText"/>.</summary>
+    public float TextScale => LargeText ? 1.2f : 1f;
+
+    /// <summary>The player asked for less motion: no camera push, no pulsing, no scene fades.</summary>
+    public bool ReducedMotion { get; set; }
 }

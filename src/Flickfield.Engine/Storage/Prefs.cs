@@ -17,4 +17,6 @@ public static class Prefs
     public static void SetInt(string key, int value) => Store.SetInt(key, value);
     public static bool HasKey(string key) => Store.HasKey(key);
     public static void DeleteKey(string key) => Store.DeleteKey(key);
+    public static IReadOnlyList<string> AllKeys() => Store.AllKeys();
+    public static bool TryWriteBackup(out string? path) => Store.TryWriteBackup(out path);
 }

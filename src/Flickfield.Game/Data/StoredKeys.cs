@@ -69,6 +69,18 @@ public static class StoredKeys
     public static readonly StoredInt Muted = StoredInt.Setting(PrefKeys.Muted, false);
     public static readonly StoredInt FullScreen = StoredInt.Setting(PrefKeys.FullScreen, false);
     public static readonly StoredInt PauseOnFocusLoss = StoredInt.Setting(PrefKeys.PauseOnFocusLoss, true);
+    public static readonly StoredInt VSync = StoredInt.Setting(PrefKeys.VSync, true);
+    /// <summary>1 large text; anything else the normal size.</summary>
+    public static readonly StoredInt TextSize = StoredInt.Flag(PrefKeys.TextSize);
+    public static readonly StoredInt ReducedMotion = StoredInt.Setting(PrefKeys.ReducedMotion, false);
+    /// <summary>Frames a second at most, 0 for none; a cap the settings do not offer reads as 60 (see <see cref="PrefKeys.FrameCapSetting"/>).</summary>
+    public const int DefaultFrameCap = 60;
+    public static readonly StoredInt FrameCap = new(PrefKeys.FrameCap, DefaultFrameCap);
+    /// <summary>The computer's level: 0 easy, 1 normal, 2 hard; anything else reads as normal.</summary>
+    public static readonly StoredInt ComputerLevel = new(PrefKeys.ComputerLevel, 1, 0, 2, OutOfRange.ReadsAsAbsent);
+
+    /// <summary>The key the player bound to a match action ("Key-Pause", ...), as the key's number.</summary>
+    public static readonly StoredFamily<Flickfield.Engine.Input.ControlAction> KeyBinding = new(ControlsSettings.SaveKey);
 
     // Where the window was when the game last closed: its monitor (-1 when unknown), position and size.
     public static readonly StoredInt WindowMonitor = new(PrefKeys.WindowMonitor, -1);
@@ -115,6 +127,9 @@ public static class StoredKeys
         PrefKeys.PauseOnFocusLoss => PauseOnFocusLoss,
         PrefKeys.AimGuide => AimGuide,
         PrefKeys.Multisampling => Multisampling,
+        PrefKeys.VSync => VSync,
+        PrefKeys.TextSize => TextSize,
+        PrefKeys.ReducedMotion => ReducedMotion,
         PrefKeys.HintShownMouse => HintShownMouse,
         PrefKeys.HintShownKeyboard => HintShownKeyboard,
         PrefKeys.HintShownPad => HintShownPad,

@@ -63,12 +63,12 @@ public sealed class ControlsHint : Component
     public void Show(Device d, bool firstUse)
     {
         device = d;
-        if (line != null) line.Text = LineFor(d, shootOut);
+        if (line != null) line.Text = ControlsSettings.WithRemappedKeys(LineFor(d, shootOut), GameInput.State.Bindings);
         if (!firstUse) return;
         var shown = d switch { Device.Keyboard => StoredKeys.HintShownKeyboard, Device.Pad => StoredKeys.HintShownPad, _ => StoredKeys.HintShownMouse };
         if (shown.IsOn) return;
         shown.Write(1);
-        if (cardText != null) cardText.Text = CardFor(d, shootOut);
+        if (cardText != null) cardText.Text = ControlsSettings.WithRemappedKeys(CardFor(d, shootOut), GameInput.State.Bindings);
         card?.SetActive(true);
         cardLeft = CardSeconds;
     }
