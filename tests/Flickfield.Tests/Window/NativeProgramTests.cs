@@ -1,3 +1,4 @@
+using Flickfield.Tests.Harness;
 namespace Flickfield.Tests.Window;
 
 /// <summary>
@@ -5,6 +6,7 @@ namespace Flickfield.Tests.Window;
 /// reaches. These run it beside the normal build: under CI it must exist; elsewhere (a Debug build, a
 /// build that did not ask for it, or an older native program than the build) the tests are skipped.
 /// </summary>
+[Collection(WholeProcessCollection.Name)]
 public sealed class NativeProgramTests
 {
     public sealed class NativeFactAttribute : FactAttribute
