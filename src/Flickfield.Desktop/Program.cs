@@ -51,7 +51,8 @@ public static class Program
         if (Reliability.ReliabilityTools.Requested(options)) return Reliability.ReliabilityTools.Run(options);
 
         // A bench measures a match, in the window too.
-        string scene = options.Scene ?? (options.Headless || options.Bench ? GameScenes.HeadlessDefaultScene : GameScenes.DefaultScene);
+        bool online = options.HostOnline || options.JoinAddress != null;
+        string scene = options.Scene ?? (online ? GameScenes.Online : options.Headless || options.Bench ? GameScenes.HeadlessDefaultScene : GameScenes.DefaultScene);
         if (!SceneDirectory.Exists(scene))
             return Fail(ExitUsage, $"unknown scene '{scene}'; the scenes are: {string.Join(", ", SceneDirectory.Names)}");
 
@@ -125,6 +126,15 @@ public static class Program
         else GameRandom.SeedFromClock();
 
         var runtime = new GameRuntime();
+        if (options.HostOnline || options.JoinAddress != null || options.Port != null)
+            runtime.SetService(new Flickfield.Game.Online.OnlineLaunch
+            {
+                HostNow = options.HostOnline,
+                JoinAddress = options.JoinAddress,
+                Port = options.Port ?? Flickfield.Game.Online.OnlineProtocol.DefaultPort,
+                Lockstep = options.Headless,
+                Options = OnlineSocketOptions(),
+            });
         runtime.LoadScene(scene);
         // A bench plays a whole match by itself unless told otherwise.
         bool autoplay = options.Autoplay || (options.Bench && script == null);
@@ -142,6 +152,7 @@ public static class Program
             var end = options.Frames == null && seconds == null ? new HeadlessEnd() : null;
             if (end != null) session = new RunSession(runtime, script, null, null, autoplayer) { EndRule = end };
             double loop = HeadlessRunner.Run(session);
+            OnlinePacing.Finish(runtime);
             if (options.Bench) PrintHeadlessBench(session, loop);
             if (end?.Notice != null) Console.Error.WriteLine("flickfield: " + end.Notice);
             string result = HeadlessReport.ResultLine();
@@ -177,6 +188,15 @@ public static class Program
             session = new RunSession(runtime, script, 120, null, autoplayer);
         return new RaylibHost(session, settings).Run();
     }
+
+    /// <summary>
+    /// The sockets' options. FLICKFIELD_ONLINE_LOOPBACK=1 (tests, CI) keeps everything on the loopback: the host
+    /// listens on 127.0.0.1 only and the local-network search asks the loopback broadcast address.
+    /// </summary>
+    private static Flickfield.Game.Online.OnlineOptions OnlineSocketOptions() =>
+        Environment.GetEnvironmentVariable("FLICKFIELD_ONLINE_LOOPBACK") == "1"
+            ? new() { BindAddress = System.Net.IPAddress.Loopback, DiscoveryAddress = System.Net.IPAddress.Parse("127.255.255.255") }
+            : new();
 
     /// <summary>
     /// The command line decides first, then the save's "Msaa" key; otherwise multisampling is on unless

@@ -55,6 +55,8 @@ public sealed partial class GlobalGameManager : Component
     public static string? whosTurn;
 
     // ---- per match ----
+    /// <summary>The online match's link, in an online match only.</summary>
+    public OnlineMatchLink? online;
     public int leagueID;
     public int leaguePrize;
     public int leagueDuration;

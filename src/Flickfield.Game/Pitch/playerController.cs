@@ -43,6 +43,10 @@ public sealed class playerController : Component
     private MeshRenderer? ring, arrowRenderer, circleRenderer, arrowBodyRenderer;
     private RigidBody? body;
     private GlobalGameManager? manager;
+    private OnlineMatchLink? online;
+
+    /// <summary>The last drag: from the disc to the drag point.</summary>
+    public Vector3 DragVector { get; private set; }
 
     protected override void OnActivate()
     {
@@ -65,6 +69,7 @@ public sealed class playerController : Component
         arrowBodyRenderer = aimArrowBody?.GetComponent<MeshRenderer>();
         body = Object.GetComponent<RigidBody>();
         manager = gameController?.GetComponent<GlobalGameManager>();
+        online = manager?.online;
         ShowAimGraphics(false);
     }
 
@@ -85,9 +90,12 @@ public sealed class playerController : Component
     protected override void OnPointerDrag()
     {
         if (!canShoot || !SideMayPlay) return;
+        // Online, only this computer's own side answers its pointer.
+        if (online != null && !online.LocalSteers(Tag)) return;
         Vector3 centre = Transform.Position;
         Vector3 drag = helperBegin?.Transform.Position ?? centre;
         Vector3 v = drag - centre;
+        DragVector = v;
         currentDistance = v.Length();
         safeDistance = currentDistance <= GlobalGameManager.maxDistance ? currentDistance : GlobalGameManager.maxDistance;
         pwr = MathF.Abs(safeDistance) * powerPerUnit;
@@ -103,6 +111,33 @@ public sealed class playerController : Component
         castRay();
         float l = v.Length();
         shootDirectionVector = l > 0.00001f ? v / l : Vector3.Zero;
+        online?.LocalAim(this, v);
+    }
+
+    /// <summary>Shows the aim of a drag made on the other computer (online), without shooting.</summary>
+    public void ShowAim(Vector3 v)
+    {
+        Vector3 centre = Transform.Position;
+        if (helperBegin != null) helperBegin.Transform.Position = (centre + v) with { Z = helperBegin.Transform.Position.Z };
+        currentDistance = v.Length();
+        safeDistance = MathF.Min(currentDistance, GlobalGameManager.maxDistance);
+        manageArrowTransform();
+    }
+
+    public void HideAim() => ShowAimGraphics(false);
+
+    /// <summary>
+    /// Flicks the unit with a drag made on the other computer (online): the same quantities a local drag
+    /// sets, then the same release. The host's link has checked turn, disc and power first.
+    /// </summary>
+    public void ApplyRemoteDrag(Vector3 v)
+    {
+        currentDistance = v.Length();
+        safeDistance = MathF.Min(currentDistance, GlobalGameManager.maxDistance);
+        pwr = MathF.Abs(safeDistance) * powerPerUnit;
+        shootDirectionVector = currentDistance > 0.00001f ? v / currentDistance : Vector3.Zero;
+        DragVector = v;
+        Flick();
     }
 
     /// <summary>The scale of the aim arrow's plane and of the power circle for a drag of <paramref name="distance"/>.</summary>
@@ -163,6 +198,18 @@ public sealed class playerController : Component
             ShowAimGraphics(false);
             return;
         }
+        // Online, the joining side's release becomes a flick sent to the host, which alone applies it.
+        if (online != null && online.InterceptRelease(this))
+        {
+            ShowAimGraphics(false);
+            currentDistance = 0;
+            return;
+        }
+        Flick();
+    }
+
+    private void Flick()
+    {
         bool crazy = PrefKeys.IsCrazyModeOn();
         if (((GlobalGameManager.playersTurn && IsPlayerTwo) || (GlobalGameManager.opponentsTurn && IsPlayerOne)) && !crazy)
         {

@@ -18,7 +18,7 @@ public static class MenuSceneBuilder
     public const string SinglePlayerBtn = "SinglePlayerBtn", TwoPlayersBtn = "TwoPlayersBtn", TournamentBtn = "TournamentBtn",
         PenaltyBtn = "PenaltyBtn", CrazyBtn = "CrazyBtn", ShopBtn = "ShopBtn", CoinShopBtn = "CoinShopBtn",
         CoinPackBtn = "CoinPackBtn", FreeCoinBtn = "FreeCoinBtn", QuitBtn = "QuitBtn",
-        RecordsBtn = "RecordsBtn", SettingsBtn = "SettingsBtn";
+        RecordsBtn = "RecordsBtn", SettingsBtn = "SettingsBtn", OnlineBtn = "OnlineBtn";
 
     public static void Build(Scene scene)
     {
@@ -67,6 +67,7 @@ public static class MenuSceneBuilder
                             .With(new HeartBeatAnimationEffect { intensity = 1.1f })
                             .Bind(o => firstButton(o.GetComponent<UiButton>()!)),
                         Mode(TwoPlayersBtn, "TWO PLAYERS", menu.LoadTwoPlayersMode).With(new ScaleAnimator { intensity = 1.06f }),
+                        Mode(OnlineBtn, "ONLINE", () => SceneDirectory.Load(GameScenes.Online)),
                         Mode(TournamentBtn, "TOURNAMENT", menu.LoadTournamentMode),
                         Mode(PenaltyBtn, "PENALTY SHOOT-OUT", menu.LoadPenaltyKicksMode),
                         Mode(CrazyBtn, "CRAZY MODE", menu.LoadCrazyMode))

@@ -1,0 +1,448 @@
+using System.Numerics;
+using Flickfield.Engine;
+using Flickfield.Engine.Diagnostics;
+using Flickfield.Engine.Rendering;
+using Flickfield.Engine.Scenes;
+using Flickfield.Engine.UI;
+using Flickfield.Game.Online;
+using Flickfield.Game.Pitch;
+using Flickfield.Game.Scenes;
+
+namespace Flickfield.Game.Match;
+
+/// <summary>
+/// Joins the match scene to an online session, on the "GameController" object. On the host it is the
+/// match's voice on the network: it applies the joined player's checked flicks through the units' own
+/// release, and sends the state at a steady rate and the match's events as they happen. On the joining
+/// side it stops the scene's own simulation and rules and shows the host's match instead: pieces placed
+/// a little behind the newest state, the scores, clocks and turn as the host has them, and the end card
+/// when the host's match ends. Either side's aim shows live on the other.
+/// </summary>
+public sealed class OnlineMatchLink : Component, IOnlineAuthority
+{
+    /// <summary>How far behind the newest state the joining side shows the pieces (seconds of match time).</summary>
+    public const float InterpolationDelay = 0.1f;
+    /// <summary>Seconds the abandoned or quit notice stays before both go back to the menu.</summary>
+    public const float LeaveSeconds = 3f;
+
+    private OnlineMatch? match;
+    private GlobalGameManager? manager;
+    private readonly SceneObject?[] p1Units = new SceneObject?[5], p2Units = new SceneObject?[5];
+    private readonly playerController?[] p1Controllers = new playerController?[5], p2Controllers = new playerController?[5];
+    private SceneObject? ball;
+    private readonly float[] sampleX = new float[OnlineProtocol.PieceCount], sampleY = new float[OnlineProtocol.PieceCount];
+    private readonly MatchSnapshot snapshot = new();
+    private float nextStateAt;
+    private int lastRound = -1, lastP1Goals, lastP2Goals;
+    private bool endSent, endShown;
+    private float renderTime;
+    private float leaveAt = -1;
+    private UiText? bannerText;
+    private SceneObject? banner;
+    private int shownCountdown = -1;
+    private TextLabel? timeLabel, p1GoalsLabel, p2GoalsLabel, p1NameLabel, p2NameLabel;
+    private float finalElapsed = -1;
+    private int remoteAimDisc = -1;
+
+    public bool IsHost => match?.IsHost ?? false;
+
+    /// <summary>0 when this computer plays player 1's side (the host), 1 for the joining side.</summary>
+    public int LocalSideIndex => IsHost ? 0 : 1;
+
+    public int GoalsFor => IsHost ? GlobalGameManager.playerGoals : GlobalGameManager.opponentGoals;
+    public int GoalsAgainst => IsHost ? GlobalGameManager.opponentGoals : GlobalGameManager.playerGoals;
+
+    /// <summary>The host's match time: played so far, or at the final whistle.</summary>
+    public double MatchElapsed => finalElapsed >= 0 ? finalElapsed : IsHost ? GameClock.TimeSinceSceneLoad : renderTime;
+
+    /// <summary>Adds the link to the match scene when an online match is being played.</summary>
+    public static void AttachIfOnline(Scene scene, GlobalGameManager manager)
+    {
+        var match = GameRuntime.Current?.GetService<OnlineMatch>();
+        if (match == null) return;
+        var link = manager.Object.AddComponent(new OnlineMatchLink { match = match, manager = manager });
+        manager.online = link;
+        // The joining side never simulates: it shows the host's places.
+        if (!match.IsHost) scene.Physics.Simulates = false;
+        link.banner = Ui.Text("", UiStyles.HeadingText, UiStyles.Gold, bold: true, name: "OnlineBanner")
+            .Padded(new UiInsets(28, 28, 12, 12)).Background(new Color(22, 30, 38, 225), 0.2f)
+            .At(UiAnchor.Center, 0, 120).Layer(HudBuilder.Sort + 40).Hidden().Build(scene);
+    }
+
+    protected override void OnActivate()
+    {
+        for (int i = 0; i < 5; i++)
+        {
+            p1Units[i] = Scene.Find("PlayerUnit-" + (i + 1));
+            p2Units[i] = Scene.Find("Player2Unit-" + (i + 1));
+            p1Controllers[i] = p1Units[i]?.GetComponent<playerController>();
+            p2Controllers[i] = p2Units[i]?.GetComponent<playerController>();
+        }
+        ball = Scene.FindWithTag("ball");
+        bannerText = banner?.GetComponent<UiText>() ?? FindText(banner);
+        if (match?.Host is { } host) host.Authority = this;
+        if (manager != null)
+        {
+            timeLabel = manager.timeText?.GetComponent<TextLabel>();
+            p1GoalsLabel = manager.playerGoalsText?.GetComponent<TextLabel>();
+            p2GoalsLabel = manager.opponentGoalsText?.GetComponent<TextLabel>();
+            p1NameLabel = manager.playerOneName?.GetComponent<TextLabel>();
+            p2NameLabel = manager.playerTwoName?.GetComponent<TextLabel>();
+            // The joining side's rules are the host's: its own manager only shows the end.
+            if (!IsHost) manager.Enabled = false;
+        }
+        renderTime = 0;
+        Log.Write(IsHost ? "online: hosting the match" : "online: playing the host's match");
+    }
+
+    private static UiText? FindText(SceneObject? root)
+    {
+        if (root == null) return null;
+        foreach (var child in root.Transform.Children)
+            if (child.Object.GetComponent<UiText>() is { } t) return t;
+        return null;
+    }
+
+    /// <summary>Whether this computer's pointer steers units of <paramref name="tag"/>: only its own side's.</summary>
+    public bool LocalSteers(string tag) => IsHost ? tag == "Player" : tag == "Player_2";
+
+    /// <summary>A release on this computer: true when it must not flick here (the other side's unit, or the joining side, which sends it).</summary>
+    public bool InterceptRelease(playerController unit)
+    {
+        if (IsHost) return unit.Tag != "Player";
+        int disc = Array.IndexOf(p2Controllers, unit);
+        SendLocalAimEnd(disc);
+        if (disc < 0 || !GlobalGameManager.opponentsTurn || !playerController.canShoot) return true;
+        Vector3 v = unit.DragVector;
+        float length = v.Length();
+        if (length < playerController.minimumDrag) return true;
+        // A longer drag adds no power: send it at the cap, which the host holds every flick to.
+        if (length > OnlineProtocol.MaxDrag) v *= OnlineProtocol.MaxDrag / length;
+        match!.Client!.SendFlick(disc, new Vector2(v.X, v.Y));
+        // The turn is spent here until the host's state says otherwise.
+        playerController.canShoot = false;
+        return true;
+    }
+
+    /// <summary>A drag step of this computer's own unit: the other side sees it live.</summary>
+    public void LocalAim(playerController unit, Vector3 v)
+    {
+        int disc = Array.IndexOf(IsHost ? p1Controllers : p2Controllers, unit);
+        if (disc < 0) return;
+        var aim = new AimUpdate(disc, true, ClampToTable(v));
+        if (match?.Host is { } host) host.SendAim(aim);
+        else match?.Client?.SendAim(aim);
+    }
+
+    private void SendLocalAimEnd(int disc)
+    {
+        if (disc < 0) return;
+        var aim = new AimUpdate(disc, false, Vector2.Zero);
+        if (match?.Host is { } host) host.SendAim(aim);
+        else match?.Client?.SendAim(aim);
+    }
+
+    private static Vector2 ClampToTable(Vector3 v)
+    {
+        var p = new Vector2(v.X, v.Y);
+        float l = p.Length();
+        return l > 20f ? p * (20f / l) : p;
+    }
+
+    protected override void OnFrame()
+    {
+        if (match == null || manager == null) return;
+        if (IsHost) HostFrame(match.Host!);
+        else ClientFrame(match.Client!);
+        if (leaveAt >= 0 && GameClock.UnscaledTimeSinceStart >= leaveAt) Leave();
+    }
+
+    // ---- the host ----
+
+    private void HostFrame(OnlineHost host)
+    {
+        host.Poll(GameClock.UnscaledDeltaTime);
+        ShowGrace(host.Status == HostStatus.PeerLost, host.GraceLeft);
+        if (GlobalGameManager.round != lastRound)
+        {
+            lastRound = GlobalGameManager.round;
+            host.SendEvent(new MatchEvent(MatchEventKind.TurnChanged, GlobalGameManager.round % 2 == 1 ? 0 : 1, 0, (float)GameClock.TimeSinceSceneLoad));
+        }
+        if (GlobalGameManager.playerGoals != lastP1Goals || GlobalGameManager.opponentGoals != lastP2Goals)
+        {
+            int side = GlobalGameManager.playerGoals != lastP1Goals ? 0 : 1;
+            lastP1Goals = GlobalGameManager.playerGoals;
+            lastP2Goals = GlobalGameManager.opponentGoals;
+            host.SendEvent(new MatchEvent(MatchEventKind.GoalScored, side, 0, (float)GameClock.TimeSinceSceneLoad));
+        }
+        float now = (float)GameClock.TimeSinceSceneLoad;
+        if (now >= nextStateAt || (GlobalGameManager.gameIsFinished && !endSent))
+        {
+            nextStateAt = now + 1f / OnlineProtocol.StateRate;
+            FillSnapshot();
+            host.SendState(snapshot);
+        }
+        if (GlobalGameManager.gameIsFinished && !endSent)
+        {
+            endSent = true;
+            finalElapsed = now;
+            host.SendEvent(new MatchEvent(MatchEventKind.MatchEnded, Math.Min(99, GlobalGameManager.playerGoals),
+                Math.Min(99, GlobalGameManager.opponentGoals), now));
+            host.MarkEnded();
+            Log.Write("online: the match ended " + GlobalGameManager.playerGoals + ":" + GlobalGameManager.opponentGoals);
+        }
+    }
+
+    private void FillSnapshot()
+    {
+        snapshot.Elapsed = (float)GameClock.TimeSinceSceneLoad;
+        snapshot.ClockLeft = MathF.Max(0, GlobalGameManager.gameTimer - snapshot.Elapsed);
+        snapshot.PlayerGoals = Math.Min(99, GlobalGameManager.playerGoals);
+        snapshot.OpponentGoals = Math.Min(99, GlobalGameManager.opponentGoals);
+        var f = (MatchSnapshot.Flag)0;
+        if (GlobalGameManager.playersTurn) f |= MatchSnapshot.Flag.PlayersTurn;
+        if (GlobalGameManager.opponentsTurn) f |= MatchSnapshot.Flag.OpponentsTurn;
+        if (GlobalGameManager.shootHappened) f |= MatchSnapshot.Flag.ShotInPlay;
+        if (GlobalGameManager.goalHappened) f |= MatchSnapshot.Flag.GoalInPlay;
+        if (GlobalGameManager.gameIsFinished) f |= MatchSnapshot.Flag.Finished;
+        if (GameClock.TimeScale == 0) f |= MatchSnapshot.Flag.Paused;
+        if (playerController.canShoot) f |= MatchSnapshot.Flag.MayShoot;
+        snapshot.Flags = f;
+        snapshot.Bar1 = Math.Clamp(manager!.p1TimeBarCurrentScale / MathF.Max(1e-4f, manager.p1TimeBarInitScale), 0f, 1.5f);
+        snapshot.Bar2 = Math.Clamp(manager.p2TimeBarCurrentScale / MathF.Max(1e-4f, manager.p2TimeBarInitScale), 0f, 1.5f);
+        for (int i = 0; i < 5; i++)
+        {
+            Place(i, p1Units[i]);
+            Place(5 + i, p2Units[i]);
+        }
+        Place(10, ball);
+    }
+
+    private void Place(int index, SceneObject? piece)
+    {
+        var p = piece?.Transform.Position ?? Vector3.Zero;
+        snapshot.X[index] = Math.Clamp(p.X, -OnlineProtocol.MaxCoordinate, OnlineProtocol.MaxCoordinate);
+        snapshot.Y[index] = Math.Clamp(p.Y, -OnlineProtocol.MaxCoordinate, OnlineProtocol.MaxCoordinate);
+    }
+
+    public FlickRefusal TryFlick(in FlickIntent flick)
+    {
+        if (manager == null || GlobalGameManager.gameIsFinished) return FlickRefusal.NoMatch;
+        if (GameClock.TimeScale == 0 || !GlobalGameManager.opponentsTurn || GlobalGameManager.playersTurn ||
+            GlobalGameManager.shootHappened || GlobalGameManager.goalHappened || !playerController.canShoot)
+            return FlickRefusal.NotYourTurn;
+        var unit = p2Controllers[flick.Disc];
+        if (unit == null || !unit.Object.ActiveInHierarchy || unit.Tag != "Player_2") return FlickRefusal.NotYourDisc;
+        if (flick.Drag.Length() < playerController.minimumDrag) return FlickRefusal.TooShort;
+        unit.HideAim();
+        unit.ApplyRemoteDrag(new Vector3(flick.Drag, 0));
+        Log.Write("online: applied the other player's flick " + flick.Sequence);
+        return FlickRefusal.None;
+    }
+
+    public void ShowRemoteAim(in AimUpdate aim) => ShowAimOf(p2Controllers, aim);
+
+    private void ShowAimOf(playerController?[] units, in AimUpdate aim)
+    {
+        if (!aim.Active)
+        {
+            if (remoteAimDisc >= 0) units[remoteAimDisc]?.HideAim();
+            remoteAimDisc = -1;
+            return;
+        }
+        remoteAimDisc = aim.Disc;
+        units[aim.Disc]?.ShowAim(new Vector3(aim.Drag, 0));
+    }
+
+    public void RemotePause(bool pause) => Log.Write("online: the other player asked to " + (pause ? "pause" : "play on"));
+
+    public void RemoteLeft(bool abandoned)
+    {
+        ShowBanner(abandoned ? "The other player did not come back. Match abandoned." : "The other player left the match.");
+        Abandon();
+    }
+
+    public void RemoteConnection(bool lost)
+    {
+        GameClock.TimeScale = lost ? 0f : 1f;
+        if (!lost) HideBanner();
+    }
+
+    // ---- the joining side ----
+
+    private void ClientFrame(OnlineClient client)
+    {
+        client.Poll(GameClock.UnscaledDeltaTime);
+        while (client.TryTakeEvent(out var e)) ClientEvent(e);
+        ShowGrace(client.Status == ClientStatus.Reconnecting, client.GraceLeft);
+        var newest = client.Newest;
+        if (newest == null || endShown) return;
+
+        // The view runs a little behind the newest state and catches up smoothly when it falls behind.
+        renderTime += GameClock.UnscaledDeltaTime;
+        float latest = newest.Elapsed;
+        if (renderTime > latest - InterpolationDelay * 0.5f) renderTime = latest - InterpolationDelay * 0.5f;
+        if (renderTime < latest - InterpolationDelay * 3f) renderTime = latest - InterpolationDelay;
+        if (client.Sample(renderTime, sampleX, sampleY))
+        {
+            for (int i = 0; i < 5; i++)
+            {
+                Put(p1Units[i], i);
+                Put(p2Units[i], 5 + i);
+            }
+            Put(ball, 10);
+        }
+
+        GlobalGameManager.playersTurn = newest.Has(MatchSnapshot.Flag.PlayersTurn);
+        GlobalGameManager.opponentsTurn = newest.Has(MatchSnapshot.Flag.OpponentsTurn);
+        GlobalGameManager.shootHappened = newest.Has(MatchSnapshot.Flag.ShotInPlay);
+        GlobalGameManager.goalHappened = newest.Has(MatchSnapshot.Flag.GoalInPlay);
+        GlobalGameManager.round = GlobalGameManager.playersTurn ? 1 : 2;
+        GlobalGameManager.playerGoals = newest.PlayerGoals;
+        GlobalGameManager.opponentGoals = newest.OpponentGoals;
+        bool mine = GlobalGameManager.opponentsTurn && !GlobalGameManager.playersTurn;
+        bool wasMine = playerController.canShoot;
+        playerController.canShoot = mine && newest.Has(MatchSnapshot.Flag.MayShoot) && !GlobalGameManager.shootHappened;
+        if (wasMine && !playerController.canShoot) Engine.Input.GameInput.CancelPress();
+        ShowHud(newest);
+        var hostAim = client.HostAim;
+        ShowAimOf(p1Controllers, hostAim);
+    }
+
+    private void Put(SceneObject? piece, int i)
+    {
+        if (piece == null) return;
+        var p = piece.Transform.Position;
+        piece.Transform.Position = new Vector3(sampleX[i], sampleY[i], p.Z);
+    }
+
+    private int shownSecondsLeft = -1, shownP1 = -1, shownP2 = -1;
+
+    private void ShowHud(MatchSnapshot s)
+    {
+        int left = (int)MathF.Ceiling(s.ClockLeft - 1e-4f);
+        if (left != shownSecondsLeft && timeLabel != null)
+        {
+            shownSecondsLeft = left;
+            timeLabel.Text = ClockTexts.For(left / 60, left % 60);
+        }
+        if (s.PlayerGoals != shownP1) { shownP1 = s.PlayerGoals; p1GoalsLabel?.SetNumber(shownP1); }
+        if (s.OpponentGoals != shownP2) { shownP2 = s.OpponentGoals; p2GoalsLabel?.SetNumber(shownP2); }
+        if (p1NameLabel != null && p1NameLabel.Text != GlobalGameManager.player1Name) p1NameLabel.Text = GlobalGameManager.player1Name;
+        if (p2NameLabel != null && p2NameLabel.Text != GlobalGameManager.player2Name) p2NameLabel.Text = GlobalGameManager.player2Name;
+        SetBar(manager!.p1TimeBar, s.Bar1);
+        SetBar(manager.p2TimeBar, s.Bar2);
+        manager.p1TimeBarCurrentScale = s.Bar1 * manager.p1TimeBarInitScale;
+        manager.p2TimeBarCurrentScale = s.Bar2 * manager.p2TimeBarInitScale;
+    }
+
+    private static void SetBar(SceneObject? bar, float x)
+    {
+        if (bar == null) return;
+        var scale = bar.Transform.LocalScale;
+        if (scale.X != x) bar.Transform.LocalScale = new Vector3(x, scale.Y, scale.Z);
+    }
+
+    private void ClientEvent(in MatchEvent e)
+    {
+        switch (e.Kind)
+        {
+            case MatchEventKind.GoalScored:
+                manager?.playSfx(manager.goalSfx.Length > 0 ? manager.goalSfx[0] : null);
+                break;
+            case MatchEventKind.MatchEnded:
+                if (endShown) break;
+                endShown = true;
+                finalElapsed = e.Value;
+                GlobalGameManager.playerGoals = e.A;
+                GlobalGameManager.opponentGoals = e.B;
+                GlobalGameManager.shootHappened = false;
+                GlobalGameManager.goalHappened = false;
+                GlobalGameManager.gameIsFinished = true;
+                playerController.canShoot = false;
+                p1GoalsLabel?.SetNumber(e.A);
+                p2GoalsLabel?.SetNumber(e.B);
+                if (timeLabel != null) timeLabel.Text = ClockTexts.For(0, 0);
+                manager?.manageGameFinishState();
+                Log.Write("online: the match ended " + e.A + ":" + e.B);
+                break;
+            case MatchEventKind.PeerQuit:
+                ShowBanner("The host left the match.");
+                Abandon();
+                break;
+            case MatchEventKind.Abandoned:
+                ShowBanner("The connection did not come back. Match abandoned.");
+                Abandon();
+                break;
+            case MatchEventKind.PeerBack:
+                HideBanner();
+                break;
+        }
+    }
+
+    // ---- both ----
+
+    private void ShowGrace(bool lost, float left)
+    {
+        if (!lost)
+        {
+            if (shownCountdown >= 0)
+            {
+                shownCountdown = -1;
+                if (leaveAt < 0) HideBanner();
+            }
+            return;
+        }
+        int seconds = (int)MathF.Ceiling(left);
+        if (seconds == shownCountdown) return;
+        shownCountdown = seconds;
+        ShowBanner("Connection lost. Waiting " + seconds + " s for the other player…");
+    }
+
+    private void ShowBanner(string text)
+    {
+        if (bannerText != null) bannerText.Text = text;
+        banner?.SetActive(true);
+    }
+
+    private void HideBanner() => banner?.SetActive(false);
+
+    /// <summary>The match ends without a result: no records; both go back to the menu shortly.</summary>
+    private void Abandon()
+    {
+        if (leaveAt >= 0) return;
+        if (!GlobalGameManager.gameIsFinished)
+        {
+            GlobalGameManager.gameIsFinished = true;
+            abandoned = true;
+        }
+        GameClock.TimeScale = 1f;
+        leaveAt = (float)GameClock.UnscaledTimeSinceStart + LeaveSeconds;
+    }
+
+    private bool abandoned;
+
+    /// <summary>The match was abandoned (a player left or did not come back): it counts for nothing.</summary>
+    public bool Abandoned => abandoned;
+
+    private void Leave()
+    {
+        leaveAt = -1;
+        EndOnlineMatch();
+        SceneDirectory.Load(GameScenes.Menu);
+    }
+
+    /// <summary>Closes the session and puts the player's set-up keys back (from the menu button too).</summary>
+    public void EndOnlineMatch()
+    {
+        var runtime = GameRuntime.Current;
+        if (match == null || runtime == null) return;
+        if (runtime.GetService<OnlineMatch>() == match) runtime.SetService<OnlineMatch>(null);
+        if (!GlobalGameManager.gameIsFinished || abandoned)
+        {
+            if (match.Host != null) match.Host.Stop();
+            else match.Client?.Quit();
+        }
+        match.Dispose();
+    }
+}
