@@ -1,0 +1,202 @@
+using System.Net;
+using System.Numerics;
+using Flickfield.Game;
+using Flickfield.Game.Match;
+using Flickfield.Game.Online;
+using Flickfield.Tests.Harness;
+
+namespace Flickfield.Tests.Online;
+
+/// <summary>
+/// A host running the real match scene in the harness and a joining session over the loopback (the
+/// joining side never simulates, so the session alone stands for it). Only 127.0.0.1 is used.
+/// </summary>
+[Collection("Online")]
+public class OnlineSessionTests
+{
+    private static readonly OnlineOptions Loopback = new() { BindAddress = IPAddress.Loopback, DiscoveryAddress = IPAddress.Parse("127.255.255.255") };
+
+    private sealed class Pair : IDisposable
+    {
+        public readonly GameHarness H = new GameHarness(seed: 11).With("GameTime", 0);
+        public readonly OnlineHost Host = new(new MatchTerms(2, 0, 0, 0, 0, 0), Loopback);
+        public readonly OnlineClient Client = new(Loopback);
+        public readonly OnlineMatch Match;
+
+        public Pair()
+        {
+            Assert.True(Host.Start(0), Host.Notice);
+            Client.Connect(new IPEndPoint(IPAddress.Loopback, Host.Port), 5, 1);
+            Pump(() => Host.Status == HostStatus.Playing && Client.Status == ClientStatus.Joined, this);
+            Match = new OnlineMatch(Host);
+            Match.WriteMatchKeys();
+            H.Runtime.SetService(Match);
+            H.Load(GameScenes.Match);
+        }
+
+        /// <summary>One host frame, then the joining side reads; the host waits while the client is behind.</summary>
+        public void Frame()
+        {
+            H.Step();
+            Client.Poll(GameHarness.FrameTime);
+            for (int i = 0; i < 2000 && Host.Status == HostStatus.Playing && Host.LastStateSent > Host.AckedState + 3; i++)
+            {
+                Thread.Sleep(1);
+                Host.Poll(0);
+                Client.Poll(0);
+            }
+        }
+
+        public void FramesUntil(Func<bool> done, int max = 20000)
+        {
+            for (int i = 0; i < max && !done(); i++) Frame();
+            Assert.True(done(), "did not happen within " + max + " frames");
+        }
+
+        public bool ClientMayShoot => Client.Newest is { } s && s.Has(MatchSnapshot.Flag.OpponentsTurn) && !s.Has(MatchSnapshot.Flag.PlayersTurn) &&
+                                      s.Has(MatchSnapshot.Flag.MayShoot) && !s.Has(MatchSnapshot.Flag.ShotInPlay) && !s.Has(MatchSnapshot.Flag.GoalInPlay);
+
+        public void Dispose()
+        {
+            Client.Dispose();
+            Host.Dispose();
+            H.Dispose();
+        }
+    }
+
+    private static void Pump(Func<bool> done, Pair? pair = null, params OnlineClient[] more)
+    {
+        for (int i = 0; i < 3000 && !done(); i++)
+        {
+            pair?.Host.Poll(0.001f);
+            pair?.Client.Poll(0.001f);
+            foreach (var c in more) c.Poll(0.001f);
+            Thread.Sleep(1);
+        }
+        Assert.True(done(), "the sessions did not get there in time");
+    }
+
+    /// <summary>The joining side's shot: the disc nearest the ball, dragged back away from it.</summary>
+    private static (int disc, Vector2 drag) AimAtBall(MatchSnapshot s)
+    {
+        var ball = new Vector2(s.X[10], s.Y[10]);
+        int best = 0;
+        float bestDistance = float.MaxValue;
+        for (int i = 0; i < 5; i++)
+        {
+            float d = Vector2.Distance(new Vector2(s.X[5 + i], s.Y[5 + i]), ball);
+            if (d < bestDistance) { bestDistance = d; best = i; }
+        }
+        var disc = new Vector2(s.X[5 + best], s.Y[5 + best]);
+        var away = Vector2.Normalize(disc - ball);
+        return (best, away * 2.6f);
+    }
+
+    [Fact]
+    public void Bad_flicks_are_refused_and_counted_and_a_good_one_is_applied_once()
+    {
+        using var p = new Pair();
+        p.FramesUntil(() => p.Client.Newest != null);
+        int moneyBefore = p.H.Store.GetInt("PlayerMoney", -1);
+
+        // Player 1 (the host) plays first: a flick now is out of turn.
+        p.Client.SendFlick(0, new Vector2(1, 0));
+        p.FramesUntil(() => p.Host.Counters.FlicksRefused == 1, 200);
+        Assert.Equal(FlickRefusal.NotYourTurn, WaitRefusal(p));
+
+        p.H.Autoplay = new Flickfield.Game.AI.Autoplayer();
+        p.FramesUntil(() => p.ClientMayShoot);
+        p.H.Autoplay = null;
+
+        var w = new PacketWriter();
+        p.Client.SendFlick(0, new Vector2(5, 0));                                       // over the power cap
+        p.Client.SendRaw(OnlineCodec.Flick(w, new FlickIntent(50, 1, new Vector2(float.NaN, 0)))); // not a number
+        var good = OnlineCodec.Flick(w, new FlickIntent(60, 1, new Vector2(1, 1))).ToArray();
+        p.Client.SendRaw(good[..^2]);                                                   // truncated
+        var otherSide = (byte[])good.Clone();
+        otherSide[5] = 7;                                                               // no disc of this side has that number
+        p.Client.SendRaw(otherSide);
+        p.FramesUntil(() => p.Host.Counters.FlicksRefused == 3 && p.Host.Counters.Malformed == 2, 300);
+        Assert.Equal(0, p.Host.Counters.FlicksApplied);
+        Assert.True(GlobalGameManager.opponentsTurn && !GlobalGameManager.shootHappened, "a refused flick changed the match");
+
+        var (disc, drag) = AimAtBall(p.Client.Newest!);
+        uint seq = p.Client.SendFlick(disc, drag);
+        p.FramesUntil(() => p.Host.Counters.FlicksApplied == 1, 300);
+        Assert.True(GlobalGameManager.shootHappened);
+        p.Client.SendRaw(OnlineCodec.Flick(w, new FlickIntent(seq, disc, drag)));       // the same flick again
+        p.FramesUntil(() => p.Host.Counters.FlicksRefused == 4, 300);
+        Assert.Equal(1, p.Host.Counters.FlicksApplied);
+        Assert.Equal(1, p.H.LogLines.Count(l => l.StartsWith("online: applied the other player's flick")));
+        Assert.Equal(moneyBefore, p.H.Store.GetInt("PlayerMoney", -1));
+    }
+
+    private static FlickRefusal WaitRefusal(Pair p)
+    {
+        Pump(() => p.Client.LastRefusal != FlickRefusal.None, p);
+        return p.Client.LastRefusal;
+    }
+
+    [Fact]
+    public void Another_version_and_a_second_player_are_refused_with_their_messages_on_both_sides()
+    {
+        using var host = new OnlineHost(new MatchTerms(0, 0, 0, 0, 0, 0), Loopback);
+        Assert.True(host.Start(0));
+        var at = new IPEndPoint(IPAddress.Loopback, host.Port);
+
+        using var old = new OnlineClient(Loopback);
+        old.ConnectAs(at, new Hello(99, "9.9.9", 0, 0));
+        Pump(() => { host.Poll(0.001f); return old.Status == ClientStatus.Refused; }, null, old);
+        Assert.Contains("another version", old.Notice);
+        Assert.Contains("9.9.9", host.Notice);
+        Assert.Contains(OnlineProtocol.GameVersion, old.Notice);
+
+        using var first = new OnlineClient(Loopback);
+        first.Connect(at, 0, 0);
+        Pump(() => { host.Poll(0.001f); return first.Status == ClientStatus.Joined; }, null, first);
+        using var second = new OnlineClient(Loopback);
+        second.Connect(at, 0, 0);
+        Pump(() => { host.Poll(0.001f); return second.Status == ClientStatus.Refused; }, null, first, second);
+        Assert.Equal("That game already has two players.", second.Notice);
+        Assert.Equal(ClientStatus.Joined, first.Status);
+        Assert.Equal(2, host.Counters.JoinsRefused);
+    }
+
+    [Fact]
+    public void A_whole_match_ends_with_the_same_score_on_both_sides_and_every_flick_applied_once()
+    {
+        using var p = new Pair();
+        p.H.Autoplay = new Flickfield.Game.AI.Autoplayer();
+        int sent = 0;
+        uint lastSeen = 0;
+        MatchEvent? end = null;
+        for (int frame = 0; frame < 13000 && end == null; frame++)
+        {
+            p.Frame();
+            while (p.Client.TryTakeEvent(out var e)) if (e.Kind == MatchEventKind.MatchEnded) end = e;
+            // One shot per turn the joining side sees, once its state is newer than the last shot's.
+            if (p.ClientMayShoot && p.Client.Newest!.Sequence > lastSeen + 10)
+            {
+                var (disc, drag) = AimAtBall(p.Client.Newest);
+                p.Client.SendFlick(disc, drag);
+                lastSeen = p.Client.Newest.Sequence;
+                sent++;
+            }
+        }
+        for (int i = 0; i < 500 && end == null; i++)
+        {
+            Thread.Sleep(2);
+            p.Frame();
+            while (p.Client.TryTakeEvent(out var e)) if (e.Kind == MatchEventKind.MatchEnded) end = e;
+        }
+        Assert.True(GlobalGameManager.gameIsFinished, "the host's match did not end");
+        Assert.NotNull(end);
+        Assert.Equal((GlobalGameManager.playerGoals, GlobalGameManager.opponentGoals), (end!.Value.A, end.Value.B));
+        Assert.True(sent >= 3, "the joining side took " + sent + " shots");
+        Assert.Equal(sent, p.Host.Counters.FlicksApplied + p.Host.Counters.FlicksRefused);
+        Assert.Equal(p.Host.Counters.FlicksApplied, p.H.LogLines.Count(l => l.StartsWith("online: applied the other player's flick")));
+        Assert.Equal(0, p.Host.Counters.Malformed);
+        Assert.Equal(1, p.H.Store.GetInt("RecordMatches-Online", 0));
+        Assert.Equal(0, p.H.Store.GetInt("RecordMatches-TwoPlayer", 0));
+    }
+}
