@@ -133,7 +133,7 @@ public static class Program
                 JoinAddress = options.JoinAddress,
                 Port = options.Port ?? Flickfield.Game.Online.OnlineProtocol.DefaultPort,
                 Lockstep = options.Headless,
-                Options = OnlineSocketOptions(),
+                Options = Flickfield.Game.Online.OnlineOptions.FromEnvironment(),
             });
         runtime.LoadScene(scene);
         // A bench plays a whole match by itself unless told otherwise.
@@ -188,15 +188,6 @@ public static class Program
             session = new RunSession(runtime, script, 120, null, autoplayer);
         return new RaylibHost(session, settings).Run();
     }
-
-    /// <summary>
-    /// The sockets' options. FLICKFIELD_ONLINE_LOOPBACK=1 (tests, CI) keeps everything on the loopback: the host
-    /// listens on 127.0.0.1 only and the local-network search asks the loopback broadcast address.
-    /// </summary>
-    private static Flickfield.Game.Online.OnlineOptions OnlineSocketOptions() =>
-        Environment.GetEnvironmentVariable("FLICKFIELD_ONLINE_LOOPBACK") == "1"
-            ? new() { BindAddress = System.Net.IPAddress.Loopback, DiscoveryAddress = System.Net.IPAddress.Parse("127.255.255.255") }
-            : new();
 
     /// <summary>
     /// The command line decides first, then the save's "Msaa" key; otherwise multisampling is on unless

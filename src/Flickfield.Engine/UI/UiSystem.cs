@@ -196,6 +196,8 @@ public sealed class UiSystem
         if (input.PrimaryDown)
         {
             FocusVisible = false;
+            // A press anywhere but on the text field being edited ends its editing.
+            if (Focused is UiTextField && over != Focused) Focused = null;
             if (onCanvas)
             {
                 if (over != null && over.CanBeUsed && !(openedByClick && fadeElapsed < SceneFadeSeconds))
@@ -337,10 +339,28 @@ public sealed class UiSystem
             }
         }
 
-        if (input.KeyDown(Key.Escape)) Back(scene);
+        // A text field with the focus takes the keys first: the characters, the caret keys and Space are its
+        // own; Escape leaves it (the screen's back waits for the next Escape); Enter submits it.
+        var field = Focused as UiTextField;
+        if (field != null)
+        {
+            if (input.KeyDown(Key.Escape))
+            {
+                Focused = null;
+                return;
+            }
+            field.Edit(input);
+            if (input.EnterDown)
+            {
+                field.Submit();
+                return;
+            }
+        }
+        else if (input.KeyDown(Key.Escape)) Back(scene);
 
         bool tab = input.KeyDown(Key.Tab);
         Vector2 dir = input.KeyDown(Key.Up) ? Vector2.UnitY : input.KeyDown(Key.Down) ? -Vector2.UnitY
+            : field != null ? Vector2.Zero
             : input.KeyDown(Key.Left) ? -Vector2.UnitX : input.KeyDown(Key.Right) ? Vector2.UnitX : Vector2.Zero;
         if (tab || dir != Vector2.Zero)
         {
@@ -360,7 +380,7 @@ public sealed class UiSystem
             }
         }
 
-        if (Focused != null && (input.EnterDown || input.KeyDown(Key.Space)))
+        if (Focused != null && Focused is not UiTextField && (input.EnterDown || input.KeyDown(Key.Space)))
         {
             FocusVisible = true;
             Focused.Activate();

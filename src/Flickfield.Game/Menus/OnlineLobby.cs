@@ -1,5 +1,6 @@
 using System.Net;
 using Flickfield.Engine;
+using Flickfield.Engine.Audio;
 using Flickfield.Engine.Diagnostics;
 using Flickfield.Engine.Scenes;
 using Flickfield.Engine.Storage;
@@ -10,29 +11,42 @@ using Flickfield.Game.Online;
 namespace Flickfield.Game.Menus;
 
 /// <summary>
-/// The online screen's controller: HOST listens and waits for a player, JOIN joins the typed address;
-/// once the two are joined, both load the match with the host's terms. BACK (or Escape) cancels and
-/// returns to the menu. Acts at once on what the command line asked (<see cref="OnlineLaunch"/>).
+/// The online screen's controller. HOST listens on the port and waits for a player, showing the
+/// addresses to give a friend; JOIN opens the address field and the games found on the local network
+/// (the search runs only while that view is open); CANCEL goes back to the first view, BACK (or Escape)
+/// to the menu. Once the two are joined, both load the match with the host's terms. Acts at once on
+/// what the command line asked (<see cref="OnlineLaunch"/>).
 /// </summary>
 public sealed class OnlineLobby : Component
 {
-    public SceneObject? statusText, addressText;
-    public string address = "127.0.0.1";
-    private UiText? status, addressLabel;
+    public SceneObject? statusText, addressesText, noGamesText, mainView, hostView, joinView;
+    public UiTextField? addressField, portField;
+    public readonly SceneObject?[] gameButtons = new SceneObject?[Scenes.OnlineSceneBuilder.ListedGames];
+    public SoundClip? tapSfx;
+
+    private UiText? status;
     private OnlineMatch? pending;
     private OnlineLaunch? launch;
-    private int port = OnlineProtocol.DefaultPort;
+    private LanBrowser? browser;
+    private int shownGames = -1;
     private string shown = "";
+    private SoundSource? source;
+
+    /// <summary>What the screen shows now: "main", "host" or "join" (for tests).</summary>
+    public string View { get; private set; } = "main";
 
     protected override void OnActivate()
     {
+        source = Object.GetComponent<SoundSource>();
         status = statusText?.GetComponent<UiText>();
-        addressLabel = addressText?.GetComponent<UiText>();
         launch = GameRuntime.Current?.GetService<OnlineLaunch>();
-        if (launch != null) port = launch.Port;
-        if (launch?.JoinAddress != null) address = launch.JoinAddress;
-        if (addressLabel != null) addressLabel.Text = address;
-        Show("Host a match, or join one by its address.");
+        if (portField != null) portField.Text = (launch?.Port ?? OnlineProtocol.DefaultPort).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (addressField != null)
+        {
+            if (launch?.JoinAddress != null) addressField.Text = launch.JoinAddress;
+            addressField.OnSubmit = _ => Join();
+        }
+        Show("Host a match, or join one.");
     }
 
     protected override void OnFirstFrame()
@@ -43,58 +57,157 @@ public sealed class OnlineLobby : Component
         else if (launch.JoinAddress != null) Join();
     }
 
-    private OnlineOptions Options => launch?.Options ?? new OnlineOptions();
+    private OnlineOptions Options => launch?.Options ?? OnlineOptions.FromEnvironment();
+
+    private int Port
+    {
+        get
+        {
+            string text = portField?.Text ?? "";
+            return OnlineAddress.TryPort(text, out int p) ? p : OnlineProtocol.DefaultPort;
+        }
+    }
+
+    private void Tap() => source?.PlayIfIdle(tapSfx);
 
     public void Host()
     {
+        Tap();
         if (pending != null) return;
+        if (portField != null && !OnlineAddress.TryPort(portField.Text, out _))
+        {
+            Show("The port must be a number from 1 to 65535.");
+            return;
+        }
         var terms = new MatchTerms(Math.Clamp(StoredTeam.PlayerOne(), 0, 10), Math.Clamp(PrefKeys.PlayerFormationForPlacement(), 0, 4), 0, 0,
             Math.Clamp(PrefKeys.GameTimeChoice(), 0, 2), Math.Clamp(Prefs.GetInt(PrefKeys.GameField), 0, 3));
         var host = new OnlineHost(terms, Options);
-        if (!host.Start(port))
+        if (!host.Start(Port))
         {
             Show(host.Notice ?? "Cannot host.");
             host.Dispose();
             return;
         }
         pending = new OnlineMatch(host) { Lockstep = launch?.Lockstep ?? false };
-        Show("Waiting for a player on port " + host.Port + "… (BACK cancels)");
+        if (addressesText?.GetComponent<UiText>() is { } addresses) addresses.Text = AddressesToGive(host.Port);
+        ShowView("host");
+        Show("Waiting for a player…");
     }
 
+    /// <summary>This computer's addresses on its networks, with the port.</summary>
+    private string AddressesToGive(int port)
+    {
+        var list = new List<string>();
+        if (Options.BindAddress.Equals(IPAddress.Loopback) || Options.LoopbackOnly) list.Add("127.0.0.1");
+        else
+            foreach (string a in LiteNetLib.NetUtils.GetLocalIpList(LiteNetLib.LocalAddrType.IPv4))
+                if (list.Count < 3) list.Add(a);
+        if (list.Count == 0) list.Add("127.0.0.1");
+        return string.Join("   ", list.Select(a => a + ":" + port));
+    }
+
+    /// <summary>JOIN: the address field (focused) and the search of the local network.</summary>
+    public void OpenJoin()
+    {
+        Tap();
+        if (pending != null) return;
+        ShowView("join");
+        Show("Type the host's address, or pick a game below.");
+        browser?.Dispose();
+        browser = new LanBrowser(Options, Port, OnlineProtocol.DefaultPort);
+        if (!browser.Start()) Show("The local network cannot be searched; type the host's address.");
+        shownGames = -1;
+        if (addressField != null) GameRuntime.Current?.Ui.Focus(addressField, showRing: false);
+    }
+
+    /// <summary>CONNECT, Enter in the address field, or --join: joins the address typed.</summary>
     public void Join()
     {
+        Tap();
         if (pending != null) return;
-        if (!OnlineAddress.TryParse(address, port, out var endPoint, out string? error))
+        string text = addressField?.Text ?? launch?.JoinAddress ?? "";
+        if (!OnlineAddress.TryParse(text, Port, out var endPoint, out string? error))
         {
+            if (View != "join") ShowView("join");
             Show(error ?? "That address cannot be read.");
             return;
         }
+        JoinAt(endPoint!);
+    }
+
+    /// <summary>A click on a game found on the local network.</summary>
+    public void JoinListed(int index)
+    {
+        Tap();
+        if (browser == null || index < 0 || index >= browser.Count || pending != null) return;
+        JoinAt(browser[index].EndPoint);
+    }
+
+    private void JoinAt(IPEndPoint endPoint)
+    {
+        if (View != "join") ShowView("join");
         var client = new OnlineClient(Options);
-        client.Connect(endPoint!, Math.Clamp(StoredTeam.PlayerOne(), 0, 10), Math.Clamp(PrefKeys.PlayerFormationForPlacement(), 0, 4));
+        client.Connect(endPoint, Math.Clamp(StoredTeam.PlayerOne(), 0, 10), Math.Clamp(PrefKeys.PlayerFormationForPlacement(), 0, 4));
         pending = new OnlineMatch(client) { Lockstep = launch?.Lockstep ?? false };
         Show("Joining " + endPoint + "…");
     }
 
+    /// <summary>CANCEL: stops hosting or joining and goes back to the first view.</summary>
+    public void Cancel()
+    {
+        Tap();
+        Stop();
+        ShowView("main");
+        Show("Host a match, or join one.");
+    }
+
     public void Back()
     {
-        Cancel();
+        // Escape on the host or join view goes back to the first view; on the first view, to the menu.
+        if (View != "main")
+        {
+            Cancel();
+            return;
+        }
+        Tap();
+        Stop();
         MenuReturn.ToMenu();
     }
 
-    private void Cancel()
+    private void Stop()
     {
         pending?.Dispose();
         pending = null;
+        browser?.Dispose();
+        browser = null;
+    }
+
+    private void ShowView(string view)
+    {
+        View = view;
+        mainView?.SetActive(view == "main");
+        hostView?.SetActive(view == "host");
+        joinView?.SetActive(view == "join");
+        if (view != "join")
+        {
+            browser?.Dispose();
+            browser = null;
+        }
     }
 
     protected override void OnFrame()
     {
-        if (pending == null) return;
         float dt = GameClock.UnscaledDeltaTime;
+        if (browser != null)
+        {
+            browser.Poll(dt);
+            if (browser.Version != shownGames) ShowGames();
+        }
+        if (pending == null) return;
         if (pending.Host is { } host)
         {
             host.Poll(dt);
-            if (host.Notice != null && host.Status == HostStatus.Waiting) Show(host.Notice + " Still waiting on port " + host.Port + "…");
+            if (host.Notice != null && host.Status == HostStatus.Waiting) Show(host.Notice + " Still waiting…");
             if (host.Status == HostStatus.Playing) StartMatch();
             return;
         }
@@ -107,16 +220,37 @@ public sealed class OnlineLobby : Component
                 break;
             case ClientStatus.Refused or ClientStatus.Failed:
                 Show(client.Notice ?? "Could not join.");
-                Log.Write("online: " + (client.Notice ?? "could not join"));
-                Cancel();
+                pending.Dispose();
+                pending = null;
                 break;
         }
+    }
+
+    private void ShowGames()
+    {
+        shownGames = browser!.Version;
+        int n = Math.Min(browser.Count, gameButtons.Length);
+        for (int i = 0; i < gameButtons.Length; i++)
+        {
+            var button = gameButtons[i];
+            if (button == null) continue;
+            button.SetActive(i < n);
+            if (i >= n) continue;
+            var game = browser[i];
+            var b = button.GetComponent<UiButton>();
+            if (b == null) continue;
+            b.Label = game.EndPoint + (game.Waiting ? "   waiting for a player" : "   playing");
+            b.Interactable = game.Waiting;
+        }
+        noGamesText?.SetActive(n == 0);
     }
 
     private void StartMatch()
     {
         var runtime = GameRuntime.Current;
         if (runtime == null || pending == null) return;
+        browser?.Dispose();
+        browser = null;
         pending.WriteMatchKeys();
         runtime.SetService(pending);
         var match = pending;
@@ -137,6 +271,7 @@ public sealed class OnlineLobby : Component
     {
         if (text == shown) return;
         shown = text;
+        Log.Write("online: " + text);
         if (status != null) status.Text = text;
     }
 }

@@ -132,6 +132,11 @@ public sealed class OnlineHost : IDisposable
 
     private void OnConnectionRequest(LiteConnectionRequest request)
     {
+        if (!Options.Allows(request.RemoteEndPoint))
+        {
+            request.RejectForce();
+            return;
+        }
         var data = request.Data.GetRemainingBytesSpan();
         bool read = OnlineCodec.TryReadHello(data, out var hello, out bool versionsRead);
         RefusalReason? refusal = null;
@@ -261,8 +266,8 @@ public sealed class OnlineHost : IDisposable
     private void OnUnconnected(IPEndPoint from, NetPacketReader reader, UnconnectedMessageType type)
     {
         var data = reader.GetRemainingBytesSpan();
-        // Only the search's question is answered, and only while a player is awaited or the port is ours.
-        if (!OnlineCodec.TryReadDiscoveryQuestion(data)) return;
+        // Only the search's question is answered (from the loopback only, when told so).
+        if (!Options.Allows(from) || !OnlineCodec.TryReadDiscoveryQuestion(data)) return;
         manager.SendUnconnectedMessage(
             OnlineCodec.DiscoveryAnswer(writer, manager.LocalPort, Status == HostStatus.Waiting, Terms.HostTeam), from);
     }

@@ -9,6 +9,25 @@ namespace Flickfield.Game.Online;
 /// </summary>
 public sealed class OnlineOptions
 {
+    /// <summary>
+    /// The shipped game's options, or with FLICKFIELD_ONLINE_LOOPBACK=1 (tests, CI, scripts) the loopback's:
+    /// hosts listen on 127.0.0.1 only and the local-network search asks the loopback broadcast address.
+    /// </summary>
+    /// <summary>Whether a sender may be answered under these options.</summary>
+    public bool Allows(IPEndPoint from) => !LoopbackOnly || IPAddress.IsLoopback(from.Address);
+
+    public static OnlineOptions FromEnvironment() =>
+        Environment.GetEnvironmentVariable("FLICKFIELD_ONLINE_LOOPBACK") == "1"
+            ? new() { BindAddress = IPAddress.Any, LoopbackOnly = true, DiscoveryAddress = IPAddress.Parse("127.255.255.255") }
+            : new();
+
+    /// <summary>
+    /// Only the loopback may talk to it: a host then answers the search and takes players only from loopback
+    /// addresses, so nothing is ever sent beyond the machine. (A socket bound to 127.0.0.1 alone would not
+    /// hear the loopback broadcast, so such a host binds every interface and filters by sender.)
+    /// </summary>
+    public bool LoopbackOnly { get; init; }
+
     /// <summary>The address a host listens on (every interface by default; tests use the loopback).</summary>
     public IPAddress BindAddress { get; init; } = IPAddress.Any;
 
