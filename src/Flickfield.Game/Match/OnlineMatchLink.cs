@@ -43,6 +43,19 @@ public sealed class OnlineMatchLink : Component, IOnlineAuthority
     private TextLabel? timeLabel, p1GoalsLabel, p2GoalsLabel, p1NameLabel, p2NameLabel;
     private float finalElapsed = -1;
     private int remoteAimDisc = -1;
+    private PauseManager? pause;
+    // The shared pause: paused (by side 0 or 1), and the real time the count-down to play ends (-1: none).
+    private bool matchPaused, localPauseSeen;
+    private int pausedBy = -1;
+    private double resumeAt = -1;
+    private int shownResume = -1;
+
+    /// <summary>The match is paused for both (the count-down to play on included).</summary>
+    public bool MatchPaused => matchPaused;
+    /// <summary>Who paused: 0 the host's side, 1 the joining side, -1 nobody.</summary>
+    public int PausedBy => pausedBy;
+    /// <summary>A count-down to play on is running.</summary>
+    public bool Resuming => resumeAt >= 0;
 
     public bool IsHost => match?.IsHost ?? false;
 
@@ -66,8 +79,14 @@ public sealed class OnlineMatchLink : Component, IOnlineAuthority
         if (!match.IsHost) scene.Physics.Simulates = false;
         link.banner = Ui.Text("", UiStyles.HeadingText, UiStyles.Gold, bold: true, name: "OnlineBanner")
             .Padded(new UiInsets(28, 28, 12, 12)).Background(new Color(22, 30, 38, 225), 0.2f)
-            .At(UiAnchor.Center, 0, 120).Layer(HudBuilder.Sort + 40).Hidden().Build(scene);
+            .At(UiAnchor.Top, 0, -150).Layer(OverCards).Hidden().Build(scene);
+        // An online match cannot be restarted from either side.
+        foreach (var o in scene.Objects)
+            if (o.Name == "RestartBtn") o.SetActive(false);
     }
+
+    /// <summary>The banner's layer: over the pause and end cards, so a count-down shows on the pause card too.</summary>
+    public const int OverCards = 10_000;
 
     protected override void OnActivate()
     {
@@ -79,6 +98,7 @@ public sealed class OnlineMatchLink : Component, IOnlineAuthority
             p2Controllers[i] = p2Units[i]?.GetComponent<playerController>();
         }
         ball = Scene.FindWithTag("ball");
+        pause = Scene.Find("PauseManager")?.GetComponent<PauseManager>();
         bannerText = banner?.GetComponent<UiText>() ?? FindText(banner);
         if (match?.Host is { } host) host.Authority = this;
         if (manager != null)
@@ -162,6 +182,7 @@ public sealed class OnlineMatchLink : Component, IOnlineAuthority
     private void HostFrame(OnlineHost host)
     {
         host.Poll(GameClock.UnscaledDeltaTime);
+        HostPause(host);
         ShowGrace(host.Status == HostStatus.PeerLost, host.GraceLeft);
         if (GlobalGameManager.round != lastRound)
         {
@@ -205,7 +226,7 @@ public sealed class OnlineMatchLink : Component, IOnlineAuthority
         if (GlobalGameManager.shootHappened) f |= MatchSnapshot.Flag.ShotInPlay;
         if (GlobalGameManager.goalHappened) f |= MatchSnapshot.Flag.GoalInPlay;
         if (GlobalGameManager.gameIsFinished) f |= MatchSnapshot.Flag.Finished;
-        if (GameClock.TimeScale == 0) f |= MatchSnapshot.Flag.Paused;
+        if (matchPaused || GameClock.TimeScale == 0) f |= MatchSnapshot.Flag.Paused;
         if (playerController.canShoot) f |= MatchSnapshot.Flag.MayShoot;
         snapshot.Flags = f;
         snapshot.Bar1 = Math.Clamp(manager!.p1TimeBarCurrentScale / MathF.Max(1e-4f, manager.p1TimeBarInitScale), 0f, 1.5f);
@@ -254,10 +275,82 @@ public sealed class OnlineMatchLink : Component, IOnlineAuthority
         units[aim.Disc]?.ShowAim(new Vector3(aim.Drag, 0));
     }
 
-    public void RemotePause(bool pause) => Log.Write("online: the other player asked to " + (pause ? "pause" : "play on"));
+    // ---- the shared pause (the host keeps it) ----
+
+    private void HostPause(OnlineHost host)
+    {
+        if (pause == null || GlobalGameManager.gameIsFinished) return;
+        bool local = pause.isPaused;
+        if (local != localPauseSeen)
+        {
+            localPauseSeen = local;
+            if (local) PauseBoth(host, 0);
+            else if (matchPaused) StartResume(host, 0);
+        }
+        if (resumeAt < 0) return;
+        GameClock.TimeScale = 0f;
+        double left = resumeAt - GameClock.UnscaledTimeSinceStart;
+        ShowResumeCountdown(left);
+        if (left > 0) return;
+        resumeAt = -1;
+        matchPaused = false;
+        pausedBy = -1;
+        GameClock.TimeScale = 1f;
+        shownResume = -1;
+        HideBanner();
+        host.SendEvent(new MatchEvent(MatchEventKind.Resumed, 0, 0, 0));
+        Log.Write("online: play on");
+    }
+
+    private void PauseBoth(OnlineHost host, int by)
+    {
+        resumeAt = -1;
+        shownResume = -1;
+        matchPaused = true;
+        pausedBy = by;
+        if (pause != null && !pause.isPaused)
+        {
+            pause.PauseGame();
+            localPauseSeen = true;
+        }
+        ShowBanner(by == LocalSideIndex ? "PAUSED BY YOU" : "PAUSED BY YOUR OPPONENT");
+        host.SendEvent(new MatchEvent(MatchEventKind.Paused, by, 0, 0));
+        Log.Write("online: paused by " + (by == 0 ? "the host" : "the joining side"));
+    }
+
+    private void StartResume(OnlineHost host, int by)
+    {
+        if (resumeAt >= 0) return;
+        if (pause != null && pause.isPaused)
+        {
+            pause.UnPauseGame();
+            localPauseSeen = false;
+        }
+        GameClock.TimeScale = 0f;
+        resumeAt = GameClock.UnscaledTimeSinceStart + OnlineProtocol.ResumeCountdownSeconds;
+        host.SendEvent(new MatchEvent(MatchEventKind.Resuming, by, 0, OnlineProtocol.ResumeCountdownSeconds));
+        Log.Write("online: playing on after a count-down");
+    }
+
+    private void ShowResumeCountdown(double left)
+    {
+        int n = (int)Math.Ceiling(Math.Max(0, left));
+        if (n == shownResume) return;
+        shownResume = n;
+        ShowBanner(n > 0 ? "PLAY ON IN " + n : "PLAY!");
+    }
+
+    public void RemotePause(bool pauseAsked)
+    {
+        var host = match?.Host;
+        if (host == null || GlobalGameManager.gameIsFinished) return;
+        if (pauseAsked && (!matchPaused || resumeAt >= 0)) PauseBoth(host, 1);
+        else if (!pauseAsked && matchPaused) StartResume(host, 1);
+    }
 
     public void RemoteLeft(bool abandoned)
     {
+        if (GlobalGameManager.gameIsFinished && !this.abandoned) return;   // after the final whistle: nothing to abandon
         ShowBanner(abandoned ? "The other player did not come back. Match abandoned." : "The other player left the match.");
         Abandon();
     }
@@ -274,6 +367,21 @@ public sealed class OnlineMatchLink : Component, IOnlineAuthority
     {
         client.Poll(GameClock.UnscaledDeltaTime);
         while (client.TryTakeEvent(out var e)) ClientEvent(e);
+        if (pause != null && !GlobalGameManager.gameIsFinished)
+        {
+            bool local = pause.isPaused;
+            if (local != localPauseSeen)
+            {
+                localPauseSeen = local;
+                client.SendPause(local);
+            }
+        }
+        if (resumeAt >= 0)
+        {
+            double left = resumeAt - GameClock.UnscaledTimeSinceStart;
+            ShowResumeCountdown(left);
+            if (left <= 0) resumeAt = -1;
+        }
         ShowGrace(client.Status == ClientStatus.Reconnecting, client.GraceLeft);
         var newest = client.Newest;
         if (newest == null || endShown) return;
@@ -366,7 +474,35 @@ public sealed class OnlineMatchLink : Component, IOnlineAuthority
                 manager?.manageGameFinishState();
                 Log.Write("online: the match ended " + e.A + ":" + e.B);
                 break;
+            case MatchEventKind.Paused:
+                matchPaused = true;
+                pausedBy = e.A;
+                resumeAt = -1;
+                shownResume = -1;
+                if (pause != null && !pause.isPaused)
+                {
+                    pause.PauseGame();
+                    localPauseSeen = true;
+                }
+                ShowBanner(e.A == LocalSideIndex ? "PAUSED BY YOU" : "PAUSED BY YOUR OPPONENT");
+                break;
+            case MatchEventKind.Resuming:
+                if (pause != null && pause.isPaused)
+                {
+                    pause.UnPauseGame();
+                    localPauseSeen = false;
+                }
+                resumeAt = GameClock.UnscaledTimeSinceStart + e.Value;
+                break;
+            case MatchEventKind.Resumed:
+                matchPaused = false;
+                pausedBy = -1;
+                resumeAt = -1;
+                shownResume = -1;
+                HideBanner();
+                break;
             case MatchEventKind.PeerQuit:
+                if (GlobalGameManager.gameIsFinished && !abandoned) break;   // after the final whistle: nothing to abandon
                 ShowBanner("The host left the match.");
                 Abandon();
                 break;

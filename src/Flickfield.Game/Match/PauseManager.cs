@@ -50,7 +50,8 @@ public sealed class PauseManager : Component
         bool escape = GameInput.KeyUp(Key.Escape) && !escapeForSettings;
         bool padBack = isPaused && GameInput.PadDown(PadButton.FaceRight) && !settingsAnswered;
         if (GameInput.KeyDown(Key.P) || GameInput.PadDown(PadButton.Start) || escape || padBack) TogglePause();
-        if (GameInput.KeyDown(Key.R))
+        // An online match cannot be restarted by one side.
+        if (GameInput.KeyDown(Key.R) && MatchProbe.Manager(Scene)?.online == null)
         {
             // A restart from the pause would otherwise leave the new match silent.
             if (isPaused) AudioListener.Volume = 1f;

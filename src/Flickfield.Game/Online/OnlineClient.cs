@@ -77,7 +77,7 @@ public sealed class OnlineClient : IDisposable
     /// <summary>The last refusal of one of this side's flicks.</summary>
     public FlickRefusal LastRefusal { get; private set; }
 
-    public float GraceLeft => Status == ClientStatus.Reconnecting ? MathF.Max(0, OnlineProtocol.ReconnectGraceSeconds - lostFor) : 0;
+    public float GraceLeft => Status == ClientStatus.Reconnecting ? MathF.Max(0, Options.ReconnectGraceSeconds - lostFor) : 0;
 
     public long BytesSent => manager.Statistics.BytesSent;
     public long BytesReceived => manager.Statistics.BytesReceived;
@@ -119,7 +119,7 @@ public sealed class OnlineClient : IDisposable
         if (Status != ClientStatus.Reconnecting || endPoint == null) return;
         float dt = float.IsFinite(realSeconds) ? MathF.Max(0, realSeconds) : 0;
         lostFor += dt;
-        if (lostFor >= OnlineProtocol.ReconnectGraceSeconds)
+        if (lostFor >= Options.ReconnectGraceSeconds)
         {
             Status = ClientStatus.Ended;
             Notice = "The connection to the host did not come back; the match is abandoned.";
@@ -151,6 +151,15 @@ public sealed class OnlineClient : IDisposable
                 Enqueue(new MatchEvent(MatchEventKind.Abandoned, 0, 0, 0));
             }
             else Status = ClientStatus.Refused;
+            return;
+        }
+        if (Status == ClientStatus.Joined && info.Reason == DisconnectReason.RemoteConnectionClose)
+        {
+            // The host closed on purpose: it left the match.
+            Status = ClientStatus.Ended;
+            Notice = "The host left the match.";
+            Log.Write("online: " + Notice);
+            Enqueue(new MatchEvent(MatchEventKind.PeerQuit, 0, 0, 0));
             return;
         }
         if (Status == ClientStatus.Joined)
@@ -211,7 +220,7 @@ public sealed class OnlineClient : IDisposable
                 LastRefusal = why;
                 Log.Write("online: the host refused a flick (" + why + ")");
                 break;
-            case MessageKind.Quit when data.Length == 1:
+            case MessageKind.Quit when data.Length == 1 && Status != ClientStatus.Ended:
                 Status = ClientStatus.Ended;
                 Notice = "The host left the match.";
                 Log.Write("online: " + Notice);
@@ -314,12 +323,10 @@ public sealed class OnlineClient : IDisposable
     /// <summary>Leaves the match; the host hears it at once.</summary>
     public void Quit()
     {
-        if (server != null)
-        {
-            server.Send(OnlineCodec.Quit(writer), DeliveryMethod.ReliableOrdered);
-            manager.TriggerUpdate();
-        }
         Status = ClientStatus.Ended;
+        // The disconnect carries the word, so the host hears it at once.
+        if (server != null) manager.DisconnectPeer(server, OnlineCodec.Quit(writer).ToArray());
+        server = null;
     }
 
     /// <summary>Drops the connection without a word (tests of a lost connection).</summary>

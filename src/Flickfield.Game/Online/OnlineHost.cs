@@ -71,7 +71,7 @@ public sealed class OnlineHost : IDisposable
     public string? Notice { get; private set; }
 
     /// <summary>Seconds left for a dropped player to come back (while <see cref="HostStatus.PeerLost"/>).</summary>
-    public float GraceLeft => Status == HostStatus.PeerLost ? MathF.Max(0, OnlineProtocol.ReconnectGraceSeconds - lostFor) : 0;
+    public float GraceLeft => Status == HostStatus.PeerLost ? MathF.Max(0, Options.ReconnectGraceSeconds - lostFor) : 0;
 
     /// <summary>The newest state the player has confirmed (headless hosts wait on it).</summary>
     public uint AckedState { get; private set; }
@@ -123,7 +123,7 @@ public sealed class OnlineHost : IDisposable
         manager.PollEvents();
         if (Status != HostStatus.PeerLost) return;
         lostFor += float.IsFinite(realSeconds) ? MathF.Max(0, realSeconds) : 0;
-        if (lostFor < OnlineProtocol.ReconnectGraceSeconds) return;
+        if (lostFor < Options.ReconnectGraceSeconds) return;
         Status = HostStatus.Ended;
         Notice = "The other player did not come back; the match is abandoned.";
         Log.Write("online: " + Notice);
@@ -144,6 +144,15 @@ public sealed class OnlineHost : IDisposable
         else if (hello.Protocol != OnlineProtocol.ProtocolVersion || hello.GameVersion != OnlineProtocol.GameVersion)
             refusal = RefusalReason.VersionMismatch;
         else if (Status == HostStatus.PeerLost && hello.Token != token) refusal = RefusalReason.HostBusy;
+        else if (Status == HostStatus.Playing && peer != null && hello.Token == token)
+        {
+            // The player is back before this side noticed it had gone: the old connection is dropped.
+            var stale = peer;
+            peer = null;
+            manager.DisconnectPeerForce(stale);
+            Status = HostStatus.PeerLost;
+            lostFor = 0;
+        }
         else if (Status != HostStatus.Waiting && Status != HostStatus.PeerLost) refusal = RefusalReason.HostBusy;
         else if (peer != null) refusal = RefusalReason.HostBusy;
 
@@ -185,6 +194,12 @@ public sealed class OnlineHost : IDisposable
         if (!ReferenceEquals(gone, peer)) return;
         peer = null;
         if (Status != HostStatus.Playing) return;
+        // A connection closed on purpose (quit from the pause card, the window closed) is a player who left.
+        if (info.Reason == DisconnectReason.RemoteConnectionClose)
+        {
+            PlayerQuit();
+            return;
+        }
         Status = HostStatus.PeerLost;
         lostFor = 0;
         Notice = "Connection to the other player lost.";
@@ -221,15 +236,21 @@ public sealed class OnlineHost : IDisposable
                 Authority?.RemotePause(pause);
                 break;
             case MessageKind.Quit when data.Length == 1:
-                Log.Write("online: the other player quit the match");
-                Status = HostStatus.Ended;
-                Notice = "The other player left the match.";
-                Authority?.RemoteLeft(abandoned: false);
+                PlayerQuit();
                 break;
             default:
                 Counters.Malformed++;
                 break;
         }
+    }
+
+    private void PlayerQuit()
+    {
+        if (Status == HostStatus.Ended) return;
+        Log.Write("online: the other player quit the match");
+        Status = HostStatus.Ended;
+        Notice = "The other player left the match.";
+        Authority?.RemoteLeft(abandoned: false);
     }
 
     private void ReceiveFlick(ReadOnlySpan<byte> data)
@@ -294,12 +315,8 @@ public sealed class OnlineHost : IDisposable
     public void Stop()
     {
         if (Status == HostStatus.Stopped) return;
-        if (peer != null)
-        {
-            peer.Send(OnlineCodec.Quit(writer), DeliveryMethod.ReliableOrdered);
-            manager.TriggerUpdate();
-            manager.DisconnectPeer(peer);
-        }
+        // The disconnect itself carries the word: it arrives even if nothing else would.
+        if (peer != null) manager.DisconnectPeer(peer, OnlineCodec.Quit(writer).ToArray());
         peer = null;
         manager.Stop(true);
         Status = HostStatus.Stopped;

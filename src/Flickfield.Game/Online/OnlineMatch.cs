@@ -76,7 +76,9 @@ public sealed class OnlineMatch : IDisposable
     public void Dispose()
     {
         RestoreMatchKeys();
+        // Leaving tells the other side at once (Stop sends the host's word; the client says it here).
         Host?.Stop();
+        if (Client != null && Client.Status is ClientStatus.Joined or ClientStatus.Reconnecting) Client.Quit();
         Client?.Stop();
     }
 }

@@ -34,6 +34,9 @@ public sealed class OnlineOptions
     /// <summary>Where the local-network search asks; tests use the loopback broadcast 127.255.255.255.</summary>
     public IPAddress DiscoveryAddress { get; init; } = IPAddress.Broadcast;
 
+    /// <summary>How long a dropped player may take to come back before the match is abandoned.</summary>
+    public float ReconnectGraceSeconds { get; init; } = OnlineProtocol.ReconnectGraceSeconds;
+
     /// <summary>How long a silent peer is given before the connection counts as lost.</summary>
     public int DisconnectTimeoutMs { get; init; } = 5000;
 

@@ -19,12 +19,18 @@ public class OnlineSessionTests
     private sealed class Pair : IDisposable
     {
         public readonly GameHarness H = new GameHarness(seed: 11).With("GameTime", 0);
-        public readonly OnlineHost Host = new(new MatchTerms(2, 0, 0, 0, 0, 0), Loopback);
-        public readonly OnlineClient Client = new(Loopback);
+        public readonly OnlineHost Host;
+        public readonly OnlineClient Client;
         public readonly OnlineMatch Match;
+        /// <summary>The joining side reads the network each frame (off: it has gone silent).</summary>
+        public bool ClientAlive = true;
+        /// <summary>States the host may run ahead of the joining side's confirmations.</summary>
+        public uint StatesAhead = 3;
 
-        public Pair()
+        public Pair(OnlineOptions? options = null)
         {
+            Host = new OnlineHost(new MatchTerms(2, 0, 0, 0, 0, 0), options ?? Loopback);
+            Client = new OnlineClient(options ?? Loopback);
             Assert.True(Host.Start(0), Host.Notice);
             Client.Connect(new IPEndPoint(IPAddress.Loopback, Host.Port), 5, 1);
             Pump(() => Host.Status == HostStatus.Playing && Client.Status == ClientStatus.Joined, this);
@@ -38,19 +44,31 @@ public class OnlineSessionTests
         public void Frame()
         {
             H.Step();
-            Client.Poll(GameHarness.FrameTime);
-            for (int i = 0; i < 2000 && Host.Status == HostStatus.Playing && Host.LastStateSent > Host.AckedState + 3; i++)
+            if (ClientAlive) Client.Poll(GameHarness.FrameTime);
+            for (int i = 0; i < 2000 && ClientAlive && Client.Status == ClientStatus.Joined && Host.Status == HostStatus.Playing && Host.LastStateSent > Host.AckedState + StatesAhead; i++)
             {
                 Thread.Sleep(1);
                 Host.Poll(0);
-                Client.Poll(0);
+                if (ClientAlive) Client.Poll(0);
             }
+        }
+
+        public void StepFramesWhile(int frames)
+        {
+            for (int i = 0; i < frames; i++) Frame();
         }
 
         public void FramesUntil(Func<bool> done, int max = 20000)
         {
-            for (int i = 0; i < max && !done(); i++) Frame();
-            Assert.True(done(), "did not happen within " + max + " frames");
+            // The condition may take what it saw (events): it is asked once a frame, never again after it held.
+            for (int i = 0; i < max; i++)
+            {
+                if (done()) return;
+                Frame();
+                // The library's own clocks (sends, time-outs, retries) run in real time.
+                Thread.Sleep(1);
+            }
+            Assert.Fail("did not happen within " + max + " frames");
         }
 
         public bool ClientMayShoot => Client.Newest is { } s && s.Has(MatchSnapshot.Flag.OpponentsTurn) && !s.Has(MatchSnapshot.Flag.PlayersTurn) &&
@@ -62,6 +80,89 @@ public class OnlineSessionTests
             Host.Dispose();
             H.Dispose();
         }
+    }
+
+    private static OnlineMatchLink Link(Pair p) => MatchProbe.Manager(p.H.Scene)!.online!;
+
+    private static bool Saw(OnlineClient client, MatchEventKind kind, out MatchEvent found)
+    {
+        found = default;
+        bool seen = false;
+        while (client.TryTakeEvent(out var e))
+            if (e.Kind == kind && !seen) { found = e; seen = true; }
+        return seen;
+    }
+
+    [Fact]
+    public void Either_side_pauses_both_see_who_and_either_plays_on_after_a_count_down()
+    {
+        using var p = new Pair();
+        p.FramesUntil(() => p.Client.Newest != null);
+        var link = Link(p);
+
+        p.Client.SendPause(true);                                        // the joining side pauses
+        p.FramesUntil(() => link.MatchPaused, 300);
+        Assert.Equal(1, link.PausedBy);
+        Assert.Equal(0f, Flickfield.Engine.GameClock.TimeScale);
+        Assert.True(p.H.IsShowing("OnlineBanner"));
+        Assert.Equal("PAUSED BY YOUR OPPONENT", p.H.TextOf("OnlineBanner"));
+        MatchEvent paused = default;
+        p.FramesUntil(() => Saw(p.Client, MatchEventKind.Paused, out paused), 300);
+        Assert.Equal(1, paused.A);
+        double clockAtPause = Flickfield.Engine.GameClock.TimeSinceSceneLoad;
+
+        p.Client.SendPause(false);                                       // and plays on: a count-down first
+        p.FramesUntil(() => link.Resuming, 300);
+        Assert.StartsWith("PLAY ON IN", p.H.TextOf("OnlineBanner"));
+        p.StepFramesWhile(60);
+        Assert.True(link.MatchPaused, "the match must wait for the count-down");
+        Assert.Equal(clockAtPause, Flickfield.Engine.GameClock.TimeSinceSceneLoad, 6);
+        p.FramesUntil(() => !link.MatchPaused, 400);
+        Assert.Equal(1f, Flickfield.Engine.GameClock.TimeScale);
+
+        p.H.PressKey(Flickfield.Engine.Input.Key.P);                     // the host pauses from its keyboard
+        p.FramesUntil(() => link.MatchPaused, 60);
+        Assert.Equal(0, link.PausedBy);
+        p.FramesUntil(() => Saw(p.Client, MatchEventKind.Paused, out paused), 300);
+        Assert.Equal(0, paused.A);
+    }
+
+    [Fact]
+    public void A_drop_and_return_within_the_grace_resumes_the_match_where_it_was()
+    {
+        using var p = new Pair(new OnlineOptions { BindAddress = IPAddress.Loopback, DisconnectTimeoutMs = 600, ReconnectGraceSeconds = 20 });
+        p.FramesUntil(() => p.Client.Newest != null);
+        p.StepFramesWhile(30);
+        int p1 = GlobalGameManager.playerGoals, p2 = GlobalGameManager.opponentGoals;
+        p.Client.DropConnection();
+        p.FramesUntil(() => p.Client.Status == ClientStatus.Reconnecting, 60);
+        p.FramesUntil(() => p.Client.Status == ClientStatus.Joined && p.Host.Status == HostStatus.Playing, 3000);
+        Assert.Contains("online: the other player is back", p.H.LogLines);
+        Assert.False(GlobalGameManager.gameIsFinished);
+        Assert.Equal((p1, p2), (GlobalGameManager.playerGoals, GlobalGameManager.opponentGoals));
+        uint before = p.Client.Newest!.Sequence;
+        p.FramesUntil(() => p.Client.Newest!.Sequence > before + 5, 600);       // the states flow again
+        Assert.Equal(1f, Flickfield.Engine.GameClock.TimeScale);
+    }
+
+    [Fact]
+    public void A_drop_past_the_grace_abandons_the_match_writes_no_record_and_goes_to_the_menu()
+    {
+        using var p = new Pair(new OnlineOptions { BindAddress = IPAddress.Loopback, DisconnectTimeoutMs = 400, ReconnectGraceSeconds = 2 });
+        p.FramesUntil(() => p.Client.Newest != null);
+        p.Client.DropConnection();
+        p.ClientAlive = false;                                            // and never comes back
+        p.FramesUntil(() => p.Host.Status == HostStatus.PeerLost, 3000);
+        p.Frame();
+        Assert.StartsWith("Connection lost.", p.H.TextOf("OnlineBanner"));
+        Assert.Equal(0f, Flickfield.Engine.GameClock.TimeScale);
+        p.FramesUntil(() => p.Host.Status == HostStatus.Ended, 600);
+        Assert.True(Link(p).Abandoned);
+        Assert.Equal("The other player did not come back. Match abandoned.", p.H.TextOf("OnlineBanner"));
+        p.FramesUntil(() => p.H.Scene.Name == GameScenes.Menu, 600);
+        Assert.Equal(0, p.H.Store.GetInt("RecordMatches-Online", 0));
+        Assert.Null(p.H.Runtime.GetService<OnlineMatch>());
+        Assert.Equal(-1, p.H.Store.GetInt("GameMode", -1));               // the set-up keys are as they were
     }
 
     private static void Pump(Func<bool> done, Pair? pair = null, params OnlineClient[] more)
@@ -166,6 +267,27 @@ public class OnlineSessionTests
     public void A_whole_match_ends_with_the_same_score_on_both_sides_and_every_flick_applied_once()
     {
         using var p = new Pair();
+        PlayWholeMatch(p);
+        Assert.Equal(1, p.H.Store.GetInt("RecordMatches-Online", 0));
+        Assert.Equal(0, p.H.Store.GetInt("RecordMatches-TwoPlayer", 0));
+    }
+
+    [Fact]
+    public void Under_latency_jitter_and_loss_a_whole_match_still_ends_the_same_on_both_sides()
+    {
+        // LiteNetLib's own fault simulation on both ends: about 200 ms round trip, 40 ms of jitter, 5 % loss.
+        var faulty = new OnlineOptions
+        {
+            BindAddress = IPAddress.Loopback, SimulatedMinRoundTripMs = 160, SimulatedMaxRoundTripMs = 240, SimulatedLossPercent = 5,
+        };
+        using var p = new Pair(faulty) { StatesAhead = 60 };
+        PlayWholeMatch(p);
+        Assert.True(p.Client.RoundTripMs is >= 100 and <= 600, "round trip " + p.Client.RoundTripMs + " ms");
+    }
+
+    /// <summary>The host's autoplayer against a joining side that shoots at the ball on each of its turns.</summary>
+    private static void PlayWholeMatch(Pair p)
+    {
         p.H.Autoplay = new Flickfield.Game.AI.Autoplayer();
         int sent = 0;
         uint lastSeen = 0;
@@ -183,7 +305,7 @@ public class OnlineSessionTests
                 sent++;
             }
         }
-        for (int i = 0; i < 500 && end == null; i++)
+        for (int i = 0; i < 1500 && end == null; i++)
         {
             Thread.Sleep(2);
             p.Frame();
@@ -193,10 +315,9 @@ public class OnlineSessionTests
         Assert.NotNull(end);
         Assert.Equal((GlobalGameManager.playerGoals, GlobalGameManager.opponentGoals), (end!.Value.A, end.Value.B));
         Assert.True(sent >= 3, "the joining side took " + sent + " shots");
-        Assert.Equal(sent, p.Host.Counters.FlicksApplied + p.Host.Counters.FlicksRefused);
+        // Every flick sent was answered once: applied or refused (one sent just as its turn ran out), never twice.
+        Pump(() => p.Host.Counters.FlicksApplied + p.Host.Counters.FlicksRefused == sent, p);
         Assert.Equal(p.Host.Counters.FlicksApplied, p.H.LogLines.Count(l => l.StartsWith("online: applied the other player's flick")));
         Assert.Equal(0, p.Host.Counters.Malformed);
-        Assert.Equal(1, p.H.Store.GetInt("RecordMatches-Online", 0));
-        Assert.Equal(0, p.H.Store.GetInt("RecordMatches-TwoPlayer", 0));
     }
 }
