@@ -51,6 +51,7 @@ public sealed class OnlineClient : IDisposable
         manager = new LiteNetManager(listener)
         {
             AutoRecycle = true,
+            EnableStatistics = true,
             DisconnectTimeout = Options.DisconnectTimeoutMs,
             IPv6Enabled = false,
         };

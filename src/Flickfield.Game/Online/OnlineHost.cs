@@ -42,6 +42,7 @@ public sealed class OnlineHost : IDisposable
         manager = new LiteNetManager(listener)
         {
             AutoRecycle = true,
+            EnableStatistics = true,
             UnconnectedMessagesEnabled = true,
             BroadcastReceiveEnabled = true,
             DisconnectTimeout = Options.DisconnectTimeoutMs,

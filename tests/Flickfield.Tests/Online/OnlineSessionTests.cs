@@ -27,12 +27,21 @@ public class OnlineSessionTests
         /// <summary>States the host may run ahead of the joining side's confirmations.</summary>
         public uint StatesAhead = 3;
 
-        public Pair(OnlineOptions? options = null)
+        private readonly DelayingRelay? relay;
+
+        /// <param name="oneWayDelayMs">With a range, the joining side reaches the host through a relay that delays each datagram that long.</param>
+        public Pair(OnlineOptions? options = null, (int min, int max)? oneWayDelayMs = null)
         {
             Host = new OnlineHost(new MatchTerms(2, 0, 0, 0, 0, 0), options ?? Loopback);
             Client = new OnlineClient(options ?? Loopback);
             Assert.True(Host.Start(0), Host.Notice);
-            Client.Connect(new IPEndPoint(IPAddress.Loopback, Host.Port), 5, 1);
+            int port = Host.Port;
+            if (oneWayDelayMs is { } d)
+            {
+                relay = new DelayingRelay(Host.Port, d.min, d.max);
+                port = relay.Port;
+            }
+            Client.Connect(new IPEndPoint(IPAddress.Loopback, port), 5, 1);
             Pump(() => Host.Status == HostStatus.Playing && Client.Status == ClientStatus.Joined, this);
             Match = new OnlineMatch(Host);
             Match.WriteMatchKeys();
@@ -78,6 +87,7 @@ public class OnlineSessionTests
         {
             Client.Dispose();
             Host.Dispose();
+            relay?.Dispose();
             H.Dispose();
         }
     }
@@ -275,12 +285,10 @@ public class OnlineSessionTests
     [Fact]
     public void Under_latency_jitter_and_loss_a_whole_match_still_ends_the_same_on_both_sides()
     {
-        // LiteNetLib's own fault simulation on both ends: about 200 ms round trip, 40 ms of jitter, 5 % loss.
-        var faulty = new OnlineOptions
-        {
-            BindAddress = IPAddress.Loopback, SimulatedMinRoundTripMs = 160, SimulatedMaxRoundTripMs = 240, SimulatedLossPercent = 5,
-        };
-        using var p = new Pair(faulty) { StatesAhead = 60 };
+        // LiteNetLib's own loss simulation on both ends (5 %), and a relay holding each datagram 80 to 120 ms each
+        // way: about 200 ms round trip with 40 ms of jitter.
+        var lossy = new OnlineOptions { BindAddress = IPAddress.Loopback, SimulatedLossPercent = 5 };
+        using var p = new Pair(lossy, oneWayDelayMs: (80, 120)) { StatesAhead = 60 };
         PlayWholeMatch(p);
         Assert.True(p.Client.RoundTripMs is >= 100 and <= 600, "round trip " + p.Client.RoundTripMs + " ms");
     }
