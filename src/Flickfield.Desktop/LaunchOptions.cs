@@ -79,14 +79,14 @@ public sealed class LaunchOptions
             {
                 if (inline != null) return inline;
                 if (i + 1 < args.Count && !(args[i + 1].StartsWith("--", StringComparison.Ordinal) && args[i + 1].Length > 2)) return args[++i];
-                o.Error = $"option {name} needs a value";
+                o.Error = $"option {Echo(name)} needs a value";
                 return null;
             }
 
             bool Flag()
             {
                 if (inline == null) return true;
-                o.Error = $"option {name} takes no value";
+                o.Error = $"option {Echo(name)} takes no value";
                 return false;
             }
 
@@ -194,7 +194,7 @@ public sealed class LaunchOptions
                     }
                     break;
                 default:
-                    o.Error = arg.StartsWith('-') ? $"unknown option '{arg}'" : $"unexpected argument '{arg}'";
+                    o.Error = arg.StartsWith('-') ? $"unknown option '{Echo(arg)}'" : $"unexpected argument '{Echo(arg)}'";
                     break;
             }
         }
@@ -209,8 +209,20 @@ public sealed class LaunchOptions
 
     private static string? Bad(LaunchOptions o, string name, string value, string expected)
     {
-        o.Error = $"bad value '{value}' for {name}: expected {expected}";
+        o.Error = $"bad value '{Echo(value)}' for {name}: expected {expected}";
         return null;
+    }
+
+    /// <summary>
+    /// A value as an error line echoes it: control characters shown as '?', and cut to a readable length
+    /// with the length it had, so a huge or binary argument still gives one short line.
+    /// </summary>
+    public static string Echo(string value, int max = 80)
+    {
+        var text = new System.Text.StringBuilder(Math.Min(value.Length, max) + 24);
+        for (int i = 0; i < value.Length && text.Length < max; i++) text.Append(char.IsControl(value[i]) ? '?' : value[i]);
+        if (value.Length > max) text.Append("... (").Append(value.Length.ToString(CultureInfo.InvariantCulture)).Append(" characters)");
+        return text.ToString();
     }
 
     private static bool TryParseSize(string s, out int w, out int h)
@@ -246,6 +258,8 @@ public sealed class LaunchOptions
           --monkey N          random input over every scene: N inputs (with --seed to replay); faults on stderr
           --soak N            N autoplayed matches of every kind, each checked against its rules
           --kill-test N       kill a saving child N times at random moments; the save must survive each
+                              (--seed fixes the delays before each kill, not where the child has got to by
+                              then, which the machine's speed decides: a fault is reported with what was found)
           --bench             measure a whole autoplayed match (unpaced, fixed steps) and print the figures
           --fullscreen        start in borderless full screen (this run; F11 and the settings remember a choice)
           --windowed          start in a window (this run)

@@ -54,27 +54,20 @@ public static class Program
         bool online = options.HostOnline || options.JoinAddress != null;
         string scene = options.Scene ?? (online ? GameScenes.Online : options.Headless || options.Bench ? GameScenes.HeadlessDefaultScene : GameScenes.DefaultScene);
         if (!SceneDirectory.Exists(scene))
-            return Fail(ExitUsage, $"unknown scene '{scene}'; the scenes are: {string.Join(", ", SceneDirectory.Names)}");
+            return Fail(ExitUsage, $"unknown scene '{LaunchOptions.Echo(scene)}'; the scenes are: {string.Join(", ", SceneDirectory.Names)}");
 
         InputScript? script = null;
         if (options.InputPath != null)
         {
-            string text;
-            try
-            {
-                text = File.ReadAllText(options.InputPath);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-            {
-                return Fail(ExitUsage, $"cannot read the input script '{options.InputPath}': {e.Message}");
-            }
+            string? text = LaunchFiles.ReadScript(options.InputPath, out string? why);
+            if (text == null) return Fail(ExitUsage, $"cannot read the input script '{LaunchOptions.Echo(options.InputPath)}': {why}");
             try
             {
                 script = InputScript.Parse(text);
             }
             catch (FormatException e)
             {
-                return Fail(ExitUsage, $"{options.InputPath}: {e.Message}");
+                return Fail(ExitUsage, $"{LaunchOptions.Echo(options.InputPath)}: {LaunchOptions.Echo(e.Message, 300)}");
             }
         }
 
@@ -87,7 +80,7 @@ public static class Program
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            return Fail(ExitUsage, $"cannot write the log '{options.LogTarget}': {e.Message}");
+            return Fail(ExitUsage, $"cannot write the log '{LaunchOptions.Echo(options.LogTarget!)}': {e.Message.ReplaceLineEndings(" ")}");
         }
 
         try
@@ -234,8 +227,7 @@ public static class Program
     private static TextWriterLogSink? OpenLog(string? target)
     {
         if (target == null) return null;
-        TextWriter writer = target == "-" ? Console.Out : new StreamWriter(target, append: false);
-        var sink = new TextWriterLogSink(writer);
+        var sink = LaunchFiles.OpenLog(target);
         Log.AddSink(sink);
         return sink;
     }

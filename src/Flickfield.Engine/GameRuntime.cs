@@ -14,8 +14,9 @@ namespace Flickfield.Engine;
 /// Runs the game one frame at a time; the window host and the tests both call <see cref="Frame"/>.
 ///
 /// One frame, in this order:
-/// 1. Clamp the real frame time to <see cref="GameClock.MaxFrameTime"/>, advance the clocks, take the input
-///    snapshot, clear last frame's debug lines.
+/// 1. Clamp the real frame time to <see cref="GameClock.MaxFrameTime"/>, advance the clocks (scaled by the
+///    process's time scale and by the running scene's own clock), take the input snapshot, clear last
+///    frame's debug lines.
 /// 2. A pending scene load: destroy the old scene (its tasks end with its objects), build the new one,
 ///    run every activation of every active object in creation order.
 /// 3. First frames of components activated since the last frame.
@@ -93,7 +94,8 @@ public sealed class GameRuntime
         if (!float.IsFinite(realSeconds) || realSeconds < 0) realSeconds = 0;
         float real = MathF.Min(realSeconds, GameClock.MaxFrameTime);
         GameClock.UnscaledDeltaTime = real;
-        GameClock.DeltaTime = real * GameClock.TimeScale;
+        // The scene that is running as the frame begins sets its pace (one loaded this frame starts next frame).
+        GameClock.DeltaTime = real * GameClock.TimeScale * (ActiveScene?.Clock.TimeScale ?? 1f);
         GameClock.UnscaledTimeSinceStart += real;
         GameClock.TimeSinceStart += GameClock.DeltaTime;
         GameClock.TimeSinceSceneLoad += GameClock.DeltaTime;
@@ -171,16 +173,21 @@ public sealed class GameRuntime
     private void SavePreferences(bool waitForDisk)
     {
         var store = Prefs.Store;
+        double now = GameClock.UnscaledTimeSinceStart;
+        // After a failure the save is tried again on a back-off, or at once on a real change.
+        if (!waitForDisk && !saveRetry.Due(now, store.Changes)) return;
         try
         {
             // Even with nothing changed: a background write that failed since is reported here and tried again.
             if (waitForDisk) store.Save();
             else store.SaveSoon();
             lastStoreError = null;
+            saveRetry.Landed();
         }
         catch (StoreException e)
         {
-            // The save is retried every frame; report a failure once, not sixty times a second.
+            saveRetry.Failed(now, store.Changes);
+            // Report a failure once, not at every retry.
             if (e.Message == lastStoreError) return;
             lastStoreError = e.Message;
             Log.Write(e.Message);
@@ -189,6 +196,7 @@ public sealed class GameRuntime
     }
 
     private string? lastStoreError;
+    private readonly SaveRetry saveRetry = new();
 
     /// <summary>Unloads the scene and saves; called once when the application ends.</summary>
     public void Shutdown()

@@ -16,10 +16,10 @@ public static class HeadlessReport
     public static string ResultLine()
     {
         string scene = SceneDirectory.ActiveSceneName;
-        bool match = MatchProbe.HasMatch(GameRuntime.Current?.ActiveScene);
-        int p = match ? GlobalGameManager.playerGoals : 0;
-        int o = match ? GlobalGameManager.opponentGoals : 0;
-        bool finished = match && GlobalGameManager.gameIsFinished;
+        var match = MatchProbe.Manager(GameRuntime.Current?.ActiveScene)?.Match;
+        int p = match?.One.Goals ?? 0;
+        int o = match?.Two.Goals ?? 0;
+        bool finished = match?.IsFinished == true;
         return string.Create(CultureInfo.InvariantCulture,
             $"result: scene={scene} score={p}:{o} finished={(finished ? "true" : "false")} time={MatchTime():F2}");
     }

@@ -12,5 +12,5 @@ public static class MatchProbe
     public static bool HasMatch(Scene? scene) => Manager(scene) != null;
 
     /// <summary>The scene's match has ended (false in a scene without a match).</summary>
-    public static bool MatchOver(Scene? scene) => HasMatch(scene) && GlobalGameManager.gameIsFinished;
+    public static bool MatchOver(Scene? scene) => Manager(scene)?.Match.IsFinished == true;
 }

@@ -183,7 +183,8 @@ public sealed class MonkeyRun
         if (money < 0) Fault($"the coin balance went negative: {money}");
         if (!sceneHasMatch) return;
         if (PieceBounds.FirstOffTable(scene) is { } off) Fault(off);
-        int p = GlobalGameManager.playerGoals, o = GlobalGameManager.opponentGoals;
+        var match = MatchProbe.Manager(scene)!.Match;
+        int p = match.One.Goals, o = match.Two.Goals;
         if (p < 0 || o < 0 || p > GlobalGameManager.goalLimit + 1 || o > GlobalGameManager.goalLimit + 1)
             Fault($"score {p}:{o} is beyond the goal limit");
     }

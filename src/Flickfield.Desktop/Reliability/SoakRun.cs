@@ -129,7 +129,8 @@ public sealed class SoakRun
                 seconds += Frame;
                 var active = runtime.ActiveScene!;
                 if (PieceBounds.FirstOffTable(active) is { } off) { Fault(where, off); return; }
-                int pg = GlobalGameManager.playerGoals, og = GlobalGameManager.opponentGoals;
+                var live = MatchProbe.Manager(active)?.Match;
+                int pg = live?.One.Goals ?? 0, og = live?.Two.Goals ?? 0;
                 if (pg < 0 || og < 0 || pg > GlobalGameManager.goalLimit + 1 || og > GlobalGameManager.goalLimit + 1)
                 {
                     Fault(where, $"score {pg}:{og} beyond the goal limit");
@@ -145,16 +146,17 @@ public sealed class SoakRun
             return;
         }
 
-        int p = GlobalGameManager.playerGoals, o = GlobalGameManager.opponentGoals;
+        var match = MatchProbe.Manager(runtime.ActiveScene)?.Match ?? new Flickfield.Game.Rules.MatchModel();
+        int p = match.One.Goals, o = match.Two.Goals;
         goals += p + o;
         if (finishes.Count != 1) Fault(where, $"the match ended {finishes.Count} times");
         if (p > GlobalGameManager.goalLimit && o > GlobalGameManager.goalLimit) Fault(where, $"both sides beyond the goal limit: {p}:{o}");
         if (penalty)
         {
-            var k1 = PenaltyController.p1ResultArray;
-            var k2 = PenaltyController.p2ResultArray;
-            if (k1.Count != 5 || k2.Count != 5 || PenaltyController.penaltyRound != PenaltyController.lastRound)
-                Fault(where, $"the shoot-out had {k1.Count} + {k2.Count} kicks, round {PenaltyController.penaltyRound}");
+            var k1 = match.ShootOut.KicksOne;
+            var k2 = match.ShootOut.KicksTwo;
+            if (k1.Count != 5 || k2.Count != 5 || match.ShootOut.Round != PenaltyController.lastRound)
+                Fault(where, $"the shoot-out had {k1.Count} + {k2.Count} kicks, round {match.ShootOut.Round}");
             if (k1.Sum() != p || k2.Sum() != o) Fault(where, $"the lights show {k1.Sum()}:{k2.Sum()} but the score is {p}:{o}");
         }
 

@@ -7,9 +7,11 @@ namespace Flickfield.Desktop.Window;
 
 /// <summary>
 /// Reports the window's mouse, touches and keys to the runtime's input each frame, in canvas
-/// coordinates through the letterbox.
+/// coordinates through the letterbox. Presses too quick for the window's polled states (down and up
+/// between two polls) still count: keys through the window's queue of presses, the left button through
+/// the display's own record of its presses (<see cref="X11ButtonWatch"/>, <see cref="QuickClicks"/>).
 /// </summary>
-public sealed class InputMapper
+public sealed class InputMapper : IDisposable
 {
     private const int MaxTouches = 10;
     private static readonly KeyboardKey[] KeyTable = BuildKeyTable();
@@ -21,6 +23,8 @@ public sealed class InputMapper
     private readonly Vector2[] previousPositions = new Vector2[MaxTouches];
     private int previousCount;
     private bool wasFocused = true;
+    private readonly X11ButtonWatch? buttonWatch = X11ButtonWatch.TryOpen();
+    private readonly QuickClicks quickClicks = new();
 
     /// <param name="includePointer">False while a script drives the pointer.</param>
     public void Update(InputState input, in Letterbox box, bool includePointer)
@@ -39,7 +43,12 @@ public sealed class InputMapper
         for (int k = 1; k < KeyTable.Length; k++)
         {
             var rk = KeyTable[k];
-            if (rk != KeyboardKey.Null) input.SetKey((Key)k, Raylib.IsKeyDown(rk));
+            if (rk == KeyboardKey.Null) continue;
+            bool down = Raylib.IsKeyDown(rk);
+            // A modifier let go at this poll still modifies the keys pressed in it (Alt+Enter typed in one
+            // go can end between two polls): it lets go a frame later.
+            if (!down && IsModifier((Key)k) && Raylib.IsKeyReleased(rk)) down = true;
+            input.SetKey((Key)k, down);
         }
 
         // The characters typed since the last poll, for a text field that has the focus.
@@ -47,11 +56,21 @@ public sealed class InputMapper
 
         UpdatePad(input);
 
-        if (!includePointer) return;
+        buttonWatch?.Drain(quickClicks);
+        if (!includePointer)
+        {
+            quickClicks.Forget();
+            return;
+        }
         input.SetPointer(box.WindowToCanvas(Raylib.GetMousePosition()));
-        input.SetPrimaryButton(Raylib.IsMouseButtonDown(MouseButton.Left));
+        quickClicks.Report(input, Raylib.IsMouseButtonDown(MouseButton.Left),
+            Raylib.IsMouseButtonPressed(MouseButton.Left) || Raylib.IsMouseButtonReleased(MouseButton.Left), Raylib.IsCursorOnScreen());
         UpdateTouches(input, box);
     }
+
+    public void Dispose() => buttonWatch?.Dispose();
+
+    private static bool IsModifier(Key k) => k is >= Key.LeftAlt and <= Key.RightControl;
 
     private static readonly (PadButton ours, GamepadButton raylib)[] PadTable =
     [

@@ -95,6 +95,7 @@ public sealed class RaylibHost
         audio?.Dispose();
         AppWindow.HasWindow = false;
         Raylib.CloseWindow();
+        input.Dispose();
         return exitCode;
     }
 
@@ -166,7 +167,6 @@ public sealed class RaylibHost
 
         while (!session.Finished && !Raylib.WindowShouldClose())
         {
-            HandleWindowKeys();
             TrackWindow();
             FollowFullScreen();
 
@@ -181,6 +181,7 @@ public sealed class RaylibHost
             long updateBefore = GC.GetAllocatedBytesForCurrentThread();
             long stepStart = Stopwatch.GetTimestamp();
             session.Step(dt);
+            FollowWindowKeys(runtime.Input);
             double updateMs = (Stopwatch.GetTimestamp() - stepStart) * 1000.0 / Stopwatch.Frequency;
             audio?.Update();
             toasts.Update(dt);
@@ -253,11 +254,14 @@ public sealed class RaylibHost
         o.Flush();
     }
 
-    private static void HandleWindowKeys()
+    /// <summary>
+    /// Full screen (F11, Alt+Enter) from the frame's own keys, which keep a tap too quick for the window's
+    /// key state (down and up within one poll), and Alt held with it; the window follows at the next loop.
+    /// </summary>
+    private static void FollowWindowKeys(Engine.Input.InputState input)
     {
-        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         // The choice is the player's setting too: the next run opens the same way.
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
+        if (input.Bindings.KeyDown(Engine.Input.ControlAction.FullScreen, input))
             GameSettings.SetFlag(PrefKeys.FullScreen, !AppWindow.FullScreenWanted);
     }
 

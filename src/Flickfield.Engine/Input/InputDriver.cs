@@ -18,6 +18,9 @@ public sealed class InputDriver
     private Vector2 dragStart;
     private Vector2 dragEnd;
     private Key heldKey;
+    // A press whose object was not showing: the move and release that belong to it go with it, quietly
+    // (the press said so), so nothing else is dragged or let go in its place.
+    private string? skippedPress;
 
     public bool Busy => current != null || queue.Count > 0;
 
@@ -28,6 +31,7 @@ public sealed class InputDriver
     {
         queue.Clear();
         current = null;
+        skippedPress = null;
     }
 
     /// <summary>Sets this frame's pointer, button and keys from the action in progress.</summary>
@@ -83,19 +87,32 @@ public sealed class InputDriver
                 break;
 
             case InputActionKind.Press:
-                input.SetPointer(ScreenOf(scene, a.ObjectName));
-                input.SetPrimaryButton(true);
                 current = null;
+                if (!TryScreenOf(scene, a.ObjectName, out var pressAt))
+                {
+                    ReportMissing("press", a.ObjectName, scene);
+                    skippedPress = a.ObjectName;
+                    break;
+                }
+                skippedPress = null;
+                input.SetPointer(pressAt);
+                input.SetPrimaryButton(true);
                 break;
 
             case InputActionKind.Move:
-                input.SetPointer(WorldToScreen(scene, a.World));
                 current = null;
+                if (skippedPress != null) break;
+                input.SetPointer(WorldToScreen(scene, a.World));
                 break;
 
             case InputActionKind.Release:
-                input.SetPrimaryButton(false);
                 current = null;
+                if (skippedPress != null)
+                {
+                    skippedPress = null;
+                    break;
+                }
+                input.SetPrimaryButton(false);
                 break;
 
             case InputActionKind.Drag:

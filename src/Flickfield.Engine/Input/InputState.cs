@@ -123,6 +123,15 @@ public sealed class InputState
 
     // ---- what the game reads ----
 
+    /// <summary>What the keys and pad buttons mean (each runtime's own map, rebindable).</summary>
+    public InputBindings Bindings { get; } = new();
+
+    /// <summary>A key or pad button of the action went down this frame.</summary>
+    public bool Down(ControlAction action) => Bindings.Down(action, this);
+
+    /// <summary>A key, pad button or axis of the action is held.</summary>
+    public bool Held(ControlAction action) => Bindings.Held(action, this);
+
     public Vector2 PointerPosition { get; private set; }
     public Vector2 PointerDelta { get; private set; }
     /// <summary>The primary button went down this frame.</summary>
@@ -142,8 +151,6 @@ public sealed class InputState
     public bool KeyHeld(Key key) => keyHeld[(int)key];
     public bool KeyUp(Key key) => keyUp[(int)key];
 
-    /// <summary>Enter went down as a press: with Alt held it is the window's full-screen shortcut, not a press.</summary>
-    public bool EnterDown => keyDown[(int)Key.Enter] && !keyHeld[(int)Key.LeftAlt] && !keyHeld[(int)Key.RightAlt];
     public bool PadConnected { get; private set; }
     public bool PadDown(PadButton b) => padDown[(int)b];
     public bool PadHeld(PadButton b) => padHeld[(int)b];

@@ -30,6 +30,8 @@ public sealed class Scene
 
     /// <summary>The scene's tweens (scale, move, fade, colour); they end with the scene.</summary>
     public UI.TweenRunner Tweens { get; } = new();
+    /// <summary>The scene's own clock (pausing it freezes the scene's tasks, physics and game-time tweens).</summary>
+    public SceneClock Clock { get; } = new();
 
     internal void Register(Component c)
     {

@@ -176,14 +176,33 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
             foreach (var p in doc.RootElement.EnumerateObject())
             {
                 if (p.Value.ValueKind != JsonValueKind.Number || !p.Value.TryGetInt32(out int v)) return false;
+                // A key that is not whole text (an unpaired surrogate) could never be written back.
+                if (!IsWellFormed(p.Name)) return false;
                 values[p.Name] = v;
             }
             return true;
         }
-        catch (JsonException)
+        // The reader's own error for bad JSON, and what it throws for an escape that is no text at all
+        // (an unpaired surrogate in a key): both mean a damaged save, never a crash at start.
+        catch (Exception e) when (e is JsonException or InvalidOperationException or ArgumentException or FormatException)
         {
             return false;
         }
+    }
+
+    private static bool IsWellFormed(string text)
+    {
+        for (int i = 0; i < text.Length; i++)
+        {
+            char c = text[i];
+            if (char.IsHighSurrogate(c))
+            {
+                if (i + 1 >= text.Length || !char.IsLowSurrogate(text[i + 1])) return false;
+                i++;
+            }
+            else if (char.IsLowSurrogate(c)) return false;
+        }
+        return true;
     }
 
     // The writer thread's hand-over: the newest bytes not yet being written, whether a write is under way,

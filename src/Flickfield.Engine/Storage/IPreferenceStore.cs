@@ -17,6 +17,8 @@ public interface IPreferenceStore
     void SaveSoon() => Save();
     /// <summary>Returns once every save started has reached its storage or failed (a failure is reported by the next save).</summary>
     void WaitForSaves() { }
+    /// <summary>How many times a value has really changed (a write of the same value is none); 0 where a store cannot tell.</summary>
+    long Changes => 0;
     /// <summary>True when values changed since the last save.</summary>
     bool IsDirty { get; }
 }

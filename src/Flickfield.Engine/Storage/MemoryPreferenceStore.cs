@@ -7,6 +7,8 @@ public class MemoryPreferenceStore : IPreferenceStore
 
     public bool IsDirty { get; protected set; }
 
+    public long Changes { get; private set; }
+
     public int GetInt(string key, int defaultValue = 0) => Values.TryGetValue(key, out int v) ? v : defaultValue;
 
     public void SetInt(string key, int value)
@@ -14,13 +16,16 @@ public class MemoryPreferenceStore : IPreferenceStore
         if (Values.TryGetValue(key, out int old) && old == value) return;
         Values[key] = value;
         IsDirty = true;
+        Changes++;
     }
 
     public bool HasKey(string key) => Values.ContainsKey(key);
 
     public void DeleteKey(string key)
     {
-        if (Values.Remove(key)) IsDirty = true;
+        if (!Values.Remove(key)) return;
+        IsDirty = true;
+        Changes++;
     }
 
     public virtual void Save() => IsDirty = false;

@@ -87,6 +87,27 @@ public static class SaveFileSystem
         return new FileStream(handle, FileAccess.Read, 1);
     }
 
+    /// <summary>Whether <paramref name="path"/>, links followed, is a FIFO (false where that cannot be told).</summary>
+    public static bool IsFifo(string path)
+    {
+        if (!UseLibc) return false;
+        Span<byte> buffer = stackalloc byte[StatxSize];
+        int rc;
+        try
+        {
+            unsafe
+            {
+                fixed (byte* b = buffer) rc = statx(AtFdCwd, path, 0, StatxBasicStats, b);
+            }
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            libcMissing = true;
+            return false;
+        }
+        return rc == 0 && (BitConverter.ToUInt16(buffer[28..]) & 0xF000) == 0x1000;
+    }
+
     /// <summary>Flushes a folder's entries to disk, so a rename in it survives a power cut. Best effort.</summary>
     public static void SyncDirectory(string directory)
     {

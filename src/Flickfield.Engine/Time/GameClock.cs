@@ -1,8 +1,9 @@
 namespace Flickfield.Engine;
 
 /// <summary>
-/// Game time. Scaled time stops when <see cref="TimeScale"/> is 0 (the pause); waits of resumable tasks,
-/// the physics and the game's own clocks all run on it.
+/// Game time. Scaled time is real time times the process's <see cref="TimeScale"/> times the running
+/// scene's own clock (<see cref="Scenes.Scene.Clock"/>, which a match's pause stops); waits of resumable
+/// tasks, the physics and the game's own clocks all run on it.
 /// </summary>
 public static class GameClock
 {

@@ -339,6 +339,7 @@ public sealed class UiSystem
             }
         }
 
+        var keys = input.Bindings;
         // A text field with the focus takes the keys first: the characters, the caret keys and Space are its
         // own; Escape leaves it (the screen's back waits for the next Escape); Enter submits it.
         var field = Focused as UiTextField;
@@ -350,18 +351,19 @@ public sealed class UiSystem
                 return;
             }
             field.Edit(input);
-            if (input.EnterDown)
+            if (input.KeyDown(Key.Enter))
             {
                 field.Submit();
                 return;
             }
         }
-        else if (input.KeyDown(Key.Escape)) Back(scene);
+        else if (keys.KeyDown(ControlAction.Back, input)) Back(scene);
 
-        bool tab = input.KeyDown(Key.Tab);
-        Vector2 dir = input.KeyDown(Key.Up) ? Vector2.UnitY : input.KeyDown(Key.Down) ? -Vector2.UnitY
+        bool previous = keys.KeyDown(ControlAction.FocusPrevious, input);
+        bool tab = previous || keys.KeyDown(ControlAction.FocusNext, input);
+        Vector2 dir = keys.KeyDown(ControlAction.FocusUp, input) ? Vector2.UnitY : keys.KeyDown(ControlAction.FocusDown, input) ? -Vector2.UnitY
             : field != null ? Vector2.Zero
-            : input.KeyDown(Key.Left) ? -Vector2.UnitX : input.KeyDown(Key.Right) ? Vector2.UnitX : Vector2.Zero;
+            : keys.KeyDown(ControlAction.FocusLeft, input) ? -Vector2.UnitX : keys.KeyDown(ControlAction.FocusRight, input) ? Vector2.UnitX : Vector2.Zero;
         if (tab || dir != Vector2.Zero)
         {
             CollectFocusables(scene);
@@ -372,15 +374,14 @@ public sealed class UiSystem
                 else if (tab)
                 {
                     int i = focusables.IndexOf(Focused);
-                    bool back = input.KeyHeld(Key.LeftShift) || input.KeyHeld(Key.RightShift);
                     int n = focusables.Count;
-                    Focused = focusables[((i < 0 ? 0 : i) + (back ? n - 1 : 1)) % n];
+                    Focused = focusables[((i < 0 ? 0 : i) + (previous ? n - 1 : 1)) % n];
                 }
                 else Focused = Neighbour(Focused, dir) ?? Focused;
             }
         }
 
-        if (Focused != null && Focused is not UiTextField && (input.EnterDown || input.KeyDown(Key.Space)))
+        if (Focused != null && field == null && keys.KeyDown(ControlAction.Confirm, input))
         {
             FocusVisible = true;
             Focused.Activate();

@@ -6,6 +6,7 @@ using Flickfield.Engine.Physics;
 using Flickfield.Engine.Scenes;
 using Flickfield.Game.Match;
 using Flickfield.Game.Pitch;
+using Flickfield.Game.Rules;
 
 namespace Flickfield.Game.AI;
 
@@ -23,6 +24,8 @@ public sealed class Autoplayer
     // Reused for every shot: choosing one allocates nothing.
     private readonly List<SceneObject> units = new(8);
     private string? lastScene;
+    private Scene? matchScene;
+    private MatchModel? match;
 
     /// <summary>Seconds it waits, once its side may shoot, before it aims (so a watcher can follow).</summary>
     public float ThinkTime { get; set; } = 0.8f;
@@ -42,7 +45,12 @@ public sealed class Autoplayer
         }
         if (scene.Name != GameScenes.Match && scene.Name != GameScenes.Penalty) return;
 
-        string? side = SideToPlay();
+        if (!ReferenceEquals(scene, matchScene))
+        {
+            matchScene = scene;
+            match = MatchProbe.Manager(scene)?.Match;
+        }
+        string? side = match == null ? null : Pitch.PadShooter.SideToPlay(match);
         if (side == null)
         {
             readyAt = -1;
@@ -69,16 +77,6 @@ public sealed class Autoplayer
         Vector3 drag = unit.Transform.Position - direction * length;
         driver.Enqueue(InputAction.Drag(unit.Name, drag.X, drag.Y, GameRandom.Range(10, 18)));
         Shots++;
-    }
-
-    /// <summary>The human side that may shoot now, or null.</summary>
-    private static string? SideToPlay()
-    {
-        if (GlobalGameManager.gameIsFinished || GlobalGameManager.goalHappened || GlobalGameManager.shootHappened) return null;
-        if (!playerController.canShoot) return null;
-        if (GlobalGameManager.playersTurn) return "Player";
-        if (GlobalGameManager.opponentsTurn && GlobalGameManager.gameMode == 1) return "Player_2";
-        return null;
     }
 
     private static readonly float[] MouthAims = { -4.0f, -3.3f, -2.6f, -1.9f, -0.1f, 0.6f, 1.3f, 2.0f };

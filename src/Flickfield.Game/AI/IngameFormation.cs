@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Globalization;
 using Flickfield.Engine.Diagnostics;
 using Flickfield.Engine.Input;
@@ -18,9 +19,9 @@ namespace Flickfield.Game.AI;
 public sealed class IngameFormation : Component
 {
     /// <summary>Which side asked for the panel: 1 = player 1, 2 = player 2. Set by the pause menu.</summary>
-    public static int formationChangeRequestID;
+    public int formationChangeRequestID;
 
-    public static readonly string[] ButtonNames =
+    public static readonly ImmutableArray<string> ButtonNames =
         ["BtnFormation-01", "BtnFormation-02", "BtnFormation-03", "BtnFormation-04", "BtnFormation-05"];
 
     public static readonly Color AvailableColor = new(255, 255, 255, 255);

@@ -10,6 +10,7 @@ using Flickfield.Engine.Tasks;
 using Flickfield.Game.Data;
 using Flickfield.Game.Match;
 using Flickfield.Game.Pitch;
+using Flickfield.Game.Rules;
 
 namespace Flickfield.Game.AI;
 
@@ -28,12 +29,11 @@ public sealed class OpponentAI : Component
     public const float passLimit = 15f;
 
     public Texture[] availableFlags = Array.Empty<Texture>();
-    public static SceneObject[] myTeam = Array.Empty<SceneObject>();
+    public SceneObject[] myTeam = Array.Empty<SceneObject>();
     public SceneObject? target;
     public float distanceToTarget;
     public Vector3 directionToTarget;
     public float shootPower = 40f;
-    public static bool opponentCanShoot;
     public float shootTime;
     public bool isReadyToShoot;
     public SceneObject? actor;
@@ -42,9 +42,10 @@ public sealed class OpponentAI : Component
     public int opponentFormation;
     public bool canChangeFormation;
     public float forcedCrazyMoveDelay = 0.7f;
-    public static bool canPerformCrazyMove;
     public SceneObject? bestShooter;
 
+    /// <summary>The match played; the scene's builder hands it over (else it is the match manager's).</summary>
+    public MatchModel? match;
     private GlobalGameManager? manager;
     private bool overlayRunning;
 
@@ -55,9 +56,8 @@ public sealed class OpponentAI : Component
         target = Scene.FindWithTag("ball");
         PlayerBasketCenter = Scene.FindWithTag("PlayerBasketCenter");
         manager = gameController?.GetComponent<GlobalGameManager>();
+        match ??= manager?.Match;
         isReadyToShoot = false;
-        opponentCanShoot = true;
-        canPerformCrazyMove = true;
 
         // The units.
         canChangeFormation = true;
@@ -81,9 +81,9 @@ public sealed class OpponentAI : Component
 
     protected override void OnFirstFrame()
     {
-        if (GlobalGameManager.isPenaltyKick)
+        if (match?.Setup.IsPenalty == true)
         {
-            StartTask(goToPosition(myTeam, GlobalGameManager.AIDestination, 1f));
+            StartTask(goToPosition(myTeam, manager?.AIDestination ?? default, 1f));
         }
         else
         {
@@ -94,9 +94,8 @@ public sealed class OpponentAI : Component
 
     protected override void OnFrame()
     {
-        if (GlobalGameManager.opponentsTurn && opponentCanShoot)
+        if (match != null && match.MayPlay(Side.Two) && match.TakeComputerShot())
         {
-            opponentCanShoot = false;
             StartTask(shoot());
         }
     }
@@ -104,15 +103,16 @@ public sealed class OpponentAI : Component
     /// <summary>One shot attempt of the computer.</summary>
     public IEnumerator<Wait> shoot()
     {
-        if (PrefKeys.IsCrazyModeOn())
+        if (match == null) yield break;
+        if (match.Setup.IsCrazy)
         {
-            if (!canPerformCrazyMove) yield break;
-            canPerformCrazyMove = false;
-            StartTask(GlobalGameManager.EnableCrazyMoveForAI(forcedCrazyMoveDelay));
+            // A rest between bursts: while it lasts, the computer's attempts do nothing.
+            if (!match.StartComputerRest()) yield break;
+            if (manager != null) StartTask(manager.EnableCrazyMoveForAI(forcedCrazyMoveDelay));
         }
 
         yield return Wait.Seconds(1f);
-        if (GlobalGameManager.isPenaltyKick) yield return Wait.Seconds(GameRandom.Range(2.5f, 5f));
+        if (match.Setup.IsPenalty) yield return Wait.Seconds(GameRandom.Range(2.5f, 5f));
 
         if (myTeam.Length == 0 || target == null) yield break;
         bestShooter = ChooseShooter(myTeam, target.Transform.Position);
@@ -130,7 +130,7 @@ public sealed class OpponentAI : Component
         Log.Write("NEW appliedPower: " + f.Length());
         if (f.Length() >= impulseCap) f *= 0.5f;
 
-        if (GlobalGameManager.isPenaltyKick)
+        if (match.Setup.IsPenalty)
         {
             float side = GameRandom.Value > 0.5f ? 1f : -1f;
             float r = GameRandom.Range(1.55f, 4.75f);
@@ -144,8 +144,7 @@ public sealed class OpponentAI : Component
         float strength = f.Length();
         Log.Write(bestShooter.Name + " shot the ball with a power of " + strength);
         if (DebugLines.Enabled && !overlayRunning) StartTask(visualDebug());
-        if (strength > passLimit) GlobalGameManager.opponentShoots++;
-        else GlobalGameManager.opponentPasses++;
+        match.CountFlick(Side.Two, strength);
         if (manager != null) StartTask(manager.managePostShoot("Opponent"));
     }
 

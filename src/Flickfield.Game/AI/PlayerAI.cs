@@ -6,6 +6,7 @@ using Flickfield.Engine.Tasks;
 using Flickfield.Game.Data;
 using Flickfield.Game.Match;
 using Flickfield.Game.Pitch;
+using Flickfield.Game.Rules;
 
 namespace Flickfield.Game.AI;
 
@@ -16,13 +17,25 @@ namespace Flickfield.Game.AI;
 public sealed class PlayerAI : Component
 {
     public Texture[] availableFlags = Array.Empty<Texture>();
-    public static SceneObject[] playerTeam = Array.Empty<SceneObject>();
-    public static int playerFormation;
-    public static int playerFlag;
-    public static SceneObject[] player2Team = Array.Empty<SceneObject>();
-    public static int player2Formation;
-    public static int player2Flag;
+    public SceneObject[] playerTeam = Array.Empty<SceneObject>();
+    public int playerFormation;
+    public int playerFlag;
+    public SceneObject[] player2Team = Array.Empty<SceneObject>();
+    public int player2Formation;
+    public int player2Flag;
+    /// <summary>The match played; the scene's builder hands it over (else it is the match manager's).</summary>
+    public MatchModel? match;
+    private GlobalGameManager? manager;
     public bool canChangeFormation;
+
+    protected override void OnActivate()
+    {
+        manager = GlobalGameManager.Of(Scene);
+        match ??= manager?.Match;
+    }
+
+    private bool TwoPlayers => match?.Setup.TwoPlayers == true;
+    private bool ShootOut => match?.Setup.IsPenalty == true;
 
     public void init()
     {
@@ -32,7 +45,7 @@ public sealed class PlayerAI : Component
         playerTeam = Scene.FindAllWithTag("Player");
         DressTeam(playerTeam, "PlayerUnit-", playerFlag);
 
-        if (GlobalGameManager.gameMode == 1)
+        if (TwoPlayers)
         {
             player2Formation = PrefKeys.Player2FormationForPlacement();
             player2Flag = StoredTeam.PlayerTwo();
@@ -61,12 +74,12 @@ public sealed class PlayerAI : Component
     protected override void OnFirstFrame()
     {
         init();
-        if (GlobalGameManager.isPenaltyKick) StartTask(goToPosition(playerTeam, GlobalGameManager.playerDestination, 1f));
+        if (ShootOut) StartTask(goToPosition(playerTeam, manager?.playerDestination ?? default, 1f));
         else StartTask(changeFormation(playerTeam, playerFormation, 1f, 1));
 
-        if (GlobalGameManager.gameMode == 1)
+        if (TwoPlayers)
         {
-            if (GlobalGameManager.isPenaltyKick) StartTask(goToPosition(player2Team, GlobalGameManager.AIDestination, 1f));
+            if (ShootOut) StartTask(goToPosition(player2Team, manager?.AIDestination ?? default, 1f));
             else StartTask(changeFormation(player2Team, player2Formation, 1f, -1));
         }
         canChangeFormation = false;

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Runtime.CompilerServices;
 using System.Numerics;
 using Flickfield.Engine.Rendering;
@@ -7,7 +8,7 @@ namespace Flickfield.Game.Art;
 /// <summary>Lettered pictures: end-of-match results, the goal banner, the logo and plain labels.</summary>
 internal static class BannerPainter
 {
-    public static readonly string[] ResultWords = ["YOU WIN", "CPU WINS", "PLAYER 1 WINS", "PLAYER 2 WINS", "DRAW"];
+    public static readonly ImmutableArray<string> ResultWords = ["YOU WIN", "CPU WINS", "PLAYER 1 WINS", "PLAYER 2 WINS", "DRAW"];
 
     private static readonly Color Navy = Color.FromHex("#1c2745");
     private static readonly Color DeepNavy = Color.FromHex("#0e1428");
@@ -30,7 +31,8 @@ internal static class BannerPainter
         };
 
         var t = new Texture($"result-{index}", 1024, 256);
-        Ribbon(mood, trim).Pixels.CopyTo(t.Pixels, 0);
+        // Each picture paints its own ribbon: a shared one would be state kept between calls.
+        PaintRibbon(t, trim, mood == Mood.Win);
 
         var style = new TextStyle
         {
@@ -43,22 +45,6 @@ internal static class BannerPainter
         float h = StrokeTextPainter.FitHeight(words, PlaqueTextWidth, 118, style);
         StrokeTextPainter.DrawCentered(t, words, 512, 121, h, style);
         return t;
-    }
-
-    // Held weakly: only worth keeping while the pictures are being painted.
-    private static readonly Dictionary<Mood, WeakReference<Texture>> ribbons = [];
-
-    /// <summary>The empty ribbon of a mood, painted once: the three win pictures share one.</summary>
-    private static Texture Ribbon(Mood mood, Color trim)
-    {
-        lock (ribbons)
-        {
-            if (ribbons.TryGetValue(mood, out var weak) && weak.TryGetTarget(out var kept)) return kept;
-            var r = new Texture($"ribbon-{mood}", 1024, 256);
-            PaintRibbon(r, trim, mood == Mood.Win);
-            ribbons[mood] = new WeakReference<Texture>(r);
-            return r;
-        }
     }
 
     /// <summary>A dark band with folded swallowtail ends and a trim line in the result's colour.</summary>

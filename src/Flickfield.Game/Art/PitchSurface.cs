@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Flickfield.Engine.Rendering;
 
 namespace Flickfield.Game.Art;
@@ -17,7 +18,7 @@ internal sealed record PitchSurface(
     float Vignette,
     bool Floodlit)
 {
-    public static readonly PitchSurface[] All =
+    public static readonly ImmutableArray<PitchSurface> All =
     [
         new("day", Color.FromHex("#2f7d32"), Color.FromHex("#388e3c"), Color.FromHex("#256628"), Color.FromHex("#2a6f2d"), 0.03f, 0.10f, false),
         new("night", Color.FromHex("#1f5a3f"), Color.FromHex("#256848"), Color.FromHex("#0f2a2c"), Color.FromHex("#133134"), 0.03f, 0.30f, true),

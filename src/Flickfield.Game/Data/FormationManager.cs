@@ -14,9 +14,6 @@ public static class FormationManager
     /// <summary>Shift added to every place's y: y = 0 in the table stands at -0.75 on the pitch.</summary>
     public const float yFixer = -0.75f;
 
-    private static readonly float[] prices = [100, 100, 100, 200, 300];
-    private const float PriceOutsideTable = 300;
-
     private static readonly string[] names = ["1-2-2", "1-3-1", "1-2-1-1", "1-4-0", "1-1-1-1-1"];
 
     // [formation, unit] -> (X along the pitch, Y across it) before the y shift.
@@ -33,7 +30,7 @@ public static class FormationManager
     public static Vector4 getFormationInfo(int _formationID)
     {
         bool inTable = (uint)_formationID < formations;
-        var info = new Vector4(inTable ? prices[_formationID] : PriceOutsideTable, _formationID == 0 ? 1 : 0, 0, 0);
+        var info = new Vector4(inTable ? Rules.Economy.FormationPrices[_formationID] : Rules.Economy.FormationPriceOutsideTable, _formationID == 0 ? 1 : 0, 0, 0);
         if (PrefKeys.IsShopItemBought(PrefKeys.ShopItemNumberOfFormation(_formationID))) info.Y = 1;
         return info;
     }

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Globalization;
 using Flickfield.Engine.Storage;
 
@@ -107,7 +108,7 @@ public static class PrefKeys
     /// <summary>Every key of a tournament in progress (22): the reset deletes them all.</summary>
     public static IReadOnlyList<string> TournamentKeys { get; } = BuildTournamentKeys();
 
-    private static string[] BuildTournamentKeys()
+    private static IReadOnlyList<string> BuildTournamentKeys()
     {
         var keys = new List<string> { TorunamentLevel, TorunamentMatchResult };
         for (int slot = 0; slot < 8; slot++) keys.Add(TournamentTeams(slot));
@@ -115,18 +116,25 @@ public static class PrefKeys
         for (int k = 0; k < 4; k++) keys.Add(WinnersLevelA(k));
         for (int k = 0; k < 2; k++) keys.Add(MatchResultsLevelB(k));
         for (int k = 0; k < 2; k++) keys.Add(WinnersLevelB(k));
-        return keys.ToArray();
+        return keys.AsReadOnly();
     }
 
     // ---- numbered families ----
 
-    // Catalogue lookups ask for shop keys often: keep the strings of the numbers in use.
-    private static readonly string?[] shopItemKeys = new string?[FirstTeamShopItem + 32];
+    // Catalogue lookups ask for shop keys often: the strings of the numbers in use are made once.
+    private static readonly ImmutableArray<string> shopItemKeys = MakeShopItemKeys(FirstTeamShopItem + 32);
+
+    private static ImmutableArray<string> MakeShopItemKeys(int count)
+    {
+        var keys = ImmutableArray.CreateBuilder<string>(count);
+        for (int n = 0; n < count; n++) keys.Add(ShopItemPrefix + Number(n));
+        return keys.MoveToImmutable();
+    }
 
     /// <summary>"shopItem-" + n: item n bought. n is a formation id, or 101 + a team id.</summary>
     public static string ShopItem(long n)
     {
-        if ((ulong)n < (ulong)shopItemKeys.Length) return shopItemKeys[n] ??= ShopItemPrefix + Number(n);
+        if ((ulong)n < (ulong)shopItemKeys.Length) return shopItemKeys[(int)n];
         return ShopItemPrefix + Number(n);
     }
 

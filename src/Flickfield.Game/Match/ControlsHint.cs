@@ -55,9 +55,10 @@ public sealed class ControlsHint : Component
         }
     }
 
-    // F3, F11 and Alt are the window's, not play.
+    // The diagnostic lines, full screen and Alt are the window's, not play.
     private static bool IsWindowKey(InputState input) =>
-        input.KeyDown(Key.F3) || input.KeyDown(Key.F11) || input.KeyDown(Key.LeftAlt) || input.KeyDown(Key.RightAlt);
+        input.Bindings.KeyDown(ControlAction.DebugOverlay, input) || input.Bindings.KeyDown(ControlAction.FullScreen, input) ||
+        input.KeyDown(Key.LeftAlt) || input.KeyDown(Key.RightAlt);
 
     public void Show(Device d, bool firstUse)
     {

@@ -4,13 +4,12 @@ using Flickfield.Engine.Scenes;
 
 namespace Flickfield.Game.Match;
 
-/// <summary>F3 switches the diagnostic lines (the computer's aim, the flick's ray) on and off.</summary>
+/// <summary>F3 (the debug overlay's key) switches the diagnostic lines (the computer's aim, the flick's ray) on and off.</summary>
 public sealed class DebugOverlayToggle : Component
 {
-    public const Key ToggleKey = Key.F3;
-
     protected override void OnFrame()
     {
-        if (GameInput.KeyDown(ToggleKey)) DebugLines.Enabled = !DebugLines.Enabled;
+        var input = GameInput.State;
+        if (input.Bindings.KeyDown(ControlAction.DebugOverlay, input)) DebugLines.Enabled = !DebugLines.Enabled;
     }
 }

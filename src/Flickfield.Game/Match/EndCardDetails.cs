@@ -16,7 +16,7 @@ public sealed class EndCardDetails : Component
 
     protected override void OnFirstFrame()
     {
-        bool twoPlayers = GlobalGameManager.gameMode == 1;
+        bool twoPlayers = (manager ?? GlobalGameManager.Of(Scene))?.Match.Setup.TwoPlayers == true;
         SetText(playerOneName, GlobalGameManager.player1Name);
         SetText(secondSideName, twoPlayers ? GlobalGameManager.player2Name : GlobalGameManager.cpuName);
         // Two players on one computer play for nothing: no line about coins.

@@ -24,14 +24,16 @@ public sealed class GameSummaryManager : Component
     {
         SetFlag(uiP1Flag, StoredTeam.PlayerOne());
         SetFlag(uiP2Flag, StoredTeam.SummarySecondSide());
-        SetNumber(uiP1Goals, GlobalGameManager.playerGoals);
-        SetNumber(uiP2Goals, GlobalGameManager.opponentGoals);
-        SetNumber(uiP1Pass, GlobalGameManager.playerPasses);
-        SetNumber(uiP2Pass, GlobalGameManager.opponentPasses);
-        SetNumber(uiP1Shoots, GlobalGameManager.playerShoots);
-        SetNumber(uiP2Shoots, GlobalGameManager.opponentShoots);
-        SetNumber(uiP1ShootsToGate, GlobalGameManager.playerShootToGate);
-        SetNumber(uiP2ShootsToGate, GlobalGameManager.opponentShootToGate);
+        var match = GlobalGameManager.Of(Scene)?.Match;
+        if (match == null) return;
+        SetNumber(uiP1Goals, match.One.Goals);
+        SetNumber(uiP2Goals, match.Two.Goals);
+        SetNumber(uiP1Pass, match.One.Passes);
+        SetNumber(uiP2Pass, match.Two.Passes);
+        SetNumber(uiP1Shoots, match.One.Shots);
+        SetNumber(uiP2Shoots, match.Two.Shots);
+        SetNumber(uiP1ShootsToGate, match.One.ShotsToGoal);
+        SetNumber(uiP2ShootsToGate, match.Two.ShotsToGoal);
     }
 
     private void SetFlag(SceneObject? target, int teamId)

@@ -1,6 +1,7 @@
 using Flickfield.Engine.Audio;
 using System.Numerics;
 using Flickfield.Engine;
+using Flickfield.Engine.Input;
 using Flickfield.Engine.Diagnostics;
 using Flickfield.Engine.Physics;
 using Flickfield.Engine.Rendering;
@@ -9,6 +10,7 @@ using Flickfield.Engine.Tasks;
 using Flickfield.Game.AI;
 using Flickfield.Game.Data;
 using Flickfield.Game.Pitch;
+using Flickfield.Game.Rules;
 
 namespace Flickfield.Game.Match;
 
@@ -29,31 +31,36 @@ public sealed partial class GlobalGameManager
     /// </summary>
     public IEnumerator<Wait> managePostShoot(string _shootBy)
     {
-        shootHappened = true;
+        Side? shooter = SideExtensions.FromName(_shootBy);
+        Match.ShotStarted(shooter);
         float t = 0;
         while (t < timeStepToAdvanceRound)
         {
             t += GameClock.DeltaTime;
-            if (goalHappened) yield break;
+            if (Match.GoalUnderway) yield break;
             yield return Wait.NextFrame;
         }
 
-        if (_shootBy == "Player") round = 2;
-        else if (_shootBy == "Player_2" || _shootBy == "Opponent") round = 1;
+        Match.ShotPlayedOut(shooter);
 
         if (isPenaltyKick)
         {
             var tally = Object.GetComponent<Pitch.PenaltyController>();
             if (tally != null) StartTask(tally.updateResultArray(_shootBy, 0));
             setDestinationForPenaltyMode();
-            StartTask(PlayerAI.goToPosition(PlayerAI.playerTeam, playerDestination, 1f));
-            if (gameMode != 1) StartTask(OpponentAI.goToPosition(OpponentAI.myTeam, AIDestination, 1f));
+            var playerAI = playerAIController?.GetComponent<PlayerAI>();
+            if (playerAI != null) StartTask(PlayerAI.goToPosition(playerAI.playerTeam, playerDestination, 1f));
+            if (gameMode != 1)
+            {
+                var opponentAI = opponentAIController?.GetComponent<OpponentAI>();
+                if (opponentAI != null) StartTask(OpponentAI.goToPosition(opponentAI.myTeam, AIDestination, 1f));
+            }
             // Player 2's disc swaps places too, or it could never kick and would share the keeper's spot.
-            else StartTask(PlayerAI.goToPosition(PlayerAI.player2Team, AIDestination, 1f));
+            else if (playerAI != null) StartTask(PlayerAI.goToPosition(playerAI.player2Team, AIDestination, 1f));
             ResetBall(penaltyKickBallPosition);
         }
 
-        yield return Wait.Seconds(0.5f);
+        yield return Wait.Seconds(MatchModel.TurnGap);
         roundTurnManager();
     }
 
@@ -65,23 +72,13 @@ public sealed partial class GlobalGameManager
     public IEnumerator<Wait> managePostGoal(string _goalBy)
     {
         // After the final whistle the result is decided and paid: a ball still rolling in counts nothing.
-        if (goalHappened || gameIsFinished) yield break;
-        goalHappened = true;
-        shootHappened = false;
-
-        if (_goalBy == "Player")
-        {
-            playerGoals++;
-            round = 2;
-        }
-        else if (_goalBy == "Opponent")
-        {
-            opponentGoals++;
-            round = 1;
-        }
+        // Only "Player" and "Opponent" score: the ball names the other side's scorer "Opponent" also in a
+        // two-player match.
+        Side? scorer = _goalBy == "Player" ? Side.One : _goalBy == "Opponent" ? Side.Two : null;
+        if (!Match.ScoreGoal(scorer)) yield break;
 
         Log.Write(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"Goal for {_goalBy}: {playerGoals} - {opponentGoals} @{GameClock.TimeSinceSceneLoad:F2}"));
+            $"Goal for {_goalBy}: {Match.One.Goals} - {Match.Two.Goals} @{GameClock.TimeSinceSceneLoad:F2}"));
         if (goalSfx.Length > 0) playSfx(goalSfx[GameRandom.Range(0, goalSfx.Length)]);
         if (goalHappenedSfx.Length > 0)
             source?.PlayOneShot(goalHappenedSfx[GameRandom.Range(0, goalHappenedSfx.Length)], 1f, SoundChannel.Crowd);
@@ -128,18 +125,18 @@ public sealed partial class GlobalGameManager
         var playerAI = playerAIController?.GetComponent<PlayerAI>();
         var opponentAI = opponentAIController?.GetComponent<OpponentAI>();
 
-        if (isPenaltyKick) StartTask(PlayerAI.goToPosition(PlayerAI.playerTeam, playerDestination, 1f));
-        else if (playerAI != null) StartTask(playerAI.changeFormation(PlayerAI.playerTeam, PrefKeys.PlayerFormationForPlacement(), 0.6f, 1));
+        if (isPenaltyKick) { if (playerAI != null) StartTask(PlayerAI.goToPosition(playerAI.playerTeam, playerDestination, 1f)); }
+        else if (playerAI != null) StartTask(playerAI.changeFormation(playerAI.playerTeam, PrefKeys.PlayerFormationForPlacement(), 0.6f, 1));
 
         if (gameMode == 1)
         {
             // In a shoot-out player 2's disc takes its next place like the others, not a formation.
-            if (isPenaltyKick) StartTask(PlayerAI.goToPosition(PlayerAI.player2Team, AIDestination, 1f));
-            else if (playerAI != null) StartTask(playerAI.changeFormation(PlayerAI.player2Team, PrefKeys.Player2FormationForPlacement(), 0.6f, -1));
+            if (isPenaltyKick) { if (playerAI != null) StartTask(PlayerAI.goToPosition(playerAI.player2Team, AIDestination, 1f)); }
+            else if (playerAI != null) StartTask(playerAI.changeFormation(playerAI.player2Team, PrefKeys.Player2FormationForPlacement(), 0.6f, -1));
         }
         else if (isPenaltyKick)
         {
-            StartTask(OpponentAI.goToPosition(OpponentAI.myTeam, AIDestination, 1f));
+            if (opponentAI != null) StartTask(OpponentAI.goToPosition(opponentAI.myTeam, AIDestination, 1f));
         }
         else if (opponentAI != null)
         {
@@ -152,15 +149,15 @@ public sealed partial class GlobalGameManager
         SetBallTrail(true);
         yield return Wait.Seconds(2f);
 
-        if (gameIsFinished) yield break;
-        if (playerGoals > goalLimit || opponentGoals > goalLimit)
+        // The match ends here at the goal limit (its end runs as the match announces it); otherwise the
+        // side that conceded kicks off.
+        if (Match.GoalPlayedOut() != GoalEnd.KickOff) yield break;
+        if (!isPenaltyKick)
         {
-            gameIsFinished = true;
-            manageGameFinishState();
-            yield break;
+            fillTimeBar(1);
+            fillTimeBar(2);
+            if (Match.TurnMovedSides) GameInput.CancelPress();
         }
-        goalHappened = false;
-        roundTurnManager();
         playSfx(startWistle);
     }
 

@@ -3,6 +3,7 @@ using Flickfield.Engine.Diagnostics;
 using Flickfield.Engine.Rendering;
 using Flickfield.Engine.Storage;
 using Flickfield.Game.Data;
+using Flickfield.Game.Rules;
 
 namespace Flickfield.Game.Match;
 
@@ -10,9 +11,11 @@ namespace Flickfield.Game.Match;
 public sealed partial class GlobalGameManager
 {
     /// <summary>Coins for a won single-player match that is not a league match.</summary>
-    public const int standardPrize = 100;
+    public const int standardPrize = Economy.MatchWinPrize;
 
-    /// <summary>Called once, right after <see cref="gameIsFinished"/> was set.</summary>
+    private void OnMatchEnded(MatchModel _) => manageGameFinishState();
+
+    /// <summary>Shows and pays the end of the match; runs once, as the match announces its end.</summary>
     public void manageGameFinishState()
     {
         FinishAndShowResult();
@@ -24,59 +27,23 @@ public sealed partial class GlobalGameManager
         playSfx(finishWistle);
         Log.Write("GAME IS FINISHED.");
         gameStatusPlane?.SetActive(true);
+        if (gameMode != 0 && gameMode != 1) return;
 
-        if (gameMode == 0)
+        var outcome = Match.Outcome;
+        Log.Write(outcome.Line);
+        ShowResult((int)outcome.Result);
+        if (gameMode != 0) return;
+        if (outcome.CountsWin)
         {
-            if (playerGoals > goalLimit || playerGoals > opponentGoals)
-            {
-                Log.Write("Player 1 is the winner!!");
-                ShowResult(GameArt.ResultYouWin);
-                Wallet.AddWin();
-                if (PrefKeys.IsTournamentOn()) RecordTournamentMatch(1);
-                if (PrefKeys.IsLeagueMatch())
-                {
-                    Log.Write("LeaguePrize: " + leaguePrize);
-                    Wallet.AddCoins(leaguePrize);
-                    CoinsPaid = leaguePrize;
-                }
-                else
-                {
-                    Wallet.AddCoins(standardPrize);
-                    CoinsPaid = standardPrize;
-                }
-            }
-            else
-            {
-                if (opponentGoals > goalLimit || playerGoals < opponentGoals)
-                {
-                    Log.Write("CPU is the winner!!");
-                    ShowResult(GameArt.ResultCpuWins);
-                }
-                else
-                {
-                    Log.Write("(Single Player) We have a Draw!");
-                    ShowResult(GameArt.ResultDraw);
-                }
-                if (PrefKeys.IsTournamentOn()) RecordTournamentMatch(0);
-            }
+            Wallet.AddWin();
+            if (outcome.IsTournamentMatch) RecordTournamentMatch(outcome.TournamentResult);
+            if (Match.Setup.IsLeague) Log.Write("LeaguePrize: " + leaguePrize);
+            Wallet.AddCoins(outcome.Coins);
+            CoinsPaid = outcome.Coins;
         }
-        else if (gameMode == 1)
+        else if (outcome.IsTournamentMatch)
         {
-            if (playerGoals > opponentGoals)
-            {
-                Log.Write("Player 1 is the winner!!");
-                ShowResult(GameArt.ResultPlayer1Wins);
-            }
-            else if (playerGoals == opponentGoals)
-            {
-                Log.Write("(Two-Player) We have a Draw!");
-                ShowResult(GameArt.ResultDraw);
-            }
-            else
-            {
-                Log.Write("Player 2 is the winner!!");
-                ShowResult(GameArt.ResultPlayer2Wins);
-            }
+            RecordTournamentMatch(outcome.TournamentResult);
         }
     }
 
@@ -97,7 +64,7 @@ public sealed partial class GlobalGameManager
     {
         // Online, each side records the match as it saw it, under a mode of its own.
         if (online != null) MatchRecords.RecordMatchEnd(MatchRecords.Online, online.GoalsFor, online.GoalsAgainst, false);
-        else MatchRecords.RecordMatchEnd(MatchRecords.CurrentMode(gameMode, isPenaltyKick), playerGoals, opponentGoals, tournamentWonNow);
+        else MatchRecords.RecordMatchEnd(MatchRecords.CurrentMode(gameMode, isPenaltyKick), Match.One.Goals, Match.Two.Goals, tournamentWonNow);
         tournamentWonNow = false;
     }
 

@@ -8,99 +8,63 @@ using Flickfield.Engine.Tasks;
 using Flickfield.Game.AI;
 using Flickfield.Game.Data;
 using Flickfield.Game.Pitch;
+using Flickfield.Game.Rules;
 
 namespace Flickfield.Game.Match;
 
 // Turns, shot clocks, the match clock and the match's background sounds.
 public sealed partial class GlobalGameManager
 {
-    /// <summary>Turns the round number into the shooting permissions and refills both shot clocks.</summary>
+    /// <summary>Gives the turn to the side the match says is next, with both shot clocks full.</summary>
     public void roundTurnManager()
     {
-        if (gameIsFinished || goalHappened) return;
-        shootHappened = false;
+        if (Match.IsFinished || Match.GoalUnderway) return;
+        bool changed = Match.OpenTurn();
         if (!isPenaltyKick)
         {
             fillTimeBar(1);
             fillTimeBar(2);
         }
-        bool wasPlayers = playersTurn, wasOpponents = opponentsTurn;
-        bool p = round % 2 == 1;
-        playersTurn = p;
-        opponentsTurn = !p;
-        playerController.canShoot = p;
-        OpponentAI.opponentCanShoot = !p;
-        whosTurn = p ? "player" : "opponent";
-
-        // Both human sides share one permission; the unit's side check tells them apart.
-        if (gameMode == 1) playerController.canShoot = true;
-
-        if (PrefKeys.IsCrazyModeOn())
-        {
-            playersTurn = true;
-            opponentsTurn = true;
-            playerController.canShoot = true;
-            OpponentAI.opponentCanShoot = true;
-        }
-
         // A press held from the last turn must not aim or shoot in this one. The shoot-out cancels at the
         // change of roles instead, which comes first, so a keeper press made since then is kept.
-        if (!isPenaltyKick && (playersTurn != wasPlayers || opponentsTurn != wasOpponents)) GameInput.CancelPress();
+        if (!isPenaltyKick && changed) GameInput.CancelPress();
     }
 
-    /// <summary>Passes the turn away from side <paramref name="_ID"/>, whose clock ran out.</summary>
+    /// <summary>Passes the turn away from side <paramref name="_ID"/> (1 or 2), whose clock ran out.</summary>
     public void setNewRound(int _ID)
     {
-        if (_ID == 2) round = 1;
-        else if (_ID == 1) round = 2;
+        if (_ID == 2) Match.NextSide = Side.One;
+        else if (_ID == 1) Match.NextSide = Side.Two;
         roundTurnManager();
     }
 
-    /// <summary>Refills the shot clock of side <paramref name="_ID"/> (anything but 1 is the second side).</summary>
+    /// <summary>Shows the shot clock of side <paramref name="_ID"/> full (anything but 1 is the second side).</summary>
     public void fillTimeBar(int _ID)
     {
-        Engine.Scenes.SceneObject? bar;
-        if (_ID == 1)
-        {
-            p1TimeBarCurrentScale = p1TimeBarInitScale;
-            bar = p1TimeBar;
-        }
-        else
-        {
-            p2TimeBarCurrentScale = p2TimeBarInitScale;
-            bar = p2TimeBar;
-        }
+        var bar = _ID == 1 ? p1TimeBar : p2TimeBar;
         if (bar != null) bar.Transform.LocalScale = System.Numerics.Vector3.One;
     }
 
     /// <summary>Runs the clock of the side to play; an empty clock passes the turn.</summary>
     public void updateTimeBars()
     {
-        if (gameIsFinished || goalHappened || shootHappened) return;
-        if (p1TimeBarCurrentScale <= 0)
+        switch (Match.StepShotClocks(GameClock.DeltaTime, out bool sidesChanged))
         {
-            p1TimeBarCurrentScale = 0;
-            setNewRound(1);
-            return;
-        }
-        if (p2TimeBarCurrentScale <= 0)
-        {
-            p2TimeBarCurrentScale = 0;
-            setNewRound(2);
-            return;
-        }
-        float dt = GameClock.DeltaTime;
-        if (playersTurn)
-        {
-            p1TimeBarCurrentScale -= dt / p1ShootTime;
-            SetBarX(p1TimeBar, p1TimeBarCurrentScale);
-            fillTimeBar(2);
-        }
-        else
-        {
-            p2TimeBarCurrentScale -= dt / p2ShootTime;
-            SetBarX(p2TimeBar, p2TimeBarCurrentScale);
-            fillTimeBar(1);
+            case ShotClockStep.RanOne:
+                SetBarX(p1TimeBar, Match.ClockOne.Share);
+                fillTimeBar(2);
+                break;
+            case ShotClockStep.RanTwo:
+                SetBarX(p2TimeBar, Match.ClockTwo.Share);
+                fillTimeBar(1);
+                break;
+            case ShotClockStep.RanOutOne:
+            case ShotClockStep.RanOutTwo:
+                // The turn has passed: both clocks are full again.
+                fillTimeBar(1);
+                fillTimeBar(2);
+                if (sidesChanged) GameInput.CancelPress();
+                break;
         }
     }
 
@@ -111,29 +75,11 @@ public sealed partial class GlobalGameManager
         bar.Transform.LocalScale = new System.Numerics.Vector3(x, s.Y, s.Z);
     }
 
-    /// <summary>The match clock, the scores and the names; ends the match when the time is up.</summary>
+    /// <summary>The match clock and the names; the match ends when the time is up.</summary>
     public void manageGameStatus()
     {
-        double left = gameTimer - GameClock.TimeSinceSceneLoad;
-        int r = (int)Math.Ceiling(left - 1e-9);
-        seconds = r % 60;
-        minutes = r / 60;
-        if (isPenaltyKick)
-        {
-            seconds = 0;
-            minutes = 90;
-        }
-        else if (r <= 0)
-        {
-            // A frame may step past zero: the match ends at zero or below, showing 00 : 00.
-            seconds = 0;
-            minutes = 0;
-            gameIsFinished = true;
-            manageGameFinishState();
-        }
+        Match.RunMatchClock(GameClock.TimeSinceSceneLoad);
         ShowClock();
-        playerGoalsLabel?.SetNumber(playerGoals);
-        opponentGoalsLabel?.SetNumber(opponentGoals);
         if (gameMode == 0)
         {
             if (playerOneLabel != null) playerOneLabel.Text = player1Name;
@@ -144,6 +90,13 @@ public sealed partial class GlobalGameManager
             if (playerOneLabel != null) playerOneLabel.Text = player1Name;
             if (playerTwoLabel != null) playerTwoLabel.Text = player2Name;
         }
+    }
+
+    /// <summary>The scoreboard follows the goals as the match counts them.</summary>
+    private void ShowScore(Side _)
+    {
+        playerGoalsLabel?.SetNumber(Match.One.Goals);
+        opponentGoalsLabel?.SetNumber(Match.Two.Goals);
     }
 
     /// <summary>Plays a clip on the manager's source unless it is busy.</summary>
@@ -168,7 +121,7 @@ public sealed partial class GlobalGameManager
     {
         canPlayCrowdChants = false;
         if (crowdChants.Length > 0)
-            source?.PlayOneShot(crowdChants[GameRandom.Range(0, crowdChants.Length)], 1f);
+            source?.PlayOneShot(crowdChants[GameRandom.Range(0, crowdChants.Length)], 1f, SoundChannel.Crowd);
         chantsResumeAt = GameClock.TimeSinceSceneLoad + GameRandom.Range(15, 35);
     }
 
@@ -176,10 +129,10 @@ public sealed partial class GlobalGameManager
     private double chantsResumeAt = -1;
 
     /// <summary>Ends the computer's rest between crazy-mode shots after <paramref name="_delay"/> seconds.</summary>
-    public static IEnumerator<Wait> EnableCrazyMoveForAI(float _delay)
+    public IEnumerator<Wait> EnableCrazyMoveForAI(float _delay)
     {
         yield return Wait.Seconds(_delay);
-        OpponentAI.canPerformCrazyMove = true;
+        Match.EndComputerRest();
         Log.Write("<b>AI can perform crazy move again @" +
                   GameClock.TimeSinceSceneLoad.ToString(CultureInfo.InvariantCulture) + "</b>");
     }

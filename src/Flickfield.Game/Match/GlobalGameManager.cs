@@ -9,63 +9,44 @@ using Flickfield.Engine.Scenes;
 using Flickfield.Engine.Storage;
 using Flickfield.Game.AI;
 using Flickfield.Game.Data;
+using Flickfield.Game.Rules;
 
 namespace Flickfield.Game.Match;
 
 /// <summary>
-/// The match manager, on the object tagged "GameController". Owns the match state (class-wide, so every
-/// match component reads it without a reference and it outlives scene loads: each activation resets it),
-/// sets the match up from the stored choices, gives the turns, runs the clocks, plays the aftermath of
-/// shots and goals and ends the match. Split over several files by concern.
+/// The match manager, on the object tagged "GameController". It sets the match up from the stored choices
+/// into its <see cref="Match"/> (the one place the match's state lives), switches off the side that does
+/// not play, runs the clocks, plays the aftermath of shots and goals and shows the end. Split over several
+/// files by concern.
 /// </summary>
 public sealed partial class GlobalGameManager : Component
 {
-    // ---- match state (class-wide) ----
-    public static readonly string player1Name = "Player_1";
-    public static readonly string player2Name = "Player_2";
-    public static readonly string cpuName = "CPU";
-    public static int isLeague;
+    public const string player1Name = "Player_1";
+    public const string player2Name = "Player_2";
+    public const string cpuName = "CPU";
     public static readonly Vector3 penaltyKickStartPosition = new(0, TableLayout.PitchCentreY, TableLayout.PieceZ);
     public static readonly Vector3 penaltyKickGKPosition = new(13, TableLayout.PitchCentreY, TableLayout.PieceZ);
     public static readonly Vector3 penaltyKickBallPosition = new(5, TableLayout.PitchCentreY, TableLayout.PieceZ);
-    public static Vector3 playerDestination;
-    public static Vector3 AIDestination;
-    public static int gameMode;
-    public static bool isPenaltyKick;
-    public static int round;
-    public const float baseShootTime = 15f;
+    public const float baseShootTime = MatchModel.BaseShotTime;
     public const float maxDistance = 3f;
-    public static bool playersTurn;
-    public static bool opponentsTurn;
-    public static float timeStepToAdvanceRound = 3f;
-    public static bool goalHappened;
-    public static bool shootHappened;
-    public static bool gameIsFinished;
-    public const int goalLimit = 10;
-    public static float gameTimer;
-    public static int playerGoals;
-    public static int opponentGoals;
-    public static float gameTime;
-    public static int playerPasses;
-    public static int playerShoots;
-    public static int playerShootToGate;
-    public static int opponentPasses;
-    public static int opponentShoots;
-    public static int opponentShootToGate;
-    public static string? whosTurn;
+    public const int goalLimit = MatchModel.GoalLimit;
+
+    /// <summary>The match this manager plays; the scene's builder makes it and hands it to whoever needs it.</summary>
+    public MatchModel Match { get; init; } = new();
+
+    /// <summary>The match manager of a scene, if it has one.</summary>
+    public static GlobalGameManager? Of(Scene scene) => scene.FindWithTag("GameController")?.GetComponent<GlobalGameManager>();
 
     // ---- per match ----
     /// <summary>The online match's link, in an online match only.</summary>
     public OnlineMatchLink? online;
+    /// <summary>Where player 1's side and the other side stand for the next penalty kick.</summary>
+    public Vector3 playerDestination, AIDestination;
     public int leagueID;
     public int leaguePrize;
     public int leagueDuration;
-    public float p1ShootTime, p2ShootTime;
     public SceneObject? p1TimeBar, p2TimeBar;
-    public float p1TimeBarInitScale, p2TimeBarInitScale;
-    public float p1TimeBarCurrentScale, p2TimeBarCurrentScale;
     public string remainingTime = "";
-    public int seconds, minutes;
     public SceneObject? playerAIController;
     public SceneObject? opponentAIController;
     public SceneObject? goalPlane;
@@ -84,6 +65,20 @@ public sealed partial class GlobalGameManager : Component
     public SceneObject[] cpuTeam = Array.Empty<SceneObject>();
     public SceneObject? timeText, playerGoalsText, opponentGoalsText, playerOneName, playerTwoName;
 
+    // The match's own values, as the scene's other components know them.
+    public int gameMode => Match.Setup.GameMode;
+    public bool isPenaltyKick => Match.Setup.IsPenalty;
+    public float gameTimer => Match.Setup.Length;
+    public float timeStepToAdvanceRound => Match.Setup.ShotWait;
+    public float p1ShootTime => Match.ClockOne.Length;
+    public float p2ShootTime => Match.ClockTwo.Length;
+    public float p1TimeBarInitScale => Match.ClockOne.FullShare;
+    public float p2TimeBarInitScale => Match.ClockTwo.FullShare;
+    public float p1TimeBarCurrentScale => Match.ClockOne.Share;
+    public float p2TimeBarCurrentScale => Match.ClockTwo.Share;
+    public int seconds => Match.ClockSeconds;
+    public int minutes => Match.ClockMinutes;
+
     private SoundSource? source;
     private TextLabel? timeLabel, playerGoalsLabel, opponentGoalsLabel, playerOneLabel, playerTwoLabel;
     private int shownMinutes = int.MinValue, shownSeconds = int.MinValue;
@@ -96,56 +91,53 @@ public sealed partial class GlobalGameManager : Component
         opponentGoalsLabel = opponentGoalsText?.GetComponent<TextLabel>();
         playerOneLabel = playerOneName?.GetComponent<TextLabel>();
         playerTwoLabel = playerTwoName?.GetComponent<TextLabel>();
-
-        // A new match starts from nothing.
-        goalHappened = false;
-        shootHappened = false;
-        gameIsFinished = false;
-        playerGoals = 0;
-        opponentGoals = 0;
-        gameTime = 0;
-        round = 1;
-        seconds = 0;
-        minutes = 0;
         canPlayCrowdChants = true;
         chantsResumeAt = -1;
-        playerShootToGate = 0;
-        opponentPasses = 0;
-        playerPasses = 0;
-        playerShoots = 0;
-        opponentShoots = 0;
-        opponentShootToGate = 0;
 
         // League terms.
-        isLeague = Prefs.GetInt(PrefKeys.IsLeague);
-        if (isLeague == 1)
+        bool league = Prefs.GetInt(PrefKeys.IsLeague) == 1;
+        if (league)
         {
-            Log.Write("This is a single-player league game...");
             leagueID = PrefKeys.LeagueIdValue();
             leaguePrize = PrefKeys.LeaguePrizeCoins();
             leagueDuration = PrefKeys.LeagueDurationSeconds();
         }
 
-        // The shoot-out scene is a shoot-out whatever the key says.
-        isPenaltyKick = PrefKeys.IsPenaltyOn();
-        if (SceneDirectory.ActiveSceneName == GameScenes.Penalty) isPenaltyKick = true;
+        // A new match starts from nothing. The shoot-out scene is a shoot-out whatever the key says; a
+        // stored length choice we do not know plays the shortest match; only 1 means two players.
+        float length = MatchSetup.LengthOfChoice(PrefKeys.GameTimeChoice());
+        if (PrefKeys.IsLeagueMatch()) length = leagueDuration;
+        Match.Begin(new MatchSetup
+        {
+            GameMode = PrefKeys.GameModeForMatch() == 1 ? 1 : 0,
+            IsPenalty = PrefKeys.IsPenaltyOn() || SceneDirectory.ActiveSceneName == GameScenes.Penalty,
+            IsCrazy = PrefKeys.IsCrazyModeOn(),
+            IsLeague = PrefKeys.IsLeagueMatch(),
+            IsTournament = PrefKeys.IsTournamentOn(),
+            LeagueId = leagueID,
+            LeaguePrize = leaguePrize,
+            Length = length,
+            // Shot clocks: the base time plus each team's bonus.
+            ShotTimeOne = baseShootTime + StoredTeam.PlayerOneStats().Y,
+            ShotTimeTwo = baseShootTime + StoredTeam.PlayerTwoStats().Y,
+        });
+        // Once, however often the manager is switched on.
+        Match.Ended -= OnMatchEnded;
+        Match.GoalScored -= ShowScore;
+        Match.Ended += OnMatchEnded;
+        Match.GoalScored += ShowScore;
+        ShowScore(Side.One);
+        if (league) Log.Write("This is a single-player league game...");
 
         // Where the shoot-out's kicker and keeper stand.
         setDestinationForPenaltyMode();
 
-        // Shot clocks: the base time plus each team's bonus.
-        p1ShootTime = baseShootTime + StoredTeam.PlayerOneStats().Y;
-        p2ShootTime = baseShootTime + StoredTeam.PlayerTwoStats().Y;
         Log.Write("P1 shoot time: " + p1ShootTime.ToString(CultureInfo.InvariantCulture) +
                   " // P2 shoot time: " + p2ShootTime.ToString(CultureInfo.InvariantCulture));
 
         // The end card and the tournament's continue button wait for the end.
         gameStatusPlane?.SetActive(false);
         continueTournamentBtn?.SetActive(false);
-
-        // Match length; a stored choice we do not know plays the shortest match.
-        gameTimer = PrefKeys.GameTimeChoice() switch { 2 => 480f, 1 => 300f, _ => 180f };
-        if (PrefKeys.IsLeagueMatch()) gameTimer = leagueDuration;
         ClockTexts.Prepare((int)MathF.Ceiling(gameTimer));
 
         // The shot clock bars start full.
@@ -153,18 +145,15 @@ public sealed partial class GlobalGameManager : Component
         {
             if (p1TimeBar != null)
             {
-                p1TimeBarInitScale = p1TimeBarCurrentScale = p1TimeBar.Transform.LocalScale.X;
+                Match.SetFullShare(Side.One, p1TimeBar.Transform.LocalScale.X);
                 p1TimeBar.Transform.LocalScale = Vector3.One;
             }
             if (p2TimeBar != null)
             {
-                p2TimeBarInitScale = p2TimeBarCurrentScale = p2TimeBar.Transform.LocalScale.X;
+                Match.SetFullShare(Side.Two, p2TimeBar.Transform.LocalScale.X);
                 p2TimeBar.Transform.LocalScale = Vector3.One;
             }
         }
-
-        // One human or two: only 1 means two players, any other stored value a match against the computer.
-        gameMode = PrefKeys.GameModeForMatch() == 1 ? 1 : 0;
 
         // The placement helpers and the ball.
         playerAIController = Scene.FindWithTag("playerAI");
@@ -174,19 +163,16 @@ public sealed partial class GlobalGameManager : Component
         // Where the ball waits for each kick-off.
         ballStartingPosition = TableLayout.BallStartPosition;
 
-        // How often the turn passes. Set on every activation: the class-wide value outlives the scene.
-        if (PrefKeys.IsCrazyModeOn())
-        {
-            Log.Write("This is a CrazyMode game!");
-            timeStepToAdvanceRound = 1f;
-        }
-        else
-        {
-            timeStepToAdvanceRound = 3f;
-        }
+        if (Match.Setup.IsCrazy) Log.Write("This is a CrazyMode game!");
 
         // Switch off the side that does not play.
         manageGameModes();
+    }
+
+    protected override void OnDestroyed()
+    {
+        Match.Ended -= OnMatchEnded;
+        Match.GoalScored -= ShowScore;
     }
 
     /// <summary>Switches off the side that does not play.</summary>
@@ -208,7 +194,7 @@ public sealed partial class GlobalGameManager : Component
     /// <summary>Kicker and keeper points for the next penalty kick, from the parity of the round.</summary>
     public void setDestinationForPenaltyMode()
     {
-        if (round % 2 != 0)
+        if (Match.NextSide == Side.One)
         {
             playerDestination = penaltyKickStartPosition;
             AIDestination = penaltyKickGKPosition;
@@ -233,7 +219,7 @@ public sealed partial class GlobalGameManager : Component
 
     protected override void OnFrame()
     {
-        if (!gameIsFinished)
+        if (!Match.IsFinished)
         {
             manageGameStatus();
             if (!isPenaltyKick) updateTimeBars();

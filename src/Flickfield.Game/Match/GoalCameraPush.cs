@@ -1,6 +1,7 @@
 using Flickfield.Engine;
 using Flickfield.Engine.Rendering;
 using Flickfield.Engine.Scenes;
+using Flickfield.Game.Rules;
 
 namespace Flickfield.Game.Match;
 
@@ -16,21 +17,27 @@ public sealed class GoalCameraPush : Component
 
     private Camera? cam;
     private float baseFieldOfView;
-    private bool wasGoal;
+    private MatchModel? match;
+    private Action<Side>? onGoal;
     private float t = duration;
 
     protected override void OnActivate()
     {
         cam = Object.GetComponent<Camera>();
         baseFieldOfView = cam?.FieldOfView ?? 45f;
+        OnDestroyed();
+        match = GlobalGameManager.Of(Scene)?.Match;
+        if (match != null) match.GoalScored += onGoal ??= _ => t = 0;
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (match != null) match.GoalScored -= onGoal;
     }
 
     protected override void OnLateFrame()
     {
         if (cam == null) return;
-        bool goal = GlobalGameManager.goalHappened;
-        if (goal && !wasGoal) t = 0;
-        wasGoal = goal;
         if (t >= duration) { cam.FieldOfView = baseFieldOfView; return; }
         t += GameClock.UnscaledDeltaTime;
         float k = Math.Clamp(t / duration, 0f, 1f);

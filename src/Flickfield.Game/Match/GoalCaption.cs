@@ -3,6 +3,7 @@ using Flickfield.Engine;
 using Flickfield.Engine.Rendering;
 using Flickfield.Engine.Scenes;
 using Flickfield.Engine.UI;
+using Flickfield.Game.Rules;
 
 namespace Flickfield.Game.Match;
 
@@ -21,7 +22,8 @@ public sealed class GoalCaption : Component
 
     private UiText? labelText;
     private UiImage? accentImage;
-    private int lastPlayerGoals, lastOpponentGoals;
+    private MatchModel match = new();
+    private Action<Side>? onGoal;
     private float shownFor = float.MaxValue;
 
     /// <summary>The words showing now ("" while hidden).</summary>
@@ -32,13 +34,12 @@ public sealed class GoalCaption : Component
         labelText = label?.GetComponent<UiText>();
         accentImage = accent?.GetComponent<UiImage>();
         plate?.SetActive(false);
+        match.GoalScored -= onGoal;
+        match = GlobalGameManager.Of(Scene)?.Match ?? match;
+        match.GoalScored += onGoal ??= side => Show(side == Side.One);
     }
 
-    protected override void OnFirstFrame()
-    {
-        lastPlayerGoals = GlobalGameManager.playerGoals;
-        lastOpponentGoals = GlobalGameManager.opponentGoals;
-    }
+    protected override void OnDestroyed() => match.GoalScored -= onGoal;
 
     /// <summary>The words for a goal by player 1's side (or the other side) in this kind of match.</summary>
     public static string Words(bool byPlayerOne, int gameMode) =>
@@ -46,14 +47,6 @@ public sealed class GoalCaption : Component
 
     protected override void OnLateFrame()
     {
-        int p = GlobalGameManager.playerGoals, o = GlobalGameManager.opponentGoals;
-        if (p != lastPlayerGoals || o != lastOpponentGoals)
-        {
-            bool byPlayerOne = p > lastPlayerGoals;
-            lastPlayerGoals = p;
-            lastOpponentGoals = o;
-            Show(byPlayerOne);
-        }
         if (plate == null || !plate.ActiveSelf) return;
         shownFor += GameClock.UnscaledDeltaTime;
         if (shownFor >= holdSeconds + fadeSeconds) plate.SetActive(false);
@@ -62,7 +55,7 @@ public sealed class GoalCaption : Component
     private void Show(bool byPlayerOne)
     {
         if (plate == null) return;
-        if (labelText != null) labelText.Text = Words(byPlayerOne, GlobalGameManager.gameMode);
+        if (labelText != null) labelText.Text = Words(byPlayerOne, match.Setup.GameMode);
         if (accentImage != null) accentImage.Color = byPlayerOne ? playerOneColor : secondSideColor;
         plate.SetActive(true);
         shownFor = 0;

@@ -5,6 +5,7 @@ using Flickfield.Engine.Input;
 using Flickfield.Engine.Physics;
 using Flickfield.Engine.Rendering;
 using Flickfield.Engine.Scenes;
+using Flickfield.Game.Rules;
 
 namespace Flickfield.Game.Match;
 
@@ -63,8 +64,11 @@ public sealed class GoalReplay : Component
     private float playTime;
     private int n;
 
+    private MatchModel match = new();
+
     protected override void OnFirstFrame()
     {
+        match = Object.GetComponent<GlobalGameManager>()?.Match ?? match;
         var list = new List<SceneObject>();
         var ball = Scene.FindWithTag("ball");
         if (ball != null) list.Add(ball);
@@ -112,8 +116,8 @@ public sealed class GoalReplay : Component
     private void Record()
     {
         if (n == 0) return;
-        if (afterGoal < 0 && GlobalGameManager.goalHappened && !wasGoal) afterGoal = 0;
-        wasGoal = GlobalGameManager.goalHappened;
+        if (afterGoal < 0 && match.GoalUnderway && !wasGoal) afterGoal = 0;
+        wasGoal = match.GoalUnderway;
         // Once the goal's clip is kept, the pieces being put back are not worth recording.
         if (afterGoal > StepsAfterGoal) return;
         int row = head * n;
@@ -150,22 +154,22 @@ public sealed class GoalReplay : Component
     protected override void OnFrame()
     {
         // The next goal records afresh once this one's sequence is over.
-        if (!GlobalGameManager.goalHappened && afterGoal > StepsAfterGoal) { afterGoal = -1; count = 0; }
+        if (!match.GoalUnderway && afterGoal > StepsAfterGoal) { afterGoal = -1; count = 0; }
 
-        if (!Playing && afterGoal > StepsAfterGoal && !shownForThisGoal && GlobalGameManager.goalHappened &&
-            !GlobalGameManager.gameIsFinished && GameClock.TimeSinceSceneLoad - goalAt >= StartAfterGoal - StepsAfterGoal * GameClock.FixedDeltaTime)
+        if (!Playing && afterGoal > StepsAfterGoal && !shownForThisGoal && match.GoalUnderway &&
+            !match.IsFinished && GameClock.TimeSinceSceneLoad - goalAt >= StartAfterGoal - StepsAfterGoal * GameClock.FixedDeltaTime)
         {
             shownForThisGoal = true;
             Play(GoalCount - 1, ShownSteps);
         }
-        if (GlobalGameManager.gameIsFinished && GoalCount == 0 && replayButton != null && replayButton.ActiveSelf) replayButton.SetActive(false);
+        if (match.IsFinished && GoalCount == 0 && replayButton != null && replayButton.ActiveSelf) replayButton.SetActive(false);
         if (!Playing) return;
 
         // After a goal the replay ends with the goal's sequence at the latest.
-        bool skip = WantsSkip() || (playingAll < 0 && !GlobalGameManager.goalHappened);
+        bool skip = WantsSkip() || (playingAll < 0 && !match.GoalUnderway);
         if (skip) { if (playingAll >= 0) playingAll = GoalCount; Stop(); NextOfAll(); return; }
         // A pause stops it where it is.
-        if (GameClock.TimeScale > 0) playTime += GameClock.UnscaledDeltaTime;
+        if (GameClock.TimeScale > 0 && !Scene.Clock.Paused) playTime += GameClock.UnscaledDeltaTime;
         int frame = playFrom + (int)(playTime / MathF.Max(0.001f, GameClock.FixedDeltaTime));
         if (frame >= playTo) { Stop(); NextOfAll(); return; }
         Show(playClip, frame);
@@ -174,8 +178,7 @@ public sealed class GoalReplay : Component
     private static bool WantsSkip()
     {
         var input = GameInput.State;
-        return input.KeyDown(Key.Space) || input.EnterDown || input.PadDown(PadButton.FaceDown) ||
-               (input.PrimaryDown && !input.VirtualPointerActive);
+        return input.Down(ControlAction.Confirm) || (input.PrimaryDown && !input.VirtualPointerActive);
     }
 
     /// <summary>Shows the last <paramref name="steps"/> steps of goal <paramref name="clip"/>.</summary>

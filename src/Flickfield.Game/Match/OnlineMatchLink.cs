@@ -6,6 +6,7 @@ using Flickfield.Engine.Scenes;
 using Flickfield.Engine.UI;
 using Flickfield.Game.Online;
 using Flickfield.Game.Pitch;
+using Flickfield.Game.Rules;
 using Flickfield.Game.Scenes;
 
 namespace Flickfield.Game.Match;
@@ -33,7 +34,8 @@ public sealed class OnlineMatchLink : Component, IOnlineAuthority
     private readonly float[] sampleX = new float[OnlineProtocol.PieceCount], sampleY = new float[OnlineProtocol.PieceCount];
     private readonly MatchSnapshot snapshot = new();
     private float nextStateAt;
-    private int lastRound = -1, lastP1Goals, lastP2Goals;
+    private Side? lastTurn;
+    private int lastP1Goals, lastP2Goals;
     private bool endSent, endShown;
     private float renderTime;
     private float leaveAt = -1;
@@ -43,6 +45,8 @@ public sealed class OnlineMatchLink : Component, IOnlineAuthority
     private TextLabel? timeLabel, p1GoalsLabel, p2GoalsLabel, p1NameLabel, p2NameLabel;
     private float finalElapsed = -1;
     private int remoteAimDisc = -1;
+    /// <summary>The joining side sent its shot in the turn that opened at this time (-1: none).</summary>
+    private double sentInTurn = -1;
     private PauseManager? pause;
     // The shared pause: paused (by side 0 or 1), and the real time the count-down to play ends (-1: none).
     private bool matchPaused, localPauseSeen;
@@ -62,8 +66,11 @@ public sealed class OnlineMatchLink : Component, IOnlineAuthority
     /// <summary>0 when this computer plays player 1's side (the host), 1 for the joining side.</summary>
     public int LocalSideIndex => IsHost ? 0 : 1;
 
-    public int GoalsFor => IsHost ? GlobalGameManager.playerGoals : GlobalGameManager.opponentGoals;
-    public int GoalsAgainst => IsHost ? GlobalGameManager.opponentGoals : GlobalGameManager.playerGoals;
+    /// <summary>The match played (the manager's).</summary>
+    private MatchModel Model => manager!.Match;
+
+    public int GoalsFor => IsHost ? Model.One.Goals : Model.Two.Goals;
+    public int GoalsAgainst => IsHost ? Model.Two.Goals : Model.One.Goals;
 
     /// <summary>The host's match time: played so far, or at the final whistle.</summary>
     public double MatchElapsed => finalElapsed >= 0 ? finalElapsed : IsHost ? GameClock.TimeSinceSceneLoad : renderTime;
@@ -132,15 +139,16 @@ public sealed class OnlineMatchLink : Component, IOnlineAuthority
         if (IsHost) return unit.Tag != "Player";
         int disc = Array.IndexOf(p2Controllers, unit);
         SendLocalAimEnd(disc);
-        if (disc < 0 || !GlobalGameManager.opponentsTurn || !playerController.canShoot) return true;
+        if (disc < 0 || !Model.MayPlay(Side.Two) || !Model.HumanMayShoot) return true;
         Vector3 v = unit.DragVector;
         float length = v.Length();
         if (length < playerController.minimumDrag) return true;
         // A longer drag adds no power: send it at the cap, which the host holds every flick to.
         if (length > OnlineProtocol.MaxDrag) v *= OnlineProtocol.MaxDrag / length;
         match!.Client!.SendFlick(disc, new Vector2(v.X, v.Y));
-        // The turn is spent here until the host's state says otherwise.
-        playerController.canShoot = false;
+        // The turn's shot is spent here until the host's state says otherwise.
+        Model.TakeHumanShot();
+        sentInTurn = Model.Turn.Since;
         return true;
     }
 
@@ -184,53 +192,55 @@ public sealed class OnlineMatchLink : Component, IOnlineAuthority
         host.Poll(GameClock.UnscaledDeltaTime);
         HostPause(host);
         ShowGrace(host.Status == HostStatus.PeerLost, host.GraceLeft);
-        if (GlobalGameManager.round != lastRound)
+        var model = Model;
+        Side? turn = model.HasTurn ? model.Turn.Whose : null;
+        if (turn != lastTurn && turn is { } whose)
         {
-            lastRound = GlobalGameManager.round;
-            host.SendEvent(new MatchEvent(MatchEventKind.TurnChanged, GlobalGameManager.round % 2 == 1 ? 0 : 1, 0, (float)GameClock.TimeSinceSceneLoad));
+            lastTurn = turn;
+            host.SendEvent(new MatchEvent(MatchEventKind.TurnChanged, whose == Side.One ? 0 : 1, 0, (float)GameClock.TimeSinceSceneLoad));
         }
-        if (GlobalGameManager.playerGoals != lastP1Goals || GlobalGameManager.opponentGoals != lastP2Goals)
+        if (model.One.Goals != lastP1Goals || model.Two.Goals != lastP2Goals)
         {
-            int side = GlobalGameManager.playerGoals != lastP1Goals ? 0 : 1;
-            lastP1Goals = GlobalGameManager.playerGoals;
-            lastP2Goals = GlobalGameManager.opponentGoals;
+            int side = model.One.Goals != lastP1Goals ? 0 : 1;
+            lastP1Goals = model.One.Goals;
+            lastP2Goals = model.Two.Goals;
             host.SendEvent(new MatchEvent(MatchEventKind.GoalScored, side, 0, (float)GameClock.TimeSinceSceneLoad));
         }
         float now = (float)GameClock.TimeSinceSceneLoad;
-        if (now >= nextStateAt || (GlobalGameManager.gameIsFinished && !endSent))
+        if (now >= nextStateAt || (model.IsFinished && !endSent))
         {
             nextStateAt = now + 1f / OnlineProtocol.StateRate;
             FillSnapshot();
             host.SendState(snapshot);
         }
-        if (GlobalGameManager.gameIsFinished && !endSent)
+        if (model.IsFinished && !endSent && !abandoned)
         {
             endSent = true;
             finalElapsed = now;
-            host.SendEvent(new MatchEvent(MatchEventKind.MatchEnded, Math.Min(99, GlobalGameManager.playerGoals),
-                Math.Min(99, GlobalGameManager.opponentGoals), now));
+            host.SendEvent(new MatchEvent(MatchEventKind.MatchEnded, Math.Min(99, model.One.Goals), Math.Min(99, model.Two.Goals), now));
             host.MarkEnded();
-            Log.Write("online: the match ended " + GlobalGameManager.playerGoals + ":" + GlobalGameManager.opponentGoals);
+            Log.Write("online: the match ended " + model.One.Goals + ":" + model.Two.Goals);
         }
     }
 
     private void FillSnapshot()
     {
+        var model = Model;
         snapshot.Elapsed = (float)GameClock.TimeSinceSceneLoad;
-        snapshot.ClockLeft = MathF.Max(0, GlobalGameManager.gameTimer - snapshot.Elapsed);
-        snapshot.PlayerGoals = Math.Min(99, GlobalGameManager.playerGoals);
-        snapshot.OpponentGoals = Math.Min(99, GlobalGameManager.opponentGoals);
+        snapshot.ClockLeft = MathF.Max(0, model.Setup.Length - snapshot.Elapsed);
+        snapshot.PlayerGoals = Math.Min(99, model.One.Goals);
+        snapshot.OpponentGoals = Math.Min(99, model.Two.Goals);
         var f = (MatchSnapshot.Flag)0;
-        if (GlobalGameManager.playersTurn) f |= MatchSnapshot.Flag.PlayersTurn;
-        if (GlobalGameManager.opponentsTurn) f |= MatchSnapshot.Flag.OpponentsTurn;
-        if (GlobalGameManager.shootHappened) f |= MatchSnapshot.Flag.ShotInPlay;
-        if (GlobalGameManager.goalHappened) f |= MatchSnapshot.Flag.GoalInPlay;
-        if (GlobalGameManager.gameIsFinished) f |= MatchSnapshot.Flag.Finished;
-        if (matchPaused || GameClock.TimeScale == 0) f |= MatchSnapshot.Flag.Paused;
-        if (playerController.canShoot) f |= MatchSnapshot.Flag.MayShoot;
+        if (model.MayPlay(Side.One)) f |= MatchSnapshot.Flag.PlayersTurn;
+        if (model.MayPlay(Side.Two)) f |= MatchSnapshot.Flag.OpponentsTurn;
+        if (model.ShotUnderway) f |= MatchSnapshot.Flag.ShotInPlay;
+        if (model.GoalUnderway) f |= MatchSnapshot.Flag.GoalInPlay;
+        if (model.IsFinished) f |= MatchSnapshot.Flag.Finished;
+        if (matchPaused || Scene.Clock.TimeScale == 0) f |= MatchSnapshot.Flag.Paused;
+        if (model.HumanMayShoot) f |= MatchSnapshot.Flag.MayShoot;
         snapshot.Flags = f;
-        snapshot.Bar1 = Math.Clamp(manager!.p1TimeBarCurrentScale / MathF.Max(1e-4f, manager.p1TimeBarInitScale), 0f, 1.5f);
-        snapshot.Bar2 = Math.Clamp(manager.p2TimeBarCurrentScale / MathF.Max(1e-4f, manager.p2TimeBarInitScale), 0f, 1.5f);
+        snapshot.Bar1 = Math.Clamp(model.ClockOne.Share / MathF.Max(1e-4f, model.ClockOne.FullShare), 0f, 1.5f);
+        snapshot.Bar2 = Math.Clamp(model.ClockTwo.Share / MathF.Max(1e-4f, model.ClockTwo.FullShare), 0f, 1.5f);
         for (int i = 0; i < 5; i++)
         {
             Place(i, p1Units[i]);
@@ -248,9 +258,10 @@ public sealed class OnlineMatchLink : Component, IOnlineAuthority
 
     public FlickRefusal TryFlick(in FlickIntent flick)
     {
-        if (manager == null || GlobalGameManager.gameIsFinished) return FlickRefusal.NoMatch;
-        if (GameClock.TimeScale == 0 || !GlobalGameManager.opponentsTurn || GlobalGameManager.playersTurn ||
-            GlobalGameManager.shootHappened || GlobalGameManager.goalHappened || !playerController.canShoot)
+        if (manager == null || Model.IsFinished || abandoned) return FlickRefusal.NoMatch;
+        var model = Model;
+        if (Scene.Clock.TimeScale == 0 || matchPaused || !model.MayPlay(Side.Two) || model.MayPlay(Side.One) ||
+            model.ShotUnderway || model.GoalUnderway || !model.HumanMayShoot)
             return FlickRefusal.NotYourTurn;
         var unit = p2Controllers[flick.Disc];
         if (unit == null || !unit.Object.ActiveInHierarchy || unit.Tag != "Player_2") return FlickRefusal.NotYourDisc;
@@ -279,7 +290,7 @@ public sealed class OnlineMatchLink : Component, IOnlineAuthority
 
     private void HostPause(OnlineHost host)
     {
-        if (pause == null || GlobalGameManager.gameIsFinished) return;
+        if (pause == null || Model.IsFinished || abandoned) return;
         bool local = pause.isPaused;
         if (local != localPauseSeen)
         {
@@ -288,14 +299,14 @@ public sealed class OnlineMatchLink : Component, IOnlineAuthority
             else if (matchPaused) StartResume(host, 0);
         }
         if (resumeAt < 0) return;
-        GameClock.TimeScale = 0f;
+        Scene.Clock.TimeScale = 0f;
         double left = resumeAt - GameClock.UnscaledTimeSinceStart;
         ShowResumeCountdown(left);
         if (left > 0) return;
         resumeAt = -1;
         matchPaused = false;
         pausedBy = -1;
-        GameClock.TimeScale = 1f;
+        Scene.Clock.TimeScale = 1f;
         shownResume = -1;
         HideBanner();
         host.SendEvent(new MatchEvent(MatchEventKind.Resumed, 0, 0, 0));
@@ -326,7 +337,7 @@ public sealed class OnlineMatchLink : Component, IOnlineAuthority
             pause.UnPauseGame();
             localPauseSeen = false;
         }
-        GameClock.TimeScale = 0f;
+        Scene.Clock.TimeScale = 0f;
         resumeAt = GameClock.UnscaledTimeSinceStart + OnlineProtocol.ResumeCountdownSeconds;
         host.SendEvent(new MatchEvent(MatchEventKind.Resuming, by, 0, OnlineProtocol.ResumeCountdownSeconds));
         Log.Write("online: playing on after a count-down");
@@ -343,21 +354,21 @@ public sealed class OnlineMatchLink : Component, IOnlineAuthority
     public void RemotePause(bool pauseAsked)
     {
         var host = match?.Host;
-        if (host == null || GlobalGameManager.gameIsFinished) return;
+        if (host == null || Model.IsFinished || abandoned) return;
         if (pauseAsked && (!matchPaused || resumeAt >= 0)) PauseBoth(host, 1);
         else if (!pauseAsked && matchPaused) StartResume(host, 1);
     }
 
     public void RemoteLeft(bool abandoned)
     {
-        if (GlobalGameManager.gameIsFinished && !this.abandoned) return;   // after the final whistle: nothing to abandon
+        if (Model.IsFinished) return;   // after the final whistle: nothing to abandon
         ShowBanner(abandoned ? "The other player did not come back. Match abandoned." : "The other player left the match.");
         Abandon();
     }
 
     public void RemoteConnection(bool lost)
     {
-        GameClock.TimeScale = lost ? 0f : 1f;
+        Scene.Clock.TimeScale = lost ? 0f : 1f;
         if (!lost) HideBanner();
     }
 
@@ -367,7 +378,7 @@ public sealed class OnlineMatchLink : Component, IOnlineAuthority
     {
         client.Poll(GameClock.UnscaledDeltaTime);
         while (client.TryTakeEvent(out var e)) ClientEvent(e);
-        if (pause != null && !GlobalGameManager.gameIsFinished)
+        if (pause != null && !Model.IsFinished && !abandoned)
         {
             bool local = pause.isPaused;
             if (local != localPauseSeen)
@@ -401,17 +412,19 @@ public sealed class OnlineMatchLink : Component, IOnlineAuthority
             Put(ball, 10);
         }
 
-        GlobalGameManager.playersTurn = newest.Has(MatchSnapshot.Flag.PlayersTurn);
-        GlobalGameManager.opponentsTurn = newest.Has(MatchSnapshot.Flag.OpponentsTurn);
-        GlobalGameManager.shootHappened = newest.Has(MatchSnapshot.Flag.ShotInPlay);
-        GlobalGameManager.goalHappened = newest.Has(MatchSnapshot.Flag.GoalInPlay);
-        GlobalGameManager.round = GlobalGameManager.playersTurn ? 1 : 2;
-        GlobalGameManager.playerGoals = newest.PlayerGoals;
-        GlobalGameManager.opponentGoals = newest.OpponentGoals;
-        bool mine = GlobalGameManager.opponentsTurn && !GlobalGameManager.playersTurn;
-        bool wasMine = playerController.canShoot;
-        playerController.canShoot = mine && newest.Has(MatchSnapshot.Flag.MayShoot) && !GlobalGameManager.shootHappened;
-        if (wasMine && !playerController.canShoot) Engine.Input.GameInput.CancelPress();
+        bool oneToPlay = newest.Has(MatchSnapshot.Flag.PlayersTurn);
+        bool twoToPlay = newest.Has(MatchSnapshot.Flag.OpponentsTurn) && !oneToPlay;
+        var phase = newest.Has(MatchSnapshot.Flag.GoalInPlay) ? MatchPhase.Goal
+            : newest.Has(MatchSnapshot.Flag.ShotInPlay) ? MatchPhase.ShotUnderway : MatchPhase.Aiming;
+        var model = Model;
+        bool wasMine = model.MayPlay(Side.Two) && model.HumanMayShoot;
+        // This side may shoot when the host says it may, unless it has sent this turn's shot already.
+        bool spent = sentInTurn >= 0 && model.HasTurn && model.Turn.Since == sentInTurn && model.Phase == MatchPhase.Aiming && phase == MatchPhase.Aiming;
+        bool mayShoot = twoToPlay && newest.Has(MatchSnapshot.Flag.MayShoot) && phase == MatchPhase.Aiming && !spent;
+        model.Mirror(phase, oneToPlay ? Side.One : Side.Two, mayShoot, newest.PlayerGoals, newest.OpponentGoals, renderTime,
+            newest.Bar1, newest.Bar2);
+        bool mine = model.MayPlay(Side.Two) && model.HumanMayShoot;
+        if (wasMine && !mine) Engine.Input.GameInput.CancelPress();
         ShowHud(newest);
         var hostAim = client.HostAim;
         ShowAimOf(p1Controllers, hostAim);
@@ -424,7 +437,7 @@ public sealed class OnlineMatchLink : Component, IOnlineAuthority
         piece.Transform.Position = new Vector3(sampleX[i], sampleY[i], p.Z);
     }
 
-    private int shownSecondsLeft = -1, shownP1 = -1, shownP2 = -1;
+    private int shownSecondsLeft = -1;
 
     private void ShowHud(MatchSnapshot s)
     {
@@ -434,14 +447,10 @@ public sealed class OnlineMatchLink : Component, IOnlineAuthority
             shownSecondsLeft = left;
             timeLabel.Text = ClockTexts.For(left / 60, left % 60);
         }
-        if (s.PlayerGoals != shownP1) { shownP1 = s.PlayerGoals; p1GoalsLabel?.SetNumber(shownP1); }
-        if (s.OpponentGoals != shownP2) { shownP2 = s.OpponentGoals; p2GoalsLabel?.SetNumber(shownP2); }
         if (p1NameLabel != null && p1NameLabel.Text != GlobalGameManager.player1Name) p1NameLabel.Text = GlobalGameManager.player1Name;
         if (p2NameLabel != null && p2NameLabel.Text != GlobalGameManager.player2Name) p2NameLabel.Text = GlobalGameManager.player2Name;
         SetBar(manager!.p1TimeBar, s.Bar1);
         SetBar(manager.p2TimeBar, s.Bar2);
-        manager.p1TimeBarCurrentScale = s.Bar1 * manager.p1TimeBarInitScale;
-        manager.p2TimeBarCurrentScale = s.Bar2 * manager.p2TimeBarInitScale;
     }
 
     private static void SetBar(SceneObject? bar, float x)
@@ -462,16 +471,12 @@ public sealed class OnlineMatchLink : Component, IOnlineAuthority
                 if (endShown) break;
                 endShown = true;
                 finalElapsed = e.Value;
-                GlobalGameManager.playerGoals = e.A;
-                GlobalGameManager.opponentGoals = e.B;
-                GlobalGameManager.shootHappened = false;
-                GlobalGameManager.goalHappened = false;
-                GlobalGameManager.gameIsFinished = true;
-                playerController.canShoot = false;
+                Model.SetScore(e.A, e.B);
                 p1GoalsLabel?.SetNumber(e.A);
                 p2GoalsLabel?.SetNumber(e.B);
                 if (timeLabel != null) timeLabel.Text = ClockTexts.For(0, 0);
-                manager?.manageGameFinishState();
+                // The end as the host decided it: the end card and the records follow the model's end.
+                Model.Finish();
                 Log.Write("online: the match ended " + e.A + ":" + e.B);
                 break;
             case MatchEventKind.Paused:
@@ -502,7 +507,7 @@ public sealed class OnlineMatchLink : Component, IOnlineAuthority
                 HideBanner();
                 break;
             case MatchEventKind.PeerQuit:
-                if (GlobalGameManager.gameIsFinished && !abandoned) break;   // after the final whistle: nothing to abandon
+                if (Model.IsFinished) break;   // after the final whistle: nothing to abandon
                 ShowBanner("The host left the match.");
                 Abandon();
                 break;
@@ -547,12 +552,10 @@ public sealed class OnlineMatchLink : Component, IOnlineAuthority
     private void Abandon()
     {
         if (leaveAt >= 0) return;
-        if (!GlobalGameManager.gameIsFinished)
-        {
-            GlobalGameManager.gameIsFinished = true;
-            abandoned = true;
-        }
-        GameClock.TimeScale = 1f;
+        // The match stops where it is; it is not finished, so it pays and records nothing.
+        if (!Model.IsFinished) abandoned = true;
+        if (pause != null && pause.isPaused) pause.UnPauseGame();
+        Scene.Clock.TimeScale = 0f;
         leaveAt = (float)GameClock.UnscaledTimeSinceStart + LeaveSeconds;
     }
 
@@ -574,7 +577,7 @@ public sealed class OnlineMatchLink : Component, IOnlineAuthority
         var runtime = GameRuntime.Current;
         if (match == null || runtime == null) return;
         if (runtime.GetService<OnlineMatch>() == match) runtime.SetService<OnlineMatch>(null);
-        if (!GlobalGameManager.gameIsFinished || abandoned)
+        if (!Model.IsFinished || abandoned)
         {
             if (match.Host != null) match.Host.Stop();
             else match.Client?.Quit();

@@ -32,12 +32,13 @@ public sealed class PauseManager : Component
     protected override void OnActivate()
     {
         isPaused = false;
-        GameClock.TimeScale = 1f;
         GameClock.FixedDeltaTime = 0.02f;
         pausePlane?.SetActive(false);
         formationPlane?.SetActive(false);
         wasAway = AppWindow.Away;
     }
+
+    private bool MatchOver => GlobalGameManager.Of(Scene)?.Match.IsFinished == true;
 
     protected override void OnFrame()
     {
@@ -45,13 +46,15 @@ public sealed class PauseManager : Component
         PauseWhenAway();
         // Escape (or the pad's right button) that closes the settings card only closes the card: the
         // card answers the key as it goes down, the pause as it comes up.
-        bool settingsAnswered = (settings != null && settings.IsOpen) || Menus.SettingsMenu.closedOnFrame == GameClock.FrameCount;
-        if (GameInput.KeyDown(Key.Escape)) escapeForSettings = settingsAnswered;
-        bool escape = GameInput.KeyUp(Key.Escape) && !escapeForSettings;
-        bool padBack = isPaused && GameInput.PadDown(PadButton.FaceRight) && !settingsAnswered;
-        if (GameInput.KeyDown(Key.P) || GameInput.PadDown(PadButton.Start) || escape || padBack) TogglePause();
+        bool settingsAnswered = settings != null && (settings.IsOpen || settings.closedOnFrame == GameClock.FrameCount);
+        var input = GameInput.State;
+        var keys = input.Bindings;
+        if (keys.KeyDown(ControlAction.Back, input)) escapeForSettings = settingsAnswered;
+        bool escape = keys.KeyUp(ControlAction.Back, input) && !escapeForSettings;
+        bool padBack = isPaused && keys.PadDown(ControlAction.Back, input) && !settingsAnswered;
+        if (input.Down(ControlAction.Pause) || escape || padBack) TogglePause();
         // An online match cannot be restarted by one side.
-        if (GameInput.KeyDown(Key.R) && MatchProbe.Manager(Scene)?.online == null)
+        if (keys.KeyDown(ControlAction.Restart, input) && GlobalGameManager.Of(Scene)?.online == null)
         {
             // A restart from the pause would otherwise leave the new match silent.
             if (isPaused) AudioListener.Volume = 1f;
@@ -68,7 +71,7 @@ public sealed class PauseManager : Component
         bool away = AppWindow.Away;
         bool wentAway = away && !wasAway;
         wasAway = away;
-        if (!wentAway || isPaused || GlobalGameManager.gameIsFinished || !Data.PrefKeys.PausesOnFocusLoss()) return;
+        if (!wentAway || isPaused || MatchOver || !Data.PrefKeys.PausesOnFocusLoss()) return;
         Log.Write("Window away: the match is paused");
         PauseGame();
     }
@@ -107,17 +110,24 @@ public sealed class PauseManager : Component
                 LoadOrQuit(GameScenes.Tournament);
                 break;
             case "P1-newFormationButton":
-                IngameFormation.formationChangeRequestID = 1;
+                AskForFormation(1);
                 formationPlane?.SetActive(true);
                 break;
             case "P2-newFormationButton":
-                IngameFormation.formationChangeRequestID = 2;
+                AskForFormation(2);
                 formationPlane?.SetActive(true);
                 break;
             case "BtnDone":
                 formationPlane?.SetActive(false);
                 break;
         }
+    }
+
+    /// <summary>Tells the formation panel which side asked for it (1 player 1, 2 player 2).</summary>
+    private void AskForFormation(int side)
+    {
+        var chooser = formationPlane?.GetComponent<IngameFormation>();
+        if (chooser != null) chooser.formationChangeRequestID = side;
     }
 
     private static void LoadOrQuit(string scene)
@@ -131,7 +141,7 @@ public sealed class PauseManager : Component
         if (currentPage == Page.PLAY)
         {
             // Once the match is over the result card stays on top: no pause card over it.
-            if (GlobalGameManager.gameIsFinished) return;
+            if (MatchOver) return;
             PauseGame();
         }
         else UnPauseGame();
@@ -141,8 +151,9 @@ public sealed class PauseManager : Component
     {
         Log.Write("Game is Paused...");
         isPaused = true;
-        savedTimeScale = GameClock.TimeScale;
-        GameClock.TimeScale = 0f;
+        // The match's own clock stops: its tasks, physics and clocks with it; menus never see it.
+        savedTimeScale = Scene.Clock.TimeScale;
+        Scene.Clock.TimeScale = 0f;
         AudioListener.Volume = 0f;
         pausePlane?.SetActive(true);
         currentPage = Page.PAUSE;
@@ -152,7 +163,7 @@ public sealed class PauseManager : Component
     {
         Log.Write("Unpause");
         isPaused = false;
-        GameClock.TimeScale = savedTimeScale;
+        Scene.Clock.TimeScale = savedTimeScale;
         AudioListener.Volume = 1f;
         pausePlane?.SetActive(false);
         formationPlane?.SetActive(false);

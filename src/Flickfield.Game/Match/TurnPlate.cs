@@ -4,6 +4,7 @@ using Flickfield.Engine.Rendering;
 using Flickfield.Engine.Scenes;
 using Flickfield.Engine.UI;
 using Flickfield.Game.Data;
+using Flickfield.Game.Rules;
 
 namespace Flickfield.Game.Match;
 
@@ -30,6 +31,13 @@ public sealed class TurnPlate : Component
     // The seconds as text, made once: the count changes every second of play.
     private readonly string[] numbers = new string[100];
     private int shownSide = -1;
+    private MatchModel match = new();
+    // Set when the match announces a change; the plate then works out what to show.
+    private bool stale = true;
+    private Action<Turn>? onTurn;
+    private Action<Side?>? onShot;
+    private Action<Side>? onGoal;
+    private Action<MatchModel>? onEnd;
     private int shownSeconds = -1;
 
     /// <summary>The words on the plate now ("" while hidden).</summary>
@@ -42,14 +50,29 @@ public sealed class TurnPlate : Component
         accentImage = accent?.GetComponent<UiImage>();
         for (int i = 0; i < numbers.Length; i++) numbers[i] = i.ToString(System.Globalization.CultureInfo.InvariantCulture);
         if (seconds != null) seconds.SetActive(withClock);
+        OnDestroyed();
+        match = manager?.Match ?? GlobalGameManager.Of(Scene)?.Match ?? match;
+        match.TurnChanged += onTurn ??= _ => stale = true;
+        match.ShotTaken += onShot ??= _ => stale = true;
+        match.GoalScored += onGoal ??= _ => stale = true;
+        match.Ended += onEnd ??= _ => stale = true;
+    }
+
+    protected override void OnDestroyed()
+    {
+        match.TurnChanged -= onTurn;
+        match.ShotTaken -= onShot;
+        match.GoalScored -= onGoal;
+        match.Ended -= onEnd;
     }
 
     /// <summary>0 player 1's turn, 1 the other side's, 2 both (crazy mode), -1 no turn to show.</summary>
-    public static int SideToShow()
+    public static int SideToShow(MatchModel match)
     {
-        if (GlobalGameManager.gameIsFinished || GlobalGameManager.goalHappened || GlobalGameManager.shootHappened) return -1;
-        if (GlobalGameManager.playersTurn && GlobalGameManager.opponentsTurn) return 2;
-        return GlobalGameManager.playersTurn ? 0 : GlobalGameManager.opponentsTurn ? 1 : -1;
+        if (match.IsFinished || match.GoalUnderway || match.ShotUnderway) return -1;
+        bool one = match.MayPlay(Side.One), two = match.MayPlay(Side.Two);
+        if (one && two) return 2;
+        return one ? 0 : two ? 1 : -1;
     }
 
     /// <summary>The words for a side in this kind of match.</summary>
@@ -63,7 +86,12 @@ public sealed class TurnPlate : Component
 
     protected override void OnLateFrame()
     {
-        int side = SideToShow();
+        int side = shownSide;
+        if (stale)
+        {
+            stale = false;
+            side = SideToShow(match);
+        }
         if (side != shownSide)
         {
             shownSide = side;
@@ -71,17 +99,15 @@ public sealed class TurnPlate : Component
             if (side < 0) return;
             if (labelText != null)
                 labelText.Text = manager?.online is { } online ? (side == online.LocalSideIndex ? YourTurn : Opponent)
-                    : Words(side, GlobalGameManager.gameMode, GlobalGameManager.isPenaltyKick);
+                    : Words(side, match.Setup.GameMode, match.Setup.IsPenalty);
             var color = side == 1 ? secondSideColor : playerOneColor;
             if (accentImage != null) accentImage.Color = side == 2 ? Color.FromHex("#ffc107") : color;
             // A pop on real time, so the change is seen even as the game's clock runs on.
             if (plate != null) Scene.Tweens.Scale(plate, Vector3.One, popSeconds, Ease.OutBack, TweenClock.Real, from: new Vector3(popScale, popScale, 1));
             shownSeconds = -1;
         }
-        if (side < 0 || !withClock || secondsText == null || manager == null) return;
-        float left = side == 1
-            ? manager.p2TimeBarCurrentScale * manager.p2ShootTime
-            : manager.p1TimeBarCurrentScale * manager.p1ShootTime;
+        if (side < 0 || !withClock || secondsText == null) return;
+        float left = side == 1 ? match.ClockTwo.Share * match.ClockTwo.Length : match.ClockOne.Share * match.ClockOne.Length;
         int s = Math.Clamp((int)MathF.Ceiling(left - 1e-4f), 0, numbers.Length - 1);
         if (s == shownSeconds) return;
         shownSeconds = s;

@@ -43,7 +43,7 @@ public sealed class BracketView : Component
 
     protected override void OnFirstFrame()
     {
-        int level = TournamentManager.torunamentLevel;
+        int level = Object.GetComponent<TournamentManager>()?.torunamentLevel ?? PrefKeys.TorunamentLevelValue();
         bool lastWon = PrefKeys.TorunamentMatchWon();
         bool playerIn = true;
         for (int m = 0; m < matches.Length && m < MatchCount; m++)
@@ -87,6 +87,9 @@ public sealed class BracketView : Component
         _ => lastWon,
     };
 
+    private static readonly string ChampionsLine =
+        "CHAMPIONS!  " + Rules.Economy.TournamentPrize.ToString(System.Globalization.CultureInfo.InvariantCulture) + " coins are yours";
+
     public static string StatusFor(int level, bool lastWon) => (level, lastWon) switch
     {
         (0, _) => "Your quarter-final is next",
@@ -94,7 +97,7 @@ public sealed class BracketView : Component
         (1, false) => "Out in the quarter-finals",
         (2, true) => "Through to the final!",
         (2, false) => "Out in the semi-finals",
-        (3, true) => "CHAMPIONS!  5000 coins are yours",
+        (3, true) => ChampionsLine,
         (3, false) => "Beaten in the final",
         _ => "This tournament cannot go on: leave it with Exit",
     };

@@ -96,14 +96,21 @@ public sealed class ConfigController : Component
 
     protected override void OnFrame() => UpdateStartButton();
 
+    /// <summary>Any lock sign shows: nothing may start.</summary>
+    private bool AnyLockShown() => IsShown(p1TeamLock) || IsShown(p2TeamLock) || IsShown(p1FormationLock) || IsShown(p2FormationLock);
+
     /// <summary>The back key (the screen's back action): the menu at once, nothing written.</summary>
     public void BackKey() => SceneDirectory.Load(GameScenes.Menu);
 
-    /// <summary>The start button can be pressed exactly when no lock sign shows.</summary>
+    /// <summary>
+    /// The start button can be pressed exactly when no lock sign shows. Set again the moment a lock
+    /// changes, not only once a frame: a step and a press of START can be routed in one frame (a release
+    /// on a stepping button and Enter), and START must answer the choices as they stand by then.
+    /// </summary>
     private void UpdateStartButton()
     {
         if (startUiButton == null) return;
-        startUiButton.Interactable = !IsShown(p1TeamLock) && !IsShown(p2TeamLock) && !IsShown(p1FormationLock) && !IsShown(p2FormationLock);
+        startUiButton.Interactable = !AnyLockShown();
     }
 
     private static bool IsShown(SceneObject? o) => o != null && o.ActiveSelf;
@@ -131,6 +138,8 @@ public sealed class ConfigController : Component
 
     public void ButtonStartGame()
     {
+        // However it is called, a locked choice never starts a match.
+        if (AnyLockShown()) return;
         playSfx(tapSfx);
         Prefs.SetInt(PrefKeys.PlayerFormation, p1FormationCounter);
         Prefs.SetInt(PrefKeys.PlayerFlag, p1TeamCounter);
@@ -236,6 +245,7 @@ public sealed class ConfigController : Component
             teamLock?.SetActive(false);
         }
         else teamLock?.SetActive(true);
+        UpdateStartButton();
     }
 
     public void checkFormationLockState(SceneObject? formationLock, int formationCounter)
@@ -249,6 +259,7 @@ public sealed class ConfigController : Component
             formationLock?.SetActive(false);
         }
         else formationLock?.SetActive(true);
+        UpdateStartButton();
     }
 
     private void ShowBars(int team, SceneObject? power, SceneObject? time, SceneObject? aim)

@@ -18,8 +18,8 @@ namespace Flickfield.Game.Menus;
 /// </summary>
 public sealed class FreeCoinController : Component
 {
-    public int prizeAmount = 10;
-    public int prizeTimeInterval = 6;
+    public int prizeAmount = Rules.Economy.FreeCoins;
+    public int prizeTimeInterval = Rules.Economy.FreeCoinHours;
     public TextLabel? buttonLabel;
     public DateTime baseTime = FreeCoinClock.BaseTime;
     public uint timestamp;

@@ -32,7 +32,6 @@ public sealed class LeagueController : Component
     protected override void OnActivate()
     {
         source = Object.GetComponent<SoundSource>();
-        GameClock.TimeScale = 1f;
         GameClock.FixedDeltaTime = 0.02f;
         availableMoney = PrefKeys.PlayerMoneyBalance();
         playerMoney?.SetNumber(availableMoney);

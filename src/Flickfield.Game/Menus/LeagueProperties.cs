@@ -7,9 +7,9 @@ namespace Flickfield.Game.Menus;
 public sealed class LeagueProperties : Component
 {
     public int leagueID = 1;
-    public int leagueEntryfee = 50;
-    public int leaguePrize = 100;
-    public int leagueDuration = 120;
+    public int leagueEntryfee = Rules.Economy.LeagueOutsideTable.EntryFee;
+    public int leaguePrize = Rules.Economy.LeagueOutsideTable.Prize;
+    public int leagueDuration = Rules.Economy.LeagueOutsideTable.Seconds;
     public TextLabel? leagueEntreFeeUI;
     public TextLabel? leaguePrizeUI;
     public TextLabel? leagueDurationUI;

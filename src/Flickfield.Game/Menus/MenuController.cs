@@ -19,14 +19,13 @@ public sealed class MenuController : Component
     public SceneObject? playerMoney;
 
     /// <summary>False during the menu's first second.</summary>
-    public static bool canTap;
+    public bool canTap;
 
     private SoundSource? source;
 
     protected override void OnActivate()
     {
         source = Object.GetComponent<SoundSource>();
-        GameClock.TimeScale = 1f;
         GameClock.FixedDeltaTime = 0.02f;
         GameClock.TargetFrameRate = 60;
         playerWins?.GetComponent<TextLabel>()?.SetNumber(PrefKeys.PlayerWinCount());
@@ -35,7 +34,7 @@ public sealed class MenuController : Component
 
     protected override void OnFirstFrame() => StartTask(FirstFrameTask());
 
-    private static IEnumerator<Wait> FirstFrameTask()
+    private IEnumerator<Wait> FirstFrameTask()
     {
         canTap = false;
         yield return Wait.Seconds(1f);

@@ -18,7 +18,7 @@ public sealed class SettingsMenu : Component
     public const int VolumeStep = 10;
 
     /// <summary>The frame on which a card was last closed: the same Escape must not also resume the match.</summary>
-    public static long closedOnFrame = -1;
+    public long closedOnFrame = -1;
 
     public SceneObject? card;
     public UiText? masterValue, effectsValue, crowdValue, restartNote;

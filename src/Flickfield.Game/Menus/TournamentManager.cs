@@ -20,7 +20,7 @@ namespace Flickfield.Game.Menus;
 public sealed class TournamentManager : Component
 {
     /// <summary>Coins for winning the final.</summary>
-    public const int ChampionPrize = 5000;
+    public const int ChampionPrize = Rules.Economy.TournamentPrize;
 
     /// <summary>Only these team ids are drawn as opponents, however many teams there are.</summary>
     public const int DrawnTeams = 8;
@@ -33,7 +33,7 @@ public sealed class TournamentManager : Component
     public const string LabelOhNo = "Oh No!!";
 
     /// <summary>Copy of the stored level (matches the player has finished), taken on activation.</summary>
-    public static int torunamentLevel;
+    public int torunamentLevel;
 
     public Texture[] availableFlags = Array.Empty<Texture>();
     public SceneObject[] LevelATeams = Array.Empty<SceneObject>();
@@ -50,7 +50,6 @@ public sealed class TournamentManager : Component
     protected override void OnActivate()
     {
         source = Object.GetComponent<SoundSource>();
-        GameClock.TimeScale = 1f;
         GameClock.FixedDeltaTime = 0.02f;
 
         torunamentLevel = PrefKeys.TorunamentLevelValue();
@@ -73,10 +72,12 @@ public sealed class TournamentManager : Component
     protected override void OnFrame()
     {
         AdvanceInTournament();
-        if (GameInput.KeyDown(Key.R)) SceneDirectory.Load(SceneDirectory.ActiveSceneName);
+        var input = GameInput.State;
+        var keys = input.Bindings;
+        if (keys.KeyDown(ControlAction.Restart, input)) SceneDirectory.Load(SceneDirectory.ActiveSceneName);
         // Leaving keeps the tournament: the set-up screen sends the player back here.
-        if (GameInput.KeyDown(Key.Escape)) SceneDirectory.Load(GameScenes.Menu);
-        if (GameInput.KeyDown(Key.P)) printTeams();
+        if (keys.KeyDown(ControlAction.Back, input)) SceneDirectory.Load(GameScenes.Menu);
+        if (keys.KeyDown(ControlAction.PrintBracket, input)) printTeams();
     }
 
     // ---- buttons ----
@@ -243,8 +244,9 @@ public sealed class TournamentManager : Component
     public void AdvanceInTournament()
     {
         if (torunamentLevel > 2) return;
-        if (GameInput.KeyDown(Key.W)) RecordShortcut(1);
-        if (GameInput.KeyDown(Key.L)) RecordShortcut(0);
+        var input = GameInput.State;
+        if (input.Bindings.KeyDown(ControlAction.RecordWin, input)) RecordShortcut(1);
+        if (input.Bindings.KeyDown(ControlAction.RecordLoss, input)) RecordShortcut(0);
     }
 
     private static void RecordShortcut(int result)

@@ -7,6 +7,7 @@ using Flickfield.Engine.Physics;
 using Flickfield.Engine.Scenes;
 using Flickfield.Engine.Tasks;
 using Flickfield.Game.Match;
+using Flickfield.Game.Rules;
 
 namespace Flickfield.Game.Pitch;
 
@@ -40,6 +41,7 @@ public sealed class BallManager : Component
     private RigidBody? body;
     private SoundSource? source;
     private GlobalGameManager? manager;
+    private MatchModel match = new();
 
     protected override void OnActivate()
     {
@@ -50,6 +52,7 @@ public sealed class BallManager : Component
         body = Object.GetComponent<RigidBody>();
         source = Object.GetComponent<SoundSource>();
         manager = gameController?.GetComponent<GlobalGameManager>();
+        if (manager != null) match = manager.Match;
     }
 
     protected override void OnFrame()
@@ -58,7 +61,7 @@ public sealed class BallManager : Component
         Vector3 p = Transform.Position;
         if (playerGate != null) distanceToPlayerGate = Vector3.Distance(p, playerGate.Transform.Position);
         if (opponentGate != null) distanceToOpponentGate = Vector3.Distance(p, opponentGate.Transform.Position);
-        if (canCheck && !GlobalGameManager.goalHappened) checkForShootToGoal();
+        if (canCheck && !match.GoalUnderway) checkForShootToGoal();
         RollForShow();
     }
 
@@ -74,16 +77,16 @@ public sealed class BallManager : Component
     public void checkForShootToGoal()
     {
         bool detected = false;
-        if (opponentGate != null && distanceToOpponentGate <= threshold && GlobalGameManager.playersTurn)
+        if (opponentGate != null && distanceToOpponentGate <= threshold && match.MayPlay(Side.One))
         {
             Log.Write("[LEFT] Shoot to goal happened!");
-            GlobalGameManager.playerShootToGate++;
+            match.CountShotToGoal(Side.One);
             detected = true;
         }
-        else if (playerGate != null && distanceToPlayerGate <= threshold && GlobalGameManager.opponentsTurn)
+        else if (playerGate != null && distanceToPlayerGate <= threshold && match.MayPlay(Side.Two))
         {
             Log.Write("[RIGHT] Shoot to goal happened!");
-            GlobalGameManager.opponentShootToGate++;
+            match.CountShotToGoal(Side.Two);
             detected = true;
         }
         if (detected)
@@ -127,7 +130,7 @@ public sealed class BallManager : Component
 
     protected override void OnTriggerEnter(SceneObject other)
     {
-        if (manager == null || GlobalGameManager.gameIsFinished) return;
+        if (manager == null || match.IsFinished) return;
         if (other.Tag == "opponentGoalTrigger") StartTask(manager.managePostGoal("Player"));
         else if (other.Tag == "playerGoalTrigger") StartTask(manager.managePostGoal("Opponent"));
     }
@@ -142,7 +145,7 @@ public sealed class BallManager : Component
         float t = 0;
         while (t < 1f)
         {
-            if (GlobalGameManager.goalHappened)
+            if (match.GoalUnderway)
             {
                 frFlag = false;
                 yield break;

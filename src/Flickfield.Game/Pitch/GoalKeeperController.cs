@@ -8,6 +8,7 @@ using Flickfield.Engine.Rendering;
 using Flickfield.Engine.Scenes;
 using Flickfield.Engine.Tasks;
 using Flickfield.Game.Match;
+using Flickfield.Game.Rules;
 
 namespace Flickfield.Game.Pitch;
 
@@ -41,13 +42,16 @@ public sealed class GoalKeeperController : Component
         penaltyHelperArrow = Scene.FindWithTag("PenaltyHelperArrow");
         showOnceFlag = false;
         cam = Scene.FindWithTag("MainCamera")?.GetComponent<Camera>();
+        match = GlobalGameManager.Of(Scene)?.Match ?? match;
     }
+
+    private MatchModel match = new();
 
     protected override void OnFirstFrame() => StartTask(FirstFrameTask());
 
     private IEnumerator<Wait> FirstFrameTask()
     {
-        if (!GlobalGameManager.isPenaltyKick) Enabled = false;
+        if (!match.Setup.IsPenalty) Enabled = false;
         penaltyHelperArrow?.SetActive(false);
         yield return Wait.Seconds(startDelay);
         canMove = true;
@@ -59,14 +63,14 @@ public sealed class GoalKeeperController : Component
         // The hint belongs to player 1's keeper turns only: it would mislead while player 1 kicks.
         if (Tag == "Player" && !isGoalkeeper && penaltyHelperArrow != null && penaltyHelperArrow.ActiveSelf)
             penaltyHelperArrow.SetActive(false);
-        if (!isGoalkeeper || !canMove || GlobalGameManager.goalHappened || GlobalGameManager.gameIsFinished) return;
+        if (!isGoalkeeper || !canMove || match.GoalUnderway || match.IsFinished) return;
         if (Tag == "Opponent" || Tag == "Player_2") StartTask(moveGoalkeeper());
         else if (Tag == "Player") manualGoalkeeper();
     }
 
     public void checkIsGoalKeeper()
     {
-        isGoalkeeper = PenaltyController.penaltyRound % 2 != 0
+        isGoalkeeper = match.ShootOut.Kicker == Side.One
             ? Tag == "Opponent" || Tag == "Player_2"
             : Tag == "Player";
     }

@@ -3,6 +3,7 @@ using Flickfield.Engine.Physics;
 using Flickfield.Engine.Rendering;
 using Flickfield.Engine.Scenes;
 using Flickfield.Game.Match;
+using Flickfield.Game.Rules;
 
 namespace Flickfield.Game.Pitch;
 
@@ -22,11 +23,14 @@ public sealed class OpponentUnitController : Component
         canShowSelectionCircle = true;
         ring = selectionCircle?.GetComponent<MeshRenderer>();
         source = Object.GetComponent<SoundSource>();
+        match = GlobalGameManager.Of(Scene)?.Match ?? match;
     }
+
+    private MatchModel match = new();
 
     protected override void OnFrame()
     {
-        if (ring != null) ring.Enabled = GlobalGameManager.opponentsTurn && canShowSelectionCircle && !GlobalGameManager.goalHappened;
+        if (ring != null) ring.Enabled = match.MayPlay(Side.Two) && canShowSelectionCircle && !match.GoalUnderway;
     }
 
     protected override void OnContact(in Contact contact)

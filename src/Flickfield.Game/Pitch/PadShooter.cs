@@ -5,6 +5,7 @@ using Flickfield.Engine.Input;
 using Flickfield.Engine.Scenes;
 using Flickfield.Game.Match;
 using Flickfield.Game.Scenes;
+using Flickfield.Game.Rules;
 
 namespace Flickfield.Game.Pitch;
 
@@ -24,7 +25,7 @@ public sealed class PadShooter : Component
     public const float ChargeSeconds = 1.1f;
     /// <summary>Drag lengths: the aim shown before any power, the softest shot and the longest drag.</summary>
     public const float PreviewLength = 1f, SoftestLength = 0.8f;
-    public const float StickDeadZone = 0.35f, TriggerPressed = 0.5f;
+    public const float StickDeadZone = 0.35f;
     /// <summary>Keeper speed along the goal line, in pitch units a second.</summary>
     public const float KeeperSpeed = 9f;
     /// <summary>Frames the pointer rests before a release, so the last drag step sees the final aim.</summary>
@@ -51,6 +52,10 @@ public sealed class PadShooter : Component
     /// <summary>Frames since the disc was pressed; negative while a missed press is let go to try again.</summary>
     private int pressAge;
 
+    protected override void OnActivate() => match = Object.GetComponent<GlobalGameManager>()?.Match ?? match;
+
+    private MatchModel match = new();
+
     protected override void OnFirstFrame()
     {
         playerUnits = Scene.FindAllWithTag("Player");
@@ -74,12 +79,12 @@ public sealed class PadShooter : Component
             case Phase.Idle:
                 if (modal || input.HostPrimaryHeld || GameRuntime.Current?.DraggedObject != null) return;
                 if (KeeperTurn() is { } keeper && KeeperInput(input) != 0) { StartKeeping(keeper); return; }
-                string? s = SideToPlay();
+                string? s = SideToPlay(match);
                 if (s != null && AimInputStarted(input)) StartAiming(s, FirstDisc(s), 0);
                 break;
 
             case Phase.Aiming:
-                if (modal || SideToPlay() != side || disc == null || !disc.ActiveInHierarchy || input.HostPrimaryHeld) { LetGo(0); return; }
+                if (modal || SideToPlay(match) != side || disc == null || !disc.ActiveInHierarchy || input.HostPrimaryHeld) { LetGo(0); return; }
                 int by = SwitchInput(input);
                 if (by != 0) { LetGo(by); return; }
                 if (!PressHolds()) return;
@@ -111,7 +116,7 @@ public sealed class PadShooter : Component
                 phase = Phase.Idle;
                 charging = false;
                 power = 0;
-                if (switchBy != 0 && side != null && SideToPlay() == side && !modal) StartAiming(side, disc, switchBy);
+                if (switchBy != 0 && side != null && SideToPlay(match) == side && !modal) StartAiming(side, disc, switchBy);
                 break;
 
             case Phase.Keeping:
@@ -139,17 +144,19 @@ public sealed class PadShooter : Component
     private void Aim(InputState input)
     {
         float dt = GameClock.UnscaledDeltaTime;
-        bool slow = input.KeyHeld(Key.LeftShift) || input.KeyHeld(Key.RightShift);
-        float turn = (input.KeyHeld(Key.Left) ? 1 : 0) - (input.KeyHeld(Key.Right) ? 1 : 0);
-        float fine = (input.KeyHeld(Key.Up) ? 1 : 0) - (input.KeyHeld(Key.Down) ? 1 : 0);
+        var keys = input.Bindings;
+        bool slow = keys.KeyHeld(ControlAction.AimSlower, input);
+        float turn = (keys.KeyHeld(ControlAction.AimLeft, input) ? 1 : 0) - (keys.KeyHeld(ControlAction.AimRight, input) ? 1 : 0);
+        float fine = (keys.KeyHeld(ControlAction.AimFineLeft, input) ? 1 : 0) - (keys.KeyHeld(ControlAction.AimFineRight, input) ? 1 : 0);
         aimAngle += (turn * (slow ? 0.25f : 1f) + fine * 0.2f) * TurnSpeed * dt;
+        // The stick points the aim itself; the pad's aim buttons turn it at full speed.
         float sx = input.PadAxisValue(PadAxis.LeftX), sy = input.PadAxisValue(PadAxis.LeftY);
         if (sx * sx + sy * sy > StickDeadZone * StickDeadZone) aimAngle = MathF.Atan2(sy, sx) * MathUtil.Rad2Deg;
-        if (input.PadHeld(PadButton.DPadLeft)) aimAngle += TurnSpeed * dt;
-        if (input.PadHeld(PadButton.DPadRight)) aimAngle -= TurnSpeed * dt;
+        if (keys.PadHeld(ControlAction.AimLeft, input)) aimAngle += TurnSpeed * dt;
+        if (keys.PadHeld(ControlAction.AimRight, input)) aimAngle -= TurnSpeed * dt;
         aimAngle = Shapes360(aimAngle);
 
-        bool held = input.KeyHeld(Key.Space) || input.PadHeld(PadButton.FaceDown) || input.PadAxisValue(PadAxis.RightTrigger) > TriggerPressed;
+        bool held = input.Held(ControlAction.Power);
         if (held)
         {
             if (!charging) { charging = true; power = 0; }
@@ -177,8 +184,8 @@ public sealed class PadShooter : Component
         disc = next;
         charging = false;
         power = 0;
-        // A new disc aims at the ball; the same disc keeps its aim.
-        if (by != 0 || phase == Phase.Idle) aimAngle = AngleToBall(next);
+        // A new disc aims to send the ball at the goal; the same disc keeps its aim.
+        if (by != 0 || phase == Phase.Idle) aimAngle = DefaultAim(next);
         phase = Phase.Aiming;
         // The press: on the disc itself, so the routing picks it as a mouse press would.
         Input.SetVirtualPointer(ScreenOf(next.Transform.Position), true);
@@ -212,12 +219,63 @@ public sealed class PadShooter : Component
         if (disc != null) PointAt(disc, 0, true);
     }
 
-    private float AngleToBall(SceneObject d)
+    /// <summary>
+    /// The aim a disc is given when it is chosen: the straight shot that sends the ball as near toward the
+    /// goal its side attacks as it can go. From behind the ball that is the line on which the disc meets it
+    /// on the side away from the goal; from beside it, a cut that sends it off at an angle, forward; from a
+    /// place where every shot at the ball would knock it back toward the side's own goal, the goal itself,
+    /// past the ball, until the player turns the aim.
+    /// </summary>
+    private float DefaultAim(SceneObject d)
     {
+        Vector2 from = Flat(d.Transform.Position);
+        Vector2 goal = Flat(GoalAttacked());
+        Vector2 target = goal;
         var ball = Scene.FindWithTag("ball");
-        if (ball == null) return side == "Player" ? 0f : 180f;
-        Vector3 v = ball.Transform.Position - d.Transform.Position;
+        if (ball != null)
+        {
+            Vector2 b = Flat(ball.Transform.Position);
+            Vector2 toGoal = goal - b;
+            if (toGoal.LengthSquared() > 1e-6f && Vector2.DistanceSquared(from, b) > ContactDistance * ContactDistance)
+            {
+                toGoal = Vector2.Normalize(toGoal);
+                float best = MinimumForward;
+                // Each way the ball could leave (it leaves along the line from the disc's centre to its own at
+                // the touch): the disc must reach that touch point first, and not so glancing that it barely moves it.
+                for (int step = 0; step < AimSteps; step++)
+                {
+                    float angle = step * (2 * MathF.PI / AimSteps);
+                    var leave = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
+                    float forward = Vector2.Dot(leave, toGoal);
+                    if (forward <= best) continue;
+                    Vector2 touch = b - leave * ContactDistance;
+                    Vector2 run = touch - from;
+                    float length = run.Length();
+                    if (length < 1e-3f || Vector2.Dot(run / length, leave) < MinimumCutCosine) continue;
+                    best = forward;
+                    target = touch;
+                }
+            }
+        }
+        Vector2 v = target - from;
+        if (v.LengthSquared() < 1e-8f) return side == "Player_2" ? 180f : 0f;
         return MathF.Atan2(v.Y, v.X) * MathUtil.Rad2Deg;
+    }
+
+    private static Vector2 Flat(Vector3 p) => new(p.X, p.Y);
+
+    /// <summary>Centre to centre when a disc touches the ball.</summary>
+    private const float ContactDistance = TableLayout.UnitScale / 2 + TableLayout.BallRadius;
+    private const int AimSteps = 180;
+    /// <summary>The ball must leave at least a little forward; a cut no finer than about 65 degrees still moves it.</summary>
+    private const float MinimumForward = 0.05f, MinimumCutCosine = 0.42f;
+
+    /// <summary>The middle of the goal the side to play attacks (in the shoot-out both sides kick at the one goal).</summary>
+    private Vector3 GoalAttacked()
+    {
+        var trigger = Scene.FindWithTag(side == "Player_2" ? "playerGoalTrigger" : "opponentGoalTrigger");
+        if (trigger != null) return trigger.Transform.Position;
+        return new Vector3(side == "Player_2" ? -TableLayout.GoalLineX : TableLayout.GoalLineX, (TableLayout.MouthLowY + TableLayout.MouthHighY) / 2, TableLayout.PieceZ);
     }
 
     /// <summary>The first disc chosen: the side's disc nearest the ball.</summary>
@@ -252,30 +310,34 @@ public sealed class PadShooter : Component
 
     private static int SwitchInput(InputState input)
     {
-        bool shift = input.KeyHeld(Key.LeftShift) || input.KeyHeld(Key.RightShift);
-        if (input.KeyDown(Key.Tab)) return shift ? -1 : 1;
-        if (input.PadDown(PadButton.RightShoulder)) return 1;
-        if (input.PadDown(PadButton.LeftShoulder)) return -1;
+        var keys = input.Bindings;
+        if (keys.KeyDown(ControlAction.PreviousDisc, input)) return -1;
+        if (keys.KeyDown(ControlAction.NextDisc, input)) return 1;
+        if (keys.PadDown(ControlAction.NextDisc, input)) return 1;
+        if (keys.PadDown(ControlAction.PreviousDisc, input)) return -1;
         return 0;
     }
 
     private static bool AimInputStarted(InputState input)
     {
-        if (input.KeyDown(Key.Tab) || input.KeyDown(Key.Space) || input.KeyDown(Key.Left) || input.KeyDown(Key.Right) ||
-            input.KeyDown(Key.Up) || input.KeyDown(Key.Down)) return true;
-        if (input.PadDown(PadButton.FaceDown) || input.PadDown(PadButton.LeftShoulder) || input.PadDown(PadButton.RightShoulder) ||
-            input.PadDown(PadButton.DPadLeft) || input.PadDown(PadButton.DPadRight)) return true;
+        var keys = input.Bindings;
+        if (input.Down(ControlAction.NextDisc) || input.Down(ControlAction.PreviousDisc) || input.Down(ControlAction.Power) ||
+            input.Down(ControlAction.AimLeft) || input.Down(ControlAction.AimRight) ||
+            keys.KeyDown(ControlAction.AimFineLeft, input) || keys.KeyDown(ControlAction.AimFineRight, input)) return true;
         float sx = input.PadAxisValue(PadAxis.LeftX), sy = input.PadAxisValue(PadAxis.LeftY);
-        return sx * sx + sy * sy > StickDeadZone * StickDeadZone || input.PadAxisValue(PadAxis.RightTrigger) > TriggerPressed;
+        return sx * sx + sy * sy > StickDeadZone * StickDeadZone || keys.AxisHeld(ControlAction.Power, input);
     }
 
     /// <summary>The human side that may shoot now, or null.</summary>
-    public static string? SideToPlay()
+    public static string? SideToPlay(MatchModel match)
     {
-        if (GlobalGameManager.gameIsFinished || GlobalGameManager.goalHappened || GlobalGameManager.shootHappened) return null;
-        if (!playerController.canShoot) return null;
-        if (GlobalGameManager.playersTurn) return "Player";
-        if (GlobalGameManager.opponentsTurn && GlobalGameManager.gameMode == 1) return "Player_2";
+        if (match.IsFinished || match.GoalUnderway) return null;
+        // In crazy mode a shot under way (the computer's bursts keep one going) stops nobody; the
+        // shared permission alone says whether a human may shoot again.
+        if (match.ShotUnderway && !match.Setup.IsCrazy) return null;
+        if (!match.HumanMayShoot) return null;
+        if (match.MayPlay(Side.One)) return "Player";
+        if (match.MayPlay(Side.Two) && match.Setup.GameMode == 1) return "Player_2";
         return null;
     }
 
@@ -283,7 +345,7 @@ public sealed class PadShooter : Component
 
     private SceneObject? KeeperTurn()
     {
-        if (!GlobalGameManager.isPenaltyKick || GlobalGameManager.goalHappened || GlobalGameManager.gameIsFinished) return null;
+        if (!match.Setup.IsPenalty || match.GoalUnderway || match.IsFinished) return null;
         for (int i = 0; i < playerUnits.Length; i++)
         {
             var gk = playerUnits[i].GetComponent<GoalKeeperController>();
@@ -294,7 +356,7 @@ public sealed class PadShooter : Component
 
     private static float KeeperInput(InputState input)
     {
-        float v = (input.KeyHeld(Key.Up) || input.PadHeld(PadButton.DPadUp) ? 1 : 0) - (input.KeyHeld(Key.Down) || input.PadHeld(PadButton.DPadDown) ? 1 : 0);
+        float v = (input.Held(ControlAction.KeeperUp) ? 1 : 0) - (input.Held(ControlAction.KeeperDown) ? 1 : 0);
         float sy = input.PadAxisValue(PadAxis.LeftY);
         return MathF.Abs(sy) > StickDeadZone ? sy : v;
     }

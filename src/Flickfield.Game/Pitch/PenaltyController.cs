@@ -5,6 +5,7 @@ using Flickfield.Engine.Rendering;
 using Flickfield.Engine.Scenes;
 using Flickfield.Engine.Tasks;
 using Flickfield.Game.Match;
+using Flickfield.Game.Rules;
 
 namespace Flickfield.Game.Pitch;
 
@@ -14,26 +15,29 @@ namespace Flickfield.Game.Pitch;
 /// </summary>
 public sealed class PenaltyController : Component
 {
-    public const int lastRound = 11;
+    public const int lastRound = ShootOutTally.LastRound;
     public const float endDelay = 0.2f;
 
-    public static int penaltyRound;
     public SceneObject[] player1Lights = Array.Empty<SceneObject>();
     public SceneObject[] player2Lights = Array.Empty<SceneObject>();
     public Material[] resultMat = Array.Empty<Material>();
-    public static List<int> p1ResultArray = new();
-    public static List<int> p2ResultArray = new();
     public SceneObject? playerGoalTrigger;
     public SceneObject? opponentGoalTrigger;
 
     private Collider? playerTrigger, opponentTrigger;
+    private GlobalGameManager? manager;
+    private MatchModel match = new();
+
+    /// <summary>The number of the next kick, from 1.</summary>
+    public int penaltyRound => match.ShootOut.Round;
+    public IReadOnlyList<int> p1ResultArray => match.ShootOut.KicksOne;
+    public IReadOnlyList<int> p2ResultArray => match.ShootOut.KicksTwo;
 
     protected override void OnActivate()
     {
-        penaltyRound = 1;
+        manager = Object.GetComponent<GlobalGameManager>();
+        if (manager != null) match = manager.Match;
         Log.Write("Penalty Round: " + penaltyRound);
-        p1ResultArray = new List<int>();
-        p2ResultArray = new List<int>();
         for (int i = 0; i < player1Lights.Length; i++)
         {
             Paint(player1Lights[i], 0);
@@ -46,7 +50,7 @@ public sealed class PenaltyController : Component
     protected override void OnFrame()
     {
         // Only the kicking side can score: player 1's kicks count on one trigger, the other side's on the other.
-        bool odd = penaltyRound % 2 != 0;
+        bool odd = match.ShootOut.Kicker == Side.One;
         if (opponentTrigger != null) opponentTrigger.Enabled = odd;
         if (playerTrigger != null) playerTrigger.Enabled = !odd;
     }
@@ -54,22 +58,19 @@ public sealed class PenaltyController : Component
     /// <summary>Records one kick (1 goal, 0 miss) for the side that kicked; ends the match after the tenth.</summary>
     public IEnumerator<Wait> updateResultArray(string player, int result)
     {
-        penaltyRound++;
+        bool last = match.RecordKick(SideExtensions.FromName(player), result == 1);
         Log.Write("Penalty Round: " + penaltyRound);
         // Kicker and keeper swap: a press held on either must not carry into the other role.
         GameInput.CancelPress();
-        if (player == "Player") p1ResultArray.Add(result);
-        else if (player == "Player_2" || player == "Opponent") p2ResultArray.Add(result);
-        Repaint(p1ResultArray, player1Lights);
-        Repaint(p2ResultArray, player2Lights);
-        if (penaltyRound < lastRound) yield break;
+        Repaint(match.ShootOut.KicksOne, player1Lights);
+        Repaint(match.ShootOut.KicksTwo, player2Lights);
+        if (!last) yield break;
         yield return Wait.Seconds(endDelay);
-        if (GlobalGameManager.gameIsFinished) yield break;
-        GlobalGameManager.gameIsFinished = true;
-        Object.GetComponent<GlobalGameManager>()?.manageGameFinishState();
+        // The match ends as it announces; a second end does nothing.
+        match.Finish();
     }
 
-    private void Repaint(List<int> results, SceneObject[] lights)
+    private void Repaint(IReadOnlyList<int> results, SceneObject[] lights)
     {
         for (int i = 0; i < results.Count && i < lights.Length; i++)
         {

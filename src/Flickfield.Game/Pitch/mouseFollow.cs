@@ -20,7 +20,10 @@ public sealed class mouseFollow : Component
         Transform.Position = new Vector3(p.X, p.Y, zOffset);
     }
 
-    protected override void OnFrame()
+    protected override void OnFrame() => Follow();
+
+    /// <summary>Moves the point under the pointer now (a drag step reads it before this frame's step has run).</summary>
+    public void Follow()
     {
         var cam = Scene.MainCamera;
         if (cam == null) return;

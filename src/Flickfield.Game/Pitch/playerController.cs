@@ -9,6 +9,7 @@ using Flickfield.Engine.Scenes;
 using Flickfield.Engine.Storage;
 using Flickfield.Game.Data;
 using Flickfield.Game.Match;
+using Flickfield.Game.Rules;
 
 namespace Flickfield.Game.Pitch;
 
@@ -20,8 +21,6 @@ namespace Flickfield.Game.Pitch;
 /// </summary>
 public sealed class playerController : Component
 {
-    /// <summary>A human shot may be made now (shared by every human unit).</summary>
-    public static bool canShoot;
 
     public const float powerPerUnit = 9f;
     public const float minimumDrag = 0.75f;
@@ -43,14 +42,21 @@ public sealed class playerController : Component
     private MeshRenderer? ring, arrowRenderer, circleRenderer, arrowBodyRenderer;
     private RigidBody? body;
     private GlobalGameManager? manager;
+    private mouseFollow? dragPoint;
     private OnlineMatchLink? online;
 
     /// <summary>The last drag: from the disc to the drag point.</summary>
     public Vector3 DragVector { get; private set; }
+    /// <summary>The match played, the match manager's.</summary>
+    private MatchModel match = new();
+
+    /// <summary>A human shot may be made now (shared by every human unit).</summary>
+    public bool canShoot => match.HumanMayShoot;
 
     protected override void OnActivate()
     {
         helperBegin = Scene.FindWithTag("mouseHelperBegin");
+        dragPoint = helperBegin?.GetComponent<mouseFollow>();
         helperEnd = Scene.FindWithTag("mouseHelperEnd");
         arrowPlane = Scene.FindWithTag("helperArrow");
         shootCircle = Scene.FindWithTag("shootCircle");
@@ -61,7 +67,6 @@ public sealed class playerController : Component
         currentDistance = 0;
         pwr = 0.1f;
         shootDirectionVector = Vector3.Zero;
-        canShoot = true;
 
         ring = selectionCircle?.GetComponent<MeshRenderer>();
         arrowRenderer = arrowPlane?.GetComponent<MeshRenderer>();
@@ -69,6 +74,7 @@ public sealed class playerController : Component
         arrowBodyRenderer = aimArrowBody?.GetComponent<MeshRenderer>();
         body = Object.GetComponent<RigidBody>();
         manager = gameController?.GetComponent<GlobalGameManager>();
+        if (manager != null) match = manager.Match;
         online = manager?.online;
         ShowAimGraphics(false);
     }
@@ -78,13 +84,13 @@ public sealed class playerController : Component
 
     /// <summary>This unit's side may play now.</summary>
     private bool SideMayPlay =>
-        (GlobalGameManager.playersTurn && IsPlayerOne) || (GlobalGameManager.opponentsTurn && IsPlayerTwo);
+        (match.MayPlay(Side.One) && IsPlayerOne) || (match.MayPlay(Side.Two) && IsPlayerTwo);
 
     protected override void OnFrame()
     {
         if (ring == null) return;
         // Off once the side has shot: the ring says "you may shoot now", not merely "your turn".
-        ring.Enabled = SideMayPlay && !GlobalGameManager.goalHappened && canShoot;
+        ring.Enabled = SideMayPlay && !match.GoalUnderway && canShoot;
     }
 
     protected override void OnPointerDrag()
@@ -92,6 +98,9 @@ public sealed class playerController : Component
         if (!canShoot || !SideMayPlay) return;
         // Online, only this computer's own side answers its pointer.
         if (online != null && !online.LocalSteers(Tag)) return;
+        // The drag point as the pointer stands this frame: a press that comes with a jump of the pointer
+        // (a tap on a touchpad, a touch) must not measure from where the pointer was a frame ago.
+        dragPoint?.Follow();
         Vector3 centre = Transform.Position;
         Vector3 drag = helperBegin?.Transform.Position ?? centre;
         Vector3 v = drag - centre;
@@ -193,7 +202,7 @@ public sealed class playerController : Component
     public void Release()
     {
         // After the final whistle a drag still in progress flicks nothing.
-        if (GlobalGameManager.gameIsFinished)
+        if (match.IsFinished)
         {
             ShowAimGraphics(false);
             return;
@@ -210,8 +219,8 @@ public sealed class playerController : Component
 
     private void Flick()
     {
-        bool crazy = PrefKeys.IsCrazyModeOn();
-        if (((GlobalGameManager.playersTurn && IsPlayerTwo) || (GlobalGameManager.opponentsTurn && IsPlayerOne)) && !crazy)
+        bool crazy = match.Setup.IsCrazy;
+        if (((match.MayPlay(Side.One) && IsPlayerTwo) || (match.MayPlay(Side.Two) && IsPlayerOne)) && !crazy)
         {
             ShowAimGraphics(false);
             Log.Write("<b>Exit here...</b>");
@@ -223,14 +232,13 @@ public sealed class playerController : Component
             ShowAimGraphics(false);
             return;
         }
-        if (!canShoot) return;
-        canShoot = false;
+        if (!match.TakeHumanShot()) return;
         ShowAimGraphics(false);
 
         Vector3 f = -shootDirectionVector * pwr;
-        if (GlobalGameManager.playersTurn && IsPlayerOne)
+        if (match.MayPlay(Side.One) && IsPlayerOne)
             f *= 1f + StoredTeam.PlayerOneStats().X / teamPowerDivisor;
-        else if (GlobalGameManager.opponentsTurn && IsPlayerTwo)
+        else if (match.MayPlay(Side.Two) && IsPlayerTwo)
             f *= 1f + StoredTeam.PlayerTwoStats().X / teamPowerDivisor;
 
         if (f.Length() >= impulseCap) f *= impulseCapFactor;
@@ -238,26 +246,18 @@ public sealed class playerController : Component
         Log.Write("shoot power: " + strength.ToString(CultureInfo.InvariantCulture));
         body?.AddImpulse(f);
 
-        bool isShot = strength > passLimit;
-        if (GlobalGameManager.gameMode == 0)
+        // Against the computer every human flick is player 1's; with two players, the unit's side's.
+        int gameMode = match.Setup.GameMode;
+        if (gameMode == 0) match.CountFlick(Side.One, strength);
+        else if (gameMode == 1)
         {
-            if (isShot) GlobalGameManager.playerShoots++; else GlobalGameManager.playerPasses++;
-        }
-        else if (GlobalGameManager.gameMode == 1)
-        {
-            if (IsPlayerOne)
-            {
-                if (isShot) GlobalGameManager.playerShoots++; else GlobalGameManager.playerPasses++;
-            }
-            else if (IsPlayerTwo)
-            {
-                if (isShot) GlobalGameManager.opponentShoots++; else GlobalGameManager.opponentPasses++;
-            }
+            if (IsPlayerOne) match.CountFlick(Side.One, strength);
+            else if (IsPlayerTwo) match.CountFlick(Side.Two, strength);
         }
 
         if (manager == null) return;
-        if (GlobalGameManager.gameMode == 0) StartTask(manager.managePostShoot("Player"));
-        else if (GlobalGameManager.gameMode == 1) StartTask(manager.managePostShoot(Tag));
+        if (gameMode == 0) StartTask(manager.managePostShoot("Player"));
+        else if (gameMode == 1) StartTask(manager.managePostShoot(Tag));
     }
 
     private void ShowAimGraphics(bool on)
@@ -280,14 +280,5 @@ public sealed class playerController : Component
         DebugLines.Draw(from, hitInfo.Point, new Color(255, 64, 64));
         DebugLines.Draw(hitInfo.Point, hitInfo.Point + reflected * 2f, new Color(255, 235, 4));
         DebugLines.Draw(hitInfo.Point, hitInfo.Point + hitInfo.Normal, new Color(64, 160, 255));
-    }
-
-    /// <summary>Diagnostic: would the unit, swept toward its aim point, hit something within 15 units?</summary>
-    public void sweepTest()
-    {
-        if (body == null || helperEnd == null) return;
-        Vector3 dir = helperEnd.Transform.Position - Transform.Position;
-        if (body.SweepTest(dir, 15f, out var hit))
-            Log.Write("if hit ??? : " + hit.Distance.ToString(CultureInfo.InvariantCulture) + " - " + hit.Object.Name);
     }
 }

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Flickfield.Engine.Audio;
 using Flickfield.Engine.Rendering;
@@ -21,7 +22,7 @@ public static class ConfigSceneBuilder
     public const string StartBtn = "StartBtn", BackBtn = "BackBtn";
 
     /// <summary>The labels of the three match lengths, in the order of the stored choice.</summary>
-    public static readonly string[] MatchLengths = ["3 MIN", "5 MIN", "8 MIN"];
+    public static readonly ImmutableArray<string> MatchLengths = ["3 MIN", "5 MIN", "8 MIN"];
 
     /// <summary>The team the second side starts on: free, and not player 1's.</summary>
     public const int SecondSideFirstTeam = 2;
@@ -36,7 +37,7 @@ public static class ConfigSceneBuilder
             tapSfx = GameSounds.Tap,
             availableTeams = GameArt.Flags,
             availableFormations = FormationNames(),
-            availableTimes = MatchLengths,
+            availableTimes = MatchLengths.ToArray(),
             availableFields = PitchPictures(),
             // The computer (or player 2) starts on another free team than player 1.
             p2TeamCounter = SecondSideFirstTeam,

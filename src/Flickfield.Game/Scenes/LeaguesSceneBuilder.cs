@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Flickfield.Engine.Audio;
 using Flickfield.Engine.Rendering;
 using Flickfield.Engine.Scenes;
@@ -17,7 +18,7 @@ public static class LeaguesSceneBuilder
 {
     public const string CardPrefix = "LeagueBtn-", BackBtn = "BackBtn";
 
-    public static readonly string[] LeagueNames =
+    public static readonly ImmutableArray<string> LeagueNames =
         ["ROOKIE CUP", "SUNDAY LEAGUE", "TOWN SHIELD", "COUNTY CUP", "REGIONAL LEAGUE", "NATIONAL CUP", "CONTINENTAL", "CHAMPIONS", "WORLD CLASS"];
 
     private const float CardWidth = 350, CardHeight = 150;

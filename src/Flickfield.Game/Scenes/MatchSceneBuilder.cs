@@ -9,6 +9,7 @@ using Flickfield.Game.AI;
 using Flickfield.Game.Art;
 using Flickfield.Game.Data;
 using Flickfield.Game.Match;
+using Flickfield.Game.Rules;
 using static Flickfield.Game.Scenes.TableLayout;
 
 namespace Flickfield.Game.Scenes;
@@ -26,9 +27,8 @@ public static class MatchSceneBuilder
         int p1Team = StoredTeam.PlayerOne();
         int p2Team = SecondSideTeam();
 
-        var manager = AddManager(scene);
-        scene.Create("PlayerAI", "playerAI").AddComponent(new PlayerAI { availableFlags = GameArt.Flags });
-        scene.Create("OpponentAI", "opponentAI").AddComponent(new OpponentAI { availableFlags = GameArt.Flags });
+        var manager = AddManager(scene, new MatchModel());
+        AddSideControllers(scene, manager.Match);
 
         TableBuilder.AddCamera(scene, CameraPosition, CameraTarget, CameraFieldOfView);
         TableBuilder.AddPitch(scene);
@@ -52,12 +52,23 @@ public static class MatchSceneBuilder
     /// <summary>The team shown for the second side: player 2's in a two-player match, else the computer's.</summary>
     public static int SecondSideTeam() => PrefKeys.GameModeForMatch() == 1 ? StoredTeam.PlayerTwo() : StoredTeam.Opponent();
 
-    /// <summary>The object tagged "GameController": the match manager, its sound source and the pause.</summary>
-    public static GlobalGameManager AddManager(Scene scene)
+    /// <summary>The two sides' controllers: player 1's and player 2's placement, the computer's shooter.</summary>
+    public static void AddSideControllers(Scene scene, MatchModel match)
+    {
+        scene.Create("PlayerAI", "playerAI").AddComponent(new PlayerAI { availableFlags = GameArt.Flags, match = match });
+        scene.Create("OpponentAI", "opponentAI").AddComponent(new OpponentAI { availableFlags = GameArt.Flags, match = match });
+    }
+
+    /// <summary>
+    /// The object tagged "GameController": the match manager, which plays <paramref name="match"/>, its sound
+    /// source and the pause.
+    /// </summary>
+    public static GlobalGameManager AddManager(Scene scene, MatchModel match)
     {
         var gc = scene.Create("GameController", "GameController");
         var manager = gc.AddComponent(new GlobalGameManager
         {
+            Match = match,
             ballStartingPosition = TableLayout.BallStartPosition,
             startWistle = GameSounds.StartWhistle,
             finishWistle = GameSounds.FinalWhistle,

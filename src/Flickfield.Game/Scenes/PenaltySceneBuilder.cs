@@ -8,6 +8,7 @@ using Flickfield.Game.Art;
 using Flickfield.Game.Data;
 using Flickfield.Game.Match;
 using Flickfield.Game.Pitch;
+using Flickfield.Game.Rules;
 using static Flickfield.Game.Scenes.TableLayout;
 
 namespace Flickfield.Game.Scenes;
@@ -29,10 +30,9 @@ public static class PenaltySceneBuilder
         int p1Team = StoredTeam.PlayerOne();
         int p2Team = MatchSceneBuilder.SecondSideTeam();
 
-        var manager = MatchSceneBuilder.AddManager(scene);
+        var manager = MatchSceneBuilder.AddManager(scene, new MatchModel());
         var tally = manager.Object.AddComponent(new PenaltyController());
-        scene.Create("PlayerAI", "playerAI").AddComponent(new PlayerAI { availableFlags = GameArt.Flags });
-        scene.Create("OpponentAI", "opponentAI").AddComponent(new OpponentAI { availableFlags = GameArt.Flags });
+        MatchSceneBuilder.AddSideControllers(scene, manager.Match);
 
         TableBuilder.AddCamera(scene, CameraPosition, CameraTarget, CameraFieldOfView);
         // The painted pitch slides along so that its goal line meets the shoot-out goal.

@@ -2,6 +2,7 @@ using Flickfield.Engine.Input;
 using Flickfield.Game.AI;
 using Flickfield.Game.Match;
 using Flickfield.Tests.Harness;
+using Flickfield.Game.Rules;
 
 namespace Flickfield.Tests.AI;
 
@@ -18,8 +19,8 @@ public class AutoplayTests
                 .With("LeaguePrize", 80).With("PlayerMoney", 500).With("PlayerWins", 3);
             h.Autoplay = new Autoplayer();
             h.LoadMatch();
-            h.RunUntil(() => GlobalGameManager.gameIsFinished, 130, "the end of the match");
-            int p = GlobalGameManager.playerGoals, o = GlobalGameManager.opponentGoals;
+            h.RunUntil(() => h.Match().IsFinished, 130, "the end of the match");
+            int p = h.Match().One.Goals, o = h.Match().Two.Goals;
             totalPlayerGoals += p;
             totalComputerGoals += o;
             Assert.True(h.Autoplay.Shots > 5, "the autoplayer should take its turns");
@@ -34,7 +35,7 @@ public class AutoplayTests
                 Assert.Equal(500, h.Store.GetInt("PlayerMoney"));
                 Assert.Equal(3, h.Store.GetInt("PlayerWins"));
             }
-            Assert.True(GlobalGameManager.playerShoots + GlobalGameManager.playerPasses >= h.Autoplay.Shots - 1);
+            Assert.True(h.Match().One.Shots + h.Match().One.Passes >= h.Autoplay.Shots - 1);
         }
         Assert.True(totalPlayerGoals > 0 && totalComputerGoals > 0, $"goals by both sides expected over the seeds ({totalPlayerGoals}:{totalComputerGoals})");
     }
@@ -50,7 +51,7 @@ public class AutoplayTests
         int rests = h.LogCount("<b>AI can perform crazy move again @");
         Assert.True(shots >= 10, $"only {shots} computer shots in 30 s of crazy mode");
         Assert.True(rests >= shots - 1);
-        Assert.True(GlobalGameManager.playerShoots + GlobalGameManager.playerPasses > 5);
+        Assert.True(h.Match().One.Shots + h.Match().One.Passes > 5);
     }
 
     [Fact]
@@ -70,10 +71,10 @@ public class AutoplayTests
             h.Step();
             t += GameHarness.FrameTime;
         }
-        Assert.Equal((1, 0), (GlobalGameManager.playerPasses, GlobalGameManager.playerShoots));
-        Assert.Equal((0, 1), (GlobalGameManager.opponentPasses, GlobalGameManager.opponentShoots));
+        Assert.Equal((1, 0), (h.Match().One.Passes, h.Match().One.Shots));
+        Assert.Equal((0, 1), (h.Match().Two.Passes, h.Match().Two.Shots));
         Assert.Equal(2, h.LogCount("shoot power: "));
-        Assert.Equal(1, GlobalGameManager.round);
-        Assert.True(GlobalGameManager.playersTurn);
+        Assert.Equal(1, h.Round());
+        Assert.True(h.Match().MayPlay(Side.One));
     }
 }

@@ -6,6 +6,7 @@ using Flickfield.Game;
 using Flickfield.Game.AI;
 using Flickfield.Game.Match;
 using Flickfield.Tests.Harness;
+using Flickfield.Game.Rules;
 
 namespace Flickfield.Tests.AI;
 
@@ -17,7 +18,7 @@ public class ComputerShooterTests
     /// <summary>Hands the turn to the computer.</summary>
     private static void GiveTurnToComputer(GameHarness h)
     {
-        GlobalGameManager.round = 2;
+        h.Match().NextSide = Side.Two;
         h.Manager().roundTurnManager();
     }
 
@@ -27,7 +28,7 @@ public class ComputerShooterTests
     public void The_nearest_unit_behind_the_ball_shoots_and_ties_go_to_the_later_unit()
     {
         using var h = ComputerMatch();
-        var team = OpponentAI.myTeam;
+        var team = h.Get<OpponentAI>("opponentAI").myTeam;
         var ball = new Vector3(0, 0, -0.5f);
         Place(team[0], 1.4f, 0);      // not behind enough: x must exceed the ball's by more than 1.5
         Place(team[1], 4f, 0);        // distance 4
@@ -45,7 +46,7 @@ public class ComputerShooterTests
     public void With_no_unit_behind_the_ball_any_unit_may_shoot()
     {
         using var h = ComputerMatch();
-        var team = OpponentAI.myTeam;
+        var team = h.Get<OpponentAI>("opponentAI").myTeam;
         for (int i = 0; i < 5; i++) Place(team[i], -5 - i, i);
         var chosen = Enumerable.Range(0, 200).Select(_ => OpponentAI.ChooseShooter(team, new Vector3(10, 0, -0.5f))).Distinct().Count();
         Assert.Equal(5, chosen);
@@ -91,20 +92,20 @@ public class ComputerShooterTests
     public void The_impulse_is_scaled_by_the_team_and_halved(int team, float newPower, float applied)
     {
         using var h = MatchHarness.SinglePlayer().With("Player2Flag", team).LoadMatch().Settle();
-        var speedBefore = OpponentAI.myTeam.Select(u => u.GetRequiredComponent<RigidBody>().Speed).ToArray();
+        var speedBefore = h.Get<OpponentAI>("opponentAI").myTeam.Select(u => u.GetRequiredComponent<RigidBody>().Speed).ToArray();
         GiveTurnToComputer(h);
         h.RunSeconds(1.05);
         Assert.Equal(40f, Number(h, "OLD appliedPower: "), 2);
         Assert.Equal(newPower, Number(h, "NEW appliedPower: "), 2);
         var line = h.LogLines.Single(l => l.Contains(" shot the ball with a power of "));
         Assert.Equal(applied, float.Parse(line[(line.LastIndexOf(' ') + 1)..], CultureInfo.InvariantCulture), 2);
-        Assert.Equal(1, GlobalGameManager.opponentShoots);
-        Assert.Equal(0, GlobalGameManager.opponentPasses);
-        var moved = OpponentAI.myTeam.Single(u => u.GetRequiredComponent<RigidBody>().Speed > 1f);
+        Assert.Equal(1, h.Match().Two.Shots);
+        Assert.Equal(0, h.Match().Two.Passes);
+        var moved = h.Get<OpponentAI>("opponentAI").myTeam.Single(u => u.GetRequiredComponent<RigidBody>().Speed > 1f);
         Assert.StartsWith(moved.Name, line);
-        Assert.True(GlobalGameManager.shootHappened);   // the aftermath runs for "Opponent"
+        Assert.True(h.Match().ShotUnderway);   // the aftermath runs for "Opponent"
         h.RunSeconds(3.6);
-        Assert.Equal(1, GlobalGameManager.round);
+        Assert.Equal(1, h.Round());
     }
 
     [Fact]
@@ -115,9 +116,9 @@ public class ComputerShooterTests
         ai.shootPower = 0;
         GiveTurnToComputer(h);
         h.RunSeconds(1.05);
-        Assert.Equal(1, GlobalGameManager.opponentPasses);
+        Assert.Equal(1, h.Match().Two.Passes);
         h.RunSeconds(3.6);
-        Assert.True(GlobalGameManager.playersTurn);
+        Assert.True(h.Match().MayPlay(Side.One));
     }
 
     [Fact]
@@ -126,7 +127,7 @@ public class ComputerShooterTests
         using var h = ComputerMatch();
         h.RunSeconds(15);                        // player 1's turn, clock still running
         Assert.False(h.Logged(" shot the ball with a power of "));
-        Assert.Equal(0, GlobalGameManager.opponentShoots + GlobalGameManager.opponentPasses);
+        Assert.Equal(0, h.Match().Two.Shots + h.Match().Two.Passes);
     }
 
     [Fact]
@@ -136,7 +137,7 @@ public class ComputerShooterTests
         GiveTurnToComputer(h);
         h.RunSeconds(8);
         Assert.Equal(1, h.LogCount(" shot the ball with a power of "));
-        Assert.True(GlobalGameManager.playersTurn);
+        Assert.True(h.Match().MayPlay(Side.One));
     }
 
     [Fact]
@@ -147,17 +148,17 @@ public class ComputerShooterTests
         h.RunUntil(() => h.Logged(" shot the ball with a power of "), 3);
         h.RunSeconds(1.6);                       // the computer's own aftermath is over
         // No attempts but ours from here: hold the permission off until every pending rest is over.
-        for (int i = 0; i < 120; i++) { OpponentAI.opponentCanShoot = false; h.Step(); }
-        OpponentAI.opponentCanShoot = false;
-        Assert.True(OpponentAI.canPerformCrazyMove);
+        for (int i = 0; i < 120; i++) { h.Match().ComputerMayShoot = false; h.Step(); }
+        h.Match().ComputerMayShoot = false;
+        Assert.True(h.Match().ComputerRested);
         int shots = h.LogCount(" shot the ball with a power of ");
         h.StartTaskOn(ai, ai.shoot());           // the rest is over: this one shoots after its wait
-        Assert.False(OpponentAI.canPerformCrazyMove);
+        Assert.False(h.Match().ComputerRested);
         h.StartTaskOn(ai, ai.shoot());           // inside the rest: dropped at once
         h.RunSeconds(0.65);
-        Assert.False(OpponentAI.canPerformCrazyMove);
+        Assert.False(h.Match().ComputerRested);
         h.RunSeconds(0.1);
-        Assert.True(OpponentAI.canPerformCrazyMove, "the rest lasts 0.7 s from the start of the attempt");
+        Assert.True(h.Match().ComputerRested, "the rest lasts 0.7 s from the start of the attempt");
         h.RunSeconds(0.3);
         Assert.Equal(shots + 1, h.LogCount(" shot the ball with a power of "));
     }
@@ -169,7 +170,7 @@ public class ComputerShooterTests
         {
             using var h = new GameHarness(seed).With("Player2Flag", 4).Load(GameScenes.Penalty);
             h.RunSeconds(1.2);
-            GlobalGameManager.round = 2;
+            h.Match().NextSide = Side.Two;
             h.Manager().setDestinationForPenaltyMode();
             h.Manager().roundTurnManager();
             double started = Flickfield.Engine.GameClock.TimeSinceSceneLoad;

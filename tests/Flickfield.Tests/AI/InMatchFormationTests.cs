@@ -1,3 +1,4 @@
+using Flickfield.Engine;
 using System.Numerics;
 using Flickfield.Engine.UI;
 using Flickfield.Game.AI;
@@ -127,9 +128,9 @@ public class InMatchFormationTests
         using var h = MatchHarness.TwoPlayer().LoadMatch().Settle();
         Pause(h).HandleButton("P2-newFormationButton");
         h.Step();
-        Assert.Equal(2, IngameFormation.formationChangeRequestID);
+        Assert.Equal(2, h.Find("FormationPlane").GetRequiredComponent<IngameFormation>().formationChangeRequestID);
         Assert.True(h.Find("FormationPlane").ActiveSelf);
-        Assert.Equal(1f, Flickfield.Engine.GameClock.TimeScale);
+        Assert.Equal((1f, 1f), (GameClock.TimeScale, h.Scene.Clock.TimeScale));
         Pause(h).PauseGame();
         Pause(h).UnPauseGame();
         Assert.False(h.FindAny("FormationPlane")!.ActiveSelf);

@@ -4,6 +4,7 @@ using Flickfield.Game;
 using Flickfield.Game.Data;
 using Flickfield.Game.Match;
 using Flickfield.Tests.Harness;
+using Flickfield.Game.Rules;
 
 namespace Flickfield.Tests.Desktop;
 
@@ -23,7 +24,7 @@ public class FocusLossTests
         var pause = h.Scene.FindComponents<PauseManager>()[0];
         Assert.True(pause.isPaused);
         Assert.Equal(PauseManager.Page.PAUSE, pause.currentPage);
-        Assert.Equal(0f, GameClock.TimeScale);
+        Assert.Equal((1f, 0f), (GameClock.TimeScale, h.Scene.Clock.TimeScale));   // the match's clock stops, not the process's
         Assert.True(h.IsShowing("PausePlane"));
         Assert.True(AudioListener.Quiet);
         Assert.Equal(0f, AudioListener.Effective);
@@ -53,7 +54,7 @@ public class FocusLossTests
             AppWindow.Focused = false;
             h.Step();
             Assert.True(AudioListener.Quiet);
-            Assert.Equal(1f, GameClock.TimeScale);
+            Assert.Equal((1f, 1f), (GameClock.TimeScale, h.Scene.Clock.TimeScale));
             AppWindow.Focused = true;
             h.Step();
             Assert.False(AudioListener.Quiet);
@@ -66,15 +67,15 @@ public class FocusLossTests
         m.RunSeconds(1);
         Assert.False(m.Scene.FindComponents<PauseManager>()[0].isPaused);
         Assert.False(AudioListener.Quiet);
-        Assert.Equal(1f, GameClock.TimeScale);
+        Assert.Equal((1f, 1f), (GameClock.TimeScale, m.Scene.Clock.TimeScale));
     }
 
     [Fact]
     public void A_match_that_is_over_stays_on_its_result_card_when_the_window_goes_away()
     {
         using var h = MatchHarness.SinglePlayer().LoadMatch().Settle();
-        GlobalGameManager.gameTimer = 0.05f;
-        h.RunUntil(() => GlobalGameManager.gameIsFinished, 3, "the match end");
+        h.Match().Setup = h.Match().Setup with { Length = 0.05f };
+        h.RunUntil(() => h.Match().IsFinished, 3, "the match end");
         AppWindow.Focused = false;
         h.Step();
         Assert.False(h.Scene.FindComponents<PauseManager>()[0].isPaused);

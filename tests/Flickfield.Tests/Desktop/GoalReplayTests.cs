@@ -3,6 +3,7 @@ using Flickfield.Engine;
 using Flickfield.Engine.Input;
 using Flickfield.Game.Match;
 using Flickfield.Tests.Harness;
+using Flickfield.Game.Rules;
 
 namespace Flickfield.Tests.Desktop;
 
@@ -61,8 +62,8 @@ public class GoalReplayTests
         h.FinishGoalSequence();
         Assert.Equal(2, replay.GoalCount);
 
-        GlobalGameManager.gameTimer = 0.01f;
-        h.RunUntil(() => GlobalGameManager.gameIsFinished, 3, "the match end");
+        h.Match().Setup = h.Match().Setup with { Length = 0.01f };
+        h.RunUntil(() => h.Match().IsFinished, 3, "the match end");
         h.Step();
         h.Tap("ReplayGoalsBtn");
         Assert.True(replay.Playing);
@@ -81,8 +82,8 @@ public class GoalReplayTests
         using var h = MatchHarness.TwoPlayer().LoadMatch().Settle();
         h.ScoreInto(opponentGoal: true);
         h.FinishGoalSequence();
-        GlobalGameManager.gameTimer = 0.01f;
-        h.RunUntil(() => GlobalGameManager.gameIsFinished, 3, "the match end");
+        h.Match().Setup = h.Match().Setup with { Length = 0.01f };
+        h.RunUntil(() => h.Match().IsFinished, 3, "the match end");
         h.SetWindowShape(width, height);
         h.Step();
 

@@ -5,7 +5,9 @@ using Flickfield.Engine.Physics;
 using Flickfield.Game;
 using Flickfield.Game.Match;
 using Flickfield.Game.Pitch;
+using Flickfield.Game.Scenes;
 using Flickfield.Tests.Harness;
+using Flickfield.Game.Rules;
 
 namespace Flickfield.Tests.Desktop;
 
@@ -38,7 +40,7 @@ public class KeyboardPlayTests
         h.StepFrames(8);
         Assert.NotSame(first, shooter.disc);
         Assert.Same(shooter.disc, h.Runtime.DraggedObject);
-        Assert.False(GlobalGameManager.shootHappened);            // switching discs shot nothing
+        Assert.False(h.Match().ShotUnderway);            // switching discs shot nothing
 
         var disc = shooter.disc!;
         var body = disc.GetRequiredComponent<RigidBody>();
@@ -50,7 +52,7 @@ public class KeyboardPlayTests
         Hold(h, Key.Space, 70);                                   // past full power
         h.StepFrames(8);
         Assert.Equal(1, shooter.shots);
-        Assert.True(GlobalGameManager.shootHappened);
+        Assert.True(h.Match().ShotUnderway);
         Assert.True(h.Logged("Keys: player 1 shoots"));
         float power = float.Parse(h.LastLog("shoot power: ")!["shoot power: ".Length..], System.Globalization.CultureInfo.InvariantCulture);
         Assert.True(power > 20, "a full-power shot: " + power);
@@ -58,6 +60,65 @@ public class KeyboardPlayTests
         Vector3 v = body.Velocity with { Z = 0 };
         Assert.True(Vector3.Dot(Vector3.Normalize(v), aim) > 0.97f, "direction " + v + " vs " + aim);
         Assert.False(h.Runtime.Input.VirtualPointerActive);       // the pointer is the mouse's again
+    }
+
+    // Aimed at the ball's middle, the disc nearest it would send it well off the goal, or back toward the
+    // side's own goal. The first Tab takes that disc, and a shot on the default aim sends the ball toward
+    // the goal attacked: straight at it from behind, forward at an angle from beside it, and from a disc
+    // in front of the ball with no forward shot at all, past it without knocking it back.
+    [Theory]
+    [InlineData(-2f, 3.5f, 25f)]        // ahead of a midfielder, off to its side: the middle sends it at the rail
+    [InlineData(-3f, -0.6f, 25f)]       // just ahead, beside it: the middle sends it 50 degrees off
+    [InlineData(-4.6f, -0.8f, 75f)]     // level with one, beside it: the middle sends it across the pitch
+    [InlineData(-6.5f, -0.5f, -1f)]     // behind the midfielders: the middle sends it back; no forward shot
+    [InlineData(-7.5f, -2.75f, -1f)]    // straight behind a midfielder: the same
+    public void The_first_tab_takes_the_disc_nearest_the_ball_and_its_aim_sends_the_ball_toward_the_goal_attacked(float x, float y, float withinDegrees)
+    {
+        using var h = MatchHarness.SinglePlayer().LoadMatch().Settle();
+        h.PlaceBall(new Vector3(x, y, TableLayout.PieceZ));
+        h.Step();
+        var ball = h.Ball();
+        Vector3 start = ball.Transform.Position;
+        var nearest = h.Scene.FindAllWithTag("Player").OrderBy(u => Vector3.Distance(u.Transform.Position, start)).First();
+
+        h.PressKey(Key.Tab);
+        var shooter = Shooter(h);
+        Assert.Same(nearest, shooter.disc);
+        Hold(h, Key.Space, 40);
+        h.RunSeconds(1.5);
+
+        Assert.Equal(1, shooter.shots);
+        Vector3 moved = ball.Transform.Position - start;
+        if (withinDegrees < 0)
+        {
+            Assert.True(moved.X > -0.05f, $"not knocked back toward its own goal: moved {moved}");
+            return;
+        }
+        Vector3 toGoal = new Vector3(TableLayout.GoalLineX + 1, -1, start.Z) - start;
+        Assert.True(moved.Length() > 1f, $"the ball was struck: moved {moved}");
+        float off = MathF.Acos(Vector3.Dot(Vector3.Normalize(moved), Vector3.Normalize(toGoal))) * 180 / MathF.PI;
+        Assert.True(off < withinDegrees, $"the ball left {off:F0} degrees off the goal: moved {moved}");
+    }
+
+    [Fact]
+    public void Keyboard_play_works_in_crazy_mode_while_the_computer_fires_its_bursts()
+    {
+        using var h = MatchHarness.SinglePlayer(seed: 5).With("IsCrazyMode", 1).LoadMatch().Settle();
+        var shooter = Shooter(h);
+        for (int round = 0; round < 3; round++)
+        {
+            h.RunUntil(() => h.Match().HumanMayShoot && shooter.phase == PadShooter.Phase.Idle, 5, "the permission back");
+            Assert.Equal("Player", PadShooter.SideToPlay(h.Match()));
+            int before = shooter.shots;
+            h.PressKey(Key.Tab);
+            Assert.Equal(PadShooter.Phase.Aiming, shooter.phase);
+            Hold(h, Key.Left, 3);
+            Hold(h, Key.Space, 30);
+            h.StepFrames(8);
+            Assert.Equal(before + 1, shooter.shots);
+        }
+        Assert.Equal(3, h.LogCount("Keys: player 1 shoots"));
+        Assert.True(h.Match().One.Shots + h.Match().One.Passes >= 3);
     }
 
     [Fact]
@@ -70,7 +131,7 @@ public class KeyboardPlayTests
         h.PressKey(Key.P);
         h.Runtime.Input.SetKey(Key.Space, false);
         h.StepFrames(10);
-        Assert.False(GlobalGameManager.shootHappened);
+        Assert.False(h.Match().ShotUnderway);
         Assert.Equal(0, Shooter(h).shots);
         Assert.Equal(PadShooter.Phase.Idle, Shooter(h).phase);
     }
@@ -109,7 +170,7 @@ public class KeyboardPlayTests
         input.SetPadAxis(PadAxis.RightTrigger, 0);
         h.StepFrames(8);
         Assert.Equal(1, shooter.shots);
-        Assert.True(GlobalGameManager.shootHappened);
+        Assert.True(h.Match().ShotUnderway);
         Assert.True(shooter.disc!.GetRequiredComponent<RigidBody>().Velocity.X > 1);
     }
 
@@ -121,9 +182,9 @@ public class KeyboardPlayTests
         var input = h.Runtime.Input;
         var random = new Random(3);
         int frames = 0;
-        while (!GlobalGameManager.gameIsFinished && frames < 60 * 200)
+        while (!h.Match().IsFinished && frames < 60 * 200)
         {
-            if (shooter.phase == PadShooter.Phase.Idle && PadShooter.SideToPlay() == "Player")
+            if (shooter.phase == PadShooter.Phase.Idle && PadShooter.SideToPlay(h.Match()) == "Player")
             {
                 h.PressKey(Key.Tab);                             // the disc nearest the ball, aimed at it
                 if (random.Next(3) == 0) h.PressKey(Key.Tab);    // sometimes another disc
@@ -134,9 +195,9 @@ public class KeyboardPlayTests
             h.Step();
             frames++;
         }
-        Assert.True(GlobalGameManager.gameIsFinished, "the match ended");
+        Assert.True(h.Match().IsFinished, "the match ended");
         Assert.True(shooter.shots >= 5, "shots by keys: " + shooter.shots);
-        Assert.True(shooter.shots == GlobalGameManager.playerShoots + GlobalGameManager.playerPasses, string.Join("\n", h.LogLines.Where(l => l.StartsWith("Keys") || l.StartsWith("current") || l.StartsWith("shoot power") || l.Contains("Exit") || l.Contains("GOAL") || l.Contains("turn"))));
+        Assert.True(shooter.shots == h.Match().One.Shots + h.Match().One.Passes, string.Join("\n", h.LogLines.Where(l => l.StartsWith("Keys") || l.StartsWith("current") || l.StartsWith("shoot power") || l.Contains("Exit") || l.Contains("GOAL") || l.Contains("turn"))));
         Assert.True(h.IsShowing("GameStatusPlane"));
 
         // The end card takes the focus; the arrows move it and Enter presses PLAY AGAIN.
@@ -148,6 +209,6 @@ public class KeyboardPlayTests
         h.PressKey(Key.Enter);
         h.StepFrames(2);
         Assert.Equal(2, h.LogCount("Scene loaded: Game-c#"));
-        Assert.False(GlobalGameManager.gameIsFinished);
+        Assert.False(h.Match().IsFinished);
     }
 }

@@ -2,6 +2,7 @@ using Flickfield.Game;
 using Flickfield.Game.Data;
 using Flickfield.Game.Match;
 using Flickfield.Tests.Harness;
+using Flickfield.Game.Rules;
 
 namespace Flickfield.Tests.Desktop;
 
@@ -27,15 +28,15 @@ public class RecordsTests
     {
         h.With("GameMode", e.Mode == MatchRecords.TwoPlayer ? 1 : 0)
             .With("IsLeague", e.Mode == MatchRecords.League ? 1 : 0)
+            .With("LeagueDuration", 120)     // a league match of no length would be over before the test ends it
             .With("IsCrazyMode", e.Mode == MatchRecords.Crazy ? 1 : 0)
             .With("IsTournament", e.Mode == MatchRecords.Tournament ? 1 : 0)
             .With("IsPenalty", e.Mode == MatchRecords.Penalty ? 1 : 0)
             .With("TorunamentLevel", e.TournamentLevelBefore);
         h.Load(e.Mode == MatchRecords.Penalty ? GameScenes.Penalty : GameScenes.Match);
-        GlobalGameManager.playerGoals = e.For;
-        GlobalGameManager.opponentGoals = e.Against;
-        GlobalGameManager.gameIsFinished = true;
-        h.Manager().manageGameFinishState();
+        h.Match().One.Goals = e.For;
+        h.Match().Two.Goals = e.Against;
+        h.Match().Finish();
         h.Step();
     }
 

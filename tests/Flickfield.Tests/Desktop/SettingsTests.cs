@@ -139,9 +139,9 @@ public class SettingsTests
         h.PressKey(Key.Escape);
         Assert.False(h.IsShowing("SettingsCard"));
         Assert.True(h.IsShowing("PausePlane"));
-        Assert.Equal(0f, GameClock.TimeScale);
+        Assert.Equal((1f, 0f), (GameClock.TimeScale, h.Scene.Clock.TimeScale));   // the match's clock stops, not the process's
         h.PressKey(Key.Escape);
         Assert.False(h.IsShowing("PausePlane"));
-        Assert.Equal(1f, GameClock.TimeScale);
+        Assert.Equal((1f, 1f), (GameClock.TimeScale, h.Scene.Clock.TimeScale));
     }
 }

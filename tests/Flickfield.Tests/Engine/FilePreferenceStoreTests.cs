@@ -103,6 +103,11 @@ public sealed class FilePreferenceStoreTests : IDisposable
         { "int max + 1", Encoding.UTF8.GetBytes("{\"PlayerMoney\": 2147483648}") },
         { "int min - 1", Encoding.UTF8.GetBytes("{\"PlayerMoney\": -2147483649}") },
         { "one bad value among good ones", Encoding.UTF8.GetBytes("{\"PlayerWins\": 3, \"PlayerMoney\": 7.25}") },
+        // Hostile text the reader throws more than its own JSON error on.
+        { "unpaired high surrogate in a key", Encoding.UTF8.GetBytes("{\"\\ud800\": 1, \"PlayerMoney\": 5}") },
+        { "unpaired low surrogate in a key", Encoding.UTF8.GetBytes("{\"Player\\udc00Money\": 5}") },
+        { "surrogates the wrong way round", Encoding.UTF8.GetBytes("{\"\\udc00\\ud800\": 5}") },
+        { "nested past the reader's depth", Encoding.UTF8.GetBytes(new string('[', 5000) + new string(']', 5000)) },
     };
 
     [Theory]
@@ -191,6 +196,7 @@ public sealed class FilePreferenceStoreTests : IDisposable
         Assert.Single(errors);
         Assert.Equal(1, game.LogCount(errors[0]));
 
+        game.RunSeconds(SaveRetry.FirstWait);                     // the retry waits out its back-off
         game.StepFrames(inBackground ? 2 : 1);                    // in the background: the failure seen, the retry handed over
         store.WaitForSaves();
         Assert.Equal(5, Open().GetInt("PlayerWins"));

@@ -120,9 +120,17 @@ public sealed class TaskTests : IDisposable
         Assert.Equal(["2 tick", "3 tick", "4 tick"], Journal.Lines.Where(l => l.EndsWith("tick", StringComparison.Ordinal)));
     }
 
-    [Fact]
-    public void TimeScaleZeroFreezesWaitsAndPhysics()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TimeScaleZeroFreezesWaitsAndPhysics(bool sceneClock)
     {
+        // The process's time scale, or the scene's own clock (the way a match pauses).
+        void Scale(float s)
+        {
+            if (sceneClock) game.Scene.Clock.TimeScale = s;
+            else GameClock.TimeScale = s;
+        }
         RigidBody ball = null!;
         TestScene.Load(game, scene =>
         {
@@ -135,7 +143,7 @@ public sealed class TaskTests : IDisposable
             });
         });
         game.StepFrames(2);
-        GameClock.TimeScale = 0;
+        Scale(0);
         float x = ball.Transform.Position.X;
         long steps = game.Scene.Physics.StepCount;
         game.StepFrames(30);
@@ -144,7 +152,7 @@ public sealed class TaskTests : IDisposable
         Assert.Equal(x, ball.Transform.Position.X);
         Assert.Equal(steps, game.Scene.Physics.StepCount);
 
-        GameClock.TimeScale = 1;
+        Scale(1);
         game.StepFrames(10);
         // 6 frames of scaled time are needed; 2 ran before the pause.
         Assert.Equal(1 + 6 + 30, FrameOf("resumed"));

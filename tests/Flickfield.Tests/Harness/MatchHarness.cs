@@ -3,6 +3,7 @@ using Flickfield.Engine.Physics;
 using Flickfield.Engine.Scenes;
 using Flickfield.Game;
 using Flickfield.Game.Match;
+using Flickfield.Game.Rules;
 
 namespace Flickfield.Tests.Harness;
 
@@ -14,6 +15,12 @@ public static class MatchHarness
     public static GameHarness SinglePlayer(int seed = 1) => new GameHarness(seed).With("GameMode", 0);
 
     public static GlobalGameManager Manager(this GameHarness h) => h.Get<GlobalGameManager>("GameController");
+
+    /// <summary>The match the loaded scene plays.</summary>
+    public static MatchModel Match(this GameHarness h) => h.Manager().Match;
+
+    /// <summary>The turn number as the match rules had it: 1 when player 1 is to play next, 2 for the other side.</summary>
+    public static int Round(this GameHarness h) => h.Match().NextSide == Side.One ? 1 : 2;
 
     public static SceneObject Ball(this GameHarness h) => h.FindWithTag("ball");
 
@@ -29,15 +36,15 @@ public static class MatchHarness
     public static void ScoreInto(this GameHarness h, bool opponentGoal)
     {
         float dir = opponentGoal ? 1 : -1;
-        int before = GlobalGameManager.playerGoals + GlobalGameManager.opponentGoals;
+        int before = h.Match().One.Goals + h.Match().Two.Goals;
         // Past the keeper's place, well inside the mouth.
         h.PlaceBall(new Vector3(dir * 15.2f, 1.6f, -0.5f), new Vector3(dir * 8f, 0, 0));
-        h.RunUntil(() => GlobalGameManager.playerGoals + GlobalGameManager.opponentGoals > before, 3, "a goal");
+        h.RunUntil(() => h.Match().One.Goals + h.Match().Two.Goals > before, 3, "a goal");
     }
 
     /// <summary>Waits until the goal sequence is over (the turn is given again, or the match ended).</summary>
     public static void FinishGoalSequence(this GameHarness h) =>
-        h.RunUntil(() => !GlobalGameManager.goalHappened || GlobalGameManager.gameIsFinished, 10, "the end of the goal sequence");
+        h.RunUntil(() => !h.Match().GoalUnderway || h.Match().IsFinished, 10, "the end of the goal sequence");
 
     /// <summary>Lets the opening formation moves finish.</summary>
     public static GameHarness Settle(this GameHarness h)

@@ -22,6 +22,7 @@ public sealed class RecordingStore(IPreferenceStore inner) : IPreferenceStore
     }
     public void Save() => inner.Save();
     public bool IsDirty => inner.IsDirty;
+    public long Changes => inner.Changes;
 
     /// <summary>Records every write of the harness from now on.</summary>
     public static RecordingStore On(GameHarness h)

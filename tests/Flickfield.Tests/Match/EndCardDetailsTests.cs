@@ -1,6 +1,7 @@
 using Flickfield.Engine.UI;
 using Flickfield.Game.Match;
 using Flickfield.Tests.Harness;
+using Flickfield.Game.Rules;
 
 namespace Flickfield.Tests.Match;
 
@@ -17,10 +18,9 @@ public class EndCardDetailsTests
         using var h = new GameHarness().With("GameMode", mode).With("IsLeague", league).With("LeaguePrize", 250).With("LeagueDuration", 120)
             .With("PlayerMoney", 10);
         h.LoadMatch().Settle();
-        GlobalGameManager.playerGoals = p1;
-        GlobalGameManager.opponentGoals = p2;
-        GlobalGameManager.gameIsFinished = true;
-        h.Manager().manageGameFinishState();
+        h.Match().One.Goals = p1;
+        h.Match().Two.Goals = p2;
+        h.Match().Finish();
         h.StepFrames(2);
         string Text(string name) => h.FindAny(name)!.GetRequiredComponent<UiText>().Text;
         Assert.Equal("Player_1", Text("SummaryP1Name"));

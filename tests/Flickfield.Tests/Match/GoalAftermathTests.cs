@@ -3,6 +3,7 @@ using Flickfield.Engine.Physics;
 using Flickfield.Engine.Rendering;
 using Flickfield.Game.Match;
 using Flickfield.Tests.Harness;
+using Flickfield.Game.Rules;
 
 namespace Flickfield.Tests.Match;
 
@@ -19,24 +20,24 @@ public class GoalAftermathTests
         h.Drag("PlayerUnit-4", start.X - 3f, start.Y);            // a shot by player 1 ...
         h.RunSeconds(0.5);
         h.ScoreInto(opponentGoal: true);                          // ... and a goal about a second later
-        Assert.Equal(1, GlobalGameManager.playerGoals);
-        Assert.Equal(2, GlobalGameManager.round);
-        Assert.True(GlobalGameManager.goalHappened);
-        Assert.False(GlobalGameManager.shootHappened);
+        Assert.Equal(1, h.Match().One.Goals);
+        Assert.Equal(2, h.Round());
+        Assert.True(h.Match().GoalUnderway);
+        Assert.False(h.Match().ShotUnderway);
 
         // The ball touches the goal's trigger again while the goal is played out: nothing more counts.
         h.StartTaskOn(gm, gm.managePostGoal("Player"));
         h.StartTaskOn(gm, gm.managePostGoal("Opponent"));
-        Assert.Equal((1, 0), (GlobalGameManager.playerGoals, GlobalGameManager.opponentGoals));
+        Assert.Equal((1, 0), (h.Match().One.Goals, h.Match().Two.Goals));
 
         h.RunSeconds(4.5);
-        Assert.True(GlobalGameManager.goalHappened, "the sequence lasts about 4.75 s");
+        Assert.True(h.Match().GoalUnderway, "the sequence lasts about 4.75 s");
         h.RunSeconds(0.5);
-        Assert.False(GlobalGameManager.goalHappened);
-        Assert.True(GlobalGameManager.opponentsTurn);
+        Assert.False(h.Match().GoalUnderway);
+        Assert.True(h.Match().MayPlay(Side.Two));
         Assert.Equal(1f, gm.p1TimeBarCurrentScale, 2);
         Assert.InRange(gm.p2TimeBarCurrentScale, 0.97f, 1f);
-        Assert.Equal(2, GlobalGameManager.round);                 // the shot's own aftermath never touched the round
+        Assert.Equal(2, h.Round());                 // the shot's own aftermath never touched the round
         Assert.Equal(gm.ballStartingPosition with { Z = -0.5f }, h.Ball().Transform.Position);
         Assert.True(h.Ball().GetRequiredComponent<Flickfield.Engine.Rendering.TrailRenderer>().Enabled);
     }
@@ -46,8 +47,8 @@ public class GoalAftermathTests
     {
         using var h = MatchHarness.TwoPlayer().LoadMatch().Settle();
         h.ScoreInto(opponentGoal: false);
-        Assert.Equal(1, GlobalGameManager.opponentGoals);
-        Assert.Equal(1, GlobalGameManager.round);
+        Assert.Equal(1, h.Match().Two.Goals);
+        Assert.Equal(1, h.Round());
         var banner = h.Scene.Find("GoalPlane");
         Assert.NotNull(banner);
         h.RunSeconds(0.6);
@@ -112,14 +113,14 @@ public class GoalAftermathTests
             h.ScoreInto(opponentGoal: true);
             h.FinishGoalSequence();
         }
-        Assert.Equal(10, GlobalGameManager.playerGoals);
-        Assert.False(GlobalGameManager.gameIsFinished);
+        Assert.Equal(10, h.Match().One.Goals);
+        Assert.False(h.Match().IsFinished);
 
         h.ScoreInto(opponentGoal: true);
         h.RunSeconds(4.5);
-        Assert.False(GlobalGameManager.gameIsFinished);
+        Assert.False(h.Match().IsFinished);
         h.FinishGoalSequence();
-        Assert.True(GlobalGameManager.gameIsFinished);
+        Assert.True(h.Match().IsFinished);
         Assert.True(h.Logged("Player 1 is the winner!!"));
         Assert.Equal(2, h.Manager().ResultIndex);
         Assert.True(h.FindAny("GameStatusPlane")!.ActiveSelf);
@@ -132,10 +133,10 @@ public class GoalAftermathTests
         h.RunSeconds(177);
         h.ScoreInto(opponentGoal: true);
         h.RunSeconds(3.5);
-        Assert.True(GlobalGameManager.gameIsFinished);
-        Assert.True(GlobalGameManager.goalHappened);
+        Assert.True(h.Match().IsFinished);
+        Assert.True(h.Match().GoalUnderway);
         h.RunSeconds(3);
-        Assert.True(GlobalGameManager.goalHappened, "no turn is given after the end");
+        Assert.True(h.Match().GoalUnderway, "no turn is given after the end");
         Assert.Equal(1, h.LogCount("GAME IS FINISHED."));
         Assert.Equal(Vector3.Zero, h.Ball().GetRequiredComponent<RigidBody>().Velocity);
     }
@@ -146,10 +147,10 @@ public class GoalAftermathTests
         using var h = MatchHarness.TwoPlayer().With("IsCrazyMode", 1).LoadMatch().Settle();
         var start = h.Find("PlayerUnit-2").Transform.Position;
         h.Drag("PlayerUnit-2", start.X - 2f, start.Y);
-        Assert.True(GlobalGameManager.shootHappened);
+        Assert.True(h.Match().ShotUnderway);
         h.RunSeconds(1.6);
-        Assert.False(GlobalGameManager.shootHappened);
-        Assert.Equal(2, GlobalGameManager.round);
+        Assert.False(h.Match().ShotUnderway);
+        Assert.Equal(2, h.Round());
     }
 
     [Fact]
@@ -157,15 +158,15 @@ public class GoalAftermathTests
     {
         using var h = MatchHarness.SinglePlayer().With("IsLeague", 1).With("LeagueDuration", 4).With("LeaguePrize", 80)
             .With("PlayerMoney", 10).LoadMatch();
-        h.RunUntil(() => GlobalGameManager.gameIsFinished, 10, "the final whistle");
-        var score = (GlobalGameManager.playerGoals, GlobalGameManager.opponentGoals);
+        h.RunUntil(() => h.Match().IsFinished, 10, "the final whistle");
+        var score = (h.Match().One.Goals, h.Match().Two.Goals);
         int result = h.Manager().ResultIndex;
         int money = h.Store.GetInt("PlayerMoney");
 
         h.PlaceBall(new Vector3(15.2f, 1.6f, -0.5f), new Vector3(8f, 0, 0));
         h.RunSeconds(6);
 
-        Assert.Equal(score, (GlobalGameManager.playerGoals, GlobalGameManager.opponentGoals));
+        Assert.Equal(score, (h.Match().One.Goals, h.Match().Two.Goals));
         Assert.DoesNotContain(h.LogLines, l => l.StartsWith("Goal for", StringComparison.Ordinal));
         Assert.Equal(result, h.Manager().ResultIndex);
         Assert.Equal(money, h.Store.GetInt("PlayerMoney"));

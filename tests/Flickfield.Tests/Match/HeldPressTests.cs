@@ -6,6 +6,7 @@ using Flickfield.Game.AI;
 using Flickfield.Game.Match;
 using Flickfield.Game.Pitch;
 using Flickfield.Tests.Harness;
+using Flickfield.Game.Rules;
 
 namespace Flickfield.Tests.Match;
 
@@ -32,23 +33,23 @@ public class HeldPressTests
         Move(h, start.X - 4f, start.Y);
         Assert.True(AimShown(h), "a full drag shows the aim");
 
-        h.RunUntil(() => !GlobalGameManager.playersTurn, 25, "the shot clock running out");
+        h.RunUntil(() => !h.Match().MayPlay(Side.One), 25, "the shot clock running out");
         h.Step();
         Assert.False(AimShown(h), "the aim graphics must go with the turn");
 
         // Hold on through the other side's turn, into player 1's next one, and let go there.
-        h.RunUntil(() => GlobalGameManager.playersTurn && !GlobalGameManager.shootHappened, 40, "player 1's next turn");
+        h.RunUntil(() => h.Match().MayPlay(Side.One) && !h.Match().ShotUnderway, 40, "player 1's next turn");
         h.StepFrames(5);
         Assert.False(AimShown(h));
-        int shotsBefore = GlobalGameManager.playerShoots + GlobalGameManager.playerPasses;
+        int shotsBefore = h.Match().One.Shots + h.Match().One.Passes;
         Release(h);
-        Assert.Equal(shotsBefore, GlobalGameManager.playerShoots + GlobalGameManager.playerPasses);
-        Assert.True(playerController.canShoot, "the turn is still there to be played");
-        Assert.False(GlobalGameManager.shootHappened);
+        Assert.Equal(shotsBefore, h.Match().One.Shots + h.Match().One.Passes);
+        Assert.True(h.Match().HumanMayShoot, "the turn is still there to be played");
+        Assert.False(h.Match().ShotUnderway);
 
         // A fresh press in the new turn shoots as usual.
         h.Drag("PlayerUnit-4", h.Find("PlayerUnit-4").Transform.Position.X - 4f, start.Y);
-        Assert.True(GlobalGameManager.shootHappened);
+        Assert.True(h.Match().ShotUnderway);
     }
 
     [Fact]
@@ -62,7 +63,7 @@ public class HeldPressTests
         h.Step();
         Assert.True(AimShown(h));
         Release(h);
-        Assert.True(GlobalGameManager.shootHappened);
+        Assert.True(h.Match().ShotUnderway);
     }
 
     private static GameHarness ShootOut() => new GameHarness(3).Load(GameScenes.Penalty);
@@ -72,10 +73,10 @@ public class HeldPressTests
     {
         var tally = h.Get<PenaltyController>("GameController");
         h.StartTaskOn(tally, tally.updateResultArray("Player", 0));
-        GlobalGameManager.round = 2;
+        h.Match().NextSide = Side.Two;
         h.Manager().setDestinationForPenaltyMode();
-        h.StartTaskOn(h.Manager(), PlayerAI.goToPosition(PlayerAI.playerTeam, GlobalGameManager.playerDestination, 1f));
-        h.StartTaskOn(h.Manager(), OpponentAI.goToPosition(OpponentAI.myTeam, GlobalGameManager.AIDestination, 1f));
+        h.StartTaskOn(h.Manager(), PlayerAI.goToPosition(h.Get<PlayerAI>("playerAI").playerTeam, h.Manager().playerDestination, 1f));
+        h.StartTaskOn(h.Manager(), OpponentAI.goToPosition(h.Get<OpponentAI>("opponentAI").myTeam, h.Manager().AIDestination, 1f));
         h.Manager().roundTurnManager();
     }
 
@@ -85,7 +86,7 @@ public class HeldPressTests
         using var h = ShootOut();
         h.RunSeconds(1.2);
         h.Drag("PlayerUnit-1", -1.2f, 0.2f);                               // a soft miss: now the computer kicks
-        h.RunUntil(() => GlobalGameManager.opponentsTurn && !GlobalGameManager.shootHappened, 6, "the computer's kick");
+        h.RunUntil(() => h.Match().MayPlay(Side.Two) && !h.Match().ShotUnderway, 6, "the computer's kick");
         h.RunSeconds(0.6);                                                 // the discs finish swapping places
         var keeper = h.Find("PlayerUnit-1");
         Assert.Equal(13f, keeper.Transform.Position.X);
@@ -94,14 +95,14 @@ public class HeldPressTests
         h.StepFrames(3);
         Assert.True(h.Logged("objectHit: PlayerUnit-1"));
         int kicksLogged = h.LogCount("shoot power: ");
-        h.RunUntil(() => GlobalGameManager.playersTurn && !GlobalGameManager.shootHappened, 12, "player 1's next kick");
+        h.RunUntil(() => h.Match().MayPlay(Side.One) && !h.Match().ShotUnderway, 12, "player 1's next kick");
         h.StepFrames(5);
         Assert.Equal(new Vector3(0, -1, -0.5f), keeper.Transform.Position);   // back on the spot, not dragged
         Assert.False(AimShown(h));
         Release(h);
         Assert.Equal(kicksLogged, h.LogCount("shoot power: "));
-        Assert.False(GlobalGameManager.shootHappened);
-        Assert.True(playerController.canShoot);
+        Assert.False(h.Match().ShotUnderway);
+        Assert.True(h.Match().HumanMayShoot);
     }
 
     [Fact]

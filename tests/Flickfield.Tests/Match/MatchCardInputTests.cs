@@ -5,6 +5,7 @@ using Flickfield.Engine.Physics;
 using Flickfield.Game;
 using Flickfield.Game.Match;
 using Flickfield.Tests.Harness;
+using Flickfield.Game.Rules;
 
 namespace Flickfield.Tests.Match;
 
@@ -18,10 +19,9 @@ public class MatchCardInputTests
     public void With_the_end_card_showing_a_drag_on_a_disc_does_not_flick_it()
     {
         using var h = MatchHarness.TwoPlayer().LoadMatch().Settle();
-        GlobalGameManager.gameIsFinished = true;
-        h.Manager().manageGameFinishState();
-        GlobalGameManager.playersTurn = true;          // even were it still player 1's turn
-        Flickfield.Game.Pitch.playerController.canShoot = true;
+        h.Match().Finish();
+        Assert.True(h.Match().MayPlay(Side.One));          // even were it still player 1's turn
+        h.Match().HumanMayShoot = true;
         h.Step();
         Assert.True(h.IsShowing("GameStatusPlane"));
 
@@ -38,13 +38,13 @@ public class MatchCardInputTests
     {
         using var h = MatchHarness.TwoPlayer().LoadMatch().Settle();
         h.Tap("PauseBtn");
-        Assert.Equal(0f, GameClock.TimeScale);
+        Assert.Equal((1f, 0f), (GameClock.TimeScale, h.Scene.Clock.TimeScale));   // the match's clock stops, not the process's
         var start = h.Find("PlayerUnit-4").Transform.Position;
         h.Drag("PlayerUnit-4", start.X - 4f, start.Y);
         h.Tap("ResumeBtn");
         h.RunSeconds(1);
 
-        Assert.Equal(1f, GameClock.TimeScale);
+        Assert.Equal((1f, 1f), (GameClock.TimeScale, h.Scene.Clock.TimeScale));
         Assert.False(h.Logged("shoot power: "));
         Assert.True(BallAndUnitSpeed(h) < 0.01f);
     }
@@ -96,14 +96,46 @@ public class MatchCardInputTests
         Assert.Equal(GameScenes.Penalty, h.Scene.Name);
     }
 
+    // The README's own hold-and-drag example, run where its disc is not: each held gesture on a missing
+    // name is one line (log and standard error) and the run goes on; what follows it still plays.
+    [Theory]
+    [InlineData(GameScenes.Penalty, "at 0.2 press PlayerUnit-2\nat 0.3 move -12 2\nat 0.6 release\n", "PlayerUnit-2")]
+    [InlineData(GameScenes.Penalty, "at 0.2 press Nope\nat 0.6 release\nat 0.7 press Nope\nat 0.8 release\n", "Nope")]
+    [InlineData(GameScenes.Match, "at 0.2 press Opponent-Player-9\nat 0.3 move 1 1\nat 0.6 release\n", "Opponent-Player-9")]
+    public void A_press_on_a_name_not_showing_is_skipped_with_its_move_and_release_and_the_run_goes_on(string scene, string text, string name)
+    {
+        using var h = new GameHarness().Load(scene);
+        var script = InputScript.Parse(text + "at 1 key P\n");
+        var err = new StringWriter();
+        var old = Console.Error;
+        Console.SetError(err);
+        try
+        {
+            double t = 0;
+            for (int i = 0; i < 90; i++)
+            {
+                script.Feed(t, h.Driver);
+                h.Step();
+                t += GameHarness.FrameTime;
+            }
+        }
+        finally { Console.SetError(old); }
+
+        int presses = text.Split("press").Length - 1;
+        Assert.Equal(presses, h.LogCount($"input: cannot press '{name}': no such object is showing in scene '{scene}'; skipped"));
+        Assert.Equal(presses, err.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Length);
+        Assert.Null(h.Runtime.DraggedObject);
+        Assert.False(h.Runtime.Input.PrimaryHeld);
+        Assert.True(h.Logged("Game is Paused..."));               // the key after it still played
+    }
+
     [Theory]
     [InlineData(Key.P)]
     [InlineData(Key.Escape)]
     public void P_or_escape_on_the_end_card_does_not_stack_the_pause_card_over_the_result(Key key)
     {
         using var h = MatchHarness.TwoPlayer().LoadMatch().Settle();
-        GlobalGameManager.gameIsFinished = true;
-        h.Manager().manageGameFinishState();
+        h.Match().Finish();
         h.Step();
 
         h.PressKey(key);
@@ -142,8 +174,7 @@ public class MatchCardInputTests
         Assert.True(h.RectOf("PauseCard").Contains(h.Find("PauseTitle").Transform.Position.AsVector2()));
         h.Tap("ResumeBtn");
 
-        GlobalGameManager.gameIsFinished = true;
-        h.Manager().manageGameFinishState();
+        h.Match().Finish();
         h.FindAny("ContinueTournamentBtn")!.SetActive(true);
         h.Step();
         NoOverlaps("RestartBtn", "ContinueTournamentBtn", "MenuBtn", "Row0", "Row3");

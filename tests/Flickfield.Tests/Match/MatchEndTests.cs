@@ -2,6 +2,7 @@ using Flickfield.Game.Data;
 using Flickfield.Game;
 using Flickfield.Game.Match;
 using Flickfield.Tests.Harness;
+using Flickfield.Game.Rules;
 
 namespace Flickfield.Tests.Match;
 
@@ -34,11 +35,10 @@ public class MatchEndTests
         h.LoadMatch();
         var before = h.Store.Snapshot();
 
-        GlobalGameManager.playerGoals = c.P1;
-        GlobalGameManager.opponentGoals = c.P2;
-        GlobalGameManager.gameIsFinished = true;
+        h.Match().One.Goals = c.P1;
+        h.Match().Two.Goals = c.P2;
+        h.Match().Finish();
         var gm = h.Manager();
-        gm.manageGameFinishState();
 
         Assert.True(h.Logged("GAME IS FINISHED."), c.Name);
         Assert.True(h.Logged(c.Log), c.Name);
@@ -67,9 +67,8 @@ public class MatchEndTests
     public void A_prize_never_wraps_the_wallet_to_a_negative_balance()
     {
         using var h = MatchHarness.SinglePlayer().With("PlayerMoney", int.MaxValue - 10).LoadMatch();
-        GlobalGameManager.playerGoals = 1;
-        GlobalGameManager.gameIsFinished = true;
-        h.Manager().manageGameFinishState();
+        h.Match().One.Goals = 1;
+        h.Match().Finish();
         Assert.Equal(int.MaxValue, h.Store.GetInt("PlayerMoney"));
     }
 
@@ -80,9 +79,8 @@ public class MatchEndTests
     {
         using var h = MatchHarness.SinglePlayer().With("PlayerMoney", money).With("PlayerWins", int.MaxValue)
             .With("IsLeague", 1).With("LeaguePrize", prize).With("LeagueDuration", 120).LoadMatch();
-        GlobalGameManager.playerGoals = 1;
-        GlobalGameManager.gameIsFinished = true;
-        h.Manager().manageGameFinishState();
+        h.Match().One.Goals = 1;
+        h.Match().Finish();
         Assert.Equal(after, h.Store.GetInt("PlayerMoney"));
         Assert.Equal(int.MaxValue, h.Store.GetInt("PlayerWins"));
     }
@@ -91,13 +89,12 @@ public class MatchEndTests
     public void The_summary_shows_the_final_figures_and_the_right_flags()
     {
         using var h = MatchHarness.SinglePlayer().With("IsTournament", 1).With("PlayerFlag", 3).With("OpponentFlag", 6).With("Player2Flag", 2).LoadMatch();
-        GlobalGameManager.playerGoals = 3;
-        GlobalGameManager.opponentGoals = 1;
-        GlobalGameManager.playerPasses = 4;
-        GlobalGameManager.playerShoots = 7;
-        GlobalGameManager.opponentShootToGate = 2;
-        GlobalGameManager.gameIsFinished = true;
-        h.Manager().manageGameFinishState();
+        h.Match().One.Goals = 3;
+        h.Match().Two.Goals = 1;
+        h.Match().One.Passes = 4;
+        h.Match().One.Shots = 7;
+        h.Match().Two.ShotsToGoal = 2;
+        h.Match().Finish();
         h.Step();
         var summary = h.FindAny("GameStatusPlane")!.GetRequiredComponent<GameSummaryManager>();
         string Text(Flickfield.Engine.Scenes.SceneObject? o) => o!.GetRequiredComponent<Flickfield.Engine.Rendering.TextLabel>().Text;
@@ -118,8 +115,7 @@ public class MatchEndTests
         if (opponentFlag >= 0) h.With("OpponentFlag", opponentFlag);
         h.LoadMatch().Settle();
         var scoreboardFlag = h.Find("P2Flag").GetRequiredComponent<Flickfield.Engine.Rendering.MeshRenderer>().Material.MainTexture;
-        GlobalGameManager.gameIsFinished = true;
-        h.Manager().manageGameFinishState();
+        h.Match().Finish();
         h.Step();
         var summary = h.FindAny("GameStatusPlane")!.GetRequiredComponent<GameSummaryManager>();
         var shown = summary.uiP2Flag!.GetRequiredComponent<Flickfield.Engine.Rendering.MeshRenderer>().Material.MainTexture;
@@ -134,13 +130,11 @@ public class MatchEndTests
     {
         using var h = MatchHarness.TwoPlayer().With("PlayerFlag", badId).With("Player2Flag", badId).With("OpponentFlag", badId).LoadMatch().Settle();
         Assert.Equal("PlayerUnit-1", h.Find("PlayerUnit-1").Name);
-        GlobalGameManager.gameIsFinished = true;
-        h.Manager().manageGameFinishState();
+        h.Match().Finish();
         h.Step();
         using var single = MatchHarness.SinglePlayer().With("PlayerFlag", badId).With("OpponentFlag", badId).With("IsTournament", 1).LoadMatch();
         single.RunSeconds(1.5);
-        GlobalGameManager.gameIsFinished = true;
-        single.Manager().manageGameFinishState();
+        single.Match().Finish();
         single.Step();
     }
 

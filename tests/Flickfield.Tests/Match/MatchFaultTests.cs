@@ -4,6 +4,7 @@ using Flickfield.Game.Art;
 using Flickfield.Game.Match;
 using Flickfield.Game.Pitch;
 using Flickfield.Tests.Harness;
+using Flickfield.Game.Rules;
 
 namespace Flickfield.Tests.Match;
 
@@ -14,16 +15,16 @@ public class MatchFaultTests
     public void A_ball_rolling_in_after_the_final_whistle_changes_neither_score_nor_coins()
     {
         using var h = MatchHarness.SinglePlayer().With("PlayerMoney", 10).LoadMatch().Settle();
-        GlobalGameManager.playerGoals = 1;
-        GlobalGameManager.gameTimer = 0.05f;
-        h.RunUntil(() => GlobalGameManager.gameIsFinished, 2, "the final whistle");
+        h.Match().One.Goals = 1;
+        h.Match().Setup = h.Match().Setup with { Length = 0.05f };
+        h.RunUntil(() => h.Match().IsFinished, 2, "the final whistle");
         h.Step();
         Assert.Equal(110, h.Store.GetInt("PlayerMoney"));
 
         h.PlaceBall(new System.Numerics.Vector3(15.2f, 1.6f, -0.5f), new System.Numerics.Vector3(8f, 0, 0));
         h.RunSeconds(2);
-        Assert.Equal((1, 0), (GlobalGameManager.playerGoals, GlobalGameManager.opponentGoals));
-        Assert.False(GlobalGameManager.goalHappened);
+        Assert.Equal((1, 0), (h.Match().One.Goals, h.Match().Two.Goals));
+        Assert.False(h.Match().GoalUnderway);
         Assert.DoesNotContain(h.LogLines, l => l.StartsWith("Goal for", StringComparison.Ordinal));
         Assert.Equal(110, h.Store.GetInt("PlayerMoney"));
     }
@@ -32,13 +33,13 @@ public class MatchFaultTests
     public void A_flick_released_after_the_final_whistle_moves_nothing()
     {
         using var h = MatchHarness.TwoPlayer().LoadMatch().Settle();
-        GlobalGameManager.gameIsFinished = true;
+        h.Match().Finish();
         var unit = h.Find("PlayerUnit-4");
         var before = unit.Transform.Position;
         h.Drag("PlayerUnit-4", -12, -1);
         h.RunSeconds(1);
         Assert.Equal(before, unit.Transform.Position);
-        Assert.Equal(0, GlobalGameManager.playerShoots + GlobalGameManager.playerPasses);
+        Assert.Equal(0, h.Match().One.Shots + h.Match().One.Passes);
     }
 
     [Theory]
@@ -48,12 +49,12 @@ public class MatchFaultTests
     public void A_stored_mode_other_than_0_or_1_plays_against_the_computer(int mode)
     {
         using var h = new GameHarness().With("GameMode", mode).LoadMatch().Settle();
-        Assert.Equal(0, GlobalGameManager.gameMode);
+        Assert.Equal(0, h.Match().Setup.GameMode);
         Assert.Equal(10, h.Scene.FindAllWithTag("Player").Length + h.Scene.FindAllWithTag("Opponent").Length);
         Assert.Empty(h.Scene.FindAllWithTag("Player_2"));
         h.Drag("PlayerUnit-4", -12, -1);
         h.RunSeconds(3.6);
-        Assert.Equal(2, GlobalGameManager.round);   // player 1's shot passed the turn
+        Assert.Equal(2, h.Round());   // player 1's shot passed the turn
     }
 
     [Theory]
@@ -63,9 +64,8 @@ public class MatchFaultTests
     {
         using var h = MatchHarness.SinglePlayer().With("IsLeague", 1).With("LeaguePrize", prize).With("LeagueDuration", 60)
             .With("PlayerMoney", money).LoadMatch();
-        GlobalGameManager.playerGoals = 2;
-        GlobalGameManager.gameIsFinished = true;
-        h.Manager().manageGameFinishState();
+        h.Match().One.Goals = 2;
+        h.Match().Finish();
         Assert.Equal(after, h.Store.GetInt("PlayerMoney"));
     }
 
@@ -73,9 +73,8 @@ public class MatchFaultTests
     public void The_win_count_and_the_tournament_level_stay_at_the_largest_value()
     {
         using var h = MatchHarness.SinglePlayer().With("IsTournament", 1).With("TorunamentLevel", int.MaxValue).With("PlayerWins", int.MaxValue).LoadMatch();
-        GlobalGameManager.playerGoals = 2;
-        GlobalGameManager.gameIsFinished = true;
-        h.Manager().manageGameFinishState();
+        h.Match().One.Goals = 2;
+        h.Match().Finish();
         Assert.Equal(int.MaxValue, h.Store.GetInt("TorunamentLevel"));
         Assert.Equal(int.MaxValue, h.Store.GetInt("PlayerWins"));
     }

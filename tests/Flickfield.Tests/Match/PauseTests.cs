@@ -16,7 +16,7 @@ public class PauseTests
         var clock = GameClock.TimeSinceSceneLoad;
         h.PressKey(Key.P);
         Assert.True(h.Logged("Game is Paused..."));
-        Assert.Equal(0f, GameClock.TimeScale);
+        Assert.Equal((1f, 0f), (GameClock.TimeScale, h.Scene.Clock.TimeScale));   // the match's clock stops, not the process's
         Assert.Equal(0f, AudioListener.Volume);
         Assert.True(h.FindAny("PausePlane")!.ActiveSelf);
         double frozen = GameClock.TimeSinceSceneLoad;
@@ -25,7 +25,7 @@ public class PauseTests
 
         h.PressKey(Key.Escape);                  // Escape counts when it goes up
         Assert.True(h.Logged("Unpause"));
-        Assert.Equal(1f, GameClock.TimeScale);
+        Assert.Equal((1f, 1f), (GameClock.TimeScale, h.Scene.Clock.TimeScale));
         Assert.Equal(1f, AudioListener.Volume);
         Assert.False(h.FindAny("PausePlane")!.ActiveSelf);
         Assert.True(GameClock.TimeSinceSceneLoad > clock);
@@ -36,10 +36,10 @@ public class PauseTests
     {
         using var h = MatchHarness.TwoPlayer().LoadMatch().Settle();
         h.Click(1236, 680);                      // the pause button in the corner
-        Assert.Equal(0f, GameClock.TimeScale);
+        Assert.Equal((1f, 0f), (GameClock.TimeScale, h.Scene.Clock.TimeScale));   // the match's clock stops, not the process's
         h.Click(640, 330);                       // restart on the pause card
         h.Step();
-        Assert.Equal(1f, GameClock.TimeScale);
+        Assert.Equal((1f, 1f), (GameClock.TimeScale, h.Scene.Clock.TimeScale));
         Assert.Equal(1f, AudioListener.Volume);
         Assert.True(GameClock.TimeSinceSceneLoad < 0.1);
         Assert.Equal(2, h.LogCount("Scene loaded: Game-c#"));
@@ -53,7 +53,7 @@ public class PauseTests
         h.PressKey(Key.R);
         h.Step();
         Assert.Equal(2, h.LogCount("Scene loaded: Game-c#"));
-        Assert.Equal(1f, GameClock.TimeScale);
+        Assert.Equal((1f, 1f), (GameClock.TimeScale, h.Scene.Clock.TimeScale));
         Assert.Equal(1f, AudioListener.Volume);
     }
 

@@ -3,6 +3,7 @@ using Flickfield.Engine.Physics;
 using Flickfield.Game.Match;
 using Flickfield.Game.Pitch;
 using Flickfield.Tests.Harness;
+using Flickfield.Game.Rules;
 
 namespace Flickfield.Tests.Match;
 
@@ -21,18 +22,18 @@ public class ShotTests
         Assert.True(h.Logged("shoot power: "), "the release was not turned into a shot");
         float power = float.Parse(h.LastLog("shoot power: ")!["shoot power: ".Length..], System.Globalization.CultureInfo.InvariantCulture);
         Assert.Equal(27f * (1 + 7f / 35f), power, 2);   // team 0, full power
-        Assert.Equal(1, GlobalGameManager.playerShoots);
-        Assert.Equal(0, GlobalGameManager.playerPasses);
-        Assert.True(GlobalGameManager.shootHappened);
+        Assert.Equal(1, h.Match().One.Shots);
+        Assert.Equal(0, h.Match().One.Passes);
+        Assert.True(h.Match().ShotUnderway);
 
         h.RunSeconds(1.0);
         Assert.True(unit.Transform.Position.X > start.X + 3f, "the disc should travel forward, away from the drag");
-        Assert.Equal(1, GlobalGameManager.round);       // not yet: the aftermath waits 3 s, then 0.5 s
+        Assert.Equal(1, h.Round());       // not yet: the aftermath waits 3 s, then 0.5 s
 
         h.RunSeconds(2.7);
-        Assert.Equal(2, GlobalGameManager.round);
-        Assert.True(GlobalGameManager.opponentsTurn);
-        Assert.False(GlobalGameManager.shootHappened);
+        Assert.Equal(2, h.Round());
+        Assert.True(h.Match().MayPlay(Side.Two));
+        Assert.False(h.Match().ShotUnderway);
     }
 
     [Fact]
@@ -57,7 +58,7 @@ public class ShotTests
         var start = h.Find("PlayerUnit-1").Transform.Position;
         h.Drag("PlayerUnit-1", start.X - drag, start.Y);
         Assert.Equal(shoots, h.Logged("shoot power: "));
-        Assert.Equal(!shoots, playerController.canShoot == true && !GlobalGameManager.shootHappened);
+        Assert.Equal(!shoots, h.Match().HumanMayShoot == true && !h.Match().ShotUnderway);
     }
 
     [Fact]
@@ -68,7 +69,7 @@ public class ShotTests
         h.Drag("Player2Unit-1", start.X + 3f, start.Y);
         Assert.True(h.Logged("<b>Exit here...</b>"));
         Assert.False(h.Logged("shoot power: "));
-        Assert.Equal(0, GlobalGameManager.opponentShoots + GlobalGameManager.opponentPasses);
+        Assert.Equal(0, h.Match().Two.Shots + h.Match().Two.Passes);
     }
 
     /// <summary>The release rules on fixed drag values: power, team factor, cap, and the pass/shot line.</summary>
@@ -88,8 +89,8 @@ public class ShotTests
         float logged = float.Parse(h.LastLog("shoot power: ")!["shoot power: ".Length..], System.Globalization.CultureInfo.InvariantCulture);
         Assert.Equal(expected, logged, 2);
         if (pwr == 0) Assert.True(logged <= 15f);
-        Assert.Equal(kind == "shot" ? 1 : 0, GlobalGameManager.playerShoots);
-        Assert.Equal(kind == "pass" ? 1 : 0, GlobalGameManager.playerPasses);
+        Assert.Equal(kind == "shot" ? 1 : 0, h.Match().One.Shots);
+        Assert.Equal(kind == "pass" ? 1 : 0, h.Match().One.Passes);
     }
 
     [Theory]

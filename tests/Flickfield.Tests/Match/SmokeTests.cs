@@ -13,6 +13,6 @@ public class SmokeTests
         h.Load(GameScenes.Match);
         h.RunSeconds(60);
         foreach (var l in h.LogLines.Take(40)) Console.WriteLine(l);
-        Assert.Equal(1, GlobalGameManager.round);
+        Assert.Equal(1, h.Round());
     }
 }

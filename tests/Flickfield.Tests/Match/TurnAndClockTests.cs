@@ -4,6 +4,7 @@ using Flickfield.Game.AI;
 using Flickfield.Game.Match;
 using Flickfield.Game.Pitch;
 using Flickfield.Tests.Harness;
+using Flickfield.Game.Rules;
 
 namespace Flickfield.Tests.Match;
 
@@ -26,22 +27,25 @@ public class TurnAndClockTests
     {
         using var h = new GameHarness().With("GameMode", mode).With("GameTime", gameTime).With("IsLeague", league).With("LeagueDuration", duration);
         h.LoadMatch();
-        Assert.True(expected == GlobalGameManager.gameTimer, what);
+        Assert.True(expected == h.Match().Setup.Length, what);
     }
 
     [Fact]
     public void Start_up_resets_the_state_and_switches_off_the_side_that_does_not_play()
     {
         using var h = MatchHarness.TwoPlayer().With("PlayerFlag", 4);   // team 4: three seconds of extra shot time
-        GlobalGameManager.playerGoals = 7;
-        GlobalGameManager.opponentShoots = 3;
-        GlobalGameManager.timeStepToAdvanceRound = 1;
+        // A crazy match with goals and shots first: nothing of it may carry into the next one.
+        h.With("IsCrazyMode", 1).LoadMatch().Settle();
+        h.ScoreInto(opponentGoal: true);
+        h.Match().CountFlick(Side.Two, 30f);
+        Assert.Equal(1f, h.Match().Setup.ShotWait);
+        h.With("IsCrazyMode", 0);
         h.LoadMatch();
         var gm = h.Manager();
         Assert.Equal(18f, gm.p1ShootTime);
         Assert.True(h.Logged("P1 shoot time: 18 // P2 shoot time: 20"));
-        Assert.Equal((0, 0, 0, 1), (GlobalGameManager.playerGoals, GlobalGameManager.opponentShoots, GlobalGameManager.opponentPasses, GlobalGameManager.round));
-        Assert.Equal(3f, GlobalGameManager.timeStepToAdvanceRound);
+        Assert.Equal((0, 0, 0, 1), (h.Match().One.Goals, h.Match().Two.Shots, h.Match().Two.Passes, h.Round()));
+        Assert.Equal(3f, h.Match().Setup.ShotWait);
         Assert.Empty(h.Scene.FindAllWithTag("Opponent"));
         Assert.Null(h.Scene.FindWithTag("opponentAI"));
         Assert.Equal(5, h.Scene.FindAllWithTag("Player_2").Length);
@@ -59,25 +63,25 @@ public class TurnAndClockTests
     {
         using var h = MatchHarness.SinglePlayer().LoadMatch();
         var gm = h.Manager();
-        GlobalGameManager.round = 2;
+        h.Match().NextSide = Side.Two;
         gm.roundTurnManager();
         Assert.Equal((false, true, false, true, "opponent"),
-            (GlobalGameManager.playersTurn, GlobalGameManager.opponentsTurn, playerController.canShoot, OpponentAI.opponentCanShoot, GlobalGameManager.whosTurn));
+            (h.Match().MayPlay(Side.One), h.Match().MayPlay(Side.Two), h.Match().HumanMayShoot, h.Match().ComputerMayShoot, h.Match().Turn.Whose == Side.One ? "player" : "opponent"));
 
-        GlobalGameManager.round = 1;
+        h.Match().NextSide = Side.One;
         gm.roundTurnManager();
         Assert.Equal((true, false, true, false, "player"),
-            (GlobalGameManager.playersTurn, GlobalGameManager.opponentsTurn, playerController.canShoot, OpponentAI.opponentCanShoot, GlobalGameManager.whosTurn));
+            (h.Match().MayPlay(Side.One), h.Match().MayPlay(Side.Two), h.Match().HumanMayShoot, h.Match().ComputerMayShoot, h.Match().Turn.Whose == Side.One ? "player" : "opponent"));
     }
 
     [Fact]
     public void Two_players_share_the_shooting_permission()
     {
         using var h = MatchHarness.TwoPlayer().LoadMatch();
-        GlobalGameManager.round = 2;
+        h.Match().NextSide = Side.Two;
         h.Manager().roundTurnManager();
-        Assert.True(playerController.canShoot);
-        Assert.True(GlobalGameManager.opponentsTurn);
+        Assert.True(h.Match().HumanMayShoot);
+        Assert.True(h.Match().MayPlay(Side.Two));
     }
 
     [Fact]
@@ -85,12 +89,12 @@ public class TurnAndClockTests
     {
         using var h = MatchHarness.TwoPlayer().With("IsCrazyMode", 1).LoadMatch();
         Assert.True(h.Logged("This is a CrazyMode game!"));
-        Assert.Equal(1f, GlobalGameManager.timeStepToAdvanceRound);
+        Assert.Equal(1f, h.Match().Setup.ShotWait);
         var gm = h.Manager();
-        Assert.True(GlobalGameManager.playersTurn && GlobalGameManager.opponentsTurn && playerController.canShoot && OpponentAI.opponentCanShoot);
+        Assert.True(h.Match().MayPlay(Side.One) && h.Match().MayPlay(Side.Two) && h.Match().HumanMayShoot && h.Match().ComputerMayShoot);
         h.RunSeconds(20.1);     // player 1's clock (20 s) runs out
-        Assert.Equal(2, GlobalGameManager.round);
-        Assert.True(GlobalGameManager.playersTurn && GlobalGameManager.opponentsTurn && playerController.canShoot);
+        Assert.Equal(2, h.Round());
+        Assert.True(h.Match().MayPlay(Side.One) && h.Match().MayPlay(Side.Two) && h.Match().HumanMayShoot);
         Assert.True(gm.p1TimeBarCurrentScale > 0.95f && gm.p2TimeBarCurrentScale > 0.99f);
     }
 
@@ -100,12 +104,12 @@ public class TurnAndClockTests
         using var h = MatchHarness.TwoPlayer().With("PlayerFlag", 4).LoadMatch();
         var gm = h.Manager();
         h.RunSeconds(17.9);
-        Assert.Equal(1, GlobalGameManager.round);
+        Assert.Equal(1, h.Round());
         Assert.InRange(gm.p1TimeBar!.Transform.LocalScale.X, 0.001f, 0.02f);
         Assert.Equal(1f, gm.p2TimeBar!.Transform.LocalScale.X);
         h.RunSeconds(0.2);
-        Assert.Equal(2, GlobalGameManager.round);
-        Assert.True(GlobalGameManager.opponentsTurn);
+        Assert.Equal(2, h.Round());
+        Assert.True(h.Match().MayPlay(Side.Two));
         Assert.True(gm.p1TimeBarCurrentScale == gm.p1TimeBarInitScale && gm.p2TimeBarCurrentScale > 0.98f);
     }
 
@@ -116,7 +120,7 @@ public class TurnAndClockTests
         var gm = h.Manager();
         h.RunSeconds(2);
         float before = gm.p1TimeBarCurrentScale;
-        GlobalGameManager.shootHappened = true;
+        h.Match().ShotStarted(Side.One);
         h.RunSeconds(2);
         Assert.Equal(before, gm.p1TimeBarCurrentScale);
     }
@@ -130,16 +134,16 @@ public class TurnAndClockTests
         h.RunSeconds(1.02);
         Assert.Equal("04 : 59", clock.Text);
 
-        GameClock.TimeScale = 0;                  // ten seconds of pause
+        h.Scene.Clock.TimeScale = 0;              // ten seconds of pause: the match's own clock stops
         h.RunSeconds(10);
         Assert.Equal("04 : 59", clock.Text);
-        GameClock.TimeScale = 1;
+        h.Scene.Clock.TimeScale = 1;
 
         h.RunSeconds(298.9);
-        Assert.False(GlobalGameManager.gameIsFinished);
+        Assert.False(h.Match().IsFinished);
         Assert.Equal("00 : 01", clock.Text);
         h.RunSeconds(0.2);
-        Assert.True(GlobalGameManager.gameIsFinished);
+        Assert.True(h.Match().IsFinished);
         Assert.Equal("00 : 00", clock.Text);
         Assert.Equal(1, h.LogCount("GAME IS FINISHED."));
         h.RunSeconds(2);
@@ -151,7 +155,7 @@ public class TurnAndClockTests
     {
         using var h = new GameHarness().Load(GameScenes.Penalty);
         h.RunSeconds(2);
-        Assert.True(GlobalGameManager.isPenaltyKick);
+        Assert.True(h.Match().Setup.IsPenalty);
         Assert.Equal("90 : 00", h.Manager().timeText!.GetRequiredComponent<Flickfield.Engine.Rendering.TextLabel>().Text);
     }
 
@@ -183,9 +187,9 @@ public class FullLengthMatchTests
     {
         using var h = MatchHarness.TwoPlayer().With("GameTime", choice).LoadMatch();
         h.RunSeconds(seconds - 0.1);
-        Assert.False(GlobalGameManager.gameIsFinished);
+        Assert.False(h.Match().IsFinished);
         h.RunSeconds(0.2);
-        Assert.True(GlobalGameManager.gameIsFinished);
+        Assert.True(h.Match().IsFinished);
         Assert.True(h.Logged("(Two-Player) We have a Draw!"));
         Assert.Equal(4, h.Manager().ResultIndex);
     }

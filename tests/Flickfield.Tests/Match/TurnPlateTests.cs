@@ -2,6 +2,7 @@ using Flickfield.Engine.UI;
 using Flickfield.Game;
 using Flickfield.Game.Match;
 using Flickfield.Tests.Harness;
+using Flickfield.Game.Rules;
 
 namespace Flickfield.Tests.Match;
 
@@ -24,7 +25,7 @@ public class TurnPlateTests
         h.RunSeconds(2);
         Assert.Equal((full - 2).ToString(), Seconds(h));
 
-        h.RunUntil(() => !GlobalGameManager.playersTurn, 30, "the clock running out");
+        h.RunUntil(() => !h.Match().MayPlay(Side.One), 30, "the clock running out");
         h.Step();
         Assert.Equal(second, Plate(h).Showing);
         Assert.Equal(((int)MathF.Ceiling(manager.p2ShootTime)).ToString(), Seconds(h));
@@ -38,11 +39,10 @@ public class TurnPlateTests
         h.Drag("PlayerUnit-4", p.X - 3f, p.Y);
         h.Step();
         Assert.Equal("", Plate(h).Showing);
-        h.RunUntil(() => !GlobalGameManager.shootHappened, 6, "the end of the shot");
+        h.RunUntil(() => !h.Match().ShotUnderway, 6, "the end of the shot");
         h.Step();
         Assert.Equal("CPU", Plate(h).Showing);
-        GlobalGameManager.gameIsFinished = true;
-        h.Manager().manageGameFinishState();
+        h.Match().Finish();
         h.Step();
         Assert.Equal("", Plate(h).Showing);
     }
@@ -55,7 +55,7 @@ public class TurnPlateTests
         Assert.Equal("YOUR KICK", Plate(h).Showing);
         Assert.False(h.FindAny("TurnPlateSeconds")!.ActiveSelf, "no shot clock in the shoot-out");
         h.Drag("PlayerUnit-1", -1.2f, 0.2f);
-        h.RunUntil(() => GlobalGameManager.opponentsTurn && !GlobalGameManager.shootHappened, 6, "the computer's kick");
+        h.RunUntil(() => h.Match().MayPlay(Side.Two) && !h.Match().ShotUnderway, 6, "the computer's kick");
         h.Step();
         Assert.Equal("KEEP GOAL", Plate(h).Showing);
     }

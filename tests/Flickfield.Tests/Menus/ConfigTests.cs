@@ -46,6 +46,32 @@ public class ConfigTests
         Assert.Equal(0, Value());
     }
 
+    // A release on a stepping button and Enter on the focused START in one frame: START answers the
+    // choices as the release left them, so a lock that came up with it stops the match.
+    [Theory]
+    [InlineData(0, "P1TeamNextBtn", 5, "P1TeamPrevBtn", false)]        // team 5 to team 4, 400 coins
+    [InlineData(0, "P1TeamNextBtn", 6, "P1TeamPrevBtn", true)]         // team 6 to team 5, free
+    [InlineData(0, "", 0, "P1FormationNextBtn", false)]                 // formation 0 to 1, 100 coins
+    [InlineData(1, "", 0, "P2TeamNextBtn", false)]                      // player 2's team 2 to team 3, 200 coins
+    public void Start_pressed_in_the_frame_a_step_brings_up_a_lock_does_not_start_the_match(int mode, string setUp, int setUpTaps, string stepBtn, bool starts)
+    {
+        using var h = new GameHarness().With("GameMode", mode);
+        h.Load(GameScenes.Config);
+        for (int i = 0; i < setUpTaps; i++) h.Tap(setUp);
+        var start = h.Control("StartBtn");
+        Assert.True(start.CanBeUsed);
+        h.Ui.Focus(start);
+        h.HoldOn(stepBtn, frames: 2);
+        h.Runtime.Input.SetPrimaryButton(false);
+        h.Runtime.Input.SetKey(Key.Enter, true);
+        h.Step();
+        h.Runtime.Input.SetKey(Key.Enter, false);
+        h.StepFrames(3);
+
+        Assert.Equal(starts, h.Scene.Name != GameScenes.Config);
+        Assert.Equal(starts, h.Store.HasKey("PlayerFlag"));
+    }
+
     [Fact]
     public void Stepping_shows_the_team_picture_its_stat_bars_the_formation_name_the_length_and_the_pitch()
     {

@@ -3,6 +3,7 @@ using Flickfield.Game;
 using Flickfield.Game.Match;
 using Flickfield.Game.Menus;
 using Flickfield.Tests.Harness;
+using Flickfield.Game.Rules;
 
 namespace Flickfield.Tests.Menus;
 
@@ -46,7 +47,7 @@ public class LeagueTests
         Assert.Equal("0", MenuTests.Label(h, "PlayerMoney"));   // the count-down has ended
         h.RunSeconds(0.3);
         Assert.Equal(GameScenes.Match, h.Scene.Name);
-        Assert.Equal(120f, GlobalGameManager.gameTimer, 0.1f);
+        Assert.Equal(120f, h.Match().Setup.Length, 0.1f);
     }
 
     [Fact]

@@ -4,6 +4,7 @@ using Flickfield.Engine.Input;
 using Flickfield.Engine.Rendering;
 using Flickfield.Game;
 using Flickfield.Tests.Harness;
+using Flickfield.Game.Rules;
 
 namespace Flickfield.Tests.Menus;
 
@@ -89,11 +90,11 @@ public class MenuTests
     {
         using var h = MatchHarness.TwoPlayer().LoadMatch().Settle();
         h.PressKey(Key.P);
-        Assert.Equal(0f, GameClock.TimeScale);
+        Assert.Equal((1f, 0f), (GameClock.TimeScale, h.Scene.Clock.TimeScale));   // the match's clock stops, not the process's
         h.Tap("MenuBtn");
         h.Step();
         Assert.Equal(GameScenes.Menu, h.Scene.Name);
-        Assert.Equal(1f, GameClock.TimeScale);
+        Assert.Equal((1f, 1f), (GameClock.TimeScale, h.Scene.Clock.TimeScale));
         Assert.Equal(1f, AudioListener.Volume);
     }
 
@@ -105,8 +106,7 @@ public class MenuTests
         using var h = new GameHarness().With("GameMode", gameMode);
         h.Load(scene);
         h.RunSeconds(1.5);
-        Flickfield.Game.Match.GlobalGameManager.gameIsFinished = true;
-        h.Get<Flickfield.Game.Match.GlobalGameManager>("GameController").manageGameFinishState();
+        h.Get<Flickfield.Game.Match.GlobalGameManager>("GameController").Match.Finish();
         h.Step();
         Assert.False(h.FindAny("ContinueTournamentBtn")!.ActiveSelf);
         h.Tap("MenuBtn");

@@ -6,6 +6,7 @@ using Flickfield.Game.Match;
 using Flickfield.Game.Menus;
 using Flickfield.Game.Scenes;
 using Flickfield.Tests.Harness;
+using Flickfield.Game.Rules;
 
 namespace Flickfield.Tests.Menus;
 
@@ -20,10 +21,9 @@ public class TournamentJourneyTests
     {
         Assert.Equal(GameScenes.Match, h.Scene.Name);
         h.RunSeconds(0.5);
-        GlobalGameManager.playerGoals = playerGoals;
-        GlobalGameManager.opponentGoals = opponentGoals;
-        GlobalGameManager.gameIsFinished = true;
-        h.Manager().manageGameFinishState();
+        h.Match().One.Goals = playerGoals;
+        h.Match().Two.Goals = opponentGoals;
+        h.Match().Finish();
         var cont = h.Find("ContinueTournamentBtn");
         cont.GetRequiredComponent<UiButton>().Click();
         h.Step();
@@ -51,7 +51,7 @@ public class TournamentJourneyTests
             Assert.Equal(5, h.Store.GetInt("PlayerFlag"));
             Assert.Equal(opponents[level], h.Store.GetInt("OpponentFlag"));
             Assert.Same(GameArt.Flag(opponents[level]), h.Find("P2Flag").GetRequiredComponent<MeshRenderer>().Material.MainTexture);
-            Assert.Equal(180f, GlobalGameManager.gameTimer);      // the set-up's length, not the last league's
+            Assert.Equal(180f, h.Match().Setup.Length);      // the set-up's length, not the last league's
             FinishMatchAndContinue(h, 3, 1);
             Assert.Equal(level + 1, h.Store.GetInt("TorunamentLevel"));
         }
@@ -71,7 +71,7 @@ public class TournamentJourneyTests
         h.Load(GameScenes.Tournament);
         h.Tap(TournamentSceneBuilder.StartButtonName);
         h.Step();
-        Assert.False(GlobalGameManager.isPenaltyKick);
+        Assert.False(h.Match().Setup.IsPenalty);
         FinishMatchAndContinue(h, 2, 0);
         h.Tap(TournamentSceneBuilder.StartButtonName);
         h.Step();
@@ -89,9 +89,8 @@ public class TournamentJourneyTests
     public void A_match_outside_the_tournament_shows_no_continue_button()
     {
         using var h = MatchHarness.SinglePlayer().With("TorunamentLevel", 1).LoadMatch();
-        GlobalGameManager.playerGoals = 1;
-        GlobalGameManager.gameIsFinished = true;
-        h.Manager().manageGameFinishState();
+        h.Match().One.Goals = 1;
+        h.Match().Finish();
         Assert.False(h.FindAny("ContinueTournamentBtn")!.ActiveSelf);
         Assert.Equal(1, h.Store.GetInt("TorunamentLevel"));
     }
@@ -150,9 +149,8 @@ public class TournamentJourneyTests
     {
         using var h = MatchHarness.SinglePlayer().With("IsTournament", tournament).LoadMatch();
         h.RunSeconds(0.5);
-        GlobalGameManager.playerGoals = 2;
-        GlobalGameManager.gameIsFinished = true;
-        h.Manager().manageGameFinishState();
+        h.Match().One.Goals = 2;
+        h.Match().Finish();
         h.Step();
         Assert.Equal(focused, h.Ui.Focused?.Object.Name);
 

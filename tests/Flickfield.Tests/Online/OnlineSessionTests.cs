@@ -92,6 +92,8 @@ public class OnlineSessionTests
         }
     }
 
+    private static Flickfield.Game.Rules.MatchModel Model(Pair p) => MatchProbe.Manager(p.H.Scene)!.Match;
+
     private static OnlineMatchLink Link(Pair p) => MatchProbe.Manager(p.H.Scene)!.online!;
 
     private static bool Saw(OnlineClient client, MatchEventKind kind, out MatchEvent found)
@@ -113,7 +115,7 @@ public class OnlineSessionTests
         p.Client.SendPause(true);                                        // the joining side pauses
         p.FramesUntil(() => link.MatchPaused, 300);
         Assert.Equal(1, link.PausedBy);
-        Assert.Equal(0f, Flickfield.Engine.GameClock.TimeScale);
+        Assert.Equal(0f, p.H.Scene.Clock.TimeScale);
         Assert.True(p.H.IsShowing("OnlineBanner"));
         Assert.Equal("PAUSED BY YOUR OPPONENT", p.H.TextOf("OnlineBanner"));
         MatchEvent paused = default;
@@ -128,7 +130,7 @@ public class OnlineSessionTests
         Assert.True(link.MatchPaused, "the match must wait for the count-down");
         Assert.Equal(clockAtPause, Flickfield.Engine.GameClock.TimeSinceSceneLoad, 6);
         p.FramesUntil(() => !link.MatchPaused, 400);
-        Assert.Equal(1f, Flickfield.Engine.GameClock.TimeScale);
+        Assert.Equal(1f, p.H.Scene.Clock.TimeScale);
 
         p.H.PressKey(Flickfield.Engine.Input.Key.P);                     // the host pauses from its keyboard
         p.FramesUntil(() => link.MatchPaused, 60);
@@ -143,16 +145,17 @@ public class OnlineSessionTests
         using var p = new Pair(new OnlineOptions { BindAddress = IPAddress.Loopback, DisconnectTimeoutMs = 600, ReconnectGraceSeconds = 20 });
         p.FramesUntil(() => p.Client.Newest != null);
         p.StepFramesWhile(30);
-        int p1 = GlobalGameManager.playerGoals, p2 = GlobalGameManager.opponentGoals;
+        var model = Model(p);
+        int p1 = model.One.Goals, p2 = model.Two.Goals;
         p.Client.DropConnection();
         p.FramesUntil(() => p.Client.Status == ClientStatus.Reconnecting, 60);
         p.FramesUntil(() => p.Client.Status == ClientStatus.Joined && p.Host.Status == HostStatus.Playing, 3000);
         Assert.Contains("online: the other player is back", p.H.LogLines);
-        Assert.False(GlobalGameManager.gameIsFinished);
-        Assert.Equal((p1, p2), (GlobalGameManager.playerGoals, GlobalGameManager.opponentGoals));
+        Assert.False(model.IsFinished);
+        Assert.Equal((p1, p2), (model.One.Goals, model.Two.Goals));
         uint before = p.Client.Newest!.Sequence;
         p.FramesUntil(() => p.Client.Newest!.Sequence > before + 5, 600);       // the states flow again
-        Assert.Equal(1f, Flickfield.Engine.GameClock.TimeScale);
+        Assert.Equal(1f, p.H.Scene.Clock.TimeScale);
     }
 
     [Fact]
@@ -165,7 +168,7 @@ public class OnlineSessionTests
         p.FramesUntil(() => p.Host.Status == HostStatus.PeerLost, 3000);
         p.Frame();
         Assert.StartsWith("Connection lost.", p.H.TextOf("OnlineBanner"));
-        Assert.Equal(0f, Flickfield.Engine.GameClock.TimeScale);
+        Assert.Equal(0f, p.H.Scene.Clock.TimeScale);
         p.FramesUntil(() => p.Host.Status == HostStatus.Ended, 600);
         Assert.True(Link(p).Abandoned);
         Assert.Equal("The other player did not come back. Match abandoned.", p.H.TextOf("OnlineBanner"));
@@ -229,12 +232,12 @@ public class OnlineSessionTests
         p.Client.SendRaw(otherSide);
         p.FramesUntil(() => p.Host.Counters.FlicksRefused == 3 && p.Host.Counters.Malformed == 2, 300);
         Assert.Equal(0, p.Host.Counters.FlicksApplied);
-        Assert.True(GlobalGameManager.opponentsTurn && !GlobalGameManager.shootHappened, "a refused flick changed the match");
+        Assert.True(Model(p).MayPlay(Flickfield.Game.Rules.Side.Two) && !Model(p).ShotUnderway, "a refused flick changed the match");
 
         var (disc, drag) = AimAtBall(p.Client.Newest!);
         uint seq = p.Client.SendFlick(disc, drag);
         p.FramesUntil(() => p.Host.Counters.FlicksApplied == 1, 300);
-        Assert.True(GlobalGameManager.shootHappened);
+        Assert.True(Model(p).ShotUnderway);
         p.Client.SendRaw(OnlineCodec.Flick(w, new FlickIntent(seq, disc, drag)));       // the same flick again
         p.FramesUntil(() => p.Host.Counters.FlicksRefused == 4, 300);
         Assert.Equal(1, p.Host.Counters.FlicksApplied);
@@ -319,9 +322,10 @@ public class OnlineSessionTests
             p.Frame();
             while (p.Client.TryTakeEvent(out var e)) if (e.Kind == MatchEventKind.MatchEnded) end = e;
         }
-        Assert.True(GlobalGameManager.gameIsFinished, "the host's match did not end");
+        var model = Model(p);
+        Assert.True(model.IsFinished, "the host's match did not end");
         Assert.NotNull(end);
-        Assert.Equal((GlobalGameManager.playerGoals, GlobalGameManager.opponentGoals), (end!.Value.A, end.Value.B));
+        Assert.Equal((model.One.Goals, model.Two.Goals), (end!.Value.A, end.Value.B));
         Assert.True(sent >= 3, "the joining side took " + sent + " shots");
         // Every flick sent was answered once: applied or refused (one sent just as its turn ran out), never twice.
         Pump(() => p.Host.Counters.FlicksApplied + p.Host.Counters.FlicksRefused == sent, p);

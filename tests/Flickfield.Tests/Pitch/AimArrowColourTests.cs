@@ -4,6 +4,7 @@ using Flickfield.Game.Art;
 using Flickfield.Game.Match;
 using Flickfield.Game.Pitch;
 using Flickfield.Tests.Harness;
+using Flickfield.Game.Rules;
 
 namespace Flickfield.Tests.Pitch;
 
@@ -21,8 +22,9 @@ public class AimArrowColourTests
         var h = MatchHarness.TwoPlayer();
         if (stored is int id) h.With("Player2Flag", id);
         using var _ = h.LoadMatch().Settle();
-        GlobalGameManager.playersTurn = false;
-        GlobalGameManager.opponentsTurn = true;
+        h.Match().NextSide = Side.Two;
+        h.Manager().roundTurnManager();
+        Assert.True(!h.Match().MayPlay(Side.One) && h.Match().MayPlay(Side.Two));
         var unit = h.Find("Player2Unit-1");
         var control = unit.GetRequiredComponent<playerController>();
         h.FindWithTag("mouseHelperBegin").Transform.Position = unit.Transform.Position + new Vector3(2f, 0, 0);

@@ -2,6 +2,7 @@ using Flickfield.Engine.Input;
 using Flickfield.Engine.Rendering;
 using Flickfield.Game.Match;
 using Flickfield.Tests.Harness;
+using Flickfield.Game.Rules;
 
 namespace Flickfield.Tests.Pitch;
 
@@ -63,7 +64,7 @@ public class AimReadoutTests
         Assert.True(ring.Enabled);
         var p = h.Find("PlayerUnit-4").Transform.Position;
         h.Drag("PlayerUnit-4", p.X - 3f, p.Y);
-        Assert.True(GlobalGameManager.shootHappened);
+        Assert.True(h.Match().ShotUnderway);
         Assert.False(ring.Enabled, "the ring says 'you may shoot', which is no longer so");
     }
 }

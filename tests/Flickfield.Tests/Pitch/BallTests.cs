@@ -3,6 +3,7 @@ using Flickfield.Engine.Physics;
 using Flickfield.Game.Match;
 using Flickfield.Game.Pitch;
 using Flickfield.Tests.Harness;
+using Flickfield.Game.Rules;
 
 namespace Flickfield.Tests.Pitch;
 
@@ -54,13 +55,13 @@ public class BallTests
         var gate = h.FindWithTag("opponentGoalTrigger").Transform.Position;
         h.PlaceBall(gate + new Vector3(-8f, 0, 0));            // exactly at the threshold
         h.Step();
-        Assert.Equal(1, GlobalGameManager.playerShootToGate);
+        Assert.Equal(1, h.Match().One.ShotsToGoal);
         Assert.True(h.Logged("[LEFT] Shoot to goal happened!"));
         h.RunSeconds(4.5);
-        Assert.Equal(1, GlobalGameManager.playerShootToGate);  // still resting
+        Assert.Equal(1, h.Match().One.ShotsToGoal);  // still resting
         h.RunSeconds(0.6);
-        Assert.Equal(2, GlobalGameManager.playerShootToGate);  // re-armed while the ball stays close
-        Assert.Equal(0, GlobalGameManager.opponentShootToGate);
+        Assert.Equal(2, h.Match().One.ShotsToGoal);  // re-armed while the ball stays close
+        Assert.Equal(0, h.Match().Two.ShotsToGoal);
     }
 
     [Fact]
@@ -70,7 +71,7 @@ public class BallTests
         var own = h.FindWithTag("playerGoalTrigger").Transform.Position;
         h.PlaceBall(own + new Vector3(5f, 3f, 0));
         h.Step();
-        Assert.Equal(1, GlobalGameManager.opponentShootToGate);
+        Assert.Equal(1, h.Match().Two.ShotsToGoal);
         Assert.True(h.Logged("[RIGHT] Shoot to goal happened!"));
     }
 
@@ -86,7 +87,8 @@ public class BallTests
         h.StartTaskOn(manager, spin);                         // a second strike during the spin starts nothing
         h.RunSeconds(1);
         Assert.True(manager.frFlag);
-        GlobalGameManager.goalHappened = true;
+        h.Match().ScoreGoal(null);
+        Assert.True(h.Match().GoalUnderway);
         h.Step();
         Assert.False(manager.frFlag);
     }

@@ -7,6 +7,7 @@ using Flickfield.Game.AI;
 using Flickfield.Game.Match;
 using Flickfield.Game.Pitch;
 using Flickfield.Tests.Harness;
+using Flickfield.Game.Rules;
 
 namespace Flickfield.Tests.Pitch;
 
@@ -24,11 +25,11 @@ public class ShootOutTests
     public void The_shoot_out_scene_is_a_shoot_out_whatever_the_key_says_and_starts_with_dark_lights()
     {
         using var h = new GameHarness().With("IsPenalty", 0).Load(GameScenes.Penalty);
-        Assert.True(GlobalGameManager.isPenaltyKick);
+        Assert.True(h.Match().Setup.IsPenalty);
         Assert.True(h.Logged("Penalty Round: 1"));
         var tally = Tally(h);
         Assert.All(tally.player1Lights.Concat(tally.player2Lights), l => Assert.Same(tally.resultMat[0].MainTexture, LightPicture(l)));
-        Assert.Equal(1, PenaltyController.penaltyRound);
+        Assert.Equal(1, h.Match().ShootOut.Round);
         h.Step();
         Assert.True(tally.opponentGoalTrigger!.GetRequiredComponent<BoxCollider>().Enabled);
         Assert.False(tally.playerGoalTrigger!.GetRequiredComponent<BoxCollider>().Enabled);
@@ -41,11 +42,11 @@ public class ShootOutTests
         var tally = Tally(h);
         h.StartTaskOn(tally, tally.updateResultArray("Player", 1));
         h.StartTaskOn(tally, tally.updateResultArray("Opponent", 0));
-        Assert.Equal(new[] { 1 }, PenaltyController.p1ResultArray);
-        Assert.Equal(new[] { 0 }, PenaltyController.p2ResultArray);
+        Assert.Equal(new[] { 1 }, h.Match().ShootOut.KicksOne);
+        Assert.Equal(new[] { 0 }, h.Match().ShootOut.KicksTwo);
         Assert.Same(tally.resultMat[1].MainTexture, LightPicture(tally.player1Lights[0]));
         Assert.Same(tally.resultMat[2].MainTexture, LightPicture(tally.player2Lights[0]));
-        Assert.Equal(3, PenaltyController.penaltyRound);
+        Assert.Equal(3, h.Match().ShootOut.Round);
         h.Step();
         Assert.True(tally.opponentGoalTrigger!.GetRequiredComponent<BoxCollider>().Enabled);   // player 1 kicks again
 
@@ -53,8 +54,8 @@ public class ShootOutTests
         h.StartTaskOn(tally, tally.updateResultArray("Player_2", 0));
         h.StartTaskOn(tally, tally.updateResultArray("Opponent", 1));
         h.StartTaskOn(tally, tally.updateResultArray("Referee", 1));                         // counted in neither list
-        Assert.Equal(new[] { 0, 0, 1 }, PenaltyController.p2ResultArray);
-        Assert.Equal(6, PenaltyController.penaltyRound);
+        Assert.Equal(new[] { 0, 0, 1 }, h.Match().ShootOut.KicksTwo);
+        Assert.Equal(6, h.Match().ShootOut.Round);
         h.Step();
         Assert.True(tally.playerGoalTrigger!.GetRequiredComponent<BoxCollider>().Enabled);
         Assert.False(tally.opponentGoalTrigger!.GetRequiredComponent<BoxCollider>().Enabled);
@@ -67,13 +68,13 @@ public class ShootOutTests
         var tally = Tally(h);
         for (int i = 0; i < 9; i++) h.StartTaskOn(tally, tally.updateResultArray(i % 2 == 0 ? "Player" : "Opponent", 0));
         h.RunSeconds(0.5);
-        Assert.False(GlobalGameManager.gameIsFinished);
+        Assert.False(h.Match().IsFinished);
         h.StartTaskOn(tally, tally.updateResultArray("Opponent", 0));
-        Assert.Equal(11, PenaltyController.penaltyRound);
+        Assert.Equal(11, h.Match().ShootOut.Round);
         h.RunSeconds(0.15);
-        Assert.False(GlobalGameManager.gameIsFinished);
+        Assert.False(h.Match().IsFinished);
         h.RunSeconds(0.1);
-        Assert.True(GlobalGameManager.gameIsFinished);
+        Assert.True(h.Match().IsFinished);
         Assert.True(h.Logged("(Single Player) We have a Draw!"));
         Assert.Equal(1, h.LogCount("GAME IS FINISHED."));
     }
@@ -89,15 +90,15 @@ public class ShootOutTests
         Assert.Equal(new Vector3(13, -1, -0.5f), h.Find("Opponent-Player-1").Transform.Position);
         // A soft kick wide of the goal.
         h.Drag("PlayerUnit-1", -1.2f, 0.2f);
-        Assert.True(GlobalGameManager.shootHappened);
+        Assert.True(h.Match().ShotUnderway);
         h.RunSeconds(3.1);
-        Assert.Equal(new[] { 0 }, PenaltyController.p1ResultArray);
+        Assert.Equal(new[] { 0 }, h.Match().ShootOut.KicksOne);
         Assert.Equal(new Vector3(5, -1, -0.5f), h.Ball().Transform.Position);
         Assert.Equal(Vector3.Zero, h.Ball().GetRequiredComponent<RigidBody>().Velocity);
         h.RunSeconds(1.5);
         Assert.Equal(new Vector3(13, -1, -0.5f), kicker.Transform.Position);            // now in goal
         Assert.Equal(new Vector3(0, -1, -0.5f), h.Find("Opponent-Player-1").Transform.Position);
-        Assert.True(GlobalGameManager.opponentsTurn);
+        Assert.True(h.Match().MayPlay(Side.Two));
     }
 
     [Fact]
@@ -129,10 +130,10 @@ public class ShootOutTests
         var tally = Tally(h);
         // Player 1's kick is recorded; now player 1 keeps goal.
         h.StartTaskOn(tally, tally.updateResultArray("Player", 0));
-        GlobalGameManager.round = 2;
+        h.Match().NextSide = Side.Two;
         h.Manager().setDestinationForPenaltyMode();
-        h.StartTaskOn(h.Manager(), PlayerAI.goToPosition(PlayerAI.playerTeam, GlobalGameManager.playerDestination, 1f));
-        h.StartTaskOn(h.Manager(), OpponentAI.goToPosition(OpponentAI.myTeam, GlobalGameManager.AIDestination, 1f));
+        h.StartTaskOn(h.Manager(), PlayerAI.goToPosition(h.Get<PlayerAI>("playerAI").playerTeam, h.Manager().playerDestination, 1f));
+        h.StartTaskOn(h.Manager(), OpponentAI.goToPosition(h.Get<OpponentAI>("opponentAI").myTeam, h.Manager().AIDestination, 1f));
         h.RunSeconds(1.1);
         var keeper = h.Find("PlayerUnit-1");
         Assert.Equal(new Vector3(13, -1, -0.5f), keeper.Transform.Position);
@@ -181,14 +182,14 @@ public class ShootOutTests
             using var h = new GameHarness(seed).With("PlayerMoney", 10).With("PlayerWins", 0);
             h.Autoplay = new Autoplayer();
             h.Load(GameScenes.Penalty);
-            h.RunUntil(() => GlobalGameManager.gameIsFinished, 120, "the end of the shoot-out");
+            h.RunUntil(() => h.Match().IsFinished, 120, "the end of the shoot-out");
             Assert.True(h.Logged("Penalty Round: 11"));
             Assert.False(h.Logged("Penalty Round: 12"));
-            Assert.Equal(5, PenaltyController.p1ResultArray.Count);
-            Assert.Equal(5, PenaltyController.p2ResultArray.Count);
-            Assert.Equal(PenaltyController.p1ResultArray.Sum(), GlobalGameManager.playerGoals);
-            Assert.Equal(PenaltyController.p2ResultArray.Sum(), GlobalGameManager.opponentGoals);
-            bool won = GlobalGameManager.playerGoals > GlobalGameManager.opponentGoals;
+            Assert.Equal(5, h.Match().ShootOut.KicksOne.Count);
+            Assert.Equal(5, h.Match().ShootOut.KicksTwo.Count);
+            Assert.Equal(h.Match().ShootOut.KicksOne.Sum(), h.Match().One.Goals);
+            Assert.Equal(h.Match().ShootOut.KicksTwo.Sum(), h.Match().Two.Goals);
+            bool won = h.Match().One.Goals > h.Match().Two.Goals;
             Assert.Equal(won ? 110 : 10, h.Store.GetInt("PlayerMoney"));
             Assert.Equal(won ? 1 : 0, h.Store.GetInt("PlayerWins"));
         }
@@ -206,12 +207,12 @@ public class TwoPlayerShootOutTests
         h.Load(GameScenes.Penalty);
         var p1 = h.Find("PlayerUnit-1");
         var p2 = h.Find("Player2Unit-1");
-        h.RunUntil(() => PenaltyController.penaltyRound == 2, 20, "the first kick recorded");
+        h.RunUntil(() => h.Match().ShootOut.Round == 2, 20, "the first kick recorded");
         h.RunSeconds(1.2);
         Assert.True(Vector3.Distance(new Vector3(13, -1, -0.5f), p1.Transform.Position) < 1e-3f);
         Assert.True(Vector3.Distance(new Vector3(0, -1, -0.5f), p2.Transform.Position) < 1e-3f);
-        h.RunUntil(() => GlobalGameManager.gameIsFinished, 120, "the end of the shoot-out");
-        Assert.Equal(5, PenaltyController.p2ResultArray.Count);
-        Assert.True(GlobalGameManager.opponentShoots + GlobalGameManager.opponentPasses >= 5, "player 2 kicked every time");
+        h.RunUntil(() => h.Match().IsFinished, 120, "the end of the shoot-out");
+        Assert.Equal(5, h.Match().ShootOut.KicksTwo.Count);
+        Assert.True(h.Match().Two.Shots + h.Match().Two.Passes >= 5, "player 2 kicked every time");
     }
 }

@@ -6,6 +6,7 @@ using Flickfield.Game.AI;
 using Flickfield.Game.Match;
 using Flickfield.Tests.Engine.Fixtures;
 using Flickfield.Tests.Harness;
+using Flickfield.Game.Rules;
 
 namespace Flickfield.Tests.UI;
 
@@ -139,7 +140,7 @@ public sealed class LayoutOnDemandTests : IDisposable
             h.PressKey(Flickfield.Engine.Input.Key.P);      // the pause card takes the focus
             h.Tap("ResumeBtn");
             for (int i = 0; i < 60 * 5; i++) h.Step();
-            return (h.LogLines.ToList(), GlobalGameManager.playerGoals + ":" + GlobalGameManager.opponentGoals, frames, h.Ui.LayoutsSolved);
+            return (h.LogLines.ToList(), h.Match().One.Goals + ":" + h.Match().Two.Goals, frames, h.Ui.LayoutsSolved);
         }
 
         var window = Play(true);

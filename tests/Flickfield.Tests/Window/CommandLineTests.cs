@@ -7,7 +7,8 @@ public class CommandLineTests
 {
     /// <summary>
     /// What, arguments, DISPLAY ("" unset, null as it is), exit code, text the line must hold, whether it ends with the usage.
-    /// Placeholders: {dir} a fresh folder, {file} a plain file in it, {bad-script} a script whose line 3 is wrong.
+    /// Placeholders: {dir} a fresh folder, {file} a plain file in it, {bad-script} a script whose line 3 is wrong,
+    /// {fifo} a FIFO nobody writes to or reads from, {huge} a script of 2 MiB, {long} a value of 100,000 characters.
     /// </summary>
     public static TheoryData<string, string[], string?, int, string, bool> BadUse => new()
     {
@@ -22,6 +23,15 @@ public class CommandLineTests
         { "unknown scene", ["--headless", "--scene", "Nowhere"], null, 2, "unknown scene 'Nowhere'; the scenes are: Menu-c#", false },
         { "malformed input script", ["--headless", "--input", "{bad-script}"], null, 2, "line 3", false },
         { "missing input script", ["--headless", "--input", "{dir}/none.txt"], null, 2, "cannot read the input script", false },
+        // Files that would hang the game or swallow its memory are refused at once.
+        { "input script that never ends", ["--headless", "--input", "/dev/zero"], null, 2, "not a regular file", false },
+        { "input script a FIFO nobody writes", ["--headless", "--input", "{fifo}"], null, 2, "not a regular file", false },
+        { "input script of 2 MiB", ["--headless", "--input", "{huge}"], null, 2, "larger than 1 MiB", false },
+        { "input script a folder", ["--headless", "--input", "{dir}"], null, 2, "a folder, not a file", false },
+        { "log a FIFO nobody reads", ["--headless", "--log", "{fifo}"], null, 2, "a FIFO", false },
+        // A huge value is echoed cut short, with its length.
+        { "huge unknown scene", ["--headless", "--scene", "{long}"], null, 2, "(100000 characters)", false },
+        { "huge bad value", ["--seed", "{long}"], null, 2, "(100000 characters)' for --seed", true },
         { "no display at all", [], "", 1, "use --headless", false },
         { "a display nobody serves", [], ":4711", 1, "use --headless", false },
         { "data dir is a file", ["--headless", "--data-dir", "{file}"], null, 1, "data directory", false },
@@ -34,7 +44,10 @@ public class CommandLineTests
         using var tmp = new TempDirectory();
         File.WriteAllText(tmp.File("plain-file"), "x");
         File.WriteAllText(tmp.File("bad.txt"), "# a script\nat 1 key Escape\nat soon tap PlayerUnit-1\n");
-        var resolved = args.Select(a => a.Replace("{dir}", tmp.Path).Replace("{file}", tmp.File("plain-file")).Replace("{bad-script}", tmp.File("bad.txt"))).ToList();
+        using (var huge = File.Create(tmp.File("huge.txt"))) huge.SetLength(2 * 1024 * 1024);
+        if (args.Contains("{fifo}")) System.Diagnostics.Process.Start("mkfifo", tmp.File("fifo"))!.WaitForExit();
+        var resolved = args.Select(a => a.Replace("{dir}", tmp.Path).Replace("{file}", tmp.File("plain-file")).Replace("{bad-script}", tmp.File("bad.txt"))
+            .Replace("{fifo}", tmp.File("fifo")).Replace("{huge}", tmp.File("huge.txt")).Replace("{long}", new string('x', 100_000))).ToList();
         if (!resolved.Contains("--data-dir")) resolved.AddRange(["--data-dir", tmp.File("data")]);
         var env = display == null ? null : new Dictionary<string, string?>
         {
@@ -50,6 +63,30 @@ public class CommandLineTests
         Assert.Contains(expected, line);
         Assert.Equal(withUsage, line.Contains("usage: flickfield", StringComparison.Ordinal));
         Assert.True(r.Stdout.Length == 0, $"{what}: nothing belongs on standard output\n{r}");
+        Assert.True(line.Length < 600, $"{what}: the line should be short, not {line.Length} characters");
+    }
+
+    [Fact]
+    public void A_log_that_cannot_be_written_says_so_once_and_the_game_plays_on()
+    {
+        using var tmp = new TempDirectory();
+        var r = FlickfieldProcess.Run(["--headless", "--autoplay", "--seconds", "20", "--seed", "3", "--log", "/dev/full", "--data-dir", tmp.Path]);
+
+        Assert.True(r.ExitCode == 0, r.ToString());
+        Assert.Contains("cannot write the log", Assert.Single(r.StderrLines));
+        Assert.StartsWith("result: scene=Game-c#", r.StdoutLines[^1]);
+    }
+
+    [Fact]
+    public void An_input_script_reached_through_a_link_is_read()
+    {
+        using var tmp = new TempDirectory();
+        File.WriteAllText(tmp.File("input.txt"), "at 0.5 key P\n");
+        File.CreateSymbolicLink(tmp.File("link.txt"), tmp.File("input.txt"));
+        var r = FlickfieldProcess.Run(["--headless", "--seconds", "1", "--input", tmp.File("link.txt"), "--log", "-", "--data-dir", tmp.Path]);
+
+        Assert.True(r.ExitCode == 0, r.ToString());
+        Assert.StartsWith("result: ", r.StdoutLines[^1]);
     }
 
     [Fact]

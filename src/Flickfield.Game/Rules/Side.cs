@@ -1,0 +1,27 @@
+namespace Flickfield.Game.Rules;
+
+/// <summary>
+/// The two sides of a match. <see cref="One"/> is player 1, who defends the left goal; <see cref="Two"/>
+/// is the other side: player 2 in a two-player match, otherwise the computer.
+/// </summary>
+public enum Side
+{
+    One = 0,
+    Two = 1,
+}
+
+public static class SideExtensions
+{
+    public static Side Other(this Side side) => side == Side.One ? Side.Two : Side.One;
+
+    /// <summary>
+    /// The side of a unit tag or a shooter's name ("Player"; "Player_2" or "Opponent"); null for any other name,
+    /// which the rules count as nobody's.
+    /// </summary>
+    public static Side? FromName(string? name) => name switch
+    {
+        "Player" => Side.One,
+        "Player_2" or "Opponent" => Side.Two,
+        _ => null,
+    };
+}
