@@ -217,11 +217,18 @@ public sealed class OnlineMatchLink : Component, IOnlineAuthority
         {
             endSent = true;
             finalElapsed = now;
+            // The end card's counts, so the joining side shows the same figures.
+            SendStat(host, StatKind.Passes, model.One.Passes, model.Two.Passes);
+            SendStat(host, StatKind.Shots, model.One.Shots, model.Two.Shots);
+            SendStat(host, StatKind.ShotsToGoal, model.One.ShotsToGoal, model.Two.ShotsToGoal);
             host.SendEvent(new MatchEvent(MatchEventKind.MatchEnded, Math.Min(99, model.One.Goals), Math.Min(99, model.Two.Goals), now));
             host.MarkEnded();
             Log.Write("online: the match ended " + model.One.Goals + ":" + model.Two.Goals);
         }
     }
+
+    private static void SendStat(OnlineHost host, StatKind kind, int one, int two) =>
+        host.SendEvent(new MatchEvent(MatchEventKind.FinalStats, Math.Min(99, one), Math.Min(99, two), (float)kind));
 
     private void FillSnapshot()
     {
@@ -430,6 +437,16 @@ public sealed class OnlineMatchLink : Component, IOnlineAuthority
         ShowAimOf(p1Controllers, hostAim);
     }
 
+    private static void SetStat(SideStats stats, StatKind kind, int value)
+    {
+        switch (kind)
+        {
+            case StatKind.Passes: stats.Passes = value; break;
+            case StatKind.Shots: stats.Shots = value; break;
+            default: stats.ShotsToGoal = value; break;
+        }
+    }
+
     private void Put(SceneObject? piece, int i)
     {
         if (piece == null) return;
@@ -464,6 +481,11 @@ public sealed class OnlineMatchLink : Component, IOnlineAuthority
     {
         switch (e.Kind)
         {
+            case MatchEventKind.FinalStats:
+                var stat = (StatKind)(int)e.Value;
+                SetStat(Model.One, stat, e.A);
+                SetStat(Model.Two, stat, e.B);
+                break;
             case MatchEventKind.GoalScored:
                 manager?.playSfx(manager.goalSfx.Length > 0 ? manager.goalSfx[0] : null);
                 break;

@@ -14,4 +14,14 @@ public enum MatchEventKind : byte
     PeerBack = 9,
     Abandoned = 10,
     PeerQuit = 11,
+    /// <summary>The final counts, just before the end: A and B player 1's and player 2's, Value which count (see <see cref="StatKind"/>).</summary>
+    FinalStats = 12,
+}
+
+/// <summary>Which count a final-stats event carries.</summary>
+public enum StatKind
+{
+    Passes = 0,
+    Shots = 1,
+    ShotsToGoal = 2,
 }

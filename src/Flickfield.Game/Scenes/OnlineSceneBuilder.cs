@@ -71,7 +71,7 @@ public static class OnlineSceneBuilder
             .With(new SoundSource())
             .With(lobby)
             .Build(scene);
-        for (int i = 0; i < ListedGames; i++) lobby.gameButtons[i] = scene.Find("GameBtn-" + i);
+        for (int i = 0; i < ListedGames; i++) lobby.gameButtons[i] = scene.FindIncludingInactive("GameBtn-" + i);
         root.GetRequiredComponent<UiScreen>().DefaultFocus = scene.Find("HostBtn")?.GetComponent<UiButton>();
     }
 }

@@ -35,3 +35,47 @@ public class LanBrowserTests
         Assert.Equal(0, browser.Count);
     }
 }
+
+/// <summary>The JOIN view's list of games on the local network, through the harness (loopback broadcast only).</summary>
+[Collection("Online")]
+public class OnlineScreenTests
+{
+    [Fact]
+    public void The_join_view_lists_a_hosted_game_and_a_click_on_it_joins()
+    {
+        var loopback = new OnlineOptions { BindAddress = IPAddress.Any, LoopbackOnly = true, DiscoveryAddress = IPAddress.Parse("127.255.255.255") };
+        using var host = new OnlineHost(new MatchTerms(1, 0, 0, 0, 0, 0), loopback);
+        Assert.True(host.Start(0));
+        using var h = new Flickfield.Tests.Harness.GameHarness();
+        h.Runtime.SetService(new OnlineLaunch { Port = host.Port, Options = loopback, Used = true });
+        h.Load(Flickfield.Game.GameScenes.Online);
+        h.Tap("JoinBtn");
+        // Other games on this machine's loopback may be listed too: find ours.
+        string ours = "127.0.0.1:" + host.Port + " ";
+        string? button = null;
+        for (int i = 0; i < 300 && button == null; i++)
+        {
+            host.Poll(0.01f);
+            h.Step();
+            Thread.Sleep(5);
+            for (int k = 0; k < 4 && button == null; k++)
+                if (h.IsShowing("GameBtn-" + k) && h.TextOf("GameBtn-" + k).StartsWith(ours)) button = "GameBtn-" + k;
+        }
+        Assert.True(button != null, "the hosted game was not listed");
+        Assert.False(h.IsShowing("GamesNone"));
+        Assert.EndsWith("waiting for a player", h.TextOf(button!));
+        Assert.True(h.RectOf(button!).Height > 20, "the listed game is not laid out");
+
+        h.Tap(button!);
+        for (int i = 0; i < 300 && host.Status != HostStatus.Playing; i++)
+        {
+            host.Poll(0.01f);
+            h.Step();
+            Thread.Sleep(5);
+        }
+        Assert.Equal(HostStatus.Playing, host.Status);
+        for (int i = 0; i < 300 && h.Scene.Name != Flickfield.Game.GameScenes.Match; i++) { host.Poll(0.01f); h.Step(); Thread.Sleep(2); }
+        Assert.Equal(Flickfield.Game.GameScenes.Match, h.Scene.Name);
+        h.Runtime.GetService<OnlineMatch>()?.Dispose();
+    }
+}
