@@ -19,7 +19,8 @@ namespace Flickfield.Game.Menus;
 /// </summary>
 public sealed class OnlineLobby : Component
 {
-    public SceneObject? statusText, addressesText, noGamesText, mainView, hostView, joinView;
+    public SceneObject? statusText, addressesText, noGamesText, mainView, hostView, joinView, setupView;
+    public UiImage? myFlag, opponentFlag;
     public UiTextField? addressField, portField;
     public readonly SceneObject?[] gameButtons = new SceneObject?[Scenes.OnlineSceneBuilder.ListedGames];
     public SoundClip? tapSfx;
@@ -32,7 +33,13 @@ public sealed class OnlineLobby : Component
     private string shown = "";
     private SoundSource? source;
 
-    /// <summary>What the screen shows now: "main", "host" or "join" (for tests).</summary>
+    // The shared set-up: this side's choice and, for the host, the match's terms.
+    private int myTeam, myFormation, gameTime, field, shownSetup = -1;
+    private bool ready;
+    private static readonly string[] Lengths = ["3 MINUTES", "5 MINUTES", "8 MINUTES"];
+    private static readonly string[] Pitches = ["DAY", "NIGHT", "SAND", "INDOOR"];
+
+    /// <summary>What the screen shows now: "main", "host", "join" or "setup" (for tests).</summary>
     public string View { get; private set; } = "main";
 
     protected override void OnActivate()
@@ -188,6 +195,7 @@ public sealed class OnlineLobby : Component
         mainView?.SetActive(view == "main");
         hostView?.SetActive(view == "host");
         joinView?.SetActive(view == "join");
+        setupView?.SetActive(view == "setup");
         if (view != "join")
         {
             browser?.Dispose();
@@ -208,7 +216,20 @@ public sealed class OnlineLobby : Component
         {
             host.Poll(dt);
             if (host.Notice != null && host.Status == HostStatus.Waiting) Show(host.Notice + " Still waiting…");
-            if (host.Status == HostStatus.Playing) StartMatch();
+            if (host.Status == HostStatus.Playing && View != "setup")
+            {
+                // From the command line the match starts at once, with the saved choices; else both set it up.
+                if (launch?.HostNow == true) { host.StartMatch(); StartMatch(); return; }
+                OpenSetup();
+            }
+            if (host.Status is HostStatus.Ended or HostStatus.PeerLost && View == "setup")
+            {
+                Stop();
+                ShowView("main");
+                Show("The other player left.");
+                return;
+            }
+            if (View == "setup" && host.SetupVersion != shownSetup) ShowSetup();
             return;
         }
         var client = pending.Client!;
@@ -216,7 +237,14 @@ public sealed class OnlineLobby : Component
         switch (client.Status)
         {
             case ClientStatus.Joined:
-                StartMatch();
+                if (client.StartReceived) { StartMatch(); break; }
+                if (View != "setup") OpenSetup();
+                if (client.SetupVersion != shownSetup) ShowSetup();
+                break;
+            case ClientStatus.Ended or ClientStatus.Reconnecting when View == "setup":
+                Stop();
+                ShowView("main");
+                Show(client.Notice ?? "The host left.");
                 break;
             case ClientStatus.Refused or ClientStatus.Failed:
                 Show(client.Notice ?? "Could not join.");
@@ -224,6 +252,111 @@ public sealed class OnlineLobby : Component
                 pending = null;
                 break;
         }
+    }
+
+    // ---- the shared set-up ----
+
+    private void OpenSetup()
+    {
+        browser?.Dispose();
+        browser = null;
+        myTeam = Math.Clamp(StoredTeam.PlayerOne(), 0, 10);
+        myFormation = Math.Clamp(PrefKeys.PlayerFormationForPlacement(), 0, 4);
+        if (!TeamUsable(myTeam)) myTeam = NextUsable(myTeam, 1, 11, TeamUsable);
+        if (!FormationUsable(myFormation)) myFormation = 0;
+        gameTime = Math.Clamp(PrefKeys.GameTimeChoice(), 0, 2);
+        field = Math.Clamp(Prefs.GetInt(PrefKeys.GameField), 0, 3);
+        ready = false;
+        ShowView("setup");
+        bool isHost = pending?.Host != null;
+        foreach (string name in new[] { "TimePrevBtn", "TimeNextBtn", "FieldPrevBtn", "FieldNextBtn", "StartBtn" })
+            if (Scene.Find(name)?.GetComponent<UiButton>() is { } b) b.Interactable = isHost;
+        Scene.Find("StartBtn")?.SetActive(isHost);
+        Show(isHost ? "A player joined. Choose, press READY, then START." : "Joined. Choose your team, then press READY.");
+        SendChoice();
+        shownSetup = -1;
+    }
+
+    private static bool TeamUsable(int t) => TeamsManager.getTeamSettings(t).W == 1f || PrefKeys.IsShopTeamFlagSet(t);
+    private static bool FormationUsable(int f) => FormationManager.getFormationInfo(f).Y == 1f || PrefKeys.IsShopFormationFlagSet(f);
+
+    private static int NextUsable(int from, int step, int count, Func<int, bool> usable)
+    {
+        int v = from;
+        for (int i = 0; i < count; i++)
+        {
+            v = ((v + step) % count + count) % count;
+            if (usable(v)) return v;
+        }
+        return from;
+    }
+
+    public void StepTeam(int step) { Tap(); myTeam = NextUsable(myTeam, step, 11, TeamUsable); ready = false; SendChoice(); }
+    public void StepFormation(int step) { Tap(); myFormation = NextUsable(myFormation, step, 5, FormationUsable); ready = false; SendChoice(); }
+    public void StepTime(int step) { Tap(); if (pending?.Host == null) return; gameTime = (gameTime + step + 3) % 3; ready = false; SendChoice(); }
+    public void StepField(int step) { Tap(); if (pending?.Host == null) return; field = (field + step + 4) % 4; ready = false; SendChoice(); }
+    public void ToggleReady() { Tap(); ready = !ready; SendChoice(); }
+
+    /// <summary>START: the host's, once both sides are ready.</summary>
+    public void StartShared()
+    {
+        Tap();
+        if (pending?.Host is not { } host || !host.HostReady || !host.ClientReady) return;
+        host.StartMatch();
+        StartMatch();
+    }
+
+    private void SendChoice()
+    {
+        if (pending?.Host is { } host) host.ChooseSetup(myTeam, myFormation, gameTime, field, ready);
+        else pending?.Client?.SendSetupChoice(myTeam, myFormation, ready);
+        shownSetup = -1;
+    }
+
+    private void ShowSetup()
+    {
+        if (pending == null) return;
+        bool isHost = pending.Host != null;
+        MatchTerms t;
+        bool hostReady, clientReady;
+        if (isHost)
+        {
+            var host = pending.Host!;
+            shownSetup = host.SetupVersion;
+            t = host.Terms;
+            hostReady = host.HostReady;
+            clientReady = host.ClientReady;
+        }
+        else
+        {
+            var client = pending.Client!;
+            shownSetup = client.SetupVersion;
+            t = client.Setup.Terms;
+            hostReady = client.Setup.HostReady;
+            clientReady = client.Setup.ClientReady;
+            // The host's length and pitch are the match's; this side's own choice stands as sent.
+            gameTime = t.GameTime;
+            field = t.Field;
+        }
+        int theirTeam = isHost ? t.ClientTeam : t.HostTeam, theirFormation = isHost ? t.ClientFormation : t.HostFormation;
+        bool theyReady = isHost ? clientReady : hostReady;
+        SetText("MyTeam", "TEAM " + (myTeam + 1));
+        SetText("MyFormation", FormationManager.getFormationString(myFormation));
+        if (myFlag != null) myFlag.Picture = Art.GameArt.Flag(myTeam);
+        if (opponentFlag != null) opponentFlag.Picture = Art.GameArt.Flag(theirTeam);
+        SetText("OpponentChoice", "TEAM " + (theirTeam + 1) + "   " + FormationManager.getFormationString(theirFormation) +
+            (theyReady ? "   READY" : "   choosing…"));
+        SetText("MatchLength", Lengths[gameTime]);
+        SetText("Pitch", Pitches[field]);
+        if (Scene.Find("ReadyBtn")?.GetComponent<UiButton>() is { } r) r.Label = ready ? "NOT READY" : "READY";
+        if (Scene.Find("StartBtn")?.GetComponent<UiButton>() is { } s) s.Interactable = isHost && hostReady && clientReady;
+        if (isHost) Show(hostReady && clientReady ? "Both ready: START plays." : ready ? "Waiting for the other player to be ready…" : "Choose, then press READY.");
+        else Show(ready ? (hostReady ? "Both ready: the host starts the match." : "Waiting for the host…") : "Choose your team, then press READY.");
+    }
+
+    private void SetText(string name, string text)
+    {
+        if (Scene.Find(name)?.GetComponent<UiText>() is { } t && t.Text != text) t.Text = text;
     }
 
     private void ShowGames()

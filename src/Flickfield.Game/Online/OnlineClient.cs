@@ -214,6 +214,14 @@ public sealed class OnlineClient : IDisposable
                 Log.Write(back ? "online: back with the host" : "online: joined the host's match");
                 if (back) Enqueue(new MatchEvent(MatchEventKind.PeerBack, 0, 0, 0));
                 break;
+            case MessageKind.SetupState when OnlineCodec.TryReadSetup(data, Terms.Token, out var setup):
+                Setup = setup;
+                Terms = setup.Terms;
+                SetupVersion++;
+                break;
+            case MessageKind.StartMatch when data.Length == 1:
+                StartReceived = true;
+                break;
             case MessageKind.HostAim when OnlineCodec.TryReadAim(data, MessageKind.HostAim, out var aim):
                 HostAim = aim;
                 break;
@@ -305,6 +313,17 @@ public sealed class OnlineClient : IDisposable
         }
         return true;
     }
+
+    /// <summary>The shared set-up as the host last sent it; bumped at each change.</summary>
+    public SetupState Setup { get; private set; }
+    public int SetupVersion { get; private set; }
+
+    /// <summary>The host started the match.</summary>
+    public bool StartReceived { get; private set; }
+
+    /// <summary>This side's choice in the shared set-up.</summary>
+    public void SendSetupChoice(int team, int formation, bool ready) =>
+        server?.Send(OnlineCodec.SetupChoice(writer, team, formation, ready), DeliveryMethod.ReliableOrdered);
 
     /// <summary>Asks the host to flick disc <paramref name="disc"/> (0 to 4) with the drag back from it.</summary>
     public uint SendFlick(int disc, System.Numerics.Vector2 drag)

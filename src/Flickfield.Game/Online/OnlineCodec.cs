@@ -14,6 +14,9 @@ public readonly record struct MatchEvent(MatchEventKind Kind, int A, int B, floa
 /// <summary>The host's greeting: the match's terms, which both sides set their scenes up from.</summary>
 public readonly record struct MatchTerms(int HostTeam, int HostFormation, int ClientTeam, int ClientFormation, int GameTime, int Field, uint Token = 0);
 
+/// <summary>The shared set-up as the host holds it: both sides' choices, the host's length and pitch, who is ready.</summary>
+public readonly record struct SetupState(MatchTerms Terms, bool HostReady, bool ClientReady);
+
 /// <summary>The client's greeting, sent with the connection request.</summary>
 /// <summary>The client's greeting, sent with the connection request; <see cref="Token"/> is 0 for a new player, the welcome's token for one coming back.</summary>
 public readonly record struct Hello(ushort Protocol, string GameVersion, int Team, int Formation, uint Token = 0);
@@ -138,7 +141,37 @@ public static class OnlineCodec
         return kindOk && r.Done && code is >= 1 and <= 3;
     }
 
+    /// <summary>The joining side's choice in the shared set-up: its team, its formation, whether it is ready.</summary>
+    public static ReadOnlySpan<byte> SetupChoice(PacketWriter w, int team, int formation, bool ready) =>
+        w.Begin(MessageKind.SetupChoice).U8(team).U8(formation).U8(ready ? 1 : 0).Span;
+
+    public static bool TryReadSetupChoice(ReadOnlySpan<byte> data, out int team, out int formation, out bool ready)
+    {
+        var r = new PacketReader(data);
+        bool kindOk = r.U8() == (byte)MessageKind.SetupChoice;
+        team = r.Index(TeamCount);
+        formation = r.Index(FormationCount);
+        ready = r.Index(2) == 1;
+        return kindOk && r.Done;
+    }
+
     // ---- host to client ----
+
+    public static ReadOnlySpan<byte> Setup(PacketWriter w, in SetupState s) =>
+        w.Begin(MessageKind.SetupState).U8(s.Terms.HostTeam).U8(s.Terms.HostFormation).U8(s.Terms.ClientTeam).U8(s.Terms.ClientFormation)
+         .U8(s.Terms.GameTime).U8(s.Terms.Field).U8(s.HostReady ? 1 : 0).U8(s.ClientReady ? 1 : 0).Span;
+
+    public static bool TryReadSetup(ReadOnlySpan<byte> data, uint token, out SetupState state)
+    {
+        var r = new PacketReader(data);
+        bool kindOk = r.U8() == (byte)MessageKind.SetupState;
+        var terms = new MatchTerms(r.Index(TeamCount), r.Index(FormationCount), r.Index(TeamCount), r.Index(FormationCount),
+            r.Index(GameTimeCount), r.Index(FieldCount), token);
+        bool hostReady = r.Index(2) == 1, clientReady = r.Index(2) == 1;
+        state = new SetupState(terms, hostReady, clientReady);
+        return kindOk && r.Done;
+    }
+
 
     public static ReadOnlySpan<byte> Welcome(PacketWriter w, in MatchTerms t) =>
         w.Begin(MessageKind.Welcome).U8(t.HostTeam).U8(t.HostFormation).U8(t.ClientTeam).U8(t.ClientFormation)

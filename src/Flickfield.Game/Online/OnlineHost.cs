@@ -239,6 +239,14 @@ public sealed class OnlineHost : IDisposable
             case MessageKind.Quit when data.Length == 1:
                 PlayerQuit();
                 break;
+            case MessageKind.SetupChoice when OnlineCodec.TryReadSetupChoice(data, out int team, out int formation, out bool ready):
+                // Only before the match: the choice is the joining side's own team and formation (ranges checked).
+                if (MatchStarted) break;
+                Terms = Terms with { ClientTeam = team, ClientFormation = formation };
+                ClientReady = ready;
+                SetupVersion++;
+                SendSetup();
+                break;
             default:
                 Counters.Malformed++;
                 break;
@@ -292,6 +300,41 @@ public sealed class OnlineHost : IDisposable
         if (!Options.Allows(from) || !OnlineCodec.TryReadDiscoveryQuestion(data)) return;
         manager.SendUnconnectedMessage(
             OnlineCodec.DiscoveryAnswer(writer, manager.LocalPort, Status == HostStatus.Waiting, Terms.HostTeam), from);
+    }
+
+    /// <summary>The shared set-up: the joining side said it is ready; bumped at each change (either side's).</summary>
+    public bool ClientReady { get; private set; }
+    public bool HostReady { get; private set; }
+    public int SetupVersion { get; private set; }
+
+    /// <summary>The match has started (after the shared set-up, or at once from the command line).</summary>
+    public bool MatchStarted { get; private set; }
+
+    /// <summary>The host's own choices in the shared set-up; any change makes both sides not ready again but the chooser's.</summary>
+    public void ChooseSetup(int team, int formation, int gameTime, int field, bool ready)
+    {
+        if (MatchStarted) return;
+        var t = Terms;
+        bool termsChanged = t.GameTime != gameTime || t.Field != field;
+        Terms = t with { HostTeam = Math.Clamp(team, 0, 10), HostFormation = Math.Clamp(formation, 0, 4),
+            GameTime = Math.Clamp(gameTime, 0, 2), Field = Math.Clamp(field, 0, 3) };
+        HostReady = ready;
+        // A new length or pitch is a new offer: the other side says again that it is ready.
+        if (termsChanged) ClientReady = false;
+        SetupVersion++;
+        SendSetup();
+    }
+
+    private void SendSetup() =>
+        peer?.Send(OnlineCodec.Setup(writer, new SetupState(Terms, HostReady, ClientReady)), DeliveryMethod.ReliableOrdered);
+
+    /// <summary>Starts the match (both loaded their scenes with <see cref="Terms"/>).</summary>
+    public void StartMatch()
+    {
+        if (MatchStarted) return;
+        MatchStarted = true;
+        peer?.Send(OnlineCodec.Setup(writer, new SetupState(Terms, HostReady, ClientReady)), DeliveryMethod.ReliableOrdered);
+        peer?.Send(writer.Begin(MessageKind.StartMatch).Span, DeliveryMethod.ReliableOrdered);
     }
 
     /// <summary>Sends the match's state (unreliable, sequenced: a late one is dropped by the receiver).</summary>

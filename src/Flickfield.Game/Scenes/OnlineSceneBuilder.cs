@@ -20,6 +20,47 @@ public static class OnlineSceneBuilder
     private static readonly Color Dim = new(176, 190, 197);
     public const int ListedGames = 4;
 
+    private static UiNode Arrow(string label, Action onClick, string name) =>
+        Ui.Button(label, onClick, name: name, style: UiStyles.Icon).Sized(48, 44).Configure<UiLayout>(l => { l.FitText = false; l.Padding = default; });
+
+    private static UiNode Value(string name, float width) => Ui.Text("", UiStyles.SmallText, Light, bold: true, name: name).Sized(width, 40);
+
+    /// <summary>
+    /// The shared set-up, once the two are joined: each side's own team (<c>MyTeamPrevBtn</c>, <c>MyTeamNextBtn</c>)
+    /// and formation (<c>MyFormationPrevBtn</c>, <c>MyFormationNextBtn</c>) from what it has unlocked; the host's
+    /// length (<c>TimePrevBtn</c>, <c>TimeNextBtn</c>) and pitch (<c>FieldPrevBtn</c>, <c>FieldNextBtn</c>); the
+    /// other side's choice as it changes (<c>OpponentChoice</c>); READY (<c>ReadyBtn</c>), START (<c>StartBtn</c>,
+    /// the host's, once both are ready) and LEAVE (<c>LeaveBtn</c>).
+    /// </summary>
+    private static UiNode SetupView(OnlineLobby lobby) =>
+        Ui.Column(10,
+                Ui.Row(8,
+                    Ui.Text("YOU", UiStyles.SmallText, Dim, bold: true, name: "MyLabel").Sized(120, 40),
+                    Arrow("<", () => lobby.StepTeam(-1), "MyTeamPrevBtn"),
+                    Ui.Image(null, 44, 44, "MyFlag").Bind(o => lobby.myFlag = o.GetComponent<UiImage>()),
+                    Value("MyTeam", 110),
+                    Arrow(">", () => lobby.StepTeam(1), "MyTeamNextBtn"),
+                    Arrow("<", () => lobby.StepFormation(-1), "MyFormationPrevBtn"),
+                    Value("MyFormation", 110),
+                    Arrow(">", () => lobby.StepFormation(1), "MyFormationNextBtn")),
+                Ui.Row(8,
+                    Ui.Text("OPPONENT", UiStyles.SmallText, Dim, bold: true, name: "OpponentLabel").Sized(120, 40),
+                    Ui.Image(null, 44, 44, "OpponentFlag").Bind(o => lobby.opponentFlag = o.GetComponent<UiImage>()),
+                    Value("OpponentChoice", 420)),
+                Ui.Row(8,
+                    Ui.Text("MATCH", UiStyles.SmallText, Dim, bold: true, name: "TermsLabel").Sized(120, 40),
+                    Arrow("<", () => lobby.StepTime(-1), "TimePrevBtn"),
+                    Value("MatchLength", 130),
+                    Arrow(">", () => lobby.StepTime(1), "TimeNextBtn"),
+                    Arrow("<", () => lobby.StepField(-1), "FieldPrevBtn"),
+                    Value("Pitch", 110),
+                    Arrow(">", () => lobby.StepField(1), "FieldNextBtn")),
+                Ui.Row(16,
+                    Ui.Button("READY", lobby.ToggleReady, name: "ReadyBtn", style: UiStyles.Primary).Sized(200, 56),
+                    Ui.Button("START", lobby.StartShared, name: "StartBtn", style: UiStyles.Accent).Sized(200, 56),
+                    Ui.Button("LEAVE", lobby.Cancel, name: "LeaveBtn", style: UiStyles.DangerButton).Sized(200, 56)))
+            .Named("OnlineSetupView").Hidden().Bind(o => lobby.setupView = o);
+
     private static bool AddressChar(char c) => char.IsAsciiLetterOrDigit(c) || c is '.' or ':' or '[' or ']' or '-' or '%';
 
     public static void Build(Scene scene)
@@ -66,7 +107,9 @@ public static class OnlineSceneBuilder
                                 Ui.Column(6, games).Named("GamesList"),
                                 Ui.Text("searching…", UiStyles.SmallText, Dim, name: "GamesNone").Bind(o => lobby.noGamesText = o),
                                 Ui.Button("CANCEL", lobby.Cancel, name: "JoinCancelBtn", style: UiStyles.DangerButton).Sized(240, 56))
-                            .Named("OnlineJoinView").Hidden().Bind(o => lobby.joinView = o))
+                            .Named("OnlineJoinView").Hidden().Bind(o => lobby.joinView = o),
+
+                        SetupView(lobby))
                     .Padded(new UiInsets(44, 44, 24, 28)).Background(new Color(22, 30, 38, 235), 0.05f).Named("OnlineCard").At(UiAnchor.Center))
             .With(new SoundSource())
             .With(lobby)

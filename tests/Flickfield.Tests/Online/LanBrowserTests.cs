@@ -74,8 +74,51 @@ public class OnlineScreenTests
             Thread.Sleep(5);
         }
         Assert.Equal(HostStatus.Playing, host.Status);
+        host.StartMatch();
         for (int i = 0; i < 300 && h.Scene.Name != Flickfield.Game.GameScenes.Match; i++) { host.Poll(0.01f); h.Step(); Thread.Sleep(2); }
         Assert.Equal(Flickfield.Game.GameScenes.Match, h.Scene.Name);
         h.Runtime.GetService<OnlineMatch>()?.Dispose();
+    }
+
+    [Fact]
+    public void Both_sides_set_the_match_up_together_and_start_needs_both_ready()
+    {
+        int port = 27500 + Environment.ProcessId % 400;
+        var loopback = new OnlineOptions { BindAddress = IPAddress.Loopback };
+        using var h = new Flickfield.Tests.Harness.GameHarness();
+        h.Runtime.SetService(new OnlineLaunch { Port = port, Options = loopback, Used = true });
+        h.Load(Flickfield.Game.GameScenes.Online);
+        h.Tap("HostBtn");
+        var lobby = h.Find("OnlineScreen").GetRequiredComponent<Flickfield.Game.Menus.OnlineLobby>();
+        Assert.Equal("host", lobby.View);
+        using var client = new OnlineClient(loopback);
+        client.Connect(new IPEndPoint(IPAddress.Loopback, port), 5, 0);
+        void Until(Func<bool> done, string what)
+        {
+            for (int i = 0; i < 400 && !done(); i++) { h.Step(); client.Poll(1f / 60f); Thread.Sleep(2); }
+            Assert.True(done(), what);
+        }
+        Until(() => lobby.View == "setup" && h.TextOf("OpponentChoice").StartsWith("TEAM 6"), "the joined side's saved team shows");
+        Assert.False(h.Control("StartBtn").Interactable);
+
+        client.SendSetupChoice(3, 0, true);                       // the other side picks team 3 and is ready
+        Until(() => h.TextOf("OpponentChoice") == "TEAM 4   " + Flickfield.Game.Data.FormationManager.getFormationString(0) + "   READY", "its choice shows as it changes");
+        Assert.False(h.Control("StartBtn").Interactable);          // this side is not ready yet
+        h.Tap("ReadyBtn");
+        Until(() => h.Control("StartBtn").Interactable, "both ready: START");
+
+        h.Tap("TimeNextBtn");                                      // a new length is a new offer: both not ready
+        Until(() => client.Setup.Terms.GameTime == 1, "the length reaches the other side");
+        Assert.False(h.Control("StartBtn").Interactable);
+        Assert.False(client.Setup.ClientReady);
+        client.SendSetupChoice(3, 0, true);
+        h.Tap("ReadyBtn");
+        Until(() => h.Control("StartBtn").Interactable, "both ready again");
+        h.Tap("StartBtn");
+        Until(() => client.StartReceived && h.Scene.Name == Flickfield.Game.GameScenes.Match, "the match starts on both");
+        Assert.Equal(3, h.Store.GetInt("Player2Flag", -1));        // for the match; put back after it
+        Assert.Equal(1, h.Store.GetInt("GameTime", -1));
+        h.Runtime.GetService<OnlineMatch>()?.Dispose();
+        Assert.Equal(-1, h.Store.GetInt("Player2Flag", -1));
     }
 }
