@@ -329,7 +329,8 @@ public sealed class PhysicsWorld : IDisposable
     /// Colliders are tested in 3D against their stand-in sphere or box; with <paramref name="inflate"/>
     /// each is grown by that much (a sweep of a circle of that radius).
     /// </summary>
-    public bool Raycast(in Ray ray, float maxDistance, out RaycastHit hit, float inflate = 0f, SceneObject? ignore = null, bool planar = false)
+    public bool Raycast(in Ray ray, float maxDistance, out RaycastHit hit, float inflate = 0f, SceneObject? ignore = null, bool planar = false,
+        bool pickableOnly = true)
     {
         hit = default;
         float best = maxDistance;
@@ -337,7 +338,7 @@ public sealed class PhysicsWorld : IDisposable
         for (int i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
-            if (c.IsTrigger || !c.Enabled || !c.Pickable || c.Object == ignore || !c.Object.ActiveInHierarchy) continue;
+            if (c.IsTrigger || !c.Enabled || (pickableOnly && !c.Pickable) || c.Object == ignore || !c.Object.ActiveInHierarchy) continue;
             Ray r = ray;
             if (planar)
             {

@@ -96,13 +96,16 @@ public sealed class RigidBody : Component
     /// <summary>A force (mass taken into account) acting during the next fixed step.</summary>
     public void AddForce(Vector3 force) => pendingForce += new Vector2(force.X, force.Y);
 
-    /// <summary>Sweeps this body's shape along <paramref name="direction"/> and reports the first collider it would touch.</summary>
-    public bool SweepTest(Vector3 direction, float maxDistance, out RaycastHit hit)
+    /// <summary>
+    /// Sweeps this body's shape along <paramref name="direction"/> and reports the first pickable collider it
+    /// would touch; with <paramref name="walls"/> the ones picking never sees too (rails, posts).
+    /// </summary>
+    public bool SweepTest(Vector3 direction, float maxDistance, out RaycastHit hit, bool walls = false)
     {
         var own = Object.GetComponent<Collider>();
         float r = own?.PlanarRadius ?? 0f;
         var dir = new Vector3(direction.X, direction.Y, 0);
-        return Scene.Physics.Raycast(new Ray(Transform.Position, dir), maxDistance, out hit, r, Object, planar: true);
+        return Scene.Physics.Raycast(new Ray(Transform.Position, dir), maxDistance, out hit, r, Object, planar: true, pickableOnly: !walls);
     }
 
     internal void OnBodyCreated(AetherBody body)

@@ -4,8 +4,9 @@ namespace Flickfield.Game.Data;
 
 /// <summary>
 /// The player's records, kept in the save beside the game's keys and brought up to date at every match
-/// end: matches, wins, draws and losses by mode (as player 1 sees them), goals for and against, the
-/// biggest win, the current and the longest winning run, tournaments and leagues won.
+/// end: matches, wins, draws and losses by mode (as player 1 sees them), goals for and against and the
+/// biggest win (matches with goals only: shoot-out kicks are counted apart), the current and the longest
+/// winning run, tournaments and leagues won.
 /// </summary>
 public static class MatchRecords
 {
@@ -17,7 +18,9 @@ public static class MatchRecords
 
     public static string ModeLabel(string mode) => mode switch
     {
-        Single => "QUICK MATCH",
+        // Only a match opened directly (a script, --scene with no mode keys) plays against the computer
+        // outside every mode: the menu reaches none, so the screen shows the row only once it counts one.
+        Single => "DIRECT START",
         League => "LEAGUE",
         Tournament => "TOURNAMENT",
         Crazy => "CRAZY MODE",
@@ -44,15 +47,16 @@ public static class MatchRecords
         goalsFor = Math.Max(0, goalsFor);
         goalsAgainst = Math.Max(0, goalsAgainst);
         PrefKeys.Add(PrefKeys.RecordMatches(mode), 1);
-        PrefKeys.Add(PrefKeys.RecordGoalsFor, goalsFor);
-        PrefKeys.Add(PrefKeys.RecordGoalsAgainst, goalsAgainst);
+        bool kicks = mode == Penalty;
+        PrefKeys.Add(kicks ? PrefKeys.RecordKicksScored : PrefKeys.RecordGoalsFor, goalsFor);
+        PrefKeys.Add(kicks ? PrefKeys.RecordKicksConceded : PrefKeys.RecordGoalsAgainst, goalsAgainst);
         if (goalsFor > goalsAgainst)
         {
             PrefKeys.Add(PrefKeys.RecordWins(mode), 1);
             PrefKeys.Add(PrefKeys.RecordWinRun, 1);
             if (PrefKeys.Count(PrefKeys.RecordWinRun) > PrefKeys.Count(PrefKeys.RecordBestWinRun))
                 Prefs.SetInt(PrefKeys.RecordBestWinRun, PrefKeys.Count(PrefKeys.RecordWinRun));
-            if (IsBiggerWin(goalsFor, goalsAgainst))
+            if (!kicks && IsBiggerWin(goalsFor, goalsAgainst))
             {
                 Prefs.SetInt(PrefKeys.RecordBiggestWinFor, goalsFor);
                 Prefs.SetInt(PrefKeys.RecordBiggestWinAgainst, goalsAgainst);
@@ -84,6 +88,11 @@ public static class MatchRecords
     public static int Losses(string mode) => PrefKeys.Count(PrefKeys.RecordLosses(mode));
     public static int GoalsFor => PrefKeys.Count(PrefKeys.RecordGoalsFor);
     public static int GoalsAgainst => PrefKeys.Count(PrefKeys.RecordGoalsAgainst);
+    public static int KicksScored => PrefKeys.Count(PrefKeys.RecordKicksScored);
+    public static int KicksConceded => PrefKeys.Count(PrefKeys.RecordKicksConceded);
+
+    /// <summary>The records screen shows a mode's row: always, but for the one no menu path reaches.</summary>
+    public static bool IsShown(string mode) => mode != Single || Matches(mode) > 0;
     public static int WinRun => PrefKeys.Count(PrefKeys.RecordWinRun);
     public static int BestWinRun => PrefKeys.Count(PrefKeys.RecordBestWinRun);
     public static int TournamentsWon => PrefKeys.Count(PrefKeys.RecordTournamentsWon);

@@ -96,6 +96,9 @@ public static class PrefKeys
     public const string RecordWinRun = "RecordWinRun";
     public const string RecordBestWinRun = "RecordBestWinRun";
     public const string RecordTournamentsWon = "RecordTournamentsWon";
+    /// <summary>Shoot-out kicks scored and let in: kicks, not goals, so they stay out of the goals and the biggest win.</summary>
+    public const string RecordKicksScored = "RecordKicksScored";
+    public const string RecordKicksConceded = "RecordKicksConceded";
     public const string RecordLeaguesWon = "RecordLeaguesWon";
 
     public static IReadOnlyList<string> ModeKeys { get; } = [GameMode, IsLeague, IsCrazyMode, IsTournament, IsPenalty];

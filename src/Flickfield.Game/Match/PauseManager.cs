@@ -53,14 +53,40 @@ public sealed class PauseManager : Component
         bool escape = keys.KeyUp(ControlAction.Back, input) && !escapeForSettings;
         bool padBack = isPaused && keys.PadDown(ControlAction.Back, input) && !settingsAnswered;
         if (input.Down(ControlAction.Pause) || escape || padBack) TogglePause();
+        if (keys.KeyDown(ControlAction.Restart, input)) Restart(resume: false);
+    }
+
+    /// <summary>
+    /// Plays the match again. A tournament match that has ended is on record: it leads on through the
+    /// bracket, never again. A league match is entered again, for its fee, or the leagues screen opens
+    /// when the balance no longer covers it.
+    /// </summary>
+    private void Restart(bool resume)
+    {
         // An online match cannot be restarted by one side.
-        if (keys.KeyDown(ControlAction.Restart, input) && GlobalGameManager.Of(Scene)?.online == null)
+        if (GlobalGameManager.Of(Scene)?.online != null) return;
+        var match = GlobalGameManager.Of(Scene)?.Match;
+        if (match == null) { SceneDirectory.Load(SceneDirectory.ActiveSceneName); return; }
+        if (match.IsFinished && IsTournamentMatch(match)) return;
+        if (isPaused)
         {
             // A restart from the pause would otherwise leave the new match silent.
-            if (isPaused) AudioListener.Volume = 1f;
-            SceneDirectory.Load(SceneDirectory.ActiveSceneName);
+            if (resume) UnPauseGame();
+            else AudioListener.Volume = 1f;
         }
+        if (IsLeagueMatch(match) && !Menus.LeagueController.PayToEnterAgain(match.Setup.LeagueId))
+        {
+            LoadOrQuit(GameScenes.Leagues);
+            return;
+        }
+        SceneDirectory.Load(SceneDirectory.ActiveSceneName);
     }
+
+    /// <summary>A match the tournament records at its end.</summary>
+    public static bool IsTournamentMatch(Rules.MatchModel match) => !match.Setup.TwoPlayers && match.Setup.IsTournament;
+
+    /// <summary>A match that pays a league's prize, so a replay costs the league's fee.</summary>
+    public static bool IsLeagueMatch(Rules.MatchModel match) => !match.Setup.TwoPlayers && match.Setup.IsLeague;
 
     /// <summary>
     /// The window lost the focus or was minimised during the match: the same pause as a player's, once, on
@@ -95,8 +121,7 @@ public sealed class PauseManager : Component
                 TogglePause();
                 break;
             case "RestartBtn":
-                if (isPaused) UnPauseGame();
-                SceneDirectory.Load(SceneDirectory.ActiveSceneName);
+                Restart(resume: true);
                 break;
             case "MenuBtn":
                 if (isPaused) UnPauseGame();

@@ -11,7 +11,8 @@ namespace Flickfield.Game.Match;
 /// <summary>
 /// The plate under the scoreboard that says whose turn it is ("YOUR TURN", "CPU", "PLAYER 1",
 /// "PLAYER 2") and, in a match with shot clocks, the seconds left. It pops at each change of turn so
-/// the change is seen, and hides while a shot or a goal is played out and once the match is over.
+/// the change is seen, and hides while a goal is played out, while a human's shot is played out, and once
+/// the match is over. The computer's turn shows "CPU" until its shot has played out.
 /// </summary>
 public sealed class TurnPlate : Component
 {
@@ -69,11 +70,17 @@ public sealed class TurnPlate : Component
     /// <summary>0 player 1's turn, 1 the other side's, 2 both (crazy mode), -1 no turn to show.</summary>
     public static int SideToShow(MatchModel match)
     {
-        if (match.IsFinished || match.GoalUnderway || match.ShotUnderway) return -1;
+        if (match.IsFinished || match.GoalUnderway) return -1;
+        // The computer thinks for a second and shoots: "CPU" stays up until its shot has played out and
+        // the turn comes back, so its turn reads as one, not as a blink before the shot.
+        if (match.ShotUnderway) return IsComputersTurn(match) ? 1 : -1;
         bool one = match.MayPlay(Side.One), two = match.MayPlay(Side.Two);
         if (one && two) return 2;
         return one ? 0 : two ? 1 : -1;
     }
+
+    private static bool IsComputersTurn(MatchModel match) =>
+        !match.Setup.TwoPlayers && !match.Setup.IsPenalty && match.HasTurn && !match.Turn.Everyone && match.Turn.Whose == Side.Two;
 
     /// <summary>The words for a side in this kind of match.</summary>
     public static string Words(int side, int gameMode, bool shootOut) => side switch

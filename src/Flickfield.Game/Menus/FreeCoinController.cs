@@ -59,8 +59,12 @@ public sealed class FreeCoinController : Component
             Log.Write("Initial Timestamp saved...");
             return;
         }
-        // Signed difference: a clock set back before the stored time waits until it passes it again.
-        if ((long)timestamp - last < (long)prizeTimeInterval * 3600)
+        // Signed difference: a clock set back a little before the stored time waits until it passes it
+        // again. A stored time further ahead than one interval cannot be an offer made on this clock (a
+        // device clock before 1970 once stored a negative count): it counts as expired, never as for ever.
+        long interval = (long)prizeTimeInterval * 3600;
+        long since = (long)timestamp - last;
+        if (since < interval && since >= -interval)
         {
             Log.Write("No prize available. come back later!");
             Object.SetActive(false);

@@ -13,7 +13,8 @@ namespace Flickfield.Game.Menus;
 /// A shop of cards that unlock items (teams or formations). Card j of <see cref="totalItemsForSale"/> is
 /// catalogue entry j. A card is owned when its purchase key is set or the catalogue calls its entry
 /// usable; owned cards turn green, read "Unlocked!" and cannot be bought. A purchase takes the price if
-/// the balance covers it, sets the purchase key and reloads the shop a second later.
+/// the balance covers it, sets the purchase key and reloads the shop a second later; otherwise the card
+/// shakes and a line says how far the coins fall short.
 /// </summary>
 public abstract class ItemShop : Component
 {
@@ -27,6 +28,8 @@ public abstract class ItemShop : Component
 
     /// <summary>The pop-up that confirms a purchase, if the scene has one.</summary>
     public PopupController? popup;
+    /// <summary>Shakes a card the balance does not cover and says so; may be left unset.</summary>
+    public ShortOfCoinsNote? shortOfCoins;
 
     /// <summary>Does the catalogue call entry <paramref name="catalogueId"/> usable (free, or bought)?</summary>
     protected abstract bool IsUsableInCatalogue(int catalogueId);
@@ -53,7 +56,13 @@ public abstract class ItemShop : Component
         Log.Write("ShopItemProperties Price: " + Number(stp.itemPrice));
         // A card bought a moment ago still shows until the reload: a second tap must not charge again.
         if (stp.IsOwned || stp.itemPrice < 0) return;
-        if (availableMoney < stp.itemPrice || !Wallet.TrySpend(stp.itemPrice)) return;
+        if (availableMoney < stp.itemPrice || !Wallet.TrySpend(stp.itemPrice))
+        {
+            availableMoney = Wallet.Balance;
+            ShowMoney();
+            shortOfCoins?.Show(stp.Object, availableMoney, stp.itemPrice);
+            return;
+        }
         availableMoney = Wallet.Balance;
         Prefs.SetInt(PrefKeys.ShopItem(stp.itemIndex), 1);
         GetComponent<SoundSource>()?.PlayIfIdle(coinsCheckout);

@@ -23,6 +23,8 @@ public sealed class LeagueController : Component
     public TextLabel? playerMoney;
     public int availableMoney;
     public string saveName = "";
+    /// <summary>Shakes a card the balance does not cover and says so; may be left unset.</summary>
+    public ShortOfCoinsNote? shortOfCoins;
 
     private SoundSource? source;
 
@@ -36,16 +38,45 @@ public sealed class LeagueController : Component
         availableMoney = PrefKeys.PlayerMoneyBalance();
         playerMoney?.SetNumber(availableMoney);
         entering = false;
+        leaving = false;
     }
 
-    /// <summary>The back key (the screen's back action): the set-up screen at once.</summary>
-    public void BackKey() => SceneDirectory.Load(GameScenes.Config);
+    /// <summary>The back button is on its way to the set-up screen; a card tapped now would pay for nothing.</summary>
+    public bool leaving { get; private set; }
+
+    /// <summary>The back key (the screen's back action): the set-up screen at once, unless a league is being entered.</summary>
+    public void BackKey()
+    {
+        if (entering) return;
+        SceneDirectory.Load(GameScenes.Config);
+    }
 
     /// <summary>The handler of every card's button, with that card.</summary>
     public void LoadLeague(LeagueProperties lp) => StartTask(LoadLeagueCo(lp));
 
-    /// <summary>The back button: the set-up screen after a second.</summary>
-    public void GoBack() => StartTask(MenuSteps.LoadAfter(GameScenes.Config));
+    /// <summary>The back button: the set-up screen after a second; nothing once a league is being entered.</summary>
+    public void GoBack()
+    {
+        if (entering || leaving) return;
+        leaving = true;
+        StartTask(MenuSteps.LoadAfter(GameScenes.Config));
+    }
+
+    /// <summary>
+    /// A league match played again (restarted, or after its end) is a new entry into the same league:
+    /// its fee is taken if the balance covers it. False when it does not, and nothing is taken.
+    /// </summary>
+    public static bool PayToEnterAgain(int id)
+    {
+        int fee = Math.Max(0, Rules.Economy.League(id).EntryFee);
+        if (!Wallet.TrySpend(fee))
+        {
+            Log.Write("League " + id + " again: " + fee + " coins needed, " + Wallet.Balance + " in hand; to the leagues");
+            return false;
+        }
+        Log.Write("League " + id + " again: entry fee " + fee + " paid, balance " + Wallet.Balance);
+        return true;
+    }
 
     public IEnumerator<Wait> LoadLeagueCo(LeagueProperties lp)
     {
@@ -53,7 +84,13 @@ public sealed class LeagueController : Component
         Log.Write("LeagueProperties EntryFee: " + lp.leagueEntryfee);
         Log.Write("LeagueProperties Prize: " + lp.leaguePrize);
         Log.Write("LeagueProperties Duration: " + lp.leagueDuration);
-        if (entering || availableMoney < lp.leagueEntryfee) yield break;
+        if (entering || leaving) yield break;
+        if (availableMoney < lp.leagueEntryfee)
+        {
+            playSfx(notEnoughMoney);
+            shortOfCoins?.Show(lp.Object, availableMoney, lp.leagueEntryfee, "entry fee");
+            yield break;
+        }
         entering = true;
 
         playSfx(tapSfx);
@@ -67,6 +104,7 @@ public sealed class LeagueController : Component
             availableMoney = before;
             playerMoney?.SetNumber(availableMoney);
             playSfx(notEnoughMoney);
+            shortOfCoins?.Show(lp.Object, before, lp.leagueEntryfee, "entry fee");
             entering = false;
             yield break;
         }

@@ -40,13 +40,17 @@ public static class AimGraphicsBuilder
         readout.AddComponent(new PowerReadout { shootCircle = circle });
 
         // The optional aim guide: the straight path to the first contact and a ghost ring there.
-        var guideLine = SceneKit.Quad(scene, "AimGuideLine", new Vector3(0, 0, -0.46f), new Vector2(1, 0.1f), GameArt.White,
-            new Color(255, 255, 255, 120), 28);
+        // Bright, on a dark edge: it reads on the day, night, sand and indoor pitches alike.
+        var guideEdge = SceneKit.Quad(scene, "AimGuideEdge", new Vector3(0, 0, -0.455f), new Vector2(1, AimGuide.EdgeWidth), GameArt.White,
+            new Color(0, 0, 0, 120), 27);
+        guideEdge.GetRequiredComponent<MeshRenderer>().Underlay = true;
+        var guideLine = SceneKit.Quad(scene, "AimGuideLine", new Vector3(0, 0, -0.46f), new Vector2(1, AimGuide.LineWidth), GameArt.White,
+            new Color(255, 255, 255, 235), 28);
         guideLine.GetRequiredComponent<MeshRenderer>().Underlay = true;
         var ghost = SceneKit.Quad(scene, "AimGuideGhost", new Vector3(0, 0, -0.46f), new Vector2(1.1f, 1.1f), GameArt.SelectionRing,
-            new Color(255, 255, 255, 150), 28);
+            new Color(255, 255, 255, 220), 28);
         ghost.GetRequiredComponent<MeshRenderer>().Underlay = true;
-        scene.Create("AimGuide").AddComponent(new AimGuide { line = guideLine, ghost = ghost, shootCircle = circle });
+        scene.Create("AimGuide").AddComponent(new AimGuide { line = guideLine, edge = guideEdge, ghost = ghost, shootCircle = circle });
 
         // The direction arrow: its negative scale turns it half round, so its body (offset along +x) lies ahead of the shot.
         var aimArrow = scene.Create("AimArrow", "aimArrow");

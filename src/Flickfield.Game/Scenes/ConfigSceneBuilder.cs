@@ -43,8 +43,10 @@ public static class ConfigSceneBuilder
             p2TeamCounter = SecondSideFirstTeam,
         };
         SceneObject p2Card = null!, middle = null!;
+        var lockNote = new SetupLockNote { config = c };
         var root = Ui.Screen("Screen", back: c.BackKey,
                 PitchBackdrop(),
+                Frame(
                 Ui.Column(16,
                         Logo(300),
                         Ui.Row(28,
@@ -53,11 +55,16 @@ public static class ConfigSceneBuilder
                                 SideCard(c, one: false).Bind(o => p2Card = o))
                             .Named("Sides"),
                         Button(StartBtn, "START", c.ButtonStartGame, 340, 72, UiStyles.Primary, UiStyles.HeadingText)
-                            .Bind(o => c.startButton = o))
+                            .Bind(o => c.startButton = o),
+                        // Why START is grey; a fixed height, so START never moves when it fills.
+                        Ui.Text("", UiStyles.SmallText, new Color(255, 138, 128), bold: true, name: "LockNote").Sized(900, 26)
+                            .Configure(l => l.FitText = false)
+                            .Bind(o => lockNote.line = o.GetComponent<TextLabel>()))
                     .Named("Layout").At(UiAnchor.Center),
-                Button(BackBtn, "BACK", c.ButtonBack, 200, 60).At(UiAnchor.BottomLeft, 40, 30))
+                Button(BackBtn, "BACK", c.ButtonBack, 200, 60).At(UiAnchor.BottomLeft, 40, 30)))
             .With(new SoundSource())
             .With(c)
+            .With(lockNote)
             .With(new OpeningFocus())
             .Build(scene);
         c.bothSidesOnly = [p2Card, middle];

@@ -10,7 +10,7 @@ namespace Flickfield.Game.Scenes;
 /// <summary>
 /// The end-of-match card on a dimmed pitch, a modal: the result picture, a small table of both sides'
 /// figures under their flags, and the buttons. Hidden until the match ends; its summary reads the
-/// figures then. A hidden button (CONTINUE outside a tournament) leaves the others centred.
+/// figures then. A hidden button (CONTINUE outside a tournament, PLAY AGAIN in one) leaves the others centred.
 /// </summary>
 public static class EndPanelBuilder
 {
@@ -62,7 +62,9 @@ public static class EndPanelBuilder
                                 Ui.Text("", UiStyles.BodyText, gold, bold: true, name: "EndReward").Bind(o => details.reward = o))
                             .Named("EndRewardLine").Bind(o => details.rewardLine = o),
                         Ui.Row(14,
-                                EndButton("RestartBtn", "PLAY AGAIN", () => pause.HandleButton("RestartBtn"), UiStyles.Primary),
+                                // A tournament match is on record once it ends: it leads on through CONTINUE, never again.
+                                EndButton("RestartBtn", "PLAY AGAIN", () => pause.HandleButton("RestartBtn"), UiStyles.Primary)
+                                    .Bind(o => o.SetActive(!TournamentMatch())),
                                 EndButton("ContinueTournamentBtn", "CONTINUE", () => pause.HandleButton("ContinueTournamentBtn"), UiStyles.Accent).Bind(o => cont = o),
                                 EndButton("MenuBtn", PauseManagerLabels.Leave, () => pause.HandleButton("MenuBtn"), UiStyles.Default))
                             .Named("EndButtons").Configure<UiLayout>(l => l.Padding = new UiInsets(0, 0, 10, 0)))
@@ -77,6 +79,8 @@ public static class EndPanelBuilder
         summary.uiP1ShootsToGate = cells[6]; summary.uiP2ShootsToGate = cells[7];
         return new EndPanel(root, picture, cont);
     }
+
+    private static bool TournamentMatch() => Data.PrefKeys.IsTournamentOn() && Data.PrefKeys.GameModeForMatch() != 1;
 
     private static UiNode EndButton(string name, string label, Action onClick, UiStyle style) =>
         Ui.Button(label, onClick, name: name, style: style).Sized(180, 58).Configure<UiLayout>(l => l.Padding = new UiInsets(22, 8));

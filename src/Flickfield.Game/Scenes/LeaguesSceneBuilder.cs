@@ -25,7 +25,7 @@ public static class LeaguesSceneBuilder
 
     public static void Build(Scene scene)
     {
-        var c = new LeagueController { tapSfx = GameSounds.Tap, coinsCheckout = GameSounds.Coins, notEnoughMoney = GameSounds.Tap };
+        var c = new LeagueController { tapSfx = GameSounds.Tap, coinsCheckout = GameSounds.Coins, notEnoughMoney = GameSounds.Tap, shortOfCoins = new ShortOfCoinsNote() };
         UiButton first = null!;
         var root = Screen(c, b => first ??= b).Build(scene);
         root.GetRequiredComponent<UiScreen>().DefaultFocus = first;
@@ -34,13 +34,16 @@ public static class LeaguesSceneBuilder
     private static UiNode Screen(LeagueController c, Action<UiButton> card) =>
         Ui.Screen("Screen", back: c.BackKey,
                 PitchBackdrop(),
-                Logo(280).At(UiAnchor.TopLeft, 35, -30),
-                Ui.Text("LEAGUES", UiStyles.HeadingText, TextLight, bold: true, name: "Title").At(UiAnchor.Top, 0, -48, new(0.5f, 0.5f)),
                 CoinBalance(l => c.playerMoney = l).At(UiAnchor.TopRight, -60, -20),
-                Ui.Grid(3, 22, Cards(c, card)).Named("LeagueGrid").At(UiAnchor.Center, 0, -5),
-                Button(BackBtn, "BACK", c.GoBack, 200, 54).At(UiAnchor.BottomLeft, 40, 14))
+                Frame(
+                    Logo(280).At(UiAnchor.TopLeft, 35, -30),
+                    Ui.Text("LEAGUES", UiStyles.HeadingText, TextLight, bold: true, name: "Title").At(UiAnchor.Top, 0, -48, new(0.5f, 0.5f)),
+                    Ui.Grid(3, 22, Cards(c, card)).Named("LeagueGrid").At(UiAnchor.Center, 0, -5),
+                    Button(BackBtn, "BACK", c.GoBack, 200, 54).At(UiAnchor.BottomLeft, 40, 14),
+                    ShortOfCoinsLine(c.shortOfCoins!).At(UiAnchor.Bottom, 60, 18)))
             .With(new SoundSource())
             .With(c)
+            .With(c.shortOfCoins!)
             .With(new OpeningFocus());
 
     private static UiNode[] Cards(LeagueController c, Action<UiButton> bind)

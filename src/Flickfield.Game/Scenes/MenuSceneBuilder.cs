@@ -39,7 +39,6 @@ public static class MenuSceneBuilder
 
         return Ui.Screen("Screen", back: null,
                 PitchBackdrop(),
-                Logo(600).At(UiAnchor.Top, 0, -78),
 
                 // Record along the top left, wallet and free coins along the top right.
                 Ui.Panel(Plate, 220, 56,
@@ -51,6 +50,8 @@ public static class MenuSceneBuilder
                         CoinBalance(l => menu.playerMoney = l.Object),
                         Button(CoinShopBtn, "+", menu.OpenCoinShop, 60, 56, Coins, UiStyles.HeadingText))
                     .Named("Wallet").At(UiAnchor.TopRight, -30, -20),
+                Frame(
+                Logo(600).At(UiAnchor.Top, 0, -78),
                 // The free coins over the logo, wide enough for the offer at a readable size: near-black
                 // without a shadow on the gold face.
                 Button(FreeCoinBtn, "", menu.GetFreeCoins, 380, 54, Coins, UiStyles.SmallText)
@@ -79,7 +80,7 @@ public static class MenuSceneBuilder
                         Button(RecordsBtn, "RECORDS", menu.OpenRecords, 200, 56),
                         Button(SettingsBtn, "SETTINGS", menu.OpenSettings, 200, 56),
                         Button(QuitBtn, "QUIT", menu.QuiteGame, 200, 56, UiStyles.DangerButton))
-                    .Named("BottomRow").At(UiAnchor.Bottom, 0, 30))
+                    .Named("BottomRow").At(UiAnchor.Bottom, 0, 30)))
             .With(new SoundSource())
             .With(menu)
             .With(new OpeningFocus());

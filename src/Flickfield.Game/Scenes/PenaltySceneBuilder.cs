@@ -21,9 +21,13 @@ public static class PenaltySceneBuilder
 {
     public const float PenaltyGoalLineX = 13.9f;
     public const float LeftEndX = -15.5f;
-    public static readonly Vector3 CameraPosition = new(6.5f, -17.5f, -19.5f);
-    public static readonly Vector3 CameraTarget = new(6.5f, -2.0f, 0);
-    public const float CameraFieldOfView = 44f;
+    // The match's view of the table, centred on this shorter table and a little closer: the whole of it,
+    // the closed end and the goal box included, shows under the scoreboard at 1280 x 720.
+    private const float TableCentreX = (LeftEndX - RailThickness + PenaltyGoalLineX + GoalDepth + 0.4f) / 2;
+    private const float CloserBy = 0.96f;
+    public static readonly Vector3 CameraTarget = new(TableCentreX, TableLayout.CameraTarget.Y, 0);
+    public static readonly Vector3 CameraPosition = CameraTarget + CloserBy * (TableLayout.CameraPosition - TableLayout.CameraTarget);
+    public const float CameraFieldOfView = TableLayout.CameraFieldOfView;
 
     public static void Build(Scene scene)
     {
@@ -39,6 +43,7 @@ public static class PenaltySceneBuilder
         TableBuilder.AddPitch(scene, PenaltyGoalLineX - GoalLineX);
         TableBuilder.AddSideRails(scene, LeftEndX, PenaltyGoalLineX);
         TableBuilder.AddClosedEnd(scene, LeftEndX, 1);
+        AddEndBoard(scene, PenaltyGoalLineX - GoalLineX);
         var trigger = TableBuilder.AddGoalEnd(scene, PenaltyGoalLineX, 1, "opponentGoalTrigger", "Right");
         // Both triggers cover the one goal; the tally keeps only the kicking side's trigger live.
         var second = scene.Create("GoalTrigger-Right-Keeper", "playerGoalTrigger");
@@ -62,6 +67,22 @@ public static class PenaltySceneBuilder
         AddLights(scene, tally);
         HudBuilder.AddDeviceHint(scene, shootOut: true);
         MatchSceneBuilder.WireManager(scene, manager, hud, formationChange: false);
+    }
+
+    /// <summary>
+    /// The slid pitch picture reaches past the closed end: a flat wooden board beyond the end rail covers it,
+    /// part of the frame, with no body (nothing on the pitch can get there).
+    /// </summary>
+    private static void AddEndBoard(Scene scene, float pitchShiftX)
+    {
+        float pitchLeft = pitchShiftX - GameArt.PitchWorldWidth * (GoalLineX / PaintedGoalLineX) / 2;
+        float right = LeftEndX - RailThickness, left = pitchLeft - 0.1f;
+        if (left >= right) return;
+        float near = RailNearY - RailThickness, far = RailFarY + RailThickness;
+        var centre = new Vector3((left + right) / 2, (near + far) / 2, -0.04f);
+        var size = new Vector3(right - left, far - near, 0.08f);
+        SceneKit.Box(scene, "Rail-End-Board", centre, size, TableBuilder.RailColor, GameArt.Wood);
+        SceneKit.Quad(scene, "Rail-End-Board-Top", new Vector3(centre.X, centre.Y, -0.09f), new Vector2(size.X, size.Y), GameArt.Wood, TableBuilder.RailColor, -5);
     }
 
     /// <summary>

@@ -8,8 +8,9 @@ namespace Flickfield.Game.Scenes;
 
 /// <summary>
 /// The records screen "Records": a table of matches, wins, draws and losses by mode, then the goals, the
-/// biggest win, the longest winning run and the titles. Values are named "Matches-Single", "Wins-League",
-/// "GoalsFor", "BiggestWin", "BestWinRun", "TournamentsWon", "LeaguesWon". BACK or Escape returns.
+/// shoot-out kicks, the biggest win, the longest winning run and the titles. Values are named
+/// "Matches-Single", "Wins-League", "GoalsFor", "KicksScored", "BiggestWin", "BestWinRun",
+/// "TournamentsWon", "LeaguesWon". BACK or Escape returns.
 /// </summary>
 public static class RecordsSceneBuilder
 {
@@ -23,6 +24,7 @@ public static class RecordsSceneBuilder
         var rows = new List<UiNode> { Row("Header", "", Dim, false, "MATCHES", "WINS", "DRAWS", "LOSSES") };
         foreach (string mode in MatchRecords.Modes)
         {
+            if (!MatchRecords.IsShown(mode)) continue;
             rows.Add(Row(mode, MatchRecords.ModeLabel(mode), Light, true,
                 Cell("Matches-" + mode, MatchRecords.Matches(mode)), Cell("Wins-" + mode, MatchRecords.Wins(mode)),
                 Cell("Draws-" + mode, MatchRecords.Draws(mode)), Cell("Losses-" + mode, MatchRecords.Losses(mode))));
@@ -36,6 +38,8 @@ public static class RecordsSceneBuilder
                         Ui.Grid(2, 8,
                             Fact("GoalsFor", "GOALS FOR", MatchRecords.GoalsFor.ToString()),
                             Fact("GoalsAgainst", "GOALS AGAINST", MatchRecords.GoalsAgainst.ToString()),
+                            Fact("KicksScored", "SHOOT-OUT KICKS SCORED", MatchRecords.KicksScored.ToString()),
+                            Fact("KicksConceded", "SHOOT-OUT KICKS LET IN", MatchRecords.KicksConceded.ToString()),
                             Fact("BiggestWin", "BIGGEST WIN", MatchRecords.BiggestWinText),
                             Fact("BestWinRun", "LONGEST WINNING RUN", MatchRecords.BestWinRun.ToString()),
                             Fact("TournamentsWon", "TOURNAMENTS WON", MatchRecords.TournamentsWon.ToString()),

@@ -1,6 +1,8 @@
+using System.Numerics;
 using Flickfield.Engine.Rendering;
 using Flickfield.Engine.UI;
 using Flickfield.Game.Art;
+using Flickfield.Game.Menus;
 
 namespace Flickfield.Game.Scenes;
 
@@ -30,6 +32,14 @@ public static class ScreenNodes
             Ui.Dim(dim).Named("BackgroundDim"))
         .Layer(BackLayer);
 
+    /// <summary>
+    /// The room a menu screen's content stands in: the 1280 x 720 of the picture, centred in the window
+    /// whatever its shape, so the logo, the buttons and the bottom row stay together in one column of
+    /// bounded width. Only the corner plates (wins, coins) hang on the window's corners.
+    /// </summary>
+    public static UiNode Frame(params UiNode[] content) =>
+        Ui.Group("Frame", content).Configure<UiLayout>(l => { l.Anchor = UiAnchor.Center; l.Size = new Vector2(1280, 720); });
+
     /// <summary>The pitch, dimmed and softened, behind a menu screen.</summary>
     public static UiNode PitchBackdrop(int pitch = 0) => Backdrop(GameArt.Pitch(pitch), new Color(92, 104, 98), new Color(6, 14, 10, 150));
 
@@ -48,4 +58,15 @@ public static class ScreenNodes
     public static UiNode Button(string name, string label, Action onClick, float width, float height, UiStyle? style = null, float fontSize = UiStyles.BodyText) =>
         Ui.Button(label, onClick, name, style).Sized(width, height).Configure(l => l.FitText = false)
             .Configure<UiButton>(b => b.FontSize = fontSize);
+
+    /// <summary>
+    /// The "Not enough coins" line of <paramref name="note"/>: a dark plate at the foot of the screen, over the
+    /// cards, hidden until a tap asks for more coins than there are.
+    /// </summary>
+    public static UiNode ShortOfCoinsLine(ShortOfCoinsNote note) =>
+        Ui.Panel(new Color(12, 16, 20, 235), 660, 44,
+                Ui.Text("", UiStyles.SmallText, new Color(255, 138, 128), bold: true, name: "ShortOfCoins-Text")
+                    .At(UiAnchor.Center).Bind(o => note.line = o.GetComponent<TextLabel>()))
+            .Named("ShortOfCoins").Configure<UiImage>(i => { i.Roundness = 0.5f; i.BlocksPointer = false; })
+            .At(UiAnchor.Bottom, 0, 4).Layer(50).Bind(o => note.plate = o);
 }

@@ -17,6 +17,8 @@ public static class SettingsPanelBuilder
     /// <summary>Over the pause card.</summary>
     public const int Sort = 140;
     private const float LabelWidth = 330f;
+    /// <summary>Room under DONE for the smooth-edges note, kept whether it shows or not.</summary>
+    private const float NoteRoom = 34f;
     private static readonly Color Light = new(236, 239, 241);
     private static readonly Color Dim = new(176, 190, 197);
 
@@ -52,12 +54,14 @@ public static class SettingsPanelBuilder
                         SwitchRow("MuteBtn", "MUTE", menu.ToggleMute, b => menu.muteButton = b),
                         SwitchRow("FullScreenBtn", "FULL SCREEN", menu.ToggleFullScreen, b => menu.fullScreenButton = b),
                         SwitchRow("MsaaBtn", "SMOOTH EDGES", menu.ToggleMultisampling, b => menu.msaaButton = b),
-                        Ui.Text("Smooth edges change when the game next starts", UiStyles.SmallText, UiStyles.Gold, name: "RestartNote")
-                            .Bind(o => menu.restartNote = o.GetComponent<UiText>()),
                         SwitchRow("FocusPauseBtn", "PAUSE WHEN AWAY", menu.TogglePauseOnFocusLoss, b => menu.focusButton = b),
                         SwitchRow("AimGuideBtn", "AIM GUIDE", menu.ToggleAimGuide, b => menu.aimGuideButton = b),
-                        Ui.Button("DONE", menu.Close, name: "SettingsDoneBtn", style: UiStyles.Primary).Sized(260, 56))
-                    .Padded(new UiInsets(56, 56, 22, 26)).Background(new Color(22, 30, 38, 255), 0.06f).Named("SettingsCard").At(UiAnchor.Center))
+                        Ui.Button("DONE", menu.Close, name: "SettingsDoneBtn", style: UiStyles.Primary).Sized(260, 56),
+                        // A place of its own at the foot of the card, out of the column: the rows never move
+                        // under the pointer when it comes and goes.
+                        Ui.Text("Smooth edges change when the game next starts", UiStyles.SmallText, UiStyles.Gold, name: "RestartNote")
+                            .At(UiAnchor.Bottom, 0, 16).Bind(o => menu.restartNote = o.GetComponent<UiText>()))
+                    .Padded(new UiInsets(56, 56, 22, 26 + NoteRoom)).Background(new Color(22, 30, 38, 255), 0.06f).Named("SettingsCard").At(UiAnchor.Center))
             .Modal(menu.Close).Layer(Sort).Hidden().Build(scene);
         menu.Refresh();
         return menu;

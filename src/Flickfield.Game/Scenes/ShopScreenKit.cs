@@ -27,9 +27,12 @@ public static class ShopScreenKit
     /// A shop screen named <paramref name="name"/> (its controller's object): the felt over the whole window,
     /// the top bar, and <paramref name="content"/> centred in the room under the bar. Escape goes back.
     /// </summary>
-    public static UiNode Screen(string name, string title, Action goBack, Action<TextLabel> balance, bool spinCoin, UiNode content) =>
+    public static UiNode Screen(string name, string title, Action goBack, Action<TextLabel> balance, bool spinCoin, UiNode content,
+        params UiNode[] more) =>
         Ui.Screen(name, back: goBack,
                 ScreenNodes.Backdrop(GameArt.Felt, new Color(40, 70, 52), new Color(0, 0, 0, 0)),
+                // The bar and the cards stand together in the screen's frame at every window shape.
+                ScreenNodes.Frame([
                 Ui.Panel(new Color(10, 16, 20, 170), 0, TopBarHeight,
                         ScreenNodes.Button("BackBtn", "BACK", goBack, 160, 52).At(UiAnchor.Left, 30, 0),
                         Ui.Text(title, UiStyles.HeadingText, Light, bold: true, name: "Title").At(UiAnchor.Center),
@@ -37,7 +40,8 @@ public static class ShopScreenKit
                     .Named("TopBar").Configure<UiImage>(i => i.Roundness = 0f).At(UiAnchor.StretchTop),
                 // The room under the bar; the content sits in its middle.
                 Ui.Group("Content", content.At(UiAnchor.Center))
-                    .Configure(l => { l.Anchor = new UiAnchor(Vector2.Zero, new Vector2(1, 1)); l.Size = new Vector2(0, -TopBarHeight); l.Offset = new Vector2(0, -TopBarHeight / 2); }))
+                    .Configure(l => { l.Anchor = new UiAnchor(Vector2.Zero, new Vector2(1, 1)); l.Size = new Vector2(0, -TopBarHeight); l.Offset = new Vector2(0, -TopBarHeight / 2); }),
+                .. more]))
             .With(new SoundSource());
 
     /// <summary>
@@ -55,8 +59,11 @@ public static class ShopScreenKit
             int id = j;
             nodes[j] = card(j).Bind(o => cards[id] = o);
         }
-        var root = Screen(name, title, shop.GoBack, l => shop.playerMoney = l.Object, spinCoin: false, layout(nodes))
+        shop.shortOfCoins = new ShortOfCoinsNote();
+        var root = Screen(name, title, shop.GoBack, l => shop.playerMoney = l.Object, spinCoin: false, layout(nodes),
+                ScreenNodes.ShortOfCoinsLine(shop.shortOfCoins))
             .With(shop)
+            .With(shop.shortOfCoins)
             .Build(scene);
         shop.totalItemsForSale = cards;
         shop.popup = Popup(scene, root);

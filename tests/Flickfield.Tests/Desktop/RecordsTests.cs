@@ -54,8 +54,11 @@ public class RecordsTests
         Assert.Equal(1, MatchRecords.Wins(MatchRecords.TwoPlayer));
         Assert.Equal(1, MatchRecords.Wins(MatchRecords.Tournament));
         Assert.Equal(1, MatchRecords.Losses(MatchRecords.Penalty));
-        Assert.Equal(36, MatchRecords.GoalsFor);
-        Assert.Equal(17, MatchRecords.GoalsAgainst);
+        // The shoot-out's 2 - 3 are kicks: counted apart, not as goals.
+        Assert.Equal(34, MatchRecords.GoalsFor);
+        Assert.Equal(14, MatchRecords.GoalsAgainst);
+        Assert.Equal(2, MatchRecords.KicksScored);
+        Assert.Equal(3, MatchRecords.KicksConceded);
         Assert.Equal("9 - 4", MatchRecords.BiggestWinText);
         Assert.Equal(3, MatchRecords.BestWinRun);              // 3-1, 6-1, 2-0
         Assert.Equal(0, MatchRecords.WinRun);                  // the shoot-out was lost last
@@ -68,6 +71,9 @@ public class RecordsTests
         Assert.Equal("4", h.TextOf("Matches-Single"));
         Assert.Equal("1", h.TextOf("Draws-Single"));
         Assert.Equal("9 - 4", h.TextOf("BiggestWin"));
+        Assert.Equal("34", h.TextOf("GoalsFor"));
+        Assert.Equal("2", h.TextOf("KicksScored"));
+        Assert.Equal("3", h.TextOf("KicksConceded"));
         Assert.Equal("3", h.TextOf("BestWinRun"));
         Assert.Equal("1", h.TextOf("TournamentsWon"));
     }
@@ -83,5 +89,35 @@ public class RecordsTests
         Play(h, new End(MatchRecords.Single, 1, 0));
         Assert.Equal("1 - 0", MatchRecords.BiggestWinText);
         Assert.Equal(1, MatchRecords.GoalsFor);
+    }
+
+    [Theory]
+    [InlineData(5, 0, "-", 0, 5)]        // a shoot-out won 5 - 0 is no biggest win and no goals
+    [InlineData(3, 4, "-", 0, 3)]
+    public void Shoot_out_kicks_are_counted_apart_from_goals_and_the_biggest_win(int scored, int letIn, string biggest, int goalsFor, int kicksScored)
+    {
+        using var h = new GameHarness();
+        Play(h, new End(MatchRecords.Penalty, scored, letIn));
+        Assert.Equal(biggest, MatchRecords.BiggestWinText);
+        Assert.Equal(goalsFor, MatchRecords.GoalsFor);
+        Assert.Equal(0, MatchRecords.GoalsAgainst);
+        Assert.Equal(kicksScored, h.Store.GetInt(PrefKeys.RecordKicksScored));
+        Assert.Equal(letIn, h.Store.GetInt(PrefKeys.RecordKicksConceded));
+        Assert.Equal(1, MatchRecords.Matches(MatchRecords.Penalty));
+        Assert.Equal(scored > letIn ? 1 : 0, MatchRecords.WinRun);   // a win is a win all the same
+    }
+
+    [Fact]
+    public void The_row_for_a_match_opened_directly_is_named_so_and_shows_only_once_it_counts()
+    {
+        using var h = new GameHarness();
+        h.Load(GameScenes.Records);
+        Assert.False(h.IsShowing("Row-Single"));
+        Assert.True(h.IsShowing("Row-League"));
+
+        Play(h, new End(MatchRecords.Single, 1, 0));             // --scene Game-c# with no mode keys
+        h.Load(GameScenes.Records);
+        Assert.Equal("DIRECT START", h.TextOf("Single-Label"));
+        Assert.Equal("1", h.TextOf("Wins-Single"));
     }
 }

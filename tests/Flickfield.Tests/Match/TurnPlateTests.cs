@@ -81,4 +81,38 @@ public class TurnPlateTests
             Assert.True(r.Min.X >= plate.Min.X && r.Max.X <= plate.Max.X, $"{part} {r} sticks out of the plate {plate} ('{Plate(h).Showing}')");
         }
     }
+
+    [Theory]
+    [InlineData("after player 1's shot")]
+    [InlineData("after player 1's clock ran out")]
+    [InlineData("kicking off after player 1's goal")]
+    public void The_computers_turn_reads_CPU_with_its_clock_until_the_turn_comes_back(string how)
+    {
+        using var h = MatchHarness.SinglePlayer(3).LoadMatch().Settle();
+        switch (how)
+        {
+            case "after player 1's shot":
+                var p = h.Find("PlayerUnit-4").Transform.Position;
+                h.Drag("PlayerUnit-4", p.X - 3f, p.Y);
+                break;
+            case "kicking off after player 1's goal":
+                h.ScoreInto(opponentGoal: true);
+                break;
+        }
+        var match = h.Match();
+        h.RunUntil(() => match.MayPlay(Side.Two) && !match.GoalUnderway, 30, "the computer's turn");
+        h.Step();
+        bool shot = false;
+        int frames = 0;
+        while (!match.MayPlay(Side.One) && frames++ < 60 * 12)
+        {
+            Assert.True("CPU" == Plate(h).Showing, how + ", frame " + frames + ": '" + Plate(h).Showing + "'");
+            Assert.True(int.Parse(Seconds(h)) > 0, how);
+            shot |= match.ShotUnderway;
+            h.Step();
+        }
+        Assert.True(shot, how + ": the computer shot");
+        h.Step();
+        Assert.Equal("YOUR TURN", Plate(h).Showing);
+    }
 }

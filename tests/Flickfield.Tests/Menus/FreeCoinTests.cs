@@ -65,7 +65,24 @@ public class FreeCoinTests
         { "exactly six hours", 6 * 3600, true },
         { "a day later", 24 * 3600, true },
         { "clock set back an hour", -3600, false },
+        { "stored six hours ahead", -6 * 3600, false },
+        { "stored more than six hours ahead", -6 * 3600 - 1, true },
     };
+
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(-28800)]                           // a device clock at 1970-01-01 00:00 UTC
+    [InlineData(int.MinValue)]
+    public void A_negative_stored_clock_is_expired_not_a_wait_for_ever(int stored)
+    {
+        using var h = new GameHarness();
+        GameClock.UtcNowSource = () => Now;
+        h.Store.SetInt("lastPlayTime", stored);
+        Show(h);
+        Assert.True(Shown(h));
+        Assert.True(h.Logged("Wow, welcome back. You won something!"));
+        Assert.Equal(Stamp(Now), StoredClock(h));
+    }
 
     [Theory]
     [MemberData(nameof(Clocks))]

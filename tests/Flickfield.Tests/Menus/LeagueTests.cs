@@ -155,4 +155,30 @@ public class LeagueTests
         Assert.Equal(GameScenes.Match, h.Scene.Name);
         Assert.Equal(0, h.Store.GetInt("PlayerMoney"));
     }
+
+    public static TheoryData<string, double, bool, int, string> WaysOut => new()
+    {
+        // case, seconds after the first tap, back first (then the card), balance at the end, scene at the end
+        { "Escape right after the tap", 0.05, false, 50, GameScenes.Match },
+        { "Escape after the fee is taken", 0.5, false, 50, GameScenes.Match },
+        { "BACK right after the tap", 0.05, false, 50, GameScenes.Match },
+        { "BACK after the fee is taken", 0.3, false, 50, GameScenes.Match },
+        { "a card tapped while BACK is on its way", 0.3, true, 100, GameScenes.Config },
+    };
+
+    [Theory]
+    [MemberData(nameof(WaysOut))]
+    public void From_the_tap_to_the_match_there_is_no_way_out_and_no_fee_without_a_match(string what, double after, bool backFirst, int balance, string scene)
+    {
+        using var h = Leagues(100);
+        if (backFirst) h.Tap("BackBtn");
+        else h.Tap("LeagueBtn-2");
+        h.RunSeconds(after);
+        if (backFirst) h.Tap("LeagueBtn-2");
+        else if (what.StartsWith("Escape", StringComparison.Ordinal)) h.PressKey(Key.Escape);
+        else h.Tap("BackBtn");
+        h.RunSeconds(2);
+        Assert.True(scene == h.Scene.Name, what + ": " + h.Scene.Name);
+        Assert.Equal(balance, h.Store.GetInt("PlayerMoney"));
+    }
 }

@@ -1,8 +1,11 @@
+using System.Numerics;
 using Flickfield.Engine.Input;
 using Flickfield.Engine.Rendering;
 using Flickfield.Game.Match;
+using Flickfield.Game.Pitch;
 using Flickfield.Tests.Harness;
 using Flickfield.Game.Rules;
+using static Flickfield.Game.Scenes.TableLayout;
 
 namespace Flickfield.Tests.Pitch;
 
@@ -66,5 +69,65 @@ public class AimReadoutTests
         h.Drag("PlayerUnit-4", p.X - 3f, p.Y);
         Assert.True(h.Match().ShotUnderway);
         Assert.False(ring.Enabled, "the ring says 'you may shoot', which is no longer so");
+    }
+
+    public static TheoryData<string, float, float> Crowded => new()
+    {
+        // case, the angles (degrees, from +x) just outside the power circle where the ball and player 2's
+        // first disc are put; NaN leaves that piece where it stands
+        { "the ball just above the circle", 90f, float.NaN },
+        { "a disc above, the ball up and to the right", 45f, 90f },
+        { "the ball above, a disc up and to the left", 90f, 135f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Crowded))]
+    public void The_power_readout_covers_no_piece(string what, float ballAngle, float discAngle)
+    {
+        using var h = MatchHarness.TwoPlayer().LoadMatch().Settle();
+        var unit = h.Find("PlayerUnit-4").Transform.Position;
+        Aim(h, "PlayerUnit-4", 3.1f);
+        float circle = h.Find("ShootCircle").Transform.LocalScale.X / 2;
+        Vector3 Outside(float degrees) =>
+            unit + new Vector3(MathF.Cos(degrees * MathF.PI / 180f), MathF.Sin(degrees * MathF.PI / 180f), 0) * (circle + 1f);
+        if (!float.IsNaN(ballAngle)) h.PlaceBall(Outside(ballAngle));
+        if (!float.IsNaN(discAngle)) h.Find("Player2Unit-1").Transform.Position = Outside(discAngle);
+        h.StepFrames(2);
+
+        var readout = h.Find("PowerReadout").Transform.Position;
+        Assert.Equal("MAX", h.Find("PowerReadout").GetRequiredComponent<TextLabel>().Text);
+        var half = PowerReadout.HalfSize;
+        foreach (var piece in h.Scene.FindAllWithTag("Player").Concat(h.Scene.FindAllWithTag("Player_2")).Append(h.Ball()))
+        {
+            var p = piece.Transform.Position;
+            float r = MathF.Abs(piece.Transform.LocalScale.X) / 2;
+            float dx = MathF.Max(0, MathF.Abs(p.X - readout.X) - half.X), dy = MathF.Max(0, MathF.Abs(p.Y - readout.Y) - half.Y);
+            Assert.True(MathF.Sqrt(dx * dx + dy * dy) >= r, $"{what}: the readout at ({readout.X:F1}, {readout.Y:F1}) covers {piece.Name} at ({p.X:F1}, {p.Y:F1})");
+        }
+        // Beside the circle, not somewhere else on the pitch.
+        float from = Vector2.Distance(new Vector2(readout.X, readout.Y), new Vector2(unit.X, unit.Y));
+        Assert.InRange(from, circle, circle + 2.2f);
+    }
+
+    [Theory]
+    [InlineData("toward the far rail", 0f, -3f)]
+    [InlineData("toward the near rail", 0f, 3f)]
+    [InlineData("toward the far rail, slanting", 1.5f, -2.6f)]
+    public void The_aim_guide_stops_at_the_first_rail(string what, float backX, float backY)
+    {
+        using var h = MatchHarness.TwoPlayer().With("AimGuide", 1).LoadMatch().Settle();
+        var unit = h.Find("PlayerUnit-4").Transform.Position;
+        h.Driver.Enqueue(InputAction.PressOn("PlayerUnit-4"));
+        h.Driver.Enqueue(InputAction.MoveTo(unit.X + backX, unit.Y + backY));
+        h.StepFrames(4);
+        var line = h.Find("AimGuideLine").Transform;
+        var ghost = h.Find("AimGuideGhost").Transform.Position;
+        float a = line.EulerAngles.Z * MathF.PI / 180f;
+        var end = line.Position + new Vector3(MathF.Cos(a), MathF.Sin(a), 0) * (line.LocalScale.X / 2);
+        const float disc = 0.8f;
+        Assert.True(end.Y >= RailNearY + disc - 0.05f && end.Y <= RailFarY - disc + 0.05f, $"{what}: the line ends at {end}");
+        Assert.True(MathF.Abs(end.X) <= GoalLineX - disc + 0.05f, $"{what}: the line ends at {end}");
+        Assert.True(Vector3.Distance(end with { Z = 0 }, ghost with { Z = 0 }) < 0.05f, what);
+        Assert.True(h.Find("AimGuideEdge").GetRequiredComponent<MeshRenderer>().Enabled);
     }
 }
