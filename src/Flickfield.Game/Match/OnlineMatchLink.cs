@@ -87,9 +87,11 @@ public sealed class OnlineMatchLink : Component, IOnlineAuthority
         link.banner = Ui.Text("", UiStyles.HeadingText, UiStyles.Gold, bold: true, name: "OnlineBanner")
             .Padded(new UiInsets(28, 28, 12, 12)).Background(new Color(22, 30, 38, 225), 0.2f)
             .At(UiAnchor.Top, 0, -150).Layer(OverCards).Hidden().Build(scene);
-        // An online match cannot be restarted from either side.
+        // An online match cannot be restarted from either side; the host changes only its own side's
+        // formation, and the joining side, which plays none of the match itself, none.
         foreach (var o in scene.Objects)
-            if (o.Name == "RestartBtn") o.SetActive(false);
+            if (o.Name == "RestartBtn" || o.Name == "P2-newFormationButton" || (!match.IsHost && o.Name == "P1-newFormationButton"))
+                o.SetActive(false);
     }
 
     /// <summary>The banner's layer: over the pause and end cards, so a count-down shows on the pause card too.</summary>

@@ -23,6 +23,8 @@ public sealed class OnlineLobby : Component
     public UiImage? myFlag, opponentFlag;
     public UiTextField? addressField, portField;
     public readonly SceneObject?[] gameButtons = new SceneObject?[Scenes.OnlineSceneBuilder.ListedGames];
+    // What each listed button shows, so a click joins the game it shows even if the list changed since.
+    private readonly IPEndPoint?[] listed = new IPEndPoint?[Scenes.OnlineSceneBuilder.ListedGames];
     public SoundClip? tapSfx;
 
     private UiText? status;
@@ -146,8 +148,8 @@ public sealed class OnlineLobby : Component
     public void JoinListed(int index)
     {
         Tap();
-        if (browser == null || index < 0 || index >= browser.Count || pending != null) return;
-        JoinAt(browser[index].EndPoint);
+        if (index < 0 || index >= listed.Length || listed[index] is not { } endPoint || pending != null) return;
+        JoinAt(endPoint);
     }
 
     private void JoinAt(IPEndPoint endPoint)
@@ -368,6 +370,7 @@ public sealed class OnlineLobby : Component
             var button = gameButtons[i];
             if (button == null) continue;
             button.SetActive(i < n);
+            listed[i] = i < n ? browser[i].EndPoint : null;
             if (i >= n) continue;
             var game = browser[i];
             var b = button.GetComponent<UiButton>();

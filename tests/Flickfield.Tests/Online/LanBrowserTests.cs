@@ -62,6 +62,12 @@ public class OnlineScreenTests
                 if (h.IsShowing("GameBtn-" + k) && h.TextOf("GameBtn-" + k).StartsWith(ours)) button = "GameBtn-" + k;
         }
         Assert.True(button != null, "the hosted game was not listed");
+        // Other hosts' answers may still come in and lengthen the list (which moves it): let it settle first.
+        for (int i = 0; i < 80; i++) { host.Poll(0.01f); h.Step(); Thread.Sleep(10); }
+        button = null;
+        for (int k = 0; k < 4 && button == null; k++)
+            if (h.IsShowing("GameBtn-" + k) && h.TextOf("GameBtn-" + k).StartsWith(ours)) button = "GameBtn-" + k;
+        Assert.True(button != null, "the hosted game left the list");
         Assert.False(h.IsShowing("GamesNone"));
         Assert.EndsWith("waiting for a player", h.TextOf(button!));
         Assert.True(h.RectOf(button!).Height > 20, "the listed game is not laid out");
