@@ -322,7 +322,7 @@ public sealed class RaylibHost
     {
         // The choice is the player's setting too: the next run opens the same way.
         if (input.Bindings.KeyDown(Engine.Input.ControlAction.FullScreen, input))
-            GameSettings.SetFlag(PrefKeys.FullScreen, !AppWindow.FullScreenWanted);
+            GameSettings.SetFlag(StoredKeys.FullScreen, !AppWindow.FullScreenWanted);
     }
 
     /// <summary>Saves what the last EndDrawing put on screen.</summary>

@@ -236,7 +236,7 @@ public sealed class UiSystem
         else RouteDrag(input);
 
         RouteKeys(scene, input);
-        UpdateFocusLooks(controls);
+        UpdateFocusLooks(scene, controls);
     }
 
     /// <summary>Tweens, layout and the fade at the end of a frame, so what is drawn (and hit next frame) is placed.</summary>
@@ -439,13 +439,13 @@ public sealed class UiSystem
         return best;
     }
 
-    private void UpdateFocusLooks(IReadOnlyList<UiControl> controls)
+    private void UpdateFocusLooks(Scene scene, IReadOnlyList<UiControl> controls)
     {
         // The looks only change with the focus, the ring, or a control made or added (a copy of a focused one).
-        if (Focused == looksFocused && FocusVisible == looksRing && CanvasOrder.Changes == looksAtChange && looksFor == controls) return;
+        if (Focused == looksFocused && FocusVisible == looksRing && scene.Changes.Canvas == looksAtChange && looksFor == controls) return;
         looksFocused = Focused;
         looksRing = FocusVisible;
-        looksAtChange = CanvasOrder.Changes;
+        looksAtChange = scene.Changes.Canvas;
         looksFor = controls;
         for (int i = 0; i < controls.Count; i++)
         {

@@ -49,8 +49,8 @@ public sealed partial class GlobalGameManager
 
     private void RecordTournamentMatch(int result)
     {
-        Prefs.SetInt(PrefKeys.TorunamentMatchResult, result);
-        PrefKeys.AddOne(PrefKeys.TorunamentLevel);
+        StoredKeys.TorunamentMatchResult.Write(result);
+        StoredKeys.TorunamentLevel.CountOneMore();
         // The way back to the bracket, once the game has one.
         continueTournamentBtn?.SetActive(Engine.Scenes.SceneDirectory.Exists(GameScenes.Tournament));
         // The final is the third match: winning it wins the tournament.

@@ -95,7 +95,7 @@ public sealed partial class GlobalGameManager : Component
         chantsResumeAt = -1;
 
         // League terms.
-        bool league = Prefs.GetInt(PrefKeys.IsLeague) == 1;
+        bool league = PrefKeys.IsLeagueValue() == 1;
         if (league)
         {
             leagueID = PrefKeys.LeagueIdValue();

@@ -1,3 +1,4 @@
+using Flickfield.Tests.Harness;
 namespace Flickfield.Tests.Window;
 
 /// <summary>
@@ -5,6 +6,7 @@ namespace Flickfield.Tests.Window;
 /// reaches. These run it beside the normal build: under CI it must exist; elsewhere (a Debug build, or
 /// one made with the native program turned off) the tests are skipped without it.
 /// </summary>
+[Collection(WholeProcessCollection.Name)]
 public sealed class NativeProgramTests
 {
     public sealed class NativeFactAttribute : FactAttribute
