@@ -209,6 +209,8 @@ public sealed class RaylibHost
     private int Loop(SceneDrawer drawer, RaylibAudio? audio)
     {
         var runtime = session.Runtime;
+        // Ctrl+V in a text field reads the system clipboard (only when asked, never each frame).
+        runtime.Input.Clipboard = Raylib.GetClipboardText_;
         var recorder = new FrameRecorder(settings.Bench, settings.ExpectedFrames);
         long drawTicks = 0, drawFrames = 0;
         bool first = true;

@@ -62,7 +62,9 @@ public sealed partial class GlobalGameManager
     /// <summary>The player's records, once per match end (player 1's goals first).</summary>
     private void RecordTheMatch()
     {
-        MatchRecords.RecordMatchEnd(MatchRecords.CurrentMode(gameMode, isPenaltyKick), Match.One.Goals, Match.Two.Goals, tournamentWonNow);
+        // Online, each side records the match as it saw it, under a mode of its own.
+        if (online != null) MatchRecords.RecordMatchEnd(MatchRecords.Online, online.GoalsFor, online.GoalsAgainst, false);
+        else MatchRecords.RecordMatchEnd(MatchRecords.CurrentMode(gameMode, isPenaltyKick), Match.One.Goals, Match.Two.Goals, tournamentWonNow);
         tournamentWonNow = false;
     }
 

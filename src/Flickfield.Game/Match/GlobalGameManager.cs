@@ -38,6 +38,8 @@ public sealed partial class GlobalGameManager : Component
     public static GlobalGameManager? Of(Scene scene) => scene.FindWithTag("GameController")?.GetComponent<GlobalGameManager>();
 
     // ---- per match ----
+    /// <summary>The online match's link, in an online match only.</summary>
+    public OnlineMatchLink? online;
     /// <summary>Where player 1's side and the other side stand for the next penalty kick.</summary>
     public Vector3 playerDestination, AIDestination;
     public int leagueID;
