@@ -104,22 +104,24 @@ public sealed class IngameFormation : Component
         if (!pressBeganHere || (uint)id >= (uint)availableFormationButtons.Length) return;
         var button = availableFormationButtons[id].GetComponent<UiButton>();
         if (button != null && !button.Interactable) return;
-        moveTickToPosition(availableFormationButtons[id].Transform.Position);
+        moveTickTo(availableFormationButtons[id]);
         saveNewFormationSetting(id);
     }
 
     /// <summary>Ticks a stored formation; an id without a button hides the tick rather than pointing anywhere.</summary>
     private void TickFormation(int id)
     {
-        if ((uint)id < (uint)availableFormationButtons.Length) moveTickToPosition(availableFormationButtons[id].Transform.Position);
+        if ((uint)id < (uint)availableFormationButtons.Length) moveTickTo(availableFormationButtons[id]);
         else tickGo?.SetActive(false);
     }
 
-    public void moveTickToPosition(System.Numerics.Vector3 newPos)
+    /// <summary>Shows the tick on <paramref name="button"/>: it rides on the button, so it follows wherever the layout puts it.</summary>
+    public void moveTickTo(SceneObject button)
     {
         if (tickGo == null) return;
         tickGo.SetActive(true);
-        tickGo.Transform.Position = new System.Numerics.Vector3(newPos.X, newPos.Y, newPos.Z - 1);
+        tickGo.Transform.SetParent(button.Transform);
+        tickGo.Transform.LocalPosition = new System.Numerics.Vector3(0, 0, -1);
     }
 
     public void saveNewFormationSetting(int newFormationID)

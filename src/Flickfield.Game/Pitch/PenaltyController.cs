@@ -4,6 +4,7 @@ using Flickfield.Engine.Physics;
 using Flickfield.Engine.Rendering;
 using Flickfield.Engine.Scenes;
 using Flickfield.Engine.Tasks;
+using Flickfield.Engine.UI;
 using Flickfield.Game.Match;
 using Flickfield.Game.Rules;
 
@@ -82,7 +83,7 @@ public sealed class PenaltyController : Component
     private void Paint(SceneObject light, int materialIndex)
     {
         if ((uint)materialIndex >= (uint)resultMat.Length) return;
-        var r = light.GetComponent<MeshRenderer>();
-        if (r != null) r.Material = resultMat[materialIndex];
+        var image = light.GetComponent<UiImage>();
+        if (image != null) image.Picture = resultMat[materialIndex].MainTexture;
     }
 }
