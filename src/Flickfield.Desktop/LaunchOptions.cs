@@ -7,9 +7,9 @@ public sealed class LaunchOptions
 {
     public const string Usage =
         "usage: flickfield [--scene NAME] [--data-dir DIR] [--seed N] [--headless] [--seconds S] [--frames N] " +
-        "[--screenshot FILE.png] [--log FILE|-] [--mute] [--msaa|--no-msaa] [--input FILE] [--autoplay] [--bench] " +
+        "[--screenshot FILE.png] [--log FILE|-] [--mute] [--msaa|--no-msaa] [--input FILE] [--autoplay [easy|normal|hard]] [--bench] " +
         "[--fixed-step] [--window WxH] [--fps N] [--monkey N | --soak N | --kill-test N] [--fullscreen|--windowed] " +
-        "[--install-desktop-entry] [--help] [--version]";
+        "[--state-dir DIR] [--install-desktop-entry] [--write-icons DIR] [--help] [--version]";
 
     public string? Scene { get; private set; }
     public string? DataDir { get; private set; }
@@ -25,6 +25,8 @@ public sealed class LaunchOptions
     public bool? Msaa { get; private set; }
     public string? InputPath { get; private set; }
     public bool Autoplay { get; private set; }
+    /// <summary>The level the autoplayer plays at (--autoplay easy|normal|hard); null plays as a plain --autoplay always has.</summary>
+    public Flickfield.Game.Computer.ComputerLevel? AutoplayLevel { get; private set; }
     /// <summary>The window advances exactly 1/60 s a frame, as the headless runner does: runs replay alike.</summary>
     public bool FixedStep { get; private set; }
     /// <summary>Measure the run: autoplayed, unpaced, fixed steps, a whole match; prints frame times and bytes.</summary>
@@ -40,6 +42,12 @@ public sealed class LaunchOptions
     public bool? FullScreen { get; private set; }
     /// <summary>Write a desktop entry and an icon to the user's applications folder, then exit.</summary>
     public bool InstallDesktopEntry { get; private set; }
+    /// <summary>Where the log and crash reports go instead of the platform's state folder.</summary>
+    public string? StateDir { get; private set; }
+    /// <summary>Write the game's icon files (PNGs 16 to 512 and an .ico) into this folder, then exit (for the packages).</summary>
+    public string? WriteIconsDir { get; private set; }
+    /// <summary>Throw from this frame, to check what a crash leaves behind.</summary>
+    public long? SimulateCrashFrame { get; private set; }
     /// <summary>Frames a second the window aims for; 0 runs unpaced (for measuring the frame cost).</summary>
     public int? FrameRateCap { get; private set; }
 
@@ -151,6 +159,19 @@ public sealed class LaunchOptions
                         else Bad(o, name, count, "a whole number above 0");
                     }
                     break;
+                case "--state-dir":
+                    if (Value() is { } stateDir) o.StateDir = stateDir.Length > 0 ? stateDir : Bad(o, name, stateDir, "a directory");
+                    break;
+                case "--write-icons":
+                    if (Value() is { } iconDir) o.WriteIconsDir = iconDir.Length > 0 ? iconDir : Bad(o, name, iconDir, "a directory");
+                    break;
+                case "--simulate-crash":
+                    if (Value() is { } crashAt)
+                    {
+                        if (long.TryParse(crashAt, NumberStyles.None, CultureInfo.InvariantCulture, out long n)) o.SimulateCrashFrame = n;
+                        else Bad(o, name, crashAt, "a frame number");
+                    }
+                    break;
                 case "--save-loop":
                     if (Value() is { } loopDir) o.SaveLoopDir = loopDir.Length > 0 ? loopDir : Bad(o, name, loopDir, "a directory");
                     break;
@@ -162,7 +183,19 @@ public sealed class LaunchOptions
                 case "--fullscreen": if (Flag()) o.FullScreen = true; break;
                 case "--windowed": if (Flag()) o.FullScreen = false; break;
                 case "--install-desktop-entry": if (Flag()) o.InstallDesktopEntry = true; break;
-                case "--autoplay": if (Flag()) o.Autoplay = true; break;
+                case "--autoplay":
+                {
+                    // An optional level: inline (--autoplay=hard) or the next word, when it is one.
+                    string? level = inline;
+                    if (level == null && i + 1 < args.Count && Flickfield.Game.Computer.ComputerLevels.TryParse(args[i + 1], out _)) level = args[++i];
+                    o.Autoplay = true;
+                    if (level != null)
+                    {
+                        if (Flickfield.Game.Computer.ComputerLevels.TryParse(level, out var l)) o.AutoplayLevel = l;
+                        else Bad(o, name, level, "easy, normal or hard");
+                    }
+                    break;
+                }
                 case "--bench": if (Flag()) o.Bench = true; break;
                 case "--help" or "-h": if (Flag()) o.Help = true; break;
                 case "--version": if (Flag()) o.Version = true; break;
@@ -212,6 +245,7 @@ public sealed class LaunchOptions
 
           --scene NAME        start in this scene (default: the match)
           --data-dir DIR      keep the save (prefs.json) in DIR instead of the platform's data folder
+          --state-dir DIR     keep the log and crash reports in DIR instead of the platform's state folder
           --seed N            seed the random source so a run replays exactly
           --headless          no window and no sound: simulate 1/60 s frames as fast as possible
           --seconds S         stop after S seconds of game time
@@ -223,7 +257,7 @@ public sealed class LaunchOptions
           --no-msaa           no multisampling (also the save's "Msaa": 0)
           --fixed-step        window frames count exactly 1/60 s, so runs replay like headless ones
           --input FILE        play a timed input script (see README)
-          --autoplay          the computer plays the human sides too
+          --autoplay [LEVEL]  the computer plays the human sides too; at a level: easy, normal or hard
           --window WxH        open the window at this size (default 1280x720)
           --fps N             frame-rate cap (default 60; 0 runs unpaced and logs the frame cost)
           --monkey N          random input over every scene: N inputs (with --seed to replay); faults on stderr
@@ -235,6 +269,8 @@ public sealed class LaunchOptions
           --fullscreen        start in borderless full screen (this run; F11 and the settings remember a choice)
           --windowed          start in a window (this run)
           --install-desktop-entry  add Flickfield to the desktop's applications menu (Linux), with its icon
+          --write-icons DIR   write the game's icon as PNGs (16 to 512 pixels) and flickfield.ico into DIR
+          --simulate-crash N  throw from frame N, to see what a crash leaves behind (a report, one line)
           --help, --version   this text; the version
         """;
 }

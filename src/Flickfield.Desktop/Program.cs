@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Reflection;
+using Flickfield.Desktop.Diagnostics;
 using Flickfield.Desktop.Window;
 using Flickfield.Engine;
 using Flickfield.Engine.Diagnostics;
@@ -14,23 +15,76 @@ namespace Flickfield.Desktop;
 
 /// <summary>
 /// Reads the command line, sets up the log, the save and the random source, and runs the game in a
-/// window or headless. Exit codes: 0 done, 1 the machine cannot run it (no display, the data folder
-/// unusable, a screenshot not written), 2 bad use of the command line.
+/// window or headless. Exit codes: 0 done, 1 the machine cannot run it (no display, no GL, the
+/// graphics library missing, the data folder unusable, a screenshot not written), 2 bad use of the
+/// command line, 3 the game crashed (a report is in the state folder).
 /// </summary>
 public static class Program
 {
     public const int ExitOk = 0;
     public const int ExitFailure = 1;
     public const int ExitUsage = 2;
+    public const int ExitCrash = 3;
 
     public static int Main(string[] args)
     {
-        GameScenes.RegisterAll();
-        return Run(args);
+        var guard = new CrashGuard(VersionText());
+        // Another thread's failure (the sound synthesis, the save writer) ends the process the same way,
+        // with the report and one line instead of the runtime's stack trace.
+        AppDomain.CurrentDomain.UnhandledException += (_, e) =>
+        {
+            guard.Report(e.ExceptionObject as Exception ?? new InvalidOperationException("unknown failure: " + e.ExceptionObject));
+            Environment.Exit(ExitCrash);
+        };
+        try
+        {
+            GameScenes.RegisterAll();
+            return Run(args, guard);
+        }
+        catch (Exception e) when (NativeLibraryProblem(e) is { } problem)
+        {
+            return Fail(ExitFailure, problem);
+        }
+        catch (Exception e)
+        {
+            return guard.Report(e);
+        }
     }
 
     /// <summary>Runs with the scenes registered so far (a tool may register extra scenes first).</summary>
-    public static int Run(string[] args)
+    public static int Run(string[] args) => Run(args, null);
+
+    /// <summary>A missing or broken Raylib as one line for the player, or null for any other failure.</summary>
+    public static string? NativeLibraryProblem(Exception e)
+    {
+        for (Exception? x = e; x != null; x = x.InnerException)
+        {
+            if (x is not (DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)) continue;
+            string lib = OperatingSystem.IsWindows() ? "raylib.dll" : OperatingSystem.IsMacOS() ? "libraylib.dylib" : "libraylib.so";
+            // The program's own folder (the dll's when run through dotnet), where the library is looked for first.
+            string dir = Path.TrimEndingDirectorySeparator(AppContext.BaseDirectory);
+            string beside = Path.Combine(dir, lib);
+            if (x is EntryPointNotFoundException)
+                return $"the graphics library {lib} is another version than the one the game was built with ({CrashGuard.OneLine(x.Message)})";
+            if (!File.Exists(beside) && x is DllNotFoundException)
+                return $"cannot load the graphics library: {lib} is missing (it belongs beside the program, in {dir})";
+            return $"cannot load the graphics library {beside}: {LoaderReason(x.Message, beside)}";
+        }
+        return null;
+    }
+
+    /// <summary>The loader's own words about the one file that mattered, out of its list of every place it tried.</summary>
+    private static string LoaderReason(string message, string path)
+    {
+        string text = CrashGuard.OneLine(message);
+        int at = text.IndexOf(path + ":", StringComparison.Ordinal);
+        if (at < 0) return text;
+        string rest = text[(at + path.Length + 1)..].Trim();
+        int next = rest.IndexOf(" /", StringComparison.Ordinal);
+        return next > 0 ? rest[..next] : rest;
+    }
+
+    private static int Run(string[] args, CrashGuard? guard)
     {
         var options = LaunchOptions.Parse(args);
         if (options.Error != null) return Fail(ExitUsage, options.Error + ". " + LaunchOptions.Usage);
@@ -47,6 +101,8 @@ public static class Program
         }
 
         if (options.InstallDesktopEntry) return InstallDesktopEntry();
+
+        if (options.WriteIconsDir != null) return WriteIcons(options.WriteIconsDir);
 
         if (Reliability.ReliabilityTools.Requested(options)) return Reliability.ReliabilityTools.Run(options);
 
@@ -82,9 +138,23 @@ public static class Program
             return Fail(ExitUsage, $"cannot write the log '{LaunchOptions.Echo(options.LogTarget!)}': {e.Message.ReplaceLineEndings(" ")}");
         }
 
+        // The state folder takes crash reports from every run; only the window, the player's run, keeps
+        // its log file there (headless runs are scripts and tests, and leave nothing behind).
+        string? lastCrash = null;
+        if (guard != null)
+        {
+            guard.Folder = StateFolder.ForThisRun(options.StateDir);
+            if (!options.Headless && guard.Folder != null)
+            {
+                lastCrash = CrashReport.TakeLastCrash(guard.Folder);
+                guard.RecentLog = StateLog.Open(guard.Folder, LogHeader());
+            }
+            Log.AddSink(guard.RecentLog);
+        }
+
         try
         {
-            return RunGame(options, scene, script);
+            return RunGame(options, scene, script, lastCrash);
         }
         finally
         {
@@ -93,10 +163,15 @@ public static class Program
                 Log.RemoveSink(logSink);
                 logSink.Dispose();
             }
+            if (guard != null) Log.RemoveSink(guard.RecentLog);
         }
     }
 
-    private static int RunGame(LaunchOptions options, string scene, InputScript? script)
+    private static string LogHeader() =>
+        "Flickfield " + VersionText() + " started " + DateTime.UtcNow.ToString("yyyy-MM-dd HH:mm:ss 'UTC'", CultureInfo.InvariantCulture) +
+        " on " + System.Runtime.InteropServices.RuntimeInformation.OSDescription;
+
+    private static int RunGame(LaunchOptions options, string scene, InputScript? script, string? lastCrash)
     {
         FilePreferenceStore store;
         try
@@ -118,11 +193,15 @@ public static class Program
         else GameRandom.SeedFromClock();
 
         var runtime = new GameRuntime();
+        // The player's remapped match keys (none saved: the game's own).
+        ControlsSettings.Apply(runtime.Input.Bindings);
         runtime.LoadScene(scene);
         // A bench plays a whole match by itself unless told otherwise.
         bool autoplay = options.Autoplay || (options.Bench && script == null);
         double? seconds = options.Bench && options.Frames == null && options.Seconds == null ? BenchSeconds : options.Seconds;
-        var autoplayer = autoplay ? new Autoplayer() : null;
+        var autoplayer = !autoplay ? null : options.AutoplayLevel is { } level
+            ? new Autoplayer { Level = new Flickfield.Game.Computer.LevelShooter(level, waitForPlans: options.Headless) }
+            : new Autoplayer();
         var session = new RunSession(runtime, script, options.Frames, seconds, autoplayer);
 
         if (options.Headless)
@@ -134,6 +213,7 @@ public static class Program
             runtime.Ui.TracksHover = false;
             var end = options.Frames == null && seconds == null ? new HeadlessEnd() : null;
             if (end != null) session = new RunSession(runtime, script, null, null, autoplayer) { EndRule = end };
+            session.CrashAtFrame = options.SimulateCrashFrame;
             double loop = HeadlessRunner.Run(session);
             if (options.Bench) PrintHeadlessBench(session, loop);
             if (end?.Notice != null) Console.Error.WriteLine("flickfield: " + end.Notice);
@@ -155,11 +235,14 @@ public static class Program
             SavedMonitor = savedMonitor,
             Mute = options.Mute,
             FixedStep = options.FixedStep || options.Bench,
-            FrameRate = options.FrameRateCap ?? (options.Bench ? 0 : GameClock.TargetFrameRate),
+            FrameRate = options.FrameRateCap ?? (options.Bench ? 0 : GameSettings.FrameCap),
+            PacingPinned = options.FrameRateCap != null || options.Bench,
             Bench = options.Bench,
             ExpectedFrames = (int)Math.Min(1 << 20, options.Frames ?? (long)((seconds ?? 0) * GameClock.TargetFrameRate)),
             ScreenshotPath = options.ScreenshotPath != null ? Path.GetFullPath(options.ScreenshotPath) : null,
             StartupMessage = store.Warning,
+            CrashNotice = lastCrash != null ? CrashReport.MenuNotice(lastCrash) : null,
+            CrashNoticeLines = lastCrash != null ? CrashReport.MenuNoticeLines(lastCrash) : null,
         };
         // In the window a save's disk work (flushes and a rename, milliseconds to tens of them) is done by a
         // writer thread, so the frame that saves (the final whistle's) does not wait for the disk; the
@@ -168,6 +251,7 @@ public static class Program
         // A screenshot run with no limit of its own stops after two seconds.
         if (settings.ScreenshotPath != null && options.Frames == null && options.Seconds == null)
             session = new RunSession(runtime, script, 120, null, autoplayer);
+        session.CrashAtFrame = options.SimulateCrashFrame;
         return new RaylibHost(session, settings).Run();
     }
 
@@ -213,6 +297,20 @@ public static class Program
         }
     }
 
+    private static int WriteIcons(string dir)
+    {
+        try
+        {
+            var files = IconFiles.Write(dir);
+            Console.Out.WriteLine("flickfield: wrote " + files.Count + " icon files to " + Path.GetFullPath(dir));
+            return ExitOk;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return Fail(ExitFailure, "cannot write the icons in '" + dir + "': " + e.Message);
+        }
+    }
+
     private static TextWriterLogSink? OpenLog(string? target)
     {
         if (target == null) return null;
@@ -221,7 +319,7 @@ public static class Program
         return sink;
     }
 
-    private static string VersionText()
+    public static string VersionText()
     {
         var asm = typeof(Program).Assembly;
         string? v = asm.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion;

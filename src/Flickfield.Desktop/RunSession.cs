@@ -44,8 +44,12 @@ public sealed class RunSession
         (frameLimit.HasValue && Frames >= frameLimit.Value) ||
         (secondsLimit.HasValue && Seconds >= secondsLimit.Value - 1e-9);
 
+    /// <summary>A frame that throws, to check what a crash leaves behind (--simulate-crash).</summary>
+    public long? CrashAtFrame { get; set; }
+
     public void Step(float realSeconds)
     {
+        if (Frames == CrashAtFrame) throw new InvalidOperationException("a crash asked for with --simulate-crash");
         script?.Feed(Seconds, Driver);
         autoplayer?.BeforeFrame(Runtime, Driver);
         Driver.BeforeFrame(Runtime);

@@ -36,6 +36,21 @@ public static class AppWindow
     /// <summary>A window is open (false headless and in tests).</summary>
     public static bool HasWindow { get; set; }
 
+    /// <summary>Frames wait for the screen's refresh (the player's setting; the host follows it).</summary>
+    public static bool VSync { get; set; } = true;
+
+    /// <summary>Frames a second at most, 0 for none (the player's setting; the host follows it).</summary>
+    public static int FrameCap { get; set; } = 60;
+
+    /// <summary>Text drawn larger for easier reading (the player's setting).</summary>
+    public static bool LargeText { get; set; }
+
+    /// <summary>How much larger canvas text is drawn: 1, or a fifth more with <see cref="LargeText"/>.</summary>
+    public static float TextScale => LargeText ? 1.2f : 1f;
+
+    /// <summary>The player asked for less motion: no camera push, no pulsing, no scene fades.</summary>
+    public static bool ReducedMotion { get; set; }
+
     public static void Reset()
     {
         focused = true;
@@ -44,5 +59,9 @@ public static class AppWindow
         FullScreenWanted = false;
         MultisamplingActive = false;
         HasWindow = false;
+        VSync = true;
+        FrameCap = 60;
+        LargeText = false;
+        ReducedMotion = false;
     }
 }

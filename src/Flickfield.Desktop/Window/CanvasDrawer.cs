@@ -1,4 +1,5 @@
 using System.Numerics;
+using Flickfield.Engine;
 using Flickfield.Engine.Rendering;
 using Flickfield.Engine.UI;
 using Raylib_cs;
@@ -175,6 +176,14 @@ public sealed unsafe class CanvasDrawer
         Raylib.DrawRectangleRoundedLinesEx(rect, roundness, 10, lit ? 2.5f : 1.5f, ToRay(edge));
 
         float fontSize = button.FontSize * MathF.Abs(button.Transform.LossyScale.Y) * k;
+        if (AppWindow.LargeText && button.Label.Length > 0)
+        {
+            // Larger, but never wider than the button's face.
+            fontSize *= AppWindow.TextScale;
+            float room = rect.Width - 16f * k;
+            float wide = text.Measure(text.For(button, button.Label), fontSize, true).X;
+            if (wide > room && wide > 0) fontSize *= room / wide;
+        }
         float labelX = c.X;
         if (button.Icon != null)
         {

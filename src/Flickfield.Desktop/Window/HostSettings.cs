@@ -17,6 +17,8 @@ public sealed class HostSettings
     public bool FixedStep { get; init; }
     /// <summary>Frames a second to aim for; 0 means as fast as possible.</summary>
     public int FrameRate { get; init; } = 60;
+    /// <summary>The command line set the pacing (--fps, --bench): no VSync, and the settings' frame cap is not followed.</summary>
+    public bool PacingPinned { get; init; }
     /// <summary>Absolute path: the last frame is saved there as PNG.</summary>
     public string? ScreenshotPath { get; init; }
     /// <summary>Keep every frame's time and print the bench figures at the end.</summary>
@@ -25,4 +27,8 @@ public sealed class HostSettings
     public int ExpectedFrames { get; init; }
     /// <summary>A message shown on screen for a few seconds after the start (a damaged save).</summary>
     public string? StartupMessage { get; init; }
+    /// <summary>Said on the menu when the last run crashed: where its report is, and that the save is safe.</summary>
+    public string? CrashNotice { get; init; }
+    /// <summary><see cref="CrashNotice"/> as the lines shown.</summary>
+    public string[]? CrashNoticeLines { get; init; }
 }

@@ -79,25 +79,32 @@ public sealed class InputMapper : IDisposable
         (PadButton.DPadLeft, GamepadButton.LeftFaceLeft), (PadButton.DPadRight, GamepadButton.LeftFaceRight),
     ];
 
-    /// <summary>The first game pad: its buttons, its sticks (y up, as the canvas) and its triggers (0 free to 1 pressed).</summary>
+    /// <summary>
+    /// The game pad the game listens to (<see cref="InputState.PadSlot"/>: the second one on player 2's turn
+    /// of a two-player match, else the first): its buttons, its sticks (y up, as the canvas) and its
+    /// triggers (0 free to 1 pressed); and how many pads are connected.
+    /// </summary>
     private static void UpdatePad(InputState input)
     {
-        bool connected = Raylib.IsGamepadAvailable(0);
-        input.SetPadConnected(connected);
+        Span<bool> available = stackalloc bool[PadSlots.MaxPads];
+        for (int i = 0; i < available.Length; i++) available[i] = Raylib.IsGamepadAvailable(i);
+        var (count, pad) = PadSlots.Pick(input.PadSlot, available);
+        input.SetPadCount(count);
+        bool connected = pad >= 0;
         for (int i = 0; i < PadTable.Length; i++)
-            input.SetPadButton(PadTable[i].ours, connected && Raylib.IsGamepadButtonDown(0, PadTable[i].raylib));
+            input.SetPadButton(PadTable[i].ours, connected && Raylib.IsGamepadButtonDown(pad, PadTable[i].raylib));
         if (!connected)
         {
             for (var a = PadAxis.LeftX; a <= PadAxis.RightTrigger; a++) input.SetPadAxis(a, 0);
             return;
         }
-        input.SetPadAxis(PadAxis.LeftX, Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX));
-        input.SetPadAxis(PadAxis.LeftY, -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
-        input.SetPadAxis(PadAxis.RightX, Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightX));
-        input.SetPadAxis(PadAxis.RightY, -Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightY));
+        input.SetPadAxis(PadAxis.LeftX, Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX));
+        input.SetPadAxis(PadAxis.LeftY, -Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY));
+        input.SetPadAxis(PadAxis.RightX, Raylib.GetGamepadAxisMovement(pad, GamepadAxis.RightX));
+        input.SetPadAxis(PadAxis.RightY, -Raylib.GetGamepadAxisMovement(pad, GamepadAxis.RightY));
         // Triggers rest at -1 and read 1 fully pressed.
-        input.SetPadAxis(PadAxis.LeftTrigger, (Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftTrigger) + 1f) * 0.5f);
-        input.SetPadAxis(PadAxis.RightTrigger, (Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger) + 1f) * 0.5f);
+        input.SetPadAxis(PadAxis.LeftTrigger, (Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftTrigger) + 1f) * 0.5f);
+        input.SetPadAxis(PadAxis.RightTrigger, (Raylib.GetGamepadAxisMovement(pad, GamepadAxis.RightTrigger) + 1f) * 0.5f);
     }
 
     private void UpdateTouches(InputState input, in Letterbox box)

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.InteropServices;
 using Flickfield.Engine;
 using Flickfield.Engine.Audio;
 using Flickfield.Engine.Diagnostics;
@@ -56,10 +57,16 @@ public sealed class RaylibHost
         FrameRecorder.ReadProcessStartSoon();
         if (!settings.Mute) new Thread(Flickfield.Game.Art.GameSounds.Warm) { IsBackground = true, Name = "sound synthesis" }.Start();
         RaylibLogBridge.Install();
-        var flags = ConfigFlags.ResizableWindow;
+        // High-DPI aware: the picture is drawn at the framebuffer's own pixels (GetRender*), the pointer
+        // mapped in window units (GetScreen*).
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         if (settings.Msaa) flags |= ConfigFlags.Msaa4xHint;
+        vsync = !settings.PacingPinned && AppWindow.VSync;
+        if (vsync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
+        RaylibLogBridge.BeginOpening();
         Raylib.InitWindow(settings.Width, settings.Height, "Flickfield");
+        RaylibLogBridge.EndOpening();
         if (!Raylib.IsWindowReady())
         {
             string shown = Environment.GetEnvironmentVariable("DISPLAY") ?? Environment.GetEnvironmentVariable("WAYLAND_DISPLAY") ?? "";
@@ -68,12 +75,20 @@ public sealed class RaylibHost
 
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(settings.FrameRate);
+        frameRate = settings.FrameRate;
+        Raylib.SetTargetFPS(frameRate);
+        Log.Write("Window: " + PacingText() + (settings.PacingPinned ? " (command line)" : " (settings)"));
         AppWindow.HasWindow = true;
         AppWindow.MultisamplingActive = settings.Msaa;
         WindowIcon.Apply();
         PlaceWindow();
         FollowFullScreen();
+
+        // A logout, a kill or a terminal's Ctrl+C ends the game as its close button does: the window's
+        // place and the save are kept.
+        using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnStopSignal);
+        using var hangUp = PosixSignalRegistration.Create(PosixSignal.SIGHUP, OnStopSignal);
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnStopSignal);
 
         RaylibAudio? audio = settings.Mute ? null : RaylibAudio.TryOpen();
         AudioListener.Output = audio;
@@ -100,6 +115,36 @@ public sealed class RaylibHost
     }
 
     private bool borderless;
+    private bool vsync;
+    private volatile int stopSignal;
+
+    private void OnStopSignal(PosixSignalContext context)
+    {
+        context.Cancel = true;
+        stopSignal = (int)context.Signal;
+    }
+    private int frameRate;
+
+    private string PacingText() => "vsync " + (vsync ? "on" : "off") + ", " + (frameRate > 0 ? "frame cap " + frameRate : "no frame cap");
+
+    /// <summary>VSync and the frame cap follow the settings while the game runs.</summary>
+    private void FollowPacing()
+    {
+        if (settings.PacingPinned) return;
+        if (AppWindow.VSync != vsync)
+        {
+            vsync = AppWindow.VSync;
+            if (vsync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+            Log.Write("Window: " + PacingText());
+        }
+        if (AppWindow.FrameCap != frameRate)
+        {
+            frameRate = AppWindow.FrameCap;
+            Raylib.SetTargetFPS(frameRate);
+            Log.Write("Window: " + PacingText());
+        }
+    }
     private bool everFocused;
     private ScreenRect? windowed;
     private int windowedMonitor = -1;
@@ -117,6 +162,11 @@ public sealed class RaylibHost
         var saved = settings.SavedWindow;
         int w = settings.SizeGiven || saved == null ? settings.Width : saved.Value.Width;
         int h = settings.SizeGiven || saved == null ? settings.Height : saved.Value.Height;
+        if (!settings.SizeGiven && saved == null)
+        {
+            int current = Math.Clamp(Raylib.GetCurrentMonitor(), 0, Math.Max(0, monitors.Length - 1));
+            (w, h) = WindowPlacement.FirstSize(monitors.Length > 0 ? monitors[current] : null, settings.Width, settings.Height);
+        }
         var place = WindowPlacement.Place(settings.SavedMonitor, saved, w, h, monitors, MinWidth, MinHeight);
         if (place.Width != Raylib.GetScreenWidth() || place.Height != Raylib.GetScreenHeight()) Raylib.SetWindowSize(place.Width, place.Height);
         Raylib.SetWindowPosition(place.X, place.Y);
@@ -154,19 +204,28 @@ public sealed class RaylibHost
         long drawTicks = 0, drawFrames = 0;
         bool first = true;
         bool sceneLoaded = false;
+        string? crashNotice = settings.CrashNotice;
         runtime.SceneLoaded += scene =>
         {
             sceneLoaded = true;
             drawer.Preload(scene);
+            // The menu is where a player looks first; a run started elsewhere says it when the menu shows.
+            if (crashNotice != null && scene.Name == Flickfield.Game.GameScenes.DefaultScene)
+            {
+                foreach (string line in settings.CrashNoticeLines ?? [crashNotice]) toasts.Show(line, 14);
+                Log.Write("Window: " + crashNotice);
+                crashNotice = null;
+            }
         };
         double firstFrameSeconds = 0;
         (int Meshes, int Quads, int Texts) counts = default;
         long frameStart = Stopwatch.GetTimestamp();
 
-        while (!session.Finished && !Raylib.WindowShouldClose())
+        while (!session.Finished && !Raylib.WindowShouldClose() && stopSignal == 0)
         {
             TrackWindow();
             FollowFullScreen();
+            FollowPacing();
 
             // The first frame has no previous one to measure from.
             float dt = first || settings.FixedStep ? 1f / GameClock.TargetFrameRate : Raylib.GetFrameTime();
@@ -225,12 +284,13 @@ public sealed class RaylibHost
             if (session.Frames == CountFrame) counts = (drawer.MeshDraws, drawer.WorldQuads, drawer.Text.StringsDrawn);
         }
 
+        if (stopSignal != 0) Log.Write("Window: closing on signal " + (PosixSignal)stopSignal);
         if (recorder.Frames > 0)
         {
             double f = Stopwatch.Frequency / 1000.0;
             Log.Write(string.Create(CultureInfo.InvariantCulture,
                 $"Window: {recorder.Frames} frames after the first; building the picture {(drawFrames > 0 ? drawTicks / f / drawFrames : 0):F2} ms a frame, " +
-                $"whole frame {recorder.TotalMs / recorder.Frames:F2} ms ({(settings.FrameRate > 0 ? "paced to " + settings.FrameRate + " fps" : "unpaced")}); ") +
+                $"whole frame {recorder.TotalMs / recorder.Frames:F2} ms ({(frameRate > 0 ? "paced to " + frameRate + " fps" : "unpaced")}); ") +
                 recorder.AllocationText());
         }
         if (settings.Bench) PrintBench(recorder, firstFrameSeconds, counts);
@@ -243,7 +303,7 @@ public sealed class RaylibHost
     {
         var o = Console.Out;
         o.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"bench: {session.Runtime.ActiveScene?.Name} at {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}, {(settings.FrameRate > 0 ? "paced to " + settings.FrameRate + " fps" : "unpaced")}, {session.Seconds:F1} s of game time"));
+            $"bench: {session.Runtime.ActiveScene?.Name} at {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}, {(frameRate > 0 ? "paced to " + frameRate + " fps" : "unpaced")}, {session.Seconds:F1} s of game time"));
         o.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bench: first frame {firstFrameSeconds * 1000:F0} ms after the process started"));
         o.WriteLine("bench: " + recorder.TimesText(0));
         o.WriteLine("bench: " + recorder.AllocationText());

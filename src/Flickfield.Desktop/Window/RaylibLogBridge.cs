@@ -13,6 +13,18 @@ public static unsafe class RaylibLogBridge
 {
     private const int BufferSize = 1024;
     private static bool formatterMissing;
+    /// <summary>The window is being opened: a failure to get OpenGL is final then.</summary>
+    private static bool opening;
+
+    /// <summary>
+    /// GLFW's errors for "no OpenGL of the version we need here" (API, version or pixel format unavailable,
+    /// no context): past one of these raylib goes on with a window it does not have and may fault in native
+    /// code, which no exception handler catches, so the program says so and ends before that.
+    /// </summary>
+    private static readonly int[] NoGlErrors = [65542, 65543, 65545, 65546];
+
+    public static void BeginOpening() => opening = true;
+    public static void EndOpening() => opening = false;
 
     public static void Install()
     {
@@ -34,10 +46,27 @@ public static unsafe class RaylibLogBridge
                 : new string(format);
             string prefix = level >= (int)TraceLogLevel.Error ? "raylib error: " : "raylib: ";
             Log.Write(prefix + text);
+            if (opening && NoOpenGl(text))
+            {
+                Program.Fail(Program.ExitFailure, "cannot start OpenGL 3.3 on this display (" + text.Trim() +
+                             "); the game needs a graphics driver with OpenGL 3.3; to run without a window use --headless");
+                Environment.Exit(Program.ExitFailure);
+            }
         }
         catch
         {
         }
+    }
+
+    /// <summary>Raylib's "GLFW: Error: CODE Description: ..." line for one of <see cref="NoGlErrors"/>.</summary>
+    public static bool NoOpenGl(string text)
+    {
+        const string Marker = "GLFW: Error: ";
+        int at = text.IndexOf(Marker, StringComparison.Ordinal);
+        if (at < 0) return false;
+        var rest = text.AsSpan(at + Marker.Length);
+        int end = rest.IndexOf(' ');
+        return int.TryParse(end > 0 ? rest[..end] : rest, out int code) && Array.IndexOf(NoGlErrors, code) >= 0;
     }
 
     private static int Format(byte* buffer, sbyte* format, sbyte* args)

@@ -1,8 +1,16 @@
 namespace Flickfield.Desktop.Window;
 
-/// <summary>Looks for a clean sans-serif TTF on this machine: a regular face and, if there is one, its bold.</summary>
+/// <summary>
+/// Finds the faces the game draws with: the DejaVu Sans that the packages ship in a fonts folder beside
+/// the program (so the game looks the same everywhere), else a clean sans-serif TTF of this machine; a
+/// regular face and, if there is one, its bold.
+/// </summary>
 public static class SystemFonts
 {
+    public const string BundledFolder = "fonts";
+    public const string BundledRegular = "DejaVuSans.ttf";
+    public const string BundledBold = "DejaVuSans-Bold.ttf";
+
     private static readonly (string Regular, string Bold)[] UnixCandidates =
     [
         ("/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf", "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf"),
@@ -27,6 +35,10 @@ public static class SystemFonts
     /// <summary>Paths of the regular and bold faces; both null when none was found.</summary>
     public static (string? Regular, string? Bold) Find()
     {
+        // Beside the program itself first: a self-extracting Windows program runs from a copy elsewhere.
+        string? programDir = Path.GetDirectoryName(Environment.ProcessPath);
+        if (programDir != null && Bundled(programDir) is { } besideProgram) return besideProgram;
+        if (Bundled(AppContext.BaseDirectory) is { } bundled) return bundled;
         if (OperatingSystem.IsWindows())
         {
             string dir = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.Windows), "Fonts");
@@ -40,6 +52,15 @@ public static class SystemFonts
         foreach (var (r, b) in UnixCandidates)
             if (File.Exists(r)) return (r, File.Exists(b) ? b : null);
         return ScanForSans("/usr/share/fonts");
+    }
+
+    /// <summary>The faces shipped beside the program in <paramref name="programDir"/>, or null.</summary>
+    public static (string? Regular, string? Bold)? Bundled(string programDir)
+    {
+        string regular = Path.Combine(programDir, BundledFolder, BundledRegular);
+        if (!File.Exists(regular)) return null;
+        string bold = Path.Combine(programDir, BundledFolder, BundledBold);
+        return (regular, File.Exists(bold) ? bold : null);
     }
 
     /// <summary>Any upright sans-serif face under a font folder.</summary>

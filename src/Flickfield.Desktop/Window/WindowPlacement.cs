@@ -13,6 +13,21 @@ public readonly record struct ScreenRect(int X, int Y, int Width, int Height)
 /// </summary>
 public static class WindowPlacement
 {
+    /// <summary>
+    /// The first window's size (no saved place, no --window): 16:9 and two thirds of the monitor's width,
+    /// so a large or high-density monitor gets a window to match, but never below the default size unless
+    /// the monitor itself is smaller (then <see cref="Place"/> keeps it inside).
+    /// </summary>
+    public static (int Width, int Height) FirstSize(ScreenRect? monitor, int defaultWidth, int defaultHeight)
+    {
+        if (monitor is not { Width: > 0, Height: > 0 } m) return (defaultWidth, defaultHeight);
+        int w = m.Width * 2 / 3;
+        // Two thirds of the height too, for a monitor taller than 16:9 is wide.
+        w = Math.Min(w, m.Height * 2 / 3 * 16 / 9);
+        if (w <= defaultWidth) return (defaultWidth, defaultHeight);
+        return (w, w * 9 / 16);
+    }
+
     /// <param name="monitor">The monitor it was closed on (-1: not known).</param>
     /// <param name="saved">Its last place and size; null when no run has saved one (the window is centred).</param>
     public static ScreenRect Place(int monitor, ScreenRect? saved, int width, int height, IReadOnlyList<ScreenRect> monitors, int minWidth, int minHeight)

@@ -32,7 +32,7 @@ public sealed class InputState
     private readonly bool[] padUp = new bool[PadButtonCount];
     private readonly float[] padAxesRaw = new float[PadAxisCount];
     private readonly float[] padAxes = new float[PadAxisCount];
-    private bool padConnectedRaw;
+    private int padCountRaw;
     private bool virtualActive, virtualHeld;
     private Vector2 virtualPointer;
 
@@ -55,8 +55,18 @@ public sealed class InputState
         keyHeldRaw[k] = held;
     }
 
-    /// <summary>Whether a game pad is connected (the host reports the first one).</summary>
-    public void SetPadConnected(bool connected) => padConnectedRaw = connected;
+    /// <summary>Whether a game pad is connected (one pad, or none).</summary>
+    public void SetPadConnected(bool connected) => padCountRaw = connected ? 1 : 0;
+
+    /// <summary>How many game pads are connected; the buttons and axes reported are those of the pad in <see cref="PadSlot"/>.</summary>
+    public void SetPadCount(int count) => padCountRaw = Math.Max(0, count);
+
+    /// <summary>
+    /// Which of the connected pads the game listens to (0 the first, 1 the second): a two-player match
+    /// hands the second pad player 2's turns. The host reads that pad's buttons and axes (the first when
+    /// there is no such pad).
+    /// </summary>
+    public int PadSlot { get; set; }
 
     public void SetPadButton(PadButton button, bool held)
     {
@@ -129,7 +139,8 @@ public sealed class InputState
     public bool KeyHeld(Key key) => keyHeld[(int)key];
     public bool KeyUp(Key key) => keyUp[(int)key];
 
-    public bool PadConnected { get; private set; }
+    public bool PadConnected => PadCount > 0;
+    public int PadCount { get; private set; }
     public bool PadDown(PadButton b) => padDown[(int)b];
     public bool PadHeld(PadButton b) => padHeld[(int)b];
     public bool PadUp(PadButton b) => padUp[(int)b];
@@ -171,7 +182,7 @@ public sealed class InputState
         for (int a = 0; a < PadAxisCount; a++) any |= MathF.Abs(padAxes[a]) > 0.5f;
         AnyPadUsed = any;
         any = false;
-        PadConnected = padConnectedRaw;
+        PadCount = padCountRaw;
 
         // With no key held, pressed or let go since a frame that found them all up, the keys' states
         // stand as they are: nothing to go through.

@@ -59,6 +59,9 @@ public sealed class PhysicsWorld : IDisposable
     /// <summary>Most fixed steps in one frame; the rest of a long frame is dropped.</summary>
     public int MaxStepsPerFrame { get; set; } = 5;
 
+    /// <summary>Game time carried toward the next fixed step (less than one step): where the frames stand against the steps.</summary>
+    public double StepPhase => accumulator;
+
     /// <summary>Steps run since the scene loaded.</summary>
     public long StepCount { get; private set; }
 

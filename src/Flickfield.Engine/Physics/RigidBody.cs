@@ -81,6 +81,12 @@ public sealed class RigidBody : Component
 
     public float Speed => Velocity.Length();
 
+    /// <summary>The simulated turn about z in radians (the object's own turn is left alone, see above).</summary>
+    public float SimulatedAngle => Body?.Rotation ?? TurnSynced;
+
+    /// <summary>The force waiting for the next fixed step.</summary>
+    public Vector3 PendingForce => new(pendingForce.X, pendingForce.Y, 0);
+
     /// <summary>An instant change of momentum: the velocity changes by impulse / mass at once.</summary>
     public void AddImpulse(Vector3 impulse)
     {

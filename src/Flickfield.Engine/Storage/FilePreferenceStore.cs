@@ -424,6 +424,26 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
     }
 
     /// <summary>The default data directory of this platform.</summary>
+    /// <summary>Writes every value as it is now to prefs.json.backup-TIME beside the save, flushed to disk.</summary>
+    public override bool TryWriteBackup(out string? path)
+    {
+        string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        path = FilePath + ".backup-" + stamp;
+        for (int n = 1; SaveFileSystem.Probe(path).Kind != SaveFileKind.Missing; n++) path = FilePath + ".backup-" + stamp + "-" + n;
+        try
+        {
+            using var fs = new FileStream(path, FileMode.CreateNew, FileAccess.Write);
+            fs.Write(Serialise(Values));
+            fs.Flush(flushToDisk: true);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            path = null;
+            return false;
+        }
+    }
+
     public static string DefaultDirectory()
     {
         if (OperatingSystem.IsWindows())

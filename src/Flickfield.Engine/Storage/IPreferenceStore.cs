@@ -21,4 +21,15 @@ public interface IPreferenceStore
     long Changes => 0;
     /// <summary>True when values changed since the last save.</summary>
     bool IsDirty { get; }
+    /// <summary>Every key held now.</summary>
+    IReadOnlyList<string> AllKeys() => [];
+    /// <summary>
+    /// Keeps a copy of every value as they are now beside the save (before the game throws progress away);
+    /// <paramref name="path"/> is the copy, null for a store with nothing on disk. False when it could not be written.
+    /// </summary>
+    bool TryWriteBackup(out string? path)
+    {
+        path = null;
+        return true;
+    }
 }

@@ -34,6 +34,14 @@ public class MemoryPreferenceStore : IPreferenceStore
 
     public virtual void WaitForSaves() { }
 
+    public IReadOnlyList<string> AllKeys() => Values.Keys.ToList();
+
+    public virtual bool TryWriteBackup(out string? path)
+    {
+        path = null;
+        return true;
+    }
+
     /// <summary>A copy of every key and value, sorted by key.</summary>
     public IReadOnlyList<KeyValuePair<string, int>> Snapshot() =>
         Values.OrderBy(p => p.Key, StringComparer.Ordinal).ToList();

@@ -19,4 +19,6 @@ public static class Prefs
     public static void SetInt(string key, int value) => store.SetInt(key, value);
     public static bool HasKey(string key) => store.HasKey(key);
     public static void DeleteKey(string key) => store.DeleteKey(key);
+    public static IReadOnlyList<string> AllKeys() => store.AllKeys();
+    public static bool TryWriteBackup(out string? path) => store.TryWriteBackup(out path);
 }

@@ -25,5 +25,5 @@ public static class CanvasTransform
     }
 
     /// <summary>The text size a canvas label shows at: its font size times its object's y scale.</summary>
-    public static float ScaledFontSize(Rendering.TextLabel label) => label.FontSize * MathF.Abs(label.Transform.LossyScale.Y);
+    public static float ScaledFontSize(Rendering.TextLabel label) => label.FontSize * MathF.Abs(label.Transform.LossyScale.Y) * AppWindow.TextScale;
 }

@@ -66,7 +66,7 @@ public sealed class UiSystem
     public SceneObject? DraggedObject => dragged;
 
     /// <summary>How much of the scene-opening black still covers the canvas (1 at the load, 0 after <see cref="SceneFadeSeconds"/>).</summary>
-    public float SceneFade => MathF.Max(0f, 1f - fadeElapsed / SceneFadeSeconds);
+    public float SceneFade => AppWindow.ReducedMotion ? 0f : MathF.Max(0f, 1f - fadeElapsed / SceneFadeSeconds);
 
     /// <summary>Gives the focus to a control (null clears it); ignored for a control that cannot take it now.</summary>
     public void Focus(UiControl? control, bool showRing = true)

@@ -27,6 +27,9 @@ public sealed class Autoplayer
     private Scene? matchScene;
     private MatchModel? match;
 
+    /// <summary>Plays at a computer level instead of its own way of choosing (null: its own, as always).</summary>
+    public Computer.LevelShooter? Level { get; init; }
+
     /// <summary>Seconds it waits, once its side may shoot, before it aims (so a watcher can follow).</summary>
     public float ThinkTime { get; set; } = 0.8f;
 
@@ -54,15 +57,28 @@ public sealed class Autoplayer
         if (side == null)
         {
             readyAt = -1;
+            Level?.Forget();
             return;
         }
         double now = GameClock.TimeSinceSceneLoad;
         if (readyAt < 0)
         {
             readyAt = now + ThinkTime * (0.75 + 0.5 * GameRandom.Value);
+            if (scene.Name == GameScenes.Match) Level?.Prepare(scene, side);
             return;
         }
         if (now < readyAt) return;
+        if (Level != null && scene.Name == GameScenes.Match)
+        {
+            if (!Level.TryShot(scene, side, out var shooter, out var impulse)) return;
+            readyAt = -1;
+            float power = Computer.LevelShooter.StatsOf(side).X;
+            Vector3 dir = MathUtil.NormalizedOrZero(impulse);
+            Vector3 to = shooter.Transform.Position - dir * Computer.LevelShooter.DragLength(impulse.Length(), power);
+            driver.Enqueue(InputAction.Drag(shooter.Name, to.X, to.Y, GameRandom.Range(10, 18)));
+            Shots++;
+            return;
+        }
         readyAt = -1;
 
         var ball = scene.FindWithTag("ball");

@@ -7,6 +7,7 @@ using Flickfield.Engine.Rendering;
 using Flickfield.Engine.Scenes;
 using Flickfield.Engine.Storage;
 using Flickfield.Engine.Tasks;
+using Flickfield.Game.Computer;
 using Flickfield.Game.Data;
 using Flickfield.Game.Match;
 using Flickfield.Game.Pitch;
@@ -48,6 +49,10 @@ public sealed class OpponentAI : Component
     public MatchModel? match;
     private GlobalGameManager? manager;
     private bool overlayRunning;
+    private Func<ShotRequest>? newRequest;
+
+    /// <summary>The level it plays at, read from the save when the match starts; Normal takes none of its paths.</summary>
+    public ComputerBrain Brain { get; private set; } = new(ComputerLevel.Normal, true);
 
     protected override void OnActivate()
     {
@@ -58,6 +63,7 @@ public sealed class OpponentAI : Component
         manager = gameController?.GetComponent<GlobalGameManager>();
         match ??= manager?.Match;
         isReadyToShoot = false;
+        Brain = new ComputerBrain(ComputerLevels.Stored(), waitForPlans: !AppWindow.HasWindow);
 
         // The units.
         canChangeFormation = true;
@@ -74,7 +80,7 @@ public sealed class OpponentAI : Component
             if (renderer != null && (uint)f < (uint)availableFlags.Length)
             {
                 renderer.Material.MainTexture = availableFlags[f];
-                renderer.Material.Color = Art.GameArt.TeamColor(f);
+                renderer.Material.Color = Art.GameArt.SecondSideColor(StoredTeam.PlayerOne(), f);
             }
         }
     }
@@ -111,11 +117,29 @@ public sealed class OpponentAI : Component
             if (manager != null) StartTask(manager.EnableCrazyMoveForAI(forcedCrazyMoveDelay));
         }
 
+        // Hard thinks while it waits to shoot.
+        var level = Brain.Level;
+        bool plans = level == ComputerLevel.Hard && !match.Setup.IsPenalty &&
+                     Brain.TryBeginPlan(Scene, newRequest ??= () => ComputerBrain.ComputerRequest(unchecked((ulong)GameRandom.Range(0, int.MaxValue))));
+
         yield return Wait.Seconds(1f);
         if (match.Setup.IsPenalty) yield return Wait.Seconds(GameRandom.Range(2.5f, 5f));
 
         if (myTeam.Length == 0 || target == null) yield break;
+        if (plans)
+        {
+            while (!Brain.PlanReady) yield return Wait.NextFrame;
+            if (Brain.TryTakeShot(myTeam, out var planned, out var impulse))
+            {
+                bestShooter = planned;
+                directionToTarget = impulse;
+                Log.Write("Computer plan: " + planned.Name + " after " + Brain.LastPlan.Simulations + " simulations");
+                Fire(impulse);
+                yield break;
+            }
+        }
         bestShooter = ChooseShooter(myTeam, target.Transform.Position);
+        if (level == ComputerLevel.Easy) bestShooter = ComputerBrain.EasyShooter(myTeam, bestShooter);
         Vector3 shooterPos = bestShooter.Transform.Position;
         Vector3 ballPos = target.Transform.Position;
         Vector3 goal = PlayerBasketCenter?.Transform.Position ?? new Vector3(-16, -1, TableLayout.PieceZ);
@@ -129,6 +153,7 @@ public sealed class OpponentAI : Component
         f *= m;
         Log.Write("NEW appliedPower: " + f.Length());
         if (f.Length() >= impulseCap) f *= 0.5f;
+        if (level == ComputerLevel.Easy && !match.Setup.IsPenalty) f = ComputerBrain.EasyShot(f);
 
         if (match.Setup.IsPenalty)
         {
@@ -136,10 +161,21 @@ public sealed class OpponentAI : Component
             float r = GameRandom.Range(1.55f, 4.75f);
             float s = bestShooter.Transform.LocalScale.Z;
             Vector3 penaltyAim = new(ballPos.X, ballPos.Y - side * s / r, ballPos.Z);
+            // Hard reads the keeper and kicks for the far corner from it.
+            var keeper = Scene.FindWithTag("Player");
+            if (level == ComputerLevel.Hard && keeper != null)
+                penaltyAim = ComputerBrain.PenaltyAimAwayFrom(ballPos, keeper.Transform.Position.Y);
             directionToTarget = penaltyAim - shooterPos;
             f = MathUtil.NormalizedOrZero(directionToTarget) * shootPower * penaltyImpulseFactor;
+            if (level == ComputerLevel.Easy) f = ComputerBrain.EasyShot(f);
         }
+        Fire(f);
+    }
 
+    /// <summary>Flicks <see cref="bestShooter"/> with <paramref name="f"/>, counts the shot and hands over to the shot's aftermath.</summary>
+    private void Fire(Vector3 f)
+    {
+        if (bestShooter == null || match == null) return;
         bestShooter.GetComponent<RigidBody>()?.AddImpulse(f);
         float strength = f.Length();
         Log.Write(bestShooter.Name + " shot the ball with a power of " + strength);

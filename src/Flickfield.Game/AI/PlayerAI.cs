@@ -43,18 +43,18 @@ public sealed class PlayerAI : Component
         playerFormation = PrefKeys.PlayerFormationForPlacement();
         playerFlag = StoredTeam.PlayerOne();
         playerTeam = Scene.FindAllWithTag("Player");
-        DressTeam(playerTeam, "PlayerUnit-", playerFlag);
+        DressTeam(playerTeam, "PlayerUnit-", playerFlag, Art.GameArt.TeamColor(playerFlag));
 
         if (TwoPlayers)
         {
             player2Formation = PrefKeys.Player2FormationForPlacement();
             player2Flag = StoredTeam.PlayerTwo();
             player2Team = Scene.FindAllWithTag("Player_2");
-            DressTeam(player2Team, "Player2Unit-", player2Flag);
+            DressTeam(player2Team, "Player2Unit-", player2Flag, Art.GameArt.SecondSideColor(playerFlag, player2Flag));
         }
     }
 
-    private void DressTeam(SceneObject[] team, string prefix, int flagIndex)
+    private void DressTeam(SceneObject[] team, string prefix, int flagIndex, Engine.Rendering.Color rim)
     {
         for (int i = 0; i < team.Length; i++)
         {
@@ -66,7 +66,7 @@ public sealed class PlayerAI : Component
             if (renderer != null && flagIndex < availableFlags.Length)
             {
                 renderer.Material.MainTexture = availableFlags[flagIndex];
-                renderer.Material.Color = Art.GameArt.TeamColor(flagIndex);
+                renderer.Material.Color = rim;
             }
         }
     }

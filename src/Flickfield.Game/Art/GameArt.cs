@@ -53,6 +53,8 @@ public static class GameArt
     public static Texture Flag(int teamId) => flags.Value[TeamPalette.Resolve(teamId)];
     public static Color TeamColor(int teamId) => TeamPalette.MainColor(teamId);
     public static Color TeamAccent(int teamId) => TeamPalette.AccentColor(teamId);
+    /// <summary>The second side's colour against the first: its own, or its alternate kit when they clash.</summary>
+    public static Color SecondSideColor(int firstTeam, int secondTeam) => KitClash.SecondSideColor(firstTeam, secondTeam);
 
     /// <summary>0 day, 1 night, 2 sand surround, 3 indoor court.</summary>
     public static Texture Pitch(int index) => pitches[(uint)index < PitchCount ? index : 0].Value;
@@ -91,6 +93,8 @@ public static class GameArt
     public static Texture Trophy => trophy.Value;
     /// <summary>The program's icon at 256 pixels (the window's and the desktop entry's).</summary>
     public static Texture AppIcon => appIcon.Value;
+    /// <summary>The program's icon painted afresh at <paramref name="size"/> pixels (icon themes want each size drawn, not scaled).</summary>
+    public static Texture PaintAppIcon(int size) => AppIconPainter.Paint(size);
 
     /// <summary>A new (uncached) texture of a line of text, <paramref name="height"/> pixels tall, transparent around.</summary>
     public static Texture MakeTextTexture(string text, int height, Color color) => BannerPainter.Label(text, height, color);

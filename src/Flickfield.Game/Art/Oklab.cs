@@ -29,6 +29,20 @@ public static class Oklab
         return new Color(c.R, c.G, c.B, (byte)(a.A + (b.A - a.A) * t + 0.5f));
     }
 
+    /// <summary>Oklab's L, a and b of a colour given in linear RGB (0 to 1).</summary>
+    public static (float L, float A, float B) FromLinear(float r, float g, float b)
+    {
+        float l = MathF.Cbrt(0.4122214708f * r + 0.5363325363f * g + 0.0514459929f * b);
+        float m = MathF.Cbrt(0.2119034982f * r + 0.6806995451f * g + 0.1073969566f * b);
+        float s = MathF.Cbrt(0.0883024619f * r + 0.2817188376f * g + 0.6299787005f * b);
+        return (0.2104542553f * l + 0.7936177850f * m - 0.0040720468f * s,
+                1.9779984951f * l - 2.4285922050f * m + 0.4505937099f * s,
+                0.0259040371f * l + 0.7827717662f * m - 0.8086757660f * s);
+    }
+
+    /// <summary>An sRGB channel (0 to 255) as linear light (0 to 1).</summary>
+    public static float Linear(byte channel) => ToLinear(channel / 255f);
+
     public static Lch ToLch(Color c)
     {
         float r = ToLinear(c.R / 255f), g = ToLinear(c.G / 255f), b = ToLinear(c.B / 255f);

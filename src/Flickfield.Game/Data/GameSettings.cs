@@ -18,6 +18,11 @@ public static class GameSettings
     public static bool FullScreen => PrefKeys.IsFullScreenOn();
     public static bool PauseOnFocusLoss => PrefKeys.PausesOnFocusLoss();
     public static bool AimGuide => PrefKeys.IsAimGuideOn();
+    public static bool VSync => PrefKeys.IsVSyncOn();
+    /// <summary>Frames a second at most, 0 for none.</summary>
+    public static int FrameCap => PrefKeys.FrameCapSetting();
+    public static bool LargeText => PrefKeys.IsLargeText();
+    public static bool ReducedMotion => PrefKeys.IsReducedMotion();
     /// <summary>Multisampling as saved; when absent the machine decides (on unless drawn in software).</summary>
     public static bool? Multisampling => PrefKeys.MultisamplingSetting();
 
@@ -32,6 +37,24 @@ public static class GameSettings
         AudioListener.SetChannelVolume(SoundChannel.Crowd, CrowdPercent / 100f);
         AudioListener.Muted = Muted;
         AppWindow.QuietWhenAway = PauseOnFocusLoss;
+        AppWindow.VSync = VSync;
+        AppWindow.FrameCap = FrameCap;
+        AppWindow.LargeText = LargeText;
+        AppWindow.ReducedMotion = ReducedMotion;
+    }
+
+    /// <summary>The next frame cap after the one in force (30, 60, 120, 144, none, then 30 again).</summary>
+    public static void NextFrameCap()
+    {
+        int at = Array.IndexOf(PrefKeys.FrameCaps, FrameCap);
+        Prefs.SetInt(PrefKeys.FrameCap, PrefKeys.FrameCaps[(at + 1) % PrefKeys.FrameCaps.Length]);
+        Apply();
+    }
+
+    public static void SetLargeText(bool large)
+    {
+        Prefs.SetInt(PrefKeys.TextSize, large ? 1 : 0);
+        Apply();
     }
 
     public static void SetVolume(string key, int percent)

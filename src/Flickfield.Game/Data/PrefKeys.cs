@@ -45,6 +45,8 @@ public static class PrefKeys
     public const string AimGuide = "AimGuide";
     /// <summary>4x multisampling of the window; when absent the machine decides (off on software GL).</summary>
     public const string Multisampling = "Msaa";
+    /// <summary>How well the computer plays: 0 easy, 1 normal, 2 hard; absent or out of range reads as 1.</summary>
+    public const string ComputerLevel = "ComputerLevel";
 
     // Tournament. The two spellings are the saved keys' own.
     public const string TorunamentLevel = "TorunamentLevel";
@@ -72,12 +74,22 @@ public static class PrefKeys
     public const string FullScreen = "FullScreen";
     /// <summary>Pause the match (and quieten every screen) while the window is away; on when absent.</summary>
     public const string PauseOnFocusLoss = "PauseOnFocusLoss";
+    /// <summary>Wait for the screen's refresh before showing a frame; on when absent.</summary>
+    public const string VSync = "VSync";
+    /// <summary>Frames a second at most: 30, 60, 120 or 144, 0 for no cap; 60 when absent or anything else.</summary>
+    public const string FrameCap = "FrameCap";
+    /// <summary>0 normal, 1 large; normal when absent or anything else.</summary>
+    public const string TextSize = "TextSize";
+    /// <summary>No camera push, no pulsing buttons, no scene fades; off when absent.</summary>
+    public const string ReducedMotion = "ReducedMotion";
     // Where the window was when the game last closed: its monitor, position and size in pixels.
     public const string WindowMonitor = "WindowMonitor";
     public const string WindowX = "WindowX";
     public const string WindowY = "WindowY";
     public const string WindowWidth = "WindowWidth";
     public const string WindowHeight = "WindowHeight";
+    /// <summary>A remapped key of the match: "Key-" followed by the action's name.</summary>
+    public const string KeyBindingPrefix = "Key-";
     // The controls hint was shown once for that device.
     public const string HintShownMouse = "HintShownMouse";
     public const string HintShownKeyboard = "HintShownKeyboard";
@@ -186,6 +198,12 @@ public static class PrefKeys
     /// <summary>Match length choice: 0, 1 or 2 for 180, 300 or 480 seconds.</summary>
     public static int GameTimeChoice() => Prefs.GetInt(GameTime);
     public static int GameFieldIndex() => Prefs.GetInt(GameField);
+    /// <summary>The computer's level, 0 to 2; anything else (or nothing) is 1, normal.</summary>
+    public static int ComputerLevelChoice()
+    {
+        int v = Prefs.GetInt(ComputerLevel, 1);
+        return v is >= 0 and <= 2 ? v : 1;
+    }
 
     public static int LeaguePrizeCoins() => Prefs.GetInt(LeaguePrize);
     public static int LeagueIdValue() => Prefs.GetInt(LeagueID);
@@ -254,6 +272,19 @@ public static class PrefKeys
     public static bool IsMuted() => Setting(Muted, false);
     public static bool IsFullScreenOn() => Setting(FullScreen, false);
     public static bool PausesOnFocusLoss() => Setting(PauseOnFocusLoss, true);
+    public static bool IsVSyncOn() => Setting(VSync, true);
+    public static bool IsLargeText() => Prefs.GetInt(TextSize) == 1;
+    public static bool IsReducedMotion() => Setting(ReducedMotion, false);
+
+    /// <summary>The frame caps the settings offer, in the order a press steps through them; 0 is none.</summary>
+    public static readonly int[] FrameCaps = [30, 60, 120, 144, 0];
+    public const int DefaultFrameCap = 60;
+
+    public static int FrameCapSetting()
+    {
+        int v = Prefs.GetInt(FrameCap, DefaultFrameCap);
+        return Array.IndexOf(FrameCaps, v) >= 0 ? v : DefaultFrameCap;
+    }
 
     /// <summary>One of the player's records (every record key starts with "Record").</summary>
     public static bool IsRecordKey(string key) => key.StartsWith("Record", StringComparison.Ordinal);

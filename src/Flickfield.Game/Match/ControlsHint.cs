@@ -63,12 +63,12 @@ public sealed class ControlsHint : Component
     public void Show(Device d, bool firstUse)
     {
         device = d;
-        if (line != null) line.Text = LineFor(d, shootOut);
+        if (line != null) line.Text = ControlsSettings.WithRemappedKeys(LineFor(d, shootOut), GameInput.State.Bindings);
         if (!firstUse) return;
         string key = d switch { Device.Keyboard => PrefKeys.HintShownKeyboard, Device.Pad => PrefKeys.HintShownPad, _ => PrefKeys.HintShownMouse };
         if (PrefKeys.Setting(key, false)) return;
         Prefs.SetInt(key, 1);
-        if (cardText != null) cardText.Text = CardFor(d, shootOut);
+        if (cardText != null) cardText.Text = ControlsSettings.WithRemappedKeys(CardFor(d, shootOut), GameInput.State.Bindings);
         card?.SetActive(true);
         cardLeft = CardSeconds;
     }

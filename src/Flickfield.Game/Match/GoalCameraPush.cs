@@ -38,7 +38,8 @@ public sealed class GoalCameraPush : Component
     protected override void OnLateFrame()
     {
         if (cam == null) return;
-        if (t >= duration) { cam.FieldOfView = baseFieldOfView; return; }
+        // Reduced motion: the view stays still.
+        if (t >= duration || AppWindow.ReducedMotion) { t = duration; cam.FieldOfView = baseFieldOfView; return; }
         t += GameClock.UnscaledDeltaTime;
         float k = Math.Clamp(t / duration, 0f, 1f);
         // Quick in, slow out.

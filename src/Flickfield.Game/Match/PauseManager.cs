@@ -27,6 +27,8 @@ public sealed class PauseManager : Component
     public Menus.SettingsMenu? settings;
     /// <summary>The window was away last frame (a loss of focus pauses once, on the change).</summary>
     public bool wasAway;
+    /// <summary>Game pads connected last frame (pulling one out mid-match pauses, once).</summary>
+    public int padsBefore;
     private bool escapeForSettings;
 
     protected override void OnActivate()
@@ -36,6 +38,7 @@ public sealed class PauseManager : Component
         pausePlane?.SetActive(false);
         formationPlane?.SetActive(false);
         wasAway = AppWindow.Away;
+        padsBefore = GameInput.State.PadCount;
     }
 
     private bool MatchOver => GlobalGameManager.Of(Scene)?.Match.IsFinished == true;
@@ -44,6 +47,7 @@ public sealed class PauseManager : Component
     {
         touchManager();
         PauseWhenAway();
+        PauseWhenPadUnplugged();
         // Escape (or the pad's right button) that closes the settings card only closes the card: the
         // card answers the key as it goes down, the pause as it comes up.
         bool settingsAnswered = settings != null && (settings.IsOpen || settings.closedOnFrame == GameClock.FrameCount);
@@ -97,6 +101,20 @@ public sealed class PauseManager : Component
         wasAway = away;
         if (!wentAway || isPaused || MatchOver || !Data.PrefKeys.PausesOnFocusLoss()) return;
         Log.Write("Window away: the match is paused");
+        PauseGame();
+    }
+
+    /// <summary>
+    /// The game pad was pulled out (or its battery died) during the match: its player cannot play on, so the
+    /// match pauses as a player's pause would. Plugging it back in leaves it paused until someone resumes.
+    /// </summary>
+    private void PauseWhenPadUnplugged()
+    {
+        int pads = GameInput.State.PadCount;
+        bool unplugged = pads < padsBefore;
+        padsBefore = pads;
+        if (!unplugged || isPaused || MatchOver) return;
+        Log.Write("Game pad unplugged: the match is paused");
         PauseGame();
     }
 

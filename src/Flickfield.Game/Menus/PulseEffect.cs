@@ -36,7 +36,8 @@ public abstract class PulseEffect : Component
 
     protected override void OnFrame()
     {
-        if (!animationFlag) return;
+        // Reduced motion: no pulsing; the pulse starts if the setting is turned off again.
+        if (!animationFlag || AppWindow.ReducedMotion) return;
         animationFlag = false;
         StartTask(animatePulse(Object));
     }

@@ -1,5 +1,6 @@
 using Flickfield.Engine;
 using Flickfield.Engine.Audio;
+using Flickfield.Engine.Diagnostics;
 using Flickfield.Engine.Input;
 using Flickfield.Engine.Scenes;
 using Flickfield.Engine.UI;
@@ -23,6 +24,12 @@ public sealed class SettingsMenu : Component
     public SceneObject? card;
     public UiText? masterValue, effectsValue, crowdValue, restartNote;
     public UiButton? muteButton, fullScreenButton, msaaButton, focusButton, aimGuideButton;
+    public UiButton? vsyncButton, frameCapButton, textSizeButton, reducedMotionButton;
+    /// <summary>The confirm card of Reset progress, and the line it answers with.</summary>
+    public SceneObject? resetCard;
+    public UiText? resetNote;
+    /// <summary>The controls card this card opens.</summary>
+    public ControlsMenu? controls;
     /// <summary>What DONE does when the card is a screen of its own (back to the menu); null for a card.</summary>
     public Action? leave;
     public SoundClip? tapSfx;
@@ -41,9 +48,11 @@ public sealed class SettingsMenu : Component
         Refresh();
     }
 
-    /// <summary>DONE or Escape.</summary>
+    /// <summary>DONE or Escape (Escape on the confirm card only closes that card).</summary>
     public void Close()
     {
+        if (ResetCardOpen) { CancelResetProgress(); return; }
+        if (controls != null && controls.IsOpen) { controls.Close(); return; }
         Tap();
         closedOnFrame = GameClock.FrameCount;
         if (leave != null) { leave(); return; }
@@ -62,6 +71,53 @@ public sealed class SettingsMenu : Component
     public void ToggleMultisampling() => Toggle(PrefKeys.Multisampling, MultisamplingShown);
     public void TogglePauseOnFocusLoss() => Toggle(PrefKeys.PauseOnFocusLoss, GameSettings.PauseOnFocusLoss);
     public void ToggleAimGuide() => Toggle(PrefKeys.AimGuide, GameSettings.AimGuide);
+    public void ToggleVSync() => Toggle(PrefKeys.VSync, GameSettings.VSync);
+    public void ToggleReducedMotion() => Toggle(PrefKeys.ReducedMotion, GameSettings.ReducedMotion);
+
+    public void NextFrameCap()
+    {
+        GameSettings.NextFrameCap();
+        Tap();
+        Refresh();
+    }
+
+    public void ToggleTextSize()
+    {
+        GameSettings.SetLargeText(!GameSettings.LargeText);
+        Tap();
+        Refresh();
+    }
+
+    public bool ResetCardOpen => resetCard != null && resetCard.ActiveSelf;
+
+    /// <summary>RESET PROGRESS: asks first.</summary>
+    public void AskResetProgress()
+    {
+        Tap();
+        resetCard?.SetActive(true);
+    }
+
+    public void CancelResetProgress()
+    {
+        Tap();
+        resetCard?.SetActive(false);
+    }
+
+    /// <summary>The confirm card's RESET: the save is copied beside itself, then the progress goes; the settings stay.</summary>
+    public void ConfirmResetProgress()
+    {
+        Tap();
+        resetCard?.SetActive(false);
+        bool done = ProgressReset.Run(out string? backup);
+        Log.Write(done ? "Progress reset" + (backup != null ? "; the old save is in " + backup : "") : "Progress not reset: the backup could not be written");
+        if (resetNote != null)
+        {
+            resetNote.Text = done ? "Progress reset. The old save is kept as " + (backup != null ? Path.GetFileName(backup) : "nothing (no file)") + "."
+                                  : "Nothing was reset: the backup of the save could not be written.";
+            resetNote.Object.SetActive(true);
+        }
+        Refresh();
+    }
 
     /// <summary>Smooth edges as the card shows them: the saved choice, else what the window has now.</summary>
     public static bool MultisamplingShown => GameSettings.Multisampling ?? AppWindow.MultisamplingActive;
@@ -97,10 +153,16 @@ public sealed class SettingsMenu : Component
         OnOff(msaaButton, MultisamplingShown);
         OnOff(focusButton, GameSettings.PauseOnFocusLoss);
         OnOff(aimGuideButton, GameSettings.AimGuide);
+        OnOff(vsyncButton, GameSettings.VSync);
+        OnOff(reducedMotionButton, GameSettings.ReducedMotion);
+        if (frameCapButton != null) frameCapButton.Label = FrameCapText(GameSettings.FrameCap);
+        if (textSizeButton != null) textSizeButton.Label = GameSettings.LargeText ? "LARGE" : "NORMAL";
         restartNote?.Object.SetActive(MultisamplingNeedsRestart);
     }
 
     private static string Percent(int p) => p + "%";
+
+    public static string FrameCapText(int cap) => cap > 0 ? cap + " FPS" : "UNLIMITED";
 
     private static void OnOff(UiButton? b, bool on)
     {

@@ -7,6 +7,7 @@ using Flickfield.Engine.Physics;
 using Flickfield.Engine.Scenes;
 using Flickfield.Engine.Tasks;
 using Flickfield.Game.Match;
+using Flickfield.Game.Table;
 using Flickfield.Game.Rules;
 
 namespace Flickfield.Game.Pitch;
@@ -18,15 +19,15 @@ namespace Flickfield.Game.Pitch;
 /// </summary>
 public sealed class BallManager : Component
 {
-    public const float slowSpeed = 0.5f;
-    public const float slowDamping = 2f;
-    public const float rollingDamping = 0.9f;
-    public const float sideLimitLow = TableLayout.TouchLineNearY;
-    public const float sideLimitHigh = TableLayout.TouchLineFarY;
-    public const float endLimit = TableLayout.PaintedGoalLineX;
-    public const float mouthLow = TableLayout.MouthLowY;
-    public const float mouthHigh = TableLayout.MouthHighY;
-    public const float borderPush = 1f;
+    public const float slowSpeed = BallRolling.SlowSpeed;
+    public const float slowDamping = BallRolling.SlowDamping;
+    public const float rollingDamping = BallRolling.RollingDamping;
+    public const float sideLimitLow = BallRolling.SideLimitLow;
+    public const float sideLimitHigh = BallRolling.SideLimitHigh;
+    public const float endLimit = BallRolling.EndLimit;
+    public const float mouthLow = BallRolling.MouthLow;
+    public const float mouthHigh = BallRolling.MouthHigh;
+    public const float borderPush = BallRolling.BorderPush;
 
     public SceneObject? gameController;
     public SoundClip? ballHitPost;
@@ -70,7 +71,7 @@ public sealed class BallManager : Component
     {
         if (body == null) return;
         ballSpeed = body.Velocity.Length();
-        body.LinearDamping = ballSpeed < slowSpeed ? slowDamping : rollingDamping;
+        body.LinearDamping = BallRolling.DampingFor(ballSpeed);
     }
 
     /// <summary>Counts a shot toward goal when the ball comes near the goal the side to play attacks.</summary>
@@ -114,11 +115,8 @@ public sealed class BallManager : Component
     {
         if (body == null) return;
         Vector3 p = Transform.Position;
-        if (p.Y < sideLimitLow) body.AddForce(new Vector3(0, borderPush, 0));
-        if (p.Y > sideLimitHigh) body.AddForce(new Vector3(0, -borderPush, 0));
-        bool outsideMouth = p.Y > mouthHigh || p.Y < mouthLow;
-        if (p.X > endLimit && outsideMouth) body.AddForce(new Vector3(-borderPush, 0, 0));
-        if (p.X < -endLimit && outsideMouth) body.AddForce(new Vector3(borderPush, 0, 0));
+        Vector2 push = BallRolling.PushAt(p.X, p.Y);
+        if (push != Vector2.Zero) body.AddForce(new Vector3(push.X, push.Y, 0));
     }
 
     protected override void OnContact(in Contact contact)

@@ -36,12 +36,19 @@ public sealed class GoalKeeperController : Component
     public Vector3 _Pos;
 
     private TaskHandle? dragTask;
+    // The computer at its hardest keeps goal by reading the kick's line instead of sweeping at random.
+    private bool readsKicks;
+    private RigidBody? ballBody;
+    /// <summary>How fast a keeper reading the kick moves along its line (units a second).</summary>
+    public const float readingSpeed = 7f;
 
     protected override void OnActivate()
     {
         penaltyHelperArrow = Scene.FindWithTag("PenaltyHelperArrow");
         showOnceFlag = false;
         cam = Scene.FindWithTag("MainCamera")?.GetComponent<Camera>();
+        readsKicks = Tag == "Opponent" && Computer.ComputerLevels.Stored() == Computer.ComputerLevel.Hard;
+        ballBody = readsKicks ? Scene.FindWithTag("ball")?.GetComponent<RigidBody>() : null;
         match = GlobalGameManager.Of(Scene)?.Match ?? match;
     }
 
@@ -64,7 +71,8 @@ public sealed class GoalKeeperController : Component
         if (Tag == "Player" && !isGoalkeeper && penaltyHelperArrow != null && penaltyHelperArrow.ActiveSelf)
             penaltyHelperArrow.SetActive(false);
         if (!isGoalkeeper || !canMove || match.GoalUnderway || match.IsFinished) return;
-        if (Tag == "Opponent" || Tag == "Player_2") StartTask(moveGoalkeeper());
+        if (readsKicks && ballBody != null) ReadTheKick();
+        else if (Tag == "Opponent" || Tag == "Player_2") StartTask(moveGoalkeeper());
         else if (Tag == "Player") manualGoalkeeper();
     }
 
@@ -90,6 +98,17 @@ public sealed class GoalKeeperController : Component
             yield return Wait.NextFrame;
         }
         canMove = true;
+    }
+
+    /// <summary>Steps along the line toward where the kicked ball will cross it (or back to the middle while nothing comes).</summary>
+    private void ReadTheKick()
+    {
+        Vector3 p = Transform.Position;
+        float? line = Computer.ComputerBrain.ReadKickLine(ballBody!.Transform.Position, ballBody.Velocity, goalLineX);
+        float target = line ?? GlobalGameManager.penaltyKickGKPosition.Y;
+        float step = readingSpeed * GameClock.DeltaTime;
+        float y = p.Y + Math.Clamp(target - p.Y, -step, step);
+        if (y != p.Y || p.X != goalLineX) Transform.Position = new Vector3(goalLineX, y, p.Z);
     }
 
     /// <summary>A random point on the goal line, on the other half of the goal from <paramref name="p"/>.</summary>

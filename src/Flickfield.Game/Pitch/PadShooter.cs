@@ -68,11 +68,25 @@ public sealed class PadShooter : Component
     protected override void OnDestroyed()
     {
         if (phase != Phase.Idle) Input.EndVirtualPointer();
+        // The menus hear the first pad again.
+        Input.PadSlot = 0;
+    }
+
+    /// <summary>
+    /// With two players and two pads, the second pad plays player 2: it is the one heard on player 2's
+    /// turns (and while player 2 keeps goal); with one pad, that pad plays both.
+    /// </summary>
+    public static int PadSlotFor(MatchModel match, string? keeperTag)
+    {
+        if (match.Setup.GameMode != 1) return 0;
+        string? acting = keeperTag ?? SideToPlay(match);
+        return acting == "Player_2" ? 1 : 0;
     }
 
     protected override void OnFrame()
     {
         var input = Input;
+        input.PadSlot = PadSlotFor(match, KeeperTurn()?.Tag);
         bool modal = GameRuntime.Current?.Ui.TopModal != null;
         switch (phase)
         {

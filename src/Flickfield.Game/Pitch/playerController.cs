@@ -148,7 +148,9 @@ public sealed class playerController : Component
                 float a = StoredTeam.StatsOfHuman(IsPlayerOne).Z;
                 float k = -(a / 2.5f + 1.5f);
                 aimArrow.Transform.LocalScale = new Vector3(k, k, -0.01f);
-                if (arrowBodyRenderer != null) arrowBodyRenderer.Material.Color = Art.GameArt.TeamColor(StoredTeam.OfHuman(IsPlayerOne));
+                if (arrowBodyRenderer != null) arrowBodyRenderer.Material.Color = IsPlayerOne
+                    ? Art.GameArt.TeamColor(StoredTeam.PlayerOne())
+                    : Art.GameArt.SecondSideColor(StoredTeam.PlayerOne(), StoredTeam.PlayerTwo());
             }
         }
         if (shootCircle != null) shootCircle.Transform.LocalScale = new Vector3(s, s, 0.001f);

@@ -52,6 +52,15 @@ public static class AimGraphicsBuilder
         ghost.GetRequiredComponent<MeshRenderer>().Underlay = true;
         scene.Create("AimGuide").AddComponent(new AimGuide { line = guideLine, edge = guideEdge, ghost = ghost, shootCircle = circle });
 
+        // The hint's ghost of the stretch arrow and the power circle, pale and drawn under the real ones.
+        var ghostArrow = SceneKit.Quad(scene, "HintArrow", new Vector3(0, 0, -0.47f), new Vector2(4, 4), GameArt.StretchArrow,
+            new Color(178, 235, 242, 110), 27);
+        ghostArrow.GetRequiredComponent<MeshRenderer>().Underlay = true;
+        var ghostCircle = SceneKit.Quad(scene, "HintCircle", new Vector3(0, 0, -0.45f), new Vector2(4, 4), GameArt.PowerCircle,
+            new Color(178, 235, 242, 120), 26);
+        ghostCircle.GetRequiredComponent<MeshRenderer>().Underlay = true;
+        scene.Create("ShotHint").AddComponent(new Match.ShotHint { ghostArrow = ghostArrow, ghostCircle = ghostCircle });
+
         // The direction arrow: its negative scale turns it half round, so its body (offset along +x) lies ahead of the shot.
         var aimArrow = scene.Create("AimArrow", "aimArrow");
         aimArrow.Transform.Position = new Vector3(0, 0, TableLayout.PieceZ);

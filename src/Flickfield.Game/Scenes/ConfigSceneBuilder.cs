@@ -43,6 +43,7 @@ public static class ConfigSceneBuilder
             p2TeamCounter = SecondSideFirstTeam,
         };
         SceneObject p2Card = null!, middle = null!;
+        var level = new ComputerLevelSelector { config = c };
         var lockNote = new SetupLockNote { config = c };
         var root = Ui.Screen("Screen", back: c.BackKey,
                 PitchBackdrop(),
@@ -52,7 +53,8 @@ public static class ConfigSceneBuilder
                         Ui.Row(28,
                                 SideCard(c, one: true),
                                 Middle(c).Bind(o => middle = o),
-                                SideCard(c, one: false).Bind(o => p2Card = o))
+                                SideCard(c, one: false).Bind(o => p2Card = o),
+                                LevelPlate(level))
                             .Named("Sides"),
                         Button(StartBtn, "START", c.ButtonStartGame, 340, 72, UiStyles.Primary, UiStyles.HeadingText)
                             .Bind(o => c.startButton = o),
@@ -80,6 +82,7 @@ public static class ConfigSceneBuilder
         }
         Pair(B("FieldPrevBtn"), B("FieldNextBtn"), B("TimePrevBtn"), B("TimeNextBtn"), upAgain: true);
         Pair(B("TimePrevBtn"), B("TimeNextBtn"), start, start, upAgain: false);
+        Pair(B("LevelPrevBtn"), B("LevelNextBtn"), start, start, upAgain: false);
         var back = B(BackBtn);
         start.NavLeft = back;
         start.NavUp = B("P1FormationNextBtn");
@@ -184,6 +187,19 @@ public static class ConfigSceneBuilder
                     .Named("TimeSel").Bind(o => c.timeSel = o))
             .Padded(18).Background(Plate, 0.06f)
             .Named("Middle");
+
+    /// <summary>The computer's level, beside player 1's card (matches against the computer only).</summary>
+    private static UiNode LevelPlate(ComputerLevelSelector level) =>
+        Ui.Column(8,
+                Title("LevelTitle", "COMPUTER"),
+                Ui.Row(Gap,
+                    Arrow("LevelPrevBtn", next: false, level.ButtonLevelPrevious),
+                    Ui.Spacer(130, ArrowSize).Named("LevelBox").Add(
+                        Ui.Text("NORMAL", UiStyles.BodyText, TextLight, bold: true, name: "ComputerLevelLabel").At(UiAnchor.Center)
+                            .Bind(o => level.label = o)),
+                    Arrow("LevelNextBtn", next: true, level.ButtonLevelNext)))
+            .Padded(18).Background(Plate, 0.06f)
+            .Named("LevelSel").With(level);
 
     public static string[] FormationNames()
     {

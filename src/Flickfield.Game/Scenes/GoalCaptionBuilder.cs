@@ -13,7 +13,7 @@ public static class GoalCaptionBuilder
 
     public static GoalCaption Build(Scene scene, int p1Team, int p2Team)
     {
-        var caption = new GoalCaption { playerOneColor = GameArt.TeamColor(p1Team), secondSideColor = GameArt.TeamColor(p2Team) };
+        var caption = new GoalCaption { playerOneColor = GameArt.TeamColor(p1Team), secondSideColor = GameArt.SecondSideColor(p1Team, p2Team) };
         var row = Ui.Row(16,
                 SidePlateKit.Stripe("GoalCaptionAccent", 10, 38, o => caption.accent = o),
                 Ui.Text(GoalCaption.YouScore, UiStyles.HeadingText, Color.White, bold: true, name: "GoalCaptionText").Bind(o => caption.label = o))

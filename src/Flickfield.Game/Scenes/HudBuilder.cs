@@ -5,6 +5,8 @@ using Flickfield.Engine.UI;
 using Flickfield.Game.Art;
 using Flickfield.Game.Match;
 
+using Flickfield.Game.Data;
+
 namespace Flickfield.Game.Scenes;
 
 /// <summary>
@@ -42,10 +44,14 @@ public static class HudBuilder
                 Keep(Ui.Text("0", 44, gold, bold: true, name: "OpponentGoals").At(UiAnchor.Center, ScoreX, 0).Layer(Sort + 2)),
                 Keep(Ui.Text("03 : 00", UiStyles.BodyText, white, bold: true, name: "MatchClock").At(UiAnchor.Center).Layer(Sort + 2)))
             .Named("Scoreboard").At(UiAnchor.Top, 0, -6).Configure<UiImage>(i => i.Roundness = 0.35f).Layer(Sort);
+        // The computer's level beside its name.
+        if (PrefKeys.GameModeForMatch() != 1)
+            board.Add(Ui.Text(Computer.ComputerLevels.Label(Computer.ComputerLevels.Stored()), 14, gold, bold: true, name: "ComputerLevelTag")
+                .At(UiAnchor.Center, NameX + 50, NameY).Layer(Sort + 2));
         if (withShotClocks)
         {
             board.Add(ShotClockTrack("P1TimeBar", -NameX), ShotClockTrack("P2TimeBar", NameX));
-            board.Add(Keep(ShotClock("P1TimeBar", -NameX, GameArt.TeamColor(p1Team))), Keep(ShotClock("P2TimeBar", NameX, GameArt.TeamColor(p2Team))));
+            board.Add(Keep(ShotClock("P1TimeBar", -NameX, GameArt.TeamColor(p1Team))), Keep(ShotClock("P2TimeBar", NameX, GameArt.SecondSideColor(p1Team, p2Team))));
         }
         var scoreboard = board.Build(scene);
 

@@ -9,6 +9,7 @@ using Flickfield.Game.AI;
 using Flickfield.Game.Art;
 using Flickfield.Game.Data;
 using Flickfield.Game.Match;
+using Flickfield.Game.Table;
 using Flickfield.Game.Rules;
 using static Flickfield.Game.Scenes.TableLayout;
 
@@ -32,9 +33,7 @@ public static class MatchSceneBuilder
 
         TableBuilder.AddCamera(scene, CameraPosition, CameraTarget, CameraFieldOfView);
         TableBuilder.AddPitch(scene);
-        TableBuilder.AddSideRails(scene, -GoalLineX, GoalLineX);
-        TableBuilder.AddGoalEnd(scene, -GoalLineX, -1, "playerGoalTrigger", "Left");
-        TableBuilder.AddGoalEnd(scene, GoalLineX, 1, "opponentGoalTrigger", "Right");
+        TableBuilder.AddTable(scene, TableGeometry.Match);
         scene.Create("PlayerBasketCenter", "PlayerBasketCenter", new Vector3(-(GoalLineX + GoalDepth / 2), (MouthLowY + MouthHighY) / 2, PieceZ));
 
         UnitFactory.Ball(scene, manager.ballStartingPosition);
@@ -126,12 +125,12 @@ public static class MatchSceneBuilder
         for (int i = 0; i < 5; i++)
         {
             Vector3 place = FormationManager.getPositionInFormation(0, i);
-            UnitFactory.Unit(scene, "Player_2", "Player2Unit-" + (i + 1), place with { X = -place.X }, p2, i == 0);
+            UnitFactory.Unit(scene, "Player_2", "Player2Unit-" + (i + 1), place with { X = -place.X }, p2, i == 0, GameArt.SecondSideColor(p1, p2));
         }
         for (int i = 0; i < 5; i++)
         {
             Vector3 place = FormationManager.getPositionInFormation(0, i);
-            UnitFactory.Unit(scene, "Opponent", "Opponent-Player-" + (i + 1), place with { X = -place.X }, cpu, i == 0);
+            UnitFactory.Unit(scene, "Opponent", "Opponent-Player-" + (i + 1), place with { X = -place.X }, cpu, i == 0, GameArt.SecondSideColor(p1, cpu));
         }
     }
 

@@ -36,7 +36,14 @@ public static class PausePanelBuilder
                         // Just under the card, out of its column, so the card's own buttons keep their places.
                         Ui.Button("SETTINGS", () => pause.HandleButton("SettingsBtn"), name: "SettingsBtn", style: UiStyles.Icon)
                             .Sized(150, 44).Configure<UiLayout>(l => { l.FitText = false; l.Padding = default; })
-                            .Configure<UiButton>(b => b.FontSize = 20).At(UiAnchor.Bottom, 0, -62))
+                            .Configure<UiButton>(b => b.FontSize = 20).At(UiAnchor.Bottom, 0, -62),
+                        // The planner's shot for player 1, once a turn, in matches against the computer; under
+                        // SETTINGS, out of the column too. It resumes the match and shows the ghost.
+                        Ui.Button("HINT", () => { pause.HandleButton("ResumeBtn"); scene.FindIncludingInactive("ShotHint")?.GetComponent<Match.ShotHint>()?.Request(); },
+                                name: "HintBtn", style: UiStyles.Icon)
+                            .Sized(150, 44).Configure<UiLayout>(l => { l.FitText = false; l.Padding = default; })
+                            .Configure<UiButton>(b => b.FontSize = 20).At(UiAnchor.Bottom, 0, -112)
+                            .Bind(o => o.SetActive(PrefKeys.GameModeForMatch() != 1 && !PrefKeys.IsPenaltyOn() && scene.Name != GameScenes.Penalty)))
                     .Padded(new UiInsets(80, 80, 28, 36)).Background(UiStyles.CardColor, 0.1f).Named("PauseCard").At(UiAnchor.Center))
             .Modal().Layer(Sort).Hidden().Build(scene);
         // Enter on a card just opened resumes, whatever sits above RESUME.

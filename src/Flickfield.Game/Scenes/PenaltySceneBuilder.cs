@@ -9,6 +9,7 @@ using Flickfield.Game.Art;
 using Flickfield.Game.Data;
 using Flickfield.Game.Match;
 using Flickfield.Game.Pitch;
+using Flickfield.Game.Table;
 using Flickfield.Game.Rules;
 using static Flickfield.Game.Scenes.TableLayout;
 
@@ -20,8 +21,8 @@ namespace Flickfield.Game.Scenes;
 /// </summary>
 public static class PenaltySceneBuilder
 {
-    public const float PenaltyGoalLineX = 13.9f;
-    public const float LeftEndX = -15.5f;
+    public const float PenaltyGoalLineX = TableDimensions.ShootOutGoalLineX;
+    public const float LeftEndX = TableDimensions.ShootOutClosedEndX;
     // The match's view of the table, centred on this shorter table and a little closer: the whole of it,
     // the closed end and the goal box included, shows under the scoreboard at 1280 x 720.
     private const float TableCentreX = (LeftEndX - RailThickness + PenaltyGoalLineX + GoalDepth + 0.4f) / 2;
@@ -42,14 +43,12 @@ public static class PenaltySceneBuilder
         TableBuilder.AddCamera(scene, CameraPosition, CameraTarget, CameraFieldOfView);
         // The painted pitch slides along so that its goal line meets the shoot-out goal.
         TableBuilder.AddPitch(scene, PenaltyGoalLineX - GoalLineX);
-        TableBuilder.AddSideRails(scene, LeftEndX, PenaltyGoalLineX);
-        TableBuilder.AddClosedEnd(scene, LeftEndX, 1);
-        AddEndBoard(scene, PenaltyGoalLineX - GoalLineX);
-        var trigger = TableBuilder.AddGoalEnd(scene, PenaltyGoalLineX, 1, "opponentGoalTrigger", "Right");
-        // Both triggers cover the one goal; the tally keeps only the kicking side's trigger live.
-        var second = scene.Create("GoalTrigger-Right-Keeper", "playerGoalTrigger");
-        second.Transform.Position = trigger.Transform.Position;
-        second.AddComponent(new BoxCollider { IsTrigger = true, Size = trigger.GetRequiredComponent<BoxCollider>().Size });
+        // Both triggers cover the one goal; the tally keeps only the kicking side's trigger live. The board
+        // beyond the closed end goes in after that end.
+        var triggers = TableBuilder.AddTable(scene, TableGeometry.ShootOut,
+            end => { if (!end.HasGoal) AddEndBoard(scene, PenaltyGoalLineX - GoalLineX); });
+        var trigger = triggers[0];
+        var second = triggers[1];
         tally.opponentGoalTrigger = trigger;
         tally.playerGoalTrigger = second;
         scene.Create("PlayerBasketCenter", "PlayerBasketCenter", new Vector3(PenaltyGoalLineX + GoalDepth / 2, (MouthLowY + MouthHighY) / 2, PieceZ));
@@ -95,8 +94,8 @@ public static class PenaltySceneBuilder
         int p2 = StoredTeam.PlayerTwo();
         int cpu = StoredTeam.Opponent();
         UnitFactory.Unit(scene, "Player", "PlayerUnit-1", new Vector3(-3f, -1f, PieceZ), p1Team, true);
-        UnitFactory.Unit(scene, "Player_2", "Player2Unit-1", GlobalGameManager.penaltyKickGKPosition, p2, true);
-        UnitFactory.Unit(scene, "Opponent", "Opponent-Player-1", GlobalGameManager.penaltyKickGKPosition, cpu, true);
+        UnitFactory.Unit(scene, "Player_2", "Player2Unit-1", GlobalGameManager.penaltyKickGKPosition, p2, true, GameArt.SecondSideColor(p1Team, p2));
+        UnitFactory.Unit(scene, "Opponent", "Opponent-Player-1", GlobalGameManager.penaltyKickGKPosition, cpu, true, GameArt.SecondSideColor(p1Team, cpu));
     }
 
     /// <summary>Five lights for each side under its name on the scoreboard.</summary>

@@ -5,6 +5,7 @@ using Flickfield.Engine.Rendering;
 using Flickfield.Engine.Scenes;
 using Flickfield.Game.Art;
 using Flickfield.Game.Pitch;
+using Flickfield.Game.Table;
 using static Flickfield.Game.Scenes.TableLayout;
 
 namespace Flickfield.Game.Scenes;
@@ -56,71 +57,63 @@ public static class TableBuilder
     public static SceneObject Rail(Scene scene, string name, Vector3 centre, Vector3 size)
     {
         var o = SceneKit.Box(scene, name, centre, size, RailColor, GameArt.Wood);
-        o.AddComponent(new BoxCollider { Size = Vector3.One, Restitution = 0.7f, Friction = 0.1f, Pickable = false });
+        o.AddComponent(new BoxCollider { Size = Vector3.One, Restitution = TableDimensions.WallRestitution, Friction = TableDimensions.WallFriction, Pickable = false });
         SceneKit.Quad(scene, name + "-Top", new Vector3(centre.X, centre.Y, centre.Z - size.Z / 2 - 0.01f),
             new Vector2(size.X, size.Y), GameArt.Wood, RailTopColor, -5);
         return o;
     }
 
-    /// <summary>Side rails along the length, from x = <paramref name="fromX"/> to <paramref name="toX"/>.</summary>
-    public static void AddSideRails(Scene scene, float fromX, float toX)
-    {
-        float len = toX - fromX + 2 * RailThickness;
-        float cx = (fromX + toX) * 0.5f;
-        Rail(scene, "Rail-Near", new Vector3(cx, RailNearY - RailThickness / 2, -RailHeight / 2), new Vector3(len, RailThickness, RailHeight));
-        Rail(scene, "Rail-Far", new Vector3(cx, RailFarY + RailThickness / 2, -RailHeight / 2), new Vector3(len, RailThickness, RailHeight));
-    }
+    private static SceneObject Rail(Scene scene, in WallPiece wall) => Rail(scene, wall.Name, wall.Centre, wall.Size);
 
-    /// <summary>A closed end rail across the whole width at <paramref name="x"/> (its inner face), facing <paramref name="inward"/>.</summary>
-    public static void AddClosedEnd(Scene scene, float x, float inward)
+    /// <summary>
+    /// Every solid part of the table from its one geometry, in its order: the side rails, then each end.
+    /// Returns the goal triggers, in the order the geometry lists them; <paramref name="afterEnd"/> adds a
+    /// scene's own dressing after an end.
+    /// </summary>
+    public static List<SceneObject> AddTable(Scene scene, TableGeometry table, Action<TableEnd>? afterEnd = null)
     {
-        float len = RailFarY - RailNearY;
-        Rail(scene, "Rail-End", new Vector3(x - inward * RailThickness / 2, (RailFarY + RailNearY) / 2, -RailHeight / 2),
-            new Vector3(RailThickness, len, RailHeight));
+        foreach (var rail in table.SideRails) Rail(scene, rail);
+        var triggers = new List<SceneObject>();
+        foreach (var end in table.Ends)
+        {
+            if (end.HasGoal) AddGoalEnd(scene, end, triggers);
+            else foreach (var wall in end.Walls) Rail(scene, wall);
+            afterEnd?.Invoke(end);
+        }
+        return triggers;
     }
 
     /// <summary>
-    /// An end with a goal: rails either side of the mouth, two posts, a crossbar, a net, a darker inside,
-    /// a closed back, and the goal trigger (tagged <paramref name="triggerTag"/>). <paramref name="outward"/>
-    /// is +1 for the goal at positive x, −1 for the one at negative x.
+    /// An end with a goal: its rails and goal box, a darker inside, a net, the posts, a crossbar and the
+    /// goal's triggers.
     /// </summary>
-    public static SceneObject AddGoalEnd(Scene scene, float goalLineX, float outward, string triggerTag, string side)
+    private static void AddGoalEnd(Scene scene, TableEnd end, List<SceneObject> triggers)
     {
-        float railX = goalLineX + outward * RailThickness / 2;
-        float lowLen = MouthLowY - RailNearY;
-        float highLen = RailFarY - MouthHighY;
-        Rail(scene, "Rail-End-" + side + "-Low", new Vector3(railX, RailNearY + lowLen / 2, -RailHeight / 2), new Vector3(RailThickness, lowLen, RailHeight));
-        Rail(scene, "Rail-End-" + side + "-High", new Vector3(railX, MouthHighY + highLen / 2, -RailHeight / 2), new Vector3(RailThickness, highLen, RailHeight));
+        foreach (var wall in end.Walls) Rail(scene, wall);
 
-        // The goal box: two side walls and the back.
-        float backX = goalLineX + outward * GoalDepth;
-        float midX = (goalLineX + backX) / 2;
-        Rail(scene, "Goal-" + side + "-SideLow", new Vector3(midX, MouthLowY - 0.15f, -RailHeight / 2), new Vector3(GoalDepth, 0.3f, RailHeight));
-        Rail(scene, "Goal-" + side + "-SideHigh", new Vector3(midX, MouthHighY + 0.15f, -RailHeight / 2), new Vector3(GoalDepth, 0.3f, RailHeight));
-        Rail(scene, "Goal-" + side + "-Back", new Vector3(backX + outward * 0.2f, (MouthLowY + MouthHighY) / 2, -RailHeight / 2),
-            new Vector3(0.4f, MouthHighY - MouthLowY + 0.6f, RailHeight));
-
+        float midX = (end.LineX + end.BackX) / 2;
         float mouth = MouthHighY - MouthLowY;
         float midY = (MouthLowY + MouthHighY) / 2;
+        string side = end.Side;
         SceneKit.Quad(scene, "Goal-" + side + "-Inside", new Vector3(midX, midY, -0.005f), new Vector2(GoalDepth, mouth), null, new Color(24, 70, 30), -8);
         SceneKit.Quad(scene, "Goal-" + side + "-Net", new Vector3(midX, midY, -CrossbarHeight), new Vector2(GoalDepth, mouth), GameArt.GoalNet, new Color(255, 255, 255, 200), 5);
 
-        foreach (float y in new[] { MouthLowY, MouthHighY })
+        foreach (var p in end.Posts)
         {
-            var post = scene.Create("Post-" + side, "gatePost");
-            post.Transform.Position = new Vector3(goalLineX, y, -CrossbarHeight / 2);
-            post.Transform.LocalScale = new Vector3(PostRadius * 2, PostRadius * 2, CrossbarHeight);
+            var post = scene.Create(p.Name, "gatePost");
+            post.Transform.Position = p.Centre;
+            post.Transform.LocalScale = p.Scale;
             post.AddComponent(new MeshRenderer { Mesh = MeshKind.Cylinder, Material = new Material(PostColor) });
-            post.AddComponent(new CircleCollider { Radius = 0.5f, Restitution = 0.6f, Pickable = false });
+            post.AddComponent(new CircleCollider { Radius = PieceSpec.ColliderRadius, Restitution = TableDimensions.PostRestitution, Friction = TableDimensions.PostFriction, Pickable = false });
         }
-        SceneKit.Box(scene, "Crossbar-" + side, new Vector3(goalLineX, midY, -CrossbarHeight), new Vector3(PostRadius * 2, mouth, PostRadius * 2), PostColor);
+        SceneKit.Box(scene, "Crossbar-" + side, new Vector3(end.LineX, midY, -CrossbarHeight), new Vector3(PostRadius * 2, mouth, PostRadius * 2), PostColor);
 
-        // The trigger lies just behind the line: a goal is a ball past the posts.
-        float triggerNear = goalLineX + outward * 0.5f;
-        float triggerFar = backX - outward * 0.1f;
-        var trigger = scene.Create("GoalTrigger-" + side, triggerTag);
-        trigger.Transform.Position = new Vector3((triggerNear + triggerFar) / 2, midY, PieceZ);
-        trigger.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(MathF.Abs(triggerFar - triggerNear), mouth - 0.2f, 2f) });
-        return trigger;
+        foreach (var zone in end.Zones)
+        {
+            var trigger = scene.Create(zone.Name, zone.Tag);
+            trigger.Transform.Position = zone.Centre;
+            trigger.AddComponent(new BoxCollider { IsTrigger = true, Size = zone.Size });
+            triggers.Add(trigger);
+        }
     }
 }

@@ -16,7 +16,7 @@ public static class TurnPlateBuilder
         var plate = new TurnPlate
         {
             manager = manager, withClock = withClock,
-            playerOneColor = GameArt.TeamColor(p1Team), secondSideColor = GameArt.TeamColor(p2Team),
+            playerOneColor = GameArt.TeamColor(p1Team), secondSideColor = GameArt.SecondSideColor(p1Team, p2Team),
         };
         var row = Ui.Row(14,
                 SidePlateKit.Stripe("TurnPlateAccent", 8, 30, o => plate.accent = o),

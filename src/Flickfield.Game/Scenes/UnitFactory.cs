@@ -6,6 +6,7 @@ using Flickfield.Engine.Rendering;
 using Flickfield.Engine.Scenes;
 using Flickfield.Game.Art;
 using Flickfield.Game.Pitch;
+using Flickfield.Game.Table;
 using static Flickfield.Game.Scenes.TableLayout;
 
 namespace Flickfield.Game.Scenes;
@@ -19,21 +20,23 @@ public static class UnitFactory
     /// </summary>
     public static readonly Vector3 UnitEuler = new(90, 0, 0);
 
-    public static SceneObject Unit(Scene scene, string tag, string name, Vector3 position, int teamId, bool keeper)
+    /// <param name="rim">The disc's colour when it is not the team's own (the second side's alternate kit).</param>
+    public static SceneObject Unit(Scene scene, string tag, string name, Vector3 position, int teamId, bool keeper, Color? rim = null)
     {
         var unit = scene.Create(name, tag);
         unit.Transform.Position = position;
         unit.Transform.LocalEulerAngles = UnitEuler;
-        unit.Transform.LocalScale = new Vector3(UnitScale, UnitScale, UnitScale);
+        unit.Transform.LocalScale = new Vector3(PieceSpec.Disc.Scale, PieceSpec.Disc.Scale, PieceSpec.Disc.Scale);
         unit.AddComponent(new MeshRenderer
         {
             Mesh = MeshKind.Disc,
-            Material = new Material(GameArt.TeamColor(teamId), GameArt.Flag(teamId)),
+            Material = new Material(rim ?? GameArt.TeamColor(teamId), GameArt.Flag(teamId)),
             CastsShadow = true,
         });
-        unit.AddComponent(new CircleCollider { Radius = 0.5f, Restitution = 0.55f, Friction = 0.1f });
+        var disc = PieceSpec.Disc;
+        unit.AddComponent(new CircleCollider { Radius = PieceSpec.ColliderRadius, Restitution = disc.Restitution, Friction = disc.Friction });
         // Discs never move far enough in one step to pass through anything, so they need no bullet sweeps.
-        unit.AddComponent(new RigidBody { Mass = UnitMass, LinearDamping = UnitDamping, AngularDamping = 3f });
+        unit.AddComponent(new RigidBody { Mass = disc.Mass, LinearDamping = disc.LinearDamping, AngularDamping = disc.AngularDamping, IsBullet = disc.IsBullet });
         unit.AddComponent(new SoundSource { Volume = 0.8f });
 
         var ring = scene.Create(name + "-Ring", "Untagged", unit);
@@ -63,10 +66,11 @@ public static class UnitFactory
     {
         var ball = scene.Create("ball", "ball");
         ball.Transform.Position = position;
-        ball.Transform.LocalScale = new Vector3(BallScale, BallScale, BallScale);
+        ball.Transform.LocalScale = new Vector3(PieceSpec.Ball.Scale, PieceSpec.Ball.Scale, PieceSpec.Ball.Scale);
         ball.AddComponent(new MeshRenderer { Mesh = MeshKind.Sphere, Material = new Material(Color.White, GameArt.Ball), CastsShadow = true });
-        ball.AddComponent(new CircleCollider { Radius = 0.5f, Restitution = 0.8f, Friction = 0.05f });
-        ball.AddComponent(new RigidBody { Mass = BallMass, LinearDamping = 0.9f, AngularDamping = 1f, IsBullet = true });
+        var spec = PieceSpec.Ball;
+        ball.AddComponent(new CircleCollider { Radius = PieceSpec.ColliderRadius, Restitution = spec.Restitution, Friction = spec.Friction });
+        ball.AddComponent(new RigidBody { Mass = spec.Mass, LinearDamping = spec.LinearDamping, AngularDamping = spec.AngularDamping, IsBullet = spec.IsBullet });
         ball.AddComponent(new TrailRenderer { Duration = 0.3f, Width = 0.55f, Color = new Color(255, 255, 255, 150) });
         ball.AddComponent(new SoundSource());
         ball.AddComponent(new BallManager { ballHitPost = GameSounds.BallHitPost });

@@ -47,6 +47,30 @@ public class FocusLossTests
     }
 
     [Fact]
+    public void Unplugging_the_game_pad_mid_match_pauses_once_and_plugging_it_back_does_not_resume()
+    {
+        using var h = MatchHarness.SinglePlayer().LoadMatch();
+        h.Runtime.Input.SetPadConnected(true);
+        h.Settle();
+        var pause = h.Scene.FindComponents<PauseManager>()[0];
+        Assert.False(pause.isPaused);
+        h.Runtime.Input.SetPadConnected(false);
+        h.Step();
+        Assert.True(pause.isPaused);
+        Assert.True(h.IsShowing("PausePlane"));
+        Assert.Equal(1, h.LogCount("Game pad unplugged: the match is paused"));
+        h.Runtime.Input.SetPadConnected(true);
+        h.RunSeconds(1);
+        Assert.True(pause.isPaused);
+        h.Tap("ResumeBtn");
+        Assert.False(pause.isPaused);
+        // No pad ever: nothing pauses.
+        using var none = MatchHarness.SinglePlayer().LoadMatch().Settle();
+        none.RunSeconds(1);
+        Assert.False(none.Scene.FindComponents<PauseManager>()[0].isPaused);
+    }
+
+    [Fact]
     public void A_menu_only_goes_quiet_and_the_setting_off_leaves_everything_playing()
     {
         using (var h = new GameHarness().Load(GameScenes.Settings))

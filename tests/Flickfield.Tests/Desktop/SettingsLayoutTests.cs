@@ -10,7 +10,7 @@ namespace Flickfield.Tests.Desktop;
 public class SettingsLayoutTests
 {
     private static readonly string[] Controls =
-        ["Master-", "Crowd+", "MuteBtn", "FullScreenBtn", "MsaaBtn", "FocusPauseBtn", "AimGuideBtn", "SettingsDoneBtn"];
+        ["Master-", "Crowd+", "MuteBtn", "FullScreenBtn", "MsaaBtn", "VSyncBtn", "FrameCapBtn", "FocusPauseBtn", "AimGuideBtn", "ControlsBtn", "ResetProgressBtn", "SettingsDoneBtn"];
 
     [Theory]
     [InlineData("the settings screen, smooth edges off at start", false, false)]

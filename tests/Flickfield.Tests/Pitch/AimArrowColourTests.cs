@@ -16,7 +16,7 @@ public class AimArrowColourTests
     [InlineData(99, 1)]     // beyond the catalogue: the side's default team
     [InlineData(-3, 1)]
     [InlineData(5, 5)]
-    [InlineData(0, 0)]
+    [InlineData(0, 0)]      // the same team as player 1: the alternate kit
     public void Player_two_s_arrow_has_player_two_s_colour(int? stored, int team)
     {
         var h = MatchHarness.TwoPlayer();
@@ -33,7 +33,9 @@ public class AimArrowColourTests
         control.manageArrowTransform();
 
         var arrow = h.FindWithTag("aimArrowBody").GetRequiredComponent<MeshRenderer>();
-        Assert.Equal(GameArt.TeamColor(team), arrow.Material.Color);
+        // Player 1 plays team 0: against it, team 0 wears its alternate kit.
+        Assert.Equal(team == 0 ? KitClash.SecondSideColor(0, 0) : GameArt.TeamColor(team), arrow.Material.Color);
+        Assert.NotEqual(team == 0, arrow.Material.Color == GameArt.TeamColor(team));
         Assert.Equal(unit.GetRequiredComponent<MeshRenderer>().Material.Color, arrow.Material.Color);
     }
 }

@@ -28,11 +28,15 @@ public static class FlickfieldProcess
     }
 
     /// <param name="environment">Variables to set; a null value removes the variable.</param>
-    public static Result Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null, int timeoutSeconds = 120)
+    public static Result Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null, int timeoutSeconds = 120) =>
+        RunDll(GameDll, args, environment, timeoutSeconds);
+
+    /// <summary>Runs a copy of the game's dll (a folder changed for a test).</summary>
+    public static Result RunDll(string dll, IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null, int timeoutSeconds = 120)
     {
-        Assert.True(File.Exists(GameDll), "the game is not built beside the tests: " + GameDll);
+        Assert.True(File.Exists(dll), "the game is not built: " + dll);
         var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet");
-        psi.ArgumentList.Add(GameDll);
+        psi.ArgumentList.Add(dll);
         return Run(psi, args, environment, timeoutSeconds);
     }
 
@@ -52,6 +56,9 @@ public static class FlickfieldProcess
         foreach (var a in args) psi.ArgumentList.Add(a);
         // Never touch the real save of whoever runs the tests.
         psi.Environment["XDG_DATA_HOME"] = Path.Combine(Path.GetTempPath(), "flickfield-tests-xdg");
+        // Nor its log and crash reports.
+        psi.Environment["XDG_STATE_HOME"] = Path.Combine(Path.GetTempPath(), "flickfield-tests-xdg-state");
+        psi.Environment.Remove("FLICKFIELD_STATE_DIR");
         if (environment != null)
         {
             foreach (var (key, value) in environment)
