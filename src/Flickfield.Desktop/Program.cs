@@ -107,7 +107,8 @@ public static class Program
         if (Reliability.ReliabilityTools.Requested(options)) return Reliability.ReliabilityTools.Run(options);
 
         // A bench measures a match, in the window too.
-        string scene = options.Scene ?? (options.Headless || options.Bench ? GameScenes.HeadlessDefaultScene : GameScenes.DefaultScene);
+        bool online = options.HostOnline || options.JoinAddress != null;
+        string scene = options.Scene ?? (online ? GameScenes.Online : options.Headless || options.Bench ? GameScenes.HeadlessDefaultScene : GameScenes.DefaultScene);
         if (!SceneDirectory.Exists(scene))
             return Fail(ExitUsage, $"unknown scene '{LaunchOptions.Echo(scene)}'; the scenes are: {string.Join(", ", SceneDirectory.Names)}");
 
@@ -195,6 +196,15 @@ public static class Program
         var runtime = new GameRuntime();
         // The player's remapped match keys (none saved: the game's own).
         ControlsSettings.Apply(runtime.Input.Bindings);
+        if (options.HostOnline || options.JoinAddress != null || options.Port != null)
+            runtime.SetService(new Flickfield.Game.Online.OnlineLaunch
+            {
+                HostNow = options.HostOnline,
+                JoinAddress = options.JoinAddress,
+                Port = options.Port ?? Flickfield.Game.Online.OnlineProtocol.DefaultPort,
+                Lockstep = options.Headless,
+                Options = Flickfield.Game.Online.OnlineOptions.FromEnvironment(),
+            });
         runtime.LoadScene(scene);
         // A bench plays a whole match by itself unless told otherwise.
         bool autoplay = options.Autoplay || (options.Bench && script == null);
@@ -215,6 +225,7 @@ public static class Program
             if (end != null) session = new RunSession(runtime, script, null, null, autoplayer) { EndRule = end };
             session.CrashAtFrame = options.SimulateCrashFrame;
             double loop = HeadlessRunner.Run(session);
+            OnlinePacing.Finish(runtime);
             if (options.Bench) PrintHeadlessBench(session, loop);
             if (end?.Notice != null) Console.Error.WriteLine("flickfield: " + end.Notice);
             string result = HeadlessReport.ResultLine();

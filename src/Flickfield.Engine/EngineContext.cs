@@ -9,41 +9,76 @@ using Flickfield.Engine.Storage;
 namespace Flickfield.Engine;
 
 /// <summary>
-/// The engine's class-wide services in one place: the clock, the input state, the window's state, the preference store, the
-/// sound listener (with its recorded history), the debug lines, the log's sinks, the random source, the
-/// scene directory, the current runtime and the process culture. The runtime attaches itself on creation;
-/// <see cref="Reset"/> puts every one of them back to a fresh process's value, so nothing set by one run
-/// (or one test) reaches the next. The static facades (<see cref="GameClock"/>, <see cref="Prefs"/>, …)
-/// stay where they are: this class only decides when they start and end.
+/// The engine's services of one runtime: its clock, input state, window state, preference store, sound
+/// listener (with its recorded history), debug lines, log sinks, random source and scene directory. Each
+/// <see cref="GameRuntime"/> owns one, so two runtimes in one process never see each other's.
+///
+/// The static facades (<see cref="GameClock"/>, <see cref="Prefs"/>, <see cref="GameInput"/>, …) read the
+/// context that runs now on this thread, <see cref="Current"/>: a frame makes its runtime's context current
+/// for its duration and puts the one before back after it; outside frames the context of the runtime made
+/// last on the thread (or the one <see cref="Reset"/> made) serves, so a host or a test can set things up
+/// before the first frame.
 /// </summary>
-public static class EngineContext
+public sealed class EngineContext
 {
-    /// <summary>Every engine-wide service back to a fresh process's value (tests call this first).</summary>
-    public static void Reset()
+    [ThreadStatic] private static EngineContext? current;
+
+    private IPreferenceStore store = new MemoryPreferenceStore();
+
+    public EngineContext()
     {
-        GameClock.Reset();
-        GameInput.State = new InputState();
-        Prefs.Store = new MemoryPreferenceStore();
-        AudioListener.Reset();
-        AppWindow.Reset();
-        DebugLines.Reset();
-        Log.ClearSinks();
-        GameRandom.Reset();
-        SceneDirectory.Clear();
-        GameRuntime.Current = null;
-        UseInvariantCulture();
+        Window = new WindowState(this);
     }
 
-    /// <summary>Makes <paramref name="runtime"/> the one that runs now: its input becomes the game's input.</summary>
-    internal static void Attach(GameRuntime runtime)
+    /// <summary>The context that runs now on this thread; a fresh one if none has yet.</summary>
+    public static EngineContext Current => current ?? Fresh();
+
+    /// <summary>The context that runs now on this thread, without making one.</summary>
+    internal static EngineContext? CurrentOrNull => current;
+
+    /// <summary>The runtime that owns this context, once one does.</summary>
+    public GameRuntime? Runtime { get; internal set; }
+
+    public RuntimeClock Clock { get; internal set; } = new();
+    public InputState Input { get; internal set; } = new();
+    public SoundListener Listener { get; internal set; } = new();
+    public WindowState Window { get; internal set; }
+    public DebugLineBuffer DebugLines { get; internal set; } = new();
+    public LogSinks Log { get; } = new();
+    public RandomSource Random { get; internal set; } = new();
+    public SceneCatalog Scenes { get; } = new();
+
+    public IPreferenceStore Store
     {
-        GameRuntime.Current = runtime;
-        GameInput.State = runtime.Input;
-        UseInvariantCulture();
+        get => store;
+        set => store = value ?? throw new ArgumentNullException(nameof(value));
     }
+
+    /// <summary>
+    /// A fresh set of services, as a fresh process has them, made the current one on this thread (tests call
+    /// this first; the runtime made next takes it over).
+    /// </summary>
+    public static EngineContext Reset()
+    {
+        UseInvariantCulture();
+        return Fresh();
+    }
+
+    private static EngineContext Fresh() => current = new EngineContext();
+
+    /// <summary>Makes <paramref name="context"/> current on this thread; returns the one it replaces.</summary>
+    internal static EngineContext? Enter(EngineContext context)
+    {
+        var before = current;
+        current = context;
+        return before;
+    }
+
+    /// <summary>Puts back the context <see cref="Enter"/> replaced.</summary>
+    internal static void Exit(EngineContext? before) => current = before;
 
     // Numbers in log lines and labels read the same on every machine.
-    private static void UseInvariantCulture()
+    internal static void UseInvariantCulture()
     {
         CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;

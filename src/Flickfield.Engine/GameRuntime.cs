@@ -32,26 +32,64 @@ namespace Flickfield.Engine;
 ///    frame before step 3 when its routing reads rectangles (a pointer, a key, a changed canvas).
 /// 8. Dirty preferences are saved. The host then draws.
 /// A scene load asked for during a frame (<see cref="LoadScene"/>, <see cref="SceneDirectory.Load"/>) waits for
-/// the start of the next one. The engine's class-wide services are set and reset by <see cref="EngineContext"/>.
+/// the start of the next one, with the hand-over it was given (<see cref="LoadScene(string, object?)"/>).
+/// The runtime's services (clock, input, store, listener, random source, log, debug lines, window state,
+/// scene directory) are its <see cref="Context"/>; a frame makes them the current ones on its thread while
+/// it runs, so the static facades (<see cref="GameClock"/>, <see cref="Prefs"/>, …) reach this runtime's.
 /// </summary>
 public sealed class GameRuntime
 {
-
-    public GameRuntime()
+    /// <summary>
+    /// A runtime with the services set up on this thread (since the last <see cref="EngineContext.Reset"/>,
+    /// or left by a runtime that has shut down) if no runtime holds them, else with fresh ones. Its input
+    /// starts afresh. It becomes the current runtime of the thread.
+    /// </summary>
+    public GameRuntime() : this(Unowned())
     {
-        EngineContext.Attach(this);
     }
 
-    /// <summary>The runtime that runs now (the last one created).</summary>
-    public static GameRuntime? Current { get; internal set; }
+    /// <summary>A runtime with these services (not another runtime's); it becomes the current runtime of the thread.</summary>
+    public GameRuntime(EngineContext context)
+    {
+        if (context.Runtime != null) throw new InvalidOperationException("these services belong to another runtime");
+        Context = context;
+        context.Runtime = this;
+        context.Input = new InputState();
+        EngineContext.Enter(context);
+        EngineContext.UseInvariantCulture();
+    }
 
-    public InputState Input { get; } = new();
+    private static EngineContext Unowned() =>
+        EngineContext.CurrentOrNull is { Runtime: null } free ? free : new EngineContext();
+
+    /// <summary>The runtime that runs now on this thread: the one in its frame, else the last one made here.</summary>
+    public static GameRuntime? Current => EngineContext.CurrentOrNull?.Runtime;
+
+    /// <summary>The runtime's own services.</summary>
+    public EngineContext Context { get; }
+
+    public RuntimeClock Clock => Context.Clock;
+    public IPreferenceStore Store => Context.Store;
+    public InputState Input => Context.Input;
 
     /// <summary>The interface layer: pointer routing, focus, layout and tweens of the canvas.</summary>
     public UiSystem Ui { get; } = new();
     public Scene? ActiveScene { get; private set; }
     public bool QuitRequested { get; internal set; }
-    internal string? PendingScene { get; set; }
+    private string? pendingScene;
+    private object? pendingHandOver;
+
+    private readonly Dictionary<Type, object> services = new();
+
+    /// <summary>A service of the game's that outlives scene loads (an online session), or null.</summary>
+    public T? GetService<T>() where T : class => services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
+    /// <summary>Sets (or with null removes) the game's service of type <typeparamref name="T"/>.</summary>
+    public void SetService<T>(T? service) where T : class
+    {
+        if (service == null) services.Remove(typeof(T));
+        else services[typeof(T)] = service;
+    }
 
     /// <summary>Called with each preference save failure (one line); the host shows it.</summary>
     public Action<string>? OnStoreError { get; set; }
@@ -60,53 +98,84 @@ public sealed class GameRuntime
     public event Action<Scene>? SceneLoaded;
 
     /// <summary>
+    /// Makes this runtime the current one on this thread until the scope is disposed (a host's or a test's
+    /// work between frames: feeding input, reading the store through the facades).
+    /// </summary>
+    public RuntimeScope Enter() => new(EngineContext.Enter(Context));
+
+    /// <summary>
     /// Loads a scene by name at the start of the next frame: the one way a scene is loaded. An unknown name
     /// is reported in one log line and the game stays in the scene it is in; returns whether it will load.
     /// </summary>
-    public bool LoadScene(string name)
+    public bool LoadScene(string name) => LoadScene(name, null);
+
+    /// <summary>
+    /// Loads a scene as <see cref="LoadScene(string)"/> does, handing it what it needs to start
+    /// (<see cref="Scene.HandOver"/>); with none the scene reads its start from the store.
+    /// </summary>
+    public bool LoadScene(string name, object? handOver)
     {
-        if (!SceneDirectory.Exists(name))
+        if (!Context.Scenes.Exists(name))
         {
             ReportUnknownScene(name);
             return false;
         }
-        PendingScene = name;
+        pendingScene = name;
+        pendingHandOver = handOver;
         return true;
     }
 
+    /// <summary>Loads the active scene again at the start of the next frame, with the hand-over it was loaded with.</summary>
+    public void ReloadScene()
+    {
+        if (ActiveScene is not { } s) return;
+        pendingScene = s.Name;
+        pendingHandOver = s.HandOver;
+    }
+
     private void ReportUnknownScene(string name) =>
-        Log.Write("Scene '" + name + "' does not exist; staying in '" + (ActiveScene?.Name ?? "") + "'.");
+        Context.Log.Write("Scene '" + name + "' does not exist; staying in '" + (ActiveScene?.Name ?? "") + "'.");
 
     public void Frame(float realSeconds)
     {
-        if (!float.IsFinite(realSeconds) || realSeconds < 0) realSeconds = 0;
-        float real = MathF.Min(realSeconds, GameClock.MaxFrameTime);
-        GameClock.UnscaledDeltaTime = real;
-        // The scene that is running as the frame begins sets its pace (one loaded this frame starts next frame).
-        GameClock.DeltaTime = real * GameClock.TimeScale * (ActiveScene?.Clock.TimeScale ?? 1f);
-        GameClock.UnscaledTimeSinceStart += real;
-        GameClock.TimeSinceStart += GameClock.DeltaTime;
-        GameClock.TimeSinceSceneLoad += GameClock.DeltaTime;
-        GameClock.FrameCount++;
-        Input.Snapshot();
-        DebugLines.BeginFrame();
-
-        if (PendingScene != null)
+        var before = EngineContext.Enter(Context);
+        try
         {
-            string name = PendingScene;
-            PendingScene = null;
-            Load(name);
+            RunFrame(realSeconds);
+        }
+        finally
+        {
+            EngineContext.Exit(before);
+        }
+    }
+
+    private void RunFrame(float realSeconds)
+    {
+        if (!float.IsFinite(realSeconds) || realSeconds < 0) realSeconds = 0;
+        var clock = Context.Clock;
+        // The scene that is running as the frame begins sets its pace (one loaded this frame starts next frame).
+        clock.Advance(MathF.Min(realSeconds, GameClock.MaxFrameTime), ActiveScene?.Clock.TimeScale ?? 1f);
+        Input.Snapshot();
+        Context.DebugLines.BeginFrame();
+
+        if (pendingScene != null)
+        {
+            string name = pendingScene;
+            object? handOver = pendingHandOver;
+            pendingScene = null;
+            pendingHandOver = null;
+            Load(name, handOver);
         }
 
         var scene = ActiveScene;
         if (scene == null) return;
-        scene.Tasks.SetClock(GameClock.TimeSinceSceneLoad, GameClock.FrameCount);
+        scene.Tasks.SetClock(clock.TimeSinceSceneLoad, clock.FrameCount);
         // The canvas as the last frame left it, before anything of this frame runs: the pointer then hits
         // what was drawn. A frame whose routing reads no rectangle leaves it unsolved.
         Ui.BeginFrame(scene, Input);
 
         scene.RunFirstFrames();
-        scene.Physics.Advance(GameClock.DeltaTime);
+        scene.Physics.Advance(clock.DeltaTime);
         RoutePointer(scene);
         scene.RunFrameSteps();
         scene.Tasks.RunDue();
@@ -116,10 +185,10 @@ public sealed class GameRuntime
         SavePreferences();
     }
 
-    private void Load(string name)
+    private void Load(string name, object? handOver)
     {
         // LoadScene checked the name; a builder can only be missing if the directory was emptied since.
-        var builder = SceneDirectory.GetBuilder(name);
+        var builder = Context.Scenes.GetBuilder(name);
         if (builder == null)
         {
             ReportUnknownScene(name);
@@ -127,11 +196,11 @@ public sealed class GameRuntime
         }
         ActiveScene?.Unload();
         // A save still being written finishes between scenes, not during the next one's first frames.
-        Prefs.Store.WaitForSaves();
-        var scene = new Scene(name);
+        Context.Store.WaitForSaves();
+        var scene = new Scene(name) { HandOver = handOver };
         ActiveScene = scene;
-        GameClock.TimeSinceSceneLoad = 0;
-        scene.Tasks.SetClock(0, GameClock.FrameCount);
+        Context.Clock.TimeSinceSceneLoad = 0;
+        scene.Tasks.SetClock(0, Context.Clock.FrameCount);
         builder(scene);
         if (scene.MainCamera == null)
         {
@@ -140,7 +209,7 @@ public sealed class GameRuntime
         }
         scene.Start();
         Ui.OnSceneLoaded(scene);
-        Log.Write("Scene loaded: " + name);
+        Context.Log.Write("Scene loaded: " + name);
         SceneLoaded?.Invoke(scene);
     }
 
@@ -160,8 +229,8 @@ public sealed class GameRuntime
 
     private void SavePreferences(bool waitForDisk)
     {
-        var store = Prefs.Store;
-        double now = GameClock.UnscaledTimeSinceStart;
+        var store = Context.Store;
+        double now = Context.Clock.UnscaledTimeSinceStart;
         // After a failure the save is tried again on a back-off, or at once on a real change.
         if (!waitForDisk && !saveRetry.Due(now, store.Changes)) return;
         try
@@ -178,7 +247,7 @@ public sealed class GameRuntime
             // Report a failure once, not at every retry.
             if (e.Message == lastStoreError) return;
             lastStoreError = e.Message;
-            Log.Write(e.Message);
+            Context.Log.Write(e.Message);
             OnStoreError?.Invoke(e.Message);
         }
     }
@@ -186,11 +255,18 @@ public sealed class GameRuntime
     private string? lastStoreError;
     private readonly SaveRetry saveRetry = new();
 
-    /// <summary>Unloads the scene and saves; called once when the application ends.</summary>
+    /// <summary>
+    /// Unloads the scene and saves; called once when the application ends. The services are then free: the
+    /// next runtime made on this thread takes them over (scenes, store, log and random source as they are).
+    /// </summary>
     public void Shutdown()
     {
-        ActiveScene?.Unload();
-        ActiveScene = null;
-        SavePreferences(waitForDisk: true);
+        using (Enter())
+        {
+            ActiveScene?.Unload();
+            ActiveScene = null;
+            SavePreferences(waitForDisk: true);
+        }
+        if (Context.Runtime == this) Context.Runtime = null;
     }
 }

@@ -24,10 +24,12 @@ public static class GameScenes
     public const string Settings = "Settings";
     /// <summary>The player's records, from the menu.</summary>
     public const string Records = "Records";
+    /// <summary>Hosting and joining an online match, from the menu.</summary>
+    public const string Online = "Online";
 
     /// <summary>Every scene the game loads by name, built or not.</summary>
     public static readonly IReadOnlyList<string> All =
-        [Menu, Config, Leagues, Tournament, Shop, ShopTeam, ShopFormation, BuyCoinPack, Match, Penalty, Settings, Records];
+        [Menu, Config, Leagues, Tournament, Shop, ShopTeam, ShopFormation, BuyCoinPack, Match, Penalty, Settings, Records, Online];
 
     /// <summary>The scene a plain start opens.</summary>
     public static string DefaultScene => Menu;
@@ -47,6 +49,7 @@ public static class GameScenes
         SceneDirectory.Register(Tournament, Scenes.TournamentSceneBuilder.Build);
         SceneDirectory.Register(Settings, Scenes.SettingsPanelBuilder.BuildScene);
         SceneDirectory.Register(Records, Scenes.RecordsSceneBuilder.Build);
+        SceneDirectory.Register(Online, Scenes.OnlineSceneBuilder.Build);
         SceneDirectory.Register(Shop, Scenes.ShopHubSceneBuilder.Build);
         SceneDirectory.Register(ShopTeam, Scenes.TeamShopSceneBuilder.Build);
         SceneDirectory.Register(ShopFormation, Scenes.FormationShopSceneBuilder.Build);

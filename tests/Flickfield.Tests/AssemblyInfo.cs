@@ -1,2 +1,4 @@
-// Class-wide game state outlives scenes, so tests run one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Each test owns its runtime (the engine's services are per runtime and per thread, the match is an
+// instance of its scene), so test classes run in parallel; the whole-process tests run alone, in a
+// collection of their own (Harness/TestCollections.cs).
+[assembly: CollectionBehavior(DisableTestParallelization = false)]

@@ -179,7 +179,7 @@ public sealed class MonkeyRun
             checkedScene = scene;
             sceneHasMatch = MatchProbe.HasMatch(scene);
         }
-        int money = Prefs.GetInt(PrefKeys.PlayerMoney);
+        int money = StoredKeys.PlayerMoney.Read();
         if (money < 0) Fault($"the coin balance went negative: {money}");
         if (!sceneHasMatch) return;
         if (PieceBounds.FirstOffTable(scene) is { } off) Fault(off);

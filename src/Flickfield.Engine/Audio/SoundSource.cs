@@ -21,12 +21,15 @@ public sealed class SoundSource : Component
     /// <summary>Which of the player's volumes this source's clips take.</summary>
     public SoundChannel Channel { get; set; }
 
-    private float Level(float v) => v * AudioListener.ChannelVolume(Channel);
+    // The listener of the runtime that runs now: a source plays into the runtime whose scene it is in.
+    private static SoundListener Listener => EngineContext.Current.Listener;
+
+    private float Level(float v) => v * Listener.ChannelVolume(Channel);
 
     /// <summary>Tells the output the source's current level (its channel's volume changed while it loops).</summary>
     internal void RefreshVolume()
     {
-        if (IsPlaying) AudioListener.Output?.SetVoiceVolume(Voice, Level(Volume));
+        if (IsPlaying) Listener.Output?.SetVoiceVolume(Voice, Level(Volume));
     }
 
     /// <summary>The source's own clip is still sounding.</summary>
@@ -39,9 +42,11 @@ public sealed class SoundSource : Component
         if (Clip == null) return;
         playStartedAt = GameClock.UnscaledTimeSinceStart;
         playingLength = Clip.Length;
-        AudioListener.Record(Clip, Level(Volume));
-        AudioListener.Output?.Play(Voice, Clip, Level(Volume), Loop);
-        if (Loop) AudioListener.TrackLoop(this, true);
+        var listener = Listener;
+        float level = Level(Volume);
+        listener.Record(Clip, level);
+        listener.Output?.Play(Voice, Clip, level, Loop);
+        if (Loop) listener.TrackLoop(this, true);
     }
 
     /// <summary>Sets the clip, then starts it only if the source is not already sounding.</summary>
@@ -54,8 +59,9 @@ public sealed class SoundSource : Component
     public void Stop()
     {
         playingLength = 0;
-        AudioListener.TrackLoop(this, false);
-        AudioListener.Output?.Stop(Voice);
+        var listener = Listener;
+        listener.TrackLoop(this, false);
+        listener.Output?.Stop(Voice);
     }
 
     /// <summary>Plays a clip once over whatever sounds, without touching the source's own clip.</summary>
@@ -65,15 +71,16 @@ public sealed class SoundSource : Component
     public void PlayOneShot(SoundClip? clip, float volumeScale, SoundChannel channel)
     {
         if (clip == null) return;
-        float v = volumeScale * Volume * AudioListener.ChannelVolume(channel);
-        AudioListener.Record(clip, v);
-        AudioListener.Output?.PlayOneShot(clip, v);
+        var listener = Listener;
+        float v = volumeScale * Volume * listener.ChannelVolume(channel);
+        listener.Record(clip, v);
+        listener.Output?.PlayOneShot(clip, v);
     }
 
     protected internal override void OnDestroyed()
     {
         if (IsPlaying && Loop) Stop();
-        AudioListener.TrackLoop(this, false);
+        Listener.TrackLoop(this, false);
     }
 
     protected internal override Component CloneComponent()

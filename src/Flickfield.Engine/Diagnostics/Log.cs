@@ -1,19 +1,14 @@
 namespace Flickfield.Engine.Diagnostics;
 
 /// <summary>
-/// The engine's log: free-text lines, handed to every sink in the order written. With no sink a line
-/// costs only the string the caller built.
+/// The log of the runtime that runs now on this thread (its <see cref="LogSinks"/>): free-text lines,
+/// handed to every sink in the order written.
 /// </summary>
 public static class Log
 {
-    private static readonly List<ILogSink> sinks = new();
+    public static void AddSink(ILogSink sink) => EngineContext.Current.Log.Add(sink);
+    public static void RemoveSink(ILogSink sink) => EngineContext.Current.Log.Remove(sink);
+    public static void ClearSinks() => EngineContext.Current.Log.Clear();
 
-    public static void AddSink(ILogSink sink) => sinks.Add(sink);
-    public static void RemoveSink(ILogSink sink) => sinks.Remove(sink);
-    public static void ClearSinks() => sinks.Clear();
-
-    public static void Write(string line)
-    {
-        for (int i = 0; i < sinks.Count; i++) sinks[i].Write(line);
-    }
+    public static void Write(string line) => EngineContext.Current.Log.Write(line);
 }

@@ -2,10 +2,10 @@ using System.Numerics;
 
 namespace Flickfield.Engine.Input;
 
-/// <summary>The game's view of this frame's input (the runtime's snapshot).</summary>
+/// <summary>The game's view of this frame's input: the snapshot of the runtime that runs now on this thread.</summary>
 public static class GameInput
 {
-    public static InputState State { get; internal set; } = new();
+    public static InputState State => EngineContext.Current.Input;
 
     public static Vector2 PointerPosition => State.PointerPosition;
     public static bool PrimaryDown => State.PrimaryDown;
@@ -14,7 +14,14 @@ public static class GameInput
     /// <summary>The pointer is over the canvas or under an open card: a press now is not the world's.</summary>
     public static bool PointerOnCanvas => State.PointerOnCanvas;
     /// <summary>The primary button went down this frame in the world (nothing on the canvas took it).</summary>
-    public static bool PrimaryDownOnPitch => State.PrimaryDown && !State.PointerOnCanvas;
+    public static bool PrimaryDownOnPitch
+    {
+        get
+        {
+            var s = State;
+            return s.PrimaryDown && !s.PointerOnCanvas;
+        }
+    }
     public static int TouchCount => State.TouchCount;
     public static Touch GetTouch(int i) => State.GetTouch(i);
     public static bool KeyDown(Key key) => State.KeyDown(key);

@@ -14,7 +14,7 @@ public sealed class BoxCollider : Collider
     public Vector3 Size
     {
         get => size;
-        set { size = value; ShapeChanges.Note(); }
+        set { size = value; MarkShapeChanged(); }
     }
 
     public Vector3 WorldSize => Size * Vector3.Abs(Transform.LossyScale);

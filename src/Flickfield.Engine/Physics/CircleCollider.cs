@@ -11,7 +11,7 @@ public sealed class CircleCollider : Collider
     public float Radius
     {
         get => radius;
-        set { radius = value; ShapeChanges.Note(); }
+        set { radius = value; MarkShapeChanged(); }
     }
 
     public float WorldRadius => Radius * MathF.Abs(Transform.LossyScale.X);

@@ -69,10 +69,12 @@ public sealed class PhysicsWorld : IDisposable
     public event Action? Stepped;
 
     /// <summary>
-    /// Bytes the physics library allocated inside its steps on this thread, over the whole process (it
+    /// Bytes the physics library allocated inside its steps on this thread, over the thread's life (it
     /// makes small arrays in some overlap and time-of-impact tests): measured apart from our own code.
+    /// Counted per thread, as the allocation counter it reads is, so runtimes on other threads never add to it.
     /// </summary>
-    public static long LibraryAllocatedBytes { get; private set; }
+    public static long LibraryAllocatedBytes => libraryAllocatedBytes;
+    [ThreadStatic] private static long libraryAllocatedBytes;
 
     public IReadOnlyList<Collider> Colliders => colliders;
 
@@ -165,10 +167,13 @@ public sealed class PhysicsWorld : IDisposable
     }
 
     /// <summary>Runs the fixed steps that <paramref name="scaledSeconds"/> of game time call for.</summary>
+    /// <summary>Off, no step runs: a scene that only shows places computed elsewhere (an online match's joining side).</summary>
+    public bool Simulates { get; set; } = true;
+
     internal void Advance(float scaledSeconds)
     {
         float step = GameClock.FixedDeltaTime;
-        if (scaledSeconds <= 0 || step <= 0) return;
+        if (scaledSeconds <= 0 || step <= 0 || !Simulates) return;
         accumulator += scaledSeconds;
         int steps = 0;
         while (accumulator >= step - 1e-9)
@@ -193,8 +198,9 @@ public sealed class PhysicsWorld : IDisposable
     private void RebuildResizedShapes()
     {
         // Nothing was scaled, reparented or resized anywhere since the last look: no extent changed.
-        if (shapesCheckedAt == ShapeChanges.Count) return;
-        shapesCheckedAt = ShapeChanges.Count;
+        long shapes = scene.Changes.Shapes;
+        if (shapesCheckedAt == shapes) return;
+        shapesCheckedAt = shapes;
         for (int i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
@@ -248,7 +254,7 @@ public sealed class PhysicsWorld : IDisposable
         pending.Clear();
         long before = GC.GetAllocatedBytesForCurrentThread();
         world.Step(dt);
-        LibraryAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        libraryAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
         StepCount++;
 
         for (int i = 0; i < rigidBodies.Count; i++)

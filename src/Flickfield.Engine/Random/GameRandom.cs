@@ -1,50 +1,26 @@
 namespace Flickfield.Engine;
 
 /// <summary>
-/// The one random source of the game. Seedable, so a seeded run (and every test) replays exactly.
-/// The generator is our own small xorshift so results do not depend on the runtime's version.
+/// The random source of the runtime that runs now on this thread (its <see cref="RandomSource"/>).
+/// Seedable, so a seeded run (and every test) replays exactly.
 /// </summary>
 public static class GameRandom
 {
-    private const ulong FreshState = 0x9E3779B97F4A7C15UL;
-    private static ulong state = FreshState;
+    private static RandomSource Source => EngineContext.Current.Random;
 
     /// <summary>The state of a fresh process.</summary>
-    public static void Reset() => state = FreshState;
+    public static void Reset() => EngineContext.Current.Random = new RandomSource();
 
-    public static void Seed(int seed)
-    {
-        // SplitMix64 of the seed spreads small seeds over the whole state.
-        ulong z = unchecked((ulong)seed + 0x9E3779B97F4A7C15UL);
-        z = (z ^ (z >> 30)) * 0xBF58476D1CE4E5B9UL;
-        z = (z ^ (z >> 27)) * 0x94D049BB133111EBUL;
-        state = z ^ (z >> 31);
-        if (state == 0) state = 1;
-    }
+    public static void Seed(int seed) => Source.Seed(seed);
 
-    public static void SeedFromClock() => Seed(Environment.TickCount ^ Environment.ProcessId);
-
-    private static ulong Next()
-    {
-        ulong x = state;
-        x ^= x << 13;
-        x ^= x >> 7;
-        x ^= x << 17;
-        state = x;
-        return x;
-    }
+    public static void SeedFromClock() => Source.SeedFromClock();
 
     /// <summary>A value in [0, 1], both ends included.</summary>
-    public static float Value => (float)((Next() >> 40) / (double)((1UL << 24) - 1));
+    public static float Value => Source.Value;
 
     /// <summary>A float in [min, max], both ends included.</summary>
-    public static float Range(float min, float max) => min + (max - min) * Value;
+    public static float Range(float min, float max) => Source.Range(min, max);
 
     /// <summary>An integer in [min, max): the upper end excluded. Gives min when max ≤ min.</summary>
-    public static int Range(int min, int max)
-    {
-        if (max <= min) return min;
-        ulong span = (ulong)((long)max - min);
-        return (int)(min + (long)(Next() % span));
-    }
+    public static int Range(int min, int max) => Source.Range(min, max);
 }

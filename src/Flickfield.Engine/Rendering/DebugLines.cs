@@ -3,8 +3,8 @@ using System.Numerics;
 namespace Flickfield.Engine.Rendering;
 
 /// <summary>
-/// Diagnostic lines drawn over the world for one frame. Off by default; while off, a draw call costs a
-/// single test and stores nothing.
+/// Diagnostic lines of the runtime that runs now on this thread (its <see cref="DebugLineBuffer"/>),
+/// drawn over the world for one frame. Off by default; while off, a draw call costs a single test.
 /// </summary>
 public static class DebugLines
 {
@@ -14,26 +14,17 @@ public static class DebugLines
         public Color Color;
     }
 
-    private static Line[] lines = new Line[256];
+    private static DebugLineBuffer Buffer => EngineContext.Current.DebugLines;
 
-    public static bool Enabled { get; set; }
-    public static int Count { get; private set; }
-    public static ReadOnlySpan<Line> Lines => lines.AsSpan(0, Count);
+    public static bool Enabled { get => Buffer.Enabled; set => Buffer.Enabled = value; }
+    public static int Count => Buffer.Count;
+    public static ReadOnlySpan<Line> Lines => Buffer.Lines;
 
-    public static void Draw(Vector3 from, Vector3 to, Color color)
-    {
-        if (!Enabled) return;
-        if (Count == lines.Length) Array.Resize(ref lines, lines.Length * 2);
-        lines[Count++] = new Line { From = from, To = to, Color = color };
-    }
+    public static void Draw(Vector3 from, Vector3 to, Color color) => Buffer.Draw(from, to, color);
 
     /// <summary>Called by the runtime at the start of every frame.</summary>
-    public static void BeginFrame() => Count = 0;
+    public static void BeginFrame() => Buffer.BeginFrame();
 
     /// <summary>Off and empty, as in a fresh process.</summary>
-    public static void Reset()
-    {
-        Enabled = false;
-        Count = 0;
-    }
+    public static void Reset() => EngineContext.Current.DebugLines = new DebugLineBuffer();
 }

@@ -13,13 +13,13 @@ public sealed class MeshRenderer : Component
     public RenderSpace Space
     {
         get => space;
-        set { if (space == value) return; space = value; UI.CanvasOrder.MarkChanged(); }
+        set { if (space == value) return; space = value; MarkCanvasChanged(); }
     }
     /// <summary>Canvas items draw in ascending order; world items with a higher order draw later (over transparent ones).</summary>
     public int SortOrder
     {
         get => sortOrder;
-        set { if (sortOrder == value) return; sortOrder = value; UI.CanvasOrder.MarkChanged(); }
+        set { if (sortOrder == value) return; sortOrder = value; MarkCanvasChanged(); }
     }
     /// <summary>
     /// Drawn on the ground surface, under every other mesh, whatever its depth: marks that belong on the

@@ -33,12 +33,12 @@ public class TextLabel : Component
     public RenderSpace Space
     {
         get => space;
-        set { if (space == value) return; space = value; UI.CanvasOrder.MarkChanged(); }
+        set { if (space == value) return; space = value; MarkCanvasChanged(); }
     }
     public int SortOrder
     {
         get => sortOrder;
-        set { if (sortOrder == value) return; sortOrder = value; UI.CanvasOrder.MarkChanged(); }
+        set { if (sortOrder == value) return; sortOrder = value; MarkCanvasChanged(); }
     }
     /// <summary>A dark outline for reading over grass.</summary>
     public bool Shadow { get; set; } = true;

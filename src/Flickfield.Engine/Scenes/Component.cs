@@ -39,9 +39,21 @@ public abstract class Component
         {
             if (enabled == value) return;
             enabled = value;
-            UI.CanvasOrder.MarkChanged();
+            MarkCanvasChanged();
             OnEnabledChanged();
         }
+    }
+
+    /// <summary>Something the canvas order depends on changed; before the component is attached, adding it tells the scene.</summary>
+    internal void MarkCanvasChanged()
+    {
+        if (Object != null) Object.Scene.Changes.CanvasChanged();
+    }
+
+    /// <summary>A collider's extent may have changed; before it is attached, it is built at its extent of the moment.</summary>
+    internal void MarkShapeChanged()
+    {
+        if (Object != null) Object.Scene.Changes.ShapeChanged();
     }
 
     /// <summary>Enabled and on an active object.</summary>

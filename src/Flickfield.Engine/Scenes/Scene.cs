@@ -51,6 +51,19 @@ public sealed class Scene
     }
 
     public string Name { get; }
+
+    /// <summary>The scene's change counts, which its objects' caches are checked against.</summary>
+    public SceneChanges Changes { get; } = new();
+
+    /// <summary>
+    /// What the scene that loaded this one handed over for its start (a match set-up, say), or null when it
+    /// was loaded by name alone and reads its start from the store.
+    /// </summary>
+    public object? HandOver { get; init; }
+
+    /// <summary>The hand-over if it is a <typeparamref name="T"/>, else null.</summary>
+    public T? HandOverAs<T>() where T : class => HandOver as T;
+
     public PhysicsWorld Physics { get; }
     public TaskRunner Tasks { get; }
     public IReadOnlyList<SceneObject> Objects => objects;
@@ -66,7 +79,7 @@ public sealed class Scene
     {
         var o = new SceneObject(this, name, tag, isTemplate: false);
         objects.Add(o);
-        UI.CanvasOrder.MarkChanged();
+        Changes.CanvasChanged();
         if (parent != null) o.Transform.SetParent(parent.Transform);
         return o;
     }
@@ -110,7 +123,7 @@ public sealed class Scene
     {
         var copy = new SceneObject(this, original.Name, original.Tag, isTemplate: false);
         objects.Add(copy);
-        UI.CanvasOrder.MarkChanged();
+        Changes.CanvasChanged();
         if (!original.ActiveSelf) copy.SetActiveSilently(false);
         if (parent != null) copy.Transform.SetParent(parent.Transform);
         copy.Transform.LocalPosition = original.Transform.LocalPosition;
@@ -338,7 +351,7 @@ public sealed class Scene
         destroyedToCollect = false;
         foreach (var o in objects) if (o.IsDestroyed) Physics.DetachObject(o);
         objects.RemoveAll(static o => o.IsDestroyed);
-        UI.CanvasOrder.MarkChanged();
+        Changes.CanvasChanged();
         frameSteppers.RemoveAll(static c => c.Object.IsDestroyed);
         lateSteppers.RemoveAll(static c => c.Object.IsDestroyed);
         buttons.RemoveAll(static b => b.Object.IsDestroyed);
@@ -359,7 +372,7 @@ public sealed class Scene
             foreach (var c in o.Components) c.OnDestroyed();
         }
         objects.Clear();
-        UI.CanvasOrder.MarkChanged();
+        Changes.CanvasChanged();
         Physics.Dispose();
     }
 }

@@ -42,29 +42,24 @@ public sealed class SceneObject
         get
         {
             // Asked many times a frame of objects whose parents rarely change: the walk up the parents is
-            // kept until any object anywhere is switched, destroyed or moved under another parent.
-            if (activeCheckedAt == hierarchyChanges) return activeInHierarchy;
+            // kept until any object of the scene is switched, destroyed or moved under another parent.
+            long changes = Scene.Changes.Hierarchy;
+            if (activeCheckedAt == changes) return activeInHierarchy;
             bool active = !IsDestroyed && !IsTemplate;
             for (var t = Transform; active && t != null; t = t.Parent)
                 if (!t.Object.activeSelf) active = false;
             activeInHierarchy = active;
-            activeCheckedAt = hierarchyChanges;
+            activeCheckedAt = changes;
             return active;
         }
     }
 
-    // Counts every change that can change any object's ActiveInHierarchy; the cache above is good while
-    // it stands still. It only grows, so it needs no reset between scenes.
-    private static long hierarchyChanges;
+    // The scene's hierarchy change count when the walk up the parents was last made.
     private long activeCheckedAt = -1;
     private bool activeInHierarchy;
 
     /// <summary>Something that can change which objects are active in the hierarchy changed.</summary>
-    internal static void HierarchyChanged()
-    {
-        hierarchyChanges++;
-        UI.CanvasOrder.MarkChanged();
-    }
+    internal void HierarchyChanged() => Scene.Changes.HierarchyChanged();
 
     public void SetActive(bool active)
     {
@@ -81,7 +76,7 @@ public sealed class SceneObject
         if (component.Object != null) throw new InvalidOperationException("a component belongs to one object");
         component.Object = this;
         components.Add(component);
-        UI.CanvasOrder.MarkChanged();
+        Scene.Changes.CanvasChanged();
         if (!IsTemplate) Scene.Register(component);
         Scene.OnComponentAdded(component);
         return component;
@@ -97,7 +92,7 @@ public sealed class SceneObject
     {
         component.Object = this;
         components.Add(component);
-        UI.CanvasOrder.MarkChanged();
+        Scene.Changes.CanvasChanged();
         if (!IsTemplate) Scene.Register(component);
     }
 

@@ -23,10 +23,9 @@ public sealed class Transform
 
     /// <summary>Bumped on every change, so a rigid body can tell that code moved its object.</summary>
     public int Version { get; private set; }
-    // Stamps from one counter for every transform, so the newest stamp along a chain of parents grows
-    // whenever anything in the chain changes, a new parent included: the change of any transform, and
-    // the change of scale or parent only (a move or a turn leaves that one).
-    private static long stamps;
+    // Stamps from one counter for every transform of the scene, so the newest stamp along a chain of
+    // parents grows whenever anything in the chain changes, a new parent included: the change of any
+    // transform, and the change of scale or parent only (a move or a turn leaves that one).
     internal long ChangeStamp { get; private set; }
     internal long ShapeStamp { get; private set; }
 
@@ -59,27 +58,35 @@ public sealed class Transform
         parent?.children.Add(this);
         if (keepWorldPosition) Position = world;
         Version++;
-        ChangeStamp = ShapeStamp = ++stamps;
-        Physics.ShapeChanges.Note();
-        SceneObject.HierarchyChanged();
+        var changes = Object.Scene.Changes;
+        ChangeStamp = ShapeStamp = changes.NextStamp();
+        changes.ShapeChanged();
+        Object.HierarchyChanged();
     }
 
     public Vector3 LocalPosition
     {
         get => localPosition;
-        set { localPosition = value; Version++; ChangeStamp = ++stamps; }
+        set { localPosition = value; Version++; ChangeStamp = Object.Scene.Changes.NextStamp(); }
     }
 
     public Quaternion LocalRotation
     {
         get => localRotation;
-        set { localRotation = Quaternion.Normalize(value); Version++; ChangeStamp = ++stamps; }
+        set { localRotation = Quaternion.Normalize(value); Version++; ChangeStamp = Object.Scene.Changes.NextStamp(); }
     }
 
     public Vector3 LocalScale
     {
         get => localScale;
-        set { localScale = value; Version++; ChangeStamp = ShapeStamp = ++stamps; Physics.ShapeChanges.Note(); }
+        set
+        {
+            localScale = value;
+            Version++;
+            var changes = Object.Scene.Changes;
+            ChangeStamp = ShapeStamp = changes.NextStamp();
+            changes.ShapeChanged();
+        }
     }
 
     public Vector3 Position

@@ -1,24 +1,22 @@
 namespace Flickfield.Engine.Storage;
 
 /// <summary>
-/// The game's access to the preference store. The runtime installs the store at start-up; until then
-/// an in-memory store serves, so a lookup never fails.
+/// The preference store of the runtime that runs now on this thread. The host installs the store at
+/// start-up; until then an in-memory store serves, so a lookup never fails.
 /// </summary>
 public static class Prefs
 {
-    private static IPreferenceStore store = new MemoryPreferenceStore();
-
     public static IPreferenceStore Store
     {
-        get => store;
-        set => store = value ?? throw new ArgumentNullException(nameof(value));
+        get => EngineContext.Current.Store;
+        set => EngineContext.Current.Store = value;
     }
 
-    public static int GetInt(string key) => store.GetInt(key, 0);
-    public static int GetInt(string key, int defaultValue) => store.GetInt(key, defaultValue);
-    public static void SetInt(string key, int value) => store.SetInt(key, value);
-    public static bool HasKey(string key) => store.HasKey(key);
-    public static void DeleteKey(string key) => store.DeleteKey(key);
-    public static IReadOnlyList<string> AllKeys() => store.AllKeys();
-    public static bool TryWriteBackup(out string? path) => store.TryWriteBackup(out path);
+    public static int GetInt(string key) => Store.GetInt(key, 0);
+    public static int GetInt(string key, int defaultValue) => Store.GetInt(key, defaultValue);
+    public static void SetInt(string key, int value) => Store.SetInt(key, value);
+    public static bool HasKey(string key) => Store.HasKey(key);
+    public static void DeleteKey(string key) => Store.DeleteKey(key);
+    public static IReadOnlyList<string> AllKeys() => Store.AllKeys();
+    public static bool TryWriteBackup(out string? path) => Store.TryWriteBackup(out path);
 }

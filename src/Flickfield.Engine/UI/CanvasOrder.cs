@@ -27,15 +27,6 @@ public sealed class CanvasOrder
     private Scene? builtFor;
     private int builtAtChange;
 
-    /// <summary>
-    /// Bumped by everything the order depends on (objects made, destroyed, switched on or off or moved
-    /// under another parent; components added or switched; a sort order, render space or group fade
-    /// set), so an order built since can be kept as it is. It only counts up, across scenes.
-    /// </summary>
-    internal static int Changes;
-
-    internal static void MarkChanged() => Changes++;
-
     public int Count { get; private set; }
 
     /// <summary>The modal card of the topmost item that belongs to one, or null.</summary>
@@ -44,7 +35,7 @@ public sealed class CanvasOrder
     public ref readonly Item At(int index) => ref items[index];
 
     /// <summary>The order was built for this scene and nothing it depends on has changed since.</summary>
-    public bool IsCurrentFor(Scene scene) => ReferenceEquals(scene, builtFor) && builtAtChange == Changes;
+    public bool IsCurrentFor(Scene scene) => ReferenceEquals(scene, builtFor) && builtAtChange == scene.Changes.Canvas;
 
     /// <summary>Collects and orders the scene's canvas items.</summary>
     public void Build(Scene scene)
@@ -53,7 +44,7 @@ public sealed class CanvasOrder
         if (IsCurrentFor(scene)) return;
         Clear();
         builtFor = scene;
-        builtAtChange = Changes;
+        builtAtChange = scene.Changes.Canvas;
         var objects = scene.Objects;
         int sequence = 0;
         for (int i = 0; i < objects.Count; i++)

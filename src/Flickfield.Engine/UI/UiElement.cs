@@ -23,7 +23,7 @@ public abstract class UiElement : Component
     public int SortOrder
     {
         get => sortOrder;
-        set { if (sortOrder == value) return; sortOrder = value; CanvasOrder.MarkChanged(); }
+        set { if (sortOrder == value) return; sortOrder = value; MarkCanvasChanged(); }
     }
 
     private int sortOrder;

@@ -18,7 +18,7 @@ public sealed class UiGroup : Component
             float a = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f;
             if (a == alpha) return;
             alpha = a;
-            CanvasOrder.MarkChanged();
+            MarkCanvasChanged();
         }
     }
 

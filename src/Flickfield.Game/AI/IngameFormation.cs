@@ -73,8 +73,8 @@ public sealed class IngameFormation : Component
             }
             buttonObject.GetComponent<FormationButtonLook>()?.Show(available);
         }
-        player1Formation = Prefs.GetInt(PrefKeys.PlayerFormation);
-        player2Formation = Prefs.GetInt(PrefKeys.Player2Formation);
+        player1Formation = PrefKeys.PlayerFormationForPlacement();
+        player2Formation = PrefKeys.Player2FormationForPlacement();
         Log.Write("formationChangeRequestID: " + Number(formationChangeRequestID));
         Log.Write("player1FormationID: " + Number(player1Formation) + " | player2FormationID: " + Number(player2Formation));
         if (formationChangeRequestID == 1) TickFormation(player1Formation);
@@ -126,8 +126,8 @@ public sealed class IngameFormation : Component
 
     public void saveNewFormationSetting(int newFormationID)
     {
-        if (formationChangeRequestID == 1) Prefs.SetInt(PrefKeys.PlayerFormation, newFormationID);
-        else if (formationChangeRequestID == 2) Prefs.SetInt(PrefKeys.Player2Formation, newFormationID);
+        if (formationChangeRequestID == 1) MatchChoices.ChangeFormation(playerOne: true, newFormationID);
+        else if (formationChangeRequestID == 2) MatchChoices.ChangeFormation(playerOne: false, newFormationID);
         Log.Write("New formation setting has been saved for Player " + Number(formationChangeRequestID) + " | Formation ID: " + Number(newFormationID));
     }
 

@@ -32,23 +32,23 @@ public static class ControlsSettings
         bindings.ResetToDefaults();
         foreach (var action in Remappable)
         {
-            string key = SaveKey(action);
-            if (!Prefs.HasKey(key) || Prefs.GetInt(key) is var v && !CanBind((Key)v)) continue;
-            bindings.Rebind(action, [(Key)Prefs.GetInt(key)], bindings.PadButtonsOf(action), bindings.PadAxesOf(action));
+            var saved = StoredKeys.KeyBinding;
+            if (!saved.Exists(action) || saved.Read(action) is var v && !CanBind((Key)v)) continue;
+            bindings.Rebind(action, [(Key)saved.Read(action)], bindings.PadButtonsOf(action), bindings.PadAxesOf(action));
         }
     }
 
     public static void Bind(InputBindings bindings, ControlAction action, Key key)
     {
         if (!CanBind(key)) return;
-        Prefs.SetInt(SaveKey(action), (int)key);
+        StoredKeys.KeyBinding.Write(action, (int)key);
         Apply(bindings);
     }
 
     /// <summary>Every action back to the game's own key.</summary>
     public static void ResetAll(InputBindings bindings)
     {
-        foreach (var action in Remappable) Prefs.DeleteKey(SaveKey(action));
+        foreach (var action in Remappable) StoredKeys.KeyBinding.Delete(action);
         Apply(bindings);
     }
 

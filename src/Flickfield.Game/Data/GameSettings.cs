@@ -11,9 +11,9 @@ namespace Flickfield.Game.Data;
 /// </summary>
 public static class GameSettings
 {
-    public static int MasterPercent => PrefKeys.VolumePercent(PrefKeys.MasterVolume);
-    public static int EffectsPercent => PrefKeys.VolumePercent(PrefKeys.EffectsVolume);
-    public static int CrowdPercent => PrefKeys.VolumePercent(PrefKeys.CrowdVolume);
+    public static int MasterPercent => StoredKeys.MasterVolume.Read();
+    public static int EffectsPercent => StoredKeys.EffectsVolume.Read();
+    public static int CrowdPercent => StoredKeys.CrowdVolume.Read();
     public static bool Muted => PrefKeys.IsMuted();
     public static bool FullScreen => PrefKeys.IsFullScreenOn();
     public static bool PauseOnFocusLoss => PrefKeys.PausesOnFocusLoss();
@@ -47,27 +47,33 @@ public static class GameSettings
     public static void NextFrameCap()
     {
         int at = Array.IndexOf(PrefKeys.FrameCaps, FrameCap);
-        Prefs.SetInt(PrefKeys.FrameCap, PrefKeys.FrameCaps[(at + 1) % PrefKeys.FrameCaps.Length]);
+        StoredKeys.FrameCap.Write(PrefKeys.FrameCaps[(at + 1) % PrefKeys.FrameCaps.Length]);
         Apply();
     }
 
     public static void SetLargeText(bool large)
     {
-        Prefs.SetInt(PrefKeys.TextSize, large ? 1 : 0);
+        StoredKeys.TextSize.Write(large);
         Apply();
     }
 
-    public static void SetVolume(string key, int percent)
+    /// <summary>Sets a volume by its key, within 0 to 100.</summary>
+    public static void SetVolume(string key, int percent) => SetVolume(StoredKeys.VolumeOf(key), percent);
+
+    public static void SetVolume(StoredInt volume, int percent)
     {
-        Prefs.SetInt(key, Math.Clamp(percent, 0, PrefKeys.FullVolume));
+        volume.Write(Math.Clamp(percent, volume.Min, volume.Max));
         Apply();
     }
 
-    public static void SetFlag(string key, bool on)
+    /// <summary>Sets a settings flag by its key (one of <see cref="StoredKeys"/>'s settings).</summary>
+    public static void SetFlag(string key, bool on) => SetFlag(StoredKeys.SettingOf(key) ?? StoredInt.Flag(key), on);
+
+    public static void SetFlag(StoredInt setting, bool on)
     {
-        Prefs.SetInt(key, on ? 1 : 0);
+        setting.Write(on);
         // Full screen is asked of the window only here and at start (a --windowed run keeps its window).
-        if (key == PrefKeys.FullScreen) AppWindow.FullScreenWanted = on;
+        if (setting.Key == PrefKeys.FullScreen) AppWindow.FullScreenWanted = on;
         Apply();
     }
 }

@@ -11,10 +11,10 @@ namespace Flickfield.Game.Data;
 public static class MatchRecords
 {
     public const string Single = "Single", League = "League", Tournament = "Tournament", Crazy = "Crazy",
-        TwoPlayer = "TwoPlayer", Penalty = "Penalty";
+        TwoPlayer = "TwoPlayer", Penalty = "Penalty", Online = "Online";
 
     /// <summary>The modes in the order the records screen shows them.</summary>
-    public static readonly IReadOnlyList<string> Modes = [Single, League, Tournament, Crazy, TwoPlayer, Penalty];
+    public static readonly IReadOnlyList<string> Modes = [Single, League, Tournament, Crazy, TwoPlayer, Online, Penalty];
 
     public static string ModeLabel(string mode) => mode switch
     {
@@ -25,6 +25,7 @@ public static class MatchRecords
         Tournament => "TOURNAMENT",
         Crazy => "CRAZY MODE",
         TwoPlayer => "TWO PLAYERS",
+        Online => "ONLINE",
         Penalty => "SHOOT-OUT",
         _ => mode,
     };
@@ -45,59 +46,59 @@ public static class MatchRecords
     {
         goalsFor = Math.Max(0, goalsFor);
         goalsAgainst = Math.Max(0, goalsAgainst);
-        PrefKeys.Add(PrefKeys.RecordMatches(mode), 1);
+        StoredKeys.RecordMatches.Add(mode, 1);
         bool kicks = mode == Penalty;
-        PrefKeys.Add(kicks ? PrefKeys.RecordKicksScored : PrefKeys.RecordGoalsFor, goalsFor);
-        PrefKeys.Add(kicks ? PrefKeys.RecordKicksConceded : PrefKeys.RecordGoalsAgainst, goalsAgainst);
+        (kicks ? StoredKeys.RecordKicksScored : StoredKeys.RecordGoalsFor).Add(goalsFor);
+        (kicks ? StoredKeys.RecordKicksConceded : StoredKeys.RecordGoalsAgainst).Add(goalsAgainst);
         if (goalsFor > goalsAgainst)
         {
-            PrefKeys.Add(PrefKeys.RecordWins(mode), 1);
-            PrefKeys.Add(PrefKeys.RecordWinRun, 1);
-            if (PrefKeys.Count(PrefKeys.RecordWinRun) > PrefKeys.Count(PrefKeys.RecordBestWinRun))
-                Prefs.SetInt(PrefKeys.RecordBestWinRun, PrefKeys.Count(PrefKeys.RecordWinRun));
+            StoredKeys.RecordWins.Add(mode, 1);
+            StoredKeys.RecordWinRun.Add(1);
+            if (StoredKeys.RecordWinRun.Read() > StoredKeys.RecordBestWinRun.Read())
+                StoredKeys.RecordBestWinRun.Write(StoredKeys.RecordWinRun.Read());
             if (!kicks && IsBiggerWin(goalsFor, goalsAgainst))
             {
-                Prefs.SetInt(PrefKeys.RecordBiggestWinFor, goalsFor);
-                Prefs.SetInt(PrefKeys.RecordBiggestWinAgainst, goalsAgainst);
+                StoredKeys.RecordBiggestWinFor.Write(goalsFor);
+                StoredKeys.RecordBiggestWinAgainst.Write(goalsAgainst);
             }
-            if (mode == League) PrefKeys.Add(PrefKeys.RecordLeaguesWon, 1);
+            if (mode == League) StoredKeys.RecordLeaguesWon.Add(1);
         }
         else
         {
-            PrefKeys.Add(goalsFor == goalsAgainst ? PrefKeys.RecordDraws(mode) : PrefKeys.RecordLosses(mode), 1);
-            Prefs.SetInt(PrefKeys.RecordWinRun, 0);
+            (goalsFor == goalsAgainst ? StoredKeys.RecordDraws : StoredKeys.RecordLosses).Add(mode, 1);
+            StoredKeys.RecordWinRun.Write(0);
         }
-        if (tournamentWon) PrefKeys.Add(PrefKeys.RecordTournamentsWon, 1);
+        if (tournamentWon) StoredKeys.RecordTournamentsWon.Add(1);
     }
 
     /// <summary>A larger margin, or the same margin with more goals.</summary>
     private static bool IsBiggerWin(int goalsFor, int goalsAgainst)
     {
         if (!HasBiggestWin) return true;
-        int f = PrefKeys.Count(PrefKeys.RecordBiggestWinFor), a = PrefKeys.Count(PrefKeys.RecordBiggestWinAgainst);
+        int f = StoredKeys.RecordBiggestWinFor.Read(), a = StoredKeys.RecordBiggestWinAgainst.Read();
         int margin = goalsFor - goalsAgainst, best = f - a;
         return margin > best || (margin == best && goalsFor > f);
     }
 
-    public static bool HasBiggestWin => Prefs.HasKey(PrefKeys.RecordBiggestWinFor) && PrefKeys.Count(PrefKeys.RecordBiggestWinFor) > PrefKeys.Count(PrefKeys.RecordBiggestWinAgainst);
+    public static bool HasBiggestWin => StoredKeys.RecordBiggestWinFor.Exists && StoredKeys.RecordBiggestWinFor.Read() > StoredKeys.RecordBiggestWinAgainst.Read();
 
-    public static int Matches(string mode) => PrefKeys.Count(PrefKeys.RecordMatches(mode));
-    public static int Wins(string mode) => PrefKeys.Count(PrefKeys.RecordWins(mode));
-    public static int Draws(string mode) => PrefKeys.Count(PrefKeys.RecordDraws(mode));
-    public static int Losses(string mode) => PrefKeys.Count(PrefKeys.RecordLosses(mode));
-    public static int GoalsFor => PrefKeys.Count(PrefKeys.RecordGoalsFor);
-    public static int GoalsAgainst => PrefKeys.Count(PrefKeys.RecordGoalsAgainst);
-    public static int KicksScored => PrefKeys.Count(PrefKeys.RecordKicksScored);
-    public static int KicksConceded => PrefKeys.Count(PrefKeys.RecordKicksConceded);
+    public static int Matches(string mode) => StoredKeys.RecordMatches.Read(mode);
+    public static int Wins(string mode) => StoredKeys.RecordWins.Read(mode);
+    public static int Draws(string mode) => StoredKeys.RecordDraws.Read(mode);
+    public static int Losses(string mode) => StoredKeys.RecordLosses.Read(mode);
+    public static int GoalsFor => StoredKeys.RecordGoalsFor.Read();
+    public static int GoalsAgainst => StoredKeys.RecordGoalsAgainst.Read();
+    public static int KicksScored => StoredKeys.RecordKicksScored.Read();
+    public static int KicksConceded => StoredKeys.RecordKicksConceded.Read();
 
     /// <summary>The records screen shows a mode's row: always, but for the one no menu path reaches.</summary>
     public static bool IsShown(string mode) => mode != Single || Matches(mode) > 0;
-    public static int WinRun => PrefKeys.Count(PrefKeys.RecordWinRun);
-    public static int BestWinRun => PrefKeys.Count(PrefKeys.RecordBestWinRun);
-    public static int TournamentsWon => PrefKeys.Count(PrefKeys.RecordTournamentsWon);
-    public static int LeaguesWon => PrefKeys.Count(PrefKeys.RecordLeaguesWon);
+    public static int WinRun => StoredKeys.RecordWinRun.Read();
+    public static int BestWinRun => StoredKeys.RecordBestWinRun.Read();
+    public static int TournamentsWon => StoredKeys.RecordTournamentsWon.Read();
+    public static int LeaguesWon => StoredKeys.RecordLeaguesWon.Read();
 
     /// <summary>The biggest win as "5 - 1", or "-" before the first win.</summary>
     public static string BiggestWinText =>
-        HasBiggestWin ? PrefKeys.Count(PrefKeys.RecordBiggestWinFor) + " - " + PrefKeys.Count(PrefKeys.RecordBiggestWinAgainst) : "-";
+        HasBiggestWin ? StoredKeys.RecordBiggestWinFor.Read() + " - " + StoredKeys.RecordBiggestWinAgainst.Read() : "-";
 }

@@ -169,52 +169,51 @@ public static class PrefKeys
 
     private static string Number(long n) => n.ToString(CultureInfo.InvariantCulture);
 
-    // ---- typed readers: absent keys and presence tests as each reader needs them ----
+    // ---- typed readers, over the definitions of StoredKeys ----
+    // The set-up's readers take the choices the running scene was handed (their keys were written just before
+    // it loaded, so both agree); a scene loaded without one reads the save.
 
-    private static bool Flag(string key) => Prefs.GetInt(key) == 1;
+    private static MatchChoices? Handed => MatchChoices.Current;
 
-    public static bool IsAimGuideOn() => Flag(AimGuide);
+    public static bool IsAimGuideOn() => StoredKeys.AimGuide.IsOn;
     /// <summary>null when the key is absent (the machine decides), else whether it is 1.</summary>
-    public static bool? MultisamplingSetting() => Prefs.HasKey(Multisampling) ? Prefs.GetInt(Multisampling) == 1 : null;
-    private static int IfPresent(string key, int absent) => Prefs.HasKey(key) ? Prefs.GetInt(key) : absent;
+    public static bool? MultisamplingSetting() => StoredKeys.Multisampling.Exists ? StoredKeys.Multisampling.IsOn : null;
 
-    /// <summary>0 = one human against the computer, 1 = two humans. The match manager tests presence first.</summary>
-    public static int GameModeForMatch() => IfPresent(GameMode, 0);
-    public static bool IsLeagueMatch() => Flag(IsLeague);
-    public static bool IsCrazyModeOn() => Flag(IsCrazyMode);
-    public static bool IsTournamentOn() => Flag(IsTournament);
-    public static bool IsPenaltyOn() => Flag(IsPenalty);
+    /// <summary>0 = one human against the computer, 1 = two humans.</summary>
+    public static int GameModeForMatch() => Handed is { } s ? s.GameMode : StoredKeys.GameMode.Read();
+    public static bool IsLeagueMatch() => Handed is { } s ? s.League : StoredKeys.IsLeague.IsOn;
+    /// <summary>"IsLeague" as the match manager keeps it: the stored number (1 in a league match).</summary>
+    public static int IsLeagueValue() => Handed is { } s ? (s.League ? 1 : 0) : StoredKeys.IsLeague.Read();
+    public static bool IsCrazyModeOn() => Handed is { } s ? s.Crazy : StoredKeys.IsCrazyMode.IsOn;
+    public static bool IsTournamentOn() => Handed is { } s ? s.Tournament : StoredKeys.IsTournament.IsOn;
+    public static bool IsPenaltyOn() => Handed is { } s ? s.Penalty : StoredKeys.IsPenalty.IsOn;
 
-    public static int PlayerFormationForPlacement() => IfPresent(PlayerFormation, 0);
+    public static int PlayerFormationForPlacement() => Handed is { } s ? s.PlayerFormation : StoredKeys.PlayerFormation.Read();
     // Team ids: read them through StoredTeam, which turns them into the team a side wears or plays with.
-    public static int PlayerFlagForPlacement() => IfPresent(PlayerFlag, 0);
-    public static int Player2FormationForPlacement() => IfPresent(Player2Formation, 0);
+    public static int PlayerFlagForPlacement() => Handed is { } s ? s.PlayerFlag : StoredKeys.PlayerFlag.Read();
+    public static int Player2FormationForPlacement() => Handed is { } s ? s.Player2Formation : StoredKeys.Player2Formation.Read();
     /// <summary>What player 2's units wear: team 1 when the key is absent.</summary>
-    public static int Player2FlagForPlacement() => IfPresent(Player2Flag, 1);
+    public static int Player2FlagForPlacement() => Handed is { } s ? s.Player2Flag ?? StoredKeys.Player2Flag.Absent : StoredKeys.Player2Flag.Read();
     /// <summary>Player 2's shot stats (also the computer's) and the summary's flag: team 0 when absent.</summary>
-    public static int Player2FlagValue() => Prefs.GetInt(Player2Flag);
-    public static int OpponentFormationForAI() => IfPresent(OpponentFormation, 0);
-    public static int OpponentFlagForAI() => Prefs.GetInt(OpponentFlag, 1);
+    public static int Player2FlagValue() => Handed is { } s ? s.Player2Flag ?? 0 : StoredKeys.Player2Flag.ReadOr(0);
+    public static int OpponentFormationForAI() => Handed is { } s ? s.OpponentFormation : StoredKeys.OpponentFormation.Read();
+    public static int OpponentFlagForAI() => Handed is { } s ? s.OpponentFlag : StoredKeys.OpponentFlag.Read();
     /// <summary>Match length choice: 0, 1 or 2 for 180, 300 or 480 seconds.</summary>
-    public static int GameTimeChoice() => Prefs.GetInt(GameTime);
-    public static int GameFieldIndex() => Prefs.GetInt(GameField);
+    public static int GameTimeChoice() => Handed is { } s ? s.GameTime : StoredKeys.GameTime.Read();
+    public static int GameFieldIndex() => Handed is { } s ? s.GameField : StoredKeys.GameField.Read();
     /// <summary>The computer's level, 0 to 2; anything else (or nothing) is 1, normal.</summary>
-    public static int ComputerLevelChoice()
-    {
-        int v = Prefs.GetInt(ComputerLevel, 1);
-        return v is >= 0 and <= 2 ? v : 1;
-    }
+    public static int ComputerLevelChoice() => StoredKeys.ComputerLevel.Read();
 
-    public static int LeaguePrizeCoins() => Prefs.GetInt(LeaguePrize);
-    public static int LeagueIdValue() => Prefs.GetInt(LeagueID);
-    public static int LeagueDurationSeconds() => Prefs.GetInt(LeagueDuration);
+    public static int LeaguePrizeCoins() => Handed is { } s ? s.LeaguePrize : StoredKeys.LeaguePrize.Read();
+    public static int LeagueIdValue() => Handed is { } s ? s.LeagueId : StoredKeys.LeagueID.Read();
+    public static int LeagueDurationSeconds() => Handed is { } s ? s.LeagueDuration : StoredKeys.LeagueDuration.Read();
 
-    public static int PlayerMoneyBalance() => Prefs.GetInt(PlayerMoney);
-    public static int PlayerWinCount() => Prefs.GetInt(PlayerWins);
+    public static int PlayerMoneyBalance() => StoredKeys.PlayerMoney.Read();
+    public static int PlayerWinCount() => StoredKeys.PlayerWins.Read();
 
-    public static bool IsShopItemBought(long n) => Flag(ShopItem(n));
-    public static bool IsShopTeamFlagSet(int teamId) => Flag(ShopTeam(teamId));
-    public static bool IsShopFormationFlagSet(int formationId) => Flag(ShopFormation(formationId));
+    public static bool IsShopItemBought(long n) => StoredKeys.ShopItem.IsOn(n);
+    public static bool IsShopTeamFlagSet(int teamId) => StoredKeys.ShopTeam.IsOn(teamId);
+    public static bool IsShopFormationFlagSet(int formationId) => StoredKeys.ShopFormation.IsOn(formationId);
 
     /// <summary>
     /// Absent on a fresh install; the free-coin component tests for it first. The 32 bits hold an unsigned
@@ -222,27 +221,24 @@ public static class PrefKeys
     /// </summary>
     public static bool TryGetLastPlayTime(out uint seconds)
     {
-        bool present = Prefs.HasKey(LastPlayTime);
-        seconds = present ? unchecked((uint)Prefs.GetInt(LastPlayTime)) : 0;
+        bool present = StoredKeys.LastPlayTime.Exists;
+        seconds = present ? unchecked((uint)StoredKeys.LastPlayTime.Read()) : 0;
         return present;
     }
 
     /// <summary>Stores the free-coin clock as the unsigned count <see cref="TryGetLastPlayTime"/> reads.</summary>
-    public static void SetLastPlayTime(uint seconds) => Prefs.SetInt(LastPlayTime, unchecked((int)seconds));
+    public static void SetLastPlayTime(uint seconds) => StoredKeys.LastPlayTime.Write(unchecked((int)seconds));
 
-    public static int TorunamentLevelValue() => Prefs.GetInt(TorunamentLevel);
+    public static int TorunamentLevelValue() => StoredKeys.TorunamentLevel.Read();
     /// <summary>The player's last tournament match: true when won (1); lost or drawn is 0.</summary>
-    public static bool TorunamentMatchWon() => Flag(TorunamentMatchResult);
-    public static int TournamentTeam(int slot) => Prefs.GetInt(TournamentTeams(slot));
+    public static bool TorunamentMatchWon() => StoredKeys.TorunamentMatchResult.IsOn;
+    public static int TournamentTeam(int slot) => StoredKeys.TournamentTeams.Read(slot);
     /// <summary>Quarter-final k: true when slot 2k won (1), false when slot 2k + 1 did (any other value).</summary>
-    public static bool FirstSlotWonLevelA(int k) => Flag(MatchResultsLevelA(k));
-    public static int WinnerLevelA(int k) => Prefs.GetInt(WinnersLevelA(k));
+    public static bool FirstSlotWonLevelA(int k) => StoredKeys.MatchResultsLevelA.IsOn(k);
+    public static int WinnerLevelA(int k) => StoredKeys.WinnersLevelA.Read(k);
     /// <summary>Semi-final k: true when the winner of quarter-final 2k won.</summary>
-    public static bool FirstSlotWonLevelB(int k) => Flag(MatchResultsLevelB(k));
-    public static int WinnerLevelB(int k) => Prefs.GetInt(WinnersLevelB(k));
-
-    /// <summary>Counts one more under a counter key (wins, the tournament level): it stops at int.MaxValue, never wraps.</summary>
-    public static void AddOne(string key) => Prefs.SetInt(key, (int)Math.Clamp((long)Prefs.GetInt(key) + 1, 0L, int.MaxValue));
+    public static bool FirstSlotWonLevelB(int k) => StoredKeys.MatchResultsLevelB.IsOn(k);
+    public static int WinnerLevelB(int k) => StoredKeys.WinnersLevelB.Read(k);
 
     /// <summary>The tournament reset: ended, left or restarted, none of its keys remains.</summary>
     public static void DeleteTournamentKeys()
@@ -253,36 +249,29 @@ public static class PrefKeys
 
     // ---- the desktop's settings and records ----
 
-    public const int FullVolume = 100;
+    public const int FullVolume = StoredKeys.FullVolume;
 
     /// <summary>A volume in percent; absent or out of 0..100 reads as full.</summary>
-    public static int VolumePercent(string key)
-    {
-        int v = Prefs.GetInt(key, FullVolume);
-        return v is >= 0 and <= FullVolume ? v : FullVolume;
-    }
+    public static int VolumePercent(string key) => StoredKeys.VolumeOf(key).Read();
 
-    /// <summary>A setting stored as 1 or 0; absent or any other value reads as <paramref name="absent"/>.</summary>
-    public static bool Setting(string key, bool absent)
-    {
-        int v = Prefs.GetInt(key, absent ? 1 : 0);
-        return v is 0 or 1 ? v == 1 : absent;
-    }
+    /// <summary>A setting stored as 1 or 0 under any key; absent or any other value reads as <paramref name="absent"/>.</summary>
+    public static bool Setting(string key, bool absent) => StoredInt.Setting(key, absent).IsOn;
 
-    public static bool IsMuted() => Setting(Muted, false);
-    public static bool IsFullScreenOn() => Setting(FullScreen, false);
-    public static bool PausesOnFocusLoss() => Setting(PauseOnFocusLoss, true);
-    public static bool IsVSyncOn() => Setting(VSync, true);
-    public static bool IsLargeText() => Prefs.GetInt(TextSize) == 1;
-    public static bool IsReducedMotion() => Setting(ReducedMotion, false);
+    public static bool IsMuted() => StoredKeys.Muted.IsOn;
+    public static bool IsFullScreenOn() => StoredKeys.FullScreen.IsOn;
+    public static bool PausesOnFocusLoss() => StoredKeys.PauseOnFocusLoss.IsOn;
+    public static bool IsVSyncOn() => StoredKeys.VSync.IsOn;
+    public static bool IsLargeText() => StoredKeys.TextSize.IsOn;
+    public static bool IsReducedMotion() => StoredKeys.ReducedMotion.IsOn;
 
     /// <summary>The frame caps the settings offer, in the order a press steps through them; 0 is none.</summary>
     public static readonly int[] FrameCaps = [30, 60, 120, 144, 0];
-    public const int DefaultFrameCap = 60;
+    public const int DefaultFrameCap = StoredKeys.DefaultFrameCap;
 
+    /// <summary>The frame cap; a value the settings do not offer reads as the default.</summary>
     public static int FrameCapSetting()
     {
-        int v = Prefs.GetInt(FrameCap, DefaultFrameCap);
+        int v = StoredKeys.FrameCap.Read();
         return Array.IndexOf(FrameCaps, v) >= 0 ? v : DefaultFrameCap;
     }
 
@@ -293,10 +282,4 @@ public static class PrefKeys
     public static string RecordWins(string mode) => RecordWinsPrefix + mode;
     public static string RecordDraws(string mode) => RecordDrawsPrefix + mode;
     public static string RecordLosses(string mode) => RecordLossesPrefix + mode;
-
-    /// <summary>A count that cannot be negative: a damaged one reads as 0.</summary>
-    public static int Count(string key) => Math.Max(0, Prefs.GetInt(key));
-
-    /// <summary>Adds to a counter, stopping at int.MaxValue.</summary>
-    public static void Add(string key, int amount) => Prefs.SetInt(key, (int)Math.Clamp((long)Count(key) + Math.Max(0, amount), 0L, int.MaxValue));
 }

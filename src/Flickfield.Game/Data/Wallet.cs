@@ -13,10 +13,10 @@ public static class Wallet
     public static int Wins => PrefKeys.PlayerWinCount();
 
     /// <summary>Adds coins (a prize, a pack, free coins); a negative amount takes coins away, down to 0 at most.</summary>
-    public static void AddCoins(int amount) => Prefs.SetInt(PrefKeys.PlayerMoney, Bounded((long)Balance + amount));
+    public static void AddCoins(int amount) => StoredKeys.PlayerMoney.Write(Bounded((long)Balance + amount));
 
     /// <summary>Counts one more win.</summary>
-    public static void AddWin() => PrefKeys.AddOne(PrefKeys.PlayerWins);
+    public static void AddWin() => StoredKeys.PlayerWins.CountOneMore();
 
     /// <summary>Takes <paramref name="price"/> coins if the balance covers it; otherwise changes nothing.</summary>
     public static bool TrySpend(int price)
@@ -24,7 +24,7 @@ public static class Wallet
         ArgumentOutOfRangeException.ThrowIfNegative(price);
         int balance = Balance;
         if (balance < price) return false;
-        Prefs.SetInt(PrefKeys.PlayerMoney, balance - price);
+        StoredKeys.PlayerMoney.Write(balance - price);
         return true;
     }
 

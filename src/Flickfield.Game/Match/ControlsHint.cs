@@ -65,9 +65,9 @@ public sealed class ControlsHint : Component
         device = d;
         if (line != null) line.Text = ControlsSettings.WithRemappedKeys(LineFor(d, shootOut), GameInput.State.Bindings);
         if (!firstUse) return;
-        string key = d switch { Device.Keyboard => PrefKeys.HintShownKeyboard, Device.Pad => PrefKeys.HintShownPad, _ => PrefKeys.HintShownMouse };
-        if (PrefKeys.Setting(key, false)) return;
-        Prefs.SetInt(key, 1);
+        var shown = d switch { Device.Keyboard => StoredKeys.HintShownKeyboard, Device.Pad => StoredKeys.HintShownPad, _ => StoredKeys.HintShownMouse };
+        if (shown.IsOn) return;
+        shown.Write(1);
         if (cardText != null) cardText.Text = ControlsSettings.WithRemappedKeys(CardFor(d, shootOut), GameInput.State.Bindings);
         card?.SetActive(true);
         cardLeft = CardSeconds;

@@ -49,8 +49,8 @@ public sealed partial class GlobalGameManager
 
     private void RecordTournamentMatch(int result)
     {
-        Prefs.SetInt(PrefKeys.TorunamentMatchResult, result);
-        PrefKeys.AddOne(PrefKeys.TorunamentLevel);
+        StoredKeys.TorunamentMatchResult.Write(result);
+        StoredKeys.TorunamentLevel.CountOneMore();
         // The way back to the bracket, once the game has one.
         continueTournamentBtn?.SetActive(Engine.Scenes.SceneDirectory.Exists(GameScenes.Tournament));
         // The final is the third match: winning it wins the tournament.
@@ -62,7 +62,9 @@ public sealed partial class GlobalGameManager
     /// <summary>The player's records, once per match end (player 1's goals first).</summary>
     private void RecordTheMatch()
     {
-        MatchRecords.RecordMatchEnd(MatchRecords.CurrentMode(gameMode, isPenaltyKick), Match.One.Goals, Match.Two.Goals, tournamentWonNow);
+        // Online, each side records the match as it saw it, under a mode of its own.
+        if (online != null) MatchRecords.RecordMatchEnd(MatchRecords.Online, online.GoalsFor, online.GoalsAgainst, false);
+        else MatchRecords.RecordMatchEnd(MatchRecords.CurrentMode(gameMode, isPenaltyKick), Match.One.Goals, Match.Two.Goals, tournamentWonNow);
         tournamentWonNow = false;
     }
 

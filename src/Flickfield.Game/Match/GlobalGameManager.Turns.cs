@@ -102,20 +102,9 @@ public sealed partial class GlobalGameManager
     /// <summary>Plays a clip on the manager's source unless it is busy.</summary>
     public void playSfx(SoundClip? _clip) => source?.PlayIfIdle(_clip);
 
-    /// <summary>Plays a crowd chant, then rests 15 to 34 seconds before the next may play.</summary>
-    public IEnumerator<Wait> playCrowdChants()
-    {
-        if (!canPlayCrowdChants) yield break;
-        canPlayCrowdChants = false;
-        if (crowdChants.Length > 0)
-            source?.PlayOneShot(crowdChants[GameRandom.Range(0, crowdChants.Length)], 1f, SoundChannel.Crowd);
-        yield return Wait.Seconds(GameRandom.Range(15, 35));
-        canPlayCrowdChants = true;
-    }
-
     /// <summary>
-    /// What <see cref="playCrowdChants"/> does, without a task: a chant now, and the next one allowed
-    /// 15 to 35 seconds of match time later (the frame's check turns the flag back on).
+    /// A crowd chant now, and the next one allowed 15 to 35 seconds of match time later (the frame's
+    /// check turns the flag back on).
     /// </summary>
     private void PlayCrowdChant()
     {

@@ -38,6 +38,8 @@ public sealed partial class GlobalGameManager : Component
     public static GlobalGameManager? Of(Scene scene) => scene.FindWithTag("GameController")?.GetComponent<GlobalGameManager>();
 
     // ---- per match ----
+    /// <summary>The online match's link, in an online match only.</summary>
+    public OnlineMatchLink? online;
     /// <summary>Where player 1's side and the other side stand for the next penalty kick.</summary>
     public Vector3 playerDestination, AIDestination;
     public int leagueID;
@@ -93,7 +95,7 @@ public sealed partial class GlobalGameManager : Component
         chantsResumeAt = -1;
 
         // League terms.
-        bool league = Prefs.GetInt(PrefKeys.IsLeague) == 1;
+        bool league = PrefKeys.IsLeagueValue() == 1;
         if (league)
         {
             leagueID = PrefKeys.LeagueIdValue();

@@ -67,6 +67,8 @@ public sealed class PauseManager : Component
     /// </summary>
     private void Restart(bool resume)
     {
+        // An online match cannot be restarted by one side.
+        if (GlobalGameManager.Of(Scene)?.online != null) return;
         var match = GlobalGameManager.Of(Scene)?.Match;
         if (match == null) { SceneDirectory.Load(SceneDirectory.ActiveSceneName); return; }
         if (match.IsFinished && IsTournamentMatch(match)) return;

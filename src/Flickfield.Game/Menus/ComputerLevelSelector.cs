@@ -35,7 +35,7 @@ public sealed class ComputerLevelSelector : Component
     {
         config?.playSfx(config.tapSfx);
         levelCounter = ((levelCounter + by) % 3 + 3) % 3;
-        Prefs.SetInt(PrefKeys.ComputerLevel, levelCounter);
+        StoredKeys.ComputerLevel.Write(levelCounter);
         Show();
     }
 

@@ -56,8 +56,8 @@ public sealed class ConfigController : Component
         source = Object.GetComponent<SoundSource>();
         startUiButton = startButton?.GetComponent<UiButton>();
         selectedFieldIndex = 0;
-        isTournamentMode = Prefs.GetInt(PrefKeys.IsTournament);
-        singleSide = isTournamentMode == 1 || Prefs.GetInt(PrefKeys.GameMode) == 0 || Prefs.GetInt(PrefKeys.IsPenalty) == 1;
+        isTournamentMode = PrefKeys.IsTournamentOn() ? 1 : 0;
+        singleSide = isTournamentMode == 1 || PrefKeys.GameModeForMatch() == 0 || PrefKeys.IsPenaltyOn();
         if (singleSide)
         {
             if (PrefKeys.TorunamentLevelValue() >= 1)
@@ -141,22 +141,15 @@ public sealed class ConfigController : Component
         // However it is called, a locked choice never starts a match.
         if (AnyLockShown()) return;
         playSfx(tapSfx);
-        Prefs.SetInt(PrefKeys.PlayerFormation, p1FormationCounter);
-        Prefs.SetInt(PrefKeys.PlayerFlag, p1TeamCounter);
-        Prefs.SetInt(PrefKeys.Player2Formation, p2FormationCounter);
-        Prefs.SetInt(PrefKeys.Player2Flag, p2TeamCounter);
-        Prefs.SetInt(PrefKeys.OpponentFormation, p2FormationCounter);
-        Prefs.SetInt(PrefKeys.OpponentFlag, p2TeamCounter);
-        Prefs.SetInt(PrefKeys.GameTime, timeCounter);
-        Prefs.SetInt(PrefKeys.GameField, selectedFieldIndex);
-        SceneDirectory.Load(NextScene());
+        var setup = MatchChoices.ToHandOn().WriteSides(p1FormationCounter, p1TeamCounter, p2FormationCounter, p2TeamCounter, timeCounter, selectedFieldIndex);
+        SceneDirectory.Load(NextScene(), setup);
     }
 
     /// <summary>The scene the start button opens for the mode chosen in the menu.</summary>
     public string NextScene()
     {
         if (isTournamentMode == 1) return GameScenes.Tournament;
-        if (Prefs.GetInt(PrefKeys.GameMode) != 0 || PrefKeys.IsCrazyModeOn()) return GameScenes.Match;
+        if (PrefKeys.GameModeForMatch() != 0 || PrefKeys.IsCrazyModeOn()) return GameScenes.Match;
         if (PrefKeys.IsPenaltyOn()) return GameScenes.Penalty;
         return GameScenes.Leagues;
     }

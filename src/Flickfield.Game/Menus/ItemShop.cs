@@ -64,7 +64,7 @@ public abstract class ItemShop : Component
             return;
         }
         availableMoney = Wallet.Balance;
-        Prefs.SetInt(PrefKeys.ShopItem(stp.itemIndex), 1);
+        StoredKeys.ShopItem.Write(stp.itemIndex, 1);
         GetComponent<SoundSource>()?.PlayIfIdle(coinsCheckout);
         MarkOwned(stp);
         ShowMoney();

@@ -110,14 +110,11 @@ public sealed class LeagueController : Component
         }
         StartTask(DeductEntryFee(before, lp.leagueEntryfee));
         availableMoney = PrefKeys.PlayerMoneyBalance();
-        Prefs.SetInt(PrefKeys.IsLeague, 1);
-        Prefs.SetInt(PrefKeys.LeaguePrize, lp.leaguePrize);
-        Prefs.SetInt(PrefKeys.LeagueID, lp.leagueID);
-        Prefs.SetInt(PrefKeys.LeagueDuration, lp.leagueDuration);
+        var setup = MatchChoices.ToHandOn().WriteLeague(lp.leaguePrize, lp.leagueID, lp.leagueDuration);
 
         playSfx(coinsCheckout);
         yield return Wait.Seconds(1.25f);
-        SceneDirectory.Load(GameScenes.Match);
+        SceneDirectory.Load(GameScenes.Match, setup);
     }
 
     /// <summary>Counts the shown balance from <paramref name="balance"/> down by <paramref name="fee"/> over about a second.</summary>

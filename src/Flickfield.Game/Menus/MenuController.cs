@@ -74,12 +74,8 @@ public sealed class MenuController : Component
     private void ChooseMode(int gameMode, int league, int crazy, int tournament, int penalty)
     {
         playSfx(tapSfx);
-        Prefs.SetInt(PrefKeys.GameMode, gameMode);
-        Prefs.SetInt(PrefKeys.IsLeague, league);
-        Prefs.SetInt(PrefKeys.IsCrazyMode, crazy);
-        Prefs.SetInt(PrefKeys.IsTournament, tournament);
-        Prefs.SetInt(PrefKeys.IsPenalty, penalty);
-        StartTask(LoadScene(GameScenes.Config));
+        var setup = MatchChoices.ToHandOn().WriteMode(gameMode, league == 1, crazy == 1, tournament == 1, penalty == 1);
+        StartTask(MenuSteps.LoadAfter(GameScenes.Config, 0.5f, setup));
     }
 
     public void playSfx(SoundClip? clip) => source?.PlayIfIdle(clip);

@@ -7,10 +7,10 @@ namespace Flickfield.Game.Menus;
 public static class MenuSteps
 {
     /// <summary>Loads <paramref name="scene"/> after <paramref name="seconds"/>, so the tap is heard first.</summary>
-    public static IEnumerator<Wait> LoadAfter(string scene, float seconds = 1f)
+    public static IEnumerator<Wait> LoadAfter(string scene, float seconds = 1f, object? handOver = null)
     {
         yield return Wait.Seconds(seconds);
-        SceneDirectory.Load(scene);
+        SceneDirectory.Load(scene, handOver);
     }
 
     /// <summary>

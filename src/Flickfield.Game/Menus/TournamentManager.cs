@@ -64,7 +64,7 @@ public sealed class TournamentManager : Component
             case 2: setLevelCSettings(); break;
             case 3: setLevelDSettings(); break;
         }
-        Log.Write("Tournament level " + torunamentLevel + ", last result " + Prefs.GetInt(PrefKeys.TorunamentMatchResult) +
+        Log.Write("Tournament level " + torunamentLevel + ", last result " + StoredKeys.TorunamentMatchResult.Read() +
                   ": start button \"" + StartLabel + "\"" +
                   (btnStart?.GetComponent<UiButton>() is { Interactable: false } ? " (does nothing)" : "") + (btnExit is { ActiveSelf: false } ? ", no exit button" : ""));
     }
@@ -130,14 +130,7 @@ public sealed class TournamentManager : Component
     /// </summary>
     private static void StartMatch(int playerTeam, int opponentTeam)
     {
-        Prefs.SetInt(PrefKeys.PlayerFlag, playerTeam);
-        Prefs.SetInt(PrefKeys.OpponentFlag, opponentTeam);
-        Prefs.SetInt(PrefKeys.GameMode, 0);
-        Prefs.SetInt(PrefKeys.IsLeague, 0);
-        Prefs.SetInt(PrefKeys.IsCrazyMode, 0);
-        Prefs.SetInt(PrefKeys.IsTournament, 1);
-        Prefs.SetInt(PrefKeys.IsPenalty, 0);
-        SceneDirectory.Load(GameScenes.Match);
+        SceneDirectory.Load(GameScenes.Match, MatchChoices.ToHandOn().WriteTournamentMatch(playerTeam, opponentTeam));
     }
 
     // ---- the levels ----
@@ -157,7 +150,7 @@ public sealed class TournamentManager : Component
         {
             int team = slot == 0 ? player : candidates[slot - 1];
             ShowTeam(LevelATeams, slot, team);
-            Prefs.SetInt(PrefKeys.TournamentTeams(slot), team);
+            StoredKeys.TournamentTeams.Write(slot, team);
         }
         SetStartButton(LabelStart);
     }
@@ -166,16 +159,16 @@ public sealed class TournamentManager : Component
     public void setLevelBSettings()
     {
         ShowLevelA();
-        if (!Prefs.HasKey(PrefKeys.WinnersLevelA(0)))
+        if (!StoredKeys.WinnersLevelA.Exists(0))
         {
             for (int k = 0; k < 4; k++)
-                Prefs.SetInt(PrefKeys.MatchResultsLevelA(k), k == 0 ? Prefs.GetInt(PrefKeys.TorunamentMatchResult) : CoinToss());
+                StoredKeys.MatchResultsLevelA.Write(k, k == 0 ? StoredKeys.TorunamentMatchResult.Read() : CoinToss());
         }
         for (int k = 0; k < 4; k++)
         {
             int winnerSlot = PrefKeys.FirstSlotWonLevelA(k) ? 2 * k : 2 * k + 1;
             int winner = PrefKeys.TournamentTeam(winnerSlot);
-            Prefs.SetInt(PrefKeys.WinnersLevelA(k), winner);
+            StoredKeys.WinnersLevelA.Write(k, winner);
             ShowTeam(LevelBTeams, k, winner);
         }
         SetStartButtonAfterMatch();
@@ -186,15 +179,15 @@ public sealed class TournamentManager : Component
     {
         ShowLevelA();
         ShowLevelB();
-        if (!Prefs.HasKey(PrefKeys.WinnersLevelB(0)))
+        if (!StoredKeys.WinnersLevelB.Exists(0))
         {
-            Prefs.SetInt(PrefKeys.MatchResultsLevelB(0), Prefs.GetInt(PrefKeys.TorunamentMatchResult));
-            Prefs.SetInt(PrefKeys.MatchResultsLevelB(1), CoinToss());
+            StoredKeys.MatchResultsLevelB.Write(0, StoredKeys.TorunamentMatchResult.Read());
+            StoredKeys.MatchResultsLevelB.Write(1, CoinToss());
         }
         for (int k = 0; k < 2; k++)
         {
             int winner = PrefKeys.WinnerLevelA(PrefKeys.FirstSlotWonLevelB(k) ? 2 * k : 2 * k + 1);
-            Prefs.SetInt(PrefKeys.WinnersLevelB(k), winner);
+            StoredKeys.WinnersLevelB.Write(k, winner);
             ShowTeam(LevelCTeams, k, winner);
         }
         SetStartButtonAfterMatch();
@@ -251,8 +244,8 @@ public sealed class TournamentManager : Component
 
     private static void RecordShortcut(int result)
     {
-        Prefs.SetInt(PrefKeys.TorunamentMatchResult, result);
-        PrefKeys.AddOne(PrefKeys.TorunamentLevel);
+        StoredKeys.TorunamentMatchResult.Write(result);
+        StoredKeys.TorunamentLevel.CountOneMore();
         SceneDirectory.Load(SceneDirectory.ActiveSceneName);
     }
 

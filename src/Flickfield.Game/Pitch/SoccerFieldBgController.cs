@@ -12,6 +12,8 @@ namespace Flickfield.Game.Pitch;
 /// </summary>
 public sealed class SoccerFieldBgController : Component
 {
+    // Chosen from in the first frame: only the look in use is painted and uploaded.
+    [NotPreloaded]
     public Material[] availableFields = Array.Empty<Material>();
     public int randomFieldId;
     public int selectedFieldId;

@@ -43,6 +43,10 @@ public sealed class playerController : Component
     private RigidBody? body;
     private GlobalGameManager? manager;
     private mouseFollow? dragPoint;
+    private OnlineMatchLink? online;
+
+    /// <summary>The last drag: from the disc to the drag point.</summary>
+    public Vector3 DragVector { get; private set; }
     /// <summary>The match played, the match manager's.</summary>
     private MatchModel match = new();
 
@@ -71,6 +75,7 @@ public sealed class playerController : Component
         body = Object.GetComponent<RigidBody>();
         manager = gameController?.GetComponent<GlobalGameManager>();
         if (manager != null) match = manager.Match;
+        online = manager?.online;
         ShowAimGraphics(false);
     }
 
@@ -91,12 +96,15 @@ public sealed class playerController : Component
     protected override void OnPointerDrag()
     {
         if (!canShoot || !SideMayPlay) return;
+        // Online, only this computer's own side answers its pointer.
+        if (online != null && !online.LocalSteers(Tag)) return;
         // The drag point as the pointer stands this frame: a press that comes with a jump of the pointer
         // (a tap on a touchpad, a touch) must not measure from where the pointer was a frame ago.
         dragPoint?.Follow();
         Vector3 centre = Transform.Position;
         Vector3 drag = helperBegin?.Transform.Position ?? centre;
         Vector3 v = drag - centre;
+        DragVector = v;
         currentDistance = v.Length();
         safeDistance = currentDistance <= GlobalGameManager.maxDistance ? currentDistance : GlobalGameManager.maxDistance;
         pwr = MathF.Abs(safeDistance) * powerPerUnit;
@@ -112,6 +120,33 @@ public sealed class playerController : Component
         castRay();
         float l = v.Length();
         shootDirectionVector = l > 0.00001f ? v / l : Vector3.Zero;
+        online?.LocalAim(this, v);
+    }
+
+    /// <summary>Shows the aim of a drag made on the other computer (online), without shooting.</summary>
+    public void ShowAim(Vector3 v)
+    {
+        Vector3 centre = Transform.Position;
+        if (helperBegin != null) helperBegin.Transform.Position = (centre + v) with { Z = helperBegin.Transform.Position.Z };
+        currentDistance = v.Length();
+        safeDistance = MathF.Min(currentDistance, GlobalGameManager.maxDistance);
+        manageArrowTransform();
+    }
+
+    public void HideAim() => ShowAimGraphics(false);
+
+    /// <summary>
+    /// Flicks the unit with a drag made on the other computer (online): the same quantities a local drag
+    /// sets, then the same release. The host's link has checked turn, disc and power first.
+    /// </summary>
+    public void ApplyRemoteDrag(Vector3 v)
+    {
+        currentDistance = v.Length();
+        safeDistance = MathF.Min(currentDistance, GlobalGameManager.maxDistance);
+        pwr = MathF.Abs(safeDistance) * powerPerUnit;
+        shootDirectionVector = currentDistance > 0.00001f ? v / currentDistance : Vector3.Zero;
+        DragVector = v;
+        Flick();
     }
 
     /// <summary>The scale of the aim arrow's plane and of the power circle for a drag of <paramref name="distance"/>.</summary>
@@ -174,6 +209,18 @@ public sealed class playerController : Component
             ShowAimGraphics(false);
             return;
         }
+        // Online, the joining side's release becomes a flick sent to the host, which alone applies it.
+        if (online != null && online.InterceptRelease(this))
+        {
+            ShowAimGraphics(false);
+            currentDistance = 0;
+            return;
+        }
+        Flick();
+    }
+
+    private void Flick()
+    {
         bool crazy = match.Setup.IsCrazy;
         if (((match.MayPlay(Side.One) && IsPlayerTwo) || (match.MayPlay(Side.Two) && IsPlayerOne)) && !crazy)
         {

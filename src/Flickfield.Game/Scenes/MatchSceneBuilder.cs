@@ -45,6 +45,7 @@ public static class MatchSceneBuilder
         GoalCaptionBuilder.Build(scene, p1Team, p2Team);
         HudBuilder.AddDeviceHint(scene, shootOut: false);
         WireManager(scene, manager, hud);
+        OnlineMatchLink.AttachIfOnline(scene, manager);
     }
 
     /// <summary>The team shown for the second side: player 2's in a two-player match, else the computer's.</summary>

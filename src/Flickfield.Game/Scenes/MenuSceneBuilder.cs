@@ -18,7 +18,7 @@ public static class MenuSceneBuilder
     public const string SinglePlayerBtn = "SinglePlayerBtn", TwoPlayersBtn = "TwoPlayersBtn", TournamentBtn = "TournamentBtn",
         PenaltyBtn = "PenaltyBtn", CrazyBtn = "CrazyBtn", ShopBtn = "ShopBtn", CoinShopBtn = "CoinShopBtn",
         CoinPackBtn = "CoinPackBtn", FreeCoinBtn = "FreeCoinBtn", QuitBtn = "QuitBtn",
-        RecordsBtn = "RecordsBtn", SettingsBtn = "SettingsBtn";
+        RecordsBtn = "RecordsBtn", SettingsBtn = "SettingsBtn", OnlineBtn = "OnlineBtn";
 
     public static void Build(Scene scene)
     {
@@ -34,7 +34,7 @@ public static class MenuSceneBuilder
 
     private static UiNode Screen(MenuController menu, Action<UiButton> firstButton, Action<SceneObject> freeButton, Action<TextLabel> offerLabel)
     {
-        var size = new Vector2(440, 64);
+        var size = new Vector2(440, 56);
         UiNode Mode(string name, string label, Action onClick, UiStyle? style = null) => Button(name, label, onClick, size.X, size.Y, style);
 
         return Ui.Screen("Screen", back: null,
@@ -56,11 +56,12 @@ public static class MenuSceneBuilder
                 FreeCoinButtonKit.Button(menu.GetFreeCoins, freeButton, offerLabel).At(UiAnchor.Top, 0, -14),
 
                 // The modes, largest first; the two ways into a match beat gently, never reaching a neighbour.
-                Ui.Column(14,
+                Ui.Column(10,
                         Mode(SinglePlayerBtn, "PLAY LEAGUES", menu.LoadSinglePlayerMode, UiStyles.Primary)
                             .With(new HeartBeatAnimationEffect { intensity = 1.1f })
                             .Bind(o => firstButton(o.GetComponent<UiButton>()!)),
                         Mode(TwoPlayersBtn, "TWO PLAYERS", menu.LoadTwoPlayersMode).With(new ScaleAnimator { intensity = 1.06f }),
+                        Mode(OnlineBtn, "ONLINE", () => SceneDirectory.Load(GameScenes.Online)),
                         Mode(TournamentBtn, "TOURNAMENT", menu.LoadTournamentMode),
                         Mode(PenaltyBtn, "PENALTY SHOOT-OUT", menu.LoadPenaltyKicksMode),
                         Mode(CrazyBtn, "CRAZY MODE", menu.LoadCrazyMode))

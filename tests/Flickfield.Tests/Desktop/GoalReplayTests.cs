@@ -8,6 +8,7 @@ using Flickfield.Game.Rules;
 namespace Flickfield.Tests.Desktop;
 
 /// <summary>Goal replays: the same places the match had, the goal's own timing untouched, nothing allocated.</summary>
+[Collection(WholeProcessCollection.Name)]
 public class GoalReplayTests
 {
     private static GoalReplay Replay(GameHarness h) => h.Manager().Object.GetComponent<GoalReplay>()!;

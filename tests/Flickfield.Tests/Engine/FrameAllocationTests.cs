@@ -6,6 +6,7 @@ using Flickfield.Tests.Harness;
 
 namespace Flickfield.Tests.Engine;
 
+[Collection(WholeProcessCollection.Name)]
 public sealed class FrameAllocationTests : IDisposable
 {
     private readonly GameHarness game = new();

@@ -14,6 +14,7 @@ namespace Flickfield.Tests.Engine;
 /// then, a few hundred bytes each: they must stay moments (a few frames in a hundred) and a few bytes a
 /// frame over the minute.
 /// </summary>
+[Collection(WholeProcessCollection.Name)]
 public class SceneAllocationTests
 {
     public static TheoryData<string> Scenes()

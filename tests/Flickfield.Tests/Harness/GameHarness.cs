@@ -63,6 +63,8 @@ public sealed class GameHarness : IDisposable
 
     public void Step(float seconds = FrameTime)
     {
+        // This harness's runtime is the current one while it feeds input, so two harnesses can interleave.
+        using var scope = Runtime.Enter();
         Autoplay?.BeforeFrame(Runtime, Driver);
         Driver.BeforeFrame(Runtime);
         Runtime.Frame(seconds);
@@ -200,6 +202,6 @@ public sealed class GameHarness : IDisposable
     public void Dispose()
     {
         Runtime.Shutdown();
-        Log.ClearSinks();
+        Runtime.Context.Log.Clear();
     }
 }

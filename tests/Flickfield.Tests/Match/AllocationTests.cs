@@ -5,6 +5,7 @@ using Flickfield.Tests.Harness;
 namespace Flickfield.Tests.Match;
 
 /// <summary>A running match allocates nothing per frame from our code (the physics library's own bit is measured apart).</summary>
+[Collection(WholeProcessCollection.Name)]
 public class AllocationTests
 {
     [Fact]

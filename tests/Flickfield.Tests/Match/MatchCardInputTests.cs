@@ -10,6 +10,7 @@ using Flickfield.Game.Rules;
 namespace Flickfield.Tests.Match;
 
 /// <summary>The match's cards own the pointer while they show: no press under them reaches a disc.</summary>
+[Collection(WholeProcessCollection.Name)]
 public class MatchCardInputTests
 {
     private static float BallAndUnitSpeed(GameHarness h) =>

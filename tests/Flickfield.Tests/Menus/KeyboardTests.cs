@@ -49,12 +49,12 @@ public class KeyboardTests
         h.Load(GameScenes.Menu);
         h.RunSeconds(1.1);                        // the free-coin button wakes after a second
         var seen = new List<string>();
-        for (int i = 0; i < 24; i++)
+        for (int i = 0; i < 26; i++)
         {
             seen.Add(Focus(h)!);
             h.PressKey(Key.Tab);
         }
-        Assert.Equal(12, seen.Distinct().Count());   // every button of the menu, then around again
+        Assert.Equal(13, seen.Distinct().Count());   // every button of the menu, then around again
         Assert.Equal("SinglePlayerBtn", Focus(h));
         h.Runtime.Input.SetKey(Key.LeftShift, true);
         h.PressKey(Key.Tab);

@@ -10,6 +10,7 @@ using Flickfield.Tests.Harness;
 namespace Flickfield.Tests.UI;
 
 /// <summary>The interface layer on small scenes: routing, modals, focus, layout, transforms and tweens.</summary>
+[Collection(WholeProcessCollection.Name)]
 public sealed class UiLayerTests : IDisposable
 {
     private readonly GameHarness game = new();

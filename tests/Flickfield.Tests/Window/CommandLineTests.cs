@@ -1,8 +1,10 @@
+using Flickfield.Tests.Harness;
 using System.Text.RegularExpressions;
 
 namespace Flickfield.Tests.Window;
 
 /// <summary>The game as a player starts it from a shell: bad use, a headless run, a damaged save.</summary>
+[Collection(WholeProcessCollection.Name)]
 public class CommandLineTests
 {
     /// <summary>

@@ -1,3 +1,4 @@
+using Flickfield.Tests.Harness;
 using System.Text.Json;
 
 namespace Flickfield.Tests.Window;
@@ -6,6 +7,7 @@ namespace Flickfield.Tests.Window;
 /// The built program on the tournament screen, headless, driven by input scripts of W, L, R, P, Escape
 /// and taps on the start button: every state of the bracket, in the order a player meets them.
 /// </summary>
+[Collection(WholeProcessCollection.Name)]
 public class TournamentProgramTests
 {
     private static (FlickfieldProcess.Result run, Dictionary<string, int> save) Run(TempDirectory tmp, string script, double seconds)

@@ -1,3 +1,4 @@
+using Flickfield.Tests.Harness;
 using System.Diagnostics;
 using System.Text.RegularExpressions;
 
@@ -8,6 +9,7 @@ namespace Flickfield.Tests.Window;
 /// reach the window between two of its polls presses the button under it, and a quick F11 or Alt+Enter
 /// switches full screen.
 /// </summary>
+[Collection(WholeProcessCollection.Name)]
 public class WindowInputTests
 {
     [WindowFact]

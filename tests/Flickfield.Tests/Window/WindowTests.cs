@@ -1,6 +1,8 @@
+using Flickfield.Tests.Harness;
 namespace Flickfield.Tests.Window;
 
 /// <summary>The real window under the (virtual) display: what it shows, and what drawing costs.</summary>
+[Collection(WholeProcessCollection.Name)]
 public class WindowTests
 {
     [WindowFact]

@@ -12,7 +12,7 @@ public static class TestScene
     /// <summary>Registers the builder under <paramref name="name"/> and loads it (runs its first frame).</summary>
     public static void Load(GameHarness game, Action<Scene> build, string name = "Test-Scene")
     {
-        SceneDirectory.Register(name, build);
+        game.Runtime.Context.Scenes.Register(name, build);
         game.Load(name);
     }
 

@@ -1,0 +1,12 @@
+namespace Flickfield.Tests.Harness;
+
+/// <summary>
+/// Tests that need the whole process to themselves: they redirect the console, start the program, open the
+/// real window, or count this thread's allocated bytes (a collection set off by other threads' allocations
+/// shows up in that count as bytes never allocated). They run alone, after the others.
+/// </summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class WholeProcessCollection
+{
+    public const string Name = "Whole process (console, child processes, the window, allocation counts)";
+}
