@@ -97,7 +97,7 @@ public class MatchCardInputTests
         Assert.Equal(GameScenes.Penalty, h.Scene.Name);
     }
 
-    // The README's own hold-and-drag example, run where its disc is not: each held gesture on a missing
+    // The scripting page's own hold-and-drag example, run where its disc is not: each held gesture on a missing
     // name is one line (log and standard error) and the run goes on; what follows it still plays.
     [Theory]
     [InlineData(GameScenes.Penalty, "at 0.2 press PlayerUnit-2\nat 0.3 move -12 2\nat 0.6 release\n", "PlayerUnit-2")]
