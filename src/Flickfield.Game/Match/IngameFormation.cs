@@ -103,22 +103,24 @@ public sealed class IngameFormation : Component
         if (!pressBeganHere || (uint)id >= (uint)AvailableFormationButtons.Length) return;
         var button = AvailableFormationButtons[id].GetComponent<UiButton>();
         if (button != null && !button.Interactable) return;
-        MoveTickToPosition(AvailableFormationButtons[id].Transform.Position);
+        MoveTickTo(AvailableFormationButtons[id]);
         SaveNewFormationSetting(id);
     }
 
     /// <summary>Ticks a stored formation; an id without a button hides the tick rather than pointing anywhere.</summary>
     private void TickFormation(int id)
     {
-        if ((uint)id < (uint)AvailableFormationButtons.Length) MoveTickToPosition(AvailableFormationButtons[id].Transform.Position);
+        if ((uint)id < (uint)AvailableFormationButtons.Length) MoveTickTo(AvailableFormationButtons[id]);
         else TickGo?.SetActive(false);
     }
 
-    public void MoveTickToPosition(System.Numerics.Vector3 newPos)
+    /// <summary>Shows the tick on <paramref name="button"/>: it rides on the button, so it follows wherever the layout puts it.</summary>
+    public void MoveTickTo(SceneObject button)
     {
         if (TickGo == null) return;
         TickGo.SetActive(true);
-        TickGo.Transform.Position = new System.Numerics.Vector3(newPos.X, newPos.Y, newPos.Z - 1);
+        TickGo.Transform.SetParent(button.Transform);
+        TickGo.Transform.LocalPosition = new System.Numerics.Vector3(0, 0, -1);
     }
 
     public void SaveNewFormationSetting(int newFormationID)

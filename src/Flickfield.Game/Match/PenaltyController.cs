@@ -4,6 +4,7 @@ using Flickfield.Engine.Physics;
 using Flickfield.Engine.Rendering;
 using Flickfield.Engine.Scenes;
 using Flickfield.Engine.Tasks;
+using Flickfield.Engine.UI;
 
 namespace Flickfield.Game.Match;
 
@@ -80,7 +81,7 @@ public sealed class PenaltyController : Component
     private void Paint(SceneObject light, int materialIndex)
     {
         if ((uint)materialIndex >= (uint)ResultMat.Length) return;
-        var r = light.GetComponent<MeshRenderer>();
-        if (r != null) r.Material = ResultMat[materialIndex];
+        var image = light.GetComponent<UiImage>();
+        if (image != null) image.Picture = ResultMat[materialIndex].MainTexture;
     }
 }

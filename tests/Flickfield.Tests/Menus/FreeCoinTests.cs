@@ -23,7 +23,7 @@ public class FreeCoinTests
     }
 
     private static void Show(GameHarness h) =>
-        TestScene.Load(h, s => FreeCoinButtonKit.Build(s, new Vector2(640, 360), 10), Scene);
+        TestScene.Load(h, s => FreeCoinButtonKit.Build(s), Scene);
 
     private static bool Shown(GameHarness h) => h.FindAny("FreeCoinBtn")!.ActiveInHierarchy;
     private static uint StoredClock(GameHarness h) => unchecked((uint)h.Store.GetInt("lastPlayTime"));

@@ -14,7 +14,7 @@ public class ShootOutTests
     private static PenaltyController Tally(GameHarness h) => h.Get<PenaltyController>("GameController");
 
     private static Texture? LightPicture(Flickfield.Engine.Scenes.SceneObject light) =>
-        light.GetRequiredComponent<MeshRenderer>().Material.MainTexture;
+        light.GetRequiredComponent<Flickfield.Engine.UI.UiImage>().Picture;
 
     [Fact]
     public void The_shoot_out_scene_is_a_shoot_out_whatever_the_key_says_and_starts_with_dark_lights()

@@ -22,7 +22,7 @@ public static class HudBuilder
 
     public sealed record Hud(SceneObject TimeText, SceneObject PlayerGoals, SceneObject OpponentGoals,
         SceneObject PlayerOneName, SceneObject PlayerTwoName, SceneObject? P1Bar, SceneObject? P2Bar,
-        SceneObject P1Flag, SceneObject P2Flag);
+        SceneObject P1Flag, SceneObject P2Flag, SceneObject Scoreboard);
 
     public static Hud Build(Scene scene, int p1Team, int p2Team, bool withShotClocks)
     {
@@ -50,11 +50,18 @@ public static class HudBuilder
             board.Add(ShotClockTrack("P1TimeBar", -NameX), ShotClockTrack("P2TimeBar", NameX));
             board.Add(Keep(ShotClock("P1TimeBar", -NameX, GameArt.TeamColor(p1Team))), Keep(ShotClock("P2TimeBar", NameX, GameArt.SecondSideColor(p1Team, p2Team))));
         }
-        board.Build(scene);
+        var scoreboard = board.Build(scene);
 
         return new Hud(parts["MatchClock"], parts["PlayerGoals"], parts["OpponentGoals"], parts["PlayerOneName"], parts["PlayerTwoName"],
-            parts.GetValueOrDefault("P1TimeBar"), parts.GetValueOrDefault("P2TimeBar"), parts["P1Flag"], parts["P2Flag"]);
+            parts.GetValueOrDefault("P1TimeBar"), parts.GetValueOrDefault("P2TimeBar"), parts["P1Flag"], parts["P2Flag"], scoreboard);
     }
+
+    /// <summary>
+    /// Hangs <paramref name="node"/> on the scoreboard under a side's name (<paramref name="side"/> -1 the left,
+    /// 1 the right), where a match shows that side's shot clock.
+    /// </summary>
+    public static SceneObject UnderName(Scene scene, Hud hud, int side, UiNode node) =>
+        node.At(UiAnchor.Center, side * NameX, BarY).Build(scene, hud.Scoreboard);
 
     private static UiNode ShotClockTrack(string name, float centreX) =>
         Ui.Panel(new Color(0, 0, 0, 140), BarWidth + 4, BarHeight + 4).Named(name + "-Track")

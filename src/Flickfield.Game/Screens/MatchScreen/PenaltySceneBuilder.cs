@@ -4,6 +4,7 @@ using Flickfield.Engine.Rendering;
 using Flickfield.Engine.Scenes;
 using Flickfield.Engine.Storage;
 using static Flickfield.Game.Table.TableLayout;
+using Flickfield.Engine.UI;
 
 namespace Flickfield.Game.Screens.MatchScreen;
 
@@ -56,7 +57,7 @@ public static class PenaltySceneBuilder
         var hud = HudBuilder.Build(scene, p1Team, p2Team, withShotClocks: false);
         TurnPlateBuilder.Build(scene, manager, p1Team, p2Team, withClock: false);
         GoalCaptionBuilder.Build(scene, p1Team, p2Team);
-        AddLights(scene, tally);
+        AddLights(scene, hud, tally);
         HudBuilder.AddDeviceHint(scene, shootOut: true);
         MatchSceneBuilder.WireManager(scene, manager, hud, formationChange: false);
     }
@@ -91,7 +92,7 @@ public static class PenaltySceneBuilder
     }
 
     /// <summary>Five lights for each side under its name on the scoreboard.</summary>
-    private static void AddLights(Scene scene, PenaltyController tally)
+    private static void AddLights(Scene scene, HudBuilder.Hud hud, PenaltyController tally)
     {
         tally.ResultMat = new[]
         {
@@ -99,18 +100,20 @@ public static class PenaltySceneBuilder
             new Material(Color.White, GameArt.PenaltyLight(GameArt.PenaltyScored)),
             new Material(Color.White, GameArt.PenaltyLight(GameArt.PenaltyMissed)),
         };
-        tally.Player1Lights = Row(scene, "P1Light-", 455f);
-        tally.Player2Lights = Row(scene, "P2Light-", 825f);
+        tally.Player1Lights = Lights(scene, hud, -1, "P1Light-");
+        tally.Player2Lights = Lights(scene, hud, 1, "P2Light-");
     }
 
-    private static SceneObject[] Row(Scene scene, string prefix, float centreX)
+    private static SceneObject[] Lights(Scene scene, HudBuilder.Hud hud, int side, string prefix)
     {
         var lights = new SceneObject[5];
-        for (int i = 0; i < 5; i++)
+        var row = Ui.Row(5).Named(prefix + "Row").Layer(HudBuilder.Sort + 3);
+        for (int i = 0; i < lights.Length; i++)
         {
-            var c = new Vector2(centreX + (i - 2) * 27f, 660f);
-            lights[i] = SceneKit.CanvasQuad(scene, prefix + (i + 1), c, new Vector2(22, 22), GameArt.PenaltyLight(GameArt.PenaltyPending), Color.White, HudBuilder.Sort + 3);
+            int k = i;
+            row.Add(Ui.Image(GameArt.PenaltyLight(GameArt.PenaltyPending), 22, 22, prefix + (i + 1)).Bind(o => lights[k] = o));
         }
+        HudBuilder.UnderName(scene, hud, side, row);
         return lights;
     }
 }

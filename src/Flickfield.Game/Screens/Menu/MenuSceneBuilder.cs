@@ -50,15 +50,8 @@ public static class MenuSceneBuilder
                     .Named("Wallet").At(UiAnchor.TopRight, -30, -20),
                 Frame(
                 Logo(600).At(UiAnchor.Top, 0, -78),
-                // The free coins over the logo, wide enough for the offer at a readable size: near-black
-                // without a shadow on the gold face.
-                Button(FreeCoinBtn, "", menu.GetFreeCoins, 380, 54, Coins, UiStyles.SmallText)
-                    .Add(Ui.Image(GameArt.Coin, 36, 36, FreeCoinBtn + "-Coin").At(UiAnchor.Left, 14, 0),
-                        Ui.Text("", UiStyles.SmallText, new Color(20, 24, 28), bold: true, name: FreeCoinBtn + "-Label").At(UiAnchor.Center, 18, 0)
-                            .Configure<TextLabel>(l => l.Shadow = false)
-                            .Bind(o => offerLabel(o.GetComponent<TextLabel>()!)))
-                    .Bind(freeButton)
-                    .At(UiAnchor.Top, 0, -14),
+                // The free coins over the logo.
+                FreeCoinButtonKit.Button(menu.GetFreeCoins, freeButton, offerLabel).At(UiAnchor.Top, 0, -14),
 
                 // The modes, largest first; the two ways into a match beat gently, never reaching a neighbour.
                 Ui.Column(10,

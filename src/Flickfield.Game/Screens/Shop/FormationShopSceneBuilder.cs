@@ -34,18 +34,20 @@ public static class FormationShopSceneBuilder
 
     /// <summary>
     /// A formation drawn on its half of a small pitch seen from above: own goal on the left, halfway line on
-    /// the right, the five units as dots in the side's colour. Every piece lets presses through.
+    /// the right, the five units as dots in the side's colour. Every piece lets presses through. Given a
+    /// <paramref name="sort"/>, the lines draw one over the pitch and the units two; else all take the card's.
     /// </summary>
-    public static UiNode MiniPitch(string name, Vector2 size, int formation, Color unitColor)
+    public static UiNode MiniPitch(string name, Vector2 size, int formation, Color unitColor, int? sort = null)
     {
-        var pitch = Piece(name, PitchGreen, size.X, size.Y, 0.06f).Add(
-            Piece(name + "-Halfway", Lines, 2, size.Y - 8).At(UiAnchor.Right, -6, 0, new Vector2(0.5f, 0.5f)),
-            Piece(name + "-Goal", Lines, 4, size.Y * 0.28f).At(UiAnchor.Left, 3, 0, new Vector2(0.5f, 0.5f)),
-            Piece(name + "-Box", new Color(255, 255, 255, 40), 30, size.Y * 0.5f).At(UiAnchor.Left, 18, 0, new Vector2(0.5f, 0.5f)));
+        UiNode On(UiNode piece, int above) => sort is int s ? piece.Layer(s + above) : piece;
+        var pitch = On(Piece(name, PitchGreen, size.X, size.Y, 0.06f), 0).Add(
+            On(Piece(name + "-Halfway", Lines, 2, size.Y - 8), 1).At(UiAnchor.Right, -6, 0, new Vector2(0.5f, 0.5f)),
+            On(Piece(name + "-Goal", Lines, 4, size.Y * 0.28f), 1).At(UiAnchor.Left, 3, 0, new Vector2(0.5f, 0.5f)),
+            On(Piece(name + "-Box", new Color(255, 255, 255, 40), 30, size.Y * 0.5f), 1).At(UiAnchor.Left, 18, 0, new Vector2(0.5f, 0.5f)));
         for (int u = 0; u < 5; u++)
         {
             var p = UnitOffset(formation, u, size);
-            pitch.Add(Piece(name + "-Unit" + u, unitColor, 16, 16, 0.5f).At(UiAnchor.Center, p.X, p.Y));
+            pitch.Add(On(Piece(name + "-Unit" + u, unitColor, 16, 16, 0.5f), 2).At(UiAnchor.Center, p.X, p.Y));
         }
         return pitch;
     }
@@ -56,16 +58,5 @@ public static class FormationShopSceneBuilder
         Vector3 p = FormationManager.GetPositionInFormation(formation, u);
         // Pitch x from -16 (own goal) to 0 (halfway), y from -8 to 8 across.
         return new Vector2(-size.X / 2 + (p.X + 16.5f) / 17f * size.X, (p.Y - FormationManager.YFixer) / 16f * (size.Y - 16));
-    }
-
-    /// <summary>The same small pitch drawn on a hand-placed control (the match's formation panel), centred at <paramref name="c"/>.</summary>
-    public static void MiniPitch(Scene scene, string name, SceneObject parent, Vector2 c, Vector2 size, int formation, Color unitColor, int sort = 12)
-    {
-        SceneKit.Decoration(scene, name, c, size, PitchGreen, sort, parent, 0.06f);
-        SceneKit.Decoration(scene, name + "-Halfway", c + new Vector2(size.X / 2 - 6, 0), new Vector2(2, size.Y - 8), Lines, sort + 1, parent, 0f);
-        SceneKit.Decoration(scene, name + "-Goal", c + new Vector2(-size.X / 2 + 3, 0), new Vector2(4, size.Y * 0.28f), Lines, sort + 1, parent, 0f);
-        SceneKit.Decoration(scene, name + "-Box", c + new Vector2(-size.X / 2 + 18, 0), new Vector2(30, size.Y * 0.5f), new Color(255, 255, 255, 40), sort + 1, parent, 0f);
-        for (int u = 0; u < 5; u++)
-            SceneKit.Decoration(scene, name + "-Unit" + u, c + UnitOffset(formation, u, size), new Vector2(16, 16), unitColor, sort + 2, parent, 0.5f);
     }
 }

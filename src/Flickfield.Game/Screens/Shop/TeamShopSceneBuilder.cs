@@ -53,15 +53,5 @@ public static class TeamShopSceneBuilder
             Ui.Text(value, 16, Light, bold: true, align: TextAlign.Right, name: id + "-Value").At(UiAnchor.Right));
     }
 
-    /// <summary>A small red lock drawn on a hand-placed control (the match's formation panel), shown while the item is locked.</summary>
-    public static SceneObject LockBadge(Scene scene, SceneObject card, Vector2 c, int sort = 14)
-    {
-        var badge = SceneKit.Decoration(scene, card.Name + "-Lock", c, new Vector2(34, 34), LockRed, sort, card, 0.5f);
-        var mark = scene.Create(card.Name + "-LockMark", "Untagged", badge);
-        mark.Transform.LocalPosition = Vector3.Zero;
-        mark.AddComponent(new UiImage { Picture = GameArt.Padlock, Size = new Vector2(24, 24), SortOrder = sort + 1 });
-        return badge;
-    }
-
     private static string Number(float v) => ((int)v).ToString(CultureInfo.InvariantCulture);
 }
