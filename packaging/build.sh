@@ -59,8 +59,8 @@ common() {
 icons="$work/icons"
 
 if $linux; then
-    echo "== Linux: the native program (dotnet build -c Release)"
-    dotnet build "$project" -c Release -v q -nologo </dev/null
+    echo "== Linux: the native program (dotnet build -c Release -p:FlickfieldNativeAot=true)"
+    dotnet build "$project" -c Release -p:FlickfieldNativeAot=true -v q -nologo </dev/null
     native=src/Flickfield.Desktop/obj/NativeProgram
     [[ -x $native/flickfield ]] || { echo "build.sh: the native program was not built (a C compiler is needed to link it)" >&2; exit 1; }
     got=$("$native/flickfield" --version)

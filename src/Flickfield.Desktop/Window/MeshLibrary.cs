@@ -128,6 +128,9 @@ public sealed unsafe class MeshLibrary : IDisposable
     public Mesh Disc { get; }
     public Mesh Sphere { get; }
 
+    /// <summary>Raylib's face culling modes (glCullFace's front and back).</summary>
+    public const int CullFront = 0, CullBack = 1;
+
     /// <summary>Mesh draws since the counter was last cleared (the drawer clears it each frame).</summary>
     public int Draws { get; set; }
 
@@ -137,8 +140,12 @@ public sealed unsafe class MeshLibrary : IDisposable
         Draws++;
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
         material.Maps[(int)MaterialMapIndex.Albedo].Color = tint;
+        // A mirroring model matrix turns the triangles' winding round: their back is then the front-wound side.
+        bool mirrored = model.GetDeterminant() < 0;
+        if (mirrored) Rlgl.SetCullFace(CullFront);
         // Raylib's matrices are column-vector: the transpose of System.Numerics'.
         Raylib.DrawMesh(mesh, material, Matrix4x4.Transpose(model));
+        if (mirrored) Rlgl.SetCullFace(CullBack);
     }
 
     /// <summary>
@@ -151,7 +158,10 @@ public sealed unsafe class MeshLibrary : IDisposable
         discMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = flag;
         discMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = rim;
         discMaterial.Maps[(int)MaterialMapIndex.Specular].Color = faceTint;
+        bool mirrored = model.GetDeterminant() < 0;
+        if (mirrored) Rlgl.SetCullFace(CullFront);
         Raylib.DrawMesh(Disc, discMaterial, Matrix4x4.Transpose(model));
+        if (mirrored) Rlgl.SetCullFace(CullBack);
     }
 
     private static Mesh BuildDisc()

@@ -35,7 +35,18 @@ public static class MipChain
     public static byte[] Build(byte[] rgba, int width, int height)
     {
         var chain = new byte[TotalBytes(width, height)];
-        Buffer.BlockCopy(rgba, 0, chain, 0, width * height * 4);
+        BuildInto(rgba, width, height, chain);
+        return chain;
+    }
+
+    /// <summary>
+    /// Writes the picture and all its smaller levels into <paramref name="chain"/> (at least
+    /// <see cref="TotalBytes"/> long): memory the caller owns, so an upload's chain need not wait for the
+    /// garbage collector.
+    /// </summary>
+    public static void BuildInto(ReadOnlySpan<byte> rgba, int width, int height, Span<byte> chain)
+    {
+        rgba[..(width * height * 4)].CopyTo(chain);
         int src = 0, w = width, h = height;
         while (w > 1 || h > 1)
         {
@@ -46,10 +57,9 @@ public static class MipChain
             w = nw;
             h = nh;
         }
-        return chain;
     }
 
-    private static void Halve(byte[] px, int src, int w, int h, int dst, int nw, int nh)
+    private static void Halve(Span<byte> px, int src, int w, int h, int dst, int nw, int nh)
     {
         for (int y = 0; y < nh; y++)
         {

@@ -4,7 +4,7 @@ using System.Runtime.InteropServices;
 using Flickfield.Engine;
 using Flickfield.Engine.Audio;
 using Flickfield.Engine.Diagnostics;
-using Flickfield.Game.Data;
+using Flickfield.Engine.Scenes;
 using Raylib_cs;
 
 namespace Flickfield.Desktop.Window;
@@ -56,6 +56,14 @@ public sealed class RaylibHost
         // asked for before it is ready waits for it. Muted, they are never made.
         FrameRecorder.ReadProcessStartSoon();
         if (!settings.Mute) new Thread(Flickfield.Game.Art.GameSounds.Warm) { IsBackground = true, Name = "sound synthesis" }.Start();
+        // Opening the window and the GL context takes a few hundred milliseconds of one core: the game's
+        // pictures are painted on the others meanwhile, so the first scene's loading only uploads them.
+        Task.Run(() => Parallel.ForEach(Flickfield.Game.Art.GameArt.Pictures(PrefKeys.GameFieldIndex()), t => t.PaintOnce()));
+        // The font atlases for the usual text sizes too, at the scale of the size the window asks for.
+        using var fonts = new FontRasteriser();
+        var saved = settings.SavedWindow;
+        bool asked = settings.SizeGiven || saved == null;
+        TextPainter.StartCommonSizes(fonts, new Letterbox(asked ? settings.Width : saved!.Value.Width, asked ? settings.Height : saved!.Value.Height).Scale);
         RaylibLogBridge.Install();
         // High-DPI aware: the picture is drawn at the framebuffer's own pixels (GetRender*), the pointer
         // mapped in window units (GetScreen*).
@@ -98,7 +106,7 @@ public sealed class RaylibHost
         if (settings.StartupMessage != null) toasts.Show(settings.StartupMessage, 8);
 
         int exitCode = Program.ExitOk;
-        using (var drawer = new SceneDrawer())
+        using (var drawer = new SceneDrawer(fonts))
         {
             Log.Write("Window: text in " + drawer.Text.FontDescription);
             runtime.Ui.TextMetrics = new RaylibTextMetrics(drawer.Text);
@@ -200,17 +208,20 @@ public sealed class RaylibHost
     private int Loop(SceneDrawer drawer, RaylibAudio? audio)
     {
         var runtime = session.Runtime;
+        // Ctrl+V in a text field reads the system clipboard (only when asked, never each frame).
+        runtime.Input.Clipboard = Raylib.GetClipboardText_;
         var recorder = new FrameRecorder(settings.Bench, settings.ExpectedFrames);
         long drawTicks = 0, drawFrames = 0;
         bool first = true;
         bool sceneLoaded = false;
+        Scene? toPreload = null;
         string? crashNotice = settings.CrashNotice;
         runtime.SceneLoaded += scene =>
         {
             sceneLoaded = true;
-            drawer.Preload(scene);
+            toPreload = scene;
             // The menu is where a player looks first; a run started elsewhere says it when the menu shows.
-            if (crashNotice != null && scene.Name == Flickfield.Game.GameScenes.DefaultScene)
+            if (crashNotice != null && scene.Name == Flickfield.Game.Data.SceneNames.DefaultScene)
             {
                 foreach (string line in settings.CrashNoticeLines ?? [crashNotice]) toasts.Show(line, 14);
                 Log.Write("Window: " + crashNotice);
@@ -240,6 +251,13 @@ public sealed class RaylibHost
             session.Step(dt);
             FollowWindowKeys(runtime.Input);
             double updateMs = (Stopwatch.GetTimestamp() - stepStart) * 1000.0 / Stopwatch.Frequency;
+            // A scene that has just loaded has run its first frame too, where its objects settle what they
+            // show (the pitch look): its textures are painted and uploaded now, before it is first drawn.
+            if (toPreload != null)
+            {
+                drawer.Preload(toPreload);
+                toPreload = null;
+            }
             audio?.Update();
             toasts.Update(dt);
 

@@ -33,11 +33,12 @@ public sealed class SceneDrawer : IDisposable
     private readonly CanvasOrder canvasItems = new();
     private Scene? lastScene;
 
-    public SceneDrawer()
+    /// <param name="fonts">Font atlases rasterised ahead, if any.</param>
+    public SceneDrawer(FontRasteriser? fonts = null)
     {
         meshes = new MeshLibrary();
         textures = new TextureCache();
-        Text = new TextPainter();
+        Text = new TextPainter(fonts);
         world = new WorldDrawer(meshes, textures);
         canvas = new CanvasDrawer(textures, Text);
     }
@@ -121,7 +122,7 @@ public sealed class SceneDrawer : IDisposable
 
         var cam = scene?.MainCamera;
         var background = cam != null ? cam.Background : new Flickfield.Engine.Rendering.Color(20, 24, 28);
-        Raylib.DrawRectangle(0, 0, (int)Camera.ScreenWidth, (int)Camera.ScreenHeight, WorldDrawer.ToRay(background));
+        ClearLetterbox(box, WorldDrawer.ToRay(background));
         if (scene == null) return;
 
         Collect(scene);
@@ -138,10 +139,26 @@ public sealed class SceneDrawer : IDisposable
         ClearQueues();
     }
 
+    /// <summary>
+    /// The background colour over the letterbox, as a clear of that rectangle: a quad the size of the
+    /// window would shade every pixel once more, under a table that covers it anyway.
+    /// </summary>
+    private static void ClearLetterbox(in Letterbox box, RayColor colour)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(box.X, Raylib.GetRenderHeight() - box.Y - box.Height, box.Width, box.Height);
+        Raylib.ClearBackground(colour);
+        Rlgl.DisableScissorTest();
+    }
+
     private void DrawWorld(Camera cam)
     {
         world.Begin(cam);
-        for (int i = 0; i < opaqueQuads.Count; i++) world.DrawQuad((MeshRenderer)opaqueQuads.At(i).Component);
+        // Opaque quads from the top of the sort order down: what lies on the table (rail tops, the pitch)
+        // comes before what lies under it (the table), so the depth test throws the hidden pixels away
+        // instead of shading them twice. Opaque and depth-tested, they show the same whatever the order.
+        for (int i = opaqueQuads.Count - 1; i >= 0; i--) world.DrawQuad((MeshRenderer)opaqueQuads.At(i).Component);
         // Marks on the cloth go over the pitch and under every piece.
         if (underlays.Count > 0)
         {

@@ -35,8 +35,12 @@ public sealed unsafe class TextPainter : IDisposable
     private float preparedScale = -1f;
     private long frame;
 
-    public TextPainter()
+    private readonly FontRasteriser? rasterised;
+
+    /// <param name="rasterised">Atlases rasterised ahead (see <see cref="StartCommonSizes"/>), used where they fit.</param>
+    public TextPainter(FontRasteriser? rasterised = null)
     {
+        this.rasterised = rasterised;
         for (int i = 0; i < Prepared; i++) pool.Push(new CachedText());
         (regularPath, boldPath) = SystemFonts.Find();
         useDefaultFont = regularPath == null;
@@ -73,6 +77,31 @@ public sealed unsafe class TextPainter : IDisposable
             PickFont(CommonSizes[i], false, out _, out _, out _);
             PickFont(CommonSizes[i], true, out _, out _, out _);
         }
+    }
+
+    /// <summary>
+    /// Starts rasterising, on worker threads, the atlases <see cref="BeginFrame"/> will load for the usual
+    /// text sizes at this window scale (before the window opens, so its first frame only uploads them).
+    /// </summary>
+    public static void StartCommonSizes(FontRasteriser into, float pixelsPerPoint)
+    {
+        var (regularFace, boldFace) = SystemFonts.Find();
+        if (regularFace == null) return;
+        float s = MathF.Max(0.05f, pixelsPerPoint);
+        for (int i = 0; i < CommonSizes.Length; i++)
+        {
+            int size = AtlasSizes[AtlasIndex(CommonSizes[i] * s)];
+            into.Start(regularFace, size, Codepoints);
+            if (boldFace != null) into.Start(boldFace, size, Codepoints);
+        }
+    }
+
+    /// <summary>The atlas size nearest above a text's size in window pixels.</summary>
+    private static int AtlasIndex(float pixels)
+    {
+        int i = 0;
+        while (i < AtlasSizes.Length - 1 && AtlasSizes[i] < pixels - 0.5f) i++;
+        return i;
     }
 
     /// <summary>The drawable text for an owner (a label, a button), re-encoded only when its text changed.</summary>
@@ -166,8 +195,7 @@ public sealed unsafe class TextPainter : IDisposable
         float pixels = size * scale;
         if (!useDefaultFont)
         {
-            int i = 0;
-            while (i < AtlasSizes.Length - 1 && AtlasSizes[i] < pixels - 0.5f) i++;
+            int i = AtlasIndex(pixels);
             if (isBold && boldPath != null && Load(bold, boldTried, boldPath, i))
             {
                 font = bold[i];
@@ -199,7 +227,8 @@ public sealed unsafe class TextPainter : IDisposable
         if (tried[index]) return Raylib.IsFontValid(fonts[index]);
         tried[index] = true;
         FontLoads++;
-        var f = Raylib.LoadFontEx(path, AtlasSizes[index], Codepoints, Codepoints.Length);
+        if (rasterised == null || !rasterised.TryFinish(path, AtlasSizes[index], out var f))
+            f = Raylib.LoadFontEx(path, AtlasSizes[index], Codepoints, Codepoints.Length);
         if (!Raylib.IsFontValid(f)) return false;
         Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
         fonts[index] = f;

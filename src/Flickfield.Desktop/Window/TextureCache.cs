@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using EngineTexture = Flickfield.Engine.Rendering.Texture;
 
@@ -47,10 +48,14 @@ public sealed unsafe class TextureCache : IDisposable
         return Upload(texture, Prepare(texture));
     }
 
-    /// <summary>A texture painted, its mip levels made and its see-through pixels looked for: all but the upload.</summary>
-    private readonly struct Prepared(byte[] levels, int mipmaps, bool translucent)
+    /// <summary>
+    /// A texture painted, its mip levels made and its see-through pixels looked for: all but the upload.
+    /// The mip chain lives in native memory, freed as soon as it is on the GPU.
+    /// </summary>
+    private readonly struct Prepared(byte[] pixels, IntPtr chain, int mipmaps, bool translucent)
     {
-        public byte[] Levels { get; } = levels;
+        public byte[] Pixels { get; } = pixels;
+        public IntPtr Chain { get; } = chain;
         public int Mipmaps { get; } = mipmaps;
         public bool Translucent { get; } = translucent;
     }
@@ -58,27 +63,40 @@ public sealed unsafe class TextureCache : IDisposable
     private static Prepared Prepare(EngineTexture texture)
     {
         byte[] pixels = texture.Pixels;
-        bool mip = texture.Smooth && texture.Width >= 8 && texture.Height >= 8;
-        int count = mip ? MipChain.LevelCount(texture.Width, texture.Height) : 1;
-        byte[] levels = mip ? MipChain.Build(pixels, texture.Width, texture.Height) : pixels;
-        return new Prepared(levels, count, HasTranslucentPixels(pixels));
+        int w = texture.Width, h = texture.Height;
+        bool mip = texture.Smooth && w >= 8 && h >= 8;
+        if (!mip) return new Prepared(pixels, IntPtr.Zero, 1, HasTranslucentPixels(pixels));
+        int bytes = MipChain.TotalBytes(w, h);
+        var chain = (IntPtr)NativeMemory.Alloc((nuint)bytes);
+        MipChain.BuildInto(pixels, w, h, new Span<byte>((void*)chain, bytes));
+        return new Prepared(pixels, chain, MipChain.LevelCount(w, h), HasTranslucentPixels(pixels));
     }
 
     private Entry Upload(EngineTexture texture, in Prepared p)
     {
-        var e = new Entry
+        Texture2D uploaded;
+        if (p.Chain != IntPtr.Zero)
         {
-            Texture = FromPixels(p.Levels, texture.Width, texture.Height, texture.Smooth, p.Mipmaps),
-            Translucent = p.Translucent,
-        };
+            uploaded = FromPixels((byte*)p.Chain, texture.Width, texture.Height, texture.Smooth, p.Mipmaps);
+            NativeMemory.Free((void*)p.Chain);
+        }
+        else
+        {
+            uploaded = FromPixels(p.Pixels, texture.Width, texture.Height, texture.Smooth, p.Mipmaps);
+        }
+        var e = new Entry { Texture = uploaded, Translucent = p.Translucent };
         entries[texture.Id] = e;
         Uploads++;
+        // The GPU has its own copy now: a painted picture's pixels can go (it is painted again if read).
+        texture.ReleasePixels();
         return e;
     }
 
     /// <summary>
     /// Paints (on worker threads), makes the mip levels of and uploads every texture of the list not yet
-    /// on the GPU: a scene's textures when it loads, so that no frame of play pays for a first use.
+    /// on the GPU: a scene's textures when it loads, so that no frame of play pays for a first use. Each
+    /// is uploaded as soon as it is ready, so only the few in hand at once hold their pixels and mip
+    /// chains; the memory they leave is handed back before play starts.
     /// </summary>
     public void Preload(IReadOnlyList<EngineTexture> textures)
     {
@@ -87,9 +105,16 @@ public sealed unsafe class TextureCache : IDisposable
         foreach (var t in textures)
             if (!entries.ContainsKey(t.Id) && ids.Add(t.Id)) todo.Add(t);
         if (todo.Count == 0) return;
-        var prepared = new Prepared[todo.Count];
-        Parallel.For(0, todo.Count, i => prepared[i] = Prepare(todo[i]));
-        for (int i = 0; i < todo.Count; i++) Upload(todo[i], prepared[i]);
+        var jobs = new Task<Prepared>[todo.Count];
+        for (int i = 0; i < todo.Count; i++)
+        {
+            var t = todo[i];
+            jobs[i] = Task.Run(() => Prepare(t));
+        }
+        for (int i = 0; i < todo.Count; i++) Upload(todo[i], jobs[i].Result);
+        // The painters' scratch and the pixels given up above are garbage now: collect it and give the
+        // memory back to the system while the scene loads, not in the middle of play.
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
     private static bool HasTranslucentPixels(byte[] rgba)
@@ -98,15 +123,16 @@ public sealed unsafe class TextureCache : IDisposable
         return false;
     }
 
-    /// <param name="rgba">The picture, followed by its smaller mip levels when <paramref name="mipmaps"/> is above 1.</param>
     private static Texture2D FromPixels(byte[] rgba, int width, int height, bool smooth, int mipmaps)
     {
-        Texture2D tex;
-        fixed (byte* p = rgba)
-        {
-            var image = new Image { Data = p, Width = width, Height = height, Mipmaps = mipmaps, Format = PixelFormat.UncompressedR8G8B8A8 };
-            tex = Raylib.LoadTextureFromImage(image);
-        }
+        fixed (byte* p = rgba) return FromPixels(p, width, height, smooth, mipmaps);
+    }
+
+    /// <param name="rgba">The picture, followed by its smaller mip levels when <paramref name="mipmaps"/> is above 1.</param>
+    private static Texture2D FromPixels(byte* rgba, int width, int height, bool smooth, int mipmaps)
+    {
+        var image = new Image { Data = rgba, Width = width, Height = height, Mipmaps = mipmaps, Format = PixelFormat.UncompressedR8G8B8A8 };
+        var tex = Raylib.LoadTextureFromImage(image);
         // Mipmaps keep big pictures (the pitch and its lines) clean when they are drawn small; they are
         // made on the CPU beforehand, so the driver has nothing to work out in a frame.
         if (mipmaps > 1)

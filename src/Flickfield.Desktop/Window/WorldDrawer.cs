@@ -11,8 +11,9 @@ namespace Flickfield.Desktop.Window;
 /// <summary>
 /// Draws the 3D world through the scene's camera. The world is left-handed as the viewer sees it and
 /// Raylib's space is right-handed, so every world point (x, y, z) is drawn at render point (x, y, −z);
-/// meshes get the same mirror in their model matrix, and culling is off because the mirror turns their
-/// triangles' winding round.
+/// meshes get the same mirror in their model matrix. Back faces are culled: a mirrored mesh's triangles
+/// wind the other way round, so <see cref="MeshLibrary"/> culls their front-wound side instead, and the
+/// quads are wound to face the camera above the table.
 /// </summary>
 public sealed unsafe class WorldDrawer
 {
@@ -59,12 +60,14 @@ public sealed unsafe class WorldDrawer
         Vector3 up = ToRender(camera.Up);
         Rlgl.MultMatrixf(Raymath.MatrixLookAt(eye, target, up));
         Rlgl.EnableDepthTest();
-        Rlgl.DisableBackfaceCulling();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(MeshLibrary.CullBack);
     }
 
     public void End()
     {
         Raylib.EndMode3D();
+        Rlgl.SetCullFace(MeshLibrary.CullBack);
         Rlgl.EnableBackfaceCulling();
     }
 
@@ -174,6 +177,9 @@ public sealed unsafe class WorldDrawer
         int n = trail.PointCount;
         if (n < 2 || trail.Duration <= 0) return;
         var c = trail.Color;
+        // A ribbon winds one way or the other with the direction it runs in: both sides are drawn.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
         Rlgl.SetTexture(textures.White.Id);
         Rlgl.Begin(DrawMode.Quads);
         Vector3 prev = trail.GetPoint(0, out float prevAge);
@@ -200,6 +206,8 @@ public sealed unsafe class WorldDrawer
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
     }
 
     public static void DrawDebugLines()

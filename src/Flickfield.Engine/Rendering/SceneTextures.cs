@@ -8,7 +8,9 @@ namespace Flickfield.Engine.Rendering;
 /// Every texture a scene refers to, active or not: materials, pictures and icons, the textures its
 /// components hold for later (pictures shown later, overlays, guides) and those of its templates
 /// (copied in mid-play, such as the goal banner). The host paints and uploads
-/// them when the scene loads, so no frame of play stalls on a first use.
+/// them when the scene loads, so no frame of play stalls on a first use. Choices a component settles in
+/// the scene's first frame (<see cref="NotPreloadedAttribute"/>) are left out: the host collects after
+/// that frame, when the chosen one is in use.
 /// </summary>
 public static class SceneTextures
 {
@@ -71,6 +73,7 @@ public static class SceneTextures
                 foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
                 {
                     var ft = f.FieldType;
+                    if (f.IsDefined(typeof(NotPreloadedAttribute), inherit: false)) continue;
                     if (ft == typeof(Texture) || ft == typeof(Material) || ft == typeof(Texture[]) || ft == typeof(Material[]) ||
                         typeof(IEnumerable<Texture>).IsAssignableFrom(ft))
                         found.Add(f);

@@ -9,6 +9,9 @@ public sealed class Texture
     private static int nextId;
 
     private Func<Texture>? painter;
+    // A deferred texture's painter, kept after painting so pixels given up after the upload can be painted again.
+    private Func<Texture>? repaint;
+    private bool sized;
     private int width;
     private int height;
     private byte[] pixels;
@@ -21,6 +24,7 @@ public sealed class Texture
         this.width = width;
         this.height = height;
         pixels = new byte[width * height * 4];
+        sized = true;
         Id = Interlocked.Increment(ref nextId);
     }
 
@@ -39,16 +43,38 @@ public sealed class Texture
     public static Texture Deferred(string name, Func<Texture> paint) => new(name, paint);
 
     public string Name { get; }
-    public int Width { get { Realize(); return width; } }
-    public int Height { get { Realize(); return height; } }
+    public int Width { get { if (!Volatile.Read(ref sized)) Realize(); return width; } }
+    public int Height { get { if (!Volatile.Read(ref sized)) Realize(); return height; } }
     /// <summary>RGBA, 4 bytes a pixel, top row first.</summary>
     public byte[] Pixels { get { Realize(); return pixels; } }
     /// <summary>Unique per texture; the host's cache key.</summary>
     public int Id { get; }
     /// <summary>Smooth (bilinear) sampling; off for pixel art.</summary>
-    public bool Smooth { get { Realize(); return smooth; } set { Realize(); smooth = value; } }
-    /// <summary>False while a deferred texture has not been painted yet.</summary>
+    public bool Smooth { get { if (!Volatile.Read(ref sized)) Realize(); return smooth; } set { Realize(); smooth = value; } }
+    /// <summary>False while a deferred texture has not been painted yet (or its pixels were given up).</summary>
     public bool IsPainted => painter == null;
+
+    /// <summary>Paints a deferred texture that was never painted (one whose pixels were given up stays so).</summary>
+    public void PaintOnce()
+    {
+        if (!Volatile.Read(ref sized)) Realize();
+    }
+
+    /// <summary>
+    /// Gives up the pixels of a painted deferred texture (the host calls it once they are on the GPU): its
+    /// size and sampling stay, and a later read of the pixels paints them again. A texture made with
+    /// pixels of its own keeps them (nothing could paint them again). True if the pixels were given up.
+    /// </summary>
+    public bool ReleasePixels()
+    {
+        lock (paintLock)
+        {
+            if (repaint == null || painter != null) return false;
+            pixels = Array.Empty<byte>();
+            Volatile.Write(ref painter, repaint);
+            return true;
+        }
+    }
 
     private readonly object paintLock = new();
 
@@ -65,7 +91,10 @@ public sealed class Texture
             width = painted.Width;
             height = painted.Height;
             pixels = painted.Pixels;
-            smooth = painted.Smooth;
+            // Painted again after a release: the sampling stays as it was set.
+            if (!sized) smooth = painted.Smooth;
+            repaint = paint;
+            Volatile.Write(ref sized, true);
             Volatile.Write(ref painter, null);
         }
     }

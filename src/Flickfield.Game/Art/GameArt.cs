@@ -102,13 +102,27 @@ public static class GameArt
     /// <summary>Paints every cached texture now, e.g. behind a loading screen.</summary>
     public static void Warm()
     {
-        foreach (var t in Flags) Paint(t);
         for (int i = 0; i < PitchCount; i++) Paint(Pitch(i));
-        for (int i = 0; i < ResultPictureCount; i++) Paint(ResultPicture(i));
-        for (int i = 0; i < PenaltyLightCount; i++) Paint(PenaltyLight(i));
-        foreach (var t in new[] { GoalBanner, Ball, SelectionRing, Shadow, StretchArrow, PowerCircle, DirectionArrow, GoalNet,
-                     HintArrow, Logo, Wood, Felt, White, RoundedPanel, Coin, Padlock, Trophy })
-            Paint(t);
+        foreach (var t in Pictures(0)) Paint(t);
+    }
+
+    /// <summary>
+    /// Every cached picture of the play screens, in the order a scene's loading wants them: the ones that
+    /// take longest to paint (pitches, result pictures, the goal banner) first. A window paints them on
+    /// worker threads while it opens; <paramref name="pitchLook"/> is the pitch a match would play on
+    /// (the others are painted when a screen shows them).
+    /// </summary>
+    public static IEnumerable<Texture> Pictures(int pitchLook)
+    {
+        yield return Pitch(pitchLook);
+        for (int i = 0; i < ResultPictureCount; i++) yield return ResultPicture(i);
+        yield return GoalBanner;
+        yield return TableTop;
+        foreach (var t in Flags) yield return t;
+        for (int i = 0; i < PenaltyLightCount; i++) yield return PenaltyLight(i);
+        foreach (var t in new[] { Ball, SelectionRing, Shadow, StretchArrow, PowerCircle, DirectionArrow, GoalNet,
+                     HintArrow, Logo, Wood, Felt, White, RoundedPanel, Coin, Padlock, Trophy, PausedTitle })
+            yield return t;
     }
 
     private static void Paint(Texture t) => _ = t.Pixels;

@@ -1,4 +1,3 @@
-using Flickfield.Game.Scenes;
 using System.Globalization;
 using System.Numerics;
 using Flickfield.Engine;
@@ -7,9 +6,6 @@ using Flickfield.Engine.Diagnostics;
 using Flickfield.Engine.Rendering;
 using Flickfield.Engine.Scenes;
 using Flickfield.Engine.Storage;
-using Flickfield.Game.AI;
-using Flickfield.Game.Data;
-using Flickfield.Game.Rules;
 
 namespace Flickfield.Game.Match;
 
@@ -38,6 +34,8 @@ public sealed partial class GlobalGameManager : Component
     public static GlobalGameManager? Of(Scene scene) => scene.FindWithTag("GameController")?.GetComponent<GlobalGameManager>();
 
     // ---- per match ----
+    /// <summary>The online match's link, in an online match only.</summary>
+    public OnlineMatchLink? online;
     /// <summary>Where player 1's side and the other side stand for the next penalty kick.</summary>
     public Vector3 playerDestination, AIDestination;
     public int leagueID;
@@ -108,7 +106,7 @@ public sealed partial class GlobalGameManager : Component
         Match.Begin(new MatchSetup
         {
             GameMode = PrefKeys.GameModeForMatch() == 1 ? 1 : 0,
-            IsPenalty = PrefKeys.IsPenaltyOn() || SceneDirectory.ActiveSceneName == GameScenes.Penalty,
+            IsPenalty = PrefKeys.IsPenaltyOn() || SceneDirectory.ActiveSceneName == SceneNames.Penalty,
             IsCrazy = PrefKeys.IsCrazyModeOn(),
             IsLeague = PrefKeys.IsLeagueMatch(),
             IsTournament = PrefKeys.IsTournamentOn(),

@@ -3,8 +3,6 @@ using Flickfield.Engine;
 using Flickfield.Engine.Rendering;
 using Flickfield.Engine.Scenes;
 using Flickfield.Engine.UI;
-using Flickfield.Game.Data;
-using Flickfield.Game.Rules;
 
 namespace Flickfield.Game.Match;
 
@@ -17,7 +15,7 @@ namespace Flickfield.Game.Match;
 public sealed class TurnPlate : Component
 {
     public const string YourTurn = "YOUR TURN", Cpu = "CPU", PlayerOne = "PLAYER 1", PlayerTwo = "PLAYER 2", Everyone = "EVERYONE SHOOTS";
-    public const string YourKick = "YOUR KICK", KeepGoal = "KEEP GOAL";
+    public const string YourKick = "YOUR KICK", KeepGoal = "KEEP GOAL", Opponent = "OPPONENT";
     public const float popScale = 1.22f, popSeconds = 0.35f;
 
     public GlobalGameManager? manager;
@@ -104,7 +102,9 @@ public sealed class TurnPlate : Component
             shownSide = side;
             plate?.SetActive(side >= 0);
             if (side < 0) return;
-            if (labelText != null) labelText.Text = Words(side, match.Setup.GameMode, match.Setup.IsPenalty);
+            if (labelText != null)
+                labelText.Text = manager?.online is { } online ? (side == online.LocalSideIndex ? YourTurn : Opponent)
+                    : Words(side, match.Setup.GameMode, match.Setup.IsPenalty);
             var color = side == 1 ? secondSideColor : playerOneColor;
             if (accentImage != null) accentImage.Color = side == 2 ? Color.FromHex("#ffc107") : color;
             // A pop on real time, so the change is seen even as the game's clock runs on.

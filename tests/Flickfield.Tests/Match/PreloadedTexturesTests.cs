@@ -53,4 +53,16 @@ public class PreloadedTexturesTests
         h.RunSeconds(1);
         foreach (var (owner, t) in Shown(h)) Assert.True(atLoad.Contains(t.Id), $"{owner} shows {t.Name}, not collected at load");
     }
+
+    [Fact]
+    public void Only_the_pitch_look_the_match_plays_on_is_collected()
+    {
+        using var h = MatchHarness.SinglePlayer().LoadMatch().Settle();
+        var atLoad = CollectedAtLoad(h);
+        var shown = h.Scene.Find("Pitch")!.GetComponent<MeshRenderer>()!.Material.MainTexture!;
+
+        Assert.Contains(shown.Id, atLoad);
+        var others = Enumerable.Range(0, Flickfield.Game.Art.GameArt.PitchCount).Select(Flickfield.Game.Art.GameArt.Pitch).Where(t => t != shown);
+        Assert.All(others, t => Assert.DoesNotContain(t.Id, atLoad));
+    }
 }

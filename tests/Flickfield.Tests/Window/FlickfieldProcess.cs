@@ -27,6 +27,28 @@ public static class FlickfieldProcess
         }
     }
 
+    /// <summary>
+    /// Whether the native program was made from the build these tests run: not older than the game's
+    /// assemblies in its own build folder (an edit-and-test loop leaves it out, so an old one may lie there).
+    /// </summary>
+    public static bool NativeProgramIsCurrent
+    {
+        get
+        {
+            if (!File.Exists(NativeProgram)) return false;
+            var testBin = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
+            string framework = testBin.Name, configuration = testBin.Parent?.Name ?? "Release";
+            string gameBin = Path.Combine(Path.GetDirectoryName(Path.GetDirectoryName(NativeProgram))!, "..", "bin", configuration, framework);
+            DateTime native = File.GetLastWriteTimeUtc(NativeProgram);
+            foreach (string dll in new[] { "flickfield.dll", "Flickfield.Engine.dll", "Flickfield.Game.dll" })
+            {
+                string path = Path.Combine(gameBin, dll);
+                if (File.Exists(path) && File.GetLastWriteTimeUtc(path) > native) return false;
+            }
+            return true;
+        }
+    }
+
     /// <param name="environment">Variables to set; a null value removes the variable.</param>
     public static Result Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null, int timeoutSeconds = 120) =>
         RunDll(GameDll, args, environment, timeoutSeconds);

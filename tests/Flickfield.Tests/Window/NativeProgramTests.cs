@@ -3,8 +3,8 @@ namespace Flickfield.Tests.Window;
 
 /// <summary>
 /// The play command runs the game compiled to native code, where trimming can drop what only reflection
-/// reaches. These run it beside the normal build: under CI it must exist; elsewhere (a Debug build, or
-/// one made with the native program turned off) the tests are skipped without it.
+/// reaches. These run it beside the normal build: under CI it must exist; elsewhere (a Debug build, a
+/// build that did not ask for it, or an older native program than the build) the tests are skipped.
 /// </summary>
 [Collection(WholeProcessCollection.Name)]
 public sealed class NativeProgramTests
@@ -14,7 +14,8 @@ public sealed class NativeProgramTests
         public NativeFactAttribute()
         {
             bool ci = string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase);
-            if (!ci && !File.Exists(FlickfieldProcess.NativeProgram)) Skip = "the native program is not built (a Release build makes it)";
+            if (!ci && !FlickfieldProcess.NativeProgramIsCurrent)
+                Skip = "the native program is not built from this build (-p:FlickfieldNativeAot=true or the play command makes it)";
         }
     }
 
