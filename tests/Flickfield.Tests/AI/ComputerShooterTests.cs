@@ -15,7 +15,7 @@ public class ComputerShooterTests
     private static void GiveTurnToComputer(GameHarness h)
     {
         h.Match().NextSide = Side.Two;
-        h.Manager().roundTurnManager();
+        h.Manager().RoundTurnManager();
     }
 
     private static void Place(SceneObject unit, float x, float y) => unit.Transform.Position = new Vector3(x, y, -0.5f);
@@ -24,7 +24,7 @@ public class ComputerShooterTests
     public void The_nearest_unit_behind_the_ball_shoots_and_ties_go_to_the_later_unit()
     {
         using var h = ComputerMatch();
-        var team = h.Get<OpponentAI>("opponentAI").myTeam;
+        var team = h.Get<OpponentAI>("opponentAI").MyTeam;
         var ball = new Vector3(0, 0, -0.5f);
         Place(team[0], 1.4f, 0);      // not behind enough: x must exceed the ball's by more than 1.5
         Place(team[1], 4f, 0);        // distance 4
@@ -42,7 +42,7 @@ public class ComputerShooterTests
     public void With_no_unit_behind_the_ball_any_unit_may_shoot()
     {
         using var h = ComputerMatch();
-        var team = h.Get<OpponentAI>("opponentAI").myTeam;
+        var team = h.Get<OpponentAI>("opponentAI").MyTeam;
         for (int i = 0; i < 5; i++) Place(team[i], -5 - i, i);
         var chosen = Enumerable.Range(0, 200).Select(_ => OpponentAI.ChooseShooter(team, new Vector3(10, 0, -0.5f))).Distinct().Count();
         Assert.Equal(5, chosen);
@@ -88,7 +88,7 @@ public class ComputerShooterTests
     public void The_impulse_is_scaled_by_the_team_and_halved(int team, float newPower, float applied)
     {
         using var h = MatchHarness.SinglePlayer().With("Player2Flag", team).LoadMatch().Settle();
-        var speedBefore = h.Get<OpponentAI>("opponentAI").myTeam.Select(u => u.GetRequiredComponent<RigidBody>().Speed).ToArray();
+        var speedBefore = h.Get<OpponentAI>("opponentAI").MyTeam.Select(u => u.GetRequiredComponent<RigidBody>().Speed).ToArray();
         GiveTurnToComputer(h);
         h.RunSeconds(1.05);
         Assert.Equal(40f, Number(h, "OLD appliedPower: "), 2);
@@ -97,7 +97,7 @@ public class ComputerShooterTests
         Assert.Equal(applied, float.Parse(line[(line.LastIndexOf(' ') + 1)..], CultureInfo.InvariantCulture), 2);
         Assert.Equal(1, h.Match().Two.Shots);
         Assert.Equal(0, h.Match().Two.Passes);
-        var moved = h.Get<OpponentAI>("opponentAI").myTeam.Single(u => u.GetRequiredComponent<RigidBody>().Speed > 1f);
+        var moved = h.Get<OpponentAI>("opponentAI").MyTeam.Single(u => u.GetRequiredComponent<RigidBody>().Speed > 1f);
         Assert.StartsWith(moved.Name, line);
         Assert.True(h.Match().ShotUnderway);   // the aftermath runs for "Opponent"
         h.RunSeconds(3.6);
@@ -109,7 +109,7 @@ public class ComputerShooterTests
     {
         using var h = ComputerMatch();
         var ai = h.FindWithTag("opponentAI").GetRequiredComponent<OpponentAI>();
-        ai.shootPower = 0;
+        ai.ShootPower = 0;
         GiveTurnToComputer(h);
         h.RunSeconds(1.05);
         Assert.Equal(1, h.Match().Two.Passes);
@@ -148,9 +148,9 @@ public class ComputerShooterTests
         h.Match().ComputerMayShoot = false;
         Assert.True(h.Match().ComputerRested);
         int shots = h.LogCount(" shot the ball with a power of ");
-        h.StartTaskOn(ai, ai.shoot());           // the rest is over: this one shoots after its wait
+        h.StartTaskOn(ai, ai.Shoot());           // the rest is over: this one shoots after its wait
         Assert.False(h.Match().ComputerRested);
-        h.StartTaskOn(ai, ai.shoot());           // inside the rest: dropped at once
+        h.StartTaskOn(ai, ai.Shoot());           // inside the rest: dropped at once
         h.RunSeconds(0.65);
         Assert.False(h.Match().ComputerRested);
         h.RunSeconds(0.1);
@@ -167,8 +167,8 @@ public class ComputerShooterTests
             using var h = new GameHarness(seed).With("Player2Flag", 4).Load(SceneNames.Penalty);
             h.RunSeconds(1.2);
             h.Match().NextSide = Side.Two;
-            h.Manager().setDestinationForPenaltyMode();
-            h.Manager().roundTurnManager();
+            h.Manager().SetDestinationForPenaltyMode();
+            h.Manager().RoundTurnManager();
             double started = Flickfield.Engine.GameClock.TimeSinceSceneLoad;
             h.RunUntil(() => h.Logged(" shot the ball with a power of "), 7);
             double waited = Flickfield.Engine.GameClock.TimeSinceSceneLoad - started;

@@ -16,10 +16,10 @@ public class FormationTests
         {
             var unit = h.Find("PlayerUnit-" + i);
             Assert.Same(GameArt.Flag(0), unit.GetRequiredComponent<MeshRenderer>().Material.MainTexture);
-            Assert.Equal(i, unit.GetRequiredComponent<Flickfield.Game.Match.playerController>().unitIndex);
+            Assert.Equal(i, unit.GetRequiredComponent<Flickfield.Game.Match.PlayerController>().UnitIndex);
             var cpu = h.Find("Opponent-Player-" + i);
             Assert.Same(GameArt.Flag(1), cpu.GetRequiredComponent<MeshRenderer>().Material.MainTexture);
-            Assert.Equal(i, cpu.GetRequiredComponent<Flickfield.Game.Match.OpponentUnitController>().unitIndex);
+            Assert.Equal(i, cpu.GetRequiredComponent<Flickfield.Game.Match.OpponentUnitController>().UnitIndex);
         }
         Assert.Equal(new Vector3(-15, -0.75f, -0.5f), h.Find("PlayerUnit-1").Transform.Position);
         Assert.Equal(new Vector3(15, -0.75f, -0.5f), h.Find("Opponent-Player-1").Transform.Position);
@@ -45,7 +45,7 @@ public class FormationTests
     {
         using var h = MatchHarness.SinglePlayer().LoadMatch().Settle();
         var ai = h.FindWithTag("opponentAI").GetRequiredComponent<OpponentAI>();
-        h.StartTaskOn(ai, ai.changeFormation(4, 0.6f));
+        h.StartTaskOn(ai, ai.ChangeFormation(4, 0.6f));
         var unit = h.Find("Opponent-Player-5");
         var collider = unit.GetRequiredComponent<CircleCollider>();
         Assert.False(collider.Enabled);
@@ -68,7 +68,7 @@ public class FormationTests
         h.RunSeconds(2);
         var places = Enumerable.Range(1, 5).Select(i => h.Find("Opponent-Player-" + i).Transform.Position).ToArray();
         bool matchesSome = Enumerable.Range(0, 5).Any(f =>
-            Enumerable.Range(0, 5).All(i => Vector3.Distance(places[i], FlipX(Flickfield.Game.Data.FormationManager.getPositionInFormation(f, i))) < 1e-3f));
+            Enumerable.Range(0, 5).All(i => Vector3.Distance(places[i], FlipX(Flickfield.Game.Data.FormationManager.GetPositionInFormation(f, i))) < 1e-3f));
         Assert.True(matchesSome, "the computer should stand exactly in one of the formations");
     }
 

@@ -83,7 +83,7 @@ public class InMatchFormationTests
         h.FinishGoalSequence();
         for (int i = 0; i < 5; i++)
         {
-            Vector3 place = FormationManager.getPositionInFormation(4, i);
+            Vector3 place = FormationManager.GetPositionInFormation(4, i);
             Assert.Equal(place with { X = -place.X }, h.Find("Player2Unit-" + (i + 1)).Transform.Position);
         }
     }
@@ -125,7 +125,7 @@ public class InMatchFormationTests
         using var h = MatchHarness.TwoPlayer().LoadMatch().Settle();
         Pause(h).HandleButton("P2-newFormationButton");
         h.Step();
-        Assert.Equal(2, h.Find("FormationPlane").GetRequiredComponent<IngameFormation>().formationChangeRequestID);
+        Assert.Equal(2, h.Find("FormationPlane").GetRequiredComponent<IngameFormation>().FormationChangeRequestID);
         Assert.True(h.Find("FormationPlane").ActiveSelf);
         Assert.Equal((1f, 1f), (GameClock.TimeScale, h.Scene.Clock.TimeScale));
         Pause(h).PauseGame();

@@ -16,12 +16,12 @@ public class ConfigTests
     // previous button, next button, counter, list length
     public static TheoryData<string, string, string, int> Selectors => new()
     {
-        { "P1TeamPrevBtn", "P1TeamNextBtn", "p1TeamCounter", 11 },
-        { "P2TeamPrevBtn", "P2TeamNextBtn", "p2TeamCounter", 11 },
-        { "P1FormationPrevBtn", "P1FormationNextBtn", "p1FormationCounter", 5 },
-        { "P2FormationPrevBtn", "P2FormationNextBtn", "p2FormationCounter", 5 },
-        { "TimePrevBtn", "TimeNextBtn", "timeCounter", 3 },
-        { "FieldPrevBtn", "FieldNextBtn", "selectedFieldIndex", 4 },
+        { "P1TeamPrevBtn", "P1TeamNextBtn", "P1TeamCounter", 11 },
+        { "P2TeamPrevBtn", "P2TeamNextBtn", "P2TeamCounter", 11 },
+        { "P1FormationPrevBtn", "P1FormationNextBtn", "P1FormationCounter", 5 },
+        { "P2FormationPrevBtn", "P2FormationNextBtn", "P2FormationCounter", 5 },
+        { "TimePrevBtn", "TimeNextBtn", "TimeCounter", 3 },
+        { "FieldPrevBtn", "FieldNextBtn", "SelectedFieldIndex", 4 },
     };
 
     [Theory]
@@ -141,7 +141,7 @@ public class ConfigTests
             .With("IsTournament", tournament).With("IsPenalty", penalty);
         h.Load(SceneNames.Config);
         var c = Controller(h);
-        Assert.Equal(singleSide, c.singleSide);
+        Assert.Equal(singleSide, c.SingleSide);
         Assert.Equal(!singleSide, h.FindAny("P2TeamSel")!.ActiveSelf);
         Assert.Equal(!singleSide, h.FindAny("TimeSel")!.ActiveSelf);
         Assert.Equal(!singleSide, h.FindAny("FieldSel")!.ActiveSelf);

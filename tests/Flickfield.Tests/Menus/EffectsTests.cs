@@ -50,7 +50,7 @@ public class EffectsTests
     public void A_pulse_swings_between_the_start_scale_and_intensity_times_it_for_ever(string kind, float intensity, double seconds, int atLeastTops)
     {
         using var h = new GameHarness();
-        PulseEffect effect = kind == "ScaleAnimator" ? new ScaleAnimator { intensity = intensity } : new HeartBeatAnimationEffect { intensity = intensity };
+        PulseEffect effect = kind == "ScaleAnimator" ? new ScaleAnimator { Intensity = intensity } : new HeartBeatAnimationEffect { Intensity = intensity };
         var o = Load(h, effect);
         var (min, max, tops) = Watch(h, o, seconds, intensity);
         Assert.Equal(MathF.Min(1f, intensity), min, 4);
@@ -62,7 +62,7 @@ public class EffectsTests
     public void Anim_speed_0_leaves_the_object_at_its_start_scale()
     {
         using var h = new GameHarness();
-        var o = Load(h, new ScaleAnimator { animSpeed = 0 });
+        var o = Load(h, new ScaleAnimator { AnimSpeed = 0 });
         var (min, max, _) = Watch(h, o, 2, 1.2f);
         Assert.Equal(1f, min);
         Assert.Equal(1f, max);
@@ -85,7 +85,7 @@ public class EffectsTests
         Assert.Equal(b, o.Transform.EulerAngles.Z, 3);
 
         GameClock.TimeScale = 1;
-        o.GetComponent<Rotator>()!.dir = -1;
+        o.GetComponent<Rotator>()!.Dir = -1;
         h.Step();
         float c = o.Transform.EulerAngles.Z;
         h.RunSeconds(0.5);
@@ -103,7 +103,7 @@ public class EffectsTests
             var line = s.Create("Line", "Untagged", panel).AddComponent(new TextLabel { Text = "Update ready" });
             panel.AddComponent(new PopupMotion());
             panel.SetActive(false);
-            popup = s.Create("Popups").AddComponent(new PopupController { DisplayObject = panel, text = line });
+            popup = s.Create("Popups").AddComponent(new PopupController { DisplayObject = panel, Text = line });
         }, "Popup-Test");
         var panelObject = h.FindAny("Panel")!;
         var text = h.FindAny("Line")!.GetComponent<TextLabel>()!;

@@ -18,7 +18,7 @@ public class LeagueTests
     {
         using var h = Leagues(0);
         var card = h.Find("LeagueBtn-8").GetRequiredComponent<LeagueProperties>();
-        Assert.Equal((8, 2000, 5000, 120), (card.leagueID, card.leagueEntryfee, card.leaguePrize, card.leagueDuration));
+        Assert.Equal((8, 2000, 5000, 120), (card.LeagueID, card.LeagueEntryFee, card.LeaguePrize, card.LeagueDuration));
         Assert.Equal("Entry fee: 2000", MenuTests.Label(h, "LeagueBtn-8-Fee"));
         Assert.Equal("Prize: 5000", MenuTests.Label(h, "LeagueBtn-8-Prize"));
         Assert.Equal("Duration: 120 Sec", MenuTests.Label(h, "LeagueBtn-8-Duration"));

@@ -39,11 +39,11 @@ public class ShopTests
     public void A_bought_team_reads_unlocked_after_the_reload_and_the_catalogue_sees_it()
     {
         using var h = Shop(SceneNames.ShopTeam, 250);
-        Assert.Equal(0f, TeamsManager.getTeamSettings(3).W);
+        Assert.Equal(0f, TeamsManager.GetTeamSettings(3).W);
         h.Tap("TeamCard-3");
         Assert.Equal(50, h.Store.GetInt("PlayerMoney"));
         Assert.Equal(1, h.Store.GetInt("shopItem-104"));
-        Assert.Equal(1f, TeamsManager.getTeamSettings(3).W);
+        Assert.Equal(1f, TeamsManager.GetTeamSettings(3).W);
         h.RunSeconds(1.1);
         var card = Button(h, "TeamCard-3");
         Assert.False(card.Interactable);
@@ -97,7 +97,7 @@ public class ShopTests
         h.Tap("FormationCard-4");
         Assert.Equal(0, h.Store.GetInt("PlayerMoney"));
         Assert.Equal(1, h.Store.GetInt("shopItem-4"));
-        Assert.Equal(1f, FormationManager.getFormationInfo(4).Y);
+        Assert.Equal(1f, FormationManager.GetFormationInfo(4).Y);
         h.Tap("FormationCard-3");                 // nothing left to pay with
         Assert.False(h.Store.HasKey("shopItem-3"));
     }

@@ -232,7 +232,7 @@ public class TournamentTests
         using var h = InProgress(level, 1).With("PlayerMoney", 5);
         h.Load(Scene);
         Assert.False(h.Find(Start).GetRequiredComponent<UiButton>().Interactable);
-        Manager(h).processStart();
+        Manager(h).ProcessStart();
         Assert.Equal(Scene, SceneAfterLoad(h));
         Assert.Equal(5, h.Store.GetInt("PlayerMoney"));
         Assert.True(h.Store.HasKey("TournamentTeams0"));
@@ -279,7 +279,7 @@ public class TournamentTests
         Assert.Equal(levelAfter, h.Store.GetInt("TorunamentLevel"));
         Assert.Equal(resultAfter, h.Store.GetInt("TorunamentMatchResult"));
         Assert.Equal(levelAfter != level ? loads + 1 : loads, h.LogCount("Scene loaded: " + Scene));
-        Assert.Equal(levelAfter, h.Find("TournamentManager").GetRequiredComponent<TournamentManager>().torunamentLevel);
+        Assert.Equal(levelAfter, h.Find("TournamentManager").GetRequiredComponent<TournamentManager>().tournamentLevel);
     }
 
     [Fact]

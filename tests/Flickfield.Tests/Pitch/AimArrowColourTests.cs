@@ -19,14 +19,14 @@ public class AimArrowColourTests
         if (stored is int id) h.With("Player2Flag", id);
         using var _ = h.LoadMatch().Settle();
         h.Match().NextSide = Side.Two;
-        h.Manager().roundTurnManager();
+        h.Manager().RoundTurnManager();
         Assert.True(!h.Match().MayPlay(Side.One) && h.Match().MayPlay(Side.Two));
         var unit = h.Find("Player2Unit-1");
-        var control = unit.GetRequiredComponent<playerController>();
+        var control = unit.GetRequiredComponent<PlayerController>();
         h.FindWithTag("mouseHelperBegin").Transform.Position = unit.Transform.Position + new Vector3(2f, 0, 0);
-        control.currentDistance = 2f;
-        control.safeDistance = 2f;
-        control.manageArrowTransform();
+        control.CurrentDistance = 2f;
+        control.SafeDistance = 2f;
+        control.ManageArrowTransform();
 
         var arrow = h.FindWithTag("aimArrowBody").GetRequiredComponent<MeshRenderer>();
         // Player 1 plays team 0: against it, team 0 wears its alternate kit.

@@ -58,7 +58,7 @@ public class AimReadoutTests
     public void The_selection_rings_go_out_once_the_side_has_shot()
     {
         using var h = MatchHarness.SinglePlayer().LoadMatch().Settle();
-        var ring = h.Find("PlayerUnit-2").GetRequiredComponent<Flickfield.Game.Match.playerController>().selectionCircle!
+        var ring = h.Find("PlayerUnit-2").GetRequiredComponent<Flickfield.Game.Match.PlayerController>().SelectionCircle!
             .GetRequiredComponent<MeshRenderer>();
         h.Step();
         Assert.True(ring.Enabled);

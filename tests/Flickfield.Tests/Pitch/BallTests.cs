@@ -16,7 +16,7 @@ public class BallTests
         var ball = h.Ball();
         var manager = ball.GetRequiredComponent<BallManager>();
         ball.GetRequiredComponent<RigidBody>().Velocity = new Vector3(speed, 0, 0);
-        manager.manageBallFriction();
+        manager.ManageBallFriction();
         Assert.Equal(damping, ball.GetRequiredComponent<RigidBody>().LinearDamping);
     }
 
@@ -78,16 +78,16 @@ public class BallTests
         using var h = MatchHarness.TwoPlayer().LoadMatch().Settle();
         var ball = h.Ball();
         var manager = ball.GetRequiredComponent<BallManager>();
-        h.StartTaskOn(manager, manager.fakeRotation());
-        Assert.True(manager.frFlag);
-        var spin = manager.fakeRotation();
+        h.StartTaskOn(manager, manager.FakeRotation());
+        Assert.True(manager.FrFlag);
+        var spin = manager.FakeRotation();
         h.StartTaskOn(manager, spin);                         // a second strike during the spin starts nothing
         h.RunSeconds(1);
-        Assert.True(manager.frFlag);
+        Assert.True(manager.FrFlag);
         h.Match().ScoreGoal(null);
         Assert.True(h.Match().GoalUnderway);
         h.Step();
-        Assert.False(manager.frFlag);
+        Assert.False(manager.FrFlag);
     }
 
     [Fact]
@@ -98,7 +98,7 @@ public class BallTests
         var post = h.Scene.FindAllWithTag("gatePost").First(p => p.Transform.Position.X > 0 && p.Transform.Position.Y > 0);
         h.PlaceBall(post.Transform.Position with { X = post.Transform.Position.X - 2f, Z = -0.5f }, new Vector3(10, 0, 0));
         h.RunSeconds(0.5);
-        Assert.Contains(Flickfield.Engine.Audio.AudioListener.History, e => e.clip == h.Ball().GetRequiredComponent<BallManager>().ballHitPost);
+        Assert.Contains(Flickfield.Engine.Audio.AudioListener.History, e => e.clip == h.Ball().GetRequiredComponent<BallManager>().BallHitPost);
         Flickfield.Engine.Audio.AudioListener.RecordHistory = false;
     }
 

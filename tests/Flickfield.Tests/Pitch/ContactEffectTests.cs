@@ -21,7 +21,7 @@ public class ContactEffectTests
         h.RunUntil(() => puffs.Showing > 0, 1, "a puff at the contact");
         var shown = h.Scene.FindComponents<MeshRenderer>().First(r => r.Enabled && r.Object.Name.StartsWith("ContactPuff-"));
         Assert.InRange(shown.Object.Transform.Position.X, -1.2f, 0.2f);
-        h.RunSeconds(ContactPuffs.lifetime + 0.05);
+        h.RunSeconds(ContactPuffs.Lifetime + 0.05);
         Assert.Equal(0, puffs.Showing);
     }
 
@@ -35,7 +35,7 @@ public class ContactEffectTests
         h.RunSeconds(0.3);
         Assert.True(cam.FieldOfView < fov - 0.5f, $"field of view {cam.FieldOfView} during the goal");
         Assert.Equal(1f, GameClock.TimeScale);
-        h.RunSeconds(GoalCameraPush.duration);
+        h.RunSeconds(GoalCameraPush.Duration);
         Assert.Equal(fov, cam.FieldOfView);
     }
 }

@@ -23,11 +23,11 @@ public class ShootOutTests
         Assert.True(h.Match().Setup.IsPenalty);
         Assert.True(h.Logged("Penalty Round: 1"));
         var tally = Tally(h);
-        Assert.All(tally.player1Lights.Concat(tally.player2Lights), l => Assert.Same(tally.resultMat[0].MainTexture, LightPicture(l)));
+        Assert.All(tally.Player1Lights.Concat(tally.Player2Lights), l => Assert.Same(tally.ResultMat[0].MainTexture, LightPicture(l)));
         Assert.Equal(1, h.Match().ShootOut.Round);
         h.Step();
-        Assert.True(tally.opponentGoalTrigger!.GetRequiredComponent<BoxCollider>().Enabled);
-        Assert.False(tally.playerGoalTrigger!.GetRequiredComponent<BoxCollider>().Enabled);
+        Assert.True(tally.OpponentGoalTrigger!.GetRequiredComponent<BoxCollider>().Enabled);
+        Assert.False(tally.PlayerGoalTrigger!.GetRequiredComponent<BoxCollider>().Enabled);
     }
 
     [Fact]
@@ -35,25 +35,25 @@ public class ShootOutTests
     {
         using var h = ShootOut();
         var tally = Tally(h);
-        h.StartTaskOn(tally, tally.updateResultArray("Player", 1));
-        h.StartTaskOn(tally, tally.updateResultArray("Opponent", 0));
+        h.StartTaskOn(tally, tally.UpdateResultArray("Player", 1));
+        h.StartTaskOn(tally, tally.UpdateResultArray("Opponent", 0));
         Assert.Equal(new[] { 1 }, h.Match().ShootOut.KicksOne);
         Assert.Equal(new[] { 0 }, h.Match().ShootOut.KicksTwo);
-        Assert.Same(tally.resultMat[1].MainTexture, LightPicture(tally.player1Lights[0]));
-        Assert.Same(tally.resultMat[2].MainTexture, LightPicture(tally.player2Lights[0]));
+        Assert.Same(tally.ResultMat[1].MainTexture, LightPicture(tally.Player1Lights[0]));
+        Assert.Same(tally.ResultMat[2].MainTexture, LightPicture(tally.Player2Lights[0]));
         Assert.Equal(3, h.Match().ShootOut.Round);
         h.Step();
-        Assert.True(tally.opponentGoalTrigger!.GetRequiredComponent<BoxCollider>().Enabled);   // player 1 kicks again
+        Assert.True(tally.OpponentGoalTrigger!.GetRequiredComponent<BoxCollider>().Enabled);   // player 1 kicks again
 
         // Player 2's kicks: a miss under its own name and a goal under "Opponent" both go to the other side's list.
-        h.StartTaskOn(tally, tally.updateResultArray("Player_2", 0));
-        h.StartTaskOn(tally, tally.updateResultArray("Opponent", 1));
-        h.StartTaskOn(tally, tally.updateResultArray("Referee", 1));                         // counted in neither list
+        h.StartTaskOn(tally, tally.UpdateResultArray("Player_2", 0));
+        h.StartTaskOn(tally, tally.UpdateResultArray("Opponent", 1));
+        h.StartTaskOn(tally, tally.UpdateResultArray("Referee", 1));                         // counted in neither list
         Assert.Equal(new[] { 0, 0, 1 }, h.Match().ShootOut.KicksTwo);
         Assert.Equal(6, h.Match().ShootOut.Round);
         h.Step();
-        Assert.True(tally.playerGoalTrigger!.GetRequiredComponent<BoxCollider>().Enabled);
-        Assert.False(tally.opponentGoalTrigger!.GetRequiredComponent<BoxCollider>().Enabled);
+        Assert.True(tally.PlayerGoalTrigger!.GetRequiredComponent<BoxCollider>().Enabled);
+        Assert.False(tally.OpponentGoalTrigger!.GetRequiredComponent<BoxCollider>().Enabled);
     }
 
     [Fact]
@@ -61,10 +61,10 @@ public class ShootOutTests
     {
         using var h = ShootOut();
         var tally = Tally(h);
-        for (int i = 0; i < 9; i++) h.StartTaskOn(tally, tally.updateResultArray(i % 2 == 0 ? "Player" : "Opponent", 0));
+        for (int i = 0; i < 9; i++) h.StartTaskOn(tally, tally.UpdateResultArray(i % 2 == 0 ? "Player" : "Opponent", 0));
         h.RunSeconds(0.5);
         Assert.False(h.Match().IsFinished);
-        h.StartTaskOn(tally, tally.updateResultArray("Opponent", 0));
+        h.StartTaskOn(tally, tally.UpdateResultArray("Opponent", 0));
         Assert.Equal(11, h.Match().ShootOut.Round);
         h.RunSeconds(0.15);
         Assert.False(h.Match().IsFinished);
@@ -104,15 +104,15 @@ public class ShootOutTests
         var gk = keeper.GetRequiredComponent<GoalKeeperController>();
         h.RunSeconds(2.9);
         Assert.Equal(-1f, keeper.Transform.Position.Y);
-        Assert.False(gk.canMove);
+        Assert.False(gk.CanMove);
         h.RunSeconds(0.2);
-        Assert.True(gk.isGoalkeeper);
+        Assert.True(gk.IsGoalkeeper);
         h.RunSeconds(0.9);
         Assert.InRange(keeper.Transform.Position.Y, 0f, 4f);      // from y = −1 it heads for the upper half
         Assert.Equal(13f, keeper.Transform.Position.X);
         for (int i = 0; i < 200; i++)
         {
-            var from = GoalKeeperController.getNewDestination(new Vector3(13, 0.5f, -0.5f));
+            var from = GoalKeeperController.GetNewDestination(new Vector3(13, 0.5f, -0.5f));
             Assert.InRange(from.Y, -4f, 0f);
         }
     }
@@ -124,11 +124,11 @@ public class ShootOutTests
         h.RunSeconds(3.2);
         var tally = Tally(h);
         // Player 1's kick is recorded; now player 1 keeps goal.
-        h.StartTaskOn(tally, tally.updateResultArray("Player", 0));
+        h.StartTaskOn(tally, tally.UpdateResultArray("Player", 0));
         h.Match().NextSide = Side.Two;
-        h.Manager().setDestinationForPenaltyMode();
-        h.StartTaskOn(h.Manager(), PlayerAI.goToPosition(h.Get<PlayerAI>("playerAI").playerTeam, h.Manager().playerDestination, 1f));
-        h.StartTaskOn(h.Manager(), OpponentAI.goToPosition(h.Get<OpponentAI>("opponentAI").myTeam, h.Manager().AIDestination, 1f));
+        h.Manager().SetDestinationForPenaltyMode();
+        h.StartTaskOn(h.Manager(), PlayerAI.GoToPosition(h.Get<PlayerAI>("playerAI").PlayerTeam, h.Manager().PlayerDestination, 1f));
+        h.StartTaskOn(h.Manager(), OpponentAI.GoToPosition(h.Get<OpponentAI>("opponentAI").MyTeam, h.Manager().AIDestination, 1f));
         h.RunSeconds(1.1);
         var keeper = h.Find("PlayerUnit-1");
         Assert.Equal(new Vector3(13, -1, -0.5f), keeper.Transform.Position);
@@ -166,7 +166,7 @@ public class ShootOutTests
         h.Step();
         Assert.All(h.Scene.FindComponents<GoalKeeperController>(), gk => Assert.False(gk.Enabled));
         h.RunSeconds(4);
-        Assert.All(h.Scene.FindComponents<GoalKeeperController>(), gk => Assert.False(gk.isGoalkeeper));
+        Assert.All(h.Scene.FindComponents<GoalKeeperController>(), gk => Assert.False(gk.IsGoalkeeper));
     }
 
     [Fact]

@@ -27,7 +27,7 @@ public static class FormationPanelBuilder
         var label = SceneKit.Label(scene, "FormationRequestBy", new Vector2(640, 488), "(Player 0)", 22, ShopScreenKit.Light, Sort + 2, root);
         SceneKit.Label(scene, "FormationHint", new Vector2(640, 232), "Your side lines up this way after the next goal", 20, ShopScreenKit.Dim, Sort + 2, root);
 
-        var buttons = new SceneObject[FormationManager.formations];
+        var buttons = new SceneObject[FormationManager.Formations];
         for (int f = 0; f < buttons.Length; f++)
             buttons[f] = FormationButton(scene, root, f, new Vector2(640 + (f - 2) * (ButtonSize.X + 18), 360));
 
@@ -42,9 +42,9 @@ public static class FormationPanelBuilder
 
         root.AddComponent(new IngameFormation
         {
-            availableFormationButtons = buttons,
-            tickGo = tick,
-            requestByLabel = label,
+            AvailableFormationButtons = buttons,
+            TickGo = tick,
+            RequestByLabel = label,
         });
         return root;
     }
@@ -81,10 +81,10 @@ public static class FormationPanelBuilder
         string name = IngameFormation.ButtonNames[f];
         var button = SceneKit.Button(scene, name, c, ButtonSize, "", null!, Sort + 2, root, ShopScreenKit.CardColor);
         FormationShopSceneBuilder.MiniPitch(scene, name + "-Pitch", button, c + new Vector2(0, 24), new Vector2(170, 110), f, GameArt.TeamColor(0), Sort + 3);
-        SceneKit.Label(scene, name + "-Name", c + new Vector2(0, -64), FormationManager.getFormationString(f), 24, ShopScreenKit.Light, Sort + 4, button, bold: true);
+        SceneKit.Label(scene, name + "-Name", c + new Vector2(0, -64), FormationManager.GetFormationString(f), 24, ShopScreenKit.Light, Sort + 4, button, bold: true);
         var veil = SceneKit.Decoration(scene, name + "-Veil", c, ButtonSize, new Color(22, 30, 38, 150), Sort + 5, button, 0.15f);
         TeamShopSceneBuilder.LockBadge(scene, veil, c + new Vector2(ButtonSize.X / 2 - 20, ButtonSize.Y / 2 - 20), Sort + 5);
-        button.AddComponent(new FormationButtonLook { lockedVeil = veil });
+        button.AddComponent(new FormationButtonLook { LockedVeil = veil });
         return button;
     }
 }

@@ -35,8 +35,8 @@ public static class HudBuilder
                 Ui.Panel(new Color(36, 46, 56, 235), 120, 60).Named("ClockPlate").At(UiAnchor.Center).Configure<UiImage>(i => i.Roundness = 0.3f).Layer(Sort + 1),
                 Keep(CanvasPictures.Node("P1Flag", GameArt.Flag(p1Team), 46, 46, Sort + 2).At(UiAnchor.Center, -FlagX, 4)),
                 Keep(CanvasPictures.Node("P2Flag", GameArt.Flag(p2Team), 46, 46, Sort + 2).At(UiAnchor.Center, FlagX, 4)),
-                Keep(Ui.Text(GlobalGameManager.player1Name, 22, white, name: "PlayerOneName").At(UiAnchor.Center, -NameX, NameY).Layer(Sort + 2)),
-                Keep(Ui.Text(GlobalGameManager.cpuName, 22, white, name: "PlayerTwoName").At(UiAnchor.Center, NameX, NameY).Layer(Sort + 2)),
+                Keep(Ui.Text(GlobalGameManager.Player1Name, 22, white, name: "PlayerOneName").At(UiAnchor.Center, -NameX, NameY).Layer(Sort + 2)),
+                Keep(Ui.Text(GlobalGameManager.CpuName, 22, white, name: "PlayerTwoName").At(UiAnchor.Center, NameX, NameY).Layer(Sort + 2)),
                 Keep(Ui.Text("0", 44, gold, bold: true, name: "PlayerGoals").At(UiAnchor.Center, -ScoreX, 0).Layer(Sort + 2)),
                 Keep(Ui.Text("0", 44, gold, bold: true, name: "OpponentGoals").At(UiAnchor.Center, ScoreX, 0).Layer(Sort + 2)),
                 Keep(Ui.Text("03 : 00", UiStyles.BodyText, white, bold: true, name: "MatchClock").At(UiAnchor.Center).Layer(Sort + 2)))
@@ -68,7 +68,7 @@ public static class HudBuilder
                 var fill = anchor.Scene.Create(name + "-Fill", "Untagged", anchor);
                 fill.Transform.LocalPosition = new Vector3(BarWidth / 2, 0, 0);
                 fill.AddComponent(new UiImage { Size = new Vector2(BarWidth, BarHeight), Color = sideColor, SortOrder = Sort + 2, Roundness = 0.5f });
-                fill.AddComponent(new ShotClockBar { sideColor = sideColor });
+                fill.AddComponent(new ShotClockBar { SideColor = sideColor });
             });
 
     /// <summary>A quiet line of controls along the bottom edge of the window.</summary>
@@ -80,12 +80,12 @@ public static class HudBuilder
     /// <summary>The controls line of a match, following the device in use, and the first-time card above it.</summary>
     public static void AddDeviceHint(Scene scene, bool shootOut)
     {
-        var hint = new Match.ControlsHint { shootOut = shootOut };
+        var hint = new Match.ControlsHint { ShootOut = shootOut };
         Ui.Text(Match.ControlsHint.LineFor(Match.ControlsHint.Device.Mouse, shootOut), 18, new Color(230, 230, 230, 170), name: "ControlsHint")
-            .At(UiAnchor.Bottom, 0, 6).Layer(Sort).With(hint).Bind(o => hint.line = o.GetComponent<UiText>()).Build(scene);
+            .At(UiAnchor.Bottom, 0, 6).Layer(Sort).With(hint).Bind(o => hint.Line = o.GetComponent<UiText>()).Build(scene);
         Ui.Column(0,
-                Ui.Text("", UiStyles.SmallText, new Color(236, 239, 241), name: "ControlsCardText").Bind(o => hint.cardText = o.GetComponent<UiText>()))
+                Ui.Text("", UiStyles.SmallText, new Color(236, 239, 241), name: "ControlsCardText").Bind(o => hint.CardText = o.GetComponent<UiText>()))
             .Padded(new UiInsets(26, 26, 14, 14)).Background(new Color(22, 30, 38, 225), 0.15f).Named("ControlsCard")
-            .At(UiAnchor.Bottom, 0, 40).Layer(Sort + 1).Bind(o => hint.card = o).Build(scene);
+            .At(UiAnchor.Bottom, 0, 40).Layer(Sort + 1).Bind(o => hint.Card = o).Build(scene);
     }
 }

@@ -20,9 +20,9 @@ public static class FreeCoinButtonKit
         var holder = scene.Create("FreeCoinPopupHolder");
         var controller = button.AddComponent(new FreeCoinController
         {
-            buttonLabel = label,
-            coinsSfx = GameSounds.Coins,
-            popup = ShopScreenKit.Popup(scene, holder, "FreeCoinPopup"),
+            ButtonLabel = label,
+            CoinsSfx = GameSounds.Coins,
+            Popup = ShopScreenKit.Popup(scene, holder, "FreeCoinPopup"),
         });
         var ui = button.GetRequiredComponent<UiButton>();
         var earlier = ui.OnClick;

@@ -17,18 +17,18 @@ public static class FormationShopSceneBuilder
 
     public static void Build(Scene scene)
     {
-        var shop = new FormationController { coinsCheckout = GameSounds.Coins };
-        ItemShopScreen(scene, shop, "FormationController", "FORMATIONS", FormationManager.formations, f => Card(shop, f),
+        var shop = new FormationController { CoinsCheckout = GameSounds.Coins };
+        ItemShopScreen(scene, shop, "FormationController", "FORMATIONS", FormationManager.Formations, f => Card(shop, f),
             cards => Ui.Row(20, cards).Named("FormationCards"));
     }
 
     private static UiNode Card(FormationController shop, int f)
     {
         string name = "FormationCard-" + f;
-        var item = new ShopItemProperties { itemIndex = (int)PrefKeys.ShopItemNumberOfFormation(f), itemPrice = ShopPrices.Formations[f] };
+        var item = new ShopItemProperties { ItemIndex = (int)PrefKeys.ShopItemNumberOfFormation(f), ItemPrice = ShopPrices.Formations[f] };
         return ItemCard(name, CardSize, item, lockInset: 6, () => shop.BuyFormation(item),
             Ui.Text("", 20, Gold, bold: true, name: name + "-Price").At(UiAnchor.Bottom, 0, 20),
-            Ui.Text(FormationManager.getFormationString(f), 32, Light, bold: true, name: name + "-Name").At(UiAnchor.Center, 0, -60),
+            Ui.Text(FormationManager.GetFormationString(f), 32, Light, bold: true, name: name + "-Name").At(UiAnchor.Center, 0, -60),
             MiniPitch(name + "-Pitch", new Vector2(180, 130), f, GameArt.TeamColor(0)).At(UiAnchor.Center, 0, 48));
     }
 
@@ -53,9 +53,9 @@ public static class FormationShopSceneBuilder
     /// <summary>Where unit <paramref name="u"/> of a formation sits on a small pitch, from its centre.</summary>
     private static Vector2 UnitOffset(int formation, int u, Vector2 size)
     {
-        Vector3 p = FormationManager.getPositionInFormation(formation, u);
+        Vector3 p = FormationManager.GetPositionInFormation(formation, u);
         // Pitch x from -16 (own goal) to 0 (halfway), y from -8 to 8 across.
-        return new Vector2(-size.X / 2 + (p.X + 16.5f) / 17f * size.X, (p.Y - FormationManager.yFixer) / 16f * (size.Y - 16));
+        return new Vector2(-size.X / 2 + (p.X + 16.5f) / 17f * size.X, (p.Y - FormationManager.YFixer) / 16f * (size.Y - 16));
     }
 
     /// <summary>The same small pitch drawn on a hand-placed control (the match's formation panel), centred at <paramref name="c"/>.</summary>

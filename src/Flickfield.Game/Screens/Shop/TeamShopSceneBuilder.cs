@@ -19,8 +19,8 @@ public static class TeamShopSceneBuilder
 
     public static void Build(Scene scene)
     {
-        var shop = new ShopController { coinsCheckout = GameSounds.Coins };
-        ItemShopScreen(scene, shop, "ShopController", "TEAMS", TeamsManager.teams, t => Card(shop, t), cards =>
+        var shop = new ShopController { CoinsCheckout = GameSounds.Coins };
+        ItemShopScreen(scene, shop, "ShopController", "TEAMS", TeamsManager.Teams, t => Card(shop, t), cards =>
         {
             int top = Math.Min(FirstRow, cards.Length);
             return Ui.Column(16, Ui.Row(14, cards[..top]), Ui.Row(14, cards[top..])).Named("TeamCards");
@@ -30,8 +30,8 @@ public static class TeamShopSceneBuilder
     private static UiNode Card(ShopController shop, int team)
     {
         string name = "TeamCard-" + team;
-        var item = new ShopItemProperties { itemIndex = (int)PrefKeys.ShopItemNumberOfTeam(team), itemPrice = ShopPrices.Teams[team] };
-        var stats = TeamsManager.getTeamSettings(team);
+        var item = new ShopItemProperties { ItemIndex = (int)PrefKeys.ShopItemNumberOfTeam(team), ItemPrice = ShopPrices.Teams[team] };
+        var stats = TeamsManager.GetTeamSettings(team);
         return ItemCard(name, CardSize, item, lockInset: 8, () => shop.BuyTeam(item),
             // The price line is the card's first child: the shop rewrites it to "Unlocked!".
             Ui.Text("", 18, Gold, bold: true, name: name + "-Price").At(UiAnchor.Bottom, 0, 12),

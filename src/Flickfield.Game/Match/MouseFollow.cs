@@ -8,15 +8,15 @@ namespace Flickfield.Game.Match;
 /// Keeps the drag point under the pointer, on the plane the pieces slide on. The point is where the
 /// pointer's camera ray meets that plane, so the drag stays under the finger on our tilted camera.
 /// </summary>
-public sealed class mouseFollow : Component
+public sealed class MouseFollow : Component
 {
-    public float zOffset = TableLayout.PieceZ;
-    public Vector3 tmpPosition;
+    public float ZOffset = TableLayout.PieceZ;
+    public Vector3 TmpPosition;
 
     protected override void OnFirstFrame()
     {
         var p = Transform.Position;
-        Transform.Position = new Vector3(p.X, p.Y, zOffset);
+        Transform.Position = new Vector3(p.X, p.Y, ZOffset);
     }
 
     protected override void OnFrame() => Follow();
@@ -26,8 +26,8 @@ public sealed class mouseFollow : Component
     {
         var cam = Scene.MainCamera;
         if (cam == null) return;
-        if (!cam.ScreenToPlane(GameInput.PointerPosition, zOffset, out tmpPosition))
-            tmpPosition = cam.ScreenToWorldPoint(new Vector3(GameInput.PointerPosition, 10f));
-        Transform.Position = new Vector3(tmpPosition.X, tmpPosition.Y, zOffset);
+        if (!cam.ScreenToPlane(GameInput.PointerPosition, ZOffset, out TmpPosition))
+            TmpPosition = cam.ScreenToWorldPoint(new Vector3(GameInput.PointerPosition, 10f));
+        Transform.Position = new Vector3(TmpPosition.X, TmpPosition.Y, ZOffset);
     }
 }

@@ -15,30 +15,30 @@ namespace Flickfield.Game.Match;
 /// the drag (up to a cap) and the stronger the side's team. Also lights the unit's selection ring while
 /// its side may play.
 /// </summary>
-public sealed class playerController : Component
+public sealed class PlayerController : Component
 {
 
-    public const float powerPerUnit = 9f;
-    public const float minimumDrag = 0.75f;
-    public const float teamPowerDivisor = 35f;
-    public const float impulseCap = 40f;
-    public const float impulseCapFactor = 0.85f;
-    public const float passLimit = 15f;
+    public const float PowerPerUnit = 9f;
+    public const float MinimumDrag = 0.75f;
+    public const float TeamPowerDivisor = 35f;
+    public const float ImpulseCap = 40f;
+    public const float ImpulseCapFactor = 0.85f;
+    public const float PassLimit = 15f;
 
-    public int unitIndex;
-    public SceneObject? selectionCircle;
-    public SceneObject? helperBegin, helperEnd, arrowPlane, shootCircle, aimPivot, aimArrow, aimArrowBody, gameController;
-    public float currentDistance;
-    public float safeDistance;
-    public float pwr;
-    public Vector3 shootDirectionVector;
-    public Ray ray;
-    public RaycastHit hitInfo;
+    public int UnitIndex;
+    public SceneObject? SelectionCircle;
+    public SceneObject? HelperBegin, HelperEnd, ArrowPlane, ShootCircle, AimPivot, AimArrow, AimArrowBody, GameController;
+    public float CurrentDistance;
+    public float SafeDistance;
+    public float Pwr;
+    public Vector3 ShootDirectionVector;
+    public Ray Ray;
+    public RaycastHit HitInfo;
 
     private MeshRenderer? ring, arrowRenderer, circleRenderer, arrowBodyRenderer;
     private RigidBody? body;
     private GlobalGameManager? manager;
-    private mouseFollow? dragPoint;
+    private MouseFollow? dragPoint;
     private OnlineMatchLink? online;
 
     /// <summary>The last drag: from the disc to the drag point.</summary>
@@ -47,31 +47,31 @@ public sealed class playerController : Component
     private MatchModel match = new();
 
     /// <summary>A human shot may be made now (shared by every human unit).</summary>
-    public bool canShoot => match.HumanMayShoot;
+    public bool CanShoot => match.HumanMayShoot;
 
     protected override void OnActivate()
     {
-        helperBegin = Scene.FindWithTag("mouseHelperBegin");
-        dragPoint = helperBegin?.GetComponent<mouseFollow>();
-        helperEnd = Scene.FindWithTag("mouseHelperEnd");
-        arrowPlane = Scene.FindWithTag("helperArrow");
-        shootCircle = Scene.FindWithTag("shootCircle");
-        aimPivot = Scene.FindWithTag("aimPivot");
-        aimArrow = Scene.FindWithTag("aimArrow");
-        aimArrowBody = Scene.FindWithTag("aimArrowBody");
-        gameController = Scene.FindWithTag("GameController");
-        currentDistance = 0;
-        pwr = 0.1f;
-        shootDirectionVector = Vector3.Zero;
+        HelperBegin = Scene.FindWithTag("mouseHelperBegin");
+        dragPoint = HelperBegin?.GetComponent<MouseFollow>();
+        HelperEnd = Scene.FindWithTag("mouseHelperEnd");
+        ArrowPlane = Scene.FindWithTag("helperArrow");
+        ShootCircle = Scene.FindWithTag("shootCircle");
+        AimPivot = Scene.FindWithTag("aimPivot");
+        AimArrow = Scene.FindWithTag("aimArrow");
+        AimArrowBody = Scene.FindWithTag("aimArrowBody");
+        GameController = Scene.FindWithTag("GameController");
+        CurrentDistance = 0;
+        Pwr = 0.1f;
+        ShootDirectionVector = Vector3.Zero;
 
-        ring = selectionCircle?.GetComponent<MeshRenderer>();
-        arrowRenderer = arrowPlane?.GetComponent<MeshRenderer>();
-        circleRenderer = shootCircle?.GetComponent<MeshRenderer>();
-        arrowBodyRenderer = aimArrowBody?.GetComponent<MeshRenderer>();
+        ring = SelectionCircle?.GetComponent<MeshRenderer>();
+        arrowRenderer = ArrowPlane?.GetComponent<MeshRenderer>();
+        circleRenderer = ShootCircle?.GetComponent<MeshRenderer>();
+        arrowBodyRenderer = AimArrowBody?.GetComponent<MeshRenderer>();
         body = Object.GetComponent<RigidBody>();
-        manager = gameController?.GetComponent<GlobalGameManager>();
+        manager = GameController?.GetComponent<GlobalGameManager>();
         if (manager != null) match = manager.Match;
-        online = manager?.online;
+        online = manager?.Online;
         ShowAimGraphics(false);
     }
 
@@ -86,36 +86,36 @@ public sealed class playerController : Component
     {
         if (ring == null) return;
         // Off once the side has shot: the ring says "you may shoot now", not merely "your turn".
-        ring.Enabled = SideMayPlay && !match.GoalUnderway && canShoot;
+        ring.Enabled = SideMayPlay && !match.GoalUnderway && CanShoot;
     }
 
     protected override void OnPointerDrag()
     {
-        if (!canShoot || !SideMayPlay) return;
+        if (!CanShoot || !SideMayPlay) return;
         // Online, only this computer's own side answers its pointer.
         if (online != null && !online.LocalSteers(Tag)) return;
         // The drag point as the pointer stands this frame: a press that comes with a jump of the pointer
         // (a tap on a touchpad, a touch) must not measure from where the pointer was a frame ago.
         dragPoint?.Follow();
         Vector3 centre = Transform.Position;
-        Vector3 drag = helperBegin?.Transform.Position ?? centre;
+        Vector3 drag = HelperBegin?.Transform.Position ?? centre;
         Vector3 v = drag - centre;
         DragVector = v;
-        currentDistance = v.Length();
-        safeDistance = currentDistance <= GlobalGameManager.maxDistance ? currentDistance : GlobalGameManager.maxDistance;
-        pwr = MathF.Abs(safeDistance) * powerPerUnit;
-        manageArrowTransform();
+        CurrentDistance = v.Length();
+        SafeDistance = CurrentDistance <= GlobalGameManager.MaxDistance ? CurrentDistance : GlobalGameManager.MaxDistance;
+        Pwr = MathF.Abs(SafeDistance) * PowerPerUnit;
+        ManageArrowTransform();
 
-        if (helperEnd != null)
+        if (HelperEnd != null)
         {
             float len = v.Length();
             Vector3 d = len > 0 ? v / len : Vector3.Zero;
-            Vector3 aim = centre - d * currentDistance;
-            helperEnd.Transform.Position = aim with { Z = TableLayout.PieceZ };
+            Vector3 aim = centre - d * CurrentDistance;
+            HelperEnd.Transform.Position = aim with { Z = TableLayout.PieceZ };
         }
-        castRay();
+        CastRay();
         float l = v.Length();
-        shootDirectionVector = l > 0.00001f ? v / l : Vector3.Zero;
+        ShootDirectionVector = l > 0.00001f ? v / l : Vector3.Zero;
         online?.LocalAim(this, v);
     }
 
@@ -123,10 +123,10 @@ public sealed class playerController : Component
     public void ShowAim(Vector3 v)
     {
         Vector3 centre = Transform.Position;
-        if (helperBegin != null) helperBegin.Transform.Position = (centre + v) with { Z = helperBegin.Transform.Position.Z };
-        currentDistance = v.Length();
-        safeDistance = MathF.Min(currentDistance, GlobalGameManager.maxDistance);
-        manageArrowTransform();
+        if (HelperBegin != null) HelperBegin.Transform.Position = (centre + v) with { Z = HelperBegin.Transform.Position.Z };
+        CurrentDistance = v.Length();
+        SafeDistance = MathF.Min(CurrentDistance, GlobalGameManager.MaxDistance);
+        ManageArrowTransform();
     }
 
     public void HideAim() => ShowAimGraphics(false);
@@ -137,10 +137,10 @@ public sealed class playerController : Component
     /// </summary>
     public void ApplyRemoteDrag(Vector3 v)
     {
-        currentDistance = v.Length();
-        safeDistance = MathF.Min(currentDistance, GlobalGameManager.maxDistance);
-        pwr = MathF.Abs(safeDistance) * powerPerUnit;
-        shootDirectionVector = currentDistance > 0.00001f ? v / currentDistance : Vector3.Zero;
+        CurrentDistance = v.Length();
+        SafeDistance = MathF.Min(CurrentDistance, GlobalGameManager.MaxDistance);
+        Pwr = MathF.Abs(SafeDistance) * PowerPerUnit;
+        ShootDirectionVector = CurrentDistance > 0.00001f ? v / CurrentDistance : Vector3.Zero;
         DragVector = v;
         Flick();
     }
@@ -149,42 +149,42 @@ public sealed class playerController : Component
     public static float AimScale(float distance) => (float)Math.Log2(distance * 0.5f + 1.0) * 2.2f * 3f + 1f;
 
     /// <summary>Places, turns and scales the aim graphics for the latest drag.</summary>
-    public void manageArrowTransform()
+    public void ManageArrowTransform()
     {
-        if (currentDistance < minimumDrag)
+        if (CurrentDistance < MinimumDrag)
         {
             ShowAimGraphics(false);
             return;
         }
         ShowAimGraphics(true);
         Vector3 centre = Transform.Position;
-        if (arrowPlane != null) arrowPlane.Transform.Position = centre + new Vector3(0, 0, 0.03f);
-        if (shootCircle != null) shootCircle.Transform.Position = centre + new Vector3(0, 0, 0.05f);
+        if (ArrowPlane != null) ArrowPlane.Transform.Position = centre + new Vector3(0, 0, 0.03f);
+        if (ShootCircle != null) ShootCircle.Transform.Position = centre + new Vector3(0, 0, 0.05f);
 
-        Vector3 v = (helperBegin?.Transform.Position ?? centre) - centre;
+        Vector3 v = (HelperBegin?.Transform.Position ?? centre) - centre;
         float aF = MathUtil.Angle(v, Transform.Forward);
         float aR = MathUtil.Angle(v, Transform.Right);
         float z = aF > 90f ? aR : -aR;
-        if (arrowPlane != null) arrowPlane.Transform.EulerAngles = new Vector3(0, 0, z);
+        if (ArrowPlane != null) ArrowPlane.Transform.EulerAngles = new Vector3(0, 0, z);
 
-        float s = AimScale(safeDistance);
-        if (arrowPlane != null) arrowPlane.Transform.LocalScale = new Vector3(s, s, 0.001f);
+        float s = AimScale(SafeDistance);
+        if (ArrowPlane != null) ArrowPlane.Transform.LocalScale = new Vector3(s, s, 0.001f);
 
-        if (aimArrow != null)
+        if (AimArrow != null)
         {
-            if (aimPivot != null) aimArrow.Transform.Position = aimPivot.Transform.Position;
-            aimArrow.Transform.EulerAngles = new Vector3(0, 0, z);
+            if (AimPivot != null) AimArrow.Transform.Position = AimPivot.Transform.Position;
+            AimArrow.Transform.EulerAngles = new Vector3(0, 0, z);
             if (SideMayPlay)
             {
                 float a = StoredTeam.StatsOfHuman(IsPlayerOne).Z;
                 float k = -(a / 2.5f + 1.5f);
-                aimArrow.Transform.LocalScale = new Vector3(k, k, -0.01f);
+                AimArrow.Transform.LocalScale = new Vector3(k, k, -0.01f);
                 if (arrowBodyRenderer != null) arrowBodyRenderer.Material.Color = IsPlayerOne
                     ? Art.GameArt.TeamColor(StoredTeam.PlayerOne())
                     : Art.GameArt.SecondSideColor(StoredTeam.PlayerOne(), StoredTeam.PlayerTwo());
             }
         }
-        if (shootCircle != null) shootCircle.Transform.LocalScale = new Vector3(s, s, 0.001f);
+        if (ShootCircle != null) ShootCircle.Transform.LocalScale = new Vector3(s, s, 0.001f);
     }
 
     protected override void OnPointerRelease() => Release();
@@ -193,7 +193,7 @@ public sealed class playerController : Component
     protected override void OnPointerCancel()
     {
         ShowAimGraphics(false);
-        currentDistance = 0;
+        CurrentDistance = 0;
     }
 
     /// <summary>The release of a drag that began on this unit: flicks it if the drag allows.</summary>
@@ -209,7 +209,7 @@ public sealed class playerController : Component
         if (online != null && online.InterceptRelease(this))
         {
             ShowAimGraphics(false);
-            currentDistance = 0;
+            CurrentDistance = 0;
             return;
         }
         Flick();
@@ -224,8 +224,8 @@ public sealed class playerController : Component
             Log.Write("<b>Exit here...</b>");
             return;
         }
-        Log.Write("currentDistance: " + currentDistance.ToString(CultureInfo.InvariantCulture));
-        if (currentDistance < minimumDrag)
+        Log.Write("currentDistance: " + CurrentDistance.ToString(CultureInfo.InvariantCulture));
+        if (CurrentDistance < MinimumDrag)
         {
             ShowAimGraphics(false);
             return;
@@ -233,13 +233,13 @@ public sealed class playerController : Component
         if (!match.TakeHumanShot()) return;
         ShowAimGraphics(false);
 
-        Vector3 f = -shootDirectionVector * pwr;
+        Vector3 f = -ShootDirectionVector * Pwr;
         if (match.MayPlay(Side.One) && IsPlayerOne)
-            f *= 1f + StoredTeam.PlayerOneStats().X / teamPowerDivisor;
+            f *= 1f + StoredTeam.PlayerOneStats().X / TeamPowerDivisor;
         else if (match.MayPlay(Side.Two) && IsPlayerTwo)
-            f *= 1f + StoredTeam.PlayerTwoStats().X / teamPowerDivisor;
+            f *= 1f + StoredTeam.PlayerTwoStats().X / TeamPowerDivisor;
 
-        if (f.Length() >= impulseCap) f *= impulseCapFactor;
+        if (f.Length() >= ImpulseCap) f *= ImpulseCapFactor;
         float strength = f.Length();
         Log.Write("shoot power: " + strength.ToString(CultureInfo.InvariantCulture));
         body?.AddImpulse(f);
@@ -254,8 +254,8 @@ public sealed class playerController : Component
         }
 
         if (manager == null) return;
-        if (gameMode == 0) StartTask(manager.managePostShoot("Player"));
-        else if (gameMode == 1) StartTask(manager.managePostShoot(Tag));
+        if (gameMode == 0) StartTask(manager.ManagePostShoot("Player"));
+        else if (gameMode == 1) StartTask(manager.ManagePostShoot(Tag));
     }
 
     private void ShowAimGraphics(bool on)
@@ -266,17 +266,17 @@ public sealed class playerController : Component
     }
 
     /// <summary>Diagnostic: what lies between the unit and its aim point, drawn as debug lines.</summary>
-    public void castRay()
+    public void CastRay()
     {
-        if (!DebugLines.Enabled || helperEnd == null) return;
+        if (!DebugLines.Enabled || HelperEnd == null) return;
         Vector3 from = Transform.Position;
-        Vector3 dir = helperEnd.Transform.Position - from;
+        Vector3 dir = HelperEnd.Transform.Position - from;
         if (dir.LengthSquared() < 1e-10f) return;
-        ray = new Ray(from, dir);
-        if (!Scene.Physics.Raycast(ray, currentDistance, out hitInfo, 0f, Object)) return;
-        Vector3 reflected = Vector3.Reflect(ray.Direction, hitInfo.Normal);
-        DebugLines.Draw(from, hitInfo.Point, new Color(255, 64, 64));
-        DebugLines.Draw(hitInfo.Point, hitInfo.Point + reflected * 2f, new Color(255, 235, 4));
-        DebugLines.Draw(hitInfo.Point, hitInfo.Point + hitInfo.Normal, new Color(64, 160, 255));
+        Ray = new Ray(from, dir);
+        if (!Scene.Physics.Raycast(Ray, CurrentDistance, out HitInfo, 0f, Object)) return;
+        Vector3 reflected = Vector3.Reflect(Ray.Direction, HitInfo.Normal);
+        DebugLines.Draw(from, HitInfo.Point, new Color(255, 64, 64));
+        DebugLines.Draw(HitInfo.Point, HitInfo.Point + reflected * 2f, new Color(255, 235, 4));
+        DebugLines.Draw(HitInfo.Point, HitInfo.Point + HitInfo.Normal, new Color(64, 160, 255));
     }
 }

@@ -1,7 +1,7 @@
 namespace Flickfield.Game.Computer;
 
 /// <summary>How well the computer plays. Normal is the computer as it has always played.</summary>
-public enum ComputerLevel
+public enum ComputerSkill
 {
     Easy = 0,
     Normal = 1,

@@ -5,10 +5,10 @@ using Flickfield.Engine.Scenes;
 namespace Flickfield.Game.Match;
 
 /// <summary>The click a human unit makes when it strikes the ball.</summary>
-public sealed class playerColliderManager : Component
+public sealed class PlayerColliderManager : Component
 {
-    public SoundClip? unitsBallHit;
-    public SoundClip? unitsGeneralHit;
+    public SoundClip? UnitsBallHit;
+    public SoundClip? UnitsGeneralHit;
 
     private SoundSource? source;
 
@@ -17,7 +17,7 @@ public sealed class playerColliderManager : Component
     protected override void OnContact(in Contact contact)
     {
         if (contact.Other.Tag == "Opponent") return;
-        if (contact.Other.Tag == "ball") PlaySfx(unitsBallHit);
+        if (contact.Other.Tag == "ball") PlaySfx(UnitsBallHit);
     }
 
     public void PlaySfx(SoundClip? clip) => source?.PlayIfIdle(clip);
