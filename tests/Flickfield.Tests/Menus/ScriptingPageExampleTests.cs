@@ -5,7 +5,7 @@ using Flickfield.Tests.Harness;
 namespace Flickfield.Tests.Menus;
 
 /// <summary>The scripting guide's example from the menu, run as written on a fresh save.</summary>
-public class ReadmeScriptTests
+public class ScriptingPageExampleTests
 {
     private static string GuideText()
     {
