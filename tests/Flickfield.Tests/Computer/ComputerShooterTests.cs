@@ -4,7 +4,7 @@ using Flickfield.Engine.Physics;
 using Flickfield.Engine.Scenes;
 using Flickfield.Tests.Harness;
 
-namespace Flickfield.Tests.AI;
+namespace Flickfield.Tests.Computer;
 
 /// <summary>The computer's choice of shooter, its aim beside or at the ball, its impulse and its pace.</summary>
 public class ComputerShooterTests

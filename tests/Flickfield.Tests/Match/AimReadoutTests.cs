@@ -4,7 +4,7 @@ using Flickfield.Engine.Rendering;
 using Flickfield.Tests.Harness;
 using static Flickfield.Game.Table.TableLayout;
 
-namespace Flickfield.Tests.Pitch;
+namespace Flickfield.Tests.Match;
 
 /// <summary>What a player reads while aiming: the power in words, the optional path guide, the selection rings.</summary>
 public class AimReadoutTests

@@ -4,7 +4,7 @@ using Flickfield.Engine.Physics;
 using Flickfield.Engine.Rendering;
 using Flickfield.Tests.Harness;
 
-namespace Flickfield.Tests.Pitch;
+namespace Flickfield.Tests.Match;
 
 /// <summary>The shoot-out: the tally, its lights and live trigger, the end after ten kicks, and both keepers.</summary>
 public class ShootOutTests

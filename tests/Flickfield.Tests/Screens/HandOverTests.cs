@@ -1,7 +1,7 @@
 using Flickfield.Engine.Scenes;
 using Flickfield.Tests.Harness;
 
-namespace Flickfield.Tests.Menus;
+namespace Flickfield.Tests.Screens;
 
 /// <summary>The screens hand the match choices they wrote to the scene they load; a scene without one reads the save.</summary>
 public sealed class HandOverTests

@@ -1,7 +1,7 @@
 using Flickfield.Engine.UI;
 using Flickfield.Tests.Harness;
 
-namespace Flickfield.Tests.Menus;
+namespace Flickfield.Tests.Screens;
 
 /// <summary>
 /// At any window shape a menu screen keeps its content together: every control in one centred room of

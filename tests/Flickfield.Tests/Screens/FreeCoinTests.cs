@@ -4,7 +4,7 @@ using Flickfield.Engine.UI;
 using Flickfield.Tests.Engine.Fixtures;
 using Flickfield.Tests.Harness;
 
-namespace Flickfield.Tests.Menus;
+namespace Flickfield.Tests.Screens;
 
 /// <summary>The free-coin button: when it offers a prize, paying it once, and the clock it keeps.</summary>
 public class FreeCoinTests

@@ -3,7 +3,7 @@ using Flickfield.Engine.Physics;
 using Flickfield.Engine.Rendering;
 using Flickfield.Tests.Harness;
 
-namespace Flickfield.Tests.AI;
+namespace Flickfield.Tests.Computer;
 
 /// <summary>Naming, dressing and placing the sides, and the moves into formation.</summary>
 public class FormationTests

@@ -2,7 +2,7 @@ using Flickfield.Engine.Rendering;
 using Flickfield.Engine.UI;
 using Flickfield.Tests.Harness;
 
-namespace Flickfield.Tests.Menus;
+namespace Flickfield.Tests.Screens;
 
 /// <summary>The item shops, the hub and the coin packs, driven by taps on their controls.</summary>
 public class ShopTests

@@ -2,7 +2,7 @@ using System.Numerics;
 using Flickfield.Engine.Physics;
 using Flickfield.Tests.Harness;
 
-namespace Flickfield.Tests.Pitch;
+namespace Flickfield.Tests.Match;
 
 /// <summary>The ball: rolling damping, staying on the table, border pushes, shots toward goal, posts and spins.</summary>
 public class BallTests

@@ -3,7 +3,7 @@ using Flickfield.Engine;
 using Flickfield.Engine.Rendering;
 using Flickfield.Tests.Harness;
 
-namespace Flickfield.Tests.Pitch;
+namespace Flickfield.Tests.Match;
 
 /// <summary>Feedback on contact and on a goal: drawn on real time, never touching the play.</summary>
 public class ContactEffectTests

@@ -5,7 +5,7 @@ using Flickfield.Engine.Scenes;
 using Flickfield.Tests.Engine.Fixtures;
 using Flickfield.Tests.Harness;
 
-namespace Flickfield.Tests.Menus;
+namespace Flickfield.Tests.Screens;
 
 /// <summary>The pulses, the spin and the pop-up.</summary>
 public class EffectsTests

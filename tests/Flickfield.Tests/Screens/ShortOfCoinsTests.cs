@@ -1,7 +1,7 @@
 using Flickfield.Engine.UI;
 using Flickfield.Tests.Harness;
 
-namespace Flickfield.Tests.Menus;
+namespace Flickfield.Tests.Screens;
 
 /// <summary>A tap on something the coins do not cover answers: the card shakes and a line says by how much.</summary>
 public class ShortOfCoinsTests

@@ -1,6 +1,6 @@
 using Flickfield.Tests.Harness;
 
-namespace Flickfield.Tests.Menus;
+namespace Flickfield.Tests.Screens;
 
 /// <summary>A lock on the set-up screen says why START is grey: the price, and where to buy it.</summary>
 public class SetupLockNoteTests

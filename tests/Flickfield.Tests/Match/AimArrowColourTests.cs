@@ -2,7 +2,7 @@ using System.Numerics;
 using Flickfield.Engine.Rendering;
 using Flickfield.Tests.Harness;
 
-namespace Flickfield.Tests.Pitch;
+namespace Flickfield.Tests.Match;
 
 /// <summary>The aim arrow wears the colour of the side that aims, whatever the save holds for its team.</summary>
 public class AimArrowColourTests

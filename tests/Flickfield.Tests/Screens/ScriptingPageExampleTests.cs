@@ -2,7 +2,7 @@ using System.Text.RegularExpressions;
 using Flickfield.Engine.Input;
 using Flickfield.Tests.Harness;
 
-namespace Flickfield.Tests.Menus;
+namespace Flickfield.Tests.Screens;
 
 /// <summary>The scripting guide's example from the menu, run as written on a fresh save.</summary>
 public class ScriptingPageExampleTests

@@ -1,7 +1,7 @@
 using Flickfield.Engine.Input;
 using Flickfield.Tests.Harness;
 
-namespace Flickfield.Tests.Menus;
+namespace Flickfield.Tests.Screens;
 
 /// <summary>The leagues screen: entering a league for its fee, the refusals, the double tap, the way back.</summary>
 public class LeagueTests

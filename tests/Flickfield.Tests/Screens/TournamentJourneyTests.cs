@@ -2,7 +2,7 @@ using Flickfield.Engine.Rendering;
 using Flickfield.Engine.UI;
 using Flickfield.Tests.Harness;
 
-namespace Flickfield.Tests.Menus;
+namespace Flickfield.Tests.Screens;
 
 /// <summary>A whole tournament: bracket, match, the end card's way back, the next level, the prize.</summary>
 public class TournamentJourneyTests

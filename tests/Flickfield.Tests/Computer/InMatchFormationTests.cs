@@ -3,7 +3,7 @@ using System.Numerics;
 using Flickfield.Engine.UI;
 using Flickfield.Tests.Harness;
 
-namespace Flickfield.Tests.AI;
+namespace Flickfield.Tests.Computer;
 
 /// <summary>The formation panel opened from the pause card: locks, the tick, what a tap stores, and when the units follow.</summary>
 public class InMatchFormationTests

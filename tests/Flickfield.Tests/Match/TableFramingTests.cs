@@ -2,7 +2,7 @@ using System.Numerics;
 using Flickfield.Tests.Harness;
 using static Flickfield.Game.Table.TableLayout;
 
-namespace Flickfield.Tests.Pitch;
+namespace Flickfield.Tests.Match;
 
 /// <summary>The camera shows the whole table, rails and goals included, at 1280 x 720, clear of the scoreboard.</summary>
 public class TableFramingTests

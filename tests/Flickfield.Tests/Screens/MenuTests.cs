@@ -4,7 +4,7 @@ using Flickfield.Engine.Input;
 using Flickfield.Engine.Rendering;
 using Flickfield.Tests.Harness;
 
-namespace Flickfield.Tests.Menus;
+namespace Flickfield.Tests.Screens;
 
 /// <summary>The main menu: each mode button's keys, the scene it opens and when, the shop buttons, the record shown.</summary>
 public class MenuTests

@@ -1,7 +1,7 @@
 using Flickfield.Engine.Input;
 using Flickfield.Tests.Harness;
 
-namespace Flickfield.Tests.AI;
+namespace Flickfield.Tests.Computer;
 
 /// <summary>Whole matches played by the autoplayer against the computer, through real pointer input.</summary>
 public class AutoplayTests

@@ -4,7 +4,7 @@ using Flickfield.Engine.Scenes;
 using Flickfield.Engine.UI;
 using Flickfield.Tests.Harness;
 
-namespace Flickfield.Tests.Menus;
+namespace Flickfield.Tests.Screens;
 
 /// <summary>The tournament screen: the draw, the levels, the start button's every row, the reset, the shortcuts.</summary>
 public class TournamentTests

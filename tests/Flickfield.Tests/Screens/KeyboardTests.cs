@@ -2,7 +2,7 @@ using Flickfield.Engine.Input;
 using Flickfield.Engine.UI;
 using Flickfield.Tests.Harness;
 
-namespace Flickfield.Tests.Menus;
+namespace Flickfield.Tests.Screens;
 
 /// <summary>Every screen on the way to a match is played with the keyboard alone; its controls never overlap.</summary>
 public class KeyboardTests

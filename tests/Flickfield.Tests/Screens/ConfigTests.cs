@@ -4,7 +4,7 @@ using Flickfield.Engine.Scenes;
 using Flickfield.Engine.UI;
 using Flickfield.Tests.Harness;
 
-namespace Flickfield.Tests.Menus;
+namespace Flickfield.Tests.Screens;
 
 /// <summary>The set-up screen: both layouts, the wrap of every counter, locks and the start button, what start writes and opens.</summary>
 public class ConfigTests

@@ -1,7 +1,7 @@
 using Flickfield.Engine.UI;
 using Flickfield.Tests.Harness;
 
-namespace Flickfield.Tests.Menus;
+namespace Flickfield.Tests.Screens;
 
 /// <summary>Screens on the interface layer hold at other window shapes: every control inside the window, none over another.</summary>
 public class ScreenLayoutTests
