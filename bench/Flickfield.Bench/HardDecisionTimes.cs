@@ -2,10 +2,6 @@ using Flickfield.Engine;
 using Flickfield.Engine.Diagnostics;
 using Flickfield.Engine.Input;
 using Flickfield.Engine.Storage;
-using Flickfield.Game;
-using Flickfield.Game.AI;
-using Flickfield.Game.Computer;
-using Flickfield.Game.Match;
 
 namespace Flickfield.Bench;
 
@@ -31,12 +27,12 @@ public static class HardDecisionTimes
             GameScenes.RegisterAll();
             var runtime = new GameRuntime();
             runtime.Ui.TracksHover = false;
-            runtime.LoadScene(GameScenes.Match);
+            runtime.LoadScene(SceneNames.Match);
             var driver = new InputDriver();
-            var autoplayer = new Autoplayer { Level = new LevelShooter(ComputerLevel.Normal, waitForPlans: true) };
+            var autoplayer = new Autoplayer { Level = new LevelShooter(ComputerSkill.Normal, waitForPlans: true) };
             OpponentAI? computer = null;
             int seen = 0;
-            for (int frame = 0; frame < 11100 && !(frame > 10 && GlobalGameManager.gameIsFinished); frame++)
+            for (int frame = 0; frame < 11100 && !(frame > 10 && MatchProbe.MatchOver(runtime.ActiveScene)); frame++)
             {
                 autoplayer.BeforeFrame(runtime, driver);
                 driver.BeforeFrame(runtime);

@@ -13,7 +13,11 @@ public static class HeadlessRunner
     public static double Run(RunSession session)
     {
         var wall = Stopwatch.StartNew();
-        while (!session.Finished) session.Step(FrameTime);
+        while (!session.Finished)
+        {
+            OnlinePacing.BeforeFrame(session.Runtime);
+            session.Step(FrameTime);
+        }
         wall.Stop();
         Log.Write(string.Create(CultureInfo.InvariantCulture,
             $"headless: {session.Frames} frames ({session.Seconds:F2} s of game time) in {wall.Elapsed.TotalSeconds:F2} s"));

@@ -26,7 +26,7 @@ public sealed class LaunchOptions
     public string? InputPath { get; private set; }
     public bool Autoplay { get; private set; }
     /// <summary>The level the autoplayer plays at (--autoplay easy|normal|hard); null plays as a plain --autoplay always has.</summary>
-    public Flickfield.Game.Computer.ComputerLevel? AutoplayLevel { get; private set; }
+    public Flickfield.Game.Computer.ComputerSkill? AutoplayLevel { get; private set; }
     /// <summary>The window advances exactly 1/60 s a frame, as the headless runner does: runs replay alike.</summary>
     public bool FixedStep { get; private set; }
     /// <summary>Measure the run: autoplayed, unpaced, fixed steps, a whole match; prints frame times and bytes.</summary>
@@ -60,6 +60,13 @@ public sealed class LaunchOptions
 
     /// <summary>One line describing the first bad argument, or null.</summary>
     public string? Error { get; private set; }
+
+    /// <summary>--host: host an online match at once.</summary>
+    public bool HostOnline { get; private set; }
+    /// <summary>--join ADDRESS[:PORT].</summary>
+    public string? JoinAddress { get; private set; }
+    /// <summary>--port N, or the port given to --host.</summary>
+    public int? Port { get; private set; }
 
     public static LaunchOptions Parse(IReadOnlyList<string> args)
     {
@@ -199,6 +206,26 @@ public sealed class LaunchOptions
                 case "--bench": if (Flag()) o.Bench = true; break;
                 case "--help" or "-h": if (Flag()) o.Help = true; break;
                 case "--version": if (Flag()) o.Version = true; break;
+                case "--host":
+                    o.HostOnline = true;
+                    // The port is optional: a plain number after --host is it.
+                    string? hostPort = inline ?? (i + 1 < args.Count && !args[i + 1].StartsWith('-') ? args[++i] : null);
+                    if (hostPort != null)
+                    {
+                        if (Flickfield.Game.Online.OnlineAddress.TryPort(hostPort, out int hp)) o.Port = hp;
+                        else Bad(o, name, hostPort, "a port from 1 to 65535");
+                    }
+                    break;
+                case "--join":
+                    if (Value() is { } join) o.JoinAddress = join.Length > 0 ? join : Bad(o, name, join, "ADDRESS or ADDRESS:PORT");
+                    break;
+                case "--port":
+                    if (Value() is { } port)
+                    {
+                        if (Flickfield.Game.Online.OnlineAddress.TryPort(port, out int p)) o.Port = p;
+                        else Bad(o, name, port, "a port from 1 to 65535");
+                    }
+                    break;
                 default:
                     o.Error = arg.StartsWith('-') ? $"unknown option '{Echo(arg)}'" : $"unexpected argument '{Echo(arg)}'";
                     break;
@@ -206,6 +233,8 @@ public sealed class LaunchOptions
         }
         if (o.Error == null && (o.Monkey != null ? 1 : 0) + (o.Soak != null ? 1 : 0) + (o.KillTest != null ? 1 : 0) > 1)
             o.Error = "--monkey, --soak and --kill-test are separate runs; give one of them";
+        if (o.Error == null && o.HostOnline && o.JoinAddress != null)
+            o.Error = "--host and --join are the two ends of a match; give one of them";
         if (o.Error == null && o.Headless && o.ScreenshotPath != null)
             o.Error = "--screenshot needs the window; it cannot be used with --headless";
         return o;
@@ -271,6 +300,9 @@ public sealed class LaunchOptions
           --install-desktop-entry  add Flickfield to the desktop's applications menu (Linux), with its icon
           --write-icons DIR   write the game's icon as PNGs (16 to 512 pixels) and flickfield.ico into DIR
           --simulate-crash N  throw from frame N, to see what a crash leaves behind (a report, one line)
+          --host [PORT]       host an online match at once (default port 27183); it starts when a player joins
+          --join ADDR[:PORT]  join an online match at once
+          --port N            the port the online screen hosts on and joins at
           --help, --version   this text; the version
         """;
 }

@@ -7,9 +7,6 @@ using Flickfield.Engine.Diagnostics;
 using Flickfield.Engine.Input;
 using Flickfield.Engine.Scenes;
 using Flickfield.Engine.Storage;
-using Flickfield.Game;
-using Flickfield.Game.AI;
-using Flickfield.Game.Data;
 
 namespace Flickfield.Desktop;
 
@@ -107,7 +104,8 @@ public static class Program
         if (Reliability.ReliabilityTools.Requested(options)) return Reliability.ReliabilityTools.Run(options);
 
         // A bench measures a match, in the window too.
-        string scene = options.Scene ?? (options.Headless || options.Bench ? GameScenes.HeadlessDefaultScene : GameScenes.DefaultScene);
+        bool online = options.HostOnline || options.JoinAddress != null;
+        string scene = options.Scene ?? (online ? SceneNames.Online : options.Headless || options.Bench ? SceneNames.HeadlessDefaultScene : SceneNames.DefaultScene);
         if (!SceneDirectory.Exists(scene))
             return Fail(ExitUsage, $"unknown scene '{LaunchOptions.Echo(scene)}'; the scenes are: {string.Join(", ", SceneDirectory.Names)}");
 
@@ -195,12 +193,21 @@ public static class Program
         var runtime = new GameRuntime();
         // The player's remapped match keys (none saved: the game's own).
         ControlsSettings.Apply(runtime.Input.Bindings);
+        if (options.HostOnline || options.JoinAddress != null || options.Port != null)
+            runtime.SetService(new Flickfield.Game.Online.OnlineLaunch
+            {
+                HostNow = options.HostOnline,
+                JoinAddress = options.JoinAddress,
+                Port = options.Port ?? Flickfield.Game.Online.OnlineProtocol.DefaultPort,
+                Lockstep = options.Headless,
+                Options = Flickfield.Game.Online.OnlineOptions.FromEnvironment(),
+            });
         runtime.LoadScene(scene);
         // A bench plays a whole match by itself unless told otherwise.
         bool autoplay = options.Autoplay || (options.Bench && script == null);
         double? seconds = options.Bench && options.Frames == null && options.Seconds == null ? BenchSeconds : options.Seconds;
         var autoplayer = !autoplay ? null : options.AutoplayLevel is { } level
-            ? new Autoplayer { Level = new Flickfield.Game.Computer.LevelShooter(level, waitForPlans: options.Headless) }
+            ? new Autoplayer { Level = new Flickfield.Game.Match.LevelShooter(level, waitForPlans: options.Headless) }
             : new Autoplayer();
         var session = new RunSession(runtime, script, options.Frames, seconds, autoplayer);
 
@@ -215,6 +222,7 @@ public static class Program
             if (end != null) session = new RunSession(runtime, script, null, null, autoplayer) { EndRule = end };
             session.CrashAtFrame = options.SimulateCrashFrame;
             double loop = HeadlessRunner.Run(session);
+            OnlinePacing.Finish(runtime);
             if (options.Bench) PrintHeadlessBench(session, loop);
             if (end?.Notice != null) Console.Error.WriteLine("flickfield: " + end.Notice);
             string result = HeadlessReport.ResultLine();

@@ -79,6 +79,18 @@ public sealed class GameRuntime
     private string? pendingScene;
     private object? pendingHandOver;
 
+    private readonly Dictionary<Type, object> services = new();
+
+    /// <summary>A service of the game's that outlives scene loads (an online session), or null.</summary>
+    public T? GetService<T>() where T : class => services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
+    /// <summary>Sets (or with null removes) the game's service of type <typeparamref name="T"/>.</summary>
+    public void SetService<T>(T? service) where T : class
+    {
+        if (service == null) services.Remove(typeof(T));
+        else services[typeof(T)] = service;
+    }
+
     /// <summary>Called with each preference save failure (one line); the host shows it.</summary>
     public Action<string>? OnStoreError { get; set; }
 

@@ -51,6 +51,9 @@ public sealed class InputMapper : IDisposable
             input.SetKey((Key)k, down);
         }
 
+        // The characters typed since the last poll, for a text field that has the focus.
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed()) input.AddTypedChar(c);
+
         UpdatePad(input);
 
         buttonWatch?.Drain(quickClicks);
@@ -155,7 +158,10 @@ public sealed class InputMapper : IDisposable
 
     private static KeyboardKey[] BuildKeyTable()
     {
-        var t = new KeyboardKey[(int)Key.RightControl + 1];
+        var t = new KeyboardKey[(int)Key.End + 1];
+        t[(int)Key.Delete] = KeyboardKey.Delete;
+        t[(int)Key.Home] = KeyboardKey.Home;
+        t[(int)Key.End] = KeyboardKey.End;
         for (int i = 0; i < 26; i++) t[(int)Key.A + i] = KeyboardKey.A + i;
         for (int i = 0; i < 10; i++) t[(int)Key.D0 + i] = KeyboardKey.Zero + i;
         for (int i = 0; i < 12; i++) t[(int)Key.F1 + i] = KeyboardKey.F1 + i;

@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Flickfield.Engine.Input;
 
-public enum InputActionKind { Drag, Tap, Click, Key, Press, Move, Release }
+public enum InputActionKind { Drag, Tap, Click, Key, Press, Move, Release, Type }
 
 /// <summary>One scripted input action (see <see cref="InputDriver"/>).</summary>
 public readonly record struct InputAction(InputActionKind Kind, string? ObjectName, Vector3 World, Vector2 Screen, Key Key, int Frames = 10)
@@ -30,6 +30,9 @@ public readonly record struct InputAction(InputActionKind Kind, string? ObjectNa
 
     /// <summary>Let go of the held button where the pointer is.</summary>
     public static InputAction Release() => new(InputActionKind.Release, null, default, default, Key.None);
+
+    /// <summary>Types <paramref name="text"/> into the control that has the keyboard focus, one frame.</summary>
+    public static InputAction Type(string text) => new(InputActionKind.Type, text, default, default, Key.None);
 
     /// <summary>The key goes down this frame and up the next.</summary>
     public static InputAction Press(Key key) => new(InputActionKind.Key, null, default, default, key);

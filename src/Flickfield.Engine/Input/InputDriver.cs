@@ -59,6 +59,11 @@ public sealed class InputDriver
                 current = null;
                 break;
 
+            case InputActionKind.Type:
+                foreach (char c in a.ObjectName ?? "") input.AddTypedChar(c);
+                current = null;
+                break;
+
             case InputActionKind.Click:
             case InputActionKind.Tap:
                 if (step == 0)

@@ -12,7 +12,10 @@ namespace Flickfield.Engine.Input;
 /// at 12 press PlayerUnit-2
 /// at 12.2 move -9 2
 /// at 30 release
+/// at 31 type 192.168.1.20:27183
 /// </code>
+/// <c>type</c> takes the rest of the line as it stands (spaces inside it included) and types it into the
+/// control that has the keyboard focus (tap a text field first).
 /// Times are seconds from the start of the run (frames × 1/60 s).
 /// </summary>
 public sealed class InputScript
@@ -70,12 +73,32 @@ public sealed class InputScript
             case "release":
                 if (w.Length != 3) throw Bad("expected 'at T release'");
                 return (t, InputAction.Release());
+            case "type":
+            {
+                // The text is the rest of the line after "type ", kept as written.
+                int at = IndexAfterWords(line, 3);
+                if (at < 0 || at >= line.Length) throw Bad("expected 'at T type TEXT'");
+                return (t, InputAction.Type(line.Substring(at)));
+            }
             case "key":
                 if (w.Length != 4 || !KeyNames.TryParse(w[3], out Key k)) throw Bad("expected 'at T key K' with a known key");
                 return (t, InputAction.Press(k));
             default:
-                throw Bad($"unknown action '{w[2]}' (drag, tap, click, press, move, release or key)");
+                throw Bad($"unknown action '{w[2]}' (drag, tap, click, press, move, release, key or type)");
         }
+    }
+
+    /// <summary>Where the text after the first <paramref name="words"/> words (and one space) begins, or -1.</summary>
+    private static int IndexAfterWords(string line, int words)
+    {
+        int i = 0;
+        for (int n = 0; n < words; n++)
+        {
+            while (i < line.Length && char.IsWhiteSpace(line[i])) i++;
+            while (i < line.Length && !char.IsWhiteSpace(line[i])) i++;
+        }
+        if (i >= line.Length) return -1;
+        return i + 1;
     }
 
     private static bool TryFloat(string s, out float v) =>

@@ -9,7 +9,7 @@ namespace Flickfield.Engine.Input;
 /// </summary>
 public sealed class InputState
 {
-    private const int KeyCount = (int)Key.RightControl + 1;
+    private const int KeyCount = (int)Key.End + 1;
     private readonly bool[] keyHeldRaw = new bool[KeyCount];
     private readonly bool[] keyPressedRaw = new bool[KeyCount];
     private readonly bool[] keyHeld = new bool[KeyCount];
@@ -39,6 +39,28 @@ public sealed class InputState
     // ---- what the host reports ----
 
     public void SetPointer(Vector2 canvasPosition) => pointerRaw = canvasPosition;
+
+    private const int TypedCapacity = 64;
+    private readonly char[] typedRaw = new char[TypedCapacity], typed = new char[TypedCapacity];
+    private int typedRawCount, typedCount;
+
+    /// <summary>A character typed since the last frame (Unicode code point; only printable ones of the basic plane are kept).</summary>
+    public void AddTypedChar(int codePoint)
+    {
+        if (codePoint < 32 || codePoint == 127 || codePoint > 0xFFFF || typedRawCount == TypedCapacity) return;
+        char c = (char)codePoint;
+        if (char.IsControl(c) || char.IsSurrogate(c)) return;
+        typedRaw[typedRawCount++] = c;
+    }
+
+    /// <summary>The characters typed this frame, in order.</summary>
+    public ReadOnlySpan<char> TypedText => typed.AsSpan(0, typedCount);
+
+    /// <summary>Reads the system clipboard's text (the window host sets it; none headless unless a test does).</summary>
+    public Func<string?>? Clipboard { get; set; }
+
+    /// <summary>Either Control key is held.</summary>
+    public bool ControlHeld => KeyHeld(Key.LeftControl) || KeyHeld(Key.RightControl);
 
     public void SetPrimaryButton(bool held)
     {
@@ -206,6 +228,10 @@ public sealed class InputState
 
         TouchCount = touchCountRaw;
         Array.Copy(touchesRaw, touches, touchCountRaw);
+
+        Array.Copy(typedRaw, typed, typedRawCount);
+        typedCount = typedRawCount;
+        typedRawCount = 0;
     }
 
     /// <summary>Forgets every held key and button (a new scene, a lost window focus).</summary>
@@ -220,5 +246,6 @@ public sealed class InputState
         PrimaryDown = PrimaryHeld = PrimaryUp = false;
         touchCountRaw = 0;
         TouchCount = 0;
+        typedRawCount = typedCount = 0;
     }
 }

@@ -167,10 +167,13 @@ public sealed class PhysicsWorld : IDisposable
     }
 
     /// <summary>Runs the fixed steps that <paramref name="scaledSeconds"/> of game time call for.</summary>
+    /// <summary>Off, no step runs: a scene that only shows places computed elsewhere (an online match's joining side).</summary>
+    public bool Simulates { get; set; } = true;
+
     internal void Advance(float scaledSeconds)
     {
         float step = GameClock.FixedDeltaTime;
-        if (scaledSeconds <= 0 || step <= 0) return;
+        if (scaledSeconds <= 0 || step <= 0 || !Simulates) return;
         accumulator += scaledSeconds;
         int steps = 0;
         while (accumulator >= step - 1e-9)
@@ -195,7 +198,7 @@ public sealed class PhysicsWorld : IDisposable
     private void RebuildResizedShapes()
     {
         // Nothing was scaled, reparented or resized anywhere since the last look: no extent changed.
-        long shapes = scene.Changes.Shapes;
+        long shapes = scene.Changes.ShapeCount;
         if (shapesCheckedAt == shapes) return;
         shapesCheckedAt = shapes;
         for (int i = 0; i < colliders.Count; i++)

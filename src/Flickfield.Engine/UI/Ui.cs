@@ -118,6 +118,34 @@ public static class Ui
         new UiNode(name, () => new UiButton { Label = label, OnClick = onClick, Style = style ?? UiStyles.Default, Icon = icon },
             new UiLayout { FitText = true, Size = ButtonMinSize, Padding = ButtonPadding });
 
+    /// <summary>
+    /// A one-line text field (see <see cref="UiTextField"/>) of a fixed size, its text left-aligned; its parts
+    /// are children named NAME-Frame, NAME-Face, NAME-Selection, NAME-Text and NAME-Caret.
+    /// </summary>
+    public static UiNode TextField(string name, float width, float height, string text = "", string placeholder = "",
+        float fontSize = UiStyles.BodyText, int maxLength = 64, Func<char, bool>? accepts = null)
+    {
+        var field = new UiTextField { Placeholder = placeholder, FontSize = fontSize, MaxLength = maxLength, Accepts = accepts };
+        field.Text = text;
+        UiImage frame = null!, selection = null!, caret = null!;
+        UiText label = null!;
+        static UiNode Part(UiNode n) => n.Configure<UiImage>(i => i.BlocksPointer = false);
+        var node = new UiNode(name, () => field, new UiLayout { Size = new Vector2(width, height) });
+        node.Add(
+            Part(new UiNode(name + "-Frame", () => frame = new UiImage { Color = UiTextField.FrameColor, Roundness = 0.18f },
+                new UiLayout { Anchor = UiAnchor.Stretch, InFlow = false })),
+            Part(new UiNode(name + "-Face", () => new UiImage { Color = new Color(14, 20, 26, 245), Roundness = 0.16f },
+                new UiLayout { Size = new Vector2(width - 4, height - 4), InFlow = false })),
+            Part(new UiNode(name + "-Selection", () => selection = new UiImage { Color = UiTextField.SelectionColor.WithAlpha(0) },
+                new UiLayout { Anchor = UiAnchor.Left, Pivot = new Vector2(0, 0.5f), Size = new Vector2(1, fontSize * 1.2f), InFlow = false })),
+            new UiNode(name + "-Text", () => label = new UiText { Text = text, FontSize = fontSize, Color = UiTextField.TextColor },
+                new UiLayout { Anchor = UiAnchor.Left, Pivot = new Vector2(0, 0.5f), Offset = new Vector2(UiTextField.Inset, 0), FitText = true, InFlow = false }),
+            Part(new UiNode(name + "-Caret", () => caret = new UiImage { Color = UiStyles.Gold },
+                new UiLayout { Anchor = UiAnchor.Left, Pivot = new Vector2(0, 0.5f), Size = new Vector2(2, fontSize * 1.1f), InFlow = false })));
+        node.Bind(_ => field.SetParts(frame, selection, label, caret));
+        return node;
+    }
+
     /// <summary>A picture at a size (its aspect kept inside it).</summary>
     public static UiNode Image(Texture? picture, float width, float height, string name = "Image") =>
         new UiNode(name, () => new UiImage { Picture = picture, PreserveAspect = true }, new UiLayout { Size = new Vector2(width, height) });

@@ -196,6 +196,8 @@ public sealed class UiSystem
         if (input.PrimaryDown)
         {
             FocusVisible = false;
+            // A press anywhere but on the text field being edited ends its editing.
+            if (Focused is UiTextField && over != Focused) Focused = null;
             if (onCanvas)
             {
                 if (over != null && over.CanBeUsed && !(openedByClick && fadeElapsed < SceneFadeSeconds))
@@ -338,11 +340,29 @@ public sealed class UiSystem
         }
 
         var keys = input.Bindings;
-        if (keys.KeyDown(ControlAction.Back, input)) Back(scene);
+        // A text field with the focus takes the keys first: the characters, the caret keys and Space are its
+        // own; Escape leaves it (the screen's back waits for the next Escape); Enter submits it.
+        var field = Focused as UiTextField;
+        if (field != null)
+        {
+            if (input.KeyDown(Key.Escape))
+            {
+                Focused = null;
+                return;
+            }
+            field.Edit(input);
+            if (input.KeyDown(Key.Enter))
+            {
+                field.Submit();
+                return;
+            }
+        }
+        else if (keys.KeyDown(ControlAction.Back, input)) Back(scene);
 
         bool previous = keys.KeyDown(ControlAction.FocusPrevious, input);
         bool tab = previous || keys.KeyDown(ControlAction.FocusNext, input);
         Vector2 dir = keys.KeyDown(ControlAction.FocusUp, input) ? Vector2.UnitY : keys.KeyDown(ControlAction.FocusDown, input) ? -Vector2.UnitY
+            : field != null ? Vector2.Zero
             : keys.KeyDown(ControlAction.FocusLeft, input) ? -Vector2.UnitX : keys.KeyDown(ControlAction.FocusRight, input) ? Vector2.UnitX : Vector2.Zero;
         if (tab || dir != Vector2.Zero)
         {
@@ -361,7 +381,7 @@ public sealed class UiSystem
             }
         }
 
-        if (Focused != null && keys.KeyDown(ControlAction.Confirm, input))
+        if (Focused != null && field == null && keys.KeyDown(ControlAction.Confirm, input))
         {
             FocusVisible = true;
             Focused.Activate();

@@ -11,10 +11,10 @@ namespace Flickfield.Game.Data;
 public static class MatchRecords
 {
     public const string Single = "Single", League = "League", Tournament = "Tournament", Crazy = "Crazy",
-        TwoPlayer = "TwoPlayer", Penalty = "Penalty";
+        TwoPlayer = "TwoPlayer", Penalty = "Penalty", Online = "Online";
 
     /// <summary>The modes in the order the records screen shows them.</summary>
-    public static readonly IReadOnlyList<string> Modes = [Single, League, Tournament, Crazy, TwoPlayer, Penalty];
+    public static readonly IReadOnlyList<string> Modes = [Single, League, Tournament, Crazy, TwoPlayer, Online, Penalty];
 
     public static string ModeLabel(string mode) => mode switch
     {
@@ -25,6 +25,7 @@ public static class MatchRecords
         Tournament => "TOURNAMENT",
         Crazy => "CRAZY MODE",
         TwoPlayer => "TWO PLAYERS",
+        Online => "ONLINE",
         Penalty => "SHOOT-OUT",
         _ => mode,
     };

@@ -312,6 +312,47 @@ public sealed class MatchModel
     /// <summary>What the end of this match decides and pays, from the goals as they stand.</summary>
     public MatchOutcome Outcome => MatchEnd.Decide(Setup, One.Goals, Two.Goals);
 
+    /// <summary>
+    /// Shows another computer's match as it stands: the joining side of an online match plays none of its
+    /// own and follows the host's. Takes the phase, whose turn it is and whether this side may shoot, the
+    /// score, the match time and the shot clocks' shares (1 full), and raises on the way the events a played
+    /// match raises (a turn, a shot, a goal), so whatever shows them follows. The end comes through
+    /// <see cref="SetScore"/> and <see cref="Finish"/>.
+    /// </summary>
+    public void Mirror(MatchPhase phase, Side whose, bool mayShoot, int goalsOne, int goalsTwo, double elapsed, float shareOne, float shareTwo)
+    {
+        if (IsFinished || phase == MatchPhase.Finished) return;
+        Elapsed = elapsed;
+        int left = Math.Max(0, (int)Math.Ceiling(Setup.Length - elapsed - 1e-9));
+        ClockSeconds = left % 60;
+        ClockMinutes = left / 60;
+        ClockOne.Share = shareOne * ClockOne.FullShare;
+        ClockTwo.Share = shareTwo * ClockTwo.FullShare;
+        HumanMayShoot = mayShoot;
+        ComputerMayShoot = false;
+        var was = Phase;
+        if (goalsOne != One.Goals || goalsTwo != Two.Goals)
+        {
+            var scorer = goalsOne > One.Goals ? Side.One : Side.Two;
+            One.Goals = goalsOne;
+            Two.Goals = goalsTwo;
+            Phase = MatchPhase.Goal;
+            GoalScored?.Invoke(scorer);
+        }
+        bool open = phase is MatchPhase.Aiming or MatchPhase.KickOff;
+        bool newTurn = open && (!HasTurn || Turn.Whose != whose || was is MatchPhase.ShotUnderway or MatchPhase.Goal);
+        Phase = phase;
+        if (newTurn)
+        {
+            bool wasOne = MayPlay(Side.One), wasTwo = MayPlay(Side.Two);
+            Turn = new Turn(whose, Setup.IsCrazy, elapsed, Clock(whose).Length);
+            HasTurn = true;
+            TurnMovedSides = MayPlay(Side.One) != wasOne || MayPlay(Side.Two) != wasTwo;
+            TurnChanged?.Invoke(Turn);
+        }
+        if (phase == MatchPhase.ShotUnderway && was != MatchPhase.ShotUnderway) ShotTaken?.Invoke(HasTurn ? Turn.Whose : null);
+    }
+
     /// <summary>Puts the score as given (a match handed over, or a test's starting point).</summary>
     public void SetScore(int goalsOne, int goalsTwo)
     {

@@ -1,9 +1,5 @@
 using Flickfield.Desktop;
 using Flickfield.Engine.Input;
-using Flickfield.Game;
-using Flickfield.Game.AI;
-using Flickfield.Game.Computer;
-using Flickfield.Game.Match;
 using Flickfield.Tests.Harness;
 
 namespace Flickfield.Tests.Computer;
@@ -12,13 +8,13 @@ namespace Flickfield.Tests.Computer;
 public class ComputerLevelTests
 {
     [Theory]
-    [InlineData(null, ComputerLevel.Normal, "NORMAL")]
-    [InlineData(0, ComputerLevel.Easy, "EASY")]
-    [InlineData(1, ComputerLevel.Normal, "NORMAL")]
-    [InlineData(2, ComputerLevel.Hard, "HARD")]
-    [InlineData(3, ComputerLevel.Normal, "NORMAL")]
-    [InlineData(-1, ComputerLevel.Normal, "NORMAL")]
-    public void The_stored_level_plays_and_shows_beside_the_computer_s_name(int? stored, ComputerLevel level, string shown)
+    [InlineData(null, ComputerSkill.Normal, "NORMAL")]
+    [InlineData(0, ComputerSkill.Easy, "EASY")]
+    [InlineData(1, ComputerSkill.Normal, "NORMAL")]
+    [InlineData(2, ComputerSkill.Hard, "HARD")]
+    [InlineData(3, ComputerSkill.Normal, "NORMAL")]
+    [InlineData(-1, ComputerSkill.Normal, "NORMAL")]
+    public void The_stored_level_plays_and_shows_beside_the_computer_s_name(int? stored, ComputerSkill level, string shown)
     {
         using var h = MatchHarness.SinglePlayer();
         if (stored is { } v) h.With("ComputerLevel", v);
@@ -34,7 +30,7 @@ public class ComputerLevelTests
         using var h = MatchHarness.TwoPlayer();
         h.LoadMatch();
         Assert.Null(h.FindAny("ComputerLevelTag"));
-        h.Load(GameScenes.Config);
+        h.Load(SceneNames.Config);
         Assert.False(h.IsShowing("LevelSel"));
     }
 
@@ -43,15 +39,15 @@ public class ComputerLevelTests
     {
         using (var untouched = new GameHarness().With("GameMode", 0))
         {
-            untouched.Load(GameScenes.Config);
+            untouched.Load(SceneNames.Config);
             Assert.Equal("NORMAL", untouched.TextOf("ComputerLevelLabel"));
             untouched.Tap("StartBtn");
-            Assert.Equal(GameScenes.Leagues, untouched.Scene.Name);
+            Assert.Equal(SceneNames.Leagues, untouched.Scene.Name);
             Assert.False(untouched.Store.HasKey("ComputerLevel"));
         }
 
         using var h = new GameHarness().With("GameMode", 0).With("IsCrazyMode", 1);
-        h.Load(GameScenes.Config);
+        h.Load(SceneNames.Config);
         var seen = new List<(string, int)>();
         foreach (var button in new[] { "LevelNextBtn", "LevelNextBtn", "LevelNextBtn", "LevelPrevBtn" })
         {
@@ -82,7 +78,7 @@ public class ComputerLevelTests
     {
         using var h = MatchHarness.SinglePlayer(seed: 6);
         h.LoadMatch();
-        h.Autoplay = new Autoplayer { Level = new LevelShooter(ComputerLevel.Hard, waitForPlans: true, threads: 2) };
+        h.Autoplay = new Autoplayer { Level = new LevelShooter(ComputerSkill.Hard, waitForPlans: true, threads: 2) };
         h.RunUntil(() => h.Logged("shoot power: "), 10, "player 1's shot");
         Assert.True(h.Autoplay.Level!.LastPlan.IsValid);
         // A drag started while the opening line-up still moves may miss its disc, as the plain autoplayer's can.
@@ -94,7 +90,7 @@ public class ComputerLevelTests
     {
         using var h = MatchHarness.SinglePlayer(seed: 2);
         h.LoadMatch().Settle();
-        h.RunUntil(() => Flickfield.Game.Pitch.PadShooter.SideToPlay(h.Match()) == "Player", 5, "player 1's turn");
+        h.RunUntil(() => Flickfield.Game.Match.PadShooter.SideToPlay(h.Match()) == "Player", 5, "player 1's turn");
         var hint = h.Find("ShotHint").GetRequiredComponent<ShotHint>();
         h.PressKey(Key.H);
         Assert.True(hint.Showing);
@@ -107,19 +103,19 @@ public class ComputerLevelTests
         h.PressKey(Key.P);
         h.Tap("HintBtn");
         Assert.Equal(1, hint.Shown);
-        Assert.False(h.Find("PauseManager").GetRequiredComponent<PauseManager>().isPaused);
+        Assert.False(h.Find("PauseManager").GetRequiredComponent<PauseManager>().IsPaused);
 
-        h.RunUntil(() => Flickfield.Game.Pitch.PadShooter.SideToPlay(h.Match()) != "Player" && h.Match().MayPlay(Flickfield.Game.Rules.Side.Two), 30, "the computer's turn");
+        h.RunUntil(() => Flickfield.Game.Match.PadShooter.SideToPlay(h.Match()) != "Player" && h.Match().MayPlay(Flickfield.Game.Rules.Side.Two), 30, "the computer's turn");
         Assert.False(hint.Showing);
     }
 
     [Theory]
     [InlineData(new[] { "--autoplay" }, true, null, null)]
-    [InlineData(new[] { "--autoplay", "hard" }, true, ComputerLevel.Hard, null)]
-    [InlineData(new[] { "--autoplay=easy", "--headless" }, true, ComputerLevel.Easy, null)]
+    [InlineData(new[] { "--autoplay", "hard" }, true, ComputerSkill.Hard, null)]
+    [InlineData(new[] { "--autoplay=easy", "--headless" }, true, ComputerSkill.Easy, null)]
     [InlineData(new[] { "--autoplay", "--seed", "3" }, true, null, null)]
     [InlineData(new[] { "--autoplay=expert" }, true, null, "bad value 'expert' for --autoplay: expected easy, normal or hard")]
-    public void Autoplay_takes_an_optional_level(string[] args, bool autoplay, ComputerLevel? level, string? error)
+    public void Autoplay_takes_an_optional_level(string[] args, bool autoplay, ComputerSkill? level, string? error)
     {
         var o = LaunchOptions.Parse(args);
         Assert.Equal(error, o.Error);

@@ -2,8 +2,6 @@ using System.Diagnostics;
 using Flickfield.Desktop.Window;
 using Flickfield.Engine;
 using Flickfield.Engine.Storage;
-using Flickfield.Game;
-using Flickfield.Game.Data;
 using Flickfield.Tests.Harness;
 using Flickfield.Tests.Window;
 
@@ -19,7 +17,7 @@ public class DesktopHabitsTests
         using (var h = new GameHarness())
         {
             Prefs.Store = FilePreferenceStore.Open(dir.Path);
-            h.Load(GameScenes.Settings);
+            h.Load(SceneNames.Settings);
             Assert.Equal(("ON", "60 FPS", "NORMAL", "OFF"), (h.TextOf("VSyncBtn"), h.TextOf("FrameCapBtn"), h.TextOf("TextSizeBtn"), h.TextOf("ReducedMotionBtn")));
             // The cap steps 60, 120, 144, none, 30, 60, ...
             string[] seen = new string[5];
@@ -63,7 +61,7 @@ public class DesktopHabitsTests
             using var h = new GameHarness();
             Prefs.SetInt(PrefKeys.ReducedMotion, reduced ? 1 : 0);
             GameSettings.Apply();
-            h.Load(GameScenes.DefaultScene);
+            h.Load(SceneNames.DefaultScene);
             h.StepFrames(2);
             Assert.Equal(reduced, h.Runtime.Ui.SceneFade == 0f);
             float largest = 0;
@@ -87,13 +85,13 @@ public class DesktopHabitsTests
         Prefs.SetInt(PrefKeys.PlayerMoney, 1234);
         Prefs.SetInt(PrefKeys.PlayerWins, 7);
         Prefs.SetInt(PrefKeys.ShopItem(104), 1);
-        Prefs.SetInt(PrefKeys.TorunamentLevel, 2);
+        Prefs.SetInt(PrefKeys.TournamentLevel, 2);
         Prefs.SetInt(PrefKeys.RecordWins("League"), 3);
         Prefs.SetInt(PrefKeys.MasterVolume, 40);
         Prefs.SetInt(PrefKeys.ReducedMotion, 1);
         Prefs.SetInt(PrefKeys.WindowWidth, 1500);
         store.Save();
-        h.Load(GameScenes.Settings);
+        h.Load(SceneNames.Settings);
 
         // Cancel, and Escape on the card, change nothing.
         h.Tap("ResetProgressBtn");
@@ -110,7 +108,7 @@ public class DesktopHabitsTests
         h.Tap("ResetProgressBtn");
         h.Tap("ResetConfirmBtn");
         Assert.False(Prefs.HasKey(PrefKeys.PlayerMoney) || Prefs.HasKey(PrefKeys.PlayerWins) || Prefs.HasKey(PrefKeys.ShopItem(104)) ||
-                     Prefs.HasKey(PrefKeys.TorunamentLevel) || Prefs.HasKey(PrefKeys.RecordWins("League")));
+                     Prefs.HasKey(PrefKeys.TournamentLevel) || Prefs.HasKey(PrefKeys.RecordWins("League")));
         Assert.Equal((40, 1, 1500), (Prefs.GetInt(PrefKeys.MasterVolume), Prefs.GetInt(PrefKeys.ReducedMotion), Prefs.GetInt(PrefKeys.WindowWidth)));
         string backup = Assert.Single(Directory.GetFiles(dir.Path, "prefs.json.backup-*"));
         Assert.Contains(Path.GetFileName(backup), h.TextOf("ResetNote"));
@@ -182,7 +180,7 @@ public class ControlsCardTests
     public void A_key_remapped_on_the_card_pauses_the_match_and_the_old_key_no_longer_does()
     {
         using var h = MatchHarness.SinglePlayer();
-        h.Load(GameScenes.Settings);
+        h.Load(SceneNames.Settings);
         h.Tap("ControlsBtn");
         Assert.True(h.IsShowing("ControlsCard"));
         Assert.Equal("P", h.TextOf("Bind-Pause"));
@@ -206,11 +204,11 @@ public class ControlsCardTests
         h.LoadMatch().Settle();
         var pause = h.Scene.FindComponents<Flickfield.Game.Match.PauseManager>()[0];
         h.PressKey(Flickfield.Engine.Input.Key.P);
-        Assert.False(pause.isPaused);
+        Assert.False(pause.IsPaused);
         h.PressKey(Flickfield.Engine.Input.Key.K);
-        Assert.True(pause.isPaused);
+        Assert.True(pause.IsPaused);
 
-        h.Load(GameScenes.Settings);
+        h.Load(SceneNames.Settings);
         h.Tap("ControlsBtn");
         h.Tap("ControlsDefaultsBtn");
         Assert.Equal("P", h.TextOf("Bind-Pause"));
@@ -275,7 +273,7 @@ public class SecondPadTests
         Assert.True(h.Match().MayPlay(Flickfield.Game.Rules.Side.One));
         Assert.Equal(0, h.Runtime.Input.PadSlot);
         h.Match().NextSide = Flickfield.Game.Rules.Side.Two;
-        h.Manager().roundTurnManager();
+        h.Manager().RoundTurnManager();
         h.Step();
         Assert.Equal(1, h.Runtime.Input.PadSlot);
 
@@ -283,10 +281,10 @@ public class SecondPadTests
         var pause = h.Scene.FindComponents<Flickfield.Game.Match.PauseManager>()[0];
         h.Runtime.Input.SetPadCount(1);
         h.Step();
-        Assert.True(pause.isPaused);
+        Assert.True(pause.IsPaused);
 
         // Back in the menus the first pad is heard again.
-        h.Load(GameScenes.DefaultScene);
+        h.Load(SceneNames.DefaultScene);
         h.Step();
         Assert.Equal(0, h.Runtime.Input.PadSlot);
 

@@ -1,8 +1,5 @@
 using Flickfield.Engine.UI;
-using Flickfield.Game;
-using Flickfield.Game.Match;
 using Flickfield.Tests.Harness;
-using Flickfield.Game.Rules;
 
 namespace Flickfield.Tests.Match;
 
@@ -20,7 +17,7 @@ public class TurnPlateTests
         using var h = new GameHarness(2).With("GameMode", mode).LoadMatch().Settle();
         var manager = h.Manager();
         Assert.Equal(first, Plate(h).Showing);
-        int full = (int)MathF.Ceiling(manager.p1ShootTime - 1.2f);
+        int full = (int)MathF.Ceiling(manager.P1ShootTime - 1.2f);
         Assert.Equal(full.ToString(), Seconds(h));
         h.RunSeconds(2);
         Assert.Equal((full - 2).ToString(), Seconds(h));
@@ -28,7 +25,7 @@ public class TurnPlateTests
         h.RunUntil(() => !h.Match().MayPlay(Side.One), 30, "the clock running out");
         h.Step();
         Assert.Equal(second, Plate(h).Showing);
-        Assert.Equal(((int)MathF.Ceiling(manager.p2ShootTime)).ToString(), Seconds(h));
+        Assert.Equal(((int)MathF.Ceiling(manager.P2ShootTime)).ToString(), Seconds(h));
     }
 
     [Fact]
@@ -50,7 +47,7 @@ public class TurnPlateTests
     [Fact]
     public void In_the_shoot_out_the_plate_says_kick_or_keep_goal()
     {
-        using var h = new GameHarness(3).Load(GameScenes.Penalty);
+        using var h = new GameHarness(3).Load(SceneNames.Penalty);
         h.RunSeconds(1.2);
         Assert.Equal("YOUR KICK", Plate(h).Showing);
         Assert.False(h.FindAny("TurnPlateSeconds")!.ActiveSelf, "no shot clock in the shoot-out");

@@ -1,0 +1,607 @@
+using System.Numerics;
+using Flickfield.Engine;
+using Flickfield.Engine.Diagnostics;
+using Flickfield.Engine.Rendering;
+using Flickfield.Engine.Scenes;
+using Flickfield.Engine.UI;
+
+namespace Flickfield.Game.Match;
+
+/// <summary>
+/// Joins the match scene to an online session, on the "GameController" object. On the host it is the
+/// match's voice on the network: it applies the joined player's checked flicks through the units' own
+/// release, and sends the state at a steady rate and the match's events as they happen. On the joining
+/// side it stops the scene's own simulation and rules and shows the host's match instead: pieces placed
+/// a little behind the newest state, the scores, clocks and turn as the host has them, and the end card
+/// when the host's match ends. Either side's aim shows live on the other.
+/// </summary>
+public sealed class OnlineMatchLink : Component, IOnlineAuthority
+{
+    /// <summary>How far behind the newest state the joining side shows the pieces (seconds of match time).</summary>
+    public const float InterpolationDelay = 0.1f;
+    /// <summary>Seconds the abandoned or quit notice stays before both go back to the menu.</summary>
+    public const float LeaveSeconds = 3f;
+
+    private OnlineMatch? match;
+    private GlobalGameManager? manager;
+    private readonly SceneObject?[] p1Units = new SceneObject?[5], p2Units = new SceneObject?[5];
+    private readonly PlayerController?[] p1Controllers = new PlayerController?[5], p2Controllers = new PlayerController?[5];
+    private SceneObject? ball;
+    private readonly float[] sampleX = new float[OnlineProtocol.PieceCount], sampleY = new float[OnlineProtocol.PieceCount];
+    private readonly MatchSnapshot snapshot = new();
+    private float nextStateAt;
+    private Side? lastTurn;
+    private int lastP1Goals, lastP2Goals;
+    private bool endSent, endShown;
+    private float renderTime;
+    private float leaveAt = -1;
+    private UiText? bannerText;
+    private SceneObject? banner;
+    private int shownCountdown = -1;
+    private TextLabel? timeLabel, p1GoalsLabel, p2GoalsLabel, p1NameLabel, p2NameLabel;
+    private float finalElapsed = -1;
+    private int remoteAimDisc = -1;
+    /// <summary>The joining side sent its shot in the turn that opened at this time (-1: none).</summary>
+    private double sentInTurn = -1;
+    private PauseManager? pause;
+    // The shared pause: paused (by side 0 or 1), and the real time the count-down to play ends (-1: none).
+    private bool matchPaused, localPauseSeen;
+    private int pausedBy = -1;
+    private double resumeAt = -1;
+    private int shownResume = -1;
+
+    /// <summary>The match is paused for both (the count-down to play on included).</summary>
+    public bool MatchPaused => matchPaused;
+    /// <summary>Who paused: 0 the host's side, 1 the joining side, -1 nobody.</summary>
+    public int PausedBy => pausedBy;
+    /// <summary>A count-down to play on is running.</summary>
+    public bool Resuming => resumeAt >= 0;
+
+    public bool IsHost => match?.IsHost ?? false;
+
+    /// <summary>0 when this computer plays player 1's side (the host), 1 for the joining side.</summary>
+    public int LocalSideIndex => IsHost ? 0 : 1;
+
+    /// <summary>The match played (the manager's).</summary>
+    private MatchModel Model => manager!.Match;
+
+    public int GoalsFor => IsHost ? Model.One.Goals : Model.Two.Goals;
+    public int GoalsAgainst => IsHost ? Model.Two.Goals : Model.One.Goals;
+
+    /// <summary>The host's match time: played so far, or at the final whistle.</summary>
+    public double MatchElapsed => finalElapsed >= 0 ? finalElapsed : IsHost ? GameClock.TimeSinceSceneLoad : renderTime;
+
+    /// <summary>Adds the link to the match scene when an online match is being played.</summary>
+    public static void AttachIfOnline(Scene scene, GlobalGameManager manager)
+    {
+        var match = GameRuntime.Current?.GetService<OnlineMatch>();
+        if (match == null) return;
+        var link = manager.Object.AddComponent(new OnlineMatchLink { match = match, manager = manager });
+        manager.Online = link;
+        // The joining side never simulates: it shows the host's places.
+        if (!match.IsHost) scene.Physics.Simulates = false;
+        link.banner = Ui.Text("", UiStyles.HeadingText, UiStyles.Gold, bold: true, name: "OnlineBanner")
+            .Padded(new UiInsets(28, 28, 12, 12)).Background(new Color(22, 30, 38, 225), 0.2f)
+            .At(UiAnchor.Top, 0, -150).Layer(OverCards).Hidden().Build(scene);
+        // An online match cannot be restarted from either side; the host changes only its own side's
+        // formation, and the joining side, which plays none of the match itself, none.
+        foreach (var o in scene.Objects)
+            if (o.Name == "RestartBtn" || o.Name == "P2-newFormationButton" || (!match.IsHost && o.Name == "P1-newFormationButton"))
+                o.SetActive(false);
+    }
+
+    /// <summary>The banner's layer: over the pause and end cards, so a count-down shows on the pause card too.</summary>
+    public const int OverCards = 10_000;
+
+    protected override void OnActivate()
+    {
+        for (int i = 0; i < 5; i++)
+        {
+            p1Units[i] = Scene.Find("PlayerUnit-" + (i + 1));
+            p2Units[i] = Scene.Find("Player2Unit-" + (i + 1));
+            p1Controllers[i] = p1Units[i]?.GetComponent<PlayerController>();
+            p2Controllers[i] = p2Units[i]?.GetComponent<PlayerController>();
+        }
+        ball = Scene.FindWithTag("ball");
+        pause = Scene.Find("PauseManager")?.GetComponent<PauseManager>();
+        bannerText = banner?.GetComponent<UiText>() ?? FindText(banner);
+        if (match?.Host is { } host) host.Authority = this;
+        if (manager != null)
+        {
+            timeLabel = manager.TimeText?.GetComponent<TextLabel>();
+            p1GoalsLabel = manager.PlayerGoalsText?.GetComponent<TextLabel>();
+            p2GoalsLabel = manager.OpponentGoalsText?.GetComponent<TextLabel>();
+            p1NameLabel = manager.PlayerOneName?.GetComponent<TextLabel>();
+            p2NameLabel = manager.PlayerTwoName?.GetComponent<TextLabel>();
+            // The joining side's rules are the host's: its own manager only shows the end.
+            if (!IsHost) manager.Enabled = false;
+        }
+        renderTime = 0;
+        Log.Write(IsHost ? "online: hosting the match" : "online: playing the host's match");
+    }
+
+    private static UiText? FindText(SceneObject? root)
+    {
+        if (root == null) return null;
+        foreach (var child in root.Transform.Children)
+            if (child.Object.GetComponent<UiText>() is { } t) return t;
+        return null;
+    }
+
+    /// <summary>Whether this computer's pointer steers units of <paramref name="tag"/>: only its own side's.</summary>
+    public bool LocalSteers(string tag) => IsHost ? tag == "Player" : tag == "Player_2";
+
+    /// <summary>A release on this computer: true when it must not flick here (the other side's unit, or the joining side, which sends it).</summary>
+    public bool InterceptRelease(PlayerController unit)
+    {
+        if (IsHost) return unit.Tag != "Player";
+        int disc = Array.IndexOf(p2Controllers, unit);
+        SendLocalAimEnd(disc);
+        if (disc < 0 || !Model.MayPlay(Side.Two) || !Model.HumanMayShoot) return true;
+        Vector3 v = unit.DragVector;
+        float length = v.Length();
+        if (length < PlayerController.MinimumDrag) return true;
+        // A longer drag adds no power: send it at the cap, which the host holds every flick to.
+        if (length > OnlineProtocol.MaxDrag) v *= OnlineProtocol.MaxDrag / length;
+        match!.Client!.SendFlick(disc, new Vector2(v.X, v.Y));
+        // The turn's shot is spent here until the host's state says otherwise.
+        Model.TakeHumanShot();
+        sentInTurn = Model.Turn.Since;
+        return true;
+    }
+
+    /// <summary>A drag step of this computer's own unit: the other side sees it live.</summary>
+    public void LocalAim(PlayerController unit, Vector3 v)
+    {
+        int disc = Array.IndexOf(IsHost ? p1Controllers : p2Controllers, unit);
+        if (disc < 0) return;
+        var aim = new AimUpdate(disc, true, ClampToTable(v));
+        if (match?.Host is { } host) host.SendAim(aim);
+        else match?.Client?.SendAim(aim);
+    }
+
+    private void SendLocalAimEnd(int disc)
+    {
+        if (disc < 0) return;
+        var aim = new AimUpdate(disc, false, Vector2.Zero);
+        if (match?.Host is { } host) host.SendAim(aim);
+        else match?.Client?.SendAim(aim);
+    }
+
+    private static Vector2 ClampToTable(Vector3 v)
+    {
+        var p = new Vector2(v.X, v.Y);
+        float l = p.Length();
+        return l > 20f ? p * (20f / l) : p;
+    }
+
+    protected override void OnFrame()
+    {
+        if (match == null || manager == null) return;
+        if (IsHost) HostFrame(match.Host!);
+        else ClientFrame(match.Client!);
+        if (leaveAt >= 0 && GameClock.UnscaledTimeSinceStart >= leaveAt) Leave();
+    }
+
+    // ---- the host ----
+
+    private void HostFrame(OnlineHost host)
+    {
+        host.Poll(GameClock.UnscaledDeltaTime);
+        HostPause(host);
+        ShowGrace(host.Status == HostStatus.PeerLost, host.GraceLeft);
+        var model = Model;
+        Side? turn = model.HasTurn ? model.Turn.Whose : null;
+        if (turn != lastTurn && turn is { } whose)
+        {
+            lastTurn = turn;
+            host.SendEvent(new MatchEvent(MatchEventKind.TurnChanged, whose == Side.One ? 0 : 1, 0, (float)GameClock.TimeSinceSceneLoad));
+        }
+        if (model.One.Goals != lastP1Goals || model.Two.Goals != lastP2Goals)
+        {
+            int side = model.One.Goals != lastP1Goals ? 0 : 1;
+            lastP1Goals = model.One.Goals;
+            lastP2Goals = model.Two.Goals;
+            host.SendEvent(new MatchEvent(MatchEventKind.GoalScored, side, 0, (float)GameClock.TimeSinceSceneLoad));
+        }
+        float now = (float)GameClock.TimeSinceSceneLoad;
+        if (now >= nextStateAt || (model.IsFinished && !endSent))
+        {
+            nextStateAt = now + 1f / OnlineProtocol.StateRate;
+            FillSnapshot();
+            host.SendState(snapshot);
+        }
+        if (model.IsFinished && !endSent && !abandoned)
+        {
+            endSent = true;
+            finalElapsed = now;
+            // The end card's counts, so the joining side shows the same figures.
+            SendStat(host, StatKind.Passes, model.One.Passes, model.Two.Passes);
+            SendStat(host, StatKind.Shots, model.One.Shots, model.Two.Shots);
+            SendStat(host, StatKind.ShotsToGoal, model.One.ShotsToGoal, model.Two.ShotsToGoal);
+            host.SendEvent(new MatchEvent(MatchEventKind.MatchEnded, Math.Min(99, model.One.Goals), Math.Min(99, model.Two.Goals), now));
+            host.MarkEnded();
+            Log.Write("online: the match ended " + model.One.Goals + ":" + model.Two.Goals);
+        }
+    }
+
+    private static void SendStat(OnlineHost host, StatKind kind, int one, int two) =>
+        host.SendEvent(new MatchEvent(MatchEventKind.FinalStats, Math.Min(99, one), Math.Min(99, two), (float)kind));
+
+    private void FillSnapshot()
+    {
+        var model = Model;
+        snapshot.Elapsed = (float)GameClock.TimeSinceSceneLoad;
+        snapshot.ClockLeft = MathF.Max(0, model.Setup.Length - snapshot.Elapsed);
+        snapshot.PlayerGoals = Math.Min(99, model.One.Goals);
+        snapshot.OpponentGoals = Math.Min(99, model.Two.Goals);
+        var f = (MatchSnapshot.Flag)0;
+        if (model.MayPlay(Side.One)) f |= MatchSnapshot.Flag.PlayersTurn;
+        if (model.MayPlay(Side.Two)) f |= MatchSnapshot.Flag.OpponentsTurn;
+        if (model.ShotUnderway) f |= MatchSnapshot.Flag.ShotInPlay;
+        if (model.GoalUnderway) f |= MatchSnapshot.Flag.GoalInPlay;
+        if (model.IsFinished) f |= MatchSnapshot.Flag.Finished;
+        if (matchPaused || Scene.Clock.TimeScale == 0) f |= MatchSnapshot.Flag.Paused;
+        if (model.HumanMayShoot) f |= MatchSnapshot.Flag.MayShoot;
+        snapshot.Flags = f;
+        snapshot.Bar1 = Math.Clamp(model.ClockOne.Share / MathF.Max(1e-4f, model.ClockOne.FullShare), 0f, 1.5f);
+        snapshot.Bar2 = Math.Clamp(model.ClockTwo.Share / MathF.Max(1e-4f, model.ClockTwo.FullShare), 0f, 1.5f);
+        for (int i = 0; i < 5; i++)
+        {
+            Place(i, p1Units[i]);
+            Place(5 + i, p2Units[i]);
+        }
+        Place(10, ball);
+    }
+
+    private void Place(int index, SceneObject? piece)
+    {
+        var p = piece?.Transform.Position ?? Vector3.Zero;
+        snapshot.X[index] = Math.Clamp(p.X, -OnlineProtocol.MaxCoordinate, OnlineProtocol.MaxCoordinate);
+        snapshot.Y[index] = Math.Clamp(p.Y, -OnlineProtocol.MaxCoordinate, OnlineProtocol.MaxCoordinate);
+    }
+
+    public FlickRefusal TryFlick(in FlickIntent flick)
+    {
+        if (manager == null || Model.IsFinished || abandoned) return FlickRefusal.NoMatch;
+        var model = Model;
+        if (Scene.Clock.TimeScale == 0 || matchPaused || !model.MayPlay(Side.Two) || model.MayPlay(Side.One) ||
+            model.ShotUnderway || model.GoalUnderway || !model.HumanMayShoot)
+            return FlickRefusal.NotYourTurn;
+        var unit = p2Controllers[flick.Disc];
+        if (unit == null || !unit.Object.ActiveInHierarchy || unit.Tag != "Player_2") return FlickRefusal.NotYourDisc;
+        if (flick.Drag.Length() < PlayerController.MinimumDrag) return FlickRefusal.TooShort;
+        unit.HideAim();
+        unit.ApplyRemoteDrag(new Vector3(flick.Drag, 0));
+        Log.Write("online: applied the other player's flick " + flick.Sequence);
+        return FlickRefusal.None;
+    }
+
+    public void ShowRemoteAim(in AimUpdate aim) => ShowAimOf(p2Controllers, aim);
+
+    private void ShowAimOf(PlayerController?[] units, in AimUpdate aim)
+    {
+        if (!aim.Active)
+        {
+            if (remoteAimDisc >= 0) units[remoteAimDisc]?.HideAim();
+            remoteAimDisc = -1;
+            return;
+        }
+        remoteAimDisc = aim.Disc;
+        units[aim.Disc]?.ShowAim(new Vector3(aim.Drag, 0));
+    }
+
+    // ---- the shared pause (the host keeps it) ----
+
+    private void HostPause(OnlineHost host)
+    {
+        if (pause == null || Model.IsFinished || abandoned) return;
+        bool local = pause.IsPaused;
+        if (local != localPauseSeen)
+        {
+            localPauseSeen = local;
+            if (local) PauseBoth(host, 0);
+            else if (matchPaused) StartResume(host, 0);
+        }
+        if (resumeAt < 0) return;
+        Scene.Clock.TimeScale = 0f;
+        double left = resumeAt - GameClock.UnscaledTimeSinceStart;
+        ShowResumeCountdown(left);
+        if (left > 0) return;
+        resumeAt = -1;
+        matchPaused = false;
+        pausedBy = -1;
+        Scene.Clock.TimeScale = 1f;
+        shownResume = -1;
+        HideBanner();
+        host.SendEvent(new MatchEvent(MatchEventKind.Resumed, 0, 0, 0));
+        Log.Write("online: play on");
+    }
+
+    private void PauseBoth(OnlineHost host, int by)
+    {
+        resumeAt = -1;
+        shownResume = -1;
+        matchPaused = true;
+        pausedBy = by;
+        if (pause != null && !pause.IsPaused)
+        {
+            pause.PauseGame();
+            localPauseSeen = true;
+        }
+        ShowBanner(by == LocalSideIndex ? "PAUSED BY YOU" : "PAUSED BY YOUR OPPONENT");
+        host.SendEvent(new MatchEvent(MatchEventKind.Paused, by, 0, 0));
+        Log.Write("online: paused by " + (by == 0 ? "the host" : "the joining side"));
+    }
+
+    private void StartResume(OnlineHost host, int by)
+    {
+        if (resumeAt >= 0) return;
+        if (pause != null && pause.IsPaused)
+        {
+            pause.UnPauseGame();
+            localPauseSeen = false;
+        }
+        Scene.Clock.TimeScale = 0f;
+        resumeAt = GameClock.UnscaledTimeSinceStart + OnlineProtocol.ResumeCountdownSeconds;
+        host.SendEvent(new MatchEvent(MatchEventKind.Resuming, by, 0, OnlineProtocol.ResumeCountdownSeconds));
+        Log.Write("online: playing on after a count-down");
+    }
+
+    private void ShowResumeCountdown(double left)
+    {
+        int n = (int)Math.Ceiling(Math.Max(0, left));
+        if (n == shownResume) return;
+        shownResume = n;
+        ShowBanner(n > 0 ? "PLAY ON IN " + n : "PLAY!");
+    }
+
+    public void RemotePause(bool pauseAsked)
+    {
+        var host = match?.Host;
+        if (host == null || Model.IsFinished || abandoned) return;
+        if (pauseAsked && (!matchPaused || resumeAt >= 0)) PauseBoth(host, 1);
+        else if (!pauseAsked && matchPaused) StartResume(host, 1);
+    }
+
+    public void RemoteLeft(bool abandoned)
+    {
+        if (Model.IsFinished) return;   // after the final whistle: nothing to abandon
+        ShowBanner(abandoned ? "The other player did not come back. Match abandoned." : "The other player left the match.");
+        Abandon();
+    }
+
+    public void RemoteConnection(bool lost)
+    {
+        Scene.Clock.TimeScale = lost ? 0f : 1f;
+        if (!lost) HideBanner();
+    }
+
+    // ---- the joining side ----
+
+    private void ClientFrame(OnlineClient client)
+    {
+        client.Poll(GameClock.UnscaledDeltaTime);
+        while (client.TryTakeEvent(out var e)) ClientEvent(e);
+        if (pause != null && !Model.IsFinished && !abandoned)
+        {
+            bool local = pause.IsPaused;
+            if (local != localPauseSeen)
+            {
+                localPauseSeen = local;
+                client.SendPause(local);
+            }
+        }
+        if (resumeAt >= 0)
+        {
+            double left = resumeAt - GameClock.UnscaledTimeSinceStart;
+            ShowResumeCountdown(left);
+            if (left <= 0) resumeAt = -1;
+        }
+        ShowGrace(client.Status == ClientStatus.Reconnecting, client.GraceLeft);
+        var newest = client.Newest;
+        if (newest == null || endShown) return;
+
+        // The view runs a little behind the newest state and catches up smoothly when it falls behind.
+        renderTime += GameClock.UnscaledDeltaTime;
+        float latest = newest.Elapsed;
+        if (renderTime > latest - InterpolationDelay * 0.5f) renderTime = latest - InterpolationDelay * 0.5f;
+        if (renderTime < latest - InterpolationDelay * 3f) renderTime = latest - InterpolationDelay;
+        if (client.Sample(renderTime, sampleX, sampleY))
+        {
+            for (int i = 0; i < 5; i++)
+            {
+                Put(p1Units[i], i);
+                Put(p2Units[i], 5 + i);
+            }
+            Put(ball, 10);
+        }
+
+        bool oneToPlay = newest.Has(MatchSnapshot.Flag.PlayersTurn);
+        bool twoToPlay = newest.Has(MatchSnapshot.Flag.OpponentsTurn) && !oneToPlay;
+        var phase = newest.Has(MatchSnapshot.Flag.GoalInPlay) ? MatchPhase.Goal
+            : newest.Has(MatchSnapshot.Flag.ShotInPlay) ? MatchPhase.ShotUnderway : MatchPhase.Aiming;
+        var model = Model;
+        bool wasMine = model.MayPlay(Side.Two) && model.HumanMayShoot;
+        // This side may shoot when the host says it may, unless it has sent this turn's shot already.
+        bool spent = sentInTurn >= 0 && model.HasTurn && model.Turn.Since == sentInTurn && model.Phase == MatchPhase.Aiming && phase == MatchPhase.Aiming;
+        bool mayShoot = twoToPlay && newest.Has(MatchSnapshot.Flag.MayShoot) && phase == MatchPhase.Aiming && !spent;
+        model.Mirror(phase, oneToPlay ? Side.One : Side.Two, mayShoot, newest.PlayerGoals, newest.OpponentGoals, renderTime,
+            newest.Bar1, newest.Bar2);
+        bool mine = model.MayPlay(Side.Two) && model.HumanMayShoot;
+        if (wasMine && !mine) Engine.Input.GameInput.CancelPress();
+        ShowHud(newest);
+        var hostAim = client.HostAim;
+        ShowAimOf(p1Controllers, hostAim);
+    }
+
+    private static void SetStat(SideStats stats, StatKind kind, int value)
+    {
+        switch (kind)
+        {
+            case StatKind.Passes: stats.Passes = value; break;
+            case StatKind.Shots: stats.Shots = value; break;
+            default: stats.ShotsToGoal = value; break;
+        }
+    }
+
+    private void Put(SceneObject? piece, int i)
+    {
+        if (piece == null) return;
+        var p = piece.Transform.Position;
+        piece.Transform.Position = new Vector3(sampleX[i], sampleY[i], p.Z);
+    }
+
+    private int shownSecondsLeft = -1;
+
+    private void ShowHud(MatchSnapshot s)
+    {
+        int left = (int)MathF.Ceiling(s.ClockLeft - 1e-4f);
+        if (left != shownSecondsLeft && timeLabel != null)
+        {
+            shownSecondsLeft = left;
+            timeLabel.Text = ClockTexts.For(left / 60, left % 60);
+        }
+        if (p1NameLabel != null && p1NameLabel.Text != GlobalGameManager.Player1Name) p1NameLabel.Text = GlobalGameManager.Player1Name;
+        if (p2NameLabel != null && p2NameLabel.Text != GlobalGameManager.Player2Name) p2NameLabel.Text = GlobalGameManager.Player2Name;
+        SetBar(manager!.P1TimeBar, s.Bar1);
+        SetBar(manager.P2TimeBar, s.Bar2);
+    }
+
+    private static void SetBar(SceneObject? bar, float x)
+    {
+        if (bar == null) return;
+        var scale = bar.Transform.LocalScale;
+        if (scale.X != x) bar.Transform.LocalScale = new Vector3(x, scale.Y, scale.Z);
+    }
+
+    private void ClientEvent(in MatchEvent e)
+    {
+        switch (e.Kind)
+        {
+            case MatchEventKind.FinalStats:
+                var stat = (StatKind)(int)e.Value;
+                SetStat(Model.One, stat, e.A);
+                SetStat(Model.Two, stat, e.B);
+                break;
+            case MatchEventKind.GoalScored:
+                manager?.PlaySfx(manager.GoalSfx.Length > 0 ? manager.GoalSfx[0] : null);
+                break;
+            case MatchEventKind.MatchEnded:
+                if (endShown) break;
+                endShown = true;
+                finalElapsed = e.Value;
+                Model.SetScore(e.A, e.B);
+                p1GoalsLabel?.SetNumber(e.A);
+                p2GoalsLabel?.SetNumber(e.B);
+                if (timeLabel != null) timeLabel.Text = ClockTexts.For(0, 0);
+                // The end as the host decided it: the end card and the records follow the model's end.
+                Model.Finish();
+                Log.Write("online: the match ended " + e.A + ":" + e.B);
+                break;
+            case MatchEventKind.Paused:
+                matchPaused = true;
+                pausedBy = e.A;
+                resumeAt = -1;
+                shownResume = -1;
+                if (pause != null && !pause.IsPaused)
+                {
+                    pause.PauseGame();
+                    localPauseSeen = true;
+                }
+                ShowBanner(e.A == LocalSideIndex ? "PAUSED BY YOU" : "PAUSED BY YOUR OPPONENT");
+                break;
+            case MatchEventKind.Resuming:
+                if (pause != null && pause.IsPaused)
+                {
+                    pause.UnPauseGame();
+                    localPauseSeen = false;
+                }
+                resumeAt = GameClock.UnscaledTimeSinceStart + e.Value;
+                break;
+            case MatchEventKind.Resumed:
+                matchPaused = false;
+                pausedBy = -1;
+                resumeAt = -1;
+                shownResume = -1;
+                HideBanner();
+                break;
+            case MatchEventKind.PeerQuit:
+                if (Model.IsFinished) break;   // after the final whistle: nothing to abandon
+                ShowBanner("The host left the match.");
+                Abandon();
+                break;
+            case MatchEventKind.Abandoned:
+                ShowBanner("The connection did not come back. Match abandoned.");
+                Abandon();
+                break;
+            case MatchEventKind.PeerBack:
+                HideBanner();
+                break;
+        }
+    }
+
+    // ---- both ----
+
+    private void ShowGrace(bool lost, float left)
+    {
+        if (!lost)
+        {
+            if (shownCountdown >= 0)
+            {
+                shownCountdown = -1;
+                if (leaveAt < 0) HideBanner();
+            }
+            return;
+        }
+        int seconds = (int)MathF.Ceiling(left);
+        if (seconds == shownCountdown) return;
+        shownCountdown = seconds;
+        ShowBanner("Connection lost. Waiting " + seconds + " s for the other player…");
+    }
+
+    private void ShowBanner(string text)
+    {
+        if (bannerText != null) bannerText.Text = text;
+        banner?.SetActive(true);
+    }
+
+    private void HideBanner() => banner?.SetActive(false);
+
+    /// <summary>The match ends without a result: no records; both go back to the menu shortly.</summary>
+    private void Abandon()
+    {
+        if (leaveAt >= 0) return;
+        // The match stops where it is; it is not finished, so it pays and records nothing.
+        if (!Model.IsFinished) abandoned = true;
+        if (pause != null && pause.IsPaused) pause.UnPauseGame();
+        Scene.Clock.TimeScale = 0f;
+        leaveAt = (float)GameClock.UnscaledTimeSinceStart + LeaveSeconds;
+    }
+
+    private bool abandoned;
+
+    /// <summary>The match was abandoned (a player left or did not come back): it counts for nothing.</summary>
+    public bool Abandoned => abandoned;
+
+    private void Leave()
+    {
+        leaveAt = -1;
+        EndOnlineMatch();
+        SceneDirectory.Load(SceneNames.Menu);
+    }
+
+    /// <summary>Closes the session and puts the player's set-up keys back (from the menu button too).</summary>
+    public void EndOnlineMatch()
+    {
+        var runtime = GameRuntime.Current;
+        if (match == null || runtime == null) return;
+        if (runtime.GetService<OnlineMatch>() == match) runtime.SetService<OnlineMatch>(null);
+        if (!Model.IsFinished || abandoned)
+        {
+            if (match.Host != null) match.Host.Stop();
+            else match.Client?.Quit();
+        }
+        match.Dispose();
+    }
+}

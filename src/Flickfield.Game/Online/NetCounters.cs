@@ -1,0 +1,23 @@
+namespace Flickfield.Game.Online;
+
+/// <summary>What a session dropped and why, for the log, the tests and the benchmark.</summary>
+public sealed class NetCounters
+{
+    /// <summary>Messages of an unknown kind, a wrong size or a value out of range.</summary>
+    public int Malformed;
+    /// <summary>Messages over the peer's rate.</summary>
+    public int RateLimited;
+    /// <summary>States older than one already shown.</summary>
+    public int OutOfOrder;
+    /// <summary>Flicks the host refused (turn, disc, power, numbers, repeats).</summary>
+    public int FlicksRefused;
+    public int FlicksApplied;
+    /// <summary>Joins refused (another version, a second player, a bad greeting).</summary>
+    public int JoinsRefused;
+    public int StatesReceived;
+    public int EventsReceived;
+
+    public override string ToString() =>
+        "malformed " + Malformed + ", over rate " + RateLimited + ", out of order " + OutOfOrder + ", flicks applied " +
+        FlicksApplied + ", refused " + FlicksRefused + ", joins refused " + JoinsRefused;
+}

@@ -1,0 +1,62 @@
+using System.Net;
+using LiteNetLib;
+
+namespace Flickfield.Game.Online;
+
+/// <summary>
+/// How a session opens its socket: where it listens, where the local-network search asks, and the
+/// fault simulation tests use. The defaults are the shipped game's; tests set the loopback addresses.
+/// </summary>
+public sealed class OnlineOptions
+{
+    /// <summary>
+    /// The shipped game's options, or with FLICKFIELD_ONLINE_LOOPBACK=1 (tests, CI, scripts) the loopback's:
+    /// hosts listen on 127.0.0.1 only and the local-network search asks the loopback broadcast address.
+    /// </summary>
+    /// <summary>Whether a sender may be answered under these options.</summary>
+    public bool Allows(IPEndPoint from) => !LoopbackOnly || IPAddress.IsLoopback(from.Address);
+
+    public static OnlineOptions FromEnvironment() =>
+        Environment.GetEnvironmentVariable("FLICKFIELD_ONLINE_LOOPBACK") == "1"
+            ? new() { BindAddress = IPAddress.Any, LoopbackOnly = true, DiscoveryAddress = IPAddress.Parse("127.255.255.255") }
+            : new();
+
+    /// <summary>
+    /// Only the loopback may talk to it: a host then answers the search and takes players only from loopback
+    /// addresses, so nothing is ever sent beyond the machine. (A socket bound to 127.0.0.1 alone would not
+    /// hear the loopback broadcast, so such a host binds every interface and filters by sender.)
+    /// </summary>
+    public bool LoopbackOnly { get; init; }
+
+    /// <summary>The address a host listens on (every interface by default; tests use the loopback).</summary>
+    public IPAddress BindAddress { get; init; } = IPAddress.Any;
+
+    /// <summary>Where the local-network search asks; tests use the loopback broadcast 127.255.255.255.</summary>
+    public IPAddress DiscoveryAddress { get; init; } = IPAddress.Broadcast;
+
+    /// <summary>How long a dropped player may take to come back before the match is abandoned.</summary>
+    public float ReconnectGraceSeconds { get; init; } = OnlineProtocol.ReconnectGraceSeconds;
+
+    /// <summary>How long a silent peer is given before the connection counts as lost.</summary>
+    public int DisconnectTimeoutMs { get; init; } = 5000;
+
+    /// <summary>LiteNetLib's own fault simulation: round trip from/to (ms), and loss (percent); 0 is off.</summary>
+    public int SimulatedMinRoundTripMs { get; init; }
+    public int SimulatedMaxRoundTripMs { get; init; }
+    public int SimulatedLossPercent { get; init; }
+
+    internal void ApplyFaults(LiteNetManager manager)
+    {
+        if (SimulatedMaxRoundTripMs > 0)
+        {
+            manager.SimulateLatency = true;
+            manager.SimulationMinLatency = SimulatedMinRoundTripMs;
+            manager.SimulationMaxLatency = SimulatedMaxRoundTripMs;
+        }
+        if (SimulatedLossPercent > 0)
+        {
+            manager.SimulatePacketLoss = true;
+            manager.SimulationPacketLossChance = SimulatedLossPercent;
+        }
+    }
+}

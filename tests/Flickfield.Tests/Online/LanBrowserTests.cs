@@ -1,0 +1,129 @@
+using System.Net;
+
+namespace Flickfield.Tests.Online;
+
+/// <summary>The local-network search, on the loopback broadcast address only.</summary>
+[Collection("Online")]
+public class LanBrowserTests
+{
+    private static readonly OnlineOptions Loopback = new() { BindAddress = IPAddress.Loopback, DiscoveryAddress = IPAddress.Parse("127.255.255.255") };
+
+    [Fact]
+    public void A_waiting_host_is_found_and_forgotten_once_it_stops()
+    {
+        // A socket bound to 127.0.0.1 does not hear the loopback broadcast: the host binds every interface to hear
+        // it, and answers only the browser's loopback address; nothing is sent beyond the loopback.
+        var host = new OnlineHost(new MatchTerms(7, 0, 0, 0, 0, 0), new OnlineOptions { BindAddress = IPAddress.Any, LoopbackOnly = true });
+        Assert.True(host.Start(0));
+        using var browser = new LanBrowser(Loopback, host.Port);
+        Assert.True(browser.Start());
+        for (int i = 0; i < 300 && browser.Count == 0; i++)
+        {
+            host.Poll(0.01f);
+            browser.Poll(0.01f);
+            Thread.Sleep(10);
+        }
+        Assert.Equal(1, browser.Count);
+        Assert.Equal(host.Port, browser[0].EndPoint.Port);
+        Assert.True(IPAddress.IsLoopback(browser[0].EndPoint.Address));
+        Assert.True(browser[0].Waiting);
+        Assert.Equal(7, browser[0].Team);
+
+        host.Dispose();
+        for (int i = 0; i < 100 && browser.Count > 0; i++) browser.Poll(0.1f);
+        Assert.Equal(0, browser.Count);
+    }
+}
+
+/// <summary>The JOIN view's list of games on the local network, through the harness (loopback broadcast only).</summary>
+[Collection("Online")]
+public class OnlineScreenTests
+{
+    [Fact]
+    public void The_join_view_lists_a_hosted_game_and_a_click_on_it_joins()
+    {
+        var loopback = new OnlineOptions { BindAddress = IPAddress.Any, LoopbackOnly = true, DiscoveryAddress = IPAddress.Parse("127.255.255.255") };
+        using var host = new OnlineHost(new MatchTerms(1, 0, 0, 0, 0, 0), loopback);
+        Assert.True(host.Start(0));
+        using var h = new Flickfield.Tests.Harness.GameHarness();
+        h.Runtime.SetService(new OnlineLaunch { Port = host.Port, Options = loopback, Used = true });
+        h.Load(Flickfield.Game.Data.SceneNames.Online);
+        h.Tap("JoinBtn");
+        // Other games on this machine's loopback may be listed too: find ours.
+        string ours = "127.0.0.1:" + host.Port + " ";
+        string? button = null;
+        for (int i = 0; i < 300 && button == null; i++)
+        {
+            host.Poll(0.01f);
+            h.Step();
+            Thread.Sleep(5);
+            for (int k = 0; k < 4 && button == null; k++)
+                if (h.IsShowing("GameBtn-" + k) && h.TextOf("GameBtn-" + k).StartsWith(ours)) button = "GameBtn-" + k;
+        }
+        Assert.True(button != null, "the hosted game was not listed");
+        // Other hosts' answers may still come in and lengthen the list (which moves it): let it settle first.
+        for (int i = 0; i < 80; i++) { host.Poll(0.01f); h.Step(); Thread.Sleep(10); }
+        button = null;
+        for (int k = 0; k < 4 && button == null; k++)
+            if (h.IsShowing("GameBtn-" + k) && h.TextOf("GameBtn-" + k).StartsWith(ours)) button = "GameBtn-" + k;
+        Assert.True(button != null, "the hosted game left the list");
+        Assert.False(h.IsShowing("GamesNone"));
+        Assert.EndsWith("waiting for a player", h.TextOf(button!));
+        Assert.True(h.RectOf(button!).Height > 20, "the listed game is not laid out");
+
+        h.Tap(button!);
+        for (int i = 0; i < 300 && host.Status != HostStatus.Playing; i++)
+        {
+            host.Poll(0.01f);
+            h.Step();
+            Thread.Sleep(5);
+        }
+        Assert.Equal(HostStatus.Playing, host.Status);
+        host.StartMatch();
+        for (int i = 0; i < 300 && h.Scene.Name != Flickfield.Game.Data.SceneNames.Match; i++) { host.Poll(0.01f); h.Step(); Thread.Sleep(2); }
+        Assert.Equal(Flickfield.Game.Data.SceneNames.Match, h.Scene.Name);
+        h.Runtime.GetService<OnlineMatch>()?.Dispose();
+    }
+
+    [Fact]
+    public void Both_sides_set_the_match_up_together_and_start_needs_both_ready()
+    {
+        int port = 27500 + Environment.ProcessId % 400;
+        var loopback = new OnlineOptions { BindAddress = IPAddress.Loopback };
+        using var h = new Flickfield.Tests.Harness.GameHarness();
+        h.Runtime.SetService(new OnlineLaunch { Port = port, Options = loopback, Used = true });
+        h.Load(Flickfield.Game.Data.SceneNames.Online);
+        h.Tap("HostBtn");
+        var lobby = h.Find("OnlineScreen").GetRequiredComponent<Flickfield.Game.Screens.Online.OnlineLobby>();
+        Assert.Equal("host", lobby.View);
+        using var client = new OnlineClient(loopback);
+        client.Connect(new IPEndPoint(IPAddress.Loopback, port), 5, 0);
+        void Until(Func<bool> done, string what)
+        {
+            for (int i = 0; i < 400 && !done(); i++) { h.Step(); client.Poll(1f / 60f); Thread.Sleep(2); }
+            Assert.True(done(), what);
+        }
+        Until(() => lobby.View == "setup" && h.TextOf("OpponentChoice").StartsWith("TEAM 6"), "the joined side's saved team shows");
+        Assert.False(h.Control("StartBtn").Interactable);
+
+        client.SendSetupChoice(3, 0, true);                       // the other side picks team 3 and is ready
+        Until(() => h.TextOf("OpponentChoice") == "TEAM 4   " + Flickfield.Game.Data.FormationManager.GetFormationString(0) + "   READY", "its choice shows as it changes");
+        Assert.False(h.Control("StartBtn").Interactable);          // this side is not ready yet
+        h.Tap("ReadyBtn");
+        Until(() => h.Control("StartBtn").Interactable, "both ready: START");
+
+        h.Tap("TimeNextBtn");                                      // a new length is a new offer: both not ready
+        Until(() => client.Setup.Terms.GameTime == 1, "the length reaches the other side");
+        Assert.False(h.Control("StartBtn").Interactable);
+        Assert.False(client.Setup.ClientReady);
+        client.SendSetupChoice(3, 0, true);
+        h.Tap("ReadyBtn");
+        Until(() => h.Control("StartBtn").Interactable, "both ready again");
+        h.Tap("StartBtn");
+        Until(() => client.StartReceived && h.Scene.Name == Flickfield.Game.Data.SceneNames.Match, "the match starts on both");
+        Assert.Equal(3, h.Store.GetInt("Player2Flag", -1));        // for the match; put back after it
+        Assert.Equal(1, h.Store.GetInt("GameTime", -1));
+        h.Runtime.GetService<OnlineMatch>()?.Dispose();
+        Assert.Equal(-1, h.Store.GetInt("Player2Flag", -1));
+    }
+}
