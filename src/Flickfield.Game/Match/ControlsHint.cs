@@ -23,6 +23,8 @@ public sealed class ControlsHint : Component
     public TextLabel? cardText;
     public SceneObject? card;
     public bool shootOut;
+    /// <summary>The match cannot be restarted here (online): the line leaves the restart key out.</summary>
+    public bool noRestart;
     public Device device = Device.Mouse;
     public float cardLeft;
 
@@ -63,7 +65,7 @@ public sealed class ControlsHint : Component
     public void Show(Device d, bool firstUse)
     {
         device = d;
-        if (line != null) line.Text = ControlsSettings.WithRemappedKeys(LineFor(d, shootOut), GameInput.State.Bindings);
+        if (line != null) line.Text = ControlsSettings.WithRemappedKeys(LineFor(d, shootOut, !noRestart), GameInput.State.Bindings);
         if (!firstUse) return;
         var shown = d switch { Device.Keyboard => StoredKeys.HintShownKeyboard, Device.Pad => StoredKeys.HintShownPad, _ => StoredKeys.HintShownMouse };
         if (shown.IsOn) return;
@@ -73,7 +75,13 @@ public sealed class ControlsHint : Component
         cardLeft = CardSeconds;
     }
 
-    public static string LineFor(Device d, bool shootOut) => d switch
+    public static string LineFor(Device d, bool shootOut, bool canRestart = true)
+    {
+        string line = LineWithRestart(d, shootOut);
+        return canRestart ? line : line.Replace("  ·  R restart", "", StringComparison.Ordinal);
+    }
+
+    private static string LineWithRestart(Device d, bool shootOut) => d switch
     {
         Device.Keyboard => shootOut
             ? "Space hold and let go: shoot  ·  ←/→ aim  ·  ↑/↓ keep goal  ·  P pause  ·  R restart"

@@ -92,6 +92,7 @@ public sealed class OnlineMatchLink : Component, IOnlineAuthority
         foreach (var o in scene.Objects)
             if (o.Name == "RestartBtn" || o.Name == "P2-newFormationButton" || (!match.IsHost && o.Name == "P1-newFormationButton"))
                 o.SetActive(false);
+        if (scene.Find("ControlsHint")?.GetComponent<ControlsHint>() is { } hint) hint.noRestart = true;
     }
 
     /// <summary>The banner's layer: over the pause and end cards, so a count-down shows on the pause card too.</summary>

@@ -52,7 +52,21 @@ public sealed class PadShooter : Component
     /// <summary>Frames since the disc was pressed; negative while a missed press is let go to try again.</summary>
     private int pressAge;
 
-    protected override void OnActivate() => match = Object.GetComponent<GlobalGameManager>()?.Match ?? match;
+    protected override void OnActivate()
+    {
+        var manager = Object.GetComponent<GlobalGameManager>();
+        match = manager?.Match ?? match;
+        online = manager?.online;
+    }
+
+    private OnlineMatchLink? online;
+
+    /// <summary>The side these keys may aim for now: online, only this computer's own side, never the other's.</summary>
+    private string? LocalSideToPlay()
+    {
+        string? s = SideToPlay(match);
+        return s != null && online != null && !online.LocalSteers(s) ? null : s;
+    }
 
     private MatchModel match = new();
 
@@ -93,12 +107,12 @@ public sealed class PadShooter : Component
             case Phase.Idle:
                 if (modal || input.HostPrimaryHeld || GameRuntime.Current?.DraggedObject != null) return;
                 if (KeeperTurn() is { } keeper && KeeperInput(input) != 0) { StartKeeping(keeper); return; }
-                string? s = SideToPlay(match);
+                string? s = LocalSideToPlay();
                 if (s != null && AimInputStarted(input)) StartAiming(s, FirstDisc(s), 0);
                 break;
 
             case Phase.Aiming:
-                if (modal || SideToPlay(match) != side || disc == null || !disc.ActiveInHierarchy || input.HostPrimaryHeld) { LetGo(0); return; }
+                if (modal || LocalSideToPlay() != side || disc == null || !disc.ActiveInHierarchy || input.HostPrimaryHeld) { LetGo(0); return; }
                 int by = SwitchInput(input);
                 if (by != 0) { LetGo(by); return; }
                 if (!PressHolds()) return;
@@ -130,7 +144,7 @@ public sealed class PadShooter : Component
                 phase = Phase.Idle;
                 charging = false;
                 power = 0;
-                if (switchBy != 0 && side != null && SideToPlay(match) == side && !modal) StartAiming(side, disc, switchBy);
+                if (switchBy != 0 && side != null && LocalSideToPlay() == side && !modal) StartAiming(side, disc, switchBy);
                 break;
 
             case Phase.Keeping:
