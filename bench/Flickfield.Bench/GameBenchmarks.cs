@@ -5,8 +5,6 @@ using Flickfield.Engine.Input;
 using Flickfield.Engine.Physics;
 using Flickfield.Engine.Scenes;
 using Flickfield.Engine.Storage;
-using Flickfield.Game;
-using Flickfield.Game.AI;
 
 namespace Flickfield.Bench;
 
@@ -30,7 +28,7 @@ public class GameBenchmarks
     }
 
     [ParamsSource(nameof(Scenes))]
-    public string Scene { get; set; } = GameScenes.Match;
+    public string Scene { get; set; } = SceneNames.Match;
 
     private void Start(string scene)
     {
@@ -80,7 +78,7 @@ public class GameBenchmarks
     public void PhysicsStep() => runtime.Frame(0.02f);
 
     [GlobalSetup(Target = nameof(MatchFrame))]
-    public void SetupMatch() => Start(GameScenes.Match);
+    public void SetupMatch() => Start(SceneNames.Match);
 
     /// <summary>One 1/60 s frame of an autoplayed match.</summary>
     [Benchmark]
@@ -104,7 +102,7 @@ public class GameBenchmarks
         runtime.Ui.TracksHover = false;   // as a headless run: nothing shows a hover
         autoplayer = new Autoplayer();
         driver = new InputDriver();
-        runtime.LoadScene(GameScenes.Match);
+        runtime.LoadScene(SceneNames.Match);
         for (int i = 0; i < 180 * 60; i++) Step();
     }
 }

@@ -2,10 +2,6 @@ using Flickfield.Engine;
 using Flickfield.Engine.Diagnostics;
 using Flickfield.Engine.Input;
 using Flickfield.Engine.Storage;
-using Flickfield.Game;
-using Flickfield.Game.AI;
-using Flickfield.Game.Computer;
-using Flickfield.Game.Match;
 
 namespace Flickfield.Bench;
 
@@ -31,7 +27,7 @@ public static class HardDecisionTimes
             GameScenes.RegisterAll();
             var runtime = new GameRuntime();
             runtime.Ui.TracksHover = false;
-            runtime.LoadScene(GameScenes.Match);
+            runtime.LoadScene(SceneNames.Match);
             var driver = new InputDriver();
             var autoplayer = new Autoplayer { Level = new LevelShooter(ComputerLevel.Normal, waitForPlans: true) };
             OpponentAI? computer = null;

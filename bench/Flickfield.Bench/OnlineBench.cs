@@ -4,10 +4,6 @@ using System.Net;
 using System.Numerics;
 using Flickfield.Engine;
 using Flickfield.Engine.Storage;
-using Flickfield.Game;
-using Flickfield.Game.AI;
-using Flickfield.Game.Match;
-using Flickfield.Game.Online;
 
 namespace Flickfield.Bench;
 
@@ -46,7 +42,7 @@ public static class OnlineBench
         var match = new OnlineMatch(host);
         match.WriteMatchKeys();
         runtime.SetService(match);
-        runtime.LoadScene(GameScenes.Match);
+        runtime.LoadScene(SceneNames.Match);
         var autoplayer = new Autoplayer();
         var driver = new Engine.Input.InputDriver();
 

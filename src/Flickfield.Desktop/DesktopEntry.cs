@@ -1,5 +1,4 @@
 using System.Text;
-using Flickfield.Game.Art;
 
 namespace Flickfield.Desktop;
 

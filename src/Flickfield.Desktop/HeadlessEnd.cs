@@ -1,6 +1,5 @@
 using System.Globalization;
 using Flickfield.Engine.Scenes;
-using Flickfield.Game;
 
 namespace Flickfield.Desktop;
 

@@ -1,5 +1,4 @@
 using System.Buffers.Binary;
-using Flickfield.Game.Art;
 
 namespace Flickfield.Desktop;
 

@@ -1,7 +1,5 @@
 using System.Diagnostics;
 using Flickfield.Engine;
-using Flickfield.Game;
-using Flickfield.Game.Online;
 
 namespace Flickfield.Desktop;
 

@@ -7,9 +7,6 @@ using Flickfield.Engine.Diagnostics;
 using Flickfield.Engine.Input;
 using Flickfield.Engine.Scenes;
 using Flickfield.Engine.Storage;
-using Flickfield.Game;
-using Flickfield.Game.AI;
-using Flickfield.Game.Data;
 
 namespace Flickfield.Desktop;
 
@@ -108,7 +105,7 @@ public static class Program
 
         // A bench measures a match, in the window too.
         bool online = options.HostOnline || options.JoinAddress != null;
-        string scene = options.Scene ?? (online ? GameScenes.Online : options.Headless || options.Bench ? GameScenes.HeadlessDefaultScene : GameScenes.DefaultScene);
+        string scene = options.Scene ?? (online ? SceneNames.Online : options.Headless || options.Bench ? SceneNames.HeadlessDefaultScene : SceneNames.DefaultScene);
         if (!SceneDirectory.Exists(scene))
             return Fail(ExitUsage, $"unknown scene '{LaunchOptions.Echo(scene)}'; the scenes are: {string.Join(", ", SceneDirectory.Names)}");
 
@@ -210,7 +207,7 @@ public static class Program
         bool autoplay = options.Autoplay || (options.Bench && script == null);
         double? seconds = options.Bench && options.Frames == null && options.Seconds == null ? BenchSeconds : options.Seconds;
         var autoplayer = !autoplay ? null : options.AutoplayLevel is { } level
-            ? new Autoplayer { Level = new Flickfield.Game.Computer.LevelShooter(level, waitForPlans: options.Headless) }
+            ? new Autoplayer { Level = new Flickfield.Game.Match.LevelShooter(level, waitForPlans: options.Headless) }
             : new Autoplayer();
         var session = new RunSession(runtime, script, options.Frames, seconds, autoplayer);
 

@@ -1,6 +1,5 @@
 using Flickfield.Engine;
 using Flickfield.Engine.Input;
-using Flickfield.Game.AI;
 
 namespace Flickfield.Desktop;
 

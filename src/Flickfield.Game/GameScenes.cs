@@ -3,56 +3,26 @@ using Flickfield.Engine.Scenes;
 namespace Flickfield.Game;
 
 /// <summary>
-/// The name of every scene of the game, in one list, and the registration of those that have a builder.
-/// Load a scene by one of these names through <see cref="SceneDirectory.Load"/>; an unknown or not yet
-/// built one is logged and the game stays where it is.
+/// The registration of every scene that has a builder, under its name in <see cref="Data.SceneNames"/>.
 /// </summary>
 public static class GameScenes
 {
-    public const string Menu = "Menu-c#";
-    public const string Config = "Config-c#";
-    public const string Leagues = "Leagues";
-    public const string Tournament = "Tournament-c#";
-    /// <summary>The match scene for every kind of match but the shoot-out.</summary>
-    public const string Match = "Game-c#";
-    public const string Penalty = "Penalty-c#";
-    public const string Shop = "Shop-c#";
-    public const string ShopTeam = "ShopTeam-c#";
-    public const string ShopFormation = "ShopFormation-c#";
-    public const string BuyCoinPack = "BuyCoinPack-c#";
-    /// <summary>The player's settings, from the menu.</summary>
-    public const string Settings = "Settings";
-    /// <summary>The player's records, from the menu.</summary>
-    public const string Records = "Records";
-    /// <summary>Hosting and joining an online match, from the menu.</summary>
-    public const string Online = "Online";
-
-    /// <summary>Every scene the game loads by name, built or not.</summary>
-    public static readonly IReadOnlyList<string> All =
-        [Menu, Config, Leagues, Tournament, Shop, ShopTeam, ShopFormation, BuyCoinPack, Match, Penalty, Settings, Records, Online];
-
-    /// <summary>The scene a plain start opens.</summary>
-    public static string DefaultScene => Menu;
-
-    /// <summary>The scene a headless run without a scene opens: a run without a window plays a match.</summary>
-    public static string HeadlessDefaultScene => Match;
-
     /// <summary>Registers the scenes that have a builder (again after the engine's services were reset).</summary>
     public static void RegisterAll()
     {
-        if (SceneDirectory.Exists(Match)) return;
-        SceneDirectory.Register(Menu, Scenes.MenuSceneBuilder.Build);
-        SceneDirectory.Register(Config, Scenes.ConfigSceneBuilder.Build);
-        SceneDirectory.Register(Leagues, Scenes.LeaguesSceneBuilder.Build);
-        SceneDirectory.Register(Match, Scenes.MatchSceneBuilder.Build);
-        SceneDirectory.Register(Penalty, Scenes.PenaltySceneBuilder.Build);
-        SceneDirectory.Register(Tournament, Scenes.TournamentSceneBuilder.Build);
-        SceneDirectory.Register(Settings, Scenes.SettingsPanelBuilder.BuildScene);
-        SceneDirectory.Register(Records, Scenes.RecordsSceneBuilder.Build);
-        SceneDirectory.Register(Online, Scenes.OnlineSceneBuilder.Build);
-        SceneDirectory.Register(Shop, Scenes.ShopHubSceneBuilder.Build);
-        SceneDirectory.Register(ShopTeam, Scenes.TeamShopSceneBuilder.Build);
-        SceneDirectory.Register(ShopFormation, Scenes.FormationShopSceneBuilder.Build);
-        SceneDirectory.Register(BuyCoinPack, Scenes.CoinPackSceneBuilder.Build);
+        if (SceneDirectory.Exists(SceneNames.Match)) return;
+        SceneDirectory.Register(SceneNames.Menu, MenuSceneBuilder.Build);
+        SceneDirectory.Register(SceneNames.Config, ConfigSceneBuilder.Build);
+        SceneDirectory.Register(SceneNames.Leagues, LeaguesSceneBuilder.Build);
+        SceneDirectory.Register(SceneNames.Match, MatchSceneBuilder.Build);
+        SceneDirectory.Register(SceneNames.Penalty, PenaltySceneBuilder.Build);
+        SceneDirectory.Register(SceneNames.Tournament, TournamentSceneBuilder.Build);
+        SceneDirectory.Register(SceneNames.Settings, SettingsPanelBuilder.BuildScene);
+        SceneDirectory.Register(SceneNames.Records, RecordsSceneBuilder.Build);
+        SceneDirectory.Register(SceneNames.Online, OnlineSceneBuilder.Build);
+        SceneDirectory.Register(SceneNames.Shop, ShopHubSceneBuilder.Build);
+        SceneDirectory.Register(SceneNames.ShopTeam, TeamShopSceneBuilder.Build);
+        SceneDirectory.Register(SceneNames.ShopFormation, FormationShopSceneBuilder.Build);
+        SceneDirectory.Register(SceneNames.BuyCoinPack, CoinPackSceneBuilder.Build);
     }
 }

@@ -1,7 +1,6 @@
 using System.Globalization;
 using Flickfield.Engine;
 using Flickfield.Engine.Scenes;
-using Flickfield.Game.Match;
 
 namespace Flickfield.Game;
 

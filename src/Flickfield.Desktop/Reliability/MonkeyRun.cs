@@ -5,9 +5,6 @@ using Flickfield.Engine;
 using Flickfield.Engine.Input;
 using Flickfield.Engine.Scenes;
 using Flickfield.Engine.Storage;
-using Flickfield.Game;
-using Flickfield.Game.Data;
-using Flickfield.Game.Match;
 
 namespace Flickfield.Desktop.Reliability;
 

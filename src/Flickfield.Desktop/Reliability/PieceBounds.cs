@@ -1,5 +1,4 @@
 using Flickfield.Engine.Scenes;
-using Flickfield.Game.Scenes;
 
 namespace Flickfield.Desktop.Reliability;
 

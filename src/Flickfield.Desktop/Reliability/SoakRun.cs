@@ -2,11 +2,6 @@ using System.Diagnostics;
 using Flickfield.Engine;
 using Flickfield.Engine.Diagnostics;
 using Flickfield.Engine.Storage;
-using Flickfield.Game;
-using Flickfield.Game.AI;
-using Flickfield.Game.Data;
-using Flickfield.Game.Match;
-using Flickfield.Game.Pitch;
 
 namespace Flickfield.Desktop.Reliability;
 
@@ -109,7 +104,7 @@ public sealed class SoakRun
         var before = store.Snapshot();
         Prefs.Store = store;
 
-        string scene = penalty ? GameScenes.Penalty : GameScenes.Match;
+        string scene = penalty ? SceneNames.Penalty : SceneNames.Match;
         string where = $"soak seed {seed}, match {index} ({kind}, seed {matchSeed})";
         var runtime = new GameRuntime();
         runtime.Ui.TracksHover = false;   // headless: nothing shows a hover

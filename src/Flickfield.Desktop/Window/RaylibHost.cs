@@ -4,7 +4,6 @@ using System.Runtime.InteropServices;
 using Flickfield.Engine;
 using Flickfield.Engine.Audio;
 using Flickfield.Engine.Diagnostics;
-using Flickfield.Game.Data;
 using Flickfield.Engine.Scenes;
 using Raylib_cs;
 
@@ -222,7 +221,7 @@ public sealed class RaylibHost
             sceneLoaded = true;
             toPreload = scene;
             // The menu is where a player looks first; a run started elsewhere says it when the menu shows.
-            if (crashNotice != null && scene.Name == Flickfield.Game.GameScenes.DefaultScene)
+            if (crashNotice != null && scene.Name == Flickfield.Game.Data.SceneNames.DefaultScene)
             {
                 foreach (string line in settings.CrashNoticeLines ?? [crashNotice]) toasts.Show(line, 14);
                 Log.Write("Window: " + crashNotice);

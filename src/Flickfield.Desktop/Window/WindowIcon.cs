@@ -1,4 +1,3 @@
-using Flickfield.Game.Art;
 using Raylib_cs;
 
 namespace Flickfield.Desktop.Window;

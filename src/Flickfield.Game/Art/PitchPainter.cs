@@ -1,4 +1,3 @@
-using Flickfield.Game.Scenes;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Flickfield.Engine.Rendering;

@@ -1,8 +1,6 @@
 using System.Numerics;
 using Flickfield.Engine;
 using Flickfield.Engine.Scenes;
-using Flickfield.Game.Data;
-using Flickfield.Game.Table;
 
 namespace Flickfield.Game.Computer;
 

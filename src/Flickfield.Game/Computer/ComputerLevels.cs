@@ -1,4 +1,3 @@
-using Flickfield.Game.Data;
 
 namespace Flickfield.Game.Computer;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Flickfield.Game.Table;
 
 namespace Flickfield.Game.Computer;
 

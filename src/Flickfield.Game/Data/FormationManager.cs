@@ -10,7 +10,7 @@ public static class FormationManager
 {
     public const int formations = 5;
     /// <summary>The depth every unit stands at.</summary>
-    public const float fixedZ = Scenes.TableLayout.PieceZ;
+    public const float fixedZ = TableLayout.PieceZ;
     /// <summary>Shift added to every place's y: y = 0 in the table stands at -0.75 on the pitch.</summary>
     public const float yFixer = -0.75f;
 

@@ -3,7 +3,6 @@ using Flickfield.Engine.Input;
 using Flickfield.Engine.Rendering;
 using Flickfield.Engine.Scenes;
 using Flickfield.Engine.Storage;
-using Flickfield.Game.Data;
 
 namespace Flickfield.Game.Match;
 

@@ -1,6 +1,5 @@
 using Flickfield.Engine.Scenes;
 using Flickfield.Engine.UI;
-using Flickfield.Game.Data;
 
 namespace Flickfield.Game.Match;
 

@@ -1,7 +1,6 @@
 using Flickfield.Engine.Rendering;
 using Flickfield.Engine.Scenes;
 using Flickfield.Engine.Storage;
-using Flickfield.Game.Data;
 
 namespace Flickfield.Game.Match;
 

@@ -7,10 +7,6 @@ using Flickfield.Engine.Physics;
 using Flickfield.Engine.Rendering;
 using Flickfield.Engine.Storage;
 using Flickfield.Engine.Tasks;
-using Flickfield.Game.AI;
-using Flickfield.Game.Data;
-using Flickfield.Game.Pitch;
-using Flickfield.Game.Rules;
 
 namespace Flickfield.Game.Match;
 
@@ -45,7 +41,7 @@ public sealed partial class GlobalGameManager
 
         if (isPenaltyKick)
         {
-            var tally = Object.GetComponent<Pitch.PenaltyController>();
+            var tally = Object.GetComponent<PenaltyController>();
             if (tally != null) StartTask(tally.updateResultArray(_shootBy, 0));
             setDestinationForPenaltyMode();
             var playerAI = playerAIController?.GetComponent<PlayerAI>();
@@ -118,7 +114,7 @@ public sealed partial class GlobalGameManager
         if (isPenaltyKick)
         {
             setDestinationForPenaltyMode();
-            var tally = Object.GetComponent<Pitch.PenaltyController>();
+            var tally = Object.GetComponent<PenaltyController>();
             if (tally != null) StartTask(tally.updateResultArray(_goalBy, 1));
         }
 

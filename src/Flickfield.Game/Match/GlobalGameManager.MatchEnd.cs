@@ -1,9 +1,6 @@
-using Flickfield.Game.Art;
 using Flickfield.Engine.Diagnostics;
 using Flickfield.Engine.Rendering;
 using Flickfield.Engine.Storage;
-using Flickfield.Game.Data;
-using Flickfield.Game.Rules;
 
 namespace Flickfield.Game.Match;
 
@@ -52,7 +49,7 @@ public sealed partial class GlobalGameManager
         StoredKeys.TorunamentMatchResult.Write(result);
         StoredKeys.TorunamentLevel.CountOneMore();
         // The way back to the bracket, once the game has one.
-        continueTournamentBtn?.SetActive(Engine.Scenes.SceneDirectory.Exists(GameScenes.Tournament));
+        continueTournamentBtn?.SetActive(Engine.Scenes.SceneDirectory.Exists(SceneNames.Tournament));
         // The final is the third match: winning it wins the tournament.
         tournamentWonNow = result == 1 && PrefKeys.TorunamentLevelValue() == 3;
     }

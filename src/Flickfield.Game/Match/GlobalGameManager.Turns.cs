@@ -5,10 +5,6 @@ using Flickfield.Engine.Diagnostics;
 using Flickfield.Engine.Input;
 using Flickfield.Engine.Storage;
 using Flickfield.Engine.Tasks;
-using Flickfield.Game.AI;
-using Flickfield.Game.Data;
-using Flickfield.Game.Pitch;
-using Flickfield.Game.Rules;
 
 namespace Flickfield.Game.Match;
 

@@ -1,4 +1,3 @@
-using Flickfield.Game.Scenes;
 using System.Globalization;
 using System.Numerics;
 using Flickfield.Engine;
@@ -7,9 +6,6 @@ using Flickfield.Engine.Diagnostics;
 using Flickfield.Engine.Rendering;
 using Flickfield.Engine.Scenes;
 using Flickfield.Engine.Storage;
-using Flickfield.Game.AI;
-using Flickfield.Game.Data;
-using Flickfield.Game.Rules;
 
 namespace Flickfield.Game.Match;
 
@@ -110,7 +106,7 @@ public sealed partial class GlobalGameManager : Component
         Match.Begin(new MatchSetup
         {
             GameMode = PrefKeys.GameModeForMatch() == 1 ? 1 : 0,
-            IsPenalty = PrefKeys.IsPenaltyOn() || SceneDirectory.ActiveSceneName == GameScenes.Penalty,
+            IsPenalty = PrefKeys.IsPenaltyOn() || SceneDirectory.ActiveSceneName == SceneNames.Penalty,
             IsCrazy = PrefKeys.IsCrazyModeOn(),
             IsLeague = PrefKeys.IsLeagueMatch(),
             IsTournament = PrefKeys.IsTournamentOn(),

@@ -1,7 +1,6 @@
 using Flickfield.Engine;
 using Flickfield.Engine.Rendering;
 using Flickfield.Engine.Scenes;
-using Flickfield.Game.Rules;
 
 namespace Flickfield.Game.Match;
 

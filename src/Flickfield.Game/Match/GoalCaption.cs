@@ -3,7 +3,6 @@ using Flickfield.Engine;
 using Flickfield.Engine.Rendering;
 using Flickfield.Engine.Scenes;
 using Flickfield.Engine.UI;
-using Flickfield.Game.Rules;
 
 namespace Flickfield.Game.Match;
 

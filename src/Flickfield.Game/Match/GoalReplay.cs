@@ -5,7 +5,6 @@ using Flickfield.Engine.Input;
 using Flickfield.Engine.Physics;
 using Flickfield.Engine.Rendering;
 using Flickfield.Engine.Scenes;
-using Flickfield.Game.Rules;
 
 namespace Flickfield.Game.Match;
 

@@ -4,10 +4,6 @@ using Flickfield.Engine.Diagnostics;
 using Flickfield.Engine.Rendering;
 using Flickfield.Engine.Scenes;
 using Flickfield.Engine.UI;
-using Flickfield.Game.Online;
-using Flickfield.Game.Pitch;
-using Flickfield.Game.Rules;
-using Flickfield.Game.Scenes;
 
 namespace Flickfield.Game.Match;
 
@@ -593,7 +589,7 @@ public sealed class OnlineMatchLink : Component, IOnlineAuthority
     {
         leaveAt = -1;
         EndOnlineMatch();
-        SceneDirectory.Load(GameScenes.Menu);
+        SceneDirectory.Load(SceneNames.Menu);
     }
 
     /// <summary>Closes the session and puts the player's set-up keys back (from the menu button too).</summary>

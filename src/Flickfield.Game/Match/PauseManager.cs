@@ -4,7 +4,6 @@ using Flickfield.Engine.Diagnostics;
 using Flickfield.Engine.Input;
 using Flickfield.Engine.Physics;
 using Flickfield.Engine.Scenes;
-using Flickfield.Game.AI;
 
 namespace Flickfield.Game.Match;
 
@@ -24,7 +23,7 @@ public sealed class PauseManager : Component
     public SceneObject? formationPlane;
     public Page currentPage = Page.PLAY;
     /// <summary>The settings card the pause card opens; may be left unset.</summary>
-    public Menus.SettingsMenu? settings;
+    public IPauseSettingsCard? settings;
     /// <summary>The window was away last frame (a loss of focus pauses once, on the change).</summary>
     public bool wasAway;
     /// <summary>Game pads connected last frame (pulling one out mid-match pauses, once).</summary>
@@ -50,7 +49,7 @@ public sealed class PauseManager : Component
         PauseWhenPadUnplugged();
         // Escape (or the pad's right button) that closes the settings card only closes the card: the
         // card answers the key as it goes down, the pause as it comes up.
-        bool settingsAnswered = settings != null && (settings.IsOpen || settings.closedOnFrame == GameClock.FrameCount);
+        bool settingsAnswered = settings != null && (settings.IsOpen || settings.LastClosedFrame == GameClock.FrameCount);
         var input = GameInput.State;
         var keys = input.Bindings;
         if (keys.KeyDown(ControlAction.Back, input)) escapeForSettings = settingsAnswered;
@@ -78,9 +77,9 @@ public sealed class PauseManager : Component
             if (resume) UnPauseGame();
             else AudioListener.Volume = 1f;
         }
-        if (IsLeagueMatch(match) && !Menus.LeagueController.PayToEnterAgain(match.Setup.LeagueId))
+        if (IsLeagueMatch(match) && !LeagueEntry.PayToEnterAgain(match.Setup.LeagueId))
         {
-            LoadOrQuit(GameScenes.Leagues);
+            LoadOrQuit(SceneNames.Leagues);
             return;
         }
         SceneDirectory.Load(SceneDirectory.ActiveSceneName);
@@ -143,14 +142,14 @@ public sealed class PauseManager : Component
                 break;
             case "MenuBtn":
                 if (isPaused) UnPauseGame();
-                LoadOrQuit(GameScenes.Menu);
+                LoadOrQuit(SceneNames.Menu);
                 break;
             case "SettingsBtn":
                 settings?.Open();
                 break;
             case "ContinueTournamentBtn":
                 if (isPaused) UnPauseGame();
-                LoadOrQuit(GameScenes.Tournament);
+                LoadOrQuit(SceneNames.Tournament);
                 break;
             case "P1-newFormationButton":
                 AskForFormation(1);
@@ -210,7 +209,7 @@ public sealed class PauseManager : Component
         AudioListener.Volume = 1f;
         pausePlane?.SetActive(false);
         formationPlane?.SetActive(false);
-        if (settings != null && settings.IsOpen) settings.card?.SetActive(false);
+        if (settings != null && settings.IsOpen) settings.HideCard();
         currentPage = Page.PLAY;
     }
 }

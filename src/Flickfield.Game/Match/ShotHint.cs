@@ -3,10 +3,6 @@ using Flickfield.Engine;
 using Flickfield.Engine.Input;
 using Flickfield.Engine.Rendering;
 using Flickfield.Engine.Scenes;
-using Flickfield.Game.Computer;
-using Flickfield.Game.Pitch;
-using Flickfield.Game.Rules;
-using Flickfield.Game.Table;
 
 namespace Flickfield.Game.Match;
 

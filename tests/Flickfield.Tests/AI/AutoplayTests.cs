@@ -1,8 +1,5 @@
 using Flickfield.Engine.Input;
-using Flickfield.Game.AI;
-using Flickfield.Game.Match;
 using Flickfield.Tests.Harness;
-using Flickfield.Game.Rules;
 
 namespace Flickfield.Tests.AI;
 

@@ -2,11 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Flickfield.Engine.Physics;
 using Flickfield.Engine.Scenes;
-using Flickfield.Game;
-using Flickfield.Game.AI;
-using Flickfield.Game.Match;
 using Flickfield.Tests.Harness;
-using Flickfield.Game.Rules;
 
 namespace Flickfield.Tests.AI;
 
@@ -168,7 +164,7 @@ public class ComputerShooterTests
     {
         foreach (int seed in new[] { 1, 2, 3 })
         {
-            using var h = new GameHarness(seed).With("Player2Flag", 4).Load(GameScenes.Penalty);
+            using var h = new GameHarness(seed).With("Player2Flag", 4).Load(SceneNames.Penalty);
             h.RunSeconds(1.2);
             h.Match().NextSide = Side.Two;
             h.Manager().setDestinationForPenaltyMode();

@@ -1,9 +1,6 @@
 using System.Numerics;
 using Flickfield.Engine.Physics;
 using Flickfield.Engine.Rendering;
-using Flickfield.Game.AI;
-using Flickfield.Game.Art;
-using Flickfield.Game.Match;
 using Flickfield.Tests.Harness;
 
 namespace Flickfield.Tests.AI;
@@ -19,10 +16,10 @@ public class FormationTests
         {
             var unit = h.Find("PlayerUnit-" + i);
             Assert.Same(GameArt.Flag(0), unit.GetRequiredComponent<MeshRenderer>().Material.MainTexture);
-            Assert.Equal(i, unit.GetRequiredComponent<Flickfield.Game.Pitch.playerController>().unitIndex);
+            Assert.Equal(i, unit.GetRequiredComponent<Flickfield.Game.Match.playerController>().unitIndex);
             var cpu = h.Find("Opponent-Player-" + i);
             Assert.Same(GameArt.Flag(1), cpu.GetRequiredComponent<MeshRenderer>().Material.MainTexture);
-            Assert.Equal(i, cpu.GetRequiredComponent<Flickfield.Game.Pitch.OpponentUnitController>().unitIndex);
+            Assert.Equal(i, cpu.GetRequiredComponent<Flickfield.Game.Match.OpponentUnitController>().unitIndex);
         }
         Assert.Equal(new Vector3(-15, -0.75f, -0.5f), h.Find("PlayerUnit-1").Transform.Position);
         Assert.Equal(new Vector3(15, -0.75f, -0.5f), h.Find("Opponent-Player-1").Transform.Position);

@@ -1,9 +1,6 @@
 using Flickfield.Engine;
 using System.Numerics;
 using Flickfield.Engine.UI;
-using Flickfield.Game.AI;
-using Flickfield.Game.Data;
-using Flickfield.Game.Match;
 using Flickfield.Tests.Harness;
 
 namespace Flickfield.Tests.AI;

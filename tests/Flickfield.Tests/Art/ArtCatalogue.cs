@@ -1,6 +1,5 @@
 using Flickfield.Engine.Audio;
 using Flickfield.Engine.Rendering;
-using Flickfield.Game.Art;
 
 namespace Flickfield.Tests.Art;
 

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using Flickfield.Engine.Rendering;
-using Flickfield.Game.Art;
 using Xunit.Abstractions;
 
 namespace Flickfield.Tests.Art;

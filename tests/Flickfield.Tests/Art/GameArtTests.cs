@@ -1,6 +1,5 @@
 using System.Numerics;
 using Flickfield.Engine.Rendering;
-using Flickfield.Game.Art;
 
 namespace Flickfield.Tests.Art;
 

@@ -1,5 +1,4 @@
 using Flickfield.Engine.Audio;
-using Flickfield.Game.Art;
 
 namespace Flickfield.Tests.Art;
 

@@ -1,7 +1,5 @@
 using Flickfield.Engine.Rendering;
 using Flickfield.Engine.Storage;
-using Flickfield.Game.Art;
-using Flickfield.Game.Data;
 using Flickfield.Tests.Harness;
 using Xunit.Abstractions;
 
@@ -55,7 +53,7 @@ public class KitClashTests(ITestOutputHelper output)
         Prefs.SetInt(PrefKeys.PlayerFlag, 0);
         Prefs.SetInt(PrefKeys.OpponentFlag, 0);
         Prefs.SetInt(PrefKeys.Player2Flag, 0);
-        h.Load(Flickfield.Game.GameScenes.Match);
+        h.Load(Flickfield.Game.Data.SceneNames.Match);
         h.StepFrames(3);
         Color mine = h.Find("PlayerUnit-1").GetRequiredComponent<MeshRenderer>().Material.Color;
         Color theirs = h.Find("Opponent-Player-1").GetRequiredComponent<MeshRenderer>().Material.Color;

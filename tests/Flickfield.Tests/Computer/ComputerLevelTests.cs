@@ -1,9 +1,5 @@
 using Flickfield.Desktop;
 using Flickfield.Engine.Input;
-using Flickfield.Game;
-using Flickfield.Game.AI;
-using Flickfield.Game.Computer;
-using Flickfield.Game.Match;
 using Flickfield.Tests.Harness;
 
 namespace Flickfield.Tests.Computer;
@@ -34,7 +30,7 @@ public class ComputerLevelTests
         using var h = MatchHarness.TwoPlayer();
         h.LoadMatch();
         Assert.Null(h.FindAny("ComputerLevelTag"));
-        h.Load(GameScenes.Config);
+        h.Load(SceneNames.Config);
         Assert.False(h.IsShowing("LevelSel"));
     }
 
@@ -43,15 +39,15 @@ public class ComputerLevelTests
     {
         using (var untouched = new GameHarness().With("GameMode", 0))
         {
-            untouched.Load(GameScenes.Config);
+            untouched.Load(SceneNames.Config);
             Assert.Equal("NORMAL", untouched.TextOf("ComputerLevelLabel"));
             untouched.Tap("StartBtn");
-            Assert.Equal(GameScenes.Leagues, untouched.Scene.Name);
+            Assert.Equal(SceneNames.Leagues, untouched.Scene.Name);
             Assert.False(untouched.Store.HasKey("ComputerLevel"));
         }
 
         using var h = new GameHarness().With("GameMode", 0).With("IsCrazyMode", 1);
-        h.Load(GameScenes.Config);
+        h.Load(SceneNames.Config);
         var seen = new List<(string, int)>();
         foreach (var button in new[] { "LevelNextBtn", "LevelNextBtn", "LevelNextBtn", "LevelPrevBtn" })
         {
@@ -94,7 +90,7 @@ public class ComputerLevelTests
     {
         using var h = MatchHarness.SinglePlayer(seed: 2);
         h.LoadMatch().Settle();
-        h.RunUntil(() => Flickfield.Game.Pitch.PadShooter.SideToPlay(h.Match()) == "Player", 5, "player 1's turn");
+        h.RunUntil(() => Flickfield.Game.Match.PadShooter.SideToPlay(h.Match()) == "Player", 5, "player 1's turn");
         var hint = h.Find("ShotHint").GetRequiredComponent<ShotHint>();
         h.PressKey(Key.H);
         Assert.True(hint.Showing);
@@ -109,7 +105,7 @@ public class ComputerLevelTests
         Assert.Equal(1, hint.Shown);
         Assert.False(h.Find("PauseManager").GetRequiredComponent<PauseManager>().isPaused);
 
-        h.RunUntil(() => Flickfield.Game.Pitch.PadShooter.SideToPlay(h.Match()) != "Player" && h.Match().MayPlay(Flickfield.Game.Rules.Side.Two), 30, "the computer's turn");
+        h.RunUntil(() => Flickfield.Game.Match.PadShooter.SideToPlay(h.Match()) != "Player" && h.Match().MayPlay(Flickfield.Game.Rules.Side.Two), 30, "the computer's turn");
         Assert.False(hint.Showing);
     }
 

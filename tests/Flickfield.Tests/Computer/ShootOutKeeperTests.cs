@@ -1,5 +1,3 @@
-using Flickfield.Game;
-using Flickfield.Game.Match;
 using Flickfield.Tests.Harness;
 
 namespace Flickfield.Tests.Computer;
@@ -13,7 +11,7 @@ public class ShootOutKeeperTests
     public void The_hard_keeper_is_in_the_ball_s_way_when_it_arrives(float corner)
     {
         using var h = new GameHarness(seed: 2).With("GameMode", 0).With("ComputerLevel", 2);
-        h.Load(GameScenes.Penalty);
+        h.Load(SceneNames.Penalty);
         h.RunSeconds(3.5);                                  // the keepers may move after 3 s
         var disc = h.Find("PlayerUnit-1").Transform.Position;
         var ball = h.Ball().Transform.Position;

@@ -1,8 +1,5 @@
 using System.Numerics;
 using Flickfield.Engine.Physics;
-using Flickfield.Game.Computer;
-using Flickfield.Game.Match;
-using Flickfield.Game.Table;
 using Flickfield.Tests.Harness;
 
 namespace Flickfield.Tests.Computer;

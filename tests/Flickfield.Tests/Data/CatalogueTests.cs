@@ -1,6 +1,5 @@
 using System.Numerics;
 using Flickfield.Engine.Storage;
-using Flickfield.Game.Data;
 
 namespace Flickfield.Tests.Data;
 

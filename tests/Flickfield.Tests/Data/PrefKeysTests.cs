@@ -1,5 +1,4 @@
 using Flickfield.Engine.Storage;
-using Flickfield.Game.Data;
 
 namespace Flickfield.Tests.Data;
 

@@ -2,8 +2,6 @@ using System.Diagnostics;
 using Flickfield.Desktop.Window;
 using Flickfield.Engine;
 using Flickfield.Engine.Storage;
-using Flickfield.Game;
-using Flickfield.Game.Data;
 using Flickfield.Tests.Harness;
 using Flickfield.Tests.Window;
 
@@ -19,7 +17,7 @@ public class DesktopHabitsTests
         using (var h = new GameHarness())
         {
             Prefs.Store = FilePreferenceStore.Open(dir.Path);
-            h.Load(GameScenes.Settings);
+            h.Load(SceneNames.Settings);
             Assert.Equal(("ON", "60 FPS", "NORMAL", "OFF"), (h.TextOf("VSyncBtn"), h.TextOf("FrameCapBtn"), h.TextOf("TextSizeBtn"), h.TextOf("ReducedMotionBtn")));
             // The cap steps 60, 120, 144, none, 30, 60, ...
             string[] seen = new string[5];
@@ -63,7 +61,7 @@ public class DesktopHabitsTests
             using var h = new GameHarness();
             Prefs.SetInt(PrefKeys.ReducedMotion, reduced ? 1 : 0);
             GameSettings.Apply();
-            h.Load(GameScenes.DefaultScene);
+            h.Load(SceneNames.DefaultScene);
             h.StepFrames(2);
             Assert.Equal(reduced, h.Runtime.Ui.SceneFade == 0f);
             float largest = 0;
@@ -93,7 +91,7 @@ public class DesktopHabitsTests
         Prefs.SetInt(PrefKeys.ReducedMotion, 1);
         Prefs.SetInt(PrefKeys.WindowWidth, 1500);
         store.Save();
-        h.Load(GameScenes.Settings);
+        h.Load(SceneNames.Settings);
 
         // Cancel, and Escape on the card, change nothing.
         h.Tap("ResetProgressBtn");
@@ -182,7 +180,7 @@ public class ControlsCardTests
     public void A_key_remapped_on_the_card_pauses_the_match_and_the_old_key_no_longer_does()
     {
         using var h = MatchHarness.SinglePlayer();
-        h.Load(GameScenes.Settings);
+        h.Load(SceneNames.Settings);
         h.Tap("ControlsBtn");
         Assert.True(h.IsShowing("ControlsCard"));
         Assert.Equal("P", h.TextOf("Bind-Pause"));
@@ -210,7 +208,7 @@ public class ControlsCardTests
         h.PressKey(Flickfield.Engine.Input.Key.K);
         Assert.True(pause.isPaused);
 
-        h.Load(GameScenes.Settings);
+        h.Load(SceneNames.Settings);
         h.Tap("ControlsBtn");
         h.Tap("ControlsDefaultsBtn");
         Assert.Equal("P", h.TextOf("Bind-Pause"));
@@ -286,7 +284,7 @@ public class SecondPadTests
         Assert.True(pause.isPaused);
 
         // Back in the menus the first pad is heard again.
-        h.Load(GameScenes.DefaultScene);
+        h.Load(SceneNames.DefaultScene);
         h.Step();
         Assert.Equal(0, h.Runtime.Input.PadSlot);
 

@@ -1,10 +1,6 @@
 using Flickfield.Engine;
 using Flickfield.Engine.Audio;
-using Flickfield.Game;
-using Flickfield.Game.Data;
-using Flickfield.Game.Match;
 using Flickfield.Tests.Harness;
-using Flickfield.Game.Rules;
 
 namespace Flickfield.Tests.Desktop;
 
@@ -73,7 +69,7 @@ public class FocusLossTests
     [Fact]
     public void A_menu_only_goes_quiet_and_the_setting_off_leaves_everything_playing()
     {
-        using (var h = new GameHarness().Load(GameScenes.Settings))
+        using (var h = new GameHarness().Load(SceneNames.Settings))
         {
             AppWindow.Focused = false;
             h.Step();

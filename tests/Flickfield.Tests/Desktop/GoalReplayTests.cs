@@ -1,9 +1,7 @@
 using System.Numerics;
 using Flickfield.Engine;
 using Flickfield.Engine.Input;
-using Flickfield.Game.Match;
 using Flickfield.Tests.Harness;
-using Flickfield.Game.Rules;
 
 namespace Flickfield.Tests.Desktop;
 

@@ -2,12 +2,7 @@ using System.Numerics;
 using Flickfield.Engine;
 using Flickfield.Engine.Input;
 using Flickfield.Engine.Physics;
-using Flickfield.Game;
-using Flickfield.Game.Match;
-using Flickfield.Game.Pitch;
-using Flickfield.Game.Scenes;
 using Flickfield.Tests.Harness;
-using Flickfield.Game.Rules;
 
 namespace Flickfield.Tests.Desktop;
 

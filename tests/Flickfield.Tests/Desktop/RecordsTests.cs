@@ -1,8 +1,4 @@
-using Flickfield.Game;
-using Flickfield.Game.Data;
-using Flickfield.Game.Match;
 using Flickfield.Tests.Harness;
-using Flickfield.Game.Rules;
 
 namespace Flickfield.Tests.Desktop;
 
@@ -33,7 +29,7 @@ public class RecordsTests
             .With("IsTournament", e.Mode == MatchRecords.Tournament ? 1 : 0)
             .With("IsPenalty", e.Mode == MatchRecords.Penalty ? 1 : 0)
             .With("TorunamentLevel", e.TournamentLevelBefore);
-        h.Load(e.Mode == MatchRecords.Penalty ? GameScenes.Penalty : GameScenes.Match);
+        h.Load(e.Mode == MatchRecords.Penalty ? SceneNames.Penalty : SceneNames.Match);
         h.Match().One.Goals = e.For;
         h.Match().Two.Goals = e.Against;
         h.Match().Finish();
@@ -67,7 +63,7 @@ public class RecordsTests
         // The game's own win count is untouched by the records (two-player wins are not counted there).
         Assert.Equal(5, h.Store.GetInt("PlayerWins"));
 
-        h.Load(GameScenes.Records);
+        h.Load(SceneNames.Records);
         Assert.Equal("4", h.TextOf("Matches-Single"));
         Assert.Equal("1", h.TextOf("Draws-Single"));
         Assert.Equal("9 - 4", h.TextOf("BiggestWin"));
@@ -82,7 +78,7 @@ public class RecordsTests
     public void A_fresh_or_damaged_save_shows_empty_records()
     {
         using var h = new GameHarness().With(PrefKeys.RecordGoalsFor, -40).With(PrefKeys.RecordBiggestWinFor, 2).With(PrefKeys.RecordBiggestWinAgainst, 5);
-        h.Load(GameScenes.Records);
+        h.Load(SceneNames.Records);
         Assert.Equal("0", h.TextOf("GoalsFor"));
         Assert.Equal("-", h.TextOf("BiggestWin"));
         Assert.Equal("0", h.TextOf("Matches-League"));
@@ -111,12 +107,12 @@ public class RecordsTests
     public void The_row_for_a_match_opened_directly_is_named_so_and_shows_only_once_it_counts()
     {
         using var h = new GameHarness();
-        h.Load(GameScenes.Records);
+        h.Load(SceneNames.Records);
         Assert.False(h.IsShowing("Row-Single"));
         Assert.True(h.IsShowing("Row-League"));
 
         Play(h, new End(MatchRecords.Single, 1, 0));             // --scene Game-c# with no mode keys
-        h.Load(GameScenes.Records);
+        h.Load(SceneNames.Records);
         Assert.Equal("DIRECT START", h.TextOf("Single-Label"));
         Assert.Equal("1", h.TextOf("Wins-Single"));
     }

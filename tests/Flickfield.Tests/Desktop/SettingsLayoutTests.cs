@@ -1,7 +1,6 @@
 using Flickfield.Engine;
 using Flickfield.Engine.Input;
 using Flickfield.Engine.UI;
-using Flickfield.Game;
 using Flickfield.Tests.Harness;
 
 namespace Flickfield.Tests.Desktop;
@@ -23,12 +22,12 @@ public class SettingsLayoutTests
         AppWindow.MultisamplingActive = msaaAtStart;
         if (overPause)
         {
-            h.Load(GameScenes.Match);
+            h.Load(SceneNames.Match);
             h.RunSeconds(1.2);
             h.PressKey(Key.P);
             h.Tap("SettingsBtn");
         }
-        else h.Load(GameScenes.Settings);
+        else h.Load(SceneNames.Settings);
         h.Step();
         Assert.False(h.IsShowing("RestartNote"), what);
         var before = Controls.Select(c => h.RectOf(c)).ToArray();

@@ -2,9 +2,6 @@ using Flickfield.Engine;
 using Flickfield.Engine.Audio;
 using Flickfield.Engine.Input;
 using Flickfield.Engine.Storage;
-using Flickfield.Game;
-using Flickfield.Game.Data;
-using Flickfield.Game.Match;
 using Flickfield.Tests.Harness;
 using Flickfield.Tests.Window;
 
@@ -20,7 +17,7 @@ public class SettingsTests
         using (var h = new GameHarness())
         {
             Prefs.Store = FilePreferenceStore.Open(dir.Path);
-            h.Load(GameScenes.Settings);
+            h.Load(SceneNames.Settings);
             h.Tap("Master-");
             h.Tap("Master-");
             h.Tap("Crowd-");
@@ -58,7 +55,7 @@ public class SettingsTests
 
         using var again = new GameHarness(store: null);
         Prefs.Store = FilePreferenceStore.Open(dir.Path);
-        again.Load(GameScenes.Settings);
+        again.Load(SceneNames.Settings);
         Assert.Equal("80%", again.TextOf("MasterValue"));
         Assert.Equal("OFF", again.TextOf("FocusPauseBtn"));
         Assert.Equal("ON", again.TextOf("AimGuideBtn"));
@@ -71,7 +68,7 @@ public class SettingsTests
     public void Enter_presses_the_focused_button_but_alt_enter_is_only_the_full_screen_shortcut(Key held, int expected)
     {
         using var h = new GameHarness();
-        h.Load(GameScenes.Settings);
+        h.Load(SceneNames.Settings);
         h.Ui.Focus(h.Control("Master-"));
         if (held != Key.None) h.Runtime.Input.SetKey(held, true);
         h.PressKey(Key.Enter);
@@ -109,7 +106,7 @@ public class SettingsTests
         };
         Assert.Equal(expected, read);
         // And the screen shows it so, without failing.
-        h.Load(GameScenes.Settings);
+        h.Load(SceneNames.Settings);
         if (key == PrefKeys.MasterVolume) Assert.Equal(expected + "%", h.TextOf("MasterValue"));
     }
 
@@ -123,7 +120,7 @@ public class SettingsTests
         GameSettings.Apply();
         Assert.Equal(1f, AudioListener.MasterVolume);
         Assert.True(GameSettings.PauseOnFocusLoss);
-        h.Load(GameScenes.Settings);
+        h.Load(SceneNames.Settings);
         Assert.Equal("100%", h.TextOf("MasterValue"));
     }
 

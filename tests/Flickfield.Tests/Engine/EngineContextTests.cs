@@ -31,7 +31,7 @@ public class EngineContextTests
         var oldRuntime = new GameRuntime();
         using (var dirty = new GameHarness())
         {
-            dirty.Load(Flickfield.Game.GameScenes.Match);
+            dirty.Load(Flickfield.Game.Data.SceneNames.Match);
             dirty.StepFrames(3);
             GameClock.TimeScale = 0.25f;
             GameClock.FixedDeltaTime = 0.5f;
@@ -73,7 +73,7 @@ public class EngineContextTests
         Flickfield.Engine.Diagnostics.Log.Write("after reset");
         Assert.Empty(stray.Lines);
         Assert.False(SceneDirectory.Exists("Leftover-Scene"));
-        Assert.True(SceneDirectory.Exists(Flickfield.Game.GameScenes.Match));
+        Assert.True(SceneDirectory.Exists(Flickfield.Game.Data.SceneNames.Match));
         Assert.Same(CultureInfo.InvariantCulture, CultureInfo.CurrentCulture);
         Assert.NotSame(oldRuntime, GameRuntime.Current);
         Assert.Equal(firstRandom, GameRandom.Value);

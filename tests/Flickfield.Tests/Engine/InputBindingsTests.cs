@@ -1,7 +1,5 @@
 using Flickfield.Engine.Input;
 using Flickfield.Engine.Rendering;
-using Flickfield.Game;
-using Flickfield.Game.Pitch;
 using Flickfield.Tests.Harness;
 
 namespace Flickfield.Tests.Engine;
@@ -12,21 +10,21 @@ public class InputBindingsTests
     // An action, its new key, the scene to try it in, and what shows that it acted.
     public static TheoryData<ControlAction, Key, Key, string> Rebinds => new()
     {
-        { ControlAction.Pause, Key.P, Key.Q, GameScenes.Match },
-        { ControlAction.Restart, Key.R, Key.N, GameScenes.Match },
-        { ControlAction.NextDisc, Key.Tab, Key.D1, GameScenes.Match },
-        { ControlAction.DebugOverlay, Key.F3, Key.F4, GameScenes.Match },
-        { ControlAction.Back, Key.Escape, Key.Backspace, GameScenes.Config },
-        { ControlAction.RecordWin, Key.W, Key.D2, GameScenes.Tournament },
+        { ControlAction.Pause, Key.P, Key.Q, SceneNames.Match },
+        { ControlAction.Restart, Key.R, Key.N, SceneNames.Match },
+        { ControlAction.NextDisc, Key.Tab, Key.D1, SceneNames.Match },
+        { ControlAction.DebugOverlay, Key.F3, Key.F4, SceneNames.Match },
+        { ControlAction.Back, Key.Escape, Key.Backspace, SceneNames.Config },
+        { ControlAction.RecordWin, Key.W, Key.D2, SceneNames.Tournament },
     };
 
     private static bool Acted(GameHarness h, ControlAction action) => action switch
     {
         ControlAction.Pause => h.Logged("Game is Paused..."),
-        ControlAction.Restart => h.LogCount("Scene loaded: " + GameScenes.Match) == 2,
+        ControlAction.Restart => h.LogCount("Scene loaded: " + SceneNames.Match) == 2,
         ControlAction.NextDisc => h.Scene.FindComponents<PadShooter>()[0].phase == PadShooter.Phase.Aiming,
         ControlAction.DebugOverlay => DebugLines.Enabled,
-        ControlAction.Back => h.Scene.Name == GameScenes.Menu,
+        ControlAction.Back => h.Scene.Name == SceneNames.Menu,
         ControlAction.RecordWin => h.Store.GetInt("TorunamentLevel") == 2,
         _ => throw new ArgumentOutOfRangeException(nameof(action)),
     };
@@ -37,7 +35,7 @@ public class InputBindingsTests
     {
         using var h = new GameHarness().With("GameMode", 0).With("TorunamentLevel", 1);
         h.Load(scene);
-        if (scene == GameScenes.Match) h.RunSeconds(1.2);
+        if (scene == SceneNames.Match) h.RunSeconds(1.2);
         var bindings = h.Runtime.Input.Bindings;
         bindings.Rebind(action, [now]);
         Assert.Equal([new KeyBinding(now)], bindings.KeysOf(action));

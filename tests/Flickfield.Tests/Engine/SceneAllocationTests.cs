@@ -1,7 +1,5 @@
 using Flickfield.Engine.Physics;
 using Flickfield.Engine.Scenes;
-using Flickfield.Game;
-using Flickfield.Game.AI;
 using Flickfield.Tests.Harness;
 
 namespace Flickfield.Tests.Engine;

@@ -1,5 +1,4 @@
 using Flickfield.Engine.Scenes;
-using Flickfield.Game;
 using Flickfield.Tests.Harness;
 
 namespace Flickfield.Tests.Engine;
@@ -18,7 +17,7 @@ public class SceneLoadTests
     [MemberData(nameof(Doors))]
     public void An_unknown_scene_is_logged_once_and_the_game_stays(string name, bool throughRuntime)
     {
-        using var h = new GameHarness().Load(GameScenes.Penalty);
+        using var h = new GameHarness().Load(SceneNames.Penalty);
         var before = h.Scene;
         if (throughRuntime) Assert.False(h.Runtime.LoadScene(name));
         else SceneDirectory.Load(name);
@@ -31,10 +30,10 @@ public class SceneLoadTests
     public void Every_registered_scene_is_one_of_the_game_s_names_and_loads()
     {
         using var h = new GameHarness();
-        Assert.Equal(GameScenes.All.Count, GameScenes.All.Distinct().Count());
+        Assert.Equal(SceneNames.All.Count, SceneNames.All.Distinct().Count());
         foreach (string name in SceneDirectory.Names)
         {
-            Assert.Contains(name, GameScenes.All);
+            Assert.Contains(name, SceneNames.All);
             h.Load(name);
             Assert.Equal(name, h.Scene.Name);
         }

@@ -1,5 +1,4 @@
 using Flickfield.Engine.Rendering;
-using Flickfield.Game.Art;
 
 namespace Flickfield.Tests.Engine;
 

@@ -105,8 +105,8 @@ public sealed class TwoRuntimeTests
     private static GameHarness QuickMatch(int seed)
     {
         var h = new GameHarness(seed).With("GameMode", 0).With("PlayerMoney", 300);
-        h.Autoplay = new Flickfield.Game.AI.Autoplayer();
-        h.Runtime.LoadScene(Flickfield.Game.GameScenes.Match);
+        h.Autoplay = new Flickfield.Game.Autoplayer();
+        h.Runtime.LoadScene(Flickfield.Game.Data.SceneNames.Match);
         return h;
     }
 

@@ -4,7 +4,6 @@ using Flickfield.Engine.Diagnostics;
 using Flickfield.Engine.Input;
 using Flickfield.Engine.Scenes;
 using Flickfield.Engine.Storage;
-using Flickfield.Game;
 
 namespace Flickfield.Tests.Harness;
 
@@ -46,8 +45,8 @@ public sealed class GameHarness : IDisposable
 
     /// <summary>The menu's free coins were just taken: opening the menu now offers none and writes nothing.</summary>
     public GameHarness WithFreeCoinsTaken() =>
-        With("lastPlayTime", unchecked((int)Flickfield.Game.Menus.FreeCoinClock.SecondsSince(
-            Flickfield.Game.Menus.FreeCoinClock.BaseTime, Flickfield.Engine.GameClock.UtcNow)));
+        With("lastPlayTime", unchecked((int)Flickfield.Game.Rules.FreeCoinClock.SecondsSince(
+            Flickfield.Game.Rules.FreeCoinClock.BaseTime, Flickfield.Engine.GameClock.UtcNow)));
 
     /// <summary>Loads a scene by name and runs its first frame (activation and first frames).</summary>
     public GameHarness Load(string sceneName)
@@ -59,7 +58,7 @@ public sealed class GameHarness : IDisposable
 
     /// <summary>Runs one frame (the driver's input first).</summary>
     /// <summary>Plays the human sides by itself when set (as --autoplay does).</summary>
-    public Flickfield.Game.AI.Autoplayer? Autoplay { get; set; }
+    public Flickfield.Game.Autoplayer? Autoplay { get; set; }
 
     public void Step(float seconds = FrameTime)
     {

@@ -1,9 +1,6 @@
 using System.Numerics;
 using Flickfield.Engine.Physics;
 using Flickfield.Engine.Scenes;
-using Flickfield.Game;
-using Flickfield.Game.Match;
-using Flickfield.Game.Rules;
 
 namespace Flickfield.Tests.Harness;
 
@@ -55,7 +52,7 @@ public static class MatchHarness
 
     public static GameHarness LoadMatch(this GameHarness h)
     {
-        h.Load(GameScenes.Match);
+        h.Load(SceneNames.Match);
         return h;
     }
 }

@@ -1,7 +1,5 @@
 using Flickfield.Engine.UI;
-using Flickfield.Game.Match;
 using Flickfield.Tests.Harness;
-using Flickfield.Game.Rules;
 
 namespace Flickfield.Tests.Match;
 

@@ -1,9 +1,7 @@
 using System.Numerics;
 using Flickfield.Engine.Physics;
 using Flickfield.Engine.Rendering;
-using Flickfield.Game.Match;
 using Flickfield.Tests.Harness;
-using Flickfield.Game.Rules;
 
 namespace Flickfield.Tests.Match;
 

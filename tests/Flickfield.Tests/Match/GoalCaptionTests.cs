@@ -1,4 +1,3 @@
-using Flickfield.Game.Match;
 using Flickfield.Tests.Harness;
 
 namespace Flickfield.Tests.Match;

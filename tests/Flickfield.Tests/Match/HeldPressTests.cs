@@ -1,12 +1,7 @@
 using System.Numerics;
 using Flickfield.Engine.Input;
 using Flickfield.Engine.Rendering;
-using Flickfield.Game;
-using Flickfield.Game.AI;
-using Flickfield.Game.Match;
-using Flickfield.Game.Pitch;
 using Flickfield.Tests.Harness;
-using Flickfield.Game.Rules;
 
 namespace Flickfield.Tests.Match;
 
@@ -66,7 +61,7 @@ public class HeldPressTests
         Assert.True(h.Match().ShotUnderway);
     }
 
-    private static GameHarness ShootOut() => new GameHarness(3).Load(GameScenes.Penalty);
+    private static GameHarness ShootOut() => new GameHarness(3).Load(SceneNames.Penalty);
 
     /// <summary>Puts player 1's disc in goal as the shoot-out does after player 1's kick.</summary>
     private static void MakePlayerOneKeeper(GameHarness h)

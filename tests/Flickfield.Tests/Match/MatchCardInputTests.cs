@@ -2,10 +2,7 @@ using System.Numerics;
 using Flickfield.Engine;
 using Flickfield.Engine.Input;
 using Flickfield.Engine.Physics;
-using Flickfield.Game;
-using Flickfield.Game.Match;
 using Flickfield.Tests.Harness;
-using Flickfield.Game.Rules;
 
 namespace Flickfield.Tests.Match;
 
@@ -83,26 +80,26 @@ public class MatchCardInputTests
         Assert.Equal(1, h.LogCount("input: cannot tap 'Nope'"));
         Assert.Equal(2, h.LogCount("Game is Paused..."));
         Assert.True(h.LogCount("Unpause") >= 2);
-        Assert.Equal(2, h.LogCount("Scene loaded: " + GameScenes.Match));
+        Assert.Equal(2, h.LogCount("Scene loaded: " + SceneNames.Match));
     }
 
     [Fact]
     public void A_drag_of_a_unit_the_shoot_out_does_not_have_is_one_line_and_the_shoot_out_goes_on()
     {
-        using var h = new GameHarness().Load(GameScenes.Penalty);
+        using var h = new GameHarness().Load(SceneNames.Penalty);
         h.Drag("PlayerUnit-4", 0, 0);
         h.RunSeconds(1);
 
         Assert.Equal(1, h.LogCount("input: cannot drag 'PlayerUnit-4'"));
-        Assert.Equal(GameScenes.Penalty, h.Scene.Name);
+        Assert.Equal(SceneNames.Penalty, h.Scene.Name);
     }
 
-    // The README's own hold-and-drag example, run where its disc is not: each held gesture on a missing
+    // The scripting page's own hold-and-drag example, run where its disc is not: each held gesture on a missing
     // name is one line (log and standard error) and the run goes on; what follows it still plays.
     [Theory]
-    [InlineData(GameScenes.Penalty, "at 0.2 press PlayerUnit-2\nat 0.3 move -12 2\nat 0.6 release\n", "PlayerUnit-2")]
-    [InlineData(GameScenes.Penalty, "at 0.2 press Nope\nat 0.6 release\nat 0.7 press Nope\nat 0.8 release\n", "Nope")]
-    [InlineData(GameScenes.Match, "at 0.2 press Opponent-Player-9\nat 0.3 move 1 1\nat 0.6 release\n", "Opponent-Player-9")]
+    [InlineData(SceneNames.Penalty, "at 0.2 press PlayerUnit-2\nat 0.3 move -12 2\nat 0.6 release\n", "PlayerUnit-2")]
+    [InlineData(SceneNames.Penalty, "at 0.2 press Nope\nat 0.6 release\nat 0.7 press Nope\nat 0.8 release\n", "Nope")]
+    [InlineData(SceneNames.Match, "at 0.2 press Opponent-Player-9\nat 0.3 move 1 1\nat 0.6 release\n", "Opponent-Player-9")]
     public void A_press_on_a_name_not_showing_is_skipped_with_its_move_and_release_and_the_run_goes_on(string scene, string text, string name)
     {
         using var h = new GameHarness().Load(scene);

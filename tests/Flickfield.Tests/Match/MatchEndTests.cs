@@ -1,8 +1,4 @@
-using Flickfield.Game.Data;
-using Flickfield.Game;
-using Flickfield.Game.Match;
 using Flickfield.Tests.Harness;
-using Flickfield.Game.Rules;
 
 namespace Flickfield.Tests.Match;
 

@@ -2,9 +2,6 @@ using Flickfield.Engine;
 using Flickfield.Engine.Audio;
 using Flickfield.Engine.Rendering;
 using Flickfield.Engine.UI;
-using Flickfield.Game.Data;
-using Flickfield.Game.Match;
-using Flickfield.Game.Rules;
 using Flickfield.Tests.Harness;
 
 namespace Flickfield.Tests.Match;
@@ -63,10 +60,10 @@ public class MatchEventTests
         Assert.True(GameClock.TimeSinceSceneLoad > 0.9);
 
         h.PressKey(Flickfield.Engine.Input.Key.P);
-        h.Load(Flickfield.Game.GameScenes.Menu);
+        h.Load(Flickfield.Game.Data.SceneNames.Menu);
         h.RunSeconds(1.1);
         Assert.Equal(1f, h.Scene.Clock.TimeScale);
-        Assert.True(h.Scene.FindComponents<Flickfield.Game.Menus.MenuController>()[0].canTap);   // its first-second task ran
+        Assert.True(h.Scene.FindComponents<Flickfield.Game.Screens.Menu.MenuController>()[0].canTap);   // its first-second task ran
     }
 
     private sealed class RecordingOutput : IAudioOutput

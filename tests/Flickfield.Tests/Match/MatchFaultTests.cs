@@ -1,10 +1,5 @@
 using Flickfield.Engine.Rendering;
-using Flickfield.Game;
-using Flickfield.Game.Art;
-using Flickfield.Game.Match;
-using Flickfield.Game.Pitch;
 using Flickfield.Tests.Harness;
-using Flickfield.Game.Rules;
 
 namespace Flickfield.Tests.Match;
 

@@ -1,7 +1,6 @@
 using Flickfield.Engine;
 using Flickfield.Engine.Audio;
 using Flickfield.Engine.Input;
-using Flickfield.Game.Match;
 using Flickfield.Tests.Harness;
 
 namespace Flickfield.Tests.Match;

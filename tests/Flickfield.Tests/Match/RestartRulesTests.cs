@@ -1,7 +1,4 @@
 using Flickfield.Engine.Input;
-using Flickfield.Game;
-using Flickfield.Game.Match;
-using Flickfield.Game.Scenes;
 using Flickfield.Tests.Harness;
 
 namespace Flickfield.Tests.Match;
@@ -29,7 +26,7 @@ public class RestartRulesTests
     public void An_ended_tournament_match_is_recorded_once_and_CONTINUE_leads_on(string what, int playerGoals, int opponentGoals, string how)
     {
         using var h = new GameHarness(5).With("PlayerFlag", 4).With("PlayerMoney", 0);
-        h.Load(GameScenes.Tournament);
+        h.Load(SceneNames.Tournament);
         int opponent = h.Store.GetInt("TournamentTeams1");
         h.Tap(TournamentSceneBuilder.StartButtonName);
         h.Step();
@@ -41,15 +38,15 @@ public class RestartRulesTests
         if (how == "R") h.PressKey(Key.R);
         else h.Tap("RestartBtn");
         h.RunSeconds(0.5);
-        Assert.Equal(GameScenes.Match, h.Scene.Name);
-        Assert.Equal(1, h.LogCount("Scene loaded: " + GameScenes.Match));
+        Assert.Equal(SceneNames.Match, h.Scene.Name);
+        Assert.Equal(1, h.LogCount("Scene loaded: " + SceneNames.Match));
         Assert.Equal(1, h.Store.GetInt("TorunamentLevel"));
         Assert.Equal(playerGoals > opponentGoals ? 1 : 0, h.Store.GetInt("TorunamentMatchResult"));
         Assert.Equal(playerGoals > opponentGoals ? 100 : 0, h.Store.GetInt("PlayerMoney"));
 
         h.Tap("ContinueTournamentBtn");
         h.Step();
-        Assert.Equal(GameScenes.Tournament, h.Scene.Name);
+        Assert.Equal(SceneNames.Tournament, h.Scene.Name);
         Assert.Equal(playerGoals > opponentGoals ? 4 : opponent, h.Store.GetInt("WinnersLevelA0"));
         Assert.False(h.Store.HasKey("WinnersLevelB0"));         // the semi-final is still to be played
     }
@@ -58,13 +55,13 @@ public class RestartRulesTests
     public void A_tournament_match_restarted_from_the_pause_before_its_end_is_not_on_record()
     {
         using var h = new GameHarness(5).With("PlayerFlag", 4);
-        h.Load(GameScenes.Tournament);
+        h.Load(SceneNames.Tournament);
         h.Tap(TournamentSceneBuilder.StartButtonName);
         h.Step();
         h.RunSeconds(0.5);
         h.PressKey(Key.R);
         h.Step();
-        Assert.Equal(2, h.LogCount("Scene loaded: " + GameScenes.Match));
+        Assert.Equal(2, h.LogCount("Scene loaded: " + SceneNames.Match));
         Assert.False(h.Store.HasKey("TorunamentLevel"));
     }
 
@@ -72,11 +69,11 @@ public class RestartRulesTests
     {
         // case, balance before, how (R in play, RESTART on the pause card, PLAY AGAIN / R after a win),
         // match won first, balance after, scene after
-        { "R in play, the fee covered", 2500, "R", false, 500, GameScenes.Match },
-        { "R in play, a fee exactly the balance", 2000, "R", false, 0, GameScenes.Match },
-        { "RESTART on the pause card, short of the fee", 1999, "pause", false, 1999, GameScenes.Leagues },
-        { "PLAY AGAIN after a win, prize paid once, fee taken", 0, "tap", true, 5000 - 2000, GameScenes.Match },
-        { "R after a loss, short of the fee", 100, "R-after-loss", false, 100, GameScenes.Leagues },
+        { "R in play, the fee covered", 2500, "R", false, 500, SceneNames.Match },
+        { "R in play, a fee exactly the balance", 2000, "R", false, 0, SceneNames.Match },
+        { "RESTART on the pause card, short of the fee", 1999, "pause", false, 1999, SceneNames.Leagues },
+        { "PLAY AGAIN after a win, prize paid once, fee taken", 0, "tap", true, 5000 - 2000, SceneNames.Match },
+        { "R after a loss, short of the fee", 100, "R-after-loss", false, 100, SceneNames.Leagues },
     };
 
     [Theory]
@@ -109,9 +106,9 @@ public class RestartRulesTests
         Assert.True(scene == h.Scene.Name, what + ": " + h.Scene.Name);
         Assert.True(after == h.Store.GetInt("PlayerMoney"), what + ": " + h.Store.GetInt("PlayerMoney"));
         Assert.Equal(1f, Flickfield.Engine.Audio.AudioListener.Volume);
-        if (scene == GameScenes.Match)
+        if (scene == SceneNames.Match)
         {
-            Assert.Equal(2, h.LogCount("Scene loaded: " + GameScenes.Match));
+            Assert.Equal(2, h.LogCount("Scene loaded: " + SceneNames.Match));
             Assert.Equal(120f, h.Match().Setup.Length, 0.5f);
             Assert.True(h.Logged("League 8 again: entry fee 2000 paid, balance " + after), what);
         }
@@ -128,7 +125,7 @@ public class RestartRulesTests
         h.LoadMatch().Settle();
         h.PressKey(Key.R);
         h.Step();
-        Assert.Equal(2, h.LogCount("Scene loaded: " + GameScenes.Match));
+        Assert.Equal(2, h.LogCount("Scene loaded: " + SceneNames.Match));
         Assert.Equal(2500, h.Store.GetInt("PlayerMoney"));
     }
 }

@@ -1,6 +1,4 @@
 using Flickfield.Engine.Rendering;
-using Flickfield.Game.Art;
-using Flickfield.Game.Match;
 
 namespace Flickfield.Tests.Match;
 

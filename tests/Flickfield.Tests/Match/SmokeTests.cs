@@ -1,5 +1,3 @@
-using Flickfield.Game;
-using Flickfield.Game.Match;
 using Flickfield.Tests.Harness;
 
 namespace Flickfield.Tests.Match;
@@ -10,7 +8,7 @@ public class SmokeTests
     public void Match_scene_runs_a_minute()
     {
         using var h = new GameHarness().With("GameMode", 1);
-        h.Load(GameScenes.Match);
+        h.Load(SceneNames.Match);
         h.RunSeconds(60);
         foreach (var l in h.LogLines.Take(40)) Console.WriteLine(l);
         Assert.Equal(1, h.Round());

@@ -1,10 +1,5 @@
 using Flickfield.Engine;
-using Flickfield.Game;
-using Flickfield.Game.AI;
-using Flickfield.Game.Match;
-using Flickfield.Game.Pitch;
 using Flickfield.Tests.Harness;
-using Flickfield.Game.Rules;
 
 namespace Flickfield.Tests.Match;
 
@@ -153,7 +148,7 @@ public class TurnAndClockTests
     [Fact]
     public void The_shoot_out_clock_always_shows_ninety_minutes()
     {
-        using var h = new GameHarness().Load(GameScenes.Penalty);
+        using var h = new GameHarness().Load(SceneNames.Penalty);
         h.RunSeconds(2);
         Assert.True(h.Match().Setup.IsPenalty);
         Assert.Equal("90 : 00", h.Manager().timeText!.GetRequiredComponent<Flickfield.Engine.Rendering.TextLabel>().Text);

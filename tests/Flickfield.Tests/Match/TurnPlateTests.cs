@@ -1,8 +1,5 @@
 using Flickfield.Engine.UI;
-using Flickfield.Game;
-using Flickfield.Game.Match;
 using Flickfield.Tests.Harness;
-using Flickfield.Game.Rules;
 
 namespace Flickfield.Tests.Match;
 
@@ -50,7 +47,7 @@ public class TurnPlateTests
     [Fact]
     public void In_the_shoot_out_the_plate_says_kick_or_keep_goal()
     {
-        using var h = new GameHarness(3).Load(GameScenes.Penalty);
+        using var h = new GameHarness(3).Load(SceneNames.Penalty);
         h.RunSeconds(1.2);
         Assert.Equal("YOUR KICK", Plate(h).Showing);
         Assert.False(h.FindAny("TurnPlateSeconds")!.ActiveSelf, "no shot clock in the shoot-out");

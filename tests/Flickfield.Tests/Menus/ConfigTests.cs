@@ -2,9 +2,6 @@ using Flickfield.Engine.Input;
 using Flickfield.Engine.Rendering;
 using Flickfield.Engine.Scenes;
 using Flickfield.Engine.UI;
-using Flickfield.Game;
-using Flickfield.Game.Art;
-using Flickfield.Game.Menus;
 using Flickfield.Tests.Harness;
 
 namespace Flickfield.Tests.Menus;
@@ -32,7 +29,7 @@ public class ConfigTests
     public void Every_counter_wraps_at_both_ends(string previous, string next, string counter, int length)
     {
         using var h = TwoSides();
-        h.Load(GameScenes.Config);
+        h.Load(SceneNames.Config);
         var c = Controller(h);
         int Value() => (int)typeof(ConfigController).GetField(counter)!.GetValue(c)!;
 
@@ -56,7 +53,7 @@ public class ConfigTests
     public void Start_pressed_in_the_frame_a_step_brings_up_a_lock_does_not_start_the_match(int mode, string setUp, int setUpTaps, string stepBtn, bool starts)
     {
         using var h = new GameHarness().With("GameMode", mode);
-        h.Load(GameScenes.Config);
+        h.Load(SceneNames.Config);
         for (int i = 0; i < setUpTaps; i++) h.Tap(setUp);
         var start = h.Control("StartBtn");
         Assert.True(start.CanBeUsed);
@@ -68,7 +65,7 @@ public class ConfigTests
         h.Runtime.Input.SetKey(Key.Enter, false);
         h.StepFrames(3);
 
-        Assert.Equal(starts, h.Scene.Name != GameScenes.Config);
+        Assert.Equal(starts, h.Scene.Name != SceneNames.Config);
         Assert.Equal(starts, h.Store.HasKey("PlayerFlag"));
     }
 
@@ -76,7 +73,7 @@ public class ConfigTests
     public void Stepping_shows_the_team_picture_its_stat_bars_the_formation_name_the_length_and_the_pitch()
     {
         using var h = TwoSides();
-        h.Load(GameScenes.Config);
+        h.Load(SceneNames.Config);
         h.Tap("P1TeamNextBtn");
         Assert.Same(GameArt.Flag(1), h.Find("P1Team").GetRequiredComponent<UiImage>().Picture);
         // Team 1: power 5, extra time 6, aim 5 over a divider of 10.
@@ -93,7 +90,7 @@ public class ConfigTests
     public void A_locked_team_or_formation_shows_its_lock_and_disables_start_until_a_usable_one_is_chosen()
     {
         using var h = TwoSides();
-        h.Load(GameScenes.Config);
+        h.Load(SceneNames.Config);
         var start = h.Find("StartBtn").GetRequiredComponent<UiButton>();
         Assert.True(start.Interactable);
         Assert.False(h.FindAny("P1TeamLock")!.ActiveSelf);
@@ -104,7 +101,7 @@ public class ConfigTests
         h.Step();
         Assert.False(start.Interactable);
         h.Tap("StartBtn");                      // a press on a disabled button does nothing
-        Assert.Equal(GameScenes.Config, h.Scene.Name);
+        Assert.Equal(SceneNames.Config, h.Scene.Name);
         Assert.False(h.Store.HasKey("PlayerFlag"));
 
         h.Tap("P1TeamNextBtn");                 // team 2 is free
@@ -121,7 +118,7 @@ public class ConfigTests
     public void A_team_marked_bought_in_the_shop_keys_shows_no_lock()
     {
         using var h = TwoSides().With("shopTeam-1", 1).With("shopItem-3", 1);
-        h.Load(GameScenes.Config);
+        h.Load(SceneNames.Config);
         h.Tap("P1TeamNextBtn");
         Assert.False(h.FindAny("P1TeamLock")!.ActiveSelf);
         Assert.True(h.Logged("Player has already purchased this team!"));
@@ -142,7 +139,7 @@ public class ConfigTests
     {
         using var h = new GameHarness().With("GameMode", gameMode).With("IsLeague", league).With("IsCrazyMode", crazy)
             .With("IsTournament", tournament).With("IsPenalty", penalty);
-        h.Load(GameScenes.Config);
+        h.Load(SceneNames.Config);
         var c = Controller(h);
         Assert.Equal(singleSide, c.singleSide);
         Assert.Equal(!singleSide, h.FindAny("P2TeamSel")!.ActiveSelf);
@@ -182,10 +179,10 @@ public class ConfigTests
     {
         using var h = new GameHarness().With("GameMode", gameMode).With("IsLeague", league).With("IsPenalty", penalty).With("TorunamentLevel", 1);
         // A stand-in bracket until the game has its own (each harness starts from a fresh scene list).
-        if (!SceneDirectory.Exists(GameScenes.Tournament)) SceneDirectory.Register(GameScenes.Tournament, scene => scene.Create("Bracket"));
-        h.Load(GameScenes.Config);
+        if (!SceneDirectory.Exists(SceneNames.Tournament)) SceneDirectory.Register(SceneNames.Tournament, scene => scene.Create("Bracket"));
+        h.Load(SceneNames.Config);
         h.Step();
-        Assert.Equal(jumps ? GameScenes.Tournament : GameScenes.Config, h.Scene.Name);
+        Assert.Equal(jumps ? SceneNames.Tournament : SceneNames.Config, h.Scene.Name);
         // The mode flags stay as the menu wrote them.
         Assert.Equal((gameMode, league, penalty), (h.Store.GetInt("GameMode"), h.Store.GetInt("IsLeague"), h.Store.GetInt("IsPenalty")));
     }
@@ -194,10 +191,10 @@ public class ConfigTests
     public void Without_a_tournament_screen_the_jump_is_logged_and_the_set_up_stays()
     {
         using var h = new GameHarness().With("GameMode", 0).With("TorunamentLevel", 2);
-        if (SceneDirectory.Exists(GameScenes.Tournament)) return;     // asked after the harness registered the scenes
-        h.Load(GameScenes.Config);
+        if (SceneDirectory.Exists(SceneNames.Tournament)) return;     // asked after the harness registered the scenes
+        h.Load(SceneNames.Config);
         h.Step();
-        Assert.Equal(GameScenes.Config, h.Scene.Name);
+        Assert.Equal(SceneNames.Config, h.Scene.Name);
         Assert.True(h.Logged("A tournament is in progress but the scene 'Tournament-c#' does not exist; staying in set-up."));
     }
 
@@ -205,15 +202,15 @@ public class ConfigTests
     public void Back_and_escape_return_to_the_menu_at_once_and_write_nothing()
     {
         using var h = TwoSides().WithFreeCoinsTaken();     // the menu's own free-coin clock is not the set-up's
-        h.Load(GameScenes.Config);
+        h.Load(SceneNames.Config);
         var writes = RecordingStore.On(h);
         h.Tap("BackBtn");
         h.Step();
-        Assert.Equal(GameScenes.Menu, h.Scene.Name);
-        h.Load(GameScenes.Config);
+        Assert.Equal(SceneNames.Menu, h.Scene.Name);
+        h.Load(SceneNames.Config);
         h.PressKey(Key.Escape);
         h.Step();
-        Assert.Equal(GameScenes.Menu, h.Scene.Name);
+        Assert.Equal(SceneNames.Menu, h.Scene.Name);
         Assert.Empty(writes.Writes);
     }
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using Flickfield.Engine;
 using Flickfield.Engine.Rendering;
 using Flickfield.Engine.Scenes;
-using Flickfield.Game.Menus;
 using Flickfield.Tests.Engine.Fixtures;
 using Flickfield.Tests.Harness;
 

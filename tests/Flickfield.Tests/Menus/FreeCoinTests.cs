@@ -1,9 +1,6 @@
 using System.Numerics;
 using Flickfield.Engine;
 using Flickfield.Engine.UI;
-using Flickfield.Game.Data;
-using Flickfield.Game.Menus;
-using Flickfield.Game.Scenes;
 using Flickfield.Tests.Engine.Fixtures;
 using Flickfield.Tests.Harness;
 

@@ -1,6 +1,4 @@
 using Flickfield.Engine.Scenes;
-using Flickfield.Game;
-using Flickfield.Game.Data;
 using Flickfield.Tests.Harness;
 
 namespace Flickfield.Tests.Menus;
@@ -26,9 +24,9 @@ public sealed class HandOverTests
     public void From_the_menu_to_a_league_match_each_screen_hands_on_what_it_wrote()
     {
         using var h = new GameHarness().With("PlayerMoney", 500).WithFreeCoinsTaken();
-        h.Load(GameScenes.Menu);
+        h.Load(SceneNames.Menu);
         h.Tap("SinglePlayerBtn");
-        h.RunUntil(() => h.Scene.Name == GameScenes.Config, 3, "the set-up screen");
+        h.RunUntil(() => h.Scene.Name == SceneNames.Config, 3, "the set-up screen");
         Assert.True(Handed(h).League);
         AgreesWithTheSave(h);
 
@@ -36,13 +34,13 @@ public sealed class HandOverTests
         h.Tap("P1TeamNextBtn");
         h.Tap("P1TeamNextBtn");                 // team 2 (team 1 is locked)
         h.Tap("StartBtn");
-        h.RunUntil(() => h.Scene.Name == GameScenes.Leagues, 3, "the leagues");
+        h.RunUntil(() => h.Scene.Name == SceneNames.Leagues, 3, "the leagues");
         Assert.Equal(2, Handed(h).PlayerFlag);
         AgreesWithTheSave(h);
 
         h.RunSeconds(1);
         h.Tap("LeagueBtn-2");
-        h.RunUntil(() => h.Scene.Name == GameScenes.Match, 5, "the league match");
+        h.RunUntil(() => h.Scene.Name == SceneNames.Match, 5, "the league match");
         var s = Handed(h);
         Assert.Equal((true, 2, 150, 120, 2), (s.League, s.LeagueId, s.LeaguePrize, s.LeagueDuration, s.PlayerFlag));
         AgreesWithTheSave(h);
@@ -54,7 +52,7 @@ public sealed class HandOverTests
     {
         using var h = new GameHarness().With("GameField", 0).With("GameTime", 0).With("GameMode", 1);
         var setup = new MatchChoices { GameMode = 1, GameField = 2, GameTime = 1, Player2Flag = 3 };
-        h.Runtime.LoadScene(GameScenes.Match, setup);
+        h.Runtime.LoadScene(SceneNames.Match, setup);
         h.Step();
         Assert.True(h.Logged("selectedFieldId: 2"));
         Assert.Equal("05 : 00", h.TextOf("MatchClock"));
@@ -74,7 +72,7 @@ public sealed class HandOverTests
     public void A_scene_loaded_by_name_alone_reads_its_set_up_from_the_save()
     {
         using var h = new GameHarness().With("GameField", 1).With("GameTime", 2);
-        h.Load(GameScenes.Match);
+        h.Load(SceneNames.Match);
         Assert.Null(h.Scene.HandOver);
         Assert.True(h.Logged("selectedFieldId: 1"));
         Assert.Equal("08 : 00", h.TextOf("MatchClock"));

@@ -1,7 +1,5 @@
 using Flickfield.Engine.Input;
 using Flickfield.Engine.UI;
-using Flickfield.Game;
-using Flickfield.Game.Menus;
 using Flickfield.Tests.Harness;
 
 namespace Flickfield.Tests.Menus;
@@ -13,21 +11,21 @@ public class KeyboardTests
     public void From_the_menu_to_a_league_match_and_back_with_keys_alone()
     {
         using var h = new GameHarness().With("PlayerMoney", 30);
-        h.Load(GameScenes.Menu);
+        h.Load(SceneNames.Menu);
         Assert.Equal("SinglePlayerBtn", Focus(h));
         h.PressKey(Key.Enter);
         h.RunSeconds(0.6);
-        Assert.Equal(GameScenes.Config, h.Scene.Name);
+        Assert.Equal(SceneNames.Config, h.Scene.Name);
         Assert.Equal("StartBtn", Focus(h));
         h.PressKey(Key.Space);
         h.Step();
-        Assert.Equal(GameScenes.Leagues, h.Scene.Name);
+        Assert.Equal(SceneNames.Leagues, h.Scene.Name);
         Assert.Equal("LeagueBtn-0", Focus(h));
         h.PressKey(Key.Right);                    // card 1: fee 25
         Assert.Equal("LeagueBtn-1", Focus(h));
         h.PressKey(Key.Enter);
         h.RunSeconds(1.7);
-        Assert.Equal(GameScenes.Match, h.Scene.Name);
+        Assert.Equal(SceneNames.Match, h.Scene.Name);
         Assert.Equal(5, h.Store.GetInt("PlayerMoney"));
         Assert.Equal(60, h.Store.GetInt("LeagueDuration"));
 
@@ -39,14 +37,14 @@ public class KeyboardTests
         Assert.Equal("MenuBtn", Focus(h));
         h.PressKey(Key.Enter);
         h.Step();
-        Assert.Equal(GameScenes.Menu, h.Scene.Name);
+        Assert.Equal(SceneNames.Menu, h.Scene.Name);
     }
 
     [Fact]
     public void Tab_wraps_through_the_menu_and_shift_tab_goes_back()
     {
         using var h = new GameHarness();
-        h.Load(GameScenes.Menu);
+        h.Load(SceneNames.Menu);
         h.RunSeconds(1.1);                        // the free-coin button wakes after a second
         var seen = new List<string>();
         for (int i = 0; i < 26; i++)
@@ -63,7 +61,7 @@ public class KeyboardTests
 
     public static TheoryData<string, int> Screens => new()
     {
-        { GameScenes.Menu, 0 }, { GameScenes.Config, 0 }, { GameScenes.Config, 1 }, { GameScenes.Leagues, 0 },
+        { SceneNames.Menu, 0 }, { SceneNames.Config, 0 }, { SceneNames.Config, 1 }, { SceneNames.Leagues, 0 },
     };
 
     [Theory]

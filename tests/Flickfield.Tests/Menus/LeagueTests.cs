@@ -1,9 +1,5 @@
 using Flickfield.Engine.Input;
-using Flickfield.Game;
-using Flickfield.Game.Match;
-using Flickfield.Game.Menus;
 using Flickfield.Tests.Harness;
-using Flickfield.Game.Rules;
 
 namespace Flickfield.Tests.Menus;
 
@@ -13,7 +9,7 @@ public class LeagueTests
     private static GameHarness Leagues(int money)
     {
         var h = new GameHarness().With("GameMode", 0).With("IsLeague", 1).With("PlayerMoney", money);
-        h.Load(GameScenes.Leagues);
+        h.Load(SceneNames.Leagues);
         return h;
     }
 
@@ -43,10 +39,10 @@ public class LeagueTests
         h.RunSeconds(0.25);
         Assert.Equal(new[] { ("PlayerMoney", 0), ("IsLeague", 1), ("LeaguePrize", 150), ("LeagueID", 2), ("LeagueDuration", 120) }, writes.Writes);
         h.RunSeconds(1.1);
-        Assert.Equal(GameScenes.Leagues, h.Scene.Name);
+        Assert.Equal(SceneNames.Leagues, h.Scene.Name);
         Assert.Equal("0", MenuTests.Label(h, "PlayerMoney"));   // the count-down has ended
         h.RunSeconds(0.3);
-        Assert.Equal(GameScenes.Match, h.Scene.Name);
+        Assert.Equal(SceneNames.Match, h.Scene.Name);
         Assert.Equal(120f, h.Match().Setup.Length, 0.1f);
     }
 
@@ -76,7 +72,7 @@ public class LeagueTests
         h.RunSeconds(2);
         Assert.Empty(writes.Writes);
         Assert.Equal(49, h.Store.GetInt("PlayerMoney"));
-        Assert.Equal(GameScenes.Leagues, h.Scene.Name);
+        Assert.Equal(SceneNames.Leagues, h.Scene.Name);
     }
 
     [Fact]
@@ -90,7 +86,7 @@ public class LeagueTests
         Assert.Equal(50, h.Store.GetInt("PlayerMoney"));
         Assert.Equal(2, h.Store.GetInt("LeagueID"));
         h.RunSeconds(1.5);
-        Assert.Equal(GameScenes.Match, h.Scene.Name);
+        Assert.Equal(SceneNames.Match, h.Scene.Name);
         Assert.Equal(50, h.Store.GetInt("PlayerMoney"));
     }
 
@@ -103,7 +99,7 @@ public class LeagueTests
         h.RunSeconds(2);
         Assert.Equal(30, h.Store.GetInt("PlayerMoney"));
         Assert.False(h.Store.HasKey("LeagueID"));
-        Assert.Equal(GameScenes.Leagues, h.Scene.Name);
+        Assert.Equal(SceneNames.Leagues, h.Scene.Name);
     }
 
     [Fact]
@@ -112,7 +108,7 @@ public class LeagueTests
         using var h = Leagues(0);
         h.Tap("LeagueBtn-0");
         h.RunSeconds(1.6);
-        Assert.Equal(GameScenes.Match, h.Scene.Name);
+        Assert.Equal(SceneNames.Match, h.Scene.Name);
         Assert.Equal(0, h.Store.GetInt("PlayerMoney"));
     }
 
@@ -122,13 +118,13 @@ public class LeagueTests
         using var h = Leagues(100);
         h.PressKey(Key.Escape);
         h.Step();
-        Assert.Equal(GameScenes.Config, h.Scene.Name);
-        h.Load(GameScenes.Leagues);
+        Assert.Equal(SceneNames.Config, h.Scene.Name);
+        h.Load(SceneNames.Leagues);
         h.Tap("BackBtn");
         h.RunSeconds(0.8);
-        Assert.Equal(GameScenes.Leagues, h.Scene.Name);
+        Assert.Equal(SceneNames.Leagues, h.Scene.Name);
         h.RunSeconds(0.3);
-        Assert.Equal(GameScenes.Config, h.Scene.Name);
+        Assert.Equal(SceneNames.Config, h.Scene.Name);
         Assert.Equal(100, h.Store.GetInt("PlayerMoney"));
     }
 
@@ -136,34 +132,34 @@ public class LeagueTests
     public void A_double_click_on_start_opens_the_leagues_but_enters_none_until_they_have_faded_in()
     {
         using var h = new GameHarness().With("GameMode", 0).With("IsLeague", 1).With("PlayerMoney", 500);
-        h.Load(GameScenes.Config);
+        h.Load(SceneNames.Config);
         // A point of the start button's that the Champions card (fee 500) covers on the next screen.
         var start = h.RectOf("StartBtn").Center + new System.Numerics.Vector2(0, 10);
         Assert.True(h.RectOf("StartBtn").Contains(start));
         h.Click(start.X, start.Y);
-        Assert.Equal(GameScenes.Leagues, h.Scene.Name);
+        Assert.Equal(SceneNames.Leagues, h.Scene.Name);
         Assert.True(h.Ui.SceneFade > 0f);
         Assert.True(h.RectOf("LeagueBtn-7").Contains(start));
         h.Click(start.X, start.Y);                    // the double click's second press, on the Champions card
         h.RunSeconds(2);
-        Assert.Equal(GameScenes.Leagues, h.Scene.Name);
+        Assert.Equal(SceneNames.Leagues, h.Scene.Name);
         Assert.False(h.Logged("LeagueProperties ID: 7"));
         Assert.Equal(500, h.Store.GetInt("PlayerMoney"));
 
         h.Click(start.X, start.Y);                    // a click of its own once the screen shows
         h.RunSeconds(2);
-        Assert.Equal(GameScenes.Match, h.Scene.Name);
+        Assert.Equal(SceneNames.Match, h.Scene.Name);
         Assert.Equal(0, h.Store.GetInt("PlayerMoney"));
     }
 
     public static TheoryData<string, double, bool, int, string> WaysOut => new()
     {
         // case, seconds after the first tap, back first (then the card), balance at the end, scene at the end
-        { "Escape right after the tap", 0.05, false, 50, GameScenes.Match },
-        { "Escape after the fee is taken", 0.5, false, 50, GameScenes.Match },
-        { "BACK right after the tap", 0.05, false, 50, GameScenes.Match },
-        { "BACK after the fee is taken", 0.3, false, 50, GameScenes.Match },
-        { "a card tapped while BACK is on its way", 0.3, true, 100, GameScenes.Config },
+        { "Escape right after the tap", 0.05, false, 50, SceneNames.Match },
+        { "Escape after the fee is taken", 0.5, false, 50, SceneNames.Match },
+        { "BACK right after the tap", 0.05, false, 50, SceneNames.Match },
+        { "BACK after the fee is taken", 0.3, false, 50, SceneNames.Match },
+        { "a card tapped while BACK is on its way", 0.3, true, 100, SceneNames.Config },
     };
 
     [Theory]

@@ -2,9 +2,7 @@ using Flickfield.Engine;
 using Flickfield.Engine.Audio;
 using Flickfield.Engine.Input;
 using Flickfield.Engine.Rendering;
-using Flickfield.Game;
 using Flickfield.Tests.Harness;
-using Flickfield.Game.Rules;
 
 namespace Flickfield.Tests.Menus;
 
@@ -23,17 +21,17 @@ public class MenuTests
     {
         // Values of an earlier pass that every button must overwrite.
         using var h = new GameHarness().With("GameMode", 7).With("IsLeague", 1).With("IsCrazyMode", 1).With("IsTournament", 1).With("IsPenalty", 1);
-        h.Load(GameScenes.Menu);
+        h.Load(SceneNames.Menu);
         var writes = RecordingStore.On(h);
 
         h.Tap(button);
 
         Assert.Equal(new[] { ("GameMode", gameMode), ("IsLeague", league), ("IsCrazyMode", crazy), ("IsTournament", tournament), ("IsPenalty", penalty) }, writes.Writes);
-        Assert.Equal(GameScenes.Menu, h.Scene.Name);
+        Assert.Equal(SceneNames.Menu, h.Scene.Name);
         h.RunSeconds(0.4);
-        Assert.Equal(GameScenes.Menu, h.Scene.Name);
+        Assert.Equal(SceneNames.Menu, h.Scene.Name);
         h.RunSeconds(0.2);
-        Assert.Equal(GameScenes.Config, h.Scene.Name);
+        Assert.Equal(SceneNames.Config, h.Scene.Name);
     }
 
     [Theory]
@@ -43,14 +41,14 @@ public class MenuTests
     public void Shop_buttons_ask_for_their_scene_and_the_menu_stays_while_it_is_missing(string button, string scene)
     {
         using var h = new GameHarness();
-        h.Load(GameScenes.Menu);
+        h.Load(SceneNames.Menu);
         h.Tap(button);
         h.RunSeconds(0.6);
         if (Flickfield.Engine.Scenes.SceneDirectory.Exists(scene)) Assert.Equal(scene, h.Scene.Name);
         else
         {
             Assert.True(h.Logged("Scene '" + scene + "' does not exist; staying in 'Menu-c#'."));
-            Assert.Equal(GameScenes.Menu, h.Scene.Name);
+            Assert.Equal(SceneNames.Menu, h.Scene.Name);
         }
         Assert.DoesNotContain(h.Store.Snapshot(), p => p.Key.StartsWith("Is") || p.Key == "GameMode");
     }
@@ -60,11 +58,11 @@ public class MenuTests
     {
         using (var fresh = new GameHarness())
         {
-            fresh.Load(GameScenes.Menu);
+            fresh.Load(SceneNames.Menu);
             Assert.Equal(("0", "0"), (Label(fresh, "PlayerWins"), Label(fresh, "PlayerMoney")));
         }
         using var h = new GameHarness().With("PlayerWins", 12).With("PlayerMoney", 345);
-        h.Load(GameScenes.Menu);
+        h.Load(SceneNames.Menu);
         Assert.Equal(("12", "345"), (Label(h, "PlayerWins"), Label(h, "PlayerMoney")));
     }
 
@@ -72,7 +70,7 @@ public class MenuTests
     public void Quit_ends_the_game_and_the_free_coin_button_only_clicks()
     {
         using var h = new GameHarness();
-        h.Load(GameScenes.Menu);
+        h.Load(SceneNames.Menu);
         h.RunSeconds(1.1);                        // the free-coin button wakes after a second
         AudioListener.RecordHistory = true;
         AudioListener.History.Clear();
@@ -80,7 +78,7 @@ public class MenuTests
         Assert.Contains(AudioListener.History, p => p.clip.Name == "tap");
         Assert.False(h.Runtime.QuitRequested);
         h.RunSeconds(1);
-        Assert.Equal(GameScenes.Menu, h.Scene.Name);
+        Assert.Equal(SceneNames.Menu, h.Scene.Name);
         h.Tap("QuitBtn");
         Assert.True(h.Runtime.QuitRequested);
     }
@@ -93,7 +91,7 @@ public class MenuTests
         Assert.Equal((1f, 0f), (GameClock.TimeScale, h.Scene.Clock.TimeScale));   // the match's clock stops, not the process's
         h.Tap("MenuBtn");
         h.Step();
-        Assert.Equal(GameScenes.Menu, h.Scene.Name);
+        Assert.Equal(SceneNames.Menu, h.Scene.Name);
         Assert.Equal((1f, 1f), (GameClock.TimeScale, h.Scene.Clock.TimeScale));
         Assert.Equal(1f, AudioListener.Volume);
     }
@@ -111,7 +109,7 @@ public class MenuTests
         Assert.False(h.FindAny("ContinueTournamentBtn")!.ActiveSelf);
         h.Tap("MenuBtn");
         h.Step();
-        Assert.Equal(GameScenes.Menu, h.Scene.Name);
+        Assert.Equal(SceneNames.Menu, h.Scene.Name);
     }
 
     internal static string Label(GameHarness h, string name) => h.Find(name).GetRequiredComponent<TextLabel>().Text;

@@ -1,5 +1,4 @@
 using Flickfield.Engine.UI;
-using Flickfield.Game;
 using Flickfield.Tests.Harness;
 
 namespace Flickfield.Tests.Menus;
@@ -17,8 +16,8 @@ public class ScreenFrameTests
     {
         var data = new TheoryData<string, int, int, int>();
         foreach (var (w, h) in new[] { (800, 900), (2400, 700), (1000, 1000) })
-            foreach (var (scene, mode) in new[] { (GameScenes.Menu, 0), (GameScenes.Leagues, 0), (GameScenes.Config, 0), (GameScenes.Config, 1),
-                         (GameScenes.Shop, 0), (GameScenes.ShopTeam, 0), (GameScenes.ShopFormation, 0), (GameScenes.BuyCoinPack, 0) })
+            foreach (var (scene, mode) in new[] { (SceneNames.Menu, 0), (SceneNames.Leagues, 0), (SceneNames.Config, 0), (SceneNames.Config, 1),
+                         (SceneNames.Shop, 0), (SceneNames.ShopTeam, 0), (SceneNames.ShopFormation, 0), (SceneNames.BuyCoinPack, 0) })
                 data.Add(scene, mode, w, h);
         return data;
     }
@@ -40,7 +39,7 @@ public class ScreenFrameTests
         }
         // The coin plate keeps to the window's top-right corner.
         var coins = h.FindAny("PlayerMoneyPanel") ?? h.FindAny("BalancePlate");
-        if (coins != null && scene != GameScenes.Shop && !scene.StartsWith("Shop", StringComparison.Ordinal) && scene != GameScenes.BuyCoinPack)
+        if (coins != null && scene != SceneNames.Shop && !scene.StartsWith("Shop", StringComparison.Ordinal) && scene != SceneNames.BuyCoinPack)
         {
             var r = h.RectOf(coins.Name);
             Assert.True(window.Max.X - r.Max.X < 120 && window.Max.Y - r.Max.Y < 60, $"{scene}: the coin plate {r} is not on the corner of {window}");

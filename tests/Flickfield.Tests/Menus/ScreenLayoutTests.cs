@@ -1,5 +1,4 @@
 using Flickfield.Engine.UI;
-using Flickfield.Game;
 using Flickfield.Tests.Harness;
 
 namespace Flickfield.Tests.Menus;
@@ -10,10 +9,10 @@ public class ScreenLayoutTests
     // scene, menu mode (0: one side, 1: both sides), window width, height
     public static TheoryData<string, int, int, int> Shapes => new()
     {
-        { GameScenes.Config, 0, 800, 900 }, { GameScenes.Config, 0, 2400, 700 },
-        { GameScenes.Config, 1, 800, 900 }, { GameScenes.Config, 1, 2400, 700 },
-        { GameScenes.ShopTeam, 0, 800, 900 }, { GameScenes.ShopTeam, 0, 2400, 700 },
-        { GameScenes.Menu, 0, 2400, 700 }, { GameScenes.Shop, 0, 800, 900 }, { GameScenes.ShopFormation, 0, 800, 900 }, { GameScenes.BuyCoinPack, 0, 2400, 700 },
+        { SceneNames.Config, 0, 800, 900 }, { SceneNames.Config, 0, 2400, 700 },
+        { SceneNames.Config, 1, 800, 900 }, { SceneNames.Config, 1, 2400, 700 },
+        { SceneNames.ShopTeam, 0, 800, 900 }, { SceneNames.ShopTeam, 0, 2400, 700 },
+        { SceneNames.Menu, 0, 2400, 700 }, { SceneNames.Shop, 0, 800, 900 }, { SceneNames.ShopFormation, 0, 800, 900 }, { SceneNames.BuyCoinPack, 0, 2400, 700 },
     };
 
     [Theory]
@@ -40,7 +39,7 @@ public class ScreenLayoutTests
     public void On_set_up_the_lock_signs_cover_no_control_and_no_formation_name()
     {
         using var h = new GameHarness().With("GameMode", 1);
-        h.Load(GameScenes.Config);
+        h.Load(SceneNames.Config);
         h.Tap("P1TeamNextBtn");              // team 1 is locked
         h.Tap("P2FormationPrevBtn");         // formation 4, the longest name, is locked
         h.Step();
@@ -59,7 +58,7 @@ public class ScreenLayoutTests
     {
         using (var h = new GameHarness())
         {
-            h.Load(GameScenes.BuyCoinPack);
+            h.Load(SceneNames.BuyCoinPack);
             h.SetWindowShape(2400, 700);
             h.Tap("CoinPack-1");
             h.Step();

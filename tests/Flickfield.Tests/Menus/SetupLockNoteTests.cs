@@ -1,4 +1,3 @@
-using Flickfield.Game;
 using Flickfield.Tests.Harness;
 
 namespace Flickfield.Tests.Menus;
@@ -24,7 +23,7 @@ public class SetupLockNoteTests
     public void The_line_under_START_names_each_lock_with_its_price(string what, int gameMode, string[] taps, string line, bool startUsable)
     {
         using var h = new GameHarness().With("GameMode", gameMode).With("IsLeague", gameMode == 0 ? 1 : 0);
-        h.Load(GameScenes.Config);
+        h.Load(SceneNames.Config);
         h.RunSeconds(0.3);
         foreach (string tap in taps) h.Tap(tap);
         h.Step();
@@ -36,7 +35,7 @@ public class SetupLockNoteTests
     public void A_bought_team_shows_no_lock_and_no_line()
     {
         using var h = new GameHarness().With("GameMode", 0).With("IsLeague", 1).With("shopItem-105", 1);
-        h.Load(GameScenes.Config);
+        h.Load(SceneNames.Config);
         for (int i = 0; i < 4; i++) h.Tap("P1TeamNextBtn");
         h.Step();
         Assert.Equal("", h.TextOf("LockNote"));

@@ -1,8 +1,5 @@
 using Flickfield.Engine.Rendering;
 using Flickfield.Engine.UI;
-using Flickfield.Game;
-using Flickfield.Game.Data;
-using Flickfield.Game.Menus;
 using Flickfield.Tests.Harness;
 
 namespace Flickfield.Tests.Menus;
@@ -25,7 +22,7 @@ public class ShopTests
     [InlineData(199, false)]      // one coin short: nothing happens
     public void Team_3_costs_200_and_is_bought_only_when_the_coins_cover_it(int money, bool bought)
     {
-        using var h = Shop(GameScenes.ShopTeam, money);
+        using var h = Shop(SceneNames.ShopTeam, money);
         Assert.Equal("Unlock for 200 coin", Line(h, "TeamCard-3"));
         var keysBefore = h.Store.Snapshot().Count;
         h.Tap("TeamCard-3");
@@ -41,7 +38,7 @@ public class ShopTests
     [Fact]
     public void A_bought_team_reads_unlocked_after_the_reload_and_the_catalogue_sees_it()
     {
-        using var h = Shop(GameScenes.ShopTeam, 250);
+        using var h = Shop(SceneNames.ShopTeam, 250);
         Assert.Equal(0f, TeamsManager.getTeamSettings(3).W);
         h.Tap("TeamCard-3");
         Assert.Equal(50, h.Store.GetInt("PlayerMoney"));
@@ -59,7 +56,7 @@ public class ShopTests
     [Fact]
     public void A_second_tap_on_a_card_before_the_reload_charges_nothing()
     {
-        using var h = Shop(GameScenes.ShopTeam, 1000);
+        using var h = Shop(SceneNames.ShopTeam, 1000);
         var shop = h.Find("ShopController").GetComponent<ShopController>()!;
         var card = h.Find("TeamCard-1").GetComponent<ShopItemProperties>()!;
         h.Tap("TeamCard-1");
@@ -71,13 +68,13 @@ public class ShopTests
     }
 
     [Theory]
-    [InlineData(GameScenes.ShopTeam, "TeamCard-", new[] { 0, 2, 5, 6, 8, 10 })]
-    [InlineData(GameScenes.ShopFormation, "FormationCard-", new[] { 0 })]
+    [InlineData(SceneNames.ShopTeam, "TeamCard-", new[] { 0, 2, 5, 6, 8, 10 })]
+    [InlineData(SceneNames.ShopFormation, "FormationCard-", new[] { 0 })]
     public void Free_items_read_unlocked_without_a_purchase_key_and_bought_ones_with_it(string scene, string prefix, int[] free)
     {
-        int count = scene == GameScenes.ShopTeam ? 11 : 5;
-        int bought = scene == GameScenes.ShopTeam ? 9 : 2;
-        var h = new GameHarness().With("shopItem-" + (scene == GameScenes.ShopTeam ? 110 : 2), 1);
+        int count = scene == SceneNames.ShopTeam ? 11 : 5;
+        int bought = scene == SceneNames.ShopTeam ? 9 : 2;
+        var h = new GameHarness().With("shopItem-" + (scene == SceneNames.ShopTeam ? 110 : 2), 1);
         using (h)
         {
             h.Load(scene);
@@ -95,7 +92,7 @@ public class ShopTests
     [Fact]
     public void A_formation_bought_in_the_shop_is_unlocked_in_the_catalogue()
     {
-        using var h = Shop(GameScenes.ShopFormation, 300);
+        using var h = Shop(SceneNames.ShopFormation, 300);
         Assert.Equal("Unlock for 300 coin", Line(h, "FormationCard-4"));
         h.Tap("FormationCard-4");
         Assert.Equal(0, h.Store.GetInt("PlayerMoney"));
@@ -111,7 +108,7 @@ public class ShopTests
     [InlineData(int.MaxValue - 100, "CoinPack-4", int.MaxValue)]    // the balance stops at the top, never wraps
     public void A_coin_pack_adds_its_coins_and_reloads_the_screen(int money, string pack, int after)
     {
-        using var h = Shop(GameScenes.BuyCoinPack, money);
+        using var h = Shop(SceneNames.BuyCoinPack, money);
         h.Tap(pack);
         Assert.Equal(after, h.Store.GetInt("PlayerMoney"));
         Assert.True(h.FindAny("Popup")!.ActiveSelf);
@@ -121,11 +118,11 @@ public class ShopTests
     }
 
     [Theory]
-    [InlineData("BuyTeamsBtn", GameScenes.ShopTeam)]
-    [InlineData("BuyFormationsBtn", GameScenes.ShopFormation)]
+    [InlineData("BuyTeamsBtn", SceneNames.ShopTeam)]
+    [InlineData("BuyFormationsBtn", SceneNames.ShopFormation)]
     public void The_hub_shows_the_balance_and_opens_a_shop_a_second_after_the_tap(string button, string scene)
     {
-        using var h = Shop(GameScenes.Shop, 321);
+        using var h = Shop(SceneNames.Shop, 321);
         Assert.Equal("321", h.Find("PlayerMoney").GetComponent<TextLabel>()!.Text);
         h.Tap(button);
         h.RunSeconds(0.9);

@@ -1,6 +1,4 @@
 using Flickfield.Engine.UI;
-using Flickfield.Game;
-using Flickfield.Game.Menus;
 using Flickfield.Tests.Harness;
 
 namespace Flickfield.Tests.Menus;
@@ -11,9 +9,9 @@ public class ShortOfCoinsTests
     public static TheoryData<string, string, int, string> TooDear => new()
     {
         // scene, card, balance, the line
-        { GameScenes.Leagues, "LeagueBtn-2", 40, "Not enough coins  ·  balance 40  ·  entry fee 50" },
-        { GameScenes.ShopTeam, "TeamCard-4", 399, "Not enough coins  ·  balance 399  ·  price 400" },
-        { GameScenes.ShopFormation, "FormationCard-4", 0, "Not enough coins  ·  balance 0  ·  price 300" },
+        { SceneNames.Leagues, "LeagueBtn-2", 40, "Not enough coins  ·  balance 40  ·  entry fee 50" },
+        { SceneNames.ShopTeam, "TeamCard-4", 399, "Not enough coins  ·  balance 399  ·  price 400" },
+        { SceneNames.ShopFormation, "FormationCard-4", 0, "Not enough coins  ·  balance 0  ·  price 300" },
     };
 
     [Theory]
@@ -50,7 +48,7 @@ public class ShortOfCoinsTests
     public void An_affordable_card_says_nothing()
     {
         using var h = new GameHarness().With("PlayerMoney", 400);
-        h.Load(GameScenes.ShopTeam);
+        h.Load(SceneNames.ShopTeam);
         h.Tap("TeamCard-4");
         Assert.False(h.IsShowing("ShortOfCoins"));
         Assert.Equal(0, h.Store.GetInt("PlayerMoney"));

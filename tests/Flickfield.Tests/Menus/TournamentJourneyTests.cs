@@ -1,12 +1,6 @@
 using Flickfield.Engine.Rendering;
 using Flickfield.Engine.UI;
-using Flickfield.Game;
-using Flickfield.Game.Art;
-using Flickfield.Game.Match;
-using Flickfield.Game.Menus;
-using Flickfield.Game.Scenes;
 using Flickfield.Tests.Harness;
-using Flickfield.Game.Rules;
 
 namespace Flickfield.Tests.Menus;
 
@@ -19,7 +13,7 @@ public class TournamentJourneyTests
     /// <summary>Plays the match now loaded to the given score and takes the end card's continue button.</summary>
     private static void FinishMatchAndContinue(GameHarness h, int playerGoals, int opponentGoals)
     {
-        Assert.Equal(GameScenes.Match, h.Scene.Name);
+        Assert.Equal(SceneNames.Match, h.Scene.Name);
         h.RunSeconds(0.5);
         h.Match().One.Goals = playerGoals;
         h.Match().Two.Goals = opponentGoals;
@@ -28,7 +22,7 @@ public class TournamentJourneyTests
         cont.GetRequiredComponent<UiButton>().Click();
         h.Step();
         h.Step();
-        Assert.Equal(GameScenes.Tournament, h.Scene.Name);
+        Assert.Equal(SceneNames.Tournament, h.Scene.Name);
     }
 
     [Fact]
@@ -37,7 +31,7 @@ public class TournamentJourneyTests
         // Came in from the single-player choice: league flags in force, a league prize on record.
         using var h = new GameHarness(21).With("PlayerFlag", 5).With("Player2Flag", 2).With("PlayerMoney", 10)
             .With("IsLeague", 1).With("LeaguePrize", 1500).With("LeagueDuration", 90);
-        h.Load(GameScenes.Tournament);
+        h.Load(SceneNames.Tournament);
         int[] opponents = [h.Store.GetInt("TournamentTeams1"), -1, -1];
 
         for (int level = 0; level < 3; level++)
@@ -47,7 +41,7 @@ public class TournamentJourneyTests
             h.Tap(TournamentSceneBuilder.StartButtonName);
             h.Step();
 
-            Assert.Equal(GameScenes.Match, h.Scene.Name);
+            Assert.Equal(SceneNames.Match, h.Scene.Name);
             Assert.Equal(5, h.Store.GetInt("PlayerFlag"));
             Assert.Equal(opponents[level], h.Store.GetInt("OpponentFlag"));
             Assert.Same(GameArt.Flag(opponents[level]), h.Find("P2Flag").GetRequiredComponent<MeshRenderer>().Material.MainTexture);
@@ -68,7 +62,7 @@ public class TournamentJourneyTests
     public void A_drawn_semi_final_is_a_loss_and_Exit_ends_it_without_coins()
     {
         using var h = new GameHarness(3).With("PlayerFlag", 1).With("IsPenalty", 1);
-        h.Load(GameScenes.Tournament);
+        h.Load(SceneNames.Tournament);
         h.Tap(TournamentSceneBuilder.StartButtonName);
         h.Step();
         Assert.False(h.Match().Setup.IsPenalty);
@@ -104,7 +98,7 @@ public class TournamentJourneyTests
         pause.HandleButton("ContinueTournamentBtn");
         Assert.Equal(1f, Flickfield.Engine.Audio.AudioListener.Volume);
         h.Step();
-        Assert.Equal(GameScenes.Tournament, h.Scene.Name);
+        Assert.Equal(SceneNames.Tournament, h.Scene.Name);
         Assert.Equal(1f, Flickfield.Engine.GameClock.TimeScale);
     }
 
@@ -115,7 +109,7 @@ public class TournamentJourneyTests
         for (int seed = 1; seed <= 12; seed++)
         {
             using var h = new GameHarness(seed).With("IsTournament", 1).With("GameField", 2);
-            h.Load(GameScenes.Match);
+            h.Load(SceneNames.Match);
             seen.Add(h.Find("Pitch").GetRequiredComponent<MeshRenderer>().Material.MainTexture!.Name);
         }
         Assert.True(seen.Count >= 3, string.Join(", ", seen));
@@ -137,7 +131,7 @@ public class TournamentJourneyTests
         h.Tap("ContinueTournamentBtn");
         Assert.Equal(1f, Flickfield.Engine.Audio.AudioListener.Volume);
         h.Step();
-        Assert.Equal(GameScenes.Tournament, h.Scene.Name);
+        Assert.Equal(SceneNames.Tournament, h.Scene.Name);
         Assert.Equal(1, h.Store.GetInt("TorunamentLevel"));
         Assert.Equal("Continue", Manager(h).StartLabel);           // the same semi-final again
     }
@@ -156,7 +150,7 @@ public class TournamentJourneyTests
 
         h.PressKey(Flickfield.Engine.Input.Key.Enter);
         h.Step();
-        Assert.Equal(tournament == 1 ? GameScenes.Tournament : GameScenes.Match, h.Scene.Name);
+        Assert.Equal(tournament == 1 ? SceneNames.Tournament : SceneNames.Match, h.Scene.Name);
         if (tournament == 1) Assert.Equal("Continue", Manager(h).StartLabel);
     }
 }

@@ -2,11 +2,6 @@ using Flickfield.Engine.Input;
 using Flickfield.Engine.Rendering;
 using Flickfield.Engine.Scenes;
 using Flickfield.Engine.UI;
-using Flickfield.Game;
-using Flickfield.Game.Art;
-using Flickfield.Game.Data;
-using Flickfield.Game.Menus;
-using Flickfield.Game.Scenes;
 using Flickfield.Tests.Harness;
 
 namespace Flickfield.Tests.Menus;
@@ -31,7 +26,7 @@ public class TournamentTests
     private static string SceneAfterLoad(GameHarness h)
     {
         h.Step();
-        foreach (string name in new[] { GameScenes.Menu, GameScenes.Match })
+        foreach (string name in new[] { SceneNames.Menu, SceneNames.Match })
             if (h.Logged("Scene '" + name + "' does not exist")) return name;
         return h.Scene.Name;
     }
@@ -179,13 +174,13 @@ public class TournamentTests
     /// <summary>Level, result, scene loaded, player's and opponent's teams written (null: none), coins added, tournament kept.</summary>
     public static TheoryData<int, int, string, int?, int?, int, bool> StartRows => new()
     {
-        { 0, 0, GameScenes.Match, 10, 9, 0, true },
-        { 1, 1, GameScenes.Match, 10, 7, 0, true },
-        { 2, 1, GameScenes.Match, 10, 6, 0, true },
-        { 3, 1, GameScenes.Menu, null, null, 5000, false },
-        { 1, 0, GameScenes.Menu, null, null, 0, false },
-        { 2, 0, GameScenes.Menu, null, null, 0, false },
-        { 3, 0, GameScenes.Menu, null, null, 0, false },
+        { 0, 0, SceneNames.Match, 10, 9, 0, true },
+        { 1, 1, SceneNames.Match, 10, 7, 0, true },
+        { 2, 1, SceneNames.Match, 10, 6, 0, true },
+        { 3, 1, SceneNames.Menu, null, null, 5000, false },
+        { 1, 0, SceneNames.Menu, null, null, 0, false },
+        { 2, 0, SceneNames.Menu, null, null, 0, false },
+        { 3, 0, SceneNames.Menu, null, null, 0, false },
     };
 
     [Theory]
@@ -257,7 +252,7 @@ public class TournamentTests
 
         h.Tap(level == 3 ? Start : Exit);
 
-        Assert.Equal(GameScenes.Menu, SceneAfterLoad(h));
+        Assert.Equal(SceneNames.Menu, SceneAfterLoad(h));
         foreach (var key in PrefKeys.TournamentKeys) Assert.False(h.Store.HasKey(key), key);
         Assert.Equal(2, h.Store.GetInt("GameTime"));
         Assert.True(h.Store.HasKey("PlayerFlag"));
@@ -307,7 +302,7 @@ public class TournamentTests
         Assert.Equal(14, h.LogLines.Count(l => l.Contains(" Flag Index = ")));
 
         h.PressKey(Key.Escape);
-        Assert.Equal(GameScenes.Menu, SceneAfterLoad(h));
+        Assert.Equal(SceneNames.Menu, SceneAfterLoad(h));
         Assert.Equal(before, h.Store.Snapshot());
     }
 
@@ -342,7 +337,7 @@ public class TournamentTests
         h.Step();
         h.PressKey(Key.Enter);
         Assert.Equal(5001, h.Store.GetInt("PlayerMoney"));
-        Assert.Equal(GameScenes.Menu, SceneAfterLoad(h));
+        Assert.Equal(SceneNames.Menu, SceneAfterLoad(h));
     }
 
     // ---- the board at every window shape ----
@@ -378,6 +373,6 @@ public class TournamentTests
         // Each tile sits in its own frame; the buttons still answer where they are drawn.
         Assert.Equal(h.RectOf("TileB3").Center, h.RectOf("TileB3-Frame").Center);
         h.Tap(Start);
-        Assert.Equal(GameScenes.Match, SceneAfterLoad(h));
+        Assert.Equal(SceneNames.Match, SceneAfterLoad(h));
     }
 }

@@ -1,5 +1,4 @@
 using System.Net;
-using Flickfield.Game.Online;
 
 namespace Flickfield.Tests.Online;
 
@@ -48,7 +47,7 @@ public class OnlineScreenTests
         Assert.True(host.Start(0));
         using var h = new Flickfield.Tests.Harness.GameHarness();
         h.Runtime.SetService(new OnlineLaunch { Port = host.Port, Options = loopback, Used = true });
-        h.Load(Flickfield.Game.GameScenes.Online);
+        h.Load(Flickfield.Game.Data.SceneNames.Online);
         h.Tap("JoinBtn");
         // Other games on this machine's loopback may be listed too: find ours.
         string ours = "127.0.0.1:" + host.Port + " ";
@@ -81,8 +80,8 @@ public class OnlineScreenTests
         }
         Assert.Equal(HostStatus.Playing, host.Status);
         host.StartMatch();
-        for (int i = 0; i < 300 && h.Scene.Name != Flickfield.Game.GameScenes.Match; i++) { host.Poll(0.01f); h.Step(); Thread.Sleep(2); }
-        Assert.Equal(Flickfield.Game.GameScenes.Match, h.Scene.Name);
+        for (int i = 0; i < 300 && h.Scene.Name != Flickfield.Game.Data.SceneNames.Match; i++) { host.Poll(0.01f); h.Step(); Thread.Sleep(2); }
+        Assert.Equal(Flickfield.Game.Data.SceneNames.Match, h.Scene.Name);
         h.Runtime.GetService<OnlineMatch>()?.Dispose();
     }
 
@@ -93,9 +92,9 @@ public class OnlineScreenTests
         var loopback = new OnlineOptions { BindAddress = IPAddress.Loopback };
         using var h = new Flickfield.Tests.Harness.GameHarness();
         h.Runtime.SetService(new OnlineLaunch { Port = port, Options = loopback, Used = true });
-        h.Load(Flickfield.Game.GameScenes.Online);
+        h.Load(Flickfield.Game.Data.SceneNames.Online);
         h.Tap("HostBtn");
-        var lobby = h.Find("OnlineScreen").GetRequiredComponent<Flickfield.Game.Menus.OnlineLobby>();
+        var lobby = h.Find("OnlineScreen").GetRequiredComponent<Flickfield.Game.Screens.Online.OnlineLobby>();
         Assert.Equal("host", lobby.View);
         using var client = new OnlineClient(loopback);
         client.Connect(new IPEndPoint(IPAddress.Loopback, port), 5, 0);
@@ -121,7 +120,7 @@ public class OnlineScreenTests
         h.Tap("ReadyBtn");
         Until(() => h.Control("StartBtn").Interactable, "both ready again");
         h.Tap("StartBtn");
-        Until(() => client.StartReceived && h.Scene.Name == Flickfield.Game.GameScenes.Match, "the match starts on both");
+        Until(() => client.StartReceived && h.Scene.Name == Flickfield.Game.Data.SceneNames.Match, "the match starts on both");
         Assert.Equal(3, h.Store.GetInt("Player2Flag", -1));        // for the match; put back after it
         Assert.Equal(1, h.Store.GetInt("GameTime", -1));
         h.Runtime.GetService<OnlineMatch>()?.Dispose();

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Flickfield.Game.Online;
 
 namespace Flickfield.Tests.Online;
 

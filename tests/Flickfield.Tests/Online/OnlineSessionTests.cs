@@ -1,8 +1,5 @@
 using System.Net;
 using System.Numerics;
-using Flickfield.Game;
-using Flickfield.Game.Match;
-using Flickfield.Game.Online;
 using Flickfield.Tests.Harness;
 
 namespace Flickfield.Tests.Online;
@@ -46,7 +43,7 @@ public class OnlineSessionTests
             Match = new OnlineMatch(Host);
             Match.WriteMatchKeys();
             H.Runtime.SetService(Match);
-            H.Load(GameScenes.Match);
+            H.Load(SceneNames.Match);
         }
 
         /// <summary>One host frame, then the joining side reads; the host waits while the client is behind.</summary>
@@ -172,7 +169,7 @@ public class OnlineSessionTests
         p.FramesUntil(() => p.Host.Status == HostStatus.Ended, 600);
         Assert.True(Link(p).Abandoned);
         Assert.Equal("The other player did not come back. Match abandoned.", p.H.TextOf("OnlineBanner"));
-        p.FramesUntil(() => p.H.Scene.Name == GameScenes.Menu, 600);
+        p.FramesUntil(() => p.H.Scene.Name == SceneNames.Menu, 600);
         Assert.Equal(0, p.H.Store.GetInt("RecordMatches-Online", 0));
         Assert.Null(p.H.Runtime.GetService<OnlineMatch>());
         Assert.Equal(-1, p.H.Store.GetInt("GameMode", -1));               // the set-up keys are as they were
@@ -218,7 +215,7 @@ public class OnlineSessionTests
         p.FramesUntil(() => p.Host.Counters.FlicksRefused == 1, 200);
         Assert.Equal(FlickRefusal.NotYourTurn, WaitRefusal(p));
 
-        p.H.Autoplay = new Flickfield.Game.AI.Autoplayer();
+        p.H.Autoplay = new Flickfield.Game.Autoplayer();
         p.FramesUntil(() => p.ClientMayShoot);
         p.H.Autoplay = null;
 
@@ -299,7 +296,7 @@ public class OnlineSessionTests
     /// <summary>The host's autoplayer against a joining side that shoots at the ball on each of its turns.</summary>
     private static void PlayWholeMatch(Pair p)
     {
-        p.H.Autoplay = new Flickfield.Game.AI.Autoplayer();
+        p.H.Autoplay = new Flickfield.Game.Autoplayer();
         int sent = 0;
         uint lastSeen = 0;
         MatchEvent? end = null;

@@ -1,11 +1,8 @@
 using System.Numerics;
 using Flickfield.Engine.Input;
 using Flickfield.Engine.Rendering;
-using Flickfield.Game.Match;
-using Flickfield.Game.Pitch;
 using Flickfield.Tests.Harness;
-using Flickfield.Game.Rules;
-using static Flickfield.Game.Scenes.TableLayout;
+using static Flickfield.Game.Table.TableLayout;
 
 namespace Flickfield.Tests.Pitch;
 
@@ -61,7 +58,7 @@ public class AimReadoutTests
     public void The_selection_rings_go_out_once_the_side_has_shot()
     {
         using var h = MatchHarness.SinglePlayer().LoadMatch().Settle();
-        var ring = h.Find("PlayerUnit-2").GetRequiredComponent<Flickfield.Game.Pitch.playerController>().selectionCircle!
+        var ring = h.Find("PlayerUnit-2").GetRequiredComponent<Flickfield.Game.Match.playerController>().selectionCircle!
             .GetRequiredComponent<MeshRenderer>();
         h.Step();
         Assert.True(ring.Enabled);

@@ -1,9 +1,6 @@
 using System.Numerics;
 using Flickfield.Engine.Physics;
-using Flickfield.Game.Match;
-using Flickfield.Game.Pitch;
 using Flickfield.Tests.Harness;
-using Flickfield.Game.Rules;
 
 namespace Flickfield.Tests.Pitch;
 

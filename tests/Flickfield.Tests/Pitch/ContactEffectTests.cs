@@ -1,8 +1,6 @@
 using System.Numerics;
 using Flickfield.Engine;
 using Flickfield.Engine.Rendering;
-using Flickfield.Game.Match;
-using Flickfield.Game.Pitch;
 using Flickfield.Tests.Harness;
 
 namespace Flickfield.Tests.Pitch;

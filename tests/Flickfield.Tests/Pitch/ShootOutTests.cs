@@ -2,19 +2,14 @@ using System.Numerics;
 using Flickfield.Engine.Input;
 using Flickfield.Engine.Physics;
 using Flickfield.Engine.Rendering;
-using Flickfield.Game;
-using Flickfield.Game.AI;
-using Flickfield.Game.Match;
-using Flickfield.Game.Pitch;
 using Flickfield.Tests.Harness;
-using Flickfield.Game.Rules;
 
 namespace Flickfield.Tests.Pitch;
 
 /// <summary>The shoot-out: the tally, its lights and live trigger, the end after ten kicks, and both keepers.</summary>
 public class ShootOutTests
 {
-    private static GameHarness ShootOut(int seed = 1) => new GameHarness(seed).Load(GameScenes.Penalty);
+    private static GameHarness ShootOut(int seed = 1) => new GameHarness(seed).Load(SceneNames.Penalty);
 
     private static PenaltyController Tally(GameHarness h) => h.Get<PenaltyController>("GameController");
 
@@ -24,7 +19,7 @@ public class ShootOutTests
     [Fact]
     public void The_shoot_out_scene_is_a_shoot_out_whatever_the_key_says_and_starts_with_dark_lights()
     {
-        using var h = new GameHarness().With("IsPenalty", 0).Load(GameScenes.Penalty);
+        using var h = new GameHarness().With("IsPenalty", 0).Load(SceneNames.Penalty);
         Assert.True(h.Match().Setup.IsPenalty);
         Assert.True(h.Logged("Penalty Round: 1"));
         var tally = Tally(h);
@@ -181,7 +176,7 @@ public class ShootOutTests
         {
             using var h = new GameHarness(seed).With("PlayerMoney", 10).With("PlayerWins", 0);
             h.Autoplay = new Autoplayer();
-            h.Load(GameScenes.Penalty);
+            h.Load(SceneNames.Penalty);
             h.RunUntil(() => h.Match().IsFinished, 120, "the end of the shoot-out");
             Assert.True(h.Logged("Penalty Round: 11"));
             Assert.False(h.Logged("Penalty Round: 12"));
@@ -204,7 +199,7 @@ public class TwoPlayerShootOutTests
     {
         using var h = new GameHarness(3).With("GameMode", 1);
         h.Autoplay = new Autoplayer();
-        h.Load(GameScenes.Penalty);
+        h.Load(SceneNames.Penalty);
         var p1 = h.Find("PlayerUnit-1");
         var p2 = h.Find("Player2Unit-1");
         h.RunUntil(() => h.Match().ShootOut.Round == 2, 20, "the first kick recorded");

@@ -1,8 +1,6 @@
 using System.Numerics;
-using Flickfield.Game;
-using Flickfield.Game.Scenes;
 using Flickfield.Tests.Harness;
-using static Flickfield.Game.Scenes.TableLayout;
+using static Flickfield.Game.Table.TableLayout;
 
 namespace Flickfield.Tests.Pitch;
 
@@ -15,8 +13,8 @@ public class TableFramingTests
     {
         // scene, the outer faces of the left and right rails, the backs of the left and right goal boxes
         // (a closed end has none: its rail again)
-        { GameScenes.Match, -(GoalLineX + RailThickness), GoalLineX + RailThickness, -(GoalLineX + GoalDepth + 0.4f), GoalLineX + GoalDepth + 0.4f },
-        { GameScenes.Penalty, PenaltySceneBuilder.LeftEndX - RailThickness, PenaltySceneBuilder.PenaltyGoalLineX + RailThickness,
+        { SceneNames.Match, -(GoalLineX + RailThickness), GoalLineX + RailThickness, -(GoalLineX + GoalDepth + 0.4f), GoalLineX + GoalDepth + 0.4f },
+        { SceneNames.Penalty, PenaltySceneBuilder.LeftEndX - RailThickness, PenaltySceneBuilder.PenaltyGoalLineX + RailThickness,
             PenaltySceneBuilder.LeftEndX - RailThickness, PenaltySceneBuilder.PenaltyGoalLineX + GoalDepth + 0.4f },
     };
 

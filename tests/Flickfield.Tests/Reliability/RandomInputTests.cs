@@ -1,6 +1,5 @@
 using Flickfield.Desktop.Reliability;
 using Flickfield.Engine.Scenes;
-using Flickfield.Game;
 
 namespace Flickfield.Tests.Reliability;
 

@@ -2,11 +2,8 @@ using System.Numerics;
 using Flickfield.Engine.Rendering;
 using Flickfield.Engine.Scenes;
 using Flickfield.Engine.UI;
-using Flickfield.Game.AI;
-using Flickfield.Game.Match;
 using Flickfield.Tests.Engine.Fixtures;
 using Flickfield.Tests.Harness;
-using Flickfield.Game.Rules;
 
 namespace Flickfield.Tests.UI;
 

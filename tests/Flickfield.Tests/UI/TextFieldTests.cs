@@ -1,7 +1,5 @@
 using Flickfield.Engine.Input;
 using Flickfield.Engine.UI;
-using Flickfield.Game;
-using Flickfield.Game.Menus;
 using Flickfield.Tests.Harness;
 
 namespace Flickfield.Tests.UI;
@@ -12,7 +10,7 @@ public class TextFieldTests
     private static (GameHarness h, UiTextField field) JoinView()
     {
         var h = new GameHarness();
-        h.Load(GameScenes.Online);
+        h.Load(SceneNames.Online);
         h.Tap("JoinBtn");
         h.StepFrames(2);
         return (h, h.Find("AddressField").GetRequiredComponent<UiTextField>());
@@ -95,7 +93,7 @@ public class TextFieldTests
     public void A_tap_on_a_field_focuses_it_and_a_tap_elsewhere_ends_the_editing()
     {
         using var h = new GameHarness();
-        h.Load(GameScenes.Online);
+        h.Load(SceneNames.Online);
         var port = h.Find("PortField").GetRequiredComponent<UiTextField>();
         h.Tap("PortField");
         Assert.Same(port, h.Ui.Focused);

@@ -1,6 +1,5 @@
 using Flickfield.Desktop.Window;
 using Flickfield.Engine.Audio;
-using Flickfield.Game.Art;
 
 namespace Flickfield.Tests.Window;
 

@@ -4,23 +4,23 @@ using Flickfield.Desktop.Window;
 
 namespace Flickfield.Tests.Window;
 
-/// <summary>The options as the README names them, and the multisampling choice.</summary>
+/// <summary>The options as the scripting page names them, and the multisampling choice.</summary>
 public class OptionsTests
 {
-    private static string ReadmeText()
+    private static string ScriptingPageText()
     {
         var dir = new DirectoryInfo(AppContext.BaseDirectory);
         while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Flickfield.sln"))) dir = dir.Parent;
         Assert.NotNull(dir);
-        return File.ReadAllText(Path.Combine(dir!.FullName, "README.md"));
+        return File.ReadAllText(Path.Combine(dir!.FullName, "docs", "scripting.md"));
     }
 
     [Fact]
-    public void Help_lists_every_option_the_readme_names_and_each_one_parses()
+    public void Help_lists_every_option_the_docs_name_and_each_one_parses()
     {
-        string readme = ReadmeText();
-        int from = readme.IndexOf("## Options", StringComparison.Ordinal), to = readme.IndexOf("## Saves", StringComparison.Ordinal);
-        Assert.True(from >= 0 && to > from, "the README's options section");
+        string readme = ScriptingPageText();
+        int from = readme.IndexOf("## Options", StringComparison.Ordinal), to = readme.IndexOf("## Headless runs", StringComparison.Ordinal);
+        Assert.True(from >= 0 && to > from, "the scripting page's options section");
         var named = Regex.Matches(readme[from..to], @"(?<![\w-])--[a-z][a-z-]+").Select(m => m.Value).Distinct().ToList();
         Assert.Contains("--no-msaa", named);
         foreach (string option in named)

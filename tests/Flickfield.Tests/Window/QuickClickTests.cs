@@ -1,5 +1,4 @@
 using Flickfield.Desktop.Window;
-using Flickfield.Game;
 using Flickfield.Tests.Harness;
 
 namespace Flickfield.Tests.Window;
@@ -58,10 +57,10 @@ public class QuickClickTests
     [Fact]
     public void A_click_between_two_polls_presses_a_menu_button()
     {
-        using var h = new GameHarness().WithFreeCoinsTaken().Load(GameScenes.Menu);
+        using var h = new GameHarness().WithFreeCoinsTaken().Load(SceneNames.Menu);
         h.StepFrames(30);
         var rect = h.RectOf("ShopBtn");
         Play(h, new QuickClicks(), [new("pr", false, false)], rect.Center);
-        h.RunUntil(() => h.Scene.Name == GameScenes.Shop, 2, "the shop");
+        h.RunUntil(() => h.Scene.Name == SceneNames.Shop, 2, "the shop");
     }
 }

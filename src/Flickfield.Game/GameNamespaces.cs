@@ -1,0 +1,20 @@
+// The game's folders, each a namespace, in scope in every file.
+global using Flickfield.Game;
+global using Flickfield.Game.Art;
+global using Flickfield.Game.Computer;
+global using Flickfield.Game.Data;
+global using Flickfield.Game.Effects;
+global using Flickfield.Game.Match;
+global using Flickfield.Game.Online;
+global using Flickfield.Game.Rules;
+global using Flickfield.Game.Screens.Kit;
+global using Flickfield.Game.Screens.Leagues;
+global using Flickfield.Game.Screens.MatchScreen;
+global using Flickfield.Game.Screens.Menu;
+global using Flickfield.Game.Screens.Online;
+global using Flickfield.Game.Screens.Records;
+global using Flickfield.Game.Screens.Settings;
+global using Flickfield.Game.Screens.Setup;
+global using Flickfield.Game.Screens.Shop;
+global using Flickfield.Game.Screens.Tournament;
+global using Flickfield.Game.Table;

@@ -1,0 +1,11 @@
+using Flickfield.Engine.Scenes;
+
+namespace Flickfield.Game.Match;
+
+/// <summary>The veil and the lock sign over a formation button while its formation is locked.</summary>
+public sealed class FormationButtonLook : Component
+{
+    public SceneObject? lockedVeil;
+
+    public void Show(bool available) => lockedVeil?.SetActive(!available);
+}

@@ -1,0 +1,260 @@
+using System.Numerics;
+using Flickfield.Engine;
+using Flickfield.Engine.Diagnostics;
+using Flickfield.Engine.Physics;
+using Flickfield.Engine.Rendering;
+using Flickfield.Engine.Scenes;
+using Flickfield.Engine.Storage;
+using Flickfield.Engine.Tasks;
+
+namespace Flickfield.Game.Match;
+
+/// <summary>
+/// The computer side. It names, dresses and places its units, and on its turn picks the unit nearest the
+/// ball among those behind it, aims at the ball or just beside it (to send the ball toward player 1's
+/// goal) and flicks it with a fixed strength scaled by its team's power.
+/// </summary>
+public sealed class OpponentAI : Component
+{
+    public const float candidateMargin = 1.5f;
+    public const float aimBesideAngle = 10f;
+    public const float teamPowerDivisor = 60f;
+    public const float impulseCap = 40f;
+    public const float penaltyImpulseFactor = 0.9f;
+    public const float passLimit = 15f;
+
+    public Texture[] availableFlags = Array.Empty<Texture>();
+    public SceneObject[] myTeam = Array.Empty<SceneObject>();
+    public SceneObject? target;
+    public float distanceToTarget;
+    public Vector3 directionToTarget;
+    public float shootPower = 40f;
+    public float shootTime;
+    public bool isReadyToShoot;
+    public SceneObject? actor;
+    public SceneObject? gameController;
+    public SceneObject? PlayerBasketCenter;
+    public int opponentFormation;
+    public bool canChangeFormation;
+    public float forcedCrazyMoveDelay = 0.7f;
+    public SceneObject? bestShooter;
+
+    /// <summary>The match played; the scene's builder hands it over (else it is the match manager's).</summary>
+    public MatchModel? match;
+    private GlobalGameManager? manager;
+    private bool overlayRunning;
+    private Func<ShotRequest>? newRequest;
+
+    /// <summary>The level it plays at, read from the save when the match starts; Normal takes none of its paths.</summary>
+    public ComputerBrain Brain { get; private set; } = new(ComputerLevel.Normal, true);
+
+    protected override void OnActivate()
+    {
+        // The shooter.
+        gameController = Scene.FindWithTag("GameController");
+        target = Scene.FindWithTag("ball");
+        PlayerBasketCenter = Scene.FindWithTag("PlayerBasketCenter");
+        manager = gameController?.GetComponent<GlobalGameManager>();
+        match ??= manager?.Match;
+        isReadyToShoot = false;
+        Brain = new ComputerBrain(ComputerLevels.Stored(), waitForPlans: !AppWindow.HasWindow);
+
+        // The units.
+        canChangeFormation = true;
+        opponentFormation = PrefKeys.OpponentFormationForAI();
+        myTeam = Scene.FindAllWithTag("Opponent");
+        for (int i = 0; i < myTeam.Length; i++)
+        {
+            var unit = myTeam[i];
+            unit.Name = "Opponent-Player-" + (i + 1);
+            var control = unit.GetComponent<OpponentUnitController>();
+            if (control != null) control.unitIndex = i + 1;
+            int f = StoredTeam.Opponent();
+            var renderer = unit.GetComponent<MeshRenderer>();
+            if (renderer != null && (uint)f < (uint)availableFlags.Length)
+            {
+                renderer.Material.MainTexture = availableFlags[f];
+                renderer.Material.Color = Art.GameArt.SecondSideColor(StoredTeam.PlayerOne(), f);
+            }
+        }
+    }
+
+    protected override void OnFirstFrame()
+    {
+        if (match?.Setup.IsPenalty == true)
+        {
+            StartTask(goToPosition(myTeam, manager?.AIDestination ?? default, 1f));
+        }
+        else
+        {
+            StartTask(changeFormation(opponentFormation, 1f));
+            canChangeFormation = false;
+        }
+    }
+
+    protected override void OnFrame()
+    {
+        if (match != null && match.MayPlay(Side.Two) && match.TakeComputerShot())
+        {
+            StartTask(shoot());
+        }
+    }
+
+    /// <summary>One shot attempt of the computer.</summary>
+    public IEnumerator<Wait> shoot()
+    {
+        if (match == null) yield break;
+        if (match.Setup.IsCrazy)
+        {
+            // A rest between bursts: while it lasts, the computer's attempts do nothing.
+            if (!match.StartComputerRest()) yield break;
+            if (manager != null) StartTask(manager.EnableCrazyMoveForAI(forcedCrazyMoveDelay));
+        }
+
+        // Hard thinks while it waits to shoot.
+        var level = Brain.Level;
+        bool plans = level == ComputerLevel.Hard && !match.Setup.IsPenalty &&
+                     Brain.TryBeginPlan(Scene, newRequest ??= () => ComputerBrain.ComputerRequest(unchecked((ulong)GameRandom.Range(0, int.MaxValue))));
+
+        yield return Wait.Seconds(1f);
+        if (match.Setup.IsPenalty) yield return Wait.Seconds(GameRandom.Range(2.5f, 5f));
+
+        if (myTeam.Length == 0 || target == null) yield break;
+        if (plans)
+        {
+            while (!Brain.PlanReady) yield return Wait.NextFrame;
+            if (Brain.TryTakeShot(myTeam, out var planned, out var impulse))
+            {
+                bestShooter = planned;
+                directionToTarget = impulse;
+                Log.Write("Computer plan: " + planned.Name + " after " + Brain.LastPlan.Simulations + " simulations");
+                Fire(impulse);
+                yield break;
+            }
+        }
+        bestShooter = ChooseShooter(myTeam, target.Transform.Position);
+        if (level == ComputerLevel.Easy) bestShooter = ComputerBrain.EasyShooter(myTeam, bestShooter);
+        Vector3 shooterPos = bestShooter.Transform.Position;
+        Vector3 ballPos = target.Transform.Position;
+        Vector3 goal = PlayerBasketCenter?.Transform.Position ?? new Vector3(-16, -1, TableLayout.PieceZ);
+
+        Vector3 aim = AimPoint(shooterPos, ballPos, goal, bestShooter.Transform.LocalScale.Z);
+        directionToTarget = aim - shooterPos;
+        Vector3 n = MathUtil.NormalizedOrZero(directionToTarget);
+        Vector3 f = n * shootPower;
+        Log.Write("OLD appliedPower: " + f.Length());
+        float m = 1f + StoredTeam.PlayerTwoStats().X / teamPowerDivisor;
+        f *= m;
+        Log.Write("NEW appliedPower: " + f.Length());
+        if (f.Length() >= impulseCap) f *= 0.5f;
+        if (level == ComputerLevel.Easy && !match.Setup.IsPenalty) f = ComputerBrain.EasyShot(f);
+
+        if (match.Setup.IsPenalty)
+        {
+            float side = GameRandom.Value > 0.5f ? 1f : -1f;
+            float r = GameRandom.Range(1.55f, 4.75f);
+            float s = bestShooter.Transform.LocalScale.Z;
+            Vector3 penaltyAim = new(ballPos.X, ballPos.Y - side * s / r, ballPos.Z);
+            // Hard reads the keeper and kicks for the far corner from it.
+            var keeper = Scene.FindWithTag("Player");
+            if (level == ComputerLevel.Hard && keeper != null)
+                penaltyAim = ComputerBrain.PenaltyAimAwayFrom(ballPos, keeper.Transform.Position.Y);
+            directionToTarget = penaltyAim - shooterPos;
+            f = MathUtil.NormalizedOrZero(directionToTarget) * shootPower * penaltyImpulseFactor;
+            if (level == ComputerLevel.Easy) f = ComputerBrain.EasyShot(f);
+        }
+        Fire(f);
+    }
+
+    /// <summary>Flicks <see cref="bestShooter"/> with <paramref name="f"/>, counts the shot and hands over to the shot's aftermath.</summary>
+    private void Fire(Vector3 f)
+    {
+        if (bestShooter == null || match == null) return;
+        bestShooter.GetComponent<RigidBody>()?.AddImpulse(f);
+        float strength = f.Length();
+        Log.Write(bestShooter.Name + " shot the ball with a power of " + strength);
+        if (DebugLines.Enabled && !overlayRunning) StartTask(visualDebug());
+        match.CountFlick(Side.Two, strength);
+        if (manager != null) StartTask(manager.managePostShoot("Opponent"));
+    }
+
+    /// <summary>
+    /// The unit nearest the ball among those behind it (further up the pitch than the ball by more than the
+    /// margin); equal distances go to the later unit. With none behind the ball, any unit at random.
+    /// </summary>
+    public static SceneObject ChooseShooter(SceneObject[] team, Vector3 ball)
+    {
+        int bestIndex = -1;
+        float best = 1000f;
+        for (int i = 0; i < team.Length; i++)
+        {
+            Vector3 p = team[i].Transform.Position;
+            if (!(p.X > ball.X + candidateMargin)) continue;
+            float d = Vector3.Distance(p, ball);
+            if (d <= best)
+            {
+                best = d;
+                bestIndex = i;
+            }
+        }
+        return bestIndex >= 0 ? team[bestIndex] : team[GameRandom.Range(0, team.Length)];
+    }
+
+    /// <summary>
+    /// The ball's centre when the goal lies nearly behind the ball (within 10°) or the shooter is nearly in
+    /// line with it; otherwise a point beside the ball, away from the shooter, by a share of its size that
+    /// grows with the lateral distance.
+    /// </summary>
+    public static Vector3 AimPoint(Vector3 shooter, Vector3 ball, Vector3 goal, float shooterScale)
+    {
+        float angle = MathUtil.Angle(goal - shooter, ball - shooter);
+        float dy = shooter.Y - ball.Y;
+        float ady = MathF.Abs(dy);
+        if (angle <= aimBesideAngle || ady <= 0.5f) return ball;
+        float s = shooterScale;
+        float d = ady <= 1f ? s / 2.5f : ady <= 2f ? s * 0.5f : ady <= 3f ? s / 1.6f : s / 1.25f;
+        return dy > 0 ? new Vector3(ball.X, ball.Y - d, ball.Z) : new Vector3(ball.X, ball.Y + d, ball.Z);
+    }
+
+    /// <summary>Diagnostic overlay of the last shot; runs only while the debug lines are switched on.</summary>
+    public IEnumerator<Wait> visualDebug()
+    {
+        overlayRunning = true;
+        while (!isReadyToShoot && DebugLines.Enabled)
+        {
+            if (target != null && bestShooter != null && PlayerBasketCenter != null)
+            {
+                Vector3 b = target.Transform.Position;
+                Vector3 s = bestShooter.Transform.Position;
+                Vector3 g = PlayerBasketCenter.Transform.Position;
+                float bs = target.Transform.LocalScale.Z;
+                float ss = bestShooter.Transform.LocalScale.Z;
+                DebugLines.Draw(s, b, Color.FromFloats(0, 1, 0));
+                DebugLines.Draw(b, b + (b - s), Color.FromFloats(0.5f, 0.5f, 0.5f));
+                DebugLines.Draw(s, b + new Vector3(0, 0.5f * bs, 0), Color.FromFloats(1, 0, 0));
+                DebugLines.Draw(s, b - new Vector3(0, 0.5f * bs, 0), Color.FromFloats(1, 0, 0));
+                DebugLines.Draw(s, b + new Vector3(0, 0.5f * ss, 0), Color.FromFloats(1, 235 / 255f, 4 / 255f));
+                DebugLines.Draw(s, b - new Vector3(0, 0.5f * ss, 0), Color.FromFloats(1, 235 / 255f, 4 / 255f));
+                DebugLines.Draw(s, g, Color.FromFloats(0, 1, 1));
+                DebugLines.Draw(b, g, Color.FromFloats(0, 1, 0));
+            }
+            yield return Wait.NextFrame;
+        }
+        overlayRunning = false;
+    }
+
+    /// <summary>Eases the computer's units into a formation, mirrored onto its half.</summary>
+    public IEnumerator<Wait> changeFormation(int _formationIndex, float _speed)
+    {
+        // The side keeps its move (and the callback) for the whole match: a move after a goal allocates nothing.
+        formationDone ??= () => canChangeFormation = true;
+        return formationMove = formationMove.Begin(myTeam, _formationIndex, _speed, -1, formationDone);
+    }
+
+    private FormationMove formationMove = new();
+    private Action? formationDone;
+
+    /// <summary>Takes the first unit of the array to a point.</summary>
+    public static IEnumerator<Wait> goToPosition(SceneObject[] unit, Vector3 pos, float _speed) =>
+        FormationMoves.GoToPosition(unit, pos, _speed);
+}

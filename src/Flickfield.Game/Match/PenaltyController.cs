@@ -1,0 +1,86 @@
+using Flickfield.Engine.Diagnostics;
+using Flickfield.Engine.Input;
+using Flickfield.Engine.Physics;
+using Flickfield.Engine.Rendering;
+using Flickfield.Engine.Scenes;
+using Flickfield.Engine.Tasks;
+
+namespace Flickfield.Game.Match;
+
+/// <summary>
+/// The shoot-out tally: the round counter, each side's kicks as goal or miss, the two rows of lights, the
+/// live goal trigger for the side that kicks, and the end of the match after the tenth kick.
+/// </summary>
+public sealed class PenaltyController : Component
+{
+    public const int lastRound = ShootOutTally.LastRound;
+    public const float endDelay = 0.2f;
+
+    public SceneObject[] player1Lights = Array.Empty<SceneObject>();
+    public SceneObject[] player2Lights = Array.Empty<SceneObject>();
+    public Material[] resultMat = Array.Empty<Material>();
+    public SceneObject? playerGoalTrigger;
+    public SceneObject? opponentGoalTrigger;
+
+    private Collider? playerTrigger, opponentTrigger;
+    private GlobalGameManager? manager;
+    private MatchModel match = new();
+
+    /// <summary>The number of the next kick, from 1.</summary>
+    public int penaltyRound => match.ShootOut.Round;
+    public IReadOnlyList<int> p1ResultArray => match.ShootOut.KicksOne;
+    public IReadOnlyList<int> p2ResultArray => match.ShootOut.KicksTwo;
+
+    protected override void OnActivate()
+    {
+        manager = Object.GetComponent<GlobalGameManager>();
+        if (manager != null) match = manager.Match;
+        Log.Write("Penalty Round: " + penaltyRound);
+        for (int i = 0; i < player1Lights.Length; i++)
+        {
+            Paint(player1Lights[i], 0);
+            if (i < player2Lights.Length) Paint(player2Lights[i], 0);
+        }
+        playerTrigger = playerGoalTrigger?.GetComponent<Collider>();
+        opponentTrigger = opponentGoalTrigger?.GetComponent<Collider>();
+    }
+
+    protected override void OnFrame()
+    {
+        // Only the kicking side can score: player 1's kicks count on one trigger, the other side's on the other.
+        bool odd = match.ShootOut.Kicker == Side.One;
+        if (opponentTrigger != null) opponentTrigger.Enabled = odd;
+        if (playerTrigger != null) playerTrigger.Enabled = !odd;
+    }
+
+    /// <summary>Records one kick (1 goal, 0 miss) for the side that kicked; ends the match after the tenth.</summary>
+    public IEnumerator<Wait> updateResultArray(string player, int result)
+    {
+        bool last = match.RecordKick(SideExtensions.FromName(player), result == 1);
+        Log.Write("Penalty Round: " + penaltyRound);
+        // Kicker and keeper swap: a press held on either must not carry into the other role.
+        GameInput.CancelPress();
+        Repaint(match.ShootOut.KicksOne, player1Lights);
+        Repaint(match.ShootOut.KicksTwo, player2Lights);
+        if (!last) yield break;
+        yield return Wait.Seconds(endDelay);
+        // The match ends as it announces; a second end does nothing.
+        match.Finish();
+    }
+
+    private void Repaint(IReadOnlyList<int> results, SceneObject[] lights)
+    {
+        for (int i = 0; i < results.Count && i < lights.Length; i++)
+        {
+            if (results[i] == 1) Paint(lights[i], Art.GameArt.PenaltyScored);
+            else if (results[i] == 0) Paint(lights[i], Art.GameArt.PenaltyMissed);
+        }
+    }
+
+    private void Paint(SceneObject light, int materialIndex)
+    {
+        if ((uint)materialIndex >= (uint)resultMat.Length) return;
+        var r = light.GetComponent<MeshRenderer>();
+        if (r != null) r.Material = resultMat[materialIndex];
+    }
+}

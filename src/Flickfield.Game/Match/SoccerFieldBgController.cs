@@ -1,0 +1,32 @@
+using Flickfield.Engine;
+using Flickfield.Engine.Diagnostics;
+using Flickfield.Engine.Rendering;
+using Flickfield.Engine.Scenes;
+
+namespace Flickfield.Game.Match;
+
+/// <summary>
+/// Dresses the pitch in the look chosen on the set-up screen; a tournament match is played on a pitch
+/// drawn at random. The materials are in the same order as the set-up screen's pitch pictures.
+/// </summary>
+public sealed class SoccerFieldBgController : Component
+{
+    // Chosen from in the first frame: only the look in use is painted and uploaded.
+    [NotPreloaded]
+    public Material[] availableFields = Array.Empty<Material>();
+    public int randomFieldId;
+    public int selectedFieldId;
+
+    protected override void OnFirstFrame()
+    {
+        selectedFieldId = PrefKeys.GameFieldIndex();
+        Log.Write("selectedFieldId: " + selectedFieldId);
+        if (availableFields.Length == 0) return;
+        randomFieldId = GameRandom.Range(0, availableFields.Length);
+        var renderer = Object.GetComponent<MeshRenderer>();
+        if (renderer == null) return;
+        // A damaged save may hold any number: a pitch we do not have plays on the first one.
+        renderer.Material = availableFields[(uint)selectedFieldId < (uint)availableFields.Length ? selectedFieldId : 0];
+        if (PrefKeys.IsTournamentOn()) renderer.Material = availableFields[randomFieldId];
+    }
+}

@@ -1,0 +1,162 @@
+using Flickfield.Engine;
+using System.Numerics;
+using Flickfield.Engine.Audio;
+using Flickfield.Engine.Scenes;
+using Flickfield.Engine.UI;
+using Flickfield.Engine.Rendering;
+using Flickfield.Engine.Storage;
+using static Flickfield.Game.Table.TableLayout;
+
+namespace Flickfield.Game.Screens.MatchScreen;
+
+/// <summary>
+/// Builds the match scene "Game-c#": the table with two goals, five units for each of the three sides
+/// (player 2's and the computer's share their places; the match manager switches one side off), the
+/// ball, the aiming objects, the scoreboard with its shot clocks, the goal banner, the end-of-match card
+/// and the pause card.
+/// </summary>
+public static class MatchSceneBuilder
+{
+    public static void Build(Scene scene)
+    {
+        int p1Team = StoredTeam.PlayerOne();
+        int p2Team = SecondSideTeam();
+
+        var manager = AddManager(scene, new MatchModel());
+        AddSideControllers(scene, manager.Match);
+
+        TableBuilder.AddCamera(scene, CameraPosition, CameraTarget, CameraFieldOfView);
+        TableBuilder.AddPitch(scene);
+        TableBuilder.AddTable(scene, TableGeometry.Match);
+        scene.Create("PlayerBasketCenter", "PlayerBasketCenter", new Vector3(-(GoalLineX + GoalDepth / 2), (MouthLowY + MouthHighY) / 2, PieceZ));
+
+        UnitFactory.Ball(scene, manager.ballStartingPosition);
+        AddSides(scene);
+        AimGraphicsBuilder.Build(scene);
+
+        var hud = HudBuilder.Build(scene, p1Team, p2Team, withShotClocks: true);
+        TurnPlateBuilder.Build(scene, manager, p1Team, p2Team, withClock: true);
+        GoalCaptionBuilder.Build(scene, p1Team, p2Team);
+        HudBuilder.AddDeviceHint(scene, shootOut: false);
+        WireManager(scene, manager, hud);
+        OnlineMatchLink.AttachIfOnline(scene, manager);
+    }
+
+    /// <summary>The team shown for the second side: player 2's in a two-player match, else the computer's.</summary>
+    public static int SecondSideTeam() => PrefKeys.GameModeForMatch() == 1 ? StoredTeam.PlayerTwo() : StoredTeam.Opponent();
+
+    /// <summary>The two sides' controllers: player 1's and player 2's placement, the computer's shooter.</summary>
+    public static void AddSideControllers(Scene scene, MatchModel match)
+    {
+        scene.Create("PlayerAI", "playerAI").AddComponent(new PlayerAI { availableFlags = GameArt.Flags, match = match });
+        scene.Create("OpponentAI", "opponentAI").AddComponent(new OpponentAI { availableFlags = GameArt.Flags, match = match });
+    }
+
+    /// <summary>
+    /// The object tagged "GameController": the match manager, which plays <paramref name="match"/>, its sound
+    /// source and the pause.
+    /// </summary>
+    public static GlobalGameManager AddManager(Scene scene, MatchModel match)
+    {
+        var gc = scene.Create("GameController", "GameController");
+        var manager = gc.AddComponent(new GlobalGameManager
+        {
+            Match = match,
+            ballStartingPosition = TableLayout.BallStartPosition,
+            startWistle = GameSounds.StartWhistle,
+            finishWistle = GameSounds.FinalWhistle,
+            goalSfx = GameSounds.GoalSfx,
+            goalHappenedSfx = GameSounds.GoalHappenedSfx,
+            crowdChants = GameSounds.CrowdChants,
+            statusModes = Enumerable.Range(0, 5).Select(GameArt.ResultPicture).ToArray(),
+        });
+        gc.AddComponent(new SoundSource());
+        gc.AddComponent(new DebugOverlayToggle());
+        gc.AddComponent(new PadShooter());
+        var replay = gc.AddComponent(new GoalReplay());
+        replay.label = Ui.Column(2,
+                Ui.Text("REPLAY", UiStyles.HeadingText, UiStyles.Gold, bold: true, name: "ReplayTitle"),
+                Ui.Text("Space, A or a click skips", UiStyles.SmallText, new Color(236, 239, 241), name: "ReplayHint"))
+            .Padded(new UiInsets(24, 24, 8, 10)).Background(new Color(22, 30, 38, 200), 0.2f).Named("ReplayLabel")
+            .At(UiAnchor.Top, 0, -96).Layer(HudBuilder.Sort + 2).Build(scene);
+
+        var crowd = scene.Create("CrowdBed");
+        crowd.AddComponent(new SoundSource { Clip = GameSounds.CrowdBed, Volume = 0.35f, Loop = true, Channel = SoundChannel.Crowd });
+        crowd.AddComponent(new AmbientLoop());
+        return manager;
+    }
+
+    /// <summary>The end card's replay of the match's goals, just under the card (clear of the result picture); the card steps aside while it plays.</summary>
+    private static void AddReplayButton(Scene scene, GoalReplay? replay, SceneObject endCard)
+    {
+        if (replay == null) return;
+        var card = endCard.Transform.Children.Count > 0 ? FindCard(endCard) : null;
+        replay.onAllShown = () => endCard.SetActive(true);
+        replay.replayButton = Ui.Button("REPLAY GOALS", () => { if (replay.PlayAll()) endCard.SetActive(false); }, name: "ReplayGoalsBtn", style: UiStyles.Icon)
+            .Sized(190, 44).Configure<UiLayout>(l => { l.FitText = false; l.Padding = default; })
+            .Configure<UiButton>(b => b.FontSize = 20).At(UiAnchor.Bottom, 0, -56).Layer(EndPanelBuilder.Sort + 3)
+            .Build(scene, card ?? endCard);
+    }
+
+    private static SceneObject? FindCard(SceneObject root)
+    {
+        if (root.Name == "Card") return root;
+        foreach (var child in root.Transform.Children)
+            if (FindCard(child.Object) is { } found) return found;
+        return null;
+    }
+
+    /// <summary>Five units each for player 1, player 2 and the computer, at formation 0's places.</summary>
+    private static void AddSides(Scene scene)
+    {
+        int p1 = StoredTeam.PlayerOne();
+        int p2 = StoredTeam.PlayerTwo();
+        int cpu = StoredTeam.Opponent();
+        for (int i = 0; i < 5; i++)
+        {
+            Vector3 place = FormationManager.getPositionInFormation(0, i);
+            UnitFactory.Unit(scene, "Player", "PlayerUnit-" + (i + 1), place, p1, i == 0);
+        }
+        for (int i = 0; i < 5; i++)
+        {
+            Vector3 place = FormationManager.getPositionInFormation(0, i);
+            UnitFactory.Unit(scene, "Player_2", "Player2Unit-" + (i + 1), place with { X = -place.X }, p2, i == 0, GameArt.SecondSideColor(p1, p2));
+        }
+        for (int i = 0; i < 5; i++)
+        {
+            Vector3 place = FormationManager.getPositionInFormation(0, i);
+            UnitFactory.Unit(scene, "Opponent", "Opponent-Player-" + (i + 1), place with { X = -place.X }, cpu, i == 0, GameArt.SecondSideColor(p1, cpu));
+        }
+    }
+
+    /// <summary>
+    /// Hands the manager its scene values: bars, labels, banner, end card and pause. Without
+    /// <paramref name="formationChange"/> (the shoot-out, one disc a side) the pause card has no formation buttons.
+    /// </summary>
+    public static void WireManager(Scene scene, GlobalGameManager manager, HudBuilder.Hud hud, bool formationChange = true)
+    {
+        manager.timeText = hud.TimeText;
+        manager.playerGoalsText = hud.PlayerGoals;
+        manager.opponentGoalsText = hud.OpponentGoals;
+        manager.playerOneName = hud.PlayerOneName;
+        manager.playerTwoName = hud.PlayerTwoName;
+        manager.p1TimeBar = hud.P1Bar;
+        manager.p2TimeBar = hud.P2Bar;
+        manager.goalPlane = GoalBannerBuilder.Build(scene);
+
+        var pauseObject = scene.Create("PauseManager");
+        var pause = pauseObject.AddComponent(new PauseManager());
+        var end = EndPanelBuilder.Build(scene, pause, manager);
+        manager.gameStatusPlane = end.Root;
+        AddReplayButton(scene, manager.Object.GetComponent<GoalReplay>(), end.Root);
+        manager.statusTextureObject = end.StatusPicture;
+        manager.continueTournamentBtn = end.ContinueButton;
+        end.Root.SetActive(false);
+        pause.pausePlane = PausePanelBuilder.Build(scene, pause);
+        pause.pausePlane.SetActive(false);
+        pause.formationPlane = FormationPanelBuilder.Build(scene, () => pause.HandleButton("BtnDone"));
+        if (formationChange)
+            FormationPanelBuilder.AddPauseButtons(scene, pause.pausePlane, pause.HandleButton, PrefKeys.GameModeForMatch() == 1);
+        pause.settings = SettingsPanelBuilder.Build(scene);
+    }
+}

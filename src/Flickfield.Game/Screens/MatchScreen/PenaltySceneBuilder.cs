@@ -1,0 +1,116 @@
+using System.Numerics;
+using Flickfield.Engine.Physics;
+using Flickfield.Engine.Rendering;
+using Flickfield.Engine.Scenes;
+using Flickfield.Engine.Storage;
+using static Flickfield.Game.Table.TableLayout;
+
+namespace Flickfield.Game.Screens.MatchScreen;
+
+/// <summary>
+/// Builds the shoot-out scene "Penalty-c#": one goal at the positive-x end whose line lies just behind the
+/// keeper's place at x = 13, both goal triggers covering that goal, one disc a side that kicks and keeps goal in turn, the ball on the spot, the two rows of result lights and the hint arrow.
+/// </summary>
+public static class PenaltySceneBuilder
+{
+    public const float PenaltyGoalLineX = TableDimensions.ShootOutGoalLineX;
+    public const float LeftEndX = TableDimensions.ShootOutClosedEndX;
+    // The match's view of the table, centred on this shorter table and a little closer: the whole of it,
+    // the closed end and the goal box included, shows under the scoreboard at 1280 x 720.
+    private const float TableCentreX = (LeftEndX - RailThickness + PenaltyGoalLineX + GoalDepth + 0.4f) / 2;
+    private const float CloserBy = 0.96f;
+    public static readonly Vector3 CameraTarget = new(TableCentreX, TableLayout.CameraTarget.Y, 0);
+    public static readonly Vector3 CameraPosition = CameraTarget + CloserBy * (TableLayout.CameraPosition - TableLayout.CameraTarget);
+    public const float CameraFieldOfView = TableLayout.CameraFieldOfView;
+
+    public static void Build(Scene scene)
+    {
+        int p1Team = StoredTeam.PlayerOne();
+        int p2Team = MatchSceneBuilder.SecondSideTeam();
+
+        var manager = MatchSceneBuilder.AddManager(scene, new MatchModel());
+        var tally = manager.Object.AddComponent(new PenaltyController());
+        MatchSceneBuilder.AddSideControllers(scene, manager.Match);
+
+        TableBuilder.AddCamera(scene, CameraPosition, CameraTarget, CameraFieldOfView);
+        // The painted pitch slides along so that its goal line meets the shoot-out goal.
+        TableBuilder.AddPitch(scene, PenaltyGoalLineX - GoalLineX);
+        // Both triggers cover the one goal; the tally keeps only the kicking side's trigger live. The board
+        // beyond the closed end goes in after that end.
+        var triggers = TableBuilder.AddTable(scene, TableGeometry.ShootOut,
+            end => { if (!end.HasGoal) AddEndBoard(scene, PenaltyGoalLineX - GoalLineX); });
+        var trigger = triggers[0];
+        var second = triggers[1];
+        tally.opponentGoalTrigger = trigger;
+        tally.playerGoalTrigger = second;
+        scene.Create("PlayerBasketCenter", "PlayerBasketCenter", new Vector3(PenaltyGoalLineX + GoalDepth / 2, (MouthLowY + MouthHighY) / 2, PieceZ));
+
+        UnitFactory.Ball(scene, GlobalGameManager.penaltyKickBallPosition);
+        AddSides(scene, p1Team);
+        AimGraphicsBuilder.Build(scene);
+
+        var hint = SceneKit.Quad(scene, "PenaltyHelperArrow", new Vector3(11.3f, -1f, -0.6f), new Vector2(1.4f, 3.2f), GameArt.HintArrow,
+            Color.FromHex("#ffc107"), 32, tag: "PenaltyHelperArrow");
+        hint.AddComponent(new Bobbing { axis = new Vector3(1, 0, 0), amplitude = 0.25f });
+
+        var hud = HudBuilder.Build(scene, p1Team, p2Team, withShotClocks: false);
+        TurnPlateBuilder.Build(scene, manager, p1Team, p2Team, withClock: false);
+        GoalCaptionBuilder.Build(scene, p1Team, p2Team);
+        AddLights(scene, tally);
+        HudBuilder.AddDeviceHint(scene, shootOut: true);
+        MatchSceneBuilder.WireManager(scene, manager, hud, formationChange: false);
+    }
+
+    /// <summary>
+    /// The slid pitch picture reaches past the closed end: a flat wooden board beyond the end rail covers it,
+    /// part of the frame, with no body (nothing on the pitch can get there).
+    /// </summary>
+    private static void AddEndBoard(Scene scene, float pitchShiftX)
+    {
+        float pitchLeft = pitchShiftX - GameArt.PitchWorldWidth * (GoalLineX / PaintedGoalLineX) / 2;
+        float right = LeftEndX - RailThickness, left = pitchLeft - 0.1f;
+        if (left >= right) return;
+        float near = RailNearY - RailThickness, far = RailFarY + RailThickness;
+        var centre = new Vector3((left + right) / 2, (near + far) / 2, -0.04f);
+        var size = new Vector3(right - left, far - near, 0.08f);
+        SceneKit.Box(scene, "Rail-End-Board", centre, size, TableBuilder.RailColor, GameArt.Wood);
+        SceneKit.Quad(scene, "Rail-End-Board-Top", new Vector3(centre.X, centre.Y, -0.09f), new Vector2(size.X, size.Y), GameArt.Wood, TableBuilder.RailColor, -5);
+    }
+
+    /// <summary>
+    /// One disc a side: it kicks and keeps goal in turn. (With more, the computer's rule of shooting with a
+    /// random unit when none stands behind the ball could send a bystander at the ball.)
+    /// </summary>
+    private static void AddSides(Scene scene, int p1Team)
+    {
+        int p2 = StoredTeam.PlayerTwo();
+        int cpu = StoredTeam.Opponent();
+        UnitFactory.Unit(scene, "Player", "PlayerUnit-1", new Vector3(-3f, -1f, PieceZ), p1Team, true);
+        UnitFactory.Unit(scene, "Player_2", "Player2Unit-1", GlobalGameManager.penaltyKickGKPosition, p2, true, GameArt.SecondSideColor(p1Team, p2));
+        UnitFactory.Unit(scene, "Opponent", "Opponent-Player-1", GlobalGameManager.penaltyKickGKPosition, cpu, true, GameArt.SecondSideColor(p1Team, cpu));
+    }
+
+    /// <summary>Five lights for each side under its name on the scoreboard.</summary>
+    private static void AddLights(Scene scene, PenaltyController tally)
+    {
+        tally.resultMat = new[]
+        {
+            new Material(Color.White, GameArt.PenaltyLight(GameArt.PenaltyPending)),
+            new Material(Color.White, GameArt.PenaltyLight(GameArt.PenaltyScored)),
+            new Material(Color.White, GameArt.PenaltyLight(GameArt.PenaltyMissed)),
+        };
+        tally.player1Lights = Row(scene, "P1Light-", 455f);
+        tally.player2Lights = Row(scene, "P2Light-", 825f);
+    }
+
+    private static SceneObject[] Row(Scene scene, string prefix, float centreX)
+    {
+        var lights = new SceneObject[5];
+        for (int i = 0; i < 5; i++)
+        {
+            var c = new Vector2(centreX + (i - 2) * 27f, 660f);
+            lights[i] = SceneKit.CanvasQuad(scene, prefix + (i + 1), c, new Vector2(22, 22), GameArt.PenaltyLight(GameArt.PenaltyPending), Color.White, HudBuilder.Sort + 3);
+        }
+        return lights;
+    }
+}

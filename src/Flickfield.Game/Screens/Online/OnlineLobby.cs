@@ -1,0 +1,411 @@
+using System.Net;
+using Flickfield.Engine;
+using Flickfield.Engine.Audio;
+using Flickfield.Engine.Diagnostics;
+using Flickfield.Engine.Scenes;
+using Flickfield.Engine.Storage;
+using Flickfield.Engine.UI;
+
+namespace Flickfield.Game.Screens.Online;
+
+/// <summary>
+/// The online screen's controller. HOST listens on the port and waits for a player, showing the
+/// addresses to give a friend; JOIN opens the address field and the games found on the local network
+/// (the search runs only while that view is open); CANCEL goes back to the first view, BACK (or Escape)
+/// to the menu. Once the two are joined, both load the match with the host's terms. Acts at once on
+/// what the command line asked (<see cref="OnlineLaunch"/>).
+/// </summary>
+public sealed class OnlineLobby : Component
+{
+    public SceneObject? statusText, addressesText, noGamesText, mainView, hostView, joinView, setupView;
+    public UiImage? myFlag, opponentFlag;
+    public UiTextField? addressField, portField;
+    public readonly SceneObject?[] gameButtons = new SceneObject?[OnlineSceneBuilder.ListedGames];
+    // What each listed button shows, so a click joins the game it shows even if the list changed since.
+    private readonly IPEndPoint?[] listed = new IPEndPoint?[OnlineSceneBuilder.ListedGames];
+    public SoundClip? tapSfx;
+
+    private UiText? status;
+    private OnlineMatch? pending;
+    private OnlineLaunch? launch;
+    private LanBrowser? browser;
+    private int shownGames = -1;
+    private string shown = "";
+    private SoundSource? source;
+
+    // The shared set-up: this side's choice and, for the host, the match's terms.
+    private int myTeam, myFormation, gameTime, field, shownSetup = -1;
+    private bool ready;
+    private static readonly string[] Lengths = ["3 MINUTES", "5 MINUTES", "8 MINUTES"];
+    private static readonly string[] Pitches = ["DAY", "NIGHT", "SAND", "INDOOR"];
+
+    /// <summary>What the screen shows now: "main", "host", "join" or "setup" (for tests).</summary>
+    public string View { get; private set; } = "main";
+
+    protected override void OnActivate()
+    {
+        source = Object.GetComponent<SoundSource>();
+        status = statusText?.GetComponent<UiText>();
+        launch = GameRuntime.Current?.GetService<OnlineLaunch>();
+        if (portField != null) portField.Text = (launch?.Port ?? OnlineProtocol.DefaultPort).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (addressField != null)
+        {
+            if (launch?.JoinAddress != null) addressField.Text = launch.JoinAddress;
+            addressField.OnSubmit = _ => Join();
+        }
+        Show("Host a match, or join one.");
+    }
+
+    protected override void OnFirstFrame()
+    {
+        if (launch == null || launch.Used) return;
+        launch.Used = true;
+        if (launch.HostNow) Host();
+        else if (launch.JoinAddress != null) Join();
+    }
+
+    private OnlineOptions Options => launch?.Options ?? OnlineOptions.FromEnvironment();
+
+    private int Port
+    {
+        get
+        {
+            string text = portField?.Text ?? "";
+            return OnlineAddress.TryPort(text, out int p) ? p : OnlineProtocol.DefaultPort;
+        }
+    }
+
+    private void Tap() => source?.PlayIfIdle(tapSfx);
+
+    public void Host()
+    {
+        Tap();
+        if (pending != null) return;
+        if (portField != null && !OnlineAddress.TryPort(portField.Text, out _))
+        {
+            Show("The port must be a number from 1 to 65535.");
+            return;
+        }
+        var terms = new MatchTerms(Math.Clamp(StoredTeam.PlayerOne(), 0, 10), Math.Clamp(PrefKeys.PlayerFormationForPlacement(), 0, 4), 0, 0,
+            Math.Clamp(PrefKeys.GameTimeChoice(), 0, 2), Math.Clamp(Prefs.GetInt(PrefKeys.GameField), 0, 3));
+        var host = new OnlineHost(terms, Options);
+        if (!host.Start(Port))
+        {
+            Show(host.Notice ?? "Cannot host.");
+            host.Dispose();
+            return;
+        }
+        pending = new OnlineMatch(host) { Lockstep = launch?.Lockstep ?? false };
+        if (addressesText?.GetComponent<UiText>() is { } addresses) addresses.Text = AddressesToGive(host.Port);
+        ShowView("host");
+        Show("Waiting for a player…");
+    }
+
+    /// <summary>This computer's addresses on its networks, with the port.</summary>
+    private string AddressesToGive(int port)
+    {
+        var list = new List<string>();
+        if (Options.BindAddress.Equals(IPAddress.Loopback) || Options.LoopbackOnly) list.Add("127.0.0.1");
+        else
+            foreach (string a in LiteNetLib.NetUtils.GetLocalIpList(LiteNetLib.LocalAddrType.IPv4))
+                if (list.Count < 3) list.Add(a);
+        if (list.Count == 0) list.Add("127.0.0.1");
+        return string.Join("   ", list.Select(a => a + ":" + port));
+    }
+
+    /// <summary>JOIN: the address field (focused) and the search of the local network.</summary>
+    public void OpenJoin()
+    {
+        Tap();
+        if (pending != null) return;
+        ShowView("join");
+        Show("Type the host's address, or pick a game below.");
+        browser?.Dispose();
+        browser = new LanBrowser(Options, Port, OnlineProtocol.DefaultPort);
+        if (!browser.Start()) Show("The local network cannot be searched; type the host's address.");
+        shownGames = -1;
+        if (addressField != null) GameRuntime.Current?.Ui.Focus(addressField, showRing: false);
+    }
+
+    /// <summary>CONNECT, Enter in the address field, or --join: joins the address typed.</summary>
+    public void Join()
+    {
+        Tap();
+        if (pending != null) return;
+        string text = addressField?.Text ?? launch?.JoinAddress ?? "";
+        if (!OnlineAddress.TryParse(text, Port, out var endPoint, out string? error))
+        {
+            if (View != "join") ShowView("join");
+            Show(error ?? "That address cannot be read.");
+            return;
+        }
+        JoinAt(endPoint!);
+    }
+
+    /// <summary>A click on a game found on the local network.</summary>
+    public void JoinListed(int index)
+    {
+        Tap();
+        if (index < 0 || index >= listed.Length || listed[index] is not { } endPoint || pending != null) return;
+        JoinAt(endPoint);
+    }
+
+    private void JoinAt(IPEndPoint endPoint)
+    {
+        if (View != "join") ShowView("join");
+        var client = new OnlineClient(Options);
+        client.Connect(endPoint, Math.Clamp(StoredTeam.PlayerOne(), 0, 10), Math.Clamp(PrefKeys.PlayerFormationForPlacement(), 0, 4));
+        pending = new OnlineMatch(client) { Lockstep = launch?.Lockstep ?? false };
+        Show("Joining " + endPoint + "…");
+    }
+
+    /// <summary>CANCEL: stops hosting or joining and goes back to the first view.</summary>
+    public void Cancel()
+    {
+        Tap();
+        Stop();
+        ShowView("main");
+        Show("Host a match, or join one.");
+    }
+
+    public void Back()
+    {
+        // Escape on the host or join view goes back to the first view; on the first view, to the menu.
+        if (View != "main")
+        {
+            Cancel();
+            return;
+        }
+        Tap();
+        Stop();
+        MenuReturn.ToMenu();
+    }
+
+    private void Stop()
+    {
+        pending?.Dispose();
+        pending = null;
+        browser?.Dispose();
+        browser = null;
+    }
+
+    private void ShowView(string view)
+    {
+        View = view;
+        mainView?.SetActive(view == "main");
+        hostView?.SetActive(view == "host");
+        joinView?.SetActive(view == "join");
+        setupView?.SetActive(view == "setup");
+        if (view != "join")
+        {
+            browser?.Dispose();
+            browser = null;
+        }
+    }
+
+    protected override void OnFrame()
+    {
+        float dt = GameClock.UnscaledDeltaTime;
+        if (browser != null)
+        {
+            browser.Poll(dt);
+            if (browser.Version != shownGames) ShowGames();
+        }
+        if (pending == null) return;
+        if (pending.Host is { } host)
+        {
+            host.Poll(dt);
+            if (host.Notice != null && host.Status == HostStatus.Waiting) Show(host.Notice + " Still waiting…");
+            if (host.Status == HostStatus.Playing && View != "setup")
+            {
+                // From the command line the match starts at once, with the saved choices; else both set it up.
+                if (launch?.HostNow == true) { host.StartMatch(); StartMatch(); return; }
+                OpenSetup();
+            }
+            if (host.Status is HostStatus.Ended or HostStatus.PeerLost && View == "setup")
+            {
+                Stop();
+                ShowView("main");
+                Show("The other player left.");
+                return;
+            }
+            if (View == "setup" && host.SetupVersion != shownSetup) ShowSetup();
+            return;
+        }
+        var client = pending.Client!;
+        client.Poll(dt);
+        switch (client.Status)
+        {
+            case ClientStatus.Joined:
+                if (client.StartReceived) { StartMatch(); break; }
+                if (View != "setup") OpenSetup();
+                if (client.SetupVersion != shownSetup) ShowSetup();
+                break;
+            case ClientStatus.Ended or ClientStatus.Reconnecting when View == "setup":
+                Stop();
+                ShowView("main");
+                Show(client.Notice ?? "The host left.");
+                break;
+            case ClientStatus.Refused or ClientStatus.Failed:
+                Show(client.Notice ?? "Could not join.");
+                pending.Dispose();
+                pending = null;
+                break;
+        }
+    }
+
+    // ---- the shared set-up ----
+
+    private void OpenSetup()
+    {
+        browser?.Dispose();
+        browser = null;
+        myTeam = Math.Clamp(StoredTeam.PlayerOne(), 0, 10);
+        myFormation = Math.Clamp(PrefKeys.PlayerFormationForPlacement(), 0, 4);
+        if (!TeamUsable(myTeam)) myTeam = NextUsable(myTeam, 1, 11, TeamUsable);
+        if (!FormationUsable(myFormation)) myFormation = 0;
+        gameTime = Math.Clamp(PrefKeys.GameTimeChoice(), 0, 2);
+        field = Math.Clamp(Prefs.GetInt(PrefKeys.GameField), 0, 3);
+        ready = false;
+        ShowView("setup");
+        bool isHost = pending?.Host != null;
+        foreach (string name in new[] { "TimePrevBtn", "TimeNextBtn", "FieldPrevBtn", "FieldNextBtn", "StartBtn" })
+            if (Scene.Find(name)?.GetComponent<UiButton>() is { } b) b.Interactable = isHost;
+        Scene.Find("StartBtn")?.SetActive(isHost);
+        Show(isHost ? "A player joined. Choose, press READY, then START." : "Joined. Choose your team, then press READY.");
+        SendChoice();
+        shownSetup = -1;
+    }
+
+    private static bool TeamUsable(int t) => TeamsManager.getTeamSettings(t).W == 1f || PrefKeys.IsShopTeamFlagSet(t);
+    private static bool FormationUsable(int f) => FormationManager.getFormationInfo(f).Y == 1f || PrefKeys.IsShopFormationFlagSet(f);
+
+    private static int NextUsable(int from, int step, int count, Func<int, bool> usable)
+    {
+        int v = from;
+        for (int i = 0; i < count; i++)
+        {
+            v = ((v + step) % count + count) % count;
+            if (usable(v)) return v;
+        }
+        return from;
+    }
+
+    public void StepTeam(int step) { Tap(); myTeam = NextUsable(myTeam, step, 11, TeamUsable); ready = false; SendChoice(); }
+    public void StepFormation(int step) { Tap(); myFormation = NextUsable(myFormation, step, 5, FormationUsable); ready = false; SendChoice(); }
+    public void StepTime(int step) { Tap(); if (pending?.Host == null) return; gameTime = (gameTime + step + 3) % 3; ready = false; SendChoice(); }
+    public void StepField(int step) { Tap(); if (pending?.Host == null) return; field = (field + step + 4) % 4; ready = false; SendChoice(); }
+    public void ToggleReady() { Tap(); ready = !ready; SendChoice(); }
+
+    /// <summary>START: the host's, once both sides are ready.</summary>
+    public void StartShared()
+    {
+        Tap();
+        if (pending?.Host is not { } host || !host.HostReady || !host.ClientReady) return;
+        host.StartMatch();
+        StartMatch();
+    }
+
+    private void SendChoice()
+    {
+        if (pending?.Host is { } host) host.ChooseSetup(myTeam, myFormation, gameTime, field, ready);
+        else pending?.Client?.SendSetupChoice(myTeam, myFormation, ready);
+        shownSetup = -1;
+    }
+
+    private void ShowSetup()
+    {
+        if (pending == null) return;
+        bool isHost = pending.Host != null;
+        MatchTerms t;
+        bool hostReady, clientReady;
+        if (isHost)
+        {
+            var host = pending.Host!;
+            shownSetup = host.SetupVersion;
+            t = host.Terms;
+            hostReady = host.HostReady;
+            clientReady = host.ClientReady;
+        }
+        else
+        {
+            var client = pending.Client!;
+            shownSetup = client.SetupVersion;
+            t = client.Setup.Terms;
+            hostReady = client.Setup.HostReady;
+            clientReady = client.Setup.ClientReady;
+            // The host's length and pitch are the match's; this side's own choice stands as sent.
+            gameTime = t.GameTime;
+            field = t.Field;
+        }
+        int theirTeam = isHost ? t.ClientTeam : t.HostTeam, theirFormation = isHost ? t.ClientFormation : t.HostFormation;
+        bool theyReady = isHost ? clientReady : hostReady;
+        SetText("MyTeam", "TEAM " + (myTeam + 1));
+        SetText("MyFormation", FormationManager.getFormationString(myFormation));
+        if (myFlag != null) myFlag.Picture = Art.GameArt.Flag(myTeam);
+        if (opponentFlag != null) opponentFlag.Picture = Art.GameArt.Flag(theirTeam);
+        SetText("OpponentChoice", "TEAM " + (theirTeam + 1) + "   " + FormationManager.getFormationString(theirFormation) +
+            (theyReady ? "   READY" : "   choosing…"));
+        SetText("MatchLength", Lengths[gameTime]);
+        SetText("Pitch", Pitches[field]);
+        if (Scene.Find("ReadyBtn")?.GetComponent<UiButton>() is { } r) r.Label = ready ? "NOT READY" : "READY";
+        if (Scene.Find("StartBtn")?.GetComponent<UiButton>() is { } s) s.Interactable = isHost && hostReady && clientReady;
+        if (isHost) Show(hostReady && clientReady ? "Both ready: START plays." : ready ? "Waiting for the other player to be ready…" : "Choose, then press READY.");
+        else Show(ready ? (hostReady ? "Both ready: the host starts the match." : "Waiting for the host…") : "Choose your team, then press READY.");
+    }
+
+    private void SetText(string name, string text)
+    {
+        if (Scene.Find(name)?.GetComponent<UiText>() is { } t && t.Text != text) t.Text = text;
+    }
+
+    private void ShowGames()
+    {
+        shownGames = browser!.Version;
+        int n = Math.Min(browser.Count, gameButtons.Length);
+        for (int i = 0; i < gameButtons.Length; i++)
+        {
+            var button = gameButtons[i];
+            if (button == null) continue;
+            button.SetActive(i < n);
+            listed[i] = i < n ? browser[i].EndPoint : null;
+            if (i >= n) continue;
+            var game = browser[i];
+            var b = button.GetComponent<UiButton>();
+            if (b == null) continue;
+            b.Label = game.EndPoint + (game.Waiting ? "   waiting for a player" : "   playing");
+            b.Interactable = game.Waiting;
+        }
+        noGamesText?.SetActive(n == 0);
+    }
+
+    private void StartMatch()
+    {
+        var runtime = GameRuntime.Current;
+        if (runtime == null || pending == null) return;
+        browser?.Dispose();
+        browser = null;
+        pending.WriteMatchKeys();
+        runtime.SetService(pending);
+        var match = pending;
+        pending = null;
+        // Any scene after the match (the menu from the end card, a restart) ends the online match.
+        void OnScene(Scene scene)
+        {
+            if (scene.Name == SceneNames.Match && !match.Started) { match.Started = true; return; }
+            runtime.SceneLoaded -= OnScene;
+            if (runtime.GetService<OnlineMatch>() == match) runtime.SetService<OnlineMatch>(null);
+            match.Dispose();
+        }
+        runtime.SceneLoaded += OnScene;
+        SceneDirectory.Load(SceneNames.Match);
+    }
+
+    private void Show(string text)
+    {
+        if (text == shown) return;
+        shown = text;
+        Log.Write("online: " + text);
+        if (status != null) status.Text = text;
+    }
+}

@@ -1,0 +1,151 @@
+using Flickfield.Engine.Audio;
+using Flickfield.Engine.Rendering;
+using Flickfield.Engine.Scenes;
+using Flickfield.Engine.UI;
+
+namespace Flickfield.Game.Screens.Settings;
+
+/// <summary>
+/// The settings card (its controls named "Master-", "Master+", … "MuteBtn", "SettingsDoneBtn"), as a modal
+/// card over a match's pause card and as the scene "Settings" from the menu.
+/// </summary>
+public static class SettingsPanelBuilder
+{
+    /// <summary>Over the pause card.</summary>
+    public const int Sort = 140;
+    private const float LabelWidth = 272f;
+    /// <summary>As wide as a volume row's -, value and + together, so the rows line up.</summary>
+    private const float SwitchWidth = 232f;
+    /// <summary>Room under DONE for the two notes (smooth edges, reset progress), kept whether they show or not.</summary>
+    private const float NoteRoom = 64f;
+    private static readonly Color Light = new(236, 239, 241);
+    private static readonly Color Dim = new(176, 190, 197);
+
+    /// <summary>The scene "Settings": the card on the felt; DONE and Escape go back to the menu.</summary>
+    public static void BuildScene(Scene scene)
+    {
+        FeltBackground().Build(scene);
+        var menu = Build(scene, MenuReturn.ToMenu);
+        Ui.Screen("SettingsScreen", menu.Close).Build(scene);
+        menu.card!.SetActive(true);
+    }
+
+    /// <summary>The menus' felt over the whole visible canvas.</summary>
+    public static UiNode FeltBackground() =>
+        Ui.Image(GameArt.Felt, 0, 0, name: "Felt")
+            .Configure<UiImage>(i => i.PreserveAspect = false)
+            .Configure<UiLayout>(l => { l.Anchor = UiAnchor.Stretch; l.InFlow = false; });
+
+    /// <summary>Builds the card (hidden unless <paramref name="leave"/> makes it a screen) and its controller.</summary>
+    public static SettingsMenu Build(Scene scene, Action? leave = null)
+    {
+        var owner = scene.Create("SettingsMenu");
+        owner.AddComponent(new SoundSource());
+        var menu = owner.AddComponent(new SettingsMenu { leave = leave, tapSfx = GameSounds.Tap });
+
+        // Two columns: sound and the window's picture on the left, play and comfort on the right.
+        menu.card = Ui.Group("SettingsPlane",
+                Ui.Dim().Named("SettingsDim"),
+                Ui.Column(8,
+                        Ui.Text("SETTINGS", UiStyles.HeadingText, UiStyles.Gold, bold: true, name: "SettingsTitle"),
+                        Ui.Row(36,
+                                Ui.Column(8,
+                                    VolumeRow("Master", "MASTER VOLUME", menu.MasterDown, menu.MasterUp, t => menu.masterValue = t),
+                                    VolumeRow("Effects", "EFFECTS VOLUME", menu.EffectsDown, menu.EffectsUp, t => menu.effectsValue = t),
+                                    VolumeRow("Crowd", "CROWD VOLUME", menu.CrowdDown, menu.CrowdUp, t => menu.crowdValue = t),
+                                    SwitchRow("MuteBtn", "MUTE", menu.ToggleMute, b => menu.muteButton = b),
+                                    SwitchRow("FullScreenBtn", "FULL SCREEN", menu.ToggleFullScreen, b => menu.fullScreenButton = b),
+                                    SwitchRow("MsaaBtn", "SMOOTH EDGES", menu.ToggleMultisampling, b => menu.msaaButton = b),
+                                    SwitchRow("VSyncBtn", "VSYNC", menu.ToggleVSync, b => menu.vsyncButton = b))
+                                    .Named("SettingsLeft"),
+                                Ui.Column(8,
+                                    SwitchRow("FrameCapBtn", "FRAME CAP", menu.NextFrameCap, b => menu.frameCapButton = b),
+                                    SwitchRow("FocusPauseBtn", "PAUSE WHEN AWAY", menu.TogglePauseOnFocusLoss, b => menu.focusButton = b),
+                                    SwitchRow("AimGuideBtn", "AIM GUIDE", menu.ToggleAimGuide, b => menu.aimGuideButton = b),
+                                    SwitchRow("TextSizeBtn", "TEXT SIZE", menu.ToggleTextSize, b => menu.textSizeButton = b),
+                                    SwitchRow("ReducedMotionBtn", "REDUCED MOTION", menu.ToggleReducedMotion, b => menu.reducedMotionButton = b),
+                                    Ui.Row(12,
+                                            Ui.Text("MATCH KEYS", UiStyles.BodyText, Light, align: TextAlign.Left, name: "ControlsLabel").Sized(LabelWidth, 44),
+                                            Ui.Button("CONTROLS", () => menu.controls?.Open(), name: "ControlsBtn").Sized(SwitchWidth, 46)
+                                                .Configure<UiLayout>(l => l.Padding = new UiInsets(12, 4)))
+                                        .Named("ControlsRow"),
+                                    Ui.Row(12,
+                                            Ui.Text("PROGRESS", UiStyles.BodyText, Light, align: TextAlign.Left, name: "ResetProgressLabel").Sized(LabelWidth, 44),
+                                            Ui.Button("RESET", menu.AskResetProgress, name: "ResetProgressBtn", style: UiStyles.DangerButton).Sized(SwitchWidth, 46)
+                                                .Configure<UiLayout>(l => l.Padding = new UiInsets(12, 4)))
+                                        .Named("ResetProgressRow"))
+                                    .Named("SettingsRight"))
+                            // Both columns start at the top.
+                            .Configure<UiLayout>(l => l.ChildAlign = new System.Numerics.Vector2(0.5f, 1f)),
+                        Ui.Button("DONE", menu.Close, name: "SettingsDoneBtn", style: UiStyles.Primary).Sized(260, 56),
+                        // Places of their own at the foot of the card, out of the column: the rows never move
+                        // under the pointer when a note comes and goes.
+                        Ui.Text("Smooth edges change when the game next starts", UiStyles.SmallText, UiStyles.Gold, name: "RestartNote")
+                            .At(UiAnchor.Bottom, 0, 46).Bind(o => menu.restartNote = o.GetComponent<UiText>()),
+                        Ui.Text("", UiStyles.SmallText, UiStyles.Gold, name: "ResetNote").Sized(900, 28)
+                            .At(UiAnchor.Bottom, 0, 14).Bind(o => { menu.resetNote = o.GetComponent<UiText>(); o.SetActive(false); }))
+                    .Padded(new UiInsets(48, 48, 22, 26 + NoteRoom)).Background(new Color(22, 30, 38, 255), 0.06f).Named("SettingsCard").At(UiAnchor.Center))
+            .Modal(menu.Close).Layer(Sort).Hidden().Build(scene);
+
+        menu.resetCard = Ui.Group("ResetConfirm",
+                Ui.Dim().Named("ResetDim"),
+                Ui.Column(16,
+                        Ui.Text("RESET PROGRESS?", UiStyles.HeadingText, UiStyles.Gold, bold: true, name: "ResetTitle"),
+                        Ui.Text("Coins, wins, purchases, records and the tournament go.", UiStyles.BodyText, Light, name: "ResetWhat").Sized(820, 36),
+                        Ui.Text("Your settings stay, and the save as it is now is kept beside it as a backup.", UiStyles.SmallText, Dim, name: "ResetKept").Sized(820, 30),
+                        Ui.Row(24,
+                            Ui.Button("CANCEL", menu.CancelResetProgress, name: "ResetCancelBtn").Sized(240, 56),
+                            Ui.Button("RESET", menu.ConfirmResetProgress, name: "ResetConfirmBtn", style: UiStyles.DangerButton).Sized(240, 56)))
+                    .Padded(new UiInsets(48, 48, 26, 30)).Background(new Color(30, 22, 24, 255), 0.06f).Named("ResetCard").At(UiAnchor.Center))
+            .Modal(menu.CancelResetProgress).Layer(Sort + 10).Hidden().Build(scene);
+        menu.controls = BuildControls(scene);
+        menu.Refresh();
+        return menu;
+    }
+
+    /// <summary>The controls card over the settings card: an action a row, its key on a button.</summary>
+    private static ControlsMenu BuildControls(Scene scene)
+    {
+        var owner = scene.Create("ControlsMenu");
+        owner.AddComponent(new SoundSource());
+        var controls = owner.AddComponent(new ControlsMenu { tapSfx = GameSounds.Tap });
+        string[] labels = ["PAUSE", "RESTART", "NEXT DISC", "PREVIOUS DISC", "AIM LEFT", "AIM RIGHT", "AIM LEFT, FINE", "AIM RIGHT, FINE", "POWER (HOLD)"];
+        var rows = new List<UiNode> { Ui.Text("CONTROLS", UiStyles.HeadingText, UiStyles.Gold, bold: true, name: "ControlsTitle") };
+        for (int i = 0; i < ControlsSettings.Remappable.Length; i++)
+        {
+            int index = i;
+            string name = "Bind-" + ControlsSettings.Remappable[i];
+            rows.Add(Ui.Row(12,
+                    Ui.Text(labels[i], UiStyles.BodyText, Light, align: TextAlign.Left, name: name + "Label").Sized(LabelWidth, 40),
+                    Ui.Button("", () => controls.Listen(index), name: name).Sized(SwitchWidth, 40)
+                        .Configure<UiLayout>(l => l.Padding = new UiInsets(12, 4)).Bind(o => controls.keyButtons[index] = o.GetComponent<UiButton>()))
+                .Named(name + "Row"));
+        }
+        rows.Add(Ui.Text("Press a key's button, then the new key; Escape cancels. The pad keeps its buttons.", UiStyles.SmallText, Dim, name: "ControlsHelp").Sized(620, 26));
+        rows.Add(Ui.Row(24,
+            Ui.Button("DEFAULTS", controls.Defaults, name: "ControlsDefaultsBtn").Sized(220, 52),
+            Ui.Button("DONE", controls.Close, name: "ControlsDoneBtn", style: UiStyles.Primary).Sized(220, 52)));
+        controls.card = Ui.Group("ControlsPlane",
+                Ui.Dim().Named("ControlsDim"),
+                Ui.Column(6, rows.ToArray())
+                    .Padded(new UiInsets(48, 48, 18, 22)).Background(new Color(22, 30, 38, 255), 0.06f).Named("ControlsCard").At(UiAnchor.Center))
+            .Modal(controls.Close).Layer(Sort + 5).Hidden().Build(scene);
+        controls.Refresh();
+        return controls;
+    }
+
+    private static UiNode VolumeRow(string name, string label, Action down, Action up, Action<UiText> bindValue) =>
+        Ui.Row(12,
+                Ui.Text(label, UiStyles.BodyText, Light, align: TextAlign.Left, name: name + "Label").Sized(LabelWidth, 44),
+                Ui.Button("-", down, name: name + "-", style: UiStyles.Icon).Sized(56, 48).Configure<UiLayout>(l => l.Padding = default),
+                Ui.Text("100%", UiStyles.BodyText, UiStyles.Gold, bold: true, name: name + "Value").Sized(96, 44)
+                    .Bind(o => bindValue(o.GetComponent<UiText>()!)),
+                Ui.Button("+", up, name: name + "+", style: UiStyles.Icon).Sized(56, 48).Configure<UiLayout>(l => l.Padding = default))
+            .Named(name + "Row");
+
+    private static UiNode SwitchRow(string name, string label, Action toggle, Action<UiButton> bind) =>
+        Ui.Row(12,
+                Ui.Text(label, UiStyles.BodyText, Light, align: TextAlign.Left, name: name + "Label").Sized(LabelWidth, 44),
+                Ui.Button("OFF", toggle, name: name).Sized(SwitchWidth, 46).Configure<UiLayout>(l => l.Padding = new UiInsets(12, 4)).Bind(o => bind(o.GetComponent<UiButton>()!)))
+            .Named(name + "Row");
+}

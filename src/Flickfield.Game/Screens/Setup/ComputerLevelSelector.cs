@@ -1,0 +1,45 @@
+using Flickfield.Engine.Rendering;
+using Flickfield.Engine.Scenes;
+using Flickfield.Engine.Storage;
+
+namespace Flickfield.Game.Screens.Setup;
+
+/// <summary>
+/// The set-up screen's choice of the computer's level (easy, normal, hard), shown for every match against
+/// the computer. A step is stored at once under "ComputerLevel"; a screen left untouched stores nothing.
+/// </summary>
+public sealed class ComputerLevelSelector : Component
+{
+    public ConfigController? config;
+    public SceneObject? label;
+    public int levelCounter = 1;
+
+    protected override void OnActivate()
+    {
+        levelCounter = PrefKeys.ComputerLevelChoice();
+        Show();
+    }
+
+    protected override void OnFirstFrame()
+    {
+        // Two players have no computer to choose for.
+        if (config != null && !config.singleSide) Object.SetActive(false);
+    }
+
+    public void ButtonLevelNext() => Step(+1);
+    public void ButtonLevelPrevious() => Step(-1);
+
+    private void Step(int by)
+    {
+        config?.playSfx(config.tapSfx);
+        levelCounter = ((levelCounter + by) % 3 + 3) % 3;
+        StoredKeys.ComputerLevel.Write(levelCounter);
+        Show();
+    }
+
+    private void Show()
+    {
+        var text = label?.GetComponent<TextLabel>();
+        if (text != null) text.Text = ComputerLevels.Label((ComputerLevel)levelCounter);
+    }
+}

@@ -1,0 +1,98 @@
+using System.Globalization;
+using Flickfield.Engine.Audio;
+using Flickfield.Engine.Diagnostics;
+using Flickfield.Engine.Rendering;
+using Flickfield.Engine.Scenes;
+using Flickfield.Engine.Storage;
+using Flickfield.Engine.UI;
+
+namespace Flickfield.Game.Screens.Shop;
+
+/// <summary>
+/// A shop of cards that unlock items (teams or formations). Card j of <see cref="totalItemsForSale"/> is
+/// catalogue entry j. A card is owned when its purchase key is set or the catalogue calls its entry
+/// usable; owned cards turn green, read "Unlocked!" and cannot be bought. A purchase takes the price if
+/// the balance covers it, sets the purchase key and reloads the shop a second later; otherwise the card
+/// shakes and a line says how far the coins fall short.
+/// </summary>
+public abstract class ItemShop : Component
+{
+    public static readonly Color OwnedCardColor = new(0, 128, 0, 255);
+    public static readonly Color OwnedTextColor = new(0, 255, 0, 255);
+
+    public SoundClip? coinsCheckout;
+    public SceneObject? playerMoney;
+    public int availableMoney;
+    public SceneObject[] totalItemsForSale = [];
+
+    /// <summary>The pop-up that confirms a purchase, if the scene has one.</summary>
+    public PopupController? popup;
+    /// <summary>Shakes a card the balance does not cover and says so; may be left unset.</summary>
+    public ShortOfCoinsNote? shortOfCoins;
+
+    /// <summary>Does the catalogue call entry <paramref name="catalogueId"/> usable (free, or bought)?</summary>
+    protected abstract bool IsUsableInCatalogue(int catalogueId);
+
+    /// <summary>The pop-up's line after a purchase.</summary>
+    protected abstract string PurchasedMessage { get; }
+
+    protected override void OnFirstFrame()
+    {
+        availableMoney = Wallet.Balance;
+        ShowMoney();
+        for (int j = 0; j < totalItemsForSale.Length; j++)
+        {
+            var card = totalItemsForSale[j].GetComponent<ShopItemProperties>();
+            if (card == null) continue;
+            if (PrefKeys.IsShopItemBought(card.itemIndex) || IsUsableInCatalogue(j)) MarkOwned(card);
+        }
+    }
+
+    /// <summary>Buys a card: nothing happens if it is owned already or the coins do not cover its price.</summary>
+    public void Buy(ShopItemProperties stp)
+    {
+        Log.Write("ShopItemProperties ID: " + Number(stp.itemIndex));
+        Log.Write("ShopItemProperties Price: " + Number(stp.itemPrice));
+        // A card bought a moment ago still shows until the reload: a second tap must not charge again.
+        if (stp.IsOwned || stp.itemPrice < 0) return;
+        if (availableMoney < stp.itemPrice || !Wallet.TrySpend(stp.itemPrice))
+        {
+            availableMoney = Wallet.Balance;
+            ShowMoney();
+            shortOfCoins?.Show(stp.Object, availableMoney, stp.itemPrice);
+            return;
+        }
+        availableMoney = Wallet.Balance;
+        StoredKeys.ShopItem.Write(stp.itemIndex, 1);
+        GetComponent<SoundSource>()?.PlayIfIdle(coinsCheckout);
+        MarkOwned(stp);
+        ShowMoney();
+        StartTask(MenuSteps.PopupThenReload(popup, PurchasedMessage));
+    }
+
+    public void GoBack() => StartTask(MenuSteps.LoadAfter(SceneNames.Menu));
+
+    private void ShowMoney() => playerMoney?.GetComponent<TextLabel>()?.SetNumber(availableMoney);
+
+    private static void MarkOwned(ShopItemProperties card)
+    {
+        card.IsOwned = true;
+        card.lockBadge?.SetActive(false);
+        var button = card.Object.GetComponent<UiButton>();
+        if (button != null)
+        {
+            button.Color = OwnedCardColor;
+            button.Interactable = false;
+        }
+        var line = card.itemDescription ?? card.Object.FirstChild?.GetComponent<TextLabel>();
+        if (line != null)
+        {
+            line.Text = "Unlocked!";
+            line.Color = OwnedTextColor;
+        }
+    }
+
+    private T? GetComponent<T>() where T : class => Object.GetComponent<T>();
+
+    private static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);
+}
