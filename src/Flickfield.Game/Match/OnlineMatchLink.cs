@@ -89,6 +89,37 @@ public sealed class OnlineMatchLink : Component, IOnlineAuthority
             if (o.Name == "RestartBtn" || o.Name == "P2-newFormationButton" || (!match.IsHost && o.Name == "P1-newFormationButton"))
                 o.SetActive(false);
         if (scene.Find("ControlsHint")?.GetComponent<ControlsHint>() is { } hint) hint.noRestart = true;
+        if (!match.IsHost) TurnTableForJoiner(scene);
+    }
+
+    /// <summary>
+    /// The joining side plays player 2 (attacking left on the table) but sees its own side where player 1 stands:
+    /// the camera turns half round about the table's normal through the pitch centre, so the table, the pieces and
+    /// every pick and drag through the camera stay true to the host's world, and the scoreboard swaps its halves
+    /// so this side's flag, name, score and shot clock are on the left.
+    /// </summary>
+    private static void TurnTableForJoiner(Scene scene)
+    {
+        if (scene.MainCamera is { } cam)
+        {
+            var t = cam.Object.Transform;
+            var centre = new Vector3(0, TableLayout.PitchCentreY, 0);
+            Vector3 Turn(Vector3 p) => new(2 * centre.X - p.X, 2 * centre.Y - p.Y, p.Z);
+            var ahead = t.Position + t.Forward;
+            t.Position = Turn(t.Position);
+            t.LookAt(Turn(ahead), new Vector3(0, 0, -1));
+        }
+        var board = scene.Find("Scoreboard");
+        if (board == null) return;
+        foreach (var child in board.Transform.Children)
+        {
+            var layout = child.Object.GetComponent<UiLayout>();
+            if (layout == null || layout.InFlow) continue;
+            var o = layout.Offset;
+            // A shot clock hangs from its left end: its mirror image starts where the other's left end is.
+            bool bar = child.Object.Name is "P1TimeBar" or "P2TimeBar";
+            if (o.X != 0) layout.Offset = new Vector2(bar ? -o.X - Screens.MatchScreen.HudBuilder.BarWidth : -o.X, o.Y);
+        }
     }
 
     /// <summary>The banner's layer: over the pause and end cards, so a count-down shows on the pause card too.</summary>
