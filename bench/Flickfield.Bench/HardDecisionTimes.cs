@@ -29,10 +29,10 @@ public static class HardDecisionTimes
             runtime.Ui.TracksHover = false;
             runtime.LoadScene(SceneNames.Match);
             var driver = new InputDriver();
-            var autoplayer = new Autoplayer { Level = new LevelShooter(ComputerLevel.Normal, waitForPlans: true) };
+            var autoplayer = new Autoplayer { Level = new LevelShooter(ComputerSkill.Normal, waitForPlans: true) };
             OpponentAI? computer = null;
             int seen = 0;
-            for (int frame = 0; frame < 11100 && !(frame > 10 && GlobalGameManager.gameIsFinished); frame++)
+            for (int frame = 0; frame < 11100 && !(frame > 10 && MatchProbe.MatchOver(runtime.ActiveScene)); frame++)
             {
                 autoplayer.BeforeFrame(runtime, driver);
                 driver.BeforeFrame(runtime);

@@ -91,7 +91,7 @@ public static class OnlineBench
                 client.SendFlick(0, Vector2.Normalize(disc - ball) * 2.5f);
                 lastShotState = s.Sequence;
             }
-            if (GlobalGameManager.gameIsFinished) break;
+            if (MatchProbe.MatchOver(runtime.ActiveScene)) break;
         }
         double span = clock.Elapsed.TotalSeconds - measuredFrom;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,

@@ -26,7 +26,7 @@ public sealed class LaunchOptions
     public string? InputPath { get; private set; }
     public bool Autoplay { get; private set; }
     /// <summary>The level the autoplayer plays at (--autoplay easy|normal|hard); null plays as a plain --autoplay always has.</summary>
-    public Flickfield.Game.Computer.ComputerLevel? AutoplayLevel { get; private set; }
+    public Flickfield.Game.Computer.ComputerSkill? AutoplayLevel { get; private set; }
     /// <summary>The window advances exactly 1/60 s a frame, as the headless runner does: runs replay alike.</summary>
     public bool FixedStep { get; private set; }
     /// <summary>Measure the run: autoplayed, unpaced, fixed steps, a whole match; prints frame times and bytes.</summary>

@@ -9,7 +9,7 @@ public static class HeadlessReport
 {
     // Online, both sides report the host's match time, so the two lines agree.
     private static double MatchTime() =>
-        MatchProbe.Manager(GameRuntime.Current?.ActiveScene)?.online is { } online ? online.MatchElapsed : GameClock.TimeSinceSceneLoad;
+        MatchProbe.Manager(GameRuntime.Current?.ActiveScene)?.Online is { } online ? online.MatchElapsed : GameClock.TimeSinceSceneLoad;
 
     /// <summary>"result: scene=NAME score=P:O finished=true|false time=SECONDS".</summary>
     public static string ResultLine()

@@ -182,7 +182,7 @@ public sealed class MonkeyRun
         if (PieceBounds.FirstOffTable(scene) is { } off) Fault(off);
         var match = MatchProbe.Manager(scene)!.Match;
         int p = match.One.Goals, o = match.Two.Goals;
-        if (p < 0 || o < 0 || p > GlobalGameManager.goalLimit + 1 || o > GlobalGameManager.goalLimit + 1)
+        if (p < 0 || o < 0 || p > GlobalGameManager.GoalLimit + 1 || o > GlobalGameManager.GoalLimit + 1)
             Fault($"score {p}:{o} is beyond the goal limit");
     }
 
@@ -197,7 +197,7 @@ public sealed class MonkeyRun
     private void FillSave(MemoryPreferenceStore store)
     {
         int[] extremes = [int.MinValue, -1, 0, 1, 2, 4, 10, 11, 255, int.MaxValue];
-        foreach (var key in PrefKeys.ModeKeys.Concat(PrefKeys.SetupKeys).Concat(PrefKeys.LeagueTermKeys).Concat([PrefKeys.PlayerWins, PrefKeys.TorunamentLevel]))
+        foreach (var key in PrefKeys.ModeKeys.Concat(PrefKeys.SetupKeys).Concat(PrefKeys.LeagueTermKeys).Concat([PrefKeys.PlayerWins, PrefKeys.TournamentLevel]))
         {
             int r = rng.Next(10);
             if (r < 4) continue;

@@ -87,7 +87,7 @@ public sealed class SoakRun
         int prize = 0;
         if (league)
         {
-            int id = rng.Next(0, LeagueManager.totalLeagues);
+            int id = rng.Next(0, LeagueManager.TotalLeagues);
             var terms = LeagueManager.GetLeaguesSettings(id);
             prize = (int)terms.X;
             store.SetInt(PrefKeys.LeagueID, id);
@@ -100,7 +100,7 @@ public sealed class SoakRun
         int level = rng.Next(0, 3);
         store.SetInt(PrefKeys.PlayerMoney, money);
         store.SetInt(PrefKeys.PlayerWins, winsBefore);
-        if (tournament) store.SetInt(PrefKeys.TorunamentLevel, level);
+        if (tournament) store.SetInt(PrefKeys.TournamentLevel, level);
         var before = store.Snapshot();
         Prefs.Store = store;
 
@@ -126,7 +126,7 @@ public sealed class SoakRun
                 if (PieceBounds.FirstOffTable(active) is { } off) { Fault(where, off); return; }
                 var live = MatchProbe.Manager(active)?.Match;
                 int pg = live?.One.Goals ?? 0, og = live?.Two.Goals ?? 0;
-                if (pg < 0 || og < 0 || pg > GlobalGameManager.goalLimit + 1 || og > GlobalGameManager.goalLimit + 1)
+                if (pg < 0 || og < 0 || pg > GlobalGameManager.GoalLimit + 1 || og > GlobalGameManager.GoalLimit + 1)
                 {
                     Fault(where, $"score {pg}:{og} beyond the goal limit");
                     return;
@@ -145,12 +145,12 @@ public sealed class SoakRun
         int p = match.One.Goals, o = match.Two.Goals;
         goals += p + o;
         if (finishes.Count != 1) Fault(where, $"the match ended {finishes.Count} times");
-        if (p > GlobalGameManager.goalLimit && o > GlobalGameManager.goalLimit) Fault(where, $"both sides beyond the goal limit: {p}:{o}");
+        if (p > GlobalGameManager.GoalLimit && o > GlobalGameManager.GoalLimit) Fault(where, $"both sides beyond the goal limit: {p}:{o}");
         if (penalty)
         {
             var k1 = match.ShootOut.KicksOne;
             var k2 = match.ShootOut.KicksTwo;
-            if (k1.Count != 5 || k2.Count != 5 || match.ShootOut.Round != PenaltyController.lastRound)
+            if (k1.Count != 5 || k2.Count != 5 || match.ShootOut.Round != PenaltyController.LastRound)
                 Fault(where, $"the shoot-out had {k1.Count} + {k2.Count} kicks, round {match.ShootOut.Round}");
             if (k1.Sum() != p || k2.Sum() != o) Fault(where, $"the lights show {k1.Sum()}:{k2.Sum()} but the score is {p}:{o}");
         }
@@ -158,7 +158,7 @@ public sealed class SoakRun
         // What the kind of match pays: a single-player win the league's prize in a league, else 100 coins; two players nothing.
         bool won = !twoPlayer && p > o;
         if (won) wins++;
-        long expectedMoney = Math.Min((long)money + (won ? (league ? prize : GlobalGameManager.standardPrize) : 0), int.MaxValue);
+        long expectedMoney = Math.Min((long)money + (won ? (league ? prize : GlobalGameManager.StandardPrize) : 0), int.MaxValue);
         long expectedWins = Math.Min((long)winsBefore + (won ? 1 : 0), int.MaxValue);
         int moneyAfter = store.GetInt(PrefKeys.PlayerMoney);
         if (moneyAfter < 0) Fault(where, $"the balance went negative: {moneyAfter}");
@@ -174,10 +174,10 @@ public sealed class SoakRun
         }
         if (tournament)
         {
-            if (store.GetInt(PrefKeys.TorunamentLevel) != level + 1) Fault(where, $"tournament level {level} -> {store.GetInt(PrefKeys.TorunamentLevel)}");
-            if (store.GetInt(PrefKeys.TorunamentMatchResult, -1) != (won ? 1 : 0)) Fault(where, $"score {p}:{o}: tournament result {store.GetInt(PrefKeys.TorunamentMatchResult, -1)}");
+            if (store.GetInt(PrefKeys.TournamentLevel) != level + 1) Fault(where, $"tournament level {level} -> {store.GetInt(PrefKeys.TournamentLevel)}");
+            if (store.GetInt(PrefKeys.TournamentMatchResult, -1) != (won ? 1 : 0)) Fault(where, $"score {p}:{o}: tournament result {store.GetInt(PrefKeys.TournamentMatchResult, -1)}");
         }
-        else if (store.HasKey(PrefKeys.TorunamentMatchResult))
+        else if (store.HasKey(PrefKeys.TournamentMatchResult))
         {
             Fault(where, "a match outside a tournament recorded a tournament result");
         }

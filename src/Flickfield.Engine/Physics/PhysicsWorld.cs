@@ -198,7 +198,7 @@ public sealed class PhysicsWorld : IDisposable
     private void RebuildResizedShapes()
     {
         // Nothing was scaled, reparented or resized anywhere since the last look: no extent changed.
-        long shapes = scene.Changes.Shapes;
+        long shapes = scene.Changes.ShapeCount;
         if (shapesCheckedAt == shapes) return;
         shapesCheckedAt = shapes;
         for (int i = 0; i < colliders.Count; i++)

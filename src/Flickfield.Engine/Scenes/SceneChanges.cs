@@ -19,7 +19,7 @@ public sealed class SceneChanges
     internal int Canvas { get; private set; }
 
     /// <summary>Changes that can change a built collider's extent: a size or radius set, a transform scaled or moved under another parent.</summary>
-    internal long Shapes { get; private set; }
+    internal long ShapeCount { get; private set; }
 
     internal void HierarchyChanged()
     {
@@ -29,7 +29,7 @@ public sealed class SceneChanges
 
     internal void CanvasChanged() => Canvas++;
 
-    internal void ShapeChanged() => Shapes++;
+    internal void ShapeChanged() => ShapeCount++;
 
     /// <summary>A new transform stamp, greater than every one before it in this scene.</summary>
     internal long NextStamp() => ++stamps;

@@ -5,7 +5,7 @@ namespace Flickfield.Game.Art;
 /// <summary>Each team's main colour (disc rim, HUD) and accent, by team id 0-10.</summary>
 public static class TeamPalette
 {
-    public const int TeamCount = Data.TeamsManager.teams;
+    public const int TeamCount = Data.TeamsManager.Teams;
 
     private static readonly Color[] Main =
     [

@@ -20,13 +20,13 @@ public sealed class ComputerBrain
     private ShotRequest request;
     private bool planning;
 
-    public ComputerBrain(ComputerLevel level, bool waitForPlans)
+    public ComputerBrain(ComputerSkill level, bool waitForPlans)
     {
         Level = level;
         WaitForPlans = waitForPlans;
     }
 
-    public ComputerLevel Level { get; }
+    public ComputerSkill Level { get; }
 
     /// <summary>Headless the frame waits for a plan; in the window the shot waits, frame by frame.</summary>
     public bool WaitForPlans { get; }

@@ -80,12 +80,12 @@ public sealed class FormationMove : IEnumerator<Wait>
         float h = MathUtil.SmoothStep01(t);
         for (int i = 0; i < team.Length; i++)
         {
-            Vector3 place = FormationManager.getPositionInFormation(formationIndex, i);
+            Vector3 place = FormationManager.GetPositionInFormation(formationIndex, i);
             Vector3 s = start[i];
             team[i].Transform.Position = new Vector3(
                 s.X + (dir * place.X - s.X) * h,
                 s.Y + (place.Y - s.Y) * h,
-                FormationManager.fixedZ);
+                FormationManager.FixedZ);
         }
     }
 

@@ -8,11 +8,11 @@ namespace Flickfield.Game.Data;
 /// </summary>
 public static class FormationManager
 {
-    public const int formations = 5;
+    public const int Formations = 5;
     /// <summary>The depth every unit stands at.</summary>
-    public const float fixedZ = TableLayout.PieceZ;
+    public const float FixedZ = TableLayout.PieceZ;
     /// <summary>Shift added to every place's y: y = 0 in the table stands at -0.75 on the pitch.</summary>
-    public const float yFixer = -0.75f;
+    public const float YFixer = -0.75f;
 
     private static readonly string[] names = ["1-2-2", "1-3-1", "1-2-1-1", "1-4-0", "1-1-1-1-1"];
 
@@ -27,23 +27,23 @@ public static class FormationManager
     };
 
     /// <summary>(price, unlocked, 0, 0): only formation 0 is free; a formation bought in the shop is unlocked.</summary>
-    public static Vector4 getFormationInfo(int _formationID)
+    public static Vector4 GetFormationInfo(int _formationID)
     {
-        bool inTable = (uint)_formationID < formations;
+        bool inTable = (uint)_formationID < Formations;
         var info = new Vector4(inTable ? Rules.Economy.FormationPrices[_formationID] : Rules.Economy.FormationPriceOutsideTable, _formationID == 0 ? 1 : 0, 0, 0);
         if (PrefKeys.IsShopItemBought(PrefKeys.ShopItemNumberOfFormation(_formationID))) info.Y = 1;
         return info;
     }
 
     /// <summary>Player 1's place of a unit in a formation, at the units' depth; zero for ids outside the table.</summary>
-    public static Vector3 getPositionInFormation(int _formationIndex, int _UnitIndex)
+    public static Vector3 GetPositionInFormation(int _formationIndex, int _UnitIndex)
     {
-        if ((uint)_formationIndex >= formations || (uint)_UnitIndex >= 5) return Vector3.Zero;
+        if ((uint)_formationIndex >= Formations || (uint)_UnitIndex >= 5) return Vector3.Zero;
         Vector2 p = places[_formationIndex, _UnitIndex];
-        return new Vector3(p.X, p.Y + yFixer, fixedZ);
+        return new Vector3(p.X, p.Y + YFixer, FixedZ);
     }
 
     /// <summary>The display name; every id outside 1 to 4 gives formation 0's.</summary>
-    public static string getFormationString(int _formationID) =>
-        (uint)_formationID < formations ? names[_formationID] : names[0];
+    public static string GetFormationString(int _formationID) =>
+        (uint)_formationID < Formations ? names[_formationID] : names[0];
 }

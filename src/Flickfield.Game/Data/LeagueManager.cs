@@ -5,7 +5,7 @@ namespace Flickfield.Game.Data;
 /// <summary>The league catalogue: per league id its prize (x), entry fee (y) in coins and match length in seconds (z).</summary>
 public static class LeagueManager
 {
-    public const int totalLeagues = 9;
+    public const int TotalLeagues = 9;
 
     /// <summary>The record of every id outside the table; equal to a league card's own defaults.</summary>
     public static readonly Vector3 DefaultLeague = AsRecord(Rules.Economy.LeagueOutsideTable);

@@ -49,8 +49,8 @@ public static class PrefKeys
     public const string ComputerLevel = "ComputerLevel";
 
     // Tournament. The two spellings are the saved keys' own.
-    public const string TorunamentLevel = "TorunamentLevel";
-    public const string TorunamentMatchResult = "TorunamentMatchResult";
+    public const string TournamentLevel = "TorunamentLevel";
+    public const string TournamentMatchResult = "TorunamentMatchResult";
 
     // Families: a prefix followed by a decimal number.
     public const string ShopItemPrefix = "shopItem-";
@@ -125,7 +125,7 @@ public static class PrefKeys
 
     private static IReadOnlyList<string> BuildTournamentKeys()
     {
-        var keys = new List<string> { TorunamentLevel, TorunamentMatchResult };
+        var keys = new List<string> { TournamentLevel, TournamentMatchResult };
         for (int slot = 0; slot < 8; slot++) keys.Add(TournamentTeams(slot));
         for (int k = 0; k < 4; k++) keys.Add(MatchResultsLevelA(k));
         for (int k = 0; k < 4; k++) keys.Add(WinnersLevelA(k));
@@ -229,9 +229,9 @@ public static class PrefKeys
     /// <summary>Stores the free-coin clock as the unsigned count <see cref="TryGetLastPlayTime"/> reads.</summary>
     public static void SetLastPlayTime(uint seconds) => StoredKeys.LastPlayTime.Write(unchecked((int)seconds));
 
-    public static int TorunamentLevelValue() => StoredKeys.TorunamentLevel.Read();
+    public static int TournamentLevelValue() => StoredKeys.TournamentLevel.Read();
     /// <summary>The player's last tournament match: true when won (1); lost or drawn is 0.</summary>
-    public static bool TorunamentMatchWon() => StoredKeys.TorunamentMatchResult.IsOn;
+    public static bool TournamentMatchWon() => StoredKeys.TournamentMatchResult.IsOn;
     public static int TournamentTeam(int slot) => StoredKeys.TournamentTeams.Read(slot);
     /// <summary>Quarter-final k: true when slot 2k won (1), false when slot 2k + 1 did (any other value).</summary>
     public static bool FirstSlotWonLevelA(int k) => StoredKeys.MatchResultsLevelA.IsOn(k);

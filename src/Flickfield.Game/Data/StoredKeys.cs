@@ -44,9 +44,9 @@ public static class StoredKeys
     public static readonly StoredInt Multisampling = StoredInt.Flag(PrefKeys.Multisampling);
 
     // Tournament. The spellings are the saved keys' own.
-    public static readonly StoredInt TorunamentLevel = new(PrefKeys.TorunamentLevel, 0);
+    public static readonly StoredInt TournamentLevel = new(PrefKeys.TournamentLevel, 0);
     /// <summary>The player's last tournament match: 1 won, 0 lost or drawn.</summary>
-    public static readonly StoredInt TorunamentMatchResult = StoredInt.Flag(PrefKeys.TorunamentMatchResult);
+    public static readonly StoredInt TournamentMatchResult = StoredInt.Flag(PrefKeys.TournamentMatchResult);
     public static readonly StoredFamily<int> TournamentTeams = new(PrefKeys.TournamentTeams);
     /// <summary>Quarter-final k: 1 when slot 2k won, any other value when slot 2k + 1 did.</summary>
     public static readonly StoredFamily<int> MatchResultsLevelA = new(PrefKeys.MatchResultsLevelA, 0, 0, 1);

@@ -15,7 +15,7 @@ public static class StoredTeam
     public const int SecondSideDefault = 1;
 
     /// <summary><paramref name="storedId"/> when it names a team of the catalogue, else <paramref name="fallback"/>.</summary>
-    public static int Resolve(int storedId, int fallback) => (uint)storedId < (uint)TeamsManager.teams ? storedId : fallback;
+    public static int Resolve(int storedId, int fallback) => (uint)storedId < (uint)TeamsManager.Teams ? storedId : fallback;
 
     /// <summary>The team player 1 wears ("PlayerFlag").</summary>
     public static int PlayerOne() => Resolve(PrefKeys.PlayerFlagForPlacement(), PlayerOneDefault);
@@ -39,10 +39,10 @@ public static class StoredTeam
     public static int SummarySecondSide() => SecondSide();
 
     /// <summary>(power, extra shot time, aim help, unlocked) of player 1's team.</summary>
-    public static Vector4 PlayerOneStats() => TeamsManager.getTeamSettings(PrefKeys.PlayerFlagForPlacement());
+    public static Vector4 PlayerOneStats() => TeamsManager.GetTeamSettings(PrefKeys.PlayerFlagForPlacement());
 
     /// <summary>The same for player 2's team, whose stats the computer side also plays with.</summary>
-    public static Vector4 PlayerTwoStats() => TeamsManager.getTeamSettings(PrefKeys.Player2FlagValue());
+    public static Vector4 PlayerTwoStats() => TeamsManager.GetTeamSettings(PrefKeys.Player2FlagValue());
 
     /// <summary>The stats of a human side's team.</summary>
     public static Vector4 StatsOfHuman(bool playerOne) => playerOne ? PlayerOneStats() : PlayerTwoStats();

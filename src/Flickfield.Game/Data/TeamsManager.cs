@@ -9,7 +9,7 @@ namespace Flickfield.Game.Data;
 public static class TeamsManager
 {
     /// <summary>Teams the game offers: ids 0 to 10 (the table has rows beyond them).</summary>
-    public const int teams = 11;
+    public const int Teams = 11;
 
     /// <summary>The record of every id outside the table, negative ones included.</summary>
     public static readonly Vector4 DefaultTeam = new(3, 3, 0, 1);
@@ -51,7 +51,7 @@ public static class TeamsManager
     ];
 
     /// <summary>(power, extra shot time, aim help, unlocked) of a team; any id is accepted.</summary>
-    public static Vector4 getTeamSettings(int _teamID)
+    public static Vector4 GetTeamSettings(int _teamID)
     {
         // Compared as unsigned, a negative id falls beyond the end of the table.
         Vector4 team = (uint)_teamID < (uint)table.Length ? table[_teamID] : DefaultTeam;

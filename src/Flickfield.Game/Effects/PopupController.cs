@@ -11,17 +11,17 @@ namespace Flickfield.Game.Effects;
 public sealed class PopupController : Component
 {
     public SceneObject? DisplayObject;
-    public TextLabel? text;
-    public string defaultText = "";
+    public TextLabel? Text;
+    public string DefaultText = "";
 
     protected override void OnFirstFrame()
     {
-        if (text != null) defaultText = text.Text;
+        if (Text != null) DefaultText = Text.Text;
     }
 
     public void DoPopup(string textToDisplay)
     {
-        if (text != null) text.Text = string.IsNullOrEmpty(textToDisplay) ? defaultText : textToDisplay;
+        if (Text != null) Text.Text = string.IsNullOrEmpty(textToDisplay) ? DefaultText : textToDisplay;
         if (DisplayObject == null) return;
         var motion = DisplayObject.GetComponent<PopupMotion>();
         if (motion != null) motion.Open();

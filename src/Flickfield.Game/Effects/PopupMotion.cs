@@ -15,9 +15,9 @@ public sealed class PopupMotion : Component
     public const float CloseSeconds = 0.14f;
 
     /// <summary>The part that grows and shrinks (the card); the whole pop-up when unset.</summary>
-    public SceneObject? scaled;
+    public SceneObject? Scaled;
 
-    private Transform Target => (scaled ?? Object).Transform;
+    private Transform Target => (Scaled ?? Object).Transform;
     private Vector3 restScale = Vector3.One;
     private bool restKnown;
     private TaskHandle? running;

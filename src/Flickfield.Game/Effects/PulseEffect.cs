@@ -5,19 +5,19 @@ using Flickfield.Engine.Tasks;
 namespace Flickfield.Game.Effects;
 
 /// <summary>
-/// A button that grows to <see cref="intensity"/> times its size and back, for ever: pause, smooth grow,
+/// A button that grows to <see cref="Intensity"/> times its size and back, for ever: pause, smooth grow,
 /// smooth shrink, pause. The kinds differ only in their pauses and rates (<see cref="ScaleAnimator"/>,
 /// <see cref="HeartBeatAnimationEffect"/>). Only x and y scale; z is left as it is.
 /// </summary>
 public abstract class PulseEffect : Component
 {
-    public float intensity = 1.2f;
-    public float animSpeed = 1f;
-    public bool animationFlag;
-    public float startScaleX;
-    public float startScaleY;
-    public float endScaleX;
-    public float endScaleY;
+    public float Intensity = 1.2f;
+    public float AnimSpeed = 1f;
+    public bool AnimationFlag;
+    public float StartScaleX;
+    public float StartScaleY;
+    public float EndScaleX;
+    public float EndScaleY;
 
     protected abstract float FirstPause { get; }
     protected abstract float GrowRate { get; }
@@ -26,27 +26,27 @@ public abstract class PulseEffect : Component
 
     protected override void OnFirstFrame()
     {
-        animationFlag = true;
+        AnimationFlag = true;
         var s = Transform.LocalScale;
-        startScaleX = s.X;
-        startScaleY = s.Y;
-        endScaleX = startScaleX * intensity;
-        endScaleY = startScaleY * intensity;
+        StartScaleX = s.X;
+        StartScaleY = s.Y;
+        EndScaleX = StartScaleX * Intensity;
+        EndScaleY = StartScaleY * Intensity;
     }
 
     protected override void OnFrame()
     {
         // Reduced motion: no pulsing; the pulse starts if the setting is turned off again.
-        if (!animationFlag || AppWindow.ReducedMotion) return;
-        animationFlag = false;
-        StartTask(animatePulse(Object));
+        if (!AnimationFlag || AppWindow.ReducedMotion) return;
+        AnimationFlag = false;
+        StartTask(AnimatePulse(Object));
     }
 
     /// <summary>
     /// Pulses for as long as the button ends each pulse at its own size: one task for the whole life of
     /// the button (a task a pulse would allocate every few seconds).
     /// </summary>
-    public IEnumerator<Wait> animatePulse(SceneObject _btn)
+    public IEnumerator<Wait> AnimatePulse(SceneObject _btn)
     {
         while (true)
         {
@@ -55,25 +55,25 @@ public abstract class PulseEffect : Component
             float t = 0;
             do
             {
-                t += GameClock.DeltaTime * GrowRate * animSpeed;
+                t += GameClock.DeltaTime * GrowRate * AnimSpeed;
                 float h = MathUtil.SmoothStep01(t);
-                SetScale(_btn, startScaleX * (1 - h) + endScaleX * h, startScaleY * (1 - h) + endScaleY * h);
+                SetScale(_btn, StartScaleX * (1 - h) + EndScaleX * h, StartScaleY * (1 - h) + EndScaleY * h);
                 yield return Wait.NextFrame;
             } while (t <= 1);
 
-            if (_btn.Transform.LocalScale.X >= endScaleX)
+            if (_btn.Transform.LocalScale.X >= EndScaleX)
             {
                 float r = 0;
                 do
                 {
-                    r += GameClock.DeltaTime * ShrinkRate * animSpeed;
+                    r += GameClock.DeltaTime * ShrinkRate * AnimSpeed;
                     float h = MathUtil.SmoothStep01(r);
-                    SetScale(_btn, endScaleX * (1 - h) + startScaleX * h, endScaleY * (1 - h) + startScaleY * h);
+                    SetScale(_btn, EndScaleX * (1 - h) + StartScaleX * h, EndScaleY * (1 - h) + StartScaleY * h);
                     yield return Wait.NextFrame;
                 } while (r <= 1);
             }
 
-            if (_btn.Transform.LocalScale.X > startScaleX) yield break;
+            if (_btn.Transform.LocalScale.X > StartScaleX) yield break;
             yield return Wait.Seconds(LastPause);
             // The next pulse starts on the next frame, as a fresh start would.
             yield return Wait.NextFrame;

@@ -11,13 +11,13 @@ namespace Flickfield.Game.Effects;
 public sealed class Rotator : Component
 {
     /// <summary>+1 or -1.</summary>
-    public int dir = 1;
+    public int Dir = 1;
     /// <summary>Degrees per second.</summary>
-    public int speed = 40;
+    public int Speed = 40;
 
     protected override void OnFrame()
     {
-        float angle = (float)(GameClock.TimeSinceStart * speed * dir % 360.0);
+        float angle = (float)(GameClock.TimeSinceStart * Speed * Dir % 360.0);
         Transform.EulerAngles = new Vector3(0, 180, angle);
     }
 }

@@ -15,25 +15,25 @@ namespace Flickfield.Game.Match;
 /// </summary>
 public sealed class BallManager : Component
 {
-    public const float slowSpeed = BallRolling.SlowSpeed;
-    public const float slowDamping = BallRolling.SlowDamping;
-    public const float rollingDamping = BallRolling.RollingDamping;
-    public const float sideLimitLow = BallRolling.SideLimitLow;
-    public const float sideLimitHigh = BallRolling.SideLimitHigh;
-    public const float endLimit = BallRolling.EndLimit;
-    public const float mouthLow = BallRolling.MouthLow;
-    public const float mouthHigh = BallRolling.MouthHigh;
-    public const float borderPush = BallRolling.BorderPush;
+    public const float SlowSpeed = BallRolling.SlowSpeed;
+    public const float SlowDamping = BallRolling.SlowDamping;
+    public const float RollingDamping = BallRolling.RollingDamping;
+    public const float SideLimitLow = BallRolling.SideLimitLow;
+    public const float SideLimitHigh = BallRolling.SideLimitHigh;
+    public const float EndLimit = BallRolling.EndLimit;
+    public const float MouthLow = BallRolling.MouthLow;
+    public const float MouthHigh = BallRolling.MouthHigh;
+    public const float BorderPush = BallRolling.BorderPush;
 
-    public SceneObject? gameController;
-    public SoundClip? ballHitPost;
-    public bool canCheck;
-    public float threshold = 8f;
-    public SceneObject? playerGate, opponentGate;
-    public float distanceToPlayerGate, distanceToOpponentGate;
-    public float ballSpeed;
-    public bool frFlag;
-    public int rotationSpeed = 15;
+    public SceneObject? GameController;
+    public SoundClip? BallHitPost;
+    public bool CanCheck;
+    public float Threshold = 8f;
+    public SceneObject? PlayerGate, OpponentGate;
+    public float DistanceToPlayerGate, DistanceToOpponentGate;
+    public float BallSpeed;
+    public bool FrFlag;
+    public int RotationSpeed = 15;
 
     private RigidBody? body;
     private SoundSource? source;
@@ -42,45 +42,45 @@ public sealed class BallManager : Component
 
     protected override void OnActivate()
     {
-        gameController = Scene.FindWithTag("GameController");
-        playerGate = Scene.FindWithTag("playerGoalTrigger");
-        opponentGate = Scene.FindWithTag("opponentGoalTrigger");
-        canCheck = true;
+        GameController = Scene.FindWithTag("GameController");
+        PlayerGate = Scene.FindWithTag("playerGoalTrigger");
+        OpponentGate = Scene.FindWithTag("opponentGoalTrigger");
+        CanCheck = true;
         body = Object.GetComponent<RigidBody>();
         source = Object.GetComponent<SoundSource>();
-        manager = gameController?.GetComponent<GlobalGameManager>();
+        manager = GameController?.GetComponent<GlobalGameManager>();
         if (manager != null) match = manager.Match;
     }
 
     protected override void OnFrame()
     {
-        manageBallFriction();
+        ManageBallFriction();
         Vector3 p = Transform.Position;
-        if (playerGate != null) distanceToPlayerGate = Vector3.Distance(p, playerGate.Transform.Position);
-        if (opponentGate != null) distanceToOpponentGate = Vector3.Distance(p, opponentGate.Transform.Position);
-        if (canCheck && !match.GoalUnderway) checkForShootToGoal();
+        if (PlayerGate != null) DistanceToPlayerGate = Vector3.Distance(p, PlayerGate.Transform.Position);
+        if (OpponentGate != null) DistanceToOpponentGate = Vector3.Distance(p, OpponentGate.Transform.Position);
+        if (CanCheck && !match.GoalUnderway) CheckForShootToGoal();
         RollForShow();
     }
 
     /// <summary>The ball rolls freely, and settles quickly once it is nearly still.</summary>
-    public void manageBallFriction()
+    public void ManageBallFriction()
     {
         if (body == null) return;
-        ballSpeed = body.Velocity.Length();
-        body.LinearDamping = BallRolling.DampingFor(ballSpeed);
+        BallSpeed = body.Velocity.Length();
+        body.LinearDamping = BallRolling.DampingFor(BallSpeed);
     }
 
     /// <summary>Counts a shot toward goal when the ball comes near the goal the side to play attacks.</summary>
-    public void checkForShootToGoal()
+    public void CheckForShootToGoal()
     {
         bool detected = false;
-        if (opponentGate != null && distanceToOpponentGate <= threshold && match.MayPlay(Side.One))
+        if (OpponentGate != null && DistanceToOpponentGate <= Threshold && match.MayPlay(Side.One))
         {
             Log.Write("[LEFT] Shoot to goal happened!");
             match.CountShotToGoal(Side.One);
             detected = true;
         }
-        else if (playerGate != null && distanceToPlayerGate <= threshold && match.MayPlay(Side.Two))
+        else if (PlayerGate != null && DistanceToPlayerGate <= Threshold && match.MayPlay(Side.Two))
         {
             Log.Write("[RIGHT] Shoot to goal happened!");
             match.CountShotToGoal(Side.Two);
@@ -88,26 +88,26 @@ public sealed class BallManager : Component
         }
         if (detected)
         {
-            canCheck = false;
-            StartTask(reactiveCheck());
+            CanCheck = false;
+            StartTask(ReactiveCheck());
         }
     }
 
-    public IEnumerator<Wait> reactiveCheck()
+    public IEnumerator<Wait> ReactiveCheck()
     {
         yield return Wait.Seconds(5f);
-        canCheck = true;
+        CanCheck = true;
     }
 
     protected override void OnLateFrame()
     {
         var p = Transform.Position;
         if (p.Z != TableLayout.PieceZ) Transform.Position = p with { Z = TableLayout.PieceZ };
-        moveTheBallAwayFromBorders();
+        MoveTheBallAwayFromBorders();
     }
 
     /// <summary>A gentle push back toward the field near the rails (not in the goal mouths).</summary>
-    public void moveTheBallAwayFromBorders()
+    public void MoveTheBallAwayFromBorders()
     {
         if (body == null) return;
         Vector3 p = Transform.Position;
@@ -118,38 +118,38 @@ public sealed class BallManager : Component
     protected override void OnContact(in Contact contact)
     {
         string tag = contact.Other.Tag;
-        if (tag == "gatePost") playSfx(ballHitPost);
-        else if (tag == "Player" || tag == "Player_2" || tag == "Opponent") StartTask(fakeRotation());
+        if (tag == "gatePost") PlaySfx(BallHitPost);
+        else if (tag == "Player" || tag == "Player_2" || tag == "Opponent") StartTask(FakeRotation());
     }
 
     protected override void OnTriggerEnter(SceneObject other)
     {
         if (manager == null || match.IsFinished) return;
-        if (other.Tag == "opponentGoalTrigger") StartTask(manager.managePostGoal("Player"));
-        else if (other.Tag == "playerGoalTrigger") StartTask(manager.managePostGoal("Opponent"));
+        if (other.Tag == "opponentGoalTrigger") StartTask(manager.ManagePostGoal("Player"));
+        else if (other.Tag == "playerGoalTrigger") StartTask(manager.ManagePostGoal("Opponent"));
     }
 
-    public void playSfx(SoundClip? clip) => source?.PlayIfIdle(clip);
+    public void PlaySfx(SoundClip? clip) => source?.PlayIfIdle(clip);
 
     /// <summary>A show spin after a unit strikes the ball: fast at first, dying away over 2.5 s.</summary>
-    public IEnumerator<Wait> fakeRotation()
+    public IEnumerator<Wait> FakeRotation()
     {
-        if (frFlag) yield break;
-        frFlag = true;
+        if (FrFlag) yield break;
+        FrFlag = true;
         float t = 0;
         while (t < 1f)
         {
             if (match.GoalUnderway)
             {
-                frFlag = false;
+                FrFlag = false;
                 yield break;
             }
             t += GameClock.DeltaTime * 0.4f;
-            float k = rotationSpeed * (1f - t);
+            float k = RotationSpeed * (1f - t);
             Transform.Rotate(new Vector3(k / 3f, k, k / 3f));
             yield return Wait.NextFrame;
         }
-        frFlag = false;
+        FrFlag = false;
     }
 
     /// <summary>Turns the ball as it rolls, so its patches show the motion (looks only).</summary>

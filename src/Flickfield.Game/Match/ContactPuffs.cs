@@ -12,16 +12,16 @@ namespace Flickfield.Game.Match;
 /// </summary>
 public sealed class ContactPuffs : Component
 {
-    public const int poolSize = 6;
-    public const float lifetime = 0.35f;
+    public const int PoolSize = 6;
+    public const float Lifetime = 0.35f;
     /// <summary>Softer knocks than this make no puff.</summary>
-    public const float minimumSpeed = 1.5f;
-    public float ballRadius = 0.45f;
+    public const float MinimumSpeed = 1.5f;
+    public float BallRadius = 0.45f;
 
-    private readonly SceneObject[] puffs = new SceneObject[poolSize];
-    private readonly MeshRenderer[] renderers = new MeshRenderer[poolSize];
-    private readonly float[] age = new float[poolSize];
-    private readonly Color[] tint = new Color[poolSize];
+    private readonly SceneObject[] puffs = new SceneObject[PoolSize];
+    private readonly MeshRenderer[] renderers = new MeshRenderer[PoolSize];
+    private readonly float[] age = new float[PoolSize];
+    private readonly Color[] tint = new Color[PoolSize];
     private int next;
 
     public static readonly Color Puff = new(255, 255, 255, 255);
@@ -32,14 +32,14 @@ public sealed class ContactPuffs : Component
 
     protected override void OnActivate()
     {
-        for (int i = 0; i < poolSize; i++)
+        for (int i = 0; i < PoolSize; i++)
         {
             var o = Scene.Create("ContactPuff-" + (i + 1));
             o.Transform.Position = new Vector3(0, 0, -0.52f);
             var r = o.AddComponent(new MeshRenderer { Mesh = MeshKind.Quad, Material = new Material(Puff, GameArt.SelectionRing), SortOrder = 34, Enabled = false });
             puffs[i] = o;
             renderers[i] = r;
-            age[i] = lifetime;
+            age[i] = Lifetime;
         }
     }
 
@@ -49,13 +49,13 @@ public sealed class ContactPuffs : Component
         bool post = other.Tag == "gatePost";
         bool unit = other.Tag is "Player" or "Player_2" or "Opponent";
         if (!post && !unit) return;
-        if (contact.RelativeVelocity.Length() < minimumSpeed) return;
+        if (contact.RelativeVelocity.Length() < MinimumSpeed) return;
         Vector3 from = Transform.Position;
         Vector3 d = other.Transform.Position - from;
         d.Z = 0;
-        Vector3 at = d.LengthSquared() > 1e-6f ? from + Vector3.Normalize(d) * ballRadius : from;
+        Vector3 at = d.LengthSquared() > 1e-6f ? from + Vector3.Normalize(d) * BallRadius : from;
         int i = next;
-        next = (next + 1) % poolSize;
+        next = (next + 1) % PoolSize;
         puffs[i].Transform.Position = at with { Z = -0.55f };
         age[i] = 0;
         tint[i] = post ? Spark : Puff;
@@ -67,13 +67,13 @@ public sealed class ContactPuffs : Component
         // Real time: a goal's slow moment or the pause does not hold a puff on screen.
         float dt = GameClock.UnscaledDeltaTime;
         int showing = 0;
-        for (int i = 0; i < poolSize; i++)
+        for (int i = 0; i < PoolSize; i++)
         {
-            if (age[i] >= lifetime) continue;
+            if (age[i] >= Lifetime) continue;
             age[i] += dt;
-            if (age[i] >= lifetime) { renderers[i].Enabled = false; continue; }
+            if (age[i] >= Lifetime) { renderers[i].Enabled = false; continue; }
             showing++;
-            float k = age[i] / lifetime;
+            float k = age[i] / Lifetime;
             float size = 0.8f + 1.6f * (1f - (1f - k) * (1f - k));
             puffs[i].Transform.LocalScale = new Vector3(size, size, 1);
             var c = tint[i];

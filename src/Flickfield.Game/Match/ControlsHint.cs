@@ -18,18 +18,18 @@ public sealed class ControlsHint : Component
     /// <summary>Real seconds the first-time card stays.</summary>
     public const float CardSeconds = 7f;
 
-    public TextLabel? line;
-    public TextLabel? cardText;
-    public SceneObject? card;
-    public bool shootOut;
+    public TextLabel? Line;
+    public TextLabel? CardText;
+    public SceneObject? Card;
+    public bool ShootOut;
     /// <summary>The match cannot be restarted here (online): the line leaves the restart key out.</summary>
-    public bool noRestart;
+    public bool NoRestart;
     public Device device = Device.Mouse;
-    public float cardLeft;
+    public float CardLeft;
 
     protected override void OnFirstFrame()
     {
-        card?.SetActive(false);
+        Card?.SetActive(false);
         Show(Device.Mouse, firstUse: false);
     }
 
@@ -45,13 +45,13 @@ public sealed class ControlsHint : Component
         bool underCard = GameRuntime.Current?.Ui.TopModal != null;
         if (used != device && !underCard) Show(used, firstUse: true);
 
-        if (cardLeft > 0 && card != null)
+        if (CardLeft > 0 && Card != null)
         {
-            if (card.ActiveSelf == underCard) card.SetActive(!underCard);
+            if (Card.ActiveSelf == underCard) Card.SetActive(!underCard);
             if (!underCard)
             {
-                cardLeft -= GameClock.UnscaledDeltaTime;
-                if (cardLeft <= 0) card.SetActive(false);
+                CardLeft -= GameClock.UnscaledDeltaTime;
+                if (CardLeft <= 0) Card.SetActive(false);
             }
         }
     }
@@ -64,14 +64,14 @@ public sealed class ControlsHint : Component
     public void Show(Device d, bool firstUse)
     {
         device = d;
-        if (line != null) line.Text = ControlsSettings.WithRemappedKeys(LineFor(d, shootOut, !noRestart), GameInput.State.Bindings);
+        if (Line != null) Line.Text = ControlsSettings.WithRemappedKeys(LineFor(d, ShootOut, !NoRestart), GameInput.State.Bindings);
         if (!firstUse) return;
         var shown = d switch { Device.Keyboard => StoredKeys.HintShownKeyboard, Device.Pad => StoredKeys.HintShownPad, _ => StoredKeys.HintShownMouse };
         if (shown.IsOn) return;
         shown.Write(1);
-        if (cardText != null) cardText.Text = ControlsSettings.WithRemappedKeys(CardFor(d, shootOut), GameInput.State.Bindings);
-        card?.SetActive(true);
-        cardLeft = CardSeconds;
+        if (CardText != null) CardText.Text = ControlsSettings.WithRemappedKeys(CardFor(d, ShootOut), GameInput.State.Bindings);
+        Card?.SetActive(true);
+        CardLeft = CardSeconds;
     }
 
     public static string LineFor(Device d, bool shootOut, bool canRestart = true)

@@ -10,21 +10,21 @@ namespace Flickfield.Game.Match;
 /// </summary>
 public sealed class EndCardDetails : Component
 {
-    public GlobalGameManager? manager;
-    public SceneObject? playerOneName, secondSideName, reward, rewardLine;
+    public GlobalGameManager? Manager;
+    public SceneObject? PlayerOneName, SecondSideName, Reward, RewardLine;
 
     protected override void OnFirstFrame()
     {
-        bool twoPlayers = (manager ?? GlobalGameManager.Of(Scene))?.Match.Setup.TwoPlayers == true;
-        SetText(playerOneName, GlobalGameManager.player1Name);
-        SetText(secondSideName, twoPlayers ? GlobalGameManager.player2Name : GlobalGameManager.cpuName);
+        bool twoPlayers = (Manager ?? GlobalGameManager.Of(Scene))?.Match.Setup.TwoPlayers == true;
+        SetText(PlayerOneName, GlobalGameManager.Player1Name);
+        SetText(SecondSideName, twoPlayers ? GlobalGameManager.Player2Name : GlobalGameManager.CpuName);
         // Two players on one computer play for nothing: no line about coins.
-        rewardLine?.SetActive(!twoPlayers);
+        RewardLine?.SetActive(!twoPlayers);
         if (twoPlayers) return;
-        int paid = manager?.CoinsPaid ?? 0;
-        SetText(reward, RewardText(paid, Wallet.Balance));
+        int paid = Manager?.CoinsPaid ?? 0;
+        SetText(Reward, RewardText(paid, Wallet.Balance));
         // Gold for coins won; a quiet grey when the match paid nothing.
-        var label = reward?.GetComponent<UiText>();
+        var label = Reward?.GetComponent<UiText>();
         if (label != null && paid <= 0) label.Color = new Engine.Rendering.Color(176, 190, 197);
     }
 

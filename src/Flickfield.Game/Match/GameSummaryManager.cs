@@ -10,36 +10,36 @@ namespace Flickfield.Game.Match;
 /// </summary>
 public sealed class GameSummaryManager : Component
 {
-    public Texture[] availableFlags = Array.Empty<Texture>();
-    public SceneObject? uiP1Flag, uiP2Flag;
-    public SceneObject? uiP1Goals, uiP2Goals;
-    public SceneObject? uiP1Shoots, uiP2Shoots;
-    public SceneObject? uiP1Pass, uiP2Pass;
-    public SceneObject? uiP1ShootsToGate, uiP2ShootsToGate;
+    public Texture[] AvailableFlags = Array.Empty<Texture>();
+    public SceneObject? UiP1Flag, UiP2Flag;
+    public SceneObject? UiP1Goals, UiP2Goals;
+    public SceneObject? UiP1Shoots, UiP2Shoots;
+    public SceneObject? UiP1Pass, UiP2Pass;
+    public SceneObject? UiP1ShootsToGate, UiP2ShootsToGate;
 
-    protected override void OnFirstFrame() => showSummary();
+    protected override void OnFirstFrame() => ShowSummary();
 
-    public void showSummary()
+    public void ShowSummary()
     {
-        SetFlag(uiP1Flag, StoredTeam.PlayerOne());
-        SetFlag(uiP2Flag, StoredTeam.SummarySecondSide());
+        SetFlag(UiP1Flag, StoredTeam.PlayerOne());
+        SetFlag(UiP2Flag, StoredTeam.SummarySecondSide());
         var match = GlobalGameManager.Of(Scene)?.Match;
         if (match == null) return;
-        SetNumber(uiP1Goals, match.One.Goals);
-        SetNumber(uiP2Goals, match.Two.Goals);
-        SetNumber(uiP1Pass, match.One.Passes);
-        SetNumber(uiP2Pass, match.Two.Passes);
-        SetNumber(uiP1Shoots, match.One.Shots);
-        SetNumber(uiP2Shoots, match.Two.Shots);
-        SetNumber(uiP1ShootsToGate, match.One.ShotsToGoal);
-        SetNumber(uiP2ShootsToGate, match.Two.ShotsToGoal);
+        SetNumber(UiP1Goals, match.One.Goals);
+        SetNumber(UiP2Goals, match.Two.Goals);
+        SetNumber(UiP1Pass, match.One.Passes);
+        SetNumber(UiP2Pass, match.Two.Passes);
+        SetNumber(UiP1Shoots, match.One.Shots);
+        SetNumber(UiP2Shoots, match.Two.Shots);
+        SetNumber(UiP1ShootsToGate, match.One.ShotsToGoal);
+        SetNumber(UiP2ShootsToGate, match.Two.ShotsToGoal);
     }
 
     private void SetFlag(SceneObject? target, int teamId)
     {
         var renderer = target?.GetComponent<MeshRenderer>();
-        if (renderer == null || teamId >= availableFlags.Length) return;
-        renderer.Material.MainTexture = availableFlags[teamId];
+        if (renderer == null || teamId >= AvailableFlags.Length) return;
+        renderer.Material.MainTexture = AvailableFlags[teamId];
     }
 
     private static void SetNumber(SceneObject? target, int value) => target?.GetComponent<TextLabel>()?.SetNumber(value);

@@ -17,20 +17,20 @@ public sealed partial class GlobalGameManager
     /// How far to either side of the centre the goal banner starts and ends its flight: far enough that the
     /// whole picture is out of the camera's view (it is always 16:9, whatever the window's shape).
     /// </summary>
-    public const float goalBannerReach = 36f;
+    public const float GoalBannerReach = 36f;
     /// <summary>Where the goal banner copy starts, and how it is turned.</summary>
-    public static readonly Vector3 goalBannerStart = new(goalBannerReach, 0, -2);
+    public static readonly Vector3 GoalBannerStart = new(GoalBannerReach, 0, -2);
 
     /// <summary>
     /// After every shot: freezes the shot clocks, waits for the pieces, passes the turn and, in a
     /// shoot-out, records the kick as missed and sets up the next one. A goal meanwhile takes over.
     /// </summary>
-    public IEnumerator<Wait> managePostShoot(string _shootBy)
+    public IEnumerator<Wait> ManagePostShoot(string _shootBy)
     {
         Side? shooter = SideExtensions.FromName(_shootBy);
         Match.ShotStarted(shooter);
         float t = 0;
-        while (t < timeStepToAdvanceRound)
+        while (t < TimeStepToAdvanceRound)
         {
             t += GameClock.DeltaTime;
             if (Match.GoalUnderway) yield break;
@@ -39,25 +39,25 @@ public sealed partial class GlobalGameManager
 
         Match.ShotPlayedOut(shooter);
 
-        if (isPenaltyKick)
+        if (IsPenaltyKick)
         {
             var tally = Object.GetComponent<PenaltyController>();
-            if (tally != null) StartTask(tally.updateResultArray(_shootBy, 0));
-            setDestinationForPenaltyMode();
-            var playerAI = playerAIController?.GetComponent<PlayerAI>();
-            if (playerAI != null) StartTask(PlayerAI.goToPosition(playerAI.playerTeam, playerDestination, 1f));
-            if (gameMode != 1)
+            if (tally != null) StartTask(tally.UpdateResultArray(_shootBy, 0));
+            SetDestinationForPenaltyMode();
+            var playerAI = PlayerAIController?.GetComponent<PlayerAI>();
+            if (playerAI != null) StartTask(PlayerAI.GoToPosition(playerAI.PlayerTeam, PlayerDestination, 1f));
+            if (GameMode != 1)
             {
-                var opponentAI = opponentAIController?.GetComponent<OpponentAI>();
-                if (opponentAI != null) StartTask(OpponentAI.goToPosition(opponentAI.myTeam, AIDestination, 1f));
+                var opponentAI = OpponentAIController?.GetComponent<OpponentAI>();
+                if (opponentAI != null) StartTask(OpponentAI.GoToPosition(opponentAI.MyTeam, AIDestination, 1f));
             }
             // Player 2's disc swaps places too, or it could never kick and would share the keeper's spot.
-            else if (playerAI != null) StartTask(PlayerAI.goToPosition(playerAI.player2Team, AIDestination, 1f));
-            ResetBall(penaltyKickBallPosition);
+            else if (playerAI != null) StartTask(PlayerAI.GoToPosition(playerAI.Player2Team, AIDestination, 1f));
+            ResetBall(PenaltyKickBallPosition);
         }
 
         yield return Wait.Seconds(MatchModel.TurnGap);
-        roundTurnManager();
+        RoundTurnManager();
     }
 
     /// <summary>
@@ -65,7 +65,7 @@ public sealed partial class GlobalGameManager
     /// goal limit or gives the kick-off to the side that conceded. A second trigger meanwhile, or any goal
     /// after the match has ended, counts nothing.
     /// </summary>
-    public IEnumerator<Wait> managePostGoal(string _goalBy)
+    public IEnumerator<Wait> ManagePostGoal(string _goalBy)
     {
         // After the final whistle the result is decided and paid: a ball still rolling in counts nothing.
         // Only "Player" and "Opponent" score: the ball names the other side's scorer "Opponent" also in a
@@ -75,13 +75,13 @@ public sealed partial class GlobalGameManager
 
         Log.Write(string.Create(System.Globalization.CultureInfo.InvariantCulture,
             $"Goal for {_goalBy}: {Match.One.Goals} - {Match.Two.Goals} @{GameClock.TimeSinceSceneLoad:F2}"));
-        if (goalSfx.Length > 0) playSfx(goalSfx[GameRandom.Range(0, goalSfx.Length)]);
-        if (goalHappenedSfx.Length > 0)
-            source?.PlayOneShot(goalHappenedSfx[GameRandom.Range(0, goalHappenedSfx.Length)], 1f, SoundChannel.Crowd);
+        if (GoalSfx.Length > 0) PlaySfx(GoalSfx[GameRandom.Range(0, GoalSfx.Length)]);
+        if (GoalHappenedSfx.Length > 0)
+            source?.PlayOneShot(GoalHappenedSfx[GameRandom.Range(0, GoalHappenedSfx.Length)], 1f, SoundChannel.Crowd);
 
         Engine.Scenes.SceneObject? banner = null;
-        if (goalPlane != null)
-            banner = Scene.Instantiate(goalPlane, goalBannerStart, Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI));
+        if (GoalPlane != null)
+            banner = Scene.Instantiate(GoalPlane, GoalBannerStart, Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI));
         const float speed = 2f;
 
         float t = 0;
@@ -89,7 +89,7 @@ public sealed partial class GlobalGameManager
         {
             t += GameClock.DeltaTime * speed;
             float s = MathUtil.SmoothStep01(t);
-            if (banner != null) banner.Transform.Position = new Vector3(goalBannerReach * (1f - s), 0, -2);
+            if (banner != null) banner.Transform.Position = new Vector3(GoalBannerReach * (1f - s), 0, -2);
             yield return Wait.NextFrame;
         } while (t < 1f);
 
@@ -100,7 +100,7 @@ public sealed partial class GlobalGameManager
         {
             t2 += GameClock.DeltaTime * speed;
             float s = MathUtil.SmoothStep01(t2);
-            if (banner != null) banner.Transform.Position = new Vector3(-goalBannerReach * s, 0, -2);
+            if (banner != null) banner.Transform.Position = new Vector3(-GoalBannerReach * s, 0, -2);
             yield return Wait.NextFrame;
         } while (t2 < 1f);
 
@@ -111,35 +111,35 @@ public sealed partial class GlobalGameManager
             Scene.Destroy(banner, 1.5f);
         }
 
-        if (isPenaltyKick)
+        if (IsPenaltyKick)
         {
-            setDestinationForPenaltyMode();
+            SetDestinationForPenaltyMode();
             var tally = Object.GetComponent<PenaltyController>();
-            if (tally != null) StartTask(tally.updateResultArray(_goalBy, 1));
+            if (tally != null) StartTask(tally.UpdateResultArray(_goalBy, 1));
         }
 
-        var playerAI = playerAIController?.GetComponent<PlayerAI>();
-        var opponentAI = opponentAIController?.GetComponent<OpponentAI>();
+        var playerAI = PlayerAIController?.GetComponent<PlayerAI>();
+        var opponentAI = OpponentAIController?.GetComponent<OpponentAI>();
 
-        if (isPenaltyKick) { if (playerAI != null) StartTask(PlayerAI.goToPosition(playerAI.playerTeam, playerDestination, 1f)); }
-        else if (playerAI != null) StartTask(playerAI.changeFormation(playerAI.playerTeam, PrefKeys.PlayerFormationForPlacement(), 0.6f, 1));
+        if (IsPenaltyKick) { if (playerAI != null) StartTask(PlayerAI.GoToPosition(playerAI.PlayerTeam, PlayerDestination, 1f)); }
+        else if (playerAI != null) StartTask(playerAI.ChangeFormation(playerAI.PlayerTeam, PrefKeys.PlayerFormationForPlacement(), 0.6f, 1));
 
-        if (gameMode == 1)
+        if (GameMode == 1)
         {
             // In a shoot-out player 2's disc takes its next place like the others, not a formation.
-            if (isPenaltyKick) { if (playerAI != null) StartTask(PlayerAI.goToPosition(playerAI.player2Team, AIDestination, 1f)); }
-            else if (playerAI != null) StartTask(playerAI.changeFormation(playerAI.player2Team, PrefKeys.Player2FormationForPlacement(), 0.6f, -1));
+            if (IsPenaltyKick) { if (playerAI != null) StartTask(PlayerAI.GoToPosition(playerAI.Player2Team, AIDestination, 1f)); }
+            else if (playerAI != null) StartTask(playerAI.ChangeFormation(playerAI.Player2Team, PrefKeys.Player2FormationForPlacement(), 0.6f, -1));
         }
-        else if (isPenaltyKick)
+        else if (IsPenaltyKick)
         {
-            if (opponentAI != null) StartTask(OpponentAI.goToPosition(opponentAI.myTeam, AIDestination, 1f));
+            if (opponentAI != null) StartTask(OpponentAI.GoToPosition(opponentAI.MyTeam, AIDestination, 1f));
         }
         else if (opponentAI != null)
         {
-            StartTask(opponentAI.changeFormation(GameRandom.Range(0, FormationManager.formations), 0.6f));
+            StartTask(opponentAI.ChangeFormation(GameRandom.Range(0, FormationManager.Formations), 0.6f));
         }
 
-        ResetBall(isPenaltyKick ? penaltyKickBallPosition : ballStartingPosition);
+        ResetBall(IsPenaltyKick ? PenaltyKickBallPosition : BallStartingPosition);
 
         yield return Wait.Seconds(1f);
         SetBallTrail(true);
@@ -148,31 +148,31 @@ public sealed partial class GlobalGameManager
         // The match ends here at the goal limit (its end runs as the match announces it); otherwise the
         // side that conceded kicks off.
         if (Match.GoalPlayedOut() != GoalEnd.KickOff) yield break;
-        if (!isPenaltyKick)
+        if (!IsPenaltyKick)
         {
-            fillTimeBar(1);
-            fillTimeBar(2);
+            FillTimeBar(1);
+            FillTimeBar(2);
             if (Match.TurnMovedSides) GameInput.CancelPress();
         }
-        playSfx(startWistle);
+        PlaySfx(StartWhistle);
     }
 
     private void ResetBall(Vector3 position)
     {
-        if (ball == null) return;
+        if (Ball == null) return;
         SetBallTrail(false);
-        var body = ball.GetComponent<RigidBody>();
+        var body = Ball.GetComponent<RigidBody>();
         if (body != null)
         {
             body.Velocity = Vector3.Zero;
             body.AngularVelocity = 0;
         }
-        ball.Transform.Position = position;
+        Ball.Transform.Position = position;
     }
 
     private void SetBallTrail(bool on)
     {
-        var trail = ball?.GetComponent<TrailRenderer>();
+        var trail = Ball?.GetComponent<TrailRenderer>();
         if (trail != null) trail.Enabled = on;
     }
 }

@@ -8,12 +8,12 @@ namespace Flickfield.Game.Match;
 public sealed partial class GlobalGameManager
 {
     /// <summary>Coins for a won single-player match that is not a league match.</summary>
-    public const int standardPrize = Economy.MatchWinPrize;
+    public const int StandardPrize = Economy.MatchWinPrize;
 
-    private void OnMatchEnded(MatchModel _) => manageGameFinishState();
+    private void OnMatchEnded(MatchModel _) => ManageGameFinishState();
 
     /// <summary>Shows and pays the end of the match; runs once, as the match announces its end.</summary>
-    public void manageGameFinishState()
+    public void ManageGameFinishState()
     {
         FinishAndShowResult();
         RecordTheMatch();
@@ -21,20 +21,20 @@ public sealed partial class GlobalGameManager
 
     private void FinishAndShowResult()
     {
-        playSfx(finishWistle);
+        PlaySfx(FinishWhistle);
         Log.Write("GAME IS FINISHED.");
-        gameStatusPlane?.SetActive(true);
-        if (gameMode != 0 && gameMode != 1) return;
+        GameStatusPlane?.SetActive(true);
+        if (GameMode != 0 && GameMode != 1) return;
 
         var outcome = Match.Outcome;
         Log.Write(outcome.Line);
         ShowResult((int)outcome.Result);
-        if (gameMode != 0) return;
+        if (GameMode != 0) return;
         if (outcome.CountsWin)
         {
             Wallet.AddWin();
             if (outcome.IsTournamentMatch) RecordTournamentMatch(outcome.TournamentResult);
-            if (Match.Setup.IsLeague) Log.Write("LeaguePrize: " + leaguePrize);
+            if (Match.Setup.IsLeague) Log.Write("LeaguePrize: " + LeaguePrize);
             Wallet.AddCoins(outcome.Coins);
             CoinsPaid = outcome.Coins;
         }
@@ -46,12 +46,12 @@ public sealed partial class GlobalGameManager
 
     private void RecordTournamentMatch(int result)
     {
-        StoredKeys.TorunamentMatchResult.Write(result);
-        StoredKeys.TorunamentLevel.CountOneMore();
+        StoredKeys.TournamentMatchResult.Write(result);
+        StoredKeys.TournamentLevel.CountOneMore();
         // The way back to the bracket, once the game has one.
-        continueTournamentBtn?.SetActive(Engine.Scenes.SceneDirectory.Exists(SceneNames.Tournament));
+        ContinueTournamentBtn?.SetActive(Engine.Scenes.SceneDirectory.Exists(SceneNames.Tournament));
         // The final is the third match: winning it wins the tournament.
-        tournamentWonNow = result == 1 && PrefKeys.TorunamentLevelValue() == 3;
+        tournamentWonNow = result == 1 && PrefKeys.TournamentLevelValue() == 3;
     }
 
     private bool tournamentWonNow;
@@ -60,15 +60,15 @@ public sealed partial class GlobalGameManager
     private void RecordTheMatch()
     {
         // Online, each side records the match as it saw it, under a mode of its own.
-        if (online != null) MatchRecords.RecordMatchEnd(MatchRecords.Online, online.GoalsFor, online.GoalsAgainst, false);
-        else MatchRecords.RecordMatchEnd(MatchRecords.CurrentMode(gameMode, isPenaltyKick), Match.One.Goals, Match.Two.Goals, tournamentWonNow);
+        if (Online != null) MatchRecords.RecordMatchEnd(MatchRecords.Online, Online.GoalsFor, Online.GoalsAgainst, false);
+        else MatchRecords.RecordMatchEnd(MatchRecords.CurrentMode(GameMode, IsPenaltyKick), Match.One.Goals, Match.Two.Goals, tournamentWonNow);
         tournamentWonNow = false;
     }
 
     private void ShowResult(int index)
     {
-        var renderer = statusTextureObject?.GetComponent<MeshRenderer>();
-        if (renderer != null && (uint)index < (uint)statusModes.Length) renderer.Material.MainTexture = statusModes[index];
+        var renderer = StatusTextureObject?.GetComponent<MeshRenderer>();
+        if (renderer != null && (uint)index < (uint)StatusModes.Length) renderer.Material.MainTexture = StatusModes[index];
         ResultIndex = index;
     }
 

@@ -12,53 +12,53 @@ namespace Flickfield.Game.Match;
 public sealed partial class GlobalGameManager
 {
     /// <summary>Gives the turn to the side the match says is next, with both shot clocks full.</summary>
-    public void roundTurnManager()
+    public void RoundTurnManager()
     {
         if (Match.IsFinished || Match.GoalUnderway) return;
         bool changed = Match.OpenTurn();
-        if (!isPenaltyKick)
+        if (!IsPenaltyKick)
         {
-            fillTimeBar(1);
-            fillTimeBar(2);
+            FillTimeBar(1);
+            FillTimeBar(2);
         }
         // A press held from the last turn must not aim or shoot in this one. The shoot-out cancels at the
         // change of roles instead, which comes first, so a keeper press made since then is kept.
-        if (!isPenaltyKick && changed) GameInput.CancelPress();
+        if (!IsPenaltyKick && changed) GameInput.CancelPress();
     }
 
     /// <summary>Passes the turn away from side <paramref name="_ID"/> (1 or 2), whose clock ran out.</summary>
-    public void setNewRound(int _ID)
+    public void SetNewRound(int _ID)
     {
         if (_ID == 2) Match.NextSide = Side.One;
         else if (_ID == 1) Match.NextSide = Side.Two;
-        roundTurnManager();
+        RoundTurnManager();
     }
 
     /// <summary>Shows the shot clock of side <paramref name="_ID"/> full (anything but 1 is the second side).</summary>
-    public void fillTimeBar(int _ID)
+    public void FillTimeBar(int _ID)
     {
-        var bar = _ID == 1 ? p1TimeBar : p2TimeBar;
+        var bar = _ID == 1 ? P1TimeBar : P2TimeBar;
         if (bar != null) bar.Transform.LocalScale = System.Numerics.Vector3.One;
     }
 
     /// <summary>Runs the clock of the side to play; an empty clock passes the turn.</summary>
-    public void updateTimeBars()
+    public void UpdateTimeBars()
     {
         switch (Match.StepShotClocks(GameClock.DeltaTime, out bool sidesChanged))
         {
             case ShotClockStep.RanOne:
-                SetBarX(p1TimeBar, Match.ClockOne.Share);
-                fillTimeBar(2);
+                SetBarX(P1TimeBar, Match.ClockOne.Share);
+                FillTimeBar(2);
                 break;
             case ShotClockStep.RanTwo:
-                SetBarX(p2TimeBar, Match.ClockTwo.Share);
-                fillTimeBar(1);
+                SetBarX(P2TimeBar, Match.ClockTwo.Share);
+                FillTimeBar(1);
                 break;
             case ShotClockStep.RanOutOne:
             case ShotClockStep.RanOutTwo:
                 // The turn has passed: both clocks are full again.
-                fillTimeBar(1);
-                fillTimeBar(2);
+                FillTimeBar(1);
+                FillTimeBar(2);
                 if (sidesChanged) GameInput.CancelPress();
                 break;
         }
@@ -72,19 +72,19 @@ public sealed partial class GlobalGameManager
     }
 
     /// <summary>The match clock and the names; the match ends when the time is up.</summary>
-    public void manageGameStatus()
+    public void ManageGameStatus()
     {
         Match.RunMatchClock(GameClock.TimeSinceSceneLoad);
         ShowClock();
-        if (gameMode == 0)
+        if (GameMode == 0)
         {
-            if (playerOneLabel != null) playerOneLabel.Text = player1Name;
-            if (playerTwoLabel != null) playerTwoLabel.Text = cpuName;
+            if (playerOneLabel != null) playerOneLabel.Text = Player1Name;
+            if (playerTwoLabel != null) playerTwoLabel.Text = CpuName;
         }
-        else if (gameMode == 1)
+        else if (GameMode == 1)
         {
-            if (playerOneLabel != null) playerOneLabel.Text = player1Name;
-            if (playerTwoLabel != null) playerTwoLabel.Text = player2Name;
+            if (playerOneLabel != null) playerOneLabel.Text = Player1Name;
+            if (playerTwoLabel != null) playerTwoLabel.Text = Player2Name;
         }
     }
 
@@ -96,7 +96,7 @@ public sealed partial class GlobalGameManager
     }
 
     /// <summary>Plays a clip on the manager's source unless it is busy.</summary>
-    public void playSfx(SoundClip? _clip) => source?.PlayIfIdle(_clip);
+    public void PlaySfx(SoundClip? _clip) => source?.PlayIfIdle(_clip);
 
     /// <summary>
     /// A crowd chant now, and the next one allowed 15 to 35 seconds of match time later (the frame's
@@ -104,9 +104,9 @@ public sealed partial class GlobalGameManager
     /// </summary>
     private void PlayCrowdChant()
     {
-        canPlayCrowdChants = false;
-        if (crowdChants.Length > 0)
-            source?.PlayOneShot(crowdChants[GameRandom.Range(0, crowdChants.Length)], 1f, SoundChannel.Crowd);
+        CanPlayCrowdChants = false;
+        if (CrowdChants.Length > 0)
+            source?.PlayOneShot(CrowdChants[GameRandom.Range(0, CrowdChants.Length)], 1f, SoundChannel.Crowd);
         chantsResumeAt = GameClock.TimeSinceSceneLoad + GameRandom.Range(15, 35);
     }
 

@@ -17,15 +17,15 @@ namespace Flickfield.Game.Match;
 /// </summary>
 public sealed partial class GlobalGameManager : Component
 {
-    public const string player1Name = "Player_1";
-    public const string player2Name = "Player_2";
-    public const string cpuName = "CPU";
-    public static readonly Vector3 penaltyKickStartPosition = new(0, TableLayout.PitchCentreY, TableLayout.PieceZ);
-    public static readonly Vector3 penaltyKickGKPosition = new(13, TableLayout.PitchCentreY, TableLayout.PieceZ);
-    public static readonly Vector3 penaltyKickBallPosition = new(5, TableLayout.PitchCentreY, TableLayout.PieceZ);
-    public const float baseShootTime = MatchModel.BaseShotTime;
-    public const float maxDistance = 3f;
-    public const int goalLimit = MatchModel.GoalLimit;
+    public const string Player1Name = "Player_1";
+    public const string Player2Name = "Player_2";
+    public const string CpuName = "CPU";
+    public static readonly Vector3 PenaltyKickStartPosition = new(0, TableLayout.PitchCentreY, TableLayout.PieceZ);
+    public static readonly Vector3 PenaltyKickGKPosition = new(13, TableLayout.PitchCentreY, TableLayout.PieceZ);
+    public static readonly Vector3 PenaltyKickBallPosition = new(5, TableLayout.PitchCentreY, TableLayout.PieceZ);
+    public const float BaseShootTime = MatchModel.BaseShotTime;
+    public const float MaxDistance = 3f;
+    public const int GoalLimit = MatchModel.GoalLimit;
 
     /// <summary>The match this manager plays; the scene's builder makes it and hands it to whoever needs it.</summary>
     public MatchModel Match { get; init; } = new();
@@ -35,45 +35,45 @@ public sealed partial class GlobalGameManager : Component
 
     // ---- per match ----
     /// <summary>The online match's link, in an online match only.</summary>
-    public OnlineMatchLink? online;
+    public OnlineMatchLink? Online;
     /// <summary>Where player 1's side and the other side stand for the next penalty kick.</summary>
-    public Vector3 playerDestination, AIDestination;
-    public int leagueID;
-    public int leaguePrize;
-    public int leagueDuration;
-    public SceneObject? p1TimeBar, p2TimeBar;
-    public string remainingTime = "";
-    public SceneObject? playerAIController;
-    public SceneObject? opponentAIController;
-    public SceneObject? goalPlane;
-    public SceneObject? ball;
-    public Vector3 ballStartingPosition;
-    public SoundClip? startWistle, finishWistle;
-    public SoundClip[] goalSfx = Array.Empty<SoundClip>();
-    public SoundClip[] goalHappenedSfx = Array.Empty<SoundClip>();
-    public SoundClip[] crowdChants = Array.Empty<SoundClip>();
-    public bool canPlayCrowdChants;
-    public SceneObject? gameStatusPlane;
-    public SceneObject? continueTournamentBtn;
-    public SceneObject? statusTextureObject;
-    public Texture[] statusModes = Array.Empty<Texture>();
-    public SceneObject[] player2Team = Array.Empty<SceneObject>();
-    public SceneObject[] cpuTeam = Array.Empty<SceneObject>();
-    public SceneObject? timeText, playerGoalsText, opponentGoalsText, playerOneName, playerTwoName;
+    public Vector3 PlayerDestination, AIDestination;
+    public int LeagueID;
+    public int LeaguePrize;
+    public int LeagueDuration;
+    public SceneObject? P1TimeBar, P2TimeBar;
+    public string RemainingTime = "";
+    public SceneObject? PlayerAIController;
+    public SceneObject? OpponentAIController;
+    public SceneObject? GoalPlane;
+    public SceneObject? Ball;
+    public Vector3 BallStartingPosition;
+    public SoundClip? StartWhistle, FinishWhistle;
+    public SoundClip[] GoalSfx = Array.Empty<SoundClip>();
+    public SoundClip[] GoalHappenedSfx = Array.Empty<SoundClip>();
+    public SoundClip[] CrowdChants = Array.Empty<SoundClip>();
+    public bool CanPlayCrowdChants;
+    public SceneObject? GameStatusPlane;
+    public SceneObject? ContinueTournamentBtn;
+    public SceneObject? StatusTextureObject;
+    public Texture[] StatusModes = Array.Empty<Texture>();
+    public SceneObject[] Player2Team = Array.Empty<SceneObject>();
+    public SceneObject[] CpuTeam = Array.Empty<SceneObject>();
+    public SceneObject? TimeText, PlayerGoalsText, OpponentGoalsText, PlayerOneName, PlayerTwoName;
 
     // The match's own values, as the scene's other components know them.
-    public int gameMode => Match.Setup.GameMode;
-    public bool isPenaltyKick => Match.Setup.IsPenalty;
-    public float gameTimer => Match.Setup.Length;
-    public float timeStepToAdvanceRound => Match.Setup.ShotWait;
-    public float p1ShootTime => Match.ClockOne.Length;
-    public float p2ShootTime => Match.ClockTwo.Length;
-    public float p1TimeBarInitScale => Match.ClockOne.FullShare;
-    public float p2TimeBarInitScale => Match.ClockTwo.FullShare;
-    public float p1TimeBarCurrentScale => Match.ClockOne.Share;
-    public float p2TimeBarCurrentScale => Match.ClockTwo.Share;
-    public int seconds => Match.ClockSeconds;
-    public int minutes => Match.ClockMinutes;
+    public int GameMode => Match.Setup.GameMode;
+    public bool IsPenaltyKick => Match.Setup.IsPenalty;
+    public float GameTimer => Match.Setup.Length;
+    public float TimeStepToAdvanceRound => Match.Setup.ShotWait;
+    public float P1ShootTime => Match.ClockOne.Length;
+    public float P2ShootTime => Match.ClockTwo.Length;
+    public float P1TimeBarInitScale => Match.ClockOne.FullShare;
+    public float P2TimeBarInitScale => Match.ClockTwo.FullShare;
+    public float P1TimeBarCurrentScale => Match.ClockOne.Share;
+    public float P2TimeBarCurrentScale => Match.ClockTwo.Share;
+    public int Seconds => Match.ClockSeconds;
+    public int Minutes => Match.ClockMinutes;
 
     private SoundSource? source;
     private TextLabel? timeLabel, playerGoalsLabel, opponentGoalsLabel, playerOneLabel, playerTwoLabel;
@@ -82,27 +82,27 @@ public sealed partial class GlobalGameManager : Component
     protected override void OnActivate()
     {
         source = Object.GetComponent<SoundSource>();
-        timeLabel = timeText?.GetComponent<TextLabel>();
-        playerGoalsLabel = playerGoalsText?.GetComponent<TextLabel>();
-        opponentGoalsLabel = opponentGoalsText?.GetComponent<TextLabel>();
-        playerOneLabel = playerOneName?.GetComponent<TextLabel>();
-        playerTwoLabel = playerTwoName?.GetComponent<TextLabel>();
-        canPlayCrowdChants = true;
+        timeLabel = TimeText?.GetComponent<TextLabel>();
+        playerGoalsLabel = PlayerGoalsText?.GetComponent<TextLabel>();
+        opponentGoalsLabel = OpponentGoalsText?.GetComponent<TextLabel>();
+        playerOneLabel = PlayerOneName?.GetComponent<TextLabel>();
+        playerTwoLabel = PlayerTwoName?.GetComponent<TextLabel>();
+        CanPlayCrowdChants = true;
         chantsResumeAt = -1;
 
         // League terms.
         bool league = PrefKeys.IsLeagueValue() == 1;
         if (league)
         {
-            leagueID = PrefKeys.LeagueIdValue();
-            leaguePrize = PrefKeys.LeaguePrizeCoins();
-            leagueDuration = PrefKeys.LeagueDurationSeconds();
+            LeagueID = PrefKeys.LeagueIdValue();
+            LeaguePrize = PrefKeys.LeaguePrizeCoins();
+            LeagueDuration = PrefKeys.LeagueDurationSeconds();
         }
 
         // A new match starts from nothing. The shoot-out scene is a shoot-out whatever the key says; a
         // stored length choice we do not know plays the shortest match; only 1 means two players.
         float length = MatchSetup.LengthOfChoice(PrefKeys.GameTimeChoice());
-        if (PrefKeys.IsLeagueMatch()) length = leagueDuration;
+        if (PrefKeys.IsLeagueMatch()) length = LeagueDuration;
         Match.Begin(new MatchSetup
         {
             GameMode = PrefKeys.GameModeForMatch() == 1 ? 1 : 0,
@@ -110,12 +110,12 @@ public sealed partial class GlobalGameManager : Component
             IsCrazy = PrefKeys.IsCrazyModeOn(),
             IsLeague = PrefKeys.IsLeagueMatch(),
             IsTournament = PrefKeys.IsTournamentOn(),
-            LeagueId = leagueID,
-            LeaguePrize = leaguePrize,
+            LeagueId = LeagueID,
+            LeaguePrize = LeaguePrize,
             Length = length,
             // Shot clocks: the base time plus each team's bonus.
-            ShotTimeOne = baseShootTime + StoredTeam.PlayerOneStats().Y,
-            ShotTimeTwo = baseShootTime + StoredTeam.PlayerTwoStats().Y,
+            ShotTimeOne = BaseShootTime + StoredTeam.PlayerOneStats().Y,
+            ShotTimeTwo = BaseShootTime + StoredTeam.PlayerTwoStats().Y,
         });
         // Once, however often the manager is switched on.
         Match.Ended -= OnMatchEnded;
@@ -126,43 +126,43 @@ public sealed partial class GlobalGameManager : Component
         if (league) Log.Write("This is a single-player league game...");
 
         // Where the shoot-out's kicker and keeper stand.
-        setDestinationForPenaltyMode();
+        SetDestinationForPenaltyMode();
 
-        Log.Write("P1 shoot time: " + p1ShootTime.ToString(CultureInfo.InvariantCulture) +
-                  " // P2 shoot time: " + p2ShootTime.ToString(CultureInfo.InvariantCulture));
+        Log.Write("P1 shoot time: " + P1ShootTime.ToString(CultureInfo.InvariantCulture) +
+                  " // P2 shoot time: " + P2ShootTime.ToString(CultureInfo.InvariantCulture));
 
         // The end card and the tournament's continue button wait for the end.
-        gameStatusPlane?.SetActive(false);
-        continueTournamentBtn?.SetActive(false);
-        ClockTexts.Prepare((int)MathF.Ceiling(gameTimer));
+        GameStatusPlane?.SetActive(false);
+        ContinueTournamentBtn?.SetActive(false);
+        ClockTexts.Prepare((int)MathF.Ceiling(GameTimer));
 
         // The shot clock bars start full.
-        if (!isPenaltyKick)
+        if (!IsPenaltyKick)
         {
-            if (p1TimeBar != null)
+            if (P1TimeBar != null)
             {
-                Match.SetFullShare(Side.One, p1TimeBar.Transform.LocalScale.X);
-                p1TimeBar.Transform.LocalScale = Vector3.One;
+                Match.SetFullShare(Side.One, P1TimeBar.Transform.LocalScale.X);
+                P1TimeBar.Transform.LocalScale = Vector3.One;
             }
-            if (p2TimeBar != null)
+            if (P2TimeBar != null)
             {
-                Match.SetFullShare(Side.Two, p2TimeBar.Transform.LocalScale.X);
-                p2TimeBar.Transform.LocalScale = Vector3.One;
+                Match.SetFullShare(Side.Two, P2TimeBar.Transform.LocalScale.X);
+                P2TimeBar.Transform.LocalScale = Vector3.One;
             }
         }
 
         // The placement helpers and the ball.
-        playerAIController = Scene.FindWithTag("playerAI");
-        opponentAIController = Scene.FindWithTag("opponentAI");
-        ball = Scene.FindWithTag("ball");
+        PlayerAIController = Scene.FindWithTag("playerAI");
+        OpponentAIController = Scene.FindWithTag("opponentAI");
+        Ball = Scene.FindWithTag("ball");
 
         // Where the ball waits for each kick-off.
-        ballStartingPosition = TableLayout.BallStartPosition;
+        BallStartingPosition = TableLayout.BallStartPosition;
 
         if (Match.Setup.IsCrazy) Log.Write("This is a CrazyMode game!");
 
         // Switch off the side that does not play.
-        manageGameModes();
+        ManageGameModes();
     }
 
     protected override void OnDestroyed()
@@ -172,35 +172,35 @@ public sealed partial class GlobalGameManager : Component
     }
 
     /// <summary>Switches off the side that does not play.</summary>
-    public void manageGameModes()
+    public void ManageGameModes()
     {
-        if (gameMode == 1)
+        if (GameMode == 1)
         {
-            cpuTeam = Scene.FindAllWithTag("Opponent");
-            foreach (var unit in cpuTeam) unit.SetActive(false);
-            opponentAIController?.SetActive(false);
+            CpuTeam = Scene.FindAllWithTag("Opponent");
+            foreach (var unit in CpuTeam) unit.SetActive(false);
+            OpponentAIController?.SetActive(false);
         }
-        else if (gameMode == 0)
+        else if (GameMode == 0)
         {
-            player2Team = Scene.FindAllWithTag("Player_2");
-            foreach (var unit in player2Team) unit.SetActive(false);
+            Player2Team = Scene.FindAllWithTag("Player_2");
+            foreach (var unit in Player2Team) unit.SetActive(false);
         }
     }
 
     /// <summary>Kicker and keeper points for the next penalty kick, from the parity of the round.</summary>
-    public void setDestinationForPenaltyMode()
+    public void SetDestinationForPenaltyMode()
     {
         if (Match.NextSide == Side.One)
         {
-            playerDestination = penaltyKickStartPosition;
-            AIDestination = penaltyKickGKPosition;
+            PlayerDestination = PenaltyKickStartPosition;
+            AIDestination = PenaltyKickGKPosition;
         }
         else
         {
-            playerDestination = penaltyKickGKPosition;
-            AIDestination = penaltyKickStartPosition;
+            PlayerDestination = PenaltyKickGKPosition;
+            AIDestination = PenaltyKickStartPosition;
         }
-        Log.Write("playerDestination: " + MathUtil.Format2(playerDestination) +
+        Log.Write("playerDestination: " + MathUtil.Format2(PlayerDestination) +
                   " - & AIDestination: " + MathUtil.Format2(AIDestination));
     }
 
@@ -208,34 +208,34 @@ public sealed partial class GlobalGameManager : Component
 
     private IEnumerator<Engine.Tasks.Wait> FirstFrameTask()
     {
-        roundTurnManager();
+        RoundTurnManager();
         yield return Engine.Tasks.Wait.Seconds(1.5f);
-        playSfx(startWistle);
+        PlaySfx(StartWhistle);
     }
 
     protected override void OnFrame()
     {
         if (!Match.IsFinished)
         {
-            manageGameStatus();
-            if (!isPenaltyKick) updateTimeBars();
+            ManageGameStatus();
+            if (!IsPenaltyKick) UpdateTimeBars();
         }
         // The chant check runs every frame, also after the end; a pause in progress skips it at once.
-        if (canPlayCrowdChants) PlayCrowdChant();
+        if (CanPlayCrowdChants) PlayCrowdChant();
         else if (chantsResumeAt >= 0 && GameClock.TimeSinceSceneLoad + 1e-7 >= chantsResumeAt)
         {
             chantsResumeAt = -1;
-            canPlayCrowdChants = true;
+            CanPlayCrowdChants = true;
         }
     }
 
     /// <summary>Shows the clock text, rebuilding it only when the numbers change.</summary>
     private void ShowClock()
     {
-        if (minutes == shownMinutes && seconds == shownSeconds) return;
-        shownMinutes = minutes;
-        shownSeconds = seconds;
-        remainingTime = ClockTexts.For(minutes, seconds);
-        if (timeLabel != null) timeLabel.Text = remainingTime;
+        if (Minutes == shownMinutes && Seconds == shownSeconds) return;
+        shownMinutes = Minutes;
+        shownSeconds = Seconds;
+        RemainingTime = ClockTexts.For(Minutes, Seconds);
+        if (timeLabel != null) timeLabel.Text = RemainingTime;
     }
 }

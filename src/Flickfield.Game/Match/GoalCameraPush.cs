@@ -10,15 +10,15 @@ namespace Flickfield.Game.Match;
 /// </summary>
 public sealed class GoalCameraPush : Component
 {
-    public const float duration = 1.6f;
+    public const float Duration = 1.6f;
     /// <summary>How much narrower the view is at the height of the push.</summary>
-    public const float depth = 0.07f;
+    public const float Depth = 0.07f;
 
     private Camera? cam;
     private float baseFieldOfView;
     private MatchModel? match;
     private Action<Side>? onGoal;
-    private float t = duration;
+    private float t = Duration;
 
     protected override void OnActivate()
     {
@@ -38,11 +38,11 @@ public sealed class GoalCameraPush : Component
     {
         if (cam == null) return;
         // Reduced motion: the view stays still.
-        if (t >= duration || AppWindow.ReducedMotion) { t = duration; cam.FieldOfView = baseFieldOfView; return; }
+        if (t >= Duration || AppWindow.ReducedMotion) { t = Duration; cam.FieldOfView = baseFieldOfView; return; }
         t += GameClock.UnscaledDeltaTime;
-        float k = Math.Clamp(t / duration, 0f, 1f);
+        float k = Math.Clamp(t / Duration, 0f, 1f);
         // Quick in, slow out.
         float push = k < 0.2f ? MathUtil.SmoothStep01(k / 0.2f) : 1f - MathUtil.SmoothStep01((k - 0.2f) / 0.8f);
-        cam.FieldOfView = baseFieldOfView * (1f - depth * push);
+        cam.FieldOfView = baseFieldOfView * (1f - Depth * push);
     }
 }

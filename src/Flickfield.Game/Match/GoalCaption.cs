@@ -13,11 +13,11 @@ namespace Flickfield.Game.Match;
 public sealed class GoalCaption : Component
 {
     public const string YouScore = "YOU SCORE!", CpuScores = "CPU SCORES", PlayerOneScores = "PLAYER 1 SCORES", PlayerTwoScores = "PLAYER 2 SCORES";
-    public const float holdSeconds = 2.2f, fadeSeconds = 0.3f;
+    public const float HoldSeconds = 2.2f, FadeSeconds = 0.3f;
 
     /// <summary>The plate, shown and hidden; this component sits on its parent, which stays active.</summary>
-    public SceneObject? plate, label, accent;
-    public Color playerOneColor = Color.White, secondSideColor = Color.White;
+    public SceneObject? Plate, Label, Accent;
+    public Color PlayerOneColor = Color.White, SecondSideColor = Color.White;
 
     private UiText? labelText;
     private UiImage? accentImage;
@@ -26,13 +26,13 @@ public sealed class GoalCaption : Component
     private float shownFor = float.MaxValue;
 
     /// <summary>The words showing now ("" while hidden).</summary>
-    public string Showing => plate != null && plate.ActiveSelf && labelText != null ? labelText.Text : "";
+    public string Showing => Plate != null && Plate.ActiveSelf && labelText != null ? labelText.Text : "";
 
     protected override void OnActivate()
     {
-        labelText = label?.GetComponent<UiText>();
-        accentImage = accent?.GetComponent<UiImage>();
-        plate?.SetActive(false);
+        labelText = Label?.GetComponent<UiText>();
+        accentImage = Accent?.GetComponent<UiImage>();
+        Plate?.SetActive(false);
         match.GoalScored -= onGoal;
         match = GlobalGameManager.Of(Scene)?.Match ?? match;
         match.GoalScored += onGoal ??= side => Show(side == Side.One);
@@ -46,21 +46,21 @@ public sealed class GoalCaption : Component
 
     protected override void OnLateFrame()
     {
-        if (plate == null || !plate.ActiveSelf) return;
+        if (Plate == null || !Plate.ActiveSelf) return;
         shownFor += GameClock.UnscaledDeltaTime;
-        if (shownFor >= holdSeconds + fadeSeconds) plate.SetActive(false);
+        if (shownFor >= HoldSeconds + FadeSeconds) Plate.SetActive(false);
     }
 
     private void Show(bool byPlayerOne)
     {
-        if (plate == null) return;
+        if (Plate == null) return;
         if (labelText != null) labelText.Text = Words(byPlayerOne, match.Setup.GameMode);
-        if (accentImage != null) accentImage.Color = byPlayerOne ? playerOneColor : secondSideColor;
-        plate.SetActive(true);
+        if (accentImage != null) accentImage.Color = byPlayerOne ? PlayerOneColor : SecondSideColor;
+        Plate.SetActive(true);
         shownFor = 0;
         // In with a small rise and a pop, out with a fade; on real time like the camera push.
-        Scene.Tweens.Scale(plate, Vector3.One, 0.4f, Ease.OutBack, TweenClock.Real, from: new Vector3(0.6f, 0.6f, 1));
-        Scene.Tweens.Fade(plate, 1f, 0.2f, Ease.Linear, TweenClock.Real, from: 0f);
-        Scene.Tweens.Fade(plate, 0f, fadeSeconds, Ease.Linear, TweenClock.Real, delay: holdSeconds);
+        Scene.Tweens.Scale(Plate, Vector3.One, 0.4f, Ease.OutBack, TweenClock.Real, from: new Vector3(0.6f, 0.6f, 1));
+        Scene.Tweens.Fade(Plate, 1f, 0.2f, Ease.Linear, TweenClock.Real, from: 0f);
+        Scene.Tweens.Fade(Plate, 0f, FadeSeconds, Ease.Linear, TweenClock.Real, delay: HoldSeconds);
     }
 }

@@ -16,20 +16,20 @@ namespace Flickfield.Game.Match;
 /// </summary>
 public sealed class GoalKeeperController : Component
 {
-    public const float goalLineX = 13f;
-    public const float sweepRange = 4f;
-    public const float dragMinY = -7f;
-    public const float dragMaxY = 6f;
+    public const float GoalLineX = 13f;
+    public const float SweepRange = 4f;
+    public const float DragMinY = -7f;
+    public const float DragMaxY = 6f;
 
-    public bool isGoalkeeper;
-    public float moveSpeed = 1.2f;
-    public bool canMove;
-    public float startDelay = 3f;
-    public bool showOnceFlag;
-    public SceneObject? penaltyHelperArrow;
-    public Camera? cam;
-    public RaycastHit hitInfo;
-    public Ray ray;
+    public bool IsGoalkeeper;
+    public float MoveSpeed = 1.2f;
+    public bool CanMove;
+    public float StartDelay = 3f;
+    public bool ShowOnceFlag;
+    public SceneObject? PenaltyHelperArrow;
+    public Camera? Cam;
+    public RaycastHit HitInfo;
+    public Ray Ray;
     public Vector3 _Pos;
 
     private TaskHandle? dragTask;
@@ -37,14 +37,14 @@ public sealed class GoalKeeperController : Component
     private bool readsKicks;
     private RigidBody? ballBody;
     /// <summary>How fast a keeper reading the kick moves along its line (units a second).</summary>
-    public const float readingSpeed = 7f;
+    public const float ReadingSpeed = 7f;
 
     protected override void OnActivate()
     {
-        penaltyHelperArrow = Scene.FindWithTag("PenaltyHelperArrow");
-        showOnceFlag = false;
-        cam = Scene.FindWithTag("MainCamera")?.GetComponent<Camera>();
-        readsKicks = Tag == "Opponent" && Computer.ComputerLevels.Stored() == Computer.ComputerLevel.Hard;
+        PenaltyHelperArrow = Scene.FindWithTag("PenaltyHelperArrow");
+        ShowOnceFlag = false;
+        Cam = Scene.FindWithTag("MainCamera")?.GetComponent<Camera>();
+        readsKicks = Tag == "Opponent" && Computer.ComputerLevels.Stored() == Computer.ComputerSkill.Hard;
         ballBody = readsKicks ? Scene.FindWithTag("ball")?.GetComponent<RigidBody>() : null;
         match = GlobalGameManager.Of(Scene)?.Match ?? match;
     }
@@ -56,70 +56,70 @@ public sealed class GoalKeeperController : Component
     private IEnumerator<Wait> FirstFrameTask()
     {
         if (!match.Setup.IsPenalty) Enabled = false;
-        penaltyHelperArrow?.SetActive(false);
-        yield return Wait.Seconds(startDelay);
-        canMove = true;
+        PenaltyHelperArrow?.SetActive(false);
+        yield return Wait.Seconds(StartDelay);
+        CanMove = true;
     }
 
     protected override void OnFrame()
     {
-        checkIsGoalKeeper();
+        CheckIsGoalKeeper();
         // The hint belongs to player 1's keeper turns only: it would mislead while player 1 kicks.
-        if (Tag == "Player" && !isGoalkeeper && penaltyHelperArrow != null && penaltyHelperArrow.ActiveSelf)
-            penaltyHelperArrow.SetActive(false);
-        if (!isGoalkeeper || !canMove || match.GoalUnderway || match.IsFinished) return;
+        if (Tag == "Player" && !IsGoalkeeper && PenaltyHelperArrow != null && PenaltyHelperArrow.ActiveSelf)
+            PenaltyHelperArrow.SetActive(false);
+        if (!IsGoalkeeper || !CanMove || match.GoalUnderway || match.IsFinished) return;
         if (readsKicks && ballBody != null) ReadTheKick();
-        else if (Tag == "Opponent" || Tag == "Player_2") StartTask(moveGoalkeeper());
-        else if (Tag == "Player") manualGoalkeeper();
+        else if (Tag == "Opponent" || Tag == "Player_2") StartTask(MoveGoalkeeper());
+        else if (Tag == "Player") ManualGoalkeeper();
     }
 
-    public void checkIsGoalKeeper()
+    public void CheckIsGoalKeeper()
     {
-        isGoalkeeper = match.ShootOut.Kicker == Side.One
+        IsGoalkeeper = match.ShootOut.Kicker == Side.One
             ? Tag == "Opponent" || Tag == "Player_2"
             : Tag == "Player";
     }
 
     /// <summary>One automatic sweep to the other half of the goal.</summary>
-    public IEnumerator<Wait> moveGoalkeeper()
+    public IEnumerator<Wait> MoveGoalkeeper()
     {
-        canMove = false;
+        CanMove = false;
         Vector3 c = Transform.Position;
-        Vector3 destination = getNewDestination(c);
+        Vector3 destination = GetNewDestination(c);
         float t = 0;
         while (t < 1f)
         {
-            t += GameClock.DeltaTime * moveSpeed;
+            t += GameClock.DeltaTime * MoveSpeed;
             float h = MathUtil.SmoothStep01(t);
-            Transform.Position = new Vector3(goalLineX, (1 - h) * c.Y + h * destination.Y, c.Z);
+            Transform.Position = new Vector3(GoalLineX, (1 - h) * c.Y + h * destination.Y, c.Z);
             yield return Wait.NextFrame;
         }
-        canMove = true;
+        CanMove = true;
     }
 
     /// <summary>Steps along the line toward where the kicked ball will cross it (or back to the middle while nothing comes).</summary>
     private void ReadTheKick()
     {
         Vector3 p = Transform.Position;
-        float? line = Computer.ComputerBrain.ReadKickLine(ballBody!.Transform.Position, ballBody.Velocity, goalLineX);
-        float target = line ?? GlobalGameManager.penaltyKickGKPosition.Y;
-        float step = readingSpeed * GameClock.DeltaTime;
+        float? line = Computer.ComputerBrain.ReadKickLine(ballBody!.Transform.Position, ballBody.Velocity, GoalLineX);
+        float target = line ?? GlobalGameManager.PenaltyKickGKPosition.Y;
+        float step = ReadingSpeed * GameClock.DeltaTime;
         float y = p.Y + Math.Clamp(target - p.Y, -step, step);
-        if (y != p.Y || p.X != goalLineX) Transform.Position = new Vector3(goalLineX, y, p.Z);
+        if (y != p.Y || p.X != GoalLineX) Transform.Position = new Vector3(GoalLineX, y, p.Z);
     }
 
     /// <summary>A random point on the goal line, on the other half of the goal from <paramref name="p"/>.</summary>
-    public static Vector3 getNewDestination(Vector3 p)
+    public static Vector3 GetNewDestination(Vector3 p)
     {
-        float r = MathF.Abs(GameRandom.Range(-sweepRange, sweepRange));
+        float r = MathF.Abs(GameRandom.Range(-SweepRange, SweepRange));
         float y = p.Y < 0 ? r : -r;
-        return new Vector3(goalLineX, y, p.Z);
+        return new Vector3(GoalLineX, y, p.Z);
     }
 
     /// <summary>Player 1's keeper: a press on it starts the drag.</summary>
-    public void manualGoalkeeper()
+    public void ManualGoalkeeper()
     {
-        penaltyHelperArrow?.SetActive(!showOnceFlag);
+        PenaltyHelperArrow?.SetActive(!ShowOnceFlag);
         // A press that went down on the keeper before it could move, and is still held, takes hold now.
         if (!GameInput.PrimaryDown && GameInput.PrimaryHeld && GameInput.PressedObject == Object)
         {
@@ -130,38 +130,38 @@ public sealed class GoalKeeperController : Component
         if (GameInput.TouchCount > 0 && GameInput.GetTouch(0).Phase == TouchPhase.Moved) press = GameInput.GetTouch(0).Position;
         else if (GameInput.PrimaryDownOnPitch) press = GameInput.PointerPosition;
         else return;
-        if (cam == null) return;
-        ray = cam.ScreenPointToRay(press);
-        if (!Scene.Physics.Raycast(ray, float.PositiveInfinity, out hitInfo)) return;
-        Log.Write("objectHit: " + hitInfo.Object.Name);
-        if (hitInfo.Object.Tag == "Player" && hitInfo.Object.Name == Object.Name) StartDrag();
+        if (Cam == null) return;
+        Ray = Cam.ScreenPointToRay(press);
+        if (!Scene.Physics.Raycast(Ray, float.PositiveInfinity, out HitInfo)) return;
+        Log.Write("objectHit: " + HitInfo.Object.Name);
+        if (HitInfo.Object.Tag == "Player" && HitInfo.Object.Name == Object.Name) StartDrag();
     }
 
     // One drag at a time: every drag would set the same place each frame anyway.
     private void StartDrag()
     {
-        if (dragTask == null || !dragTask.IsRunning) dragTask = StartTask(dragGK());
+        if (dragTask == null || !dragTask.IsRunning) dragTask = StartTask(DragGK());
     }
 
     /// <summary>The hand-moved keeper: follows the pointer along the goal line while it is held.</summary>
-    public IEnumerator<Wait> dragGK()
+    public IEnumerator<Wait> DragGK()
     {
         while (true)
         {
-            if (!isGoalkeeper) yield break;
+            if (!IsGoalkeeper) yield break;
             Vector2 m = GameInput.PointerPosition;
             // The pointer's point on the pitch, whatever the camera.
-            Vector3 w = cam != null && cam.ScreenToPlane(m, TableLayout.PieceZ, out var onPitch) ? onPitch : Transform.Position;
+            Vector3 w = Cam != null && Cam.ScreenToPlane(m, TableLayout.PieceZ, out var onPitch) ? onPitch : Transform.Position;
             _Pos = new Vector3(w.X, w.Y, TableLayout.PieceZ);
             Log.Write("Drag Player pos: " + MathUtil.Format2(_Pos));
-            float y = Math.Clamp(w.Y, dragMinY, dragMaxY);
-            _Pos = new Vector3(GlobalGameManager.penaltyKickGKPosition.X, y, TableLayout.PieceZ);
+            float y = Math.Clamp(w.Y, DragMinY, DragMaxY);
+            _Pos = new Vector3(GlobalGameManager.PenaltyKickGKPosition.X, y, TableLayout.PieceZ);
             Transform.Position = _Pos;
-            showOnceFlag = true;
-            if (GameInput.TouchCount == 0 && !GameInput.PrimaryHeld) resetGkPosition();
+            ShowOnceFlag = true;
+            if (GameInput.TouchCount == 0 && !GameInput.PrimaryHeld) ResetGkPosition();
             yield return Wait.NextFrame;
         }
     }
 
-    public void resetGkPosition() => Transform.Position = GlobalGameManager.penaltyKickGKPosition;
+    public void ResetGkPosition() => Transform.Position = GlobalGameManager.PenaltyKickGKPosition;
 }

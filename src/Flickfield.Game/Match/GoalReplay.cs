@@ -26,11 +26,11 @@ public sealed class GoalReplay : Component
     public const int ShownSteps = 125;
     /// <summary>Scaled seconds after the goal at which the replay starts: the banner has gone by then.</summary>
     public const float StartAfterGoal = 1.8f;
-    public const int MaxGoals = 2 * (GlobalGameManager.goalLimit + 1);
+    public const int MaxGoals = 2 * (GlobalGameManager.GoalLimit + 1);
 
-    public SceneObject? label;
+    public SceneObject? Label;
     /// <summary>The end card's replay button: it goes when the match had no goal.</summary>
-    public SceneObject? replayButton;
+    public SceneObject? ReplayButton;
 
     private SceneObject[] pieces = Array.Empty<SceneObject>();
     private MeshRenderer[] renderers = Array.Empty<MeshRenderer>();
@@ -57,7 +57,7 @@ public sealed class GoalReplay : Component
     /// <summary>Steps recorded since the match began.</summary>
     public long Recorded { get; private set; }
     /// <summary>Called when a replay of the end card has shown every goal.</summary>
-    public Action? onAllShown;
+    public Action? OnAllShown;
 
     private int playClip, playFrom, playTo, playingAll = -1;
     private float playTime;
@@ -105,7 +105,7 @@ public sealed class GoalReplay : Component
             clipRot[g] = new Quaternion[Capacity * n];
             clipStep[g] = new long[Capacity];
         }
-        label?.SetActive(false);
+        Label?.SetActive(false);
         Scene.Physics.Stepped += Record;
     }
 
@@ -161,7 +161,7 @@ public sealed class GoalReplay : Component
             shownForThisGoal = true;
             Play(GoalCount - 1, ShownSteps);
         }
-        if (match.IsFinished && GoalCount == 0 && replayButton != null && replayButton.ActiveSelf) replayButton.SetActive(false);
+        if (match.IsFinished && GoalCount == 0 && ReplayButton != null && ReplayButton.ActiveSelf) ReplayButton.SetActive(false);
         if (!Playing) return;
 
         // After a goal the replay ends with the goal's sequence at the latest.
@@ -194,7 +194,7 @@ public sealed class GoalReplay : Component
             renderers[i].Enabled = false;
             standInRenderers[i].Enabled = true;
         }
-        label?.SetActive(true);
+        Label?.SetActive(true);
         Show(clip, playFrom);
         Log.Write("Replay of goal " + (clip + 1));
     }
@@ -214,7 +214,7 @@ public sealed class GoalReplay : Component
         playingAll++;
         if (playingAll < GoalCount) { Play(playingAll); return; }
         playingAll = -1;
-        onAllShown?.Invoke();
+        OnAllShown?.Invoke();
     }
 
     public void Stop()
@@ -226,7 +226,7 @@ public sealed class GoalReplay : Component
             standInRenderers[i].Enabled = false;
             renderers[i].Enabled = true;
         }
-        label?.SetActive(false);
+        Label?.SetActive(false);
     }
 
     private void Show(int clip, int frame)

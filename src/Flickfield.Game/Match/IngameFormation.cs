@@ -10,7 +10,7 @@ using Flickfield.Engine.UI;
 namespace Flickfield.Game.Match;
 
 /// <summary>
-/// The in-match formation panel. The pause menu says which side asked (<see cref="formationChangeRequestID"/>)
+/// The in-match formation panel. The pause menu says which side asked (<see cref="FormationChangeRequestID"/>)
 /// and shows the panel; each showing greys out the locked formations and ticks the side's stored one. A
 /// tap on an unlocked formation stores it as the side's formation at once; the units take it at the next
 /// goal or the next match, not now.
@@ -18,7 +18,7 @@ namespace Flickfield.Game.Match;
 public sealed class IngameFormation : Component
 {
     /// <summary>Which side asked for the panel: 1 = player 1, 2 = player 2. Set by the pause menu.</summary>
-    public int formationChangeRequestID;
+    public int FormationChangeRequestID;
 
     public static readonly ImmutableArray<string> ButtonNames =
         ["BtnFormation-01", "BtnFormation-02", "BtnFormation-03", "BtnFormation-04", "BtnFormation-05"];
@@ -27,11 +27,11 @@ public sealed class IngameFormation : Component
     public static readonly Color LockedColor = new(255, 255, 255, 128);
 
     /// <summary>The formation buttons, index = formation id.</summary>
-    public SceneObject[] availableFormationButtons = [];
-    public SceneObject? tickGo;
-    public SceneObject? requestByLabel;
-    public int player1Formation;
-    public int player2Formation;
+    public SceneObject[] AvailableFormationButtons = [];
+    public SceneObject? TickGo;
+    public SceneObject? RequestByLabel;
+    public int Player1Formation;
+    public int Player2Formation;
 
     // A press must start while the panel shows: the release of the press that opened it picks nothing.
     private bool pressBeganHere;
@@ -41,9 +41,9 @@ public sealed class IngameFormation : Component
     protected override void OnActivate()
     {
         wired = true;
-        for (int i = 0; i < availableFormationButtons.Length; i++)
+        for (int i = 0; i < AvailableFormationButtons.Length; i++)
         {
-            var button = availableFormationButtons[i].GetComponent<UiButton>();
+            var button = AvailableFormationButtons[i].GetComponent<UiButton>();
             if (button == null) continue;
             int id = i;
             button.OnClick = () => PickFormation(id);
@@ -60,10 +60,10 @@ public sealed class IngameFormation : Component
 
     public void FetchFormations()
     {
-        for (int i = 0; i < FormationManager.formations && i < availableFormationButtons.Length; i++)
+        for (int i = 0; i < FormationManager.Formations && i < AvailableFormationButtons.Length; i++)
         {
-            bool available = FormationManager.getFormationInfo(i).Y == 1 || PrefKeys.IsShopFormationFlagSet(i);
-            var buttonObject = availableFormationButtons[i];
+            bool available = FormationManager.GetFormationInfo(i).Y == 1 || PrefKeys.IsShopFormationFlagSet(i);
+            var buttonObject = AvailableFormationButtons[i];
             var button = buttonObject.GetComponent<UiButton>();
             if (button != null)
             {
@@ -72,27 +72,27 @@ public sealed class IngameFormation : Component
             }
             buttonObject.GetComponent<FormationButtonLook>()?.Show(available);
         }
-        player1Formation = PrefKeys.PlayerFormationForPlacement();
-        player2Formation = PrefKeys.Player2FormationForPlacement();
-        Log.Write("formationChangeRequestID: " + Number(formationChangeRequestID));
-        Log.Write("player1FormationID: " + Number(player1Formation) + " | player2FormationID: " + Number(player2Formation));
-        if (formationChangeRequestID == 1) TickFormation(player1Formation);
-        else if (formationChangeRequestID == 2) TickFormation(player2Formation);
+        Player1Formation = PrefKeys.PlayerFormationForPlacement();
+        Player2Formation = PrefKeys.Player2FormationForPlacement();
+        Log.Write("formationChangeRequestID: " + Number(FormationChangeRequestID));
+        Log.Write("player1FormationID: " + Number(Player1Formation) + " | player2FormationID: " + Number(Player2Formation));
+        if (FormationChangeRequestID == 1) TickFormation(Player1Formation);
+        else if (FormationChangeRequestID == 2) TickFormation(Player2Formation);
     }
 
     protected override void OnFrame()
     {
-        touchManager();
-        if (requestByLabel != null && labelShowsRequest != formationChangeRequestID)
+        TouchManager();
+        if (RequestByLabel != null && labelShowsRequest != FormationChangeRequestID)
         {
-            labelShowsRequest = formationChangeRequestID;
-            var label = requestByLabel.GetComponent<TextLabel>();
-            if (label != null) label.Text = "(Player " + Number(formationChangeRequestID) + ")";
+            labelShowsRequest = FormationChangeRequestID;
+            var label = RequestByLabel.GetComponent<TextLabel>();
+            if (label != null) label.Text = "(Player " + Number(FormationChangeRequestID) + ")";
         }
     }
 
     /// <summary>Notes whether the pointer went down while the panel shows; the buttons' clicks need that.</summary>
-    public void touchManager()
+    public void TouchManager()
     {
         if (GameInput.PrimaryDown) pressBeganHere = true;
     }
@@ -100,32 +100,34 @@ public sealed class IngameFormation : Component
     /// <summary>A tap on formation button <paramref name="id"/>.</summary>
     public void PickFormation(int id)
     {
-        if (!pressBeganHere || (uint)id >= (uint)availableFormationButtons.Length) return;
-        var button = availableFormationButtons[id].GetComponent<UiButton>();
+        if (!pressBeganHere || (uint)id >= (uint)AvailableFormationButtons.Length) return;
+        var button = AvailableFormationButtons[id].GetComponent<UiButton>();
         if (button != null && !button.Interactable) return;
-        moveTickToPosition(availableFormationButtons[id].Transform.Position);
-        saveNewFormationSetting(id);
+        MoveTickTo(AvailableFormationButtons[id]);
+        SaveNewFormationSetting(id);
     }
 
     /// <summary>Ticks a stored formation; an id without a button hides the tick rather than pointing anywhere.</summary>
     private void TickFormation(int id)
     {
-        if ((uint)id < (uint)availableFormationButtons.Length) moveTickToPosition(availableFormationButtons[id].Transform.Position);
-        else tickGo?.SetActive(false);
+        if ((uint)id < (uint)AvailableFormationButtons.Length) MoveTickTo(AvailableFormationButtons[id]);
+        else TickGo?.SetActive(false);
     }
 
-    public void moveTickToPosition(System.Numerics.Vector3 newPos)
+    /// <summary>Shows the tick on <paramref name="button"/>: it rides on the button, so it follows wherever the layout puts it.</summary>
+    public void MoveTickTo(SceneObject button)
     {
-        if (tickGo == null) return;
-        tickGo.SetActive(true);
-        tickGo.Transform.Position = new System.Numerics.Vector3(newPos.X, newPos.Y, newPos.Z - 1);
+        if (TickGo == null) return;
+        TickGo.SetActive(true);
+        TickGo.Transform.SetParent(button.Transform);
+        TickGo.Transform.LocalPosition = new System.Numerics.Vector3(0, 0, -1);
     }
 
-    public void saveNewFormationSetting(int newFormationID)
+    public void SaveNewFormationSetting(int newFormationID)
     {
-        if (formationChangeRequestID == 1) MatchChoices.ChangeFormation(playerOne: true, newFormationID);
-        else if (formationChangeRequestID == 2) MatchChoices.ChangeFormation(playerOne: false, newFormationID);
-        Log.Write("New formation setting has been saved for Player " + Number(formationChangeRequestID) + " | Formation ID: " + Number(newFormationID));
+        if (FormationChangeRequestID == 1) MatchChoices.ChangeFormation(playerOne: true, newFormationID);
+        else if (FormationChangeRequestID == 2) MatchChoices.ChangeFormation(playerOne: false, newFormationID);
+        Log.Write("New formation setting has been saved for Player " + Number(FormationChangeRequestID) + " | Formation ID: " + Number(newFormationID));
     }
 
     private static Color WithAlpha(Color c, byte a) => new(c.R, c.G, c.B, a);

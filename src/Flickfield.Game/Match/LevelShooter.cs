@@ -18,14 +18,14 @@ public sealed class LevelShooter
     private ShotRequest request;
     private string? planningFor;
 
-    public LevelShooter(ComputerLevel level, bool waitForPlans, int threads = -1)
+    public LevelShooter(ComputerSkill level, bool waitForPlans, int threads = -1)
     {
         Level = level;
         WaitForPlans = waitForPlans;
         Threads = threads < 0 ? ShotPlanner.DefaultThreads() : threads;
     }
 
-    public ComputerLevel Level { get; }
+    public ComputerSkill Level { get; }
     public bool WaitForPlans { get; }
     public int Threads { get; }
     public ShotPlan LastPlan { get; private set; }
@@ -40,8 +40,8 @@ public sealed class LevelShooter
     /// <summary>The hardest flick a side can give: a full drag times its team's power (cut when it reaches the cap).</summary>
     public static float MaxHumanStrength(float power)
     {
-        float s = 27f * (1f + power / playerController.teamPowerDivisor);
-        return s >= playerController.impulseCap ? s * playerController.impulseCapFactor : s;
+        float s = 27f * (1f + power / PlayerController.TeamPowerDivisor);
+        return s >= PlayerController.ImpulseCap ? s * PlayerController.ImpulseCapFactor : s;
     }
 
     /// <summary>What a plan for a human side asks for: shots up to its hardest flick, a hand as steady as its team's aim help.</summary>
@@ -55,14 +55,14 @@ public sealed class LevelShooter
     /// <summary>The drag length that gives a flick of <paramref name="strength"/> for a team of <paramref name="power"/>.</summary>
     public static float DragLength(float strength, float power)
     {
-        float pwr = strength / (1f + power / playerController.teamPowerDivisor);
-        return Math.Clamp(pwr / playerController.powerPerUnit, 0.8f, 3f);
+        float pwr = strength / (1f + power / PlayerController.TeamPowerDivisor);
+        return Math.Clamp(pwr / PlayerController.PowerPerUnit, 0.8f, 3f);
     }
 
     /// <summary>Starts a plan for the side (Hard), so it can think while the side waits to shoot.</summary>
     public void Prepare(Scene scene, string side)
     {
-        if (Level != ComputerLevel.Hard || planningFor != null) return;
+        if (Level != ComputerSkill.Hard || planningFor != null) return;
         // A plan for a turn now gone is still running: the window never waits for it.
         if (!WaitForPlans && Planner.Busy) return;
         snapshot.CaptureFrom(scene, TableGeometry.Match);
@@ -87,7 +87,7 @@ public sealed class LevelShooter
         scene.FindAllWithTag(side, units);
         if (units.Count == 0) return false;
 
-        if (Level == ComputerLevel.Hard)
+        if (Level == ComputerSkill.Hard)
         {
             if (planningFor != side) Prepare(scene, side);
             if (!WaitForPlans && Planner.Busy) return false;
@@ -112,12 +112,12 @@ public sealed class LevelShooter
         float sign = AttackSignOf(side);
         Vector3 b = ball.Transform.Position;
         unit = NearestBehind(units, b, sign);
-        if (Level == ComputerLevel.Easy && GameRandom.Value < ComputerBrain.EasyWrongDiscChance) unit = units[GameRandom.Range(0, units.Count)];
+        if (Level == ComputerSkill.Easy && GameRandom.Value < ComputerBrain.EasyWrongDiscChance) unit = units[GameRandom.Range(0, units.Count)];
         var goal = new Vector3(sign * (TableDimensions.GoalLineX + TableDimensions.GoalDepth / 2), (TableDimensions.MouthLowY + TableDimensions.MouthHighY) / 2, TableDimensions.PieceZ);
         Vector3 aim = OpponentAI.AimPoint(unit.Transform.Position, b, goal, unit.Transform.LocalScale.Z);
         Vector3 n = MathUtil.NormalizedOrZero((aim - unit.Transform.Position) with { Z = 0 });
-        impulse = n * (20f * (1f + StatsOf(side).X / OpponentAI.teamPowerDivisor));
-        if (Level == ComputerLevel.Easy) impulse = ComputerBrain.EasyShot(impulse);
+        impulse = n * (20f * (1f + StatsOf(side).X / OpponentAI.TeamPowerDivisor));
+        if (Level == ComputerSkill.Easy) impulse = ComputerBrain.EasyShot(impulse);
         return n != Vector3.Zero;
     }
 
@@ -128,7 +128,7 @@ public sealed class LevelShooter
         for (int i = 0; i < team.Count; i++)
         {
             Vector3 p = team[i].Transform.Position;
-            if (!((ball.X - p.X) * sign > OpponentAI.candidateMargin)) continue;
+            if (!((ball.X - p.X) * sign > OpponentAI.CandidateMargin)) continue;
             float d = Vector3.Distance(p, ball);
             if (d <= bestDistance)
             {

@@ -25,7 +25,7 @@ public sealed class OnlineMatchLink : Component, IOnlineAuthority
     private OnlineMatch? match;
     private GlobalGameManager? manager;
     private readonly SceneObject?[] p1Units = new SceneObject?[5], p2Units = new SceneObject?[5];
-    private readonly playerController?[] p1Controllers = new playerController?[5], p2Controllers = new playerController?[5];
+    private readonly PlayerController?[] p1Controllers = new PlayerController?[5], p2Controllers = new PlayerController?[5];
     private SceneObject? ball;
     private readonly float[] sampleX = new float[OnlineProtocol.PieceCount], sampleY = new float[OnlineProtocol.PieceCount];
     private readonly MatchSnapshot snapshot = new();
@@ -77,7 +77,7 @@ public sealed class OnlineMatchLink : Component, IOnlineAuthority
         var match = GameRuntime.Current?.GetService<OnlineMatch>();
         if (match == null) return;
         var link = manager.Object.AddComponent(new OnlineMatchLink { match = match, manager = manager });
-        manager.online = link;
+        manager.Online = link;
         // The joining side never simulates: it shows the host's places.
         if (!match.IsHost) scene.Physics.Simulates = false;
         link.banner = Ui.Text("", UiStyles.HeadingText, UiStyles.Gold, bold: true, name: "OnlineBanner")
@@ -88,7 +88,7 @@ public sealed class OnlineMatchLink : Component, IOnlineAuthority
         foreach (var o in scene.Objects)
             if (o.Name == "RestartBtn" || o.Name == "P2-newFormationButton" || (!match.IsHost && o.Name == "P1-newFormationButton"))
                 o.SetActive(false);
-        if (scene.Find("ControlsHint")?.GetComponent<ControlsHint>() is { } hint) hint.noRestart = true;
+        if (scene.Find("ControlsHint")?.GetComponent<ControlsHint>() is { } hint) hint.NoRestart = true;
         if (!match.IsHost) TurnTableForJoiner(scene);
     }
 
@@ -131,8 +131,8 @@ public sealed class OnlineMatchLink : Component, IOnlineAuthority
         {
             p1Units[i] = Scene.Find("PlayerUnit-" + (i + 1));
             p2Units[i] = Scene.Find("Player2Unit-" + (i + 1));
-            p1Controllers[i] = p1Units[i]?.GetComponent<playerController>();
-            p2Controllers[i] = p2Units[i]?.GetComponent<playerController>();
+            p1Controllers[i] = p1Units[i]?.GetComponent<PlayerController>();
+            p2Controllers[i] = p2Units[i]?.GetComponent<PlayerController>();
         }
         ball = Scene.FindWithTag("ball");
         pause = Scene.Find("PauseManager")?.GetComponent<PauseManager>();
@@ -140,11 +140,11 @@ public sealed class OnlineMatchLink : Component, IOnlineAuthority
         if (match?.Host is { } host) host.Authority = this;
         if (manager != null)
         {
-            timeLabel = manager.timeText?.GetComponent<TextLabel>();
-            p1GoalsLabel = manager.playerGoalsText?.GetComponent<TextLabel>();
-            p2GoalsLabel = manager.opponentGoalsText?.GetComponent<TextLabel>();
-            p1NameLabel = manager.playerOneName?.GetComponent<TextLabel>();
-            p2NameLabel = manager.playerTwoName?.GetComponent<TextLabel>();
+            timeLabel = manager.TimeText?.GetComponent<TextLabel>();
+            p1GoalsLabel = manager.PlayerGoalsText?.GetComponent<TextLabel>();
+            p2GoalsLabel = manager.OpponentGoalsText?.GetComponent<TextLabel>();
+            p1NameLabel = manager.PlayerOneName?.GetComponent<TextLabel>();
+            p2NameLabel = manager.PlayerTwoName?.GetComponent<TextLabel>();
             // The joining side's rules are the host's: its own manager only shows the end.
             if (!IsHost) manager.Enabled = false;
         }
@@ -164,7 +164,7 @@ public sealed class OnlineMatchLink : Component, IOnlineAuthority
     public bool LocalSteers(string tag) => IsHost ? tag == "Player" : tag == "Player_2";
 
     /// <summary>A release on this computer: true when it must not flick here (the other side's unit, or the joining side, which sends it).</summary>
-    public bool InterceptRelease(playerController unit)
+    public bool InterceptRelease(PlayerController unit)
     {
         if (IsHost) return unit.Tag != "Player";
         int disc = Array.IndexOf(p2Controllers, unit);
@@ -172,7 +172,7 @@ public sealed class OnlineMatchLink : Component, IOnlineAuthority
         if (disc < 0 || !Model.MayPlay(Side.Two) || !Model.HumanMayShoot) return true;
         Vector3 v = unit.DragVector;
         float length = v.Length();
-        if (length < playerController.minimumDrag) return true;
+        if (length < PlayerController.MinimumDrag) return true;
         // A longer drag adds no power: send it at the cap, which the host holds every flick to.
         if (length > OnlineProtocol.MaxDrag) v *= OnlineProtocol.MaxDrag / length;
         match!.Client!.SendFlick(disc, new Vector2(v.X, v.Y));
@@ -183,7 +183,7 @@ public sealed class OnlineMatchLink : Component, IOnlineAuthority
     }
 
     /// <summary>A drag step of this computer's own unit: the other side sees it live.</summary>
-    public void LocalAim(playerController unit, Vector3 v)
+    public void LocalAim(PlayerController unit, Vector3 v)
     {
         int disc = Array.IndexOf(IsHost ? p1Controllers : p2Controllers, unit);
         if (disc < 0) return;
@@ -302,7 +302,7 @@ public sealed class OnlineMatchLink : Component, IOnlineAuthority
             return FlickRefusal.NotYourTurn;
         var unit = p2Controllers[flick.Disc];
         if (unit == null || !unit.Object.ActiveInHierarchy || unit.Tag != "Player_2") return FlickRefusal.NotYourDisc;
-        if (flick.Drag.Length() < playerController.minimumDrag) return FlickRefusal.TooShort;
+        if (flick.Drag.Length() < PlayerController.MinimumDrag) return FlickRefusal.TooShort;
         unit.HideAim();
         unit.ApplyRemoteDrag(new Vector3(flick.Drag, 0));
         Log.Write("online: applied the other player's flick " + flick.Sequence);
@@ -311,7 +311,7 @@ public sealed class OnlineMatchLink : Component, IOnlineAuthority
 
     public void ShowRemoteAim(in AimUpdate aim) => ShowAimOf(p2Controllers, aim);
 
-    private void ShowAimOf(playerController?[] units, in AimUpdate aim)
+    private void ShowAimOf(PlayerController?[] units, in AimUpdate aim)
     {
         if (!aim.Active)
         {
@@ -328,7 +328,7 @@ public sealed class OnlineMatchLink : Component, IOnlineAuthority
     private void HostPause(OnlineHost host)
     {
         if (pause == null || Model.IsFinished || abandoned) return;
-        bool local = pause.isPaused;
+        bool local = pause.IsPaused;
         if (local != localPauseSeen)
         {
             localPauseSeen = local;
@@ -356,7 +356,7 @@ public sealed class OnlineMatchLink : Component, IOnlineAuthority
         shownResume = -1;
         matchPaused = true;
         pausedBy = by;
-        if (pause != null && !pause.isPaused)
+        if (pause != null && !pause.IsPaused)
         {
             pause.PauseGame();
             localPauseSeen = true;
@@ -369,7 +369,7 @@ public sealed class OnlineMatchLink : Component, IOnlineAuthority
     private void StartResume(OnlineHost host, int by)
     {
         if (resumeAt >= 0) return;
-        if (pause != null && pause.isPaused)
+        if (pause != null && pause.IsPaused)
         {
             pause.UnPauseGame();
             localPauseSeen = false;
@@ -417,7 +417,7 @@ public sealed class OnlineMatchLink : Component, IOnlineAuthority
         while (client.TryTakeEvent(out var e)) ClientEvent(e);
         if (pause != null && !Model.IsFinished && !abandoned)
         {
-            bool local = pause.isPaused;
+            bool local = pause.IsPaused;
             if (local != localPauseSeen)
             {
                 localPauseSeen = local;
@@ -494,10 +494,10 @@ public sealed class OnlineMatchLink : Component, IOnlineAuthority
             shownSecondsLeft = left;
             timeLabel.Text = ClockTexts.For(left / 60, left % 60);
         }
-        if (p1NameLabel != null && p1NameLabel.Text != GlobalGameManager.player1Name) p1NameLabel.Text = GlobalGameManager.player1Name;
-        if (p2NameLabel != null && p2NameLabel.Text != GlobalGameManager.player2Name) p2NameLabel.Text = GlobalGameManager.player2Name;
-        SetBar(manager!.p1TimeBar, s.Bar1);
-        SetBar(manager.p2TimeBar, s.Bar2);
+        if (p1NameLabel != null && p1NameLabel.Text != GlobalGameManager.Player1Name) p1NameLabel.Text = GlobalGameManager.Player1Name;
+        if (p2NameLabel != null && p2NameLabel.Text != GlobalGameManager.Player2Name) p2NameLabel.Text = GlobalGameManager.Player2Name;
+        SetBar(manager!.P1TimeBar, s.Bar1);
+        SetBar(manager.P2TimeBar, s.Bar2);
     }
 
     private static void SetBar(SceneObject? bar, float x)
@@ -517,7 +517,7 @@ public sealed class OnlineMatchLink : Component, IOnlineAuthority
                 SetStat(Model.Two, stat, e.B);
                 break;
             case MatchEventKind.GoalScored:
-                manager?.playSfx(manager.goalSfx.Length > 0 ? manager.goalSfx[0] : null);
+                manager?.PlaySfx(manager.GoalSfx.Length > 0 ? manager.GoalSfx[0] : null);
                 break;
             case MatchEventKind.MatchEnded:
                 if (endShown) break;
@@ -536,7 +536,7 @@ public sealed class OnlineMatchLink : Component, IOnlineAuthority
                 pausedBy = e.A;
                 resumeAt = -1;
                 shownResume = -1;
-                if (pause != null && !pause.isPaused)
+                if (pause != null && !pause.IsPaused)
                 {
                     pause.PauseGame();
                     localPauseSeen = true;
@@ -544,7 +544,7 @@ public sealed class OnlineMatchLink : Component, IOnlineAuthority
                 ShowBanner(e.A == LocalSideIndex ? "PAUSED BY YOU" : "PAUSED BY YOUR OPPONENT");
                 break;
             case MatchEventKind.Resuming:
-                if (pause != null && pause.isPaused)
+                if (pause != null && pause.IsPaused)
                 {
                     pause.UnPauseGame();
                     localPauseSeen = false;
@@ -606,7 +606,7 @@ public sealed class OnlineMatchLink : Component, IOnlineAuthority
         if (leaveAt >= 0) return;
         // The match stops where it is; it is not finished, so it pays and records nothing.
         if (!Model.IsFinished) abandoned = true;
-        if (pause != null && pause.isPaused) pause.UnPauseGame();
+        if (pause != null && pause.IsPaused) pause.UnPauseGame();
         Scene.Clock.TimeScale = 0f;
         leaveAt = (float)GameClock.UnscaledTimeSinceStart + LeaveSeconds;
     }

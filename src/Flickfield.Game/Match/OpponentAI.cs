@@ -16,64 +16,64 @@ namespace Flickfield.Game.Match;
 /// </summary>
 public sealed class OpponentAI : Component
 {
-    public const float candidateMargin = 1.5f;
-    public const float aimBesideAngle = 10f;
-    public const float teamPowerDivisor = 60f;
-    public const float impulseCap = 40f;
-    public const float penaltyImpulseFactor = 0.9f;
-    public const float passLimit = 15f;
+    public const float CandidateMargin = 1.5f;
+    public const float AimBesideAngle = 10f;
+    public const float TeamPowerDivisor = 60f;
+    public const float ImpulseCap = 40f;
+    public const float PenaltyImpulseFactor = 0.9f;
+    public const float PassLimit = 15f;
 
-    public Texture[] availableFlags = Array.Empty<Texture>();
-    public SceneObject[] myTeam = Array.Empty<SceneObject>();
-    public SceneObject? target;
-    public float distanceToTarget;
-    public Vector3 directionToTarget;
-    public float shootPower = 40f;
-    public float shootTime;
-    public bool isReadyToShoot;
-    public SceneObject? actor;
-    public SceneObject? gameController;
+    public Texture[] AvailableFlags = Array.Empty<Texture>();
+    public SceneObject[] MyTeam = Array.Empty<SceneObject>();
+    public SceneObject? Target;
+    public float DistanceToTarget;
+    public Vector3 DirectionToTarget;
+    public float ShootPower = 40f;
+    public float ShootTime;
+    public bool IsReadyToShoot;
+    public SceneObject? Actor;
+    public SceneObject? GameController;
     public SceneObject? PlayerBasketCenter;
-    public int opponentFormation;
-    public bool canChangeFormation;
-    public float forcedCrazyMoveDelay = 0.7f;
-    public SceneObject? bestShooter;
+    public int OpponentFormation;
+    public bool CanChangeFormation;
+    public float ForcedCrazyMoveDelay = 0.7f;
+    public SceneObject? BestShooter;
 
     /// <summary>The match played; the scene's builder hands it over (else it is the match manager's).</summary>
-    public MatchModel? match;
+    public MatchModel? Match;
     private GlobalGameManager? manager;
     private bool overlayRunning;
     private Func<ShotRequest>? newRequest;
 
     /// <summary>The level it plays at, read from the save when the match starts; Normal takes none of its paths.</summary>
-    public ComputerBrain Brain { get; private set; } = new(ComputerLevel.Normal, true);
+    public ComputerBrain Brain { get; private set; } = new(ComputerSkill.Normal, true);
 
     protected override void OnActivate()
     {
         // The shooter.
-        gameController = Scene.FindWithTag("GameController");
-        target = Scene.FindWithTag("ball");
+        GameController = Scene.FindWithTag("GameController");
+        Target = Scene.FindWithTag("ball");
         PlayerBasketCenter = Scene.FindWithTag("PlayerBasketCenter");
-        manager = gameController?.GetComponent<GlobalGameManager>();
-        match ??= manager?.Match;
-        isReadyToShoot = false;
+        manager = GameController?.GetComponent<GlobalGameManager>();
+        Match ??= manager?.Match;
+        IsReadyToShoot = false;
         Brain = new ComputerBrain(ComputerLevels.Stored(), waitForPlans: !AppWindow.HasWindow);
 
         // The units.
-        canChangeFormation = true;
-        opponentFormation = PrefKeys.OpponentFormationForAI();
-        myTeam = Scene.FindAllWithTag("Opponent");
-        for (int i = 0; i < myTeam.Length; i++)
+        CanChangeFormation = true;
+        OpponentFormation = PrefKeys.OpponentFormationForAI();
+        MyTeam = Scene.FindAllWithTag("Opponent");
+        for (int i = 0; i < MyTeam.Length; i++)
         {
-            var unit = myTeam[i];
+            var unit = MyTeam[i];
             unit.Name = "Opponent-Player-" + (i + 1);
             var control = unit.GetComponent<OpponentUnitController>();
-            if (control != null) control.unitIndex = i + 1;
+            if (control != null) control.UnitIndex = i + 1;
             int f = StoredTeam.Opponent();
             var renderer = unit.GetComponent<MeshRenderer>();
-            if (renderer != null && (uint)f < (uint)availableFlags.Length)
+            if (renderer != null && (uint)f < (uint)AvailableFlags.Length)
             {
-                renderer.Material.MainTexture = availableFlags[f];
+                renderer.Material.MainTexture = AvailableFlags[f];
                 renderer.Material.Color = Art.GameArt.SecondSideColor(StoredTeam.PlayerOne(), f);
             }
         }
@@ -81,101 +81,101 @@ public sealed class OpponentAI : Component
 
     protected override void OnFirstFrame()
     {
-        if (match?.Setup.IsPenalty == true)
+        if (Match?.Setup.IsPenalty == true)
         {
-            StartTask(goToPosition(myTeam, manager?.AIDestination ?? default, 1f));
+            StartTask(GoToPosition(MyTeam, manager?.AIDestination ?? default, 1f));
         }
         else
         {
-            StartTask(changeFormation(opponentFormation, 1f));
-            canChangeFormation = false;
+            StartTask(ChangeFormation(OpponentFormation, 1f));
+            CanChangeFormation = false;
         }
     }
 
     protected override void OnFrame()
     {
-        if (match != null && match.MayPlay(Side.Two) && match.TakeComputerShot())
+        if (Match != null && Match.MayPlay(Side.Two) && Match.TakeComputerShot())
         {
-            StartTask(shoot());
+            StartTask(Shoot());
         }
     }
 
     /// <summary>One shot attempt of the computer.</summary>
-    public IEnumerator<Wait> shoot()
+    public IEnumerator<Wait> Shoot()
     {
-        if (match == null) yield break;
-        if (match.Setup.IsCrazy)
+        if (Match == null) yield break;
+        if (Match.Setup.IsCrazy)
         {
             // A rest between bursts: while it lasts, the computer's attempts do nothing.
-            if (!match.StartComputerRest()) yield break;
-            if (manager != null) StartTask(manager.EnableCrazyMoveForAI(forcedCrazyMoveDelay));
+            if (!Match.StartComputerRest()) yield break;
+            if (manager != null) StartTask(manager.EnableCrazyMoveForAI(ForcedCrazyMoveDelay));
         }
 
         // Hard thinks while it waits to shoot.
         var level = Brain.Level;
-        bool plans = level == ComputerLevel.Hard && !match.Setup.IsPenalty &&
+        bool plans = level == ComputerSkill.Hard && !Match.Setup.IsPenalty &&
                      Brain.TryBeginPlan(Scene, newRequest ??= () => ComputerBrain.ComputerRequest(unchecked((ulong)GameRandom.Range(0, int.MaxValue))));
 
         yield return Wait.Seconds(1f);
-        if (match.Setup.IsPenalty) yield return Wait.Seconds(GameRandom.Range(2.5f, 5f));
+        if (Match.Setup.IsPenalty) yield return Wait.Seconds(GameRandom.Range(2.5f, 5f));
 
-        if (myTeam.Length == 0 || target == null) yield break;
+        if (MyTeam.Length == 0 || Target == null) yield break;
         if (plans)
         {
             while (!Brain.PlanReady) yield return Wait.NextFrame;
-            if (Brain.TryTakeShot(myTeam, out var planned, out var impulse))
+            if (Brain.TryTakeShot(MyTeam, out var planned, out var impulse))
             {
-                bestShooter = planned;
-                directionToTarget = impulse;
+                BestShooter = planned;
+                DirectionToTarget = impulse;
                 Log.Write("Computer plan: " + planned.Name + " after " + Brain.LastPlan.Simulations + " simulations");
                 Fire(impulse);
                 yield break;
             }
         }
-        bestShooter = ChooseShooter(myTeam, target.Transform.Position);
-        if (level == ComputerLevel.Easy) bestShooter = ComputerBrain.EasyShooter(myTeam, bestShooter);
-        Vector3 shooterPos = bestShooter.Transform.Position;
-        Vector3 ballPos = target.Transform.Position;
+        BestShooter = ChooseShooter(MyTeam, Target.Transform.Position);
+        if (level == ComputerSkill.Easy) BestShooter = ComputerBrain.EasyShooter(MyTeam, BestShooter);
+        Vector3 shooterPos = BestShooter.Transform.Position;
+        Vector3 ballPos = Target.Transform.Position;
         Vector3 goal = PlayerBasketCenter?.Transform.Position ?? new Vector3(-16, -1, TableLayout.PieceZ);
 
-        Vector3 aim = AimPoint(shooterPos, ballPos, goal, bestShooter.Transform.LocalScale.Z);
-        directionToTarget = aim - shooterPos;
-        Vector3 n = MathUtil.NormalizedOrZero(directionToTarget);
-        Vector3 f = n * shootPower;
+        Vector3 aim = AimPoint(shooterPos, ballPos, goal, BestShooter.Transform.LocalScale.Z);
+        DirectionToTarget = aim - shooterPos;
+        Vector3 n = MathUtil.NormalizedOrZero(DirectionToTarget);
+        Vector3 f = n * ShootPower;
         Log.Write("OLD appliedPower: " + f.Length());
-        float m = 1f + StoredTeam.PlayerTwoStats().X / teamPowerDivisor;
+        float m = 1f + StoredTeam.PlayerTwoStats().X / TeamPowerDivisor;
         f *= m;
         Log.Write("NEW appliedPower: " + f.Length());
-        if (f.Length() >= impulseCap) f *= 0.5f;
-        if (level == ComputerLevel.Easy && !match.Setup.IsPenalty) f = ComputerBrain.EasyShot(f);
+        if (f.Length() >= ImpulseCap) f *= 0.5f;
+        if (level == ComputerSkill.Easy && !Match.Setup.IsPenalty) f = ComputerBrain.EasyShot(f);
 
-        if (match.Setup.IsPenalty)
+        if (Match.Setup.IsPenalty)
         {
             float side = GameRandom.Value > 0.5f ? 1f : -1f;
             float r = GameRandom.Range(1.55f, 4.75f);
-            float s = bestShooter.Transform.LocalScale.Z;
+            float s = BestShooter.Transform.LocalScale.Z;
             Vector3 penaltyAim = new(ballPos.X, ballPos.Y - side * s / r, ballPos.Z);
             // Hard reads the keeper and kicks for the far corner from it.
             var keeper = Scene.FindWithTag("Player");
-            if (level == ComputerLevel.Hard && keeper != null)
+            if (level == ComputerSkill.Hard && keeper != null)
                 penaltyAim = ComputerBrain.PenaltyAimAwayFrom(ballPos, keeper.Transform.Position.Y);
-            directionToTarget = penaltyAim - shooterPos;
-            f = MathUtil.NormalizedOrZero(directionToTarget) * shootPower * penaltyImpulseFactor;
-            if (level == ComputerLevel.Easy) f = ComputerBrain.EasyShot(f);
+            DirectionToTarget = penaltyAim - shooterPos;
+            f = MathUtil.NormalizedOrZero(DirectionToTarget) * ShootPower * PenaltyImpulseFactor;
+            if (level == ComputerSkill.Easy) f = ComputerBrain.EasyShot(f);
         }
         Fire(f);
     }
 
-    /// <summary>Flicks <see cref="bestShooter"/> with <paramref name="f"/>, counts the shot and hands over to the shot's aftermath.</summary>
+    /// <summary>Flicks <see cref="BestShooter"/> with <paramref name="f"/>, counts the shot and hands over to the shot's aftermath.</summary>
     private void Fire(Vector3 f)
     {
-        if (bestShooter == null || match == null) return;
-        bestShooter.GetComponent<RigidBody>()?.AddImpulse(f);
+        if (BestShooter == null || Match == null) return;
+        BestShooter.GetComponent<RigidBody>()?.AddImpulse(f);
         float strength = f.Length();
-        Log.Write(bestShooter.Name + " shot the ball with a power of " + strength);
-        if (DebugLines.Enabled && !overlayRunning) StartTask(visualDebug());
-        match.CountFlick(Side.Two, strength);
-        if (manager != null) StartTask(manager.managePostShoot("Opponent"));
+        Log.Write(BestShooter.Name + " shot the ball with a power of " + strength);
+        if (DebugLines.Enabled && !overlayRunning) StartTask(VisualDebug());
+        Match.CountFlick(Side.Two, strength);
+        if (manager != null) StartTask(manager.ManagePostShoot("Opponent"));
     }
 
     /// <summary>
@@ -189,7 +189,7 @@ public sealed class OpponentAI : Component
         for (int i = 0; i < team.Length; i++)
         {
             Vector3 p = team[i].Transform.Position;
-            if (!(p.X > ball.X + candidateMargin)) continue;
+            if (!(p.X > ball.X + CandidateMargin)) continue;
             float d = Vector3.Distance(p, ball);
             if (d <= best)
             {
@@ -210,25 +210,25 @@ public sealed class OpponentAI : Component
         float angle = MathUtil.Angle(goal - shooter, ball - shooter);
         float dy = shooter.Y - ball.Y;
         float ady = MathF.Abs(dy);
-        if (angle <= aimBesideAngle || ady <= 0.5f) return ball;
+        if (angle <= AimBesideAngle || ady <= 0.5f) return ball;
         float s = shooterScale;
         float d = ady <= 1f ? s / 2.5f : ady <= 2f ? s * 0.5f : ady <= 3f ? s / 1.6f : s / 1.25f;
         return dy > 0 ? new Vector3(ball.X, ball.Y - d, ball.Z) : new Vector3(ball.X, ball.Y + d, ball.Z);
     }
 
     /// <summary>Diagnostic overlay of the last shot; runs only while the debug lines are switched on.</summary>
-    public IEnumerator<Wait> visualDebug()
+    public IEnumerator<Wait> VisualDebug()
     {
         overlayRunning = true;
-        while (!isReadyToShoot && DebugLines.Enabled)
+        while (!IsReadyToShoot && DebugLines.Enabled)
         {
-            if (target != null && bestShooter != null && PlayerBasketCenter != null)
+            if (Target != null && BestShooter != null && PlayerBasketCenter != null)
             {
-                Vector3 b = target.Transform.Position;
-                Vector3 s = bestShooter.Transform.Position;
+                Vector3 b = Target.Transform.Position;
+                Vector3 s = BestShooter.Transform.Position;
                 Vector3 g = PlayerBasketCenter.Transform.Position;
-                float bs = target.Transform.LocalScale.Z;
-                float ss = bestShooter.Transform.LocalScale.Z;
+                float bs = Target.Transform.LocalScale.Z;
+                float ss = BestShooter.Transform.LocalScale.Z;
                 DebugLines.Draw(s, b, Color.FromFloats(0, 1, 0));
                 DebugLines.Draw(b, b + (b - s), Color.FromFloats(0.5f, 0.5f, 0.5f));
                 DebugLines.Draw(s, b + new Vector3(0, 0.5f * bs, 0), Color.FromFloats(1, 0, 0));
@@ -244,17 +244,17 @@ public sealed class OpponentAI : Component
     }
 
     /// <summary>Eases the computer's units into a formation, mirrored onto its half.</summary>
-    public IEnumerator<Wait> changeFormation(int _formationIndex, float _speed)
+    public IEnumerator<Wait> ChangeFormation(int _formationIndex, float _speed)
     {
         // The side keeps its move (and the callback) for the whole match: a move after a goal allocates nothing.
-        formationDone ??= () => canChangeFormation = true;
-        return formationMove = formationMove.Begin(myTeam, _formationIndex, _speed, -1, formationDone);
+        formationDone ??= () => CanChangeFormation = true;
+        return formationMove = formationMove.Begin(MyTeam, _formationIndex, _speed, -1, formationDone);
     }
 
     private FormationMove formationMove = new();
     private Action? formationDone;
 
     /// <summary>Takes the first unit of the array to a point.</summary>
-    public static IEnumerator<Wait> goToPosition(SceneObject[] unit, Vector3 pos, float _speed) =>
+    public static IEnumerator<Wait> GoToPosition(SceneObject[] unit, Vector3 pos, float _speed) =>
         FormationMoves.GoToPosition(unit, pos, _speed);
 }

@@ -8,18 +8,18 @@ namespace Flickfield.Game.Match;
 /// <summary>A computer unit: its selection ring during the computer's turns, and its click on the ball.</summary>
 public sealed class OpponentUnitController : Component
 {
-    public int unitIndex;
-    public bool canShowSelectionCircle;
-    public SceneObject? selectionCircle;
-    public SoundClip? unitsBallHit;
+    public int UnitIndex;
+    public bool CanShowSelectionCircle;
+    public SceneObject? SelectionCircle;
+    public SoundClip? UnitsBallHit;
 
     private MeshRenderer? ring;
     private SoundSource? source;
 
     protected override void OnActivate()
     {
-        canShowSelectionCircle = true;
-        ring = selectionCircle?.GetComponent<MeshRenderer>();
+        CanShowSelectionCircle = true;
+        ring = SelectionCircle?.GetComponent<MeshRenderer>();
         source = Object.GetComponent<SoundSource>();
         match = GlobalGameManager.Of(Scene)?.Match ?? match;
     }
@@ -28,12 +28,12 @@ public sealed class OpponentUnitController : Component
 
     protected override void OnFrame()
     {
-        if (ring != null) ring.Enabled = match.MayPlay(Side.Two) && canShowSelectionCircle && !match.GoalUnderway;
+        if (ring != null) ring.Enabled = match.MayPlay(Side.Two) && CanShowSelectionCircle && !match.GoalUnderway;
     }
 
     protected override void OnContact(in Contact contact)
     {
-        if (contact.Other.Tag == "ball") PlaySfx(unitsBallHit);
+        if (contact.Other.Tag == "ball") PlaySfx(UnitsBallHit);
     }
 
     public void PlaySfx(SoundClip? clip) => source?.PlayIfIdle(clip);

@@ -31,16 +31,16 @@ public sealed class PadShooter : Component
     public enum Phase { Idle, Aiming, Shooting, Letting, Keeping }
 
     public Phase phase;
-    public string? side;
-    public SceneObject? disc;
+    public string? Side;
+    public SceneObject? Disc;
     /// <summary>Where the shot goes, in degrees in the table's plane (0 = toward +x).</summary>
-    public float aimAngle;
+    public float AimAngle;
     /// <summary>0 to 1 while the power is held.</summary>
-    public float power;
-    public bool charging;
-    public float keeperY;
+    public float Power;
+    public bool Charging;
+    public float KeeperY;
     /// <summary>Shots this component has made (for tests and the log).</summary>
-    public int shots;
+    public int Shots;
 
     private SceneObject[] playerUnits = Array.Empty<SceneObject>();
     private SceneObject[] player2Units = Array.Empty<SceneObject>();
@@ -53,7 +53,7 @@ public sealed class PadShooter : Component
     {
         var manager = Object.GetComponent<GlobalGameManager>();
         match = manager?.Match ?? match;
-        online = manager?.online;
+        online = manager?.Online;
     }
 
     private OnlineMatchLink? online;
@@ -109,7 +109,7 @@ public sealed class PadShooter : Component
                 break;
 
             case Phase.Aiming:
-                if (modal || LocalSideToPlay() != side || disc == null || !disc.ActiveInHierarchy || input.HostPrimaryHeld) { LetGo(0); return; }
+                if (modal || LocalSideToPlay() != Side || Disc == null || !Disc.ActiveInHierarchy || input.HostPrimaryHeld) { LetGo(0); return; }
                 int by = SwitchInput(input);
                 if (by != 0) { LetGo(by); return; }
                 if (!PressHolds()) return;
@@ -117,14 +117,14 @@ public sealed class PadShooter : Component
                 break;
 
             case Phase.Shooting:
-                if (disc == null || !disc.ActiveInHierarchy) { LetGo(0); return; }
-                PointAt(disc, CurrentLength(), true);
+                if (Disc == null || !Disc.ActiveInHierarchy) { LetGo(0); return; }
+                PointAt(Disc, CurrentLength(), true);
                 if (--settle > 0) return;
-                Input.SetVirtualPointer(ScreenOf(disc.Transform.Position - Direction * CurrentLength()), false);
-                if (GameRuntime.Current?.DraggedObject == disc)
+                Input.SetVirtualPointer(ScreenOf(Disc.Transform.Position - Direction * CurrentLength()), false);
+                if (GameRuntime.Current?.DraggedObject == Disc)
                 {
-                    shots++;
-                    Log.Write("Keys: " + (side == "Player" ? "player 1" : "player 2") + " shoots");
+                    Shots++;
+                    Log.Write("Keys: " + (Side == "Player" ? "player 1" : "player 2") + " shoots");
                 }
                 phase = Phase.Letting;
                 settle = 1;
@@ -134,22 +134,22 @@ public sealed class PadShooter : Component
             case Phase.Letting:
                 if (settle-- > 0)
                 {
-                    if (disc != null) PointAt(disc, 0, settle > 0);
+                    if (Disc != null) PointAt(Disc, 0, settle > 0);
                     return;
                 }
                 input.EndVirtualPointer();
                 phase = Phase.Idle;
-                charging = false;
-                power = 0;
-                if (switchBy != 0 && side != null && LocalSideToPlay() == side && !modal) StartAiming(side, disc, switchBy);
+                Charging = false;
+                Power = 0;
+                if (switchBy != 0 && Side != null && LocalSideToPlay() == Side && !modal) StartAiming(Side, Disc, switchBy);
                 break;
 
             case Phase.Keeping:
                 var gk = KeeperTurn();
                 if (gk == null || modal || input.HostPrimaryHeld) { input.EndVirtualPointer(); phase = Phase.Idle; return; }
-                keeperY = Math.Clamp(keeperY + KeeperInput(input) * KeeperSpeed * GameClock.UnscaledDeltaTime,
-                    GoalKeeperController.dragMinY, GoalKeeperController.dragMaxY);
-                input.SetVirtualPointer(ScreenOf(new Vector3(gk.Transform.Position.X, keeperY, TableLayout.PieceZ)), true);
+                KeeperY = Math.Clamp(KeeperY + KeeperInput(input) * KeeperSpeed * GameClock.UnscaledDeltaTime,
+                    GoalKeeperController.DragMinY, GoalKeeperController.DragMaxY);
+                input.SetVirtualPointer(ScreenOf(new Vector3(gk.Transform.Position.X, KeeperY, TableLayout.PieceZ)), true);
                 break;
         }
     }
@@ -158,13 +158,13 @@ public sealed class PadShooter : Component
     {
         get
         {
-            float a = aimAngle * MathUtil.Deg2Rad;
+            float a = AimAngle * MathUtil.Deg2Rad;
             return new Vector3(MathF.Cos(a), MathF.Sin(a), 0);
         }
     }
 
     private float CurrentLength() =>
-        charging ? SoftestLength + power * (GlobalGameManager.maxDistance - SoftestLength) : PreviewLength;
+        Charging ? SoftestLength + Power * (GlobalGameManager.MaxDistance - SoftestLength) : PreviewLength;
 
     private void Aim(InputState input)
     {
@@ -173,26 +173,26 @@ public sealed class PadShooter : Component
         bool slow = keys.KeyHeld(ControlAction.AimSlower, input);
         float turn = (keys.KeyHeld(ControlAction.AimLeft, input) ? 1 : 0) - (keys.KeyHeld(ControlAction.AimRight, input) ? 1 : 0);
         float fine = (keys.KeyHeld(ControlAction.AimFineLeft, input) ? 1 : 0) - (keys.KeyHeld(ControlAction.AimFineRight, input) ? 1 : 0);
-        aimAngle += (turn * (slow ? 0.25f : 1f) + fine * 0.2f) * TurnSpeed * dt;
+        AimAngle += (turn * (slow ? 0.25f : 1f) + fine * 0.2f) * TurnSpeed * dt;
         // The stick points the aim itself; the pad's aim buttons turn it at full speed.
         float sx = input.PadAxisValue(PadAxis.LeftX), sy = input.PadAxisValue(PadAxis.LeftY);
-        if (sx * sx + sy * sy > StickDeadZone * StickDeadZone) aimAngle = MathF.Atan2(sy, sx) * MathUtil.Rad2Deg;
-        if (keys.PadHeld(ControlAction.AimLeft, input)) aimAngle += TurnSpeed * dt;
-        if (keys.PadHeld(ControlAction.AimRight, input)) aimAngle -= TurnSpeed * dt;
-        aimAngle = Shapes360(aimAngle);
+        if (sx * sx + sy * sy > StickDeadZone * StickDeadZone) AimAngle = MathF.Atan2(sy, sx) * MathUtil.Rad2Deg;
+        if (keys.PadHeld(ControlAction.AimLeft, input)) AimAngle += TurnSpeed * dt;
+        if (keys.PadHeld(ControlAction.AimRight, input)) AimAngle -= TurnSpeed * dt;
+        AimAngle = Shapes360(AimAngle);
 
         bool held = input.Held(ControlAction.Power);
         if (held)
         {
-            if (!charging) { charging = true; power = 0; }
-            else power = MathF.Min(1f, power + dt / ChargeSeconds);
+            if (!Charging) { Charging = true; Power = 0; }
+            else Power = MathF.Min(1f, Power + dt / ChargeSeconds);
         }
-        else if (charging)
+        else if (Charging)
         {
             phase = Phase.Shooting;
             settle = SettleFrames;
         }
-        PointAt(disc!, CurrentLength(), true);
+        PointAt(Disc!, CurrentLength(), true);
     }
 
     private static float Shapes360(float a) => a - 360f * MathF.Floor((a + 180f) / 360f);
@@ -205,12 +205,12 @@ public sealed class PadShooter : Component
         var units = s == "Player" ? playerUnits : player2Units;
         var next = by == 0 ? from : Step(units, from, by);
         if (next == null) return;
-        side = s;
-        disc = next;
-        charging = false;
-        power = 0;
+        Side = s;
+        Disc = next;
+        Charging = false;
+        Power = 0;
         // A new disc aims to send the ball at the goal; the same disc keeps its aim.
-        if (by != 0 || phase == Phase.Idle) aimAngle = DefaultAim(next);
+        if (by != 0 || phase == Phase.Idle) AimAngle = DefaultAim(next);
         phase = Phase.Aiming;
         // The press: on the disc itself, so the routing picks it as a mouse press would.
         Input.SetVirtualPointer(ScreenOf(next.Transform.Position), true);
@@ -226,11 +226,11 @@ public sealed class PadShooter : Component
         pressAge++;
         if (pressAge <= 0)
         {
-            if (pressAge == 0) Input.SetVirtualPointer(ScreenOf(disc!.Transform.Position), true);
+            if (pressAge == 0) Input.SetVirtualPointer(ScreenOf(Disc!.Transform.Position), true);
             return false;
         }
-        if (pressAge < 3 || GameRuntime.Current?.DraggedObject == disc) return true;
-        Input.SetVirtualPointer(ScreenOf(disc!.Transform.Position), false);
+        if (pressAge < 3 || GameRuntime.Current?.DraggedObject == Disc) return true;
+        Input.SetVirtualPointer(ScreenOf(Disc!.Transform.Position), false);
         pressAge = -2;
         return false;
     }
@@ -240,8 +240,8 @@ public sealed class PadShooter : Component
         phase = Phase.Letting;
         switchBy = thenSwitchBy;
         settle = SettleFrames;
-        charging = false;
-        if (disc != null) PointAt(disc, 0, true);
+        Charging = false;
+        if (Disc != null) PointAt(Disc, 0, true);
     }
 
     /// <summary>
@@ -283,7 +283,7 @@ public sealed class PadShooter : Component
             }
         }
         Vector2 v = target - from;
-        if (v.LengthSquared() < 1e-8f) return side == "Player_2" ? 180f : 0f;
+        if (v.LengthSquared() < 1e-8f) return Side == "Player_2" ? 180f : 0f;
         return MathF.Atan2(v.Y, v.X) * MathUtil.Rad2Deg;
     }
 
@@ -298,9 +298,9 @@ public sealed class PadShooter : Component
     /// <summary>The middle of the goal the side to play attacks (in the shoot-out both sides kick at the one goal).</summary>
     private Vector3 GoalAttacked()
     {
-        var trigger = Scene.FindWithTag(side == "Player_2" ? "playerGoalTrigger" : "opponentGoalTrigger");
+        var trigger = Scene.FindWithTag(Side == "Player_2" ? "playerGoalTrigger" : "opponentGoalTrigger");
         if (trigger != null) return trigger.Transform.Position;
-        return new Vector3(side == "Player_2" ? -TableLayout.GoalLineX : TableLayout.GoalLineX, (TableLayout.MouthLowY + TableLayout.MouthHighY) / 2, TableLayout.PieceZ);
+        return new Vector3(Side == "Player_2" ? -TableLayout.GoalLineX : TableLayout.GoalLineX, (TableLayout.MouthLowY + TableLayout.MouthHighY) / 2, TableLayout.PieceZ);
     }
 
     /// <summary>The first disc chosen: the side's disc nearest the ball.</summary>
@@ -361,8 +361,8 @@ public sealed class PadShooter : Component
         // shared permission alone says whether a human may shoot again.
         if (match.ShotUnderway && !match.Setup.IsCrazy) return null;
         if (!match.HumanMayShoot) return null;
-        if (match.MayPlay(Side.One)) return "Player";
-        if (match.MayPlay(Side.Two) && match.Setup.GameMode == 1) return "Player_2";
+        if (match.MayPlay(Rules.Side.One)) return "Player";
+        if (match.MayPlay(Rules.Side.Two) && match.Setup.GameMode == 1) return "Player_2";
         return null;
     }
 
@@ -374,7 +374,7 @@ public sealed class PadShooter : Component
         for (int i = 0; i < playerUnits.Length; i++)
         {
             var gk = playerUnits[i].GetComponent<GoalKeeperController>();
-            if (gk != null && gk.Enabled && gk.isGoalkeeper && gk.canMove && playerUnits[i].ActiveInHierarchy) return playerUnits[i];
+            if (gk != null && gk.Enabled && gk.IsGoalkeeper && gk.CanMove && playerUnits[i].ActiveInHierarchy) return playerUnits[i];
         }
         return null;
     }
@@ -389,7 +389,7 @@ public sealed class PadShooter : Component
     private void StartKeeping(SceneObject keeper)
     {
         phase = Phase.Keeping;
-        keeperY = keeper.Transform.Position.Y;
+        KeeperY = keeper.Transform.Position.Y;
         Input.SetVirtualPointer(ScreenOf(keeper.Transform.Position), true);
     }
 

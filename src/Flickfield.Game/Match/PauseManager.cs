@@ -16,45 +16,45 @@ public sealed class PauseManager : Component
 {
     public enum Page { PLAY = 0, PAUSE = 1 }
 
-    public bool isPaused;
-    public float savedTimeScale;
-    public SceneObject? pausePlane;
+    public bool IsPaused;
+    public float SavedTimeScale;
+    public SceneObject? PausePlane;
     /// <summary>The in-match formation panel, opened from the pause card.</summary>
-    public SceneObject? formationPlane;
-    public Page currentPage = Page.PLAY;
+    public SceneObject? FormationPlane;
+    public Page CurrentPage = Page.PLAY;
     /// <summary>The settings card the pause card opens; may be left unset.</summary>
-    public IPauseSettingsCard? settings;
+    public IPauseSettingsCard? Settings;
     /// <summary>The window was away last frame (a loss of focus pauses once, on the change).</summary>
-    public bool wasAway;
+    public bool WasAway;
     /// <summary>Game pads connected last frame (pulling one out mid-match pauses, once).</summary>
-    public int padsBefore;
+    public int PadsBefore;
     private bool escapeForSettings;
 
     protected override void OnActivate()
     {
-        isPaused = false;
+        IsPaused = false;
         GameClock.FixedDeltaTime = 0.02f;
-        pausePlane?.SetActive(false);
-        formationPlane?.SetActive(false);
-        wasAway = AppWindow.Away;
-        padsBefore = GameInput.State.PadCount;
+        PausePlane?.SetActive(false);
+        FormationPlane?.SetActive(false);
+        WasAway = AppWindow.Away;
+        PadsBefore = GameInput.State.PadCount;
     }
 
     private bool MatchOver => GlobalGameManager.Of(Scene)?.Match.IsFinished == true;
 
     protected override void OnFrame()
     {
-        touchManager();
+        TouchManager();
         PauseWhenAway();
         PauseWhenPadUnplugged();
         // Escape (or the pad's right button) that closes the settings card only closes the card: the
         // card answers the key as it goes down, the pause as it comes up.
-        bool settingsAnswered = settings != null && (settings.IsOpen || settings.LastClosedFrame == GameClock.FrameCount);
+        bool settingsAnswered = Settings != null && (Settings.IsOpen || Settings.LastClosedFrame == GameClock.FrameCount);
         var input = GameInput.State;
         var keys = input.Bindings;
         if (keys.KeyDown(ControlAction.Back, input)) escapeForSettings = settingsAnswered;
         bool escape = keys.KeyUp(ControlAction.Back, input) && !escapeForSettings;
-        bool padBack = isPaused && keys.PadDown(ControlAction.Back, input) && !settingsAnswered;
+        bool padBack = IsPaused && keys.PadDown(ControlAction.Back, input) && !settingsAnswered;
         if (input.Down(ControlAction.Pause) || escape || padBack) TogglePause();
         if (keys.KeyDown(ControlAction.Restart, input)) Restart(resume: false);
     }
@@ -67,11 +67,11 @@ public sealed class PauseManager : Component
     private void Restart(bool resume)
     {
         // An online match cannot be restarted by one side.
-        if (GlobalGameManager.Of(Scene)?.online != null) return;
+        if (GlobalGameManager.Of(Scene)?.Online != null) return;
         var match = GlobalGameManager.Of(Scene)?.Match;
         if (match == null) { SceneDirectory.Load(SceneDirectory.ActiveSceneName); return; }
         if (match.IsFinished && IsTournamentMatch(match)) return;
-        if (isPaused)
+        if (IsPaused)
         {
             // A restart from the pause would otherwise leave the new match silent.
             if (resume) UnPauseGame();
@@ -98,9 +98,9 @@ public sealed class PauseManager : Component
     private void PauseWhenAway()
     {
         bool away = AppWindow.Away;
-        bool wentAway = away && !wasAway;
-        wasAway = away;
-        if (!wentAway || isPaused || MatchOver || !Data.PrefKeys.PausesOnFocusLoss()) return;
+        bool wentAway = away && !WasAway;
+        WasAway = away;
+        if (!wentAway || IsPaused || MatchOver || !Data.PrefKeys.PausesOnFocusLoss()) return;
         Log.Write("Window away: the match is paused");
         PauseGame();
     }
@@ -112,15 +112,15 @@ public sealed class PauseManager : Component
     private void PauseWhenPadUnplugged()
     {
         int pads = GameInput.State.PadCount;
-        bool unplugged = pads < padsBefore;
-        padsBefore = pads;
-        if (!unplugged || isPaused || MatchOver) return;
+        bool unplugged = pads < PadsBefore;
+        PadsBefore = pads;
+        if (!unplugged || IsPaused || MatchOver) return;
         Log.Write("Game pad unplugged: the match is paused");
         PauseGame();
     }
 
     /// <summary>A tap on a named button object under the pointer.</summary>
-    public void touchManager()
+    public void TouchManager()
     {
         // Only a press nobody on the canvas took: the pitch's buttons lie under the cards.
         if (!GameInput.PrimaryDownOnPitch || Scene.MainCamera == null) return;
@@ -141,26 +141,26 @@ public sealed class PauseManager : Component
                 Restart(resume: true);
                 break;
             case "MenuBtn":
-                if (isPaused) UnPauseGame();
+                if (IsPaused) UnPauseGame();
                 LoadOrQuit(SceneNames.Menu);
                 break;
             case "SettingsBtn":
-                settings?.Open();
+                Settings?.Open();
                 break;
             case "ContinueTournamentBtn":
-                if (isPaused) UnPauseGame();
+                if (IsPaused) UnPauseGame();
                 LoadOrQuit(SceneNames.Tournament);
                 break;
             case "P1-newFormationButton":
                 AskForFormation(1);
-                formationPlane?.SetActive(true);
+                FormationPlane?.SetActive(true);
                 break;
             case "P2-newFormationButton":
                 AskForFormation(2);
-                formationPlane?.SetActive(true);
+                FormationPlane?.SetActive(true);
                 break;
             case "BtnDone":
-                formationPlane?.SetActive(false);
+                FormationPlane?.SetActive(false);
                 break;
         }
     }
@@ -168,8 +168,8 @@ public sealed class PauseManager : Component
     /// <summary>Tells the formation panel which side asked for it (1 player 1, 2 player 2).</summary>
     private void AskForFormation(int side)
     {
-        var chooser = formationPlane?.GetComponent<IngameFormation>();
-        if (chooser != null) chooser.formationChangeRequestID = side;
+        var chooser = FormationPlane?.GetComponent<IngameFormation>();
+        if (chooser != null) chooser.FormationChangeRequestID = side;
     }
 
     private static void LoadOrQuit(string scene)
@@ -180,7 +180,7 @@ public sealed class PauseManager : Component
 
     public void TogglePause()
     {
-        if (currentPage == Page.PLAY)
+        if (CurrentPage == Page.PLAY)
         {
             // Once the match is over the result card stays on top: no pause card over it.
             if (MatchOver) return;
@@ -192,24 +192,24 @@ public sealed class PauseManager : Component
     public void PauseGame()
     {
         Log.Write("Game is Paused...");
-        isPaused = true;
+        IsPaused = true;
         // The match's own clock stops: its tasks, physics and clocks with it; menus never see it.
-        savedTimeScale = Scene.Clock.TimeScale;
+        SavedTimeScale = Scene.Clock.TimeScale;
         Scene.Clock.TimeScale = 0f;
         AudioListener.Volume = 0f;
-        pausePlane?.SetActive(true);
-        currentPage = Page.PAUSE;
+        PausePlane?.SetActive(true);
+        CurrentPage = Page.PAUSE;
     }
 
     public void UnPauseGame()
     {
         Log.Write("Unpause");
-        isPaused = false;
-        Scene.Clock.TimeScale = savedTimeScale;
+        IsPaused = false;
+        Scene.Clock.TimeScale = SavedTimeScale;
         AudioListener.Volume = 1f;
-        pausePlane?.SetActive(false);
-        formationPlane?.SetActive(false);
-        if (settings != null && settings.IsOpen) settings.HideCard();
-        currentPage = Page.PLAY;
+        PausePlane?.SetActive(false);
+        FormationPlane?.SetActive(false);
+        if (Settings != null && Settings.IsOpen) Settings.HideCard();
+        CurrentPage = Page.PLAY;
     }
 }

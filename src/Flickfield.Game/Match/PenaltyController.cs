@@ -4,6 +4,7 @@ using Flickfield.Engine.Physics;
 using Flickfield.Engine.Rendering;
 using Flickfield.Engine.Scenes;
 using Flickfield.Engine.Tasks;
+using Flickfield.Engine.UI;
 
 namespace Flickfield.Game.Match;
 
@@ -13,36 +14,36 @@ namespace Flickfield.Game.Match;
 /// </summary>
 public sealed class PenaltyController : Component
 {
-    public const int lastRound = ShootOutTally.LastRound;
-    public const float endDelay = 0.2f;
+    public const int LastRound = ShootOutTally.LastRound;
+    public const float EndDelay = 0.2f;
 
-    public SceneObject[] player1Lights = Array.Empty<SceneObject>();
-    public SceneObject[] player2Lights = Array.Empty<SceneObject>();
-    public Material[] resultMat = Array.Empty<Material>();
-    public SceneObject? playerGoalTrigger;
-    public SceneObject? opponentGoalTrigger;
+    public SceneObject[] Player1Lights = Array.Empty<SceneObject>();
+    public SceneObject[] Player2Lights = Array.Empty<SceneObject>();
+    public Material[] ResultMat = Array.Empty<Material>();
+    public SceneObject? PlayerGoalTrigger;
+    public SceneObject? OpponentGoalTrigger;
 
     private Collider? playerTrigger, opponentTrigger;
     private GlobalGameManager? manager;
     private MatchModel match = new();
 
     /// <summary>The number of the next kick, from 1.</summary>
-    public int penaltyRound => match.ShootOut.Round;
-    public IReadOnlyList<int> p1ResultArray => match.ShootOut.KicksOne;
-    public IReadOnlyList<int> p2ResultArray => match.ShootOut.KicksTwo;
+    public int PenaltyRound => match.ShootOut.Round;
+    public IReadOnlyList<int> P1ResultArray => match.ShootOut.KicksOne;
+    public IReadOnlyList<int> P2ResultArray => match.ShootOut.KicksTwo;
 
     protected override void OnActivate()
     {
         manager = Object.GetComponent<GlobalGameManager>();
         if (manager != null) match = manager.Match;
-        Log.Write("Penalty Round: " + penaltyRound);
-        for (int i = 0; i < player1Lights.Length; i++)
+        Log.Write("Penalty Round: " + PenaltyRound);
+        for (int i = 0; i < Player1Lights.Length; i++)
         {
-            Paint(player1Lights[i], 0);
-            if (i < player2Lights.Length) Paint(player2Lights[i], 0);
+            Paint(Player1Lights[i], 0);
+            if (i < Player2Lights.Length) Paint(Player2Lights[i], 0);
         }
-        playerTrigger = playerGoalTrigger?.GetComponent<Collider>();
-        opponentTrigger = opponentGoalTrigger?.GetComponent<Collider>();
+        playerTrigger = PlayerGoalTrigger?.GetComponent<Collider>();
+        opponentTrigger = OpponentGoalTrigger?.GetComponent<Collider>();
     }
 
     protected override void OnFrame()
@@ -54,16 +55,16 @@ public sealed class PenaltyController : Component
     }
 
     /// <summary>Records one kick (1 goal, 0 miss) for the side that kicked; ends the match after the tenth.</summary>
-    public IEnumerator<Wait> updateResultArray(string player, int result)
+    public IEnumerator<Wait> UpdateResultArray(string player, int result)
     {
         bool last = match.RecordKick(SideExtensions.FromName(player), result == 1);
-        Log.Write("Penalty Round: " + penaltyRound);
+        Log.Write("Penalty Round: " + PenaltyRound);
         // Kicker and keeper swap: a press held on either must not carry into the other role.
         GameInput.CancelPress();
-        Repaint(match.ShootOut.KicksOne, player1Lights);
-        Repaint(match.ShootOut.KicksTwo, player2Lights);
+        Repaint(match.ShootOut.KicksOne, Player1Lights);
+        Repaint(match.ShootOut.KicksTwo, Player2Lights);
         if (!last) yield break;
-        yield return Wait.Seconds(endDelay);
+        yield return Wait.Seconds(EndDelay);
         // The match ends as it announces; a second end does nothing.
         match.Finish();
     }
@@ -79,8 +80,8 @@ public sealed class PenaltyController : Component
 
     private void Paint(SceneObject light, int materialIndex)
     {
-        if ((uint)materialIndex >= (uint)resultMat.Length) return;
-        var r = light.GetComponent<MeshRenderer>();
-        if (r != null) r.Material = resultMat[materialIndex];
+        if ((uint)materialIndex >= (uint)ResultMat.Length) return;
+        var image = light.GetComponent<UiImage>();
+        if (image != null) image.Picture = ResultMat[materialIndex].MainTexture;
     }
 }

@@ -12,41 +12,41 @@ namespace Flickfield.Game.Match;
 /// </summary>
 public sealed class PlayerAI : Component
 {
-    public Texture[] availableFlags = Array.Empty<Texture>();
-    public SceneObject[] playerTeam = Array.Empty<SceneObject>();
-    public int playerFormation;
-    public int playerFlag;
-    public SceneObject[] player2Team = Array.Empty<SceneObject>();
-    public int player2Formation;
-    public int player2Flag;
+    public Texture[] AvailableFlags = Array.Empty<Texture>();
+    public SceneObject[] PlayerTeam = Array.Empty<SceneObject>();
+    public int PlayerFormation;
+    public int PlayerFlag;
+    public SceneObject[] Player2Team = Array.Empty<SceneObject>();
+    public int Player2Formation;
+    public int Player2Flag;
     /// <summary>The match played; the scene's builder hands it over (else it is the match manager's).</summary>
-    public MatchModel? match;
+    public MatchModel? Match;
     private GlobalGameManager? manager;
-    public bool canChangeFormation;
+    public bool CanChangeFormation;
 
     protected override void OnActivate()
     {
         manager = GlobalGameManager.Of(Scene);
-        match ??= manager?.Match;
+        Match ??= manager?.Match;
     }
 
-    private bool TwoPlayers => match?.Setup.TwoPlayers == true;
-    private bool ShootOut => match?.Setup.IsPenalty == true;
+    private bool TwoPlayers => Match?.Setup.TwoPlayers == true;
+    private bool ShootOut => Match?.Setup.IsPenalty == true;
 
-    public void init()
+    public void Init()
     {
-        canChangeFormation = true;
-        playerFormation = PrefKeys.PlayerFormationForPlacement();
-        playerFlag = StoredTeam.PlayerOne();
-        playerTeam = Scene.FindAllWithTag("Player");
-        DressTeam(playerTeam, "PlayerUnit-", playerFlag, Art.GameArt.TeamColor(playerFlag));
+        CanChangeFormation = true;
+        PlayerFormation = PrefKeys.PlayerFormationForPlacement();
+        PlayerFlag = StoredTeam.PlayerOne();
+        PlayerTeam = Scene.FindAllWithTag("Player");
+        DressTeam(PlayerTeam, "PlayerUnit-", PlayerFlag, Art.GameArt.TeamColor(PlayerFlag));
 
         if (TwoPlayers)
         {
-            player2Formation = PrefKeys.Player2FormationForPlacement();
-            player2Flag = StoredTeam.PlayerTwo();
-            player2Team = Scene.FindAllWithTag("Player_2");
-            DressTeam(player2Team, "Player2Unit-", player2Flag, Art.GameArt.SecondSideColor(playerFlag, player2Flag));
+            Player2Formation = PrefKeys.Player2FormationForPlacement();
+            Player2Flag = StoredTeam.PlayerTwo();
+            Player2Team = Scene.FindAllWithTag("Player_2");
+            DressTeam(Player2Team, "Player2Unit-", Player2Flag, Art.GameArt.SecondSideColor(PlayerFlag, Player2Flag));
         }
     }
 
@@ -56,12 +56,12 @@ public sealed class PlayerAI : Component
         {
             var unit = team[i];
             unit.Name = prefix + (i + 1);
-            var control = unit.GetComponent<playerController>();
-            if (control != null) control.unitIndex = i + 1;
+            var control = unit.GetComponent<PlayerController>();
+            if (control != null) control.UnitIndex = i + 1;
             var renderer = unit.GetComponent<MeshRenderer>();
-            if (renderer != null && flagIndex < availableFlags.Length)
+            if (renderer != null && flagIndex < AvailableFlags.Length)
             {
-                renderer.Material.MainTexture = availableFlags[flagIndex];
+                renderer.Material.MainTexture = AvailableFlags[flagIndex];
                 renderer.Material.Color = rim;
             }
         }
@@ -69,23 +69,23 @@ public sealed class PlayerAI : Component
 
     protected override void OnFirstFrame()
     {
-        init();
-        if (ShootOut) StartTask(goToPosition(playerTeam, manager?.playerDestination ?? default, 1f));
-        else StartTask(changeFormation(playerTeam, playerFormation, 1f, 1));
+        Init();
+        if (ShootOut) StartTask(GoToPosition(PlayerTeam, manager?.PlayerDestination ?? default, 1f));
+        else StartTask(ChangeFormation(PlayerTeam, PlayerFormation, 1f, 1));
 
         if (TwoPlayers)
         {
-            if (ShootOut) StartTask(goToPosition(player2Team, manager?.AIDestination ?? default, 1f));
-            else StartTask(changeFormation(player2Team, player2Formation, 1f, -1));
+            if (ShootOut) StartTask(GoToPosition(Player2Team, manager?.AIDestination ?? default, 1f));
+            else StartTask(ChangeFormation(Player2Team, Player2Formation, 1f, -1));
         }
-        canChangeFormation = false;
+        CanChangeFormation = false;
     }
 
     /// <summary>Eases a human side into a formation; <paramref name="_dir"/> 1 for player 1, −1 (mirrored) for player 2.</summary>
-    public IEnumerator<Wait> changeFormation(SceneObject[] _team, int _formationIndex, float _speed, int _dir)
+    public IEnumerator<Wait> ChangeFormation(SceneObject[] _team, int _formationIndex, float _speed, int _dir)
     {
         // Each side keeps its move (and the callback) for the whole match: a move after a goal allocates nothing.
-        formationDone ??= () => canChangeFormation = true;
+        formationDone ??= () => CanChangeFormation = true;
         if (_dir >= 0) return playerMove = playerMove.Begin(_team, _formationIndex, _speed, _dir, formationDone);
         return player2Move = player2Move.Begin(_team, _formationIndex, _speed, _dir, formationDone);
     }
@@ -94,6 +94,6 @@ public sealed class PlayerAI : Component
     private Action? formationDone;
 
     /// <summary>Takes the first unit of the array to a point.</summary>
-    public static IEnumerator<Wait> goToPosition(SceneObject[] unit, Vector3 pos, float _speed) =>
+    public static IEnumerator<Wait> GoToPosition(SceneObject[] unit, Vector3 pos, float _speed) =>
         FormationMoves.GoToPosition(unit, pos, _speed);
 }

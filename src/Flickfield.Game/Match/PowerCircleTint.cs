@@ -7,8 +7,8 @@ namespace Flickfield.Game.Match;
 public sealed class PowerCircleTint : Component
 {
     // The circle's scale runs from the shortest drag that aims to the longest that adds power.
-    public static readonly float smallest = playerController.AimScale(playerController.minimumDrag);
-    public static readonly float largest = playerController.AimScale(Match.GlobalGameManager.maxDistance);
+    public static readonly float Smallest = PlayerController.AimScale(PlayerController.MinimumDrag);
+    public static readonly float Largest = PlayerController.AimScale(Match.GlobalGameManager.MaxDistance);
     public static readonly Color Weak = Color.FromHex("#66bb6a");
     public static readonly Color Strong = Color.FromHex("#e53935");
 
@@ -19,7 +19,7 @@ public sealed class PowerCircleTint : Component
     protected override void OnLateFrame()
     {
         if (circle == null || !circle.Enabled) return;
-        float k = (Transform.LocalScale.X - smallest) / (largest - smallest);
+        float k = (Transform.LocalScale.X - Smallest) / (Largest - Smallest);
         circle.Material.Color = Color.Lerp(Weak, Strong, k).WithAlpha(200);
     }
 }

@@ -16,7 +16,7 @@ public sealed class PowerReadout : Component
     public static readonly Vector2 HalfSize = new(0.95f, 0.5f);
     private const float Gap = 0.55f;
 
-    public SceneObject? shootCircle;
+    public SceneObject? ShootCircle;
 
     private TextLabel? label;
     private MeshRenderer? circle;
@@ -42,7 +42,7 @@ public sealed class PowerReadout : Component
     protected override void OnActivate()
     {
         label = Object.GetComponent<TextLabel>();
-        circle = shootCircle?.GetComponent<MeshRenderer>();
+        circle = ShootCircle?.GetComponent<MeshRenderer>();
         for (int i = 0; i < 100; i++) texts[i] = i.ToString(System.Globalization.CultureInfo.InvariantCulture) + "%";
         texts[100] = "MAX";
         if (label != null) label.Text = "";
@@ -57,23 +57,23 @@ public sealed class PowerReadout : Component
     }
 
     /// <summary>The share of full power (0 to 1) of a drag of this length.</summary>
-    public static float Share(float safeDistance) => Math.Clamp(safeDistance / GlobalGameManager.maxDistance, 0f, 1f);
+    public static float Share(float safeDistance) => Math.Clamp(safeDistance / GlobalGameManager.MaxDistance, 0f, 1f);
 
     protected override void OnLateFrame()
     {
         if (label == null) return;
-        var unit = GameInput.PressedObject?.GetComponent<playerController>();
+        var unit = GameInput.PressedObject?.GetComponent<PlayerController>();
         if (unit == null || circle == null || !circle.Enabled)
         {
             label.Text = "";
             return;
         }
-        float share = Share(unit.safeDistance);
+        float share = Share(unit.SafeDistance);
         // Whole per cents; "MAX" only once the drag has reached the cap.
-        int pct = unit.safeDistance >= GlobalGameManager.maxDistance ? 100 : Math.Min(99, (int)(share * 100f + 0.5f));
+        int pct = unit.SafeDistance >= GlobalGameManager.MaxDistance ? 100 : Math.Min(99, (int)(share * 100f + 0.5f));
         label.Text = texts[pct];
         label.Color = circle.Material.Color.WithAlpha(255);
-        float radius = shootCircle!.Transform.LocalScale.X * 0.5f;
+        float radius = ShootCircle!.Transform.LocalScale.X * 0.5f;
         var centre = unit.Transform.Position;
         var at = Place(new Vector2(centre.X, centre.Y), radius);
         Transform.Position = new Vector3(at.X, at.Y, centre.Z - 0.4f);

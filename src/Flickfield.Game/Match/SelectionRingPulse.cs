@@ -7,7 +7,7 @@ namespace Flickfield.Game.Match;
 /// <summary>Makes a selection ring breathe gently while it is shown.</summary>
 public sealed class SelectionRingPulse : Component
 {
-    public Color baseColor = Color.White;
+    public Color BaseColor = Color.White;
     private MeshRenderer? ring;
 
     protected override void OnActivate() => ring = Object.GetComponent<MeshRenderer>();
@@ -17,6 +17,6 @@ public sealed class SelectionRingPulse : Component
         if (ring == null || !ring.Enabled) return;
         // Breathes between strong and full, never fading to where the grass swallows it.
         float k = 0.87f + 0.13f * MathF.Sin((float)GameClock.UnscaledTimeSinceStart * 5f);
-        ring.Material.Color = baseColor.WithAlpha((byte)(255 * k));
+        ring.Material.Color = BaseColor.WithAlpha((byte)(255 * k));
     }
 }

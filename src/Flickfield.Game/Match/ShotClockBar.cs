@@ -10,7 +10,7 @@ public sealed class ShotClockBar : Component
     public static readonly Color Amber = Color.FromHex("#ffb300");
     public static readonly Color Red = Color.FromHex("#e53935");
 
-    public Color sideColor = Color.White;
+    public Color SideColor = Color.White;
     private UiImage? image;
 
     protected override void OnActivate() => image = Object.GetComponent<UiImage>();
@@ -18,7 +18,7 @@ public sealed class ShotClockBar : Component
     protected override void OnLateFrame()
     {
         if (image == null || Transform.Parent == null) return;
-        image.Color = ColorAt(sideColor, Transform.Parent.LocalScale.X);
+        image.Color = ColorAt(SideColor, Transform.Parent.LocalScale.X);
     }
 
     /// <summary>

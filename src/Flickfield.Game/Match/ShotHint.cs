@@ -14,7 +14,7 @@ namespace Flickfield.Game.Match;
 /// </summary>
 public sealed class ShotHint : Component
 {
-    public SceneObject? ghostArrow, ghostCircle;
+    public SceneObject? GhostArrow, GhostCircle;
 
     private ShotPlanner? planner;
     private readonly TableSnapshot snapshot = new(TableGeometry.Match);
@@ -27,8 +27,8 @@ public sealed class ShotHint : Component
 
     protected override void OnActivate()
     {
-        arrowRenderer = ghostArrow?.GetComponent<MeshRenderer>();
-        circleRenderer = ghostCircle?.GetComponent<MeshRenderer>();
+        arrowRenderer = GhostArrow?.GetComponent<MeshRenderer>();
+        circleRenderer = GhostCircle?.GetComponent<MeshRenderer>();
         Hide();
     }
 
@@ -81,17 +81,17 @@ public sealed class ShotHint : Component
         // As the aim graphics stand for that drag: the stretch arrow toward the drag point, behind the disc.
         Vector2 back = -plan.Direction;
         float turn = MathF.Atan2(back.Y, back.X) * 180f / MathF.PI;
-        float s = playerController.AimScale(drag);
-        if (ghostArrow != null)
+        float s = PlayerController.AimScale(drag);
+        if (GhostArrow != null)
         {
-            ghostArrow.Transform.Position = centre + new Vector3(0, 0, 0.03f);
-            ghostArrow.Transform.EulerAngles = new Vector3(0, 0, turn);
-            ghostArrow.Transform.LocalScale = new Vector3(s, s, 0.001f);
+            GhostArrow.Transform.Position = centre + new Vector3(0, 0, 0.03f);
+            GhostArrow.Transform.EulerAngles = new Vector3(0, 0, turn);
+            GhostArrow.Transform.LocalScale = new Vector3(s, s, 0.001f);
         }
-        if (ghostCircle != null)
+        if (GhostCircle != null)
         {
-            ghostCircle.Transform.Position = centre + new Vector3(0, 0, 0.05f);
-            ghostCircle.Transform.LocalScale = new Vector3(s, s, 0.001f);
+            GhostCircle.Transform.Position = centre + new Vector3(0, 0, 0.05f);
+            GhostCircle.Transform.LocalScale = new Vector3(s, s, 0.001f);
         }
         if (arrowRenderer != null) arrowRenderer.Enabled = true;
         if (circleRenderer != null) circleRenderer.Enabled = true;

@@ -13,20 +13,20 @@ public sealed class SoccerFieldBgController : Component
 {
     // Chosen from in the first frame: only the look in use is painted and uploaded.
     [NotPreloaded]
-    public Material[] availableFields = Array.Empty<Material>();
-    public int randomFieldId;
-    public int selectedFieldId;
+    public Material[] AvailableFields = Array.Empty<Material>();
+    public int RandomFieldId;
+    public int SelectedFieldId;
 
     protected override void OnFirstFrame()
     {
-        selectedFieldId = PrefKeys.GameFieldIndex();
-        Log.Write("selectedFieldId: " + selectedFieldId);
-        if (availableFields.Length == 0) return;
-        randomFieldId = GameRandom.Range(0, availableFields.Length);
+        SelectedFieldId = PrefKeys.GameFieldIndex();
+        Log.Write("selectedFieldId: " + SelectedFieldId);
+        if (AvailableFields.Length == 0) return;
+        RandomFieldId = GameRandom.Range(0, AvailableFields.Length);
         var renderer = Object.GetComponent<MeshRenderer>();
         if (renderer == null) return;
         // A damaged save may hold any number: a pitch we do not have plays on the first one.
-        renderer.Material = availableFields[(uint)selectedFieldId < (uint)availableFields.Length ? selectedFieldId : 0];
-        if (PrefKeys.IsTournamentOn()) renderer.Material = availableFields[randomFieldId];
+        renderer.Material = AvailableFields[(uint)SelectedFieldId < (uint)AvailableFields.Length ? SelectedFieldId : 0];
+        if (PrefKeys.IsTournamentOn()) renderer.Material = AvailableFields[RandomFieldId];
     }
 }

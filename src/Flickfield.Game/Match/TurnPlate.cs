@@ -16,14 +16,14 @@ public sealed class TurnPlate : Component
 {
     public const string YourTurn = "YOUR TURN", Cpu = "CPU", PlayerOne = "PLAYER 1", PlayerTwo = "PLAYER 2", Everyone = "EVERYONE SHOOTS";
     public const string YourKick = "YOUR KICK", KeepGoal = "KEEP GOAL", Opponent = "OPPONENT";
-    public const float popScale = 1.22f, popSeconds = 0.35f;
+    public const float PopScale = 1.22f, PopSeconds = 0.35f;
 
-    public GlobalGameManager? manager;
+    public GlobalGameManager? Manager;
     /// <summary>The plate itself, shown and hidden; this component sits on its parent, which stays active.</summary>
-    public SceneObject? plate;
-    public SceneObject? label, seconds, accent;
-    public Color playerOneColor = Color.White, secondSideColor = Color.White;
-    public bool withClock = true;
+    public SceneObject? Plate;
+    public SceneObject? Label, Seconds, Accent;
+    public Color PlayerOneColor = Color.White, SecondSideColor = Color.White;
+    public bool WithClock = true;
 
     private UiText? labelText, secondsText;
     private UiImage? accentImage;
@@ -40,17 +40,17 @@ public sealed class TurnPlate : Component
     private int shownSeconds = -1;
 
     /// <summary>The words on the plate now ("" while hidden).</summary>
-    public string Showing => plate != null && plate.ActiveSelf && labelText != null ? labelText.Text : "";
+    public string Showing => Plate != null && Plate.ActiveSelf && labelText != null ? labelText.Text : "";
 
     protected override void OnActivate()
     {
-        labelText = label?.GetComponent<UiText>();
-        secondsText = seconds?.GetComponent<UiText>();
-        accentImage = accent?.GetComponent<UiImage>();
+        labelText = Label?.GetComponent<UiText>();
+        secondsText = Seconds?.GetComponent<UiText>();
+        accentImage = Accent?.GetComponent<UiImage>();
         for (int i = 0; i < numbers.Length; i++) numbers[i] = i.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        if (seconds != null) seconds.SetActive(withClock);
+        if (Seconds != null) Seconds.SetActive(WithClock);
         OnDestroyed();
-        match = manager?.Match ?? GlobalGameManager.Of(Scene)?.Match ?? match;
+        match = Manager?.Match ?? GlobalGameManager.Of(Scene)?.Match ?? match;
         match.TurnChanged += onTurn ??= _ => stale = true;
         match.ShotTaken += onShot ??= _ => stale = true;
         match.GoalScored += onGoal ??= _ => stale = true;
@@ -100,18 +100,18 @@ public sealed class TurnPlate : Component
         if (side != shownSide)
         {
             shownSide = side;
-            plate?.SetActive(side >= 0);
+            Plate?.SetActive(side >= 0);
             if (side < 0) return;
             if (labelText != null)
-                labelText.Text = manager?.online is { } online ? (side == online.LocalSideIndex ? YourTurn : Opponent)
+                labelText.Text = Manager?.Online is { } online ? (side == online.LocalSideIndex ? YourTurn : Opponent)
                     : Words(side, match.Setup.GameMode, match.Setup.IsPenalty);
-            var color = side == 1 ? secondSideColor : playerOneColor;
+            var color = side == 1 ? SecondSideColor : PlayerOneColor;
             if (accentImage != null) accentImage.Color = side == 2 ? Color.FromHex("#ffc107") : color;
             // A pop on real time, so the change is seen even as the game's clock runs on.
-            if (plate != null) Scene.Tweens.Scale(plate, Vector3.One, popSeconds, Ease.OutBack, TweenClock.Real, from: new Vector3(popScale, popScale, 1));
+            if (Plate != null) Scene.Tweens.Scale(Plate, Vector3.One, PopSeconds, Ease.OutBack, TweenClock.Real, from: new Vector3(PopScale, PopScale, 1));
             shownSeconds = -1;
         }
-        if (side < 0 || !withClock || secondsText == null) return;
+        if (side < 0 || !WithClock || secondsText == null) return;
         float left = side == 1 ? match.ClockTwo.Share * match.ClockTwo.Length : match.ClockOne.Share * match.ClockOne.Length;
         int s = Math.Clamp((int)MathF.Ceiling(left - 1e-4f), 0, numbers.Length - 1);
         if (s == shownSeconds) return;

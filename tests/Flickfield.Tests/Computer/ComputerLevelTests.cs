@@ -8,13 +8,13 @@ namespace Flickfield.Tests.Computer;
 public class ComputerLevelTests
 {
     [Theory]
-    [InlineData(null, ComputerLevel.Normal, "NORMAL")]
-    [InlineData(0, ComputerLevel.Easy, "EASY")]
-    [InlineData(1, ComputerLevel.Normal, "NORMAL")]
-    [InlineData(2, ComputerLevel.Hard, "HARD")]
-    [InlineData(3, ComputerLevel.Normal, "NORMAL")]
-    [InlineData(-1, ComputerLevel.Normal, "NORMAL")]
-    public void The_stored_level_plays_and_shows_beside_the_computer_s_name(int? stored, ComputerLevel level, string shown)
+    [InlineData(null, ComputerSkill.Normal, "NORMAL")]
+    [InlineData(0, ComputerSkill.Easy, "EASY")]
+    [InlineData(1, ComputerSkill.Normal, "NORMAL")]
+    [InlineData(2, ComputerSkill.Hard, "HARD")]
+    [InlineData(3, ComputerSkill.Normal, "NORMAL")]
+    [InlineData(-1, ComputerSkill.Normal, "NORMAL")]
+    public void The_stored_level_plays_and_shows_beside_the_computer_s_name(int? stored, ComputerSkill level, string shown)
     {
         using var h = MatchHarness.SinglePlayer();
         if (stored is { } v) h.With("ComputerLevel", v);
@@ -78,7 +78,7 @@ public class ComputerLevelTests
     {
         using var h = MatchHarness.SinglePlayer(seed: 6);
         h.LoadMatch();
-        h.Autoplay = new Autoplayer { Level = new LevelShooter(ComputerLevel.Hard, waitForPlans: true, threads: 2) };
+        h.Autoplay = new Autoplayer { Level = new LevelShooter(ComputerSkill.Hard, waitForPlans: true, threads: 2) };
         h.RunUntil(() => h.Logged("shoot power: "), 10, "player 1's shot");
         Assert.True(h.Autoplay.Level!.LastPlan.IsValid);
         // A drag started while the opening line-up still moves may miss its disc, as the plain autoplayer's can.
@@ -103,7 +103,7 @@ public class ComputerLevelTests
         h.PressKey(Key.P);
         h.Tap("HintBtn");
         Assert.Equal(1, hint.Shown);
-        Assert.False(h.Find("PauseManager").GetRequiredComponent<PauseManager>().isPaused);
+        Assert.False(h.Find("PauseManager").GetRequiredComponent<PauseManager>().IsPaused);
 
         h.RunUntil(() => Flickfield.Game.Match.PadShooter.SideToPlay(h.Match()) != "Player" && h.Match().MayPlay(Flickfield.Game.Rules.Side.Two), 30, "the computer's turn");
         Assert.False(hint.Showing);
@@ -111,11 +111,11 @@ public class ComputerLevelTests
 
     [Theory]
     [InlineData(new[] { "--autoplay" }, true, null, null)]
-    [InlineData(new[] { "--autoplay", "hard" }, true, ComputerLevel.Hard, null)]
-    [InlineData(new[] { "--autoplay=easy", "--headless" }, true, ComputerLevel.Easy, null)]
+    [InlineData(new[] { "--autoplay", "hard" }, true, ComputerSkill.Hard, null)]
+    [InlineData(new[] { "--autoplay=easy", "--headless" }, true, ComputerSkill.Easy, null)]
     [InlineData(new[] { "--autoplay", "--seed", "3" }, true, null, null)]
     [InlineData(new[] { "--autoplay=expert" }, true, null, "bad value 'expert' for --autoplay: expected easy, normal or hard")]
-    public void Autoplay_takes_an_optional_level(string[] args, bool autoplay, ComputerLevel? level, string? error)
+    public void Autoplay_takes_an_optional_level(string[] args, bool autoplay, ComputerSkill? level, string? error)
     {
         var o = LaunchOptions.Parse(args);
         Assert.Equal(error, o.Error);

@@ -26,13 +26,13 @@ public sealed class CatalogueTests
     public void TeamRecords(int id, int? bought, float x, float y, float z, float w)
     {
         if (bought is int b) store.SetInt("shopItem-" + ((long)id + 101), b);
-        Assert.Equal(new Vector4(x, y, z, w), TeamsManager.getTeamSettings(id));
+        Assert.Equal(new Vector4(x, y, z, w), TeamsManager.GetTeamSettings(id));
     }
 
     [Fact]
     public void FreeTeamsAmongTheOfferedOnesAre0_2_5_6_8_10()
     {
-        var free = Enumerable.Range(0, TeamsManager.teams).Where(t => TeamsManager.getTeamSettings(t).W == 1);
+        var free = Enumerable.Range(0, TeamsManager.Teams).Where(t => TeamsManager.GetTeamSettings(t).W == 1);
         Assert.Equal([0, 2, 5, 6, 8, 10], free);
     }
 
@@ -42,8 +42,8 @@ public sealed class CatalogueTests
         store.SetInt(PrefKeys.ShopItem(PrefKeys.ShopItemNumberOfTeam(3)), 1);
 
         Assert.True(store.HasKey("shopItem-104"));
-        Assert.Equal(1, TeamsManager.getTeamSettings(3).W);
-        Assert.Equal(0, TeamsManager.getTeamSettings(4).W);
+        Assert.Equal(1, TeamsManager.GetTeamSettings(3).W);
+        Assert.Equal(0, TeamsManager.GetTeamSettings(4).W);
     }
 
     // formation id, "shopItem-" value stored for it (null = absent), expected record
@@ -61,7 +61,7 @@ public sealed class CatalogueTests
     public void FormationInfoRecords(int id, int? bought, float price, float unlocked)
     {
         if (bought is int b) store.SetInt("shopItem-" + id, b);
-        Assert.Equal(new Vector4(price, unlocked, 0, 0), FormationManager.getFormationInfo(id));
+        Assert.Equal(new Vector4(price, unlocked, 0, 0), FormationManager.GetFormationInfo(id));
     }
 
     [Fact]
@@ -70,8 +70,8 @@ public sealed class CatalogueTests
         store.SetInt(PrefKeys.ShopItem(PrefKeys.ShopItemNumberOfFormation(2)), 1);
 
         Assert.True(store.HasKey("shopItem-2"));
-        Assert.Equal(1, FormationManager.getFormationInfo(2).Y);
-        Assert.Equal(0, FormationManager.getFormationInfo(1).Y);
+        Assert.Equal(1, FormationManager.GetFormationInfo(2).Y);
+        Assert.Equal(0, FormationManager.GetFormationInfo(1).Y);
     }
 
     [Theory]
@@ -87,22 +87,22 @@ public sealed class CatalogueTests
     [InlineData(int.MinValue, int.MaxValue, 0, 0, 0)]
     public void FormationPlaces(int formation, int unit, float x, float y, float z)
     {
-        Assert.Equal(new Vector3(x, y, z), FormationManager.getPositionInFormation(formation, unit));
+        Assert.Equal(new Vector3(x, y, z), FormationManager.GetPositionInFormation(formation, unit));
     }
 
     [Fact]
     public void EveryFormationStandsInPlayer1sHalf_UnitZeroRearmostOnTheMiddleLine()
     {
-        for (int f = 0; f < FormationManager.formations; f++)
+        for (int f = 0; f < FormationManager.Formations; f++)
         {
-            var places = Enumerable.Range(0, 5).Select(u => FormationManager.getPositionInFormation(f, u)).ToList();
+            var places = Enumerable.Range(0, 5).Select(u => FormationManager.GetPositionInFormation(f, u)).ToList();
             Assert.Equal(-0.75f, places[0].Y);
-            Assert.All(places, p => Assert.True(p.X < 0 && p.Z == FormationManager.fixedZ, $"formation {f}: {p}"));
+            Assert.All(places, p => Assert.True(p.X < 0 && p.Z == FormationManager.FixedZ, $"formation {f}: {p}"));
             Assert.Equal(places.Min(p => p.X), places[0].X);
             Assert.Equal(5, places.Distinct().Count());
         }
         // The diagonal chain runs toward one touch line.
-        Assert.All(Enumerable.Range(1, 4), u => Assert.True(FormationManager.getPositionInFormation(4, u).Y > FormationManager.yFixer));
+        Assert.All(Enumerable.Range(1, 4), u => Assert.True(FormationManager.GetPositionInFormation(4, u).Y > FormationManager.YFixer));
     }
 
     [Theory]
@@ -113,7 +113,7 @@ public sealed class CatalogueTests
     [InlineData(4, "1-1-1-1-1")]
     [InlineData(9, "1-2-2")]
     [InlineData(-1, "1-2-2")]
-    public void FormationNames(int id, string name) => Assert.Equal(name, FormationManager.getFormationString(id));
+    public void FormationNames(int id, string name) => Assert.Equal(name, FormationManager.GetFormationString(id));
 
     [Theory]
     [InlineData(0, 25, 0, 120)]

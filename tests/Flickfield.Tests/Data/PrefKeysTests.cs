@@ -18,7 +18,7 @@ public sealed class PrefKeysTests
         Assert.Equal(["LeaguePrize", "LeagueID", "LeagueDuration"], PrefKeys.LeagueTermKeys);
         Assert.Equal(
             ["PlayerMoney", "PlayerWins", "lastPlayTime", "TorunamentLevel", "TorunamentMatchResult"],
-            [PrefKeys.PlayerMoney, PrefKeys.PlayerWins, PrefKeys.LastPlayTime, PrefKeys.TorunamentLevel, PrefKeys.TorunamentMatchResult]);
+            [PrefKeys.PlayerMoney, PrefKeys.PlayerWins, PrefKeys.LastPlayTime, PrefKeys.TournamentLevel, PrefKeys.TournamentMatchResult]);
     }
 
     [Fact]
@@ -57,7 +57,7 @@ public sealed class PrefKeysTests
         PrefKeys.DeleteTournamentKeys();
 
         Assert.All(expected, k => Assert.False(store.HasKey(k), k));
-        Assert.Equal(0, PrefKeys.TorunamentLevelValue());
+        Assert.Equal(0, PrefKeys.TournamentLevelValue());
         Assert.Equal(40, store.GetInt("PlayerMoney"));
         Assert.True(store.HasKey("TournamentTeams8"));
     }
@@ -99,7 +99,7 @@ public sealed class PrefKeysTests
         { "IsCrazyModeOn", "IsCrazyMode", PrefKeys.IsCrazyModeOn, 1, true },
         { "IsPenaltyOn", "IsPenalty", PrefKeys.IsPenaltyOn, 3, false },
         { "IsTournamentOn", "IsTournament", PrefKeys.IsTournamentOn, 2, false },
-        { "TorunamentMatchWon", "TorunamentMatchResult", PrefKeys.TorunamentMatchWon, 0, false },
+        { "TorunamentMatchWon", "TorunamentMatchResult", PrefKeys.TournamentMatchWon, 0, false },
         { "FirstSlotWonLevelA(2)", "MatchResultsLevelA2", () => PrefKeys.FirstSlotWonLevelA(2), 1, true },
         { "FirstSlotWonLevelB(1)", "MatchResultsLevelB1", () => PrefKeys.FirstSlotWonLevelB(1), 2, false },
         { "IsShopTeamFlagSet(4)", "shopTeam-4", () => PrefKeys.IsShopTeamFlagSet(4), 1, true },

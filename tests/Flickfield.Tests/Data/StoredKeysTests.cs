@@ -23,7 +23,7 @@ public sealed class StoredKeysTests
         { StoredKeys.GameTime.Key, "GameTime" }, { StoredKeys.GameField.Key, "GameField" },
         { StoredKeys.LeaguePrize.Key, "LeaguePrize" }, { StoredKeys.LeagueID.Key, "LeagueID" }, { StoredKeys.LeagueDuration.Key, "LeagueDuration" },
         { StoredKeys.PlayerMoney.Key, "PlayerMoney" }, { StoredKeys.PlayerWins.Key, "PlayerWins" }, { StoredKeys.LastPlayTime.Key, "lastPlayTime" },
-        { StoredKeys.TorunamentLevel.Key, "TorunamentLevel" }, { StoredKeys.TorunamentMatchResult.Key, "TorunamentMatchResult" },
+        { StoredKeys.TournamentLevel.Key, "TorunamentLevel" }, { StoredKeys.TournamentMatchResult.Key, "TorunamentMatchResult" },
         { StoredKeys.TournamentTeams.KeyOf(3), "TournamentTeams3" }, { StoredKeys.WinnersLevelB.KeyOf(1), "WinnersLevelB1" },
         { StoredKeys.ShopItem.KeyOf(104), "shopItem-104" }, { StoredKeys.ShopTeam.KeyOf(7), "shopTeam-7" },
         { StoredKeys.RecordWins.KeyOf("League"), "RecordWins-League" }, { StoredKeys.Multisampling.Key, "Msaa" },

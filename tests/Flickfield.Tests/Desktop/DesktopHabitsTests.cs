@@ -85,7 +85,7 @@ public class DesktopHabitsTests
         Prefs.SetInt(PrefKeys.PlayerMoney, 1234);
         Prefs.SetInt(PrefKeys.PlayerWins, 7);
         Prefs.SetInt(PrefKeys.ShopItem(104), 1);
-        Prefs.SetInt(PrefKeys.TorunamentLevel, 2);
+        Prefs.SetInt(PrefKeys.TournamentLevel, 2);
         Prefs.SetInt(PrefKeys.RecordWins("League"), 3);
         Prefs.SetInt(PrefKeys.MasterVolume, 40);
         Prefs.SetInt(PrefKeys.ReducedMotion, 1);
@@ -108,7 +108,7 @@ public class DesktopHabitsTests
         h.Tap("ResetProgressBtn");
         h.Tap("ResetConfirmBtn");
         Assert.False(Prefs.HasKey(PrefKeys.PlayerMoney) || Prefs.HasKey(PrefKeys.PlayerWins) || Prefs.HasKey(PrefKeys.ShopItem(104)) ||
-                     Prefs.HasKey(PrefKeys.TorunamentLevel) || Prefs.HasKey(PrefKeys.RecordWins("League")));
+                     Prefs.HasKey(PrefKeys.TournamentLevel) || Prefs.HasKey(PrefKeys.RecordWins("League")));
         Assert.Equal((40, 1, 1500), (Prefs.GetInt(PrefKeys.MasterVolume), Prefs.GetInt(PrefKeys.ReducedMotion), Prefs.GetInt(PrefKeys.WindowWidth)));
         string backup = Assert.Single(Directory.GetFiles(dir.Path, "prefs.json.backup-*"));
         Assert.Contains(Path.GetFileName(backup), h.TextOf("ResetNote"));
@@ -204,9 +204,9 @@ public class ControlsCardTests
         h.LoadMatch().Settle();
         var pause = h.Scene.FindComponents<Flickfield.Game.Match.PauseManager>()[0];
         h.PressKey(Flickfield.Engine.Input.Key.P);
-        Assert.False(pause.isPaused);
+        Assert.False(pause.IsPaused);
         h.PressKey(Flickfield.Engine.Input.Key.K);
-        Assert.True(pause.isPaused);
+        Assert.True(pause.IsPaused);
 
         h.Load(SceneNames.Settings);
         h.Tap("ControlsBtn");
@@ -273,7 +273,7 @@ public class SecondPadTests
         Assert.True(h.Match().MayPlay(Flickfield.Game.Rules.Side.One));
         Assert.Equal(0, h.Runtime.Input.PadSlot);
         h.Match().NextSide = Flickfield.Game.Rules.Side.Two;
-        h.Manager().roundTurnManager();
+        h.Manager().RoundTurnManager();
         h.Step();
         Assert.Equal(1, h.Runtime.Input.PadSlot);
 
@@ -281,7 +281,7 @@ public class SecondPadTests
         var pause = h.Scene.FindComponents<Flickfield.Game.Match.PauseManager>()[0];
         h.Runtime.Input.SetPadCount(1);
         h.Step();
-        Assert.True(pause.isPaused);
+        Assert.True(pause.IsPaused);
 
         // Back in the menus the first pad is heard again.
         h.Load(SceneNames.DefaultScene);

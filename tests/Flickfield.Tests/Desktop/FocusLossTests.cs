@@ -18,8 +18,8 @@ public class FocusLossTests
         h.Step();
         double clock = GameClock.TimeSinceSceneLoad;
         var pause = h.Scene.FindComponents<PauseManager>()[0];
-        Assert.True(pause.isPaused);
-        Assert.Equal(PauseManager.Page.PAUSE, pause.currentPage);
+        Assert.True(pause.IsPaused);
+        Assert.Equal(PauseManager.Page.PAUSE, pause.CurrentPage);
         Assert.Equal((1f, 0f), (GameClock.TimeScale, h.Scene.Clock.TimeScale));   // the match's clock stops, not the process's
         Assert.True(h.IsShowing("PausePlane"));
         Assert.True(AudioListener.Quiet);
@@ -30,13 +30,13 @@ public class FocusLossTests
         AppWindow.Focused = true;
         AppWindow.Minimised = false;
         h.RunSeconds(2);
-        Assert.True(pause.isPaused);
+        Assert.True(pause.IsPaused);
         Assert.Equal(clock, GameClock.TimeSinceSceneLoad);
         Assert.False(AudioListener.Quiet);
         Assert.Equal(1, h.LogCount("Game is Paused..."));
 
         h.Tap("ResumeBtn");
-        Assert.False(pause.isPaused);
+        Assert.False(pause.IsPaused);
         Assert.Equal(1f, AudioListener.Effective);
         h.RunSeconds(1);
         Assert.True(GameClock.TimeSinceSceneLoad > clock + 0.9);
@@ -49,21 +49,21 @@ public class FocusLossTests
         h.Runtime.Input.SetPadConnected(true);
         h.Settle();
         var pause = h.Scene.FindComponents<PauseManager>()[0];
-        Assert.False(pause.isPaused);
+        Assert.False(pause.IsPaused);
         h.Runtime.Input.SetPadConnected(false);
         h.Step();
-        Assert.True(pause.isPaused);
+        Assert.True(pause.IsPaused);
         Assert.True(h.IsShowing("PausePlane"));
         Assert.Equal(1, h.LogCount("Game pad unplugged: the match is paused"));
         h.Runtime.Input.SetPadConnected(true);
         h.RunSeconds(1);
-        Assert.True(pause.isPaused);
+        Assert.True(pause.IsPaused);
         h.Tap("ResumeBtn");
-        Assert.False(pause.isPaused);
+        Assert.False(pause.IsPaused);
         // No pad ever: nothing pauses.
         using var none = MatchHarness.SinglePlayer().LoadMatch().Settle();
         none.RunSeconds(1);
-        Assert.False(none.Scene.FindComponents<PauseManager>()[0].isPaused);
+        Assert.False(none.Scene.FindComponents<PauseManager>()[0].IsPaused);
     }
 
     [Fact]
@@ -85,7 +85,7 @@ public class FocusLossTests
         m.LoadMatch().Settle();
         AppWindow.Focused = false;
         m.RunSeconds(1);
-        Assert.False(m.Scene.FindComponents<PauseManager>()[0].isPaused);
+        Assert.False(m.Scene.FindComponents<PauseManager>()[0].IsPaused);
         Assert.False(AudioListener.Quiet);
         Assert.Equal((1f, 1f), (GameClock.TimeScale, m.Scene.Clock.TimeScale));
     }
@@ -98,7 +98,7 @@ public class FocusLossTests
         h.RunUntil(() => h.Match().IsFinished, 3, "the match end");
         AppWindow.Focused = false;
         h.Step();
-        Assert.False(h.Scene.FindComponents<PauseManager>()[0].isPaused);
+        Assert.False(h.Scene.FindComponents<PauseManager>()[0].IsPaused);
         Assert.False(h.IsShowing("PausePlane"));
         Assert.True(AudioListener.Quiet);
     }

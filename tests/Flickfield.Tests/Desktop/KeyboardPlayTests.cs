@@ -26,27 +26,27 @@ public class KeyboardPlayTests
         h.PressKey(Key.Tab);
         var shooter = Shooter(h);
         Assert.Equal(PadShooter.Phase.Aiming, shooter.phase);
-        var first = shooter.disc!;
+        var first = shooter.Disc!;
         Assert.Equal("Player", first.Tag);
         h.StepFrames(3);
         Assert.Same(first, h.Runtime.DraggedObject);            // pressed as a mouse would press it
 
         h.PressKey(Key.Tab);
         h.StepFrames(8);
-        Assert.NotSame(first, shooter.disc);
-        Assert.Same(shooter.disc, h.Runtime.DraggedObject);
+        Assert.NotSame(first, shooter.Disc);
+        Assert.Same(shooter.Disc, h.Runtime.DraggedObject);
         Assert.False(h.Match().ShotUnderway);            // switching discs shot nothing
 
-        var disc = shooter.disc!;
+        var disc = shooter.Disc!;
         var body = disc.GetRequiredComponent<RigidBody>();
-        float angle = shooter.aimAngle;
+        float angle = shooter.AimAngle;
         Hold(h, Key.Left, 10);
-        Assert.True(shooter.aimAngle > angle + 10);
-        Vector3 aim = new(MathF.Cos(shooter.aimAngle * MathF.PI / 180), MathF.Sin(shooter.aimAngle * MathF.PI / 180), 0);
+        Assert.True(shooter.AimAngle > angle + 10);
+        Vector3 aim = new(MathF.Cos(shooter.AimAngle * MathF.PI / 180), MathF.Sin(shooter.AimAngle * MathF.PI / 180), 0);
 
         Hold(h, Key.Space, 70);                                   // past full power
         h.StepFrames(8);
-        Assert.Equal(1, shooter.shots);
+        Assert.Equal(1, shooter.Shots);
         Assert.True(h.Match().ShotUnderway);
         Assert.True(h.Logged("Keys: player 1 shoots"));
         float power = float.Parse(h.LastLog("shoot power: ")!["shoot power: ".Length..], System.Globalization.CultureInfo.InvariantCulture);
@@ -78,11 +78,11 @@ public class KeyboardPlayTests
 
         h.PressKey(Key.Tab);
         var shooter = Shooter(h);
-        Assert.Same(nearest, shooter.disc);
+        Assert.Same(nearest, shooter.Disc);
         Hold(h, Key.Space, 40);
         h.RunSeconds(1.5);
 
-        Assert.Equal(1, shooter.shots);
+        Assert.Equal(1, shooter.Shots);
         Vector3 moved = ball.Transform.Position - start;
         if (withinDegrees < 0)
         {
@@ -104,13 +104,13 @@ public class KeyboardPlayTests
         {
             h.RunUntil(() => h.Match().HumanMayShoot && shooter.phase == PadShooter.Phase.Idle, 5, "the permission back");
             Assert.Equal("Player", PadShooter.SideToPlay(h.Match()));
-            int before = shooter.shots;
+            int before = shooter.Shots;
             h.PressKey(Key.Tab);
             Assert.Equal(PadShooter.Phase.Aiming, shooter.phase);
             Hold(h, Key.Left, 3);
             Hold(h, Key.Space, 30);
             h.StepFrames(8);
-            Assert.Equal(before + 1, shooter.shots);
+            Assert.Equal(before + 1, shooter.Shots);
         }
         Assert.Equal(3, h.LogCount("Keys: player 1 shoots"));
         Assert.True(h.Match().One.Shots + h.Match().One.Passes >= 3);
@@ -127,7 +127,7 @@ public class KeyboardPlayTests
         h.Runtime.Input.SetKey(Key.Space, false);
         h.StepFrames(10);
         Assert.False(h.Match().ShotUnderway);
-        Assert.Equal(0, Shooter(h).shots);
+        Assert.Equal(0, Shooter(h).Shots);
         Assert.Equal(PadShooter.Phase.Idle, Shooter(h).phase);
     }
 
@@ -158,15 +158,15 @@ public class KeyboardPlayTests
         input.SetPadAxis(PadAxis.LeftX, 1);                      // straight at the far goal
         h.StepFrames(4);
         var shooter = Shooter(h);
-        Assert.Equal(0f, shooter.aimAngle, 1);
+        Assert.Equal(0f, shooter.AimAngle, 1);
         input.SetPadAxis(PadAxis.LeftX, 0);
         input.SetPadAxis(PadAxis.RightTrigger, 1);
         h.StepFrames(30);
         input.SetPadAxis(PadAxis.RightTrigger, 0);
         h.StepFrames(8);
-        Assert.Equal(1, shooter.shots);
+        Assert.Equal(1, shooter.Shots);
         Assert.True(h.Match().ShotUnderway);
-        Assert.True(shooter.disc!.GetRequiredComponent<RigidBody>().Velocity.X > 1);
+        Assert.True(shooter.Disc!.GetRequiredComponent<RigidBody>().Velocity.X > 1);
     }
 
     [Fact]
@@ -191,8 +191,8 @@ public class KeyboardPlayTests
             frames++;
         }
         Assert.True(h.Match().IsFinished, "the match ended");
-        Assert.True(shooter.shots >= 5, "shots by keys: " + shooter.shots);
-        Assert.True(shooter.shots == h.Match().One.Shots + h.Match().One.Passes, string.Join("\n", h.LogLines.Where(l => l.StartsWith("Keys") || l.StartsWith("current") || l.StartsWith("shoot power") || l.Contains("Exit") || l.Contains("GOAL") || l.Contains("turn"))));
+        Assert.True(shooter.Shots >= 5, "shots by keys: " + shooter.Shots);
+        Assert.True(shooter.Shots == h.Match().One.Shots + h.Match().One.Passes, string.Join("\n", h.LogLines.Where(l => l.StartsWith("Keys") || l.StartsWith("current") || l.StartsWith("shoot power") || l.Contains("Exit") || l.Contains("GOAL") || l.Contains("turn"))));
         Assert.True(h.IsShowing("GameStatusPlane"));
 
         // The end card takes the focus; the arrows move it and Enter presses PLAY AGAIN.

@@ -18,7 +18,7 @@ public class GoalCaptionTests
         h.ScoreInto(intoOpponentGoal);
         h.Step();
         Assert.Equal(words, caption.Showing);
-        h.RunSeconds(GoalCaption.holdSeconds + GoalCaption.fadeSeconds + 0.1);
+        h.RunSeconds(GoalCaption.HoldSeconds + GoalCaption.FadeSeconds + 0.1);
         Assert.Equal("", caption.Showing);
     }
 }

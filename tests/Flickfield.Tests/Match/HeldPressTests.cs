@@ -54,7 +54,7 @@ public class HeldPressTests
         var start = h.Find("PlayerUnit-4").Transform.Position;
         Press(h, "PlayerUnit-4");
         Move(h, start.X - 4f, start.Y);
-        h.Manager().setNewRound(2);
+        h.Manager().SetNewRound(2);
         h.Step();
         Assert.True(AimShown(h));
         Release(h);
@@ -67,12 +67,12 @@ public class HeldPressTests
     private static void MakePlayerOneKeeper(GameHarness h)
     {
         var tally = h.Get<PenaltyController>("GameController");
-        h.StartTaskOn(tally, tally.updateResultArray("Player", 0));
+        h.StartTaskOn(tally, tally.UpdateResultArray("Player", 0));
         h.Match().NextSide = Side.Two;
-        h.Manager().setDestinationForPenaltyMode();
-        h.StartTaskOn(h.Manager(), PlayerAI.goToPosition(h.Get<PlayerAI>("playerAI").playerTeam, h.Manager().playerDestination, 1f));
-        h.StartTaskOn(h.Manager(), OpponentAI.goToPosition(h.Get<OpponentAI>("opponentAI").myTeam, h.Manager().AIDestination, 1f));
-        h.Manager().roundTurnManager();
+        h.Manager().SetDestinationForPenaltyMode();
+        h.StartTaskOn(h.Manager(), PlayerAI.GoToPosition(h.Get<PlayerAI>("playerAI").PlayerTeam, h.Manager().PlayerDestination, 1f));
+        h.StartTaskOn(h.Manager(), OpponentAI.GoToPosition(h.Get<OpponentAI>("opponentAI").MyTeam, h.Manager().AIDestination, 1f));
+        h.Manager().RoundTurnManager();
     }
 
     [Fact]
@@ -110,12 +110,12 @@ public class HeldPressTests
         var keeper = h.Find("PlayerUnit-1");
         var gk = keeper.GetRequiredComponent<GoalKeeperController>();
         Assert.Equal(new Vector3(13, -1, -0.5f), keeper.Transform.Position);
-        Assert.False(gk.canMove);
+        Assert.False(gk.CanMove);
 
         Press(h, "PlayerUnit-1");
         Move(h, 12f, 3f);
         Assert.Equal(-1f, keeper.Transform.Position.Y);                    // not yet: the keeper may not move
-        h.RunUntil(() => gk.canMove, 3, "the keeper's start delay");
+        h.RunUntil(() => gk.CanMove, 3, "the keeper's start delay");
         h.StepFrames(3);
         Assert.Equal(13f, keeper.Transform.Position.X);
         Assert.Equal(3f, keeper.Transform.Position.Y, 3);

@@ -55,8 +55,8 @@ public class MatchEndTests
         // Nothing of the game's own changes; only the player's records count the match.
         if (c.Mode == 1) Assert.Equal(before, h.Store.Snapshot().Where(k => !PrefKeys.IsRecordKey(k.Key)));
         // The way back to the bracket shows once the game has the tournament screen.
-        Assert.Equal(c.ContinueShown && Flickfield.Engine.Scenes.SceneDirectory.Exists("Tournament-c#"), gm.continueTournamentBtn!.ActiveSelf);
-        Assert.True(gm.gameStatusPlane!.ActiveSelf);
+        Assert.Equal(c.ContinueShown && Flickfield.Engine.Scenes.SceneDirectory.Exists("Tournament-c#"), gm.ContinueTournamentBtn!.ActiveSelf);
+        Assert.True(gm.GameStatusPlane!.ActiveSelf);
     }
 
     [Fact]
@@ -94,10 +94,10 @@ public class MatchEndTests
         h.Step();
         var summary = h.FindAny("GameStatusPlane")!.GetRequiredComponent<GameSummaryManager>();
         string Text(Flickfield.Engine.Scenes.SceneObject? o) => o!.GetRequiredComponent<Flickfield.Engine.Rendering.TextLabel>().Text;
-        Assert.Equal(("3", "1", "4", "7", "2"), (Text(summary.uiP1Goals), Text(summary.uiP2Goals), Text(summary.uiP1Pass), Text(summary.uiP1Shoots), Text(summary.uiP2ShootsToGate)));
+        Assert.Equal(("3", "1", "4", "7", "2"), (Text(summary.UiP1Goals), Text(summary.UiP2Goals), Text(summary.UiP1Pass), Text(summary.UiP1Shoots), Text(summary.UiP2ShootsToGate)));
         Flickfield.Engine.Rendering.Texture Flag(Flickfield.Engine.Scenes.SceneObject? o) => o!.GetRequiredComponent<Flickfield.Engine.Rendering.MeshRenderer>().Material.MainTexture!;
-        Assert.Same(summary.availableFlags[3], Flag(summary.uiP1Flag));
-        Assert.Same(summary.availableFlags[6], Flag(summary.uiP2Flag));
+        Assert.Same(summary.AvailableFlags[3], Flag(summary.UiP1Flag));
+        Assert.Same(summary.AvailableFlags[6], Flag(summary.UiP2Flag));
     }
 
     [Theory]
@@ -114,8 +114,8 @@ public class MatchEndTests
         h.Match().Finish();
         h.Step();
         var summary = h.FindAny("GameStatusPlane")!.GetRequiredComponent<GameSummaryManager>();
-        var shown = summary.uiP2Flag!.GetRequiredComponent<Flickfield.Engine.Rendering.MeshRenderer>().Material.MainTexture;
-        Assert.True(ReferenceEquals(summary.availableFlags[expected], shown), what);
+        var shown = summary.UiP2Flag!.GetRequiredComponent<Flickfield.Engine.Rendering.MeshRenderer>().Material.MainTexture;
+        Assert.True(ReferenceEquals(summary.AvailableFlags[expected], shown), what);
         Assert.Same(scoreboardFlag, shown);
     }
 

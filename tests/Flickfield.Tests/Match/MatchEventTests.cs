@@ -23,7 +23,7 @@ public class MatchEventTests
         Assert.Equal("", Plate(h).Showing);
 
         match.ShotPlayedOut(Side.One);
-        h.Manager().roundTurnManager();
+        h.Manager().RoundTurnManager();
         h.Step();
         Assert.Equal("PLAYER 2", Plate(h).Showing);
 
@@ -31,8 +31,8 @@ public class MatchEventTests
         match.ScoreGoal(Side.Two);
         h.Step();
         Assert.Equal("", Plate(h).Showing);
-        Assert.Equal("1", h.Manager().opponentGoalsText!.GetRequiredComponent<TextLabel>().Text);
-        Assert.Equal("0", h.Manager().playerGoalsText!.GetRequiredComponent<TextLabel>().Text);
+        Assert.Equal("1", h.Manager().OpponentGoalsText!.GetRequiredComponent<TextLabel>().Text);
+        Assert.Equal("0", h.Manager().PlayerGoalsText!.GetRequiredComponent<TextLabel>().Text);
         Assert.Equal(GoalCaption.PlayerTwoScores, h.FindAny("GoalCaptionRoot")!.GetRequiredComponent<GoalCaption>().Showing);
 
         match.Finish();
@@ -63,7 +63,7 @@ public class MatchEventTests
         h.Load(Flickfield.Game.Data.SceneNames.Menu);
         h.RunSeconds(1.1);
         Assert.Equal(1f, h.Scene.Clock.TimeScale);
-        Assert.True(h.Scene.FindComponents<Flickfield.Game.Screens.Menu.MenuController>()[0].canTap);   // its first-second task ran
+        Assert.True(h.Scene.FindComponents<Flickfield.Game.Screens.Menu.MenuController>()[0].CanTap);   // its first-second task ran
     }
 
     private sealed class RecordingOutput : IAudioOutput
@@ -85,7 +85,7 @@ public class MatchEventTests
         h.LoadMatch();
         h.Step();
 
-        var chants = h.Manager().crowdChants;
+        var chants = h.Manager().CrowdChants;
         var chant = Assert.Single(output.OneShots, s => chants.Contains(s.Clip));
         Assert.Equal(0.3f, chant.Volume, 3);
     }

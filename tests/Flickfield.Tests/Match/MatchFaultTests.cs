@@ -85,9 +85,9 @@ public class MatchFaultTests
     {
         using var h = new GameHarness().With("GameMode", mode).With("IsTournament", tournament).With("GameField", field).LoadMatch();
         var bg = h.Find("Pitch").GetRequiredComponent<SoccerFieldBgController>();
-        Assert.Equal(4, bg.availableFields.Length);
+        Assert.Equal(4, bg.AvailableFields.Length);
         Assert.True(h.Logged("selectedFieldId: " + field));
-        int shown = expected >= 0 ? expected : bg.randomFieldId;
+        int shown = expected >= 0 ? expected : bg.RandomFieldId;
         Assert.Same(GameArt.Pitch(shown), h.Find("Pitch").GetRequiredComponent<MeshRenderer>().Material.MainTexture);
     }
 
@@ -98,7 +98,7 @@ public class MatchFaultTests
         for (int seed = 1; seed <= 24 && seen.Count < 4; seed++)
         {
             using var h = new GameHarness(seed).With("IsTournament", 1).LoadMatch();
-            seen.Add(h.Find("Pitch").GetRequiredComponent<SoccerFieldBgController>().randomFieldId);
+            seen.Add(h.Find("Pitch").GetRequiredComponent<SoccerFieldBgController>().RandomFieldId);
         }
         Assert.Equal(4, seen.Count);
     }

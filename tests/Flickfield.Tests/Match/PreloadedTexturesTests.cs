@@ -49,7 +49,7 @@ public class PreloadedTexturesTests
         Assert.NotNull(h.Scene.Find("GoalPlane"));
         foreach (var (owner, t) in Shown(h)) Assert.True(atLoad.Contains(t.Id), $"{owner} shows {t.Name}, not collected at load");
 
-        h.Manager().manageGameFinishState();
+        h.Manager().ManageGameFinishState();
         h.RunSeconds(1);
         foreach (var (owner, t) in Shown(h)) Assert.True(atLoad.Contains(t.Id), $"{owner} shows {t.Name}, not collected at load");
     }

@@ -78,10 +78,10 @@ public class ShotTests
     public void Release_power_and_count(float pwr, int team, float expected, string kind)
     {
         using var h = MatchHarness.TwoPlayer().With("PlayerFlag", team).LoadMatch().Settle();
-        var control = h.Find("PlayerUnit-1").GetRequiredComponent<playerController>();
-        control.currentDistance = 2f;
-        control.pwr = pwr > 0 ? pwr : 15f / (1f + 7f / 35f);
-        control.shootDirectionVector = new Vector3(-1, 0, 0);
+        var control = h.Find("PlayerUnit-1").GetRequiredComponent<PlayerController>();
+        control.CurrentDistance = 2f;
+        control.Pwr = pwr > 0 ? pwr : 15f / (1f + 7f / 35f);
+        control.ShootDirectionVector = new Vector3(-1, 0, 0);
         control.Release();
         float logged = float.Parse(h.LastLog("shoot power: ")!["shoot power: ".Length..], System.Globalization.CultureInfo.InvariantCulture);
         Assert.Equal(expected, logged, 2);
@@ -96,10 +96,10 @@ public class ShotTests
     public void The_cap_scales_strong_impulses_once(float pwr, float expected)
     {
         using var h = MatchHarness.TwoPlayer().LoadMatch().Settle();
-        var control = h.Find("PlayerUnit-1").GetRequiredComponent<playerController>();
-        control.currentDistance = 3f;
-        control.pwr = pwr;
-        control.shootDirectionVector = new Vector3(-1, 0, 0);
+        var control = h.Find("PlayerUnit-1").GetRequiredComponent<PlayerController>();
+        control.CurrentDistance = 3f;
+        control.Pwr = pwr;
+        control.ShootDirectionVector = new Vector3(-1, 0, 0);
         control.Release();
         float logged = float.Parse(h.LastLog("shoot power: ")!["shoot power: ".Length..], System.Globalization.CultureInfo.InvariantCulture);
         Assert.Equal(expected, logged, 2);
@@ -110,13 +110,13 @@ public class ShotTests
     {
         using var h = MatchHarness.TwoPlayer().LoadMatch().Settle();
         var unit = h.Find("PlayerUnit-1");
-        var control = unit.GetRequiredComponent<playerController>();
+        var control = unit.GetRequiredComponent<PlayerController>();
         var start = unit.Transform.Position;
         h.Driver.Enqueue(Flickfield.Engine.Input.InputAction.Drag("PlayerUnit-1", start.X, start.Y - 5f));
         // Stop just before the release to read the drag state.
         for (int i = 0; i < 12; i++) h.Step();
-        Assert.Equal(27f, control.pwr, 2);
-        Assert.True(MathF.Abs(5f - control.currentDistance) < 0.05f);
+        Assert.Equal(27f, control.Pwr, 2);
+        Assert.True(MathF.Abs(5f - control.CurrentDistance) < 0.05f);
         var aim = h.FindWithTag("mouseHelperEnd").Transform.Position;
         Assert.True(MathF.Abs(start.Y + 5f - aim.Y) < 0.05f, $"aim point at {aim.Y}");
         Assert.True(h.FindWithTag("helperArrow").GetRequiredComponent<Flickfield.Engine.Rendering.MeshRenderer>().Enabled);

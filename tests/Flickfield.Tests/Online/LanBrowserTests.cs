@@ -107,7 +107,7 @@ public class OnlineScreenTests
         Assert.False(h.Control("StartBtn").Interactable);
 
         client.SendSetupChoice(3, 0, true);                       // the other side picks team 3 and is ready
-        Until(() => h.TextOf("OpponentChoice") == "TEAM 4   " + Flickfield.Game.Data.FormationManager.getFormationString(0) + "   READY", "its choice shows as it changes");
+        Until(() => h.TextOf("OpponentChoice") == "TEAM 4   " + Flickfield.Game.Data.FormationManager.GetFormationString(0) + "   READY", "its choice shows as it changes");
         Assert.False(h.Control("StartBtn").Interactable);          // this side is not ready yet
         h.Tap("ReadyBtn");
         Until(() => h.Control("StartBtn").Interactable, "both ready: START");

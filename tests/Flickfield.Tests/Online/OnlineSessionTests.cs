@@ -91,7 +91,7 @@ public class OnlineSessionTests
 
     private static Flickfield.Game.Rules.MatchModel Model(Pair p) => MatchProbe.Manager(p.H.Scene)!.Match;
 
-    private static OnlineMatchLink Link(Pair p) => MatchProbe.Manager(p.H.Scene)!.online!;
+    private static OnlineMatchLink Link(Pair p) => MatchProbe.Manager(p.H.Scene)!.Online!;
 
     private static bool Saw(OnlineClient client, MatchEventKind kind, out MatchEvent found)
     {

@@ -162,7 +162,7 @@ public class OnlineViewTests
         w.Frame();
         var hostKeys = w.Host.Find("GameController").GetRequiredComponent<PadShooter>();
         Assert.Equal(PadShooter.Phase.Idle, hostKeys.phase);
-        Assert.Null(hostKeys.disc);
+        Assert.Null(hostKeys.Disc);
         AssertNothingOffered(w.Host, "PlayerUnit-");
     }
 
@@ -170,7 +170,7 @@ public class OnlineViewTests
     {
         for (int i = 1; i <= 5; i++)
         {
-            var ring = h.Find(prefix + i).GetRequiredComponent<playerController>().selectionCircle!.GetRequiredComponent<MeshRenderer>();
+            var ring = h.Find(prefix + i).GetRequiredComponent<PlayerController>().SelectionCircle!.GetRequiredComponent<MeshRenderer>();
             Assert.False(ring.Enabled, prefix + i + " is ringed out of its turn");
         }
         Assert.False(h.Scene.FindWithTag("shootCircle")!.GetRequiredComponent<MeshRenderer>().Enabled, "an aim circle shows out of turn");

@@ -206,7 +206,7 @@ public class MatchModelTests
         Assert.Equal(Economy.League(2).Prize, (int)Flickfield.Game.Data.LeagueManager.GetLeaguesSettings(2).X);
         Assert.Equal(Economy.League(8).EntryFee, (int)Flickfield.Game.Data.LeagueManager.GetLeaguesSettings(8).Y);
         Assert.Equal(Economy.LeagueOutsideTable, Economy.League(99));
-        Assert.Equal(Economy.FormationPrices[3], (int)Flickfield.Game.Data.FormationManager.getFormationInfo(3).X);
+        Assert.Equal(Economy.FormationPrices[3], (int)Flickfield.Game.Data.FormationManager.GetFormationInfo(3).X);
         Assert.Equal(Economy.TeamPrices, Flickfield.Game.Screens.Shop.ShopPrices.Teams);
         Assert.Equal(Economy.TournamentPrize, Flickfield.Game.Screens.Tournament.TournamentManager.ChampionPrize);
         Assert.Equal((100, 250), (Economy.MatchWinPayout(false, 250), Economy.MatchWinPayout(true, 250)));

@@ -10,34 +10,34 @@ namespace Flickfield.Game.Screens.Kit;
 /// </summary>
 public sealed class MoneyController : Component
 {
-    public SoundClip? coinsCheckout;
-    public SoundClip? tapSfx;
-    public SceneObject? playerMoney;
-    public int availableMoney;
+    public SoundClip? CoinsCheckout;
+    public SoundClip? TapSfx;
+    public SceneObject? PlayerMoney;
+    public int AvailableMoney;
 
     /// <summary>The pop-up that confirms a pack, if the scene has one.</summary>
-    public PopupController? popup;
+    public PopupController? Popup;
 
     protected override void OnActivate()
     {
-        availableMoney = Wallet.Balance;
+        AvailableMoney = Wallet.Balance;
         ShowMoney();
     }
 
-    public void BuyCoinpack(int _Coins)
+    public void BuyCoinPack(int _Coins)
     {
         Wallet.AddCoins(_Coins);
-        availableMoney = Wallet.Balance;
+        AvailableMoney = Wallet.Balance;
         ShowMoney();
-        Object.GetComponent<SoundSource>()?.PlayIfIdle(coinsCheckout);
-        StartTask(MenuSteps.PopupThenReload(popup, "+" + _Coins.ToString(System.Globalization.CultureInfo.InvariantCulture) + " coins!"));
+        Object.GetComponent<SoundSource>()?.PlayIfIdle(CoinsCheckout);
+        StartTask(MenuSteps.PopupThenReload(Popup, "+" + _Coins.ToString(System.Globalization.CultureInfo.InvariantCulture) + " coins!"));
     }
 
     public void GoBack()
     {
-        Object.GetComponent<SoundSource>()?.PlayIfIdle(tapSfx);
+        Object.GetComponent<SoundSource>()?.PlayIfIdle(TapSfx);
         StartTask(MenuSteps.LoadAfter(SceneNames.Menu));
     }
 
-    private void ShowMoney() => playerMoney?.GetComponent<TextLabel>()?.SetNumber(availableMoney);
+    private void ShowMoney() => PlayerMoney?.GetComponent<TextLabel>()?.SetNumber(AvailableMoney);
 }

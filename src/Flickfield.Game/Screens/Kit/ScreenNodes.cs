@@ -64,7 +64,7 @@ public static class ScreenNodes
     public static UiNode ShortOfCoinsLine(ShortOfCoinsNote note) =>
         Ui.Panel(new Color(12, 16, 20, 235), 660, 44,
                 Ui.Text("", UiStyles.SmallText, new Color(255, 138, 128), bold: true, name: "ShortOfCoins-Text")
-                    .At(UiAnchor.Center).Bind(o => note.line = o.GetComponent<TextLabel>()))
+                    .At(UiAnchor.Center).Bind(o => note.Line = o.GetComponent<TextLabel>()))
             .Named("ShortOfCoins").Configure<UiImage>(i => { i.Roundness = 0.5f; i.BlocksPointer = false; })
-            .At(UiAnchor.Bottom, 0, 4).Layer(50).Bind(o => note.plate = o);
+            .At(UiAnchor.Bottom, 0, 4).Layer(50).Bind(o => note.Plate = o);
 }

@@ -57,14 +57,14 @@ public static class ShopScreenKit
             int id = j;
             nodes[j] = card(j).Bind(o => cards[id] = o);
         }
-        shop.shortOfCoins = new ShortOfCoinsNote();
-        var root = Screen(name, title, shop.GoBack, l => shop.playerMoney = l.Object, spinCoin: false, layout(nodes),
-                ScreenNodes.ShortOfCoinsLine(shop.shortOfCoins))
+        shop.ShortOfCoins = new ShortOfCoinsNote();
+        var root = Screen(name, title, shop.GoBack, l => shop.PlayerMoney = l.Object, spinCoin: false, layout(nodes),
+                ScreenNodes.ShortOfCoinsLine(shop.ShortOfCoins))
             .With(shop)
-            .With(shop.shortOfCoins)
+            .With(shop.ShortOfCoins)
             .Build(scene);
-        shop.totalItemsForSale = cards;
-        shop.popup = Popup(scene, root);
+        shop.TotalItemsForSale = cards;
+        shop.Popup = Popup(scene, root);
     }
 
     /// <summary>
@@ -73,14 +73,14 @@ public static class ShopScreenKit
     /// </summary>
     public static UiNode ItemCard(string name, Vector2 size, ShopItemProperties item, float lockInset, Action onClick, params UiNode[] pieces) =>
         Card(name, size.X, size.Y, onClick, pieces)
-            .Add(LockBadge(name).At(UiAnchor.TopRight, -lockInset, -lockInset).Bind(o => item.lockBadge = o))
+            .Add(LockBadge(name).At(UiAnchor.TopRight, -lockInset, -lockInset).Bind(o => item.LockBadge = o))
             .With(item);
 
     /// <summary>The balance: a plate with a coin and the number in gold (the label "PlayerMoney").</summary>
     private static UiNode Balance(Action<TextLabel> bind, bool spinCoin)
     {
         var coin = Ui.Image(GameArt.Coin, 44, 44, "BalanceCoin").At(UiAnchor.Left, 14, 0);
-        if (spinCoin) coin.With(new Rotator { speed = 40 });
+        if (spinCoin) coin.With(new Rotator { Speed = 40 });
         return Ui.Panel(new Color(0, 0, 0, 120), 220, 56,
                 coin,
                 Ui.Text("0", 32, Gold, bold: true, name: "PlayerMoney").At(UiAnchor.Center, 20, 0)
@@ -130,8 +130,8 @@ public static class ShopScreenKit
             .Modal(() => popup.ClosePopup())
             .Layer(PopupSort)
             .Build(scene);
-        popup = owner.AddComponent(new PopupController { DisplayObject = root, text = line });
-        root.AddComponent(new PopupMotion { scaled = card });
+        popup = owner.AddComponent(new PopupController { DisplayObject = root, Text = line });
+        root.AddComponent(new PopupMotion { Scaled = card });
         root.SetActive(false);
         return popup;
     }

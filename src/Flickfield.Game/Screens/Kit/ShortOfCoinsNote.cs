@@ -21,8 +21,8 @@ public sealed class ShortOfCoinsNote : Component
     private const float ShakeWidth = 12f;
 
     /// <summary>The plate the line sits on, shown while the note is up.</summary>
-    public SceneObject? plate;
-    public TextLabel? line;
+    public SceneObject? Plate;
+    public TextLabel? Line;
 
     private TaskHandle? hiding, shaking;
     private SceneObject? shaken;
@@ -32,15 +32,15 @@ public sealed class ShortOfCoinsNote : Component
     public static string Text(int balance, int price, string priceName) =>
         Heading + "  ·  balance " + Number(balance) + "  ·  " + priceName + " " + Number(price);
 
-    protected override void OnActivate() => plate?.SetActive(false);
+    protected override void OnActivate() => Plate?.SetActive(false);
 
     /// <summary>Shakes <paramref name="card"/> and shows the line; a tap again starts both afresh.</summary>
     public void Show(SceneObject? card, int balance, int price, string priceName = "price")
     {
         string text = Text(balance, price, priceName);
         Log.Write(text);
-        if (line != null) line.Text = text;
-        plate?.SetActive(true);
+        if (Line != null) Line.Text = text;
+        Plate?.SetActive(true);
         hiding?.Stop();
         hiding = StartTask(HideLater());
         StopShake();
@@ -53,12 +53,12 @@ public sealed class ShortOfCoinsNote : Component
     }
 
     /// <summary>Showing now.</summary>
-    public bool IsShowing => plate is { ActiveSelf: true };
+    public bool IsShowing => Plate is { ActiveSelf: true };
 
     private IEnumerator<Wait> HideLater()
     {
         yield return Wait.Seconds(ShowSeconds);
-        plate?.SetActive(false);
+        Plate?.SetActive(false);
     }
 
     // A quick side-to-side that dies away: "no" in the card's own language.

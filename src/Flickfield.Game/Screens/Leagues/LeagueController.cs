@@ -16,37 +16,37 @@ namespace Flickfield.Game.Screens.Leagues;
 /// </summary>
 public sealed class LeagueController : Component
 {
-    public SoundClip? tapSfx;
-    public SoundClip? coinsCheckout;
-    public SoundClip? notEnoughMoney;
-    public TextLabel? playerMoney;
-    public int availableMoney;
-    public string saveName = "";
+    public SoundClip? TapSfx;
+    public SoundClip? CoinsCheckout;
+    public SoundClip? NotEnoughMoney;
+    public TextLabel? PlayerMoney;
+    public int AvailableMoney;
+    public string SaveName = "";
     /// <summary>Shakes a card the balance does not cover and says so; may be left unset.</summary>
-    public ShortOfCoinsNote? shortOfCoins;
+    public ShortOfCoinsNote? ShortOfCoins;
 
     private SoundSource? source;
 
     /// <summary>An entry has been accepted on this visit; later taps do nothing.</summary>
-    public bool entering { get; private set; }
+    public bool Entering { get; private set; }
 
     protected override void OnActivate()
     {
         source = Object.GetComponent<SoundSource>();
         GameClock.FixedDeltaTime = 0.02f;
-        availableMoney = PrefKeys.PlayerMoneyBalance();
-        playerMoney?.SetNumber(availableMoney);
-        entering = false;
-        leaving = false;
+        AvailableMoney = PrefKeys.PlayerMoneyBalance();
+        PlayerMoney?.SetNumber(AvailableMoney);
+        Entering = false;
+        Leaving = false;
     }
 
     /// <summary>The back button is on its way to the set-up screen; a card tapped now would pay for nothing.</summary>
-    public bool leaving { get; private set; }
+    public bool Leaving { get; private set; }
 
     /// <summary>The back key (the screen's back action): the set-up screen at once, unless a league is being entered.</summary>
     public void BackKey()
     {
-        if (entering) return;
+        if (Entering) return;
         SceneDirectory.Load(SceneNames.Config);
     }
 
@@ -56,46 +56,46 @@ public sealed class LeagueController : Component
     /// <summary>The back button: the set-up screen after a second; nothing once a league is being entered.</summary>
     public void GoBack()
     {
-        if (entering || leaving) return;
-        leaving = true;
+        if (Entering || Leaving) return;
+        Leaving = true;
         StartTask(MenuSteps.LoadAfter(SceneNames.Config));
     }
 
     public IEnumerator<Wait> LoadLeagueCo(LeagueProperties lp)
     {
-        Log.Write("LeagueProperties ID: " + lp.leagueID);
-        Log.Write("LeagueProperties EntryFee: " + lp.leagueEntryfee);
-        Log.Write("LeagueProperties Prize: " + lp.leaguePrize);
-        Log.Write("LeagueProperties Duration: " + lp.leagueDuration);
-        if (entering || leaving) yield break;
-        if (availableMoney < lp.leagueEntryfee)
+        Log.Write("LeagueProperties ID: " + lp.LeagueID);
+        Log.Write("LeagueProperties EntryFee: " + lp.LeagueEntryFee);
+        Log.Write("LeagueProperties Prize: " + lp.LeaguePrize);
+        Log.Write("LeagueProperties Duration: " + lp.LeagueDuration);
+        if (Entering || Leaving) yield break;
+        if (AvailableMoney < lp.LeagueEntryFee)
         {
-            playSfx(notEnoughMoney);
-            shortOfCoins?.Show(lp.Object, availableMoney, lp.leagueEntryfee, "entry fee");
+            PlaySfx(NotEnoughMoney);
+            ShortOfCoins?.Show(lp.Object, AvailableMoney, lp.LeagueEntryFee, "entry fee");
             yield break;
         }
-        entering = true;
+        Entering = true;
 
-        playSfx(tapSfx);
+        PlaySfx(TapSfx);
         yield return Wait.Seconds(0.25f);
 
         // The balance is checked again when it is charged: another screen or tap may have spent it meanwhile.
         int before = PrefKeys.PlayerMoneyBalance();
-        if (lp.leagueEntryfee < 0 || !Wallet.TrySpend(lp.leagueEntryfee))
+        if (lp.LeagueEntryFee < 0 || !Wallet.TrySpend(lp.LeagueEntryFee))
         {
-            Log.Write("Not enough coins for league " + lp.leagueID + ": " + before + " < " + lp.leagueEntryfee);
-            availableMoney = before;
-            playerMoney?.SetNumber(availableMoney);
-            playSfx(notEnoughMoney);
-            shortOfCoins?.Show(lp.Object, before, lp.leagueEntryfee, "entry fee");
-            entering = false;
+            Log.Write("Not enough coins for league " + lp.LeagueID + ": " + before + " < " + lp.LeagueEntryFee);
+            AvailableMoney = before;
+            PlayerMoney?.SetNumber(AvailableMoney);
+            PlaySfx(NotEnoughMoney);
+            ShortOfCoins?.Show(lp.Object, before, lp.LeagueEntryFee, "entry fee");
+            Entering = false;
             yield break;
         }
-        StartTask(DeductEntryFee(before, lp.leagueEntryfee));
-        availableMoney = PrefKeys.PlayerMoneyBalance();
-        var setup = MatchChoices.ToHandOn().WriteLeague(lp.leaguePrize, lp.leagueID, lp.leagueDuration);
+        StartTask(DeductEntryFee(before, lp.LeagueEntryFee));
+        AvailableMoney = PrefKeys.PlayerMoneyBalance();
+        var setup = MatchChoices.ToHandOn().WriteLeague(lp.LeaguePrize, lp.LeagueID, lp.LeagueDuration);
 
-        playSfx(coinsCheckout);
+        PlaySfx(CoinsCheckout);
         yield return Wait.Seconds(1.25f);
         SceneDirectory.Load(SceneNames.Match, setup);
     }
@@ -111,10 +111,10 @@ public sealed class LeagueController : Component
             float h = Math.Clamp(t, 0f, 1f);
             h = h * h * (3f - 2f * h);
             float shown = balance * (1f - h) + target * h;
-            playerMoney?.SetNumber((int)shown);
+            PlayerMoney?.SetNumber((int)shown);
             yield return Wait.NextFrame;
         }
     }
 
-    public void playSfx(SoundClip? clip) => source?.PlayIfIdle(clip);
+    public void PlaySfx(SoundClip? clip) => source?.PlayIfIdle(clip);
 }

@@ -6,18 +6,18 @@ namespace Flickfield.Game.Screens.Leagues;
 /// <summary>One league card: its terms, shown on its three texts on the first frame.</summary>
 public sealed class LeagueProperties : Component
 {
-    public int leagueID = 1;
-    public int leagueEntryfee = Rules.Economy.LeagueOutsideTable.EntryFee;
-    public int leaguePrize = Rules.Economy.LeagueOutsideTable.Prize;
-    public int leagueDuration = Rules.Economy.LeagueOutsideTable.Seconds;
-    public TextLabel? leagueEntreFeeUI;
-    public TextLabel? leaguePrizeUI;
-    public TextLabel? leagueDurationUI;
+    public int LeagueID = 1;
+    public int LeagueEntryFee = Rules.Economy.LeagueOutsideTable.EntryFee;
+    public int LeaguePrize = Rules.Economy.LeagueOutsideTable.Prize;
+    public int LeagueDuration = Rules.Economy.LeagueOutsideTable.Seconds;
+    public TextLabel? LeagueEntryFeeLabel;
+    public TextLabel? LeaguePrizeUI;
+    public TextLabel? LeagueDurationUI;
 
     protected override void OnFirstFrame()
     {
-        if (leagueEntreFeeUI != null) leagueEntreFeeUI.Text = "Entry fee: " + leagueEntryfee;
-        if (leaguePrizeUI != null) leaguePrizeUI.Text = "Prize: " + leaguePrize;
-        if (leagueDurationUI != null) leagueDurationUI.Text = "Duration: " + leagueDuration + " Sec";
+        if (LeagueEntryFeeLabel != null) LeagueEntryFeeLabel.Text = "Entry fee: " + LeagueEntryFee;
+        if (LeaguePrizeUI != null) LeaguePrizeUI.Text = "Prize: " + LeaguePrize;
+        if (LeagueDurationUI != null) LeagueDurationUI.Text = "Duration: " + LeagueDuration + " Sec";
     }
 }

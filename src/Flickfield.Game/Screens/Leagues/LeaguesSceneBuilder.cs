@@ -22,7 +22,7 @@ public static class LeaguesSceneBuilder
 
     public static void Build(Scene scene)
     {
-        var c = new LeagueController { tapSfx = GameSounds.Tap, coinsCheckout = GameSounds.Coins, notEnoughMoney = GameSounds.Tap, shortOfCoins = new ShortOfCoinsNote() };
+        var c = new LeagueController { TapSfx = GameSounds.Tap, CoinsCheckout = GameSounds.Coins, NotEnoughMoney = GameSounds.Tap, ShortOfCoins = new ShortOfCoinsNote() };
         UiButton first = null!;
         var root = Screen(c, b => first ??= b).Build(scene);
         root.GetRequiredComponent<UiScreen>().DefaultFocus = first;
@@ -31,27 +31,27 @@ public static class LeaguesSceneBuilder
     private static UiNode Screen(LeagueController c, Action<UiButton> card) =>
         Ui.Screen("Screen", back: c.BackKey,
                 PitchBackdrop(),
-                CoinBalance(l => c.playerMoney = l).At(UiAnchor.TopRight, -60, -20),
+                CoinBalance(l => c.PlayerMoney = l).At(UiAnchor.TopRight, -60, -20),
                 Frame(
                     Logo(280).At(UiAnchor.TopLeft, 35, -30),
                     Ui.Text("LEAGUES", UiStyles.HeadingText, TextLight, bold: true, name: "Title").At(UiAnchor.Top, 0, -48, new(0.5f, 0.5f)),
                     Ui.Grid(3, 22, Cards(c, card)).Named("LeagueGrid").At(UiAnchor.Center, 0, -5),
                     Button(BackBtn, "BACK", c.GoBack, 200, 54).At(UiAnchor.BottomLeft, 40, 14),
-                    ShortOfCoinsLine(c.shortOfCoins!).At(UiAnchor.Bottom, 60, 18)))
+                    ShortOfCoinsLine(c.ShortOfCoins!).At(UiAnchor.Bottom, 60, 18)))
             .With(new SoundSource())
             .With(c)
-            .With(c.shortOfCoins!)
+            .With(c.ShortOfCoins!)
             .With(new OpeningFocus());
 
     private static UiNode[] Cards(LeagueController c, Action<UiButton> bind)
     {
         int balance = PrefKeys.PlayerMoneyBalance();
-        var cards = new UiNode[LeagueManager.totalLeagues];
+        var cards = new UiNode[LeagueManager.TotalLeagues];
         for (int id = 0; id < cards.Length; id++)
         {
             var terms = LeagueManager.GetLeaguesSettings(id);
-            var lp = new LeagueProperties { leagueID = id, leaguePrize = (int)terms.X, leagueEntryfee = (int)terms.Y, leagueDuration = (int)terms.Z };
-            bool affordable = balance >= lp.leagueEntryfee;
+            var lp = new LeagueProperties { LeagueID = id, LeaguePrize = (int)terms.X, LeagueEntryFee = (int)terms.Y, LeagueDuration = (int)terms.Z };
+            bool affordable = balance >= lp.LeagueEntryFee;
             string n = CardPrefix + id;
             cards[id] = Button(n, "", () => c.LoadLeague(lp), CardWidth, CardHeight)
                 .Configure<UiButton>(b => b.Color = new Color(30, 44, 52))
@@ -59,11 +59,11 @@ public static class LeaguesSceneBuilder
                 .Add(
                     Ui.Text(LeagueNames[id], UiStyles.BodyText, TextLight, bold: true, name: n + "-Name").At(UiAnchor.Center, 0, 45),
                     Ui.Text("", UiStyles.SmallText, affordable ? TextLight : UiStyles.Danger, name: n + "-Fee").At(UiAnchor.Center, 0, 5)
-                        .Bind(o => lp.leagueEntreFeeUI = o.GetComponent<TextLabel>()),
+                        .Bind(o => lp.LeagueEntryFeeLabel = o.GetComponent<TextLabel>()),
                     Ui.Text("", UiStyles.SmallText, UiStyles.Gold, bold: true, name: n + "-Prize").At(UiAnchor.Center, 0, -25)
-                        .Bind(o => lp.leaguePrizeUI = o.GetComponent<TextLabel>()),
+                        .Bind(o => lp.LeaguePrizeUI = o.GetComponent<TextLabel>()),
                     Ui.Text("", UiStyles.SmallText, TextDim, name: n + "-Duration").At(UiAnchor.Center, 0, -55)
-                        .Bind(o => lp.leagueDurationUI = o.GetComponent<TextLabel>()))
+                        .Bind(o => lp.LeagueDurationUI = o.GetComponent<TextLabel>()))
                 .Bind(o => { o.Tag = "LeagueButton"; bind(o.GetComponent<UiButton>()!); });
         }
         return cards;

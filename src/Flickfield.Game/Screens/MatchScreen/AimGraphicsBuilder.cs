@@ -14,7 +14,7 @@ public static class AimGraphicsBuilder
     {
         var begin = scene.Create("MouseHelperBegin", "mouseHelperBegin");
         begin.Transform.Position = new Vector3(0, 0, TableLayout.PieceZ);
-        begin.AddComponent(new mouseFollow());
+        begin.AddComponent(new MouseFollow());
 
         var end = scene.Create("MouseHelperEnd", "mouseHelperEnd");
         end.Transform.Position = new Vector3(0, 0, TableLayout.PieceZ);
@@ -35,20 +35,20 @@ public static class AimGraphicsBuilder
         // The power in words, over the circle.
         var readout = scene.Create("PowerReadout");
         readout.AddComponent(new TextLabel { Text = "", FontSize = 0.9f, Bold = true, SortOrder = 33 });
-        readout.AddComponent(new PowerReadout { shootCircle = circle });
+        readout.AddComponent(new PowerReadout { ShootCircle = circle });
 
         // The optional aim guide: the straight path to the first contact and a ghost ring there.
         // Bright, on a dark edge: it reads on the day, night, sand and indoor pitches alike.
-        var guideEdge = SceneKit.Quad(scene, "AimGuideEdge", new Vector3(0, 0, -0.455f), new Vector2(1, AimGuide.EdgeWidth), GameArt.White,
+        var guideEdge = SceneKit.Quad(scene, "AimGuideEdge", new Vector3(0, 0, -0.455f), new Vector2(1, AimGuideLine.EdgeWidth), GameArt.White,
             new Color(0, 0, 0, 120), 27);
         guideEdge.GetRequiredComponent<MeshRenderer>().Underlay = true;
-        var guideLine = SceneKit.Quad(scene, "AimGuideLine", new Vector3(0, 0, -0.46f), new Vector2(1, AimGuide.LineWidth), GameArt.White,
+        var guideLine = SceneKit.Quad(scene, "AimGuideLine", new Vector3(0, 0, -0.46f), new Vector2(1, AimGuideLine.LineWidth), GameArt.White,
             new Color(255, 255, 255, 235), 28);
         guideLine.GetRequiredComponent<MeshRenderer>().Underlay = true;
         var ghost = SceneKit.Quad(scene, "AimGuideGhost", new Vector3(0, 0, -0.46f), new Vector2(1.1f, 1.1f), GameArt.SelectionRing,
             new Color(255, 255, 255, 220), 28);
         ghost.GetRequiredComponent<MeshRenderer>().Underlay = true;
-        scene.Create("AimGuide").AddComponent(new AimGuide { line = guideLine, edge = guideEdge, ghost = ghost, shootCircle = circle });
+        scene.Create("AimGuide").AddComponent(new AimGuideLine { Line = guideLine, Edge = guideEdge, Ghost = ghost, ShootCircle = circle });
 
         // The hint's ghost of the stretch arrow and the power circle, pale and drawn under the real ones.
         var ghostArrow = SceneKit.Quad(scene, "HintArrow", new Vector3(0, 0, -0.47f), new Vector2(4, 4), GameArt.StretchArrow,
@@ -57,7 +57,7 @@ public static class AimGraphicsBuilder
         var ghostCircle = SceneKit.Quad(scene, "HintCircle", new Vector3(0, 0, -0.45f), new Vector2(4, 4), GameArt.PowerCircle,
             new Color(178, 235, 242, 120), 26);
         ghostCircle.GetRequiredComponent<MeshRenderer>().Underlay = true;
-        scene.Create("ShotHint").AddComponent(new Match.ShotHint { ghostArrow = ghostArrow, ghostCircle = ghostCircle });
+        scene.Create("ShotHint").AddComponent(new Match.ShotHint { GhostArrow = ghostArrow, GhostCircle = ghostCircle });
 
         // The direction arrow: its negative scale turns it half round, so its body (offset along +x) lies ahead of the shot.
         var aimArrow = scene.Create("AimArrow", "aimArrow");

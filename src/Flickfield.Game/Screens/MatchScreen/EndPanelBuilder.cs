@@ -20,8 +20,8 @@ public static class EndPanelBuilder
 
     public static EndPanel Build(Scene scene, PauseManager pause, GlobalGameManager manager)
     {
-        var summary = new GameSummaryManager { availableFlags = GameArt.Flags };
-        var details = new EndCardDetails { manager = manager };
+        var summary = new GameSummaryManager { AvailableFlags = GameArt.Flags };
+        var details = new EndCardDetails { Manager = manager };
         var gold = Color.FromHex("#ffc107");
         SceneObject picture = null!, cont = null!;
         var cells = new SceneObject[8];
@@ -45,20 +45,20 @@ public static class EndPanelBuilder
                 Ui.Column(10,
                         CanvasPictures.Node("StatusPicture", GameArt.ResultPicture(4), 480, 150, Sort + 2).Bind(o => picture = o),
                         Ui.Group("SummaryFlags",
-                                CanvasPictures.Node("SummaryP1Flag", GameArt.Flag(0), 56, 56, Sort + 2).At(UiAnchor.Center, -ValueOffset, 0).Bind(o => summary.uiP1Flag = o),
-                                CanvasPictures.Node("SummaryP2Flag", GameArt.Flag(1), 56, 56, Sort + 2).At(UiAnchor.Center, ValueOffset, 0).Bind(o => summary.uiP2Flag = o),
+                                CanvasPictures.Node("SummaryP1Flag", GameArt.Flag(0), 56, 56, Sort + 2).At(UiAnchor.Center, -ValueOffset, 0).Bind(o => summary.UiP1Flag = o),
+                                CanvasPictures.Node("SummaryP2Flag", GameArt.Flag(1), 56, 56, Sort + 2).At(UiAnchor.Center, ValueOffset, 0).Bind(o => summary.UiP2Flag = o),
                                 // Each side's name beside its flag, toward the middle.
-                                Ui.Text(GlobalGameManager.player1Name, UiStyles.SmallText, light, bold: true, name: "SummaryP1Name")
-                                    .At(UiAnchor.Center, -ValueOffset + 92, 0).Bind(o => details.playerOneName = o),
+                                Ui.Text(GlobalGameManager.Player1Name, UiStyles.SmallText, light, bold: true, name: "SummaryP1Name")
+                                    .At(UiAnchor.Center, -ValueOffset + 92, 0).Bind(o => details.PlayerOneName = o),
                                 Ui.Text("VS", UiStyles.SmallText, dim, name: "SummaryVersus").At(UiAnchor.Center),
-                                Ui.Text(GlobalGameManager.cpuName, UiStyles.SmallText, light, bold: true, name: "SummaryP2Name")
-                                    .At(UiAnchor.Center, ValueOffset - 92, 0).Bind(o => details.secondSideName = o))
+                                Ui.Text(GlobalGameManager.CpuName, UiStyles.SmallText, light, bold: true, name: "SummaryP2Name")
+                                    .At(UiAnchor.Center, ValueOffset - 92, 0).Bind(o => details.SecondSideName = o))
                             .Configure<UiLayout>(l => { l.Anchor = UiAnchor.Center; l.Size = new Vector2(TableWidth, 56); l.InFlow = true; }),
                         Ui.Column(4, rows).Named("SummaryTable"),
                         Ui.Row(10,
                                 CanvasPictures.Node("EndRewardCoin", GameArt.Coin, 28, 28, Sort + 2),
-                                Ui.Text("", UiStyles.BodyText, gold, bold: true, name: "EndReward").Bind(o => details.reward = o))
-                            .Named("EndRewardLine").Bind(o => details.rewardLine = o),
+                                Ui.Text("", UiStyles.BodyText, gold, bold: true, name: "EndReward").Bind(o => details.Reward = o))
+                            .Named("EndRewardLine").Bind(o => details.RewardLine = o),
                         Ui.Row(14,
                                 // A tournament match is on record once it ends: it leads on through CONTINUE, never again.
                                 EndButton("RestartBtn", "PLAY AGAIN", () => pause.HandleButton("RestartBtn"), UiStyles.Primary)
@@ -71,10 +71,10 @@ public static class EndPanelBuilder
 
         // In a tournament the natural next step is the bracket: Enter on the opened card presses CONTINUE.
         root.GetRequiredComponent<UiModal>().DefaultFocus = cont.GetRequiredComponent<UiButton>();
-        summary.uiP1Goals = cells[0]; summary.uiP2Goals = cells[1];
-        summary.uiP1Pass = cells[2]; summary.uiP2Pass = cells[3];
-        summary.uiP1Shoots = cells[4]; summary.uiP2Shoots = cells[5];
-        summary.uiP1ShootsToGate = cells[6]; summary.uiP2ShootsToGate = cells[7];
+        summary.UiP1Goals = cells[0]; summary.UiP2Goals = cells[1];
+        summary.UiP1Pass = cells[2]; summary.UiP2Pass = cells[3];
+        summary.UiP1Shoots = cells[4]; summary.UiP2Shoots = cells[5];
+        summary.UiP1ShootsToGate = cells[6]; summary.UiP2ShootsToGate = cells[7];
         return new EndPanel(root, picture, cont);
     }
 

@@ -16,35 +16,44 @@ public static class FormationPanelBuilder
 
     public static SceneObject Build(Scene scene, Action done)
     {
-        var root = scene.Create("FormationPlane");
-        root.SetActive(false);
-        // A card over the pause card: while it shows, only its own buttons answer.
-        root.AddComponent(new Flickfield.Engine.UI.UiModal { Back = done });
-        // The dim hangs on the whole window, whatever its shape.
-        Ui.Dim(new Color(0, 0, 0, 170)).Named("FormationDim").Layer(Sort).Build(scene, root);
-        SceneKit.Panel(scene, "FormationCard", new Vector2(640, 360), new Vector2(1180, 420), new Color(22, 30, 38, 245), Sort + 1, root, 0.08f);
-        SceneKit.Label(scene, "FormationTitle", new Vector2(640, 530), "CHOOSE A FORMATION", 40, ShopScreenKit.Gold, Sort + 2, root, bold: true);
-        var label = SceneKit.Label(scene, "FormationRequestBy", new Vector2(640, 488), "(Player 0)", 22, ShopScreenKit.Light, Sort + 2, root);
-        SceneKit.Label(scene, "FormationHint", new Vector2(640, 232), "Your side lines up this way after the next goal", 20, ShopScreenKit.Dim, Sort + 2, root);
-
-        var buttons = new SceneObject[FormationManager.formations];
+        var buttons = new SceneObject[FormationManager.Formations];
+        var row = Ui.Row(18).Named("FormationButtons").At(UiAnchor.Center);
         for (int f = 0; f < buttons.Length; f++)
-            buttons[f] = FormationButton(scene, root, f, new Vector2(640 + (f - 2) * (ButtonSize.X + 18), 360));
+        {
+            int id = f;
+            row.Add(FormationButton(f).Bind(o => buttons[id] = o));
+        }
+        SceneObject label = null!;
+        var root = Ui.Group("FormationPlane",
+                // The dim hangs on the whole window, whatever its shape.
+                Ui.Dim(new Color(0, 0, 0, 170)).Named("FormationDim").Layer(Sort),
+                Ui.Panel(new Color(22, 30, 38, 245), 1180, 420,
+                        Ui.Text("CHOOSE A FORMATION", 40, ShopScreenKit.Gold, bold: true, name: "FormationTitle")
+                            .At(UiAnchor.Top, 0, -40, Middle).Layer(Sort + 2),
+                        Ui.Text("(Player 0)", 22, ShopScreenKit.Light, name: "FormationRequestBy")
+                            .At(UiAnchor.Top, 0, -82, Middle).Layer(Sort + 2).Bind(o => label = o),
+                        Ui.Text("Your side lines up this way after the next goal", 20, ShopScreenKit.Dim, name: "FormationHint")
+                            .At(UiAnchor.Bottom, 0, 82, Middle).Layer(Sort + 2),
+                        row.Layer(Sort + 2),
+                        ScreenNodes.Button("BtnDone", "DONE", done, 200, 54)
+                            .Configure<UiButton>(b => b.Color = Color.FromHex("#2e7d32"))
+                            .At(UiAnchor.Bottom, 0, 36, Middle).Layer(Sort + 5))
+                    .Named("FormationCard").At(UiAnchor.Center).Layer(Sort + 1))
+            // A card over the pause card: while it shows, only its own buttons answer; Escape is DONE.
+            .Modal(done).Hidden().Build(scene);
 
-        var tick = scene.Create("FormationTick", "Untagged", root);
-        var badge = SceneKit.Decoration(scene, "FormationTick-Badge", Vector2.Zero, new Vector2(40, 40), Color.FromHex("#43a047"), Sort + 6, tick, 0.5f);
-        badge.Transform.LocalPosition = new Vector3(ButtonSize.X / 2 - 12, ButtonSize.Y / 2 - 12, 0);
-        var mark = SceneKit.Label(scene, "FormationTick-Mark", Vector2.Zero, "✓", 28, Color.White, Sort + 7, badge, bold: true);
-        mark.Transform.LocalPosition = Vector3.Zero;
-        tick.SetActive(false);
-
-        SceneKit.Button(scene, "BtnDone", new Vector2(640, 186), new Vector2(200, 54), "DONE", done, Sort + 5, root, Color.FromHex("#2e7d32"));
+        // The tick rides on the ticked button (the panel moves it from one to another), its badge in the top right corner.
+        var tick = Ui.Group("FormationTick",
+                ShopScreenKit.Piece("FormationTick-Badge", Color.FromHex("#43a047"), 40, 40, 0.5f)
+                    .At(UiAnchor.TopRight, -12, -12, Middle).Layer(Sort + 6)
+                    .Add(Ui.Text("✓", 28, Color.White, bold: true, name: "FormationTick-Mark").At(UiAnchor.Center).Layer(Sort + 7)))
+            .Hidden().Build(scene, buttons[0]);
 
         root.AddComponent(new IngameFormation
         {
-            availableFormationButtons = buttons,
-            tickGo = tick,
-            requestByLabel = label,
+            AvailableFormationButtons = buttons,
+            TickGo = tick,
+            RequestByLabel = label,
         });
         return root;
     }
@@ -76,15 +85,22 @@ public static class FormationPanelBuilder
         return null;
     }
 
-    private static SceneObject FormationButton(Scene scene, SceneObject root, int f, Vector2 c)
+    private static readonly Vector2 Middle = new(0.5f, 0.5f);
+
+    /// <summary>A formation's button: its small pitch, its name, and the veil with the lock while it is locked.</summary>
+    private static UiNode FormationButton(int f)
     {
         string name = IngameFormation.ButtonNames[f];
-        var button = SceneKit.Button(scene, name, c, ButtonSize, "", null!, Sort + 2, root, ShopScreenKit.CardColor);
-        FormationShopSceneBuilder.MiniPitch(scene, name + "-Pitch", button, c + new Vector2(0, 24), new Vector2(170, 110), f, GameArt.TeamColor(0), Sort + 3);
-        SceneKit.Label(scene, name + "-Name", c + new Vector2(0, -64), FormationManager.getFormationString(f), 24, ShopScreenKit.Light, Sort + 4, button, bold: true);
-        var veil = SceneKit.Decoration(scene, name + "-Veil", c, ButtonSize, new Color(22, 30, 38, 150), Sort + 5, button, 0.15f);
-        TeamShopSceneBuilder.LockBadge(scene, veil, c + new Vector2(ButtonSize.X / 2 - 20, ButtonSize.Y / 2 - 20), Sort + 5);
-        button.AddComponent(new FormationButtonLook { lockedVeil = veil });
-        return button;
+        SceneObject veil = null!;
+        return ScreenNodes.Button(name, "", null!, ButtonSize.X, ButtonSize.Y)
+            .Configure<UiLayout>(l => l.Padding = default)
+            .Configure<UiButton>(b => b.Color = ShopScreenKit.CardColor)
+            .Add(FormationShopSceneBuilder.MiniPitch(name + "-Pitch", new Vector2(170, 110), f, GameArt.TeamColor(0), Sort + 3).At(UiAnchor.Center, 0, 24),
+                Ui.Text(FormationManager.GetFormationString(f), 24, ShopScreenKit.Light, bold: true, name: name + "-Name")
+                    .At(UiAnchor.Center, 0, -64).Layer(Sort + 4),
+                ShopScreenKit.Piece(name + "-Veil", new Color(22, 30, 38, 150), ButtonSize.X, ButtonSize.Y, 0.15f).At(UiAnchor.Center).Layer(Sort + 5)
+                    .Add(ShopScreenKit.LockBadge(name + "-Veil").At(UiAnchor.TopRight, -20, -20, Middle))
+                    .Bind(o => veil = o))
+            .Bind(o => o.AddComponent(new FormationButtonLook { LockedVeil = veil }));
     }
 }

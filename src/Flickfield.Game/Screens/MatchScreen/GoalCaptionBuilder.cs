@@ -11,12 +11,12 @@ public static class GoalCaptionBuilder
 
     public static GoalCaption Build(Scene scene, int p1Team, int p2Team)
     {
-        var caption = new GoalCaption { playerOneColor = GameArt.TeamColor(p1Team), secondSideColor = GameArt.SecondSideColor(p1Team, p2Team) };
+        var caption = new GoalCaption { PlayerOneColor = GameArt.TeamColor(p1Team), SecondSideColor = GameArt.SecondSideColor(p1Team, p2Team) };
         var row = Ui.Row(16,
-                SidePlateKit.Stripe("GoalCaptionAccent", 10, 38, o => caption.accent = o),
-                Ui.Text(GoalCaption.YouScore, UiStyles.HeadingText, Color.White, bold: true, name: "GoalCaptionText").Bind(o => caption.label = o))
+                SidePlateKit.Stripe("GoalCaptionAccent", 10, 38, o => caption.Accent = o),
+                Ui.Text(GoalCaption.YouScore, UiStyles.HeadingText, Color.White, bold: true, name: "GoalCaptionText").Bind(o => caption.Label = o))
             .At(UiAnchor.Center);
-        Ui.Group("GoalCaptionRoot", SidePlateKit.Plate("GoalCaption", new Color(16, 22, 28, 225), 470, 66, row, o => caption.plate = o)
+        Ui.Group("GoalCaptionRoot", SidePlateKit.Plate("GoalCaption", new Color(16, 22, 28, 225), 470, 66, row, o => caption.Plate = o)
                 // Under the banner's band as it crosses the middle of the screen.
                 .At(UiAnchor.Center, 0, -45)
                 .Layer(Sort))

@@ -22,7 +22,7 @@ public static class HudBuilder
 
     public sealed record Hud(SceneObject TimeText, SceneObject PlayerGoals, SceneObject OpponentGoals,
         SceneObject PlayerOneName, SceneObject PlayerTwoName, SceneObject? P1Bar, SceneObject? P2Bar,
-        SceneObject P1Flag, SceneObject P2Flag);
+        SceneObject P1Flag, SceneObject P2Flag, SceneObject Scoreboard);
 
     public static Hud Build(Scene scene, int p1Team, int p2Team, bool withShotClocks)
     {
@@ -35,8 +35,8 @@ public static class HudBuilder
                 Ui.Panel(new Color(36, 46, 56, 235), 120, 60).Named("ClockPlate").At(UiAnchor.Center).Configure<UiImage>(i => i.Roundness = 0.3f).Layer(Sort + 1),
                 Keep(CanvasPictures.Node("P1Flag", GameArt.Flag(p1Team), 46, 46, Sort + 2).At(UiAnchor.Center, -FlagX, 4)),
                 Keep(CanvasPictures.Node("P2Flag", GameArt.Flag(p2Team), 46, 46, Sort + 2).At(UiAnchor.Center, FlagX, 4)),
-                Keep(Ui.Text(GlobalGameManager.player1Name, 22, white, name: "PlayerOneName").At(UiAnchor.Center, -NameX, NameY).Layer(Sort + 2)),
-                Keep(Ui.Text(GlobalGameManager.cpuName, 22, white, name: "PlayerTwoName").At(UiAnchor.Center, NameX, NameY).Layer(Sort + 2)),
+                Keep(Ui.Text(GlobalGameManager.Player1Name, 22, white, name: "PlayerOneName").At(UiAnchor.Center, -NameX, NameY).Layer(Sort + 2)),
+                Keep(Ui.Text(GlobalGameManager.CpuName, 22, white, name: "PlayerTwoName").At(UiAnchor.Center, NameX, NameY).Layer(Sort + 2)),
                 Keep(Ui.Text("0", 44, gold, bold: true, name: "PlayerGoals").At(UiAnchor.Center, -ScoreX, 0).Layer(Sort + 2)),
                 Keep(Ui.Text("0", 44, gold, bold: true, name: "OpponentGoals").At(UiAnchor.Center, ScoreX, 0).Layer(Sort + 2)),
                 Keep(Ui.Text("03 : 00", UiStyles.BodyText, white, bold: true, name: "MatchClock").At(UiAnchor.Center).Layer(Sort + 2)))
@@ -50,11 +50,18 @@ public static class HudBuilder
             board.Add(ShotClockTrack("P1TimeBar", -NameX), ShotClockTrack("P2TimeBar", NameX));
             board.Add(Keep(ShotClock("P1TimeBar", -NameX, GameArt.TeamColor(p1Team))), Keep(ShotClock("P2TimeBar", NameX, GameArt.SecondSideColor(p1Team, p2Team))));
         }
-        board.Build(scene);
+        var scoreboard = board.Build(scene);
 
         return new Hud(parts["MatchClock"], parts["PlayerGoals"], parts["OpponentGoals"], parts["PlayerOneName"], parts["PlayerTwoName"],
-            parts.GetValueOrDefault("P1TimeBar"), parts.GetValueOrDefault("P2TimeBar"), parts["P1Flag"], parts["P2Flag"]);
+            parts.GetValueOrDefault("P1TimeBar"), parts.GetValueOrDefault("P2TimeBar"), parts["P1Flag"], parts["P2Flag"], scoreboard);
     }
+
+    /// <summary>
+    /// Hangs <paramref name="node"/> on the scoreboard under a side's name (<paramref name="side"/> -1 the left,
+    /// 1 the right), where a match shows that side's shot clock.
+    /// </summary>
+    public static SceneObject UnderName(Scene scene, Hud hud, int side, UiNode node) =>
+        node.At(UiAnchor.Center, side * NameX, BarY).Build(scene, hud.Scoreboard);
 
     private static UiNode ShotClockTrack(string name, float centreX) =>
         Ui.Panel(new Color(0, 0, 0, 140), BarWidth + 4, BarHeight + 4).Named(name + "-Track")
@@ -68,7 +75,7 @@ public static class HudBuilder
                 var fill = anchor.Scene.Create(name + "-Fill", "Untagged", anchor);
                 fill.Transform.LocalPosition = new Vector3(BarWidth / 2, 0, 0);
                 fill.AddComponent(new UiImage { Size = new Vector2(BarWidth, BarHeight), Color = sideColor, SortOrder = Sort + 2, Roundness = 0.5f });
-                fill.AddComponent(new ShotClockBar { sideColor = sideColor });
+                fill.AddComponent(new ShotClockBar { SideColor = sideColor });
             });
 
     /// <summary>A quiet line of controls along the bottom edge of the window.</summary>
@@ -80,12 +87,12 @@ public static class HudBuilder
     /// <summary>The controls line of a match, following the device in use, and the first-time card above it.</summary>
     public static void AddDeviceHint(Scene scene, bool shootOut)
     {
-        var hint = new Match.ControlsHint { shootOut = shootOut };
+        var hint = new Match.ControlsHint { ShootOut = shootOut };
         Ui.Text(Match.ControlsHint.LineFor(Match.ControlsHint.Device.Mouse, shootOut), 18, new Color(230, 230, 230, 170), name: "ControlsHint")
-            .At(UiAnchor.Bottom, 0, 6).Layer(Sort).With(hint).Bind(o => hint.line = o.GetComponent<UiText>()).Build(scene);
+            .At(UiAnchor.Bottom, 0, 6).Layer(Sort).With(hint).Bind(o => hint.Line = o.GetComponent<UiText>()).Build(scene);
         Ui.Column(0,
-                Ui.Text("", UiStyles.SmallText, new Color(236, 239, 241), name: "ControlsCardText").Bind(o => hint.cardText = o.GetComponent<UiText>()))
+                Ui.Text("", UiStyles.SmallText, new Color(236, 239, 241), name: "ControlsCardText").Bind(o => hint.CardText = o.GetComponent<UiText>()))
             .Padded(new UiInsets(26, 26, 14, 14)).Background(new Color(22, 30, 38, 225), 0.15f).Named("ControlsCard")
-            .At(UiAnchor.Bottom, 0, 40).Layer(Sort + 1).Bind(o => hint.card = o).Build(scene);
+            .At(UiAnchor.Bottom, 0, 40).Layer(Sort + 1).Bind(o => hint.Card = o).Build(scene);
     }
 }

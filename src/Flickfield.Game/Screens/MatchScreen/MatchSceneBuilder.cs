@@ -30,7 +30,7 @@ public static class MatchSceneBuilder
         TableBuilder.AddTable(scene, TableGeometry.Match);
         scene.Create("PlayerBasketCenter", "PlayerBasketCenter", new Vector3(-(GoalLineX + GoalDepth / 2), (MouthLowY + MouthHighY) / 2, PieceZ));
 
-        UnitFactory.Ball(scene, manager.ballStartingPosition);
+        UnitFactory.Ball(scene, manager.BallStartingPosition);
         AddSides(scene);
         AimGraphicsBuilder.Build(scene);
 
@@ -48,8 +48,8 @@ public static class MatchSceneBuilder
     /// <summary>The two sides' controllers: player 1's and player 2's placement, the computer's shooter.</summary>
     public static void AddSideControllers(Scene scene, MatchModel match)
     {
-        scene.Create("PlayerAI", "playerAI").AddComponent(new PlayerAI { availableFlags = GameArt.Flags, match = match });
-        scene.Create("OpponentAI", "opponentAI").AddComponent(new OpponentAI { availableFlags = GameArt.Flags, match = match });
+        scene.Create("PlayerAI", "playerAI").AddComponent(new PlayerAI { AvailableFlags = GameArt.Flags, Match = match });
+        scene.Create("OpponentAI", "opponentAI").AddComponent(new OpponentAI { AvailableFlags = GameArt.Flags, Match = match });
     }
 
     /// <summary>
@@ -62,19 +62,19 @@ public static class MatchSceneBuilder
         var manager = gc.AddComponent(new GlobalGameManager
         {
             Match = match,
-            ballStartingPosition = TableLayout.BallStartPosition,
-            startWistle = GameSounds.StartWhistle,
-            finishWistle = GameSounds.FinalWhistle,
-            goalSfx = GameSounds.GoalSfx,
-            goalHappenedSfx = GameSounds.GoalHappenedSfx,
-            crowdChants = GameSounds.CrowdChants,
-            statusModes = Enumerable.Range(0, 5).Select(GameArt.ResultPicture).ToArray(),
+            BallStartingPosition = TableLayout.BallStartPosition,
+            StartWhistle = GameSounds.StartWhistle,
+            FinishWhistle = GameSounds.FinalWhistle,
+            GoalSfx = GameSounds.GoalSfx,
+            GoalHappenedSfx = GameSounds.GoalHappenedSfx,
+            CrowdChants = GameSounds.CrowdChants,
+            StatusModes = Enumerable.Range(0, 5).Select(GameArt.ResultPicture).ToArray(),
         });
         gc.AddComponent(new SoundSource());
         gc.AddComponent(new DebugOverlayToggle());
         gc.AddComponent(new PadShooter());
         var replay = gc.AddComponent(new GoalReplay());
-        replay.label = Ui.Column(2,
+        replay.Label = Ui.Column(2,
                 Ui.Text("REPLAY", UiStyles.HeadingText, UiStyles.Gold, bold: true, name: "ReplayTitle"),
                 Ui.Text("Space, A or a click skips", UiStyles.SmallText, new Color(236, 239, 241), name: "ReplayHint"))
             .Padded(new UiInsets(24, 24, 8, 10)).Background(new Color(22, 30, 38, 200), 0.2f).Named("ReplayLabel")
@@ -91,8 +91,8 @@ public static class MatchSceneBuilder
     {
         if (replay == null) return;
         var card = endCard.Transform.Children.Count > 0 ? FindCard(endCard) : null;
-        replay.onAllShown = () => endCard.SetActive(true);
-        replay.replayButton = Ui.Button("REPLAY GOALS", () => { if (replay.PlayAll()) endCard.SetActive(false); }, name: "ReplayGoalsBtn", style: UiStyles.Icon)
+        replay.OnAllShown = () => endCard.SetActive(true);
+        replay.ReplayButton = Ui.Button("REPLAY GOALS", () => { if (replay.PlayAll()) endCard.SetActive(false); }, name: "ReplayGoalsBtn", style: UiStyles.Icon)
             .Sized(190, 44).Configure<UiLayout>(l => { l.FitText = false; l.Padding = default; })
             .Configure<UiButton>(b => b.FontSize = 20).At(UiAnchor.Bottom, 0, -56).Layer(EndPanelBuilder.Sort + 3)
             .Build(scene, card ?? endCard);
@@ -114,17 +114,17 @@ public static class MatchSceneBuilder
         int cpu = StoredTeam.Opponent();
         for (int i = 0; i < 5; i++)
         {
-            Vector3 place = FormationManager.getPositionInFormation(0, i);
+            Vector3 place = FormationManager.GetPositionInFormation(0, i);
             UnitFactory.Unit(scene, "Player", "PlayerUnit-" + (i + 1), place, p1, i == 0);
         }
         for (int i = 0; i < 5; i++)
         {
-            Vector3 place = FormationManager.getPositionInFormation(0, i);
+            Vector3 place = FormationManager.GetPositionInFormation(0, i);
             UnitFactory.Unit(scene, "Player_2", "Player2Unit-" + (i + 1), place with { X = -place.X }, p2, i == 0, GameArt.SecondSideColor(p1, p2));
         }
         for (int i = 0; i < 5; i++)
         {
-            Vector3 place = FormationManager.getPositionInFormation(0, i);
+            Vector3 place = FormationManager.GetPositionInFormation(0, i);
             UnitFactory.Unit(scene, "Opponent", "Opponent-Player-" + (i + 1), place with { X = -place.X }, cpu, i == 0, GameArt.SecondSideColor(p1, cpu));
         }
     }
@@ -135,28 +135,28 @@ public static class MatchSceneBuilder
     /// </summary>
     public static void WireManager(Scene scene, GlobalGameManager manager, HudBuilder.Hud hud, bool formationChange = true)
     {
-        manager.timeText = hud.TimeText;
-        manager.playerGoalsText = hud.PlayerGoals;
-        manager.opponentGoalsText = hud.OpponentGoals;
-        manager.playerOneName = hud.PlayerOneName;
-        manager.playerTwoName = hud.PlayerTwoName;
-        manager.p1TimeBar = hud.P1Bar;
-        manager.p2TimeBar = hud.P2Bar;
-        manager.goalPlane = GoalBannerBuilder.Build(scene);
+        manager.TimeText = hud.TimeText;
+        manager.PlayerGoalsText = hud.PlayerGoals;
+        manager.OpponentGoalsText = hud.OpponentGoals;
+        manager.PlayerOneName = hud.PlayerOneName;
+        manager.PlayerTwoName = hud.PlayerTwoName;
+        manager.P1TimeBar = hud.P1Bar;
+        manager.P2TimeBar = hud.P2Bar;
+        manager.GoalPlane = GoalBannerBuilder.Build(scene);
 
         var pauseObject = scene.Create("PauseManager");
         var pause = pauseObject.AddComponent(new PauseManager());
         var end = EndPanelBuilder.Build(scene, pause, manager);
-        manager.gameStatusPlane = end.Root;
+        manager.GameStatusPlane = end.Root;
         AddReplayButton(scene, manager.Object.GetComponent<GoalReplay>(), end.Root);
-        manager.statusTextureObject = end.StatusPicture;
-        manager.continueTournamentBtn = end.ContinueButton;
+        manager.StatusTextureObject = end.StatusPicture;
+        manager.ContinueTournamentBtn = end.ContinueButton;
         end.Root.SetActive(false);
-        pause.pausePlane = PausePanelBuilder.Build(scene, pause);
-        pause.pausePlane.SetActive(false);
-        pause.formationPlane = FormationPanelBuilder.Build(scene, () => pause.HandleButton("BtnDone"));
+        pause.PausePlane = PausePanelBuilder.Build(scene, pause);
+        pause.PausePlane.SetActive(false);
+        pause.FormationPlane = FormationPanelBuilder.Build(scene, () => pause.HandleButton("BtnDone"));
         if (formationChange)
-            FormationPanelBuilder.AddPauseButtons(scene, pause.pausePlane, pause.HandleButton, PrefKeys.GameModeForMatch() == 1);
-        pause.settings = SettingsPanelBuilder.Build(scene);
+            FormationPanelBuilder.AddPauseButtons(scene, pause.PausePlane, pause.HandleButton, PrefKeys.GameModeForMatch() == 1);
+        pause.Settings = SettingsPanelBuilder.Build(scene);
     }
 }

@@ -4,6 +4,7 @@ using Flickfield.Engine.Rendering;
 using Flickfield.Engine.Scenes;
 using Flickfield.Engine.Storage;
 using static Flickfield.Game.Table.TableLayout;
+using Flickfield.Engine.UI;
 
 namespace Flickfield.Game.Screens.MatchScreen;
 
@@ -41,22 +42,22 @@ public static class PenaltySceneBuilder
             end => { if (!end.HasGoal) AddEndBoard(scene, PenaltyGoalLineX - GoalLineX); });
         var trigger = triggers[0];
         var second = triggers[1];
-        tally.opponentGoalTrigger = trigger;
-        tally.playerGoalTrigger = second;
+        tally.OpponentGoalTrigger = trigger;
+        tally.PlayerGoalTrigger = second;
         scene.Create("PlayerBasketCenter", "PlayerBasketCenter", new Vector3(PenaltyGoalLineX + GoalDepth / 2, (MouthLowY + MouthHighY) / 2, PieceZ));
 
-        UnitFactory.Ball(scene, GlobalGameManager.penaltyKickBallPosition);
+        UnitFactory.Ball(scene, GlobalGameManager.PenaltyKickBallPosition);
         AddSides(scene, p1Team);
         AimGraphicsBuilder.Build(scene);
 
         var hint = SceneKit.Quad(scene, "PenaltyHelperArrow", new Vector3(11.3f, -1f, -0.6f), new Vector2(1.4f, 3.2f), GameArt.HintArrow,
             Color.FromHex("#ffc107"), 32, tag: "PenaltyHelperArrow");
-        hint.AddComponent(new Bobbing { axis = new Vector3(1, 0, 0), amplitude = 0.25f });
+        hint.AddComponent(new Bobbing { Axis = new Vector3(1, 0, 0), Amplitude = 0.25f });
 
         var hud = HudBuilder.Build(scene, p1Team, p2Team, withShotClocks: false);
         TurnPlateBuilder.Build(scene, manager, p1Team, p2Team, withClock: false);
         GoalCaptionBuilder.Build(scene, p1Team, p2Team);
-        AddLights(scene, tally);
+        AddLights(scene, hud, tally);
         HudBuilder.AddDeviceHint(scene, shootOut: true);
         MatchSceneBuilder.WireManager(scene, manager, hud, formationChange: false);
     }
@@ -86,31 +87,33 @@ public static class PenaltySceneBuilder
         int p2 = StoredTeam.PlayerTwo();
         int cpu = StoredTeam.Opponent();
         UnitFactory.Unit(scene, "Player", "PlayerUnit-1", new Vector3(-3f, -1f, PieceZ), p1Team, true);
-        UnitFactory.Unit(scene, "Player_2", "Player2Unit-1", GlobalGameManager.penaltyKickGKPosition, p2, true, GameArt.SecondSideColor(p1Team, p2));
-        UnitFactory.Unit(scene, "Opponent", "Opponent-Player-1", GlobalGameManager.penaltyKickGKPosition, cpu, true, GameArt.SecondSideColor(p1Team, cpu));
+        UnitFactory.Unit(scene, "Player_2", "Player2Unit-1", GlobalGameManager.PenaltyKickGKPosition, p2, true, GameArt.SecondSideColor(p1Team, p2));
+        UnitFactory.Unit(scene, "Opponent", "Opponent-Player-1", GlobalGameManager.PenaltyKickGKPosition, cpu, true, GameArt.SecondSideColor(p1Team, cpu));
     }
 
     /// <summary>Five lights for each side under its name on the scoreboard.</summary>
-    private static void AddLights(Scene scene, PenaltyController tally)
+    private static void AddLights(Scene scene, HudBuilder.Hud hud, PenaltyController tally)
     {
-        tally.resultMat = new[]
+        tally.ResultMat = new[]
         {
             new Material(Color.White, GameArt.PenaltyLight(GameArt.PenaltyPending)),
             new Material(Color.White, GameArt.PenaltyLight(GameArt.PenaltyScored)),
             new Material(Color.White, GameArt.PenaltyLight(GameArt.PenaltyMissed)),
         };
-        tally.player1Lights = Row(scene, "P1Light-", 455f);
-        tally.player2Lights = Row(scene, "P2Light-", 825f);
+        tally.Player1Lights = Lights(scene, hud, -1, "P1Light-");
+        tally.Player2Lights = Lights(scene, hud, 1, "P2Light-");
     }
 
-    private static SceneObject[] Row(Scene scene, string prefix, float centreX)
+    private static SceneObject[] Lights(Scene scene, HudBuilder.Hud hud, int side, string prefix)
     {
         var lights = new SceneObject[5];
-        for (int i = 0; i < 5; i++)
+        var row = Ui.Row(5).Named(prefix + "Row").Layer(HudBuilder.Sort + 3);
+        for (int i = 0; i < lights.Length; i++)
         {
-            var c = new Vector2(centreX + (i - 2) * 27f, 660f);
-            lights[i] = SceneKit.CanvasQuad(scene, prefix + (i + 1), c, new Vector2(22, 22), GameArt.PenaltyLight(GameArt.PenaltyPending), Color.White, HudBuilder.Sort + 3);
+            int k = i;
+            row.Add(Ui.Image(GameArt.PenaltyLight(GameArt.PenaltyPending), 22, 22, prefix + (i + 1)).Bind(o => lights[k] = o));
         }
+        HudBuilder.UnderName(scene, hud, side, row);
         return lights;
     }
 }

@@ -38,7 +38,7 @@ public static class TableBuilder
         SceneKit.Quad(scene, "Table", new Vector3(0, PitchCentreY + 4f, 0.03f), new Vector2(110, 74), GameArt.TableTop, Color.White, -10);
         var pitch = SceneKit.Quad(scene, "Pitch", new Vector3(shiftX, PitchCentreY, 0f),
             new Vector2(GameArt.PitchWorldWidth * stretch, GameArt.PitchWorldHeight), GameArt.Pitch(0), Color.White, -9);
-        pitch.AddComponent(new SoccerFieldBgController { availableFields = PitchMaterials() });
+        pitch.AddComponent(new SoccerFieldBgController { AvailableFields = PitchMaterials() });
         return pitch;
     }
 

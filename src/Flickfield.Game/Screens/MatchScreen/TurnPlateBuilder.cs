@@ -13,14 +13,14 @@ public static class TurnPlateBuilder
     {
         var plate = new TurnPlate
         {
-            manager = manager, withClock = withClock,
-            playerOneColor = GameArt.TeamColor(p1Team), secondSideColor = GameArt.SecondSideColor(p1Team, p2Team),
+            Manager = manager, WithClock = withClock,
+            PlayerOneColor = GameArt.TeamColor(p1Team), SecondSideColor = GameArt.SecondSideColor(p1Team, p2Team),
         };
         var row = Ui.Row(14,
-                SidePlateKit.Stripe("TurnPlateAccent", 8, 30, o => plate.accent = o),
-                Ui.Text(TurnPlate.YourTurn, UiStyles.BodyText, Color.White, bold: true, name: "TurnPlateText").Bind(o => plate.label = o),
-                Ui.Text("15", UiStyles.BodyText, Color.White, bold: true, name: "TurnPlateSeconds").Bind(o => plate.seconds = o));
-        Ui.Group("TurnPlateRoot", SidePlateKit.Plate("TurnPlate", new Color(16, 22, 28, 215), withClock ? 290 : 250, 46, row, o => plate.plate = o)
+                SidePlateKit.Stripe("TurnPlateAccent", 8, 30, o => plate.Accent = o),
+                Ui.Text(TurnPlate.YourTurn, UiStyles.BodyText, Color.White, bold: true, name: "TurnPlateText").Bind(o => plate.Label = o),
+                Ui.Text("15", UiStyles.BodyText, Color.White, bold: true, name: "TurnPlateSeconds").Bind(o => plate.Seconds = o));
+        Ui.Group("TurnPlateRoot", SidePlateKit.Plate("TurnPlate", new Color(16, 22, 28, 215), withClock ? 290 : 250, 46, row, o => plate.Plate = o)
             // The plate grows round its longest words ("EVERYONE SHOOTS" and the seconds).
             .Configure<UiLayout>(l => { l.Arrange = UiArrange.Column; l.FitChildren = true; l.Padding = new UiInsets(22, 0); })
             // Just under the scoreboard, clear of the far touch line.

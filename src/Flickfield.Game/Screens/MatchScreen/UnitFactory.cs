@@ -43,16 +43,16 @@ public static class UnitFactory
         ring.Transform.LocalScale = new Vector3(ringSize, ringSize, 1);
         var ringColor = tag == "Player" ? Color.FromHex("#fff176") : Color.FromHex("#80deea");
         ring.AddComponent(new MeshRenderer { Mesh = MeshKind.Quad, Material = new Material(ringColor, GameArt.SelectionRing), SortOrder = 1, Underlay = true, Enabled = false });
-        ring.AddComponent(new SelectionRingPulse { baseColor = ringColor });
+        ring.AddComponent(new SelectionRingPulse { BaseColor = ringColor });
 
         if (tag == "Opponent")
         {
-            unit.AddComponent(new OpponentUnitController { selectionCircle = ring, unitsBallHit = GameSounds.UnitBallHit });
+            unit.AddComponent(new OpponentUnitController { SelectionCircle = ring, UnitsBallHit = GameSounds.UnitBallHit });
         }
         else
         {
-            unit.AddComponent(new playerController { selectionCircle = ring });
-            unit.AddComponent(new playerColliderManager { unitsBallHit = GameSounds.UnitBallHit, unitsGeneralHit = GameSounds.UnitGeneralHit });
+            unit.AddComponent(new PlayerController { SelectionCircle = ring });
+            unit.AddComponent(new PlayerColliderManager { UnitsBallHit = GameSounds.UnitBallHit, UnitsGeneralHit = GameSounds.UnitGeneralHit });
         }
         // Only the side's first unit kicks and keeps goal in a shoot-out; elsewhere the keeper switches itself off.
         if (keeper) unit.AddComponent(new GoalKeeperController());
@@ -70,8 +70,8 @@ public static class UnitFactory
         ball.AddComponent(new RigidBody { Mass = spec.Mass, LinearDamping = spec.LinearDamping, AngularDamping = spec.AngularDamping, IsBullet = spec.IsBullet });
         ball.AddComponent(new TrailRenderer { Duration = 0.3f, Width = 0.55f, Color = new Color(255, 255, 255, 150) });
         ball.AddComponent(new SoundSource());
-        ball.AddComponent(new BallManager { ballHitPost = GameSounds.BallHitPost });
-        ball.AddComponent(new ContactPuffs { ballRadius = BallRadius });
+        ball.AddComponent(new BallManager { BallHitPost = GameSounds.BallHitPost });
+        ball.AddComponent(new ContactPuffs { BallRadius = BallRadius });
         return ball;
     }
 }

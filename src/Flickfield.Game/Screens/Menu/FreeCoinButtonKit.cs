@@ -20,9 +20,9 @@ public static class FreeCoinButtonKit
         var holder = scene.Create("FreeCoinPopupHolder");
         var controller = button.AddComponent(new FreeCoinController
         {
-            buttonLabel = label,
-            coinsSfx = GameSounds.Coins,
-            popup = ShopScreenKit.Popup(scene, holder, "FreeCoinPopup"),
+            ButtonLabel = label,
+            CoinsSfx = GameSounds.Coins,
+            Popup = ShopScreenKit.Popup(scene, holder, "FreeCoinPopup"),
         });
         var ui = button.GetRequiredComponent<UiButton>();
         var earlier = ui.OnClick;
@@ -34,14 +34,29 @@ public static class FreeCoinButtonKit
         return controller;
     }
 
-    /// <summary>A free-coin button of its own, for a screen that has none: a gold button with a coin and the offer.</summary>
-    public static FreeCoinController Build(Scene scene, Vector2 centre, int sortOrder)
+    /// <summary>
+    /// The free-coin button "FreeCoinBtn": a gold button with a coin at its left and the offer
+    /// ("FreeCoinBtn-Label") in near-black without a shadow, wide enough for the offer at a readable size.
+    /// Hang it with <c>.At(...)</c>; <see cref="Attach"/> the behaviour to the built button.
+    /// </summary>
+    public static UiNode Button(Action onClick, Action<SceneObject> button, Action<TextLabel> offer) =>
+        ScreenNodes.Button(Name, "", onClick, 380, 54, ScreenNodes.Coins, UiStyles.SmallText)
+            .Add(Ui.Image(GameArt.Coin, 36, 36, Name + "-Coin").At(UiAnchor.Left, 14, 0),
+                Ui.Text("", UiStyles.SmallText, new Color(20, 24, 28), bold: true, name: Name + "-Label").At(UiAnchor.Center, 18, 0)
+                    .Configure<TextLabel>(l => l.Shadow = false)
+                    .Bind(o => offer(o.GetRequiredComponent<TextLabel>())))
+            .Bind(button);
+
+    /// <summary>A screen of its own holding only the free-coin button, in the middle, with its behaviour.</summary>
+    public static FreeCoinController Build(Scene scene)
     {
-        var button = SceneKit.Button(scene, "FreeCoinBtn", centre, new Vector2(300, 64), "", null!, sortOrder, color: Color.FromHex("#f9a825"));
-        SceneKit.CanvasQuad(scene, "FreeCoinBtn-Coin", centre + new Vector2(-118, 0), new Vector2(44, 44), GameArt.Coin, Color.White, sortOrder + 1, button);
-        var label = SceneKit.Label(scene, "FreeCoinBtn-Label", centre + new Vector2(20, 0), "", 18, new Color(33, 33, 33), sortOrder + 1, button, bold: true);
-        var controller = Attach(scene, button, label.GetComponent<TextLabel>());
+        SceneObject button = null!;
+        TextLabel label = null!;
+        Ui.Screen("FreeCoinScreen", back: null, Button(() => { }, o => button = o, l => label = l).At(UiAnchor.Center)).Build(scene);
+        var controller = Attach(scene, button, label);
         button.AddComponent(new HeartBeatAnimationEffect());
         return controller;
     }
+
+    private const string Name = "FreeCoinBtn";
 }

@@ -10,23 +10,23 @@ using Flickfield.Engine.UI;
 namespace Flickfield.Game.Screens.Menu;
 
 /// <summary>
-/// The menu's free-coin button. Every <see cref="prizeTimeInterval"/> hours a showing of the menu offers
-/// <see cref="prizeAmount"/> coins; the clock restarts when a prize is offered, not when it is taken, so a
+/// The menu's free-coin button. Every <see cref="PrizeTimeInterval"/> hours a showing of the menu offers
+/// <see cref="PrizeAmount"/> coins; the clock restarts when a prize is offered, not when it is taken, so a
 /// prize left untaken is gone at the next showing. The button wakes one second after it appears, and pays
 /// once per showing.
 /// </summary>
 public sealed class FreeCoinController : Component
 {
-    public int prizeAmount = Rules.Economy.FreeCoins;
-    public int prizeTimeInterval = Rules.Economy.FreeCoinHours;
-    public TextLabel? buttonLabel;
-    public DateTime baseTime = FreeCoinClock.BaseTime;
-    public uint timestamp;
+    public int PrizeAmount = Rules.Economy.FreeCoins;
+    public int PrizeTimeInterval = Rules.Economy.FreeCoinHours;
+    public TextLabel? ButtonLabel;
+    public DateTime BaseTime = FreeCoinClock.BaseTime;
+    public uint Timestamp;
 
     /// <summary>Coin sound of a collection; played by the sound source on this object, if it has one.</summary>
-    public SoundClip? coinsSfx;
+    public SoundClip? CoinsSfx;
     /// <summary>The pop-up announcing the coins, if the scene has one.</summary>
-    public PopupController? popup;
+    public PopupController? Popup;
 
     private UiButton? button;
     private bool collected;
@@ -35,8 +35,8 @@ public sealed class FreeCoinController : Component
     {
         button = Object.GetComponent<UiButton>();
         if (button != null) button.Interactable = false;
-        if (buttonLabel != null)
-            buttonLabel.Text = string.Concat(Number(prizeAmount), " free coin every ", Number(prizeTimeInterval), " hours!");
+        if (ButtonLabel != null)
+            ButtonLabel.Text = string.Concat(Number(PrizeAmount), " free coin every ", Number(PrizeTimeInterval), " hours!");
         EnableFreeCoins();
     }
 
@@ -50,19 +50,19 @@ public sealed class FreeCoinController : Component
 
     public void EnableFreeCoins()
     {
-        timestamp = FreeCoinClock.SecondsSince(baseTime, GameClock.UtcNow);
-        Log.Write("Global System Time is: " + timestamp.ToString(CultureInfo.InvariantCulture));
+        Timestamp = FreeCoinClock.SecondsSince(BaseTime, GameClock.UtcNow);
+        Log.Write("Global System Time is: " + Timestamp.ToString(CultureInfo.InvariantCulture));
         if (!PrefKeys.TryGetLastPlayTime(out uint last))
         {
-            PrefKeys.SetLastPlayTime(timestamp);
+            PrefKeys.SetLastPlayTime(Timestamp);
             Log.Write("Initial Timestamp saved...");
             return;
         }
         // Signed difference: a clock set back a little before the stored time waits until it passes it
         // again. A stored time further ahead than one interval cannot be an offer made on this clock (a
         // device clock before 1970 once stored a negative count): it counts as expired, never as for ever.
-        long interval = (long)prizeTimeInterval * 3600;
-        long since = (long)timestamp - last;
+        long interval = (long)PrizeTimeInterval * 3600;
+        long since = (long)Timestamp - last;
         if (since < interval && since >= -interval)
         {
             Log.Write("No prize available. come back later!");
@@ -70,7 +70,7 @@ public sealed class FreeCoinController : Component
             return;
         }
         Log.Write("Wow, welcome back. You won something!");
-        PrefKeys.SetLastPlayTime(timestamp);
+        PrefKeys.SetLastPlayTime(Timestamp);
     }
 
     /// <summary>Takes the coins of this showing; a second tap before the menu reloads pays nothing.</summary>
@@ -79,9 +79,9 @@ public sealed class FreeCoinController : Component
         if (collected || !Object.ActiveInHierarchy) return;
         collected = true;
         if (button != null) button.Interactable = false;
-        Wallet.AddCoins(prizeAmount);
-        Object.GetComponent<SoundSource>()?.PlayIfIdle(coinsSfx);
-        StartTask(MenuSteps.PopupThenReload(popup, "+" + Number(prizeAmount) + " coins!"));
+        Wallet.AddCoins(PrizeAmount);
+        Object.GetComponent<SoundSource>()?.PlayIfIdle(CoinsSfx);
+        StartTask(MenuSteps.PopupThenReload(Popup, "+" + Number(PrizeAmount) + " coins!"));
     }
 
     private static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);

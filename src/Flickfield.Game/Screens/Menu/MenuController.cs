@@ -13,12 +13,12 @@ namespace Flickfield.Game.Screens.Menu;
 /// </summary>
 public sealed class MenuController : Component
 {
-    public SoundClip? tapSfx;
-    public SceneObject? playerWins;
-    public SceneObject? playerMoney;
+    public SoundClip? TapSfx;
+    public SceneObject? PlayerWins;
+    public SceneObject? PlayerMoney;
 
     /// <summary>False during the menu's first second.</summary>
-    public bool canTap;
+    public bool CanTap;
 
     private SoundSource? source;
 
@@ -27,17 +27,17 @@ public sealed class MenuController : Component
         source = Object.GetComponent<SoundSource>();
         GameClock.FixedDeltaTime = 0.02f;
         GameClock.TargetFrameRate = 60;
-        playerWins?.GetComponent<TextLabel>()?.SetNumber(PrefKeys.PlayerWinCount());
-        playerMoney?.GetComponent<TextLabel>()?.SetNumber(PrefKeys.PlayerMoneyBalance());
+        PlayerWins?.GetComponent<TextLabel>()?.SetNumber(PrefKeys.PlayerWinCount());
+        PlayerMoney?.GetComponent<TextLabel>()?.SetNumber(PrefKeys.PlayerMoneyBalance());
     }
 
     protected override void OnFirstFrame() => StartTask(FirstFrameTask());
 
     private IEnumerator<Wait> FirstFrameTask()
     {
-        canTap = false;
+        CanTap = false;
         yield return Wait.Seconds(1f);
-        canTap = true;
+        CanTap = true;
     }
 
     public void LoadSinglePlayerMode() => ChooseMode(gameMode: 0, league: 1, crazy: 0, tournament: 0, penalty: 0);
@@ -53,11 +53,11 @@ public sealed class MenuController : Component
     public void OpenRecords() => TapThenLoad(SceneNames.Records);
 
     /// <summary>The tap sound only: the coins come from the free-coin component on the same button.</summary>
-    public void GetFreeCoins() => playSfx(tapSfx);
+    public void GetFreeCoins() => PlaySfx(TapSfx);
 
     public void QuiteGame()
     {
-        playSfx(tapSfx);
+        PlaySfx(TapSfx);
         SceneDirectory.Quit();
     }
 
@@ -66,16 +66,16 @@ public sealed class MenuController : Component
 
     private void TapThenLoad(string scene)
     {
-        playSfx(tapSfx);
+        PlaySfx(TapSfx);
         StartTask(LoadScene(scene));
     }
 
     private void ChooseMode(int gameMode, int league, int crazy, int tournament, int penalty)
     {
-        playSfx(tapSfx);
+        PlaySfx(TapSfx);
         var setup = MatchChoices.ToHandOn().WriteMode(gameMode, league == 1, crazy == 1, tournament == 1, penalty == 1);
         StartTask(MenuSteps.LoadAfter(SceneNames.Config, 0.5f, setup));
     }
 
-    public void playSfx(SoundClip? clip) => source?.PlayIfIdle(clip);
+    public void PlaySfx(SoundClip? clip) => source?.PlayIfIdle(clip);
 }

@@ -20,7 +20,7 @@ public static class MenuSceneBuilder
 
     public static void Build(Scene scene)
     {
-        var menu = new MenuController { tapSfx = GameSounds.Tap };
+        var menu = new MenuController { TapSfx = GameSounds.Tap };
         SceneObject free = null!;
         TextLabel offer = null!;
         UiButton first = null!;
@@ -42,30 +42,23 @@ public static class MenuSceneBuilder
                 Ui.Panel(Plate, 220, 56,
                         Ui.Text("WINS", UiStyles.SmallText, TextDim, bold: true, name: "WinsLabel").At(UiAnchor.Left, 40, 0),
                         Ui.Text("0", UiStyles.BodyText, TextLight, bold: true, name: "PlayerWins").At(UiAnchor.Center, 45, 0)
-                            .Bind(o => menu.playerWins = o))
+                            .Bind(o => menu.PlayerWins = o))
                     .Named("WinsPanel").Configure<UiImage>(i => i.Roundness = 0.5f).At(UiAnchor.TopLeft, 30, -20),
                 Ui.Row(10,
-                        CoinBalance(l => menu.playerMoney = l.Object),
+                        CoinBalance(l => menu.PlayerMoney = l.Object),
                         Button(CoinShopBtn, "+", menu.OpenCoinShop, 60, 56, Coins, UiStyles.HeadingText))
                     .Named("Wallet").At(UiAnchor.TopRight, -30, -20),
                 Frame(
                 Logo(600).At(UiAnchor.Top, 0, -78),
-                // The free coins over the logo, wide enough for the offer at a readable size: near-black
-                // without a shadow on the gold face.
-                Button(FreeCoinBtn, "", menu.GetFreeCoins, 380, 54, Coins, UiStyles.SmallText)
-                    .Add(Ui.Image(GameArt.Coin, 36, 36, FreeCoinBtn + "-Coin").At(UiAnchor.Left, 14, 0),
-                        Ui.Text("", UiStyles.SmallText, new Color(20, 24, 28), bold: true, name: FreeCoinBtn + "-Label").At(UiAnchor.Center, 18, 0)
-                            .Configure<TextLabel>(l => l.Shadow = false)
-                            .Bind(o => offerLabel(o.GetComponent<TextLabel>()!)))
-                    .Bind(freeButton)
-                    .At(UiAnchor.Top, 0, -14),
+                // The free coins over the logo.
+                FreeCoinButtonKit.Button(menu.GetFreeCoins, freeButton, offerLabel).At(UiAnchor.Top, 0, -14),
 
                 // The modes, largest first; the two ways into a match beat gently, never reaching a neighbour.
                 Ui.Column(10,
                         Mode(SinglePlayerBtn, "PLAY LEAGUES", menu.LoadSinglePlayerMode, UiStyles.Primary)
-                            .With(new HeartBeatAnimationEffect { intensity = 1.1f })
+                            .With(new HeartBeatAnimationEffect { Intensity = 1.1f })
                             .Bind(o => firstButton(o.GetComponent<UiButton>()!)),
-                        Mode(TwoPlayersBtn, "TWO PLAYERS", menu.LoadTwoPlayersMode).With(new ScaleAnimator { intensity = 1.06f }),
+                        Mode(TwoPlayersBtn, "TWO PLAYERS", menu.LoadTwoPlayersMode).With(new ScaleAnimator { Intensity = 1.06f }),
                         Mode(OnlineBtn, "ONLINE", () => SceneDirectory.Load(SceneNames.Online)),
                         Mode(TournamentBtn, "TOURNAMENT", menu.LoadTournamentMode),
                         Mode(PenaltyBtn, "PENALTY SHOOT-OUT", menu.LoadPenaltyKicksMode),

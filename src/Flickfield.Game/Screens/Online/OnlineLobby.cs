@@ -17,13 +17,13 @@ namespace Flickfield.Game.Screens.Online;
 /// </summary>
 public sealed class OnlineLobby : Component
 {
-    public SceneObject? statusText, addressesText, noGamesText, mainView, hostView, joinView, setupView;
-    public UiImage? myFlag, opponentFlag;
-    public UiTextField? addressField, portField;
-    public readonly SceneObject?[] gameButtons = new SceneObject?[OnlineSceneBuilder.ListedGames];
+    public SceneObject? StatusText, AddressesText, NoGamesText, MainView, HostView, JoinView, SetupView;
+    public UiImage? MyFlag, OpponentFlag;
+    public UiTextField? AddressField, PortField;
+    public readonly SceneObject?[] GameButtons = new SceneObject?[OnlineSceneBuilder.ListedGames];
     // What each listed button shows, so a click joins the game it shows even if the list changed since.
     private readonly IPEndPoint?[] listed = new IPEndPoint?[OnlineSceneBuilder.ListedGames];
-    public SoundClip? tapSfx;
+    public SoundClip? TapSfx;
 
     private UiText? status;
     private OnlineMatch? pending;
@@ -45,13 +45,13 @@ public sealed class OnlineLobby : Component
     protected override void OnActivate()
     {
         source = Object.GetComponent<SoundSource>();
-        status = statusText?.GetComponent<UiText>();
+        status = StatusText?.GetComponent<UiText>();
         launch = GameRuntime.Current?.GetService<OnlineLaunch>();
-        if (portField != null) portField.Text = (launch?.Port ?? OnlineProtocol.DefaultPort).ToString(System.Globalization.CultureInfo.InvariantCulture);
-        if (addressField != null)
+        if (PortField != null) PortField.Text = (launch?.Port ?? OnlineProtocol.DefaultPort).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (AddressField != null)
         {
-            if (launch?.JoinAddress != null) addressField.Text = launch.JoinAddress;
-            addressField.OnSubmit = _ => Join();
+            if (launch?.JoinAddress != null) AddressField.Text = launch.JoinAddress;
+            AddressField.OnSubmit = _ => Join();
         }
         Show("Host a match, or join one.");
     }
@@ -70,18 +70,18 @@ public sealed class OnlineLobby : Component
     {
         get
         {
-            string text = portField?.Text ?? "";
+            string text = PortField?.Text ?? "";
             return OnlineAddress.TryPort(text, out int p) ? p : OnlineProtocol.DefaultPort;
         }
     }
 
-    private void Tap() => source?.PlayIfIdle(tapSfx);
+    private void Tap() => source?.PlayIfIdle(TapSfx);
 
     public void Host()
     {
         Tap();
         if (pending != null) return;
-        if (portField != null && !OnlineAddress.TryPort(portField.Text, out _))
+        if (PortField != null && !OnlineAddress.TryPort(PortField.Text, out _))
         {
             Show("The port must be a number from 1 to 65535.");
             return;
@@ -96,7 +96,7 @@ public sealed class OnlineLobby : Component
             return;
         }
         pending = new OnlineMatch(host) { Lockstep = launch?.Lockstep ?? false };
-        if (addressesText?.GetComponent<UiText>() is { } addresses) addresses.Text = AddressesToGive(host.Port);
+        if (AddressesText?.GetComponent<UiText>() is { } addresses) addresses.Text = AddressesToGive(host.Port);
         ShowView("host");
         Show("Waiting for a player…");
     }
@@ -124,7 +124,7 @@ public sealed class OnlineLobby : Component
         browser = new LanBrowser(Options, Port, OnlineProtocol.DefaultPort);
         if (!browser.Start()) Show("The local network cannot be searched; type the host's address.");
         shownGames = -1;
-        if (addressField != null) GameRuntime.Current?.Ui.Focus(addressField, showRing: false);
+        if (AddressField != null) GameRuntime.Current?.Ui.Focus(AddressField, showRing: false);
     }
 
     /// <summary>CONNECT, Enter in the address field, or --join: joins the address typed.</summary>
@@ -132,7 +132,7 @@ public sealed class OnlineLobby : Component
     {
         Tap();
         if (pending != null) return;
-        string text = addressField?.Text ?? launch?.JoinAddress ?? "";
+        string text = AddressField?.Text ?? launch?.JoinAddress ?? "";
         if (!OnlineAddress.TryParse(text, Port, out var endPoint, out string? error))
         {
             if (View != "join") ShowView("join");
@@ -192,10 +192,10 @@ public sealed class OnlineLobby : Component
     private void ShowView(string view)
     {
         View = view;
-        mainView?.SetActive(view == "main");
-        hostView?.SetActive(view == "host");
-        joinView?.SetActive(view == "join");
-        setupView?.SetActive(view == "setup");
+        MainView?.SetActive(view == "main");
+        HostView?.SetActive(view == "host");
+        JoinView?.SetActive(view == "join");
+        SetupView?.SetActive(view == "setup");
         if (view != "join")
         {
             browser?.Dispose();
@@ -277,8 +277,8 @@ public sealed class OnlineLobby : Component
         shownSetup = -1;
     }
 
-    private static bool TeamUsable(int t) => TeamsManager.getTeamSettings(t).W == 1f || PrefKeys.IsShopTeamFlagSet(t);
-    private static bool FormationUsable(int f) => FormationManager.getFormationInfo(f).Y == 1f || PrefKeys.IsShopFormationFlagSet(f);
+    private static bool TeamUsable(int t) => TeamsManager.GetTeamSettings(t).W == 1f || PrefKeys.IsShopTeamFlagSet(t);
+    private static bool FormationUsable(int f) => FormationManager.GetFormationInfo(f).Y == 1f || PrefKeys.IsShopFormationFlagSet(f);
 
     private static int NextUsable(int from, int step, int count, Func<int, bool> usable)
     {
@@ -341,10 +341,10 @@ public sealed class OnlineLobby : Component
         int theirTeam = isHost ? t.ClientTeam : t.HostTeam, theirFormation = isHost ? t.ClientFormation : t.HostFormation;
         bool theyReady = isHost ? clientReady : hostReady;
         SetText("MyTeam", "TEAM " + (myTeam + 1));
-        SetText("MyFormation", FormationManager.getFormationString(myFormation));
-        if (myFlag != null) myFlag.Picture = Art.GameArt.Flag(myTeam);
-        if (opponentFlag != null) opponentFlag.Picture = Art.GameArt.Flag(theirTeam);
-        SetText("OpponentChoice", "TEAM " + (theirTeam + 1) + "   " + FormationManager.getFormationString(theirFormation) +
+        SetText("MyFormation", FormationManager.GetFormationString(myFormation));
+        if (MyFlag != null) MyFlag.Picture = Art.GameArt.Flag(myTeam);
+        if (OpponentFlag != null) OpponentFlag.Picture = Art.GameArt.Flag(theirTeam);
+        SetText("OpponentChoice", "TEAM " + (theirTeam + 1) + "   " + FormationManager.GetFormationString(theirFormation) +
             (theyReady ? "   READY" : "   choosing…"));
         SetText("MatchLength", Lengths[gameTime]);
         SetText("Pitch", Pitches[field]);
@@ -362,10 +362,10 @@ public sealed class OnlineLobby : Component
     private void ShowGames()
     {
         shownGames = browser!.Version;
-        int n = Math.Min(browser.Count, gameButtons.Length);
-        for (int i = 0; i < gameButtons.Length; i++)
+        int n = Math.Min(browser.Count, GameButtons.Length);
+        for (int i = 0; i < GameButtons.Length; i++)
         {
-            var button = gameButtons[i];
+            var button = GameButtons[i];
             if (button == null) continue;
             button.SetActive(i < n);
             listed[i] = i < n ? browser[i].EndPoint : null;
@@ -376,7 +376,7 @@ public sealed class OnlineLobby : Component
             b.Label = game.EndPoint + (game.Waiting ? "   waiting for a player" : "   playing");
             b.Interactable = game.Waiting;
         }
-        noGamesText?.SetActive(n == 0);
+        NoGamesText?.SetActive(n == 0);
     }
 
     private void StartMatch()

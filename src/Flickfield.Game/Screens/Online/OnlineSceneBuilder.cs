@@ -35,7 +35,7 @@ public static class OnlineSceneBuilder
                 Ui.Row(8,
                     Ui.Text("YOU", UiStyles.SmallText, Dim, bold: true, name: "MyLabel").Sized(120, 40),
                     Arrow("<", () => lobby.StepTeam(-1), "MyTeamPrevBtn"),
-                    Ui.Image(null, 44, 44, "MyFlag").Bind(o => lobby.myFlag = o.GetComponent<UiImage>()),
+                    Ui.Image(null, 44, 44, "MyFlag").Bind(o => lobby.MyFlag = o.GetComponent<UiImage>()),
                     Value("MyTeam", 110),
                     Arrow(">", () => lobby.StepTeam(1), "MyTeamNextBtn"),
                     Ui.Spacer(18, 10),
@@ -44,7 +44,7 @@ public static class OnlineSceneBuilder
                     Arrow(">", () => lobby.StepFormation(1), "MyFormationNextBtn")),
                 Ui.Row(8,
                     Ui.Text("OPPONENT", UiStyles.SmallText, Dim, bold: true, name: "OpponentLabel").Sized(120, 40),
-                    Ui.Image(null, 44, 44, "OpponentFlag").Bind(o => lobby.opponentFlag = o.GetComponent<UiImage>()),
+                    Ui.Image(null, 44, 44, "OpponentFlag").Bind(o => lobby.OpponentFlag = o.GetComponent<UiImage>()),
                     Value("OpponentChoice", 420)),
                 Ui.Row(8,
                     Ui.Text("MATCH", UiStyles.SmallText, Dim, bold: true, name: "TermsLabel").Sized(120, 40),
@@ -59,13 +59,13 @@ public static class OnlineSceneBuilder
                     Ui.Button("READY", lobby.ToggleReady, name: "ReadyBtn", style: UiStyles.Primary).Sized(200, 56),
                     Ui.Button("START", lobby.StartShared, name: "StartBtn", style: UiStyles.Accent).Sized(200, 56),
                     Ui.Button("LEAVE", lobby.Cancel, name: "LeaveBtn", style: UiStyles.DangerButton).Sized(200, 56)))
-            .Named("OnlineSetupView").Hidden().Bind(o => lobby.setupView = o);
+            .Named("OnlineSetupView").Hidden().Bind(o => lobby.SetupView = o);
 
     private static bool AddressChar(char c) => char.IsAsciiLetterOrDigit(c) || c is '.' or ':' or '[' or ']' or '-' or '%';
 
     public static void Build(Scene scene)
     {
-        var lobby = new OnlineLobby { tapSfx = Art.GameSounds.Tap };
+        var lobby = new OnlineLobby { TapSfx = Art.GameSounds.Tap };
         SettingsPanelBuilder.FeltBackground().Build(scene);
         var games = new UiNode[ListedGames];
         for (int i = 0; i < ListedGames; i++)
@@ -78,7 +78,7 @@ public static class OnlineSceneBuilder
         var root = Ui.Screen("OnlineScreen", lobby.Back,
                 Ui.Column(16,
                         Ui.Text("ONLINE", UiStyles.HeadingText, UiStyles.Gold, bold: true, name: "OnlineTitle"),
-                        Ui.Text("", UiStyles.SmallText, Light, name: "OnlineStatus").Sized(760, 34).Bind(o => lobby.statusText = o),
+                        Ui.Text("", UiStyles.SmallText, Light, name: "OnlineStatus").Sized(760, 34).Bind(o => lobby.StatusText = o),
 
                         Ui.Column(16,
                                 Ui.Row(20,
@@ -87,37 +87,37 @@ public static class OnlineSceneBuilder
                                 Ui.Row(12,
                                     Ui.Text("PORT", UiStyles.SmallText, Dim, bold: true, name: "PortLabel"),
                                     Ui.TextField("PortField", 140, 48, OnlineProtocol.DefaultPort.ToString(), "port", UiStyles.SmallText, 5, char.IsAsciiDigit)
-                                        .Bind(o => lobby.portField = o.GetComponent<UiTextField>())),
+                                        .Bind(o => lobby.PortField = o.GetComponent<UiTextField>())),
                                 Ui.Button("BACK", lobby.Back, name: "BackBtn").Sized(240, 56))
-                            .Named("OnlineMain").Bind(o => lobby.mainView = o),
+                            .Named("OnlineMain").Bind(o => lobby.MainView = o),
 
                         Ui.Column(12,
                                 Ui.Text("", UiStyles.BodyText, UiStyles.Gold, bold: true, name: "HostAddresses").Sized(760, 40)
-                                    .Bind(o => lobby.addressesText = o),
+                                    .Bind(o => lobby.AddressesText = o),
                                 Ui.Text("Give your friend one of these addresses and the port.", UiStyles.SmallText, Dim, name: "HostHint"),
                                 Ui.Button("CANCEL", lobby.Cancel, name: "CancelBtn", style: UiStyles.DangerButton).Sized(240, 56))
-                            .Named("OnlineHostView").Hidden().Bind(o => lobby.hostView = o),
+                            .Named("OnlineHostView").Hidden().Bind(o => lobby.HostView = o),
 
                         Ui.Column(12,
                                 Ui.Row(12,
                                     Ui.TextField("AddressField", 520, 52, "", "address, e.g. 192.168.1.20:27183", 24, 64, AddressChar)
-                                        .Bind(o => lobby.addressField = o.GetComponent<UiTextField>()),
+                                        .Bind(o => lobby.AddressField = o.GetComponent<UiTextField>()),
                                     Ui.Button("CONNECT", lobby.Join, name: "ConnectBtn", style: UiStyles.Primary).Sized(190, 52)),
                                 Ui.Text("GAMES ON THIS NETWORK", UiStyles.SmallText, Dim, bold: true, name: "GamesTitle"),
                                 // The list keeps the room of a full one, top-aligned: a new game joins at the end
                                 // and the games already listed stay where a click aims at them.
-                                Ui.Column(6, [Ui.Text("searching…", UiStyles.SmallText, Dim, name: "GamesNone").Bind(o => lobby.noGamesText = o), .. games])
+                                Ui.Column(6, [Ui.Text("searching…", UiStyles.SmallText, Dim, name: "GamesNone").Bind(o => lobby.NoGamesText = o), .. games])
                                     .Sized(600, ListedGames * 46 + (ListedGames - 1) * 6)
                                     .Configure<UiLayout>(l => l.ChildAlign = new System.Numerics.Vector2(0.5f, 1f)).Named("GamesList"),
                                 Ui.Button("CANCEL", lobby.Cancel, name: "JoinCancelBtn", style: UiStyles.DangerButton).Sized(240, 56))
-                            .Named("OnlineJoinView").Hidden().Bind(o => lobby.joinView = o),
+                            .Named("OnlineJoinView").Hidden().Bind(o => lobby.JoinView = o),
 
                         SetupView(lobby))
                     .Padded(new UiInsets(44, 44, 24, 28)).Background(new Color(22, 30, 38, 235), 0.05f).Named("OnlineCard").At(UiAnchor.Center))
             .With(new SoundSource())
             .With(lobby)
             .Build(scene);
-        for (int i = 0; i < ListedGames; i++) lobby.gameButtons[i] = scene.FindIncludingInactive("GameBtn-" + i);
+        for (int i = 0; i < ListedGames; i++) lobby.GameButtons[i] = scene.FindIncludingInactive("GameBtn-" + i);
         root.GetRequiredComponent<UiScreen>().DefaultFocus = scene.Find("HostBtn")?.GetComponent<UiButton>();
     }
 }

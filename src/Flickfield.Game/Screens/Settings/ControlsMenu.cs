@@ -16,23 +16,23 @@ public sealed class ControlsMenu : Component
 {
     private static readonly Key[] Keys = Enum.GetValues<Key>();
 
-    public SceneObject? card;
+    public SceneObject? Card;
     /// <summary>The key button of each remappable action, in <see cref="ControlsSettings.Remappable"/>'s order.</summary>
-    public UiButton?[] keyButtons = new UiButton?[ControlsSettings.Remappable.Length];
-    public SoundClip? tapSfx;
+    public UiButton?[] KeyButtons = new UiButton?[ControlsSettings.Remappable.Length];
+    public SoundClip? TapSfx;
 
     /// <summary>The action waiting for its new key, or -1.</summary>
-    public int waiting = -1;
+    public int Waiting = -1;
     private long waitingSince;
 
-    public bool IsOpen => card != null && card.ActiveSelf;
+    public bool IsOpen => Card != null && Card.ActiveSelf;
     private static InputBindings Bindings => GameInput.State.Bindings;
 
     public void Open()
     {
         Tap();
-        waiting = -1;
-        card?.SetActive(true);
+        Waiting = -1;
+        Card?.SetActive(true);
         Refresh();
     }
 
@@ -40,14 +40,14 @@ public sealed class ControlsMenu : Component
     public void Close()
     {
         Tap();
-        if (waiting >= 0) { waiting = -1; Refresh(); return; }
-        card?.SetActive(false);
+        if (Waiting >= 0) { Waiting = -1; Refresh(); return; }
+        Card?.SetActive(false);
     }
 
     public void Defaults()
     {
         Tap();
-        waiting = -1;
+        Waiting = -1;
         ControlsSettings.ResetAll(Bindings);
         Refresh();
     }
@@ -56,7 +56,7 @@ public sealed class ControlsMenu : Component
     public void Listen(int index)
     {
         Tap();
-        waiting = index;
+        Waiting = index;
         // The key that pressed this button (Enter, Space) is not the answer.
         waitingSince = GameClock.FrameCount;
         Refresh();
@@ -64,15 +64,15 @@ public sealed class ControlsMenu : Component
 
     protected override void OnFrame()
     {
-        if (waiting < 0 || !IsOpen || GameClock.FrameCount <= waitingSince) return;
+        if (Waiting < 0 || !IsOpen || GameClock.FrameCount <= waitingSince) return;
         var input = GameInput.State;
         for (int i = 0; i < Keys.Length; i++)
         {
             if (!input.KeyDown(Keys[i]) || !ControlsSettings.CanBind(Keys[i])) continue;
-            var action = ControlsSettings.Remappable[waiting];
+            var action = ControlsSettings.Remappable[Waiting];
             ControlsSettings.Bind(Bindings, action, Keys[i]);
             Log.Write("Controls: " + action + " is now " + Keys[i]);
-            waiting = -1;
+            Waiting = -1;
             Refresh();
             return;
         }
@@ -80,14 +80,14 @@ public sealed class ControlsMenu : Component
 
     public void Refresh()
     {
-        for (int i = 0; i < keyButtons.Length; i++)
+        for (int i = 0; i < KeyButtons.Length; i++)
         {
-            var b = keyButtons[i];
+            var b = KeyButtons[i];
             if (b == null) continue;
-            b.Label = i == waiting ? "PRESS A KEY" : ControlsSettings.KeyText(Bindings, ControlsSettings.Remappable[i]);
-            b.Color = i == waiting ? UiStyles.Gold : new Engine.Rendering.Color(69, 90, 100);
+            b.Label = i == Waiting ? "PRESS A KEY" : ControlsSettings.KeyText(Bindings, ControlsSettings.Remappable[i]);
+            b.Color = i == Waiting ? UiStyles.Gold : new Engine.Rendering.Color(69, 90, 100);
         }
     }
 
-    private void Tap() => Object.GetComponent<SoundSource>()?.PlayOneShot(tapSfx);
+    private void Tap() => Object.GetComponent<SoundSource>()?.PlayOneShot(TapSfx);
 }

@@ -18,36 +18,36 @@ public sealed class SettingsMenu : Component, IPauseSettingsCard
     public const int VolumeStep = 10;
 
     /// <summary>The frame on which a card was last closed: the same Escape must not also resume the match.</summary>
-    public long closedOnFrame = -1;
+    public long ClosedOnFrame = -1;
 
-    public SceneObject? card;
-    public UiText? masterValue, effectsValue, crowdValue, restartNote;
-    public UiButton? muteButton, fullScreenButton, msaaButton, focusButton, aimGuideButton;
-    public UiButton? vsyncButton, frameCapButton, textSizeButton, reducedMotionButton;
+    public SceneObject? Card;
+    public UiText? MasterValue, EffectsValue, CrowdValue, RestartNote;
+    public UiButton? MuteButton, FullScreenButton, MsaaButton, FocusButton, AimGuideButton;
+    public UiButton? VsyncButton, FrameCapButton, TextSizeButton, ReducedMotionButton;
     /// <summary>The confirm card of Reset progress, and the line it answers with.</summary>
-    public SceneObject? resetCard;
-    public UiText? resetNote;
+    public SceneObject? ResetCard;
+    public UiText? ResetNote;
     /// <summary>The controls card this card opens.</summary>
-    public ControlsMenu? controls;
+    public ControlsMenu? Controls;
     /// <summary>What DONE does when the card is a screen of its own (back to the menu); null for a card.</summary>
-    public Action? leave;
-    public SoundClip? tapSfx;
+    public Action? Leave;
+    public SoundClip? TapSfx;
 
-    public bool IsOpen => card != null && card.ActiveSelf;
+    public bool IsOpen => Card != null && Card.ActiveSelf;
 
-    long IPauseSettingsCard.LastClosedFrame => closedOnFrame;
+    long IPauseSettingsCard.LastClosedFrame => ClosedOnFrame;
 
-    void IPauseSettingsCard.HideCard() => card?.SetActive(false);
+    void IPauseSettingsCard.HideCard() => Card?.SetActive(false);
 
     protected override void OnActivate()
     {
-        closedOnFrame = -1;
+        ClosedOnFrame = -1;
         Refresh();
     }
 
     public void Open()
     {
-        card?.SetActive(true);
+        Card?.SetActive(true);
         Refresh();
     }
 
@@ -55,11 +55,11 @@ public sealed class SettingsMenu : Component, IPauseSettingsCard
     public void Close()
     {
         if (ResetCardOpen) { CancelResetProgress(); return; }
-        if (controls != null && controls.IsOpen) { controls.Close(); return; }
+        if (Controls != null && Controls.IsOpen) { Controls.Close(); return; }
         Tap();
-        closedOnFrame = GameClock.FrameCount;
-        if (leave != null) { leave(); return; }
-        card?.SetActive(false);
+        ClosedOnFrame = GameClock.FrameCount;
+        if (Leave != null) { Leave(); return; }
+        Card?.SetActive(false);
     }
 
     public void MasterDown() => Step(PrefKeys.MasterVolume, -VolumeStep);
@@ -91,33 +91,33 @@ public sealed class SettingsMenu : Component, IPauseSettingsCard
         Refresh();
     }
 
-    public bool ResetCardOpen => resetCard != null && resetCard.ActiveSelf;
+    public bool ResetCardOpen => ResetCard != null && ResetCard.ActiveSelf;
 
     /// <summary>RESET PROGRESS: asks first.</summary>
     public void AskResetProgress()
     {
         Tap();
-        resetCard?.SetActive(true);
+        ResetCard?.SetActive(true);
     }
 
     public void CancelResetProgress()
     {
         Tap();
-        resetCard?.SetActive(false);
+        ResetCard?.SetActive(false);
     }
 
     /// <summary>The confirm card's RESET: the save is copied beside itself, then the progress goes; the settings stay.</summary>
     public void ConfirmResetProgress()
     {
         Tap();
-        resetCard?.SetActive(false);
+        ResetCard?.SetActive(false);
         bool done = ProgressReset.Run(out string? backup);
         Log.Write(done ? "Progress reset" + (backup != null ? "; the old save is in " + backup : "") : "Progress not reset: the backup could not be written");
-        if (resetNote != null)
+        if (ResetNote != null)
         {
-            resetNote.Text = done ? "Progress reset. The old save is kept as " + (backup != null ? Path.GetFileName(backup) : "nothing (no file)") + "."
+            ResetNote.Text = done ? "Progress reset. The old save is kept as " + (backup != null ? Path.GetFileName(backup) : "nothing (no file)") + "."
                                   : "Nothing was reset: the backup of the save could not be written.";
-            resetNote.Object.SetActive(true);
+            ResetNote.Object.SetActive(true);
         }
         Refresh();
     }
@@ -144,23 +144,23 @@ public sealed class SettingsMenu : Component, IPauseSettingsCard
     }
 
     // After the change, so a volume raised from silence is heard.
-    private void Tap() => Object.GetComponent<SoundSource>()?.PlayOneShot(tapSfx);
+    private void Tap() => Object.GetComponent<SoundSource>()?.PlayOneShot(TapSfx);
 
     public void Refresh()
     {
-        if (masterValue != null) masterValue.Text = Percent(GameSettings.MasterPercent);
-        if (effectsValue != null) effectsValue.Text = Percent(GameSettings.EffectsPercent);
-        if (crowdValue != null) crowdValue.Text = Percent(GameSettings.CrowdPercent);
-        OnOff(muteButton, GameSettings.Muted);
-        OnOff(fullScreenButton, GameSettings.FullScreenNow);
-        OnOff(msaaButton, MultisamplingShown);
-        OnOff(focusButton, GameSettings.PauseOnFocusLoss);
-        OnOff(aimGuideButton, GameSettings.AimGuide);
-        OnOff(vsyncButton, GameSettings.VSync);
-        OnOff(reducedMotionButton, GameSettings.ReducedMotion);
-        if (frameCapButton != null) frameCapButton.Label = FrameCapText(GameSettings.FrameCap);
-        if (textSizeButton != null) textSizeButton.Label = GameSettings.LargeText ? "LARGE" : "NORMAL";
-        restartNote?.Object.SetActive(MultisamplingNeedsRestart);
+        if (MasterValue != null) MasterValue.Text = Percent(GameSettings.MasterPercent);
+        if (EffectsValue != null) EffectsValue.Text = Percent(GameSettings.EffectsPercent);
+        if (CrowdValue != null) CrowdValue.Text = Percent(GameSettings.CrowdPercent);
+        OnOff(MuteButton, GameSettings.Muted);
+        OnOff(FullScreenButton, GameSettings.FullScreenNow);
+        OnOff(MsaaButton, MultisamplingShown);
+        OnOff(FocusButton, GameSettings.PauseOnFocusLoss);
+        OnOff(AimGuideButton, GameSettings.AimGuide);
+        OnOff(VsyncButton, GameSettings.VSync);
+        OnOff(ReducedMotionButton, GameSettings.ReducedMotion);
+        if (FrameCapButton != null) FrameCapButton.Label = FrameCapText(GameSettings.FrameCap);
+        if (TextSizeButton != null) TextSizeButton.Label = GameSettings.LargeText ? "LARGE" : "NORMAL";
+        RestartNote?.Object.SetActive(MultisamplingNeedsRestart);
     }
 
     private static string Percent(int p) => p + "%";
@@ -177,6 +177,6 @@ public sealed class SettingsMenu : Component, IPauseSettingsCard
     protected override void OnFrame()
     {
         // Keeps the full-screen switch true when F11 changed it behind the card's back.
-        if (IsOpen && fullScreenButton != null && (fullScreenButton.Label == "ON") != GameSettings.FullScreenNow) Refresh();
+        if (IsOpen && FullScreenButton != null && (FullScreenButton.Label == "ON") != GameSettings.FullScreenNow) Refresh();
     }
 }

@@ -27,7 +27,7 @@ public static class SettingsPanelBuilder
         FeltBackground().Build(scene);
         var menu = Build(scene, MenuReturn.ToMenu);
         Ui.Screen("SettingsScreen", menu.Close).Build(scene);
-        menu.card!.SetActive(true);
+        menu.Card!.SetActive(true);
     }
 
     /// <summary>The menus' felt over the whole visible canvas.</summary>
@@ -41,32 +41,32 @@ public static class SettingsPanelBuilder
     {
         var owner = scene.Create("SettingsMenu");
         owner.AddComponent(new SoundSource());
-        var menu = owner.AddComponent(new SettingsMenu { leave = leave, tapSfx = GameSounds.Tap });
+        var menu = owner.AddComponent(new SettingsMenu { Leave = leave, TapSfx = GameSounds.Tap });
 
         // Two columns: sound and the window's picture on the left, play and comfort on the right.
-        menu.card = Ui.Group("SettingsPlane",
+        menu.Card = Ui.Group("SettingsPlane",
                 Ui.Dim().Named("SettingsDim"),
                 Ui.Column(8,
                         Ui.Text("SETTINGS", UiStyles.HeadingText, UiStyles.Gold, bold: true, name: "SettingsTitle"),
                         Ui.Row(36,
                                 Ui.Column(8,
-                                    VolumeRow("Master", "MASTER VOLUME", menu.MasterDown, menu.MasterUp, t => menu.masterValue = t),
-                                    VolumeRow("Effects", "EFFECTS VOLUME", menu.EffectsDown, menu.EffectsUp, t => menu.effectsValue = t),
-                                    VolumeRow("Crowd", "CROWD VOLUME", menu.CrowdDown, menu.CrowdUp, t => menu.crowdValue = t),
-                                    SwitchRow("MuteBtn", "MUTE", menu.ToggleMute, b => menu.muteButton = b),
-                                    SwitchRow("FullScreenBtn", "FULL SCREEN", menu.ToggleFullScreen, b => menu.fullScreenButton = b),
-                                    SwitchRow("MsaaBtn", "SMOOTH EDGES", menu.ToggleMultisampling, b => menu.msaaButton = b),
-                                    SwitchRow("VSyncBtn", "VSYNC", menu.ToggleVSync, b => menu.vsyncButton = b))
+                                    VolumeRow("Master", "MASTER VOLUME", menu.MasterDown, menu.MasterUp, t => menu.MasterValue = t),
+                                    VolumeRow("Effects", "EFFECTS VOLUME", menu.EffectsDown, menu.EffectsUp, t => menu.EffectsValue = t),
+                                    VolumeRow("Crowd", "CROWD VOLUME", menu.CrowdDown, menu.CrowdUp, t => menu.CrowdValue = t),
+                                    SwitchRow("MuteBtn", "MUTE", menu.ToggleMute, b => menu.MuteButton = b),
+                                    SwitchRow("FullScreenBtn", "FULL SCREEN", menu.ToggleFullScreen, b => menu.FullScreenButton = b),
+                                    SwitchRow("MsaaBtn", "SMOOTH EDGES", menu.ToggleMultisampling, b => menu.MsaaButton = b),
+                                    SwitchRow("VSyncBtn", "VSYNC", menu.ToggleVSync, b => menu.VsyncButton = b))
                                     .Named("SettingsLeft"),
                                 Ui.Column(8,
-                                    SwitchRow("FrameCapBtn", "FRAME CAP", menu.NextFrameCap, b => menu.frameCapButton = b),
-                                    SwitchRow("FocusPauseBtn", "PAUSE WHEN AWAY", menu.TogglePauseOnFocusLoss, b => menu.focusButton = b),
-                                    SwitchRow("AimGuideBtn", "AIM GUIDE", menu.ToggleAimGuide, b => menu.aimGuideButton = b),
-                                    SwitchRow("TextSizeBtn", "TEXT SIZE", menu.ToggleTextSize, b => menu.textSizeButton = b),
-                                    SwitchRow("ReducedMotionBtn", "REDUCED MOTION", menu.ToggleReducedMotion, b => menu.reducedMotionButton = b),
+                                    SwitchRow("FrameCapBtn", "FRAME CAP", menu.NextFrameCap, b => menu.FrameCapButton = b),
+                                    SwitchRow("FocusPauseBtn", "PAUSE WHEN AWAY", menu.TogglePauseOnFocusLoss, b => menu.FocusButton = b),
+                                    SwitchRow("AimGuideBtn", "AIM GUIDE", menu.ToggleAimGuide, b => menu.AimGuideButton = b),
+                                    SwitchRow("TextSizeBtn", "TEXT SIZE", menu.ToggleTextSize, b => menu.TextSizeButton = b),
+                                    SwitchRow("ReducedMotionBtn", "REDUCED MOTION", menu.ToggleReducedMotion, b => menu.ReducedMotionButton = b),
                                     Ui.Row(12,
                                             Ui.Text("MATCH KEYS", UiStyles.BodyText, Light, align: TextAlign.Left, name: "ControlsLabel").Sized(LabelWidth, 44),
-                                            Ui.Button("CONTROLS", () => menu.controls?.Open(), name: "ControlsBtn").Sized(SwitchWidth, 46)
+                                            Ui.Button("CONTROLS", () => menu.Controls?.Open(), name: "ControlsBtn").Sized(SwitchWidth, 46)
                                                 .Configure<UiLayout>(l => l.Padding = new UiInsets(12, 4)))
                                         .Named("ControlsRow"),
                                     Ui.Row(12,
@@ -81,13 +81,13 @@ public static class SettingsPanelBuilder
                         // Places of their own at the foot of the card, out of the column: the rows never move
                         // under the pointer when a note comes and goes.
                         Ui.Text("Smooth edges change when the game next starts", UiStyles.SmallText, UiStyles.Gold, name: "RestartNote")
-                            .At(UiAnchor.Bottom, 0, 46).Bind(o => menu.restartNote = o.GetComponent<UiText>()),
+                            .At(UiAnchor.Bottom, 0, 46).Bind(o => menu.RestartNote = o.GetComponent<UiText>()),
                         Ui.Text("", UiStyles.SmallText, UiStyles.Gold, name: "ResetNote").Sized(900, 28)
-                            .At(UiAnchor.Bottom, 0, 14).Bind(o => { menu.resetNote = o.GetComponent<UiText>(); o.SetActive(false); }))
+                            .At(UiAnchor.Bottom, 0, 14).Bind(o => { menu.ResetNote = o.GetComponent<UiText>(); o.SetActive(false); }))
                     .Padded(new UiInsets(48, 48, 22, 26 + NoteRoom)).Background(new Color(22, 30, 38, 255), 0.06f).Named("SettingsCard").At(UiAnchor.Center))
             .Modal(menu.Close).Layer(Sort).Hidden().Build(scene);
 
-        menu.resetCard = Ui.Group("ResetConfirm",
+        menu.ResetCard = Ui.Group("ResetConfirm",
                 Ui.Dim().Named("ResetDim"),
                 Ui.Column(16,
                         Ui.Text("RESET PROGRESS?", UiStyles.HeadingText, UiStyles.Gold, bold: true, name: "ResetTitle"),
@@ -98,7 +98,7 @@ public static class SettingsPanelBuilder
                             Ui.Button("RESET", menu.ConfirmResetProgress, name: "ResetConfirmBtn", style: UiStyles.DangerButton).Sized(240, 56)))
                     .Padded(new UiInsets(48, 48, 26, 30)).Background(new Color(30, 22, 24, 255), 0.06f).Named("ResetCard").At(UiAnchor.Center))
             .Modal(menu.CancelResetProgress).Layer(Sort + 10).Hidden().Build(scene);
-        menu.controls = BuildControls(scene);
+        menu.Controls = BuildControls(scene);
         menu.Refresh();
         return menu;
     }
@@ -108,7 +108,7 @@ public static class SettingsPanelBuilder
     {
         var owner = scene.Create("ControlsMenu");
         owner.AddComponent(new SoundSource());
-        var controls = owner.AddComponent(new ControlsMenu { tapSfx = GameSounds.Tap });
+        var controls = owner.AddComponent(new ControlsMenu { TapSfx = GameSounds.Tap });
         string[] labels = ["PAUSE", "RESTART", "NEXT DISC", "PREVIOUS DISC", "AIM LEFT", "AIM RIGHT", "AIM LEFT, FINE", "AIM RIGHT, FINE", "POWER (HOLD)"];
         var rows = new List<UiNode> { Ui.Text("CONTROLS", UiStyles.HeadingText, UiStyles.Gold, bold: true, name: "ControlsTitle") };
         for (int i = 0; i < ControlsSettings.Remappable.Length; i++)
@@ -118,14 +118,14 @@ public static class SettingsPanelBuilder
             rows.Add(Ui.Row(12,
                     Ui.Text(labels[i], UiStyles.BodyText, Light, align: TextAlign.Left, name: name + "Label").Sized(LabelWidth, 40),
                     Ui.Button("", () => controls.Listen(index), name: name).Sized(SwitchWidth, 40)
-                        .Configure<UiLayout>(l => l.Padding = new UiInsets(12, 4)).Bind(o => controls.keyButtons[index] = o.GetComponent<UiButton>()))
+                        .Configure<UiLayout>(l => l.Padding = new UiInsets(12, 4)).Bind(o => controls.KeyButtons[index] = o.GetComponent<UiButton>()))
                 .Named(name + "Row"));
         }
         rows.Add(Ui.Text("Press a key's button, then the new key; Escape cancels. The pad keeps its buttons.", UiStyles.SmallText, Dim, name: "ControlsHelp").Sized(620, 26));
         rows.Add(Ui.Row(24,
             Ui.Button("DEFAULTS", controls.Defaults, name: "ControlsDefaultsBtn").Sized(220, 52),
             Ui.Button("DONE", controls.Close, name: "ControlsDoneBtn", style: UiStyles.Primary).Sized(220, 52)));
-        controls.card = Ui.Group("ControlsPlane",
+        controls.Card = Ui.Group("ControlsPlane",
                 Ui.Dim().Named("ControlsDim"),
                 Ui.Column(6, rows.ToArray())
                     .Padded(new UiInsets(48, 48, 18, 22)).Background(new Color(22, 30, 38, 255), 0.06f).Named("ControlsCard").At(UiAnchor.Center))

@@ -10,20 +10,20 @@ namespace Flickfield.Game.Screens.Setup;
 /// </summary>
 public sealed class ComputerLevelSelector : Component
 {
-    public ConfigController? config;
-    public SceneObject? label;
-    public int levelCounter = 1;
+    public ConfigController? Config;
+    public SceneObject? Label;
+    public int LevelCounter = 1;
 
     protected override void OnActivate()
     {
-        levelCounter = PrefKeys.ComputerLevelChoice();
+        LevelCounter = PrefKeys.ComputerLevelChoice();
         Show();
     }
 
     protected override void OnFirstFrame()
     {
         // Two players have no computer to choose for.
-        if (config != null && !config.singleSide) Object.SetActive(false);
+        if (Config != null && !Config.SingleSide) Object.SetActive(false);
     }
 
     public void ButtonLevelNext() => Step(+1);
@@ -31,15 +31,15 @@ public sealed class ComputerLevelSelector : Component
 
     private void Step(int by)
     {
-        config?.playSfx(config.tapSfx);
-        levelCounter = ((levelCounter + by) % 3 + 3) % 3;
-        StoredKeys.ComputerLevel.Write(levelCounter);
+        Config?.PlaySfx(Config.TapSfx);
+        LevelCounter = ((LevelCounter + by) % 3 + 3) % 3;
+        StoredKeys.ComputerLevel.Write(LevelCounter);
         Show();
     }
 
     private void Show()
     {
-        var text = label?.GetComponent<TextLabel>();
-        if (text != null) text.Text = ComputerLevels.Label((ComputerLevel)levelCounter);
+        var text = Label?.GetComponent<TextLabel>();
+        if (text != null) text.Text = ComputerLevels.Label((ComputerSkill)LevelCounter);
     }
 }

@@ -17,35 +17,35 @@ namespace Flickfield.Game.Screens.Setup;
 /// </summary>
 public sealed class ConfigController : Component
 {
-    public int isTournamentMode;
-    public SceneObject? startButton;
-    public SceneObject? p1TeamSel, p1FormationSel;
-    public SceneObject? p1LabelText;
-    public SceneObject? p2TeamSel, p2FormationSel;
-    public SceneObject? timeSel, fieldSel;
-    public int barScaleDivider = 10;
-    public SoundClip? tapSfx;
-    public Texture[] availableTeams = Array.Empty<Texture>();
-    public string[] availableFormations = Array.Empty<string>();
-    public string[] availableTimes = Array.Empty<string>();
-    public Texture[] availableFields = Array.Empty<Texture>();
-    public SceneObject? fieldIcon;
-    public int selectedFieldIndex;
-    public SceneObject? p1Team;
-    public SceneObject? p1TeamLock, p1FormationLock;
-    public SceneObject? p1PowerBar, p1TimeBar, p1AimBar;
-    public SceneObject? p2Team, p2TeamLock, p2FormationLock, p2PowerBar, p2TimeBar, p2AimBar;
-    public SceneObject? p1FormationLabel, p2FormationLabel;
-    public SceneObject? gameTimeLabel;
-    public int p1FormationCounter, p1TeamCounter, p2FormationCounter, p2TeamCounter, timeCounter;
+    public int IsTournamentMode;
+    public SceneObject? StartButton;
+    public SceneObject? P1TeamSel, P1FormationSel;
+    public SceneObject? P1LabelText;
+    public SceneObject? P2TeamSel, P2FormationSel;
+    public SceneObject? TimeSel, FieldSel;
+    public int BarScaleDivider = 10;
+    public SoundClip? TapSfx;
+    public Texture[] AvailableTeams = Array.Empty<Texture>();
+    public string[] AvailableFormations = Array.Empty<string>();
+    public string[] AvailableTimes = Array.Empty<string>();
+    public Texture[] AvailableFields = Array.Empty<Texture>();
+    public SceneObject? FieldIcon;
+    public int SelectedFieldIndex;
+    public SceneObject? P1Team;
+    public SceneObject? P1TeamLock, P1FormationLock;
+    public SceneObject? P1PowerBar, P1TimeBar, P1AimBar;
+    public SceneObject? P2Team, P2TeamLock, P2FormationLock, P2PowerBar, P2TimeBar, P2AimBar;
+    public SceneObject? P1FormationLabel, P2FormationLabel;
+    public SceneObject? GameTimeLabel;
+    public int P1FormationCounter, P1TeamCounter, P2FormationCounter, P2TeamCounter, TimeCounter;
 
     /// <summary>Where player 1's team selector goes in the single-side layout (local position).</summary>
-    public Vector3 singleSideTeamSelPosition = new(0, 150, 0);
+    public Vector3 SingleSideTeamSelPosition = new(0, 150, 0);
     /// <summary>What belongs to the two-sides layout only (player 2's card, the middle column), hidden with its selectors.</summary>
-    public SceneObject[] bothSidesOnly = Array.Empty<SceneObject>();
+    public SceneObject[] BothSidesOnly = Array.Empty<SceneObject>();
 
     /// <summary>The single-side layout is in use (player 1's choices only).</summary>
-    public bool singleSide { get; private set; }
+    public bool SingleSide { get; private set; }
 
     private SoundSource? source;
     private UiButton? startUiButton;
@@ -53,13 +53,13 @@ public sealed class ConfigController : Component
     protected override void OnActivate()
     {
         source = Object.GetComponent<SoundSource>();
-        startUiButton = startButton?.GetComponent<UiButton>();
-        selectedFieldIndex = 0;
-        isTournamentMode = PrefKeys.IsTournamentOn() ? 1 : 0;
-        singleSide = isTournamentMode == 1 || PrefKeys.GameModeForMatch() == 0 || PrefKeys.IsPenaltyOn();
-        if (singleSide)
+        startUiButton = StartButton?.GetComponent<UiButton>();
+        SelectedFieldIndex = 0;
+        IsTournamentMode = PrefKeys.IsTournamentOn() ? 1 : 0;
+        SingleSide = IsTournamentMode == 1 || PrefKeys.GameModeForMatch() == 0 || PrefKeys.IsPenaltyOn();
+        if (SingleSide)
         {
-            if (PrefKeys.TorunamentLevelValue() >= 1)
+            if (PrefKeys.TournamentLevelValue() >= 1)
             {
                 // A tournament in progress: straight back to its bracket.
                 if (SceneDirectory.Exists(SceneNames.Tournament))
@@ -69,34 +69,34 @@ public sealed class ConfigController : Component
                 }
                 Log.Write("A tournament is in progress but the scene '" + SceneNames.Tournament + "' does not exist; staying in set-up.");
             }
-            p2TeamSel?.SetActive(false);
-            p2FormationSel?.SetActive(false);
-            timeSel?.SetActive(false);
-            fieldSel?.SetActive(false);
-            foreach (var o in bothSidesOnly) o.SetActive(false);
+            P2TeamSel?.SetActive(false);
+            P2FormationSel?.SetActive(false);
+            TimeSel?.SetActive(false);
+            FieldSel?.SetActive(false);
+            foreach (var o in BothSidesOnly) o.SetActive(false);
             // A selector on the interface layer is placed by its layout (the row centres player 1's card).
-            if (p1TeamSel != null && p1TeamSel.GetComponent<UiLayout>() == null) p1TeamSel.Transform.LocalPosition = singleSideTeamSelPosition;
-            SetText(p1LabelText, "Select your team");
+            if (P1TeamSel != null && P1TeamSel.GetComponent<UiLayout>() == null) P1TeamSel.Transform.LocalPosition = SingleSideTeamSelPosition;
+            SetText(P1LabelText, "Select your team");
         }
 
-        SetText(p1FormationLabel, Entry(availableFormations, p1FormationCounter));
-        ShowBars(p1TeamCounter, p1PowerBar, p1TimeBar, p1AimBar);
-        checkTeamLockState(p1TeamLock, p1TeamCounter);
-        checkFormationLockState(p1FormationLock, p1FormationCounter);
+        SetText(P1FormationLabel, Entry(AvailableFormations, P1FormationCounter));
+        ShowBars(P1TeamCounter, P1PowerBar, P1TimeBar, P1AimBar);
+        CheckTeamLockState(P1TeamLock, P1TeamCounter);
+        CheckFormationLockState(P1FormationLock, P1FormationCounter);
 
-        SetText(p2FormationLabel, Entry(availableFormations, p2FormationCounter));
-        ShowBars(p2TeamCounter, p2PowerBar, p2TimeBar, p2AimBar);
-        checkTeamLockState(p2TeamLock, p2TeamCounter);
-        checkFormationLockState(p2FormationLock, p2FormationCounter);
+        SetText(P2FormationLabel, Entry(AvailableFormations, P2FormationCounter));
+        ShowBars(P2TeamCounter, P2PowerBar, P2TimeBar, P2AimBar);
+        CheckTeamLockState(P2TeamLock, P2TeamCounter);
+        CheckFormationLockState(P2FormationLock, P2FormationCounter);
 
-        SetText(gameTimeLabel, Entry(availableTimes, timeCounter));
+        SetText(GameTimeLabel, Entry(AvailableTimes, TimeCounter));
         UpdateStartButton();
     }
 
     protected override void OnFrame() => UpdateStartButton();
 
     /// <summary>Any lock sign shows: nothing may start.</summary>
-    private bool AnyLockShown() => IsShown(p1TeamLock) || IsShown(p2TeamLock) || IsShown(p1FormationLock) || IsShown(p2FormationLock);
+    private bool AnyLockShown() => IsShown(P1TeamLock) || IsShown(P2TeamLock) || IsShown(P1FormationLock) || IsShown(P2FormationLock);
 
     /// <summary>The back key (the screen's back action): the menu at once, nothing written.</summary>
     public void BackKey() => SceneDirectory.Load(SceneNames.Menu);
@@ -131,7 +131,7 @@ public sealed class ConfigController : Component
 
     public void ButtonBack()
     {
-        playSfx(tapSfx);
+        PlaySfx(TapSfx);
         SceneDirectory.Load(SceneNames.Menu);
     }
 
@@ -139,15 +139,15 @@ public sealed class ConfigController : Component
     {
         // However it is called, a locked choice never starts a match.
         if (AnyLockShown()) return;
-        playSfx(tapSfx);
-        var setup = MatchChoices.ToHandOn().WriteSides(p1FormationCounter, p1TeamCounter, p2FormationCounter, p2TeamCounter, timeCounter, selectedFieldIndex);
+        PlaySfx(TapSfx);
+        var setup = MatchChoices.ToHandOn().WriteSides(P1FormationCounter, P1TeamCounter, P2FormationCounter, P2TeamCounter, TimeCounter, SelectedFieldIndex);
         SceneDirectory.Load(NextScene(), setup);
     }
 
     /// <summary>The scene the start button opens for the mode chosen in the menu.</summary>
     public string NextScene()
     {
-        if (isTournamentMode == 1) return SceneNames.Tournament;
+        if (IsTournamentMode == 1) return SceneNames.Tournament;
         if (PrefKeys.GameModeForMatch() != 0 || PrefKeys.IsCrazyModeOn()) return SceneNames.Match;
         if (PrefKeys.IsPenaltyOn()) return SceneNames.Penalty;
         return SceneNames.Leagues;
@@ -155,67 +155,67 @@ public sealed class ConfigController : Component
 
     private void StepP1Team(int by)
     {
-        playSfx(tapSfx);
-        p1TeamCounter += by;
-        fixCounterLengths();
-        SetPicture(p1Team, Entry(availableTeams, p1TeamCounter));
-        ShowBars(p1TeamCounter, p1PowerBar, p1TimeBar, p1AimBar);
-        checkTeamLockState(p1TeamLock, p1TeamCounter);
+        PlaySfx(TapSfx);
+        P1TeamCounter += by;
+        FixCounterLengths();
+        SetPicture(P1Team, Entry(AvailableTeams, P1TeamCounter));
+        ShowBars(P1TeamCounter, P1PowerBar, P1TimeBar, P1AimBar);
+        CheckTeamLockState(P1TeamLock, P1TeamCounter);
     }
 
     private void StepP2Team(int by)
     {
-        playSfx(tapSfx);
-        p2TeamCounter += by;
-        fixCounterLengths();
-        SetPicture(p2Team, Entry(availableTeams, p2TeamCounter));
-        ShowBars(p2TeamCounter, p2PowerBar, p2TimeBar, p2AimBar);
-        checkTeamLockState(p2TeamLock, p2TeamCounter);
+        PlaySfx(TapSfx);
+        P2TeamCounter += by;
+        FixCounterLengths();
+        SetPicture(P2Team, Entry(AvailableTeams, P2TeamCounter));
+        ShowBars(P2TeamCounter, P2PowerBar, P2TimeBar, P2AimBar);
+        CheckTeamLockState(P2TeamLock, P2TeamCounter);
     }
 
     private void StepP1Formation(int by)
     {
-        playSfx(tapSfx);
-        p1FormationCounter += by;
-        fixCounterLengths();
-        SetText(p1FormationLabel, Entry(availableFormations, p1FormationCounter));
-        checkFormationLockState(p1FormationLock, p1FormationCounter);
+        PlaySfx(TapSfx);
+        P1FormationCounter += by;
+        FixCounterLengths();
+        SetText(P1FormationLabel, Entry(AvailableFormations, P1FormationCounter));
+        CheckFormationLockState(P1FormationLock, P1FormationCounter);
     }
 
     private void StepP2Formation(int by)
     {
-        playSfx(tapSfx);
-        p2FormationCounter += by;
-        fixCounterLengths();
-        SetText(p2FormationLabel, Entry(availableFormations, p2FormationCounter));
-        checkFormationLockState(p2FormationLock, p2FormationCounter);
+        PlaySfx(TapSfx);
+        P2FormationCounter += by;
+        FixCounterLengths();
+        SetText(P2FormationLabel, Entry(AvailableFormations, P2FormationCounter));
+        CheckFormationLockState(P2FormationLock, P2FormationCounter);
     }
 
     private void StepDuration(int by)
     {
-        playSfx(tapSfx);
-        timeCounter += by;
-        fixCounterLengths();
-        SetText(gameTimeLabel, Entry(availableTimes, timeCounter));
+        PlaySfx(TapSfx);
+        TimeCounter += by;
+        FixCounterLengths();
+        SetText(GameTimeLabel, Entry(AvailableTimes, TimeCounter));
     }
 
     private void StepField(int by)
     {
-        playSfx(tapSfx);
-        selectedFieldIndex += by;
-        fixCounterLengths();
-        SetPicture(fieldIcon, Entry(availableFields, selectedFieldIndex));
+        PlaySfx(TapSfx);
+        SelectedFieldIndex += by;
+        FixCounterLengths();
+        SetPicture(FieldIcon, Entry(AvailableFields, SelectedFieldIndex));
     }
 
     /// <summary>Wraps every counter into its list: past the end to 0, below 0 to the last entry.</summary>
-    public void fixCounterLengths()
+    public void FixCounterLengths()
     {
-        p1FormationCounter = Wrap(p1FormationCounter, availableFormations.Length);
-        p2FormationCounter = Wrap(p2FormationCounter, availableFormations.Length);
-        p1TeamCounter = Wrap(p1TeamCounter, availableTeams.Length);
-        p2TeamCounter = Wrap(p2TeamCounter, availableTeams.Length);
-        timeCounter = Wrap(timeCounter, availableTimes.Length);
-        selectedFieldIndex = Wrap(selectedFieldIndex, availableFields.Length);
+        P1FormationCounter = Wrap(P1FormationCounter, AvailableFormations.Length);
+        P2FormationCounter = Wrap(P2FormationCounter, AvailableFormations.Length);
+        P1TeamCounter = Wrap(P1TeamCounter, AvailableTeams.Length);
+        P2TeamCounter = Wrap(P2TeamCounter, AvailableTeams.Length);
+        TimeCounter = Wrap(TimeCounter, AvailableTimes.Length);
+        SelectedFieldIndex = Wrap(SelectedFieldIndex, AvailableFields.Length);
     }
 
     private static int Wrap(int counter, int length)
@@ -226,9 +226,9 @@ public sealed class ConfigController : Component
         return counter;
     }
 
-    public void checkTeamLockState(SceneObject? teamLock, int teamCounter)
+    public void CheckTeamLockState(SceneObject? teamLock, int teamCounter)
     {
-        float usable = TeamsManager.getTeamSettings(teamCounter).W;
+        float usable = TeamsManager.GetTeamSettings(teamCounter).W;
         Log.Write((teamLock?.Name ?? "") + " (" + teamCounter + ") state is: " + usable.ToString(CultureInfo.InvariantCulture));
         if (usable == 1f) teamLock?.SetActive(false);
         else if (PrefKeys.IsShopTeamFlagSet(teamCounter))
@@ -240,9 +240,9 @@ public sealed class ConfigController : Component
         UpdateStartButton();
     }
 
-    public void checkFormationLockState(SceneObject? formationLock, int formationCounter)
+    public void CheckFormationLockState(SceneObject? formationLock, int formationCounter)
     {
-        float usable = FormationManager.getFormationInfo(formationCounter).Y;
+        float usable = FormationManager.GetFormationInfo(formationCounter).Y;
         Log.Write((formationLock?.Name ?? "") + " (" + formationCounter + ") state is: " + usable.ToString(CultureInfo.InvariantCulture));
         if (usable == 1f) formationLock?.SetActive(false);
         else if (PrefKeys.IsShopFormationFlagSet(formationCounter))
@@ -256,8 +256,8 @@ public sealed class ConfigController : Component
 
     private void ShowBars(int team, SceneObject? power, SceneObject? time, SceneObject? aim)
     {
-        var stats = TeamsManager.getTeamSettings(team);
-        float divider = barScaleDivider;
+        var stats = TeamsManager.GetTeamSettings(team);
+        float divider = BarScaleDivider;
         SetFill(power, stats.X / divider);
         SetFill(time, stats.Y / divider);
         SetFill(aim, stats.Z / divider);
@@ -283,5 +283,5 @@ public sealed class ConfigController : Component
 
     private static T? Entry<T>(T[] list, int index) where T : class => (uint)index < (uint)list.Length ? list[index] : null;
 
-    public void playSfx(SoundClip? clip) => source?.PlayIfIdle(clip);
+    public void PlaySfx(SoundClip? clip) => source?.PlayIfIdle(clip);
 }

@@ -31,17 +31,17 @@ public static class ConfigSceneBuilder
     {
         var c = new ConfigController
         {
-            tapSfx = GameSounds.Tap,
-            availableTeams = GameArt.Flags,
-            availableFormations = FormationNames(),
-            availableTimes = MatchLengths.ToArray(),
-            availableFields = PitchPictures(),
+            TapSfx = GameSounds.Tap,
+            AvailableTeams = GameArt.Flags,
+            AvailableFormations = FormationNames(),
+            AvailableTimes = MatchLengths.ToArray(),
+            AvailableFields = PitchPictures(),
             // The computer (or player 2) starts on another free team than player 1.
-            p2TeamCounter = SecondSideFirstTeam,
+            P2TeamCounter = SecondSideFirstTeam,
         };
         SceneObject p2Card = null!, middle = null!;
-        var level = new ComputerLevelSelector { config = c };
-        var lockNote = new SetupLockNote { config = c };
+        var level = new ComputerLevelSelector { Config = c };
+        var lockNote = new SetupLockNote { Config = c };
         var root = Ui.Screen("Screen", back: c.BackKey,
                 PitchBackdrop(),
                 Frame(
@@ -54,11 +54,11 @@ public static class ConfigSceneBuilder
                                 LevelPlate(level))
                             .Named("Sides"),
                         Button(StartBtn, "START", c.ButtonStartGame, 340, 72, UiStyles.Primary, UiStyles.HeadingText)
-                            .Bind(o => c.startButton = o),
+                            .Bind(o => c.StartButton = o),
                         // Why START is grey; a fixed height, so START never moves when it fills.
                         Ui.Text("", UiStyles.SmallText, new Color(255, 138, 128), bold: true, name: "LockNote").Sized(900, 26)
                             .Configure(l => l.FitText = false)
-                            .Bind(o => lockNote.line = o.GetComponent<TextLabel>()))
+                            .Bind(o => lockNote.Line = o.GetComponent<TextLabel>()))
                     .Named("Layout").At(UiAnchor.Center),
                 Button(BackBtn, "BACK", c.ButtonBack, 200, 60).At(UiAnchor.BottomLeft, 40, 30)))
             .With(new SoundSource())
@@ -66,7 +66,7 @@ public static class ConfigSceneBuilder
             .With(lockNote)
             .With(new OpeningFocus())
             .Build(scene);
-        c.bothSidesOnly = [p2Card, middle];
+        c.BothSidesOnly = [p2Card, middle];
 
         UiButton B(string name) => scene.Find(name)!.GetRequiredComponent<UiButton>();
         var start = B(StartBtn);
@@ -121,8 +121,8 @@ public static class ConfigSceneBuilder
 
         var flag = Ui.Image(GameArt.Flag(one ? 0 : SecondSideFirstTeam), 150, 100, p + "Team")
             .Add(Ui.Image(GameArt.Padlock, 44, 44, p + "TeamLock").At(UiAnchor.TopRight, 4, 4).Layer(10)
-                .Bind(o => { if (one) c.p1TeamLock = o; else c.p2TeamLock = o; }))
-            .Bind(o => { if (one) c.p1Team = o; else c.p2Team = o; });
+                .Bind(o => { if (one) c.P1TeamLock = o; else c.P2TeamLock = o; }))
+            .Bind(o => { if (one) c.P1Team = o; else c.P2Team = o; });
 
         var teamSel = Ui.Column(14,
                 Ui.Row(Gap,
@@ -131,25 +131,25 @@ public static class ConfigSceneBuilder
                     Arrow(p + "TeamNextBtn", next: true, one ? c.ButtonP1TeamNext : c.ButtonP2TeamNext)),
                 Ui.Column(10, bars))
             .Named(p + "TeamSel")
-            .Bind(o => { if (one) c.p1TeamSel = o; else c.p2TeamSel = o; });
+            .Bind(o => { if (one) c.P1TeamSel = o; else c.P2TeamSel = o; });
 
         var formationSel = Ui.Column(6,
                 Title(p + "FormationTitle", "FORMATION"),
                 Ui.Row(Gap,
                     Arrow(p + "FormationPrevBtn", next: false, one ? c.ButtonP1FormationPrevious : c.ButtonP2FormationPrevious),
                     Ui.Spacer(CardWidth - 2 * ArrowSize - 2 * Gap - 36, ArrowSize).Named(p + "FormationBox").Add(
-                        Ui.Text(FormationManager.getFormationString(0), UiStyles.BodyText, TextLight, bold: true, name: p + "FormationLabel")
+                        Ui.Text(FormationManager.GetFormationString(0), UiStyles.BodyText, TextLight, bold: true, name: p + "FormationLabel")
                             .At(UiAnchor.Center)
-                            .Bind(o => { if (one) c.p1FormationLabel = o; else c.p2FormationLabel = o; }),
+                            .Bind(o => { if (one) c.P1FormationLabel = o; else c.P2FormationLabel = o; }),
                         Ui.Image(GameArt.Padlock, 40, 40, p + "FormationLock").At(UiAnchor.Right, -2, 0).Layer(10)
-                            .Bind(o => { if (one) c.p1FormationLock = o; else c.p2FormationLock = o; })),
+                            .Bind(o => { if (one) c.P1FormationLock = o; else c.P2FormationLock = o; })),
                     Arrow(p + "FormationNextBtn", next: true, one ? c.ButtonP1FormationNext : c.ButtonP2FormationNext)))
             .Named(p + "FormationSel")
-            .Bind(o => { if (one) c.p1FormationSel = o; else c.p2FormationSel = o; });
+            .Bind(o => { if (one) c.P1FormationSel = o; else c.P2FormationSel = o; });
 
         return Ui.Column(16,
                 Ui.Text(one ? "PLAYER 1" : "PLAYER 2", UiStyles.BodyText, UiStyles.Gold, bold: true, name: p + "LabelText")
-                    .Bind(o => { if (one) c.p1LabelText = o; }),
+                    .Bind(o => { if (one) c.P1LabelText = o; }),
                 teamSel,
                 formationSel)
             .Padded(new UiInsets(18, 18, 18, 22)).Sized(CardWidth, 0)
@@ -159,8 +159,8 @@ public static class ConfigSceneBuilder
 
     private static void SetBar(ConfigController c, bool one, int i, SceneObject o)
     {
-        if (one) { if (i == 0) c.p1PowerBar = o; else if (i == 1) c.p1TimeBar = o; else c.p1AimBar = o; }
-        else { if (i == 0) c.p2PowerBar = o; else if (i == 1) c.p2TimeBar = o; else c.p2AimBar = o; }
+        if (one) { if (i == 0) c.P1PowerBar = o; else if (i == 1) c.P1TimeBar = o; else c.P1AimBar = o; }
+        else { if (i == 0) c.P2PowerBar = o; else if (i == 1) c.P2TimeBar = o; else c.P2AimBar = o; }
     }
 
     /// <summary>The middle column of the two-sides layout: the pitch above, the match length below.</summary>
@@ -170,18 +170,18 @@ public static class ConfigSceneBuilder
                         Title("FieldTitle", "PITCH"),
                         Ui.Row(Gap,
                             Arrow("FieldPrevBtn", next: false, c.ButtonFieldPrevious),
-                            Ui.Image(GameArt.Pitch(0), 160, 100, "FieldIcon").Bind(o => c.fieldIcon = o),
+                            Ui.Image(GameArt.Pitch(0), 160, 100, "FieldIcon").Bind(o => c.FieldIcon = o),
                             Arrow("FieldNextBtn", next: true, c.ButtonFieldNext)))
-                    .Named("FieldSel").Bind(o => c.fieldSel = o),
+                    .Named("FieldSel").Bind(o => c.FieldSel = o),
                 Ui.Column(8,
                         Title("TimeTitle", "MATCH LENGTH"),
                         Ui.Row(Gap,
                             Arrow("TimePrevBtn", next: false, c.ButtonDurationPrevious),
                             Ui.Spacer(160, ArrowSize).Named("TimeBox").Add(
                                 Ui.Text(MatchLengths[0], UiStyles.BodyText, TextLight, bold: true, name: "GameTimeLabel").At(UiAnchor.Center)
-                                    .Bind(o => c.gameTimeLabel = o)),
+                                    .Bind(o => c.GameTimeLabel = o)),
                             Arrow("TimeNextBtn", next: true, c.ButtonDurationNext)))
-                    .Named("TimeSel").Bind(o => c.timeSel = o))
+                    .Named("TimeSel").Bind(o => c.TimeSel = o))
             .Padded(18).Background(Plate, 0.06f)
             .Named("Middle");
 
@@ -193,15 +193,15 @@ public static class ConfigSceneBuilder
                     Arrow("LevelPrevBtn", next: false, level.ButtonLevelPrevious),
                     Ui.Spacer(130, ArrowSize).Named("LevelBox").Add(
                         Ui.Text("NORMAL", UiStyles.BodyText, TextLight, bold: true, name: "ComputerLevelLabel").At(UiAnchor.Center)
-                            .Bind(o => level.label = o)),
+                            .Bind(o => level.Label = o)),
                     Arrow("LevelNextBtn", next: true, level.ButtonLevelNext)))
             .Padded(18).Background(Plate, 0.06f)
             .Named("LevelSel").With(level);
 
     public static string[] FormationNames()
     {
-        var names = new string[FormationManager.formations];
-        for (int i = 0; i < names.Length; i++) names[i] = FormationManager.getFormationString(i);
+        var names = new string[FormationManager.Formations];
+        for (int i = 0; i < names.Length; i++) names[i] = FormationManager.GetFormationString(i);
         return names;
     }
 

@@ -14,44 +14,44 @@ public sealed class SetupLockNote : Component
 {
     public const string ShopHint = "buy it in the shop";
 
-    public ConfigController? config;
-    public TextLabel? line;
+    public ConfigController? Config;
+    public TextLabel? Line;
 
     private long shownState = -1;
 
     protected override void OnFrame()
     {
-        var c = config;
-        if (c == null || line == null) return;
+        var c = Config;
+        if (c == null || Line == null) return;
         long state = State(c);
         if (state == shownState) return;
         shownState = state;
-        line.Text = Text(c);
+        Line.Text = Text(c);
     }
 
     // Which locks show, and the choices under them, packed into one number.
     private static long State(ConfigController c)
     {
         long s = 0;
-        s = s * 2 + (Locked(c.p1TeamLock) ? 1 : 0);
-        s = s * 2 + (Locked(c.p1FormationLock) ? 1 : 0);
-        s = s * 2 + (Locked(c.p2TeamLock) ? 1 : 0);
-        s = s * 2 + (Locked(c.p2FormationLock) ? 1 : 0);
-        s = s * 64 + (c.p1TeamCounter & 63);
-        s = s * 64 + (c.p1FormationCounter & 63);
-        s = s * 64 + (c.p2TeamCounter & 63);
-        s = s * 64 + (c.p2FormationCounter & 63);
+        s = s * 2 + (Locked(c.P1TeamLock) ? 1 : 0);
+        s = s * 2 + (Locked(c.P1FormationLock) ? 1 : 0);
+        s = s * 2 + (Locked(c.P2TeamLock) ? 1 : 0);
+        s = s * 2 + (Locked(c.P2FormationLock) ? 1 : 0);
+        s = s * 64 + (c.P1TeamCounter & 63);
+        s = s * 64 + (c.P1FormationCounter & 63);
+        s = s * 64 + (c.P2TeamCounter & 63);
+        s = s * 64 + (c.P2FormationCounter & 63);
         return s;
     }
 
     /// <summary>The line for the locks that show now ("" when none does).</summary>
     public static string Text(ConfigController c)
     {
-        bool both = Shown(c.p2TeamSel) || Shown(c.p2FormationSel);
-        int p1Team = Locked(c.p1TeamLock) ? TeamPrice(c.p1TeamCounter) : -1;
-        int p1Formation = Locked(c.p1FormationLock) ? FormationPrice(c.p1FormationCounter) : -1;
-        int p2Team = Locked(c.p2TeamLock) ? TeamPrice(c.p2TeamCounter) : -1;
-        int p2Formation = Locked(c.p2FormationLock) ? FormationPrice(c.p2FormationCounter) : -1;
+        bool both = Shown(c.P2TeamSel) || Shown(c.P2FormationSel);
+        int p1Team = Locked(c.P1TeamLock) ? TeamPrice(c.P1TeamCounter) : -1;
+        int p1Formation = Locked(c.P1FormationLock) ? FormationPrice(c.P1FormationCounter) : -1;
+        int p2Team = Locked(c.P2TeamLock) ? TeamPrice(c.P2TeamCounter) : -1;
+        int p2Formation = Locked(c.P2FormationLock) ? FormationPrice(c.P2FormationCounter) : -1;
         int count = (p1Team >= 0 ? 1 : 0) + (p1Formation >= 0 ? 1 : 0) + (p2Team >= 0 ? 1 : 0) + (p2Formation >= 0 ? 1 : 0);
         if (count == 0) return "";
         var parts = new StringBuilder("Locked: ");

@@ -13,21 +13,21 @@ public static class CoinPackSceneBuilder
 
     public static void Build(Scene scene)
     {
-        var money = new MoneyController { coinsCheckout = GameSounds.Coins, tapSfx = GameSounds.Tap };
+        var money = new MoneyController { CoinsCheckout = GameSounds.Coins, TapSfx = GameSounds.Tap };
         var packs = ShopPrices.CoinPacks;
         var cards = new UiNode[packs.Length];
         for (int i = 0; i < packs.Length; i++) cards[i] = Pack(money, i, packs[i], best: i == packs.Length - 1);
-        var root = Screen("MoneyController", "COIN PACKS", money.GoBack, l => money.playerMoney = l.Object, spinCoin: false,
+        var root = Screen("MoneyController", "COIN PACKS", money.GoBack, l => money.PlayerMoney = l.Object, spinCoin: false,
                 Ui.Row(24, cards).Named("CoinPacks"))
             .With(money)
             .Build(scene);
-        money.popup = Popup(scene, root);
+        money.Popup = Popup(scene, root);
     }
 
     private static UiNode Pack(MoneyController money, int i, int coins, bool best)
     {
         string name = "CoinPack-" + (i + 1);
-        var card = Card(name, CardSize.X, CardSize.Y, () => money.BuyCoinpack(coins),
+        var card = Card(name, CardSize.X, CardSize.Y, () => money.BuyCoinPack(coins),
             Ui.Text("+" + coins.ToString(CultureInfo.InvariantCulture), 44, Gold, bold: true, name: name + "-Amount").At(UiAnchor.Center, 0, -40),
             Ui.Text("COINS", UiStyles.SmallText, Dim, name: name + "-Coins").At(UiAnchor.Center, 0, -80),
             Ui.Text("FREE", UiStyles.SmallText, new Color(129, 199, 132), bold: true, name: name + "-Free").At(UiAnchor.Center, 0, -120));
@@ -37,7 +37,7 @@ public static class CoinPackSceneBuilder
         if (best)
         {
             card.Add(Ui.Text("BEST VALUE", 18, Gold, bold: true, name: name + "-Best").At(UiAnchor.Center, 0, 128));
-            card.With(new HeartBeatAnimationEffect { intensity = 1.05f });
+            card.With(new HeartBeatAnimationEffect { Intensity = 1.05f });
         }
         return card;
     }

@@ -9,7 +9,7 @@ using Flickfield.Engine.UI;
 namespace Flickfield.Game.Screens.Shop;
 
 /// <summary>
-/// A shop of cards that unlock items (teams or formations). Card j of <see cref="totalItemsForSale"/> is
+/// A shop of cards that unlock items (teams or formations). Card j of <see cref="TotalItemsForSale"/> is
 /// catalogue entry j. A card is owned when its purchase key is set or the catalogue calls its entry
 /// usable; owned cards turn green, read "Unlocked!" and cannot be bought. A purchase takes the price if
 /// the balance covers it, sets the purchase key and reloads the shop a second later; otherwise the card
@@ -20,15 +20,15 @@ public abstract class ItemShop : Component
     public static readonly Color OwnedCardColor = new(0, 128, 0, 255);
     public static readonly Color OwnedTextColor = new(0, 255, 0, 255);
 
-    public SoundClip? coinsCheckout;
-    public SceneObject? playerMoney;
-    public int availableMoney;
-    public SceneObject[] totalItemsForSale = [];
+    public SoundClip? CoinsCheckout;
+    public SceneObject? PlayerMoney;
+    public int AvailableMoney;
+    public SceneObject[] TotalItemsForSale = [];
 
     /// <summary>The pop-up that confirms a purchase, if the scene has one.</summary>
-    public PopupController? popup;
+    public PopupController? Popup;
     /// <summary>Shakes a card the balance does not cover and says so; may be left unset.</summary>
-    public ShortOfCoinsNote? shortOfCoins;
+    public ShortOfCoinsNote? ShortOfCoins;
 
     /// <summary>Does the catalogue call entry <paramref name="catalogueId"/> usable (free, or bought)?</summary>
     protected abstract bool IsUsableInCatalogue(int catalogueId);
@@ -38,53 +38,53 @@ public abstract class ItemShop : Component
 
     protected override void OnFirstFrame()
     {
-        availableMoney = Wallet.Balance;
+        AvailableMoney = Wallet.Balance;
         ShowMoney();
-        for (int j = 0; j < totalItemsForSale.Length; j++)
+        for (int j = 0; j < TotalItemsForSale.Length; j++)
         {
-            var card = totalItemsForSale[j].GetComponent<ShopItemProperties>();
+            var card = TotalItemsForSale[j].GetComponent<ShopItemProperties>();
             if (card == null) continue;
-            if (PrefKeys.IsShopItemBought(card.itemIndex) || IsUsableInCatalogue(j)) MarkOwned(card);
+            if (PrefKeys.IsShopItemBought(card.ItemIndex) || IsUsableInCatalogue(j)) MarkOwned(card);
         }
     }
 
     /// <summary>Buys a card: nothing happens if it is owned already or the coins do not cover its price.</summary>
     public void Buy(ShopItemProperties stp)
     {
-        Log.Write("ShopItemProperties ID: " + Number(stp.itemIndex));
-        Log.Write("ShopItemProperties Price: " + Number(stp.itemPrice));
+        Log.Write("ShopItemProperties ID: " + Number(stp.ItemIndex));
+        Log.Write("ShopItemProperties Price: " + Number(stp.ItemPrice));
         // A card bought a moment ago still shows until the reload: a second tap must not charge again.
-        if (stp.IsOwned || stp.itemPrice < 0) return;
-        if (availableMoney < stp.itemPrice || !Wallet.TrySpend(stp.itemPrice))
+        if (stp.IsOwned || stp.ItemPrice < 0) return;
+        if (AvailableMoney < stp.ItemPrice || !Wallet.TrySpend(stp.ItemPrice))
         {
-            availableMoney = Wallet.Balance;
+            AvailableMoney = Wallet.Balance;
             ShowMoney();
-            shortOfCoins?.Show(stp.Object, availableMoney, stp.itemPrice);
+            ShortOfCoins?.Show(stp.Object, AvailableMoney, stp.ItemPrice);
             return;
         }
-        availableMoney = Wallet.Balance;
-        StoredKeys.ShopItem.Write(stp.itemIndex, 1);
-        GetComponent<SoundSource>()?.PlayIfIdle(coinsCheckout);
+        AvailableMoney = Wallet.Balance;
+        StoredKeys.ShopItem.Write(stp.ItemIndex, 1);
+        GetComponent<SoundSource>()?.PlayIfIdle(CoinsCheckout);
         MarkOwned(stp);
         ShowMoney();
-        StartTask(MenuSteps.PopupThenReload(popup, PurchasedMessage));
+        StartTask(MenuSteps.PopupThenReload(Popup, PurchasedMessage));
     }
 
     public void GoBack() => StartTask(MenuSteps.LoadAfter(SceneNames.Menu));
 
-    private void ShowMoney() => playerMoney?.GetComponent<TextLabel>()?.SetNumber(availableMoney);
+    private void ShowMoney() => PlayerMoney?.GetComponent<TextLabel>()?.SetNumber(AvailableMoney);
 
     private static void MarkOwned(ShopItemProperties card)
     {
         card.IsOwned = true;
-        card.lockBadge?.SetActive(false);
+        card.LockBadge?.SetActive(false);
         var button = card.Object.GetComponent<UiButton>();
         if (button != null)
         {
             button.Color = OwnedCardColor;
             button.Interactable = false;
         }
-        var line = card.itemDescription ?? card.Object.FirstChild?.GetComponent<TextLabel>();
+        var line = card.ItemDescription ?? card.Object.FirstChild?.GetComponent<TextLabel>();
         if (line != null)
         {
             line.Text = "Unlocked!";

@@ -12,10 +12,10 @@ public static class ShopHubSceneBuilder
 
     public static void Build(Scene scene)
     {
-        var shop = new ShopManager { tapSfx = GameSounds.Tap };
+        var shop = new ShopManager { TapSfx = GameSounds.Tap };
         var flags = new UiNode[PreviewTeams.Length];
         for (int i = 0; i < flags.Length; i++) flags[i] = Ui.Image(GameArt.Flag(PreviewTeams[i]), 64, 64, "TeamsPreview-" + i);
-        Screen("ShopManager", "SHOP", shop.GoBack, l => shop.playerMoney = l.Object, spinCoin: true,
+        Screen("ShopManager", "SHOP", shop.GoBack, l => shop.PlayerMoney = l.Object, spinCoin: true,
                 Ui.Row(80,
                         Choice("BuyTeamsBtn", "TEAMS", "Stronger shooters, more time, surer aim", shop.BuyTeams,
                             Ui.Row(16, flags).Named("TeamsPreview").At(UiAnchor.Center, 0, 60)),
@@ -31,5 +31,5 @@ public static class ShopHubSceneBuilder
                 preview,
                 Ui.Text(title, UiStyles.HeadingText, Gold, bold: true, name: name + "-Title").At(UiAnchor.Center, 0, -40),
                 Ui.Text(line, UiStyles.SmallText, Dim, name: name + "-Line").At(UiAnchor.Center, 0, -90))
-            .With(new HeartBeatAnimationEffect { intensity = 1.03f });
+            .With(new HeartBeatAnimationEffect { Intensity = 1.03f });
 }

@@ -7,14 +7,14 @@ namespace Flickfield.Game.Screens.Shop;
 /// <summary>The shop hub "Shop-c#": shows the balance and leads to the team shop or the formation shop.</summary>
 public sealed class ShopManager : Component
 {
-    public SoundClip? tapSfx;
-    public SceneObject? playerMoney;
-    public int availableMoney;
+    public SoundClip? TapSfx;
+    public SceneObject? PlayerMoney;
+    public int AvailableMoney;
 
     protected override void OnActivate()
     {
-        availableMoney = Wallet.Balance;
-        playerMoney?.GetComponent<TextLabel>()?.SetNumber(availableMoney);
+        AvailableMoney = Wallet.Balance;
+        PlayerMoney?.GetComponent<TextLabel>()?.SetNumber(AvailableMoney);
     }
 
     public void BuyTeams() => TapThenLoad(SceneNames.ShopTeam);
@@ -23,7 +23,7 @@ public sealed class ShopManager : Component
 
     private void TapThenLoad(string scene)
     {
-        Object.GetComponent<SoundSource>()?.PlayIfIdle(tapSfx);
+        Object.GetComponent<SoundSource>()?.PlayIfIdle(TapSfx);
         StartTask(MenuSteps.LoadAfter(scene));
     }
 }

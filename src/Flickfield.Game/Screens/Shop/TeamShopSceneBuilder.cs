@@ -19,8 +19,8 @@ public static class TeamShopSceneBuilder
 
     public static void Build(Scene scene)
     {
-        var shop = new ShopController { coinsCheckout = GameSounds.Coins };
-        ItemShopScreen(scene, shop, "ShopController", "TEAMS", TeamsManager.teams, t => Card(shop, t), cards =>
+        var shop = new ShopController { CoinsCheckout = GameSounds.Coins };
+        ItemShopScreen(scene, shop, "ShopController", "TEAMS", TeamsManager.Teams, t => Card(shop, t), cards =>
         {
             int top = Math.Min(FirstRow, cards.Length);
             return Ui.Column(16, Ui.Row(14, cards[..top]), Ui.Row(14, cards[top..])).Named("TeamCards");
@@ -30,8 +30,8 @@ public static class TeamShopSceneBuilder
     private static UiNode Card(ShopController shop, int team)
     {
         string name = "TeamCard-" + team;
-        var item = new ShopItemProperties { itemIndex = (int)PrefKeys.ShopItemNumberOfTeam(team), itemPrice = ShopPrices.Teams[team] };
-        var stats = TeamsManager.getTeamSettings(team);
+        var item = new ShopItemProperties { ItemIndex = (int)PrefKeys.ShopItemNumberOfTeam(team), ItemPrice = ShopPrices.Teams[team] };
+        var stats = TeamsManager.GetTeamSettings(team);
         return ItemCard(name, CardSize, item, lockInset: 8, () => shop.BuyTeam(item),
             // The price line is the card's first child: the shop rewrites it to "Unlocked!".
             Ui.Text("", 18, Gold, bold: true, name: name + "-Price").At(UiAnchor.Bottom, 0, 12),
@@ -51,16 +51,6 @@ public static class TeamShopSceneBuilder
                 .Add(Piece(id + "-Fill", new Color(129, 199, 132), 0, 0, 0.5f).At(UiAnchor.Stretch)
                     .Configure<UiImage>(im => im.FillAmount = Math.Clamp(share, 0f, 1f))),
             Ui.Text(value, 16, Light, bold: true, align: TextAlign.Right, name: id + "-Value").At(UiAnchor.Right));
-    }
-
-    /// <summary>A small red lock drawn on a hand-placed control (the match's formation panel), shown while the item is locked.</summary>
-    public static SceneObject LockBadge(Scene scene, SceneObject card, Vector2 c, int sort = 14)
-    {
-        var badge = SceneKit.Decoration(scene, card.Name + "-Lock", c, new Vector2(34, 34), LockRed, sort, card, 0.5f);
-        var mark = scene.Create(card.Name + "-LockMark", "Untagged", badge);
-        mark.Transform.LocalPosition = Vector3.Zero;
-        mark.AddComponent(new UiImage { Picture = GameArt.Padlock, Size = new Vector2(24, 24), SortOrder = sort + 1 });
-        return badge;
     }
 
     private static string Number(float v) => ((int)v).ToString(CultureInfo.InvariantCulture);

@@ -31,23 +31,23 @@ public sealed class BracketView : Component
     public static readonly Color FrameIdle = new(14, 20, 26, 225);
     public static readonly Color LoserTint = new(105, 105, 105, 255);
 
-    public MatchLines[] matches = Array.Empty<MatchLines>();
-    public SceneObject? statusText;
-    public SceneObject? trophyGlow;
+    public MatchLines[] Matches = Array.Empty<MatchLines>();
+    public SceneObject? StatusText;
+    public SceneObject? TrophyGlow;
     /// <summary>Takes the keyboard focus at once, so Enter goes on without a Tab first.</summary>
-    public UiButton? startButton;
+    public UiButton? StartButton;
 
     /// <summary>The line shown under the bracket (for tests and scripts).</summary>
     public string Status { get; private set; } = "";
 
     protected override void OnFirstFrame()
     {
-        int level = Object.GetComponent<TournamentManager>()?.torunamentLevel ?? PrefKeys.TorunamentLevelValue();
-        bool lastWon = PrefKeys.TorunamentMatchWon();
+        int level = Object.GetComponent<TournamentManager>()?.tournamentLevel ?? PrefKeys.TournamentLevelValue();
+        bool lastWon = PrefKeys.TournamentMatchWon();
         bool playerIn = true;
-        for (int m = 0; m < matches.Length && m < MatchCount; m++)
+        for (int m = 0; m < Matches.Length && m < MatchCount; m++)
         {
-            var lines = matches[m];
+            var lines = Matches[m];
             bool playerMatch = m is 0 or 4 or 6;
             bool decided = level >= StageOf(m) + 1 && level <= 3;
             bool upperIsPlayer = playerMatch && playerIn;
@@ -71,9 +71,9 @@ public sealed class BracketView : Component
             if (playerMatch && !(upperIsPlayer && upperWon)) playerIn = false;
         }
         Status = StatusFor(level, lastWon);
-        if (statusText?.GetComponent<TextLabel>() is { } label) label.Text = Status;
-        trophyGlow?.SetActive(level == 3 && lastWon);
-        if (startButton is { CanBeUsed: true }) Engine.GameRuntime.Current?.Ui.Focus(startButton, showRing: false);
+        if (StatusText?.GetComponent<TextLabel>() is { } label) label.Text = Status;
+        TrophyGlow?.SetActive(level == 3 && lastWon);
+        if (StartButton is { CanBeUsed: true }) Engine.GameRuntime.Current?.Ui.Focus(StartButton, showRing: false);
     }
 
     /// <summary>0 for the quarter-finals, 1 the semi-finals, 2 the final.</summary>

@@ -32,17 +32,17 @@ public sealed class TournamentManager : Component
     public const string LabelOhNo = "Oh No!!";
 
     /// <summary>Copy of the stored level (matches the player has finished), taken on activation.</summary>
-    public int torunamentLevel;
+    public int tournamentLevel;
 
-    public Texture[] availableFlags = Array.Empty<Texture>();
+    public Texture[] AvailableFlags = Array.Empty<Texture>();
     public SceneObject[] LevelATeams = Array.Empty<SceneObject>();
     public SceneObject[] LevelBTeams = Array.Empty<SceneObject>();
     public SceneObject[] LevelCTeams = Array.Empty<SceneObject>();
     public SceneObject[] LevelDTeams = Array.Empty<SceneObject>();
-    public SceneObject? btnStart;
-    public SceneObject? btnStartText;
-    public SceneObject? btnExit;
-    public SoundClip? tapSfx;
+    public SceneObject? BtnStart;
+    public SceneObject? BtnStartText;
+    public SceneObject? BtnExit;
+    public SoundClip? TapSfx;
 
     private SoundSource? source;
 
@@ -51,21 +51,21 @@ public sealed class TournamentManager : Component
         source = Object.GetComponent<SoundSource>();
         GameClock.FixedDeltaTime = 0.02f;
 
-        torunamentLevel = PrefKeys.TorunamentLevelValue();
-        if (torunamentLevel == 0)
+        tournamentLevel = PrefKeys.TournamentLevelValue();
+        if (tournamentLevel == 0)
         {
-            resetTournamentSettings();
-            setLevelASettings();
+            ResetTournamentSettings();
+            SetLevelASettings();
         }
-        switch (torunamentLevel)
+        switch (tournamentLevel)
         {
-            case 1: setLevelBSettings(); break;
-            case 2: setLevelCSettings(); break;
-            case 3: setLevelDSettings(); break;
+            case 1: SetLevelBSettings(); break;
+            case 2: SetLevelCSettings(); break;
+            case 3: SetLevelDSettings(); break;
         }
-        Log.Write("Tournament level " + torunamentLevel + ", last result " + StoredKeys.TorunamentMatchResult.Read() +
+        Log.Write("Tournament level " + tournamentLevel + ", last result " + StoredKeys.TournamentMatchResult.Read() +
                   ": start button \"" + StartLabel + "\"" +
-                  (btnStart?.GetComponent<UiButton>() is { Interactable: false } ? " (does nothing)" : "") + (btnExit is { ActiveSelf: false } ? ", no exit button" : ""));
+                  (BtnStart?.GetComponent<UiButton>() is { Interactable: false } ? " (does nothing)" : "") + (BtnExit is { ActiveSelf: false } ? ", no exit button" : ""));
     }
 
     protected override void OnFrame()
@@ -76,29 +76,29 @@ public sealed class TournamentManager : Component
         if (keys.KeyDown(ControlAction.Restart, input)) SceneDirectory.Load(SceneDirectory.ActiveSceneName);
         // Leaving keeps the tournament: the set-up screen sends the player back here.
         if (keys.KeyDown(ControlAction.Back, input)) SceneDirectory.Load(SceneNames.Menu);
-        if (keys.KeyDown(ControlAction.PrintBracket, input)) printTeams();
+        if (keys.KeyDown(ControlAction.PrintBracket, input)) PrintTeams();
     }
 
     // ---- buttons ----
 
     public void ClickStart()
     {
-        playSfx(tapSfx);
-        processStart();
+        PlaySfx(TapSfx);
+        ProcessStart();
     }
 
     public void ClickExit()
     {
-        playSfx(tapSfx);
-        resetTournamentSettings();
+        PlaySfx(TapSfx);
+        ResetTournamentSettings();
         SceneDirectory.Load(SceneNames.Menu);
     }
 
     /// <summary>Plays the player's next match, or ends the tournament after a loss or the final.</summary>
-    public void processStart()
+    public void ProcessStart()
     {
-        bool won = PrefKeys.TorunamentMatchWon();
-        switch (torunamentLevel)
+        bool won = PrefKeys.TournamentMatchWon();
+        switch (tournamentLevel)
         {
             case 0:
                 StartMatch(PrefKeys.TournamentTeam(0), PrefKeys.TournamentTeam(1));
@@ -111,11 +111,11 @@ public sealed class TournamentManager : Component
                 break;
             case 3 when won:
                 Wallet.AddCoins(ChampionPrize);
-                resetTournamentSettings();
+                ResetTournamentSettings();
                 SceneDirectory.Load(SceneNames.Menu);
                 break;
             case 1 or 2 or 3:
-                resetTournamentSettings();
+                ResetTournamentSettings();
                 SceneDirectory.Load(SceneNames.Menu);
                 break;
             // A level outside 0 to 3 (a damaged save) starts nothing; the exit button still ends it.
@@ -135,7 +135,7 @@ public sealed class TournamentManager : Component
     // ---- the levels ----
 
     /// <summary>The draw: the player in slot 0, seven of teams 0 to 7 in a random cyclic order after it.</summary>
-    public void setLevelASettings()
+    public void SetLevelASettings()
     {
         int player = PrefKeys.PlayerFlagForPlacement();
         var candidates = new List<int>(DrawnTeams);
@@ -143,7 +143,7 @@ public sealed class TournamentManager : Component
             if (id != player) candidates.Add(id);
         // A player team from 8 up leaves all eight in: the last one (team 7) goes, so seven remain.
         if (candidates.Count == DrawnTeams) candidates.RemoveAt(candidates.Count - 1);
-        shuffleList(candidates);
+        ShuffleList(candidates);
 
         for (int slot = 0; slot < 8; slot++)
         {
@@ -155,13 +155,13 @@ public sealed class TournamentManager : Component
     }
 
     /// <summary>After the quarter-final: its winners, the other three decided once by a coin.</summary>
-    public void setLevelBSettings()
+    public void SetLevelBSettings()
     {
         ShowLevelA();
         if (!StoredKeys.WinnersLevelA.Exists(0))
         {
             for (int k = 0; k < 4; k++)
-                StoredKeys.MatchResultsLevelA.Write(k, k == 0 ? StoredKeys.TorunamentMatchResult.Read() : CoinToss());
+                StoredKeys.MatchResultsLevelA.Write(k, k == 0 ? StoredKeys.TournamentMatchResult.Read() : CoinToss());
         }
         for (int k = 0; k < 4; k++)
         {
@@ -174,13 +174,13 @@ public sealed class TournamentManager : Component
     }
 
     /// <summary>After the semi-final: its winner, the other semi-final decided once by a coin.</summary>
-    public void setLevelCSettings()
+    public void SetLevelCSettings()
     {
         ShowLevelA();
         ShowLevelB();
         if (!StoredKeys.WinnersLevelB.Exists(0))
         {
-            StoredKeys.MatchResultsLevelB.Write(0, StoredKeys.TorunamentMatchResult.Read());
+            StoredKeys.MatchResultsLevelB.Write(0, StoredKeys.TournamentMatchResult.Read());
             StoredKeys.MatchResultsLevelB.Write(1, CoinToss());
         }
         for (int k = 0; k < 2; k++)
@@ -193,15 +193,15 @@ public sealed class TournamentManager : Component
     }
 
     /// <summary>After the final: the champion, the player or the final opponent.</summary>
-    public void setLevelDSettings()
+    public void SetLevelDSettings()
     {
         ShowLevelA();
         ShowLevelB();
         for (int k = 0; k < 2; k++) ShowTeam(LevelCTeams, k, PrefKeys.WinnerLevelB(k));
-        bool won = PrefKeys.TorunamentMatchWon();
+        bool won = PrefKeys.TournamentMatchWon();
         ShowTeam(LevelDTeams, 0, PrefKeys.WinnerLevelB(won ? 0 : 1));
         SetStartButton(won ? LabelFinish : LabelOhNo);
-        btnExit?.SetActive(false);
+        BtnExit?.SetActive(false);
     }
 
     private void ShowLevelA()
@@ -217,13 +217,13 @@ public sealed class TournamentManager : Component
     private static int CoinToss() => GameRandom.Value >= 0.5f ? 1 : 0;
 
     /// <summary>Deletes every key of the tournament, in their order.</summary>
-    public void resetTournamentSettings() => PrefKeys.DeleteTournamentKeys();
+    public void ResetTournamentSettings() => PrefKeys.DeleteTournamentKeys();
 
     /// <summary>
     /// Shuffles in place into a random cyclic permutation: entry i only ever swaps with one below it,
     /// so no entry stays where it was.
     /// </summary>
-    public static void shuffleList(List<int> list)
+    public static void ShuffleList(List<int> list)
     {
         for (int i = list.Count - 1; i >= 1; i--)
         {
@@ -235,7 +235,7 @@ public sealed class TournamentManager : Component
     /// <summary>Keyboard shortcuts: W records a win, L a loss, without playing; not after the final.</summary>
     public void AdvanceInTournament()
     {
-        if (torunamentLevel > 2) return;
+        if (tournamentLevel > 2) return;
         var input = GameInput.State;
         if (input.Bindings.KeyDown(ControlAction.RecordWin, input)) RecordShortcut(1);
         if (input.Bindings.KeyDown(ControlAction.RecordLoss, input)) RecordShortcut(0);
@@ -243,20 +243,20 @@ public sealed class TournamentManager : Component
 
     private static void RecordShortcut(int result)
     {
-        StoredKeys.TorunamentMatchResult.Write(result);
-        StoredKeys.TorunamentLevel.CountOneMore();
+        StoredKeys.TournamentMatchResult.Write(result);
+        StoredKeys.TournamentLevel.CountOneMore();
         SceneDirectory.Load(SceneDirectory.ActiveSceneName);
     }
 
     /// <summary>The stored bracket, one log line per entry (absent keys as 0).</summary>
-    public void printTeams()
+    public void PrintTeams()
     {
         for (int j = 0; j < 8; j++) Log.Write("Team " + j + " Flag Index = " + PrefKeys.TournamentTeam(j));
         for (int k = 0; k < 4; k++) Log.Write("Winners A " + k + " Flag Index = " + PrefKeys.WinnerLevelA(k));
         for (int k = 0; k < 2; k++) Log.Write("Winners B " + k + " Flag Index = " + PrefKeys.WinnerLevelB(k));
     }
 
-    public void playSfx(SoundClip? clip) => source?.PlayIfIdle(clip);
+    public void PlaySfx(SoundClip? clip) => source?.PlayIfIdle(clip);
 
     // ---- the tiles and the buttons ----
 
@@ -268,33 +268,33 @@ public sealed class TournamentManager : Component
         if (renderer == null) return;
         renderer.Enabled = true;
         int shown = StoredTeam.Resolve(teamId, StoredTeam.PlayerOneDefault);
-        if ((uint)shown < (uint)availableFlags.Length) renderer.Material.MainTexture = availableFlags[shown];
+        if ((uint)shown < (uint)AvailableFlags.Length) renderer.Material.MainTexture = AvailableFlags[shown];
     }
 
     private void SetStartButtonAfterMatch()
     {
-        if (PrefKeys.TorunamentMatchWon())
+        if (PrefKeys.TournamentMatchWon())
         {
             SetStartButton(LabelContinue);
         }
         else
         {
             SetStartButton(LabelExit);
-            btnExit?.SetActive(false);
+            BtnExit?.SetActive(false);
         }
     }
 
     private void SetStartButton(string label)
     {
-        if (btnStartText != null)
+        if (BtnStartText != null)
         {
-            if (btnStartText.GetComponent<TextLabel>() is { } text) text.Text = label;
-            else if (btnStartText.GetComponent<UiButton>() is { } labelled) labelled.Label = label;
+            if (BtnStartText.GetComponent<TextLabel>() is { } text) text.Text = label;
+            else if (BtnStartText.GetComponent<UiButton>() is { } labelled) labelled.Label = label;
         }
-        if (btnStart?.GetComponent<UiButton>() is { } button) button.Interactable = true;
+        if (BtnStart?.GetComponent<UiButton>() is { } button) button.Interactable = true;
     }
 
     /// <summary>The start button's label now (for tests and scripts).</summary>
     public string StartLabel =>
-        btnStartText?.GetComponent<TextLabel>()?.Text ?? btnStartText?.GetComponent<UiButton>()?.Label ?? "";
+        BtnStartText?.GetComponent<TextLabel>()?.Text ?? BtnStartText?.GetComponent<UiButton>()?.Label ?? "";
 }

@@ -81,20 +81,20 @@ public static class TournamentSceneBuilder
         var tiles = parts.Tiles;
         parts.Manager = managerObject.AddComponent(new TournamentManager
         {
-            availableFlags = GameArt.Flags,
+            AvailableFlags = GameArt.Flags,
             LevelATeams = tiles[..FirstB],
             LevelBTeams = tiles[FirstB..FirstC],
             LevelCTeams = tiles[FirstC..Champion],
             LevelDTeams = [tiles[Champion]],
-            btnStart = parts.Start,
-            btnStartText = parts.Start,
-            btnExit = parts.Exit,
-            tapSfx = GameSounds.Tap,
+            BtnStart = parts.Start,
+            BtnStartText = parts.Start,
+            BtnExit = parts.Exit,
+            TapSfx = GameSounds.Tap,
         });
         managerObject.AddComponent(new BracketView
         {
-            matches = parts.Matches, statusText = parts.Status, trophyGlow = parts.Glow,
-            startButton = parts.Start.GetRequiredComponent<UiButton>(),
+            Matches = parts.Matches, StatusText = parts.Status, TrophyGlow = parts.Glow,
+            StartButton = parts.Start.GetRequiredComponent<UiButton>(),
         });
     }
 
