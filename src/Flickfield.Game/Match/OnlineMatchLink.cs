@@ -166,7 +166,12 @@ public sealed class OnlineMatchLink : Component, IOnlineAuthority
     /// <summary>A release on this computer: true when it must not flick here (the other side's unit, or the joining side, which sends it).</summary>
     public bool InterceptRelease(PlayerController unit)
     {
-        if (IsHost) return unit.Tag != "Player";
+        if (IsHost)
+        {
+            // The host's own release ends the aim the other side is shown; its flick is made here.
+            if (unit.Tag == "Player") SendLocalAimEnd(Array.IndexOf(p1Controllers, unit));
+            return unit.Tag != "Player";
+        }
         int disc = Array.IndexOf(p2Controllers, unit);
         SendLocalAimEnd(disc);
         if (disc < 0 || !Model.MayPlay(Side.Two) || !Model.HumanMayShoot) return true;
@@ -236,6 +241,9 @@ public sealed class OnlineMatchLink : Component, IOnlineAuthority
             lastP2Goals = model.Two.Goals;
             host.SendEvent(new MatchEvent(MatchEventKind.GoalScored, side, 0, (float)GameClock.TimeSinceSceneLoad));
         }
+        // The other side's aim shows only while it may aim (its aim-end travels unreliably and may be lost).
+        if (remoteAimDisc >= 0 && !(model.MayPlay(Side.Two) && !model.MayPlay(Side.One) && model.HumanMayShoot && model.Phase == MatchPhase.Aiming))
+            ShowAimOf(p2Controllers, default);
         float now = (float)GameClock.TimeSinceSceneLoad;
         if (now >= nextStateAt || (model.IsFinished && !endSent))
         {
@@ -463,8 +471,9 @@ public sealed class OnlineMatchLink : Component, IOnlineAuthority
         bool mine = model.MayPlay(Side.Two) && model.HumanMayShoot;
         if (wasMine && !mine) Engine.Input.GameInput.CancelPress();
         ShowHud(newest);
-        var hostAim = client.HostAim;
-        ShowAimOf(p1Controllers, hostAim);
+        // The host's aim shows only while it may aim: a lost aim-end never leaves a circle on the table.
+        bool hostAiming = oneToPlay && phase == MatchPhase.Aiming && newest.Has(MatchSnapshot.Flag.MayShoot);
+        ShowAimOf(p1Controllers, hostAiming ? client.HostAim : default);
     }
 
     private static void SetStat(SideStats stats, StatKind kind, int value)

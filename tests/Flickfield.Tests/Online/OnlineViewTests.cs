@@ -166,6 +166,26 @@ public class OnlineViewTests
         AssertNothingOffered(w.Host, "PlayerUnit-");
     }
 
+    [Fact]
+    public void The_hosts_aim_shows_on_the_joining_side_while_it_drags_and_goes_with_its_release()
+    {
+        using var w = new TwoWindows(2, 5);
+        w.FramesUntil(() => w.HostModel.MayPlay(Game.Rules.Side.One) && w.HostModel.HumanMayShoot && w.JoinSession.Newest != null, 600, "the host's turn");
+        var circle = w.Joiner.Scene.FindWithTag("shootCircle")!.GetRequiredComponent<MeshRenderer>();
+        for (int i = 0; i < 90; i++) w.Frame();                     // the discs have gone to their places
+        w.Host.HoldOn("PlayerUnit-3", new Vector2(-120, 0), 8);
+        w.FramesUntil(() => circle.Enabled, 120, "the host's aim shows on the joining side");
+        w.Host.ReleasePointer();
+        w.FramesUntil(() => w.HostModel.ShotUnderway, 120, "the host's flick");
+        // As soon as the joining side hears of it, and through the shot and on, it shows no aim of the host's.
+        w.FramesUntil(() => !circle.Enabled, 30, "the host's aim goes on the joining side");
+        for (int i = 0; i < 60; i++)
+        {
+            w.Frame();
+            Assert.False(circle.Enabled, "the host's aim stays on the joining side after its release");
+        }
+    }
+
     private static void AssertNothingOffered(GameHarness h, string prefix)
     {
         for (int i = 1; i <= 5; i++)
