@@ -1,3 +1,4 @@
+using Flickfield.Engine;
 using System.Numerics;
 
 namespace Flickfield.Game.Computer;
@@ -48,11 +49,16 @@ public sealed class ShotPlanner
         for (int i = 0; i < workers.Length; i++) workers[i] = new Worker(this);
     }
 
-    /// <summary>The threads a planner uses when none is said: all cores but one, at most 8 (or FLICKFIELD_PLANNER_THREADS).</summary>
+    /// <summary>
+    /// The threads a planner uses when none is said (or FLICKFIELD_PLANNER_THREADS): headless all cores but one,
+    /// at most 8; in a window two, so that thinking never takes the cores the drawing needs (software GL draws
+    /// on them, and with eight planners beside it its frames grew by a third). A plan is the same on any count.
+    /// </summary>
     public static int DefaultThreads()
     {
         if (int.TryParse(Environment.GetEnvironmentVariable("FLICKFIELD_PLANNER_THREADS"), out int n) && n >= 0) return n;
-        return Math.Clamp(Environment.ProcessorCount - 1, 1, 8);
+        int cores = Math.Clamp(Environment.ProcessorCount - 1, 1, 8);
+        return AppWindow.HasWindow ? Math.Min(2, cores) : cores;
     }
 
     public int Budget { get; }
