@@ -24,7 +24,7 @@ public sealed class ControlsHint : Component
     public bool ShootOut;
     /// <summary>The match cannot be restarted here (online): the line leaves the restart key out.</summary>
     public bool NoRestart;
-    public Device device = Device.Mouse;
+    public Device CurrentDevice = Device.Mouse;
     public float CardLeft;
 
     protected override void OnFirstFrame()
@@ -36,14 +36,14 @@ public sealed class ControlsHint : Component
     protected override void OnFrame()
     {
         var input = GameInput.State;
-        Device used = device;
+        Device used = CurrentDevice;
         if (input.AnyPadUsed) used = Device.Pad;
         else if (input.AnyKeyDown && !IsWindowKey(input)) used = Device.Keyboard;
         else if (input.PrimaryDown && !input.VirtualPointerActive) used = Device.Mouse;
         // Keys pressed on the pause or end card are the card's. The first-time card would only peek out
         // from under it, so it steps aside while a card shows and has its remaining seconds in play.
         bool underCard = GameRuntime.Current?.Ui.TopModal != null;
-        if (used != device && !underCard) Show(used, firstUse: true);
+        if (used != CurrentDevice && !underCard) Show(used, firstUse: true);
 
         if (CardLeft > 0 && Card != null)
         {
@@ -63,7 +63,7 @@ public sealed class ControlsHint : Component
 
     public void Show(Device d, bool firstUse)
     {
-        device = d;
+        CurrentDevice = d;
         if (Line != null) Line.Text = ControlsSettings.WithRemappedKeys(LineFor(d, ShootOut, !NoRestart), GameInput.State.Bindings);
         if (!firstUse) return;
         var shown = d switch { Device.Keyboard => StoredKeys.HintShownKeyboard, Device.Pad => StoredKeys.HintShownPad, _ => StoredKeys.HintShownMouse };

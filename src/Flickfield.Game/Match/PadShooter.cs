@@ -30,7 +30,7 @@ public sealed class PadShooter : Component
 
     public enum Phase { Idle, Aiming, Shooting, Letting, Keeping }
 
-    public Phase phase;
+    public Phase CurrentPhase;
     public string? Side;
     public SceneObject? Disc;
     /// <summary>Where the shot goes, in degrees in the table's plane (0 = toward +x).</summary>
@@ -71,14 +71,14 @@ public sealed class PadShooter : Component
     {
         playerUnits = Scene.FindAllWithTag("Player");
         player2Units = Scene.FindAllWithTag("Player_2");
-        phase = Phase.Idle;
+        CurrentPhase = Phase.Idle;
     }
 
     private static InputState Input => GameInput.State;
 
     protected override void OnDestroyed()
     {
-        if (phase != Phase.Idle) Input.EndVirtualPointer();
+        if (CurrentPhase != Phase.Idle) Input.EndVirtualPointer();
         // The menus hear the first pad again.
         Input.PadSlot = 0;
     }
@@ -99,7 +99,7 @@ public sealed class PadShooter : Component
         var input = Input;
         input.PadSlot = PadSlotFor(match, KeeperTurn()?.Tag);
         bool modal = GameRuntime.Current?.Ui.TopModal != null;
-        switch (phase)
+        switch (CurrentPhase)
         {
             case Phase.Idle:
                 if (modal || input.HostPrimaryHeld || GameRuntime.Current?.DraggedObject != null) return;
@@ -126,7 +126,7 @@ public sealed class PadShooter : Component
                     Shots++;
                     Log.Write("Keys: " + (Side == "Player" ? "player 1" : "player 2") + " shoots");
                 }
-                phase = Phase.Letting;
+                CurrentPhase = Phase.Letting;
                 settle = 1;
                 switchBy = 0;
                 break;
@@ -138,7 +138,7 @@ public sealed class PadShooter : Component
                     return;
                 }
                 input.EndVirtualPointer();
-                phase = Phase.Idle;
+                CurrentPhase = Phase.Idle;
                 Charging = false;
                 Power = 0;
                 if (switchBy != 0 && Side != null && LocalSideToPlay() == Side && !modal) StartAiming(Side, Disc, switchBy);
@@ -146,7 +146,7 @@ public sealed class PadShooter : Component
 
             case Phase.Keeping:
                 var gk = KeeperTurn();
-                if (gk == null || modal || input.HostPrimaryHeld) { input.EndVirtualPointer(); phase = Phase.Idle; return; }
+                if (gk == null || modal || input.HostPrimaryHeld) { input.EndVirtualPointer(); CurrentPhase = Phase.Idle; return; }
                 KeeperY = Math.Clamp(KeeperY + KeeperInput(input) * KeeperSpeed * GameClock.UnscaledDeltaTime,
                     GoalKeeperController.DragMinY, GoalKeeperController.DragMaxY);
                 input.SetVirtualPointer(ScreenOf(new Vector3(gk.Transform.Position.X, KeeperY, TableLayout.PieceZ)), true);
@@ -189,7 +189,7 @@ public sealed class PadShooter : Component
         }
         else if (Charging)
         {
-            phase = Phase.Shooting;
+            CurrentPhase = Phase.Shooting;
             settle = SettleFrames;
         }
         PointAt(Disc!, CurrentLength(), true);
@@ -210,8 +210,8 @@ public sealed class PadShooter : Component
         Charging = false;
         Power = 0;
         // A new disc aims to send the ball at the goal; the same disc keeps its aim.
-        if (by != 0 || phase == Phase.Idle) AimAngle = DefaultAim(next);
-        phase = Phase.Aiming;
+        if (by != 0 || CurrentPhase == Phase.Idle) AimAngle = DefaultAim(next);
+        CurrentPhase = Phase.Aiming;
         // The press: on the disc itself, so the routing picks it as a mouse press would.
         Input.SetVirtualPointer(ScreenOf(next.Transform.Position), true);
         pressAge = 0;
@@ -237,7 +237,7 @@ public sealed class PadShooter : Component
 
     private void LetGo(int thenSwitchBy)
     {
-        phase = Phase.Letting;
+        CurrentPhase = Phase.Letting;
         switchBy = thenSwitchBy;
         settle = SettleFrames;
         Charging = false;
@@ -388,7 +388,7 @@ public sealed class PadShooter : Component
 
     private void StartKeeping(SceneObject keeper)
     {
-        phase = Phase.Keeping;
+        CurrentPhase = Phase.Keeping;
         KeeperY = keeper.Transform.Position.Y;
         Input.SetVirtualPointer(ScreenOf(keeper.Transform.Position), true);
     }

@@ -25,7 +25,7 @@ public class KeyboardPlayTests
         using var h = MatchHarness.SinglePlayer().LoadMatch().Settle();
         h.PressKey(Key.Tab);
         var shooter = Shooter(h);
-        Assert.Equal(PadShooter.Phase.Aiming, shooter.phase);
+        Assert.Equal(PadShooter.Phase.Aiming, shooter.CurrentPhase);
         var first = shooter.Disc!;
         Assert.Equal("Player", first.Tag);
         h.StepFrames(3);
@@ -102,11 +102,11 @@ public class KeyboardPlayTests
         var shooter = Shooter(h);
         for (int round = 0; round < 3; round++)
         {
-            h.RunUntil(() => h.Match().HumanMayShoot && shooter.phase == PadShooter.Phase.Idle, 5, "the permission back");
+            h.RunUntil(() => h.Match().HumanMayShoot && shooter.CurrentPhase == PadShooter.Phase.Idle, 5, "the permission back");
             Assert.Equal("Player", PadShooter.SideToPlay(h.Match()));
             int before = shooter.Shots;
             h.PressKey(Key.Tab);
-            Assert.Equal(PadShooter.Phase.Aiming, shooter.phase);
+            Assert.Equal(PadShooter.Phase.Aiming, shooter.CurrentPhase);
             Hold(h, Key.Left, 3);
             Hold(h, Key.Space, 30);
             h.StepFrames(8);
@@ -128,7 +128,7 @@ public class KeyboardPlayTests
         h.StepFrames(10);
         Assert.False(h.Match().ShotUnderway);
         Assert.Equal(0, Shooter(h).Shots);
-        Assert.Equal(PadShooter.Phase.Idle, Shooter(h).phase);
+        Assert.Equal(PadShooter.Phase.Idle, Shooter(h).CurrentPhase);
     }
 
     [Fact]
@@ -179,7 +179,7 @@ public class KeyboardPlayTests
         int frames = 0;
         while (!h.Match().IsFinished && frames < 60 * 200)
         {
-            if (shooter.phase == PadShooter.Phase.Idle && PadShooter.SideToPlay(h.Match()) == "Player")
+            if (shooter.CurrentPhase == PadShooter.Phase.Idle && PadShooter.SideToPlay(h.Match()) == "Player")
             {
                 h.PressKey(Key.Tab);                             // the disc nearest the ball, aimed at it
                 if (random.Next(3) == 0) h.PressKey(Key.Tab);    // sometimes another disc

@@ -22,7 +22,7 @@ public class InputBindingsTests
     {
         ControlAction.Pause => h.Logged("Game is Paused..."),
         ControlAction.Restart => h.LogCount("Scene loaded: " + SceneNames.Match) == 2,
-        ControlAction.NextDisc => h.Scene.FindComponents<PadShooter>()[0].phase == PadShooter.Phase.Aiming,
+        ControlAction.NextDisc => h.Scene.FindComponents<PadShooter>()[0].CurrentPhase == PadShooter.Phase.Aiming,
         ControlAction.DebugOverlay => DebugLines.Enabled,
         ControlAction.Back => h.Scene.Name == SceneNames.Menu,
         ControlAction.RecordWin => h.Store.GetInt("TorunamentLevel") == 2,

@@ -154,14 +154,14 @@ public class OnlineViewTests
         w.Joiner.PressKey(Key.Tab);
         w.Frame();
         AssertNothingOffered(w.Joiner, "Player2Unit-");
-        Assert.Equal(PadShooter.Phase.Idle, w.Joiner.Find("GameController").GetRequiredComponent<PadShooter>().phase);
+        Assert.Equal(PadShooter.Phase.Idle, w.Joiner.Find("GameController").GetRequiredComponent<PadShooter>().CurrentPhase);
 
         w.ToJoinersTurn();
         // The host's keys during the joining side's turn: they must not take up the other side's disc.
         w.Host.PressKey(Key.Tab);
         w.Frame();
         var hostKeys = w.Host.Find("GameController").GetRequiredComponent<PadShooter>();
-        Assert.Equal(PadShooter.Phase.Idle, hostKeys.phase);
+        Assert.Equal(PadShooter.Phase.Idle, hostKeys.CurrentPhase);
         Assert.Null(hostKeys.Disc);
         AssertNothingOffered(w.Host, "PlayerUnit-");
     }

@@ -279,7 +279,7 @@ public class TournamentTests
         Assert.Equal(levelAfter, h.Store.GetInt("TorunamentLevel"));
         Assert.Equal(resultAfter, h.Store.GetInt("TorunamentMatchResult"));
         Assert.Equal(levelAfter != level ? loads + 1 : loads, h.LogCount("Scene loaded: " + Scene));
-        Assert.Equal(levelAfter, h.Find("TournamentManager").GetRequiredComponent<TournamentManager>().tournamentLevel);
+        Assert.Equal(levelAfter, h.Find("TournamentManager").GetRequiredComponent<TournamentManager>().TournamentLevel);
     }
 
     [Fact]

@@ -42,7 +42,7 @@ public sealed class BracketView : Component
 
     protected override void OnFirstFrame()
     {
-        int level = Object.GetComponent<TournamentManager>()?.tournamentLevel ?? PrefKeys.TournamentLevelValue();
+        int level = Object.GetComponent<TournamentManager>()?.TournamentLevel ?? PrefKeys.TournamentLevelValue();
         bool lastWon = PrefKeys.TournamentMatchWon();
         bool playerIn = true;
         for (int m = 0; m < Matches.Length && m < MatchCount; m++)

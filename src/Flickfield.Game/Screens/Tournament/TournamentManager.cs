@@ -32,7 +32,7 @@ public sealed class TournamentManager : Component
     public const string LabelOhNo = "Oh No!!";
 
     /// <summary>Copy of the stored level (matches the player has finished), taken on activation.</summary>
-    public int tournamentLevel;
+    public int TournamentLevel;
 
     public Texture[] AvailableFlags = Array.Empty<Texture>();
     public SceneObject[] LevelATeams = Array.Empty<SceneObject>();
@@ -51,19 +51,19 @@ public sealed class TournamentManager : Component
         source = Object.GetComponent<SoundSource>();
         GameClock.FixedDeltaTime = 0.02f;
 
-        tournamentLevel = PrefKeys.TournamentLevelValue();
-        if (tournamentLevel == 0)
+        TournamentLevel = PrefKeys.TournamentLevelValue();
+        if (TournamentLevel == 0)
         {
             ResetTournamentSettings();
             SetLevelASettings();
         }
-        switch (tournamentLevel)
+        switch (TournamentLevel)
         {
             case 1: SetLevelBSettings(); break;
             case 2: SetLevelCSettings(); break;
             case 3: SetLevelDSettings(); break;
         }
-        Log.Write("Tournament level " + tournamentLevel + ", last result " + StoredKeys.TournamentMatchResult.Read() +
+        Log.Write("Tournament level " + TournamentLevel + ", last result " + StoredKeys.TournamentMatchResult.Read() +
                   ": start button \"" + StartLabel + "\"" +
                   (BtnStart?.GetComponent<UiButton>() is { Interactable: false } ? " (does nothing)" : "") + (BtnExit is { ActiveSelf: false } ? ", no exit button" : ""));
     }
@@ -98,7 +98,7 @@ public sealed class TournamentManager : Component
     public void ProcessStart()
     {
         bool won = PrefKeys.TournamentMatchWon();
-        switch (tournamentLevel)
+        switch (TournamentLevel)
         {
             case 0:
                 StartMatch(PrefKeys.TournamentTeam(0), PrefKeys.TournamentTeam(1));
@@ -235,7 +235,7 @@ public sealed class TournamentManager : Component
     /// <summary>Keyboard shortcuts: W records a win, L a loss, without playing; not after the final.</summary>
     public void AdvanceInTournament()
     {
-        if (tournamentLevel > 2) return;
+        if (TournamentLevel > 2) return;
         var input = GameInput.State;
         if (input.Bindings.KeyDown(ControlAction.RecordWin, input)) RecordShortcut(1);
         if (input.Bindings.KeyDown(ControlAction.RecordLoss, input)) RecordShortcut(0);
