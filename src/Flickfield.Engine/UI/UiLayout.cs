@@ -68,7 +68,9 @@ public sealed class UiLayout : Component
         for (int i = 0; i < comps.Count; i++)
         {
             if (comps[i] is UiButton b) { text = b.Label; font = b.FontSize; bold = true; if (b.Icon != null) extra = b.Size.Y * 0.6f + 10f; break; }
-            if (comps[i] is TextLabel l && l.Enabled) { text = l.Text; font = l.FontSize; bold = l.Bold; break; }
+            // A label takes the room it is drawn at: larger text pushes its neighbours aside instead of running
+            // into them (a button shrinks its label to its face instead).
+            if (comps[i] is TextLabel l && l.Enabled) { text = l.Text; font = l.FontSize * AppWindow.TextScale; bold = l.Bold; break; }
         }
         if (text == null) return Vector2.Zero;
         if (!ReferenceEquals(text, measuredText) || font != measuredFont || bold != measuredBold || !ReferenceEquals(metrics, measuredWith))

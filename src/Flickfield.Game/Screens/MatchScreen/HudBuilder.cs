@@ -1,3 +1,4 @@
+using Flickfield.Engine;
 using System.Numerics;
 using Flickfield.Engine.Rendering;
 using Flickfield.Engine.Scenes;
@@ -41,10 +42,11 @@ public static class HudBuilder
                 Keep(Ui.Text("0", 44, gold, bold: true, name: "OpponentGoals").At(UiAnchor.Center, ScoreX, 0).Layer(Sort + 2)),
                 Keep(Ui.Text("03 : 00", UiStyles.BodyText, white, bold: true, name: "MatchClock").At(UiAnchor.Center).Layer(Sort + 2)))
             .Named("Scoreboard").At(UiAnchor.Top, 0, -6).Configure<UiImage>(i => i.Roundness = 0.35f).Layer(Sort);
-        // The computer's level beside its name.
+        // The computer's level beside its name: a badge of one size, so that with large text the name, grown,
+        // still has room before it and the badge still ends before the flag.
         if (PrefKeys.GameModeForMatch() != 1)
-            board.Add(Ui.Text(Computer.ComputerLevels.Label(Computer.ComputerLevels.Stored()), 14, gold, bold: true, name: "ComputerLevelTag")
-                .At(UiAnchor.Center, NameX + 50, NameY).Layer(Sort + 2));
+            board.Add(Ui.Text(Computer.ComputerLevels.Label(Computer.ComputerLevels.Stored()), 14f / AppWindow.TextScale, gold, bold: true, name: "ComputerLevelTag")
+                .At(UiAnchor.Center, NameX + 52, NameY).Layer(Sort + 2));
         if (withShotClocks)
         {
             board.Add(ShotClockTrack("P1TimeBar", -NameX), ShotClockTrack("P2TimeBar", NameX));
