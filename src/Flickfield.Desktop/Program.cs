@@ -200,7 +200,9 @@ public static class Program
                 JoinAddress = options.JoinAddress,
                 Port = options.Port ?? Flickfield.Game.Online.OnlineProtocol.DefaultPort,
                 Lockstep = options.Headless,
-                Options = Flickfield.Game.Online.OnlineOptions.FromEnvironment(),
+                Options = options.HostOnline || options.JoinAddress != null
+                    ? Flickfield.Game.Online.OnlineOptions.ForCommandLine()
+                    : Flickfield.Game.Online.OnlineOptions.FromEnvironment(),
             });
         runtime.LoadScene(scene);
         // A bench plays a whole match by itself unless told otherwise.

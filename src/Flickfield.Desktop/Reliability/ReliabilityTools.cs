@@ -14,6 +14,8 @@ public static class ReliabilityTools
     public static int Run(LaunchOptions o)
     {
         if (o.SaveLoopDir != null) return SaveLoop.Run(o.SaveLoopDir);
+        // Whatever the random taps open (the online screen's HOST and JOIN), nothing leaves the machine.
+        Environment.SetEnvironmentVariable("FLICKFIELD_ONLINE_LOOPBACK", "1");
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
         int seed = o.Seed ?? Environment.TickCount;
         IReadOnlyList<string> faults;

@@ -22,6 +22,8 @@ public sealed class ControlsHint : Component
     public TextLabel? CardText;
     public SceneObject? Card;
     public bool ShootOut;
+    /// <summary>The match cannot be restarted here (online): the line leaves the restart key out.</summary>
+    public bool NoRestart;
     public Device CurrentDevice = Device.Mouse;
     public float CardLeft;
 
@@ -62,7 +64,7 @@ public sealed class ControlsHint : Component
     public void Show(Device d, bool firstUse)
     {
         CurrentDevice = d;
-        if (Line != null) Line.Text = ControlsSettings.WithRemappedKeys(LineFor(d, ShootOut), GameInput.State.Bindings);
+        if (Line != null) Line.Text = ControlsSettings.WithRemappedKeys(LineFor(d, ShootOut, !NoRestart), GameInput.State.Bindings);
         if (!firstUse) return;
         var shown = d switch { Device.Keyboard => StoredKeys.HintShownKeyboard, Device.Pad => StoredKeys.HintShownPad, _ => StoredKeys.HintShownMouse };
         if (shown.IsOn) return;
@@ -72,7 +74,13 @@ public sealed class ControlsHint : Component
         CardLeft = CardSeconds;
     }
 
-    public static string LineFor(Device d, bool shootOut) => d switch
+    public static string LineFor(Device d, bool shootOut, bool canRestart = true)
+    {
+        string line = LineWithRestart(d, shootOut);
+        return canRestart ? line : line.Replace("  ·  R restart", "", StringComparison.Ordinal);
+    }
+
+    private static string LineWithRestart(Device d, bool shootOut) => d switch
     {
         Device.Keyboard => shootOut
             ? "Space hold and let go: shoot  ·  ←/→ aim  ·  ↑/↓ keep goal  ·  P pause  ·  R restart"

@@ -88,6 +88,38 @@ public sealed class OnlineMatchLink : Component, IOnlineAuthority
         foreach (var o in scene.Objects)
             if (o.Name == "RestartBtn" || o.Name == "P2-newFormationButton" || (!match.IsHost && o.Name == "P1-newFormationButton"))
                 o.SetActive(false);
+        if (scene.Find("ControlsHint")?.GetComponent<ControlsHint>() is { } hint) hint.NoRestart = true;
+        if (!match.IsHost) TurnTableForJoiner(scene);
+    }
+
+    /// <summary>
+    /// The joining side plays player 2 (attacking left on the table) but sees its own side where player 1 stands:
+    /// the camera turns half round about the table's normal through the pitch centre, so the table, the pieces and
+    /// every pick and drag through the camera stay true to the host's world, and the scoreboard swaps its halves
+    /// so this side's flag, name, score and shot clock are on the left.
+    /// </summary>
+    private static void TurnTableForJoiner(Scene scene)
+    {
+        if (scene.MainCamera is { } cam)
+        {
+            var t = cam.Object.Transform;
+            var centre = new Vector3(0, TableLayout.PitchCentreY, 0);
+            Vector3 Turn(Vector3 p) => new(2 * centre.X - p.X, 2 * centre.Y - p.Y, p.Z);
+            var ahead = t.Position + t.Forward;
+            t.Position = Turn(t.Position);
+            t.LookAt(Turn(ahead), new Vector3(0, 0, -1));
+        }
+        var board = scene.Find("Scoreboard");
+        if (board == null) return;
+        foreach (var child in board.Transform.Children)
+        {
+            var layout = child.Object.GetComponent<UiLayout>();
+            if (layout == null || layout.InFlow) continue;
+            var o = layout.Offset;
+            // A shot clock hangs from its left end: its mirror image starts where the other's left end is.
+            bool bar = child.Object.Name is "P1TimeBar" or "P2TimeBar";
+            if (o.X != 0) layout.Offset = new Vector2(bar ? -o.X - Screens.MatchScreen.HudBuilder.BarWidth : -o.X, o.Y);
+        }
     }
 
     /// <summary>The banner's layer: over the pause and end cards, so a count-down shows on the pause card too.</summary>
@@ -134,7 +166,12 @@ public sealed class OnlineMatchLink : Component, IOnlineAuthority
     /// <summary>A release on this computer: true when it must not flick here (the other side's unit, or the joining side, which sends it).</summary>
     public bool InterceptRelease(PlayerController unit)
     {
-        if (IsHost) return unit.Tag != "Player";
+        if (IsHost)
+        {
+            // The host's own release ends the aim the other side is shown; its flick is made here.
+            if (unit.Tag == "Player") SendLocalAimEnd(Array.IndexOf(p1Controllers, unit));
+            return unit.Tag != "Player";
+        }
         int disc = Array.IndexOf(p2Controllers, unit);
         SendLocalAimEnd(disc);
         if (disc < 0 || !Model.MayPlay(Side.Two) || !Model.HumanMayShoot) return true;
@@ -204,6 +241,9 @@ public sealed class OnlineMatchLink : Component, IOnlineAuthority
             lastP2Goals = model.Two.Goals;
             host.SendEvent(new MatchEvent(MatchEventKind.GoalScored, side, 0, (float)GameClock.TimeSinceSceneLoad));
         }
+        // The other side's aim shows only while it may aim (its aim-end travels unreliably and may be lost).
+        if (remoteAimDisc >= 0 && !(model.MayPlay(Side.Two) && !model.MayPlay(Side.One) && model.HumanMayShoot && model.Phase == MatchPhase.Aiming))
+            ShowAimOf(p2Controllers, default);
         float now = (float)GameClock.TimeSinceSceneLoad;
         if (now >= nextStateAt || (model.IsFinished && !endSent))
         {
@@ -431,8 +471,9 @@ public sealed class OnlineMatchLink : Component, IOnlineAuthority
         bool mine = model.MayPlay(Side.Two) && model.HumanMayShoot;
         if (wasMine && !mine) Engine.Input.GameInput.CancelPress();
         ShowHud(newest);
-        var hostAim = client.HostAim;
-        ShowAimOf(p1Controllers, hostAim);
+        // The host's aim shows only while it may aim: a lost aim-end never leaves a circle on the table.
+        bool hostAiming = oneToPlay && phase == MatchPhase.Aiming && newest.Has(MatchSnapshot.Flag.MayShoot);
+        ShowAimOf(p1Controllers, hostAiming ? client.HostAim : default);
     }
 
     private static void SetStat(SideStats stats, StatKind kind, int value)

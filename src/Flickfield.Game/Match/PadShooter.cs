@@ -49,7 +49,21 @@ public sealed class PadShooter : Component
     /// <summary>Frames since the disc was pressed; negative while a missed press is let go to try again.</summary>
     private int pressAge;
 
-    protected override void OnActivate() => match = Object.GetComponent<GlobalGameManager>()?.Match ?? match;
+    protected override void OnActivate()
+    {
+        var manager = Object.GetComponent<GlobalGameManager>();
+        match = manager?.Match ?? match;
+        online = manager?.Online;
+    }
+
+    private OnlineMatchLink? online;
+
+    /// <summary>The side these keys may aim for now: online, only this computer's own side, never the other's.</summary>
+    private string? LocalSideToPlay()
+    {
+        string? s = SideToPlay(match);
+        return s != null && online != null && !online.LocalSteers(s) ? null : s;
+    }
 
     private MatchModel match = new();
 
@@ -90,12 +104,12 @@ public sealed class PadShooter : Component
             case Phase.Idle:
                 if (modal || input.HostPrimaryHeld || GameRuntime.Current?.DraggedObject != null) return;
                 if (KeeperTurn() is { } keeper && KeeperInput(input) != 0) { StartKeeping(keeper); return; }
-                string? s = SideToPlay(match);
+                string? s = LocalSideToPlay();
                 if (s != null && AimInputStarted(input)) StartAiming(s, FirstDisc(s), 0);
                 break;
 
             case Phase.Aiming:
-                if (modal || SideToPlay(match) != Side || Disc == null || !Disc.ActiveInHierarchy || input.HostPrimaryHeld) { LetGo(0); return; }
+                if (modal || LocalSideToPlay() != Side || Disc == null || !Disc.ActiveInHierarchy || input.HostPrimaryHeld) { LetGo(0); return; }
                 int by = SwitchInput(input);
                 if (by != 0) { LetGo(by); return; }
                 if (!PressHolds()) return;
@@ -127,7 +141,7 @@ public sealed class PadShooter : Component
                 CurrentPhase = Phase.Idle;
                 Charging = false;
                 Power = 0;
-                if (switchBy != 0 && Side != null && SideToPlay(match) == Side && !modal) StartAiming(Side, Disc, switchBy);
+                if (switchBy != 0 && Side != null && LocalSideToPlay() == Side && !modal) StartAiming(Side, Disc, switchBy);
                 break;
 
             case Phase.Keeping:

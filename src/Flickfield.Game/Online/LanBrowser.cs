@@ -30,6 +30,7 @@ public sealed class LanBrowser : IDisposable
     {
         Options = options;
         this.ports = ports.Distinct().Where(p => p is > 0 and <= 65535).ToArray();
+        LiteNetLogBridge.Install();
         manager = new LiteNetManager(listener) { UnconnectedMessagesEnabled = true, BroadcastReceiveEnabled = true, IPv6Enabled = false };
         listener.NetworkReceiveUnconnectedEvent += OnAnswer;
     }

@@ -48,6 +48,7 @@ public sealed class OnlineClient : IDisposable
     {
         Options = options ?? new OnlineOptions();
         for (int i = 0; i < RingSize; i++) ring[i] = new MatchSnapshot();
+        LiteNetLogBridge.Install();
         manager = new LiteNetManager(listener)
         {
             AutoRecycle = true,

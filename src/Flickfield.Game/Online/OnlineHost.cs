@@ -39,6 +39,7 @@ public sealed class OnlineHost : IDisposable
         Options = options ?? new OnlineOptions();
         Terms = terms;
         token = (uint)Random.Shared.Next(1, int.MaxValue);
+        LiteNetLogBridge.Install();
         manager = new LiteNetManager(listener)
         {
             AutoRecycle = true,

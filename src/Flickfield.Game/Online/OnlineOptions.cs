@@ -1,3 +1,4 @@
+using Flickfield.Engine;
 using System.Net;
 using LiteNetLib;
 
@@ -9,17 +10,27 @@ namespace Flickfield.Game.Online;
 /// </summary>
 public sealed class OnlineOptions
 {
-    /// <summary>
-    /// The shipped game's options, or with FLICKFIELD_ONLINE_LOOPBACK=1 (tests, CI, scripts) the loopback's:
-    /// hosts listen on 127.0.0.1 only and the local-network search asks the loopback broadcast address.
-    /// </summary>
     /// <summary>Whether a sender may be answered under these options.</summary>
     public bool Allows(IPEndPoint from) => !LoopbackOnly || IPAddress.IsLoopback(from.Address);
 
-    public static OnlineOptions FromEnvironment() =>
-        Environment.GetEnvironmentVariable("FLICKFIELD_ONLINE_LOOPBACK") == "1"
-            ? new() { BindAddress = IPAddress.Any, LoopbackOnly = true, DiscoveryAddress = IPAddress.Parse("127.255.255.255") }
-            : new();
+    /// <summary>
+    /// The options of the online screen. The real network only in a window, where a player opened the
+    /// screen: a run without a window (headless, scripted, the monkey and soak runs, tests) or one with
+    /// FLICKFIELD_ONLINE_LOOPBACK=1 uses the loopback's: it searches the loopback broadcast address and
+    /// answers and admits only loopback senders, so nothing it does reaches beyond the machine.
+    /// </summary>
+    public static OnlineOptions FromEnvironment() => LoopbackAsked() || !AppWindow.HasWindow ? Loopback() : new();
+
+    /// <summary>
+    /// The options of an explicit --host or --join: the real network (a friend may be on it, headless too)
+    /// unless FLICKFIELD_ONLINE_LOOPBACK=1 asks for the loopback.
+    /// </summary>
+    public static OnlineOptions ForCommandLine() => LoopbackAsked() ? Loopback() : new();
+
+    private static bool LoopbackAsked() => Environment.GetEnvironmentVariable("FLICKFIELD_ONLINE_LOOPBACK") == "1";
+
+    private static OnlineOptions Loopback() =>
+        new() { BindAddress = IPAddress.Any, LoopbackOnly = true, DiscoveryAddress = IPAddress.Parse("127.255.255.255") };
 
     /// <summary>
     /// Only the loopback may talk to it: a host then answers the search and takes players only from loopback

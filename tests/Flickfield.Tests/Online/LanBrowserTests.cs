@@ -126,4 +126,65 @@ public class OnlineScreenTests
         h.Runtime.GetService<OnlineMatch>()?.Dispose();
         Assert.Equal(-1, h.Store.GetInt("Player2Flag", -1));
     }
+    /// <summary>Answers the browser's question on the loopback for each of the games it is told about (as that many hosts would).</summary>
+    private sealed class LoopbackAnswerer : IDisposable
+    {
+        private readonly LiteNetLib.EventBasedNetListener listener = new();
+        private readonly LiteNetLib.NetManager manager;
+        private readonly PacketWriter writer = new();
+        public readonly List<int> Games = new();
+
+        public LoopbackAnswerer()
+        {
+            manager = new LiteNetLib.NetManager(listener) { UnconnectedMessagesEnabled = true, BroadcastReceiveEnabled = true, IPv6Enabled = false };
+            listener.NetworkReceiveUnconnectedEvent += (from, reader, _) =>
+            {
+                if (!IPAddress.IsLoopback(from.Address) || !OnlineCodec.TryReadDiscoveryQuestion(reader.GetRemainingBytesSpan())) return;
+                foreach (int port in Games) manager.SendUnconnectedMessage(OnlineCodec.DiscoveryAnswer(writer, port, true, 0).ToArray(), from);
+            };
+            // Every interface, to hear the loopback broadcast; it answers loopback senders only.
+            Assert.True(manager.Start(IPAddress.Any, IPAddress.IPv6Any, 0));
+        }
+
+        public int Port => manager.LocalPort;
+        public void Poll() => manager.PollEvents();
+        public void Dispose() => manager.Stop();
+    }
+
+    [Fact]
+    public void A_game_that_answers_later_joins_the_end_of_the_list_and_the_listed_ones_stay_where_they_are()
+    {
+        var loopback = new OnlineOptions { BindAddress = IPAddress.Any, LoopbackOnly = true, DiscoveryAddress = IPAddress.Parse("127.255.255.255") };
+        using var answerer = new LoopbackAnswerer();
+        answerer.Games.Add(61001);
+        using var h = new Flickfield.Tests.Harness.GameHarness();
+        h.Runtime.SetService(new OnlineLaunch { Port = answerer.Port, Options = loopback, Used = true });
+        h.Load(Flickfield.Game.Data.SceneNames.Online);
+        h.Tap("JoinBtn");
+        string? Listed(int port)
+        {
+            for (int k = 0; k < 4; k++)
+                if (h.IsShowing("GameBtn-" + k) && h.TextOf("GameBtn-" + k).StartsWith("127.0.0.1:" + port + " ")) return "GameBtn-" + k;
+            return null;
+        }
+        void Until(Func<bool> done, string what)
+        {
+            for (int i = 0; i < 500 && !done(); i++) { answerer.Poll(); h.Step(); Thread.Sleep(5); }
+            Assert.True(done(), what);
+        }
+        Until(() => Listed(61001) != null, "the first game is listed");
+        // Other games on this machine's loopback may be listed too: let the list settle first.
+        for (int i = 0; i < 80; i++) { answerer.Poll(); h.Step(); Thread.Sleep(5); }
+        string first = Listed(61001)!;
+        var where = h.RectOf(first);
+
+        answerer.Games.Add(61002);
+        Until(() => Listed(61002) != null, "the later game is listed");
+        Assert.Equal(first, Listed(61001));                                        // the same entry
+        Assert.True(string.CompareOrdinal(Listed(61002), first) > 0, "the later game comes after it");
+        var now = h.RectOf(first);
+        Assert.Equal(where.Center.X, now.Center.X, 0.5f);                          // and in the same place
+        Assert.Equal(where.Center.Y, now.Center.Y, 0.5f);
+        Assert.True(where.Height > 20);
+    }
 }

@@ -104,8 +104,11 @@ public static class OnlineSceneBuilder
                                         .Bind(o => lobby.AddressField = o.GetComponent<UiTextField>()),
                                     Ui.Button("CONNECT", lobby.Join, name: "ConnectBtn", style: UiStyles.Primary).Sized(190, 52)),
                                 Ui.Text("GAMES ON THIS NETWORK", UiStyles.SmallText, Dim, bold: true, name: "GamesTitle"),
-                                Ui.Column(6, games).Named("GamesList"),
-                                Ui.Text("searching…", UiStyles.SmallText, Dim, name: "GamesNone").Bind(o => lobby.NoGamesText = o),
+                                // The list keeps the room of a full one, top-aligned: a new game joins at the end
+                                // and the games already listed stay where a click aims at them.
+                                Ui.Column(6, [Ui.Text("searching…", UiStyles.SmallText, Dim, name: "GamesNone").Bind(o => lobby.NoGamesText = o), .. games])
+                                    .Sized(600, ListedGames * 46 + (ListedGames - 1) * 6)
+                                    .Configure<UiLayout>(l => l.ChildAlign = new System.Numerics.Vector2(0.5f, 1f)).Named("GamesList"),
                                 Ui.Button("CANCEL", lobby.Cancel, name: "JoinCancelBtn", style: UiStyles.DangerButton).Sized(240, 56))
                             .Named("OnlineJoinView").Hidden().Bind(o => lobby.JoinView = o),
 

@@ -1,0 +1,213 @@
+using System.Net;
+using System.Numerics;
+using Flickfield.Engine.Input;
+using Flickfield.Engine.Rendering;
+using Flickfield.Engine.Scenes;
+using Flickfield.Game;
+using Flickfield.Game.Match;
+using Flickfield.Game.Online;
+using Flickfield.Tests.Harness;
+
+namespace Flickfield.Tests.Online;
+
+/// <summary>
+/// Both sides' match scenes, each in its own harness, over the loopback (127.0.0.1 only): what the joining
+/// side sees and sends, and what each window shows.
+/// </summary>
+[Collection("Online")]
+public class OnlineViewTests
+{
+    private static readonly OnlineOptions Loopback = new() { BindAddress = IPAddress.Loopback, DiscoveryAddress = IPAddress.Parse("127.255.255.255") };
+
+    private sealed class TwoWindows : IDisposable
+    {
+        public readonly GameHarness Host = new GameHarness(seed: 5).With("GameTime", 0);
+        public readonly GameHarness Joiner = new GameHarness(seed: 6).With("GameTime", 0);
+        public readonly OnlineHost HostSession;
+        public readonly OnlineClient JoinSession;
+
+        public TwoWindows(int hostTeam, int joinTeam)
+        {
+            HostSession = new OnlineHost(new MatchTerms(hostTeam, 0, joinTeam, 0, 0, 0), Loopback);
+            JoinSession = new OnlineClient(Loopback);
+            Assert.True(HostSession.Start(0), HostSession.Notice);
+            JoinSession.Connect(new IPEndPoint(IPAddress.Loopback, HostSession.Port), joinTeam, 1);
+            for (int i = 0; i < 3000 && !(HostSession.Status == HostStatus.Playing && JoinSession.Status == ClientStatus.Joined); i++)
+            {
+                HostSession.Poll(0.001f);
+                JoinSession.Poll(0.001f);
+                Thread.Sleep(1);
+            }
+            Assert.Equal(ClientStatus.Joined, JoinSession.Status);
+            Open(Host, new OnlineMatch(HostSession));
+            Open(Joiner, new OnlineMatch(JoinSession));
+        }
+
+        private static void Open(GameHarness h, OnlineMatch match)
+        {
+            using (h.Runtime.Enter())
+            {
+                match.WriteMatchKeys();
+                h.Runtime.SetService(match);
+                h.Runtime.LoadScene(SceneNames.Match);
+            }
+            h.Step();
+        }
+
+        /// <summary>A frame on each side; the host waits while the joining side is more than a few states behind.</summary>
+        public void Frame()
+        {
+            Host.Step();
+            Joiner.Step();
+            for (int i = 0; i < 2000 && HostSession.LastStateSent > HostSession.AckedState + 3; i++)
+            {
+                Thread.Sleep(1);
+                // Each session reads inside its own runtime, as it does in its frame (its log, its scene).
+                using (Host.Runtime.Enter()) HostSession.Poll(0);
+                using (Joiner.Runtime.Enter()) JoinSession.Poll(0);
+            }
+        }
+
+        public void FramesUntil(Func<bool> done, int max = 3000, string what = "")
+        {
+            for (int i = 0; i < max && !done(); i++) Frame();
+            Assert.True(done(), "did not happen: " + what);
+        }
+
+        public Game.Rules.MatchModel HostModel => MatchProbe.Manager(Host.Scene)!.Match;
+        public Game.Rules.MatchModel JoinModel => MatchProbe.Manager(Joiner.Scene)!.Match;
+
+        /// <summary>Player 1 (the host) flicks a disc; then it is the joining side's turn, its shot not yet made.</summary>
+        public void ToJoinersTurn()
+        {
+            FramesUntil(() => HostModel.MayPlay(Game.Rules.Side.One) && HostModel.HumanMayShoot, 600, "the host's turn");
+            Host.Drag("PlayerUnit-3", -8f, 2f);
+            FramesUntil(() => JoinModel.MayPlay(Game.Rules.Side.Two) && JoinModel.HumanMayShoot, 3000, "the joining side's turn");
+        }
+
+        public void Dispose()
+        {
+            Host.Runtime.GetService<OnlineMatch>()?.Dispose();
+            Joiner.Runtime.GetService<OnlineMatch>()?.Dispose();
+            JoinSession.Dispose();
+            HostSession.Dispose();
+            Host.Dispose();
+            Joiner.Dispose();
+        }
+    }
+
+    private static Vector2 ScreenOf(GameHarness h, string name) => InputDriver.WorldToScreen(h.Scene, h.Find(name).Transform.Position);
+
+    [Fact]
+    public void The_joining_side_sees_its_own_side_on_the_left_and_its_drag_means_the_same_on_the_host()
+    {
+        using var w = new TwoWindows(2, 5);
+        w.FramesUntil(() => w.JoinSession.Newest != null, 300, "the first state");
+        w.Frame();
+        for (int i = 1; i <= 5; i++)
+        {
+            Assert.True(ScreenOf(w.Joiner, "Player2Unit-" + i).X < 640, "the joining side's disc " + i + " draws on the left");
+            Assert.True(ScreenOf(w.Joiner, "PlayerUnit-" + i).X > 640, "the host's disc " + i + " draws on the right");
+            Assert.True(ScreenOf(w.Host, "PlayerUnit-" + i).X < 640, "the host sees its own disc " + i + " on the left");
+        }
+        // The scoreboard puts this side first: its name, score and shot clock on the left.
+        Assert.True(w.Joiner.RectOf("PlayerTwoName").Center.X < w.Joiner.RectOf("PlayerOneName").Center.X);
+        Assert.True(w.Joiner.RectOf("OpponentGoals").Center.X < w.Joiner.RectOf("PlayerGoals").Center.X);
+        Assert.True(w.Joiner.RectOf("P2TimeBar-Fill").Center.X < 640 && w.Joiner.RectOf("P1TimeBar-Fill").Center.X > 640);
+        Assert.True(w.Host.RectOf("PlayerOneName").Center.X < w.Host.RectOf("PlayerTwoName").Center.X);
+
+        w.ToJoinersTurn();
+        // Pulled back toward the left of the joining side's screen: the shot goes right there, toward the goal it
+        // attacks, which is the host's left goal (world -x).
+        var disc = w.Host.Find("Player2Unit-2");
+        float before = disc.Transform.Position.X;
+        w.Joiner.HoldOn("Player2Unit-2", new Vector2(-140, 0), 8);
+        w.Joiner.ReleasePointer();
+        w.FramesUntil(() => w.HostModel.ShotUnderway, 300, "the host applies the flick");
+        w.FramesUntil(() => disc.Transform.Position.X < before - 0.5f, 120, "the disc moves toward the host's left goal");
+        Assert.NotNull(w.Host.LastLog("online: applied the other player's flick"));
+    }
+
+    [Theory]
+    [InlineData(3, 3)]   // the same team
+    [InlineData(3, 7)]   // two teams
+    public void Player_two_wears_the_same_kit_on_both_computers_the_alternate_one_against_the_same_team(int hostTeam, int joinTeam)
+    {
+        using var w = new TwoWindows(hostTeam, joinTeam);
+        w.FramesUntil(() => w.JoinSession.Newest != null, 300, "the first state");
+        var expected = Game.Art.GameArt.SecondSideColor(hostTeam, joinTeam);
+        Assert.Equal(hostTeam == joinTeam, expected != Game.Art.GameArt.TeamColor(joinTeam));
+        foreach (var h in new[] { w.Host, w.Joiner })
+            for (int i = 1; i <= 5; i++)
+            {
+                Assert.Equal(expected, h.Find("Player2Unit-" + i).GetRequiredComponent<MeshRenderer>().Material.Color);
+                Assert.Equal(Game.Art.GameArt.TeamColor(hostTeam), h.Find("PlayerUnit-" + i).GetRequiredComponent<MeshRenderer>().Material.Color);
+            }
+    }
+
+    [Fact]
+    public void Keys_aim_only_this_computers_own_side_and_no_disc_is_offered_out_of_turn()
+    {
+        using var w = new TwoWindows(2, 5);
+        w.FramesUntil(() => w.HostModel.MayPlay(Game.Rules.Side.One) && w.JoinSession.Newest != null, 600, "the host's turn");
+        // The joining side's keys during the host's turn: nothing to aim, no disc ringed.
+        w.Joiner.PressKey(Key.Tab);
+        w.Frame();
+        AssertNothingOffered(w.Joiner, "Player2Unit-");
+        Assert.Equal(PadShooter.Phase.Idle, w.Joiner.Find("GameController").GetRequiredComponent<PadShooter>().CurrentPhase);
+
+        w.ToJoinersTurn();
+        // The host's keys during the joining side's turn: they must not take up the other side's disc.
+        w.Host.PressKey(Key.Tab);
+        w.Frame();
+        var hostKeys = w.Host.Find("GameController").GetRequiredComponent<PadShooter>();
+        Assert.Equal(PadShooter.Phase.Idle, hostKeys.CurrentPhase);
+        Assert.Null(hostKeys.Disc);
+        AssertNothingOffered(w.Host, "PlayerUnit-");
+    }
+
+    [Fact]
+    public void The_hosts_aim_shows_on_the_joining_side_while_it_drags_and_goes_with_its_release()
+    {
+        using var w = new TwoWindows(2, 5);
+        w.FramesUntil(() => w.HostModel.MayPlay(Game.Rules.Side.One) && w.HostModel.HumanMayShoot && w.JoinSession.Newest != null, 600, "the host's turn");
+        var circle = w.Joiner.Scene.FindWithTag("shootCircle")!.GetRequiredComponent<MeshRenderer>();
+        for (int i = 0; i < 90; i++) w.Frame();                     // the discs have gone to their places
+        w.Host.HoldOn("PlayerUnit-3", new Vector2(-120, 0), 8);
+        w.FramesUntil(() => circle.Enabled, 120, "the host's aim shows on the joining side");
+        w.Host.ReleasePointer();
+        w.FramesUntil(() => w.HostModel.ShotUnderway, 120, "the host's flick");
+        // As soon as the joining side hears of it, and through the shot and on, it shows no aim of the host's.
+        w.FramesUntil(() => !circle.Enabled, 30, "the host's aim goes on the joining side");
+        for (int i = 0; i < 60; i++)
+        {
+            w.Frame();
+            Assert.False(circle.Enabled, "the host's aim stays on the joining side after its release");
+        }
+    }
+
+    private static void AssertNothingOffered(GameHarness h, string prefix)
+    {
+        for (int i = 1; i <= 5; i++)
+        {
+            var ring = h.Find(prefix + i).GetRequiredComponent<PlayerController>().SelectionCircle!.GetRequiredComponent<MeshRenderer>();
+            Assert.False(ring.Enabled, prefix + i + " is ringed out of its turn");
+        }
+        Assert.False(h.Scene.FindWithTag("shootCircle")!.GetRequiredComponent<MeshRenderer>().Enabled, "an aim circle shows out of turn");
+    }
+
+    [Fact]
+    public void The_controls_line_of_an_online_match_offers_no_restart()
+    {
+        using var w = new TwoWindows(2, 5);
+        w.Frame();
+        foreach (var h in new[] { w.Host, w.Joiner })
+        {
+            Assert.DoesNotContain("restart", h.TextOf("ControlsHint"));
+            h.PressKey(Key.Tab);
+            w.Frame();
+            Assert.DoesNotContain("restart", h.TextOf("ControlsHint"));
+            Assert.Contains("P pause", h.TextOf("ControlsHint"));
+        }
+    }
+}
