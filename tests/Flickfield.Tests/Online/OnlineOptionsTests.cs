@@ -1,6 +1,5 @@
 using System.Net;
 using Flickfield.Engine;
-using Flickfield.Game.Online;
 using Flickfield.Tests.Harness;
 
 namespace Flickfield.Tests.Online;

@@ -3,9 +3,6 @@ using System.Numerics;
 using Flickfield.Engine.Input;
 using Flickfield.Engine.Rendering;
 using Flickfield.Engine.Scenes;
-using Flickfield.Game;
-using Flickfield.Game.Match;
-using Flickfield.Game.Online;
 using Flickfield.Tests.Harness;
 
 namespace Flickfield.Tests.Online;
