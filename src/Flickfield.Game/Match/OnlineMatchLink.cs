@@ -118,7 +118,7 @@ public sealed class OnlineMatchLink : Component, IOnlineAuthority
             var o = layout.Offset;
             // A shot clock hangs from its left end: its mirror image starts where the other's left end is.
             bool bar = child.Object.Name is "P1TimeBar" or "P2TimeBar";
-            if (o.X != 0) layout.Offset = new Vector2(bar ? -o.X - Screens.MatchScreen.HudBuilder.BarWidth : -o.X, o.Y);
+            if (o.X != 0) layout.Offset = new Vector2(bar ? -o.X - ShotClockBar.Width : -o.X, o.Y);
         }
     }
 

@@ -7,6 +7,9 @@ namespace Flickfield.Game.Match;
 /// <summary>Tints a shot-clock bar: the side's colour while time is plentiful, amber, then red as it runs out.</summary>
 public sealed class ShotClockBar : Component
 {
+    /// <summary>The bar's full length on the scoreboard; it shrinks from its left end.</summary>
+    public const float Width = 150f;
+
     public static readonly Color Amber = Color.FromHex("#ffb300");
     public static readonly Color Red = Color.FromHex("#e53935");
 

@@ -14,7 +14,7 @@ namespace Flickfield.Game.Screens.MatchScreen;
 public static class HudBuilder
 {
     public const int Sort = 20;
-    public const float BarWidth = 150f;
+    public const float BarWidth = ShotClockBar.Width;
     public const float BarHeight = 8f;
     private const float BoardWidth = 660f;
     private const float BoardHeight = 76f;
