@@ -122,7 +122,7 @@ public sealed class ComputerBrain
         float y = keeperY > mid ? TableDimensions.MouthLowY + 0.9f : TableDimensions.MouthHighY - 0.9f;
         var corner = new Vector3(TableDimensions.ShootOutGoalLineX + 1f, y, ball.Z);
         Vector3 leaves = Vector3.Normalize(corner - ball);
-        return ball - leaves * (PieceSpec.Disc.WorldRadius + PieceSpec.Ball.WorldRadius);
+        return ball - leaves * (PieceTraits.Disc.WorldRadius + PieceTraits.Ball.WorldRadius);
     }
 
     /// <summary>Hard keeping goal: where the ball, as it runs now, crosses the keeper's line; null while it is not coming.</summary>

@@ -117,7 +117,7 @@ public sealed class ShotPlanner
         int ball = snapshot.BallIndex;
         if (ball < 0) return;
         Vector2 b = snapshot[ball].Position;
-        float reach = PieceSpec.Disc.WorldRadius + PieceSpec.Ball.WorldRadius;
+        float reach = PieceTraits.Disc.WorldRadius + PieceTraits.Ball.WorldRadius;
         float sign = request.AttackSign;
         float goalX = sign * TableDimensions.GoalLineX;
         int pieces = 0;

@@ -59,9 +59,9 @@ public sealed class TableSimulation
         for (int i = 0; i < snapshot.Count; i++)
         {
             ref readonly var p = ref snapshot[i];
-            var spec = p.IsBall ? PieceSpec.Ball : PieceSpec.Disc;
-            int id = sim.AddDisc(p.Position, p.Angle, spec.WorldRadius, spec.Mass, p.LinearDamping, spec.AngularDamping,
-                spec.Restitution, spec.Friction, spec.IsBullet);
+            var traits = p.IsBall ? PieceTraits.Ball : PieceTraits.Disc;
+            int id = sim.AddDisc(p.Position, p.Angle, traits.WorldRadius, traits.Mass, p.LinearDamping, traits.AngularDamping,
+                traits.Restitution, traits.Friction, traits.IsBullet);
             sim.SetMotion(id, p.Velocity, p.AngularVelocity);
             if (!p.Solid) sim.SetSolid(id, false);
             if (p.PendingForce != Vector2.Zero) sim.AddForce(id, p.PendingForce);

@@ -56,7 +56,7 @@ public class TextFieldTests
         Chord(h, Key.LeftControl, Key.A);
         h.PressKey(Key.Backspace);
         Assert.Equal("", field.Text);
-        Assert.Equal("address, e.g. 192.168.1.20:27183", h.TextOf("AddressField-Text"));   // the placeholder
+        Assert.Equal("the address the host's screen shows", h.TextOf("AddressField-Text"));   // the placeholder
     }
 
     [Fact]
@@ -64,9 +64,9 @@ public class TextFieldTests
     {
         var (h, field) = JoinView();
         using var _ = h;
-        h.Runtime.Input.Clipboard = () => "  10.0.0.7:4000 ; rm -rf /\nsecond line";
+        h.Runtime.Input.Clipboard = () => "  203.0.113.7:4000 ; rm -rf /\nsecond line";
         Chord(h, Key.LeftControl, Key.V);
-        Assert.Equal("10.0.0.7:4000rm-rf", field.Text);  // spaces, ';' and '/' are not address characters
+        Assert.Equal("203.0.113.7:4000rm-rf", field.Text);  // spaces, ';' and '/' are not address characters
         Assert.DoesNotContain('\n', field.Text);
     }
 
@@ -107,8 +107,8 @@ public class TextFieldTests
     [Fact]
     public void The_type_verb_reads_the_rest_of_the_line()
     {
-        var script = InputScript.Parse("at 1 type 192.168.1.20:27183\nat 2 type [::1]:5000");
-        Assert.Equal("192.168.1.20:27183", script.Entries[0].action.ObjectName);
+        var script = InputScript.Parse("at 1 type 203.0.113.20:27183\nat 2 type [::1]:5000");
+        Assert.Equal("203.0.113.20:27183", script.Entries[0].action.ObjectName);
         Assert.Equal(InputActionKind.Type, script.Entries[1].action.Kind);
         Assert.Throws<FormatException>(() => InputScript.Parse("at 1 type"));
     }

@@ -101,7 +101,7 @@ public static class TableBuilder
             post.Transform.Position = p.Centre;
             post.Transform.LocalScale = p.Scale;
             post.AddComponent(new MeshRenderer { Mesh = MeshKind.Cylinder, Material = new Material(PostColor) });
-            post.AddComponent(new CircleCollider { Radius = PieceSpec.ColliderRadius, Restitution = TableDimensions.PostRestitution, Friction = TableDimensions.PostFriction, Pickable = false });
+            post.AddComponent(new CircleCollider { Radius = PieceTraits.ColliderRadius, Restitution = TableDimensions.PostRestitution, Friction = TableDimensions.PostFriction, Pickable = false });
         }
         SceneKit.Box(scene, "Crossbar-" + side, new Vector3(end.LineX, midY, -CrossbarHeight), new Vector3(PostRadius * 2, mouth, PostRadius * 2), PostColor);
 

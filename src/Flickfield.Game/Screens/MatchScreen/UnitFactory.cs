@@ -23,15 +23,15 @@ public static class UnitFactory
         var unit = scene.Create(name, tag);
         unit.Transform.Position = position;
         unit.Transform.LocalEulerAngles = UnitEuler;
-        unit.Transform.LocalScale = new Vector3(PieceSpec.Disc.Scale, PieceSpec.Disc.Scale, PieceSpec.Disc.Scale);
+        unit.Transform.LocalScale = new Vector3(PieceTraits.Disc.Scale, PieceTraits.Disc.Scale, PieceTraits.Disc.Scale);
         unit.AddComponent(new MeshRenderer
         {
             Mesh = MeshKind.Disc,
             Material = new Material(rim ?? GameArt.TeamColor(teamId), GameArt.Flag(teamId)),
             CastsShadow = true,
         });
-        var disc = PieceSpec.Disc;
-        unit.AddComponent(new CircleCollider { Radius = PieceSpec.ColliderRadius, Restitution = disc.Restitution, Friction = disc.Friction });
+        var disc = PieceTraits.Disc;
+        unit.AddComponent(new CircleCollider { Radius = PieceTraits.ColliderRadius, Restitution = disc.Restitution, Friction = disc.Friction });
         // Discs never move far enough in one step to pass through anything, so they need no bullet sweeps.
         unit.AddComponent(new RigidBody { Mass = disc.Mass, LinearDamping = disc.LinearDamping, AngularDamping = disc.AngularDamping, IsBullet = disc.IsBullet });
         unit.AddComponent(new SoundSource { Volume = 0.8f });
@@ -63,11 +63,11 @@ public static class UnitFactory
     {
         var ball = scene.Create("ball", "ball");
         ball.Transform.Position = position;
-        ball.Transform.LocalScale = new Vector3(PieceSpec.Ball.Scale, PieceSpec.Ball.Scale, PieceSpec.Ball.Scale);
+        ball.Transform.LocalScale = new Vector3(PieceTraits.Ball.Scale, PieceTraits.Ball.Scale, PieceTraits.Ball.Scale);
         ball.AddComponent(new MeshRenderer { Mesh = MeshKind.Sphere, Material = new Material(Color.White, GameArt.Ball), CastsShadow = true });
-        var spec = PieceSpec.Ball;
-        ball.AddComponent(new CircleCollider { Radius = PieceSpec.ColliderRadius, Restitution = spec.Restitution, Friction = spec.Friction });
-        ball.AddComponent(new RigidBody { Mass = spec.Mass, LinearDamping = spec.LinearDamping, AngularDamping = spec.AngularDamping, IsBullet = spec.IsBullet });
+        var traits = PieceTraits.Ball;
+        ball.AddComponent(new CircleCollider { Radius = PieceTraits.ColliderRadius, Restitution = traits.Restitution, Friction = traits.Friction });
+        ball.AddComponent(new RigidBody { Mass = traits.Mass, LinearDamping = traits.LinearDamping, AngularDamping = traits.AngularDamping, IsBullet = traits.IsBullet });
         ball.AddComponent(new TrailRenderer { Duration = 0.3f, Width = 0.55f, Color = new Color(255, 255, 255, 150) });
         ball.AddComponent(new SoundSource());
         ball.AddComponent(new BallManager { BallHitPost = GameSounds.BallHitPost });

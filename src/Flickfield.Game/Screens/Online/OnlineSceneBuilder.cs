@@ -100,7 +100,7 @@ public static class OnlineSceneBuilder
 
                         Ui.Column(12,
                                 Ui.Row(12,
-                                    Ui.TextField("AddressField", 520, 52, "", "address, e.g. 192.168.1.20:27183", 24, 64, AddressChar)
+                                    Ui.TextField("AddressField", 520, 52, "", "the address the host's screen shows", 24, 64, AddressChar)
                                         .Bind(o => lobby.AddressField = o.GetComponent<UiTextField>()),
                                     Ui.Button("CONNECT", lobby.Join, name: "ConnectBtn", style: UiStyles.Primary).Sized(190, 52)),
                                 Ui.Text("GAMES ON THIS NETWORK", UiStyles.SmallText, Dim, bold: true, name: "GamesTitle"),
