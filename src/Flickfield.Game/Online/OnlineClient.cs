@@ -185,18 +185,7 @@ public sealed class OnlineClient : IDisposable
 
     private void OnReceive(LiteNetPeer from, NetPacketReader reader, DeliveryMethod method)
     {
-        if (!ReferenceEquals(from, server)) return;
-        if (!rate.Take())
-        {
-            Counters.RateLimited++;
-            return;
-        }
-        var data = reader.GetRemainingBytesSpan();
-        if (data.Length == 0)
-        {
-            Counters.Malformed++;
-            return;
-        }
+        if (!PacketGate.Admit(from, server, rate, Counters, reader, out var data)) return;
         switch ((MessageKind)data[0])
         {
             case MessageKind.State:

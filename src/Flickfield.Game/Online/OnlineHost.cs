@@ -211,18 +211,7 @@ public sealed class OnlineHost : IDisposable
 
     private void OnReceive(LiteNetPeer from, NetPacketReader reader, DeliveryMethod method)
     {
-        if (!ReferenceEquals(from, peer)) return;
-        if (!rate.Take())
-        {
-            Counters.RateLimited++;
-            return;
-        }
-        var data = reader.GetRemainingBytesSpan();
-        if (data.Length == 0)
-        {
-            Counters.Malformed++;
-            return;
-        }
+        if (!PacketGate.Admit(from, peer, rate, Counters, reader, out var data)) return;
         switch ((MessageKind)data[0])
         {
             case MessageKind.Flick:
