@@ -5,7 +5,8 @@ namespace Flickfield.Desktop.Window;
 /// <summary>
 /// Rasterises font atlases on worker threads: the glyph bitmaps and their packed atlas are the CPU's
 /// work, so they are made while the window opens, and the window's thread only uploads each atlas when
-/// it first needs it. The result is the font Raylib's LoadFontEx would make from the same file.
+/// it first needs it. The result is the font Raylib's LoadFontEx would make from the same file, less
+/// the glyphs' CPU bitmaps.
 /// </summary>
 public sealed unsafe class FontRasteriser : IDisposable
 {
@@ -74,11 +75,13 @@ public sealed unsafe class FontRasteriser : IDisposable
         if (glyphs == null) return default;
         Rectangle* recs = null;
         var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, GlyphPadding, 0);
-        // As Raylib does: each glyph's own image is cut from the atlas (with its alpha).
+        // Raylib would keep each glyph's bitmap cut from the atlas as well, a second CPU copy of the whole
+        // atlas that only drawing text into images reads; text is drawn from the atlas on the GPU, so the
+        // glyphs keep their metrics and rectangles and no bitmap.
         for (int i = 0; i < codepoints.Length; i++)
         {
             Raylib.UnloadImage(glyphs[i].Image);
-            glyphs[i].Image = Raylib.ImageFromImage(atlas, recs[i]);
+            glyphs[i].Image = default;
         }
         return new Rasterised(glyphs, recs, atlas, codepoints.Length);
     }
