@@ -5,10 +5,11 @@ namespace Flickfield.Desktop.Window;
 /// <summary>
 /// Makes font atlases: the glyph bitmaps from the TTF, packed tightly on shelves into one byte of coverage a
 /// texel (<see cref="GlyphShelfPacker"/>), kept on the CPU until the window first needs the atlas, then
-/// uploaded. The glyphs' metrics and rectangles are those of Raylib's LoadFontEx for the same file and size,
-/// and every glyph's rectangle with its padding holds the same texels, so text measures and draws the same.
-/// Atlases started ahead are rasterised on one worker thread while the window opens, so a frame only
-/// uploads them; one thread, because each thread that rasterises keeps an allocator arena of its own.
+/// uploaded. The glyphs' metrics and the sizes of their rectangles are those of Raylib's LoadFontEx for the
+/// same file and size, and every glyph's rectangle with its padding holds the same texels, so text measures
+/// and draws the same. Atlases started ahead are rasterised one after another on a worker thread of their
+/// own while the window opens (about a tenth of a second of one core), so a frame only uploads them; one
+/// thread keeps the native allocations in one allocator arena and leaves the other cores to the painters.
 /// </summary>
 public sealed unsafe class FontRasteriser : IDisposable
 {
@@ -49,9 +50,6 @@ public sealed unsafe class FontRasteriser : IDisposable
     private readonly Dictionary<(string Path, int Size), Job> jobs = new();
     private readonly List<Job> waiting = new();
     private bool working;
-
-    /// <summary>Texels (one byte each) of the atlases uploaded so far.</summary>
-    public long UploadedTexels { get; private set; }
 
     /// <summary>Whether the atlases went up as one byte a texel (false where the GL cannot swizzle).</summary>
     public bool SingleChannel { get; private set; } = true;
@@ -97,12 +95,6 @@ public sealed unsafe class FontRasteriser : IDisposable
         }
     }
 
-    /// <summary>Whether this face and size was started and is not yet taken.</summary>
-    public bool IsStarted(string path, int size)
-    {
-        lock (jobs) return jobs.ContainsKey((path, size));
-    }
-
     /// <summary>
     /// The font for this face and size with its atlas uploaded now: the one started ahead (waiting for it if
     /// the worker is at it), else rasterised here. False if the face cannot be read or rasterised.
@@ -138,7 +130,6 @@ public sealed unsafe class FontRasteriser : IDisposable
     /// <summary>The atlas as a texture: one channel shown as white with it as alpha where the GL can, else grey and alpha.</summary>
     private Texture2D Upload(in Rasterised r)
     {
-        UploadedTexels += (long)r.Width * r.Height;
         var image = new Image { Data = r.Coverage, Width = r.Width, Height = r.Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
         if (SingleChannel)
         {
