@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Flickfield.Desktop.Window;
@@ -50,22 +49,14 @@ public static unsafe class CoverageSwizzle
         {
             looked = true;
             var version = Rlgl.GetVersion();
-            if ((version == GlVersion.OpenGl33 || version == GlVersion.OpenGl43) && TryLoadGl(out var gl)
-                && NativeLibrary.TryGetExport(gl, "glTexParameteri", out var set)
-                && NativeLibrary.TryGetExport(gl, "glGetTexParameteriv", out var get))
+            if ((version == GlVersion.OpenGl33 || version == GlVersion.OpenGl43)
+                && SystemGl.TryGetExport("glTexParameteri", out var set)
+                && SystemGl.TryGetExport("glGetTexParameteriv", out var get))
             {
                 texParameteri = (delegate* unmanaged<int, int, int, void>)set;
                 getTexParameteriv = (delegate* unmanaged<int, int, int*, void>)get;
             }
         }
         return texParameteri != null;
-    }
-
-    /// <summary>The system's GL library, the one GLFW opened for the window (both calls are GL 1.1 exports).</summary>
-    private static bool TryLoadGl(out nint gl)
-    {
-        if (OperatingSystem.IsWindows()) return NativeLibrary.TryLoad("opengl32.dll", out gl);
-        if (OperatingSystem.IsMacOS()) return NativeLibrary.TryLoad("/System/Library/Frameworks/OpenGL.framework/OpenGL", out gl);
-        return NativeLibrary.TryLoad("libGL.so.1", out gl) || NativeLibrary.TryLoad("libGL.so", out gl);
     }
 }
