@@ -32,13 +32,16 @@ public sealed class SceneDrawer : IDisposable, ITexturePreparer
     // The canvas in the one order the pointer uses too.
     private readonly CanvasOrder canvasItems = new();
     private Scene? lastScene;
+    // Off with FLICKFIELD_EARLY_FLUSH=0, to measure what it buys.
+    private static readonly bool FlushEarly = Environment.GetEnvironmentVariable("FLICKFIELD_EARLY_FLUSH") != "0";
 
     /// <param name="fonts">Font atlases rasterised ahead, if any.</param>
     public SceneDrawer(FontRasteriser? fonts = null)
     {
         meshes = new MeshLibrary();
         textures = new TextureCache();
-        Text = new TextPainter(fonts);
+        // Text measured while the first scene loads is measured at the window's own scale.
+        Text = new TextPainter(fonts, Raylib.IsWindowReady() ? new Letterbox(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()).Scale : 1f);
         world = new WorldDrawer(meshes, textures);
         canvas = new CanvasDrawer(textures, Text);
     }
@@ -166,6 +169,8 @@ public sealed class SceneDrawer : IDisposable, ITexturePreparer
         // comes before what lies under it (the table), so the depth test throws the hidden pixels away
         // instead of shading them twice. Opaque and depth-tested, they show the same whatever the order.
         for (int i = opaqueQuads.Count - 1; i >= 0; i--) world.DrawQuad((MeshRenderer)opaqueQuads.At(i).Component);
+        // The table and the pitch are most of the frame's pixels: they are shaded while the rest is drawn.
+        if (FlushEarly) GlFlush.Now();
         // Marks on the cloth go over the pitch and under every piece.
         if (underlays.Count > 0)
         {
