@@ -25,6 +25,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        NativeHeap.KeepLargeBlocksApart();
         var guard = new CrashGuard(VersionText());
         // Another thread's failure (the sound synthesis, the save writer) ends the process the same way,
         // with the report and one line instead of the runtime's stack trace.
