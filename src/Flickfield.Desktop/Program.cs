@@ -127,6 +127,11 @@ public static class Program
             }
         }
 
+        // The window's libraries load on a worker from here, before the pictures' painters start (loading
+        // them while those fill fresh memory on every core took twice as long). This thread's own first
+        // calls into libraries wait for the loading meanwhile (the system loads one at a time), and still
+        // the window is open sooner.
+        if (!options.Headless) GraphicsLibraries.LoadSoon(softwareGl: GraphicsProbe.LikelySoftwareGl());
         X11Display? display = null;
         if (!options.Headless && RaylibHost.NoDisplayReason(out display) is { } noDisplay) return Fail(ExitFailure, noDisplay);
         timeline.Mark("display");
