@@ -70,6 +70,7 @@ public sealed class StartupTimeline
                 before = at;
             }
         }
+        sb.Append(CultureInfo.InvariantCulture, $" collections {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)} (generation 0/1/2)");
         to.WriteLine(sb.ToString());
         to.Flush();
     }
