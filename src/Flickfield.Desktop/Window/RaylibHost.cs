@@ -125,6 +125,7 @@ public sealed class RaylibHost
             Log.Write("Window: text in " + drawer.Text.FontDescription);
             runtime.Ui.TextMetrics = new RaylibTextMetrics(drawer.Text);
             exitCode = Loop(drawer, audio);
+            TrackWindow(readPlace: true);
             if (windowed is { } last) WindowMemory.Save(windowedMonitor, last);
             runtime.Shutdown();
         }
@@ -169,6 +170,8 @@ public sealed class RaylibHost
     }
     private bool everFocused;
     private ScreenRect? windowed;
+    private const int PlaceReadFrames = 30;
+    private int framesSincePlaceRead;
     private int windowedMonitor = -1;
 
     /// <summary>Opens the window where it was closed: its monitor, place and size, kept inside that monitor.</summary>
@@ -205,8 +208,12 @@ public sealed class RaylibHost
         borderless = !borderless;
     }
 
-    /// <summary>The window's focus for the game, and its windowed place for the next run.</summary>
-    private void TrackWindow()
+    /// <summary>
+    /// The window's focus for the game, and its windowed place for the next run. The place is asked of
+    /// the display only every <see cref="PlaceReadFrames"/> frames (and when the window closes): each
+    /// read is a round trip to the X server and the monitor lookup a few more, time a frame waits for.
+    /// </summary>
+    private void TrackWindow(bool readPlace = false)
     {
         bool focused = Raylib.IsWindowFocused();
         everFocused |= focused;
@@ -214,8 +221,12 @@ public sealed class RaylibHost
         AppWindow.Focused = focused || !everFocused;
         AppWindow.Minimised = Raylib.IsWindowMinimized();
         if (borderless || AppWindow.Minimised) return;
+        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        bool resized = windowed is not { } known || known.Width != width || known.Height != height;
+        if (!readPlace && !resized && ++framesSincePlaceRead < PlaceReadFrames) return;
+        framesSincePlaceRead = 0;
         var p = Raylib.GetWindowPosition();
-        windowed = new ScreenRect((int)p.X, (int)p.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        windowed = new ScreenRect((int)p.X, (int)p.Y, width, height);
         windowedMonitor = Raylib.GetCurrentMonitor();
     }
 

@@ -32,6 +32,8 @@ public sealed class SceneDrawer : IDisposable
     // The canvas in the one order the pointer uses too.
     private readonly CanvasOrder canvasItems = new();
     private Scene? lastScene;
+    // Off with FLICKFIELD_EARLY_FLUSH=0, to measure what it buys.
+    private static readonly bool FlushEarly = Environment.GetEnvironmentVariable("FLICKFIELD_EARLY_FLUSH") != "0";
 
     /// <param name="fonts">Font atlases rasterised ahead, if any.</param>
     public SceneDrawer(FontRasteriser? fonts = null)
@@ -159,6 +161,8 @@ public sealed class SceneDrawer : IDisposable
         // comes before what lies under it (the table), so the depth test throws the hidden pixels away
         // instead of shading them twice. Opaque and depth-tested, they show the same whatever the order.
         for (int i = opaqueQuads.Count - 1; i >= 0; i--) world.DrawQuad((MeshRenderer)opaqueQuads.At(i).Component);
+        // The table and the pitch are most of the frame's pixels: they are shaded while the rest is drawn.
+        if (FlushEarly) GlFlush.Now();
         // Marks on the cloth go over the pitch and under every piece.
         if (underlays.Count > 0)
         {

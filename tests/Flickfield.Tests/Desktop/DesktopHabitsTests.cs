@@ -153,6 +153,8 @@ public class DesktopHabitsTests
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
         Assert.False(p.HasExited, "the game ended by itself: " + (File.Exists(log) ? ReadShared(log) : "no log"));
+        // Moved just before the signal: the place is read as the window closes, not only now and then.
+        bool moved = MoveWindow("Flickfield", 37, 41);
         Assert.Equal(0, SendSignal(p.Id, 15));
         bool ended = p.WaitForExit(20000);
         if (!ended) p.Kill();
@@ -161,6 +163,25 @@ public class DesktopHabitsTests
         Assert.Contains("Window: closing on signal SIGTERM", ReadShared(log));
         var save = FilePreferenceStore.Open(dir.File("data"));
         Assert.Equal((900, 540), (save.GetInt(PrefKeys.WindowWidth), save.GetInt(PrefKeys.WindowHeight)));
+        if (moved) Assert.Equal((37, 41), (save.GetInt(PrefKeys.WindowX), save.GetInt(PrefKeys.WindowY)));
+    }
+
+    /// <summary>Moves the window of that title with xdotool; false where xdotool is missing.</summary>
+    private static bool MoveWindow(string title, int x, int y)
+    {
+        try
+        {
+            var psi = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+            foreach (string a in new[] { "search", "--sync", "--name", "^" + title + "$", "windowmove", "--sync", x.ToString(), y.ToString() })
+                psi.ArgumentList.Add(a);
+            using var mover = Process.Start(psi)!;
+            if (!mover.WaitForExit(10000)) { mover.Kill(); return false; }
+            return mover.ExitCode == 0;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return false;
+        }
     }
 
     [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill", SetLastError = true)]
