@@ -1,5 +1,3 @@
-using System.Runtime.InteropServices;
-
 namespace Flickfield.Desktop.Window;
 
 /// <summary>
@@ -13,16 +11,8 @@ public static unsafe class GlFlush
     // Looked up once; null where the GL library or its glFlush cannot be found (nothing is then flushed early).
     private static readonly delegate* unmanaged<void> flush = Find();
 
-    private static delegate* unmanaged<void> Find()
-    {
-        string library = OperatingSystem.IsWindows() ? "opengl32.dll" : OperatingSystem.IsMacOS()
-            ? "/System/Library/Frameworks/OpenGL.framework/OpenGL" : "libGL.so.1";
-        if (!NativeLibrary.TryLoad(library, out var handle)) return null;
-        return NativeLibrary.TryGetExport(handle, "glFlush", out var f) ? (delegate* unmanaged<void>)f : null;
-    }
-
-    /// <summary>Whether an early flush is possible here.</summary>
-    public static bool Available => flush != null;
+    private static delegate* unmanaged<void> Find() =>
+        SystemGl.TryGetExport("glFlush", out var f) ? (delegate* unmanaged<void>)f : null;
 
     /// <summary>Draws Raylib's pending batch and flushes the GL (returns at once).</summary>
     public static void Now()

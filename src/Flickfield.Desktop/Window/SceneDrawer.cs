@@ -40,7 +40,8 @@ public sealed class SceneDrawer : IDisposable
     {
         meshes = new MeshLibrary();
         textures = new TextureCache();
-        Text = new TextPainter(fonts);
+        // Text measured while the first scene loads is measured at the window's own scale.
+        Text = new TextPainter(fonts, Raylib.IsWindowReady() ? new Letterbox(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()).Scale : 1f);
         world = new WorldDrawer(meshes, textures);
         canvas = new CanvasDrawer(textures, Text);
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Flickfield.Engine;
 using Flickfield.Engine.Rendering;
 using Raylib_cs;
 using EngineColor = Flickfield.Engine.Rendering.Color;
@@ -15,6 +16,8 @@ public sealed unsafe class TextPainter : IDisposable
 {
     private static readonly int[] AtlasSizes = [14, 20, 28, 40, 52, 64, 80, 96, 128, 160, 200];
     private static readonly int[] Codepoints = BuildCodepoints();
+    /// <summary>The codepoints every atlas holds (a copy).</summary>
+    public static int[] AtlasCodepoints => (int[])Codepoints.Clone();
     private const float LineHeight = 1.18f;
 
     private readonly string? regularPath;
@@ -30,17 +33,24 @@ public sealed unsafe class TextPainter : IDisposable
     private readonly Dictionary<object, CachedText> cache = new(Prepared * 2, ReferenceEqualityComparer.Instance);
     private readonly Stack<CachedText> pool = new(Prepared * 2);
     private readonly List<object> stale = new(Prepared * 2);
-    private static readonly float[] CommonSizes = [20f, 28f, 40f, 64f];
-    private float scale = 1f;
+    // The game's usual text sizes in canvas points (before the large-text setting): the atlases they need
+    // at the window's scale are rasterised ahead, so a panel opening later does not stall a frame on it.
+    private static readonly float[] CommonSizes = [14f, 20f, 22f, 28f, 40f, 44f];
+    private float scale;
     private float preparedScale = -1f;
+    private float preparedTextScale = -1f;
     private long frame;
 
-    private readonly FontRasteriser? rasterised;
+    private readonly FontRasteriser rasterised;
+    private readonly bool ownsRasteriser;
 
     /// <param name="rasterised">Atlases rasterised ahead (see <see cref="StartCommonSizes"/>), used where they fit.</param>
-    public TextPainter(FontRasteriser? rasterised = null)
+    /// <param name="pixelsPerPoint">The window's scale, for text measured before the first frame.</param>
+    public TextPainter(FontRasteriser? rasterised = null, float pixelsPerPoint = 1f)
     {
-        this.rasterised = rasterised;
+        scale = MathF.Max(0.05f, pixelsPerPoint);
+        ownsRasteriser = rasterised == null;
+        this.rasterised = rasterised ?? new FontRasteriser();
         for (int i = 0; i < Prepared; i++) pool.Push(new CachedText());
         (regularPath, boldPath) = SystemFonts.Find();
         useDefaultFont = regularPath == null;
@@ -61,27 +71,30 @@ public sealed unsafe class TextPainter : IDisposable
         scale = MathF.Max(0.05f, pixelsPerPoint);
         frame++;
         StringsDrawn = 0;
-        if (scale != preparedScale) LoadCommonSizes();
+        if (scale != preparedScale || AppWindow.TextScale != preparedTextScale) StartCommonSizes();
         if (frame % 300 == 0) Prune();
     }
 
     /// <summary>
-    /// Loads the atlases the game's usual text sizes need at this window scale, so that a panel opening
-    /// later does not stall a frame rasterising a font.
+    /// Has the atlases for the usual text sizes at this window scale rasterised ahead on the worker, if not
+    /// already there; each is uploaded when a text first needs it (well under a millisecond).
     /// </summary>
-    private void LoadCommonSizes()
+    private void StartCommonSizes()
     {
         preparedScale = scale;
+        preparedTextScale = AppWindow.TextScale;
+        if (useDefaultFont) return;
         for (int i = 0; i < CommonSizes.Length; i++)
         {
-            PickFont(CommonSizes[i], false, out _, out _, out _);
-            PickFont(CommonSizes[i], true, out _, out _, out _);
+            int index = AtlasIndex(CommonSizes[i] * AppWindow.TextScale * scale);
+            if (!regularTried[index]) rasterised.Start(regularPath!, AtlasSizes[index], Codepoints);
+            if (boldPath != null && !boldTried[index]) rasterised.Start(boldPath, AtlasSizes[index], Codepoints);
         }
     }
 
     /// <summary>
-    /// Starts rasterising, on worker threads, the atlases <see cref="BeginFrame"/> will load for the usual
-    /// text sizes at this window scale (before the window opens, so its first frame only uploads them).
+    /// Starts rasterising, on the worker, the atlases for the usual text sizes at this window scale (before
+    /// the window opens, so that loading the first scene only uploads the ones it draws).
     /// </summary>
     public static void StartCommonSizes(FontRasteriser into, float pixelsPerPoint)
     {
@@ -90,7 +103,7 @@ public sealed unsafe class TextPainter : IDisposable
         float s = MathF.Max(0.05f, pixelsPerPoint);
         for (int i = 0; i < CommonSizes.Length; i++)
         {
-            int size = AtlasSizes[AtlasIndex(CommonSizes[i] * s)];
+            int size = AtlasSizes[AtlasIndex(CommonSizes[i] * AppWindow.TextScale * s)];
             into.Start(regularFace, size, Codepoints);
             if (boldFace != null) into.Start(boldFace, size, Codepoints);
         }
@@ -227,9 +240,7 @@ public sealed unsafe class TextPainter : IDisposable
         if (tried[index]) return Raylib.IsFontValid(fonts[index]);
         tried[index] = true;
         FontLoads++;
-        if (rasterised == null || !rasterised.TryFinish(path, AtlasSizes[index], out var f))
-            f = Raylib.LoadFontEx(path, AtlasSizes[index], Codepoints, Codepoints.Length);
-        if (!Raylib.IsFontValid(f)) return false;
+        if (!rasterised.TryLoad(path, AtlasSizes[index], Codepoints, out var f) || !Raylib.IsFontValid(f)) return false;
         Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
         fonts[index] = f;
         return true;
@@ -264,5 +275,6 @@ public sealed unsafe class TextPainter : IDisposable
             if (regularTried[i] && Raylib.IsFontValid(regular[i])) Raylib.UnloadFont(regular[i]);
             if (boldTried[i] && Raylib.IsFontValid(bold[i])) Raylib.UnloadFont(bold[i]);
         }
+        if (ownsRasteriser) rasterised.Dispose();
     }
 }
