@@ -25,7 +25,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        var timeline = Diagnostics.StartupTimeline.FromEnvironment();
+        var timeline = StartupTimeline.FromEnvironment();
         timeline.Mark("main");
         var guard = new CrashGuard(VersionText());
         // Another thread's failure (the sound synthesis, the save writer) ends the process the same way,
