@@ -25,6 +25,9 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        NativeHeap.KeepLargeBlocksApart();
+        var timeline = StartupTimeline.FromEnvironment();
+        timeline.Mark("main");
         var guard = new CrashGuard(VersionText());
         // Another thread's failure (the sound synthesis, the save writer) ends the process the same way,
         // with the report and one line instead of the runtime's stack trace.
@@ -36,7 +39,7 @@ public static class Program
         try
         {
             GameScenes.RegisterAll();
-            return Run(args, guard);
+            return Run(args, guard, timeline);
         }
         catch (Exception e) when (NativeLibraryProblem(e) is { } problem)
         {
@@ -49,7 +52,7 @@ public static class Program
     }
 
     /// <summary>Runs with the scenes registered so far (a tool may register extra scenes first).</summary>
-    public static int Run(string[] args) => Run(args, null);
+    public static int Run(string[] args) => Run(args, null, StartupTimeline.Off);
 
     /// <summary>A missing or broken Raylib as one line for the player, or null for any other failure.</summary>
     public static string? NativeLibraryProblem(Exception e)
@@ -81,9 +84,10 @@ public static class Program
         return next > 0 ? rest[..next] : rest;
     }
 
-    private static int Run(string[] args, CrashGuard? guard)
+    private static int Run(string[] args, CrashGuard? guard, StartupTimeline timeline)
     {
         var options = LaunchOptions.Parse(args);
+        timeline.Mark("options");
         if (options.Error != null) return Fail(ExitUsage, options.Error + ". " + LaunchOptions.Usage);
         if (options.Help)
         {
@@ -124,7 +128,14 @@ public static class Program
             }
         }
 
-        if (!options.Headless && RaylibHost.NoDisplayReason() is { } noDisplay) return Fail(ExitFailure, noDisplay);
+        // The window's libraries load on a worker from here, before the pictures' painters start (loading
+        // them while those fill fresh memory on every core took twice as long). This thread's own first
+        // calls into libraries wait for the loading meanwhile (the system loads one at a time), and still
+        // the window is open sooner.
+        if (!options.Headless) GraphicsLibraries.LoadSoon(softwareGl: GraphicsProbe.LikelySoftwareGl());
+        X11Display? display = null;
+        if (!options.Headless && RaylibHost.NoDisplayReason(out display) is { } noDisplay) return Fail(ExitFailure, noDisplay);
+        timeline.Mark("display");
 
         TextWriterLogSink? logSink;
         try
@@ -133,6 +144,7 @@ public static class Program
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
+            display?.Dispose();
             return Fail(ExitUsage, $"cannot write the log '{LaunchOptions.Echo(options.LogTarget!)}': {e.Message.ReplaceLineEndings(" ")}");
         }
 
@@ -152,10 +164,13 @@ public static class Program
 
         try
         {
-            return RunGame(options, scene, script, lastCrash);
+            timeline.Mark("log");
+            return RunGame(options, scene, script, lastCrash, timeline, display);
         }
         finally
         {
+            // Closed here unless the window took it.
+            display?.Dispose();
             if (logSink != null)
             {
                 Log.RemoveSink(logSink);
@@ -169,7 +184,7 @@ public static class Program
         "Flickfield " + VersionText() + " started " + DateTime.UtcNow.ToString("yyyy-MM-dd HH:mm:ss 'UTC'", CultureInfo.InvariantCulture) +
         " on " + System.Runtime.InteropServices.RuntimeInformation.OSDescription;
 
-    private static int RunGame(LaunchOptions options, string scene, InputScript? script, string? lastCrash)
+    private static int RunGame(LaunchOptions options, string scene, InputScript? script, string? lastCrash, StartupTimeline timeline, X11Display? display)
     {
         FilePreferenceStore store;
         try
@@ -181,6 +196,7 @@ public static class Program
             return Fail(ExitFailure, e.Message);
         }
         Prefs.Store = store;
+        timeline.Mark("save");
         Log.Write("Save: " + store.FilePath);
         if (store.Warning != null) Log.Write(store.Warning);
 
@@ -212,6 +228,7 @@ public static class Program
             ? new Autoplayer { Level = new Flickfield.Game.Match.LevelShooter(level, waitForPlans: options.Headless) }
             : new Autoplayer();
         var session = new RunSession(runtime, script, options.Frames, seconds, autoplayer);
+        timeline.Mark("runtime");
 
         if (options.Headless)
         {
@@ -253,6 +270,8 @@ public static class Program
             StartupMessage = store.Warning,
             CrashNotice = lastCrash != null ? CrashReport.MenuNotice(lastCrash) : null,
             CrashNoticeLines = lastCrash != null ? CrashReport.MenuNoticeLines(lastCrash) : null,
+            Timeline = timeline,
+            Display = display,
         };
         // In the window a save's disk work (flushes and a rename, milliseconds to tens of them) is done by a
         // writer thread, so the frame that saves (the final whistle's) does not wait for the disk; the
@@ -262,7 +281,9 @@ public static class Program
         if (settings.ScreenshotPath != null && options.Frames == null && options.Seconds == null)
             session = new RunSession(runtime, script, 120, null, autoplayer);
         session.CrashAtFrame = options.SimulateCrashFrame;
-        return new RaylibHost(session, settings).Run();
+        var host = new RaylibHost(session, settings);
+        timeline.Mark("host");
+        return host.Run();
     }
 
     /// <summary>

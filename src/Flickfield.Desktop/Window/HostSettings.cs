@@ -31,4 +31,8 @@ public sealed class HostSettings
     public string? CrashNotice { get; init; }
     /// <summary><see cref="CrashNotice"/> as the lines shown.</summary>
     public string[]? CrashNoticeLines { get; init; }
+    /// <summary>The X connection the display check made, handed on to the button watch.</summary>
+    public X11Display? Display { get; init; }
+    /// <summary>Start-up's moments, written after the first frame when asked for.</summary>
+    public Diagnostics.StartupTimeline Timeline { get; init; } = Diagnostics.StartupTimeline.Off;
 }

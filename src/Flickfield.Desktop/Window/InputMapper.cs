@@ -23,8 +23,14 @@ public sealed class InputMapper : IDisposable
     private readonly Vector2[] previousPositions = new Vector2[MaxTouches];
     private int previousCount;
     private bool wasFocused = true;
-    private readonly X11ButtonWatch? buttonWatch = X11ButtonWatch.TryOpen();
+    // Opened while the window opens; the first update takes it.
+    private readonly Task<X11ButtonWatch?> watchOpening;
+    private X11ButtonWatch? buttonWatch;
+    private bool watchTaken;
     private readonly QuickClicks quickClicks = new();
+
+    /// <param name="display">The X connection the display check made, for the button watch (null: it makes its own).</param>
+    public InputMapper(X11Display? display = null) => watchOpening = X11ButtonWatch.OpenSoon(display);
 
     /// <param name="includePointer">False while a script drives the pointer.</param>
     public void Update(InputState input, in Letterbox box, bool includePointer)
@@ -56,6 +62,11 @@ public sealed class InputMapper : IDisposable
 
         UpdatePad(input);
 
+        if (!watchTaken)
+        {
+            buttonWatch = watchOpening.Result;
+            watchTaken = true;
+        }
         buttonWatch?.Drain(quickClicks);
         if (!includePointer)
         {
@@ -68,7 +79,7 @@ public sealed class InputMapper : IDisposable
         UpdateTouches(input, box);
     }
 
-    public void Dispose() => buttonWatch?.Dispose();
+    public void Dispose() => (watchTaken ? buttonWatch : watchOpening.Result)?.Dispose();
 
     private static bool IsModifier(Key k) => k is >= Key.LeftAlt and <= Key.RightControl;
 

@@ -26,17 +26,22 @@ public sealed class RaylibHost
     private readonly RunSession session;
     private readonly HostSettings settings;
     private readonly ToastOverlay toasts = new();
-    private readonly InputMapper input = new();
+    private readonly InputMapper input;
 
     public RaylibHost(RunSession session, HostSettings settings)
     {
         this.session = session;
         this.settings = settings;
+        input = new InputMapper(settings.Display);
     }
 
-    /// <summary>Why a window cannot open here, or null. Checked before Raylib is touched.</summary>
-    public static string? NoDisplayReason()
+    /// <summary>
+    /// Why a window cannot open here, or null. Checked before Raylib is touched; the X connection the
+    /// check made, if any, is given in <paramref name="display"/> for the host (<see cref="HostSettings.Display"/>).
+    /// </summary>
+    public static string? NoDisplayReason(out X11Display? display)
     {
+        display = null;
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
         string? x = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(x))
@@ -45,7 +50,7 @@ public sealed class RaylibHost
                 ? NoDisplayMessage("no display found (DISPLAY is not set)")
                 : NoDisplayMessage("this build draws through X11 and DISPLAY is not set (start XWayland)");
         }
-        return X11Display.Problem(x) is { } problem ? NoDisplayMessage(problem) : null;
+        return X11Display.TryOpen(x, out display) is { } problem ? NoDisplayMessage(problem) : null;
     }
 
     private static string NoDisplayMessage(string what) => what + "; to run without a window use --headless";
@@ -61,8 +66,11 @@ public sealed class RaylibHost
         // The save is read here: a worker thread has no runtime of its own.
         var pictures = Flickfield.Game.Art.GameArt.MatchPictures(PrefKeys.GameFieldIndex(), StoredTeam.PlayerOne(), StoredTeam.SecondSide()).ToArray();
         Task.Run(() => Parallel.ForEach(pictures, t => t.PaintOnce()));
+        // The window's icon too: only handing it to the window is left for after the window opens.
+        Task.Run(() => Flickfield.Game.Art.GameArt.AppIcon);
         // The font atlases for the usual text sizes too, at the scale of the size the window asks for.
         using var fonts = new FontRasteriser();
+        var timeline = settings.Timeline;
         var saved = settings.SavedWindow;
         bool asked = settings.SizeGiven || saved == null;
         TextPainter.StartCommonSizes(fonts, new Letterbox(asked ? settings.Width : saved!.Value.Width, asked ? settings.Height : saved!.Value.Height).Scale);
@@ -74,9 +82,11 @@ public sealed class RaylibHost
         vsync = !settings.PacingPinned && AppWindow.VSync;
         if (vsync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
+        timeline.Mark("workers");
         RaylibLogBridge.BeginOpening();
         Raylib.InitWindow(settings.Width, settings.Height, "Flickfield");
         RaylibLogBridge.EndOpening();
+        timeline.Mark("window");
         if (!Raylib.IsWindowReady())
         {
             string shown = Environment.GetEnvironmentVariable("DISPLAY") ?? Environment.GetEnvironmentVariable("WAYLAND_DISPLAY") ?? "";
@@ -91,8 +101,10 @@ public sealed class RaylibHost
         AppWindow.HasWindow = true;
         AppWindow.MultisamplingActive = settings.Msaa;
         WindowIcon.Apply();
+        timeline.Mark("icon");
         PlaceWindow();
         FollowFullScreen();
+        timeline.Mark("placed");
 
         // A logout, a kill or a terminal's Ctrl+C ends the game as its close button does: the window's
         // place and the save are kept.
@@ -106,10 +118,12 @@ public sealed class RaylibHost
         var runtime = session.Runtime;
         runtime.OnStoreError = message => toasts.Show(message, 8);
         if (settings.StartupMessage != null) toasts.Show(settings.StartupMessage, 8);
+        timeline.Mark("audio");
 
         int exitCode = Program.ExitOk;
         using (var drawer = new SceneDrawer(fonts))
         {
+            timeline.Mark("drawer");
             Log.Write("Window: text in " + drawer.Text.FontDescription);
             runtime.Ui.TextMetrics = new RaylibTextMetrics(drawer.Text);
             runtime.SetService<Flickfield.Engine.Rendering.ITexturePreparer>(drawer);
@@ -264,6 +278,7 @@ public sealed class RaylibHost
             long updateBefore = GC.GetAllocatedBytesForCurrentThread();
             long stepStart = Stopwatch.GetTimestamp();
             session.Step(dt);
+            if (session.Frames == 1) settings.Timeline.Mark("step");
             FollowWindowKeys(runtime.Input);
             double updateMs = (Stopwatch.GetTimestamp() - stepStart) * 1000.0 / Stopwatch.Frequency;
             // A scene that has just loaded has run its first frame too, where its objects settle what they
@@ -272,6 +287,7 @@ public sealed class RaylibHost
             {
                 drawer.Preload(toPreload);
                 toPreload = null;
+                if (session.Frames == 1) settings.Timeline.Mark("preload");
             }
             audio?.Update();
             toasts.Update(dt);
@@ -291,6 +307,7 @@ public sealed class RaylibHost
                 SceneDrawer.EndCanvas();
             }
             long drawEnd = Stopwatch.GetTimestamp();
+            if (session.Frames == 1) settings.Timeline.Mark("draw");
             Raylib.EndDrawing();
             long drawBytes = GC.GetAllocatedBytesForCurrentThread() - allocBefore;
             long frameEnd = Stopwatch.GetTimestamp();
@@ -302,6 +319,8 @@ public sealed class RaylibHost
                 // The first frame is start-up's last step: reported on its own, not as a frame of play.
                 firstFrameSeconds = FrameRecorder.SecondsSinceProcessStart();
                 Log.Write(string.Create(CultureInfo.InvariantCulture, $"Window: first frame shown {firstFrameSeconds:F3} s after the process started"));
+                settings.Timeline.Mark("shown");
+                settings.Timeline.Report(Console.Error);
             }
             else
             {

@@ -30,15 +30,41 @@ public sealed class X11ButtonWatch : IDisposable
         this.opcode = opcode;
     }
 
-    /// <summary>A watch on the display Raylib uses, or null where X11 or XInput 2 is missing.</summary>
-    public static X11ButtonWatch? TryOpen()
+    private static bool Possible() =>
+        (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD()) &&
+        IntPtr.Size == 8 && !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+
+    /// <summary>
+    /// Opens the watch on a worker thread, so that its round trips to the X server overlap the window's
+    /// opening instead of coming before it: on the connection the display test made when there is one
+    /// (it is the watch's to close from then on), else on a new one. Xlib is made safe for threads
+    /// first, as the window library makes it too, since this connection is set up while the window's is.
+    /// </summary>
+    public static Task<X11ButtonWatch?> OpenSoon(X11Display? tested)
     {
-        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
-        if (IntPtr.Size != 8 || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return null;
-        IntPtr d = IntPtr.Zero;
+        if (!Possible()) return Task.FromResult<X11ButtonWatch?>(null);
+        IntPtr given = tested?.Take() ?? IntPtr.Zero;
+        if (given == IntPtr.Zero)
+        {
+            try
+            {
+                if (XInitThreads() == 0) return Task.FromResult<X11ButtonWatch?>(null);
+            }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+            {
+                return Task.FromResult<X11ButtonWatch?>(null);
+            }
+        }
+        return Task.Run(() => TryOpen(given));
+    }
+
+    /// <summary>A watch on the given connection (or a new one when none is given), or null where X11 or XInput 2 is missing.</summary>
+    private static X11ButtonWatch? TryOpen(IntPtr given)
+    {
+        IntPtr d = given;
         try
         {
-            d = XOpenDisplay(IntPtr.Zero);
+            if (d == IntPtr.Zero) d = XOpenDisplay(IntPtr.Zero);
             if (d == IntPtr.Zero) return null;
             if (XQueryExtension(d, "XInputExtension\0"u8.ToArray(), out int op, out _, out _) == 0) { XCloseDisplay(d); return null; }
             int major = 2, minor = 2;
@@ -107,6 +133,7 @@ public sealed class X11ButtonWatch : IDisposable
 
     private const string X11 = "libX11.so.6", Xi = "libXi.so.6";
 
+    [DllImport(X11)] private static extern int XInitThreads();
     [DllImport(X11)] private static extern IntPtr XOpenDisplay(IntPtr name);
     [DllImport(X11)] private static extern int XCloseDisplay(IntPtr display);
     [DllImport(X11)] private static extern IntPtr XDefaultRootWindow(IntPtr display);

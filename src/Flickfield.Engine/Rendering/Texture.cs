@@ -7,6 +7,8 @@ namespace Flickfield.Engine.Rendering;
 public sealed class Texture
 {
     private static int nextId;
+    /// <summary>Arrays this large are made in the runtime's large object heap, from pages not touched yet.</summary>
+    private const int LargeArrayBytes = 85_000;
 
     private Func<Texture>? painter;
     // A deferred texture's painter, kept after painting so pixels given up after the upload can be painted again.
@@ -24,6 +26,11 @@ public sealed class Texture
         this.width = width;
         this.height = height;
         pixels = new byte[width * height * 4];
+        // A large array comes straight from the system's fresh pages, which a painter's first read (a
+        // blend) would map to the shared zero page and its first write then copy, flushing every core's
+        // address cache on the way: with the pictures painted on all cores while the window opens, those
+        // flushes slowed the window's own thread. Writing the zeros first maps each page once.
+        if (pixels.Length >= LargeArrayBytes) Array.Clear(pixels);
         sized = true;
         Id = Interlocked.Increment(ref nextId);
     }

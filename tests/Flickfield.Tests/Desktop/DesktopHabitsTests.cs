@@ -154,7 +154,7 @@ public class DesktopHabitsTests
         var stderr = p.StandardError.ReadToEndAsync();
         Assert.False(p.HasExited, "the game ended by itself: " + (File.Exists(log) ? ReadShared(log) : "no log"));
         // Moved just before the signal: the place is read as the window closes, not only now and then.
-        bool moved = MoveWindow("Flickfield", 37, 41);
+        bool moved = MoveWindow(p.Id, 37, 41);
         Assert.Equal(0, SendSignal(p.Id, 15));
         bool ended = p.WaitForExit(20000);
         if (!ended) p.Kill();
@@ -166,13 +166,13 @@ public class DesktopHabitsTests
         if (moved) Assert.Equal((37, 41), (save.GetInt(PrefKeys.WindowX), save.GetInt(PrefKeys.WindowY)));
     }
 
-    /// <summary>Moves the window of that title with xdotool; false where xdotool is missing.</summary>
-    private static bool MoveWindow(string title, int x, int y)
+    /// <summary>Moves the window of that process with xdotool (not another test's); false where xdotool is missing.</summary>
+    private static bool MoveWindow(int pid, int x, int y)
     {
         try
         {
             var psi = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-            foreach (string a in new[] { "search", "--sync", "--name", "^" + title + "$", "windowmove", "--sync", x.ToString(), y.ToString() })
+            foreach (string a in new[] { "search", "--sync", "--pid", pid.ToString(), "--name", "^Flickfield$", "windowmove", "--sync", x.ToString(), y.ToString() })
                 psi.ArgumentList.Add(a);
             using var mover = Process.Start(psi)!;
             if (!mover.WaitForExit(10000)) { mover.Kill(); return false; }
