@@ -63,7 +63,9 @@ public sealed class RaylibHost
         if (!settings.Mute) new Thread(Flickfield.Game.Art.GameSounds.Warm) { IsBackground = true, Name = "sound synthesis" }.Start();
         // Opening the window and the GL context takes a few hundred milliseconds of one core: the game's
         // pictures are painted on the others meanwhile, so the first scene's loading only uploads them.
-        Task.Run(() => Parallel.ForEach(Flickfield.Game.Art.GameArt.Pictures(PrefKeys.GameFieldIndex()), t => t.PaintOnce()));
+        // The save is read here: a worker thread has no runtime of its own.
+        var pictures = Flickfield.Game.Art.GameArt.MatchPictures(PrefKeys.GameFieldIndex(), StoredTeam.PlayerOne(), StoredTeam.SecondSide()).ToArray();
+        Task.Run(() => Parallel.ForEach(pictures, t => t.PaintOnce()));
         // The window's icon too: only handing it to the window is left for after the window opens.
         Task.Run(() => Flickfield.Game.Art.GameArt.AppIcon);
         // The font atlases for the usual text sizes too, at the scale of the size the window asks for.
@@ -124,10 +126,12 @@ public sealed class RaylibHost
             timeline.Mark("drawer");
             Log.Write("Window: text in " + drawer.Text.FontDescription);
             runtime.Ui.TextMetrics = new RaylibTextMetrics(drawer.Text);
+            runtime.SetService<Flickfield.Engine.Rendering.ITexturePreparer>(drawer);
             exitCode = Loop(drawer, audio);
             TrackWindow(readPlace: true);
             if (windowed is { } last) WindowMemory.Save(windowedMonitor, last);
             runtime.Shutdown();
+            runtime.SetService<Flickfield.Engine.Rendering.ITexturePreparer>(null);
         }
         AudioListener.Output = null;
         audio?.Dispose();

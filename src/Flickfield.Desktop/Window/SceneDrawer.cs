@@ -15,7 +15,7 @@ namespace Flickfield.Desktop.Window;
 /// uses: sort order, then creation order), then the fade of a scene that has just opened.
 /// Nothing is allocated per frame: the queues and text buffers are reused.
 /// </summary>
-public sealed class SceneDrawer : IDisposable
+public sealed class SceneDrawer : IDisposable, ITexturePreparer
 {
     private readonly MeshLibrary meshes;
     private readonly TextureCache textures;
@@ -52,15 +52,20 @@ public sealed class SceneDrawer : IDisposable
     public int MeshDraws => world.MeshDraws;
     public int WorldQuads => world.Quads;
     /// <summary>One-off work so far: textures uploaded, font atlases rasterised.</summary>
-    public int OneOffWork => textures.Uploads + Text.FontLoads;
+    public int OneOffWork => textures.OneOffWork + Text.FontLoads;
 
     /// <summary>Paints and uploads every texture the scene refers to (call when it has loaded).</summary>
     public void Preload(Scene scene)
     {
-        var list = new List<Flickfield.Engine.Rendering.Texture>(64);
-        SceneTextures.Collect(scene, list);
-        textures.Preload(list);
+        var shown = new List<Flickfield.Engine.Rendering.Texture>(64);
+        SceneTextures.CollectShown(scene, shown);
+        var all = new List<Flickfield.Engine.Rendering.Texture>(64);
+        SceneTextures.Collect(scene, all);
+        textures.Preload(shown, all);
     }
+
+    /// <summary>Has a picture the scene is about to show painted on a worker and uploaded in a frame soon.</summary>
+    public void PrepareSoon(Flickfield.Engine.Rendering.Texture texture) => textures.PrepareSoon(texture);
 
     /// <summary>Points the canvas (1280 x 720, y down) at the letterbox of the window.</summary>
     public static void BeginCanvas(in Letterbox box)
@@ -115,6 +120,8 @@ public sealed class SceneDrawer : IDisposable
     {
         // What is drawn is laid out as the frame left it (the layout is solved only when read).
         (ui ?? Flickfield.Engine.GameRuntime.Current?.Ui)?.EnsureLayout();
+        // What the scene shows later goes up a little each frame, long before it is needed.
+        textures.UploadWaiting();
         Text.BeginFrame(box.Scale);
         world.ResetCounts();
         if (!ReferenceEquals(scene, lastScene))

@@ -45,6 +45,8 @@ public sealed unsafe class TextureCache : IDisposable
     private Entry Lookup(EngineTexture texture)
     {
         if (entries.TryGetValue(texture.Id, out var e)) return e;
+        // Asked for before its turn came: the job under way is waited for, not done twice.
+        if (jobs.Remove(texture.Id, out var job)) return Upload(texture, job.Result);
         return Upload(texture, Prepare(texture));
     }
 
@@ -92,29 +94,96 @@ public sealed unsafe class TextureCache : IDisposable
         return e;
     }
 
+    // Textures prepared on workers and not uploaded yet, by id: the ones asked for soon (uploaded first,
+    // as soon as they are ready) and those of the scene that wait their turn in the frames after its first.
+    private readonly Dictionary<int, Task<Prepared>> jobs = new();
+    private readonly Queue<EngineTexture> soon = new();
+    private readonly Queue<EngineTexture> later = new();
+    private EngineTexture? laterInHand;
+
+    /// <summary>Textures uploaded and jobs started so far (one-off work: a frame that does either is not a steady frame).</summary>
+    public int OneOffWork => Uploads + jobsStarted;
+    private int jobsStarted;
+
     /// <summary>
-    /// Paints (on worker threads), makes the mip levels of and uploads every texture of the list not yet
-    /// on the GPU: a scene's textures when it loads, so that no frame of play pays for a first use. Each
-    /// is uploaded as soon as it is ready, so only the few in hand at once hold their pixels and mip
-    /// chains; the memory they leave is handed back before play starts.
+    /// Paints (on worker threads), makes the mip levels of and uploads every texture of
+    /// <paramref name="now"/> not yet on the GPU: what a scene shows in its first frame, so that frame draws
+    /// without painting. Each is uploaded as soon as it is ready, so only the few in hand at once hold their
+    /// pixels and mip chains. The rest of <paramref name="all"/> (what the scene shows later: its banners,
+    /// cards and guides) waits for the frames after, one at a time (<see cref="UploadWaiting"/>): the first
+    /// frame does not wait for them.
     /// </summary>
-    public void Preload(IReadOnlyList<EngineTexture> textures)
+    public void Preload(IReadOnlyList<EngineTexture> now, IReadOnlyList<EngineTexture> all)
     {
-        var todo = new List<EngineTexture>(textures.Count);
+        var todo = new List<EngineTexture>(now.Count);
         var ids = new HashSet<int>();
-        foreach (var t in textures)
+        foreach (var t in now)
             if (!entries.ContainsKey(t.Id) && ids.Add(t.Id)) todo.Add(t);
-        if (todo.Count == 0) return;
-        var jobs = new Task<Prepared>[todo.Count];
+        var prepared = new Task<Prepared>[todo.Count];
         for (int i = 0; i < todo.Count; i++)
         {
             var t = todo[i];
-            jobs[i] = Task.Run(() => Prepare(t));
+            prepared[i] = jobs.Remove(t.Id, out var job) ? job : Task.Run(() => Prepare(t));
         }
-        for (int i = 0; i < todo.Count; i++) Upload(todo[i], jobs[i].Result);
+        for (int i = 0; i < todo.Count; i++) Upload(todo[i], prepared[i].Result);
         // The painters' scratch and the pixels given up above are garbage now: collect it and give the
-        // memory back to the system while the scene loads, not in the middle of play.
-        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        // memory back to the system before the first frame is drawn (the window's peak is reached there).
+        if (todo.Count > 0) GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        // A scene left before its textures were all up leaves the rest for when a scene shows them.
+        later.Clear();
+        foreach (var t in all)
+            if (!entries.ContainsKey(t.Id) && ids.Add(t.Id)) later.Enqueue(t);
+    }
+
+    /// <summary>
+    /// Has <paramref name="texture"/> painted and its mip levels made on a worker now, and uploaded in one
+    /// of the next frames as soon as that is done: for a picture a scene is about to show.
+    /// </summary>
+    public void PrepareSoon(EngineTexture texture)
+    {
+        if (entries.ContainsKey(texture.Id) || jobs.ContainsKey(texture.Id)) return;
+        jobs[texture.Id] = Task.Run(() => Prepare(texture));
+        jobsStarted++;
+        soon.Enqueue(texture);
+    }
+
+    /// <summary>
+    /// A frame's share of the waiting uploads: the textures asked for soon that are ready, then at most one
+    /// of the scene's later ones, each prepared on a worker one at a time (so only one holds its pixels and
+    /// mip chain at once). A frame with nothing waiting does nothing and allocates nothing.
+    /// </summary>
+    public void UploadWaiting()
+    {
+        while (soon.Count > 0)
+        {
+            var t = soon.Peek();
+            if (jobs.TryGetValue(t.Id, out var job))
+            {
+                if (!job.IsCompleted) break;
+                jobs.Remove(t.Id);
+                if (!entries.ContainsKey(t.Id)) Upload(t, job.Result);
+            }
+            soon.Dequeue();
+        }
+        if (laterInHand is { } inHand)
+        {
+            if (jobs.TryGetValue(inHand.Id, out var job))
+            {
+                if (!job.IsCompleted) return;
+                jobs.Remove(inHand.Id);
+                if (!entries.ContainsKey(inHand.Id)) Upload(inHand, job.Result);
+            }
+            laterInHand = null;
+        }
+        while (later.Count > 0)
+        {
+            var next = later.Dequeue();
+            if (entries.ContainsKey(next.Id) || jobs.ContainsKey(next.Id)) continue;
+            laterInHand = next;
+            jobs[next.Id] = Task.Run(() => Prepare(next));
+            jobsStarted++;
+            break;
+        }
     }
 
     private static bool HasTranslucentPixels(byte[] rgba)
@@ -168,6 +237,10 @@ public sealed unsafe class TextureCache : IDisposable
 
     public void Dispose()
     {
+        // Jobs still under way hold native mip chains.
+        foreach (var job in jobs.Values)
+            if (job.Result.Chain != IntPtr.Zero) NativeMemory.Free((void*)job.Result.Chain);
+        jobs.Clear();
         foreach (var e in entries.Values) Raylib.UnloadTexture(e.Texture);
         entries.Clear();
         Raylib.UnloadTexture(White);

@@ -8,9 +8,9 @@ namespace Flickfield.Engine.Rendering;
 /// Every texture a scene refers to, active or not: materials, pictures and icons, the textures its
 /// components hold for later (pictures shown later, overlays, guides) and those of its templates
 /// (copied in mid-play, such as the goal banner). The host paints and uploads
-/// them when the scene loads, so no frame of play stalls on a first use. Choices a component settles in
-/// the scene's first frame (<see cref="NotPreloadedAttribute"/>) are left out: the host collects after
-/// that frame, when the chosen one is in use.
+/// them when the scene loads, so no frame of play stalls on a first use: what the scene shows at once
+/// (<see cref="CollectShown"/>) before its first frame is drawn, the rest in the frames after. Choices a
+/// component makes itself (<see cref="NotPreloadedAttribute"/>) are left out.
 /// </summary>
 public static class SceneTextures
 {
@@ -22,18 +22,31 @@ public static class SceneTextures
     {
         var seen = new HashSet<int>();
         foreach (var t in into) seen.Add(t.Id);
-        CollectFrom(scene.Objects, into, seen);
-        CollectFrom(scene.Templates, into, seen);
+        CollectFrom(scene.Objects, into, seen, shownOnly: false);
+        CollectFrom(scene.Templates, into, seen, shownOnly: false);
     }
 
-    private static void CollectFrom(IReadOnlyList<SceneObject> objects, List<Texture> into, HashSet<int> seen)
+    /// <summary>
+    /// Adds to <paramref name="into"/>, each once, the textures of the scene's active objects and their
+    /// enabled components: what it may show right now (a hidden card's or a template's wait).
+    /// </summary>
+    public static void CollectShown(Scene scene, List<Texture> into)
+    {
+        var seen = new HashSet<int>();
+        foreach (var t in into) seen.Add(t.Id);
+        CollectFrom(scene.Objects, into, seen, shownOnly: true);
+    }
+
+    private static void CollectFrom(IReadOnlyList<SceneObject> objects, List<Texture> into, HashSet<int> seen, bool shownOnly)
     {
         for (int i = 0; i < objects.Count; i++)
         {
+            if (shownOnly && !objects[i].ActiveInHierarchy) continue;
             var comps = objects[i].Components;
             for (int j = 0; j < comps.Count; j++)
             {
                 var c = comps[j];
+                if (shownOnly && !c.Enabled) continue;
                 foreach (var f in FieldsOf(c.GetType())) Add(f.GetValue(c), into, seen);
             }
         }

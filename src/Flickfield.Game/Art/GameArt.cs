@@ -108,17 +108,29 @@ public static class GameArt
 
     /// <summary>
     /// Every cached picture of the play screens, in the order a scene's loading wants them: the ones that
-    /// take longest to paint (pitches, result pictures, the goal banner) first. A window paints them on
-    /// worker threads while it opens; <paramref name="pitchLook"/> is the pitch a match would play on
-    /// (the others are painted when a screen shows them).
+    /// take longest to paint (pitches, result pictures, the goal banner) first. Warming a loading screen
+    /// paints them all.
     /// </summary>
     public static IEnumerable<Texture> Pictures(int pitchLook)
     {
-        yield return Pitch(pitchLook);
+        foreach (var t in MatchPictures(pitchLook, -1, -1)) yield return t;
         for (int i = 0; i < ResultPictureCount; i++) yield return ResultPicture(i);
+        foreach (var t in Flags) yield return t;
+    }
+
+    /// <summary>
+    /// The pictures a match on <paramref name="pitchLook"/> between <paramref name="firstTeam"/> and
+    /// <paramref name="secondTeam"/> shows or keeps ready, the slowest to paint first; a window paints them
+    /// on worker threads while it opens. Not the other pitches, flags or the result pictures: a screen that
+    /// shows one has it painted then (the result only once the match has one).
+    /// </summary>
+    public static IEnumerable<Texture> MatchPictures(int pitchLook, int firstTeam, int secondTeam)
+    {
+        yield return Pitch(pitchLook);
         yield return GoalBanner;
         yield return TableTop;
-        foreach (var t in Flags) yield return t;
+        if (firstTeam >= 0) yield return Flag(firstTeam);
+        if (secondTeam >= 0 && secondTeam != firstTeam) yield return Flag(secondTeam);
         for (int i = 0; i < PenaltyLightCount; i++) yield return PenaltyLight(i);
         foreach (var t in new[] { Ball, SelectionRing, Shadow, StretchArrow, PowerCircle, DirectionArrow, GoalNet,
                      HintArrow, Logo, Wood, Felt, White, RoundedPanel, Coin, Padlock, Trophy, PausedTitle })

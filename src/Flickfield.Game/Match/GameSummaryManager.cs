@@ -10,6 +10,8 @@ namespace Flickfield.Game.Match;
 /// </summary>
 public sealed class GameSummaryManager : Component
 {
+    // Chosen from when the card opens: the match's two teams, whose flags the card starts with.
+    [NotPreloaded]
     public Texture[] AvailableFlags = Array.Empty<Texture>();
     public SceneObject? UiP1Flag, UiP2Flag;
     public SceneObject? UiP1Goals, UiP2Goals;

@@ -1,6 +1,8 @@
+using Flickfield.Engine;
 using Flickfield.Engine.Diagnostics;
 using Flickfield.Engine.Rendering;
 using Flickfield.Engine.Storage;
+using Flickfield.Engine.Tasks;
 
 namespace Flickfield.Game.Match;
 
@@ -65,11 +67,29 @@ public sealed partial class GlobalGameManager
         tournamentWonNow = false;
     }
 
+    /// <summary>
+    /// Frames from the final whistle to the result picture on the card: a window paints the picture on a
+    /// worker and uploads it meanwhile, so the frame that shows it does neither. Counted in frames, so a
+    /// run with fixed steps shows it at the same frame every time.
+    /// </summary>
+    public const int ResultPictureFrames = 2;
+
     private void ShowResult(int index)
     {
-        var renderer = StatusTextureObject?.GetComponent<MeshRenderer>();
-        if (renderer != null && (uint)index < (uint)StatusModes.Length) renderer.Material.MainTexture = StatusModes[index];
         ResultIndex = index;
+        if ((uint)index >= (uint)StatusModes.Length) return;
+        var picture = StatusModes[index];
+        GameRuntime.Current?.GetService<ITexturePreparer>()?.PrepareSoon(picture);
+        StartTask(ShowResultPicture(picture));
+    }
+
+    private IEnumerator<Wait> ShowResultPicture(Texture picture)
+    {
+        for (int i = 0; i < ResultPictureFrames; i++) yield return Wait.NextFrame;
+        var renderer = StatusTextureObject?.GetComponent<MeshRenderer>();
+        if (renderer == null) yield break;
+        renderer.Material.MainTexture = picture;
+        renderer.Enabled = true;
     }
 
     /// <summary>The coins this match paid at its end (0 until then, and for a match that pays nothing).</summary>

@@ -56,6 +56,8 @@ public sealed partial class GlobalGameManager : Component
     public SceneObject? GameStatusPlane;
     public SceneObject? ContinueTournamentBtn;
     public SceneObject? StatusTextureObject;
+    // The result pictures by result index: only the one the match ends with is painted and uploaded.
+    [NotPreloaded]
     public Texture[] StatusModes = Array.Empty<Texture>();
     public SceneObject[] Player2Team = Array.Empty<SceneObject>();
     public SceneObject[] CpuTeam = Array.Empty<SceneObject>();
@@ -177,14 +179,22 @@ public sealed partial class GlobalGameManager : Component
         if (GameMode == 1)
         {
             CpuTeam = Scene.FindAllWithTag("Opponent");
-            foreach (var unit in CpuTeam) unit.SetActive(false);
+            foreach (var unit in CpuTeam) SwitchOff(unit);
             OpponentAIController?.SetActive(false);
         }
         else if (GameMode == 0)
         {
             Player2Team = Scene.FindAllWithTag("Player_2");
-            foreach (var unit in Player2Team) unit.SetActive(false);
+            foreach (var unit in Player2Team) SwitchOff(unit);
         }
+    }
+
+    // A unit of the side that does not play is never shown: it keeps no flag, which a window would
+    // otherwise paint and upload for nothing.
+    private static void SwitchOff(SceneObject unit)
+    {
+        unit.SetActive(false);
+        if (unit.GetComponent<MeshRenderer>() is { } renderer) renderer.Material.MainTexture = null;
     }
 
     /// <summary>Kicker and keeper points for the next penalty kick, from the parity of the round.</summary>

@@ -23,6 +23,8 @@ public sealed class OpponentAI : Component
     public const float PenaltyImpulseFactor = 0.9f;
     public const float PassLimit = 15f;
 
+    // Chosen from as the scene starts: only the flag the side wears is painted and uploaded.
+    [NotPreloaded]
     public Texture[] AvailableFlags = Array.Empty<Texture>();
     public SceneObject[] MyTeam = Array.Empty<SceneObject>();
     public SceneObject? Target;

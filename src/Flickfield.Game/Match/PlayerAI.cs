@@ -12,6 +12,8 @@ namespace Flickfield.Game.Match;
 /// </summary>
 public sealed class PlayerAI : Component
 {
+    // Chosen from in the first frame: only the flags the sides wear are painted and uploaded.
+    [NotPreloaded]
     public Texture[] AvailableFlags = Array.Empty<Texture>();
     public SceneObject[] PlayerTeam = Array.Empty<SceneObject>();
     public int PlayerFormation;

@@ -21,6 +21,8 @@ public static class EndPanelBuilder
     public static EndPanel Build(Scene scene, PauseManager pause, GlobalGameManager manager)
     {
         var summary = new GameSummaryManager { AvailableFlags = GameArt.Flags };
+        // The summary shows the match's two teams, whose flags the scoreboard already wears: no others are painted.
+        int p1Team = StoredTeam.PlayerOne(), p2Team = StoredTeam.SummarySecondSide();
         var details = new EndCardDetails { Manager = manager };
         var gold = Color.FromHex("#ffc107");
         SceneObject picture = null!, cont = null!;
@@ -43,10 +45,11 @@ public static class EndPanelBuilder
         var root = Ui.Group("GameStatusPlane",
                 Ui.Dim(new Color(0, 0, 0, 150)),
                 Ui.Column(10,
-                        CanvasPictures.Node("StatusPicture", GameArt.ResultPicture(4), 480, 150, Sort + 2).Bind(o => picture = o),
+                        // The result picture comes when the match ends (the match manager chooses it, and only it is painted).
+                        CanvasPictures.Node("StatusPicture", null, 480, 150, Sort + 2).Configure<MeshRenderer>(r => r.Enabled = false).Bind(o => picture = o),
                         Ui.Group("SummaryFlags",
-                                CanvasPictures.Node("SummaryP1Flag", GameArt.Flag(0), 56, 56, Sort + 2).At(UiAnchor.Center, -ValueOffset, 0).Bind(o => summary.UiP1Flag = o),
-                                CanvasPictures.Node("SummaryP2Flag", GameArt.Flag(1), 56, 56, Sort + 2).At(UiAnchor.Center, ValueOffset, 0).Bind(o => summary.UiP2Flag = o),
+                                CanvasPictures.Node("SummaryP1Flag", GameArt.Flag(p1Team), 56, 56, Sort + 2).At(UiAnchor.Center, -ValueOffset, 0).Bind(o => summary.UiP1Flag = o),
+                                CanvasPictures.Node("SummaryP2Flag", GameArt.Flag(p2Team), 56, 56, Sort + 2).At(UiAnchor.Center, ValueOffset, 0).Bind(o => summary.UiP2Flag = o),
                                 // Each side's name beside its flag, toward the middle.
                                 Ui.Text(GlobalGameManager.Player1Name, UiStyles.SmallText, light, bold: true, name: "SummaryP1Name")
                                     .At(UiAnchor.Center, -ValueOffset + 92, 0).Bind(o => details.PlayerOneName = o),
