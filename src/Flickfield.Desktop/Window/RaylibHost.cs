@@ -65,7 +65,7 @@ public sealed class RaylibHost
         // pictures are painted on the others meanwhile, so the first scene's loading only uploads them.
         // The save is read here: a worker thread has no runtime of its own.
         var pictures = Flickfield.Game.Art.GameArt.MatchPictures(PrefKeys.GameFieldIndex(), StoredTeam.PlayerOne(), StoredTeam.SecondSide()).ToArray();
-        Task.Run(() => Parallel.ForEach(pictures, t => t.PaintOnce()));
+        var paintingAhead = Task.Run(() => Parallel.ForEach(pictures, t => t.PaintOnce()));
         // The window's icon too: only handing it to the window is left for after the window opens.
         Task.Run(() => Flickfield.Game.Art.GameArt.AppIcon);
         // The font atlases for the usual text sizes too, at the scale of the size the window asks for.
@@ -123,6 +123,7 @@ public sealed class RaylibHost
         int exitCode = Program.ExitOk;
         using (var drawer = new SceneDrawer(fonts))
         {
+            drawer.PaintedAhead(pictures, paintingAhead);
             timeline.Mark("drawer");
             Log.Write("Window: text in " + drawer.Text.FontDescription);
             runtime.Ui.TextMetrics = new RaylibTextMetrics(drawer.Text);

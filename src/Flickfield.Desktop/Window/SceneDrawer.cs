@@ -61,7 +61,37 @@ public sealed class SceneDrawer : IDisposable, ITexturePreparer
         SceneTextures.CollectShown(scene, shown);
         var all = new List<Flickfield.Engine.Rendering.Texture>(64);
         SceneTextures.Collect(scene, all);
+        GiveUpUnusedAhead(all);
         textures.Preload(shown, all);
+    }
+
+    private IReadOnlyList<Flickfield.Engine.Rendering.Texture>? paintedAhead;
+    private Task? paintingAhead;
+
+    /// <summary>
+    /// The pictures painted while the window opened, for whichever screen comes first: those the first
+    /// scene does not use give up their pixels when it loads (painted again if a later screen shows them).
+    /// </summary>
+    public void PaintedAhead(IReadOnlyList<Flickfield.Engine.Rendering.Texture> pictures, Task painting)
+    {
+        paintedAhead = pictures;
+        paintingAhead = painting;
+    }
+
+    // Before the collection that follows the first scene's uploads, so their memory goes back with it: a
+    // match holds no menu pictures, a menu no match pictures.
+    private void GiveUpUnusedAhead(List<Flickfield.Engine.Rendering.Texture> used)
+    {
+        if (paintedAhead == null) return;
+        var pictures = paintedAhead;
+        paintedAhead = null;
+        // A picture still being painted would be held again once done: the painting ends first.
+        paintingAhead?.Wait();
+        paintingAhead = null;
+        var ids = new HashSet<int>();
+        foreach (var t in used) ids.Add(t.Id);
+        foreach (var t in pictures)
+            if (!ids.Contains(t.Id)) t.ReleasePixels();
     }
 
     /// <summary>Has a picture the scene is about to show painted on a worker and uploaded in a frame soon.</summary>
