@@ -142,9 +142,24 @@ public sealed unsafe class TextureCache : IDisposable
     public void PrepareSoon(EngineTexture texture)
     {
         if (entries.ContainsKey(texture.Id) || jobs.ContainsKey(texture.Id)) return;
+        StartJob(texture);
+        soon.Enqueue(texture);
+    }
+
+    private void StartJob(EngineTexture texture)
+    {
         jobs[texture.Id] = Task.Run(() => Prepare(texture));
         jobsStarted++;
-        soon.Enqueue(texture);
+    }
+
+    /// <summary>Uploads <paramref name="texture"/> if its job is done; true unless its job is still under way.</summary>
+    private bool FinishIfReady(EngineTexture texture)
+    {
+        if (!jobs.TryGetValue(texture.Id, out var job)) return true;
+        if (!job.IsCompleted) return false;
+        jobs.Remove(texture.Id);
+        if (!entries.ContainsKey(texture.Id)) Upload(texture, job.Result);
+        return true;
     }
 
     /// <summary>
@@ -154,25 +169,10 @@ public sealed unsafe class TextureCache : IDisposable
     /// </summary>
     public void UploadWaiting()
     {
-        while (soon.Count > 0)
-        {
-            var t = soon.Peek();
-            if (jobs.TryGetValue(t.Id, out var job))
-            {
-                if (!job.IsCompleted) break;
-                jobs.Remove(t.Id);
-                if (!entries.ContainsKey(t.Id)) Upload(t, job.Result);
-            }
-            soon.Dequeue();
-        }
+        while (soon.Count > 0 && FinishIfReady(soon.Peek())) soon.Dequeue();
         if (laterInHand is { } inHand)
         {
-            if (jobs.TryGetValue(inHand.Id, out var job))
-            {
-                if (!job.IsCompleted) return;
-                jobs.Remove(inHand.Id);
-                if (!entries.ContainsKey(inHand.Id)) Upload(inHand, job.Result);
-            }
+            if (!FinishIfReady(inHand)) return;
             laterInHand = null;
         }
         while (later.Count > 0)
@@ -180,8 +180,7 @@ public sealed unsafe class TextureCache : IDisposable
             var next = later.Dequeue();
             if (entries.ContainsKey(next.Id) || jobs.ContainsKey(next.Id)) continue;
             laterInHand = next;
-            jobs[next.Id] = Task.Run(() => Prepare(next));
-            jobsStarted++;
+            StartJob(next);
             break;
         }
     }

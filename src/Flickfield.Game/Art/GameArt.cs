@@ -120,9 +120,11 @@ public static class GameArt
 
     /// <summary>
     /// The pictures a match on <paramref name="pitchLook"/> between <paramref name="firstTeam"/> and
-    /// <paramref name="secondTeam"/> shows or keeps ready, the slowest to paint first; a window paints them
-    /// on worker threads while it opens. Not the other pitches, flags or the result pictures: a screen that
-    /// shows one has it painted then (the result only once the match has one).
+    /// <paramref name="secondTeam"/> shows or keeps ready, the slowest to paint first, and those of the
+    /// screens a run may start on besides (the menu's logo and felt, the shoot-out's lights); a window
+    /// paints them on worker threads while it opens, and its first scene gives up the ones it does not use.
+    /// Not the other pitches, flags or the result pictures: a screen that shows one has it painted then
+    /// (the result only once the match has one).
     /// </summary>
     public static IEnumerable<Texture> MatchPictures(int pitchLook, int firstTeam, int secondTeam)
     {
