@@ -152,7 +152,9 @@ public class DesktopHabitsTests
         // Nothing reads what it prints while it runs; a full pipe must not stall it.
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
-        Assert.False(p.HasExited, "the game ended by itself: " + (File.Exists(log) ? ReadShared(log) : "no log"));
+        if (p.HasExited)
+            Assert.Fail($"the game ended by itself (exit {p.ExitCode}): " + (File.Exists(log) ? ReadShared(log) : "no log") +
+                        "\nstandard error: " + stderr.Result + "\nstandard output: " + stdout.Result);
         // Moved just before the signal: the place is read as the window closes, not only now and then.
         bool moved = MoveWindow(p.Id, 37, 41);
         Assert.Equal(0, SendSignal(p.Id, 15));
