@@ -168,13 +168,16 @@ public class DesktopHabitsTests
         if (moved) Assert.Equal((37, 41), (save.GetInt(PrefKeys.WindowX), save.GetInt(PrefKeys.WindowY)));
     }
 
-    /// <summary>Moves the window of that process with xdotool (not another test's); false where xdotool is missing.</summary>
+    /// <summary>
+    /// Moves the window of that process with xdotool (not another test's: without --all a search matches
+    /// any of its conditions, so any game's window would do); false where xdotool is missing.
+    /// </summary>
     private static bool MoveWindow(int pid, int x, int y)
     {
         try
         {
             var psi = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-            foreach (string a in new[] { "search", "--sync", "--pid", pid.ToString(), "--name", "^Flickfield$", "windowmove", "--sync", x.ToString(), y.ToString() })
+            foreach (string a in new[] { "search", "--sync", "--all", "--pid", pid.ToString(), "--name", "^Flickfield$", "windowmove", "--sync", x.ToString(), y.ToString() })
                 psi.ArgumentList.Add(a);
             using var mover = Process.Start(psi)!;
             if (!mover.WaitForExit(10000)) { mover.Kill(); return false; }
