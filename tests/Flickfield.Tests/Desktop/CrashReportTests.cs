@@ -1,9 +1,11 @@
 using Flickfield.Desktop.Diagnostics;
+using Flickfield.Tests.Harness;
 using Flickfield.Tests.Window;
 
 namespace Flickfield.Tests.Desktop;
 
 /// <summary>What a crash leaves behind, where the state folder is, and the log a player can send.</summary>
+[Collection(WholeProcessCollection.Name)]
 public class CrashReportTests
 {
     [Theory]
