@@ -17,6 +17,8 @@ public class SceneAllocationTests
 {
     public static TheoryData<string> Scenes()
     {
+        // The game's own scenes, not those an earlier test registered on this thread.
+        Flickfield.Engine.EngineContext.Reset();
         GameScenes.RegisterAll();
         var data = new TheoryData<string>();
         foreach (var name in SceneDirectory.Names) data.Add(name);
