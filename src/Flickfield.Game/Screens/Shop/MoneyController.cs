@@ -2,7 +2,7 @@ using Flickfield.Engine.Audio;
 using Flickfield.Engine.Rendering;
 using Flickfield.Engine.Scenes;
 
-namespace Flickfield.Game.Screens.Kit;
+namespace Flickfield.Game.Screens.Shop;
 
 /// <summary>
 /// The coin-pack screen "BuyCoinPack-c#". A pack adds its coins at once (there is no payment); the balance
