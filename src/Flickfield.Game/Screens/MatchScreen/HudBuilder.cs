@@ -45,7 +45,7 @@ public static class HudBuilder
         // The computer's level beside its name: a badge of one size, so that with large text the name, grown,
         // still has room before it and the badge still ends before the flag.
         if (PrefKeys.GameModeForMatch() != 1)
-            board.Add(Ui.Text(Computer.ComputerLevels.Label(Computer.ComputerLevels.Stored()), 14f / AppWindow.TextScale, gold, bold: true, name: "ComputerLevelTag")
+            board.Add(Ui.Text(Computer.ComputerLevels.Label(Computer.ComputerLevels.StoredNumber()), 14f / AppWindow.TextScale, gold, bold: true, name: "ComputerLevelTag")
                 .At(UiAnchor.Center, NameX + 52, NameY).Layer(Sort + 2));
         if (withShotClocks)
         {
@@ -79,12 +79,6 @@ public static class HudBuilder
                 fill.AddComponent(new UiImage { Size = new Vector2(BarWidth, BarHeight), Color = sideColor, SortOrder = Sort + 2, Roundness = 0.5f });
                 fill.AddComponent(new ShotClockBar { SideColor = sideColor });
             });
-
-    /// <summary>A quiet line of controls along the bottom edge of the window.</summary>
-    public static void AddControlsHint(Scene scene, string text)
-    {
-        Ui.Text(text, 18, new Color(230, 230, 230, 170), name: "ControlsHint").At(UiAnchor.Bottom, 0, 6).Layer(Sort).Build(scene);
-    }
 
     /// <summary>The controls line of a match, following the device in use, and the first-time card above it.</summary>
     public static void AddDeviceHint(Scene scene, bool shootOut)
