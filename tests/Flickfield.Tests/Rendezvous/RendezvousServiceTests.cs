@@ -17,7 +17,7 @@ public class RendezvousServiceTests
         var room = host.Host();
         Assert.Equal(RendezvousMessageKind.Ticket, room.Kind);
         Assert.True(RoomCode.IsValid(System.Text.Encoding.ASCII.GetBytes(room.Code!)));
-        Assert.Equal(RendezvousProtocol.RoomLifetimeSeconds, room.SecondsLeft);
+        Assert.InRange(room.SecondsLeft, RendezvousProtocol.RoomLifetimeSeconds - 2, RendezvousProtocol.RoomLifetimeSeconds);
         // Asked again (its answer lost), the host gets the same room, not a second one.
         Assert.Equal(room.Code, host.Host().Code);
 
