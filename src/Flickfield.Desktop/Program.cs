@@ -26,6 +26,9 @@ public static class Program
     public static int Main(string[] args)
     {
         NativeHeap.KeepLargeBlocksApart();
+        // The main thread's services: the scenes, the log and the save are set up on them before the
+        // runtime that takes them over is made.
+        EngineContext.Reset();
         var timeline = StartupTimeline.FromEnvironment();
         timeline.Mark("main");
         var guard = new CrashGuard(VersionText());

@@ -77,7 +77,8 @@ public static class StoredKeys
     public const int DefaultFrameCap = 60;
     public static readonly StoredInt FrameCap = new(PrefKeys.FrameCap, DefaultFrameCap);
     /// <summary>The computer's level: 0 easy, 1 normal, 2 hard; anything else reads as normal.</summary>
-    public static readonly StoredInt ComputerLevel = new(PrefKeys.ComputerLevel, 1, 0, 2, OutOfRange.ReadsAsAbsent);
+    // The levels' list reads a number it does not have as its default.
+    public static readonly StoredInt ComputerLevel = new(PrefKeys.ComputerLevel, 1);
 
     /// <summary>The key the player bound to a match action ("Key-Pause", ...), as the key's number.</summary>
     public static readonly StoredFamily<Flickfield.Engine.Input.ControlAction> KeyBinding = new(ControlsSettings.SaveKey);

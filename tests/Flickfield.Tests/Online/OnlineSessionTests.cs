@@ -1,3 +1,4 @@
+using Flickfield.Engine;
 using System.Net;
 using System.Numerics;
 using Flickfield.Tests.Harness;
@@ -253,6 +254,7 @@ public class OnlineSessionTests
     [Fact]
     public void Another_version_and_a_second_player_are_refused_with_their_messages_on_both_sides()
     {
+        EngineContext.Reset();
         using var host = new OnlineHost(new MatchTerms(0, 0, 0, 0, 0, 0), Loopback);
         Assert.True(host.Start(0));
         var at = new IPEndPoint(IPAddress.Loopback, host.Port);

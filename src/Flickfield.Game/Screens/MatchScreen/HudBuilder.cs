@@ -45,7 +45,7 @@ public static class HudBuilder
         // The computer's level beside its name: a badge of one size, so that with large text the name, grown,
         // still has room before it and the badge still ends before the flag.
         if (PrefKeys.GameModeForMatch() != 1)
-            board.Add(Ui.Text(Computer.ComputerLevels.Label(Computer.ComputerLevels.Stored()), 14f / AppWindow.TextScale, gold, bold: true, name: "ComputerLevelTag")
+            board.Add(Ui.Text(Computer.ComputerLevels.Label(Computer.ComputerLevels.StoredNumber()), 14f / AppWindow.TextScale, gold, bold: true, name: "ComputerLevelTag")
                 .At(UiAnchor.Center, NameX + 52, NameY).Layer(Sort + 2));
         if (withShotClocks)
         {

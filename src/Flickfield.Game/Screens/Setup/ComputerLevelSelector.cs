@@ -5,7 +5,7 @@ using Flickfield.Engine.Storage;
 namespace Flickfield.Game.Screens.Setup;
 
 /// <summary>
-/// The set-up screen's choice of the computer's level (easy, normal, hard), shown for every match against
+/// The set-up screen's choice of the computer's level (the list of levels, weakest first), shown for every match against
 /// the computer. A step is stored at once under "ComputerLevel"; a screen left untouched stores nothing.
 /// </summary>
 public sealed class ComputerLevelSelector : Component
@@ -16,7 +16,7 @@ public sealed class ComputerLevelSelector : Component
 
     protected override void OnActivate()
     {
-        LevelCounter = PrefKeys.ComputerLevelChoice();
+        LevelCounter = ComputerLevels.StoredNumber();
         Show();
     }
 
@@ -32,7 +32,7 @@ public sealed class ComputerLevelSelector : Component
     private void Step(int by)
     {
         Config?.PlaySfx(Config.TapSfx);
-        LevelCounter = ((LevelCounter + by) % 3 + 3) % 3;
+        LevelCounter = ((LevelCounter + by) % ComputerLevels.Count + ComputerLevels.Count) % ComputerLevels.Count;
         StoredKeys.ComputerLevel.Write(LevelCounter);
         Show();
     }
@@ -40,6 +40,6 @@ public sealed class ComputerLevelSelector : Component
     private void Show()
     {
         var text = Label?.GetComponent<TextLabel>();
-        if (text != null) text.Text = ComputerLevels.Label((ComputerSkill)LevelCounter);
+        if (text != null) text.Text = ComputerLevels.Label(LevelCounter);
     }
 }
