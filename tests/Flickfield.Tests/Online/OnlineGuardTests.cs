@@ -13,6 +13,9 @@ public class OnlineGuardTests
 {
     private static readonly OnlineOptions Loopback = new() { BindAddress = IPAddress.Loopback };
 
+    // The sessions log through the engine's services of this thread.
+    public OnlineGuardTests() => Flickfield.Engine.EngineContext.Reset();
+
     private static void Pump(Func<bool> done, OnlineHost host, params OnlineClient[] clients)
     {
         for (int i = 0; i < 3000 && !done(); i++)
