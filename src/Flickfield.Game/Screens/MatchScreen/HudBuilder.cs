@@ -80,12 +80,6 @@ public static class HudBuilder
                 fill.AddComponent(new ShotClockBar { SideColor = sideColor });
             });
 
-    /// <summary>A quiet line of controls along the bottom edge of the window.</summary>
-    public static void AddControlsHint(Scene scene, string text)
-    {
-        Ui.Text(text, 18, new Color(230, 230, 230, 170), name: "ControlsHint").At(UiAnchor.Bottom, 0, 6).Layer(Sort).Build(scene);
-    }
-
     /// <summary>The controls line of a match, following the device in use, and the first-time card above it.</summary>
     public static void AddDeviceHint(Scene scene, bool shootOut)
     {

@@ -3,11 +3,11 @@ using Flickfield.Engine.Rendering;
 using Flickfield.Engine.Scenes;
 using Flickfield.Engine.UI;
 
-namespace Flickfield.Game.Screens.Settings;
+namespace Flickfield.Game.Screens.Kit;
 
 /// <summary>
 /// The settings card (its controls named "Master-", "Master+", … "MuteBtn", "SettingsDoneBtn"), as a modal
-/// card over a match's pause card and as the scene "Settings" from the menu.
+/// card over a match's pause card and as the card of the scene "Settings" from the menu.
 /// </summary>
 public static class SettingsPanelBuilder
 {
@@ -20,21 +20,6 @@ public static class SettingsPanelBuilder
     private const float NoteRoom = 64f;
     private static readonly Color Light = new(236, 239, 241);
     private static readonly Color Dim = new(176, 190, 197);
-
-    /// <summary>The scene "Settings": the card on the felt; DONE and Escape go back to the menu.</summary>
-    public static void BuildScene(Scene scene)
-    {
-        FeltBackground().Build(scene);
-        var menu = Build(scene, MenuReturn.ToMenu);
-        Ui.Screen("SettingsScreen", menu.Close).Build(scene);
-        menu.Card!.SetActive(true);
-    }
-
-    /// <summary>The menus' felt over the whole visible canvas.</summary>
-    public static UiNode FeltBackground() =>
-        Ui.Image(GameArt.Felt, 0, 0, name: "Felt")
-            .Configure<UiImage>(i => i.PreserveAspect = false)
-            .Configure<UiLayout>(l => { l.Anchor = UiAnchor.Stretch; l.InFlow = false; });
 
     /// <summary>Builds the card (hidden unless <paramref name="leave"/> makes it a screen) and its controller.</summary>
     public static SettingsMenu Build(Scene scene, Action? leave = null)

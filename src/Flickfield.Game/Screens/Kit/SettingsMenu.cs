@@ -5,7 +5,7 @@ using Flickfield.Engine.Input;
 using Flickfield.Engine.Scenes;
 using Flickfield.Engine.UI;
 
-namespace Flickfield.Game.Screens.Settings;
+namespace Flickfield.Game.Screens.Kit;
 
 /// <summary>
 /// The settings card: volumes, mute, full screen, smooth edges, pause when the window is away, aim guide.
