@@ -261,6 +261,25 @@ public sealed class LaunchOptions
         return text.ToString();
     }
 
+    /// <summary>
+    /// The system's reason for refusing a path, as an error line shows it: the system repeats the whole
+    /// path (however long, whatever bytes it holds), so each time it is shortened as the line's own echo
+    /// of it, and the rest is cut to a readable length with no control characters.
+    /// </summary>
+    public static string EchoReason(string message, string path)
+    {
+        string text = message.ReplaceLineEndings(" ");
+        if (path.Length > 0)
+        {
+            string full = path;
+            try { full = Path.GetFullPath(path); } catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException) { }
+            // The longer form first, so the shorter is not found inside it.
+            foreach (string form in full.Length > path.Length ? new[] { full, path } : [path, full])
+                if (form.Length > 0) text = text.Replace(form, Echo(form), StringComparison.Ordinal);
+        }
+        return Echo(text, 400);
+    }
+
     private static bool TryParseSize(string s, out int w, out int h)
     {
         w = h = 0;
