@@ -218,7 +218,9 @@ public sealed class LaunchOptions
                     }
                     break;
                 case "--join":
-                    if (Value() is { } join) o.JoinAddress = join.Length > 0 ? join : Bad(o, name, join, "ADDRESS or ADDRESS:PORT");
+                    if (Value() is { } join)
+                        o.JoinAddress = Flickfield.Game.Online.OnlineAddress.IsWellFormed(join)
+                            ? join : Bad(o, name, join, "ADDRESS or ADDRESS:PORT, a port from 1 to 65535 (for example 192.168.1.20:27183 or [::1]:27183)");
                     break;
                 case "--port":
                     if (Value() is { } port)
@@ -257,6 +259,25 @@ public sealed class LaunchOptions
         for (int i = 0; i < value.Length && text.Length < max; i++) text.Append(char.IsControl(value[i]) ? '?' : value[i]);
         if (value.Length > max) text.Append("... (").Append(value.Length.ToString(CultureInfo.InvariantCulture)).Append(" characters)");
         return text.ToString();
+    }
+
+    /// <summary>
+    /// The system's reason for refusing a path, as an error line shows it: the system repeats the whole
+    /// path (however long, whatever bytes it holds), so each time it is shortened as the line's own echo
+    /// of it, and the rest is cut to a readable length with no control characters.
+    /// </summary>
+    public static string EchoReason(string message, string path)
+    {
+        string text = message.ReplaceLineEndings(" ");
+        if (path.Length > 0)
+        {
+            string full = path;
+            try { full = Path.GetFullPath(path); } catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException) { }
+            // The longer form first, so the shorter is not found inside it.
+            foreach (string form in full.Length > path.Length ? new[] { full, path } : [path, full])
+                if (form.Length > 0) text = text.Replace(form, Echo(form), StringComparison.Ordinal);
+        }
+        return Echo(text, 400);
     }
 
     private static bool TryParseSize(string s, out int w, out int h)
