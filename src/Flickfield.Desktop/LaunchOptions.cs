@@ -218,7 +218,9 @@ public sealed class LaunchOptions
                     }
                     break;
                 case "--join":
-                    if (Value() is { } join) o.JoinAddress = join.Length > 0 ? join : Bad(o, name, join, "ADDRESS or ADDRESS:PORT");
+                    if (Value() is { } join)
+                        o.JoinAddress = Flickfield.Game.Online.OnlineAddress.IsWellFormed(join)
+                            ? join : Bad(o, name, join, "ADDRESS or ADDRESS:PORT, a port from 1 to 65535 (for example 192.168.1.20:27183 or [::1]:27183)");
                     break;
                 case "--port":
                     if (Value() is { } port)

@@ -35,6 +35,10 @@ public class CommandLineTests
         // A huge value is echoed cut short, with its length.
         { "huge unknown scene", ["--headless", "--scene", "{long}"], null, 2, "(100000 characters)", false },
         { "huge bad value", ["--seed", "{long}"], null, 2, "(100000 characters)' for --seed", true },
+        // --join is read as --host and --port are: a bad port or address is bad use, not a message on a screen.
+        { "join port out of range", ["--headless", "--join", "127.0.0.1:70000"], null, 2, "bad value '127.0.0.1:70000' for --join", true },
+        { "join port not a number", ["--headless", "--join", "[::1]:x"], null, 2, "for --join", true },
+        { "join address unreadable", ["--headless", "--join", "300.1.2.3"], null, 2, "for --join", true },
         { "no display at all", [], "", 1, "use --headless", false },
         { "a display nobody serves", [], ":4711", 1, "use --headless", false },
         { "data dir is a file", ["--headless", "--data-dir", "{file}"], null, 1, "data directory", false },
