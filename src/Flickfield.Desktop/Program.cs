@@ -25,6 +25,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        WindowsConsole.UseParentConsole();
         NativeHeap.KeepLargeBlocksApart();
         // The main thread's services: the scenes, the log and the save are set up on them before the
         // runtime that takes them over is made.
