@@ -12,14 +12,16 @@ public static class HeadlessReport
         MatchProbe.Manager(GameRuntime.Current?.ActiveScene)?.Online is { } online ? online.MatchElapsed : GameClock.TimeSinceSceneLoad;
 
     /// <summary>"result: scene=NAME score=P:O finished=true|false time=SECONDS".</summary>
-    public static string ResultLine()
+    public static string ResultLine() =>
+        ResultLine(SceneDirectory.ActiveSceneName, MatchProbe.Manager(GameRuntime.Current?.ActiveScene)?.Match, MatchTime());
+
+    /// <summary>The same line for a match whose scene is closing (its objects may be gone already).</summary>
+    public static string ResultLine(string scene, MatchModel? match, double time)
     {
-        string scene = SceneDirectory.ActiveSceneName;
-        var match = MatchProbe.Manager(GameRuntime.Current?.ActiveScene)?.Match;
         int p = match?.One.Goals ?? 0;
         int o = match?.Two.Goals ?? 0;
         bool finished = match?.IsFinished == true;
         return string.Create(CultureInfo.InvariantCulture,
-            $"result: scene={scene} score={p}:{o} finished={(finished ? "true" : "false")} time={MatchTime():F2}");
+            $"result: scene={scene} score={p}:{o} finished={(finished ? "true" : "false")} time={time:F2}");
     }
 }

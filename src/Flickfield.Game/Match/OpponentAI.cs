@@ -46,6 +46,7 @@ public sealed class OpponentAI : Component
     private GlobalGameManager? manager;
     private bool overlayRunning;
     private Func<ShotRequest>? newRequest;
+    private Replays.MatchRecorder? recorder;
 
     /// <summary>The level it plays at, read from the save when the match starts; Normal takes none of its paths.</summary>
     public ComputerBrain Brain { get; private set; } = new(ComputerSkill.Normal, true);
@@ -60,6 +61,7 @@ public sealed class OpponentAI : Component
         Match ??= manager?.Match;
         IsReadyToShoot = false;
         Brain = new ComputerBrain(ComputerLevels.Stored(), waitForPlans: !AppWindow.HasWindow);
+        recorder = Replays.MatchRecorder.Of(Scene);
 
         // The units.
         CanChangeFormation = true;
@@ -115,8 +117,22 @@ public sealed class OpponentAI : Component
 
         // Hard thinks while it waits to shoot.
         var level = Brain.Level;
-        bool plans = level == ComputerSkill.Hard && !Match.Setup.IsPenalty &&
-                     Brain.TryBeginPlan(Scene, newRequest ??= () => ComputerBrain.ComputerRequest(unchecked((ulong)GameRandom.Range(0, int.MaxValue))));
+        bool plans;
+        var replay = recorder?.Replaying == true ? recorder : null;
+        if (replay != null)
+        {
+            // A replay thinks nothing: it takes what the match thought, when the match had it.
+            plans = replay.Take(Replays.IntentKind.ComputerThinks, out var began) && began.Arg != 0;
+            if (plans) GameRandom.State = began.Random;
+        }
+        else
+        {
+            plans = level == ComputerSkill.Hard && !Match.Setup.IsPenalty &&
+                    Brain.TryBeginPlan(Scene, newRequest ??= () => ComputerBrain.ComputerRequest(unchecked((ulong)GameRandom.Range(0, int.MaxValue))));
+            // How long thinking takes in the window is the machine's: the record keeps when it was done.
+            if (level == ComputerSkill.Hard && !Match.Setup.IsPenalty)
+                recorder?.Note(Replays.IntentKind.ComputerThinks, arg: (byte)(plans ? 1 : 0), random: GameRandom.State);
+        }
 
         yield return Wait.Seconds(1f);
         if (Match.Setup.IsPenalty) yield return Wait.Seconds(GameRandom.Range(2.5f, 5f));
@@ -124,12 +140,37 @@ public sealed class OpponentAI : Component
         if (MyTeam.Length == 0 || Target == null) yield break;
         if (plans)
         {
-            while (!Brain.PlanReady) yield return Wait.NextFrame;
-            if (Brain.TryTakeShot(MyTeam, out var planned, out var impulse))
+            SceneObject planned;
+            Vector3 impulse;
+            bool took;
+            int simulations;
+            if (replay != null)
+            {
+                Replays.MatchIntent plan;
+                while (!replay.Take(Replays.IntentKind.ComputerPlan, out plan))
+                {
+                    if (replay.NoMore(Replays.IntentKind.ComputerPlan)) yield break;
+                    yield return Wait.NextFrame;
+                }
+                took = plan.Arg != 0 && (uint)plan.Index < (uint)MyTeam.Length;
+                planned = took ? MyTeam[plan.Index] : MyTeam[0];
+                impulse = new Vector3(plan.A, plan.B, plan.C);
+                simulations = (int)plan.D;
+                GameRandom.State = plan.Random;
+            }
+            else
+            {
+                while (!Brain.PlanReady) yield return Wait.NextFrame;
+                took = Brain.TryTakeShot(MyTeam, out planned, out impulse);
+                simulations = Brain.LastPlan.Simulations;
+                recorder?.Note(Replays.IntentKind.ComputerPlan, arg: (byte)(took ? 1 : 0), index: took ? Array.IndexOf(MyTeam, planned) : -1,
+                    a: impulse.X, b: impulse.Y, c: impulse.Z, d: simulations, random: GameRandom.State);
+            }
+            if (took)
             {
                 BestShooter = planned;
                 DirectionToTarget = impulse;
-                Log.Write("Computer plan: " + planned.Name + " after " + Brain.LastPlan.Simulations + " simulations");
+                Log.Write("Computer plan: " + planned.Name + " after " + simulations + " simulations");
                 Fire(impulse);
                 yield break;
             }
