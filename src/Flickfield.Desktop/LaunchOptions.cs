@@ -8,7 +8,6 @@ public sealed class LaunchOptions
     public const string Usage =
         "usage: flickfield [--scene NAME] [--data-dir DIR] [--seed N] [--headless] [--seconds S] [--frames N] " +
         "[--screenshot FILE.png] [--log FILE|-] [--mute] [--msaa|--no-msaa] [--input FILE] [--autoplay [easy|normal|hard]] [--bench] " +
-        "[--save-replay FILE] [--replay FILE] " +
         "[--fixed-step] [--window WxH] [--fps N] [--monkey N | --soak N | --kill-test N] [--fullscreen|--windowed] " +
         "[--state-dir DIR] [--install-desktop-entry] [--write-icons DIR] [--help] [--version]";
 

@@ -56,6 +56,7 @@ public sealed class RunSession
     /// </summary>
     public void Step(float realSeconds)
     {
+        if (Frames == CrashAtFrame) throw new InvalidOperationException("a crash asked for with --simulate-crash");
         if (Flickfield.Game.Replays.ReplayPlayer.Playing(Runtime) is { } replay)
         {
             replay.Step(realSeconds, runFrame ??= RunFrame);
@@ -71,7 +72,6 @@ public sealed class RunSession
 
     private void RunFrame(float realSeconds)
     {
-        if (Frames == CrashAtFrame) throw new InvalidOperationException("a crash asked for with --simulate-crash");
         script?.Feed(Seconds, Driver);
         autoplayer?.BeforeFrame(Runtime, Driver);
         Driver.BeforeFrame(Runtime);

@@ -100,7 +100,7 @@ public static class ReplayLibrary
         Array.Reverse(files);
         foreach (string f in files)
         {
-            if (list.Count >= MaxListed) break;
+            if (list.Count >= MaxListed * 2) break;
             var record = Load(f, out string? problem, out bool otherVersion);
             if (record != null || otherVersion)
             {
@@ -109,6 +109,10 @@ public static class ReplayLibrary
             }
             SetAside(f, problem ?? "damaged");
         }
+        // Newest match first; files of another version, which say nothing of theirs, last.
+        list.Sort((a, b) => (b.Record?.StartedAt ?? long.MinValue).CompareTo(a.Record?.StartedAt ?? long.MinValue) is var c && c != 0
+            ? c : string.CompareOrdinal(b.Path, a.Path));
+        if (list.Count > MaxListed) list.RemoveRange(MaxListed, list.Count - MaxListed);
         return list;
     }
 
