@@ -201,7 +201,7 @@ public static class PrefKeys
     /// <summary>Match length choice: 0, 1 or 2 for 180, 300 or 480 seconds.</summary>
     public static int GameTimeChoice() => Handed is { } s ? s.GameTime : StoredKeys.GameTime.Read();
     public static int GameFieldIndex() => Handed is { } s ? s.GameField : StoredKeys.GameField.Read();
-    /// <summary>The computer's level, 0 to 2; anything else (or nothing) is 1, normal.</summary>
+    /// <summary>The computer's level as stored (1 when absent); ComputerLevels reads a number not in its list as normal.</summary>
     public static int ComputerLevelChoice() => StoredKeys.ComputerLevel.Read();
 
     public static int LeaguePrizeCoins() => Handed is { } s ? s.LeaguePrize : StoredKeys.LeaguePrize.Read();

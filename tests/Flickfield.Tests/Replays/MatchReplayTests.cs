@@ -37,7 +37,7 @@ public class MatchReplayTests
             h.With(kv[..kv.IndexOf('=')], int.Parse(kv[(kv.IndexOf('=') + 1)..]));
         if (play.StartsWith("autoplay"))
             h.Autoplay = play == "autoplay hard"
-                ? new Autoplayer { Level = new LevelShooter(Flickfield.Game.Computer.ComputerSkill.Hard, waitForPlans: true, threads: 1) }
+                ? new Autoplayer { Level = new LevelShooter(2, waitForPlans: true, threads: 1) }
                 : new Autoplayer();
         h.Load(scene);
         var people = play == "drags" ? new People() : null;
