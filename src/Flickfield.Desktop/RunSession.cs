@@ -57,7 +57,7 @@ public sealed class RunSession
     public void Step(float realSeconds)
     {
         if (Frames == CrashAtFrame) throw new InvalidOperationException("a crash asked for with --simulate-crash");
-        if (Flickfield.Game.Replays.ReplayPlayer.Playing(Runtime) is { } replay)
+        if (Flickfield.Game.Match.ReplayPlayer.Playing(Runtime) is { } replay)
         {
             replay.Step(realSeconds, runFrame ??= RunFrame);
             return;

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Flickfield.Engine;
 using Flickfield.Engine.Scenes;
 
@@ -13,15 +12,5 @@ public static class HeadlessReport
 
     /// <summary>"result: scene=NAME score=P:O finished=true|false time=SECONDS".</summary>
     public static string ResultLine() =>
-        ResultLine(SceneDirectory.ActiveSceneName, MatchProbe.Manager(GameRuntime.Current?.ActiveScene)?.Match, MatchTime());
-
-    /// <summary>The same line for a match whose scene is closing (its objects may be gone already).</summary>
-    public static string ResultLine(string scene, MatchModel? match, double time)
-    {
-        int p = match?.One.Goals ?? 0;
-        int o = match?.Two.Goals ?? 0;
-        bool finished = match?.IsFinished == true;
-        return string.Create(CultureInfo.InvariantCulture,
-            $"result: scene={scene} score={p}:{o} finished={(finished ? "true" : "false")} time={time:F2}");
-    }
+        Replays.MatchResultLine.Of(SceneDirectory.ActiveSceneName, MatchProbe.Manager(GameRuntime.Current?.ActiveScene)?.Match, MatchTime());
 }

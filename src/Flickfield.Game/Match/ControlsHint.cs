@@ -37,7 +37,7 @@ public sealed class ControlsHint : Component
     {
         var input = GameInput.State;
         Device used = CurrentDevice;
-        recorder ??= Replays.MatchRecorder.Of(Scene);
+        recorder ??= MatchRecorder.Of(Scene);
         // A replay shows the hints of the devices the recorded players took up, not the viewer's.
         if (recorder?.Replaying == true) used = recorder.Take(Replays.IntentKind.DeviceUsed, out var it) ? (Device)it.Arg : used;
         else if (input.AnyPadUsed) used = Device.Pad;
@@ -65,7 +65,7 @@ public sealed class ControlsHint : Component
         input.Bindings.KeyDown(ControlAction.DebugOverlay, input) || input.Bindings.KeyDown(ControlAction.FullScreen, input) ||
         input.KeyDown(Key.LeftAlt) || input.KeyDown(Key.RightAlt);
 
-    private Replays.MatchRecorder? recorder;
+    private MatchRecorder? recorder;
 
     public void Show(Device d, bool firstUse)
     {

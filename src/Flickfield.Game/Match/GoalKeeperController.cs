@@ -47,10 +47,10 @@ public sealed class GoalKeeperController : Component
         computerLevel = Tag == "Opponent" ? ComputerLevels.Stored() : null;
         ballBody = computerLevel != null ? Scene.FindWithTag("ball")?.GetComponent<RigidBody>() : null;
         match = GlobalGameManager.Of(Scene)?.Match ?? match;
-        recorder = Replays.MatchRecorder.Of(Scene);
+        recorder = MatchRecorder.Of(Scene);
     }
 
-    private Replays.MatchRecorder? recorder;
+    private MatchRecorder? recorder;
 
     private MatchModel match = new();
 

@@ -174,12 +174,12 @@ public sealed class GoalReplay : Component
         Show(playClip, frame);
     }
 
-    private Replays.MatchRecorder? recorder;
+    private MatchRecorder? recorder;
 
     /// <summary>The player skips the goal's replay (a replay skips where the recorded player did).</summary>
     private bool SkipAsked()
     {
-        recorder ??= Replays.MatchRecorder.Of(Scene);
+        recorder ??= MatchRecorder.Of(Scene);
         if (recorder?.Replaying == true) return recorder.Take(Replays.IntentKind.GoalReplaySkip, out _);
         if (!WantsSkip()) return false;
         recorder?.Note(Replays.IntentKind.GoalReplaySkip);

@@ -97,7 +97,7 @@ public sealed class IngameFormation : Component
     public void TouchManager()
     {
         // A replay's taps on the panel are the recorded player's, whose press began on it.
-        if (GameInput.PrimaryDown || (watched ??= Replays.MatchRecorder.Of(Scene)?.Replaying == true)) pressBeganHere = true;
+        if (GameInput.PrimaryDown || (watched ??= MatchRecorder.Of(Scene)?.Replaying == true)) pressBeganHere = true;
     }
 
     /// <summary>A tap on formation button <paramref name="id"/>.</summary>

@@ -44,7 +44,7 @@ public sealed class OpponentAI : Component
     private GlobalGameManager? manager;
     private bool overlayRunning;
     private Func<ShotRequest>? newRequest;
-    private Replays.MatchRecorder? recorder;
+    private MatchRecorder? recorder;
 
     /// <summary>The level it plays at, read from the save when the match starts.</summary>
     public ComputerLevel Level { get; private set; } = new NormalLevel();
@@ -59,7 +59,7 @@ public sealed class OpponentAI : Component
         Match ??= manager?.Match;
         IsReadyToShoot = false;
         Level = ComputerLevels.Stored();
-        recorder = Replays.MatchRecorder.Of(Scene);
+        recorder = MatchRecorder.Of(Scene);
 
         // The units.
         CanChangeFormation = true;

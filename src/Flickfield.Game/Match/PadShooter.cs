@@ -98,7 +98,7 @@ public sealed class PadShooter : Component
     protected override void OnFrame()
     {
         // A replay is watched, not played: the keys and pads drive its controls instead.
-        if (watched ??= Replays.MatchRecorder.Of(Scene)?.Replaying == true) return;
+        if (watched ??= MatchRecorder.Of(Scene)?.Replaying == true) return;
         var input = Input;
         input.PadSlot = PadSlotFor(match, KeeperTurn()?.Tag);
         bool modal = GameRuntime.Current?.Ui.TopModal != null;

@@ -38,10 +38,10 @@ public sealed class PauseManager : Component
         FormationPlane?.SetActive(false);
         WasAway = AppWindow.Away;
         PadsBefore = GameInput.State.PadCount;
-        recorder = Replays.MatchRecorder.Of(Scene);
+        recorder = MatchRecorder.Of(Scene);
     }
 
-    private Replays.MatchRecorder? recorder;
+    private MatchRecorder? recorder;
 
     // Why the match paused, as its record keeps it.
     private const byte ByPlayer = 0, ByWindowAway = 1, ByPadUnplugged = 2;
@@ -200,7 +200,7 @@ public sealed class PauseManager : Component
     }
 
     /// <summary>A replay pauses and resumes where the match did, for the reason it did.</summary>
-    private void ReplayPauses(Replays.MatchRecorder replay)
+    private void ReplayPauses(MatchRecorder replay)
     {
         while (replay.Take(Replays.IntentKind.Pause, Replays.IntentKind.Resume, out var it))
         {

@@ -40,7 +40,7 @@ public sealed class PlayerController : Component
     private GlobalGameManager? manager;
     private MouseFollow? dragPoint;
     private OnlineMatchLink? online;
-    private Replays.MatchRecorder? recorder;
+    private MatchRecorder? recorder;
 
     /// <summary>The last drag: from the disc to the drag point.</summary>
     public Vector3 DragVector { get; private set; }
@@ -73,7 +73,7 @@ public sealed class PlayerController : Component
         manager = GameController?.GetComponent<GlobalGameManager>();
         if (manager != null) match = manager.Match;
         online = manager?.Online;
-        recorder = Replays.MatchRecorder.Of(Scene);
+        recorder = MatchRecorder.Of(Scene);
         ShowAimGraphics(false);
     }
 

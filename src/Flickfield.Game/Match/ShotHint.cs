@@ -51,7 +51,7 @@ public sealed class ShotHint : Component
         if (turn && !wasTurn) usedThisTurn = false;
         if (!turn && wasTurn) { Hide(); pending = false; }
         wasTurn = turn;
-        if (GameInput.KeyDown(Key.H) && !(watched ??= Replays.MatchRecorder.Of(Scene)?.Replaying == true)) Request();
+        if (GameInput.KeyDown(Key.H) && !(watched ??= MatchRecorder.Of(Scene)?.Replaying == true)) Request();
         if (pending && planner != null && (!AppWindow.HasWindow || !planner.Busy)) Show();
     }
 

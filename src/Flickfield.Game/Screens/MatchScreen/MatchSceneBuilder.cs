@@ -60,7 +60,7 @@ public static class MatchSceneBuilder
     {
         var gc = scene.Create("GameController", "GameController");
         // First on the object: a replay's save and random source are in place before anything reads them.
-        Replays.MatchRecorder.AddTo(gc, match);
+        Match.MatchRecorder.AddTo(gc, match);
         var manager = gc.AddComponent(new GlobalGameManager
         {
             Match = match,

@@ -1,7 +1,9 @@
 using Flickfield.Engine;
 using Flickfield.Engine.Storage;
 
-namespace Flickfield.Game.Replays;
+using Flickfield.Game.Replays;
+
+namespace Flickfield.Game.Match;
 
 /// <summary>
 /// Plays a record back, a service of the runtime. It loads the match's scene with the recorded choices over

@@ -6,7 +6,9 @@ using Flickfield.Engine.UI;
 using Flickfield.Game.Data;
 using Flickfield.Game.Match;
 
-namespace Flickfield.Game.Replays;
+using Flickfield.Game.Replays;
+
+namespace Flickfield.Game.Match;
 
 /// <summary>
 /// The match's record as it is played, or the record a replay plays back. Recording, it keeps each frame's
@@ -197,7 +199,7 @@ public sealed class MatchRecorder : Component
         Record.Finished = match.IsFinished;
         Record.Seconds = (float)GameClock.TimeSinceSceneLoad;
         var online = GlobalGameManager.Of(Scene)?.Online;
-        Record.ResultLine = HeadlessReport.ResultLine(Scene.Name, match, online?.MatchElapsed ?? GameClock.TimeSinceSceneLoad);
+        Record.ResultLine = MatchResultLine.Of(Scene.Name, match, online?.MatchElapsed ?? GameClock.TimeSinceSceneLoad);
         Record.Closed = true;
         if (runtime != null && runtime.Ui.ControlActivating == onControl) runtime.Ui.ControlActivating = null;
         if (runtime != null) RecordKeeper.Of(runtime).Closed(Record);
