@@ -165,7 +165,7 @@ public sealed class GoalReplay : Component
         if (!Playing) return;
 
         // After a goal the replay ends with the goal's sequence at the latest.
-        bool skip = WantsSkip() || (playingAll < 0 && !match.GoalUnderway);
+        bool skip = SkipAsked() || (playingAll < 0 && !match.GoalUnderway);
         if (skip) { if (playingAll >= 0) playingAll = GoalCount; Stop(); NextOfAll(); return; }
         // A pause stops it where it is.
         if (GameClock.TimeScale > 0 && !Scene.Clock.Paused) playTime += GameClock.UnscaledDeltaTime;
@@ -194,6 +194,18 @@ public sealed class GoalReplay : Component
 
     /// <summary>What the replay hid on the real pieces, shown again when it stops (a controller may light it again sooner).</summary>
     private readonly List<MeshRenderer> hiddenOnPieces = new(32);
+
+    private MatchRecorder? recorder;
+
+    /// <summary>The player skips the goal's replay (a replay skips where the recorded player did).</summary>
+    private bool SkipAsked()
+    {
+        recorder ??= MatchRecorder.Of(Scene);
+        if (recorder?.Replaying == true) return recorder.Take(Replays.IntentKind.GoalReplaySkip, out _);
+        if (!WantsSkip()) return false;
+        recorder?.Note(Replays.IntentKind.GoalReplaySkip);
+        return true;
+    }
 
     private static bool WantsSkip()
     {
