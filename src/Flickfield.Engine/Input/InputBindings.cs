@@ -52,6 +52,7 @@ public sealed class InputBindings
         Set(ControlAction.PrintBracket, [Key.P]);
         Set(ControlAction.RecordWin, [Key.W]);
         Set(ControlAction.RecordLoss, [Key.L]);
+        Set(ControlAction.SkipStep, [Key.N], [PadButton.FaceUp]);
     }
 
     /// <summary>Binds an action to these keys, pad buttons and axes instead of what it had (empty lists unbind it).</summary>
