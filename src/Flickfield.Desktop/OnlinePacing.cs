@@ -38,11 +38,18 @@ public static class OnlinePacing
         if (!MatchProbe.HasMatch(runtime.ActiveScene)) return;
         if (match.Client != null)
         {
-            Thread.Sleep(1);
+            // While the connection is lost the frames run in real time, so the wait for the host is real seconds.
+            Thread.Sleep(match.Client.Status == ClientStatus.Reconnecting ? 16 : 1);
             return;
         }
         var host = match.Host!;
         if (!match.Lockstep) return;
+        if (host.Status != HostStatus.Playing)
+        {
+            // The same for the host's wait for a lost player.
+            Thread.Sleep(16);
+            return;
+        }
         uint ahead = AheadFor(host.RoundTripMs);
         var waited = Stopwatch.StartNew();
         while (host.Status == HostStatus.Playing && host.LastStateSent > host.AckedState + ahead &&

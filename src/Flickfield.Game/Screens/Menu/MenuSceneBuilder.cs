@@ -16,7 +16,7 @@ public static class MenuSceneBuilder
     public const string SinglePlayerBtn = "SinglePlayerBtn", TwoPlayersBtn = "TwoPlayersBtn", TournamentBtn = "TournamentBtn",
         PenaltyBtn = "PenaltyBtn", CrazyBtn = "CrazyBtn", ShopBtn = "ShopBtn", CoinShopBtn = "CoinShopBtn",
         CoinPackBtn = "CoinPackBtn", FreeCoinBtn = "FreeCoinBtn", QuitBtn = "QuitBtn",
-        RecordsBtn = "RecordsBtn", SettingsBtn = "SettingsBtn", OnlineBtn = "OnlineBtn";
+        RecordsBtn = "RecordsBtn", SettingsBtn = "SettingsBtn", OnlineBtn = "OnlineBtn", ReturnToMatchBtn = "ReturnToMatchBtn";
 
     public static void Build(Scene scene)
     {
@@ -64,6 +64,10 @@ public static class MenuSceneBuilder
                         Mode(PenaltyBtn, "PENALTY SHOOT-OUT", menu.LoadPenaltyKicksMode),
                         Mode(CrazyBtn, "CRAZY MODE", menu.LoadCrazyMode))
                     .Named("Modes").At(UiAnchor.Center, 0, -50),
+
+                // Back into an online match this game left by closing or crashing, while it may be under way.
+                Button(ReturnToMatchBtn, "RETURN TO THE MATCH", MatchReturnButton.Return, 320, 56, UiStyles.Accent)
+                    .With(new MatchReturnButton()).At(UiAnchor.Right, -40, -50),
 
                 Ui.Row(20,
                         Button(ShopBtn, "SHOP", menu.OpenBuyItemsScene, 200, 56),
