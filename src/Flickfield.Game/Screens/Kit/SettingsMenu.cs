@@ -8,22 +8,17 @@ using Flickfield.Engine.UI;
 namespace Flickfield.Game.Screens.Kit;
 
 /// <summary>
-/// The settings card: volumes, mute, full screen, smooth edges, pause when the window is away, aim guide.
-/// Every change is saved and put into force at once (<see cref="GameSettings"/>). The card is its own
-/// screen from the menu and a card over the pause card in a match; DONE or Escape closes it.
+/// The settings card: a row for every setting <see cref="GameSettings.All"/> declares, then the controls and
+/// the progress reset. Every change is saved and put into force at once. The card is its own screen from
+/// the menu and a card over the pause card in a match; DONE or Escape closes it.
 /// </summary>
 public sealed class SettingsMenu : Component, IPauseSettingsCard
 {
-    /// <summary>Percent a press of - or + moves a volume.</summary>
-    public const int VolumeStep = 10;
-
     /// <summary>The frame on which a card was last closed: the same Escape must not also resume the match.</summary>
     public long ClosedOnFrame = -1;
 
     public SceneObject? Card;
-    public UiText? MasterValue, EffectsValue, CrowdValue, RestartNote;
-    public UiButton? MuteButton, FullScreenButton, MsaaButton, FocusButton, AimGuideButton;
-    public UiButton? VsyncButton, FrameCapButton, TextSizeButton, ReducedMotionButton;
+    public UiText? RestartNote;
     /// <summary>The confirm card of Reset progress, and the line it answers with.</summary>
     public SceneObject? ResetCard;
     public UiText? ResetNote;
@@ -32,6 +27,19 @@ public sealed class SettingsMenu : Component, IPauseSettingsCard
     /// <summary>What DONE does when the card is a screen of its own (back to the menu); null for a card.</summary>
     public Action? Leave;
     public SoundClip? TapSfx;
+
+    /// <summary>One row of a setting: the switch or choice button, or a volume's value between its - and +.</summary>
+    public sealed class Row
+    {
+        public required Setting Setting { get; init; }
+        public UiButton? Button { get; set; }
+        public UiText? Value { get; set; }
+    }
+
+    public List<Row> Rows { get; } = [];
+    /// <summary>The rows' labels, and the room each has: large text shrinks a label that would not fit it.</summary>
+    public List<UiText> Labels { get; } = [];
+    public float LabelRoom = 272f;
 
     public bool IsOpen => Card != null && Card.ActiveSelf;
 
@@ -62,31 +70,11 @@ public sealed class SettingsMenu : Component, IPauseSettingsCard
         Card?.SetActive(false);
     }
 
-    public void MasterDown() => Step(PrefKeys.MasterVolume, -VolumeStep);
-    public void MasterUp() => Step(PrefKeys.MasterVolume, VolumeStep);
-    public void EffectsDown() => Step(PrefKeys.EffectsVolume, -VolumeStep);
-    public void EffectsUp() => Step(PrefKeys.EffectsVolume, VolumeStep);
-    public void CrowdDown() => Step(PrefKeys.CrowdVolume, -VolumeStep);
-    public void CrowdUp() => Step(PrefKeys.CrowdVolume, VolumeStep);
-
-    public void ToggleMute() => Toggle(PrefKeys.Muted, GameSettings.Muted);
-    public void ToggleFullScreen() => Toggle(PrefKeys.FullScreen, GameSettings.FullScreenNow);
-    public void ToggleMultisampling() => Toggle(PrefKeys.Multisampling, MultisamplingShown);
-    public void TogglePauseOnFocusLoss() => Toggle(PrefKeys.PauseOnFocusLoss, GameSettings.PauseOnFocusLoss);
-    public void ToggleAimGuide() => Toggle(PrefKeys.AimGuide, GameSettings.AimGuide);
-    public void ToggleVSync() => Toggle(PrefKeys.VSync, GameSettings.VSync);
-    public void ToggleReducedMotion() => Toggle(PrefKeys.ReducedMotion, GameSettings.ReducedMotion);
-
-    public void NextFrameCap()
+    /// <summary>A press on a setting's row: a switch flips, a choice steps on, a volume moves a step (-1 down, +1 up).</summary>
+    public void Press(Setting setting, int direction = 1)
     {
-        GameSettings.NextFrameCap();
-        Tap();
-        Refresh();
-    }
-
-    public void ToggleTextSize()
-    {
-        GameSettings.SetLargeText(!GameSettings.LargeText);
+        setting.Press(direction);
+        // After the change, so a volume raised from silence is heard.
         Tap();
         Refresh();
     }
@@ -123,60 +111,50 @@ public sealed class SettingsMenu : Component, IPauseSettingsCard
     }
 
     /// <summary>Smooth edges as the card shows them: the saved choice, else what the window has now.</summary>
-    public static bool MultisamplingShown => GameSettings.Multisampling ?? AppWindow.MultisamplingActive;
+    public static bool MultisamplingShown => GameSettings.SmoothEdges.ShownValue == 1;
 
     /// <summary>The window was made with other multisampling than the saved choice: it shows after a restart.</summary>
     public static bool MultisamplingNeedsRestart =>
         AppWindow.HasWindow && GameSettings.Multisampling is bool wanted && wanted != AppWindow.MultisamplingActive;
 
-    private void Step(string key, int by)
-    {
-        GameSettings.SetVolume(key, PrefKeys.VolumePercent(key) + by);
-        Tap();
-        Refresh();
-    }
-
-    private void Toggle(string key, bool now)
-    {
-        GameSettings.SetFlag(key, !now);
-        Tap();
-        Refresh();
-    }
-
-    // After the change, so a volume raised from silence is heard.
     private void Tap() => Object.GetComponent<SoundSource>()?.PlayOneShot(TapSfx);
 
     public void Refresh()
     {
-        if (MasterValue != null) MasterValue.Text = Percent(GameSettings.MasterPercent);
-        if (EffectsValue != null) EffectsValue.Text = Percent(GameSettings.EffectsPercent);
-        if (CrowdValue != null) CrowdValue.Text = Percent(GameSettings.CrowdPercent);
-        OnOff(MuteButton, GameSettings.Muted);
-        OnOff(FullScreenButton, GameSettings.FullScreenNow);
-        OnOff(MsaaButton, MultisamplingShown);
-        OnOff(FocusButton, GameSettings.PauseOnFocusLoss);
-        OnOff(AimGuideButton, GameSettings.AimGuide);
-        OnOff(VsyncButton, GameSettings.VSync);
-        OnOff(ReducedMotionButton, GameSettings.ReducedMotion);
-        if (FrameCapButton != null) FrameCapButton.Label = FrameCapText(GameSettings.FrameCap);
-        if (TextSizeButton != null) TextSizeButton.Label = GameSettings.LargeText ? "LARGE" : "NORMAL";
+        for (int i = 0; i < Rows.Count; i++)
+        {
+            var row = Rows[i];
+            var s = row.Setting;
+            int shown = s.ShownValue;
+            if (row.Value != null) row.Value.Text = s.TextOf(shown);
+            if (row.Button == null) continue;
+            row.Button.Label = s.TextOf(shown);
+            if (s.Control == SettingControl.Switch) row.Button.Color = shown == 1 ? UiStyles.Go : SwitchOff;
+        }
         RestartNote?.Object.SetActive(MultisamplingNeedsRestart);
+        TextFit.Fit(Labels, LabelRoom, UiStyles.BodyText);
     }
 
-    private static string Percent(int p) => p + "%";
-
-    public static string FrameCapText(int cap) => cap > 0 ? cap + " FPS" : "UNLIMITED";
-
-    private static void OnOff(UiButton? b, bool on)
-    {
-        if (b == null) return;
-        b.Label = on ? "ON" : "OFF";
-        b.Color = on ? UiStyles.Go : new Engine.Rendering.Color(69, 90, 100);
-    }
+    /// <summary>The colour of a switch that is off (and of a key button at rest).</summary>
+    public static readonly Engine.Rendering.Color SwitchOff = new(69, 90, 100);
 
     protected override void OnFrame()
     {
+        if (!IsOpen) return;
         // Keeps the full-screen switch true when F11 changed it behind the card's back.
-        if (IsOpen && FullScreenButton != null && (FullScreenButton.Label == "ON") != GameSettings.FullScreenNow) Refresh();
+        if (fullScreenRow?.Button is { } b && (b.Label == "ON") != GameSettings.FullScreenNow) Refresh();
+        // The window's font for a new text size may come a few frames after the change: fit again as it does.
+        if (AppWindow.LargeText) TextFit.Fit(Labels, LabelRoom, UiStyles.BodyText);
+    }
+
+    private Row? fullScreenRow;
+
+    /// <summary>Adds a setting's row (the builder calls it as it lays the rows out).</summary>
+    public Row Add(Setting setting)
+    {
+        var row = new Row { Setting = setting };
+        Rows.Add(row);
+        if (setting == GameSettings.FullScreenSwitch) fullScreenRow = row;
+        return row;
     }
 }

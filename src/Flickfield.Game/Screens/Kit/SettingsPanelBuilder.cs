@@ -26,7 +26,7 @@ public static class SettingsPanelBuilder
     {
         var owner = scene.Create("SettingsMenu");
         owner.AddComponent(new SoundSource());
-        var menu = owner.AddComponent(new SettingsMenu { Leave = leave, TapSfx = GameSounds.Tap });
+        var menu = owner.AddComponent(new SettingsMenu { Leave = leave, TapSfx = GameSounds.Tap, LabelRoom = LabelWidth });
 
         // Two columns: sound and the window's picture on the left, play and comfort on the right.
         menu.Card = Ui.Group("SettingsPlane",
@@ -34,31 +34,19 @@ public static class SettingsPanelBuilder
                 Ui.Column(8,
                         Ui.Text("SETTINGS", UiStyles.HeadingText, UiStyles.Gold, bold: true, name: "SettingsTitle"),
                         Ui.Row(36,
-                                Ui.Column(8,
-                                    VolumeRow("Master", "MASTER VOLUME", menu.MasterDown, menu.MasterUp, t => menu.MasterValue = t),
-                                    VolumeRow("Effects", "EFFECTS VOLUME", menu.EffectsDown, menu.EffectsUp, t => menu.EffectsValue = t),
-                                    VolumeRow("Crowd", "CROWD VOLUME", menu.CrowdDown, menu.CrowdUp, t => menu.CrowdValue = t),
-                                    SwitchRow("MuteBtn", "MUTE", menu.ToggleMute, b => menu.MuteButton = b),
-                                    SwitchRow("FullScreenBtn", "FULL SCREEN", menu.ToggleFullScreen, b => menu.FullScreenButton = b),
-                                    SwitchRow("MsaaBtn", "SMOOTH EDGES", menu.ToggleMultisampling, b => menu.MsaaButton = b),
-                                    SwitchRow("VSyncBtn", "VSYNC", menu.ToggleVSync, b => menu.VsyncButton = b))
-                                    .Named("SettingsLeft"),
-                                Ui.Column(8,
-                                    SwitchRow("FrameCapBtn", "FRAME CAP", menu.NextFrameCap, b => menu.FrameCapButton = b),
-                                    SwitchRow("FocusPauseBtn", "PAUSE WHEN AWAY", menu.TogglePauseOnFocusLoss, b => menu.FocusButton = b),
-                                    SwitchRow("AimGuideBtn", "AIM GUIDE", menu.ToggleAimGuide, b => menu.AimGuideButton = b),
-                                    SwitchRow("TextSizeBtn", "TEXT SIZE", menu.ToggleTextSize, b => menu.TextSizeButton = b),
-                                    SwitchRow("ReducedMotionBtn", "REDUCED MOTION", menu.ToggleReducedMotion, b => menu.ReducedMotionButton = b),
+                                Ui.Column(8, Rows(menu, SettingsColumn.Left)).Named("SettingsLeft"),
+                                Ui.Column(8, [
+                                    .. Rows(menu, SettingsColumn.Right),
                                     Ui.Row(12,
-                                            Ui.Text("MATCH KEYS", UiStyles.BodyText, Light, align: TextAlign.Left, name: "ControlsLabel").Sized(LabelWidth, 44),
+                                            Label(menu, "MATCH KEYS", "ControlsLabel"),
                                             Ui.Button("CONTROLS", () => menu.Controls?.Open(), name: "ControlsBtn").Sized(SwitchWidth, 46)
                                                 .Configure<UiLayout>(l => l.Padding = new UiInsets(12, 4)))
                                         .Named("ControlsRow"),
                                     Ui.Row(12,
-                                            Ui.Text("PROGRESS", UiStyles.BodyText, Light, align: TextAlign.Left, name: "ResetProgressLabel").Sized(LabelWidth, 44),
+                                            Label(menu, "PROGRESS", "ResetProgressLabel"),
                                             Ui.Button("RESET", menu.AskResetProgress, name: "ResetProgressBtn", style: UiStyles.DangerButton).Sized(SwitchWidth, 46)
                                                 .Configure<UiLayout>(l => l.Padding = new UiInsets(12, 4)))
-                                        .Named("ResetProgressRow"))
+                                        .Named("ResetProgressRow")])
                                     .Named("SettingsRight"))
                             // Both columns start at the top.
                             .Configure<UiLayout>(l => l.ChildAlign = new System.Numerics.Vector2(0.5f, 1f)),
@@ -119,18 +107,42 @@ public static class SettingsPanelBuilder
         return controls;
     }
 
-    private static UiNode VolumeRow(string name, string label, Action down, Action up, Action<UiText> bindValue) =>
-        Ui.Row(12,
-                Ui.Text(label, UiStyles.BodyText, Light, align: TextAlign.Left, name: name + "Label").Sized(LabelWidth, 44),
-                Ui.Button("-", down, name: name + "-", style: UiStyles.Icon).Sized(56, 48).Configure<UiLayout>(l => l.Padding = default),
-                Ui.Text("100%", UiStyles.BodyText, UiStyles.Gold, bold: true, name: name + "Value").Sized(96, 44)
-                    .Bind(o => bindValue(o.GetComponent<UiText>()!)),
-                Ui.Button("+", up, name: name + "+", style: UiStyles.Icon).Sized(56, 48).Configure<UiLayout>(l => l.Padding = default))
-            .Named(name + "Row");
+    /// <summary>The rows of a column, one a declared setting, in declaration order.</summary>
+    private static UiNode[] Rows(SettingsMenu menu, SettingsColumn column)
+    {
+        var rows = new List<UiNode>();
+        foreach (var setting in GameSettings.All)
+        {
+            if (setting.Column != column) continue;
+            var row = menu.Add(setting);
+            rows.Add(setting.Control == SettingControl.Volume ? VolumeRow(menu, row) : SwitchRow(menu, row));
+        }
+        return rows.ToArray();
+    }
 
-    private static UiNode SwitchRow(string name, string label, Action toggle, Action<UiButton> bind) =>
-        Ui.Row(12,
-                Ui.Text(label, UiStyles.BodyText, Light, align: TextAlign.Left, name: name + "Label").Sized(LabelWidth, 44),
-                Ui.Button("OFF", toggle, name: name).Sized(SwitchWidth, 46).Configure<UiLayout>(l => l.Padding = new UiInsets(12, 4)).Bind(o => bind(o.GetComponent<UiButton>()!)))
+    private static UiNode Label(SettingsMenu menu, string text, string name) =>
+        Ui.Text(text, UiStyles.BodyText, Light, align: TextAlign.Left, name: name).Sized(LabelWidth, 44)
+            .Bind(o => menu.Labels.Add(o.GetComponent<UiText>()!));
+
+    private static UiNode VolumeRow(SettingsMenu menu, SettingsMenu.Row row)
+    {
+        string name = row.Setting.ControlName;
+        return Ui.Row(12,
+                Label(menu, row.Setting.Label, name + "Label"),
+                Ui.Button("-", () => menu.Press(row.Setting, -1), name: name + "-", style: UiStyles.Icon).Sized(56, 48).Configure<UiLayout>(l => l.Padding = default),
+                Ui.Text("100%", UiStyles.BodyText, UiStyles.Gold, bold: true, name: name + "Value").Sized(96, 44)
+                    .Bind(o => row.Value = o.GetComponent<UiText>()),
+                Ui.Button("+", () => menu.Press(row.Setting, 1), name: name + "+", style: UiStyles.Icon).Sized(56, 48).Configure<UiLayout>(l => l.Padding = default))
             .Named(name + "Row");
+    }
+
+    private static UiNode SwitchRow(SettingsMenu menu, SettingsMenu.Row row)
+    {
+        string name = row.Setting.ControlName;
+        return Ui.Row(12,
+                Label(menu, row.Setting.Label, name + "Label"),
+                Ui.Button("OFF", () => menu.Press(row.Setting), name: name).Sized(SwitchWidth, 46).Configure<UiLayout>(l => l.Padding = new UiInsets(12, 4))
+                    .Bind(o => row.Button = o.GetComponent<UiButton>()))
+            .Named(name + "Row");
+    }
 }
