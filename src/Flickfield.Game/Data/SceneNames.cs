@@ -23,10 +23,12 @@ public static class SceneNames
     public const string Records = "Records";
     /// <summary>Hosting and joining an online match, from the menu.</summary>
     public const string Online = "Online";
+    /// <summary>The saved replays, from the menu.</summary>
+    public const string Replays = "Replays";
 
     /// <summary>Every scene the game loads by name, built or not.</summary>
     public static readonly IReadOnlyList<string> All =
-        [Menu, Config, Leagues, Tournament, Shop, ShopTeam, ShopFormation, BuyCoinPack, Match, Penalty, Settings, Records, Online];
+        [Menu, Config, Leagues, Tournament, Shop, ShopTeam, ShopFormation, BuyCoinPack, Match, Penalty, Settings, Records, Online, Replays];
 
     /// <summary>The scene a plain start opens.</summary>
     public static string DefaultScene => Menu;

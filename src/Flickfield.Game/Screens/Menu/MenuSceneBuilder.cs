@@ -16,7 +16,7 @@ public static class MenuSceneBuilder
     public const string SinglePlayerBtn = "SinglePlayerBtn", TwoPlayersBtn = "TwoPlayersBtn", TournamentBtn = "TournamentBtn",
         PenaltyBtn = "PenaltyBtn", CrazyBtn = "CrazyBtn", ShopBtn = "ShopBtn", CoinShopBtn = "CoinShopBtn",
         CoinPackBtn = "CoinPackBtn", FreeCoinBtn = "FreeCoinBtn", QuitBtn = "QuitBtn",
-        RecordsBtn = "RecordsBtn", SettingsBtn = "SettingsBtn", OnlineBtn = "OnlineBtn";
+        RecordsBtn = "RecordsBtn", SettingsBtn = "SettingsBtn", OnlineBtn = "OnlineBtn", ReplaysBtn = "ReplaysBtn";
 
     public static void Build(Scene scene)
     {
@@ -44,6 +44,8 @@ public static class MenuSceneBuilder
                         Ui.Text("0", UiStyles.BodyText, TextLight, bold: true, name: "PlayerWins").At(UiAnchor.Center, 45, 0)
                             .Bind(o => menu.PlayerWins = o))
                     .Named("WinsPanel").Configure<UiImage>(i => i.Roundness = 0.5f).At(UiAnchor.TopLeft, 30, -20),
+                // Matches kept to watch again, under the record.
+                Button(ReplaysBtn, "REPLAYS", () => SceneDirectory.Load(SceneNames.Replays), 220, 48).At(UiAnchor.TopLeft, 30, -88),
                 Ui.Row(10,
                         CoinBalance(l => menu.PlayerMoney = l.Object),
                         Button(CoinShopBtn, "+", menu.OpenCoinShop, 60, 56, Coins, UiStyles.HeadingText))
