@@ -168,6 +168,9 @@ public static class MatchSceneBuilder
         pause.FormationPlane = FormationPanelBuilder.Build(scene, () => pause.HandleButton("BtnDone"));
         if (formationChange)
             FormationPanelBuilder.AddPauseButtons(scene, pause.PausePlane, pause.HandleButton, PrefKeys.GameModeForMatch() == 1);
+        PausePanelBuilder.AddFooter(scene, pause.PausePlane, pause);
+        PausePanelBuilder.BuildRestartQuestion(scene, pause);
+        pause.EndCard = end.Root.GetComponent<Effects.SettlingCard>();
         pause.Settings = SettingsPanelBuilder.Build(scene);
     }
 }
