@@ -46,14 +46,14 @@ public static class MenuSceneBuilder
                         Ui.Text("0", UiStyles.BodyText, TextLight, bold: true, name: "PlayerWins").At(UiAnchor.Center, 45, 0)
                             .Bind(o => menu.PlayerWins = o))
                     .Named("WinsPanel").Configure<UiImage>(i => i.Roundness = 0.5f).At(UiAnchor.TopLeft, 30, -20),
-                // Matches kept to watch again, under the record.
-                Button(ReplaysBtn, "REPLAYS", () => SceneDirectory.Load(SceneNames.Replays), 220, 48).At(UiAnchor.TopLeft, 30, -88),
                 Ui.Row(10,
                         CoinBalance(l => menu.PlayerMoney = l.Object),
                         Button(CoinShopBtn, "+", menu.OpenCoinShop, 60, 56, Coins, UiStyles.HeadingText))
                     .Named("Wallet").At(UiAnchor.TopRight, -30, -20),
                 Frame(
                 Logo(600).At(UiAnchor.Top, 0, -78),
+                // Matches kept to watch again, under the record.
+                Button(ReplaysBtn, "REPLAYS", () => SceneDirectory.Load(SceneNames.Replays), 220, 48).At(UiAnchor.TopLeft, 30, -88),
                 // The free coins over the logo.
                 FreeCoinButtonKit.Button(menu.GetFreeCoins, freeButton, offerLabel).At(UiAnchor.Top, 0, -14),
 
