@@ -113,7 +113,8 @@ public sealed class OpponentAI : Component
 
         // A level that thinks ahead thinks while it waits to shoot.
         bool thinks = !Match.Setup.IsPenalty &&
-                      Level.BeginTurn(Scene, newRequest ??= () => ShotRequest.ForComputer(unchecked((ulong)GameRandom.Range(0, int.MaxValue))));
+                      Level.BeginTurn(Scene, newRequest ??= () => ShotRequest.ForComputer(unchecked((ulong)GameRandom.Range(0, int.MaxValue)),
+                          LevelShooter.MaxHumanStrength(StoredTeam.PlayerOneStats().X)));
 
         yield return Wait.Seconds(1f);
         if (Match.Setup.IsPenalty) yield return Wait.Seconds(GameRandom.Range(2.5f, 5f));
