@@ -25,6 +25,10 @@ public sealed class LaunchOptions
     /// <summary>4x multisampling asked for (true), refused (false), or left to the save and the machine (null).</summary>
     public bool? Msaa { get; private set; }
     public string? InputPath { get; private set; }
+    /// <summary>Where the record of the match the run plays is written when it ends (--save-replay).</summary>
+    public string? SaveReplayPath { get; private set; }
+    /// <summary>A replay to play instead of a scene (--replay).</summary>
+    public string? ReplayPath { get; private set; }
     public bool Autoplay { get; private set; }
     /// <summary>The level the autoplayer plays at (its number in the list of levels); null plays as a plain --autoplay always has.</summary>
     public int? AutoplayLevel { get; private set; }
@@ -141,6 +145,12 @@ public sealed class LaunchOptions
                 case "--input":
                     if (Value() is { } input) o.InputPath = input.Length > 0 ? input : Bad(o, name, input, "a file name");
                     break;
+                case "--save-replay":
+                    if (Value() is { } save) o.SaveReplayPath = save.Length > 0 ? save : Bad(o, name, save, "a file name");
+                    break;
+                case "--replay":
+                    if (Value() is { } replay) o.ReplayPath = replay.Length > 0 ? replay : Bad(o, name, replay, "a file name");
+                    break;
                 case "--window":
                     if (Value() is { } size)
                     {
@@ -218,7 +228,9 @@ public sealed class LaunchOptions
                     }
                     break;
                 case "--join":
-                    if (Value() is { } join) o.JoinAddress = join.Length > 0 ? join : Bad(o, name, join, "ADDRESS or ADDRESS:PORT");
+                    if (Value() is { } join)
+                        o.JoinAddress = Flickfield.Game.Online.OnlineAddress.IsWellFormed(join)
+                            ? join : Bad(o, name, join, "ADDRESS or ADDRESS:PORT, a port from 1 to 65535 (for example 192.168.1.20:27183 or [::1]:27183)");
                     break;
                 case "--port":
                     if (Value() is { } port)
@@ -236,6 +248,8 @@ public sealed class LaunchOptions
             o.Error = "--monkey, --soak and --kill-test are separate runs; give one of them";
         if (o.Error == null && o.HostOnline && o.JoinAddress != null)
             o.Error = "--host and --join are the two ends of a match; give one of them";
+        if (o.Error == null && o.ReplayPath != null && (o.Scene != null || o.InputPath != null || o.Autoplay || o.HostOnline || o.JoinAddress != null))
+            o.Error = "--replay plays a recorded match; it cannot be used with --scene, --input, --autoplay, --host or --join";
         if (o.Error == null && o.Headless && o.ScreenshotPath != null)
             o.Error = "--screenshot needs the window; it cannot be used with --headless";
         return o;
@@ -257,6 +271,25 @@ public sealed class LaunchOptions
         for (int i = 0; i < value.Length && text.Length < max; i++) text.Append(char.IsControl(value[i]) ? '?' : value[i]);
         if (value.Length > max) text.Append("... (").Append(value.Length.ToString(CultureInfo.InvariantCulture)).Append(" characters)");
         return text.ToString();
+    }
+
+    /// <summary>
+    /// The system's reason for refusing a path, as an error line shows it: the system repeats the whole
+    /// path (however long, whatever bytes it holds), so each time it is shortened as the line's own echo
+    /// of it, and the rest is cut to a readable length with no control characters.
+    /// </summary>
+    public static string EchoReason(string message, string path)
+    {
+        string text = message.ReplaceLineEndings(" ");
+        if (path.Length > 0)
+        {
+            string full = path;
+            try { full = Path.GetFullPath(path); } catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException) { }
+            // The longer form first, so the shorter is not found inside it.
+            foreach (string form in full.Length > path.Length ? new[] { full, path } : [path, full])
+                if (form.Length > 0) text = text.Replace(form, Echo(form), StringComparison.Ordinal);
+        }
+        return Echo(text, 400);
     }
 
     private static bool TryParseSize(string s, out int w, out int h)
@@ -287,6 +320,8 @@ public sealed class LaunchOptions
           --no-msaa           no multisampling (also the save's "Msaa": 0)
           --fixed-step        window frames count exactly 1/60 s, so runs replay like headless ones
           --input FILE        play a timed input script (see README)
+          --save-replay FILE  write the record of the match this run plays to FILE when it ends
+          --replay FILE       play a saved replay (headless: print the result line the match printed)
           --autoplay [LEVEL]  the computer plays the human sides too; at a level: {{Flickfield.Game.Computer.ComputerLevels.NamesInWords()}}
           --window WxH        open the window at this size (default 1280x720)
           --fps N             frame-rate cap (default 60; 0 runs unpaced and logs the frame cost)

@@ -41,6 +41,8 @@ public class OnlineSessionTests
             }
             Client.Connect(new IPEndPoint(IPAddress.Loopback, port), 5, 1);
             Pump(() => Host.Status == HostStatus.Playing && Client.Status == ClientStatus.Joined, this);
+            // As the screen does once both are ready (or at once from the command line).
+            Host.StartMatch();
             Match = new OnlineMatch(Host);
             Match.WriteMatchKeys();
             H.Runtime.SetService(Match);

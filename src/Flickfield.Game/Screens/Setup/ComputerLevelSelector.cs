@@ -1,6 +1,8 @@
+using Flickfield.Engine;
 using Flickfield.Engine.Rendering;
 using Flickfield.Engine.Scenes;
 using Flickfield.Engine.Storage;
+using Flickfield.Engine.UI;
 
 namespace Flickfield.Game.Screens.Setup;
 
@@ -13,6 +15,8 @@ public sealed class ComputerLevelSelector : Component
     public ConfigController? Config;
     public SceneObject? Label;
     public int LevelCounter = 1;
+    /// <summary>The room between the arrows the level's name must fit, at any text size.</summary>
+    public float LabelRoom = 120f;
 
     protected override void OnActivate()
     {
@@ -40,6 +44,14 @@ public sealed class ComputerLevelSelector : Component
     private void Show()
     {
         var text = Label?.GetComponent<TextLabel>();
-        if (text != null) text.Text = ComputerLevels.Label(LevelCounter);
+        if (text == null) return;
+        text.Text = ComputerLevels.Label(LevelCounter);
+        TextFit.Fit(text, LabelRoom, UiStyles.BodyText);
+    }
+
+    protected override void OnFrame()
+    {
+        // The window's font for large text may come a frame or two late: fit again as it does.
+        if (AppWindow.LargeText && Label?.GetComponent<TextLabel>() is { } text) TextFit.Fit(text, LabelRoom, UiStyles.BodyText);
     }
 }
