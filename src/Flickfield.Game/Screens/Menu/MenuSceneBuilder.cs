@@ -16,7 +16,22 @@ public static class MenuSceneBuilder
     public const string SinglePlayerBtn = "SinglePlayerBtn", TwoPlayersBtn = "TwoPlayersBtn", TournamentBtn = "TournamentBtn",
         PenaltyBtn = "PenaltyBtn", CrazyBtn = "CrazyBtn", ShopBtn = "ShopBtn", CoinShopBtn = "CoinShopBtn",
         CoinPackBtn = "CoinPackBtn", FreeCoinBtn = "FreeCoinBtn", QuitBtn = "QuitBtn",
-        RecordsBtn = "RecordsBtn", SettingsBtn = "SettingsBtn", OnlineBtn = "OnlineBtn";
+                // Back into an online match this game left by closing or crashing, while it may be under way
+                // (on the left: the lesson's first-start card has the right).
+                Button(ReturnToMatchBtn, "RETURN TO THE MATCH", MatchReturnButton.Return, 320, 56, UiStyles.Accent)
+                    .With(new MatchReturnButton()).At(UiAnchor.Left, 40, -50),
+
+                Ui.Row(16,
+                        Button(ShopBtn, "SHOP", menu.OpenBuyItemsScene, 176, 56),
+                        Button(CoinPackBtn, "COINS", menu.OpenShop, 176, 56),
+                        Button(RecordsBtn, "RECORDS", menu.OpenRecords, 176, 56),
+                        Button(SettingsBtn, "SETTINGS", menu.OpenSettings, 176, 56),
+                        Button(HowToPlayBtn, "HOW TO PLAY", menu.OpenLesson, 244, 56),
+                        Button(QuitBtn, "QUIT", menu.QuiteGame, 176, 56, UiStyles.DangerButton))
+                    .Named("BottomRow").At(UiAnchor.Bottom, 0, 30),
+
+                // A first start offers the lesson beside the modes; it never covers them.
+                LessonOffer.CardNode(lesson, menu)))
 
     public static void Build(Scene scene)
     {
@@ -24,13 +39,15 @@ public static class MenuSceneBuilder
         SceneObject free = null!;
         TextLabel offer = null!;
         UiButton first = null!;
-        var root = Screen(menu, b => first = b, o => free = o, l => offer = l).Build(scene);
+        var lesson = new LessonOffer();
+        var root = Screen(menu, lesson, b => first = b, o => free = o, l => offer = l).Build(scene);
         root.GetRequiredComponent<UiScreen>().DefaultFocus = first;
+        lesson.Screen = root.GetRequiredComponent<UiScreen>();
         // The free-coin button: its controller writes the offer into the label and pays once per showing.
         FreeCoinButtonKit.Attach(scene, free, offer);
     }
 
-    private static UiNode Screen(MenuController menu, Action<UiButton> firstButton, Action<SceneObject> freeButton, Action<TextLabel> offerLabel)
+    private static UiNode Screen(MenuController menu, LessonOffer lesson, Action<UiButton> firstButton, Action<SceneObject> freeButton, Action<TextLabel> offerLabel)
     {
         var size = new Vector2(440, 56);
         UiNode Mode(string name, string label, Action onClick, UiStyle? style = null) => Button(name, label, onClick, size.X, size.Y, style);
@@ -65,6 +82,11 @@ public static class MenuSceneBuilder
                         Mode(CrazyBtn, "CRAZY MODE", menu.LoadCrazyMode))
                     .Named("Modes").At(UiAnchor.Center, 0, -50),
 
+<<<<<<< HEAD
+                // Back into an online match this game left by closing or crashing, while it may be under way.
+                Button(ReturnToMatchBtn, "RETURN TO THE MATCH", MatchReturnButton.Return, 320, 56, UiStyles.Accent)
+                    .With(new MatchReturnButton()).At(UiAnchor.Right, -40, -50),
+
                 Ui.Row(20,
                         Button(ShopBtn, "SHOP", menu.OpenBuyItemsScene, 200, 56),
                         Button(CoinPackBtn, "COINS", menu.OpenShop, 200, 56),
@@ -72,8 +94,22 @@ public static class MenuSceneBuilder
                         Button(SettingsBtn, "SETTINGS", menu.OpenSettings, 200, 56),
                         Button(QuitBtn, "QUIT", menu.QuiteGame, 200, 56, UiStyles.DangerButton))
                     .Named("BottomRow").At(UiAnchor.Bottom, 0, 30)))
+=======
+                Ui.Row(16,
+                        Button(ShopBtn, "SHOP", menu.OpenBuyItemsScene, 176, 56),
+                        Button(CoinPackBtn, "COINS", menu.OpenShop, 176, 56),
+                        Button(RecordsBtn, "RECORDS", menu.OpenRecords, 176, 56),
+                        Button(SettingsBtn, "SETTINGS", menu.OpenSettings, 176, 56),
+                        Button(HowToPlayBtn, "HOW TO PLAY", menu.OpenLesson, 244, 56),
+                        Button(QuitBtn, "QUIT", menu.QuiteGame, 176, 56, UiStyles.DangerButton))
+                    .Named("BottomRow").At(UiAnchor.Bottom, 0, 30),
+
+                // A first start offers the lesson beside the modes; it never covers them.
+                LessonOffer.CardNode(lesson, menu)))
+>>>>>>> main
             .With(new SoundSource())
             .With(menu)
+            .With(lesson)
             .With(new OpeningFocus());
     }
 }
