@@ -27,6 +27,8 @@ public sealed class HardLevel : ComputerLevel
 
     public override ShotPlan LastPlan => lastPlan;
 
+    public override string? ThinkingTimesText() => planner?.DecisionTimesText();
+
     /// <summary>
     /// False while an earlier turn's plan waits to be taken (crazy mode's attempts overlap: that attempt
     /// shoots by the plain rule), and in the window while a plan for a turn now gone still runs (no frame

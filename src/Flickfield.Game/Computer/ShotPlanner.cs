@@ -71,12 +71,12 @@ public sealed class ShotPlanner
     // How good each answer's outcome is for the other side (by the same score as ours).
     private readonly float[] answerValue = new float[AnsweredShots * TablesPerShot * 32];
     private int answerTableCount;
-    private int answeredCount, answerCount, nextAnswer, finishedAnswers;
+    private int answeredCount, answerCount, finishedAnswers;
     private volatile bool answering;
     private readonly Worker[] workers;
     private readonly ManualResetEventSlim done = new(true);
     private ShotRequest request;
-    private int count, samples, next, finished, activeWorkers;
+    private int count, samples, finished, activeWorkers;
     private ShotPlan result;
 
     /// <summary>A piece as a simulation left it.</summary>
@@ -112,8 +112,25 @@ public sealed class ShotPlanner
     public int PlansFinished => plansFinished;
     public double LastPlanSeconds { get; private set; }
     private int plansFinished;
+    // The wall time of the last plans, for the bench's report (kept, not grown: a match has a few hundred).
+    private readonly float[] planSeconds = new float[1024];
     private long startedAt;
     public int Threads => workers.Length;
+
+    /// <summary>
+    /// The plans' wall times as the bench reports them: "N decisions on T threads: median M ms, p95 P ms,
+    /// worst W ms" (the last 1,024 plans); null before the first.
+    /// </summary>
+    public string? DecisionTimesText()
+    {
+        int n = Math.Min(plansFinished, planSeconds.Length);
+        if (n == 0) return null;
+        var times = planSeconds.AsSpan(0, n).ToArray();
+        Array.Sort(times);
+        float At(double share) => times[Math.Clamp((int)Math.Ceiling(share * n) - 1, 0, n - 1)] * 1000f;
+        return string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"{plansFinished} decisions on {Threads} threads: median {At(0.5):F0} ms, p95 {At(0.95):F0} ms, worst {times[^1] * 1000f:F0} ms");
+    }
 
     /// <summary>A plan is under way.</summary>
     public bool Busy => !done.IsSet;
@@ -129,10 +146,10 @@ public sealed class ShotPlanner
         snapshot.CopyFrom(from);
         request = req;
         count = 0;
-        next = 0;
         finished = 0;
         answering = false;
-        answeredCount = answerCount = nextAnswer = finishedAnswers = 0;
+        answeredCount = answerCount = finishedAnswers = 0;
+        nextLane = nextAnswerLane = 0;
         pieceCount = snapshot.Count;
         if (leftState.Length < candidates.Length * TablesPerShot * pieceCount) leftState = new PieceState[candidates.Length * TablesPerShot * pieceCount];
         result = default;
@@ -149,7 +166,7 @@ public sealed class ShotPlanner
     /// <summary>Runs the table on to the moment of the shot, lists the candidates, and sets the workers on them.</summary>
     private void Prepare()
     {
-        RunOn(snapshot, request.LeadSeconds);
+        RunOn(lanes[0], snapshot, request.LeadSeconds);
         BuildCandidates();
         preparing = false;
         if (count == 0)
@@ -157,17 +174,17 @@ public sealed class ShotPlanner
             Finish();
             return;
         }
-        activeWorkers = Math.Min(workers.Length, count);
+        activeWorkers = Math.Min(workers.Length, Lanes);
         for (int i = 1; i < activeWorkers; i++) ThreadPool.UnsafeQueueUserWorkItem(workers[i], preferLocal: false);
         Work();
     }
 
     /// <summary>The table as it will stand <paramref name="seconds"/> on, nothing touched meanwhile.</summary>
-    private static void RunOn(TableSnapshot table, float seconds)
+    private static void RunOn(Lane lane, TableSnapshot table, float seconds)
     {
         int frames = (int)MathF.Round(seconds / TableSimulation.FrameSeconds);
         if (frames <= 0) return;
-        var sim = new TableSimulation(table, recordContacts: false);
+        var sim = lane.Start(table);
         for (int f = 0; f < frames && !sim.Settled(); f++) sim.Frame();
         for (int p = 0; p < table.Count; p++)
         {
@@ -283,28 +300,60 @@ public sealed class ShotPlanner
         }
     }
 
+    /// <summary>
+    /// The work is split into a fixed number of lanes, each with a table of its own that it plays every one of
+    /// its shots on in turn: shot i is lane i mod <see cref="Lanes"/>'s. Threads take whole lanes, so what each
+    /// table has played before is the same on any number of threads, and the plan with it.
+    /// </summary>
+    public const int Lanes = 8;
+
+    private sealed class Lane
+    {
+        public TableSimulation? Table;
+        public readonly TouchWatch Touch = new();
+
+        /// <summary>This lane's table, set to <paramref name="from"/> (made anew only when the pieces changed).</summary>
+        public TableSimulation Start(TableSnapshot from)
+        {
+            if (Table != null && Table.Fits(from)) Table.Reset(from);
+            else Table = new TableSimulation(from, recordContacts: false);
+            return Table;
+        }
+    }
+
+    private readonly Lane[] lanes = Enumerable.Range(0, Lanes).Select(_ => new Lane()).ToArray();
+    private int nextLane, nextAnswerLane;
+
     private void Work()
     {
-        var touch = new TouchWatch();
         while (true)
         {
-            int i = Interlocked.Increment(ref next) - 1;
-            if (i >= count) break;
-            Evaluate(i, touch);
-            if (Interlocked.Increment(ref finished) == count)
+            int l = Interlocked.Increment(ref nextLane) - 1;
+            if (l >= Lanes) return;
+            for (int i = l; i < count; i += Lanes)
             {
-                if (!BeginAnswers())
+                Evaluate(i, lanes[l]);
+                if (Interlocked.Increment(ref finished) == count)
                 {
-                    Finish();
+                    EndCandidates();
                     return;
                 }
-                // The other workers have run out of shots to try: those that started answers help with them.
-                answering = true;
-                for (int w = 1; w < activeWorkers; w++) ThreadPool.UnsafeQueueUserWorkItem(workers[w], preferLocal: false);
-                WorkAnswers();
-                return;
             }
         }
+    }
+
+    /// <summary>Every candidate has been tried: on to the answers, or the plan.</summary>
+    private void EndCandidates()
+    {
+        if (!BeginAnswers())
+        {
+            Finish();
+            return;
+        }
+        // The other workers have run out of shots to try: those that started answers help with them.
+        answering = true;
+        for (int w = 1; w < activeWorkers; w++) ThreadPool.UnsafeQueueUserWorkItem(workers[w], preferLocal: false);
+        WorkAnswers();
     }
 
     /// <summary>
@@ -399,22 +448,25 @@ public sealed class ShotPlanner
     {
         while (true)
         {
-            int j = Interlocked.Increment(ref nextAnswer) - 1;
-            if (j >= answerCount) break;
-            PlayAnswer(j);
-            if (Interlocked.Increment(ref finishedAnswers) == answerCount)
+            int l = Interlocked.Increment(ref nextAnswerLane) - 1;
+            if (l >= Lanes) return;
+            for (int j = l; j < answerCount; j += Lanes)
             {
-                MarkDownOpenGoals();
-                Finish();
-                return;
+                PlayAnswer(j, lanes[l]);
+                if (Interlocked.Increment(ref finishedAnswers) == answerCount)
+                {
+                    MarkDownOpenGoals();
+                    Finish();
+                    return;
+                }
             }
         }
     }
 
     /// <summary>Plays answer <paramref name="j"/>: the other side's disc flicked at our goal from the table a shot left.</summary>
-    private void PlayAnswer(int j)
+    private void PlayAnswer(int j, Lane lane)
     {
-        var sim = new TableSimulation(answerTables[answerOf[j]], recordContacts: false);
+        var sim = lane.Start(answerTables[answerOf[j]]);
         sim.ApplyImpulse(answerPiece[j], answerImpulse[j]);
         int frames = (int)(AnswerSeconds / TableSimulation.FrameSeconds);
         for (int f = 0; f < frames; f++)
@@ -466,15 +518,16 @@ public sealed class ShotPlanner
     }
 
     /// <summary>Plays candidate <paramref name="i"/> its samples' times and keeps the mean score.</summary>
-    private void Evaluate(int i, TouchWatch touch)
+    private void Evaluate(int i, Lane lane)
     {
+        var touch = lane.Touch;
         ref readonly var c = ref candidates[i];
         float total = 0;
         int g = 0, own = 0;
         for (int s = 0; s < samples; s++)
         {
             var rng = new PlannerRandom(request.Seed, i, s);
-            var sim = new TableSimulation(snapshot, recordContacts: false);
+            var sim = lane.Start(snapshot);
             touch.Begin(sim, c.Piece);
             sim.ContactBegan = touch.Handler;
             // The first sample is the shot as meant; the others as a hand plays it.
@@ -556,6 +609,7 @@ public sealed class ShotPlanner
     private void Done()
     {
         LastPlanSeconds = System.Diagnostics.Stopwatch.GetElapsedTime(startedAt).TotalSeconds;
+        planSeconds[plansFinished % planSeconds.Length] = (float)LastPlanSeconds;
         plansFinished++;
         done.Set();
     }
