@@ -16,22 +16,8 @@ public static class MenuSceneBuilder
     public const string SinglePlayerBtn = "SinglePlayerBtn", TwoPlayersBtn = "TwoPlayersBtn", TournamentBtn = "TournamentBtn",
         PenaltyBtn = "PenaltyBtn", CrazyBtn = "CrazyBtn", ShopBtn = "ShopBtn", CoinShopBtn = "CoinShopBtn",
         CoinPackBtn = "CoinPackBtn", FreeCoinBtn = "FreeCoinBtn", QuitBtn = "QuitBtn",
-                // Back into an online match this game left by closing or crashing, while it may be under way
-                // (on the left: the lesson's first-start card has the right).
-                Button(ReturnToMatchBtn, "RETURN TO THE MATCH", MatchReturnButton.Return, 320, 56, UiStyles.Accent)
-                    .With(new MatchReturnButton()).At(UiAnchor.Left, 40, -50),
-
-                Ui.Row(16,
-                        Button(ShopBtn, "SHOP", menu.OpenBuyItemsScene, 176, 56),
-                        Button(CoinPackBtn, "COINS", menu.OpenShop, 176, 56),
-                        Button(RecordsBtn, "RECORDS", menu.OpenRecords, 176, 56),
-                        Button(SettingsBtn, "SETTINGS", menu.OpenSettings, 176, 56),
-                        Button(HowToPlayBtn, "HOW TO PLAY", menu.OpenLesson, 244, 56),
-                        Button(QuitBtn, "QUIT", menu.QuiteGame, 176, 56, UiStyles.DangerButton))
-                    .Named("BottomRow").At(UiAnchor.Bottom, 0, 30),
-
-                // A first start offers the lesson beside the modes; it never covers them.
-                LessonOffer.CardNode(lesson, menu)))
+        RecordsBtn = "RecordsBtn", SettingsBtn = "SettingsBtn", OnlineBtn = "OnlineBtn", HowToPlayBtn = "HowToPlayBtn", ReplaysBtn = "ReplaysBtn",
+        ReturnToMatchBtn = "ReturnToMatchBtn";
 
     public static void Build(Scene scene)
     {
@@ -67,6 +53,8 @@ public static class MenuSceneBuilder
                     .Named("Wallet").At(UiAnchor.TopRight, -30, -20),
                 Frame(
                 Logo(600).At(UiAnchor.Top, 0, -78),
+                // Matches kept to watch again, under the record.
+                Button(ReplaysBtn, "REPLAYS", () => SceneDirectory.Load(SceneNames.Replays), 220, 48).At(UiAnchor.TopLeft, 30, -88),
                 // The free coins over the logo.
                 FreeCoinButtonKit.Button(menu.GetFreeCoins, freeButton, offerLabel).At(UiAnchor.Top, 0, -14),
 
@@ -82,19 +70,11 @@ public static class MenuSceneBuilder
                         Mode(CrazyBtn, "CRAZY MODE", menu.LoadCrazyMode))
                     .Named("Modes").At(UiAnchor.Center, 0, -50),
 
-<<<<<<< HEAD
-                // Back into an online match this game left by closing or crashing, while it may be under way.
+                // Back into an online match this game left by closing or crashing, while it may be under way
+                // (on the left: the lesson's first-start card has the right).
                 Button(ReturnToMatchBtn, "RETURN TO THE MATCH", MatchReturnButton.Return, 320, 56, UiStyles.Accent)
-                    .With(new MatchReturnButton()).At(UiAnchor.Right, -40, -50),
+                    .With(new MatchReturnButton()).At(UiAnchor.Left, 40, -50),
 
-                Ui.Row(20,
-                        Button(ShopBtn, "SHOP", menu.OpenBuyItemsScene, 200, 56),
-                        Button(CoinPackBtn, "COINS", menu.OpenShop, 200, 56),
-                        Button(RecordsBtn, "RECORDS", menu.OpenRecords, 200, 56),
-                        Button(SettingsBtn, "SETTINGS", menu.OpenSettings, 200, 56),
-                        Button(QuitBtn, "QUIT", menu.QuiteGame, 200, 56, UiStyles.DangerButton))
-                    .Named("BottomRow").At(UiAnchor.Bottom, 0, 30)))
-=======
                 Ui.Row(16,
                         Button(ShopBtn, "SHOP", menu.OpenBuyItemsScene, 176, 56),
                         Button(CoinPackBtn, "COINS", menu.OpenShop, 176, 56),
@@ -106,7 +86,6 @@ public static class MenuSceneBuilder
 
                 // A first start offers the lesson beside the modes; it never covers them.
                 LessonOffer.CardNode(lesson, menu)))
->>>>>>> main
             .With(new SoundSource())
             .With(menu)
             .With(lesson)
