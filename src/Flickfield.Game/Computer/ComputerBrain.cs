@@ -38,9 +38,8 @@ public sealed class ComputerBrain
     public ShotPlanner Planner => planner ??= new ShotPlanner(ShotPlanner.DefaultThreads());
 
     /// <summary>The computer's side: it attacks the goal at negative x with its team's power and steadiness.</summary>
-    public static ShotRequest ComputerRequest(ulong seed)
+    public static ShotRequest ComputerRequest(Vector4 team, ulong seed)
     {
-        Vector4 team = StoredTeam.PlayerTwoStats();
         float strength = 20f * (1f + team.X / 60f);
         return new ShotRequest("Opponent", -1f, strength, strength * 1.3f, AimNoise(team.Z), 0.04f, seed);
     }

@@ -23,10 +23,10 @@ public sealed class GameSummaryManager : Component
 
     public void ShowSummary()
     {
-        SetFlag(UiP1Flag, StoredTeam.PlayerOne());
-        SetFlag(UiP2Flag, StoredTeam.SummarySecondSide());
         var match = GlobalGameManager.Of(Scene)?.Match;
         if (match == null) return;
+        SetFlag(UiP1Flag, match.Setup.One.Team);
+        SetFlag(UiP2Flag, match.Setup.Two.Team);
         SetNumber(UiP1Goals, match.One.Goals);
         SetNumber(UiP2Goals, match.Two.Goals);
         SetNumber(UiP1Pass, match.One.Passes);

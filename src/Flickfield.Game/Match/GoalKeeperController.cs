@@ -44,9 +44,9 @@ public sealed class GoalKeeperController : Component
         PenaltyHelperArrow = Scene.FindWithTag("PenaltyHelperArrow");
         ShowOnceFlag = false;
         Cam = Scene.FindWithTag("MainCamera")?.GetComponent<Camera>();
-        readsKicks = Tag == "Opponent" && Computer.ComputerLevels.Stored() == Computer.ComputerSkill.Hard;
-        ballBody = readsKicks ? Scene.FindWithTag("ball")?.GetComponent<RigidBody>() : null;
         match = GlobalGameManager.Of(Scene)?.Match ?? match;
+        readsKicks = Tag == "Opponent" && (Computer.ComputerSkill)match.Setup.Two.Level == Computer.ComputerSkill.Hard;
+        ballBody = readsKicks ? Scene.FindWithTag("ball")?.GetComponent<RigidBody>() : null;
     }
 
     private MatchModel match = new();

@@ -34,8 +34,9 @@ public sealed class LevelShooter
     /// <summary>+1 for player 1 (it attacks the goal at positive x), −1 for player 2.</summary>
     public static float AttackSignOf(string side) => side == TablePiece.PlayerOneTag ? 1f : -1f;
 
-    /// <summary>The team record of a human side.</summary>
-    public static Vector4 StatsOf(string side) => side == TablePiece.PlayerOneTag ? StoredTeam.PlayerOneStats() : StoredTeam.PlayerTwoStats();
+    /// <summary>The team record a side of the scene's match plays with.</summary>
+    public static Vector4 StatsOf(Scene scene, string side) =>
+        StoredTeam.StatsOf(GlobalGameManager.SetupOf(scene), side == TablePiece.PlayerOneTag ? Side.One : Side.Two);
 
     /// <summary>The hardest flick a side can give: a full drag times its team's power (cut when it reaches the cap).</summary>
     public static float MaxHumanStrength(float power)
@@ -45,9 +46,9 @@ public sealed class LevelShooter
     }
 
     /// <summary>What a plan for a human side asks for: shots up to its hardest flick, a hand as steady as its team's aim help.</summary>
-    public static ShotRequest HumanRequest(string side, ulong seed)
+    public static ShotRequest HumanRequest(Scene scene, string side, ulong seed)
     {
-        Vector4 team = StatsOf(side);
+        Vector4 team = StatsOf(scene, side);
         float max = MaxHumanStrength(team.X);
         return new ShotRequest(side, AttackSignOf(side), MathF.Min(max, 22f), max, ComputerBrain.AimNoise(team.Z), 0.04f, seed);
     }
@@ -66,7 +67,7 @@ public sealed class LevelShooter
         // A plan for a turn now gone is still running: the window never waits for it.
         if (!WaitForPlans && Planner.Busy) return;
         snapshot.CaptureFrom(scene, TableGeometry.Match);
-        request = HumanRequest(side, unchecked((ulong)GameRandom.Range(0, int.MaxValue)));
+        request = HumanRequest(scene, side, unchecked((ulong)GameRandom.Range(0, int.MaxValue)));
         Planner.Start(snapshot, request);
         planningFor = side;
     }
@@ -116,7 +117,7 @@ public sealed class LevelShooter
         var goal = new Vector3(sign * (TableDimensions.GoalLineX + TableDimensions.GoalDepth / 2), (TableDimensions.MouthLowY + TableDimensions.MouthHighY) / 2, TableDimensions.PieceZ);
         Vector3 aim = OpponentAI.AimPoint(unit.Transform.Position, b, goal, unit.Transform.LocalScale.Z);
         Vector3 n = MathUtil.NormalizedOrZero((aim - unit.Transform.Position) with { Z = 0 });
-        impulse = n * (20f * (1f + StatsOf(side).X / OpponentAI.TeamPowerDivisor));
+        impulse = n * (20f * (1f + StatsOf(scene, side).X / OpponentAI.TeamPowerDivisor));
         if (Level == ComputerSkill.Easy) impulse = ComputerBrain.EasyShot(impulse);
         return n != Vector3.Zero;
     }

@@ -43,6 +43,7 @@ public sealed class OpponentAI : Component
 
     /// <summary>The match played; the scene's builder hands it over (else it is the match manager's).</summary>
     public MatchModel? Match;
+    private MatchSetup Setup => Match?.Setup ?? GlobalGameManager.NoSetup;
     private GlobalGameManager? manager;
     private bool overlayRunning;
     private Func<ShotRequest>? newRequest;
@@ -59,11 +60,11 @@ public sealed class OpponentAI : Component
         manager = GameController?.GetComponent<GlobalGameManager>();
         Match ??= manager?.Match;
         IsReadyToShoot = false;
-        Brain = new ComputerBrain(ComputerLevels.Stored(), waitForPlans: !AppWindow.HasWindow);
+        Brain = new ComputerBrain((ComputerSkill)Setup.Two.Level, waitForPlans: !AppWindow.HasWindow);
 
         // The units.
         CanChangeFormation = true;
-        OpponentFormation = PrefKeys.OpponentFormationForAI();
+        OpponentFormation = Setup.Two.Formation;
         MyTeam = Scene.FindAllWithTag("Opponent");
         for (int i = 0; i < MyTeam.Length; i++)
         {
@@ -71,12 +72,12 @@ public sealed class OpponentAI : Component
             unit.Name = "Opponent-Player-" + (i + 1);
             var control = unit.GetComponent<OpponentUnitController>();
             if (control != null) control.UnitIndex = i + 1;
-            int f = StoredTeam.Opponent();
+            int f = Setup.Two.Team;
             var renderer = unit.GetComponent<MeshRenderer>();
             if (renderer != null && (uint)f < (uint)AvailableFlags.Length)
             {
                 renderer.Material.MainTexture = AvailableFlags[f];
-                renderer.Material.Color = Art.GameArt.SecondSideColor(StoredTeam.PlayerOne(), f);
+                renderer.Material.Color = Art.GameArt.SecondSideColor(Setup.One.Team, f);
             }
         }
     }
@@ -116,7 +117,7 @@ public sealed class OpponentAI : Component
         // Hard thinks while it waits to shoot.
         var level = Brain.Level;
         bool plans = level == ComputerSkill.Hard && !Match.Setup.IsPenalty &&
-                     Brain.TryBeginPlan(Scene, newRequest ??= () => ComputerBrain.ComputerRequest(unchecked((ulong)GameRandom.Range(0, int.MaxValue))));
+                     Brain.TryBeginPlan(Scene, newRequest ??= () => ComputerBrain.ComputerRequest(StoredTeam.StatsOf(Setup, Side.Two), unchecked((ulong)GameRandom.Range(0, int.MaxValue))));
 
         yield return Wait.Seconds(1f);
         if (Match.Setup.IsPenalty) yield return Wait.Seconds(GameRandom.Range(2.5f, 5f));
@@ -145,7 +146,7 @@ public sealed class OpponentAI : Component
         Vector3 n = MathUtil.NormalizedOrZero(DirectionToTarget);
         Vector3 f = n * ShootPower;
         Log.Write("OLD appliedPower: " + f.Length());
-        float m = 1f + StoredTeam.PlayerTwoStats().X / TeamPowerDivisor;
+        float m = 1f + StoredTeam.StatsOf(Setup, Side.Two).X / TeamPowerDivisor;
         f *= m;
         Log.Write("NEW appliedPower: " + f.Length());
         if (f.Length() >= ImpulseCap) f *= 0.5f;

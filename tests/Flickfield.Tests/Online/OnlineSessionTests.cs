@@ -41,9 +41,9 @@ public class OnlineSessionTests
             Client.Connect(new IPEndPoint(IPAddress.Loopback, port), 5, 1);
             Pump(() => Host.Status == HostStatus.Playing && Client.Status == ClientStatus.Joined, this);
             Match = new OnlineMatch(Host);
-            Match.WriteMatchKeys();
             H.Runtime.SetService(Match);
-            H.Load(SceneNames.Match);
+            H.Runtime.LoadScene(SceneNames.Match, Match.Setup());
+            H.Step();
         }
 
         /// <summary>One host frame, then the joining side reads; the host waits while the client is behind.</summary>

@@ -25,8 +25,9 @@ public static class HudBuilder
         SceneObject PlayerOneName, SceneObject PlayerTwoName, SceneObject? P1Bar, SceneObject? P2Bar,
         SceneObject P1Flag, SceneObject P2Flag, SceneObject Scoreboard);
 
-    public static Hud Build(Scene scene, int p1Team, int p2Team, bool withShotClocks)
+    public static Hud Build(Scene scene, MatchSetup setup, bool withShotClocks)
     {
+        int p1Team = setup.One.Team, p2Team = setup.Two.Team;
         var white = new Color(245, 245, 245);
         var gold = UiStyles.Gold;
         var parts = new Dictionary<string, SceneObject>();
@@ -44,8 +45,8 @@ public static class HudBuilder
             .Named("Scoreboard").At(UiAnchor.Top, 0, -6).Configure<UiImage>(i => i.Roundness = 0.35f).Layer(Sort);
         // The computer's level beside its name: a badge of one size, so that with large text the name, grown,
         // still has room before it and the badge still ends before the flag.
-        if (PrefKeys.GameModeForMatch() != 1)
-            board.Add(Ui.Text(Computer.ComputerLevels.Label(Computer.ComputerLevels.Stored()), 14f / AppWindow.TextScale, gold, bold: true, name: "ComputerLevelTag")
+        if (!setup.TwoPlayers)
+            board.Add(Ui.Text(Computer.ComputerLevels.Label((Computer.ComputerSkill)setup.Two.Level), 14f / AppWindow.TextScale, gold, bold: true, name: "ComputerLevelTag")
                 .At(UiAnchor.Center, NameX + 52, NameY).Layer(Sort + 2));
         if (withShotClocks)
         {

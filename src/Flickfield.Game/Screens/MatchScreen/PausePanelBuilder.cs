@@ -9,7 +9,7 @@ public static class PausePanelBuilder
 {
     public const int Sort = 120;
 
-    public static SceneObject Build(Scene scene, PauseManager pause)
+    public static SceneObject Build(Scene scene, PauseManager pause, MatchSetup setup)
     {
         Ui.Button("II", () => pause.HandleButton("PauseBtn"), name: "PauseBtn", style: UiStyles.Icon)
             .Sized(60, 60).Configure<UiLayout>(l => l.Padding = default)
@@ -28,7 +28,7 @@ public static class PausePanelBuilder
                         CardButton("RestartBtn", "RESTART", () => pause.HandleButton("RestartBtn"), UiStyles.Default),
                         // Back to the bracket without a result: the same match waits there.
                         CardButton("ContinueTournamentBtn", "BRACKET", () => pause.HandleButton("ContinueTournamentBtn"), UiStyles.Default)
-                            .Bind(o => o.SetActive(PrefKeys.IsTournamentOn() && PrefKeys.GameModeForMatch() == 0)),
+                            .Bind(o => o.SetActive(setup.IsTournament && !setup.TwoPlayers)),
                         CardButton("MenuBtn", PauseManagerLabels.Leave, () => pause.HandleButton("MenuBtn"), UiStyles.Default),
                         // Just under the card, out of its column, so the card's own buttons keep their places.
                         Ui.Button("SETTINGS", () => pause.HandleButton("SettingsBtn"), name: "SettingsBtn", style: UiStyles.Icon)
@@ -40,7 +40,7 @@ public static class PausePanelBuilder
                                 name: "HintBtn", style: UiStyles.Icon)
                             .Sized(150, 44).Configure<UiLayout>(l => { l.FitText = false; l.Padding = default; })
                             .Configure<UiButton>(b => b.FontSize = 20).At(UiAnchor.Bottom, 0, -112)
-                            .Bind(o => o.SetActive(PrefKeys.GameModeForMatch() != 1 && !PrefKeys.IsPenaltyOn() && scene.Name != SceneNames.Penalty)))
+                            .Bind(o => o.SetActive(!setup.TwoPlayers && !setup.IsPenalty)))
                     .Padded(new UiInsets(80, 80, 28, 36)).Background(UiStyles.CardColor, 0.1f).Named("PauseCard").At(UiAnchor.Center))
             .Modal().Layer(Sort).Hidden().Build(scene);
         // Enter on a card just opened resumes, whatever sits above RESUME.

@@ -55,8 +55,9 @@ public sealed class ConfigController : Component
         source = Object.GetComponent<SoundSource>();
         startUiButton = StartButton?.GetComponent<UiButton>();
         SelectedFieldIndex = 0;
-        IsTournamentMode = PrefKeys.IsTournamentOn() ? 1 : 0;
-        SingleSide = IsTournamentMode == 1 || PrefKeys.GameModeForMatch() == 0 || PrefKeys.IsPenaltyOn();
+        var choices = MatchChoices.ForScreen();
+        IsTournamentMode = choices.Tournament ? 1 : 0;
+        SingleSide = IsTournamentMode == 1 || choices.GameMode == 0 || choices.Penalty;
         if (SingleSide)
         {
             if (PrefKeys.TournamentLevelValue() >= 1)
@@ -148,8 +149,9 @@ public sealed class ConfigController : Component
     public string NextScene()
     {
         if (IsTournamentMode == 1) return SceneNames.Tournament;
-        if (PrefKeys.GameModeForMatch() != 0 || PrefKeys.IsCrazyModeOn()) return SceneNames.Match;
-        if (PrefKeys.IsPenaltyOn()) return SceneNames.Penalty;
+        var choices = MatchChoices.ForScreen();
+        if (choices.GameMode != 0 || choices.Crazy) return SceneNames.Match;
+        if (choices.Penalty) return SceneNames.Penalty;
         return SceneNames.Leagues;
     }
 
