@@ -5,6 +5,8 @@
 # timing lines and the wall clock's time stamps may differ). For a change meant to leave behaviour alone:
 #   cp -r src/Flickfield.Desktop/bin/Release/net10.0 /tmp/before   # on the old build
 #   bench/same-match.sh /tmp/before src/Flickfield.Desktop/bin/Release/net10.0 [SEEDS...]
+# COMPUTER_LEVEL=N plays the computer at level N (its number in the list of levels: 0 easy, 2 hard) by
+# starting every run's save with it; unset, the save starts empty (normal).
 set -euo pipefail
 before=$1
 after=$2
@@ -39,6 +41,7 @@ run() { # NAME ARGS...
     for build in before after; do
         local dir="$work/$build-$name"
         mkdir -p "$dir"
+        [ -z "${COMPUTER_LEVEL:-}" ] || echo "{ \"ComputerLevel\": $COMPUTER_LEVEL }" >"$dir/prefs.json"
         local exe=${!build}/flickfield
         "$exe" --headless --data-dir "$dir" --log - "$@" 2>&1 | grep -v -e '^Save: ' -e '^headless: ' -e '^Global System Time' >"$work/$build-$name.log" || true
     done

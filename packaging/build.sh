@@ -21,6 +21,10 @@ done
 $linux || $windows || { linux=true; windows=true; }
 
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
+# The game's reverse-DNS id: its desktop entry, icons and metainfo are named after it.
+id=io.github.flickfield.Flickfield
+# The release's date, from the last commit (the same packages from the same sources), else today.
+release_date=$(git log -1 --format=%cd --date=format:%Y-%m-%d 2>/dev/null || date -u +%Y-%m-%d)
 project=src/Flickfield.Desktop/Flickfield.Desktop.csproj
 version=$(dotnet msbuild "$project" -getProperty:Version -p:Configuration=Release)
 packages=${NUGET_PACKAGES:-$HOME/.nuget/packages}
@@ -45,6 +49,7 @@ common() {
     cp packaging/notices/zlib-raylib.txt "$stage/licenses/raylib.txt"
     cp packaging/notices/zlib-raylib-cs.txt "$stage/licenses/Raylib-cs.txt"
     cp packaging/notices/ms-pl-aether-physics2d.txt "$stage/licenses/Aether.Physics2D.txt"
+    cp packaging/notices/mit-litenetlib.txt "$stage/licenses/LiteNetLib.txt"
     [[ -n $dotnet_pkg && -f $dotnet_pkg/LICENSE.TXT ]] || { echo "build.sh: the .NET runtime package is not in $packages" >&2; exit 1; }
     install -m 644 "$dotnet_pkg/LICENSE.TXT" "$stage/licenses/dotnet-LICENSE.txt"
     install -m 644 "$dotnet_pkg/THIRD-PARTY-NOTICES.TXT" "$stage/licenses/dotnet-THIRD-PARTY-NOTICES.txt"
@@ -74,8 +79,8 @@ if $linux; then
     cp "$icons"/flickfield-*.png "$stage/icons/"
     common "$stage" libraylib.so "$(package_dir microsoft.netcore.app.runtime.nativeaot.linux-x64)" "compiled into the native program"
     install -m 755 packaging/linux/install.sh "$stage/install.sh"
-    cp packaging/linux/flickfield.desktop "$stage/share/flickfield.desktop"
-    sed -e "s|@VERSION@|$version|g" -e "s|@DATE@|$(date -u +%Y-%m-%d)|g" packaging/linux/flickfield.metainfo.xml.in >"$stage/share/flickfield.metainfo.xml"
+    cp "packaging/linux/$id.desktop" "$stage/share/$id.desktop"
+    sed -e "s|@VERSION@|$version|g" -e "s|@DATE@|$release_date|g" "packaging/linux/$id.metainfo.xml.in" >"$stage/share/$id.metainfo.xml"
     sed "s|@VERSION@|$version|g" packaging/linux/README.txt >"$stage/README.txt"
     if find "$stage" -name '*.dbg' -o -name '*.pdb' | grep -q .; then echo "build.sh: debug files in the package" >&2; exit 1; fi
     tar -C "$work" --owner=0 --group=0 --sort=name -czf "dist/$name.tar.gz" "$name"
@@ -110,3 +115,13 @@ if $windows; then
     (cd "$work" && zip -q -r -X "$root/dist/$name.zip" "$name")
     echo "dist/$name.zip"
 fi
+
+# Checksums of every release file in dist/, for a download page and a store's upload check.
+(
+    cd dist
+    shopt -s nullglob
+    releases=("flickfield-$version-"*.tar.gz "flickfield-$version-"*.zip "flickfield_${version}_"*.deb)
+    rm -f SHA256SUMS
+    ((${#releases[@]} == 0)) || sha256sum "${releases[@]}" >SHA256SUMS
+)
+echo "dist/SHA256SUMS"

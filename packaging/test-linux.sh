@@ -1,9 +1,10 @@
 #!/usr/bin/env bash
 # Tests the Linux package as a player gets it: unpacks dist/flickfield-VERSION-linux-x64.tar.gz into a
 # fresh folder and runs it with no .NET SDK on the PATH (nor any other program): --version, a headless
-# match, the window's screenshot under Xvfb (kept as dist/linux-window.png to look at), the font it
-# drew with, the log in the state folder, a crash and its report, a missing libraylib.so, and
-# install.sh with --uninstall in a throw-away data folder.
+# match, the window's screenshot under Xvfb (kept as test-output/packaging/linux-window.png to look at),
+# the font it drew with, the log in the state folder, a crash and its report, a missing libraylib.so, the
+# desktop entry and metainfo through their validators, and install.sh with --uninstall in a throw-away
+# data folder, from a folder whose name the desktop entry format has to work around.
 # packaging/test-linux.sh [ARCHIVE]
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -11,7 +12,10 @@ archive=${1:-$(ls -t dist/flickfield-*-linux-x64.tar.gz 2>/dev/null | head -n 1)
 [[ -f $archive ]] || { echo "test-linux.sh: no archive (run packaging/build.sh --linux first)" >&2; exit 1; }
 name=$(basename "$archive" .tar.gz)
 version=${name#flickfield-}; version=${version%-linux-x64}
-out=$(cd "$(dirname "$archive")" && pwd)
+id=io.github.flickfield.Flickfield
+# What the test leaves to look at goes beside the releases' folder, never into it.
+out=${FLICKFIELD_TEST_OUTPUT:-$(pwd)/test-output/packaging}
+mkdir -p "$out"
 
 work=$(mktemp -d)
 xvfb_pid=
@@ -24,13 +28,16 @@ failures=0
 fail() { echo "FAIL: $*"; failures=$((failures + 1)); }
 pass() { echo "ok: $*"; }
 
-tar -C "$work" -xzf "$archive"
-game="$work/$name"
+# Unpacked into a folder with a space and a % in its name: the entry must still start the game.
+unpacked="$work/games 100%"
+mkdir -p "$unpacked"
+tar -C "$unpacked" -xzf "$archive"
+game="$unpacked/$name"
 [[ -x $game/flickfield && -f $game/libraylib.so ]] || { echo "FAIL: the archive lacks the program or libraylib.so"; exit 1; }
 if find "$game" -name '*.dbg' -o -name '*.pdb' | grep -q .; then fail "debug files in the archive"; else pass "no .dbg or .pdb"; fi
 for f in fonts/DejaVuSans.ttf licenses/DejaVu-fonts.txt licenses/raylib.txt licenses/Raylib-cs.txt \
          licenses/Aether.Physics2D.txt licenses/dotnet-LICENSE.txt licenses/dotnet-THIRD-PARTY-NOTICES.txt \
-         NOTICES.txt README.txt install.sh share/flickfield.desktop share/flickfield.metainfo.xml \
+         licenses/LiteNetLib.txt NOTICES.txt README.txt install.sh share/$id.desktop share/$id.metainfo.xml \
          icons/flickfield-16.png icons/flickfield-512.png; do
     [[ -s $game/$f ]] || fail "missing $f"
 done
@@ -100,20 +107,35 @@ else
     fail "without libraylib.so: exit $code: $(cat "$work/nolib.err")"
 fi
 
-# install.sh into a throw-away data folder, the entry pointing at the unpacked program, then --uninstall.
+# The entry and the metainfo through the validators a store runs.
+if command -v desktop-file-validate >/dev/null && command -v appstreamcli >/dev/null; then
+    desktop-file-validate "$game/share/$id.desktop" >"$work/dfv.out" 2>&1 \
+        && pass "desktop-file-validate $id.desktop" || fail "desktop-file-validate: $(cat "$work/dfv.out")"
+    appstreamcli validate --no-net "$game/share/$id.metainfo.xml" >"$work/asv.out" 2>&1 \
+        && pass "appstreamcli validate $id.metainfo.xml" || fail "appstreamcli validate: $(cat "$work/asv.out")"
+else
+    fail "desktop-file-validate or appstreamcli is missing (Debian's desktop-file-utils and appstream)"
+fi
+
+# install.sh into a throw-away data folder, the entry starting the unpacked program, then --uninstall.
 data="$work/home/data"
 PATH=/usr/bin:/bin user "$game/install.sh" >/dev/null 2>"$work/install.err" || fail "install.sh: $(cat "$work/install.err")"
-entry="$data/applications/flickfield.desktop"
-if [[ -f $entry ]] && grep -qx "Exec=$game/flickfield" "$entry" && [[ -f $data/icons/hicolor/16x16/apps/flickfield.png \
-      && -f $data/icons/hicolor/512x512/apps/flickfield.png && -f $data/metainfo/flickfield.metainfo.xml ]]; then
+entry="$data/applications/$id.desktop"
+if [[ -f $entry && -f $data/icons/hicolor/16x16/apps/$id.png && -f $data/icons/hicolor/512x512/apps/$id.png \
+      && -f $data/metainfo/$id.metainfo.xml ]]; then
     pass "install.sh: $(grep '^Exec=' "$entry")"
+    desktop-file-validate "$entry" >"$work/dfv2.out" 2>&1 && pass "the installed entry validates" || fail "the installed entry: $(cat "$work/dfv2.out")"
+    # The program the entry names, as the desktop reads it (before its % codes), starts the game.
+    exec_line=$(sed -n 's/^Exec=//p' "$entry")
+    [[ $exec_line != *%* ]] && program=$(eval "printf '%s' $exec_line") && [[ $(player "$program" --version) == "flickfield $version" ]] \
+        && pass "the entry's program runs: $program" || fail "the entry's Exec does not start the game: $exec_line"
 else
     fail "install.sh did not write the entry and icons"
 fi
 PATH=/usr/bin:/bin user "$game/install.sh" --uninstall >/dev/null
-# The desktop's own caches (icon theme, MIME) stay, refreshed; the game's save (flickfield/) is not install.sh's.
-left=$(find "$data" -type f ! -name '*.cache' ! -path "$data/flickfield/*" | wc -l)
-[[ $left == 0 ]] && pass "install.sh --uninstall removed everything" || fail "install.sh --uninstall left $left files"
+# Nothing of ours stays, not even an empty folder; the game's save (flickfield/) is not install.sh's.
+left=$(cd "$data" && find . -mindepth 1 ! -path ./flickfield ! -path './flickfield/*' | tr '\n' ' ')
+[[ -z $left ]] && pass "install.sh --uninstall removed everything it added" || fail "install.sh --uninstall left: $left"
 
 if ((failures)); then echo "test-linux.sh: $failures failed"; exit 1; fi
 echo "test-linux.sh: all passed ($name)"

@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # Runs the Windows package under Wine (Debian's wine64): unpacks dist/flickfield-VERSION-win-x64.zip into
 # a fresh folder with a fresh Wine prefix and runs flickfield.exe: --version, a headless match, and the
-# window's screenshot under Xvfb (kept as dist/windows-window.png to look at), then checks the program is
+# window's screenshot under Xvfb (kept as test-output/packaging/windows-window.png to look at), then checks the program is
 # a windowed (GUI) one with the game's icon in its resources. Says what ran and what could not.
 # packaging/test-windows.sh [ZIP]
 set -euo pipefail
@@ -11,7 +11,9 @@ zip=${1:-$(ls -t dist/flickfield-*-win-x64.zip 2>/dev/null | head -n 1)}
 command -v wine >/dev/null || { echo "test-windows.sh: wine is not installed (apt-get install wine64 wine); nothing ran"; exit 1; }
 name=$(basename "$zip" .zip)
 version=${name#flickfield-}; version=${version%-win-x64}
-out=$(cd "$(dirname "$zip")" && pwd)
+# What the test leaves to look at goes beside the releases' folder, never into it.
+out=${FLICKFIELD_TEST_OUTPUT:-$(pwd)/test-output/packaging}
+mkdir -p "$out"
 
 work=$(mktemp -d)
 xvfb_pid=

@@ -29,7 +29,7 @@ public static class HardDecisionTimes
             runtime.Ui.TracksHover = false;
             runtime.LoadScene(SceneNames.Match);
             var driver = new InputDriver();
-            var autoplayer = new Autoplayer { Level = new LevelShooter(ComputerSkill.Normal, waitForPlans: true) };
+            var autoplayer = new Autoplayer { Level = new LevelShooter(ComputerLevels.Names.IndexOf("normal"), waitForPlans: true) };
             OpponentAI? computer = null;
             int seen = 0;
             for (int frame = 0; frame < 11100 && !(frame > 10 && MatchProbe.MatchOver(runtime.ActiveScene)); frame++)
@@ -38,7 +38,7 @@ public static class HardDecisionTimes
                 driver.BeforeFrame(runtime);
                 runtime.Frame(1f / 60f);
                 computer ??= runtime.ActiveScene?.FindWithTag("opponentAI")?.GetComponent<OpponentAI>();
-                var planner = computer?.Brain.Planner;
+                var planner = (computer?.Level as HardLevel)?.Planner;
                 if (planner != null && planner.PlansFinished > seen)
                 {
                     seen = planner.PlansFinished;

@@ -9,8 +9,10 @@ namespace Flickfield.Desktop;
 /// </summary>
 public static class DesktopEntry
 {
-    public const string FileName = "flickfield.desktop";
-    public const string IconName = "flickfield";
+    /// <summary>The game's reverse-DNS id, which names its entry, icon and metadata on every Linux desktop.</summary>
+    public const string Id = "io.github.flickfield.Flickfield";
+    public const string FileName = Id + ".desktop";
+    public const string IconName = Id;
 
     /// <summary>The user's data folder for desktop files, or null when none can be found.</summary>
     public static string? DataHome(Func<string, string?> env)
@@ -34,6 +36,9 @@ public static class DesktopEntry
         WriteReplacing(iconPath, PngFile.Encode(icon.Width, icon.Height, icon.Pixels));
         string entryPath = Path.Combine(apps, FileName);
         WriteReplacing(entryPath, Encoding.UTF8.GetBytes(EntryText(command, iconPath)));
+        // An older version's entry, under the plain name, would show the game twice in the menu.
+        File.Delete(Path.Combine(apps, "flickfield.desktop"));
+        File.Delete(Path.Combine(iconDir, "flickfield.png"));
         return (entryPath, iconPath);
     }
 

@@ -5,9 +5,10 @@ namespace Flickfield.Desktop;
 /// <summary>What the command line asked for. <see cref="Parse"/> never throws: a bad argument gives <see cref="Error"/>.</summary>
 public sealed class LaunchOptions
 {
-    public const string Usage =
+    // The levels come from their list, so a new one shows here by itself.
+    public static string Usage { get; } =
         "usage: flickfield [--scene NAME] [--data-dir DIR] [--seed N] [--headless] [--seconds S] [--frames N] " +
-        "[--screenshot FILE.png] [--log FILE|-] [--mute] [--msaa|--no-msaa] [--input FILE] [--autoplay [easy|normal|hard]] [--bench] " +
+        "[--screenshot FILE.png] [--log FILE|-] [--mute] [--msaa|--no-msaa] [--input FILE] [--autoplay [" + string.Join("|", Flickfield.Game.Computer.ComputerLevels.Names) + "]] [--bench] " +
         "[--fixed-step] [--window WxH] [--fps N] [--monkey N | --soak N | --kill-test N] [--fullscreen|--windowed] " +
         "[--state-dir DIR] [--install-desktop-entry] [--write-icons DIR] [--help] [--version]";
 
@@ -25,8 +26,8 @@ public sealed class LaunchOptions
     public bool? Msaa { get; private set; }
     public string? InputPath { get; private set; }
     public bool Autoplay { get; private set; }
-    /// <summary>The level the autoplayer plays at (--autoplay easy|normal|hard); null plays as a plain --autoplay always has.</summary>
-    public Flickfield.Game.Computer.ComputerSkill? AutoplayLevel { get; private set; }
+    /// <summary>The level the autoplayer plays at (its number in the list of levels); null plays as a plain --autoplay always has.</summary>
+    public int? AutoplayLevel { get; private set; }
     /// <summary>The window advances exactly 1/60 s a frame, as the headless runner does: runs replay alike.</summary>
     public bool FixedStep { get; private set; }
     /// <summary>Measure the run: autoplayed, unpaced, fixed steps, a whole match; prints frame times and bytes.</summary>
@@ -199,7 +200,7 @@ public sealed class LaunchOptions
                     if (level != null)
                     {
                         if (Flickfield.Game.Computer.ComputerLevels.TryParse(level, out var l)) o.AutoplayLevel = l;
-                        else Bad(o, name, level, "easy, normal or hard");
+                        else Bad(o, name, level, Flickfield.Game.Computer.ComputerLevels.NamesInWords());
                     }
                     break;
                 }
@@ -217,7 +218,9 @@ public sealed class LaunchOptions
                     }
                     break;
                 case "--join":
-                    if (Value() is { } join) o.JoinAddress = join.Length > 0 ? join : Bad(o, name, join, "ADDRESS or ADDRESS:PORT");
+                    if (Value() is { } join)
+                        o.JoinAddress = Flickfield.Game.Online.OnlineAddress.IsWellFormed(join)
+                            ? join : Bad(o, name, join, "ADDRESS or ADDRESS:PORT, a port from 1 to 65535 (for example 192.168.1.20:27183 or [::1]:27183)");
                     break;
                 case "--port":
                     if (Value() is { } port)
@@ -258,6 +261,25 @@ public sealed class LaunchOptions
         return text.ToString();
     }
 
+    /// <summary>
+    /// The system's reason for refusing a path, as an error line shows it: the system repeats the whole
+    /// path (however long, whatever bytes it holds), so each time it is shortened as the line's own echo
+    /// of it, and the rest is cut to a readable length with no control characters.
+    /// </summary>
+    public static string EchoReason(string message, string path)
+    {
+        string text = message.ReplaceLineEndings(" ");
+        if (path.Length > 0)
+        {
+            string full = path;
+            try { full = Path.GetFullPath(path); } catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException) { }
+            // The longer form first, so the shorter is not found inside it.
+            foreach (string form in full.Length > path.Length ? new[] { full, path } : [path, full])
+                if (form.Length > 0) text = text.Replace(form, Echo(form), StringComparison.Ordinal);
+        }
+        return Echo(text, 400);
+    }
+
     private static bool TryParseSize(string s, out int w, out int h)
     {
         w = h = 0;
@@ -269,7 +291,7 @@ public sealed class LaunchOptions
     }
 
     /// <summary>The text --help prints.</summary>
-    public static string HelpText => Usage + "\n\n" + """
+    public static string HelpText => Usage + "\n\n" + $$"""
         Flickfield: tabletop soccer with flicked discs.
 
           --scene NAME        start in this scene (default: the match)
@@ -286,7 +308,7 @@ public sealed class LaunchOptions
           --no-msaa           no multisampling (also the save's "Msaa": 0)
           --fixed-step        window frames count exactly 1/60 s, so runs replay like headless ones
           --input FILE        play a timed input script (see README)
-          --autoplay [LEVEL]  the computer plays the human sides too; at a level: easy, normal or hard
+          --autoplay [LEVEL]  the computer plays the human sides too; at a level: {{Flickfield.Game.Computer.ComputerLevels.NamesInWords()}}
           --window WxH        open the window at this size (default 1280x720)
           --fps N             frame-rate cap (default 60; 0 runs unpaced and logs the frame cost)
           --monkey N          random input over every scene: N inputs (with --seed to replay); faults on stderr

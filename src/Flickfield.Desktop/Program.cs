@@ -26,6 +26,9 @@ public static class Program
     public static int Main(string[] args)
     {
         NativeHeap.KeepLargeBlocksApart();
+        // The main thread's services: the scenes, the log and the save are set up on them before the
+        // runtime that takes them over is made.
+        EngineContext.Reset();
         var timeline = StartupTimeline.FromEnvironment();
         timeline.Mark("main");
         var guard = new CrashGuard(VersionText());
@@ -117,7 +120,7 @@ public static class Program
         if (options.InputPath != null)
         {
             string? text = LaunchFiles.ReadScript(options.InputPath, out string? why);
-            if (text == null) return Fail(ExitUsage, $"cannot read the input script '{LaunchOptions.Echo(options.InputPath)}': {why}");
+            if (text == null) return Fail(ExitUsage, $"cannot read the input script '{LaunchOptions.Echo(options.InputPath)}': {LaunchOptions.EchoReason(why ?? "", options.InputPath)}");
             try
             {
                 script = InputScript.Parse(text);
@@ -145,7 +148,7 @@ public static class Program
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             display?.Dispose();
-            return Fail(ExitUsage, $"cannot write the log '{LaunchOptions.Echo(options.LogTarget!)}': {e.Message.ReplaceLineEndings(" ")}");
+            return Fail(ExitUsage, $"cannot write the log '{LaunchOptions.Echo(options.LogTarget!)}': {LaunchOptions.EchoReason(e.Message, options.LogTarget!)}");
         }
 
         // The state folder takes crash reports from every run; only the window, the player's run, keeps
@@ -193,7 +196,8 @@ public static class Program
         }
         catch (StoreException e)
         {
-            return Fail(ExitFailure, e.Message);
+            // The store's line names the folder given, and the system's reason names it again.
+            return Fail(ExitFailure, options.DataDir != null ? LaunchOptions.EchoReason(e.Message, options.DataDir) : e.Message);
         }
         Prefs.Store = store;
         timeline.Mark("save");
@@ -338,7 +342,7 @@ public static class Program
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return Fail(ExitFailure, "cannot write the icons in '" + dir + "': " + e.Message);
+            return Fail(ExitFailure, "cannot write the icons in '" + LaunchOptions.Echo(dir) + "': " + LaunchOptions.EchoReason(e.Message, dir));
         }
     }
 

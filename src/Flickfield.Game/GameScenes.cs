@@ -17,7 +17,7 @@ public static class GameScenes
         SceneDirectory.Register(SceneNames.Match, MatchSceneBuilder.Build);
         SceneDirectory.Register(SceneNames.Penalty, PenaltySceneBuilder.Build);
         SceneDirectory.Register(SceneNames.Tournament, TournamentSceneBuilder.Build);
-        SceneDirectory.Register(SceneNames.Settings, SettingsPanelBuilder.BuildScene);
+        SceneDirectory.Register(SceneNames.Settings, SettingsSceneBuilder.Build);
         SceneDirectory.Register(SceneNames.Records, RecordsSceneBuilder.Build);
         SceneDirectory.Register(SceneNames.Online, OnlineSceneBuilder.Build);
         SceneDirectory.Register(SceneNames.Shop, ShopHubSceneBuilder.Build);

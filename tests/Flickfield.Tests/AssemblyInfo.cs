@@ -2,3 +2,6 @@
 // instance of its scene), so test classes run in parallel; the whole-process tests run alone, in a
 // collection of their own (Harness/TestCollections.cs).
 [assembly: CollectionBehavior(DisableTestParallelization = false)]
+
+// No test inherits the engine's services another test left on its thread.
+[assembly: Flickfield.Tests.Harness.LeaveServicesAfterEachTest]

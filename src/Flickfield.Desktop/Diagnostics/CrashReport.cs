@@ -12,22 +12,82 @@ public static class CrashReport
 {
     public const string MarkerName = "last-crash";
 
-    /// <summary>Writes the report; returns its path, or null when the folder cannot be written.</summary>
+    /// <summary>How many reports the folder keeps: the newest, older ones are removed as a new one is written.</summary>
+    public const int KeptReports = 10;
+
+    /// <summary>
+    /// Writes the report under a name no other report has (two crashes in one second, a window's and a
+    /// headless run's, each keep theirs), then removes all but the newest <see cref="KeptReports"/>.
+    /// Returns its path, or null when it could not be written whole: nothing half-written is left behind.
+    /// </summary>
     public static string? Write(string? folder, string version, Exception error, IReadOnlyList<string> recentLog, DateTime utcNow)
     {
         if (folder == null) return null;
         try
         {
             Directory.CreateDirectory(folder);
-            string stamp = utcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-            string path = Path.Combine(folder, "crash-" + stamp + ".txt");
-            File.WriteAllText(path, Text(version, error, recentLog, utcNow));
-            File.WriteAllText(Path.Combine(folder, MarkerName), path + "\n");
+            string stamp = "crash-" + utcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+            byte[] text = Encoding.UTF8.GetBytes(Text(version, error, recentLog, utcNow));
+            string? path = null;
+            for (int n = 1; path == null && n <= 1000; n++)
+                path = TryCreate(Path.Combine(folder, n == 1 ? stamp + ".txt" : stamp + "-" + n + ".txt"), text);
+            if (path == null) return null;
+            try
+            {
+                TryCreate(Path.Combine(folder, MarkerName), Encoding.UTF8.GetBytes(path + "\n"), replace: true);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // The report stands; only the menu's note about it next time is lost.
+            }
+            Prune(folder);
             return path;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             return null;
+        }
+    }
+
+    /// <summary>
+    /// Writes the whole file, or removes what was made: a full disk fails the write after the file exists.
+    /// Null when the name is taken (a new file only) or the file could not be written.
+    /// </summary>
+    private static string? TryCreate(string path, byte[] bytes, bool replace = false)
+    {
+        FileStream fs;
+        try
+        {
+            fs = new FileStream(path, replace ? FileMode.Create : FileMode.CreateNew, FileAccess.Write, FileShare.None);
+        }
+        catch (IOException) when (!replace && File.Exists(path))
+        {
+            return null;
+        }
+        try
+        {
+            using (fs)
+            {
+                fs.Write(bytes);
+                fs.Flush(flushToDisk: true);
+            }
+            return path;
+        }
+        catch (IOException)
+        {
+            try { File.Delete(path); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            throw;
+        }
+    }
+
+    /// <summary>Removes all but the newest reports.</summary>
+    private static void Prune(string folder)
+    {
+        var reports = new DirectoryInfo(folder).GetFiles("crash-*.txt")
+            .OrderByDescending(f => f.LastWriteTimeUtc).ThenByDescending(f => f.Name, StringComparer.Ordinal).Skip(KeptReports);
+        foreach (var old in reports)
+        {
+            try { old.Delete(); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         }
     }
 

@@ -18,7 +18,15 @@ namespace Flickfield.Desktop.Reliability;
 /// </summary>
 public sealed class MonkeyRun
 {
-    public sealed record Result(long Inputs, long Frames, int Scenes, long ScriptsRejected, IReadOnlyList<string> Faults, TimeSpan Elapsed);
+    public sealed record Result(long Inputs, long Frames, int Scenes, long ScriptsRejected, IReadOnlyList<string> Faults, TimeSpan Elapsed)
+    {
+        /// <summary>Open sockets and threads after the first round of scenes, and the most seen after any later scene.</summary>
+        public (int Sockets, int Threads) First { get; init; }
+        public (int Sockets, int Threads) Peak { get; init; }
+    }
+
+    /// <summary>How far sockets and threads may stand above the first round's before the growth is a fault.</summary>
+    public const int SocketSlack = 6, ThreadSlack = 24;
 
     private const float Frame = 1f / 60f;
     private const int MaxFaults = 5;
@@ -53,14 +61,23 @@ public sealed class MonkeyRun
         GameRandom.Seed(seed);
         var names = SceneDirectory.Names.ToArray();
         int scenes = 0;
+        (int sockets, int threads) first = (-1, -1), peak = (-1, -1);
         while (inputs < inputCount && faults.Count < MaxFaults)
         {
             // Every scene in turn, so a scene added to the directory is exercised without a change here.
             sceneName = names[scenes % names.Length];
             scenes++;
             RunScene(sceneName, Math.Min(inputCount - inputs, rng.Next(40, 400)));
+            // What a scene opened (the online screen's sockets and their threads) is closed once it is left.
+            var now = (ProcessHandles.Sockets(), ProcessHandles.Threads());
+            if (scenes <= names.Length) first = (Math.Max(first.sockets, now.Item1), Math.Max(first.threads, now.Item2));
+            else peak = (Math.Max(peak.sockets, now.Item1), Math.Max(peak.threads, now.Item2));
         }
-        return new Result(inputs, frames, scenes, rejected, faults, wall.Elapsed);
+        if (peak.sockets > first.sockets + SocketSlack && first.sockets >= 0)
+            Fault($"open sockets grew from {first.sockets} to {peak.sockets} over the run");
+        if (peak.threads > first.threads + ThreadSlack && first.threads >= 0)
+            Fault($"threads grew from {first.threads} to {peak.threads} over the run");
+        return new Result(inputs, frames, scenes, rejected, faults, wall.Elapsed) { First = first, Peak = peak };
     }
 
     private void RunScene(string scene, long count)

@@ -30,7 +30,8 @@ public static class ReliabilityTools
             {
                 var r = MonkeyRun.Run(inputs, seed);
                 faults = r.Faults;
-                summary = $"monkey: {r.Inputs} inputs, {r.Frames} frames, {r.Scenes} scene runs, {r.ScriptsRejected} malformed scripts refused, seed {seed}, {r.Elapsed.TotalSeconds:F1} s, {r.Faults.Count} faults";
+                summary = $"monkey: {r.Inputs} inputs, {r.Frames} frames, {r.Scenes} scene runs, {r.ScriptsRejected} malformed scripts refused, seed {seed}, {r.Elapsed.TotalSeconds:F1} s, " +
+                          $"sockets {r.First.Sockets} then at most {r.Peak.Sockets}, threads {r.First.Threads} then at most {r.Peak.Threads}, {r.Faults.Count} faults";
             }
             else if (o.Soak is long matches)
             {

@@ -374,7 +374,7 @@ public sealed class RaylibHost
     {
         // The choice is the player's setting too: the next run opens the same way.
         if (input.Bindings.KeyDown(Engine.Input.ControlAction.FullScreen, input))
-            GameSettings.SetFlag(StoredKeys.FullScreen, !AppWindow.FullScreenWanted);
+            GameSettings.FullScreenSwitch.Set(AppWindow.FullScreenWanted ? 0 : 1);
     }
 
     /// <summary>Saves what the last EndDrawing put on screen.</summary>

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text;
-using System.Text.Json;
 
 namespace Flickfield.Engine.Storage;
 
@@ -32,6 +31,9 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
 
     /// <summary>One line for the player about a damaged save, or null when the save was fine.</summary>
     public string? Warning { get; private set; }
+
+    /// <summary>Keys found in the file whose bytes are not text: written back exactly as found.</summary>
+    private List<KeyValuePair<byte[], int>> keptAsFound = [];
 
     /// <summary>Opens (creating the directory if needed) the store in <paramref name="directory"/>.</summary>
     /// <exception cref="StoreException">The directory cannot be created or the file cannot be read.</exception>
@@ -88,11 +90,12 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
 
         if (why == null)
         {
-            string? text = ReadBounded(status);
-            if (text == null) why = "not a plain file";
-            else if (TryParse(text, out var parsed))
+            byte[]? bytes = ReadBounded(status);
+            if (bytes == null) why = "not a plain file";
+            else if (SaveFileFormat.TryParse(bytes, out var parsed, out var kept))
             {
                 foreach (var pair in parsed) Values[pair.Key] = pair.Value;
+                keptAsFound = kept;
                 return;
             }
         }
@@ -118,8 +121,8 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
     /// <summary>The largest save read; anything bigger is not one of ours.</summary>
     public const long MaxFileBytes = 16L * 1024 * 1024;
 
-    /// <summary>The text of the regular file probed, or null when something else stands there now.</summary>
-    private string? ReadBounded(SaveFileStatus status)
+    /// <summary>The bytes of the regular file probed, or null when something else stands there now.</summary>
+    private byte[]? ReadBounded(SaveFileStatus status)
     {
         try
         {
@@ -135,7 +138,7 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
                 total += n;
             }
             if (total > MaxFileBytes) return null;
-            return Encoding.UTF8.GetString(bytes, 0, total);
+            return bytes.AsSpan(0, total).ToArray();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -165,45 +168,9 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
         }
     }
 
-    /// <summary>Parses a save: one JSON object whose values are all 32-bit integers.</summary>
-    public static bool TryParse(string text, out Dictionary<string, int> values)
-    {
-        values = new Dictionary<string, int>(StringComparer.Ordinal);
-        try
-        {
-            using var doc = JsonDocument.Parse(text);
-            if (doc.RootElement.ValueKind != JsonValueKind.Object) return false;
-            foreach (var p in doc.RootElement.EnumerateObject())
-            {
-                if (p.Value.ValueKind != JsonValueKind.Number || !p.Value.TryGetInt32(out int v)) return false;
-                // A key that is not whole text (an unpaired surrogate) could never be written back.
-                if (!IsWellFormed(p.Name)) return false;
-                values[p.Name] = v;
-            }
-            return true;
-        }
-        // The reader's own error for bad JSON, and what it throws for an escape that is no text at all
-        // (an unpaired surrogate in a key): both mean a damaged save, never a crash at start.
-        catch (Exception e) when (e is JsonException or InvalidOperationException or ArgumentException or FormatException)
-        {
-            return false;
-        }
-    }
-
-    private static bool IsWellFormed(string text)
-    {
-        for (int i = 0; i < text.Length; i++)
-        {
-            char c = text[i];
-            if (char.IsHighSurrogate(c))
-            {
-                if (i + 1 >= text.Length || !char.IsLowSurrogate(text[i + 1])) return false;
-                i++;
-            }
-            else if (char.IsLowSurrogate(c)) return false;
-        }
-        return true;
-    }
+    /// <summary>Parses a save's text: one JSON object whose values are all 32-bit integers.</summary>
+    public static bool TryParse(string text, out Dictionary<string, int> values) =>
+        SaveFileFormat.TryParse(Encoding.UTF8.GetBytes(text), out values, out _);
 
     // The writer thread's hand-over: the newest bytes not yet being written, whether a write is under way,
     // and the failure of the last one. Only the main thread touches the values; the writer only bytes.
@@ -345,12 +312,7 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
         if (failed) IsDirty = true;
     }
 
-    private static byte[] Serialise(Dictionary<string, int> values)
-    {
-        var buffer = new MemoryStream(1024);
-        WriteValues(buffer, values);
-        return buffer.ToArray();
-    }
+    private byte[] Serialise(Dictionary<string, int> values) => SaveFileFormat.Write(values, keptAsFound);
 
     /// <summary>The bytes to disk: a fresh temporary file, flushed, renamed over the save, the folder flushed.</summary>
     private void WriteFile(byte[] bytes)
@@ -383,31 +345,20 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
         }
     }
 
-    /// <summary>The values as one indented JSON object, keys in ordinal order.</summary>
-    private static void WriteValues(Stream stream, Dictionary<string, int> values)
-    {
-        using var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
-        w.WriteStartObject();
-        foreach (var pair in values.OrderBy(p => p.Key, StringComparer.Ordinal))
-            w.WriteNumber(pair.Key, pair.Value);
-        w.WriteEndObject();
-        w.Flush();
-    }
-
     /// <summary>
     /// Writes a sample save to nowhere once, at start-up: the first real save then costs its disk work
     /// alone, not the setting-up of the JSON writer, which would otherwise stall the frame it falls in
     /// (the final whistle's, typically) by well over ten milliseconds. Several keys out of order and of
-    /// both lengths, so the sorting (one key is never sorted) and the writer's short and long key checks
+    /// both lengths, so the sorting (one key is never sorted) and the key encoder's short and long paths
     /// all run as they will for a real save.
     /// </summary>
     private static void WarmUpWriting()
     {
-        Serialise(new Dictionary<string, int>(StringComparer.Ordinal)
+        SaveFileFormat.Write(new Dictionary<string, int>(StringComparer.Ordinal)
         {
             ["warm-c"] = 0, ["warm-a"] = -1, ["warm-up-key-long-enough-for-the-vector-check-b"] = 1234567,
             ["warm-up-key-long-enough-for-the-vector-check-a"] = 5,
-        });
+        }, []);
         _ = Guid.NewGuid().ToString("N")[..12];
     }
 
@@ -430,15 +381,21 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
         string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
         path = FilePath + ".backup-" + stamp;
         for (int n = 1; SaveFileSystem.Probe(path).Kind != SaveFileKind.Missing; n++) path = FilePath + ".backup-" + stamp + "-" + n;
+        bool created = false;
         try
         {
-            using var fs = new FileStream(path, FileMode.CreateNew, FileAccess.Write);
-            fs.Write(Serialise(Values));
-            fs.Flush(flushToDisk: true);
+            using (var fs = new FileStream(path, FileMode.CreateNew, FileAccess.Write))
+            {
+                created = true;
+                fs.Write(Serialise(Values));
+                fs.Flush(flushToDisk: true);
+            }
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            // A full disk fails the write after the file was made: a refused reset leaves no empty copy.
+            if (created) TryDelete(path);
             path = null;
             return false;
         }

@@ -125,7 +125,7 @@ public static class Ui
     public static UiNode TextField(string name, float width, float height, string text = "", string placeholder = "",
         float fontSize = UiStyles.BodyText, int maxLength = 64, Func<char, bool>? accepts = null)
     {
-        var field = new UiTextField { Placeholder = placeholder, FontSize = fontSize, MaxLength = maxLength, Accepts = accepts };
+        var field = new UiTextField { Placeholder = placeholder, FontSize = fontSize, MaxLength = maxLength, Accepts = accepts, Width = width };
         field.Text = text;
         UiImage frame = null!, selection = null!, caret = null!;
         UiText label = null!;

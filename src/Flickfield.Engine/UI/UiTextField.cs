@@ -16,6 +16,8 @@ public sealed class UiTextField : UiControl
 {
     private string text = "";
     private int caret, anchor;
+    // The first character shown: a text longer than the field scrolls so the caret stays in view.
+    private int scroll;
     private bool shownFocus;
     private int shownVersion = -1, version;
     private UiImage? frame, selection, caretImage;
@@ -53,6 +55,12 @@ public sealed class UiTextField : UiControl
     public string Placeholder { get; set; } = "";
 
     public float FontSize { get; set; } = UiStyles.BodyText;
+
+    /// <summary>The field's width: the text shown is clipped to it, less the insets (0: not clipped).</summary>
+    public float Width { get; set; }
+
+    /// <summary>The part of the text shown now (all of it when it fits).</summary>
+    public string VisibleText => label != null && text.Length > 0 ? label.Text : text;
 
     /// <summary>Enter while focused.</summary>
     public Action<string>? OnSubmit { get; set; }
@@ -196,23 +204,49 @@ public sealed class UiTextField : UiControl
         shownFocus = focused;
         shownVersion = version;
         if (frame != null) frame.Color = focused ? FocusFrameColor : FrameColor;
+        var metrics = GameRuntime.Current?.Ui.TextMetrics ?? FixedTextMetrics.Instance;
+        int end = ScrollToCaret(metrics);
         if (label != null)
         {
             bool empty = text.Length == 0;
-            label.Text = empty ? Placeholder : text;
+            label.Text = empty ? Placeholder : scroll == 0 && end == text.Length ? text : text[scroll..end];
             label.Color = empty ? PlaceholderColor : TextColor;
         }
-        var metrics = GameRuntime.Current?.Ui.TextMetrics ?? FixedTextMetrics.Instance;
-        float x = Inset + (caret > 0 ? metrics.Measure(text[..caret], FontSize, false).X : 0);
+        float x = Inset + Measure(metrics, scroll, caret);
         if (caretLayout != null) caretLayout.Offset = new Vector2(x, 0);
         if (selectionLayout != null && selection != null)
         {
-            int n = SelectionLength;
-            float from = Inset + (SelectionStart > 0 ? metrics.Measure(text[..SelectionStart], FontSize, false).X : 0);
-            float width = n > 0 ? metrics.Measure(text.Substring(SelectionStart, n), FontSize, false).X : 0;
+            int from0 = Math.Clamp(SelectionStart, scroll, end), to0 = Math.Clamp(SelectionStart + SelectionLength, scroll, end);
+            int n = to0 - from0;
+            float from = Inset + Measure(metrics, scroll, from0);
+            float width = Measure(metrics, from0, to0);
             selectionLayout.Offset = new Vector2(from, 0);
             selectionLayout.Size = new Vector2(MathF.Max(1, width), FontSize * 1.2f);
             selection.Color = focused && n > 0 ? SelectionColor : SelectionColor.WithAlpha(0);
         }
+    }
+
+    private float Measure(ITextMetrics metrics, int from, int to) =>
+        to > from ? metrics.Measure(text[from..to], FontSize, false).X : 0;
+
+    /// <summary>
+    /// Moves the first shown character so the caret is in view and the field is as full as it can be;
+    /// returns the end of the part shown.
+    /// </summary>
+    private int ScrollToCaret(ITextMetrics metrics)
+    {
+        float room = Width - 2 * Inset;
+        if (room <= 0)
+        {
+            scroll = 0;
+            return text.Length;
+        }
+        scroll = Math.Clamp(scroll, 0, caret);
+        while (scroll < caret && Measure(metrics, scroll, caret) > room) scroll++;
+        // Room left at the end (after an erase) is filled from before the first shown character.
+        while (scroll > 0 && Measure(metrics, scroll - 1, text.Length) <= room) scroll--;
+        int end = caret;
+        while (end < text.Length && Measure(metrics, scroll, end + 1) <= room) end++;
+        return end;
     }
 }

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Flickfield.Game.Computer;
 
 /// <summary>
@@ -12,4 +14,15 @@ public readonly record struct ShotRequest(
     float MaxStrength,
     float AimNoiseDegrees,
     float StrengthNoise,
-    ulong Seed);
+    ulong Seed)
+{
+    /// <summary>The computer's side: it attacks the goal at negative x with its team's power and steadiness.</summary>
+    public static ShotRequest ForComputer(Vector4 team, ulong seed)
+    {
+        float strength = 20f * (1f + team.X / 60f);
+        return new ShotRequest("Opponent", -1f, strength, strength * 1.3f, AimNoise(team.Z), 0.04f, seed);
+    }
+
+    /// <summary>How far off a shot goes (one deviation, degrees): steadier with more aim help.</summary>
+    public static float AimNoise(float aimHelp) => 3f / (1f + MathF.Max(0, aimHelp) / 3f);
+}

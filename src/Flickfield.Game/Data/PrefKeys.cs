@@ -176,7 +176,7 @@ public static class PrefKeys
     /// <summary>null when the key is absent (the machine decides), else whether it is 1.</summary>
     public static bool? MultisamplingSetting() => StoredKeys.Multisampling.Exists ? StoredKeys.Multisampling.IsOn : null;
 
-    /// <summary>The computer's level, 0 to 2; anything else (or nothing) is 1, normal.</summary>
+    /// <summary>The computer's level as stored (1 when absent); ComputerLevels reads a number not in its list as normal.</summary>
     public static int ComputerLevelChoice() => StoredKeys.ComputerLevel.Read();
 
     public static int PlayerMoneyBalance() => StoredKeys.PlayerMoney.Read();

@@ -9,15 +9,13 @@ namespace Flickfield.Game.Data;
 /// </summary>
 public static class ProgressReset
 {
-    /// <summary>The keys that are the player's settings, not progress.</summary>
-    public static readonly IReadOnlySet<string> SettingKeys = new HashSet<string>(StringComparer.Ordinal)
-    {
-        PrefKeys.MasterVolume, PrefKeys.EffectsVolume, PrefKeys.CrowdVolume, PrefKeys.Muted, PrefKeys.FullScreen,
-        PrefKeys.PauseOnFocusLoss, PrefKeys.VSync, PrefKeys.FrameCap, PrefKeys.TextSize, PrefKeys.ReducedMotion,
-        PrefKeys.AimGuide, PrefKeys.Multisampling,
-        PrefKeys.WindowMonitor, PrefKeys.WindowX, PrefKeys.WindowY, PrefKeys.WindowWidth, PrefKeys.WindowHeight,
-        PrefKeys.HintShownMouse, PrefKeys.HintShownKeyboard, PrefKeys.HintShownPad,
-    };
+    /// <summary>The keys that are the player's, not progress: every setting a reset keeps, where the window was, the hints seen.</summary>
+    public static readonly IReadOnlySet<string> SettingKeys = new HashSet<string>(
+        GameSettings.All.Where(s => s.KeptByReset).Select(s => s.Key).Concat(
+        [
+            PrefKeys.WindowMonitor, PrefKeys.WindowX, PrefKeys.WindowY, PrefKeys.WindowWidth, PrefKeys.WindowHeight,
+            PrefKeys.HintShownMouse, PrefKeys.HintShownKeyboard, PrefKeys.HintShownPad,
+        ]), StringComparer.Ordinal);
 
     public static bool IsSetting(string key) => SettingKeys.Contains(key) || key.StartsWith(PrefKeys.KeyBindingPrefix, StringComparison.Ordinal);
 

@@ -39,9 +39,9 @@ public static class StoredKeys
     /// <summary>The free-coin clock: an unsigned count of seconds held in the 32 bits (see <see cref="PrefKeys.TryGetLastPlayTime"/>).</summary>
     public static readonly StoredInt LastPlayTime = new(PrefKeys.LastPlayTime, 0);
 
-    public static readonly StoredInt AimGuide = StoredInt.Flag(PrefKeys.AimGuide);
+    public static readonly StoredInt AimGuide = GameSettings.AimGuideSwitch.Stored;
     /// <summary>1 on, anything else off; absent, the machine decides.</summary>
-    public static readonly StoredInt Multisampling = StoredInt.Flag(PrefKeys.Multisampling);
+    public static readonly StoredInt Multisampling = GameSettings.SmoothEdges.Stored;
 
     // Tournament. The spellings are the saved keys' own.
     public static readonly StoredInt TournamentLevel = new(PrefKeys.TournamentLevel, 0);
@@ -61,23 +61,25 @@ public static class StoredKeys
     public static readonly StoredFamily<int> ShopTeam = new(PrefKeys.ShopTeam, 0, 0, 1);
     public static readonly StoredFamily<int> ShopFormation = new(PrefKeys.ShopFormation, 0, 0, 1);
 
-    // The desktop's settings. Volumes are percentages; out of 0..100 (a hand-edited save) they read as full.
+    // The desktop's settings, declared with their place on the settings card in GameSettings. Volumes are
+    // percentages; out of 0..100 (a hand-edited save) they read as full.
     public const int FullVolume = 100;
-    public static readonly StoredInt MasterVolume = Volume(PrefKeys.MasterVolume);
-    public static readonly StoredInt EffectsVolume = Volume(PrefKeys.EffectsVolume);
-    public static readonly StoredInt CrowdVolume = Volume(PrefKeys.CrowdVolume);
-    public static readonly StoredInt Muted = StoredInt.Setting(PrefKeys.Muted, false);
-    public static readonly StoredInt FullScreen = StoredInt.Setting(PrefKeys.FullScreen, false);
-    public static readonly StoredInt PauseOnFocusLoss = StoredInt.Setting(PrefKeys.PauseOnFocusLoss, true);
-    public static readonly StoredInt VSync = StoredInt.Setting(PrefKeys.VSync, true);
+    public static readonly StoredInt MasterVolume = GameSettings.MasterVolume.Stored;
+    public static readonly StoredInt EffectsVolume = GameSettings.EffectsVolume.Stored;
+    public static readonly StoredInt CrowdVolume = GameSettings.CrowdVolume.Stored;
+    public static readonly StoredInt Muted = GameSettings.Mute.Stored;
+    public static readonly StoredInt FullScreen = GameSettings.FullScreenSwitch.Stored;
+    public static readonly StoredInt PauseOnFocusLoss = GameSettings.PauseWhenAway.Stored;
+    public static readonly StoredInt VSync = GameSettings.VSyncSwitch.Stored;
     /// <summary>1 large text; anything else the normal size.</summary>
-    public static readonly StoredInt TextSize = StoredInt.Flag(PrefKeys.TextSize);
-    public static readonly StoredInt ReducedMotion = StoredInt.Setting(PrefKeys.ReducedMotion, false);
+    public static readonly StoredInt TextSize = GameSettings.TextSize.Stored;
+    public static readonly StoredInt ReducedMotion = GameSettings.ReducedMotionSwitch.Stored;
     /// <summary>Frames a second at most, 0 for none; a cap the settings do not offer reads as 60 (see <see cref="PrefKeys.FrameCapSetting"/>).</summary>
     public const int DefaultFrameCap = 60;
-    public static readonly StoredInt FrameCap = new(PrefKeys.FrameCap, DefaultFrameCap);
+    public static readonly StoredInt FrameCap = GameSettings.FrameCapChoice.Stored;
     /// <summary>The computer's level: 0 easy, 1 normal, 2 hard; anything else reads as normal.</summary>
-    public static readonly StoredInt ComputerLevel = new(PrefKeys.ComputerLevel, 1, 0, 2, OutOfRange.ReadsAsAbsent);
+    // The levels' list reads a number it does not have as its default.
+    public static readonly StoredInt ComputerLevel = new(PrefKeys.ComputerLevel, 1);
 
     /// <summary>The key the player bound to a match action ("Key-Pause", ...), as the key's number.</summary>
     public static readonly StoredFamily<Flickfield.Engine.Input.ControlAction> KeyBinding = new(ControlsSettings.SaveKey);
@@ -111,28 +113,9 @@ public static class StoredKeys
     public static readonly StoredInt RecordKicksConceded = StoredInt.Count(PrefKeys.RecordKicksConceded);
     public static readonly StoredInt RecordLeaguesWon = StoredInt.Count(PrefKeys.RecordLeaguesWon);
 
-    private static StoredInt Volume(string key) => new(key, FullVolume, 0, FullVolume, OutOfRange.ReadsAsAbsent);
-
     private static StoredFamily<string> RecordFamily(Func<string, string> keyOf) => new(keyOf, 0, 0, int.MaxValue, OutOfRange.Clamped);
 
-    /// <summary>The definition of a volume key by its string (the settings screen steps each by its key).</summary>
+    /// <summary>The definition of a volume key by its string (any other key reads as the master volume's).</summary>
     public static StoredInt VolumeOf(string key) =>
-        key == PrefKeys.EffectsVolume ? EffectsVolume : key == PrefKeys.CrowdVolume ? CrowdVolume : MasterVolume;
-
-    /// <summary>The definition of a settings flag by its string.</summary>
-    public static StoredInt? SettingOf(string key) => key switch
-    {
-        PrefKeys.Muted => Muted,
-        PrefKeys.FullScreen => FullScreen,
-        PrefKeys.PauseOnFocusLoss => PauseOnFocusLoss,
-        PrefKeys.AimGuide => AimGuide,
-        PrefKeys.Multisampling => Multisampling,
-        PrefKeys.VSync => VSync,
-        PrefKeys.TextSize => TextSize,
-        PrefKeys.ReducedMotion => ReducedMotion,
-        PrefKeys.HintShownMouse => HintShownMouse,
-        PrefKeys.HintShownKeyboard => HintShownKeyboard,
-        PrefKeys.HintShownPad => HintShownPad,
-        _ => null,
-    };
+        GameSettings.Of(key) is { Control: SettingControl.Volume } volume ? volume.Stored : MasterVolume;
 }

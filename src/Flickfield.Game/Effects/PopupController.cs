@@ -14,6 +14,9 @@ public sealed class PopupController : Component
     public TextLabel? Text;
     public string DefaultText = "";
 
+    /// <summary>The pop-up is on the screen (opening, open, or still shrinking away).</summary>
+    public bool IsShowing => DisplayObject != null && DisplayObject.ActiveInHierarchy;
+
     protected override void OnFirstFrame()
     {
         if (Text != null) DefaultText = Text.Text;

@@ -30,7 +30,7 @@ public sealed class EndCardDetails : Component
 
     /// <summary>The reward line: "+100 coins  ·  balance 350", or the balance alone when nothing was won.</summary>
     public static string RewardText(int paid, int balance) =>
-        paid > 0 ? $"+{paid} coins  ·  balance {balance}" : $"no coins this time  ·  balance {balance}";
+        paid > 0 ? $"+{Counted.Coins(paid)}  ·  balance {balance}" : $"no coins this time  ·  balance {balance}";
 
     private static void SetText(SceneObject? target, string text)
     {

@@ -136,7 +136,7 @@ public sealed partial class GlobalGameManager
         }
         else if (opponentAI != null)
         {
-            StartTask(opponentAI.ChangeFormation(GameRandom.Range(0, FormationManager.Formations), 0.6f));
+            StartTask(opponentAI.FormationAfterGoal(Match.Two.Goals - Match.One.Goals));
         }
 
         ResetBall(IsPenaltyKick ? PenaltyKickBallPosition : BallStartingPosition);

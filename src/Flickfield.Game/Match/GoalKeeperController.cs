@@ -33,10 +33,10 @@ public sealed class GoalKeeperController : Component
     public Vector3 _Pos;
 
     private TaskHandle? dragTask;
-    // The computer at its hardest keeps goal by reading the kick's line instead of sweeping at random.
-    private bool readsKicks;
+    // The computer's keeper keeps goal as its level does (null: player 1's or player 2's keeper).
+    private ComputerLevel? computerLevel;
     private RigidBody? ballBody;
-    /// <summary>How fast a keeper reading the kick moves along its line (units a second).</summary>
+    /// <summary>How fast a keeper that reads the kick moves along its line (units a second).</summary>
     public const float ReadingSpeed = 7f;
 
     protected override void OnActivate()
@@ -45,8 +45,8 @@ public sealed class GoalKeeperController : Component
         ShowOnceFlag = false;
         Cam = Scene.FindWithTag("MainCamera")?.GetComponent<Camera>();
         match = GlobalGameManager.Of(Scene)?.Match ?? match;
-        readsKicks = Tag == "Opponent" && (Computer.ComputerSkill)match.Setup.Two.Level == Computer.ComputerSkill.Hard;
-        ballBody = readsKicks ? Scene.FindWithTag("ball")?.GetComponent<RigidBody>() : null;
+        computerLevel = Tag == "Opponent" ? ComputerLevels.Create(match.Setup.Two.Level, ThinkingTerms.ForThisRun) : null;
+        ballBody = computerLevel != null ? Scene.FindWithTag("ball")?.GetComponent<RigidBody>() : null;
     }
 
     private MatchModel match = new();
@@ -68,7 +68,9 @@ public sealed class GoalKeeperController : Component
         if (Tag == "Player" && !IsGoalkeeper && PenaltyHelperArrow != null && PenaltyHelperArrow.ActiveSelf)
             PenaltyHelperArrow.SetActive(false);
         if (!IsGoalkeeper || !CanMove || match.GoalUnderway || match.IsFinished) return;
-        if (readsKicks && ballBody != null) ReadTheKick();
+        if (computerLevel != null && ballBody != null &&
+            computerLevel.KeeperTarget(ballBody.Transform.Position, ballBody.Velocity, GoalLineX, GlobalGameManager.PenaltyKickGKPosition.Y) is { } target)
+            StepAlongTheLine(target);
         else if (Tag == "Opponent" || Tag == "Player_2") StartTask(MoveGoalkeeper());
         else if (Tag == "Player") ManualGoalkeeper();
     }
@@ -97,12 +99,10 @@ public sealed class GoalKeeperController : Component
         CanMove = true;
     }
 
-    /// <summary>Steps along the line toward where the kicked ball will cross it (or back to the middle while nothing comes).</summary>
-    private void ReadTheKick()
+    /// <summary>Steps along the line toward <paramref name="target"/>, as fast as a keeper reading the kick may.</summary>
+    private void StepAlongTheLine(float target)
     {
         Vector3 p = Transform.Position;
-        float? line = Computer.ComputerBrain.ReadKickLine(ballBody!.Transform.Position, ballBody.Velocity, GoalLineX);
-        float target = line ?? GlobalGameManager.PenaltyKickGKPosition.Y;
         float step = ReadingSpeed * GameClock.DeltaTime;
         float y = p.Y + Math.Clamp(target - p.Y, -step, step);
         if (y != p.Y || p.X != GoalLineX) Transform.Position = new Vector3(GoalLineX, y, p.Z);

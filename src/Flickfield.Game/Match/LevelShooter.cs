@@ -5,32 +5,27 @@ using Flickfield.Engine.Scenes;
 namespace Flickfield.Game.Match;
 
 /// <summary>
-/// Chooses a human side's shot as the computer would at a level, for the autoplayer and the hint: Normal
-/// and Easy with the computer's own rule (the disc nearest the ball among those behind it, aimed at or
-/// beside the ball) turned round for the side, Hard with a plan. The shot comes out as the impulse the
-/// side's flick must give; <see cref="DragLength"/> turns it into a drag.
+/// Chooses a human side's shot as the computer would at a level, for the autoplayer: the level's own way
+/// (a plan, for a level that thinks ahead), else its plain rule turned round for the side. The shot comes
+/// out as the impulse the side's flick must give; <see cref="DragLength"/> turns it into a drag.
 /// </summary>
 public sealed class LevelShooter
 {
-    private readonly TableSnapshot snapshot = new(TableGeometry.Match);
     private readonly List<SceneObject> units = new(8);
-    private ShotPlanner? planner;
-    private ShotRequest request;
-    private string? planningFor;
+    private string? thinkingFor;
+    private string? requestSide;
+    private Scene? requestScene;
+    private readonly Func<ShotRequest> newRequest;
 
-    public LevelShooter(ComputerSkill level, bool waitForPlans, int threads = -1)
+    /// <param name="level">The level's number in <see cref="ComputerLevels"/>.</param>
+    public LevelShooter(int level, bool waitForPlans, int threads = -1)
     {
-        Level = level;
-        WaitForPlans = waitForPlans;
-        Threads = threads < 0 ? ShotPlanner.DefaultThreads() : threads;
+        Level = ComputerLevels.Create(level, new ThinkingTerms(waitForPlans, threads));
+        newRequest = () => HumanRequest(requestScene!, requestSide!, unchecked((ulong)GameRandom.Range(0, int.MaxValue)));
     }
 
-    public ComputerSkill Level { get; }
-    public bool WaitForPlans { get; }
-    public int Threads { get; }
-    public ShotPlan LastPlan { get; private set; }
-    private ShotPlanner Planner => planner ??= new ShotPlanner(Threads);
-
+    public ComputerLevel Level { get; }
+    public ShotPlan LastPlan => Level.LastPlan;
     /// <summary>+1 for player 1 (it attacks the goal at positive x), −1 for player 2.</summary>
     public static float AttackSignOf(string side) => side == TablePiece.PlayerOneTag ? 1f : -1f;
 
@@ -50,7 +45,7 @@ public sealed class LevelShooter
     {
         Vector4 team = StatsOf(scene, side);
         float max = MaxHumanStrength(team.X);
-        return new ShotRequest(side, AttackSignOf(side), MathF.Min(max, 22f), max, ComputerBrain.AimNoise(team.Z), 0.04f, seed);
+        return new ShotRequest(side, AttackSignOf(side), MathF.Min(max, 22f), max, ShotRequest.AimNoise(team.Z), 0.04f, seed);
     }
 
     /// <summary>The drag length that gives a flick of <paramref name="strength"/> for a team of <paramref name="power"/>.</summary>
@@ -60,24 +55,25 @@ public sealed class LevelShooter
         return Math.Clamp(pwr / PlayerController.PowerPerUnit, 0.8f, 3f);
     }
 
-    /// <summary>Starts a plan for the side (Hard), so it can think while the side waits to shoot.</summary>
+    /// <summary>Lets the level think about the side's shot while the side waits to shoot.</summary>
     public void Prepare(Scene scene, string side)
     {
-        if (Level != ComputerSkill.Hard || planningFor != null) return;
-        // A plan for a turn now gone is still running: the window never waits for it.
-        if (!WaitForPlans && Planner.Busy) return;
-        snapshot.CaptureFrom(scene, TableGeometry.Match);
-        request = HumanRequest(scene, side, unchecked((ulong)GameRandom.Range(0, int.MaxValue)));
-        Planner.Start(snapshot, request);
-        planningFor = side;
+        if (thinkingFor != null) return;
+        requestSide = side;
+        requestScene = scene;
+        if (Level.BeginTurn(scene, newRequest)) thinkingFor = side;
     }
 
-    /// <summary>Drops a plan that was started for a turn now gone.</summary>
-    public void Forget() => planningFor = null;
+    /// <summary>Drops what was thought for a turn now gone.</summary>
+    public void Forget()
+    {
+        thinkingFor = null;
+        Level.DropTurn();
+    }
 
     /// <summary>
-    /// The shot for the side now: the disc and the impulse. False while Hard is still thinking in the window
-    /// (ask again next frame), or when the side has no disc.
+    /// The shot for the side now: the disc and the impulse. False while the level is still thinking in the
+    /// window (ask again next frame), or when the side has no disc.
     /// </summary>
     public bool TryShot(Scene scene, string side, out SceneObject unit, out Vector3 impulse)
     {
@@ -88,55 +84,26 @@ public sealed class LevelShooter
         scene.FindAllWithTag(side, units);
         if (units.Count == 0) return false;
 
-        if (Level == ComputerSkill.Hard)
+        if (thinkingFor != side)
         {
-            if (planningFor != side) Prepare(scene, side);
-            if (!WaitForPlans && Planner.Busy) return false;
-            var plan = Planner.Wait();
-            planningFor = null;
-            LastPlan = plan;
-            if (plan.IsValid)
-            {
-                foreach (var u in units)
-                {
-                    if (u.Name != plan.ShooterName) continue;
-                    var rng = new PlannerRandom(request.Seed, -1, 0);
-                    Vector2 f = ShotPlanner.Noisy(request, plan.Direction, plan.Strength, ref rng);
-                    unit = u;
-                    impulse = new Vector3(f.X, f.Y, 0);
-                    return true;
-                }
-            }
+            Forget();
+            Prepare(scene, side);
+        }
+        if (thinkingFor != null)
+        {
+            if (Level.Thinking) return false;
+            thinkingFor = null;
+            if (Level.TryThoughtShot(units, out unit, out impulse)) return true;
         }
 
-        // The computer's own rule, turned round for this side.
+        // The level's plain rule, turned round for this side.
         float sign = AttackSignOf(side);
         Vector3 b = ball.Transform.Position;
-        unit = NearestBehind(units, b, sign);
-        if (Level == ComputerSkill.Easy && GameRandom.Value < ComputerBrain.EasyWrongDiscChance) unit = units[GameRandom.Range(0, units.Count)];
+        unit = Level.PickDisc(units, b, sign);
         var goal = new Vector3(sign * (TableDimensions.GoalLineX + TableDimensions.GoalDepth / 2), (TableDimensions.MouthLowY + TableDimensions.MouthHighY) / 2, TableDimensions.PieceZ);
-        Vector3 aim = OpponentAI.AimPoint(unit.Transform.Position, b, goal, unit.Transform.LocalScale.Z);
+        Vector3 aim = PlainShotRule.AimPoint(unit.Transform.Position, b, goal, unit.Transform.LocalScale.Z);
         Vector3 n = MathUtil.NormalizedOrZero((aim - unit.Transform.Position) with { Z = 0 });
-        impulse = n * (20f * (1f + StatsOf(scene, side).X / OpponentAI.TeamPowerDivisor));
-        if (Level == ComputerSkill.Easy) impulse = ComputerBrain.EasyShot(impulse);
+        impulse = Level.Hand(n * (20f * (1f + StatsOf(scene, side).X / OpponentAI.TeamPowerDivisor)));
         return n != Vector3.Zero;
-    }
-
-    private static SceneObject NearestBehind(List<SceneObject> team, Vector3 ball, float sign)
-    {
-        int best = -1;
-        float bestDistance = 1000f;
-        for (int i = 0; i < team.Count; i++)
-        {
-            Vector3 p = team[i].Transform.Position;
-            if (!((ball.X - p.X) * sign > OpponentAI.CandidateMargin)) continue;
-            float d = Vector3.Distance(p, ball);
-            if (d <= bestDistance)
-            {
-                bestDistance = d;
-                best = i;
-            }
-        }
-        return best >= 0 ? team[best] : team[GameRandom.Range(0, team.Count)];
     }
 }

@@ -620,10 +620,13 @@ public sealed class OnlineMatchLink : Component, IOnlineAuthority
         leaveAt = (float)GameClock.UnscaledTimeSinceStart + LeaveSeconds;
     }
 
-    private bool abandoned;
+    private bool abandoned, sessionEnded;
 
     /// <summary>The match was abandoned (a player left or did not come back): it counts for nothing.</summary>
     public bool Abandoned => abandoned;
+
+    /// <summary>Leaving the match scene by any path (a scene load, the game closing) ends the online match and closes its sockets.</summary>
+    protected override void OnDestroyed() => EndOnlineMatch();
 
     private void Leave()
     {
@@ -635,10 +638,11 @@ public sealed class OnlineMatchLink : Component, IOnlineAuthority
     /// <summary>Closes the session and puts the player's set-up keys back (from the menu button too).</summary>
     public void EndOnlineMatch()
     {
+        if (match == null || sessionEnded) return;
+        sessionEnded = true;
         var runtime = GameRuntime.Current;
-        if (match == null || runtime == null) return;
-        if (runtime.GetService<OnlineMatch>() == match) runtime.SetService<OnlineMatch>(null);
-        if (!Model.IsFinished || abandoned)
+        if (runtime?.GetService<OnlineMatch>() == match) runtime.SetService<OnlineMatch>(null);
+        if (manager == null || !Model.IsFinished || abandoned)
         {
             if (match.Host != null) match.Host.Stop();
             else match.Client?.Quit();

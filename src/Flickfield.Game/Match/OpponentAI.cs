@@ -16,8 +16,6 @@ namespace Flickfield.Game.Match;
 /// </summary>
 public sealed class OpponentAI : Component
 {
-    public const float CandidateMargin = 1.5f;
-    public const float AimBesideAngle = 10f;
     public const float TeamPowerDivisor = 60f;
     public const float ImpulseCap = 40f;
     public const float PenaltyImpulseFactor = 0.9f;
@@ -48,8 +46,8 @@ public sealed class OpponentAI : Component
     private bool overlayRunning;
     private Func<ShotRequest>? newRequest;
 
-    /// <summary>The level it plays at, read from the save when the match starts; Normal takes none of its paths.</summary>
-    public ComputerBrain Brain { get; private set; } = new(ComputerSkill.Normal, true);
+    /// <summary>The level it plays at, read from the save when the match starts.</summary>
+    public ComputerLevel Level { get; private set; } = new NormalLevel();
 
     protected override void OnActivate()
     {
@@ -60,7 +58,7 @@ public sealed class OpponentAI : Component
         manager = GameController?.GetComponent<GlobalGameManager>();
         Match ??= manager?.Match;
         IsReadyToShoot = false;
-        Brain = new ComputerBrain((ComputerSkill)Setup.Two.Level, waitForPlans: !AppWindow.HasWindow);
+        Level = ComputerLevels.Create(Setup.Two.Level, ThinkingTerms.ForThisRun);
 
         // The units.
         CanChangeFormation = true;
@@ -90,7 +88,7 @@ public sealed class OpponentAI : Component
         }
         else
         {
-            StartTask(ChangeFormation(OpponentFormation, 1f));
+            StartTask(ChangeFormation(Level.KickOffFormation(OpponentFormation), 1f));
             CanChangeFormation = false;
         }
     }
@@ -114,34 +112,32 @@ public sealed class OpponentAI : Component
             if (manager != null) StartTask(manager.EnableCrazyMoveForAI(ForcedCrazyMoveDelay));
         }
 
-        // Hard thinks while it waits to shoot.
-        var level = Brain.Level;
-        bool plans = level == ComputerSkill.Hard && !Match.Setup.IsPenalty &&
-                     Brain.TryBeginPlan(Scene, newRequest ??= () => ComputerBrain.ComputerRequest(StoredTeam.StatsOf(Setup, Side.Two), unchecked((ulong)GameRandom.Range(0, int.MaxValue))));
+        // A level that thinks ahead thinks while it waits to shoot.
+        bool thinks = !Match.Setup.IsPenalty &&
+                      Level.BeginTurn(Scene, newRequest ??= () => ShotRequest.ForComputer(StoredTeam.StatsOf(Setup, Side.Two), unchecked((ulong)GameRandom.Range(0, int.MaxValue))));
 
         yield return Wait.Seconds(1f);
         if (Match.Setup.IsPenalty) yield return Wait.Seconds(GameRandom.Range(2.5f, 5f));
 
         if (MyTeam.Length == 0 || Target == null) yield break;
-        if (plans)
+        if (thinks)
         {
-            while (!Brain.PlanReady) yield return Wait.NextFrame;
-            if (Brain.TryTakeShot(MyTeam, out var planned, out var impulse))
+            while (Level.Thinking) yield return Wait.NextFrame;
+            if (Level.TryThoughtShot(MyTeam, out var planned, out var impulse))
             {
                 BestShooter = planned;
                 DirectionToTarget = impulse;
-                Log.Write("Computer plan: " + planned.Name + " after " + Brain.LastPlan.Simulations + " simulations");
+                Log.Write("Computer plan: " + planned.Name + " after " + Level.LastPlan.Simulations + " simulations");
                 Fire(impulse);
                 yield break;
             }
         }
-        BestShooter = ChooseShooter(MyTeam, Target.Transform.Position);
-        if (level == ComputerSkill.Easy) BestShooter = ComputerBrain.EasyShooter(MyTeam, BestShooter);
+        BestShooter = Level.PickDisc(MyTeam, Target.Transform.Position, -1f);
         Vector3 shooterPos = BestShooter.Transform.Position;
         Vector3 ballPos = Target.Transform.Position;
         Vector3 goal = PlayerBasketCenter?.Transform.Position ?? new Vector3(-16, -1, TableLayout.PieceZ);
 
-        Vector3 aim = AimPoint(shooterPos, ballPos, goal, BestShooter.Transform.LocalScale.Z);
+        Vector3 aim = PlainShotRule.AimPoint(shooterPos, ballPos, goal, BestShooter.Transform.LocalScale.Z);
         DirectionToTarget = aim - shooterPos;
         Vector3 n = MathUtil.NormalizedOrZero(DirectionToTarget);
         Vector3 f = n * ShootPower;
@@ -150,7 +146,7 @@ public sealed class OpponentAI : Component
         f *= m;
         Log.Write("NEW appliedPower: " + f.Length());
         if (f.Length() >= ImpulseCap) f *= 0.5f;
-        if (level == ComputerSkill.Easy && !Match.Setup.IsPenalty) f = ComputerBrain.EasyShot(f);
+        if (!Match.Setup.IsPenalty) f = Level.Hand(f);
 
         if (Match.Setup.IsPenalty)
         {
@@ -158,13 +154,10 @@ public sealed class OpponentAI : Component
             float r = GameRandom.Range(1.55f, 4.75f);
             float s = BestShooter.Transform.LocalScale.Z;
             Vector3 penaltyAim = new(ballPos.X, ballPos.Y - side * s / r, ballPos.Z);
-            // Hard reads the keeper and kicks for the far corner from it.
-            var keeper = Scene.FindWithTag("Player");
-            if (level == ComputerSkill.Hard && keeper != null)
-                penaltyAim = ComputerBrain.PenaltyAimAwayFrom(ballPos, keeper.Transform.Position.Y);
+            penaltyAim = Level.KickAim(ballPos, penaltyAim, Scene.FindWithTag("Player")?.Transform.Position);
             DirectionToTarget = penaltyAim - shooterPos;
             f = MathUtil.NormalizedOrZero(DirectionToTarget) * ShootPower * PenaltyImpulseFactor;
-            if (level == ComputerSkill.Easy) f = ComputerBrain.EasyShot(f);
+            f = Level.Hand(f);
         }
         Fire(f);
     }
@@ -179,44 +172,6 @@ public sealed class OpponentAI : Component
         if (DebugLines.Enabled && !overlayRunning) StartTask(VisualDebug());
         Match.CountFlick(Side.Two, strength);
         if (manager != null) StartTask(manager.ManagePostShoot("Opponent"));
-    }
-
-    /// <summary>
-    /// The unit nearest the ball among those behind it (further up the pitch than the ball by more than the
-    /// margin); equal distances go to the later unit. With none behind the ball, any unit at random.
-    /// </summary>
-    public static SceneObject ChooseShooter(SceneObject[] team, Vector3 ball)
-    {
-        int bestIndex = -1;
-        float best = 1000f;
-        for (int i = 0; i < team.Length; i++)
-        {
-            Vector3 p = team[i].Transform.Position;
-            if (!(p.X > ball.X + CandidateMargin)) continue;
-            float d = Vector3.Distance(p, ball);
-            if (d <= best)
-            {
-                best = d;
-                bestIndex = i;
-            }
-        }
-        return bestIndex >= 0 ? team[bestIndex] : team[GameRandom.Range(0, team.Length)];
-    }
-
-    /// <summary>
-    /// The ball's centre when the goal lies nearly behind the ball (within 10°) or the shooter is nearly in
-    /// line with it; otherwise a point beside the ball, away from the shooter, by a share of its size that
-    /// grows with the lateral distance.
-    /// </summary>
-    public static Vector3 AimPoint(Vector3 shooter, Vector3 ball, Vector3 goal, float shooterScale)
-    {
-        float angle = MathUtil.Angle(goal - shooter, ball - shooter);
-        float dy = shooter.Y - ball.Y;
-        float ady = MathF.Abs(dy);
-        if (angle <= AimBesideAngle || ady <= 0.5f) return ball;
-        float s = shooterScale;
-        float d = ady <= 1f ? s / 2.5f : ady <= 2f ? s * 0.5f : ady <= 3f ? s / 1.6f : s / 1.25f;
-        return dy > 0 ? new Vector3(ball.X, ball.Y - d, ball.Z) : new Vector3(ball.X, ball.Y + d, ball.Z);
     }
 
     /// <summary>Diagnostic overlay of the last shot; runs only while the debug lines are switched on.</summary>
@@ -246,15 +201,21 @@ public sealed class OpponentAI : Component
         overlayRunning = false;
     }
 
+    /// <summary>The move into the formation its level takes after a goal.</summary>
+    public IEnumerator<Wait> FormationAfterGoal(int lead) =>
+        ChangeFormation(Level.FormationAfterGoal(formationNow, lead), 0.6f);
+
     /// <summary>Eases the computer's units into a formation, mirrored onto its half.</summary>
     public IEnumerator<Wait> ChangeFormation(int _formationIndex, float _speed)
     {
         // The side keeps its move (and the callback) for the whole match: a move after a goal allocates nothing.
         formationDone ??= () => CanChangeFormation = true;
+        formationNow = _formationIndex;
         return formationMove = formationMove.Begin(MyTeam, _formationIndex, _speed, -1, formationDone);
     }
 
     private FormationMove formationMove = new();
+    private int formationNow;
     private Action? formationDone;
 
     /// <summary>Takes the first unit of the array to a point.</summary>

@@ -15,6 +15,9 @@ public sealed class LiteNetLogBridge : INetLogger
 
     public void WriteNet(NetLogLevel level, string str, params object[] args)
     {
+        // The library also writes from its socket threads, which have no log of the game's: such a line
+        // is dropped rather than thrown back into the library's thread.
+        if (!Flickfield.Engine.EngineContext.HasCurrent) return;
         // The library's own format strings; a value that breaks one still gives a line.
         string line;
         try { line = args.Length == 0 ? str : string.Format(System.Globalization.CultureInfo.InvariantCulture, str, args); }

@@ -14,10 +14,12 @@ public sealed class NetCounters
     public int FlicksApplied;
     /// <summary>Joins refused (another version, a second player, a bad greeting).</summary>
     public int JoinsRefused;
+    /// <summary>Connection attempts dropped unanswered: an address over its limit.</summary>
+    public int AttemptsDropped;
     public int StatesReceived;
     public int EventsReceived;
 
     public override string ToString() =>
         "malformed " + Malformed + ", over rate " + RateLimited + ", out of order " + OutOfOrder + ", flicks applied " +
-        FlicksApplied + ", refused " + FlicksRefused + ", joins refused " + JoinsRefused;
+        FlicksApplied + ", refused " + FlicksRefused + ", joins refused " + JoinsRefused + ", attempts dropped " + AttemptsDropped;
 }

@@ -52,6 +52,49 @@ public static class OnlineAddress
         }
     }
 
+    /// <summary>
+    /// Whether the text reads as an address without asking any name service: an IP address or a host name
+    /// (letters, digits, hyphens and dots), with a port from 1 to 65535 when one is given.
+    /// </summary>
+    public static bool IsWellFormed(string text)
+    {
+        text = text.Trim();
+        if (text.Length == 0 || text.Length > 253 + 6) return false;
+        string host = text;
+        if (text.StartsWith('['))
+        {
+            int close = text.IndexOf(']');
+            if (close < 0) return false;
+            host = text.Substring(1, close - 1);
+            string rest = text.Substring(close + 1);
+            if (rest.Length > 0 && (!rest.StartsWith(':') || !TryPort(rest.Substring(1), out _))) return false;
+            return IPAddress.TryParse(host, out var v6) && v6.AddressFamily == System.Net.Sockets.AddressFamily.InterNetworkV6;
+        }
+        int colons = text.Count(c => c == ':');
+        if (colons > 1) return IPAddress.TryParse(text, out var bare) && bare.AddressFamily == System.Net.Sockets.AddressFamily.InterNetworkV6;
+        if (colons == 1)
+        {
+            int colon = text.IndexOf(':');
+            host = text.Substring(0, colon);
+            if (!TryPort(text.Substring(colon + 1), out _)) return false;
+        }
+        if (IPAddress.TryParse(host, out _)) return !host.All(c => char.IsAsciiDigit(c) || c == '.') || host.Count(c => c == '.') == 3;
+        return IsHostName(host);
+    }
+
+    private static bool IsHostName(string host)
+    {
+        if (host.Length is 0 or > 253) return false;
+        foreach (string label in host.TrimEnd('.').Split('.'))
+        {
+            if (label.Length is 0 or > 63 || label[0] == '-' || label[^1] == '-') return false;
+            foreach (char c in label)
+                if (!char.IsAsciiLetterOrDigit(c) && c != '-') return false;
+        }
+        // All digits and dots is a mistyped IP address, not a name.
+        return !host.All(c => char.IsAsciiDigit(c) || c == '.');
+    }
+
     private const string BadPort = "The port must be a number from 1 to 65535.";
 
     public static bool TryPort(string text, out int port) =>

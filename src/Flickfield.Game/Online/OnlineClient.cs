@@ -43,6 +43,9 @@ public sealed class OnlineClient : IDisposable
     private uint flickSequence;
     private float retryIn, lostFor;
     private uint ackedSent;
+    // When the host was last heard from: a return is timed from then, so a game that was frozen (or asleep)
+    // longer than the host waits knows at once that the match is gone.
+    private long lastHeard;
 
     public OnlineClient(OnlineOptions? options = null)
     {
@@ -54,10 +57,14 @@ public sealed class OnlineClient : IDisposable
             AutoRecycle = true,
             EnableStatistics = true,
             DisconnectTimeout = Options.DisconnectTimeoutMs,
-            IPv6Enabled = false,
+            IPv6Enabled = true,
         };
         Options.ApplyFaults(manager);
-        listener.PeerConnectedEvent += p => Log.Write("online: connected to the host");
+        listener.PeerConnectedEvent += p =>
+        {
+            lastHeard = System.Diagnostics.Stopwatch.GetTimestamp();
+            Log.Write("online: connected to the host");
+        };
         listener.PeerDisconnectedEvent += OnDisconnected;
         listener.NetworkReceiveEvent += OnReceive;
     }
@@ -79,6 +86,12 @@ public sealed class OnlineClient : IDisposable
     /// <summary>The last refusal of one of this side's flicks.</summary>
     public FlickRefusal LastRefusal { get; private set; }
 
+    /// <summary>This session returns to a match under way (with its secret), rather than joining a new one.</summary>
+    public bool Returning { get; private set; }
+
+    /// <summary>The connection was found lost only after the host had stopped waiting (this game was frozen or asleep).</summary>
+    public bool WaitedTooLong { get; private set; }
+
     public float GraceLeft => Status == ClientStatus.Reconnecting ? MathF.Max(0, Options.ReconnectGraceSeconds - lostFor) : 0;
 
     public long BytesSent => manager.Statistics.BytesSent;
@@ -86,10 +99,11 @@ public sealed class OnlineClient : IDisposable
     public int RoundTripMs => server?.RoundTripTime ?? 0;
 
     /// <summary>Joins the host at <paramref name="host"/> with this side's team and formation.</summary>
-    public void Connect(IPEndPoint host, int team, int formation)
+    public void Connect(IPEndPoint host, int team, int formation, ulong returnToken = 0)
     {
         endPoint = host;
-        hello = new Hello(OnlineProtocol.ProtocolVersion, OnlineProtocol.GameVersion, team, formation);
+        Returning = returnToken != 0;
+        hello = new Hello(OnlineProtocol.ProtocolVersion, OnlineProtocol.GameVersion, team, formation, returnToken);
         if (!manager.IsRunning) manager.Start();
         Status = ClientStatus.Connecting;
         Notice = null;
@@ -105,6 +119,15 @@ public sealed class OnlineClient : IDisposable
         if (!manager.IsRunning) manager.Start();
         Status = ClientStatus.Connecting;
         server = manager.Connect(host, OnlineCodec.WriteHello(writer, hello));
+    }
+
+    /// <summary>Connects with a greeting of raw bytes as they stand (for checking the host's refusals).</summary>
+    public void ConnectRaw(IPEndPoint host, ReadOnlySpan<byte> greeting)
+    {
+        endPoint = host;
+        if (!manager.IsRunning) manager.Start();
+        Status = ClientStatus.Connecting;
+        server = manager.Connect(host, greeting);
     }
 
     /// <summary>Delivers what arrived, confirms the newest state and retries a dropped connection.</summary>
@@ -124,7 +147,8 @@ public sealed class OnlineClient : IDisposable
         if (lostFor >= Options.ReconnectGraceSeconds)
         {
             Status = ClientStatus.Ended;
-            Notice = "The connection to the host did not come back; the match is abandoned.";
+            Notice = WaitedTooLong ? "The host stopped waiting for this game; the match is over."
+                : "The connection to the host did not come back; the match is abandoned.";
             Log.Write("online: " + Notice);
             Enqueue(new MatchEvent(MatchEventKind.Abandoned, 0, 0, 0));
             return;
@@ -147,7 +171,7 @@ public sealed class OnlineClient : IDisposable
             else
                 Notice = "The host refused to let this game join.";
             Log.Write("online: " + Notice);
-            if (Status == ClientStatus.Reconnecting)
+            if (Status == ClientStatus.Reconnecting || Returning)
             {
                 Status = ClientStatus.Ended;
                 Enqueue(new MatchEvent(MatchEventKind.Abandoned, 0, 0, 0));
@@ -167,7 +191,10 @@ public sealed class OnlineClient : IDisposable
         if (Status == ClientStatus.Joined)
         {
             Status = ClientStatus.Reconnecting;
-            lostFor = 0;
+            // The host's wait began when it last heard from this side, about when this side last heard from it.
+            float silent = (float)System.Diagnostics.Stopwatch.GetElapsedTime(lastHeard).TotalSeconds - Options.DisconnectTimeoutMs / 1000f;
+            WaitedTooLong = silent >= Options.ReconnectGraceSeconds;
+            lostFor = Math.Clamp(silent, 0, Options.ReconnectGraceSeconds);
             retryIn = 0.5f;
             Notice = "Connection to the host lost.";
             Log.Write("online: connection lost (" + info.Reason + ")");
@@ -185,6 +212,7 @@ public sealed class OnlineClient : IDisposable
 
     private void OnReceive(LiteNetPeer from, NetPacketReader reader, DeliveryMethod method)
     {
+        if (ReferenceEquals(from, server)) lastHeard = System.Diagnostics.Stopwatch.GetTimestamp();
         if (!PacketGate.Admit(from, server, rate, Counters, reader, out var data)) return;
         switch ((MessageKind)data[0])
         {
@@ -198,6 +226,7 @@ public sealed class OnlineClient : IDisposable
                 break;
             case MessageKind.Welcome when OnlineCodec.TryReadWelcome(data, out var terms):
                 bool back = Status == ClientStatus.Reconnecting;
+                if (terms.Token == 0) { Counters.Malformed++; break; }
                 Terms = terms;
                 Status = ClientStatus.Joined;
                 Notice = null;

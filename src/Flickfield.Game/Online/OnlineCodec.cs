@@ -12,14 +12,13 @@ public readonly record struct AimUpdate(int Disc, bool Active, Vector2 Drag);
 public readonly record struct MatchEvent(MatchEventKind Kind, int A, int B, float Value);
 
 /// <summary>The host's greeting: the match's terms, which both sides set their scenes up from.</summary>
-public readonly record struct MatchTerms(int HostTeam, int HostFormation, int ClientTeam, int ClientFormation, int GameTime, int Field, uint Token = 0);
+public readonly record struct MatchTerms(int HostTeam, int HostFormation, int ClientTeam, int ClientFormation, int GameTime, int Field, ulong Token = 0);
 
 /// <summary>The shared set-up as the host holds it: both sides' choices, the host's length and pitch, who is ready.</summary>
 public readonly record struct SetupState(MatchTerms Terms, bool HostReady, bool ClientReady);
 
-/// <summary>The client's greeting, sent with the connection request.</summary>
 /// <summary>The client's greeting, sent with the connection request; <see cref="Token"/> is 0 for a new player, the welcome's token for one coming back.</summary>
-public readonly record struct Hello(ushort Protocol, string GameVersion, int Team, int Formation, uint Token = 0);
+public readonly record struct Hello(ushort Protocol, string GameVersion, int Team, int Formation, ulong Token = 0);
 
 /// <summary>
 /// Encodes and decodes every message. A decoder checks the kind, the exact size and every value's range
@@ -101,29 +100,32 @@ public static class OnlineCodec
     /// <summary>The magic a hello starts with instead of a kind, so nothing else is mistaken for one.</summary>
     public const uint HelloMagic = OnlineProtocol.DiscoveryMagic ^ 0x01010101;
 
-    /// <summary>The connection request's data: protocol, game version, the joining side's team and formation.</summary>
+    /// <summary>The connection request's data: protocol, game version, the joining side's team and formation, the return secret.</summary>
     public static ReadOnlySpan<byte> WriteHello(PacketWriter w, in Hello h) =>
         w.BeginRaw().U32(HelloMagic).U16(h.Protocol).Ascii(h.GameVersion, OnlineProtocol.MaxVersionLength)
-         .U8(h.Team).U8(h.Formation).U32(h.Token).Span;
+         .U8(h.Team).U8(h.Formation).U32((uint)h.Token).U32((uint)(h.Token >> 32)).Span;
 
-    /// <summary>Reads a hello. The versions are read before the rest, so a hello of another protocol still says which it is.</summary>
-    public static bool TryReadHello(ReadOnlySpan<byte> data, out Hello hello, out bool versionsRead)
+    /// <summary>
+    /// Reads a hello and says what it is. The versions are read before the rest, so a hello of another
+    /// protocol still says which it is; of the same versions, a team or formation out of range is a choice
+    /// that is not available, and bytes missing or left over a damaged request.
+    /// </summary>
+    public static HelloVerdict ReadHello(ReadOnlySpan<byte> data, out Hello hello)
     {
         hello = default;
-        versionsRead = false;
         var r = new PacketReader(data);
-        if (r.U32() != HelloMagic) return false;
+        if (r.U32() != HelloMagic) return HelloVerdict.NotAHello;
         ushort protocol = r.U16();
         string version = r.Ascii(OnlineProtocol.MaxVersionLength);
-        if (r.Bad) return false;
-        versionsRead = true;
+        if (r.Bad) return HelloVerdict.NotAHello;
         hello = new Hello(protocol, version, 0, 0);
-        if (protocol != OnlineProtocol.ProtocolVersion) return true;
-        int team = r.Index(TeamCount), formation = r.Index(FormationCount);
-        uint token = r.U32();
-        if (!r.Done) return false;
+        if (protocol != OnlineProtocol.ProtocolVersion || version != OnlineProtocol.GameVersion) return HelloVerdict.OtherVersion;
+        int team = r.U8(), formation = r.U8();
+        ulong token = r.U32() | (ulong)r.U32() << 32;
+        if (!r.Done) return HelloVerdict.Damaged;
+        if (team >= TeamCount || formation >= FormationCount) return HelloVerdict.ChoiceUnavailable;
         hello = new Hello(protocol, version, team, formation, token);
-        return true;
+        return HelloVerdict.Ok;
     }
 
     public static ReadOnlySpan<byte> Refusal(PacketWriter w, RefusalReason reason) =>
@@ -137,8 +139,9 @@ public static class OnlineCodec
         int code = r.U8();
         protocol = r.U16();
         version = r.Ascii(OnlineProtocol.MaxVersionLength);
-        reason = code is >= 1 and <= 3 ? (RefusalReason)code : RefusalReason.BadHello;
-        return kindOk && r.Done && code is >= 1 and <= 3;
+        bool known = code is >= 1 and <= RefusalText.LastReason;
+        reason = known ? (RefusalReason)code : RefusalReason.BadHello;
+        return kindOk && r.Done && known;
     }
 
     /// <summary>The joining side's choice in the shared set-up: its team, its formation, whether it is ready.</summary>
@@ -161,7 +164,7 @@ public static class OnlineCodec
         w.Begin(MessageKind.SetupState).U8(s.Terms.HostTeam).U8(s.Terms.HostFormation).U8(s.Terms.ClientTeam).U8(s.Terms.ClientFormation)
          .U8(s.Terms.GameTime).U8(s.Terms.Field).U8(s.HostReady ? 1 : 0).U8(s.ClientReady ? 1 : 0).Span;
 
-    public static bool TryReadSetup(ReadOnlySpan<byte> data, uint token, out SetupState state)
+    public static bool TryReadSetup(ReadOnlySpan<byte> data, ulong token, out SetupState state)
     {
         var r = new PacketReader(data);
         bool kindOk = r.U8() == (byte)MessageKind.SetupState;
@@ -175,14 +178,14 @@ public static class OnlineCodec
 
     public static ReadOnlySpan<byte> Welcome(PacketWriter w, in MatchTerms t) =>
         w.Begin(MessageKind.Welcome).U8(t.HostTeam).U8(t.HostFormation).U8(t.ClientTeam).U8(t.ClientFormation)
-         .U8(t.GameTime).U8(t.Field).U32(t.Token).Span;
+         .U8(t.GameTime).U8(t.Field).U32((uint)t.Token).U32((uint)(t.Token >> 32)).Span;
 
     public static bool TryReadWelcome(ReadOnlySpan<byte> data, out MatchTerms terms)
     {
         var r = new PacketReader(data);
         bool kindOk = r.U8() == (byte)MessageKind.Welcome;
         terms = new MatchTerms(r.Index(TeamCount), r.Index(FormationCount), r.Index(TeamCount), r.Index(FormationCount),
-            r.Index(GameTimeCount), r.Index(FieldCount), r.U32());
+            r.Index(GameTimeCount), r.Index(FieldCount), r.U32() | (ulong)r.U32() << 32);
         return kindOk && r.Done;
     }
 

@@ -28,17 +28,19 @@ public sealed class OnlineHost : IDisposable
     private readonly LiteNetManager manager;
     private readonly PacketWriter writer = new();
     private readonly RateLimiter rate = new();
+    private readonly AttemptLimiter attempts = new();
+    private readonly RefusalLog refusals = new();
     private LiteNetPeer? peer;
     private uint nextStateSequence = 1;
     private uint lastFlickSequence;
     private float lostFor;
-    private readonly uint token;
+    private ulong token;
 
     public OnlineHost(MatchTerms terms, OnlineOptions? options = null)
     {
         Options = options ?? new OnlineOptions();
         Terms = terms;
-        token = (uint)Random.Shared.Next(1, int.MaxValue);
+        token = NewToken();
         LiteNetLogBridge.Install();
         manager = new LiteNetManager(listener)
         {
@@ -47,7 +49,8 @@ public sealed class OnlineHost : IDisposable
             UnconnectedMessagesEnabled = true,
             BroadcastReceiveEnabled = true,
             DisconnectTimeout = Options.DisconnectTimeoutMs,
-            IPv6Enabled = false,
+            // Both families: a player may join at an IPv6 address ([::1]:PORT).
+            IPv6Enabled = true,
         };
         Options.ApplyFaults(manager);
         listener.ConnectionRequestEvent += OnConnectionRequest;
@@ -99,7 +102,7 @@ public sealed class OnlineHost : IDisposable
         bool ok;
         try
         {
-            ok = manager.Start(Options.BindAddress, IPAddress.IPv6Any, port);
+            ok = manager.Start(Options.BindAddress, Options.BindAddress6, port);
         }
         catch (SocketException e)
         {
@@ -122,6 +125,8 @@ public sealed class OnlineHost : IDisposable
     {
         if (Status == HostStatus.Stopped) return;
         rate.Refill(realSeconds);
+        attempts.Tick(realSeconds);
+        refusals.Tick(realSeconds);
         manager.PollEvents();
         if (Status != HostStatus.PeerLost) return;
         lostFor += float.IsFinite(realSeconds) ? MathF.Max(0, realSeconds) : 0;
@@ -139,36 +144,63 @@ public sealed class OnlineHost : IDisposable
             request.RejectForce();
             return;
         }
-        var data = request.Data.GetRemainingBytesSpan();
-        bool read = OnlineCodec.TryReadHello(data, out var hello, out bool versionsRead);
-        RefusalReason? refusal = null;
-        if (!read) refusal = versionsRead ? RefusalReason.VersionMismatch : RefusalReason.BadHello;
-        else if (hello.Protocol != OnlineProtocol.ProtocolVersion || hello.GameVersion != OnlineProtocol.GameVersion)
-            refusal = RefusalReason.VersionMismatch;
-        else if (Status == HostStatus.PeerLost && hello.Token != token) refusal = RefusalReason.HostBusy;
-        else if (Status == HostStatus.Playing && peer != null && hello.Token == token)
+        if (!attempts.Take(request.RemoteEndPoint.Address))
         {
-            // The player is back before this side noticed it had gone: the old connection is dropped.
+            Counters.AttemptsDropped++;
+            request.RejectForce();
+            return;
+        }
+        var data = request.Data.GetRemainingBytesSpan();
+        var verdict = OnlineCodec.ReadHello(data, out var hello);
+        RefusalReason? refusal = verdict switch
+        {
+            HelloVerdict.NotAHello => RefusalReason.BadHello,
+            HelloVerdict.OtherVersion => RefusalReason.VersionMismatch,
+            HelloVerdict.ChoiceUnavailable => RefusalReason.ChoiceUnavailable,
+            HelloVerdict.Damaged => RefusalReason.Damaged,
+            _ => null,
+        };
+        bool returning = false;
+        if (refusal == null && hello.Token != 0)
+        {
+            // A player coming back: only with this match's secret, and only to a match under way.
+            if (hello.Token != token || !MatchStarted || Status is not (HostStatus.PeerLost or HostStatus.Playing)) refusal = RefusalReason.NoSuchMatch;
+            else returning = true;
+        }
+        else if (refusal == null && (Status != HostStatus.Waiting || peer != null)) refusal = RefusalReason.HostBusy;
+
+        if (refusal is { } why)
+        {
+            Counters.JoinsRefused++;
+            Notice = RefusalText.For(why, hello.Protocol, hello.GameVersion, weAreHost: true);
+            refusals.Refused(Notice);
+            request.Reject(OnlineCodec.Refusal(writer, why));
+            return;
+        }
+        if (returning && Status == HostStatus.Playing && peer != null)
+        {
+            // The player is back (its game restarted) before this side noticed it had gone: the old connection is dropped.
             var stale = peer;
             peer = null;
             manager.DisconnectPeerForce(stale);
             Status = HostStatus.PeerLost;
             lostFor = 0;
         }
-        else if (Status != HostStatus.Waiting && Status != HostStatus.PeerLost) refusal = RefusalReason.HostBusy;
-        else if (peer != null) refusal = RefusalReason.HostBusy;
-
-        if (refusal is { } why)
-        {
-            Counters.JoinsRefused++;
-            Notice = RefusalText.For(why, hello.Protocol, hello.GameVersion, weAreHost: true);
-            Log.Write("online: " + Notice);
-            request.Reject(OnlineCodec.Refusal(writer, why));
-            return;
-        }
         if (Status == HostStatus.Waiting)
             Terms = Terms with { ClientTeam = hello.Team, ClientFormation = hello.Formation, Token = token };
         peer = request.Accept();
+    }
+
+    private static ulong NewToken()
+    {
+        Span<byte> b = stackalloc byte[8];
+        ulong t;
+        do
+        {
+            System.Security.Cryptography.RandomNumberGenerator.Fill(b);
+            t = System.Buffers.Binary.BinaryPrimitives.ReadUInt64LittleEndian(b);
+        } while (t == 0);
+        return t;
     }
 
     private void OnPeerConnected(LiteNetPeer connected)
@@ -196,6 +228,11 @@ public sealed class OnlineHost : IDisposable
         if (!ReferenceEquals(gone, peer)) return;
         peer = null;
         if (Status != HostStatus.Playing) return;
+        if (!MatchStarted)
+        {
+            BackToWaiting();
+            return;
+        }
         // A connection closed on purpose (quit from the pause card, the window closed) is a player who left.
         if (info.Reason == DisconnectReason.RemoteConnectionClose)
         {
@@ -207,6 +244,26 @@ public sealed class OnlineHost : IDisposable
         Notice = "Connection to the other player lost.";
         Log.Write("online: connection lost (" + info.Reason + ")");
         Authority?.RemoteConnection(lost: true);
+    }
+
+    /// <summary>
+    /// Whoever joined left before the match started: the seat is free again, with a new secret, and the
+    /// set-up forgets their choices.
+    /// </summary>
+    private void BackToWaiting()
+    {
+        if (peer != null) manager.DisconnectPeer(peer);
+        peer = null;
+        token = NewToken();
+        Terms = Terms with { ClientTeam = 0, ClientFormation = 0, Token = 0 };
+        ClientReady = false;
+        HostReady = false;
+        SetupVersion++;
+        lastFlickSequence = 0;
+        AckedState = 0;
+        Status = HostStatus.Waiting;
+        Notice = "The player who joined left before the match started.";
+        Log.Write("online: " + Notice + " Waiting for a player");
     }
 
     private void OnReceive(LiteNetPeer from, NetPacketReader reader, DeliveryMethod method)
@@ -227,7 +284,8 @@ public sealed class OnlineHost : IDisposable
                 Authority?.RemotePause(pause);
                 break;
             case MessageKind.Quit when data.Length == 1:
-                PlayerQuit();
+                if (MatchStarted) PlayerQuit();
+                else BackToWaiting();
                 break;
             case MessageKind.SetupChoice when OnlineCodec.TryReadSetupChoice(data, out int team, out int formation, out bool ready):
                 // Only before the match: the choice is the joining side's own team and formation (ranges checked).

@@ -11,7 +11,8 @@ namespace Flickfield.Game.Online;
 public sealed class OnlineOptions
 {
     /// <summary>Whether a sender may be answered under these options.</summary>
-    public bool Allows(IPEndPoint from) => !LoopbackOnly || IPAddress.IsLoopback(from.Address);
+    public bool Allows(IPEndPoint from) =>
+        !LoopbackOnly || IPAddress.IsLoopback(from.Address.IsIPv4MappedToIPv6 ? from.Address.MapToIPv4() : from.Address);
 
     /// <summary>
     /// The options of the online screen. The real network only in a window, where a player opened the
@@ -30,7 +31,7 @@ public sealed class OnlineOptions
     private static bool LoopbackAsked() => Environment.GetEnvironmentVariable("FLICKFIELD_ONLINE_LOOPBACK") == "1";
 
     private static OnlineOptions Loopback() =>
-        new() { BindAddress = IPAddress.Any, LoopbackOnly = true, DiscoveryAddress = IPAddress.Parse("127.255.255.255") };
+        new() { BindAddress = IPAddress.Any, BindAddress6 = IPAddress.IPv6Loopback, LoopbackOnly = true, DiscoveryAddress = IPAddress.Parse("127.255.255.255") };
 
     /// <summary>
     /// Only the loopback may talk to it: a host then answers the search and takes players only from loopback
@@ -41,6 +42,16 @@ public sealed class OnlineOptions
 
     /// <summary>The address a host listens on (every interface by default; tests use the loopback).</summary>
     public IPAddress BindAddress { get; init; } = IPAddress.Any;
+
+    /// <summary>The IPv6 address a host listens on beside it (every interface by default; the loopback ::1 in tests).</summary>
+    public IPAddress BindAddress6
+    {
+        // A host kept to the IPv4 loopback keeps to the IPv6 one too.
+        get => bindAddress6 ?? (IPAddress.IsLoopback(BindAddress) ? IPAddress.IPv6Loopback : IPAddress.IPv6Any);
+        init => bindAddress6 = value;
+    }
+
+    private readonly IPAddress? bindAddress6;
 
     /// <summary>Where the local-network search asks; tests use the loopback broadcast 127.255.255.255.</summary>
     public IPAddress DiscoveryAddress { get; init; } = IPAddress.Broadcast;

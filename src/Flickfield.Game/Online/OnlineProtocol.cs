@@ -6,7 +6,7 @@ namespace Flickfield.Game.Online;
 /// </summary>
 public static class OnlineProtocol
 {
-    public const ushort ProtocolVersion = 1;
+    public const ushort ProtocolVersion = 2;
 
     /// <summary>The game version the handshake compares (ASCII, at most <see cref="MaxVersionLength"/> bytes).</summary>
     public const string GameVersion = "0.1.0";

@@ -8,18 +8,18 @@ namespace Flickfield.Tests.Computer;
 public class ComputerLevelTests
 {
     [Theory]
-    [InlineData(null, ComputerSkill.Normal, "NORMAL")]
-    [InlineData(0, ComputerSkill.Easy, "EASY")]
-    [InlineData(1, ComputerSkill.Normal, "NORMAL")]
-    [InlineData(2, ComputerSkill.Hard, "HARD")]
-    [InlineData(3, ComputerSkill.Normal, "NORMAL")]
-    [InlineData(-1, ComputerSkill.Normal, "NORMAL")]
-    public void The_stored_level_plays_and_shows_beside_the_computer_s_name(int? stored, ComputerSkill level, string shown)
+    [InlineData(null, "normal", "NORMAL")]
+    [InlineData(0, "easy", "EASY")]
+    [InlineData(1, "normal", "NORMAL")]
+    [InlineData(2, "hard", "HARD")]
+    [InlineData(3, "normal", "NORMAL")]
+    [InlineData(-1, "normal", "NORMAL")]
+    public void The_stored_level_plays_and_shows_beside_the_computer_s_name(int? stored, string level, string shown)
     {
         using var h = MatchHarness.SinglePlayer();
         if (stored is { } v) h.With("ComputerLevel", v);
         h.LoadMatch();
-        Assert.Equal(level, h.Get<OpponentAI>("opponentAI").Brain.Level);
+        Assert.Equal(level, h.Get<OpponentAI>("opponentAI").Level.Name);
         Assert.Equal(shown, h.TextOf("ComputerLevelTag"));
         Assert.Equal("CPU", h.TextOf("PlayerTwoName"));
     }
@@ -78,7 +78,7 @@ public class ComputerLevelTests
     {
         using var h = MatchHarness.SinglePlayer(seed: 6);
         h.LoadMatch();
-        h.Autoplay = new Autoplayer { Level = new LevelShooter(ComputerSkill.Hard, waitForPlans: true, threads: 2) };
+        h.Autoplay = new Autoplayer { Level = new LevelShooter(ComputerLevels.Names.IndexOf("hard"), waitForPlans: true, threads: 2) };
         h.RunUntil(() => h.Logged("shoot power: "), 10, "player 1's shot");
         Assert.True(h.Autoplay.Level!.LastPlan.IsValid);
         // A drag started while the opening line-up still moves may miss its disc, as the plain autoplayer's can.
@@ -111,16 +111,16 @@ public class ComputerLevelTests
 
     [Theory]
     [InlineData(new[] { "--autoplay" }, true, null, null)]
-    [InlineData(new[] { "--autoplay", "hard" }, true, ComputerSkill.Hard, null)]
-    [InlineData(new[] { "--autoplay=easy", "--headless" }, true, ComputerSkill.Easy, null)]
+    [InlineData(new[] { "--autoplay", "hard" }, true, "hard", null)]
+    [InlineData(new[] { "--autoplay=easy", "--headless" }, true, "easy", null)]
     [InlineData(new[] { "--autoplay", "--seed", "3" }, true, null, null)]
     [InlineData(new[] { "--autoplay=expert" }, true, null, "bad value 'expert' for --autoplay: expected easy, normal or hard")]
-    public void Autoplay_takes_an_optional_level(string[] args, bool autoplay, ComputerSkill? level, string? error)
+    public void Autoplay_takes_an_optional_level(string[] args, bool autoplay, string? level, string? error)
     {
         var o = LaunchOptions.Parse(args);
         Assert.Equal(error, o.Error);
         if (error != null) return;
         Assert.Equal(autoplay, o.Autoplay);
-        Assert.Equal(level, o.AutoplayLevel);
+        Assert.Equal(level, o.AutoplayLevel is { } n ? ComputerLevels.Names[n] : null);
     }
 }

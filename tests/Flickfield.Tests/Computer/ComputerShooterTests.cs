@@ -31,11 +31,11 @@ public class ComputerShooterTests
         Place(team[2], 3f, 0);        // distance 3 ...
         Place(team[3], 0f, 3f);       // ... the same distance, but not behind the ball
         Place(team[4], 1.7f, -2.4f);  // distance about 2.94: the nearest candidate
-        Assert.Same(team[4], OpponentAI.ChooseShooter(team, ball));
+        Assert.Same(team[4], PlainShotRule.ChooseShooter(team, ball));
 
         Place(team[4], 3f, 0.0001f);  // now as near as team[2]: the later one wins the tie
         Place(team[2], 3f, -0.0001f);
-        Assert.Same(team[4], OpponentAI.ChooseShooter(team, ball));
+        Assert.Same(team[4], PlainShotRule.ChooseShooter(team, ball));
     }
 
     [Fact]
@@ -44,7 +44,7 @@ public class ComputerShooterTests
         using var h = ComputerMatch();
         var team = h.Get<OpponentAI>("opponentAI").MyTeam;
         for (int i = 0; i < 5; i++) Place(team[i], -5 - i, i);
-        var chosen = Enumerable.Range(0, 200).Select(_ => OpponentAI.ChooseShooter(team, new Vector3(10, 0, -0.5f))).Distinct().Count();
+        var chosen = Enumerable.Range(0, 200).Select(_ => PlainShotRule.ChooseShooter(team, new Vector3(10, 0, -0.5f))).Distinct().Count();
         Assert.Equal(5, chosen);
     }
 
@@ -64,7 +64,7 @@ public class ComputerShooterTests
     [MemberData(nameof(AimCases))]
     public void The_aim_point_by_lateral_distance(string what, float sx, float sy, float expectedY)
     {
-        var aim = OpponentAI.AimPoint(new Vector3(sx, sy, -0.5f), new Vector3(0, 0, -0.5f), new Vector3(-16, 0, -0.5f), 1.6f);
+        var aim = PlainShotRule.AimPoint(new Vector3(sx, sy, -0.5f), new Vector3(0, 0, -0.5f), new Vector3(-16, 0, -0.5f), 1.6f);
         Assert.True(MathF.Abs(aim.Y - expectedY) < 1e-4f, $"{what}: aimed at y {aim.Y}");
         Assert.Equal(0f, aim.X);
     }
@@ -77,8 +77,8 @@ public class ComputerShooterTests
         var goal = new Vector3(-16, 0, -0.5f);
         var off30 = new Vector3(1.5f / MathF.Tan(30 * MathF.PI / 180), 1.5f, -0.5f);
         var off8 = new Vector3(1.5f / MathF.Tan(8 * MathF.PI / 180), 1.5f, -0.5f);
-        Assert.NotEqual(0f, OpponentAI.AimPoint(off30, ball, goal, 1.6f).Y);
-        Assert.Equal(0f, OpponentAI.AimPoint(off8, ball, goal, 1.6f).Y);
+        Assert.NotEqual(0f, PlainShotRule.AimPoint(off30, ball, goal, 1.6f).Y);
+        Assert.Equal(0f, PlainShotRule.AimPoint(off8, ball, goal, 1.6f).Y);
     }
 
     [Theory]

@@ -1,3 +1,4 @@
+using Flickfield.Engine;
 using System.Numerics;
 using Flickfield.Engine.Storage;
 
@@ -7,7 +8,11 @@ public sealed class CatalogueTests
 {
     private readonly MemoryPreferenceStore store = new();
 
-    public CatalogueTests() => Prefs.Store = store;
+    public CatalogueTests()
+    {
+        EngineContext.Reset();
+        Prefs.Store = store;
+    }
 
     // team id, "shopItem-" value stored for it (null = absent), expected record
     [Theory]

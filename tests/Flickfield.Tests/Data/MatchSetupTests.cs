@@ -38,6 +38,7 @@ public sealed class MatchSetupTests
     [MemberData(nameof(Cases))]
     public void Choices_become_the_set_up(Case c)
     {
+        Flickfield.Engine.EngineContext.Reset();
         Prefs.Store = new MemoryPreferenceStore();
         Prefs.SetInt(PrefKeys.ComputerLevel, 2);
         Assert.Equal(c.Expected, c.Read(c.Choices.ToSetup(c.ShootOutScene)));

@@ -1,3 +1,4 @@
+using Flickfield.Engine;
 using Flickfield.Engine.Storage;
 
 namespace Flickfield.Tests.Data;
@@ -6,7 +7,11 @@ public sealed class PrefKeysTests
 {
     private readonly MemoryPreferenceStore store = new();
 
-    public PrefKeysTests() => Prefs.Store = store;
+    public PrefKeysTests()
+    {
+        EngineContext.Reset();
+        Prefs.Store = store;
+    }
 
     /// <summary>The set-up a match scene loaded without a hand-over makes from the save.</summary>
     private static MatchSetup SetupFromSave(bool twoPlayers = false)

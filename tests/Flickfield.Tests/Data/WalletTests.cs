@@ -1,3 +1,4 @@
+using Flickfield.Engine;
 using Flickfield.Engine.Storage;
 
 namespace Flickfield.Tests.Data;
@@ -6,7 +7,11 @@ public sealed class WalletTests
 {
     private readonly MemoryPreferenceStore store = new();
 
-    public WalletTests() => Prefs.Store = store;
+    public WalletTests()
+    {
+        EngineContext.Reset();
+        Prefs.Store = store;
+    }
 
     // balance before (null = absent), amount added, balance after
     [Theory]

@@ -75,6 +75,28 @@ public class CrashReportTests
             Assert.Single(nowhere.StderrLines));
     }
 
+    [Fact]
+    public void Crashes_in_one_second_each_keep_a_report_and_only_the_newest_ten_stay()
+    {
+        using var dir = new TempDirectory();
+        var now = new DateTime(2026, 5, 1, 12, 0, 0, DateTimeKind.Utc);
+        var written = new List<string>();
+        for (int i = 0; i < CrashReport.KeptReports + 3; i++)
+        {
+            // The first two in the same second, the rest a second apart.
+            var at = now.AddSeconds(Math.Max(0, i - 1));
+            string? path = CrashReport.Write(dir.Path, "0.1.0", new InvalidOperationException("crash " + i), ["a line"], at);
+            Assert.NotNull(path);
+            File.SetLastWriteTimeUtc(path, now.AddSeconds(i));
+            written.Add(path);
+        }
+        Assert.NotEqual(written[0], written[1]);
+        var left = Directory.GetFiles(dir.Path, "crash-*.txt").Order(StringComparer.Ordinal).ToList();
+        Assert.Equal(written.Skip(3).Order(StringComparer.Ordinal), left);
+        Assert.Contains("crash 12", File.ReadAllText(written[^1]));
+        Assert.Equal(written[^1], File.ReadAllText(Path.Combine(dir.Path, CrashReport.MarkerName)).Trim());
+    }
+
     [WindowFact]
     public void After_a_crash_the_menu_says_where_the_report_is_once_and_the_window_keeps_its_log()
     {

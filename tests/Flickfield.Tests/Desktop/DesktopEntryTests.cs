@@ -11,7 +11,7 @@ public class DesktopEntryTests
     {
         using var dir = new TempDirectory();
         var (entry, icon) = DesktopEntry.Install(dir.Path, ["/opt/my games/flickfield", "--data-dir", "/tmp/100%"]);
-        Assert.Equal(Path.Combine(dir.Path, "applications", "flickfield.desktop"), entry);
+        Assert.Equal(Path.Combine(dir.Path, "applications", "io.github.flickfield.Flickfield.desktop"), entry);
         string text = File.ReadAllText(entry);
         Assert.StartsWith("[Desktop Entry]\n", text);
         Assert.Contains("\nExec=\"/opt/my games/flickfield\" --data-dir \"/tmp/100%%\"\n", text);

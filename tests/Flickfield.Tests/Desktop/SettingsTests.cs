@@ -141,4 +141,52 @@ public class SettingsTests
         Assert.False(h.IsShowing("PausePlane"));
         Assert.Equal((1f, 1f), (GameClock.TimeScale, h.Scene.Clock.TimeScale));
     }
+
+    public static TheoryData<string> Declared => new(GameSettings.All.Select(s => s.Key));
+
+    /// <summary>The card's control that a press of the setting's row goes through (a volume's +).</summary>
+    private static string ControlOf(Setting s) => s.Control == SettingControl.Volume ? s.ControlName + "+" : s.ControlName;
+
+    [Theory]
+    [MemberData(nameof(Declared))]
+    public void Every_declared_setting_has_its_row_its_saved_change_and_survives_a_progress_reset(string key)
+    {
+        var setting = GameSettings.Of(key)!;
+        using var h = new GameHarness().With(PrefKeys.PlayerMoney, 500);
+        if (setting.Control == SettingControl.Volume) h.Store.SetInt(key, 50);
+        h.Load(SceneNames.Settings);
+        Assert.Equal(setting.Label, h.TextOf(setting.ControlName + "Label"));
+        var row = h.RectOf(setting.ControlName + "Row");
+        Assert.True(h.RectOf(setting.Column == SettingsColumn.Left ? "SettingsLeft" : "SettingsRight").Contains(row.Center), key + " stands in its column");
+
+        int before = setting.ShownValue;
+        h.Tap(ControlOf(setting));
+        int after = setting.Value;
+        Assert.True(h.Store.HasKey(key), key + " is saved");
+        Assert.NotEqual(before, after);
+        Assert.InRange(after, setting.Min, setting.Max);
+        Assert.Equal(setting.TextOf(setting.ShownValue), h.TextOf(setting.Control == SettingControl.Volume ? setting.ControlName + "Value" : setting.ControlName));
+
+        h.Tap("ResetProgressBtn");
+        h.Tap("ResetConfirmBtn");
+        Assert.False(h.Store.HasKey(PrefKeys.PlayerMoney));
+        Assert.Equal(setting.KeptByReset, h.Store.HasKey(key));
+    }
+
+    [Theory]
+    [InlineData(PrefKeys.FrameCap, new[] { 120, 144, 0, 30, 60 })]
+    [InlineData(PrefKeys.TextSize, new[] { 1, 0 })]
+    [InlineData(PrefKeys.MasterVolume, new[] { 100, 100 })]
+    [InlineData(PrefKeys.Muted, new[] { 1, 0 })]
+    public void A_press_steps_a_setting_through_its_values_and_stops_at_the_ends(string key, int[] values)
+    {
+        var setting = GameSettings.Of(key)!;
+        using var h = new GameHarness();
+        h.Load(SceneNames.Settings);
+        foreach (int v in values)
+        {
+            h.Tap(ControlOf(setting));
+            Assert.Equal(v, setting.Value);
+        }
+    }
 }

@@ -78,4 +78,50 @@ public class EngineContextTests
         Assert.NotSame(oldRuntime, GameRuntime.Current);
         Assert.Equal(firstRandom, GameRandom.Value);
     }
+
+    [Fact]
+    public void A_worker_started_from_a_frame_cannot_reach_the_services_unless_it_enters_them()
+    {
+        using var h = new GameHarness();
+        var log = new Flickfield.Engine.Diagnostics.CaptureLogSink();
+        Flickfield.Engine.Diagnostics.Log.AddSink(log);
+        var store = new MemoryPreferenceStore();
+        Prefs.Store = store;
+        var services = EngineContext.Current;
+
+        // A worker that was not handed the services is told so, instead of logging and saving into
+        // services of its own that nobody reads.
+        var lost = Assert.Throws<InvalidOperationException>(() =>
+            OnNewThread(() => { Flickfield.Engine.Diagnostics.Log.Write("from a worker"); Prefs.SetInt("Lost", 1); }));
+        Assert.Contains("EngineContext.Scope", lost.Message);
+
+        // One that enters them writes where the frame does, and leaves its thread as it found it.
+        OnNewThread(() =>
+        {
+            using (EngineContext.Scope(services))
+            {
+                Flickfield.Engine.Diagnostics.Log.Write("from a worker");
+                Prefs.SetInt("Kept", 1);
+            }
+            Assert.Throws<InvalidOperationException>(() => Prefs.GetInt("Kept"));
+        });
+
+        Assert.Equal(["from a worker"], log.Lines.Where(l => l.StartsWith("from a worker", StringComparison.Ordinal)));
+        Assert.False(store.HasKey("Lost"));
+        Assert.Equal(1, store.GetInt("Kept", 0));
+    }
+
+    // A thread of its own: a pool thread may still hold the services some other code left on it.
+    private static void OnNewThread(Action work)
+    {
+        Exception? failure = null;
+        var thread = new Thread(() =>
+        {
+            try { work(); }
+            catch (Exception e) { failure = e; }
+        });
+        thread.Start();
+        Assert.True(thread.Join(TimeSpan.FromSeconds(10)), "the worker did not finish");
+        if (failure != null) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(failure);
+    }
 }

@@ -86,6 +86,41 @@ public sealed class FilePreferenceStoreTests : IDisposable
         Assert.Equal(900, Open().GetInt("PlayerMoney"));
     }
 
+    [Fact]
+    public void SaveAnEditorGaveAByteOrderMarkIsReadNotSetAside()
+    {
+        Directory.CreateDirectory(dir);
+        File.WriteAllBytes(PrefsPath, [0xEF, 0xBB, 0xBF, .. Encoding.UTF8.GetBytes("{\n  \"PlayerMoney\": 250\n}\n")]);
+
+        var store = Open();
+
+        Assert.Equal(250, store.GetInt("PlayerMoney"));
+        Assert.Null(store.Warning);
+        Assert.Equal(["prefs.json"], Directory.GetFiles(dir).Select(Path.GetFileName));
+    }
+
+    [Fact]
+    public void KeyThatIsNotUtf8TextIsWrittenBackByteForByteAndReadsAsNoKeyOfTheGame()
+    {
+        Directory.CreateDirectory(dir);
+        byte[] odd = [(byte)'"', (byte)'k', 0xFF, 0xC3, (byte)'"', (byte)':', (byte)' ', (byte)'7'];
+        File.WriteAllBytes(PrefsPath, [.. Encoding.UTF8.GetBytes("{\"PlayerMoney\": 250, "), .. odd, (byte)'}']);
+
+        var store = Open();
+        Assert.Null(store.Warning);
+        Assert.Equal(["PlayerMoney"], store.AllKeys());
+        store.SetInt("PlayerWins", 1);
+        store.Save();
+
+        byte[] saved = File.ReadAllBytes(PrefsPath);
+        Assert.True(saved.AsSpan().IndexOf(odd) >= 0, Encoding.UTF8.GetString(saved));
+        var again = Open();
+        Assert.Equal((250, 1), (again.GetInt("PlayerMoney"), again.GetInt("PlayerWins")));
+        again.SetInt("PlayerWins", 2);
+        again.Save();
+        Assert.True(File.ReadAllBytes(PrefsPath).AsSpan().IndexOf(odd) >= 0);
+    }
+
     public static TheoryData<string, byte[]> DamagedSaves() => new()
     {
         { "not JSON", Encoding.UTF8.GetBytes("PlayerMoney=100") },

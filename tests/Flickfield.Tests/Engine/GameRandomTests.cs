@@ -4,6 +4,8 @@ namespace Flickfield.Tests.Engine;
 
 public sealed class GameRandomTests
 {
+    public GameRandomTests() => EngineContext.Reset();
+
     [Theory]
     [InlineData(0, 3)]
     [InlineData(-2, 2)]

@@ -1,3 +1,4 @@
+using Flickfield.Engine;
 using System.Net;
 
 namespace Flickfield.Tests.Online;
@@ -11,6 +12,7 @@ public class LanBrowserTests
     [Fact]
     public void A_waiting_host_is_found_and_forgotten_once_it_stops()
     {
+        EngineContext.Reset();
         // A socket bound to 127.0.0.1 does not hear the loopback broadcast: the host binds every interface to hear
         // it, and answers only the browser's loopback address; nothing is sent beyond the loopback.
         var host = new OnlineHost(new MatchTerms(7, 0, 0, 0, 0, 0), new OnlineOptions { BindAddress = IPAddress.Any, LoopbackOnly = true });
@@ -42,10 +44,10 @@ public class OnlineScreenTests
     [Fact]
     public void The_join_view_lists_a_hosted_game_and_a_click_on_it_joins()
     {
+        using var h = new Flickfield.Tests.Harness.GameHarness();
         var loopback = new OnlineOptions { BindAddress = IPAddress.Any, LoopbackOnly = true, DiscoveryAddress = IPAddress.Parse("127.255.255.255") };
         using var host = new OnlineHost(new MatchTerms(1, 0, 0, 0, 0, 0), loopback);
         Assert.True(host.Start(0));
-        using var h = new Flickfield.Tests.Harness.GameHarness();
         h.Runtime.SetService(new OnlineLaunch { Port = host.Port, Options = loopback, Used = true });
         h.Load(Flickfield.Game.Data.SceneNames.Online);
         h.Tap("JoinBtn");

@@ -21,12 +21,12 @@ public class OnlineCodecTests
         Assert.Equal(s.X, back.X);
         Assert.Equal(s.Y, back.Y);
 
-        var terms = new MatchTerms(4, 2, 9, 1, 2, 3, 77);
+        var terms = new MatchTerms(4, 2, 9, 1, 2, 3, 0xF00D_0000_0000_0077);
         Assert.True(OnlineCodec.TryReadWelcome(Bytes(OnlineCodec.Welcome(w, terms)), out var t));
         Assert.Equal(terms, t);
 
-        var hello = new Hello(OnlineProtocol.ProtocolVersion, OnlineProtocol.GameVersion, 10, 4, 5);
-        Assert.True(OnlineCodec.TryReadHello(Bytes(OnlineCodec.WriteHello(w, hello)), out var h, out _));
+        var hello = new Hello(OnlineProtocol.ProtocolVersion, OnlineProtocol.GameVersion, 10, 4, 0x8000_0000_0000_0005);
+        Assert.Equal(HelloVerdict.Ok, OnlineCodec.ReadHello(Bytes(OnlineCodec.WriteHello(w, hello)), out var h));
         Assert.Equal(hello, h);
 
         Assert.True(OnlineCodec.TryReadEvent(Bytes(OnlineCodec.Event(w, new MatchEvent(MatchEventKind.MatchEnded, 3, 2, 180f))), out var e));
@@ -95,12 +95,52 @@ public class OnlineCodecTests
     {
         var w = new PacketWriter();
         var hello = new Hello(99, "9.9.9", 0, 0);
-        Assert.True(OnlineCodec.TryReadHello(OnlineCodec.WriteHello(w, hello).ToArray(), out var h, out bool versions));
-        Assert.True(versions);
+        Assert.Equal(HelloVerdict.OtherVersion, OnlineCodec.ReadHello(OnlineCodec.WriteHello(w, hello).ToArray(), out var h));
         Assert.Equal((ushort)99, h.Protocol);
         Assert.Equal("9.9.9", h.GameVersion);
-        Assert.False(OnlineCodec.TryReadHello(new byte[] { 1, 2, 3 }, out _, out versions));
-        Assert.False(versions);
+        Assert.Equal(HelloVerdict.NotAHello, OnlineCodec.ReadHello(new byte[] { 1, 2, 3 }, out _));
+    }
+
+    /// <summary>Each fault of a hello of our own versions is named for what it is, not as another version.</summary>
+    [Theory]
+    [InlineData("team out of range", HelloVerdict.ChoiceUnavailable)]
+    [InlineData("formation out of range", HelloVerdict.ChoiceUnavailable)]
+    [InlineData("a byte left over", HelloVerdict.Damaged)]
+    [InlineData("cut short", HelloVerdict.Damaged)]
+    [InlineData("another game version", HelloVerdict.OtherVersion)]
+    public void A_faulty_hello_is_named_for_its_fault(string fault, HelloVerdict expected)
+    {
+        var w = new PacketWriter();
+        var good = new Hello(OnlineProtocol.ProtocolVersion, OnlineProtocol.GameVersion, 3, 1);
+        byte[] bytes = fault switch
+        {
+            "team out of range" => OnlineCodec.WriteHello(w, good with { Team = OnlineCodec.TeamCount }).ToArray(),
+            "formation out of range" => OnlineCodec.WriteHello(w, good with { Formation = 200 }).ToArray(),
+            "a byte left over" => [.. OnlineCodec.WriteHello(w, good), 0],
+            "cut short" => OnlineCodec.WriteHello(w, good)[..^1].ToArray(),
+            _ => OnlineCodec.WriteHello(w, good with { GameVersion = "0.1.1" }).ToArray(),
+        };
+        Assert.Equal(expected, OnlineCodec.ReadHello(bytes, out _));
+    }
+
+    /// <summary>The other side's version is shown only as digits and dots, at most 16 characters; anything else not at all.</summary>
+    [Theory]
+    [InlineData("3.2.1", true)]
+    [InlineData("12.345.6789.1234", true)]
+    [InlineData("12.345.6789.12345", false)]
+    [InlineData("VISIT evil.example NOW!!", false)]
+    [InlineData("1.0-beta", false)]
+    [InlineData(".9", false)]
+    [InlineData("", false)]
+    public void Only_a_plain_version_of_the_other_side_is_put_in_words(string version, bool shown)
+    {
+        foreach (var why in Enum.GetValues<RefusalReason>())
+            foreach (bool host in new[] { true, false })
+            {
+                string text = RefusalText.For(why, 7, version, host);
+                if (version.Length > 0) Assert.Equal(shown && why == RefusalReason.VersionMismatch, text.Contains(version));
+                Assert.DoesNotContain("evil", text);
+            }
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Flickfield.Engine;
 using System.Net;
 using System.Numerics;
 using Flickfield.Tests.Harness;
@@ -40,9 +41,11 @@ public class OnlineSessionTests
             }
             Client.Connect(new IPEndPoint(IPAddress.Loopback, port), 5, 1);
             Pump(() => Host.Status == HostStatus.Playing && Client.Status == ClientStatus.Joined, this);
+            // As the screen does once both are ready (or at once from the command line).
+            Host.StartMatch();
             Match = new OnlineMatch(Host);
             H.Runtime.SetService(Match);
-            H.Runtime.LoadScene(SceneNames.Match, Match.Setup());
+            using (H.Runtime.Enter()) H.Runtime.LoadScene(SceneNames.Match, Match.Setup());
             H.Step();
         }
 
@@ -251,6 +254,7 @@ public class OnlineSessionTests
     [Fact]
     public void Another_version_and_a_second_player_are_refused_with_their_messages_on_both_sides()
     {
+        EngineContext.Reset();
         using var host = new OnlineHost(new MatchTerms(0, 0, 0, 0, 0, 0), Loopback);
         Assert.True(host.Start(0));
         var at = new IPEndPoint(IPAddress.Loopback, host.Port);

@@ -36,6 +36,7 @@ public class OnlineViewTests
                 Thread.Sleep(1);
             }
             Assert.Equal(ClientStatus.Joined, JoinSession.Status);
+            HostSession.StartMatch();
             Open(Host, new OnlineMatch(HostSession));
             Open(Joiner, new OnlineMatch(JoinSession));
         }

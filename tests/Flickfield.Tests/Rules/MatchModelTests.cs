@@ -1,3 +1,4 @@
+using Flickfield.Engine;
 
 namespace Flickfield.Tests.Rules;
 
@@ -203,6 +204,7 @@ public class MatchModelTests
     [Fact]
     public void Every_price_and_prize_comes_from_the_economy()
     {
+        EngineContext.Reset();
         Assert.Equal(Economy.League(2).Prize, (int)Flickfield.Game.Data.LeagueManager.GetLeaguesSettings(2).X);
         Assert.Equal(Economy.League(8).EntryFee, (int)Flickfield.Game.Data.LeagueManager.GetLeaguesSettings(8).Y);
         Assert.Equal(Economy.LeagueOutsideTable, Economy.League(99));

@@ -48,11 +48,28 @@ public class FreeCoinTests
         Assert.Equal(10, h.Store.GetInt("PlayerMoney"));
         Assert.True(h.FindAny("FreeCoinPopup")!.ActiveSelf);
 
-        h.RunSeconds(1.1);                        // the screen reloads; the prize was offered moments ago
+        h.RunSeconds(1.5);                        // the card waits for its OK
+        Assert.True(h.Find("FreeCoinPopup").ActiveSelf);
+        Assert.Equal(1, h.LogCount("Scene loaded: " + Scene));
+        h.Tap("FreeCoinPopup-OkBtn");
+        h.RunSeconds(0.3);                        // the screen reloads; the prize was offered moments ago
         Assert.Equal(2, h.LogCount("Scene loaded: " + Scene));
         Assert.True(h.Logged("No prize available. come back later!"));
         Assert.False(Shown(h));
         Assert.Equal(10, h.Store.GetInt("PlayerMoney"));
+    }
+
+    [Theory]
+    [InlineData(1, "+1 coin!")]
+    [InlineData(10, "+10 coins!")]
+    public void The_card_counts_its_coins_in_words(int prize, string line)
+    {
+        using var h = At(Now);
+        TestScene.Load(h, s => FreeCoinButtonKit.Build(s).PrizeAmount = prize, Scene);
+        h.RunSeconds(1.05);
+        h.Tap("FreeCoinBtn");
+        Assert.Equal(line, h.TextOf("FreeCoinPopup-Text"));
+        Assert.Equal(prize, h.Store.GetInt("PlayerMoney"));
     }
 
     public static TheoryData<string, long, bool> Clocks => new()

@@ -78,9 +78,50 @@ public class MenuTests
         Assert.Contains(AudioListener.History, p => p.clip.Name == "tap");
         Assert.False(h.Runtime.QuitRequested);
         h.RunSeconds(1);
+        h.Tap("QuitBtn");                         // under the card: nothing
+        Assert.False(h.Runtime.QuitRequested);
+        h.Tap("FreeCoinPopup-OkBtn");
+        h.RunSeconds(0.6);                        // the menu reloads, and fades in
         Assert.Equal(SceneNames.Menu, h.Scene.Name);
         h.Tap("QuitBtn");
         Assert.True(h.Runtime.QuitRequested);
+    }
+
+    [Theory]
+    [InlineData(0.8)]
+    [InlineData(1.1)]
+    [InlineData(1.4)]
+    public void A_click_on_the_free_coin_cards_OK_closes_it_and_never_opens_what_lies_beneath(double after)
+    {
+        using var h = new GameHarness();
+        h.Load(SceneNames.Menu);
+        h.RunSeconds(1.1);
+        h.Tap("FreeCoinBtn");
+        h.RunSeconds(0.3);
+        var ok = h.RectOf("FreeCoinPopup-OkBtn").Center;
+        h.RunSeconds(after - 0.3);
+        Assert.True(h.IsShowing("FreeCoinPopup"));
+        h.Click(ok.X, ok.Y);
+        h.RunSeconds(1);
+        Assert.Equal(SceneNames.Menu, h.Scene.Name);
+        Assert.Equal(2, h.LogCount("Scene loaded: " + SceneNames.Menu));
+        Assert.False(h.Store.HasKey("IsTournament"));
+        Assert.Equal(10, h.Store.GetInt("PlayerMoney"));
+    }
+
+    [Fact]
+    public void The_menu_on_its_way_to_a_screen_takes_no_other_press()
+    {
+        using var h = new GameHarness().WithFreeCoinsTaken();
+        h.Load(SceneNames.Menu);
+        h.Tap("SinglePlayerBtn");
+        h.Tap("QuitBtn");
+        h.Tap("TournamentBtn");
+        Assert.False(h.Runtime.QuitRequested);
+        h.RunSeconds(0.6);
+        Assert.Equal(SceneNames.Config, h.Scene.Name);
+        Assert.Equal(1, h.Store.GetInt("IsLeague"));
+        Assert.Equal(0, h.Store.GetInt("IsTournament"));
     }
 
     [Fact]

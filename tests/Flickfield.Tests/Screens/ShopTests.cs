@@ -17,13 +17,20 @@ public class ShopTests
     private static string Line(GameHarness h, string card) => h.Find(card).FirstChild!.GetComponent<TextLabel>()!.Text;
     private static UiButton Button(GameHarness h, string name) => h.Find(name).GetComponent<UiButton>()!;
 
+    /// <summary>The pop-up's OK, then the frame the screen reloads in.</summary>
+    private static void CloseThePopup(GameHarness h)
+    {
+        h.Tap("Popup-OkBtn");
+        h.RunSeconds(0.3);
+    }
+
     [Theory]
     [InlineData(200, true)]       // a price equal to the balance is accepted
     [InlineData(199, false)]      // one coin short: nothing happens
     public void Team_3_costs_200_and_is_bought_only_when_the_coins_cover_it(int money, bool bought)
     {
         using var h = Shop(SceneNames.ShopTeam, money);
-        Assert.Equal("Unlock for 200 coin", Line(h, "TeamCard-3"));
+        Assert.Equal("Unlock for 200 coins", Line(h, "TeamCard-3"));
         var keysBefore = h.Store.Snapshot().Count;
         h.Tap("TeamCard-3");
         Assert.True(h.Logged("ShopItemProperties ID: 104"));
@@ -31,7 +38,8 @@ public class ShopTests
         Assert.Equal(bought ? 0 : 199, h.Store.GetInt("PlayerMoney"));
         Assert.Equal(bought, h.Store.HasKey("shopItem-104"));
         if (!bought) Assert.Equal(keysBefore, h.Store.Snapshot().Count);
-        h.RunSeconds(1.1);
+        if (bought) CloseThePopup(h);
+        else h.RunSeconds(1.1);
         Assert.Equal(bought ? 2 : 1, h.LogCount("Scene loaded: ShopTeam-c#"));
     }
 
@@ -44,7 +52,7 @@ public class ShopTests
         Assert.Equal(50, h.Store.GetInt("PlayerMoney"));
         Assert.Equal(1, h.Store.GetInt("shopItem-104"));
         Assert.Equal(1f, TeamsManager.GetTeamSettings(3).W);
-        h.RunSeconds(1.1);
+        CloseThePopup(h);
         var card = Button(h, "TeamCard-3");
         Assert.False(card.Interactable);
         Assert.Equal(ItemShop.OwnedCardColor, card.Color);
@@ -93,7 +101,7 @@ public class ShopTests
     public void A_formation_bought_in_the_shop_is_unlocked_in_the_catalogue()
     {
         using var h = Shop(SceneNames.ShopFormation, 300);
-        Assert.Equal("Unlock for 300 coin", Line(h, "FormationCard-4"));
+        Assert.Equal("Unlock for 300 coins", Line(h, "FormationCard-4"));
         h.Tap("FormationCard-4");
         Assert.Equal(0, h.Store.GetInt("PlayerMoney"));
         Assert.Equal(1, h.Store.GetInt("shopItem-4"));
@@ -112,7 +120,7 @@ public class ShopTests
         h.Tap(pack);
         Assert.Equal(after, h.Store.GetInt("PlayerMoney"));
         Assert.True(h.FindAny("Popup")!.ActiveSelf);
-        h.RunSeconds(1.1);
+        CloseThePopup(h);
         Assert.Equal(2, h.LogCount("Scene loaded: BuyCoinPack-c#"));
         Assert.Equal(after.ToString(), h.Find("PlayerMoney").GetComponent<TextLabel>()!.Text);
     }
@@ -129,5 +137,44 @@ public class ShopTests
         Assert.False(h.Logged("Scene loaded: " + scene));
         h.RunSeconds(0.2);
         Assert.True(h.Logged("Scene loaded: " + scene));
+    }
+
+    [Theory]
+    [InlineData(SceneNames.BuyCoinPack, "CoinPack-2", "BackBtn")]
+    [InlineData(SceneNames.ShopTeam, "TeamCard-3", "TeamCard-1")]
+    public void The_pop_up_stays_until_its_OK_and_no_press_reaches_the_screen_beneath(string scene, string buy, string beneath)
+    {
+        using var h = Shop(scene, 1000);
+        h.Tap(buy);
+        int coins = h.Store.GetInt("PlayerMoney");
+        // Where a player reaching for OK lands while the pop-up opens, shows, and would have closed.
+        foreach (double at in new[] { 0.3, 0.5, 0.3, 0.3 })
+        {
+            h.RunSeconds(at);
+            Assert.True(h.Find("Popup").ActiveSelf);
+            h.Tap(beneath);
+        }
+        Assert.Equal(1, h.LogCount("Scene loaded: " + scene));
+        Assert.False(h.Logged("Scene loaded: " + SceneNames.Menu));
+        Assert.Equal(coins, h.Store.GetInt("PlayerMoney"));
+
+        CloseThePopup(h);
+        Assert.Equal(2, h.LogCount("Scene loaded: " + scene));
+        Assert.Equal(coins, h.Store.GetInt("PlayerMoney"));
+    }
+
+    [Theory]
+    [InlineData(SceneNames.ShopTeam, "TeamCard-3")]
+    [InlineData(SceneNames.BuyCoinPack, "CoinPack-4")]
+    public void A_shop_on_its_way_back_to_the_menu_takes_no_press(string scene, string card)
+    {
+        using var h = Shop(scene, 1000);
+        h.Tap("BackBtn");
+        h.RunSeconds(0.4);
+        h.Tap(card);
+        Assert.Equal(1000, h.Store.GetInt("PlayerMoney"));
+        h.RunSeconds(0.7);
+        Assert.Equal(SceneNames.Menu, h.Scene.Name);
+        Assert.Equal(1000, h.Store.GetInt("PlayerMoney"));
     }
 }

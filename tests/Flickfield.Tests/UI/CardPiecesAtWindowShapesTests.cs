@@ -95,7 +95,8 @@ public class CardPiecesAtWindowShapesTests
         h.SetWindowShape(width, height);
         var board = h.RectOf("Scoreboard");
         AssertInside(h.Ui.Bounds, board, "Scoreboard");
-        foreach (var (prefix, name) in new[] { ("P1Light-", "PlayerOneName"), ("P2Light-", "PlayerTwoName") })
+        // Against the computer the second name stands in a row with the computer's level: the lights go under both.
+        foreach (var (prefix, name) in new[] { ("P1Light-", "PlayerOneName"), ("P2Light-", h.IsShowing("PlayerTwoNameRow") ? "PlayerTwoNameRow" : "PlayerTwoName") })
         {
             var under = h.Find(name).GetRequiredComponent<UiLayout>().Rect;
             float left = float.MinValue;

@@ -59,6 +59,37 @@ public class TextFieldTests
         Assert.Equal("the address the host's screen shows", h.TextOf("AddressField-Text"));   // the placeholder
     }
 
+    /// <summary>A text longer than the field is clipped to it and scrolls so the caret stays in view.</summary>
+    [Fact]
+    public void A_long_text_is_clipped_to_the_field_and_scrolls_with_the_caret()
+    {
+        var (h, field) = JoinView();
+        using var _ = h;
+        string typed = "a" + new string('9', 62) + "z";
+        Type(h, typed);
+        h.Step();
+        Assert.Equal(typed, field.Text);
+        var box = h.RectOf("AddressField");
+        void ShownInside()
+        {
+            var shown = h.RectOf("AddressField-Text");
+            Assert.True(shown.Min.X >= box.Min.X && shown.Max.X <= box.Max.X + 0.5f, $"text {shown} outside the field {box}");
+            var caret = h.RectOf("AddressField-Caret");
+            Assert.True(caret.Min.X >= box.Min.X && caret.Max.X <= box.Max.X, $"caret {caret} outside the field {box}");
+        }
+        ShownInside();
+        Assert.EndsWith("9z", h.TextOf("AddressField-Text"));      // the end, where the caret is
+        Assert.True(h.TextOf("AddressField-Text").Length < typed.Length);
+        h.PressKey(Key.Home);
+        h.Step();
+        ShownInside();
+        Assert.StartsWith("a9", h.TextOf("AddressField-Text"));    // scrolled back to the start
+        h.PressKey(Key.End);
+        for (int i = 0; i < 60; i++) h.PressKey(Key.Backspace);
+        h.Step();
+        Assert.Equal(field.Text, h.TextOf("AddressField-Text"));   // short again: all of it shows
+    }
+
     [Fact]
     public void Paste_takes_the_first_line_and_drops_what_the_field_does_not_take()
     {

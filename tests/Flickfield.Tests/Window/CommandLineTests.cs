@@ -10,7 +10,8 @@ public class CommandLineTests
     /// <summary>
     /// What, arguments, DISPLAY ("" unset, null as it is), exit code, text the line must hold, whether it ends with the usage.
     /// Placeholders: {dir} a fresh folder, {file} a plain file in it, {bad-script} a script whose line 3 is wrong,
-    /// {fifo} a FIFO nobody writes to or reads from, {huge} a script of 2 MiB, {long} a value of 100,000 characters.
+    /// {fifo} a FIFO nobody writes to or reads from, {huge} a script of 2 MiB, {long} a value of 100,000 characters,
+    /// {hostile} a path of 99,011 characters with control characters in it.
     /// </summary>
     public static TheoryData<string, string[], string?, int, string, bool> BadUse => new()
     {
@@ -34,9 +35,17 @@ public class CommandLineTests
         // A huge value is echoed cut short, with its length.
         { "huge unknown scene", ["--headless", "--scene", "{long}"], null, 2, "(100000 characters)", false },
         { "huge bad value", ["--seed", "{long}"], null, 2, "(100000 characters)' for --seed", true },
+        // --join is read as --host and --port are: a bad port or address is bad use, not a message on a screen.
+        { "join port out of range", ["--headless", "--join", "127.0.0.1:70000"], null, 2, "bad value '127.0.0.1:70000' for --join", true },
+        { "join port not a number", ["--headless", "--join", "[::1]:x"], null, 2, "for --join", true },
+        { "join address unreadable", ["--headless", "--join", "300.1.2.3"], null, 2, "for --join", true },
         { "no display at all", [], "", 1, "use --headless", false },
         { "a display nobody serves", [], ":4711", 1, "use --headless", false },
         { "data dir is a file", ["--headless", "--data-dir", "{file}"], null, 1, "data directory", false },
+        // The system's own reason repeats a refused path: it is echoed cut short too.
+        { "hostile log path", ["--headless", "--log", "{hostile}"], null, 2, "(99011 characters)", false },
+        { "hostile data dir", ["--headless", "--data-dir", "{hostile}"], null, 1, "cannot create the data directory", false },
+        { "hostile input script", ["--headless", "--input", "{hostile}"], null, 2, "(99011 characters)", false },
     };
 
     [Theory]
@@ -49,7 +58,8 @@ public class CommandLineTests
         using (var huge = File.Create(tmp.File("huge.txt"))) huge.SetLength(2 * 1024 * 1024);
         if (args.Contains("{fifo}")) System.Diagnostics.Process.Start("mkfifo", tmp.File("fifo"))!.WaitForExit();
         var resolved = args.Select(a => a.Replace("{dir}", tmp.Path).Replace("{file}", tmp.File("plain-file")).Replace("{bad-script}", tmp.File("bad.txt"))
-            .Replace("{fifo}", tmp.File("fifo")).Replace("{huge}", tmp.File("huge.txt")).Replace("{long}", new string('x', 100_000))).ToList();
+            .Replace("{fifo}", tmp.File("fifo")).Replace("{huge}", tmp.File("huge.txt")).Replace("{long}", new string('x', 100_000))
+            .Replace("{hostile}", "/tmp/\u0001\u001b[31m" + string.Concat(Enumerable.Repeat("ab/", 33_000)))).ToList();
         if (!resolved.Contains("--data-dir")) resolved.AddRange(["--data-dir", tmp.File("data")]);
         var env = display == null ? null : new Dictionary<string, string?>
         {
@@ -66,6 +76,7 @@ public class CommandLineTests
         Assert.Equal(withUsage, line.Contains("usage: flickfield", StringComparison.Ordinal));
         Assert.True(r.Stdout.Length == 0, $"{what}: nothing belongs on standard output\n{r}");
         Assert.True(line.Length < 600, $"{what}: the line should be short, not {line.Length} characters");
+        Assert.DoesNotContain(line, char.IsControl);
     }
 
     [Fact]

@@ -62,6 +62,17 @@ public static class FlickfieldProcess
         return Run(psi, args, environment, timeoutSeconds);
     }
 
+    /// <summary>Runs the built dll through another program first (<paramref name="wrapper"/> then its arguments, then dotnet and the dll).</summary>
+    public static Result RunWrapped(string wrapper, IEnumerable<string> wrapperArgs, IEnumerable<string> args, int timeoutSeconds = 120)
+    {
+        Assert.True(File.Exists(GameDll), "the game is not built: " + GameDll);
+        var psi = new ProcessStartInfo(wrapper);
+        foreach (string a in wrapperArgs) psi.ArgumentList.Add(a);
+        psi.ArgumentList.Add(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet");
+        psi.ArgumentList.Add(GameDll);
+        return Run(psi, args, null, timeoutSeconds);
+    }
+
     /// <summary>Runs the native program instead of the built dll.</summary>
     public static Result RunNative(IEnumerable<string> args, int timeoutSeconds = 120)
     {

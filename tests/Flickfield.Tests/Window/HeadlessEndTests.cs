@@ -1,3 +1,4 @@
+using Flickfield.Engine;
 using Flickfield.Tests.Harness;
 using System.Text.RegularExpressions;
 
@@ -50,6 +51,7 @@ public class HeadlessEndTests
     public void A_headless_scene_without_a_match_stops_after_the_default_and_says_so()
     {
         using var tmp = new TempDirectory();
+        EngineContext.Reset();
         Flickfield.Game.GameScenes.RegisterAll();
         Flickfield.Engine.Scenes.SceneDirectory.Register("Headless-Menu-Test", scene => scene.Create("Title"));
         var (stdout, stderr) = (new StringWriter(), new StringWriter());

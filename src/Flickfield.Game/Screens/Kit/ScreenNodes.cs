@@ -67,4 +67,14 @@ public static class ScreenNodes
                     .At(UiAnchor.Center).Bind(o => note.Line = o.GetComponent<TextLabel>()))
             .Named("ShortOfCoins").Configure<UiImage>(i => { i.Roundness = 0.5f; i.BlocksPointer = false; })
             .At(UiAnchor.Bottom, 0, 4).Layer(50).Bind(o => note.Plate = o);
+
+    /// <summary>The menus' felt over the whole visible canvas.</summary>
+    public static UiNode FeltBackground() =>
+        Ui.Image(GameArt.Felt, 0, 0, name: "Felt")
+            .Configure<UiImage>(i => i.PreserveAspect = false)
+            .Configure<UiLayout>(l => { l.Anchor = UiAnchor.Stretch; l.InFlow = false; });
+
+    /// <summary>A screen's line of keys ("ControlsHint") at the foot of the window, over the screen at <paramref name="sort"/>.</summary>
+    public static UiNode ControlsLine(string text, int sort) =>
+        Ui.Text(text, 18, new Color(230, 230, 230, 170), name: "ControlsHint").At(UiAnchor.Bottom, 0, 6).Layer(sort);
 }

@@ -95,7 +95,7 @@ public static class FormationPanelBuilder
         return ScreenNodes.Button(name, "", null!, ButtonSize.X, ButtonSize.Y)
             .Configure<UiLayout>(l => l.Padding = default)
             .Configure<UiButton>(b => b.Color = ShopScreenKit.CardColor)
-            .Add(FormationShopSceneBuilder.MiniPitch(name + "-Pitch", new Vector2(170, 110), f, GameArt.TeamColor(0), Sort + 3).At(UiAnchor.Center, 0, 24),
+            .Add(FormationPicture.MiniPitch(name + "-Pitch", new Vector2(170, 110), f, GameArt.TeamColor(0), Sort + 3).At(UiAnchor.Center, 0, 24),
                 Ui.Text(FormationManager.GetFormationString(f), 24, ShopScreenKit.Light, bold: true, name: name + "-Name")
                     .At(UiAnchor.Center, 0, -64).Layer(Sort + 4),
                 ShopScreenKit.Piece(name + "-Veil", new Color(22, 30, 38, 150), ButtonSize.X, ButtonSize.Y, 0.15f).At(UiAnchor.Center).Layer(Sort + 5)

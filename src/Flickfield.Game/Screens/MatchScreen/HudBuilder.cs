@@ -33,21 +33,26 @@ public static class HudBuilder
         var parts = new Dictionary<string, SceneObject>();
         UiNode Keep(UiNode n) => n.Bind(o => parts[o.Name] = o);
 
+        // The second side's name and, against the computer, its level after it: a row centred where the name
+        // stands, so a name grown with large text pushes its level aside instead of running into it. The level
+        // is a badge of one size, so it still ends before the flag.
+        UiNode SecondName(UiNode name) => setup.TwoPlayers
+            ? name.At(UiAnchor.Center, NameX, NameY)
+            : Ui.Row(6, name,
+                    Ui.Text(Computer.ComputerLevels.Label(setup.Two.Level), 14f / AppWindow.TextScale, gold, bold: true, name: "ComputerLevelTag")
+                        .Layer(Sort + 2))
+                .Named("PlayerTwoNameRow").At(UiAnchor.Center, NameX, NameY);
+
         var board = Ui.Panel(new Color(16, 22, 28, 215), BoardWidth, BoardHeight,
                 Ui.Panel(new Color(36, 46, 56, 235), 120, 60).Named("ClockPlate").At(UiAnchor.Center).Configure<UiImage>(i => i.Roundness = 0.3f).Layer(Sort + 1),
                 Keep(CanvasPictures.Node("P1Flag", GameArt.Flag(p1Team), 46, 46, Sort + 2).At(UiAnchor.Center, -FlagX, 4)),
                 Keep(CanvasPictures.Node("P2Flag", GameArt.Flag(p2Team), 46, 46, Sort + 2).At(UiAnchor.Center, FlagX, 4)),
                 Keep(Ui.Text(GlobalGameManager.Player1Name, 22, white, name: "PlayerOneName").At(UiAnchor.Center, -NameX, NameY).Layer(Sort + 2)),
-                Keep(Ui.Text(GlobalGameManager.CpuName, 22, white, name: "PlayerTwoName").At(UiAnchor.Center, NameX, NameY).Layer(Sort + 2)),
+                SecondName(Keep(Ui.Text(GlobalGameManager.CpuName, 22, white, name: "PlayerTwoName").Layer(Sort + 2))),
                 Keep(Ui.Text("0", 44, gold, bold: true, name: "PlayerGoals").At(UiAnchor.Center, -ScoreX, 0).Layer(Sort + 2)),
                 Keep(Ui.Text("0", 44, gold, bold: true, name: "OpponentGoals").At(UiAnchor.Center, ScoreX, 0).Layer(Sort + 2)),
                 Keep(Ui.Text("03 : 00", UiStyles.BodyText, white, bold: true, name: "MatchClock").At(UiAnchor.Center).Layer(Sort + 2)))
             .Named("Scoreboard").At(UiAnchor.Top, 0, -6).Configure<UiImage>(i => i.Roundness = 0.35f).Layer(Sort);
-        // The computer's level beside its name: a badge of one size, so that with large text the name, grown,
-        // still has room before it and the badge still ends before the flag.
-        if (!setup.TwoPlayers)
-            board.Add(Ui.Text(Computer.ComputerLevels.Label((Computer.ComputerSkill)setup.Two.Level), 14f / AppWindow.TextScale, gold, bold: true, name: "ComputerLevelTag")
-                .At(UiAnchor.Center, NameX + 52, NameY).Layer(Sort + 2));
         if (withShotClocks)
         {
             board.Add(ShotClockTrack("P1TimeBar", -NameX), ShotClockTrack("P2TimeBar", NameX));
@@ -80,12 +85,6 @@ public static class HudBuilder
                 fill.AddComponent(new UiImage { Size = new Vector2(BarWidth, BarHeight), Color = sideColor, SortOrder = Sort + 2, Roundness = 0.5f });
                 fill.AddComponent(new ShotClockBar { SideColor = sideColor });
             });
-
-    /// <summary>A quiet line of controls along the bottom edge of the window.</summary>
-    public static void AddControlsHint(Scene scene, string text)
-    {
-        Ui.Text(text, 18, new Color(230, 230, 230, 170), name: "ControlsHint").At(UiAnchor.Bottom, 0, 6).Layer(Sort).Build(scene);
-    }
 
     /// <summary>The controls line of a match, following the device in use, and the first-time card above it.</summary>
     public static void AddDeviceHint(Scene scene, bool shootOut)

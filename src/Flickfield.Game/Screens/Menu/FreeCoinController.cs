@@ -81,7 +81,7 @@ public sealed class FreeCoinController : Component
         if (button != null) button.Interactable = false;
         Wallet.AddCoins(PrizeAmount);
         Object.GetComponent<SoundSource>()?.PlayIfIdle(CoinsSfx);
-        StartTask(MenuSteps.PopupThenReload(Popup, "+" + Number(PrizeAmount) + " coins!"));
+        StartTask(MenuSteps.PopupThenReload(Popup, "+" + Counted.Coins(PrizeAmount) + "!"));
     }
 
     private static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);

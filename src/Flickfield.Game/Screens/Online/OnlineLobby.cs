@@ -183,6 +183,9 @@ public sealed class OnlineLobby : Component
         MenuReturn.ToMenu();
     }
 
+    /// <summary>Leaving the screen by any path (a scene load, the game closing) closes its sockets.</summary>
+    protected override void OnDestroyed() => Stop();
+
     private void Stop()
     {
         pending?.Dispose();
@@ -217,6 +220,12 @@ public sealed class OnlineLobby : Component
         if (pending.Host is { } host)
         {
             host.Poll(dt);
+            if (host.Status == HostStatus.Waiting && View == "setup")
+            {
+                // Whoever joined left before the match started: back to waiting for a player.
+                ShowView("host");
+                shownSetup = -1;
+            }
             if (host.Notice != null && host.Status == HostStatus.Waiting) Show(host.Notice + " Still waiting…");
             if (host.Status == HostStatus.Playing && View != "setup")
             {
@@ -239,7 +248,8 @@ public sealed class OnlineLobby : Component
         switch (client.Status)
         {
             case ClientStatus.Joined:
-                if (client.StartReceived) { StartMatch(); break; }
+                // A return goes straight back into the match under way.
+                if (client.StartReceived || client.Returning) { StartMatch(); break; }
                 if (View != "setup") OpenSetup();
                 if (client.SetupVersion != shownSetup) ShowSetup();
                 break;
@@ -248,7 +258,7 @@ public sealed class OnlineLobby : Component
                 ShowView("main");
                 Show(client.Notice ?? "The host left.");
                 break;
-            case ClientStatus.Refused or ClientStatus.Failed:
+            case ClientStatus.Refused or ClientStatus.Failed or ClientStatus.Ended:
                 Show(client.Notice ?? "Could not join.");
                 pending.Dispose();
                 pending = null;

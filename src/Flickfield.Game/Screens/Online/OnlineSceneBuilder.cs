@@ -66,7 +66,7 @@ public static class OnlineSceneBuilder
     public static void Build(Scene scene)
     {
         var lobby = new OnlineLobby { TapSfx = Art.GameSounds.Tap };
-        SettingsPanelBuilder.FeltBackground().Build(scene);
+        ScreenNodes.FeltBackground().Build(scene);
         var games = new UiNode[ListedGames];
         for (int i = 0; i < ListedGames; i++)
         {

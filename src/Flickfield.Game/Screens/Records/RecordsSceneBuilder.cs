@@ -18,7 +18,7 @@ public static class RecordsSceneBuilder
 
     public static void Build(Scene scene)
     {
-        SettingsPanelBuilder.FeltBackground().Build(scene);
+        ScreenNodes.FeltBackground().Build(scene);
         var rows = new List<UiNode> { Row("Header", "", Dim, false, "MATCHES", "WINS", "DRAWS", "LOSSES") };
         foreach (string mode in MatchRecords.Modes)
         {

@@ -81,8 +81,8 @@ public sealed class SetupLockNote : Component
         parts.Append(what).Append(' ').Append(price.ToString(CultureInfo.InvariantCulture));
     }
 
-    private static int TeamPrice(int team) => (uint)team < (uint)ShopPrices.Teams.Length ? ShopPrices.Teams[team] : 0;
-    private static int FormationPrice(int formation) => (uint)formation < (uint)ShopPrices.Formations.Length ? ShopPrices.Formations[formation] : 0;
+    private static int TeamPrice(int team) => (uint)team < (uint)Economy.TeamPrices.Length ? Economy.TeamPrices[team] : 0;
+    private static int FormationPrice(int formation) => (uint)formation < (uint)Economy.FormationPrices.Length ? Economy.FormationPrices[formation] : 0;
 
     // A lock counts as START counts it: its own flag, also on a side the single-side layout hides.
     private static bool Locked(SceneObject? o) => o != null && o.ActiveSelf;

@@ -12,7 +12,7 @@ namespace Flickfield.Game.Screens.Shop;
 /// A shop of cards that unlock items (teams or formations). Card j of <see cref="TotalItemsForSale"/> is
 /// catalogue entry j. A card is owned when its purchase key is set or the catalogue calls its entry
 /// usable; owned cards turn green, read "Unlocked!" and cannot be bought. A purchase takes the price if
-/// the balance covers it, sets the purchase key and reloads the shop a second later; otherwise the card
+/// the balance covers it, sets the purchase key and reloads the shop once its pop-up is closed; otherwise the card
 /// shakes and a line says how far the coins fall short.
 /// </summary>
 public abstract class ItemShop : Component

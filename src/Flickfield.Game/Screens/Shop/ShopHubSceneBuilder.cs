@@ -20,7 +20,7 @@ public static class ShopHubSceneBuilder
                         Choice("BuyTeamsBtn", "TEAMS", "Stronger shooters, more time, surer aim", shop.BuyTeams,
                             Ui.Row(16, flags).Named("TeamsPreview").At(UiAnchor.Center, 0, 60)),
                         Choice("BuyFormationsBtn", "FORMATIONS", "New ways to line up your five", shop.BuyFormations,
-                            FormationShopSceneBuilder.MiniPitch("FormationsPreview", new Vector2(200, 110), 3, GameArt.TeamColor(0)).At(UiAnchor.Center, 0, 60)))
+                            FormationPicture.MiniPitch("FormationsPreview", new Vector2(200, 110), 3, GameArt.TeamColor(0)).At(UiAnchor.Center, 0, 60)))
                     .Named("Choices"))
             .With(shop)
             .Build(scene);

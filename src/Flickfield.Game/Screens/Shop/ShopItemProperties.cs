@@ -1,4 +1,3 @@
-using System.Globalization;
 using Flickfield.Engine.Rendering;
 using Flickfield.Engine.Scenes;
 
@@ -23,6 +22,6 @@ public sealed class ShopItemProperties : Component
     {
         ItemDescription = Object.FirstChild?.GetComponent<TextLabel>();
         if (ItemDescription != null && !IsOwned)
-            ItemDescription.Text = "Unlock for " + ItemPrice.ToString(CultureInfo.InvariantCulture) + " coin";
+            ItemDescription.Text = "Unlock for " + Counted.Coins(ItemPrice);
     }
 }

@@ -4,6 +4,7 @@ using Flickfield.Engine.Rendering;
 using Flickfield.Engine.Scenes;
 using Flickfield.Engine.UI;
 using static Flickfield.Game.Screens.Kit.ShopScreenKit;
+using static Flickfield.Game.Screens.Shop.ItemShopKit;
 
 namespace Flickfield.Game.Screens.Shop;
 

@@ -87,7 +87,7 @@ public sealed class BracketView : Component
     };
 
     private static readonly string ChampionsLine =
-        "CHAMPIONS!  " + Rules.Economy.TournamentPrize.ToString(System.Globalization.CultureInfo.InvariantCulture) + " coins are yours";
+        "CHAMPIONS!  " + Counted.Coins(Rules.Economy.TournamentPrize) + " are yours";
 
     public static string StatusFor(int level, bool lastWon) => (level, lastWon) switch
     {

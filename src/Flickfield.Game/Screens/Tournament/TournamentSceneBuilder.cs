@@ -74,7 +74,7 @@ public static class TournamentSceneBuilder
             lines.LowerFrame = parts.Frames[lower];
             lines.WinnerFrame = parts.Frames[winner];
         }
-        HudBuilder.AddControlsHint(scene, "Enter or a click on the green button goes on  ·  Esc menu (the tournament is kept)  ·  R reload");
+        ScreenNodes.ControlsLine("Enter or a click on the green button goes on  ·  Esc menu (the tournament is kept)  ·  R reload", SortText + 10).Build(scene);
 
         var managerObject = scene.Create("TournamentManager");
         managerObject.AddComponent(new SoundSource());

@@ -5,7 +5,7 @@ using Flickfield.Engine.Input;
 using Flickfield.Engine.Scenes;
 using Flickfield.Engine.UI;
 
-namespace Flickfield.Game.Screens.Settings;
+namespace Flickfield.Game.Screens.Kit;
 
 /// <summary>
 /// The controls card, opened from the settings: each of the match's actions with its key; press one and

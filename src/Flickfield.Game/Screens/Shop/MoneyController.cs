@@ -2,11 +2,11 @@ using Flickfield.Engine.Audio;
 using Flickfield.Engine.Rendering;
 using Flickfield.Engine.Scenes;
 
-namespace Flickfield.Game.Screens.Kit;
+namespace Flickfield.Game.Screens.Shop;
 
 /// <summary>
 /// The coin-pack screen "BuyCoinPack-c#". A pack adds its coins at once (there is no payment); the balance
-/// stops at the largest count instead of wrapping. The screen reloads a second later.
+/// stops at the largest count instead of wrapping. The screen reloads once the pop-up is closed.
 /// </summary>
 public sealed class MoneyController : Component
 {
@@ -30,7 +30,7 @@ public sealed class MoneyController : Component
         AvailableMoney = Wallet.Balance;
         ShowMoney();
         Object.GetComponent<SoundSource>()?.PlayIfIdle(CoinsCheckout);
-        StartTask(MenuSteps.PopupThenReload(Popup, "+" + _Coins.ToString(System.Globalization.CultureInfo.InvariantCulture) + " coins!"));
+        StartTask(MenuSteps.PopupThenReload(Popup, "+" + Counted.Coins(_Coins) + "!"));
     }
 
     public void GoBack()

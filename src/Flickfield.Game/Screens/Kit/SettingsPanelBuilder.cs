@@ -3,11 +3,11 @@ using Flickfield.Engine.Rendering;
 using Flickfield.Engine.Scenes;
 using Flickfield.Engine.UI;
 
-namespace Flickfield.Game.Screens.Settings;
+namespace Flickfield.Game.Screens.Kit;
 
 /// <summary>
 /// The settings card (its controls named "Master-", "Master+", … "MuteBtn", "SettingsDoneBtn"), as a modal
-/// card over a match's pause card and as the scene "Settings" from the menu.
+/// card over a match's pause card and as the card of the scene "Settings" from the menu.
 /// </summary>
 public static class SettingsPanelBuilder
 {
@@ -21,27 +21,12 @@ public static class SettingsPanelBuilder
     private static readonly Color Light = new(236, 239, 241);
     private static readonly Color Dim = new(176, 190, 197);
 
-    /// <summary>The scene "Settings": the card on the felt; DONE and Escape go back to the menu.</summary>
-    public static void BuildScene(Scene scene)
-    {
-        FeltBackground().Build(scene);
-        var menu = Build(scene, MenuReturn.ToMenu);
-        Ui.Screen("SettingsScreen", menu.Close).Build(scene);
-        menu.Card!.SetActive(true);
-    }
-
-    /// <summary>The menus' felt over the whole visible canvas.</summary>
-    public static UiNode FeltBackground() =>
-        Ui.Image(GameArt.Felt, 0, 0, name: "Felt")
-            .Configure<UiImage>(i => i.PreserveAspect = false)
-            .Configure<UiLayout>(l => { l.Anchor = UiAnchor.Stretch; l.InFlow = false; });
-
     /// <summary>Builds the card (hidden unless <paramref name="leave"/> makes it a screen) and its controller.</summary>
     public static SettingsMenu Build(Scene scene, Action? leave = null)
     {
         var owner = scene.Create("SettingsMenu");
         owner.AddComponent(new SoundSource());
-        var menu = owner.AddComponent(new SettingsMenu { Leave = leave, TapSfx = GameSounds.Tap });
+        var menu = owner.AddComponent(new SettingsMenu { Leave = leave, TapSfx = GameSounds.Tap, LabelRoom = LabelWidth });
 
         // Two columns: sound and the window's picture on the left, play and comfort on the right.
         menu.Card = Ui.Group("SettingsPlane",
@@ -49,31 +34,19 @@ public static class SettingsPanelBuilder
                 Ui.Column(8,
                         Ui.Text("SETTINGS", UiStyles.HeadingText, UiStyles.Gold, bold: true, name: "SettingsTitle"),
                         Ui.Row(36,
-                                Ui.Column(8,
-                                    VolumeRow("Master", "MASTER VOLUME", menu.MasterDown, menu.MasterUp, t => menu.MasterValue = t),
-                                    VolumeRow("Effects", "EFFECTS VOLUME", menu.EffectsDown, menu.EffectsUp, t => menu.EffectsValue = t),
-                                    VolumeRow("Crowd", "CROWD VOLUME", menu.CrowdDown, menu.CrowdUp, t => menu.CrowdValue = t),
-                                    SwitchRow("MuteBtn", "MUTE", menu.ToggleMute, b => menu.MuteButton = b),
-                                    SwitchRow("FullScreenBtn", "FULL SCREEN", menu.ToggleFullScreen, b => menu.FullScreenButton = b),
-                                    SwitchRow("MsaaBtn", "SMOOTH EDGES", menu.ToggleMultisampling, b => menu.MsaaButton = b),
-                                    SwitchRow("VSyncBtn", "VSYNC", menu.ToggleVSync, b => menu.VsyncButton = b))
-                                    .Named("SettingsLeft"),
-                                Ui.Column(8,
-                                    SwitchRow("FrameCapBtn", "FRAME CAP", menu.NextFrameCap, b => menu.FrameCapButton = b),
-                                    SwitchRow("FocusPauseBtn", "PAUSE WHEN AWAY", menu.TogglePauseOnFocusLoss, b => menu.FocusButton = b),
-                                    SwitchRow("AimGuideBtn", "AIM GUIDE", menu.ToggleAimGuide, b => menu.AimGuideButton = b),
-                                    SwitchRow("TextSizeBtn", "TEXT SIZE", menu.ToggleTextSize, b => menu.TextSizeButton = b),
-                                    SwitchRow("ReducedMotionBtn", "REDUCED MOTION", menu.ToggleReducedMotion, b => menu.ReducedMotionButton = b),
+                                Ui.Column(8, Rows(menu, SettingsColumn.Left)).Named("SettingsLeft"),
+                                Ui.Column(8, [
+                                    .. Rows(menu, SettingsColumn.Right),
                                     Ui.Row(12,
-                                            Ui.Text("MATCH KEYS", UiStyles.BodyText, Light, align: TextAlign.Left, name: "ControlsLabel").Sized(LabelWidth, 44),
+                                            Label(menu, "MATCH KEYS", "ControlsLabel"),
                                             Ui.Button("CONTROLS", () => menu.Controls?.Open(), name: "ControlsBtn").Sized(SwitchWidth, 46)
                                                 .Configure<UiLayout>(l => l.Padding = new UiInsets(12, 4)))
                                         .Named("ControlsRow"),
                                     Ui.Row(12,
-                                            Ui.Text("PROGRESS", UiStyles.BodyText, Light, align: TextAlign.Left, name: "ResetProgressLabel").Sized(LabelWidth, 44),
+                                            Label(menu, "PROGRESS", "ResetProgressLabel"),
                                             Ui.Button("RESET", menu.AskResetProgress, name: "ResetProgressBtn", style: UiStyles.DangerButton).Sized(SwitchWidth, 46)
                                                 .Configure<UiLayout>(l => l.Padding = new UiInsets(12, 4)))
-                                        .Named("ResetProgressRow"))
+                                        .Named("ResetProgressRow")])
                                     .Named("SettingsRight"))
                             // Both columns start at the top.
                             .Configure<UiLayout>(l => l.ChildAlign = new System.Numerics.Vector2(0.5f, 1f)),
@@ -134,18 +107,42 @@ public static class SettingsPanelBuilder
         return controls;
     }
 
-    private static UiNode VolumeRow(string name, string label, Action down, Action up, Action<UiText> bindValue) =>
-        Ui.Row(12,
-                Ui.Text(label, UiStyles.BodyText, Light, align: TextAlign.Left, name: name + "Label").Sized(LabelWidth, 44),
-                Ui.Button("-", down, name: name + "-", style: UiStyles.Icon).Sized(56, 48).Configure<UiLayout>(l => l.Padding = default),
-                Ui.Text("100%", UiStyles.BodyText, UiStyles.Gold, bold: true, name: name + "Value").Sized(96, 44)
-                    .Bind(o => bindValue(o.GetComponent<UiText>()!)),
-                Ui.Button("+", up, name: name + "+", style: UiStyles.Icon).Sized(56, 48).Configure<UiLayout>(l => l.Padding = default))
-            .Named(name + "Row");
+    /// <summary>The rows of a column, one a declared setting, in declaration order.</summary>
+    private static UiNode[] Rows(SettingsMenu menu, SettingsColumn column)
+    {
+        var rows = new List<UiNode>();
+        foreach (var setting in GameSettings.All)
+        {
+            if (setting.Column != column) continue;
+            var row = menu.Add(setting);
+            rows.Add(setting.Control == SettingControl.Volume ? VolumeRow(menu, row) : SwitchRow(menu, row));
+        }
+        return rows.ToArray();
+    }
 
-    private static UiNode SwitchRow(string name, string label, Action toggle, Action<UiButton> bind) =>
-        Ui.Row(12,
-                Ui.Text(label, UiStyles.BodyText, Light, align: TextAlign.Left, name: name + "Label").Sized(LabelWidth, 44),
-                Ui.Button("OFF", toggle, name: name).Sized(SwitchWidth, 46).Configure<UiLayout>(l => l.Padding = new UiInsets(12, 4)).Bind(o => bind(o.GetComponent<UiButton>()!)))
+    private static UiNode Label(SettingsMenu menu, string text, string name) =>
+        Ui.Text(text, UiStyles.BodyText, Light, align: TextAlign.Left, name: name).Sized(LabelWidth, 44)
+            .Bind(o => menu.Labels.Add(o.GetComponent<UiText>()!));
+
+    private static UiNode VolumeRow(SettingsMenu menu, SettingsMenu.Row row)
+    {
+        string name = row.Setting.ControlName;
+        return Ui.Row(12,
+                Label(menu, row.Setting.Label, name + "Label"),
+                Ui.Button("-", () => menu.Press(row.Setting, -1), name: name + "-", style: UiStyles.Icon).Sized(56, 48).Configure<UiLayout>(l => l.Padding = default),
+                Ui.Text("100%", UiStyles.BodyText, UiStyles.Gold, bold: true, name: name + "Value").Sized(96, 44)
+                    .Bind(o => row.Value = o.GetComponent<UiText>()),
+                Ui.Button("+", () => menu.Press(row.Setting, 1), name: name + "+", style: UiStyles.Icon).Sized(56, 48).Configure<UiLayout>(l => l.Padding = default))
             .Named(name + "Row");
+    }
+
+    private static UiNode SwitchRow(SettingsMenu menu, SettingsMenu.Row row)
+    {
+        string name = row.Setting.ControlName;
+        return Ui.Row(12,
+                Label(menu, row.Setting.Label, name + "Label"),
+                Ui.Button("OFF", () => menu.Press(row.Setting), name: name).Sized(SwitchWidth, 46).Configure<UiLayout>(l => l.Padding = new UiInsets(12, 4))
+                    .Bind(o => row.Button = o.GetComponent<UiButton>()))
+            .Named(name + "Row");
+    }
 }

@@ -1,0 +1,104 @@
+using System.Numerics;
+using Flickfield.Engine.Scenes;
+
+namespace Flickfield.Game.Computer;
+
+/// <summary>
+/// Plans each shot with a <see cref="ShotPlanner"/> while it waits to shoot, and plays the plan with its
+/// team's steadiness; in the shoot-out it kicks away from the keeper and keeps goal by reading the line of
+/// the kick.
+/// </summary>
+public sealed class HardLevel : ComputerLevel
+{
+    private readonly ThinkingTerms terms;
+    private TableSnapshot? snapshot;
+    private ShotPlanner? planner;
+    private ShotRequest request;
+    private bool planning;
+    private ShotPlan lastPlan;
+
+    public HardLevel(ThinkingTerms terms) => this.terms = terms;
+
+    public override string Name => "hard";
+
+    /// <summary>The planner, made the first time it thinks (its threads and arrays are kept for the match).</summary>
+    public ShotPlanner Planner => planner ??= new ShotPlanner(terms.Threads < 0 ? ShotPlanner.DefaultThreads() : terms.Threads);
+
+    public override ShotPlan LastPlan => lastPlan;
+
+    /// <summary>
+    /// False while an earlier turn's plan waits to be taken (crazy mode's attempts overlap: that attempt
+    /// shoots by the plain rule), and in the window while a plan for a turn now gone still runs (no frame
+    /// waits for it).
+    /// </summary>
+    public override bool BeginTurn(Scene scene, Func<ShotRequest> request)
+    {
+        if (planning) return false;
+        if (!terms.WaitForPlans && Planner.Busy) return false;
+        snapshot ??= new TableSnapshot(TableGeometry.Match);
+        snapshot.CaptureFrom(scene, TableGeometry.Match);
+        this.request = request();
+        Planner.Start(snapshot, this.request);
+        planning = true;
+        return true;
+    }
+
+    public override bool Thinking
+    {
+        get
+        {
+            if (!planning) return false;
+            if (terms.WaitForPlans) Planner.Wait();
+            return Planner.Busy;
+        }
+    }
+
+    public override void DropTurn() => planning = false;
+
+    public override bool TryThoughtShot(IReadOnlyList<SceneObject> team, out SceneObject disc, out Vector3 impulse)
+    {
+        disc = null!;
+        impulse = default;
+        if (!planning) return false;
+        planning = false;
+        var plan = Planner.Wait();
+        lastPlan = plan;
+        if (!plan.IsValid) return false;
+        for (int i = 0; i < team.Count; i++)
+        {
+            if (team[i].Name != plan.ShooterName) continue;
+            disc = team[i];
+            var rng = new PlannerRandom(request.Seed, -1, 0);
+            Vector2 f = ShotPlanner.Noisy(request, plan.Direction, plan.Strength, ref rng);
+            impulse = new Vector3(f.X, f.Y, 0);
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// The ball sent at the corner of the mouth farther from the keeper. The kick goes toward the goal at
+    /// positive x; the aim point is where the disc must meet the ball.
+    /// </summary>
+    public override Vector3 KickAim(Vector3 ball, Vector3 plainAim, Vector3? keeper)
+    {
+        if (keeper is not { } k) return plainAim;
+        float mid = (TableDimensions.MouthLowY + TableDimensions.MouthHighY) / 2;
+        float y = k.Y > mid ? TableDimensions.MouthLowY + 0.9f : TableDimensions.MouthHighY - 0.9f;
+        var corner = new Vector3(TableDimensions.ShootOutGoalLineX + 1f, y, ball.Z);
+        Vector3 leaves = Vector3.Normalize(corner - ball);
+        return ball - leaves * (PieceTraits.Disc.WorldRadius + PieceTraits.Ball.WorldRadius);
+    }
+
+    /// <summary>Where the ball, as it runs now, crosses the keeper's line; the resting point while it is not coming.</summary>
+    public override float? KeeperTarget(Vector3 ball, Vector3 ballVelocity, float lineX, float restY) =>
+        ReadKickLine(ball, ballVelocity, lineX) ?? restY;
+
+    /// <summary>Where the ball, as it runs now, crosses the line at <paramref name="lineX"/>; null while it is not coming.</summary>
+    public static float? ReadKickLine(Vector3 ball, Vector3 velocity, float lineX)
+    {
+        if (velocity.X < 0.5f || ball.X > lineX) return null;
+        float y = ball.Y + velocity.Y * (lineX - ball.X) / velocity.X;
+        return Math.Clamp(y, TableDimensions.MouthLowY + 0.3f, TableDimensions.MouthHighY - 0.3f);
+    }
+}
