@@ -1,0 +1,213 @@
+using System.Buffers.Binary;
+using System.Net;
+using System.Net.Sockets;
+
+namespace Flickfield.Rendezvous.Protocol;
+
+/// <summary>
+/// Writes and reads every message: magic, version, kind, then the kind's fields, little-endian.
+/// Requests are exactly <see cref="RendezvousProtocol.RequestSize"/> bytes (zero padding); answers are
+/// exactly their fields' size. A read checks the length, every field's range and that nothing is left
+/// over, and never throws: anything else is false.
+/// </summary>
+public static class RendezvousCodec
+{
+    public const int HeaderSize = 6;
+
+    public static bool IsRequest(RendezvousMessageKind kind) => kind is >= RendezvousMessageKind.HostRoom and <= RendezvousMessageKind.RelayHello;
+
+    /// <summary>The size of a kind's fields, or -1 for an unknown kind.</summary>
+    public static int BodySize(RendezvousMessageKind kind) => kind switch
+    {
+        RendezvousMessageKind.HostRoom => 10,
+        RendezvousMessageKind.JoinRoom => 16,
+        RendezvousMessageKind.QuickMatch => 10,
+        RendezvousMessageKind.Poll => 8,
+        RendezvousMessageKind.Cancel => 8,
+        RendezvousMessageKind.StatusQuery => 8,
+        RendezvousMessageKind.RelayHello => 8,
+        RendezvousMessageKind.Ticket => 25,
+        RendezvousMessageKind.Matched => 44,
+        RendezvousMessageKind.Refused => 17,
+        RendezvousMessageKind.Status => 28,
+        RendezvousMessageKind.RelayReady => 8,
+        _ => -1,
+    };
+
+    /// <summary>Writes <paramref name="m"/> into <paramref name="buffer"/> (at least RequestSize long); returns its length.</summary>
+    public static int Write(in RendezvousMessage m, Span<byte> buffer)
+    {
+        int body = BodySize(m.Kind);
+        if (body < 0) throw new ArgumentException("unknown message kind", nameof(m));
+        int length = IsRequest(m.Kind) ? RendezvousProtocol.RequestSize : HeaderSize + body;
+        var w = buffer.Slice(0, length);
+        w.Clear();
+        BinaryPrimitives.WriteUInt32LittleEndian(w, RendezvousProtocol.Magic);
+        w[4] = RendezvousProtocol.Version;
+        w[5] = (byte)m.Kind;
+        var f = w.Slice(HeaderSize);
+        switch (m.Kind)
+        {
+            case RendezvousMessageKind.HostRoom:
+            case RendezvousMessageKind.QuickMatch:
+                U64(f, 0, m.Nonce); U16(f, 8, m.GameProtocol);
+                break;
+            case RendezvousMessageKind.JoinRoom:
+                U64(f, 0, m.Nonce); U16(f, 8, m.GameProtocol); WriteCode(f.Slice(10), m.Code);
+                break;
+            case RendezvousMessageKind.Poll:
+            case RendezvousMessageKind.Cancel:
+                U64(f, 0, m.Ticket);
+                break;
+            case RendezvousMessageKind.StatusQuery:
+                U64(f, 0, m.Nonce);
+                break;
+            case RendezvousMessageKind.RelayHello:
+            case RendezvousMessageKind.RelayReady:
+                U64(f, 0, m.RelayToken);
+                break;
+            case RendezvousMessageKind.Ticket:
+                U64(f, 0, m.Nonce); U64(f, 8, m.Ticket);
+                f[16] = m.Code != null ? (byte)1 : (byte)0;
+                if (m.Code != null) WriteCode(f.Slice(17), m.Code);
+                U16(f, 23, m.SecondsLeft);
+                break;
+            case RendezvousMessageKind.Matched:
+                U64(f, 0, m.Ticket); f[8] = (byte)m.Role; U64(f, 9, m.Pair); U64(f, 17, m.RelayToken);
+                if (m.RelayAddress != null)
+                {
+                    bool v6 = m.RelayAddress.AddressFamily == AddressFamily.InterNetworkV6;
+                    f[25] = v6 ? (byte)6 : (byte)4;
+                    m.RelayAddress.TryWriteBytes(f.Slice(26, v6 ? 16 : 4), out _);
+                }
+                U16(f, 42, m.RelayPort);
+                break;
+            case RendezvousMessageKind.Refused:
+                U64(f, 0, m.Nonce); U64(f, 8, m.Ticket); f[16] = (byte)m.Reason;
+                break;
+            case RendezvousMessageKind.Status:
+                U64(f, 0, m.Nonce); U32(f, 8, m.Waiting); U32(f, 12, m.MatchedCount); U32(f, 16, m.Relayed);
+                U32(f, 20, m.RefusedCount); U32(f, 24, m.RelaysActive);
+                break;
+        }
+        return length;
+    }
+
+    /// <summary>Reads one message; false for anything not exactly a well-formed message of a known kind.</summary>
+    public static bool TryRead(ReadOnlySpan<byte> data, out RendezvousMessage m)
+    {
+        m = default;
+        if (data.Length < HeaderSize || data.Length > RendezvousProtocol.RequestSize) return false;
+        if (BinaryPrimitives.ReadUInt32LittleEndian(data) != RendezvousProtocol.Magic || data[4] != RendezvousProtocol.Version) return false;
+        var kind = (RendezvousMessageKind)data[5];
+        int body = BodySize(kind);
+        if (body < 0) return false;
+        if (IsRequest(kind))
+        {
+            if (data.Length != RendezvousProtocol.RequestSize) return false;
+            foreach (byte pad in data.Slice(HeaderSize + body))
+                if (pad != 0) return false;
+        }
+        else if (data.Length != HeaderSize + body) return false;
+        var f = data.Slice(HeaderSize, body);
+        m.Kind = kind;
+        switch (kind)
+        {
+            case RendezvousMessageKind.HostRoom:
+            case RendezvousMessageKind.QuickMatch:
+                m.Nonce = R64(f, 0); m.GameProtocol = R16(f, 8);
+                return true;
+            case RendezvousMessageKind.JoinRoom:
+                m.Nonce = R64(f, 0); m.GameProtocol = R16(f, 8);
+                return TryReadCode(f.Slice(10, RoomCode.Length), out m.Code);
+            case RendezvousMessageKind.Poll:
+            case RendezvousMessageKind.Cancel:
+                m.Ticket = R64(f, 0);
+                return m.Ticket != 0;
+            case RendezvousMessageKind.StatusQuery:
+                m.Nonce = R64(f, 0);
+                return true;
+            case RendezvousMessageKind.RelayHello:
+            case RendezvousMessageKind.RelayReady:
+                m.RelayToken = R64(f, 0);
+                return m.RelayToken != 0;
+            case RendezvousMessageKind.Ticket:
+                m.Nonce = R64(f, 0); m.Ticket = R64(f, 8);
+                if (f[16] > 1 || m.Ticket == 0) return false;
+                if (f[16] == 1 && !TryReadCode(f.Slice(17, RoomCode.Length), out m.Code)) return false;
+                if (f[16] == 0 && f.Slice(17, RoomCode.Length).IndexOfAnyExcept((byte)0) >= 0) return false;
+                m.SecondsLeft = R16(f, 23);
+                return m.SecondsLeft <= RendezvousProtocol.RoomLifetimeSeconds;
+            case RendezvousMessageKind.Matched:
+                m.Ticket = R64(f, 0);
+                if (f[8] > 1) return false;
+                m.Role = (PairRole)f[8]; m.Pair = R64(f, 9); m.RelayToken = R64(f, 17);
+                m.RelayPort = R16(f, 42);
+                if (m.Ticket == 0 || m.Pair == 0 || m.RelayToken == 0 || m.RelayPort == 0) return false;
+                var address = f.Slice(26, 16);
+                switch (f[25])
+                {
+                    case 0: return address.IndexOfAnyExcept((byte)0) < 0;
+                    case 4:
+                        if (address.Slice(4).IndexOfAnyExcept((byte)0) >= 0) return false;
+                        m.RelayAddress = new IPAddress(address.Slice(0, 4));
+                        return true;
+                    case 6:
+                        m.RelayAddress = new IPAddress(address);
+                        return true;
+                    default: return false;
+                }
+            case RendezvousMessageKind.Refused:
+                m.Nonce = R64(f, 0); m.Ticket = R64(f, 8); m.Reason = (RendezvousRefusal)f[16];
+                return m.Reason is >= RendezvousRefusal.NoSuchRoom and <= RendezvousRefusal.Expired;
+            case RendezvousMessageKind.Status:
+                m.Nonce = R64(f, 0); m.Waiting = R32(f, 8); m.MatchedCount = R32(f, 12); m.Relayed = R32(f, 16);
+                m.RefusedCount = R32(f, 20); m.RelaysActive = R32(f, 24);
+                return true;
+        }
+        return false;
+    }
+
+    /// <summary>The token both sides' introduction requests carry: the pair's number and the side, in hex.</summary>
+    public static string NatToken(ulong pair, PairRole role) => "ff" + pair.ToString("x16") + (role == PairRole.Host ? "h" : "g");
+
+    /// <summary>Reads an introduction token back; false for anything not exactly that shape.</summary>
+    public static bool TryReadNatToken(string? token, out ulong pair, out PairRole role)
+    {
+        pair = 0;
+        role = PairRole.Host;
+        if (token == null || token.Length != 19 || token[0] != 'f' || token[1] != 'f') return false;
+        char side = token[18];
+        if (side != 'h' && side != 'g') return false;
+        for (int i = 2; i < 18; i++)
+        {
+            char c = token[i];
+            int v = c is >= '0' and <= '9' ? c - '0' : c is >= 'a' and <= 'f' ? c - 'a' + 10 : -1;
+            if (v < 0) return false;
+            pair = (pair << 4) | (uint)v;
+        }
+        role = side == 'h' ? PairRole.Host : PairRole.Guest;
+        return pair != 0;
+    }
+
+    private static void WriteCode(Span<byte> to, string? code)
+    {
+        if (code == null || code.Length != RoomCode.Length) throw new ArgumentException("a room code has 6 characters");
+        for (int i = 0; i < RoomCode.Length; i++) to[i] = (byte)code[i];
+    }
+
+    private static bool TryReadCode(ReadOnlySpan<byte> bytes, out string? code)
+    {
+        code = null;
+        if (!RoomCode.IsValid(bytes)) return false;
+        code = string.Create(RoomCode.Length, bytes.ToArray(), static (chars, b) => { for (int i = 0; i < chars.Length; i++) chars[i] = (char)b[i]; });
+        return true;
+    }
+
+    private static void U16(Span<byte> s, int at, ushort v) => BinaryPrimitives.WriteUInt16LittleEndian(s.Slice(at), v);
+    private static void U32(Span<byte> s, int at, uint v) => BinaryPrimitives.WriteUInt32LittleEndian(s.Slice(at), v);
+    private static void U64(Span<byte> s, int at, ulong v) => BinaryPrimitives.WriteUInt64LittleEndian(s.Slice(at), v);
+    private static ushort R16(ReadOnlySpan<byte> s, int at) => BinaryPrimitives.ReadUInt16LittleEndian(s.Slice(at));
+    private static uint R32(ReadOnlySpan<byte> s, int at) => BinaryPrimitives.ReadUInt32LittleEndian(s.Slice(at));
+    private static ulong R64(ReadOnlySpan<byte> s, int at) => BinaryPrimitives.ReadUInt64LittleEndian(s.Slice(at));
+}

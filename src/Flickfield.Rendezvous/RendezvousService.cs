@@ -1,0 +1,379 @@
+using System.Net;
+using System.Security.Cryptography;
+using Flickfield.Rendezvous.Protocol;
+using LiteNetLib;
+
+namespace Flickfield.Rendezvous;
+
+/// <summary>
+/// Pairs players and introduces them; it keeps no game state. A host asks for a room and gets a code; a
+/// guest gives the code and both are matched. A quick-matcher is paired with the one waiting longest of
+/// its protocol version, or waits itself. Matched sides then ask for the introduction (LiteNetLib's NAT
+/// punch) with the pair's token; the relay carries the match when no direct path opens. Everything
+/// received is checked for kind, size and range, and limited per address; nothing received is ever
+/// written out as text, only counted.
+/// </summary>
+public sealed class RendezvousService : IDisposable
+{
+    private const int MaxRecent = 200_000;
+    private const int RecentSeconds = 30;
+
+    private readonly EventBasedLiteNetListener listener = new();
+    private readonly EventBasedNatPunchListener punchListener = new();
+    private readonly LiteNetManager manager;
+    private readonly ServiceOptions options;
+    private readonly Func<long> clock;
+    private readonly byte[] sendBuffer = new byte[RendezvousProtocol.RequestSize];
+    // An answer that was lost is asked for again with the same nonce: it gets the same ticket.
+    private readonly Dictionary<(IPEndPoint, ulong), (ulong Ticket, long ExpiresMs)> recent = new();
+    // Where each waiting host asked from, so it hears of its match at once.
+    private readonly Dictionary<ulong, (IPEndPoint EndPoint, long SeenMs)> waiters = new();
+    private long lastSweepMs;
+
+    public RendezvousService(ServiceOptions options, IMatchStore store, Func<long>? clock = null)
+    {
+        this.options = options;
+        this.clock = clock ?? WallClock;
+        Store = store;
+        Limiter = new AddressLimiter(this.clock);
+        manager = new LiteNetManager(listener)
+        {
+            UnconnectedMessagesEnabled = true,
+            NatPunchEnabled = true,
+            AutoRecycle = true,
+            IPv6Enabled = false,
+        };
+        listener.ConnectionRequestEvent += r => r.RejectForce();
+        listener.NetworkReceiveUnconnectedEvent += OnUnconnected;
+        punchListener.NatIntroductionRequest += OnIntroductionRequest;
+        manager.NatPunchModule.Init(punchListener);
+    }
+
+    public static long WallClock() => DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+
+    public IMatchStore Store { get; }
+    public AddressLimiter Limiter { get; }
+    public ServiceCounters Counters { get; } = new();
+    public RelayServer? Relay { get; private set; }
+    public int Port => manager.LocalPort;
+
+    /// <summary>Opens the service's port and the relay's; false when either cannot be had.</summary>
+    public bool Start()
+    {
+        if (!manager.Start(options.BindAddress, IPAddress.IPv6Any, options.Port)) return false;
+        if (options.RelayPort >= 0)
+        {
+            Relay = new RelayServer(new IPEndPoint(options.BindAddress, options.RelayPort), Store, Limiter, Counters, clock, options.RelayKilobytesPerSecond);
+            Relay.Start();
+        }
+        return true;
+    }
+
+    /// <summary>Handles what arrived; call often (the program does, every few milliseconds).</summary>
+    public void Poll()
+    {
+        manager.PollEvents();
+        manager.NatPunchModule.PollEvents();
+        long now = clock();
+        if (now - lastSweepMs < 1000) return;
+        lastSweepMs = now;
+        Store.Sweep(now);
+        Limiter.Sweep();
+        RemoveOld(recent, now, e => e.ExpiresMs);
+        RemoveOld(waiters, now, w => w.SeenMs + RendezvousProtocol.KeepAliveTimeoutSeconds * 1000L);
+    }
+
+    /// <summary>The status line's figures.</summary>
+    public RendezvousMessage Status(ulong nonce) => new()
+    {
+        Kind = RendezvousMessageKind.Status,
+        Nonce = nonce,
+        Waiting = (uint)Math.Min(uint.MaxValue, Store.CountWaiting(clock())),
+        MatchedCount = (uint)Interlocked.Read(ref Counters.Matched),
+        Relayed = (uint)Interlocked.Read(ref Counters.Relayed),
+        RefusedCount = (uint)Interlocked.Read(ref Counters.Refused),
+        RelaysActive = (uint)(Relay?.ActiveRooms ?? 0),
+    };
+
+    public static string StatusLine(in RendezvousMessage s) =>
+        $"status: {s.Waiting} waiting, {s.MatchedCount} matched, {s.Relayed} relayed, {s.RefusedCount} refused, {s.RelaysActive} relays open";
+
+    private void OnUnconnected(IPEndPoint from, NetPacketReader reader, UnconnectedMessageType type)
+    {
+        if (type != UnconnectedMessageType.BasicMessage) return;
+        if (!Limiter.TakeRequest(from.Address))
+        {
+            Counters.Add(ref Counters.Limited);
+            return;
+        }
+        if (!RendezvousCodec.TryRead(reader.GetRemainingBytesSpan(), out var m) || !RendezvousCodec.IsRequest(m.Kind) || m.Kind == RendezvousMessageKind.RelayHello)
+        {
+            Counters.Add(ref Counters.Malformed);
+            return;
+        }
+        switch (m.Kind)
+        {
+            case RendezvousMessageKind.HostRoom: HostRoom(from, m); break;
+            case RendezvousMessageKind.JoinRoom: JoinRoom(from, m); break;
+            case RendezvousMessageKind.QuickMatch: QuickMatch(from, m); break;
+            case RendezvousMessageKind.Poll: Poll(from, m.Ticket); break;
+            case RendezvousMessageKind.Cancel: Cancel(m.Ticket); break;
+            case RendezvousMessageKind.StatusQuery:
+                // Figures for the one running it, not for the world.
+                if (IPAddress.IsLoopback(from.Address)) Send(Status(m.Nonce), from);
+                break;
+        }
+    }
+
+    private void HostRoom(IPEndPoint from, in RendezvousMessage m)
+    {
+        if (Repeat(from, m.Nonce) is { } again)
+        {
+            Answer(from, m.Nonce, again);
+            return;
+        }
+        if (!MayOpen(from, m.Nonce)) return;
+        long now = clock();
+        for (int attempt = 0; attempt < 8; attempt++)
+        {
+            var ticket = new TicketRecord
+            {
+                Id = NewId(), State = TicketState.Waiting, Code = RoomCode.Generate(), GameProtocol = m.GameProtocol,
+                CreatedMs = now, Origin = from.ToString(),
+            };
+            if (!Store.AddRoom(ticket.Code!, ticket)) continue;
+            Opened(from, m.Nonce, ticket);
+            return;
+        }
+        Refuse(from, m.Nonce, 0, RendezvousRefusal.Busy);
+    }
+
+    private void QuickMatch(IPEndPoint from, in RendezvousMessage m)
+    {
+        if (Repeat(from, m.Nonce) is { } again)
+        {
+            Answer(from, m.Nonce, again);
+            return;
+        }
+        if (!MayOpen(from, m.Nonce)) return;
+        long now = clock();
+        string origin = from.ToString();
+        // Entries whose player left (or was matched another way) are skipped; a bounded number at a time.
+        for (int i = 0; i < 32; i++)
+        {
+            ulong id = Store.DequeueQuick(m.GameProtocol);
+            if (id == 0) break;
+            var waiting = Store.GetTicket(id);
+            if (waiting == null || waiting.State != TicketState.Waiting || waiting.Code != null || !Fresh(waiting, now)) continue;
+            if (waiting.Origin == origin)
+            {
+                Store.EnqueueQuick(m.GameProtocol, id);
+                break;
+            }
+            var guest = Pair(waiting, m.GameProtocol, origin, now);
+            Remember(from, m.Nonce, guest.Id);
+            Answer(from, m.Nonce, guest);
+            return;
+        }
+        var ticket = new TicketRecord { Id = NewId(), State = TicketState.Waiting, GameProtocol = m.GameProtocol, CreatedMs = now, Origin = origin };
+        Store.SaveTicket(ticket);
+        Store.EnqueueQuick(m.GameProtocol, ticket.Id);
+        Opened(from, m.Nonce, ticket);
+    }
+
+    private void JoinRoom(IPEndPoint from, in RendezvousMessage m)
+    {
+        if (Repeat(from, m.Nonce) is { } again)
+        {
+            Answer(from, m.Nonce, again);
+            return;
+        }
+        if (!Limiter.MayGuess(from.Address))
+        {
+            Refuse(from, m.Nonce, 0, RendezvousRefusal.TooManyAttempts);
+            return;
+        }
+        long now = clock();
+        ulong hostId = Store.FindRoom(m.Code!);
+        var host = hostId != 0 ? Store.GetTicket(hostId) : null;
+        if (host == null || host.State != TicketState.Waiting || !Fresh(host, now))
+        {
+            Limiter.WrongCode(from.Address);
+            Refuse(from, m.Nonce, 0, RendezvousRefusal.NoSuchRoom);
+            return;
+        }
+        if (host.GameProtocol != m.GameProtocol)
+        {
+            Refuse(from, m.Nonce, 0, RendezvousRefusal.OtherVersion);
+            return;
+        }
+        if (!Store.TakeRoom(m.Code!, hostId))
+        {
+            Refuse(from, m.Nonce, 0, RendezvousRefusal.NoSuchRoom);
+            return;
+        }
+        var guest = Pair(host, m.GameProtocol, from.ToString(), now);
+        Remember(from, m.Nonce, guest.Id);
+        Answer(from, m.Nonce, guest);
+    }
+
+    private void Poll(IPEndPoint from, ulong id)
+    {
+        var t = Store.GetTicket(id);
+        if (t == null)
+        {
+            Refuse(from, 0, id, RendezvousRefusal.Expired);
+            return;
+        }
+        long now = clock();
+        if (t.State == TicketState.Waiting)
+        {
+            if (!Fresh(t, now))
+            {
+                Store.RemoveTicket(t);
+                Refuse(from, 0, id, RendezvousRefusal.Expired);
+                return;
+            }
+            Store.Touch(t);
+            waiters[id] = (from, now);
+        }
+        Answer(from, 0, t);
+    }
+
+    private void Cancel(ulong id)
+    {
+        var t = Store.GetTicket(id);
+        if (t != null && t.State == TicketState.Waiting) Store.RemoveTicket(t);
+        waiters.Remove(id);
+    }
+
+    private void OnIntroductionRequest(IPEndPoint inside, IPEndPoint outside, string token)
+    {
+        if (!Limiter.TakeRequest(outside.Address))
+        {
+            Counters.Add(ref Counters.Limited);
+            return;
+        }
+        if (inside == null || inside.Port == 0 || !RendezvousCodec.TryReadNatToken(token, out ulong pair, out var role))
+        {
+            Counters.Add(ref Counters.Malformed);
+            return;
+        }
+        if (!Store.RecordIntroduction(pair, role, new IntroductionAddresses(inside, outside), out var other))
+        {
+            Counters.Add(ref Counters.Malformed);
+            return;
+        }
+        // Each request is answered once both sides are known, so a lost introduction comes again with
+        // the next request. On several instances each introduces the side that talks to it.
+        if (other is { } o)
+            manager.NatPunchModule.NatIntroduce(inside, outside, o.Internal, o.External, RendezvousCodec.NatToken(pair, PairRole.Host));
+    }
+
+    /// <summary>Matches <paramref name="host"/> with a new guest; both tickets carry the pair and their relay tokens.</summary>
+    private TicketRecord Pair(TicketRecord host, ushort gameProtocol, string guestOrigin, long now)
+    {
+        ulong pair = NewId(), hostRelay = NewId(), guestRelay = NewId();
+        Store.AddPair(pair, hostRelay, guestRelay);
+        ushort relayPort = (ushort)(options.AdvertisedRelayPort > 0 ? options.AdvertisedRelayPort : Relay?.Port ?? 0);
+        var matchedHost = host with
+        {
+            State = TicketState.Matched, Pair = pair, Role = PairRole.Host, RelayToken = hostRelay,
+            RelayAddress = options.AdvertisedRelayAddress, RelayPort = relayPort,
+        };
+        var guest = matchedHost with { Id = NewId(), Code = null, CreatedMs = now, Origin = guestOrigin, Role = PairRole.Guest, RelayToken = guestRelay, GameProtocol = gameProtocol };
+        Store.SaveTicket(matchedHost);
+        Store.SaveTicket(guest);
+        Counters.Add(ref Counters.Matched);
+        if (waiters.Remove(host.Id, out var w)) Answer(w.EndPoint, 0, matchedHost);
+        return guest;
+    }
+
+    private bool MayOpen(IPEndPoint from, ulong nonce)
+    {
+        if (!Limiter.TakeCreation(from.Address))
+        {
+            Refuse(from, nonce, 0, RendezvousRefusal.TooManyAttempts);
+            return false;
+        }
+        if (recent.Count >= MaxRecent || Store.CountWaiting(clock()) >= options.MaxWaiting)
+        {
+            Refuse(from, nonce, 0, RendezvousRefusal.Busy);
+            return false;
+        }
+        return true;
+    }
+
+    private void Opened(IPEndPoint from, ulong nonce, TicketRecord ticket)
+    {
+        Remember(from, nonce, ticket.Id);
+        waiters[ticket.Id] = (from, clock());
+        Answer(from, nonce, ticket);
+    }
+
+    private TicketRecord? Repeat(IPEndPoint from, ulong nonce) =>
+        recent.TryGetValue((from, nonce), out var r) && r.ExpiresMs > clock() ? Store.GetTicket(r.Ticket) : null;
+
+    private void Remember(IPEndPoint from, ulong nonce, ulong ticket) =>
+        recent[(from, nonce)] = (ticket, clock() + RecentSeconds * 1000L);
+
+    private static bool Fresh(TicketRecord t, long now) => now - t.CreatedMs < RendezvousProtocol.RoomLifetimeSeconds * 1000L;
+
+    private void Answer(IPEndPoint to, ulong nonce, TicketRecord t)
+    {
+        if (t.State == TicketState.Matched)
+        {
+            Send(new RendezvousMessage
+            {
+                Kind = RendezvousMessageKind.Matched, Ticket = t.Id, Role = t.Role, Pair = t.Pair, RelayToken = t.RelayToken,
+                RelayAddress = t.RelayAddress, RelayPort = t.RelayPort,
+            }, to);
+            return;
+        }
+        long left = (t.CreatedMs + RendezvousProtocol.RoomLifetimeSeconds * 1000L - clock()) / 1000;
+        Send(new RendezvousMessage
+        {
+            Kind = RendezvousMessageKind.Ticket, Nonce = nonce, Ticket = t.Id, Code = t.Code,
+            SecondsLeft = (ushort)Math.Clamp(left, 0, RendezvousProtocol.RoomLifetimeSeconds),
+        }, to);
+    }
+
+    private void Refuse(IPEndPoint to, ulong nonce, ulong ticket, RendezvousRefusal reason)
+    {
+        Counters.Add(ref Counters.Refused);
+        Send(new RendezvousMessage { Kind = RendezvousMessageKind.Refused, Nonce = nonce, Ticket = ticket, Reason = reason }, to);
+    }
+
+    private void Send(in RendezvousMessage m, IPEndPoint to)
+    {
+        int n = RendezvousCodec.Write(m, sendBuffer);
+        manager.SendUnconnectedMessage(sendBuffer, 0, n, to);
+    }
+
+    private static ulong NewId()
+    {
+        Span<byte> b = stackalloc byte[8];
+        ulong id;
+        do
+        {
+            RandomNumberGenerator.Fill(b);
+            id = BitConverter.ToUInt64(b);
+        } while (id == 0);
+        return id;
+    }
+
+    private static void RemoveOld<TKey, TValue>(Dictionary<TKey, TValue> map, long now, Func<TValue, long> expires) where TKey : notnull
+    {
+        List<TKey>? old = null;
+        foreach (var (k, v) in map)
+            if (expires(v) <= now) (old ??= new()).Add(k);
+        if (old != null) foreach (var k in old) map.Remove(k);
+    }
+
+    public void Dispose()
+    {
+        Relay?.Dispose();
+        manager.Stop();
+        Store.Dispose();
+    }
+}

@@ -1,0 +1,68 @@
+using Flickfield.Rendezvous;
+using Flickfield.Rendezvous.Protocol;
+
+namespace Flickfield.Tests.Rendezvous;
+
+/// <summary>Two instances on one Redis share their rooms and their quick-match queue.</summary>
+public class RedisStoreTests
+{
+    [RedisFact]
+    public void ARoomMadeThroughOneInstanceIsJoinedThroughAnother()
+    {
+        using var redis = new RedisServer();
+        string prefix = redis.NewPrefix();
+        using var a = new ServiceFixture(clock => RedisMatchStore.Connect(redis.Address, clock, prefix));
+        using var b = new ServiceFixture(clock => RedisMatchStore.Connect(redis.Address, clock, prefix));
+        using var host = a.Client();
+        using var guest = b.Client();
+        using var late = b.Client();
+
+        var room = host.Host();
+        Assert.Equal(RendezvousMessageKind.Ticket, room.Kind);
+        var joined = guest.Join(room.Code!);
+        Assert.Equal((RendezvousMessageKind.Matched, PairRole.Guest), (joined.Kind, joined.Role));
+        // The host's own instance tells it on its next poll.
+        var told = host.PollTicket(room.Ticket);
+        Assert.Equal((RendezvousMessageKind.Matched, PairRole.Host, joined.Pair), (told.Kind, told.Role, told.Pair));
+        Assert.Equal(RendezvousRefusal.NoSuchRoom, late.Join(room.Code!, nonce: 7).Reason);
+        // Either instance's relay knows both tokens.
+        Assert.Equal(new RelayGrant(joined.Pair, PairRole.Host), a.Service.Store.FindRelay(told.RelayToken));
+        Assert.Equal(new RelayGrant(joined.Pair, PairRole.Guest), b.Service.Store.FindRelay(joined.RelayToken));
+    }
+
+    [RedisFact]
+    public void TheQuickMatchQueueIsShared_AndTheWaitingCountIsEveryInstances()
+    {
+        using var redis = new RedisServer();
+        string prefix = redis.NewPrefix();
+        using var a = new ServiceFixture(clock => RedisMatchStore.Connect(redis.Address, clock, prefix));
+        using var b = new ServiceFixture(clock => RedisMatchStore.Connect(redis.Address, clock, prefix));
+        using var first = a.Client();
+        using var second = b.Client();
+        using var roomHost = b.Client();
+        var waiting = first.Quick();
+        roomHost.Host();
+        Assert.Equal(2, b.Service.Store.CountWaiting(b.NowMs));
+        var paired = second.Quick();
+        Assert.Equal((RendezvousMessageKind.Matched, PairRole.Guest), (paired.Kind, paired.Role));
+        Assert.Equal(PairRole.Host, first.PollTicket(waiting.Ticket).Role);
+        Assert.Equal(1, a.Service.Store.CountWaiting(a.NowMs));
+    }
+
+    [RedisFact]
+    public void TheIntroductionIsRecordedForEitherSideThroughEitherInstance()
+    {
+        using var redis = new RedisServer();
+        string prefix = redis.NewPrefix();
+        using var a = new ServiceFixture(clock => RedisMatchStore.Connect(redis.Address, clock, prefix));
+        using var b = new ServiceFixture(clock => RedisMatchStore.Connect(redis.Address, clock, prefix));
+        a.Service.Store.AddPair(5, 6, 7);
+        var host = new IntroductionAddresses(System.Net.IPEndPoint.Parse("10.0.0.2:4000"), System.Net.IPEndPoint.Parse("198.51.100.1:5000"));
+        var guest = new IntroductionAddresses(System.Net.IPEndPoint.Parse("10.0.0.3:4001"), System.Net.IPEndPoint.Parse("203.0.113.9:6000"));
+        Assert.True(a.Service.Store.RecordIntroduction(5, PairRole.Host, host, out var none));
+        Assert.Null(none);
+        Assert.True(b.Service.Store.RecordIntroduction(5, PairRole.Guest, guest, out var other));
+        Assert.Equal(host, other);
+        Assert.False(b.Service.Store.RecordIntroduction(99, PairRole.Guest, guest, out _));
+    }
+}
