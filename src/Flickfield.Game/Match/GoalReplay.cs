@@ -165,13 +165,25 @@ public sealed class GoalReplay : Component
         if (!Playing) return;
 
         // After a goal the replay ends with the goal's sequence at the latest.
-        bool skip = WantsSkip() || (playingAll < 0 && !match.GoalUnderway);
+        bool skip = SkipAsked() || (playingAll < 0 && !match.GoalUnderway);
         if (skip) { if (playingAll >= 0) playingAll = GoalCount; Stop(); NextOfAll(); return; }
         // A pause stops it where it is.
         if (GameClock.TimeScale > 0 && !Scene.Clock.Paused) playTime += GameClock.UnscaledDeltaTime;
         int frame = playFrom + (int)(playTime / MathF.Max(0.001f, GameClock.FixedDeltaTime));
         if (frame >= playTo) { Stop(); NextOfAll(); return; }
         Show(playClip, frame);
+    }
+
+    private MatchRecorder? recorder;
+
+    /// <summary>The player skips the goal's replay (a replay skips where the recorded player did).</summary>
+    private bool SkipAsked()
+    {
+        recorder ??= MatchRecorder.Of(Scene);
+        if (recorder?.Replaying == true) return recorder.Take(Replays.IntentKind.GoalReplaySkip, out _);
+        if (!WantsSkip()) return false;
+        recorder?.Note(Replays.IntentKind.GoalReplaySkip);
+        return true;
     }
 
     private static bool WantsSkip()

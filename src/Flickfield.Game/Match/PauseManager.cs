@@ -38,12 +38,23 @@ public sealed class PauseManager : Component
         FormationPlane?.SetActive(false);
         WasAway = AppWindow.Away;
         PadsBefore = GameInput.State.PadCount;
+        recorder = MatchRecorder.Of(Scene);
     }
+
+    private MatchRecorder? recorder;
+
+    // Why the match paused, as its record keeps it.
+    private const byte ByPlayer = 0, ByWindowAway = 1, ByPadUnplugged = 2;
 
     private bool MatchOver => GlobalGameManager.Of(Scene)?.Match.IsFinished == true;
 
     protected override void OnFrame()
     {
+        if (recorder?.Replaying == true)
+        {
+            ReplayPauses(recorder);
+            return;
+        }
         TouchManager();
         PauseWhenAway();
         PauseWhenPadUnplugged();
@@ -55,7 +66,7 @@ public sealed class PauseManager : Component
         if (keys.KeyDown(ControlAction.Back, input)) escapeForSettings = settingsAnswered;
         bool escape = keys.KeyUp(ControlAction.Back, input) && !escapeForSettings;
         bool padBack = IsPaused && keys.PadDown(ControlAction.Back, input) && !settingsAnswered;
-        if (input.Down(ControlAction.Pause) || escape || padBack) TogglePause();
+        if (input.Down(ControlAction.Pause) || escape || padBack) KeyToggle();
         if (keys.KeyDown(ControlAction.Restart, input)) Restart(resume: false);
     }
 
@@ -101,7 +112,8 @@ public sealed class PauseManager : Component
         bool wentAway = away && !WasAway;
         WasAway = away;
         if (!wentAway || IsPaused || MatchOver || !Data.PrefKeys.PausesOnFocusLoss()) return;
-        Log.Write("Window away: the match is paused");
+        recorder?.Note(Replays.IntentKind.Pause, arg: ByWindowAway);
+        Log.Write(AwayLine);
         PauseGame();
     }
 
@@ -115,7 +127,8 @@ public sealed class PauseManager : Component
         bool unplugged = pads < PadsBefore;
         PadsBefore = pads;
         if (!unplugged || IsPaused || MatchOver) return;
-        Log.Write("Game pad unplugged: the match is paused");
+        recorder?.Note(Replays.IntentKind.Pause, arg: ByPadUnplugged);
+        Log.Write(UnpluggedLine);
         PauseGame();
     }
 
@@ -124,7 +137,15 @@ public sealed class PauseManager : Component
     {
         // Only a press nobody on the canvas took: the pitch's buttons lie under the cards.
         if (!GameInput.PrimaryDownOnPitch || Scene.MainCamera == null) return;
-        var ray = Scene.MainCamera.ScreenPointToRay(GameInput.PointerPosition);
+        var at = GameInput.PointerPosition;
+        recorder?.Note(Replays.IntentKind.PitchPress, a: at.X, b: at.Y);
+        PressPitch(at);
+    }
+
+    private void PressPitch(System.Numerics.Vector2 at)
+    {
+        if (Scene.MainCamera == null) return;
+        var ray = Scene.MainCamera.ScreenPointToRay(at);
         if (Scene.Physics.Raycast(ray, float.PositiveInfinity, out RaycastHit hit)) HandleButton(hit.Object.Name);
     }
 
@@ -176,6 +197,35 @@ public sealed class PauseManager : Component
     {
         // A scene the game does not have is logged, and the match stays.
         SceneDirectory.Load(scene);
+    }
+
+    /// <summary>A replay pauses and resumes where the match did, for the reason it did.</summary>
+    private void ReplayPauses(MatchRecorder replay)
+    {
+        while (replay.Take(Replays.IntentKind.Pause, Replays.IntentKind.Resume, out var it))
+        {
+            if (it.Kind == Replays.IntentKind.Resume)
+            {
+                UnPauseGame();
+                continue;
+            }
+            if (it.Arg == ByWindowAway) Log.Write(AwayLine);
+            else if (it.Arg == ByPadUnplugged) Log.Write(UnpluggedLine);
+            PauseGame();
+        }
+        while (replay.Take(Replays.IntentKind.PitchPress, out var press))
+            PressPitch(new System.Numerics.Vector2(press.A, press.B));
+    }
+
+    private const string AwayLine = "Window away: the match is paused";
+    private const string UnpluggedLine = "Game pad unplugged: the match is paused";
+
+    private void KeyToggle()
+    {
+        bool pausing = CurrentPage == Page.PLAY;
+        if (pausing && MatchOver) return;
+        recorder?.Note(pausing ? Replays.IntentKind.Pause : Replays.IntentKind.Resume, arg: ByPlayer);
+        TogglePause();
     }
 
     public void TogglePause()

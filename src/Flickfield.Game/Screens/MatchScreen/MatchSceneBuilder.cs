@@ -57,6 +57,8 @@ public static class MatchSceneBuilder
     public static GlobalGameManager AddManager(Scene scene, MatchModel match)
     {
         var gc = scene.Create("GameController", "GameController");
+        // First on the object: a replay's save and random source are in place before anything reads them.
+        Match.MatchRecorder.AddTo(gc, match);
         var manager = gc.AddComponent(new GlobalGameManager
         {
             Match = match,
