@@ -87,7 +87,9 @@ if $archive_test; then
         read -r name suite glibc <<<"$spec"
         r=$(fresh_root "$name-desktop" "$suite" "${desktop_libraries[@]}") || { fail "$name: no root"; continue; }
         no_dotnet "$r" "$name"
-        got=$(in_root "$r" /usr/bin/ldd --version | head -n 1)
+        # sed reads ldd's whole answer: head would leave early, and ldd's next write would end the run with
+        # SIGPIPE under pipefail whenever it came after head had gone.
+        got=$(in_root "$r" /usr/bin/ldd --version | sed -n 1p)
         [[ $got == *" $glibc" ]] || fail "$name: expected glibc $glibc, the root has: $got"
         mkdir -p "$r/opt/flickfield-test/packaging"
         cp packaging/test-linux.sh "$r/opt/flickfield-test/packaging/"

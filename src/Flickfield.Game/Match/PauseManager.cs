@@ -29,6 +29,15 @@ public sealed class PauseManager : Component
     /// <summary>Game pads connected last frame (pulling one out mid-match pauses, once).</summary>
     public int PadsBefore;
     private bool escapeForSettings;
+    /// <summary>The end card, which takes no key for its first moments (R included); may be left unset.</summary>
+    public Effects.SettlingCard? EndCard;
+    /// <summary>The card that asks before R plays a league match again (it takes the fee again), and its line.</summary>
+    public SceneObject? RestartQuestion;
+    public Engine.UI.UiText? RestartQuestionLine;
+    private bool pausedForQuestion;
+    private long questionClosedOnFrame = -1;
+
+    public bool RestartQuestionOpen => RestartQuestion is { ActiveSelf: true };
 
     protected override void OnActivate()
     {
@@ -36,6 +45,7 @@ public sealed class PauseManager : Component
         GameClock.FixedDeltaTime = 0.02f;
         PausePlane?.SetActive(false);
         FormationPlane?.SetActive(false);
+        RestartQuestion?.SetActive(false);
         WasAway = AppWindow.Away;
         PadsBefore = GameInput.State.PadCount;
         recorder = MatchRecorder.Of(Scene);
@@ -60,14 +70,54 @@ public sealed class PauseManager : Component
         PauseWhenPadUnplugged();
         // Escape (or the pad's right button) that closes the settings card only closes the card: the
         // card answers the key as it goes down, the pause as it comes up.
-        bool settingsAnswered = Settings != null && (Settings.IsOpen || Settings.LastClosedFrame == GameClock.FrameCount);
+        bool settingsAnswered = (Settings != null && (Settings.IsOpen || Settings.LastClosedFrame == GameClock.FrameCount))
+            || RestartQuestionOpen || questionClosedOnFrame == GameClock.FrameCount;
         var input = GameInput.State;
         var keys = input.Bindings;
         if (keys.KeyDown(ControlAction.Back, input)) escapeForSettings = settingsAnswered;
         bool escape = keys.KeyUp(ControlAction.Back, input) && !escapeForSettings;
         bool padBack = IsPaused && keys.PadDown(ControlAction.Back, input) && !settingsAnswered;
-        if (input.Down(ControlAction.Pause) || escape || padBack) KeyToggle();
-        if (keys.KeyDown(ControlAction.Restart, input)) Restart(resume: false);
+        if ((input.Down(ControlAction.Pause) && !RestartQuestionOpen) || escape || padBack) KeyToggle();
+        if (keys.KeyDown(ControlAction.Restart, input)) RestartKey();
+    }
+
+    /// <summary>R: restarts at once, but asks first in a league match (the fee is taken again); nothing while the end card settles.</summary>
+    private void RestartKey()
+    {
+        if (EndCard is { Holding: true } || RestartQuestionOpen) return;
+        var match = GlobalGameManager.Of(Scene)?.Match;
+        int fee = match != null && IsLeagueMatch(match) ? Math.Max(0, Economy.League(match.Setup.LeagueId).EntryFee) : 0;
+        if (fee == 0 || RestartQuestion == null || GlobalGameManager.Of(Scene)?.Online != null) { Restart(resume: false); return; }
+        if (RestartQuestionLine != null) RestartQuestionLine.Text = "The league's entry fee is taken again: " + Counted.Coins(fee) + ".";
+        pausedForQuestion = !IsPaused && !MatchOver;
+        if (pausedForQuestion)
+        {
+            recorder?.Note(Replays.IntentKind.Pause, arg: ByPlayer);
+            PauseGame();
+        }
+        Log.Write("Restart asked: the league's fee is taken again");
+        RestartQuestion!.SetActive(true);
+    }
+
+    /// <summary>The question's PLAY AGAIN: the league is entered again, for its fee.</summary>
+    public void ConfirmRestart()
+    {
+        RestartQuestion?.SetActive(false);
+        questionClosedOnFrame = GameClock.FrameCount;
+        Restart(resume: false);
+    }
+
+    /// <summary>The question's CANCEL or Escape: back to where R was pressed.</summary>
+    public void CancelRestart()
+    {
+        RestartQuestion?.SetActive(false);
+        questionClosedOnFrame = GameClock.FrameCount;
+        if (pausedForQuestion && IsPaused)
+        {
+            recorder?.Note(Replays.IntentKind.Resume, arg: ByPlayer);
+            UnPauseGame();
+        }
+        pausedForQuestion = false;
     }
 
     /// <summary>

@@ -160,6 +160,9 @@ public static class MatchSceneBuilder
         pause.FormationPlane = FormationPanelBuilder.Build(scene, () => pause.HandleButton("BtnDone"));
         if (formationChange)
             FormationPanelBuilder.AddPauseButtons(scene, pause.PausePlane, pause.HandleButton, manager.Match.Setup.TwoPlayers);
+        PausePanelBuilder.AddFooter(scene, pause.PausePlane, pause, manager.Match.Setup);
+        PausePanelBuilder.BuildRestartQuestion(scene, pause);
+        pause.EndCard = end.Root.GetComponent<Effects.SettlingCard>();
         pause.Settings = SettingsPanelBuilder.Build(scene);
     }
 }
