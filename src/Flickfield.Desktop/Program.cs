@@ -212,6 +212,8 @@ public static class Program
         else GameRandom.SeedFromClock();
 
         var runtime = new GameRuntime();
+        // The way back into an online match this game was in when it closed or crashed.
+        runtime.SetService(new Flickfield.Game.Online.MatchReturn(StateFolder.ForThisRun(options.StateDir)));
         // The player's remapped match keys (none saved: the game's own).
         ControlsSettings.Apply(runtime.Input.Bindings);
         if (options.HostOnline || options.JoinAddress != null || options.Port != null)
