@@ -14,6 +14,8 @@ public sealed class GameSummaryManager : Component
     [NotPreloaded]
     public Texture[] AvailableFlags = Array.Empty<Texture>();
     public SceneObject? UiP1Flag, UiP2Flag;
+    /// <summary>Each team's name under its side's name.</summary>
+    public SceneObject? UiP1Team, UiP2Team;
     public SceneObject? UiP1Goals, UiP2Goals;
     public SceneObject? UiP1Shoots, UiP2Shoots;
     public SceneObject? UiP1Pass, UiP2Pass;
@@ -27,6 +29,8 @@ public sealed class GameSummaryManager : Component
         if (match == null) return;
         SetFlag(UiP1Flag, match.Setup.One.Team);
         SetFlag(UiP2Flag, match.Setup.Two.Team);
+        SetText(UiP1Team, TeamsManager.Name(match.Setup.One.Team));
+        SetText(UiP2Team, TeamsManager.Name(match.Setup.Two.Team));
         SetNumber(UiP1Goals, match.One.Goals);
         SetNumber(UiP2Goals, match.Two.Goals);
         SetNumber(UiP1Pass, match.One.Passes);
@@ -42,6 +46,11 @@ public sealed class GameSummaryManager : Component
         var renderer = target?.GetComponent<MeshRenderer>();
         if (renderer == null || teamId >= AvailableFlags.Length) return;
         renderer.Material.MainTexture = AvailableFlags[teamId];
+    }
+
+    private static void SetText(SceneObject? target, string text)
+    {
+        if (target?.GetComponent<TextLabel>() is { } label) label.Text = text;
     }
 
     private static void SetNumber(SceneObject? target, int value) => target?.GetComponent<TextLabel>()?.SetNumber(value);
