@@ -82,9 +82,9 @@ public sealed class ConfigController : Component
             SetText(P1LabelText, "Select your team");
         }
 
-        SetText(ModeTitle, ModeTitleText());
+        SetText(ModeTitle, ModeTitleText(choices));
         // A shoot-out is one kicker and one keeper a side: no formation to choose.
-        if (PrefKeys.IsPenaltyOn() && !PrefKeys.IsTournamentOn()) P1FormationSel?.SetActive(false);
+        if (choices.Penalty && !choices.Tournament) P1FormationSel?.SetActive(false);
         SetText(P1TeamName, TeamsManager.Name(P1TeamCounter));
         SetText(P2TeamName, TeamsManager.Name(P2TeamCounter));
 
@@ -154,11 +154,13 @@ public sealed class ConfigController : Component
     }
 
     /// <summary>The match the menu chose, as the title names it.</summary>
-    public static string ModeTitleText() =>
-        PrefKeys.IsTournamentOn() ? "TOURNAMENT"
-        : PrefKeys.IsPenaltyOn() ? "PENALTY SHOOT-OUT"
-        : PrefKeys.GameModeForMatch() == 1 ? "TWO PLAYERS"
-        : PrefKeys.IsCrazyModeOn() ? "CRAZY MODE"
+    public static string ModeTitleText() => ModeTitleText(MatchChoices.ForScreen());
+
+    private static string ModeTitleText(MatchChoices choices) =>
+        choices.Tournament ? "TOURNAMENT"
+        : choices.Penalty ? "PENALTY SHOOT-OUT"
+        : choices.GameMode == 1 ? "TWO PLAYERS"
+        : choices.Crazy ? "CRAZY MODE"
         : "LEAGUE MATCH";
 
     /// <summary>The scene the start button opens for the mode chosen in the menu.</summary>
