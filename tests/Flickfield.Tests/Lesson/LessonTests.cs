@@ -90,6 +90,29 @@ public class LessonTests
         Assert.Equal((-3.5f, 0f), (h.Find("PlayerUnit-3").Transform.Position.X, h.Find("ball").Transform.Position.X));
     }
 
+    [Fact]
+    public void A_kick_the_keeper_only_watched_is_a_miss_and_the_computer_kicks_again()
+    {
+        using var h = new GameHarness();
+        h.Load(SceneNames.Lesson);
+        WaitForStep(h, 0);
+        for (int i = 0; i < 6; i++)
+        {
+            Coach(h).Skip();
+            WaitForStep(h, i + 1);
+        }
+        var coach = Coach(h);
+        Assert.True(coach.ShootOut);
+        var keeper = h.Find("PlayerUnit-1");
+        Assert.True(keeper.GetComponent<GoalKeeperController>()!.IsGoalkeeper);
+        h.RunUntil(() => coach.Misses == 1, 15, "the computer's kick, watched");
+        Assert.Equal(6, coach.StepIndex);
+        h.RunUntil(() => keeper.GetComponent<GoalKeeperController>()!.IsGoalkeeper && coach.Now == LessonCoach.Stage.Playing
+            && h.LogCount("Lesson: step 7") == 0 && GlobalGameManagerOf(h).Match.MayPlay(Side.Two), 8, "the keeper's turn again");
+        new Hands(h, pad: true).KeeperUp(0.6);
+        h.RunUntil(() => h.LogCount("Lesson: step 7 of 8 done: keep goal") == 1, 15, "the kick kept");
+    }
+
     // Three ways to skip: the button, its key and its pad button.
     [Theory]
     [InlineData("button")]
