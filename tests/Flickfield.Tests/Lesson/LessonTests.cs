@@ -70,6 +70,29 @@ public class LessonTests
         AssertNothingPaidOrRecorded(h);
     }
     [Fact]
+    public void The_scripting_guide_s_lesson_script_plays_it_through_from_the_menu()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Flickfield.sln"))) dir = dir.Parent;
+        string guide = File.ReadAllText(Path.Combine(dir!.FullName, "docs", "scripting.md"));
+        int at = guide.IndexOf("The whole lesson with the mouse", StringComparison.Ordinal);
+        Assert.True(at >= 0, "the guide's lesson script");
+        int from = guide.IndexOf("```text", at, StringComparison.Ordinal) + 7;
+        var script = InputScript.Parse(guide[from..guide.IndexOf("```", from, StringComparison.Ordinal)]);
+
+        using var h = new GameHarness().Load(SceneNames.Menu);
+        double t = 0;
+        for (int i = 0; i < 80 * 60 && h.Scene.Name != SceneNames.Config; i++)
+        {
+            script.Feed(t, h.Driver);
+            h.Step();
+            t += GameHarness.FrameTime;
+        }
+        AssertEveryStepDoneOnce(h);
+        Assert.Equal(SceneNames.Config, h.Scene.Name);
+    }
+
+    [Fact]
     public void Two_misses_bring_the_hint_and_a_shot_that_misses_the_step_sets_the_table_up_again()
     {
         using var h = Open();
