@@ -340,7 +340,8 @@ public sealed class LessonCoach : Component
         setUpAt = GameClock.TimeSinceSceneLoad;
         if (ShootOut)
         {
-            keeperStartY = Keeper()?.Transform.Position.Y ?? GlobalGameManager.PenaltyKickGKPosition.Y;
+            // Measured from the keeper's spot: a hold begun before the step counts as soon as it has moved the keeper off it.
+            keeperStartY = GlobalGameManager.PenaltyKickGKPosition.Y;
             if (computer != null) computer.Enabled = true;
             return;
         }
