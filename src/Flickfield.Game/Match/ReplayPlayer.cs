@@ -43,6 +43,9 @@ public sealed class ReplayPlayer
     /// <summary>The copy of the save the replay plays on.</summary>
     public MemoryPreferenceStore? Store { get; private set; }
 
+    /// <summary>The bar is built without a window too (tests drive it headless).</summary>
+    public bool ShowsBar { get; set; }
+
     /// <summary>Frames played a host frame: 1, 2 or 4.</summary>
     public int Speed { get; set; } = 1;
     public bool Paused { get; set; }
