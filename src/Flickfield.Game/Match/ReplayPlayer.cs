@@ -145,6 +145,8 @@ public sealed class ReplayPlayer
             frame(steps[NextFrame]);
             ran++;
         }
+        // A record closed between frames (or somewhere in a component's step) is looked at after its last.
+        if (Done && Scene != null && Record!.ClosedWhere is MatchRecord.ClosedBetweenFrames or MatchRecord.ClosedElsewhere) Scene.CheckEnd();
         if (target >= 0 && (!Active || Done || NextFrame > target)) target = -1;
         if (ran > 0 || !Active) return;
         // Nothing to play this host frame: a held frame keeps the controls answering.
