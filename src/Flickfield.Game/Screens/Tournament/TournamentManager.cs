@@ -49,7 +49,6 @@ public sealed class TournamentManager : Component
     protected override void OnActivate()
     {
         source = Object.GetComponent<SoundSource>();
-        GameClock.FixedDeltaTime = 0.02f;
 
         TournamentLevel = PrefKeys.TournamentLevelValue();
         if (TournamentLevel == 0)
@@ -137,7 +136,7 @@ public sealed class TournamentManager : Component
     /// <summary>The draw: the player in slot 0, seven of teams 0 to 7 in a random cyclic order after it.</summary>
     public void SetLevelASettings()
     {
-        int player = PrefKeys.PlayerFlagForPlacement();
+        int player = MatchChoices.ForScreen().PlayerFlag;
         var candidates = new List<int>(DrawnTeams);
         for (int id = 0; id < DrawnTeams; id++)
             if (id != player) candidates.Add(id);
