@@ -27,6 +27,8 @@ public static class GameArt
     private static readonly Lazy<Texture>[] pitches = Many(PitchCount, nameof(PitchPainter.Paint), PitchPainter.Paint);
     private static readonly Lazy<Texture>[] results = Many(ResultPictureCount, nameof(BannerPainter.ResultPicture), BannerPainter.ResultPicture);
     private static readonly Lazy<Texture>[] penaltyLights = Many(PenaltyLightCount, nameof(IconPainter.PenaltyLight), IconPainter.PenaltyLight);
+    private static readonly Lazy<Texture[]> turnedFlags = new(() =>
+        Enumerable.Range(0, TeamPalette.TeamCount).Select(i => Texture.Deferred("flag-turned-" + i, () => HalfTurned(FlagPainter.Paint(i)))).ToArray());
     private static readonly Lazy<Texture> goalBanner = Deferred("goalBanner", BannerPainter.GoalBanner);
     private static readonly Lazy<Texture> ball = Deferred("ball", BallPainter.Paint);
     private static readonly Lazy<Texture> selectionRing = Deferred("selectionRing", IconPainter.SelectionRing);
@@ -51,6 +53,20 @@ public static class GameArt
     /// <summary>All flags by team id; the array is shared, do not change it.</summary>
     public static Texture[] Flags => flags.Value;
     public static Texture Flag(int teamId) => flags.Value[TeamPalette.Resolve(teamId)];
+    /// <summary>A flag turned half round, for discs seen from the far side of the table (the joining side online).</summary>
+    public static Texture TurnedFlag(int teamId) => turnedFlags.Value[TeamPalette.Resolve(teamId)];
+
+    private static Texture HalfTurned(Texture source)
+    {
+        var turned = new Texture(source.Name.Replace("flag-", "flag-turned-", StringComparison.Ordinal), source.Width, source.Height) { Smooth = source.Smooth };
+        byte[] from = source.Pixels, to = turned.Pixels;
+        int n = from.Length / 4;
+        // A half turn of the picture is its pixels in the reverse order.
+        for (int i = 0; i < n; i++)
+            Buffer.BlockCopy(from, i * 4, to, (n - 1 - i) * 4, 4);
+        return turned;
+    }
+
     public static Color TeamColor(int teamId) => TeamPalette.MainColor(teamId);
     public static Color TeamAccent(int teamId) => TeamPalette.AccentColor(teamId);
     /// <summary>The second side's colour against the first: its own, or its alternate kit when they clash.</summary>
