@@ -14,9 +14,9 @@ public static class GameArt
     public const float PitchWorldWidth = PitchPainter.WorldWidth, PitchWorldHeight = PitchPainter.WorldHeight;
     public const float PitchWorldCenterX = PitchPainter.WorldCenterX, PitchWorldCenterY = PitchPainter.WorldCenterY;
     public const int PitchCount = 4;
-    public const int ResultPictureCount = 5;
+    public const int ResultPictureCount = 6;
     /// <summary>Result picture indices.</summary>
-    public const int ResultYouWin = 0, ResultCpuWins = 1, ResultPlayer1Wins = 2, ResultPlayer2Wins = 3, ResultDraw = 4;
+    public const int ResultYouWin = 0, ResultCpuWins = 1, ResultPlayer1Wins = 2, ResultPlayer2Wins = 3, ResultDraw = 4, ResultYouLose = 5;
     /// <summary>Penalty light states.</summary>
     public const int PenaltyPending = 0, PenaltyScored = 1, PenaltyMissed = 2, PenaltyLightCount = 3;
     /// <summary>Corner radius of <see cref="RoundedPanel"/> in pixels: the 9-slice border to use.</summary>
@@ -75,7 +75,7 @@ public static class GameArt
     /// <summary>0 day, 1 night, 2 sand surround, 3 indoor court.</summary>
     public static Texture Pitch(int index) => pitches[(uint)index < PitchCount ? index : 0].Value;
 
-    /// <summary>0 "YOU WIN", 1 "CPU WINS", 2 "PLAYER 1 WINS", 3 "PLAYER 2 WINS", 4 "DRAW".</summary>
+    /// <summary>0 "YOU WIN", 1 "CPU WINS", 2 "PLAYER 1 WINS", 3 "PLAYER 2 WINS", 4 "DRAW", 5 "YOU LOSE" (online, each side its own).</summary>
     public static Texture ResultPicture(int index) => results[(uint)index < ResultPictureCount ? index : ResultYouWin].Value;
 
     /// <summary>0 not yet kicked, 1 goal, 2 miss.</summary>

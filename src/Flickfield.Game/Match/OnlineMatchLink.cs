@@ -72,6 +72,12 @@ public sealed class OnlineMatchLink : Component, IOnlineAuthority
     private MatchModel Model => manager!.Match;
 
     public int GoalsFor => IsHost ? Model.One.Goals : Model.Two.Goals;
+
+    /// <summary>The result picture this side shows: its own win, its loss, or a draw.</summary>
+    public int ResultIndex => GoalsFor > GoalsAgainst ? Art.GameArt.ResultYouWin : GoalsFor < GoalsAgainst ? Art.GameArt.ResultYouLose : Art.GameArt.ResultDraw;
+
+    /// <summary>The end card's names online: this side is YOU, the other the opponent.</summary>
+    public const string YouName = "YOU", OpponentName = "OPPONENT";
     public int GoalsAgainst => IsHost ? Model.Two.Goals : Model.One.Goals;
 
     /// <summary>The host's match time: played so far, or at the final whistle.</summary>
@@ -228,6 +234,7 @@ public sealed class OnlineMatchLink : Component, IOnlineAuthority
     protected override void OnFrame()
     {
         if (match == null || manager == null) return;
+        if (Model.IsFinished) DressEndCard();
         // A refused pause's words go after a moment, unless something else took the banner.
         if (refusedBannerUntil > 0 && GameClock.UnscaledTimeSinceStart >= refusedBannerUntil)
         {
@@ -751,7 +758,36 @@ public sealed class OnlineMatchLink : Component, IOnlineAuthority
         leaveAt = (float)GameClock.UnscaledTimeSinceStart + LeaveSeconds;
     }
 
-    private bool abandoned, sessionEnded, flagsTurned;
+    private bool abandoned, sessionEnded, flagsTurned, endCardDressed;
+
+    /// <summary>
+    /// The end card from this side: this side named YOU and the other OPPONENT, and on the joining side its
+    /// own flag, name, team and figures on the left (the card's halves swap, as the scoreboard's do).
+    /// </summary>
+    private void DressEndCard()
+    {
+        // Every frame of the end (the card writes its own names when it first shows): only a change is written.
+        SetWords(summaryP1Name ??= Scene.Find("SummaryP1Name"), IsHost ? YouName : OpponentName);
+        SetWords(summaryP2Name ??= Scene.Find("SummaryP2Name"), IsHost ? OpponentName : YouName);
+        if (IsHost || endCardDressed) return;
+        endCardDressed = true;
+        foreach (var o in Scene.Objects)
+        {
+            string n = o.Name;
+            bool half = n.StartsWith("SummaryP1", StringComparison.Ordinal) || n.StartsWith("SummaryP2", StringComparison.Ordinal) ||
+                        n.StartsWith("P1Value", StringComparison.Ordinal) || n.StartsWith("P2Value", StringComparison.Ordinal);
+            if (!half || o.GetComponent<UiLayout>() is not { } layout) continue;
+            layout.Offset = new Vector2(-layout.Offset.X, layout.Offset.Y);
+        }
+    }
+
+    private SceneObject? summaryP1Name, summaryP2Name;
+
+    private static void SetWords(SceneObject? o, string words)
+    {
+        if (o?.GetComponent<UiText>() is { } t) { if (t.Text != words) t.Text = words; }
+        else if (o?.GetComponent<TextLabel>() is { } l && l.Text != words) l.Text = words;
+    }
     private double nextReturnRefresh;
 
     /// <summary>The match was abandoned (a player left or did not come back): it counts for nothing.</summary>

@@ -151,6 +151,35 @@ public class OnlineViewTests
         Assert.Equal(1f, w.Host.Scene.Clock.TimeScale);
     }
 
+    /// <summary>Each side's end card from its own side: its result in its own words, itself named YOU, and on the joining side on the left.</summary>
+    [Fact]
+    public void Each_side_ends_on_its_own_result_and_the_joining_side_sees_itself_on_the_left()
+    {
+        using var w = new TwoWindows(2, 5);
+        w.FramesUntil(() => w.JoinSession.Newest != null, 300, "the first state");
+        using (w.Host.Runtime.Enter())
+        {
+            w.HostModel.SetScore(2, 1);
+            w.HostModel.Finish();
+        }
+        w.FramesUntil(() => w.JoinModel.IsFinished, 300, "the end reaches the joining side");
+        // After the end the joining side confirms no more states: both step on without waiting for it.
+        for (int i = 0; i < 10; i++)
+        {
+            w.Host.Step();
+            w.Joiner.Step();
+        }
+        string Picture(GameHarness h) => h.Find("StatusPicture").GetRequiredComponent<MeshRenderer>().Material.MainTexture?.Name ?? "";
+        Assert.Equal(Flickfield.Game.Art.GameArt.ResultPicture(Flickfield.Game.Art.GameArt.ResultYouWin).Name, Picture(w.Host));
+        Assert.Equal(Flickfield.Game.Art.GameArt.ResultPicture(Flickfield.Game.Art.GameArt.ResultYouLose).Name, Picture(w.Joiner));
+        Assert.Equal("YOU", w.Host.TextOf("SummaryP1Name"));
+        Assert.Equal("YOU", w.Joiner.TextOf("SummaryP2Name"));
+        Assert.Equal("OPPONENT", w.Joiner.TextOf("SummaryP1Name"));
+        Assert.True(w.Joiner.RectOf("SummaryP2Flag").Center.X < w.Joiner.RectOf("SummaryP1Flag").Center.X, "the joining side's flag is on the left");
+        Assert.True(w.Joiner.RectOf("P2Value0").Center.X < w.Joiner.RectOf("P1Value0").Center.X, "and so are its figures");
+        Assert.True(w.Host.RectOf("SummaryP1Flag").Center.X < w.Host.RectOf("SummaryP2Flag").Center.X);
+    }
+
     [Theory]
     [InlineData(3, 3)]   // the same team
     [InlineData(3, 7)]   // two teams
