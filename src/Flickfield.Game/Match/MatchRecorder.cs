@@ -71,7 +71,9 @@ public sealed class MatchRecorder : Component
     {
         var runtime = GameRuntime.Current;
         var player = runtime?.GetService<ReplayPlayer>();
-        var playing = player?.Claim();
+        // Only matches are recorded: a lesson on the same table is not one.
+        bool isMatch = manager.Scene.Name is SceneNames.Match or SceneNames.Penalty;
+        var playing = isMatch ? player?.Claim() : null;
         MatchRecord record;
         if (playing != null)
         {
@@ -84,16 +86,17 @@ public sealed class MatchRecorder : Component
             {
                 StartedAt = new DateTimeOffset(GameClock.UtcNow).ToUnixTimeSeconds(),
                 SceneName = manager.Scene.Name,
-                Choices = MatchChoices.Current?.Copy(),
+                Setup = match.Setup,
                 RandomState = GameRandom.State,
                 Save = SaveNow(),
             };
             // The frame that loads the scene runs its steps on the time the scene before it allowed.
             record.AddFrame(GameClock.DeltaTime);
+            record.Closed = !isMatch;
         }
         var recorder = manager.AddComponent(new MatchRecorder(match, record, playing != null ? player : null));
         if (playing != null) player!.Attach(recorder);
-        else if (runtime != null) RecordKeeper.Of(runtime).Begin(record);
+        else if (runtime != null && isMatch) RecordKeeper.Of(runtime).Begin(record);
         return recorder;
     }
 
