@@ -15,6 +15,8 @@ public static class OnlineProtocol
 
     /// <summary>The UDP port a host listens on unless told otherwise.</summary>
     public const int DefaultPort = 27183;
+    /// <summary>Largest replay the host sends at a match's end and the joining side takes (a long match is a few KiB).</summary>
+    public const int MaxReplayBytes = 256 * 1024;
 
     /// <summary>The connection key LiteNetLib checks before our own handshake runs.</summary>
     public const string ConnectionKey = "flickfield";
@@ -39,6 +41,10 @@ public static class OnlineProtocol
 
     /// <summary>How long a dropped peer may take to come back before the match is abandoned.</summary>
     public const float ReconnectGraceSeconds = 30f;
+
+    /// <summary>Pauses each side may take in a match, and the longest one lasts before play goes on by itself.</summary>
+    public const int PausesPerMatch = 3;
+    public const float PauseSeconds = 60f;
 
     /// <summary>The count-down before a paused match plays on.</summary>
     public const float ResumeCountdownSeconds = 3f;
