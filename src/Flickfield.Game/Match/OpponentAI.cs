@@ -46,7 +46,7 @@ public sealed class OpponentAI : Component
     private MatchRecorder? recorder;
 
     /// <summary>The level it plays at, read from the save when the match starts.</summary>
-    public ComputerLevel Level { get; private set; } = new NormalLevel();
+    public SkillLevel Level { get; private set; } = new NormalLevel();
 
     protected override void OnActivate()
     {
@@ -211,7 +211,7 @@ public sealed class OpponentAI : Component
         Log.Write(BestShooter.Name + " shot the ball with a power of " + strength);
         if (DebugLines.Enabled && !overlayRunning) StartTask(VisualDebug());
         Match.CountFlick(Side.Two, strength);
-        if (manager != null) StartTask(manager.ManagePostShoot("Opponent"));
+        if (manager != null) StartTask(manager.ManagePostShoot(Side.Two));
     }
 
     /// <summary>Diagnostic overlay of the last shot; runs only while the debug lines are switched on.</summary>
