@@ -70,7 +70,7 @@ public class ReplayCommandLineTests
         var normal = FlickfieldProcess.Run(Live(tmp.File("a"), byNormal));
         var native = FlickfieldProcess.RunNative(Live(tmp.File("b"), byNative));
         Assert.True(normal.ExitCode == 0 && native.ExitCode == 0, normal + "\n" + native);
-        // The same match live in both (the files themselves differ: each keeps when it was played).
+        // The two matches are the same match (only when each began differs).
         Assert.Equal(Game(normal), Game(native));
 
         var nativeOfNormal = FlickfieldProcess.RunNative(["--headless", "--replay", byNormal, "--log", "-", "--data-dir", tmp.File("a")]);
