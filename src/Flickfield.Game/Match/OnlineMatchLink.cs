@@ -489,6 +489,21 @@ public sealed class OnlineMatchLink : Component, IOnlineAuthority
         if (!lost) HideBanner();
     }
 
+    private bool replayTaken;
+    private double endSeenAt = -1;
+
+    /// <summary>Seconds the joining side waits after the end for the host's record before a run may stop.</summary>
+    public const double HostRecordWait = 3;
+
+    /// <summary>The joining side's match has ended and the host's record is still on its way (a headless run waits for it).</summary>
+    public bool AwaitingHostRecord => !IsHost && !replayTaken && (endSeenAt < 0 || GameClock.UnscaledTimeSinceStart - endSeenAt < HostRecordWait);
+
+    /// <summary>The host sends its record of the finished match, so the joining side can keep it as well.</summary>
+    public void SendRecord(ReadOnlySpan<byte> file)
+    {
+        if (IsHost) match?.Host?.SendReplay(file);
+    }
+
     // ---- the joining side ----
 
     private void ClientFrame(OnlineClient client)
@@ -506,6 +521,12 @@ public sealed class OnlineMatchLink : Component, IOnlineAuthority
         }
         client.Poll(GameClock.UnscaledDeltaTime);
         while (client.TryTakeEvent(out var e)) ClientEvent(e);
+        if (client.ReplayFile is { } replay && !replayTaken)
+        {
+            replayTaken = true;
+            MatchRecorder.Of(Scene)?.AdoptHostRecord(replay);
+        }
+        if (Model.IsFinished && endSeenAt < 0) endSeenAt = GameClock.UnscaledTimeSinceStart;
         if (pause != null && !Model.IsFinished && !abandoned)
         {
             bool local = pause.IsPaused;
