@@ -251,6 +251,7 @@ public sealed class OnlineMatchLink : Component, IOnlineAuthority
     private void HostFrame(OnlineHost host)
     {
         host.Poll(GameClock.UnscaledDeltaTime);
+        ShowNames();
         HostPause(host);
         ShowGrace(host.Status == HostStatus.PeerLost, host.GraceLeft);
         var model = Model;
@@ -593,6 +594,14 @@ public sealed class OnlineMatchLink : Component, IOnlineAuthority
         ShowAimOf(p1Controllers, hostAiming ? client.HostAim : default);
     }
 
+    /// <summary>The scoreboard's names from this side: this side is YOU, the other OPPONENT (only a change is written).</summary>
+    private void ShowNames()
+    {
+        string one = IsHost ? YouName : OpponentName, two = IsHost ? OpponentName : YouName;
+        if (p1NameLabel != null && p1NameLabel.Text != one) p1NameLabel.Text = one;
+        if (p2NameLabel != null && p2NameLabel.Text != two) p2NameLabel.Text = two;
+    }
+
     private static void SetStat(SideStats stats, StatKind kind, int value)
     {
         switch (kind)
@@ -620,8 +629,7 @@ public sealed class OnlineMatchLink : Component, IOnlineAuthority
             shownSecondsLeft = left;
             timeLabel.Text = ClockTexts.For(left / 60, left % 60);
         }
-        if (p1NameLabel != null && p1NameLabel.Text != GlobalGameManager.Player1Name) p1NameLabel.Text = GlobalGameManager.Player1Name;
-        if (p2NameLabel != null && p2NameLabel.Text != GlobalGameManager.Player2Name) p2NameLabel.Text = GlobalGameManager.Player2Name;
+        ShowNames();
         SetBar(manager!.P1TimeBar, s.Bar1);
         SetBar(manager.P2TimeBar, s.Bar2);
     }
