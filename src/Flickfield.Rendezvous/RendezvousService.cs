@@ -259,6 +259,9 @@ public sealed class RendezvousService : IDisposable
             Counters.Add(ref Counters.Malformed);
             return;
         }
+        // A player on this very machine is reached at the address it came from: its own idea of its
+        // address (another interface's) would send the other side's punches off the loopback.
+        if (IPAddress.IsLoopback(outside.Address)) inside = outside;
         if (!Store.RecordIntroduction(pair, role, new IntroductionAddresses(inside, outside), out var other))
         {
             Counters.Add(ref Counters.Malformed);
