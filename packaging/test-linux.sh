@@ -108,7 +108,10 @@ else
 fi
 
 # The entry and the metainfo through the validators a store runs.
-if command -v desktop-file-validate >/dev/null && command -v appstreamcli >/dev/null; then
+# (Not inside a bare player's system, which the roots of test-debian.sh are: it ran them on the machine.)
+if [[ ${FLICKFIELD_NO_VALIDATORS:-} == 1 ]]; then
+    echo "not here: the validators (run where the package was tested on the build machine)"
+elif command -v desktop-file-validate >/dev/null && command -v appstreamcli >/dev/null; then
     desktop-file-validate "$game/share/$id.desktop" >"$work/dfv.out" 2>&1 \
         && pass "desktop-file-validate $id.desktop" || fail "desktop-file-validate: $(cat "$work/dfv.out")"
     appstreamcli validate --no-net "$game/share/$id.metainfo.xml" >"$work/asv.out" 2>&1 \
@@ -124,7 +127,9 @@ entry="$data/applications/$id.desktop"
 if [[ -f $entry && -f $data/icons/hicolor/16x16/apps/$id.png && -f $data/icons/hicolor/512x512/apps/$id.png \
       && -f $data/metainfo/$id.metainfo.xml ]]; then
     pass "install.sh: $(grep '^Exec=' "$entry")"
-    desktop-file-validate "$entry" >"$work/dfv2.out" 2>&1 && pass "the installed entry validates" || fail "the installed entry: $(cat "$work/dfv2.out")"
+    if [[ ${FLICKFIELD_NO_VALIDATORS:-} != 1 ]]; then
+        desktop-file-validate "$entry" >"$work/dfv2.out" 2>&1 && pass "the installed entry validates" || fail "the installed entry: $(cat "$work/dfv2.out")"
+    fi
     # The program the entry names, as the desktop reads it (before its % codes), starts the game.
     exec_line=$(sed -n 's/^Exec=//p' "$entry")
     [[ $exec_line != *%* ]] && program=$(eval "printf '%s' $exec_line") && [[ $(player "$program" --version) == "flickfield $version" ]] \

@@ -25,6 +25,10 @@ public sealed class LaunchOptions
     /// <summary>4x multisampling asked for (true), refused (false), or left to the save and the machine (null).</summary>
     public bool? Msaa { get; private set; }
     public string? InputPath { get; private set; }
+    /// <summary>Where the record of the match the run plays is written when it ends (--save-replay).</summary>
+    public string? SaveReplayPath { get; private set; }
+    /// <summary>A replay to play instead of a scene (--replay).</summary>
+    public string? ReplayPath { get; private set; }
     public bool Autoplay { get; private set; }
     /// <summary>The level the autoplayer plays at (its number in the list of levels); null plays as a plain --autoplay always has.</summary>
     public int? AutoplayLevel { get; private set; }
@@ -152,6 +156,12 @@ public sealed class LaunchOptions
                 case "--input":
                     if (Value() is { } input) o.InputPath = input.Length > 0 ? input : Bad(o, name, input, "a file name");
                     break;
+                case "--save-replay":
+                    if (Value() is { } save) o.SaveReplayPath = save.Length > 0 ? save : Bad(o, name, save, "a file name");
+                    break;
+                case "--replay":
+                    if (Value() is { } replay) o.ReplayPath = replay.Length > 0 ? replay : Bad(o, name, replay, "a file name");
+                    break;
                 case "--window":
                     if (Value() is { } size)
                     {
@@ -263,6 +273,8 @@ public sealed class LaunchOptions
             o.Error = "--host and --join are the two ends of a match; give one of them";
         if (o.Error == null && (o.HostOnline ? 1 : 0) + (o.JoinAddress != null ? 1 : 0) + (o.HostRoom ? 1 : 0) + (o.JoinRoom != null ? 1 : 0) + (o.QuickMatch ? 1 : 0) > 1)
             o.Error = "--host, --join, --host-room, --join-room and --quick-match are separate ways into a match; give one of them";
+        if (o.Error == null && o.ReplayPath != null && (o.Scene != null || o.InputPath != null || o.Autoplay || o.OnlineNow))
+            o.Error = "--replay plays a recorded match; it cannot be used with --scene, --input, --autoplay, --host, --join, --host-room, --join-room or --quick-match";
         if (o.Error == null && o.Headless && o.ScreenshotPath != null)
             o.Error = "--screenshot needs the window; it cannot be used with --headless";
         return o;
@@ -333,6 +345,8 @@ public sealed class LaunchOptions
           --no-msaa           no multisampling (also the save's "Msaa": 0)
           --fixed-step        window frames count exactly 1/60 s, so runs replay like headless ones
           --input FILE        play a timed input script (see README)
+          --save-replay FILE  write the record of the match this run plays to FILE when it ends
+          --replay FILE       play a saved replay (headless: print the result line the match printed)
           --autoplay [LEVEL]  the computer plays the human sides too; at a level: {{Flickfield.Game.Computer.ComputerLevels.NamesInWords()}}
           --window WxH        open the window at this size (default 1280x720)
           --fps N             frame-rate cap (default 60; 0 runs unpaced and logs the frame cost)

@@ -7,6 +7,7 @@ using Flickfield.Engine.Diagnostics;
 using Flickfield.Engine.Input;
 using Flickfield.Engine.Scenes;
 using Flickfield.Engine.Storage;
+using Flickfield.Game.Replays;
 
 namespace Flickfield.Desktop;
 
@@ -234,11 +235,25 @@ public static class Program
                     ? Flickfield.Game.Online.OnlineOptions.ForCommandLine()
                     : Flickfield.Game.Online.OnlineOptions.FromEnvironment(),
             });
-        runtime.LoadScene(scene);
+        if (options.SaveReplayPath != null) RecordKeeper.Of(runtime).SaveTo = options.SaveReplayPath;
+        ReplayPlayer? replay = null;
+        if (options.ReplayPath != null)
+        {
+            var record = ReplayLibrary.Load(options.ReplayPath, out string? problem, out _);
+            if (record == null)
+            {
+                runtime.Shutdown();
+                return Fail(ExitFailure, $"cannot play the replay '{LaunchOptions.Echo(options.ReplayPath)}': {problem}");
+            }
+            replay = ReplayPlayer.Of(runtime);
+            replay.Play(record, SceneNames.Menu);
+            Log.Write("Replay: " + options.ReplayPath + " (" + record.FrameCount + " frames)");
+        }
+        else runtime.LoadScene(scene);
         // A bench plays a whole match by itself unless told otherwise.
         bool autoplay = options.Autoplay || (options.Bench && script == null);
         double? seconds = options.Bench && options.Frames == null && options.Seconds == null ? BenchSeconds : options.Seconds;
-        var autoplayer = !autoplay ? null : options.AutoplayLevel is { } level
+        var autoplayer = !autoplay || replay != null ? null : options.AutoplayLevel is { } level
             ? new Autoplayer { Level = new Flickfield.Game.Match.LevelShooter(level, waitForPlans: options.Headless) }
             : new Autoplayer();
         var session = new RunSession(runtime, script, options.Frames, seconds, autoplayer);
@@ -252,14 +267,22 @@ public static class Program
             // Nothing shows a hover without a window.
             runtime.Ui.TracksHover = false;
             var end = options.Frames == null && seconds == null ? new HeadlessEnd() : null;
-            if (end != null) session = new RunSession(runtime, script, null, null, autoplayer) { EndRule = end };
+            if (replay != null) session = new RunSession(runtime, null, options.Frames, seconds) { StopWhen = () => replay.Done || !replay.Active };
+            else if (end != null) session = new RunSession(runtime, script, null, null, autoplayer) { EndRule = end };
             session.CrashAtFrame = options.SimulateCrashFrame;
             double loop = HeadlessRunner.Run(session);
             OnlinePacing.Finish(runtime);
             if (options.Bench) PrintHeadlessBench(session, loop);
-            if (end?.Notice != null) Console.Error.WriteLine("flickfield: " + end.Notice);
+            if (end?.Notice != null && replay == null) Console.Error.WriteLine("flickfield: " + end.Notice);
             string result = HeadlessReport.ResultLine();
+            // The record of the match played closes with the run, and is written if asked for.
+            string? replayError = CloseRecord(runtime);
             runtime.Shutdown();
+            if (replayError != null)
+            {
+                Console.Out.WriteLine(result);
+                return Fail(ExitFailure, replayError);
+            }
             Console.Out.Flush();
             Console.Out.WriteLine(result);
             Console.Out.Flush();
@@ -298,6 +321,19 @@ public static class Program
         var host = new RaylibHost(session, settings);
         timeline.Mark("host");
         return host.Run();
+    }
+
+    /// <summary>Closes the record of the match in the scene now (written if --save-replay asked); why the write failed, or null.</summary>
+    private static string? CloseRecord(GameRuntime runtime)
+    {
+        using (runtime.Enter())
+        {
+            if (runtime.ActiveScene is { } scene) MatchRecorder.Of(scene)?.Close();
+        }
+        var keeper = runtime.GetService<RecordKeeper>();
+        if (keeper?.SaveTo == null) return null;
+        if (keeper.Last == null) return $"no match was played, so no replay was written to '{LaunchOptions.Echo(keeper.SaveTo)}'";
+        return keeper.SaveError != null ? $"cannot write the replay '{LaunchOptions.Echo(keeper.SaveTo)}': {keeper.SaveError}" : null;
     }
 
     /// <summary>

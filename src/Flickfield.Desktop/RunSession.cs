@@ -37,8 +37,12 @@ public sealed class RunSession
     public HeadlessEnd? EndRule { get; init; }
 
     /// <summary>The limit of the run was reached or the game asked to quit.</summary>
+    /// <summary>Ends the run when it says so (a replay played to its end), or null.</summary>
+    public Func<bool>? StopWhen { get; init; }
+
     public bool Finished =>
         Runtime.QuitRequested ||
+        (StopWhen != null && StopWhen()) ||
         (EndRule != null && EndRule.Reached(this)) ||
         (frameLimit.HasValue && Frames >= frameLimit.Value) ||
         (secondsLimit.HasValue && Seconds >= secondsLimit.Value - 1e-9);
@@ -46,9 +50,28 @@ public sealed class RunSession
     /// <summary>A frame that throws, to check what a crash leaves behind (--simulate-crash).</summary>
     public long? CrashAtFrame { get; set; }
 
+    /// <summary>
+    /// One host frame. While a replay plays, it decides how many frames run (none while paused, up to four
+    /// at its speed, many at once while jumping) and each one's time step, the recorded one.
+    /// </summary>
     public void Step(float realSeconds)
     {
         if (Frames == CrashAtFrame) throw new InvalidOperationException("a crash asked for with --simulate-crash");
+        if (Flickfield.Game.Match.ReplayPlayer.Playing(Runtime) is { } replay)
+        {
+            replay.Step(realSeconds, runFrame ??= RunFrame);
+            return;
+        }
+        RunFrame(FrameTimes.Next(realSeconds));
+    }
+
+    private Action<float>? runFrame;
+
+    /// <summary>Real frame times made whole ticks, the remainder carried: a match's record keeps each in a byte.</summary>
+    public FrameTimeGrid FrameTimes { get; } = new();
+
+    private void RunFrame(float realSeconds)
+    {
         script?.Feed(Seconds, Driver);
         autoplayer?.BeforeFrame(Runtime, Driver);
         Driver.BeforeFrame(Runtime);

@@ -154,7 +154,8 @@ public sealed class GameRuntime
         if (!float.IsFinite(realSeconds) || realSeconds < 0) realSeconds = 0;
         var clock = Context.Clock;
         // The scene that is running as the frame begins sets its pace (one loaded this frame starts next frame).
-        clock.Advance(MathF.Min(realSeconds, GameClock.MaxFrameTime), ActiveScene?.Clock.TimeScale ?? 1f);
+        // A held scene's frames pass no game time.
+        clock.Advance(MathF.Min(realSeconds, GameClock.MaxFrameTime), ActiveScene is { } running ? (running.Held ? 0f : running.Clock.TimeScale) : 1f);
         Input.Snapshot();
         Context.DebugLines.BeginFrame();
 
@@ -174,14 +175,27 @@ public sealed class GameRuntime
         // what was drawn. A frame whose routing reads no rectangle leaves it unsolved.
         Ui.BeginFrame(scene, Input);
 
+        if (scene.Held)
+        {
+            scene.HeldFrames++;
+            RoutePointer(scene);
+            scene.RunHeldSteps();
+            scene.CollectDestroyed();
+            Ui.AfterFrame(scene);
+            SavePreferences();
+            return;
+        }
+        scene.FrameStarting?.Invoke();
         scene.RunFirstFrames();
         scene.Physics.Advance(clock.DeltaTime);
         RoutePointer(scene);
+        scene.AfterInput?.Invoke();
         scene.RunFrameSteps();
         scene.Tasks.RunDue();
         scene.RunLateSteps();
         scene.CollectDestroyed();
         Ui.AfterFrame(scene);
+        scene.FrameEnding?.Invoke();
         SavePreferences();
     }
 
@@ -213,7 +227,21 @@ public sealed class GameRuntime
         SceneLoaded?.Invoke(scene);
     }
 
-    private void RoutePointer(Scene scene) => Ui.Route(scene, Input);
+    private void RoutePointer(Scene scene)
+    {
+        RoutingInput = true;
+        try
+        {
+            Ui.Route(scene, Input);
+        }
+        finally
+        {
+            RoutingInput = false;
+        }
+    }
+
+    /// <summary>The pointer and keys are being routed now (not a component's step): what a tap or key does happens here.</summary>
+    public bool RoutingInput { get; private set; }
 
     /// <summary>The object the pointer is dragging, if any.</summary>
     public SceneObject? DraggedObject => Ui.DraggedObject;

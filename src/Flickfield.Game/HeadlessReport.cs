@@ -1,4 +1,3 @@
-using System.Globalization;
 using Flickfield.Engine;
 using Flickfield.Engine.Scenes;
 
@@ -12,14 +11,6 @@ public static class HeadlessReport
         MatchProbe.Manager(GameRuntime.Current?.ActiveScene)?.Online is { } online ? online.MatchElapsed : GameClock.TimeSinceSceneLoad;
 
     /// <summary>"result: scene=NAME score=P:O finished=true|false time=SECONDS".</summary>
-    public static string ResultLine()
-    {
-        string scene = SceneDirectory.ActiveSceneName;
-        var match = MatchProbe.Manager(GameRuntime.Current?.ActiveScene)?.Match;
-        int p = match?.One.Goals ?? 0;
-        int o = match?.Two.Goals ?? 0;
-        bool finished = match?.IsFinished == true;
-        return string.Create(CultureInfo.InvariantCulture,
-            $"result: scene={scene} score={p}:{o} finished={(finished ? "true" : "false")} time={MatchTime():F2}");
-    }
+    public static string ResultLine() =>
+        Replays.MatchResultLine.Of(SceneDirectory.ActiveSceneName, MatchProbe.Manager(GameRuntime.Current?.ActiveScene)?.Match, MatchTime());
 }

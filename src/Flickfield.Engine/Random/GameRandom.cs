@@ -15,6 +15,13 @@ public static class GameRandom
 
     public static void SeedFromClock() => Source.SeedFromClock();
 
+    /// <summary>The source's whole state (<see cref="RandomSource.State"/>).</summary>
+    public static ulong State
+    {
+        get => Source.State;
+        set => Source.State = value;
+    }
+
     /// <summary>A value in [0, 1], both ends included.</summary>
     public static float Value => Source.Value;
 

@@ -22,6 +22,13 @@ public sealed class RandomSource
 
     public void SeedFromClock() => Seed(Environment.TickCount ^ Environment.ProcessId);
 
+    /// <summary>The generator's whole state: kept with a match's record so its replay draws what the match drew.</summary>
+    public ulong State
+    {
+        get => state;
+        set => state = value == 0 ? 1 : value;
+    }
+
     private ulong Next()
     {
         ulong x = state;

@@ -16,6 +16,7 @@ public sealed class Scene
     private bool running;
     // Only the components that have a frame or late step, in the order they were added; and the buttons.
     private readonly List<Component> frameSteppers = new();
+    private readonly List<Component> heldSteppers = new();
     private readonly List<Component> lateSteppers = new();
     private readonly List<UI.UiButton> buttons = new();
     private readonly List<UI.UiControl> controls = new();
@@ -38,6 +39,7 @@ public sealed class Scene
         // Kinds whose steps do nothing are known after their first call (the base step tells).
         if (!IdleStepKinds.HasNoFrameStep(c)) frameSteppers.Add(c);
         if (!IdleStepKinds.HasNoLateStep(c)) lateSteppers.Add(c);
+        if (c is IHeldStep) heldSteppers.Add(c);
         if (c is UI.UiButton b) buttons.Add(b);
         if (c is UI.UiControl control) controls.Add(control);
         if (c is UI.UiLayout layout) layouts.Add(layout);
@@ -60,6 +62,26 @@ public sealed class Scene
     /// was loaded by name alone and reads its start from the store.
     /// </summary>
     public object? HandOver { get; init; }
+
+    /// <summary>
+    /// Runs right after the pointer and keys were routed and before the per-frame steps: where a replay
+    /// applies what the players did, at the point of the frame at which their input took effect.
+    /// </summary>
+    public Action? AfterInput { get; set; }
+
+    /// <summary>Runs as the scene's part of a frame begins (after a load) and as it ends (before the save): a match's record looks at what changed between its frames.</summary>
+    public Action? FrameStarting { get; set; }
+    public Action? FrameEnding { get; set; }
+
+    /// <summary>
+    /// A held scene stands still: its frames route the pointer and keys, lay out the canvas and run only the
+    /// steps of its <see cref="IHeldStep"/> components; no physics, task, clock or other step moves on. A
+    /// replay holds its match while the viewer pauses it.
+    /// </summary>
+    public bool Held { get; set; }
+
+    /// <summary>Frames the scene spent held since it loaded.</summary>
+    public long HeldFrames { get; internal set; }
 
     /// <summary>The hand-over if it is a <typeparamref name="T"/>, else null.</summary>
     public T? HandOverAs<T>() where T : class => HandOver as T;
@@ -306,6 +328,16 @@ public sealed class Scene
         DropIdleSteppers();
     }
 
+    internal void RunHeldSteps()
+    {
+        int count = heldSteppers.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = heldSteppers[i];
+            if (c.Enabled && c.FirstFrameDone && c.Object.ActiveInHierarchy) ((IHeldStep)c).OnHeldFrame();
+        }
+    }
+
     // The IdleStepKinds count when the step lists were last cleared of idle kinds.
     private int idleKindsDropped;
 
@@ -354,6 +386,7 @@ public sealed class Scene
         Changes.CanvasChanged();
         frameSteppers.RemoveAll(static c => c.Object.IsDestroyed);
         lateSteppers.RemoveAll(static c => c.Object.IsDestroyed);
+        heldSteppers.RemoveAll(static c => c.Object.IsDestroyed);
         buttons.RemoveAll(static b => b.Object.IsDestroyed);
         controls.RemoveAll(static b => b.Object.IsDestroyed);
         layouts.RemoveAll(static b => b.Object.IsDestroyed);

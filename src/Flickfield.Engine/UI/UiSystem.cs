@@ -110,6 +110,14 @@ public sealed class UiSystem
     /// <summary>How many times the canvas has been laid out (the bench reports it).</summary>
     public long LayoutsSolved { get; private set; }
 
+    /// <summary>Hears every control a tap or a key is about to activate (a match's record keeps them).</summary>
+    public Action<UiControl>? ControlActivating { get; set; }
+
+    private void Activating(UiControl c)
+    {
+        if (c.CanBeUsed) ControlActivating?.Invoke(c);
+    }
+
     private void Solve(Scene scene)
     {
         LayoutsSolved++;
@@ -228,6 +236,7 @@ public sealed class UiSystem
                 if (over == c)
                 {
                     sinceClick = 0f;
+                    Activating(c);
                     c.Activate();
                 }
             }
@@ -384,6 +393,7 @@ public sealed class UiSystem
         if (Focused != null && field == null && keys.KeyDown(ControlAction.Confirm, input))
         {
             FocusVisible = true;
+            Activating(Focused);
             Focused.Activate();
         }
     }

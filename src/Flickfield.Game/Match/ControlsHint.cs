@@ -37,9 +37,13 @@ public sealed class ControlsHint : Component
     {
         var input = GameInput.State;
         Device used = CurrentDevice;
-        if (input.AnyPadUsed) used = Device.Pad;
+        recorder ??= MatchRecorder.Of(Scene);
+        // A replay shows the hints of the devices the recorded players took up, not the viewer's.
+        if (recorder?.Replaying == true) used = recorder.Take(Replays.IntentKind.DeviceUsed, out var it) ? (Device)it.Arg : used;
+        else if (input.AnyPadUsed) used = Device.Pad;
         else if (input.AnyKeyDown && !IsWindowKey(input)) used = Device.Keyboard;
         else if (input.PrimaryDown && !input.VirtualPointerActive) used = Device.Mouse;
+        if (used != CurrentDevice && recorder?.Replaying == false) recorder.Note(Replays.IntentKind.DeviceUsed, arg: (byte)used);
         // Keys pressed on the pause or end card are the card's. The first-time card would only peek out
         // from under it, so it steps aside while a card shows and has its remaining seconds in play.
         bool underCard = GameRuntime.Current?.Ui.TopModal != null;
@@ -60,6 +64,8 @@ public sealed class ControlsHint : Component
     private static bool IsWindowKey(InputState input) =>
         input.Bindings.KeyDown(ControlAction.DebugOverlay, input) || input.Bindings.KeyDown(ControlAction.FullScreen, input) ||
         input.KeyDown(Key.LeftAlt) || input.KeyDown(Key.RightAlt);
+
+    private MatchRecorder? recorder;
 
     public void Show(Device d, bool firstUse)
     {

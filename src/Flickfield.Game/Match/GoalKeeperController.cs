@@ -47,7 +47,10 @@ public sealed class GoalKeeperController : Component
         computerLevel = Tag == "Opponent" ? ComputerLevels.Stored() : null;
         ballBody = computerLevel != null ? Scene.FindWithTag("ball")?.GetComponent<RigidBody>() : null;
         match = GlobalGameManager.Of(Scene)?.Match ?? match;
+        recorder = MatchRecorder.Of(Scene);
     }
+
+    private MatchRecorder? recorder;
 
     private MatchModel match = new();
 
@@ -120,16 +123,28 @@ public sealed class GoalKeeperController : Component
     public void ManualGoalkeeper()
     {
         PenaltyHelperArrow?.SetActive(!ShowOnceFlag);
-        // A press that went down on the keeper before it could move, and is still held, takes hold now.
-        if (!GameInput.PrimaryDown && GameInput.PrimaryHeld && GameInput.PressedObject == Object)
-        {
-            StartDrag();
-            return;
-        }
         Vector2 press;
-        if (GameInput.TouchCount > 0 && GameInput.GetTouch(0).Phase == TouchPhase.Moved) press = GameInput.GetTouch(0).Position;
-        else if (GameInput.PrimaryDownOnPitch) press = GameInput.PointerPosition;
-        else return;
+        if (recorder?.Replaying == true)
+        {
+            // A replay's keeper moves as the recorded player moved it.
+            if (recorder.Take(Replays.IntentKind.KeeperHold, out _)) { StartDrag(); return; }
+            if (!recorder.Take(Replays.IntentKind.KeeperPress, out var it)) return;
+            press = new Vector2(it.A, it.B);
+        }
+        else
+        {
+            // A press that went down on the keeper before it could move, and is still held, takes hold now.
+            if (!GameInput.PrimaryDown && GameInput.PrimaryHeld && GameInput.PressedObject == Object)
+            {
+                recorder?.Note(Replays.IntentKind.KeeperHold);
+                StartDrag();
+                return;
+            }
+            if (GameInput.TouchCount > 0 && GameInput.GetTouch(0).Phase == TouchPhase.Moved) press = GameInput.GetTouch(0).Position;
+            else if (GameInput.PrimaryDownOnPitch) press = GameInput.PointerPosition;
+            else return;
+            recorder?.Note(Replays.IntentKind.KeeperPress, a: press.X, b: press.Y);
+        }
         if (Cam == null) return;
         Ray = Cam.ScreenPointToRay(press);
         if (!Scene.Physics.Raycast(Ray, float.PositiveInfinity, out HitInfo)) return;
@@ -149,7 +164,21 @@ public sealed class GoalKeeperController : Component
         while (true)
         {
             if (!IsGoalkeeper) yield break;
-            Vector2 m = GameInput.PointerPosition;
+            Vector2 m;
+            bool letGo;
+            if (recorder?.Replaying == true)
+            {
+                // Without a recorded step the keeper is let go where it stands.
+                bool step = recorder.Take(Replays.IntentKind.KeeperDrag, out var it);
+                m = step ? new Vector2(it.A, it.B) : (Cam?.WorldToScreenPoint(Transform.Position) is { } s ? new Vector2(s.X, s.Y) : default);
+                letGo = !step || it.Arg != 0;
+            }
+            else
+            {
+                m = GameInput.PointerPosition;
+                letGo = GameInput.TouchCount == 0 && !GameInput.PrimaryHeld;
+                recorder?.Note(Replays.IntentKind.KeeperDrag, arg: (byte)(letGo ? 1 : 0), a: m.X, b: m.Y);
+            }
             // The pointer's point on the pitch, whatever the camera.
             Vector3 w = Cam != null && Cam.ScreenToPlane(m, TableLayout.PieceZ, out var onPitch) ? onPitch : Transform.Position;
             _Pos = new Vector3(w.X, w.Y, TableLayout.PieceZ);
@@ -158,7 +187,7 @@ public sealed class GoalKeeperController : Component
             _Pos = new Vector3(GlobalGameManager.PenaltyKickGKPosition.X, y, TableLayout.PieceZ);
             Transform.Position = _Pos;
             ShowOnceFlag = true;
-            if (GameInput.TouchCount == 0 && !GameInput.PrimaryHeld) ResetGkPosition();
+            if (letGo) ResetGkPosition();
             yield return Wait.NextFrame;
         }
     }

@@ -165,13 +165,46 @@ public sealed class GoalReplay : Component
         if (!Playing) return;
 
         // After a goal the replay ends with the goal's sequence at the latest.
-        bool skip = WantsSkip() || (playingAll < 0 && !match.GoalUnderway);
+        bool skip = SkipAsked() || (playingAll < 0 && !match.GoalUnderway);
         if (skip) { if (playingAll >= 0) playingAll = GoalCount; Stop(); NextOfAll(); return; }
         // A pause stops it where it is.
         if (GameClock.TimeScale > 0 && !Scene.Clock.Paused) playTime += GameClock.UnscaledDeltaTime;
         int frame = playFrom + (int)(playTime / MathF.Max(0.001f, GameClock.FixedDeltaTime));
         if (frame >= playTo) { Stop(); NextOfAll(); return; }
         Show(playClip, frame);
+    }
+
+    // While a replay plays the real pieces are hidden: so is everything drawn on them (the selection rings,
+    // which their controllers light afresh every frame), else a ring would shine where no disc is shown.
+    protected override void OnLateFrame()
+    {
+        if (!Playing) return;
+        for (int i = 0; i < n; i++)
+        {
+            var children = pieces[i].Transform.Children;
+            for (int c = 0; c < children.Count; c++)
+                if (children[c].Object.GetComponent<MeshRenderer>() is { Enabled: true } drawn)
+                {
+                    drawn.Enabled = false;
+                    // A ring its controller lights every frame is kept once.
+                    if (!hiddenOnPieces.Contains(drawn)) hiddenOnPieces.Add(drawn);
+                }
+        }
+    }
+
+    /// <summary>What the replay hid on the real pieces, shown again when it stops (a controller may light it again sooner).</summary>
+    private readonly List<MeshRenderer> hiddenOnPieces = new(32);
+
+    private MatchRecorder? recorder;
+
+    /// <summary>The player skips the goal's replay (a replay skips where the recorded player did).</summary>
+    private bool SkipAsked()
+    {
+        recorder ??= MatchRecorder.Of(Scene);
+        if (recorder?.Replaying == true) return recorder.Take(Replays.IntentKind.GoalReplaySkip, out _);
+        if (!WantsSkip()) return false;
+        recorder?.Note(Replays.IntentKind.GoalReplaySkip);
+        return true;
     }
 
     private static bool WantsSkip()
@@ -226,6 +259,8 @@ public sealed class GoalReplay : Component
             standInRenderers[i].Enabled = false;
             renderers[i].Enabled = true;
         }
+        for (int i = 0; i < hiddenOnPieces.Count; i++) hiddenOnPieces[i].Enabled = true;
+        hiddenOnPieces.Clear();
         Label?.SetActive(false);
     }
 

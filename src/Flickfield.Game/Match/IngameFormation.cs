@@ -92,9 +92,12 @@ public sealed class IngameFormation : Component
     }
 
     /// <summary>Notes whether the pointer went down while the panel shows; the buttons' clicks need that.</summary>
+    private bool? watched;
+
     public void TouchManager()
     {
-        if (GameInput.PrimaryDown) pressBeganHere = true;
+        // A replay's taps on the panel are the recorded player's, whose press began on it.
+        if (GameInput.PrimaryDown || (watched ??= MatchRecorder.Of(Scene)?.Replaying == true)) pressBeganHere = true;
     }
 
     /// <summary>A tap on formation button <paramref name="id"/>.</summary>

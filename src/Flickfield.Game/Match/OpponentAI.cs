@@ -44,6 +44,7 @@ public sealed class OpponentAI : Component
     private GlobalGameManager? manager;
     private bool overlayRunning;
     private Func<ShotRequest>? newRequest;
+    private MatchRecorder? recorder;
 
     /// <summary>The level it plays at, read from the save when the match starts.</summary>
     public ComputerLevel Level { get; private set; } = new NormalLevel();
@@ -58,6 +59,7 @@ public sealed class OpponentAI : Component
         Match ??= manager?.Match;
         IsReadyToShoot = false;
         Level = ComputerLevels.Stored();
+        recorder = MatchRecorder.Of(Scene);
 
         // The units.
         CanChangeFormation = true;
@@ -112,8 +114,22 @@ public sealed class OpponentAI : Component
         }
 
         // A level that thinks ahead thinks while it waits to shoot.
-        bool thinks = !Match.Setup.IsPenalty &&
-                      Level.BeginTurn(Scene, newRequest ??= () => ShotRequest.ForComputer(unchecked((ulong)GameRandom.Range(0, int.MaxValue))));
+        bool thinks;
+        var replay = recorder?.Replaying == true ? recorder : null;
+        if (replay != null)
+        {
+            // A replay thinks nothing: it takes what the match thought, when the match had it.
+            thinks = replay.Take(Replays.IntentKind.ComputerThinks, out var began) && began.Arg != 0;
+            if (began.Kind == Replays.IntentKind.ComputerThinks) GameRandom.State = began.Random;
+        }
+        else
+        {
+            thinks = !Match.Setup.IsPenalty &&
+                     Level.BeginTurn(Scene, newRequest ??= () => ShotRequest.ForComputer(unchecked((ulong)GameRandom.Range(0, int.MaxValue))));
+            // Whether thinking could begin, and later when it was done, are the machine's in the window: the record keeps both.
+            if (!Match.Setup.IsPenalty)
+                recorder?.Note(Replays.IntentKind.ComputerThinks, arg: (byte)(thinks ? 1 : 0), random: GameRandom.State);
+        }
 
         yield return Wait.Seconds(1f);
         if (Match.Setup.IsPenalty) yield return Wait.Seconds(GameRandom.Range(2.5f, 5f));
@@ -121,12 +137,37 @@ public sealed class OpponentAI : Component
         if (MyTeam.Length == 0 || Target == null) yield break;
         if (thinks)
         {
-            while (Level.Thinking) yield return Wait.NextFrame;
-            if (Level.TryThoughtShot(MyTeam, out var planned, out var impulse))
+            SceneObject planned;
+            Vector3 impulse;
+            bool took;
+            int simulations;
+            if (replay != null)
+            {
+                Replays.MatchIntent plan;
+                while (!replay.Take(Replays.IntentKind.ComputerPlan, out plan))
+                {
+                    if (replay.NoMore(Replays.IntentKind.ComputerPlan)) yield break;
+                    yield return Wait.NextFrame;
+                }
+                took = plan.Arg != 0 && (uint)plan.Index < (uint)MyTeam.Length;
+                planned = took ? MyTeam[plan.Index] : MyTeam[0];
+                impulse = new Vector3(plan.A, plan.B, plan.C);
+                simulations = (int)plan.D;
+                GameRandom.State = plan.Random;
+            }
+            else
+            {
+                while (Level.Thinking) yield return Wait.NextFrame;
+                took = Level.TryThoughtShot(MyTeam, out planned, out impulse);
+                simulations = Level.LastPlan.Simulations;
+                recorder?.Note(Replays.IntentKind.ComputerPlan, arg: (byte)(took ? 1 : 0), index: took ? Array.IndexOf(MyTeam, planned) : -1,
+                    a: impulse.X, b: impulse.Y, c: impulse.Z, d: simulations, random: GameRandom.State);
+            }
+            if (took)
             {
                 BestShooter = planned;
                 DirectionToTarget = impulse;
-                Log.Write("Computer plan: " + planned.Name + " after " + Level.LastPlan.Simulations + " simulations");
+                Log.Write("Computer plan: " + planned.Name + " after " + simulations + " simulations");
                 Fire(impulse);
                 yield break;
             }

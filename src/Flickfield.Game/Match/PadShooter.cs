@@ -57,6 +57,7 @@ public sealed class PadShooter : Component
     }
 
     private OnlineMatchLink? online;
+    private bool? watched;
 
     /// <summary>The side these keys may aim for now: online, only this computer's own side, never the other's.</summary>
     private string? LocalSideToPlay()
@@ -96,6 +97,8 @@ public sealed class PadShooter : Component
 
     protected override void OnFrame()
     {
+        // A replay is watched, not played: the keys and pads drive its controls instead.
+        if (watched ??= MatchRecorder.Of(Scene)?.Replaying == true) return;
         var input = Input;
         input.PadSlot = PadSlotFor(match, KeeperTurn()?.Tag);
         bool modal = GameRuntime.Current?.Ui.TopModal != null;

@@ -29,6 +29,15 @@ public sealed class PauseManager : Component
     /// <summary>Game pads connected last frame (pulling one out mid-match pauses, once).</summary>
     public int PadsBefore;
     private bool escapeForSettings;
+    /// <summary>The end card, which takes no key for its first moments (R included); may be left unset.</summary>
+    public Effects.SettlingCard? EndCard;
+    /// <summary>The card that asks before R plays a league match again (it takes the fee again), and its line.</summary>
+    public SceneObject? RestartQuestion;
+    public Engine.UI.UiText? RestartQuestionLine;
+    private bool pausedForQuestion;
+    private long questionClosedOnFrame = -1;
+
+    public bool RestartQuestionOpen => RestartQuestion is { ActiveSelf: true };
 
     protected override void OnActivate()
     {
@@ -36,27 +45,79 @@ public sealed class PauseManager : Component
         GameClock.FixedDeltaTime = 0.02f;
         PausePlane?.SetActive(false);
         FormationPlane?.SetActive(false);
+        RestartQuestion?.SetActive(false);
         WasAway = AppWindow.Away;
         PadsBefore = GameInput.State.PadCount;
+        recorder = MatchRecorder.Of(Scene);
     }
+
+    private MatchRecorder? recorder;
+
+    // Why the match paused, as its record keeps it.
+    private const byte ByPlayer = 0, ByWindowAway = 1, ByPadUnplugged = 2;
 
     private bool MatchOver => GlobalGameManager.Of(Scene)?.Match.IsFinished == true;
 
     protected override void OnFrame()
     {
+        if (recorder?.Replaying == true)
+        {
+            ReplayPauses(recorder);
+            return;
+        }
         TouchManager();
         PauseWhenAway();
         PauseWhenPadUnplugged();
         // Escape (or the pad's right button) that closes the settings card only closes the card: the
         // card answers the key as it goes down, the pause as it comes up.
-        bool settingsAnswered = Settings != null && (Settings.IsOpen || Settings.LastClosedFrame == GameClock.FrameCount);
+        bool settingsAnswered = (Settings != null && (Settings.IsOpen || Settings.LastClosedFrame == GameClock.FrameCount))
+            || RestartQuestionOpen || questionClosedOnFrame == GameClock.FrameCount;
         var input = GameInput.State;
         var keys = input.Bindings;
         if (keys.KeyDown(ControlAction.Back, input)) escapeForSettings = settingsAnswered;
         bool escape = keys.KeyUp(ControlAction.Back, input) && !escapeForSettings;
         bool padBack = IsPaused && keys.PadDown(ControlAction.Back, input) && !settingsAnswered;
-        if (input.Down(ControlAction.Pause) || escape || padBack) TogglePause();
-        if (keys.KeyDown(ControlAction.Restart, input)) Restart(resume: false);
+        if ((input.Down(ControlAction.Pause) && !RestartQuestionOpen) || escape || padBack) KeyToggle();
+        if (keys.KeyDown(ControlAction.Restart, input)) RestartKey();
+    }
+
+    /// <summary>R: restarts at once, but asks first in a league match (the fee is taken again); nothing while the end card settles.</summary>
+    private void RestartKey()
+    {
+        if (EndCard is { Holding: true } || RestartQuestionOpen) return;
+        var match = GlobalGameManager.Of(Scene)?.Match;
+        int fee = match != null && IsLeagueMatch(match) ? Math.Max(0, Economy.League(match.Setup.LeagueId).EntryFee) : 0;
+        if (fee == 0 || RestartQuestion == null || GlobalGameManager.Of(Scene)?.Online != null) { Restart(resume: false); return; }
+        if (RestartQuestionLine != null) RestartQuestionLine.Text = "The league's entry fee is taken again: " + Counted.Coins(fee) + ".";
+        pausedForQuestion = !IsPaused && !MatchOver;
+        if (pausedForQuestion)
+        {
+            recorder?.Note(Replays.IntentKind.Pause, arg: ByPlayer);
+            PauseGame();
+        }
+        Log.Write("Restart asked: the league's fee is taken again");
+        RestartQuestion!.SetActive(true);
+    }
+
+    /// <summary>The question's PLAY AGAIN: the league is entered again, for its fee.</summary>
+    public void ConfirmRestart()
+    {
+        RestartQuestion?.SetActive(false);
+        questionClosedOnFrame = GameClock.FrameCount;
+        Restart(resume: false);
+    }
+
+    /// <summary>The question's CANCEL or Escape: back to where R was pressed.</summary>
+    public void CancelRestart()
+    {
+        RestartQuestion?.SetActive(false);
+        questionClosedOnFrame = GameClock.FrameCount;
+        if (pausedForQuestion && IsPaused)
+        {
+            recorder?.Note(Replays.IntentKind.Resume, arg: ByPlayer);
+            UnPauseGame();
+        }
+        pausedForQuestion = false;
     }
 
     /// <summary>
@@ -101,7 +162,8 @@ public sealed class PauseManager : Component
         bool wentAway = away && !WasAway;
         WasAway = away;
         if (!wentAway || IsPaused || MatchOver || !Data.PrefKeys.PausesOnFocusLoss()) return;
-        Log.Write("Window away: the match is paused");
+        recorder?.Note(Replays.IntentKind.Pause, arg: ByWindowAway);
+        Log.Write(AwayLine);
         PauseGame();
     }
 
@@ -115,7 +177,8 @@ public sealed class PauseManager : Component
         bool unplugged = pads < PadsBefore;
         PadsBefore = pads;
         if (!unplugged || IsPaused || MatchOver) return;
-        Log.Write("Game pad unplugged: the match is paused");
+        recorder?.Note(Replays.IntentKind.Pause, arg: ByPadUnplugged);
+        Log.Write(UnpluggedLine);
         PauseGame();
     }
 
@@ -124,7 +187,15 @@ public sealed class PauseManager : Component
     {
         // Only a press nobody on the canvas took: the pitch's buttons lie under the cards.
         if (!GameInput.PrimaryDownOnPitch || Scene.MainCamera == null) return;
-        var ray = Scene.MainCamera.ScreenPointToRay(GameInput.PointerPosition);
+        var at = GameInput.PointerPosition;
+        recorder?.Note(Replays.IntentKind.PitchPress, a: at.X, b: at.Y);
+        PressPitch(at);
+    }
+
+    private void PressPitch(System.Numerics.Vector2 at)
+    {
+        if (Scene.MainCamera == null) return;
+        var ray = Scene.MainCamera.ScreenPointToRay(at);
         if (Scene.Physics.Raycast(ray, float.PositiveInfinity, out RaycastHit hit)) HandleButton(hit.Object.Name);
     }
 
@@ -176,6 +247,35 @@ public sealed class PauseManager : Component
     {
         // A scene the game does not have is logged, and the match stays.
         SceneDirectory.Load(scene);
+    }
+
+    /// <summary>A replay pauses and resumes where the match did, for the reason it did.</summary>
+    private void ReplayPauses(MatchRecorder replay)
+    {
+        while (replay.Take(Replays.IntentKind.Pause, Replays.IntentKind.Resume, out var it))
+        {
+            if (it.Kind == Replays.IntentKind.Resume)
+            {
+                UnPauseGame();
+                continue;
+            }
+            if (it.Arg == ByWindowAway) Log.Write(AwayLine);
+            else if (it.Arg == ByPadUnplugged) Log.Write(UnpluggedLine);
+            PauseGame();
+        }
+        while (replay.Take(Replays.IntentKind.PitchPress, out var press))
+            PressPitch(new System.Numerics.Vector2(press.A, press.B));
+    }
+
+    private const string AwayLine = "Window away: the match is paused";
+    private const string UnpluggedLine = "Game pad unplugged: the match is paused";
+
+    private void KeyToggle()
+    {
+        bool pausing = CurrentPage == Page.PLAY;
+        if (pausing && MatchOver) return;
+        recorder?.Note(pausing ? Replays.IntentKind.Pause : Replays.IntentKind.Resume, arg: ByPlayer);
+        TogglePause();
     }
 
     public void TogglePause()

@@ -40,6 +40,7 @@ public sealed class PlayerController : Component
     private GlobalGameManager? manager;
     private MouseFollow? dragPoint;
     private OnlineMatchLink? online;
+    private MatchRecorder? recorder;
 
     /// <summary>The last drag: from the disc to the drag point.</summary>
     public Vector3 DragVector { get; private set; }
@@ -72,6 +73,7 @@ public sealed class PlayerController : Component
         manager = GameController?.GetComponent<GlobalGameManager>();
         if (manager != null) match = manager.Match;
         online = manager?.Online;
+        recorder = MatchRecorder.Of(Scene);
         ShowAimGraphics(false);
     }
 
@@ -91,7 +93,7 @@ public sealed class PlayerController : Component
 
     protected override void OnPointerDrag()
     {
-        if (!CanShoot || !SideMayPlay) return;
+        if (!CanShoot || !SideMayPlay || Watched) return;
         // Online, only this computer's own side answers its pointer.
         if (online != null && !online.LocalSteers(Tag)) return;
         // The drag point as the pointer stands this frame: a press that comes with a jump of the pointer
@@ -199,6 +201,8 @@ public sealed class PlayerController : Component
     /// <summary>The release of a drag that began on this unit: flicks it if the drag allows.</summary>
     public void Release()
     {
+        // A replay's flicks come from its record, never from the viewer's pointer.
+        if (Watched) return;
         // After the final whistle a drag still in progress flicks nothing.
         if (match.IsFinished)
         {
@@ -215,8 +219,24 @@ public sealed class PlayerController : Component
         Flick();
     }
 
+    /// <summary>This match is a replay being watched.</summary>
+    private bool Watched => recorder?.Replaying == true;
+
+    /// <summary>A replay's flick: the drag as the recorded match measured it, then the same release.</summary>
+    public void FlickAsRecorded(float distance, float power, Vector3 direction)
+    {
+        CurrentDistance = distance;
+        SafeDistance = MathF.Min(distance, GlobalGameManager.MaxDistance);
+        Pwr = power;
+        ShootDirectionVector = direction;
+        Flick();
+    }
+
     private void Flick()
     {
+        // What the release flicks with, kept so that a replay flicks the same.
+        recorder?.Note(Replays.IntentKind.Flick, arg: (byte)(IsPlayerOne ? 0 : 1), index: UnitIndex,
+            a: CurrentDistance, b: Pwr, c: ShootDirectionVector.X, d: ShootDirectionVector.Y, e: ShootDirectionVector.Z);
         bool crazy = match.Setup.IsCrazy;
         if (((match.MayPlay(Side.One) && IsPlayerTwo) || (match.MayPlay(Side.Two) && IsPlayerOne)) && !crazy)
         {

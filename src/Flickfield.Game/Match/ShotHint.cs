@@ -40,6 +40,8 @@ public sealed class ShotHint : Component
         available = match != null && !match.Setup.TwoPlayers && !match.Setup.IsPenalty;
     }
 
+    private bool? watched;
+
     private bool PlayersTurn => match != null && PadShooter.SideToPlay(match) == TablePiece.PlayerOneTag;
 
     protected override void OnFrame()
@@ -49,7 +51,7 @@ public sealed class ShotHint : Component
         if (turn && !wasTurn) usedThisTurn = false;
         if (!turn && wasTurn) { Hide(); pending = false; }
         wasTurn = turn;
-        if (GameInput.KeyDown(Key.H)) Request();
+        if (GameInput.KeyDown(Key.H) && !(watched ??= MatchRecorder.Of(Scene)?.Replaying == true)) Request();
         if (pending && planner != null && (!AppWindow.HasWindow || !planner.Busy)) Show();
     }
 

@@ -63,13 +63,47 @@ public class GoalReplayTests
 
         h.Match().Setup = h.Match().Setup with { Length = 0.01f };
         h.RunUntil(() => h.Match().IsFinished, 3, "the match end");
-        h.Step();
+        h.RunSeconds(SettlingCard.HoldSeconds + 0.1);
         h.Tap("ReplayGoalsBtn");
         Assert.True(replay.Playing);
         Assert.False(h.IsShowing("GameStatusPlane"));
         h.RunUntil(() => h.LogCount("Replay of goal 2") == 1, 5, "the second goal");
         h.RunUntil(() => !replay.Playing, 5, "the end of the replays");
         Assert.True(h.IsShowing("GameStatusPlane"));
+    }
+
+    private static string[] RingsShown(GameHarness h) =>
+        h.Scene.Objects.Where(o => o.Name.EndsWith("-Ring", StringComparison.Ordinal) && o.ActiveInHierarchy &&
+                                   o.GetComponent<Flickfield.Engine.Rendering.MeshRenderer>() is { Enabled: true })
+            .Select(o => o.Name).ToArray();
+
+    [Theory]
+    [InlineData(0, "after the goal")]
+    [InlineData(1, "after the goal")]
+    [InlineData(0, "on the end card")]
+    [InlineData(1, "on the end card")]
+    public void A_replay_draws_no_selection_ring_where_the_discs_are_not(int gameMode, string when)
+    {
+        using var h = new GameHarness(4).With("GameMode", gameMode).LoadMatch().Settle();
+        var replay = Replay(h);
+        h.ScoreInto(opponentGoal: true);
+        if (when == "on the end card")
+        {
+            h.FinishGoalSequence();
+            h.RunSeconds(1);
+            h.Match().Setup = h.Match().Setup with { Length = 0.01f };
+            h.RunUntil(() => h.Match().IsFinished, 3, "the match end");
+            h.RunSeconds(SettlingCard.HoldSeconds + 0.1);
+            h.Tap("ReplayGoalsBtn");
+        }
+        h.RunUntil(() => replay.Playing, 3, "the replay");
+        int frames = 0;
+        while (replay.Playing && frames++ < 400)
+        {
+            Assert.Empty(RingsShown(h));
+            h.Step();
+        }
+        Assert.True(frames > 10, "frames of replay: " + frames);
     }
 
     [Theory]

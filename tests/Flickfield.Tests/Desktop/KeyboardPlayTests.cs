@@ -195,8 +195,8 @@ public class KeyboardPlayTests
         Assert.True(shooter.Shots == h.Match().One.Shots + h.Match().One.Passes, string.Join("\n", h.LogLines.Where(l => l.StartsWith("Keys") || l.StartsWith("current") || l.StartsWith("shoot power") || l.Contains("Exit") || l.Contains("GOAL") || l.Contains("turn"))));
         Assert.True(h.IsShowing("GameStatusPlane"));
 
-        // The end card takes the focus; the arrows move it and Enter presses PLAY AGAIN.
-        h.StepFrames(2);
+        // The end card takes the focus once it settles; the arrows move it and Enter presses PLAY AGAIN.
+        h.RunSeconds(SettlingCard.HoldSeconds + 0.1);
         Assert.NotNull(h.Ui.Focused);
         h.PressKey(Key.Left);
         h.PressKey(Key.Left);

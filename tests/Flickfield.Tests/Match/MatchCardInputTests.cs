@@ -142,6 +142,7 @@ public class MatchCardInputTests
         Assert.False(h.FindAny("PausePlane")!.ActiveSelf);
         Assert.False(h.Logged("Game is Paused..."));
         Assert.Equal("GameStatusPlane", h.Ui.TopModal!.Name);
+        h.RunSeconds(SettlingCard.HoldSeconds + 0.1);
         h.PressKey(Key.Tab);
         Assert.Equal("GameStatusPlane", Flickfield.Engine.UI.UiModal.Of(h.Ui.Focused!.Object)!.Name);
     }

@@ -36,7 +36,8 @@ public class PauseTests
         using var h = MatchHarness.TwoPlayer().LoadMatch().Settle();
         h.Click(1236, 680);                      // the pause button in the corner
         Assert.Equal((1f, 0f), (GameClock.TimeScale, h.Scene.Clock.TimeScale));   // the match's clock stops, not the process's
-        h.Click(640, 330);                       // restart on the pause card
+        var restart = h.RectOf("RestartBtn").Center;
+        h.Click(restart.X, restart.Y);           // restart on the pause card
         h.Step();
         Assert.Equal((1f, 1f), (GameClock.TimeScale, h.Scene.Clock.TimeScale));
         Assert.Equal(1f, AudioListener.Volume);
@@ -70,5 +71,25 @@ public class PauseTests
         int showing = (h.IsShowing("P1-newFormationButton") ? 1 : 0) + (h.IsShowing("P2-newFormationButton") ? 1 : 0);
         Assert.Equal(buttons, showing);
         Assert.True(h.IsShowing("MenuBtn"));
+    }
+
+    [Theory]
+    [InlineData(0, SceneNames.Match, new[] { "SettingsBtn", "HintBtn" })]
+    [InlineData(1, SceneNames.Match, new[] { "SettingsBtn" })]
+    [InlineData(0, SceneNames.Penalty, new[] { "SettingsBtn" })]
+    public void The_pause_cards_buttons_all_stand_inside_it(int gameMode, string scene, string[] small)
+    {
+        using var h = new GameHarness().With("GameMode", gameMode);
+        h.Load(scene);
+        h.RunSeconds(1.2);
+        h.PressKey(Key.P);
+        var card = h.RectOf("PauseCard");
+        foreach (string name in small.Append("ResumeBtn").Append("MenuBtn"))
+        {
+            var r = h.RectOf(name);
+            Assert.True(r.Min.X >= card.Min.X && r.Max.X <= card.Max.X && r.Min.Y >= card.Min.Y && r.Max.Y <= card.Max.Y,
+                $"{name} at {r.Min}-{r.Max} stands outside the card {card.Min}-{card.Max}");
+        }
+        Assert.Equal(small.Contains("HintBtn"), h.IsShowing("HintBtn"));
     }
 }

@@ -16,6 +16,7 @@ public class RestartRulesTests
         h.Match().Finish();
         h.Step();
         h.Step();
+        h.RunSeconds(SettlingCard.HoldSeconds + 0.1);     // the end card's buttons come
     }
 
     [Theory]
@@ -87,6 +88,7 @@ public class RestartRulesTests
         {
             case "R":
                 h.PressKey(Key.R);
+                h.Tap("RestartConfirmBtn");             // R in a league asks first
                 break;
             case "pause":
                 h.PressKey(Key.P);
@@ -100,6 +102,7 @@ public class RestartRulesTests
             case "R-after-loss":
                 EndMatch(h, 0, 1);
                 h.PressKey(Key.R);
+                h.Tap("RestartConfirmBtn");
                 break;
         }
         h.Step();
@@ -127,5 +130,53 @@ public class RestartRulesTests
         h.Step();
         Assert.Equal(2, h.LogCount("Scene loaded: " + SceneNames.Match));
         Assert.Equal(2500, h.Store.GetInt("PlayerMoney"));
+    }
+
+    [Theory]
+    [InlineData("in play, CANCEL", false, "cancel")]
+    [InlineData("in play, Escape", false, "escape")]
+    [InlineData("in play, R again", false, "R")]
+    [InlineData("paused, CANCEL", true, "cancel")]
+    public void R_in_a_league_match_asks_before_it_takes_the_fee_again(string what, bool paused, string answer)
+    {
+        using var h = new GameHarness(3).With("GameMode", 0).With("IsLeague", 1).With("LeagueID", 8)
+            .With("LeaguePrize", 5000).With("LeagueDuration", 120).With("PlayerMoney", 2500);
+        h.LoadMatch().Settle();
+        if (paused) h.PressKey(Key.P);
+        h.PressKey(Key.R);
+        Assert.True(h.IsShowing("RestartQuestion"), what);
+        Assert.Equal("The league's entry fee is taken again: 2000 coins.", h.TextOf("RestartQuestionLine"));
+        Assert.Equal(0f, h.Scene.Clock.TimeScale);                 // the match waits for the answer
+        if (answer == "cancel") h.Tap("RestartCancelBtn");
+        else h.PressKey(answer == "escape" ? Key.Escape : Key.R);
+        h.RunSeconds(0.2);
+        Assert.Equal(answer == "R", h.IsShowing("RestartQuestion"));
+        Assert.Equal(1, h.LogCount("Scene loaded: " + SceneNames.Match));
+        Assert.Equal(2500, h.Store.GetInt("PlayerMoney"));
+        if (answer == "R") return;
+        Assert.Equal(paused, h.IsShowing("PausePlane"));           // back where R was pressed
+        Assert.Equal(paused ? 0f : 1f, h.Scene.Clock.TimeScale);
+    }
+
+    [Theory]
+    [InlineData(Key.R)]
+    [InlineData(Key.Space)]
+    [InlineData(Key.Enter)]
+    public void The_end_card_takes_no_key_for_its_first_half_second(Key key)
+    {
+        using var h = new GameHarness(3).With("GameMode", 0).With("PlayerMoney", 0);
+        h.LoadMatch().Settle();
+        h.Match().One.Goals = 1;
+        h.Match().Finish();
+        h.RunSeconds(0.3);                                          // a shot key a moment after the whistle
+        h.PressKey(key);
+        h.RunSeconds(0.5);
+        Assert.Equal(1, h.LogCount("Scene loaded: " + SceneNames.Match));
+        Assert.True(h.IsShowing("GameStatusPlane"));
+        Assert.Equal(100, h.Store.GetInt("PlayerMoney"));
+
+        h.PressKey(key);                                            // begun after the card settled: it answers
+        h.RunSeconds(0.2);
+        Assert.Equal(2, h.LogCount("Scene loaded: " + SceneNames.Match));
     }
 }

@@ -146,7 +146,7 @@ public class MenuTests
         h.Load(scene);
         h.RunSeconds(1.5);
         h.Get<Flickfield.Game.Match.GlobalGameManager>("GameController").Match.Finish();
-        h.Step();
+        h.RunSeconds(SettlingCard.HoldSeconds + 0.1);
         Assert.False(h.FindAny("ContinueTournamentBtn")!.ActiveSelf);
         h.Tap("MenuBtn");
         h.Step();

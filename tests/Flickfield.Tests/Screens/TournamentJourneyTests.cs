@@ -145,7 +145,7 @@ public class TournamentJourneyTests
         h.RunSeconds(0.5);
         h.Match().One.Goals = 2;
         h.Match().Finish();
-        h.Step();
+        h.RunSeconds(SettlingCard.HoldSeconds + 0.1);
         Assert.Equal(focused, h.Ui.Focused?.Object.Name);
 
         h.PressKey(Flickfield.Engine.Input.Key.Enter);

@@ -70,7 +70,8 @@ public static class EndPanelBuilder
                                 EndButton("MenuBtn", PauseManagerLabels.Leave, () => pause.HandleButton("MenuBtn"), UiStyles.Default))
                             .Named("EndButtons").Configure<UiLayout>(l => l.Padding = new UiInsets(0, 0, 10, 0)))
                     .Padded(new UiInsets(40, 40, 16, 22)).Background(new Color(22, 30, 38, 240), 0.06f).Named("Card").At(UiAnchor.Center))
-            .Modal().Layer(Sort).With(summary).With(details).Build(scene);
+            // No key or click of the match's last moment reaches its buttons: they come half a second after it.
+            .Modal().Layer(Sort).With(summary).With(details).With(new SettlingCard()).Build(scene);
 
         // In a tournament the natural next step is the bracket: Enter on the opened card presses CONTINUE.
         root.GetRequiredComponent<UiModal>().DefaultFocus = cont.GetRequiredComponent<UiButton>();

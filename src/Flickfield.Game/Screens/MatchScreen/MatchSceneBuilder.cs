@@ -59,6 +59,8 @@ public static class MatchSceneBuilder
     public static GlobalGameManager AddManager(Scene scene, MatchModel match)
     {
         var gc = scene.Create("GameController", "GameController");
+        // First on the object: a replay's save and random source are in place before anything reads them.
+        Match.MatchRecorder.AddTo(gc, match);
         var manager = gc.AddComponent(new GlobalGameManager
         {
             Match = match,
@@ -157,6 +159,9 @@ public static class MatchSceneBuilder
         pause.FormationPlane = FormationPanelBuilder.Build(scene, () => pause.HandleButton("BtnDone"));
         if (formationChange)
             FormationPanelBuilder.AddPauseButtons(scene, pause.PausePlane, pause.HandleButton, PrefKeys.GameModeForMatch() == 1);
+        PausePanelBuilder.AddFooter(scene, pause.PausePlane, pause);
+        PausePanelBuilder.BuildRestartQuestion(scene, pause);
+        pause.EndCard = end.Root.GetComponent<Effects.SettlingCard>();
         pause.Settings = SettingsPanelBuilder.Build(scene);
     }
 }

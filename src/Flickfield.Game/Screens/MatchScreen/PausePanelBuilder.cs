@@ -29,24 +29,68 @@ public static class PausePanelBuilder
                         // Back to the bracket without a result: the same match waits there.
                         CardButton("ContinueTournamentBtn", "BRACKET", () => pause.HandleButton("ContinueTournamentBtn"), UiStyles.Default)
                             .Bind(o => o.SetActive(PrefKeys.IsTournamentOn() && PrefKeys.GameModeForMatch() == 0)),
-                        CardButton("MenuBtn", PauseManagerLabels.Leave, () => pause.HandleButton("MenuBtn"), UiStyles.Default),
-                        // Just under the card, out of its column, so the card's own buttons keep their places.
-                        Ui.Button("SETTINGS", () => pause.HandleButton("SettingsBtn"), name: "SettingsBtn", style: UiStyles.Icon)
-                            .Sized(150, 44).Configure<UiLayout>(l => { l.FitText = false; l.Padding = default; })
-                            .Configure<UiButton>(b => b.FontSize = 20).At(UiAnchor.Bottom, 0, -62),
-                        // The planner's shot for player 1, once a turn, in matches against the computer; under
-                        // SETTINGS, out of the column too. It resumes the match and shows the ghost.
-                        Ui.Button("HINT", () => { pause.HandleButton("ResumeBtn"); scene.FindIncludingInactive("ShotHint")?.GetComponent<Match.ShotHint>()?.Request(); },
-                                name: "HintBtn", style: UiStyles.Icon)
-                            .Sized(150, 44).Configure<UiLayout>(l => { l.FitText = false; l.Padding = default; })
-                            .Configure<UiButton>(b => b.FontSize = 20).At(UiAnchor.Bottom, 0, -112)
-                            .Bind(o => o.SetActive(PrefKeys.GameModeForMatch() != 1 && !PrefKeys.IsPenaltyOn() && scene.Name != SceneNames.Penalty)))
+                        CardButton("MenuBtn", PauseManagerLabels.Leave, () => pause.HandleButton("MenuBtn"), UiStyles.Default))
                     .Padded(new UiInsets(80, 80, 28, 36)).Background(UiStyles.CardColor, 0.1f).Named("PauseCard").At(UiAnchor.Center))
             .Modal().Layer(Sort).Hidden().Build(scene);
         // Enter on a card just opened resumes, whatever sits above RESUME.
         plane.GetRequiredComponent<UiModal>().DefaultFocus = resume;
         return plane;
     }
+
+    /// <summary>
+    /// The question R asks in a league match, over the pause card and the end card: the fee is taken again.
+    /// CANCEL (or Escape) goes back, PLAY AGAIN enters the league again.
+    /// </summary>
+    public static void BuildRestartQuestion(Scene scene, PauseManager pause)
+    {
+        UiControl? cancel = null;
+        pause.RestartQuestion = Ui.Group("RestartQuestion",
+                Ui.Dim().Named("RestartQuestionDim"),
+                Ui.Column(16,
+                        Ui.Text("PLAY AGAIN?", UiStyles.HeadingText, UiStyles.Gold, bold: true, name: "RestartQuestionTitle"),
+                        Ui.Text("", UiStyles.BodyText, new Color(236, 239, 241), name: "RestartQuestionLine").Sized(700, 36)
+                            .Bind(o => pause.RestartQuestionLine = o.GetComponent<UiText>()),
+                        Ui.Row(24,
+                            Ui.Button("CANCEL", pause.CancelRestart, name: "RestartCancelBtn").Sized(240, 56).Bind(o => cancel = o.GetComponent<UiControl>()),
+                            Ui.Button("PLAY AGAIN", pause.ConfirmRestart, name: "RestartConfirmBtn", style: UiStyles.Primary).Sized(240, 56)))
+                    .Padded(new UiInsets(48, 48, 26, 30)).Background(UiStyles.CardColor, 0.08f).Named("RestartQuestionCard").At(UiAnchor.Center))
+            .Modal(pause.CancelRestart).Layer(Sort + 30).Hidden().Build(scene);
+        // A second R or Enter must not pay at once: the card opens on CANCEL.
+        pause.RestartQuestion.GetRequiredComponent<UiModal>().DefaultFocus = cancel;
+    }
+
+    /// <summary>
+    /// The card's last row, inside it under every other: SETTINGS, and HINT (the planner's shot for player 1,
+    /// once a turn, in matches against the computer), which resumes the match and shows the ghost.
+    /// </summary>
+    public static void AddFooter(Scene scene, SceneObject pausePlane, PauseManager pause)
+    {
+        var card = FindCard(pausePlane) ?? pausePlane;
+        bool hint = PrefKeys.GameModeForMatch() != 1 && !PrefKeys.IsPenaltyOn() && scene.Name != SceneNames.Penalty;
+        float width = hint ? 124 : 260;
+        var row = Ui.Row(12,
+            FooterButton("SettingsBtn", "SETTINGS", width, () => pause.HandleButton("SettingsBtn")));
+        if (hint)
+            row.Add(FooterButton("HintBtn", "HINT", width, () =>
+            {
+                pause.HandleButton("ResumeBtn");
+                scene.FindIncludingInactive("ShotHint")?.GetComponent<Match.ShotHint>()?.Request();
+            }));
+        row.Named("PauseFooter").Layer(Sort).Build(scene, card);
+    }
+
+    private static SceneObject? FindCard(SceneObject root)
+    {
+        if (root.Name == "PauseCard") return root;
+        foreach (var child in root.Transform.Children)
+            if (FindCard(child.Object) is { } found) return found;
+        return null;
+    }
+
+    private static UiNode FooterButton(string name, string label, float width, Action onClick) =>
+        Ui.Button(label, onClick, name: name, style: UiStyles.Icon)
+            .Sized(width, 44).Configure<UiLayout>(l => { l.FitText = false; l.Padding = default; })
+            .Configure<UiButton>(b => b.FontSize = 20);
 
     private static UiNode CardButton(string name, string label, Action onClick, UiStyle style) =>
         Ui.Button(label, onClick, name: name, style: style).Sized(260, 58);

@@ -1,0 +1,328 @@
+using Flickfield.Engine;
+using Flickfield.Engine.Diagnostics;
+using Flickfield.Engine.Scenes;
+using Flickfield.Engine.Storage;
+using Flickfield.Engine.UI;
+using Flickfield.Game.Data;
+using Flickfield.Game.Match;
+
+using Flickfield.Game.Replays;
+
+namespace Flickfield.Game.Match;
+
+/// <summary>
+/// The match's record as it is played, or the record a replay plays back. Recording, it keeps each frame's
+/// time step, every intent the match's components report (<see cref="Note"/>), every control activated on
+/// its cards and the match's events, and closes the record a little after the final whistle. Replaying, it
+/// puts the random source back as the match began, applies the routed intents right after the input is
+/// routed (<see cref="Scene.AfterInput"/>) and hands the components theirs at the point of their step where
+/// they read them (<see cref="Take(IntentKind, out MatchIntent)"/>); nothing the viewer does reaches the match.
+/// </summary>
+public sealed class MatchRecorder : Component
+{
+    /// <summary>Game seconds the record goes on after the final whistle: the whistle and the end card arriving.</summary>
+    public const float TailSeconds = 3f;
+
+    private readonly MatchModel match;
+    private readonly long loadFrame;
+    private readonly bool[] taken;
+    private readonly ReplayPlayer? player;
+    private GameRuntime? runtime;
+    private int cursor;
+    private double endedAt = -1;
+    private float lastPace = 1f;
+    private int eventCursor;
+    private bool diverged;
+    private readonly List<PlayerController> discs = new(16);
+    private Action<UiControl>? onControl;
+    private ulong randomAtEnd;
+
+    // Draws made between frames by what stands in for a player are not the match's own: the record keeps
+    // the state they left, and the replay, which has nobody drawing there, puts it back at the same point.
+    private void LookAtRandom()
+    {
+        ulong now = GameRandom.State;
+        if (now == randomAtEnd || Record.Closed) return;
+        Note(IntentKind.RandomSource, random: now, inSteps: true);
+    }
+
+    private void PutRandomBack()
+    {
+        if (Take(IntentKind.RandomSource, out var it)) GameRandom.State = it.Random;
+    }
+
+    private MatchRecorder(MatchModel match, MatchRecord record, ReplayPlayer? player)
+    {
+        this.match = match;
+        Record = record;
+        this.player = player;
+        loadFrame = GameClock.FrameCount;
+        taken = player != null ? new bool[record.IntentCount] : [];
+    }
+
+    /// <summary>
+    /// Puts the recorder on the match's manager object. Made by the scene's builder, before any component of
+    /// the match reads the save or draws from the random source: a replay's store is in place by then, and
+    /// here the random source is put back as the recorded match had it.
+    /// </summary>
+    public static MatchRecorder AddTo(SceneObject manager, MatchModel match)
+    {
+        var runtime = GameRuntime.Current;
+        var player = runtime?.GetService<ReplayPlayer>();
+        var playing = player?.Claim();
+        MatchRecord record;
+        if (playing != null)
+        {
+            record = playing;
+            GameRandom.State = record.RandomState;
+        }
+        else
+        {
+            record = new MatchRecord
+            {
+                StartedAt = new DateTimeOffset(GameClock.UtcNow).ToUnixTimeSeconds(),
+                SceneName = manager.Scene.Name,
+                Choices = MatchChoices.Current?.Copy(),
+                RandomState = GameRandom.State,
+                Save = SaveNow(),
+            };
+            // The frame that loads the scene runs its steps on the time the scene before it allowed.
+            record.AddFrame(GameClock.DeltaTime);
+        }
+        var recorder = manager.AddComponent(new MatchRecorder(match, record, playing != null ? player : null));
+        if (playing != null) player!.Attach(recorder);
+        else if (runtime != null) RecordKeeper.Of(runtime).Begin(record);
+        return recorder;
+    }
+
+    private static List<KeyValuePair<string, int>> SaveNow()
+    {
+        var keys = new List<string>(Prefs.AllKeys());
+        keys.Sort(StringComparer.Ordinal);
+        var save = new List<KeyValuePair<string, int>>(Math.Min(keys.Count, MatchRecord.MaxSaveEntries));
+        foreach (string k in keys)
+            if (save.Count < MatchRecord.MaxSaveEntries) save.Add(new(k, Prefs.GetInt(k)));
+        return save;
+    }
+
+    /// <summary>The recorder of a match scene, or null.</summary>
+    public static MatchRecorder? Of(Scene scene) => scene.FindWithTag("GameController")?.GetComponent<MatchRecorder>();
+
+    public MatchRecord Record { get; }
+
+    /// <summary>This match is a replay: its components take their intents from the record, not from the input.</summary>
+    public bool Replaying => player != null;
+
+    /// <summary>The frame of the match now: 0 is the frame that loaded its scene; a replay's held frames do not count.</summary>
+    public int FrameIndex => (int)(GameClock.FrameCount - loadFrame - Scene.HeldFrames);
+
+    protected override void OnActivate()
+    {
+        runtime = GameRuntime.Current;
+        match.ShotTaken += OnShot;
+        match.GoalScored += OnGoal;
+        match.Ended += OnEnded;
+        if (Replaying)
+        {
+            Scene.AfterInput = ApplyRoutedIntents;
+            Scene.FrameStarting = PutRandomBack;
+            return;
+        }
+        if (runtime != null)
+        {
+            onControl = OnControl;
+            runtime.Ui.ControlActivating = onControl;
+        }
+        randomAtEnd = GameRandom.State;
+        Scene.FrameStarting = LookAtRandom;
+        Scene.FrameEnding = () => randomAtEnd = GameRandom.State;
+    }
+
+    protected override void OnFrame()
+    {
+        if (Replaying)
+        {
+            // The other computer's flicks (online) arrived in a step, not through the pointer.
+            while (Take(IntentKind.Flick, out var flick)) ApplyFlick(flick);
+            return;
+        }
+        if (Record.Closed) return;
+        int now = FrameIndex;
+        while (Record.FrameCount <= now) Record.AddFrame(GameClock.UnscaledDeltaTime);
+        if (endedAt >= 0 && GameClock.TimeSinceSceneLoad >= endedAt + TailSeconds) Close();
+    }
+
+    protected override void OnLateFrame()
+    {
+        // The scene's pace at the end of each frame sets the next frame's time: whoever stopped or started
+        // its clock (a pause, the online link waiting for the other side), the replay's clock follows.
+        float pace = Scene.Clock.TimeScale;
+        if (Replaying)
+        {
+            if (Take(IntentKind.Pace, out var set)) Scene.Clock.TimeScale = set.A;
+            return;
+        }
+        if (pace == lastPace) return;
+        lastPace = pace;
+        Note(IntentKind.Pace, a: pace, inSteps: true);
+    }
+
+    protected override void OnDestroyed()
+    {
+        match.ShotTaken -= OnShot;
+        match.GoalScored -= OnGoal;
+        match.Ended -= OnEnded;
+        if (Replaying)
+        {
+            Scene.AfterInput = null;
+            Scene.FrameStarting = null;
+            player!.Detach(this);
+            return;
+        }
+        Scene.FrameStarting = null;
+        Scene.FrameEnding = null;
+        Close();
+    }
+
+    /// <summary>Stops the record (at the latest as its scene closes) and writes what the list of replays shows.</summary>
+    public void Close()
+    {
+        if (Replaying || Record.Closed) return;
+        int now = FrameIndex;
+        while (Record.FrameCount <= now) Record.AddFrame(GameClock.UnscaledDeltaTime);
+        Record.Mode = MatchRecords.CurrentMode(match.Setup.GameMode, match.Setup.IsPenalty);
+        if (GlobalGameManager.Of(Scene)?.Online != null) Record.Mode = MatchRecords.Online;
+        Record.TeamOne = StoredTeam.PlayerOne();
+        Record.TeamTwo = match.Setup.TwoPlayers ? StoredTeam.PlayerTwo() : StoredTeam.Opponent();
+        Record.GoalsOne = match.One.Goals;
+        Record.GoalsTwo = match.Two.Goals;
+        Record.Finished = match.IsFinished;
+        Record.Seconds = (float)GameClock.TimeSinceSceneLoad;
+        var online = GlobalGameManager.Of(Scene)?.Online;
+        Record.ResultLine = MatchResultLine.Of(Scene.Name, match, online?.MatchElapsed ?? GameClock.TimeSinceSceneLoad);
+        Record.Closed = true;
+        if (runtime != null && runtime.Ui.ControlActivating == onControl) runtime.Ui.ControlActivating = null;
+        if (runtime != null) RecordKeeper.Of(runtime).Closed(Record);
+    }
+
+    /// <summary>
+    /// Keeps an intent of the match at this frame (nothing while replaying or once the record is closed).
+    /// <paramref name="inSteps"/> null: it came from a step unless the input is being routed now.
+    /// </summary>
+    public void Note(IntentKind kind, byte arg = 0, int index = 0, float a = 0, float b = 0, float c = 0, float d = 0, float e = 0,
+        ulong random = 0, bool? inSteps = null)
+    {
+        if (Replaying || Record.Closed) return;
+        Record.AddIntent(new MatchIntent
+        {
+            Frame = FrameIndex, Kind = kind, InFrameSteps = inSteps ?? runtime?.RoutingInput != true,
+            Arg = arg, Index = index, A = a, B = b, C = c, D = d, E = e, Random = random,
+        });
+    }
+
+    /// <summary>Replaying: the next intent of <paramref name="kind"/> kept for this frame's steps, taken once.</summary>
+    public bool Take(IntentKind kind, out MatchIntent intent) => Take(kind, kind, out intent);
+
+    /// <summary>Replaying: the next intent of either kind kept for this frame's steps, in the order they happened.</summary>
+    public bool Take(IntentKind kind, IntentKind other, out MatchIntent intent)
+    {
+        intent = default;
+        if (!Replaying) return false;
+        var all = Record.Intents;
+        int now = FrameIndex;
+        while (cursor < all.Length && all[cursor].Frame < now) cursor++;
+        for (int i = cursor; i < all.Length && all[i].Frame == now; i++)
+        {
+            if (taken[i] || !all[i].InFrameSteps || (all[i].Kind != kind && all[i].Kind != other)) continue;
+            taken[i] = true;
+            intent = all[i];
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>Replaying: no intent of <paramref name="kind"/> comes any more (the record ends first).</summary>
+    public bool NoMore(IntentKind kind)
+    {
+        var all = Record.Intents;
+        for (int i = cursor; i < all.Length; i++)
+            if (!taken[i] && all[i].Kind == kind) return false;
+        return true;
+    }
+
+    private void ApplyRoutedIntents()
+    {
+        var all = Record.Intents;
+        int now = FrameIndex;
+        // What the last frame's taps did was leave the match (a restart, the menu): the replay stays.
+        bool last = now >= Record.FrameCount - 1;
+        while (cursor < all.Length && all[cursor].Frame < now) cursor++;
+        for (int i = cursor; i < all.Length && all[i].Frame == now; i++)
+        {
+            if (taken[i] || all[i].InFrameSteps) continue;
+            taken[i] = true;
+            if (all[i].Kind == IntentKind.Flick) ApplyFlick(all[i]);
+            else if (all[i].Kind == IntentKind.Control && !last && (uint)all[i].Index < (uint)Scene.Controls.Count)
+                Scene.Controls[all[i].Index].Activate();
+        }
+    }
+
+    private void ApplyFlick(in MatchIntent flick)
+    {
+        if (discs.Count == 0)
+        {
+            foreach (var o in Scene.Objects)
+                if (o.GetComponent<PlayerController>() is { } pc) discs.Add(pc);
+        }
+        string tag = flick.Arg == 0 ? TablePiece.PlayerOneTag : TablePiece.PlayerTwoTag;
+        foreach (var disc in discs)
+            if (disc.UnitIndex == flick.Index && disc.Tag == tag && !disc.Object.IsDestroyed)
+            {
+                disc.FlickAsRecorded(flick.A, flick.B, new System.Numerics.Vector3(flick.C, flick.D, flick.E));
+                return;
+            }
+    }
+
+    private void OnControl(UiControl control)
+    {
+        if (Record.Closed || !ReferenceEquals(control.Scene, Scene)) return;
+        var controls = Scene.Controls;
+        for (int i = 0; i < controls.Count; i++)
+            if (ReferenceEquals(controls[i], control))
+            {
+                Note(IntentKind.Control, index: i, inSteps: false);
+                return;
+            }
+    }
+
+    private static byte SideCode(Side? side) => side switch { Side.One => 0, Side.Two => 1, _ => MatchEventMark.NoSide };
+
+    private void OnShot(Side? side) => Mark(MatchEventMark.Shot, SideCode(side));
+    private void OnGoal(Side side) => Mark(MatchEventMark.Goal, SideCode(side));
+
+    private void OnEnded(MatchModel _)
+    {
+        Mark(MatchEventMark.End, MatchEventMark.NoSide);
+        if (endedAt < 0) endedAt = GameClock.TimeSinceSceneLoad;
+    }
+
+    private void Mark(byte kind, byte side)
+    {
+        var mark = new MatchEventMark { Frame = FrameIndex, Kind = kind, Side = side };
+        if (!Replaying)
+        {
+            Record.AddEvent(mark);
+            return;
+        }
+        // A replay checks its course against the record's: one line if it ever leaves it.
+        var events = Record.Events;
+        bool same = eventCursor < events.Length && events[eventCursor].Frame == mark.Frame && events[eventCursor].Kind == kind && events[eventCursor].Side == side;
+        eventCursor++;
+        if (same || diverged) return;
+        diverged = true;
+        Log.Write("Replay: the match went another way than its record at frame " + mark.Frame);
+    }
+
+    /// <summary>Replaying: the match has left its record somewhere.</summary>
+    public bool Diverged => diverged;
+}

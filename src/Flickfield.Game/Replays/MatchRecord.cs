@@ -1,0 +1,131 @@
+using Flickfield.Game.Data;
+
+namespace Flickfield.Game.Replays;
+
+/// <summary>
+/// A match as it was played, kept while it goes: how it was set up (the scene, the choices it was handed,
+/// the save and the random source as it began), the game's version, each frame's time step, every intent at
+/// the frame it took effect and the match's own events. Played from its record a match is the same match.
+/// The buffers are made once, large enough for a long match, so a steady frame records without allocating.
+/// </summary>
+public sealed class MatchRecord
+{
+    /// <summary>A frame's time step is kept as a count of these parts of a second when it is one exactly.</summary>
+    public const int TicksPerSecond = 960;
+    /// <summary>A frame step that is not a whole number of ticks: its exact value is kept beside.</summary>
+    public const byte ExactStep = 255;
+
+    /// <summary>Longest a record may grow in frames (and what a file may claim): about 19 hours at 60 frames a second.</summary>
+    public const int MaxFrames = 1 << 22;
+    public const int MaxIntents = 1 << 20;
+    public const int MaxEvents = 1 << 16;
+    public const int MaxSaveEntries = 4096;
+
+    private byte[] steps;
+    private float[] exactSteps;
+    private int exactCount;
+    private MatchIntent[] intents;
+    private MatchEventMark[] events;
+
+    public MatchRecord(int frameCapacity = 1 << 17, int intentCapacity = 2048, int eventCapacity = 1024)
+    {
+        steps = new byte[Math.Max(16, frameCapacity)];
+        exactSteps = new float[64];
+        intents = new MatchIntent[Math.Max(16, intentCapacity)];
+        events = new MatchEventMark[Math.Max(16, eventCapacity)];
+    }
+
+    // How the match began.
+    public string GameVersion { get; set; } = ReplayVersion.Game;
+    /// <summary>When the match began, UTC seconds since 1970.</summary>
+    public long StartedAt { get; set; }
+    public string SceneName { get; set; } = SceneNames.Match;
+    /// <summary>The choices the match scene was handed, or null when it read them from the save.</summary>
+    public MatchChoices? Choices { get; set; }
+    /// <summary>The random source's state as the scene was built.</summary>
+    public ulong RandomState { get; set; }
+    /// <summary>Every value of the save as the match began, in key order.</summary>
+    public List<KeyValuePair<string, int>> Save { get; set; } = new();
+
+    // What the list of replays shows; written as the match ends (or as its record is saved).
+    public string Mode { get; set; } = MatchRecords.Single;
+    public int TeamOne { get; set; }
+    public int TeamTwo { get; set; }
+    public int GoalsOne { get; set; }
+    public int GoalsTwo { get; set; }
+    public bool Finished { get; set; }
+    /// <summary>Game seconds the record covers.</summary>
+    public float Seconds { get; set; }
+    /// <summary>The result line a headless run of the match printed at its end.</summary>
+    public string ResultLine { get; set; } = "";
+
+    public int FrameCount { get; private set; }
+    public int IntentCount { get; private set; }
+    public int EventCount { get; private set; }
+
+    /// <summary>The record has stopped growing (the match ended a while ago, or its scene closed).</summary>
+    public bool Closed { get; set; }
+
+    public ReadOnlySpan<MatchIntent> Intents => intents.AsSpan(0, IntentCount);
+    public ReadOnlySpan<MatchEventMark> Events => events.AsSpan(0, EventCount);
+
+    /// <summary>The time step of frame <paramref name="frame"/>.</summary>
+    public float StepOf(int frame, ref int exactCursor)
+    {
+        byte s = steps[frame];
+        if (s != ExactStep) return s / (float)TicksPerSecond;
+        return exactCursor < exactCount ? exactSteps[exactCursor++] : 0f;
+    }
+
+    internal ReadOnlySpan<byte> StepCodes => steps.AsSpan(0, FrameCount);
+    internal ReadOnlySpan<float> ExactSteps => exactSteps.AsSpan(0, exactCount);
+
+    /// <summary>Adds the next frame's time step.</summary>
+    public void AddFrame(float seconds)
+    {
+        if (Closed || FrameCount >= MaxFrames) return;
+        if (FrameCount == steps.Length) Array.Resize(ref steps, Math.Min(MaxFrames, steps.Length * 2));
+        steps[FrameCount++] = CodeOf(seconds);
+        if (steps[FrameCount - 1] != ExactStep) return;
+        if (exactCount == exactSteps.Length) Array.Resize(ref exactSteps, exactSteps.Length * 2);
+        exactSteps[exactCount++] = seconds;
+    }
+
+    /// <summary>A step's code: its tick count when it is exactly one, else <see cref="ExactStep"/>.</summary>
+    public static byte CodeOf(float seconds)
+    {
+        float ticks = seconds * TicksPerSecond;
+        if (!(ticks >= 0 && ticks < ExactStep)) return ExactStep;
+        int k = (int)MathF.Round(ticks);
+        return k / (float)TicksPerSecond == seconds ? (byte)k : ExactStep;
+    }
+
+    public void AddIntent(in MatchIntent intent)
+    {
+        if (Closed || IntentCount >= MaxIntents) return;
+        if (IntentCount == intents.Length) Array.Resize(ref intents, Math.Min(MaxIntents, intents.Length * 2));
+        intents[IntentCount++] = intent;
+    }
+
+    public void AddEvent(in MatchEventMark mark)
+    {
+        if (Closed || EventCount >= MaxEvents) return;
+        if (EventCount == events.Length) Array.Resize(ref events, Math.Min(MaxEvents, events.Length * 2));
+        events[EventCount++] = mark;
+    }
+
+    /// <summary>The frame of the first event of <paramref name="kind"/> after <paramref name="frame"/>, or -1.</summary>
+    public int NextEvent(byte kind, int frame)
+    {
+        for (int i = 0; i < EventCount; i++)
+            if (events[i].Kind == kind && events[i].Frame > frame) return events[i].Frame;
+        return -1;
+    }
+
+    /// <summary>The value of a save key as the match began (<paramref name="fallback"/> when it had none).</summary>
+    public int SavedValue(string key, int fallback = 0)
+    {
+        foreach (var kv in Save) if (kv.Key == key) return kv.Value;
+        return fallback;
+    }
+}

@@ -1,0 +1,94 @@
+using System.Numerics;
+using Flickfield.Engine;
+using Flickfield.Engine.Input;
+using Flickfield.Game;
+using Flickfield.Game.Match;
+using Flickfield.Game.Replays;
+using Flickfield.Game.Rules;
+using Flickfield.Tests.Harness;
+
+namespace Flickfield.Tests.Replays;
+
+/// <summary>
+/// A match played from its record is the same match: the same log lines, result, save and end positions,
+/// whatever the frames' times were, whoever played (people with the pointer and keys, the computer at any
+/// level, the autoplayer), through pauses, cards and a formation change.
+/// </summary>
+public class MatchReplayTests
+{
+    /// <summary>Scene, save keys, seed, the autoplayer's level (null: plain) or none (people play by drags).</summary>
+    public static TheoryData<string, string, int, string> Kinds => new()
+    {
+        { "Game-c#", "ComputerLevel=2", 3, "autoplay" },
+        { "Game-c#", "ComputerLevel=2", 8, "autoplay hard" },
+        { "Game-c#", "ComputerLevel=0 IsCrazyMode=1", 5, "autoplay" },
+        { "Game-c#", "IsLeague=1 LeagueDuration=60 LeaguePrize=80 LeagueID=2", 6, "autoplay" },
+        { "Game-c#", "IsTournament=1 PlayerMoney=40", 9, "autoplay" },
+        { "Penalty-c#", "IsPenalty=1", 4, "autoplay" },
+        { "Game-c#", "GameMode=1", 2, "drags" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void A_match_replayed_from_its_file_is_the_same_match(string scene, string save, int seed, string play)
+    {
+        using var h = new GameHarness(seed);
+        foreach (string kv in save.Split(' '))
+            h.With(kv[..kv.IndexOf('=')], int.Parse(kv[(kv.IndexOf('=') + 1)..]));
+        if (play.StartsWith("autoplay"))
+            h.Autoplay = play == "autoplay hard"
+                ? new Autoplayer { Level = new LevelShooter(2, waitForPlans: true, threads: 1) }
+                : new Autoplayer();
+        h.Load(scene);
+        var people = play == "drags" ? new People() : null;
+        // Frames of uneven length, as a window gives them: some a whole number of ticks, some not.
+        var record = h.RunToClosedRecord(eachFrame: people == null ? null : people.Play, frameTime: f => (f % 7) switch { 0 => 0.021f, 3 => 0.0131f, _ => 1f / 60f });
+        var live = MatchOutcomeSeen.Of(h, h.Store);
+
+        byte[] file = ReplayFile.Write(record);
+        var (replay, rh, _) = ReplayCheck.PlayBack(file);
+        using (rh) live.AssertSameAs(replay);
+        Assert.True(record.Finished, "the match should have been played to its end");
+        Assert.True(file.Length < 16 * 1024, $"a replay of {file.Length} bytes");
+        if (people != null) Assert.True(people.Paused && people.Formation, "the people should have paused and changed formation");
+    }
+
+    /// <summary>Two people at one computer: drags toward the ball, a pause by key, one through the cards with a formation change.</summary>
+    private sealed class People
+    {
+        private int frame;
+        public bool Paused, Formation;
+
+        public void Play(GameHarness h)
+        {
+            frame++;
+            if (h.Driver.Busy) return;
+            var m = h.Match();
+            if (frame == 900 && !m.IsFinished)
+            {
+                h.Driver.Enqueue(InputAction.Press(Key.P));
+                return;
+            }
+            if (frame == 960 && m.IsFinished == false && h.Manager().Object.Scene.Clock.Paused)
+            {
+                h.Driver.Enqueue(InputAction.Press(Key.Escape));
+                Paused = true;
+                return;
+            }
+            if (frame == 2000 && !m.IsFinished)
+            {
+                foreach (string name in new[] { "PauseBtn", "P1-newFormationButton", IngameFormation.ButtonNames[1], "BtnDone", "ResumeBtn" })
+                    h.Driver.Enqueue(InputAction.Tap(name));
+                Formation = true;
+                return;
+            }
+            if (!m.HumanMayShoot || m.ShotUnderway || m.GoalUnderway || frame % 50 != 0) return;
+            string tag = m.MayPlay(Side.One) ? "Player" : "Player_2";
+            var ball = h.Ball().Transform.Position;
+            var disc = h.Scene.FindAllWithTag(tag).OrderBy(d => Vector3.Distance(d.Transform.Position, ball)).First();
+            var p = disc.Transform.Position;
+            var away = Vector3.Normalize(p - ball) * (1.5f + frame % 3);
+            h.Driver.Enqueue(InputAction.Drag(disc.Name, p.X + away.X, p.Y + away.Y, 8));
+        }
+    }
+}

@@ -1,0 +1,70 @@
+using System.Numerics;
+using Flickfield.Engine;
+using Flickfield.Engine.Storage;
+using Flickfield.Game;
+using Flickfield.Game.Replays;
+using Flickfield.Tests.Harness;
+
+namespace Flickfield.Tests.Replays;
+
+/// <summary>What a match left behind, to hold a replay of it against: its log, result line, save and pieces.</summary>
+public sealed record MatchOutcomeSeen(IReadOnlyList<string> Log, string Result, IReadOnlyDictionary<string, int> Save, IReadOnlyList<(string, Vector3)> Pieces)
+{
+    public static MatchOutcomeSeen Of(GameHarness h, IPreferenceStore store)
+    {
+        using var scope = h.Runtime.Enter();
+        var save = new SortedDictionary<string, int>(StringComparer.Ordinal);
+        foreach (string k in store.AllKeys()) save[k] = store.GetInt(k);
+        var pieces = new List<(string, Vector3)>();
+        foreach (var o in h.Scene.Objects)
+            if (o.Tag is "Player" or "Player_2" or "Opponent" or "ball") pieces.Add((o.Name, o.Transform.Position));
+        return new MatchOutcomeSeen(h.LogLines.ToList(), HeadlessReport.ResultLine(), save, pieces);
+    }
+
+    /// <summary>Holds the replay to the match, line by line, key by key, piece by piece (exact floats).</summary>
+    public void AssertSameAs(MatchOutcomeSeen replay)
+    {
+        Assert.Equal(Result, replay.Result);
+        for (int i = 0; i < Math.Min(Log.Count, replay.Log.Count); i++)
+            Assert.True(Log[i] == replay.Log[i], $"log line {i} differs:\n  match:  {Log[i]}\n  replay: {replay.Log[i]}");
+        Assert.Equal(Log.Count, replay.Log.Count);
+        Assert.Equal(Save, replay.Save);
+        Assert.Equal(Pieces, replay.Pieces);
+    }
+}
+
+public static class ReplayCheck
+{
+    /// <summary>Runs the live match until its record closes (a little after the final whistle, or when the scene goes).</summary>
+    public static MatchRecord RunToClosedRecord(this GameHarness h, double maxSeconds = 900, Action<GameHarness>? eachFrame = null, Func<int, float>? frameTime = null)
+    {
+        var keeper = RecordKeeper.Of(h.Runtime);
+        int frames = 0;
+        for (; frames < maxSeconds * 60 && keeper.Last is not { Closed: true }; frames++)
+        {
+            eachFrame?.Invoke(h);
+            h.Step(frameTime?.Invoke(frames) ?? GameHarness.FrameTime);
+        }
+        Assert.True(keeper.Last is { Closed: true }, "the match's record did not close");
+        return keeper.Last!;
+    }
+
+    /// <summary>
+    /// Plays a replay file in a harness of its own, seeded otherwise and with a save of its own (which the
+    /// replay must leave alone), to its last frame, then what it left.
+    /// </summary>
+    public static (MatchOutcomeSeen Seen, GameHarness Harness, ReplayPlayer Player) PlayBack(byte[] file, int seed = 4242)
+    {
+        var own = new MemoryPreferenceStore();
+        own.SetInt("PlayerMoney", 12345);
+        var h = new GameHarness(seed, own);
+        var player = ReplayPlayer.Of(h.Runtime);
+        using (h.Runtime.Enter()) player.Play(ReplayFile.Read(file), "Menu-c#");
+        for (int i = 0; i < 400_000 && !player.Done; i++) player.Step(GameHarness.FrameTime, dt => h.Step(dt));
+        Assert.True(player.Done, "the replay did not reach its end");
+        var seen = MatchOutcomeSeen.Of(h, player.Store!);
+        Assert.Equal(12345, own.GetInt("PlayerMoney"));
+        Assert.Equal(["PlayerMoney"], own.AllKeys());
+        return (seen, h, player);
+    }
+}
