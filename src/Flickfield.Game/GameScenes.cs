@@ -20,6 +20,7 @@ public static class GameScenes
         SceneDirectory.Register(SceneNames.Settings, SettingsSceneBuilder.Build);
         SceneDirectory.Register(SceneNames.Records, RecordsSceneBuilder.Build);
         SceneDirectory.Register(SceneNames.Online, OnlineSceneBuilder.Build);
+        SceneDirectory.Register(SceneNames.Lesson, LessonSceneBuilder.Build);
         SceneDirectory.Register(SceneNames.Shop, ShopHubSceneBuilder.Build);
         SceneDirectory.Register(SceneNames.ShopTeam, TeamShopSceneBuilder.Build);
         SceneDirectory.Register(SceneNames.ShopFormation, FormationShopSceneBuilder.Build);

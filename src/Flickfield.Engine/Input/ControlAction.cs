@@ -34,4 +34,6 @@ public enum ControlAction
     DebugOverlay,
     /// <summary>Tournament screen: write the bracket to the log; record a win or a loss of the next match unplayed.</summary>
     PrintBracket, RecordWin, RecordLoss,
+    /// <summary>The lesson: leave the step for the next one.</summary>
+    SkipStep,
 }

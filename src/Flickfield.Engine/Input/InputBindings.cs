@@ -32,10 +32,11 @@ public sealed class InputBindings
         Set(ControlAction.Back, [Key.Escape], [PadButton.FaceRight]);
         Set(ControlAction.FocusNext, [new KeyBinding(Key.Tab, Refuses: KeyModifiers.Shift)]);
         Set(ControlAction.FocusPrevious, [new KeyBinding(Key.Tab, Needs: KeyModifiers.Shift)]);
-        Set(ControlAction.FocusUp, [Key.Up]);
-        Set(ControlAction.FocusDown, [Key.Down]);
-        Set(ControlAction.FocusLeft, [Key.Left]);
-        Set(ControlAction.FocusRight, [Key.Right]);
+        // The d-pad moves the focus too (the left stick does as well: see UI/PadNavigator).
+        Set(ControlAction.FocusUp, [Key.Up], [PadButton.DPadUp]);
+        Set(ControlAction.FocusDown, [Key.Down], [PadButton.DPadDown]);
+        Set(ControlAction.FocusLeft, [Key.Left], [PadButton.DPadLeft]);
+        Set(ControlAction.FocusRight, [Key.Right], [PadButton.DPadRight]);
         Set(ControlAction.NextDisc, [new KeyBinding(Key.Tab, Refuses: KeyModifiers.Shift)], [PadButton.RightShoulder]);
         Set(ControlAction.PreviousDisc, [new KeyBinding(Key.Tab, Needs: KeyModifiers.Shift)], [PadButton.LeftShoulder]);
         Set(ControlAction.AimLeft, [Key.Left], [PadButton.DPadLeft]);
@@ -51,6 +52,7 @@ public sealed class InputBindings
         Set(ControlAction.PrintBracket, [Key.P]);
         Set(ControlAction.RecordWin, [Key.W]);
         Set(ControlAction.RecordLoss, [Key.L]);
+        Set(ControlAction.SkipStep, [Key.N], [PadButton.FaceUp]);
     }
 
     /// <summary>Binds an action to these keys, pad buttons and axes instead of what it had (empty lists unbind it).</summary>

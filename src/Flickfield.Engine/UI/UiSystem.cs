@@ -18,8 +18,10 @@ namespace Flickfield.Engine.UI;
 ///
 /// Keyboard: Tab and Shift+Tab move the focus in reading order, the arrow keys to the nearest control
 /// that way (or <see cref="UiControl.NavUp"/> and the rest); Enter and Space activate the focused control;
-/// Escape runs the top modal's back action, else the screen's (<see cref="UiScreen.Back"/>). Only
-/// visible, usable controls take the focus, inside the top modal while one is open.
+/// Escape runs the top modal's back action, else the screen's (<see cref="UiScreen.Back"/>). The game pad
+/// does the same: the d-pad and the left stick move the focus (<see cref="PadNavigator"/>), the bottom face
+/// button confirms, the right one goes back. Only visible, usable controls take the focus, inside the top
+/// modal while one is open.
 /// </summary>
 public sealed class UiSystem
 {
@@ -27,6 +29,7 @@ public sealed class UiSystem
     public const float SceneFadeSeconds = 0.25f;
 
     private readonly List<UiControl> focusables = new();
+    private readonly PadNavigator padNavigator = new();
     private static readonly Comparison<UiControl> ReadingOrder = CompareReadingOrder;
     private UiControl? pressed;
     private SceneObject? dragged;
@@ -349,12 +352,14 @@ public sealed class UiSystem
         }
 
         var keys = input.Bindings;
+        // The pad's steps are worked out every frame, so a direction held across frames repeats on time.
+        Vector2 padDir = padNavigator.Step(input, GameClock.UnscaledDeltaTime);
         // A text field with the focus takes the keys first: the characters, the caret keys and Space are its
-        // own; Escape leaves it (the screen's back waits for the next Escape); Enter submits it.
+        // own; Escape (or the pad's back button) leaves it (the screen's back waits for the next one); Enter submits it.
         var field = Focused as UiTextField;
         if (field != null)
         {
-            if (input.KeyDown(Key.Escape))
+            if (input.KeyDown(Key.Escape) || keys.PadDown(ControlAction.Back, input))
             {
                 Focused = null;
                 return;
@@ -366,13 +371,15 @@ public sealed class UiSystem
                 return;
             }
         }
-        else if (keys.KeyDown(ControlAction.Back, input)) Back(scene);
+        else if (keys.Down(ControlAction.Back, input)) Back(scene);
 
         bool previous = keys.KeyDown(ControlAction.FocusPrevious, input);
         bool tab = previous || keys.KeyDown(ControlAction.FocusNext, input);
         Vector2 dir = keys.KeyDown(ControlAction.FocusUp, input) ? Vector2.UnitY : keys.KeyDown(ControlAction.FocusDown, input) ? -Vector2.UnitY
             : field != null ? Vector2.Zero
             : keys.KeyDown(ControlAction.FocusLeft, input) ? -Vector2.UnitX : keys.KeyDown(ControlAction.FocusRight, input) ? Vector2.UnitX : Vector2.Zero;
+        // The pad cannot move a caret: its every direction leaves a text field.
+        if (dir == Vector2.Zero) dir = padDir;
         if (tab || dir != Vector2.Zero)
         {
             CollectFocusables(scene);
@@ -390,7 +397,7 @@ public sealed class UiSystem
             }
         }
 
-        if (Focused != null && field == null && keys.KeyDown(ControlAction.Confirm, input))
+        if (Focused != null && field == null && keys.Down(ControlAction.Confirm, input))
         {
             FocusVisible = true;
             Activating(Focused);

@@ -94,6 +94,8 @@ public static class PrefKeys
     public const string HintShownMouse = "HintShownMouse";
     public const string HintShownKeyboard = "HintShownKeyboard";
     public const string HintShownPad = "HintShownPad";
+    /// <summary>The menu's first-start card offering the lesson was answered (1): it is not offered again.</summary>
+    public const string HowToPlayOffered = "HowToPlayOffered";
 
     // Records, kept apart from "PlayerWins" (which the menu shows and the wallet counts).
     public const string RecordMatchesPrefix = "RecordMatches-";

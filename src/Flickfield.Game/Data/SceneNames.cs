@@ -23,10 +23,12 @@ public static class SceneNames
     public const string Records = "Records";
     /// <summary>Hosting and joining an online match, from the menu.</summary>
     public const string Online = "Online";
+    /// <summary>The HOW TO PLAY lesson on a real table, from the menu.</summary>
+    public const string Lesson = "Lesson";
 
     /// <summary>Every scene the game loads by name, built or not.</summary>
     public static readonly IReadOnlyList<string> All =
-        [Menu, Config, Leagues, Tournament, Shop, ShopTeam, ShopFormation, BuyCoinPack, Match, Penalty, Settings, Records, Online];
+        [Menu, Config, Leagues, Tournament, Shop, ShopTeam, ShopFormation, BuyCoinPack, Match, Penalty, Settings, Records, Online, Lesson];
 
     /// <summary>The scene a plain start opens.</summary>
     public static string DefaultScene => Menu;

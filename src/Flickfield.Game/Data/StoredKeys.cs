@@ -95,6 +95,8 @@ public static class StoredKeys
     public static readonly StoredInt HintShownMouse = StoredInt.Setting(PrefKeys.HintShownMouse, false);
     public static readonly StoredInt HintShownKeyboard = StoredInt.Setting(PrefKeys.HintShownKeyboard, false);
     public static readonly StoredInt HintShownPad = StoredInt.Setting(PrefKeys.HintShownPad, false);
+    /// <summary>The lesson was offered on the menu and answered.</summary>
+    public static readonly StoredInt HowToPlayOffered = StoredInt.Setting(PrefKeys.HowToPlayOffered, false);
 
     // Records: counts that cannot be negative (a damaged one reads as 0).
     public static readonly StoredFamily<string> RecordMatches = RecordFamily(PrefKeys.RecordMatches);

@@ -51,6 +51,7 @@ public sealed class MenuController : Component
     public void OpenBuyItemsScene() => TapThenLoad(SceneNames.Shop);
     public void OpenSettings() => TapThenLoad(SceneNames.Settings);
     public void OpenRecords() => TapThenLoad(SceneNames.Records);
+    public void OpenLesson() => TapThenLoad(SceneNames.Lesson);
 
     /// <summary>The tap sound only: the coins come from the free-coin component on the same button.</summary>
     public void GetFreeCoins() => PlaySfx(TapSfx);

@@ -16,7 +16,7 @@ public static class MenuSceneBuilder
     public const string SinglePlayerBtn = "SinglePlayerBtn", TwoPlayersBtn = "TwoPlayersBtn", TournamentBtn = "TournamentBtn",
         PenaltyBtn = "PenaltyBtn", CrazyBtn = "CrazyBtn", ShopBtn = "ShopBtn", CoinShopBtn = "CoinShopBtn",
         CoinPackBtn = "CoinPackBtn", FreeCoinBtn = "FreeCoinBtn", QuitBtn = "QuitBtn",
-        RecordsBtn = "RecordsBtn", SettingsBtn = "SettingsBtn", OnlineBtn = "OnlineBtn";
+        RecordsBtn = "RecordsBtn", SettingsBtn = "SettingsBtn", OnlineBtn = "OnlineBtn", HowToPlayBtn = "HowToPlayBtn";
 
     public static void Build(Scene scene)
     {
@@ -24,13 +24,15 @@ public static class MenuSceneBuilder
         SceneObject free = null!;
         TextLabel offer = null!;
         UiButton first = null!;
-        var root = Screen(menu, b => first = b, o => free = o, l => offer = l).Build(scene);
+        var lesson = new LessonOffer();
+        var root = Screen(menu, lesson, b => first = b, o => free = o, l => offer = l).Build(scene);
         root.GetRequiredComponent<UiScreen>().DefaultFocus = first;
+        lesson.Screen = root.GetRequiredComponent<UiScreen>();
         // The free-coin button: its controller writes the offer into the label and pays once per showing.
         FreeCoinButtonKit.Attach(scene, free, offer);
     }
 
-    private static UiNode Screen(MenuController menu, Action<UiButton> firstButton, Action<SceneObject> freeButton, Action<TextLabel> offerLabel)
+    private static UiNode Screen(MenuController menu, LessonOffer lesson, Action<UiButton> firstButton, Action<SceneObject> freeButton, Action<TextLabel> offerLabel)
     {
         var size = new Vector2(440, 56);
         UiNode Mode(string name, string label, Action onClick, UiStyle? style = null) => Button(name, label, onClick, size.X, size.Y, style);
@@ -65,15 +67,20 @@ public static class MenuSceneBuilder
                         Mode(CrazyBtn, "CRAZY MODE", menu.LoadCrazyMode))
                     .Named("Modes").At(UiAnchor.Center, 0, -50),
 
-                Ui.Row(20,
-                        Button(ShopBtn, "SHOP", menu.OpenBuyItemsScene, 200, 56),
-                        Button(CoinPackBtn, "COINS", menu.OpenShop, 200, 56),
-                        Button(RecordsBtn, "RECORDS", menu.OpenRecords, 200, 56),
-                        Button(SettingsBtn, "SETTINGS", menu.OpenSettings, 200, 56),
-                        Button(QuitBtn, "QUIT", menu.QuiteGame, 200, 56, UiStyles.DangerButton))
-                    .Named("BottomRow").At(UiAnchor.Bottom, 0, 30)))
+                Ui.Row(16,
+                        Button(ShopBtn, "SHOP", menu.OpenBuyItemsScene, 176, 56),
+                        Button(CoinPackBtn, "COINS", menu.OpenShop, 176, 56),
+                        Button(RecordsBtn, "RECORDS", menu.OpenRecords, 176, 56),
+                        Button(SettingsBtn, "SETTINGS", menu.OpenSettings, 176, 56),
+                        Button(HowToPlayBtn, "HOW TO PLAY", menu.OpenLesson, 244, 56),
+                        Button(QuitBtn, "QUIT", menu.QuiteGame, 176, 56, UiStyles.DangerButton))
+                    .Named("BottomRow").At(UiAnchor.Bottom, 0, 30),
+
+                // A first start offers the lesson beside the modes; it never covers them.
+                LessonOffer.CardNode(lesson, menu)))
             .With(new SoundSource())
             .With(menu)
+            .With(lesson)
             .With(new OpeningFocus());
     }
 }

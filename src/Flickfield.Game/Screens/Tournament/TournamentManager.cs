@@ -75,7 +75,7 @@ public sealed class TournamentManager : Component
         var keys = input.Bindings;
         if (keys.KeyDown(ControlAction.Restart, input)) SceneDirectory.Load(SceneDirectory.ActiveSceneName);
         // Leaving keeps the tournament: the set-up screen sends the player back here.
-        if (keys.KeyDown(ControlAction.Back, input)) SceneDirectory.Load(SceneNames.Menu);
+        if (keys.Down(ControlAction.Back, input)) SceneDirectory.Load(SceneNames.Menu);
         if (keys.KeyDown(ControlAction.PrintBracket, input)) PrintTeams();
     }
 

@@ -1,0 +1,474 @@
+using System.Numerics;
+using Flickfield.Engine;
+using Flickfield.Engine.Diagnostics;
+using Flickfield.Engine.Input;
+using Flickfield.Engine.Physics;
+using Flickfield.Engine.Rendering;
+using Flickfield.Engine.Scenes;
+using Flickfield.Engine.Tasks;
+
+namespace Flickfield.Game.Screens.MatchScreen;
+
+/// <summary>
+/// Runs the HOW TO PLAY lesson on the real table: sets each step's pieces up from a snapshot, gives the
+/// player the turn, watches the match (its shots, goals and turns) for what the step asks, counts misses
+/// and shows the hint after two, and moves on when the step is done or skipped. The match itself plays by
+/// its own rules: the computer stays still until the shot clock hands it a turn, and keeps goal and kicks
+/// as ever in the shoot-out. Every step finished or skipped writes one line to the log.
+/// </summary>
+public sealed class LessonCoach : Component
+{
+    /// <summary>Seconds the sides take to ease into their places before the first step.</summary>
+    public const float SettleSeconds = 1.3f;
+    /// <summary>Seconds "WELL DONE!" shows before the next step.</summary>
+    public const float PraiseSeconds = 1.2f;
+    /// <summary>A match clock the lesson never reaches: its match never ends, so it never pays or records.</summary>
+    public const float LessonSeconds = 3600f;
+    public const int MissesBeforeHint = 2;
+    /// <summary>How near the middle of the gold circle the ball must pass.</summary>
+    public const float TargetRadius = 2.4f;
+    /// <summary>How far the keeper must move along the line to count as keeping goal.</summary>
+    public const float KeeperMove = 0.6f;
+
+    public enum Stage { Waiting, Playing, Praise, ComputerPlays, Closing }
+
+    public TextLabel? StepCount, Title, Text, Hint;
+    public SceneObject? Band, ChosenRing, TargetRing, ClosingCard;
+    /// <summary>This part of the lesson plays on the shoot-out's table.</summary>
+    public bool ShootOut;
+
+    public int StepIndex { get; private set; } = -1;
+    public LessonStep? Step => (uint)StepIndex < (uint)LessonSteps.All.Length ? LessonSteps.All[StepIndex] : null;
+    public Stage Now { get; private set; }
+    public int Misses { get; private set; }
+    public LessonDevice Device { get; private set; }
+
+    private GlobalGameManager? manager;
+    private MatchModel match = new();
+    private Component? computer;
+    private readonly TableSnapshot snapshot = new(TableGeometry.Match);
+    private float teamShotClock;
+    private float praiseLeft;
+    // What the player did in this step.
+    private bool shot, goal, keeperMoved, ballThroughTarget;
+    private int passesAtSetUp;
+    private bool? shotPassed;
+    private string? shooter;
+    private float keeperStartY;
+    // Seen during the frame's routing or tasks; acted on in the coach's own step.
+    private bool turnToComputer, turnToPlayer;
+    private long pressFrame = -1, releaseFrame = -1, shotFrame = -1;
+    private float retryIn = -1;
+    private double setUpAt;
+
+    private static readonly Color Praised = Color.FromHex("#69f0ae"), Plain = new(236, 239, 241);
+
+    protected override void OnActivate()
+    {
+        manager = GlobalGameManager.Of(Scene);
+        if (manager == null) return;
+        match = manager.Match;
+        teamShotClock = match.ClockOne.Length;
+        computer = Scene.FindWithTag("opponentAI")?.GetComponent<OpponentAI>();
+        if (ShootOut)
+        {
+            // The computer kicks first: the player keeps goal.
+            match.RecordKick(null, false);
+            match.NextSide = Side.Two;
+            manager.SetDestinationForPenaltyMode();
+            // It waits for the step, when the keeper can move.
+            if (computer != null) computer.Enabled = false;
+        }
+        else match.Begin(match.Setup with { Length = LessonSeconds });
+        match.ShotTaken += OnShot;
+        match.GoalScored += OnGoal;
+        match.TurnChanged += OnTurn;
+    }
+
+    protected override void OnDestroyed()
+    {
+        match.ShotTaken -= OnShot;
+        match.GoalScored -= OnGoal;
+        match.TurnChanged -= OnTurn;
+    }
+
+    protected override void OnFirstFrame()
+    {
+        ClosingCard?.SetActive(false);
+        ChosenRing?.SetActive(false);
+        TargetRing?.SetActive(false);
+        StartTask(FirstStep());
+    }
+
+    private IEnumerator<Wait> FirstStep()
+    {
+        ShowWords(ShootOut ? LessonSteps.FirstShootOutStep : 0);
+        // On the shoot-out's table the step waits for the keeper, which may move a moment after the table opens.
+        float keeperWakes = Scene.Find("PlayerUnit-1")?.GetComponent<GoalKeeperController>()?.StartDelay ?? 3f;
+        yield return Wait.Seconds(ShootOut ? keeperWakes + 0.1f : SettleSeconds);
+        StartStep(ShootOut ? LessonSteps.FirstShootOutStep : 0);
+    }
+
+    private void OnShot(Side? side)
+    {
+        if (Now != Stage.Playing) return;
+        if (side != Side.One) return;
+        shot = true;
+        shotFrame = GameClock.FrameCount;
+        shooter = FastestDisc(out float drag);
+        if (Step is not { } step) return;
+        // What the shot itself decides shows at once; the step moves on once the pieces have had their time.
+        shotPassed = step.Check switch
+        {
+            LessonCheck.Flick => true,
+            LessonCheck.FullPower => drag >= GlobalGameManager.MaxDistance * 0.98f,
+            LessonCheck.ChosenDisc => shooter == step.ChosenDisc,
+            LessonCheck.ShotClock => false,
+            // The match's own measure: a soft flick counts as a pass, a hard one as a shot.
+            LessonCheck.PassIntoSpace => match.One.Passes > passesAtSetUp,
+            _ => null,
+        };
+        if (shotPassed == true && step.Check != LessonCheck.PassIntoSpace) SetTitle("WELL DONE!", Praised);
+        else if (shotPassed == false)
+            SetTitle(step.Check switch
+            {
+                LessonCheck.ShotClock => "NOT THIS TIME",
+                LessonCheck.PassIntoSpace => "THAT WAS A SHOT",
+                _ => "NOT QUITE",
+            }, new Color(255, 183, 77));
+    }
+
+    private void OnGoal(Side side)
+    {
+        if (Now == Stage.Playing && side == Side.One) goal = true;
+    }
+
+    private void OnTurn(Turn turn)
+    {
+        if (Now == Stage.Playing && turn.Whose == Side.Two && !ShootOut) turnToComputer = true;
+        if ((Now == Stage.ComputerPlays || (Now == Stage.Playing && ShootOut)) && turn.Whose == Side.One) turnToPlayer = true;
+    }
+
+    protected override void OnFrame()
+    {
+        var input = GameInput.State;
+        FollowDevice(input);
+        if (Now is Stage.Playing or Stage.ComputerPlays && input.Down(ControlAction.SkipStep) && GameRuntime.Current?.Ui.TopModal == null) { Skip(); return; }
+
+        switch (Now)
+        {
+            case Stage.Playing:
+                CountMissedPresses(input);
+                if (shot && Step is { Check: LessonCheck.PassIntoSpace } pass && BallNear(pass.Target)) ballThroughTarget = true;
+                if (ShootOut) WatchKeeper();
+                if (turnToComputer) { turnToComputer = false; Judge(); }
+                else if (turnToPlayer && ShootOut) { turnToPlayer = false; Judge(); }
+                if (retryIn >= 0 && (retryIn -= GameClock.DeltaTime) < 0) KickAgain();
+                break;
+            case Stage.ComputerPlays:
+                if (turnToPlayer) { turnToPlayer = false; Finished(); }
+                break;
+            case Stage.Praise:
+                praiseLeft -= GameClock.DeltaTime;
+                if (praiseLeft <= 0) StartStep(StepIndex + 1);
+                break;
+        }
+    }
+
+    protected override void OnLateFrame()
+    {
+        if (ChosenRing == null || !ChosenRing.ActiveSelf || Step?.ChosenDisc is not { } name) return;
+        if (Scene.Find(name) is { } disc) ChosenRing.Transform.Position = disc.Transform.Position with { Z = -0.03f };
+    }
+
+    /// <summary>Leaves the step for the next one (the SKIP button, N or the pad's top button).</summary>
+    public void Skip()
+    {
+        if (Step is not { } step || Now is not (Stage.Playing or Stage.ComputerPlays)) return;
+        Log.Write("Lesson: step " + (StepIndex + 1) + " of " + LessonSteps.All.Length + " skipped: " + step.Name);
+        StartStep(StepIndex + 1);
+    }
+
+    /// <summary>The closing card's buttons: the lesson is over, and the player goes where they chose.</summary>
+    public void Close(string scene)
+    {
+        if (Now != Stage.Closing) return;
+        Now = Stage.Waiting;
+        Log.Write("Lesson: step " + (StepIndex + 1) + " of " + LessonSteps.All.Length + " done: " + Step?.Name);
+        if (scene == SceneNames.Config)
+            SceneDirectory.Load(scene, MatchChoices.FromStore().WriteMode(0, league: true, crazy: false, tournament: false, penalty: false));
+        else SceneDirectory.Load(scene);
+    }
+
+    private void Judge()
+    {
+        if (Step is not { } step) return;
+        bool passed = step.Check switch
+        {
+            LessonCheck.PassIntoSpace => shotPassed == true && ballThroughTarget,
+            LessonCheck.Goal => goal,
+            LessonCheck.ShotClock => !shot,
+            LessonCheck.KeepGoal => keeperMoved,
+            _ => shotPassed == true,
+        };
+        // A shot made before this step was set up (a skip while the pieces rolled) passes the turn a moment
+        // later: that is no miss, the player simply gets the turn back.
+        if (!ShootOut && !shot && !goal && GameClock.TimeSinceSceneLoad - setUpAt < match.ClockOne.Length - 0.5)
+        {
+            SetUp(step);
+            return;
+        }
+        if (!passed)
+        {
+            Miss();
+            if (ShootOut) retryIn = 0.7f;
+            else SetUp(step);
+            return;
+        }
+        if (step.Check == LessonCheck.ShotClock)
+        {
+            // The clock ran out: the computer plays the turn it was handed, then the player's comes back.
+            Now = Stage.ComputerPlays;
+            if (computer != null) computer.Enabled = true;
+            SetTitle("OUT OF TIME", new Color(255, 183, 77));
+            if (Text != null) Text.Text = "The turn passed to the computer. After its shot, the turn is yours again.";
+            if (Hint != null) Hint.Text = "";
+            return;
+        }
+        Finished();
+    }
+
+    private void Finished()
+    {
+        if (Step is not { } step) return;
+        if (computer != null && !ShootOut) computer.Enabled = false;
+        Log.Write("Lesson: step " + (StepIndex + 1) + " of " + LessonSteps.All.Length + " done: " + step.Name);
+        SetTitle("WELL DONE!", Praised);
+        Now = Stage.Praise;
+        praiseLeft = PraiseSeconds;
+    }
+
+    private void Miss()
+    {
+        Misses++;
+        if (Misses >= MissesBeforeHint) ShowHint();
+    }
+
+    private void CountMissedPresses(InputState input)
+    {
+        // A press on the pitch let go without a shot (too short a drag, or beside the discs) is a miss;
+        // the shot, if any, is announced within a frame or two of the release.
+        if (input.VirtualPointerActive) return;
+        if (GameInput.PrimaryDownOnPitch) pressFrame = GameClock.FrameCount;
+        if (input.PrimaryUp && pressFrame >= 0) { releaseFrame = GameClock.FrameCount; pressFrame = -1; }
+        if (releaseFrame >= 0 && GameClock.FrameCount - releaseFrame >= 3)
+        {
+            if (shotFrame < releaseFrame && Step?.Check != LessonCheck.KeepGoal && Step?.Check != LessonCheck.ShotClock) Miss();
+            releaseFrame = -1;
+        }
+    }
+
+    private void StartStep(int index)
+    {
+        StepIndex = Math.Min(index, LessonSteps.All.Length - 1);
+        var step = LessonSteps.All[StepIndex];
+        Misses = 0;
+        retryIn = -1;
+        if (step.Check == LessonCheck.KeepGoal && !ShootOut)
+        {
+            // Keeping goal is learnt on the shoot-out's own table.
+            Now = Stage.Waiting;
+            var next = MatchChoices.ToHandOn();
+            next.Penalty = true;
+            SceneDirectory.Load(SceneNames.Lesson, next);
+            return;
+        }
+        if (step.Check == LessonCheck.Closing)
+        {
+            Now = Stage.Closing;
+            if (computer != null && !ShootOut) computer.Enabled = false;
+            ChosenRing?.SetActive(false);
+            TargetRing?.SetActive(false);
+            Band?.SetActive(false);
+            ClosingCard?.SetActive(true);
+            return;
+        }
+        ShowWords(StepIndex);
+        SetUp(step);
+        Now = Stage.Playing;
+    }
+
+    /// <summary>The step's title, words and count on the band (the hint waits for two misses).</summary>
+    private void ShowWords(int index)
+    {
+        var step = LessonSteps.All[index];
+        if (StepCount != null) StepCount.Text = "STEP " + (index + 1) + " OF " + LessonSteps.All.Length;
+        SetTitle(step.Title, Plain);
+        if (Text != null) Text.Text = step.Does.For(Device);
+        if (Hint != null) Hint.Text = "";
+    }
+
+    private void ShowHint()
+    {
+        if (Hint != null && Step is { } step) Hint.Text = "HINT: " + step.Hint.For(Device);
+    }
+
+    private void SetTitle(string text, Color color)
+    {
+        if (Title == null) return;
+        Title.Text = text;
+        Title.Color = color;
+    }
+
+    /// <summary>Puts the pieces where the step wants them, at rest, and gives the player the turn.</summary>
+    private void SetUp(LessonStep step)
+    {
+        shot = goal = keeperMoved = ballThroughTarget = false;
+        passesAtSetUp = match.One.Passes;
+        shotPassed = null;
+        shooter = null;
+        turnToComputer = turnToPlayer = false;
+        if (Title != null && Title.Text != step.Title) SetTitle(step.Title, Plain);
+        ChosenRing?.SetActive(step.ChosenDisc != null);
+        if (TargetRing != null)
+        {
+            TargetRing.SetActive(step.Check == LessonCheck.PassIntoSpace);
+            TargetRing.Transform.Position = new Vector3(step.Target.X, step.Target.Y, -0.03f);
+        }
+        setUpAt = GameClock.TimeSinceSceneLoad;
+        if (ShootOut)
+        {
+            keeperStartY = Keeper()?.Transform.Position.Y ?? GlobalGameManager.PenaltyKickGKPosition.Y;
+            if (computer != null) computer.Enabled = true;
+            return;
+        }
+        if (computer != null) computer.Enabled = false;
+        GameInput.CancelPress();
+        snapshot.Clear();
+        Add(LessonSteps.Resting);
+        Add(step.Pieces);
+        Apply(snapshot);
+        foreach (var unit in Scene.FindAllWithTag("Player"))
+            if (unit.GetComponent<PlayerController>() is { } control) control.SafeDistance = 0;
+        match.ClockOne.Length = step.ShotClockSeconds > 0 ? step.ShotClockSeconds : teamShotClock;
+        // A long lesson never reaches the goal limit: the score starts again before it could.
+        if (match.One.Goals >= MatchModel.GoalLimit - 1 || match.Two.Goals >= MatchModel.GoalLimit - 1) match.SetScore(0, 0);
+        match.NextSide = Side.One;
+        manager?.RoundTurnManager();
+    }
+
+    private void Add((string Piece, Vector2 At)[] pieces)
+    {
+        foreach (var (name, at) in pieces)
+        {
+            int i = snapshot.IndexOf(name);
+            if (i < 0)
+            {
+                ref var p = ref snapshot.Add();
+                p.Name = name;
+                p.IsBall = name == "ball";
+                p.Position = at;
+            }
+            else snapshot[i].Position = at;
+        }
+    }
+
+    /// <summary>Moves each piece of the snapshot to its place, still.</summary>
+    private void Apply(TableSnapshot table)
+    {
+        foreach (ref readonly var piece in table.Pieces)
+        {
+            var o = Scene.Find(piece.Name);
+            if (o == null) continue;
+            o.Transform.Position = new Vector3(piece.Position.X, piece.Position.Y, o.Transform.Position.Z);
+            if (o.GetComponent<RigidBody>() is { } body)
+            {
+                body.Velocity = Vector3.Zero;
+                body.AngularVelocity = 0;
+            }
+        }
+    }
+
+    /// <summary>The player's disc moving fastest just after a flick (the one flicked), and how far its drag went.</summary>
+    private string? FastestDisc(out float drag)
+    {
+        drag = 0;
+        string? best = null;
+        float fastest = 0.01f;
+        foreach (var unit in Scene.FindAllWithTag("Player"))
+        {
+            float speed = unit.GetComponent<RigidBody>()?.Speed ?? 0;
+            if (speed <= fastest) continue;
+            fastest = speed;
+            best = unit.Name;
+            drag = unit.GetComponent<PlayerController>()?.SafeDistance ?? 0;
+        }
+        return best;
+    }
+
+    private bool BallNear(Vector2 target)
+    {
+        var ball = Scene.FindWithTag("ball");
+        if (ball == null) return false;
+        var p = ball.Transform.Position;
+        return Vector2.Distance(new Vector2(p.X, p.Y), target) <= TargetRadius;
+    }
+
+    // ---- the shoot-out ----
+
+    private SceneObject? Keeper()
+    {
+        foreach (var unit in Scene.FindAllWithTag("Player"))
+            if (unit.GetComponent<GoalKeeperController>() is { IsGoalkeeper: true }) return unit;
+        return null;
+    }
+
+    private void WatchKeeper()
+    {
+        if (keeperMoved || Keeper() is not { } keeper) return;
+        if (MathF.Abs(keeper.Transform.Position.Y - keeperStartY) >= KeeperMove) keeperMoved = true;
+    }
+
+    /// <summary>After a kick the keeper let by, the computer kicks again: the player keeps goal once more.</summary>
+    private void KickAgain()
+    {
+        retryIn = -1;
+        if (manager == null) return;
+        // Well before the shoot-out's last kick, so the lesson never ends it.
+        if (match.ShootOut.Round >= Rules.ShootOutTally.LastRound - 3)
+        {
+            SceneDirectory.Load(SceneNames.Lesson, MatchChoices.ToHandOn());
+            return;
+        }
+        match.RecordKick(null, false);
+        match.NextSide = Side.Two;
+        manager.SetDestinationForPenaltyMode();
+        if (Scene.FindWithTag("playerAI")?.GetComponent<PlayerAI>() is { } players)
+            StartTask(PlayerAI.GoToPosition(players.PlayerTeam, manager.PlayerDestination, 1f));
+        if (computer is OpponentAI cpu) StartTask(OpponentAI.GoToPosition(cpu.MyTeam, manager.AIDestination, 1f));
+        StartTask(OpenKeeperTurn());
+    }
+
+    private IEnumerator<Wait> OpenKeeperTurn()
+    {
+        yield return Wait.Seconds(1.05f);
+        SetUp(LessonSteps.All[StepIndex]);
+        manager?.RoundTurnManager();
+    }
+
+    // ---- the device in use ----
+
+    private void FollowDevice(InputState input)
+    {
+        var used = Device;
+        if (input.AnyPadUsed) used = LessonDevice.Pad;
+        else if (input.AnyKeyDown && !input.Bindings.KeyDown(ControlAction.FullScreen, input) && !input.Bindings.KeyDown(ControlAction.DebugOverlay, input))
+            used = LessonDevice.Keyboard;
+        else if (input.PrimaryDown && !input.VirtualPointerActive) used = LessonDevice.Mouse;
+        if (used == Device) return;
+        Device = used;
+        if (Step is not { } step || Now != Stage.Playing) return;
+        if (Text != null) Text.Text = step.Does.For(Device);
+        if (Misses >= MissesBeforeHint) ShowHint();
+    }
+}
