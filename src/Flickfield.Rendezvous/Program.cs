@@ -17,6 +17,9 @@ if (!ServiceOptions.TryParse(args, out var options, out string? error))
 }
 if (options.StatusQuery) return StatusQuery.Run(options.Port);
 
+// Nothing the network library says about what it received is written out.
+QuietNetLog.Install();
+
 IMatchStore store;
 try
 {
