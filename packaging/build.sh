@@ -191,6 +191,29 @@ if $windows; then
         -o "$work/win-publish" </dev/null
     mkdir -p "$stage"
     cp "$work/win-publish/flickfield.exe" "$stage/"
+    # The version resource is the game assembly's, copied into the program: it names the file it came
+    # from, flickfield.dll. The program's own (the first, ahead of the bundled assembly) names the exe.
+    python3 - "$stage/flickfield.exe" <<'PY'
+import struct, sys
+path = sys.argv[1]
+data = bytearray(open(path, 'rb').read())
+pe = struct.unpack_from('<I', data, 0x3c)[0]
+count, optional = struct.unpack_from('<H', data, pe + 6)[0], struct.unpack_from('<H', data, pe + 20)[0]
+sections = [struct.unpack_from('<8sIIII', data, pe + 24 + optional + 40 * i) for i in range(count)]
+rsrc = next(((raw, raw + size) for name, _, _, size, raw in sections if name.rstrip(b'\0') == b'.rsrc'), None)
+if rsrc is None: sys.exit('build.sh: flickfield.exe has no resources')
+old, new = 'flickfield.dll'.encode('utf-16-le'), 'flickfield.exe'.encode('utf-16-le')
+for key in ('OriginalFilename', 'InternalName'):
+    at, done = rsrc[0], False
+    while (at := data.find(key.encode('utf-16-le'), at, rsrc[1])) >= 0:
+        value = data.find(old, at, at + 80)
+        if value >= 0:
+            data[value:value + len(old)] = new
+            done = True
+        at += 2
+    if not done: sys.exit(f'build.sh: no {key} naming flickfield.dll in the resources of {path}')
+open(path, 'wb').write(data)
+PY
     common "$stage" "inside flickfield.exe" "$(package_dir microsoft.netcore.app.runtime.win-x64)" "inside flickfield.exe"
     # Windows' own editors want CRLF line ends.
     sed -e "s|@VERSION@|$version|g" -e 's/$/\r/' packaging/windows/README.txt >"$stage/README.txt"

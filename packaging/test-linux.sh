@@ -53,7 +53,7 @@ fi
 player() { PATH="$empty" user "$@"; }
 # The shell's own tools for install.sh, but still the throw-away home.
 user() {
-    /usr/bin/env -i PATH="${PATH:-/usr/bin:/bin}" HOME="$work/home" DISPLAY="$DISPLAY" DOTNET_ROOT=/nonexistent \
+    /usr/bin/env -i PATH="${PATH:-/usr/bin:/bin}" HOME="$work/home" DISPLAY="$DISPLAY" DOTNET_ROOT=/nonexistent FLICKFIELD_NO_DIALOG=1 \
         XDG_STATE_HOME="$work/home/state" XDG_DATA_HOME="$work/home/data" "$@"
 }
 player sh -c 'command -v dotnet' >/dev/null 2>&1 && fail "dotnet is on the test's PATH" || true

@@ -8,7 +8,6 @@ set -euo pipefail
 cd "$(dirname "$0")/.."
 zip=${1:-$(ls -t dist/flickfield-*-win-x64.zip 2>/dev/null | head -n 1)}
 [[ -f $zip ]] || { echo "test-windows.sh: no zip (run packaging/build.sh --windows first)" >&2; exit 1; }
-command -v wine >/dev/null || { echo "test-windows.sh: wine is not installed (apt-get install wine64 wine); nothing ran"; exit 1; }
 name=$(basename "$zip" .zip)
 version=${name#flickfield-}; version=${version%-win-x64}
 # What the test leaves to look at goes beside the releases' folder, never into it.
@@ -31,7 +30,7 @@ unzip -q "$zip" -d "$work"
 exe="$work/$name/flickfield.exe"
 [[ -f $exe ]] || { echo "FAIL: the zip lacks flickfield.exe"; exit 1; }
 for f in fonts/DejaVuSans.ttf licenses/DejaVu-fonts.txt licenses/raylib.txt licenses/Raylib-cs.txt \
-         licenses/Aether.Physics2D.txt licenses/dotnet-LICENSE.txt NOTICES.txt README.txt; do
+         licenses/Aether.Physics2D.txt licenses/LiteNetLib.txt licenses/dotnet-LICENSE.txt NOTICES.txt README.txt; do
     [[ -s $work/$name/$f ]] || fail "missing $f"
 done
 if find "$work/$name" -name '*.pdb' | grep -q .; then fail ".pdb files in the zip"; else pass "no .pdb"; fi
@@ -53,6 +52,33 @@ types = [struct.unpack_from('<I', d, base + 16 + 8 * i)[0] for i in range(named 
 if 3 not in types or 14 not in types: sys.exit("no icon resources")
 PY
 
+# The program's version resource and manifest, as Windows' file properties show them.
+python3 - "$exe" "$version" <<'PY' && pass "version resource and manifest name Flickfield $version" || fail "version resource or manifest"
+import struct, sys
+d, version = open(sys.argv[1], 'rb').read(), sys.argv[2]
+pe = struct.unpack_from('<I', d, 0x3c)[0]
+count, optional = struct.unpack_from('<H', d, pe + 6)[0], struct.unpack_from('<H', d, pe + 20)[0]
+sections = [struct.unpack_from('<8sIIII', d, pe + 24 + optional + 40 * i) for i in range(count)]
+lo, hi = next((raw, raw + size) for name, _, _, size, raw in sections if name.rstrip(b'\0') == b'.rsrc')
+r = d[lo:hi]
+def values(key):
+    k, out, i = (key + '\0').encode('utf-16-le'), [], 0
+    while (i := r.find(k, i)) >= 0:
+        j = i + len(k)
+        while r[j:j + 2] == b'\0\0': j += 2
+        e = r.find(b'\0\0', j)
+        while (e - j) % 2: e = r.find(b'\0\0', e + 1)
+        out.append(r[j:e].decode('utf-16-le')); i += 2
+    return out
+want = {'ProductName': 'Flickfield', 'FileDescription': 'Flickfield', 'OriginalFilename': 'flickfield.exe',
+        'ProductVersion': version, 'CompanyName': 'The Flickfield developers'}
+for key, value in want.items():
+    if value not in values(key): sys.exit(f'{key}: {values(key)}')
+if not any(v.startswith('Copyright (c) 2026') for v in values('LegalCopyright')): sys.exit('no copyright')
+if b'MyApplication' in r or b'name="Flickfield.Game"' not in r: sys.exit("the manifest is the template's")
+PY
+
+command -v wine >/dev/null || { echo "test-windows.sh: wine is not installed (apt-get install wine64 wine): the program was not run"; ((failures)) && exit 1; exit 0; }
 if [[ -z ${DISPLAY:-} ]]; then
     n=99; while [[ -e /tmp/.X${n}-lock || -e /tmp/.X11-unix/X${n} ]]; do n=$((n + 1)); done
     Xvfb ":$n" -noreset -screen 0 1280x720x24 -nolisten tcp >/dev/null 2>&1 & xvfb_pid=$!

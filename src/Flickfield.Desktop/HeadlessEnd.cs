@@ -7,6 +7,8 @@ namespace Flickfield.Desktop;
 /// When a headless run without --seconds or --frames stops: when the match of the scene ends. A scene
 /// without a match (a menu) stops after <see cref="NoMatchSeconds"/> in it, and a match that does not end
 /// (a shoot-out nobody kicks, a pause nobody lifts) after <see cref="MatchCapSeconds"/>; both say so.
+/// The joining side of an online match counts the host's match time, not its own frames (which run
+/// faster than the host's while it waits for the host's states).
 /// </summary>
 public sealed class HeadlessEnd
 {
@@ -36,7 +38,8 @@ public sealed class HeadlessEnd
         if (hasMatch)
         {
             if (MatchProbe.MatchOver(active)) return true;
-            if (session.Seconds < MatchCapSeconds) return false;
+            double played = MatchProbe.Manager(active)?.Online is { IsHost: false } link ? link.MatchElapsed : session.Seconds;
+            if (played < MatchCapSeconds) return false;
             Notice = string.Create(CultureInfo.InvariantCulture,
                 $"the match in {active.Name} had not ended after {MatchCapSeconds:F0} s; stopped there (use --seconds or --frames)");
             return true;

@@ -56,7 +56,7 @@ public sealed class LaunchOptions
     /// <summary>Frames a second the window aims for; 0 runs unpaced (for measuring the frame cost).</summary>
     public int? FrameRateCap { get; private set; }
 
-    /// <summary>Reliability runs: random inputs, autoplayed matches, kills of a saving child (see README).</summary>
+    /// <summary>Reliability runs: random inputs, autoplayed matches, kills of a saving child (see docs/scripting.md).</summary>
     public long? Monkey { get; private set; }
     public long? Soak { get; private set; }
     public long? KillTest { get; private set; }
@@ -344,7 +344,7 @@ public sealed class LaunchOptions
           --msaa              4x multisampling, smoother edges (on by default, except on software GL)
           --no-msaa           no multisampling (also the save's "Msaa": 0)
           --fixed-step        window frames count exactly 1/60 s, so runs replay like headless ones
-          --input FILE        play a timed input script (see README)
+          --input FILE        play a timed input script (see docs/scripting.md)
           --save-replay FILE  write the record of the match this run plays to FILE when it ends
           --replay FILE       play a saved replay (headless: print the result line the match printed)
           --autoplay [LEVEL]  the computer plays the human sides too; at a level: {{Flickfield.Game.Computer.ComputerLevels.NamesInWords()}}

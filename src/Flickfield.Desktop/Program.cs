@@ -26,6 +26,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        WindowsConsole.UseParentConsole();
         NativeHeap.KeepLargeBlocksApart();
         // The main thread's services: the scenes, the log and the save are set up on them before the
         // runtime that takes them over is made.
@@ -47,7 +48,9 @@ public static class Program
         }
         catch (Exception e) when (NativeLibraryProblem(e) is { } problem)
         {
-            return Fail(ExitFailure, problem);
+            // The run has let go of its log by now: the line goes into the file straight.
+            guard.RecentLog.Write("flickfield: " + problem);
+            return FailToStart(problem, guard.RecentLog.FilePath);
         }
         catch (Exception e)
         {
@@ -137,23 +140,10 @@ public static class Program
         // calls into libraries wait for the loading meanwhile (the system loads one at a time), and still
         // the window is open sooner.
         if (!options.Headless) GraphicsLibraries.LoadSoon(softwareGl: GraphicsProbe.LikelySoftwareGl());
-        X11Display? display = null;
-        if (!options.Headless && RaylibHost.NoDisplayReason(out display) is { } noDisplay) return Fail(ExitFailure, noDisplay);
-        timeline.Mark("display");
-
-        TextWriterLogSink? logSink;
-        try
-        {
-            logSink = OpenLog(options.LogTarget);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            display?.Dispose();
-            return Fail(ExitUsage, $"cannot write the log '{LaunchOptions.Echo(options.LogTarget!)}': {LaunchOptions.EchoReason(e.Message, options.LogTarget!)}");
-        }
 
         // The state folder takes crash reports from every run; only the window, the player's run, keeps
-        // its log file there (headless runs are scripts and tests, and leave nothing behind).
+        // its log file there (headless runs are scripts and tests, and leave nothing behind). It is open
+        // before the display is looked for, so a window that cannot start says why in the log too.
         string? lastCrash = null;
         if (guard != null)
         {
@@ -166,10 +156,31 @@ public static class Program
             Log.AddSink(guard.RecentLog);
         }
 
+        X11Display? display = null;
+        if (!options.Headless && RaylibHost.NoDisplayReason(out display) is { } noDisplay)
+        {
+            int code = FailToStart(noDisplay, guard?.RecentLog.FilePath);
+            if (guard != null) Log.RemoveSink(guard.RecentLog);
+            return code;
+        }
+        timeline.Mark("display");
+
+        TextWriterLogSink? logSink;
+        try
+        {
+            logSink = OpenLog(options.LogTarget);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            display?.Dispose();
+            if (guard != null) Log.RemoveSink(guard.RecentLog);
+            return Fail(ExitUsage, $"cannot write the log '{LaunchOptions.Echo(options.LogTarget!)}': {LaunchOptions.EchoReason(e.Message, options.LogTarget!)}");
+        }
+
         try
         {
             timeline.Mark("log");
-            return RunGame(options, scene, script, lastCrash, timeline, display);
+            return RunGame(options, scene, script, lastCrash, timeline, display, guard?.RecentLog.FilePath);
         }
         finally
         {
@@ -188,7 +199,7 @@ public static class Program
         "Flickfield " + VersionText() + " started " + DateTime.UtcNow.ToString("yyyy-MM-dd HH:mm:ss 'UTC'", CultureInfo.InvariantCulture) +
         " on " + System.Runtime.InteropServices.RuntimeInformation.OSDescription;
 
-    private static int RunGame(LaunchOptions options, string scene, InputScript? script, string? lastCrash, StartupTimeline timeline, X11Display? display)
+    private static int RunGame(LaunchOptions options, string scene, InputScript? script, string? lastCrash, StartupTimeline timeline, X11Display? display, string? logPath)
     {
         FilePreferenceStore store;
         try
@@ -212,6 +223,8 @@ public static class Program
         else GameRandom.SeedFromClock();
 
         var runtime = new GameRuntime();
+        // The way back into an online match this game was in when it closed or crashed.
+        runtime.SetService(new Flickfield.Game.Online.MatchReturn(StateFolder.ForThisRun(options.StateDir)));
         // The player's remapped match keys (none saved: the game's own).
         ControlsSettings.Apply(runtime.Input.Bindings);
         if (options.Rendezvous != null || options.HostRoom || options.JoinRoom != null || options.QuickMatch)
@@ -304,6 +317,7 @@ public static class Program
             Bench = options.Bench,
             ExpectedFrames = (int)Math.Min(1 << 20, options.Frames ?? (long)((seconds ?? 0) * GameClock.TargetFrameRate)),
             ScreenshotPath = options.ScreenshotPath != null ? Path.GetFullPath(options.ScreenshotPath) : null,
+            LogPath = logPath,
             StartupMessage = store.Warning,
             CrashNotice = lastCrash != null ? CrashReport.MenuNotice(lastCrash) : null,
             CrashNoticeLines = lastCrash != null ? CrashReport.MenuNoticeLines(lastCrash) : null,
@@ -407,6 +421,18 @@ public static class Program
         if (string.IsNullOrEmpty(v)) v = asm.GetName().Version?.ToString(3) ?? "0";
         int plus = v.IndexOf('+');
         return plus > 0 ? v[..plus] : v;
+    }
+
+    /// <summary>
+    /// The window cannot start on this machine: the line on standard error, in the log (the state folder's
+    /// file, once it is open), and, with no terminal to show standard error, in front of the player.
+    /// </summary>
+    public static int FailToStart(string message, string? logPath)
+    {
+        Fail(ExitFailure, message);
+        Log.Write("flickfield: " + message);
+        StartFailureNotice.ShowIfUnseen(message, logPath);
+        return ExitFailure;
     }
 
     /// <summary>One line on standard error, then the exit code.</summary>

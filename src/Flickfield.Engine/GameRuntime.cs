@@ -76,6 +76,9 @@ public sealed class GameRuntime
     public UiSystem Ui { get; } = new();
     public Scene? ActiveScene { get; private set; }
     public bool QuitRequested { get; internal set; }
+
+    /// <summary>The application is ending (the scene being unloaded is the last, not left for another).</summary>
+    public bool ShuttingDown { get; private set; }
     private string? pendingScene;
     private object? pendingHandOver;
 
@@ -289,6 +292,7 @@ public sealed class GameRuntime
     /// </summary>
     public void Shutdown()
     {
+        ShuttingDown = true;
         using (Enter())
         {
             ActiveScene?.Unload();

@@ -4,6 +4,8 @@ namespace Flickfield.Desktop.Window;
 public sealed class HostSettings
 {
     public int Width { get; init; } = 1280;
+    /// <summary>The log file of this run, named to the player when the window cannot start; null when there is none.</summary>
+    public string? LogPath { get; init; }
     public int Height { get; init; } = 720;
     /// <summary>The size came from the command line: it wins over the remembered one.</summary>
     public bool SizeGiven { get; init; }

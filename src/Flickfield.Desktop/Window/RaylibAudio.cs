@@ -51,9 +51,25 @@ public sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
             Log.Write("Audio: no playback device; the game runs silently.");
             return null;
         }
+        // Without either sound library the device opens on a backend that plays nothing: say so, or the
+        // game would run silent without a word.
+        if (OperatingSystem.IsLinux() && !SoundLibraryPresent())
+            Log.Write("Audio: neither libasound.so.2 (ALSA) nor libpulse.so.0 (PulseAudio) is installed; the game runs silently.");
         var audio = new RaylibAudio();
         AttachLimiter();
         return audio;
+    }
+
+    /// <summary>Whether the system has a library the sound output can play through (the ones it loads itself).</summary>
+    public static bool SoundLibraryPresent()
+    {
+        foreach (string name in new[] { "libpulse.so.0", "libasound.so.2" })
+        {
+            if (!System.Runtime.InteropServices.NativeLibrary.TryLoad(name, out nint handle)) continue;
+            System.Runtime.InteropServices.NativeLibrary.Free(handle);
+            return true;
+        }
+        return false;
     }
 
     // The mixer's sample rate and channel count, as the device opens them.

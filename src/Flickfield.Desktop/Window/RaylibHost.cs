@@ -83,14 +83,14 @@ public sealed class RaylibHost
         if (vsync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         timeline.Mark("workers");
-        RaylibLogBridge.BeginOpening();
+        RaylibLogBridge.BeginOpening(settings.LogPath);
         Raylib.InitWindow(settings.Width, settings.Height, "Flickfield");
         RaylibLogBridge.EndOpening();
         timeline.Mark("window");
         if (!Raylib.IsWindowReady())
         {
             string shown = Environment.GetEnvironmentVariable("DISPLAY") ?? Environment.GetEnvironmentVariable("WAYLAND_DISPLAY") ?? "";
-            return Program.Fail(Program.ExitFailure, NoDisplayMessage($"cannot open a window on display '{shown}'"));
+            return Program.FailToStart(NoDisplayMessage($"cannot open a window on display '{shown}'"), settings.LogPath);
         }
 
         Raylib.SetWindowMinSize(MinWidth, MinHeight);

@@ -23,7 +23,15 @@ public static unsafe class RaylibLogBridge
     /// </summary>
     private static readonly int[] NoGlErrors = [65542, 65543, 65545, 65546];
 
-    public static void BeginOpening() => opening = true;
+    /// <summary>The log a failure to open names to the player.</summary>
+    private static string? openingLogPath;
+
+    public static void BeginOpening(string? logPath)
+    {
+        openingLogPath = logPath;
+        opening = true;
+    }
+
     public static void EndOpening() => opening = false;
 
     public static void Install()
@@ -48,8 +56,8 @@ public static unsafe class RaylibLogBridge
             Log.Write(prefix + text);
             if (opening && NoOpenGl(text))
             {
-                Program.Fail(Program.ExitFailure, "cannot start OpenGL 3.3 on this display (" + text.Trim() +
-                             "); the game needs a graphics driver with OpenGL 3.3; to run without a window use --headless");
+                Program.FailToStart("cannot start OpenGL 3.3 on this display (" + text.Trim() +
+                                    "); the game needs a graphics driver with OpenGL 3.3; to run without a window use --headless", openingLogPath);
                 Environment.Exit(Program.ExitFailure);
             }
         }

@@ -439,6 +439,11 @@ public sealed class OnlineMatchLink : Component, IOnlineAuthority
             if (left <= 0) resumeAt = -1;
         }
         ShowGrace(client.Status == ClientStatus.Reconnecting, client.GraceLeft);
+        if (GameClock.UnscaledTimeSinceStart >= nextReturnRefresh && !Model.IsFinished && !abandoned)
+        {
+            nextReturnRefresh = GameClock.UnscaledTimeSinceStart + MatchReturn.RefreshSeconds;
+            GameRuntime.Current?.GetService<MatchReturn>()?.Refresh();
+        }
         var newest = client.Newest;
         if (newest == null || endShown) return;
 
@@ -538,6 +543,7 @@ public sealed class OnlineMatchLink : Component, IOnlineAuthority
                 if (timeLabel != null) timeLabel.Text = ClockTexts.For(0, 0);
                 // The end as the host decided it: the end card and the records follow the model's end.
                 Model.Finish();
+                GameRuntime.Current?.GetService<MatchReturn>()?.Remove();
                 Log.Write("online: the match ended " + e.A + ":" + e.B);
                 break;
             case MatchEventKind.Paused:
@@ -615,12 +621,14 @@ public sealed class OnlineMatchLink : Component, IOnlineAuthority
         if (leaveAt >= 0) return;
         // The match stops where it is; it is not finished, so it pays and records nothing.
         if (!Model.IsFinished) abandoned = true;
+        if (!IsHost) GameRuntime.Current?.GetService<MatchReturn>()?.Remove();
         if (pause != null && pause.IsPaused) pause.UnPauseGame();
         Scene.Clock.TimeScale = 0f;
         leaveAt = (float)GameClock.UnscaledTimeSinceStart + LeaveSeconds;
     }
 
     private bool abandoned, sessionEnded;
+    private double nextReturnRefresh;
 
     /// <summary>The match was abandoned (a player left or did not come back): it counts for nothing.</summary>
     public bool Abandoned => abandoned;
@@ -642,6 +650,16 @@ public sealed class OnlineMatchLink : Component, IOnlineAuthority
         sessionEnded = true;
         var runtime = GameRuntime.Current;
         if (runtime?.GetService<OnlineMatch>() == match) runtime.SetService<OnlineMatch>(null);
+        bool underWay = manager != null && !Model.IsFinished && !abandoned;
+        if (match.Client is { } client && underWay && runtime?.ShuttingDown == true)
+        {
+            // The joining game closes in the middle of the match: it goes quietly and keeps its way back,
+            // so started again within the host's wait it returns to the match (the host sees a lost connection).
+            client.LeaveQuietly();
+            match.Dispose();
+            return;
+        }
+        if (match.Client != null) runtime?.GetService<MatchReturn>()?.Remove();
         if (manager == null || !Model.IsFinished || abandoned)
         {
             if (match.Host != null) match.Host.Stop();

@@ -86,6 +86,9 @@ public sealed class OnlineClient : IDisposable
     /// <summary>The last refusal of one of this side's flicks.</summary>
     public FlickRefusal LastRefusal { get; private set; }
 
+    /// <summary>The host this session joins (or last joined).</summary>
+    public IPEndPoint? HostEndPoint => endPoint;
+
     /// <summary>This session returns to a match under way (with its secret), rather than joining a new one.</summary>
     public bool Returning { get; private set; }
 
@@ -376,6 +379,15 @@ public sealed class OnlineClient : IDisposable
     public void DropConnection()
     {
         if (server != null) manager.DisconnectPeerForce(server);
+    }
+
+    /// <summary>Goes without a word (the game is closing mid-match): to the host a lost connection, which may come back.</summary>
+    public void LeaveQuietly()
+    {
+        if (server != null) manager.DisconnectPeerForce(server);
+        server = null;
+        manager.Stop(false);
+        Status = ClientStatus.Ended;
     }
 
     public void Stop()

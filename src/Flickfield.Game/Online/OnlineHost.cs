@@ -87,6 +87,12 @@ public sealed class OnlineHost : IDisposable
     internal LiteNetManager Manager => manager;
     internal EventBasedLiteNetListener Listener => listener;
 
+    /// <summary>The round trip to the player as the library measures it (ms; 0 without a player).</summary>
+    public int RoundTripMs => peer?.RoundTripTime ?? 0;
+
+    /// <summary>A player is connected (the match's last events can still reach it).</summary>
+    public bool HasPeer => peer != null;
+
     public int Port => manager.LocalPort;
 
     public long BytesSent => manager.Statistics.BytesSent;

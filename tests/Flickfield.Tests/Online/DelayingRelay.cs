@@ -6,10 +6,10 @@ using System.Net.Sockets;
 namespace Flickfield.Tests.Online;
 
 /// <summary>
-/// A UDP relay on the loopback that holds every datagram for a random time before passing it on, so a
-/// client that joins the relay's port plays over a slow, jittery line. (The NuGet build of LiteNetLib has
-/// its latency simulation compiled out; its loss simulation works and is used beside this.) Only
-/// 127.0.0.1 is used.
+/// A UDP relay on the loopback that holds every datagram for a random time before passing it on, and
+/// drops a share of them, so a client that joins the relay's port plays over a slow, jittery, lossy line.
+/// (The NuGet build of LiteNetLib has its latency simulation compiled out.) Only 127.0.0.1 is used. The
+/// benchmarks' headless pair runs through it too.
 /// </summary>
 public sealed class DelayingRelay : IDisposable
 {
@@ -17,7 +17,8 @@ public sealed class DelayingRelay : IDisposable
     private readonly UdpClient back = new(new IPEndPoint(IPAddress.Loopback, 0));
     private readonly IPEndPoint target;
     private readonly int minMs, maxMs;
-    private readonly Random random = new(5);
+    private readonly double loss;
+    private readonly Random random;
     private readonly ConcurrentQueue<(long due, bool toTarget, byte[] data)> held = new();
     private readonly PriorityQueue<(bool toTarget, byte[] data), long> due = new();
     private readonly Stopwatch clock = Stopwatch.StartNew();
@@ -27,11 +28,14 @@ public sealed class DelayingRelay : IDisposable
 
     /// <param name="minMs">The least one-way delay.</param>
     /// <param name="maxMs">The most one-way delay.</param>
-    public DelayingRelay(int targetPort, int minMs, int maxMs)
+    /// <param name="lossPercent">The share of datagrams dropped, each way.</param>
+    public DelayingRelay(int targetPort, int minMs, int maxMs, double lossPercent = 0, int seed = 5)
     {
         target = new IPEndPoint(IPAddress.Loopback, targetPort);
         this.minMs = minMs;
         this.maxMs = maxMs;
+        loss = lossPercent / 100.0;
+        random = new Random(seed);
         _ = Pump(front, toTarget: true);
         _ = Pump(back, toTarget: false);
         sender = new Thread(Send) { IsBackground = true };
@@ -39,6 +43,11 @@ public sealed class DelayingRelay : IDisposable
     }
 
     public int Port => ((IPEndPoint)front.Client.LocalEndPoint!).Port;
+
+    private long passed, dropped;
+    /// <summary>Datagrams passed on and dropped so far (both ways).</summary>
+    public long Passed => Interlocked.Read(ref passed);
+    public long Dropped => Interlocked.Read(ref dropped);
 
     private async Task Pump(UdpClient from, bool toTarget)
     {
@@ -49,7 +58,18 @@ public sealed class DelayingRelay : IDisposable
                 var r = await from.ReceiveAsync(stop.Token);
                 if (toTarget) client = r.RemoteEndPoint;
                 long delay;
-                lock (random) delay = random.Next(minMs, maxMs + 1);
+                bool lost;
+                lock (random)
+                {
+                    delay = random.Next(minMs, maxMs + 1);
+                    lost = random.NextDouble() < loss;
+                }
+                if (lost)
+                {
+                    Interlocked.Increment(ref dropped);
+                    continue;
+                }
+                Interlocked.Increment(ref passed);
                 held.Enqueue((clock.ElapsedMilliseconds + delay, toTarget, r.Buffer));
             }
         }

@@ -1,25 +1,86 @@
+using System.Net;
+using System.Net.Sockets;
 using Flickfield.Tests.Window;
 
 namespace Flickfield.Tests.Online;
 
-/// <summary>Two headless games over the loopback: one hosts, one joins, both autoplay a whole match.</summary>
+/// <summary>
+/// Two headless games over the loopback: one hosts, one joins (directly or through a slow, lossy relay),
+/// both autoplay a whole match and print the same result. The longer lines (up to 150 ms each way with
+/// 10 % loss) are the benchmarks' online-pair runs.
+/// </summary>
 [Collection("Online")]
 public class OnlineProcessTests
 {
-    [Fact]
-    public async Task Two_headless_processes_play_a_match_and_print_the_same_result()
+    [Theory]
+    [InlineData(0, 0, 0)]
+    [InlineData(40, 10, 5)]
+    public async Task Two_headless_processes_play_a_match_and_print_the_same_result(int oneWayMs, int jitterMs, double lossPercent)
     {
-        int port = 27400 + Environment.ProcessId % 500;
+        int port = FreePort();
         var env = new Dictionary<string, string?> { ["FLICKFIELD_ONLINE_LOOPBACK"] = "1" };
-        string hostDir = Directory.CreateTempSubdirectory("ff-host").FullName, joinDir = Directory.CreateTempSubdirectory("ff-join").FullName;
-        var host = Task.Run(() => FlickfieldProcess.Run(["--headless", "--autoplay", "--seed", "3", "--data-dir", hostDir, "--host", port.ToString()], env, 180));
+        using var dirs = new TempDirectory();
+        var host = Task.Run(() => FlickfieldProcess.Run(["--headless", "--autoplay", "--seed", "3", "--data-dir", dirs.File("host"), "--state-dir", dirs.File("host-state"), "--host", port.ToString()], env, 240));
+        using var relay = oneWayMs > 0 ? new DelayingRelay(port, oneWayMs - jitterMs, oneWayMs + jitterMs, lossPercent) : null;
         await Task.Delay(500);
-        var join = FlickfieldProcess.Run(["--headless", "--autoplay", "--seed", "4", "--data-dir", joinDir, "--join", "127.0.0.1:" + port], env, 180);
+        var join = FlickfieldProcess.Run(["--headless", "--autoplay", "--seed", "4", "--data-dir", dirs.File("join"), "--state-dir", dirs.File("join-state"),
+            "--join", "127.0.0.1:" + (relay?.Port ?? port)], env, 240);
         var hosted = await host;
         Assert.True(hosted.ExitCode == 0, hosted.ToString());
         Assert.True(join.ExitCode == 0, join.ToString());
         string hostResult = hosted.StdoutLines.Single(l => l.StartsWith("result:"));
         Assert.Equal(hostResult, join.StdoutLines.Single(l => l.StartsWith("result:")));
         Assert.Contains("finished=true", hostResult);
+        if (relay != null) Assert.True(relay.Dropped > 0 && relay.Passed > 100, $"the relay passed {relay.Passed} and dropped {relay.Dropped}");
+        // The return secret lives as long as the match: nothing is left once it is over.
+        Assert.False(Directory.Exists(dirs.File("join-state")) && Directory.EnumerateFiles(dirs.File("join-state"), "online-return*").Any());
+    }
+
+    /// <summary>
+    /// The joining game is killed in the middle of the match and started again with the same --join: it
+    /// finds its way back in the state folder, returns within the host's wait, and the match ends the same
+    /// on both; the way back is gone once the match is over.
+    /// </summary>
+    [Fact]
+    public async Task A_joining_game_killed_mid_match_and_started_again_returns_to_the_match()
+    {
+        int port = FreePort();
+        var env = new Dictionary<string, string?> { ["FLICKFIELD_ONLINE_LOOPBACK"] = "1" };
+        using var dirs = new TempDirectory();
+        string joinState = dirs.File("join-state"), ticket = Path.Combine(joinState, MatchReturn.FileName);
+        string[] join = ["--headless", "--autoplay", "--seed", "4", "--data-dir", dirs.File("join"), "--state-dir", joinState, "--join", "127.0.0.1:" + port];
+        var host = Task.Run(() => FlickfieldProcess.Run(["--headless", "--autoplay", "--seed", "3", "--data-dir", dirs.File("host"), "--state-dir", dirs.File("host-state"), "--host", port.ToString()], env, 240));
+        await Task.Delay(500);
+
+        var psi = new System.Diagnostics.ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+            { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.ArgumentList.Add(FlickfieldProcess.GameDll);
+        foreach (string a in join) psi.ArgumentList.Add(a);
+        psi.Environment["FLICKFIELD_ONLINE_LOOPBACK"] = "1";
+        using (var first = System.Diagnostics.Process.Start(psi)!)
+        {
+            for (int i = 0; i < 300 && !File.Exists(ticket) && !first.HasExited; i++) await Task.Delay(50);
+            Assert.True(File.Exists(ticket), "the joining game kept no way back into the match");
+            await Task.Delay(1500);                                         // some of the match played
+            first.Kill(entireProcessTree: true);
+            first.WaitForExit();
+        }
+        Assert.True(File.Exists(ticket), "a killed game leaves its way back");
+        if (!OperatingSystem.IsWindows()) Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(ticket));
+
+        var again = FlickfieldProcess.Run(join, env, 240);
+        var hosted = await host;
+        Assert.True(hosted.ExitCode == 0, hosted.ToString());
+        Assert.True(again.ExitCode == 0, again.ToString());
+        string hostResult = hosted.StdoutLines.Single(l => l.StartsWith("result:"));
+        Assert.Equal(hostResult, again.StdoutLines.Single(l => l.StartsWith("result:")));
+        Assert.Contains("finished=true", hostResult);
+        Assert.False(File.Exists(ticket), "the way back outlived the match");
+    }
+
+    private static int FreePort()
+    {
+        using var probe = new UdpClient(new IPEndPoint(IPAddress.Loopback, 0));
+        return ((IPEndPoint)probe.Client.LocalEndPoint!).Port;
     }
 }

@@ -92,6 +92,8 @@ public static class FlickfieldProcess
         // Nor its log and crash reports.
         psi.Environment["XDG_STATE_HOME"] = Path.Combine(Path.GetTempPath(), "flickfield-tests-xdg-state");
         psi.Environment.Remove("FLICKFIELD_STATE_DIR");
+        // A window that cannot start shows no dialog to wait on (its own tests ask for one).
+        psi.Environment["FLICKFIELD_NO_DIALOG"] = "1";
         if (environment != null)
         {
             foreach (var (key, value) in environment)

@@ -16,7 +16,8 @@ public static class MenuSceneBuilder
     public const string SinglePlayerBtn = "SinglePlayerBtn", TwoPlayersBtn = "TwoPlayersBtn", TournamentBtn = "TournamentBtn",
         PenaltyBtn = "PenaltyBtn", CrazyBtn = "CrazyBtn", ShopBtn = "ShopBtn", CoinShopBtn = "CoinShopBtn",
         CoinPackBtn = "CoinPackBtn", FreeCoinBtn = "FreeCoinBtn", QuitBtn = "QuitBtn",
-        RecordsBtn = "RecordsBtn", SettingsBtn = "SettingsBtn", OnlineBtn = "OnlineBtn", HowToPlayBtn = "HowToPlayBtn";
+        RecordsBtn = "RecordsBtn", SettingsBtn = "SettingsBtn", OnlineBtn = "OnlineBtn", HowToPlayBtn = "HowToPlayBtn",
+        ReturnToMatchBtn = "ReturnToMatchBtn";
 
     public static void Build(Scene scene)
     {
@@ -66,6 +67,11 @@ public static class MenuSceneBuilder
                         Mode(PenaltyBtn, "PENALTY SHOOT-OUT", menu.LoadPenaltyKicksMode),
                         Mode(CrazyBtn, "CRAZY MODE", menu.LoadCrazyMode))
                     .Named("Modes").At(UiAnchor.Center, 0, -50),
+
+                // Back into an online match this game left by closing or crashing, while it may be under way
+                // (on the left: the lesson's first-start card has the right).
+                Button(ReturnToMatchBtn, "RETURN TO THE MATCH", MatchReturnButton.Return, 320, 56, UiStyles.Accent)
+                    .With(new MatchReturnButton()).At(UiAnchor.Left, 40, -50),
 
                 Ui.Row(16,
                         Button(ShopBtn, "SHOP", menu.OpenBuyItemsScene, 176, 56),

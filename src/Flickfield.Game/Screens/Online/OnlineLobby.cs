@@ -269,6 +269,14 @@ public sealed class OnlineLobby : Component
     {
         if (View != "join") ShowView("join");
         var client = new OnlineClient(Options);
+        // A match with this host still under way (this game closed or crashed in it): back into it.
+        if (GameRuntime.Current?.GetService<MatchReturn>() is { } way && way.TryRead(out var ticket) && MatchReturn.SameHost(ticket.Host, endPoint))
+        {
+            client.Connect(endPoint, ticket.Team, ticket.Formation, ticket.Token);
+            pending = new OnlineMatch(client) { Lockstep = launch?.Lockstep ?? false };
+            Show("Returning to the match at " + endPoint + "…");
+            return;
+        }
         client.Connect(endPoint, Math.Clamp(StoredTeam.PlayerOne(), 0, 10), Math.Clamp(PrefKeys.PlayerFormationForPlacement(), 0, 4));
         pending = new OnlineMatch(client) { Lockstep = launch?.Lockstep ?? false };
         Show("Joining " + endPoint + "…");
@@ -376,6 +384,8 @@ public sealed class OnlineLobby : Component
                 Show(client.Notice ?? "The host left.");
                 break;
             case ClientStatus.Refused or ClientStatus.Failed or ClientStatus.Ended:
+                // A return the host no longer takes: the match is gone, and so is the way back.
+                if (client.Returning) GameRuntime.Current?.GetService<MatchReturn>()?.Remove();
                 Show(client.Notice ?? "Could not join.");
                 pending.Dispose();
                 pending = null;
@@ -516,6 +526,9 @@ public sealed class OnlineLobby : Component
         browser?.Dispose();
         browser = null;
         pending.WriteMatchKeys();
+        // The joining side keeps its way back into the match while it is under way.
+        if (pending.Client is { HostEndPoint: { } hostAt } joined)
+            runtime.GetService<MatchReturn>()?.Save(new ReturnTicket(hostAt, joined.Terms.Token, joined.Terms.ClientTeam, joined.Terms.ClientFormation));
         runtime.SetService(pending);
         var match = pending;
         pending = null;
