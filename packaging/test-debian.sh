@@ -143,6 +143,14 @@ if $deb_test; then
         else
             fail "the package did not install its entry, icons, metainfo and copyright"
         fi
+        # A system with no sound library: the game plays silently and the log says why.
+        if in_root "$r" apt-get remove -y -q libasound2 >/dev/null 2>&1 \
+           && in_root "$r" flickfield --frames 30 </dev/null >/dev/null 2>&1 \
+           && grep -q "Audio: neither libasound.so.2 (ALSA) nor libpulse.so.0 (PulseAudio) is installed" "$r/root/.local/state/flickfield/flickfield.log"; then
+            pass "without a sound library the log says the game runs silently"
+        else
+            fail "without a sound library: $(grep -i 'audio' "$r/root/.local/state/flickfield/flickfield.log" || echo "no Audio line in the log")"
+        fi
         if in_root "$r" apt-get remove -y -q flickfield >/dev/null 2>&1 && [[ ! -e $r/usr/lib/flickfield && ! -e $r/usr/bin/flickfield ]]; then
             pass "apt-get remove flickfield takes it all away"
         else

@@ -35,11 +35,32 @@ public static class DesktopEntry
         var icon = GameArt.AppIcon;
         WriteReplacing(iconPath, PngFile.Encode(icon.Width, icon.Height, icon.Pixels));
         string entryPath = Path.Combine(apps, FileName);
-        WriteReplacing(entryPath, Encoding.UTF8.GetBytes(EntryText(command, iconPath)));
+        WriteReplacing(entryPath, Encoding.UTF8.GetBytes(EntryText(Launchable(dataHome, command), iconPath)));
         // An older version's entry, under the plain name, would show the game twice in the menu.
         File.Delete(Path.Combine(apps, "flickfield.desktop"));
         File.Delete(Path.Combine(iconDir, "flickfield.png"));
         return (entryPath, iconPath);
+    }
+
+    /// <summary>
+    /// The command as an entry can name it. A desktop reads the program's path before it expands the
+    /// entry's % codes, so a program in a folder with % in its name cannot be named at all: it is started
+    /// through a link of ours instead (its arguments may hold %, escaped).
+    /// </summary>
+    public static string[] Launchable(string dataHome, string[] command)
+    {
+        string folder = Path.Combine(dataHome, Id), link = Path.Combine(folder, "flickfield");
+        var old = new FileInfo(link);
+        if (old.LinkTarget != null || old.Exists) old.Delete();
+        if (!command[0].Contains('%', StringComparison.Ordinal))
+        {
+            // A link left from a folder with % goes, and its folder once empty.
+            if (Directory.Exists(folder) && !Directory.EnumerateFileSystemEntries(folder).Any()) Directory.Delete(folder);
+            return command;
+        }
+        Directory.CreateDirectory(folder);
+        File.CreateSymbolicLink(link, command[0]);
+        return [link, .. command[1..]];
     }
 
     public static string EntryText(string[] command, string iconPath)

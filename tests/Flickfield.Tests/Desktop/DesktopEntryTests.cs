@@ -29,6 +29,22 @@ public class DesktopEntryTests
         Assert.Contains("\nExec=/usr/bin/flickfield\n", File.ReadAllText(entry));
     }
 
+    [Fact]
+    public void A_program_in_a_folder_with_a_percent_sign_is_started_through_a_link_the_desktop_can_name()
+    {
+        using var dir = new TempDirectory();
+        string program = Path.Combine(dir.File("games 100%"), "flickfield");
+        var (entry, _) = DesktopEntry.Install(dir.Path, [program, "--data-dir", "/tmp/5%"]);
+        string link = Path.Combine(dir.Path, DesktopEntry.Id, "flickfield");
+        Assert.Contains("\nExec=" + link + " --data-dir \"/tmp/5%%\"\n", File.ReadAllText(entry));
+        Assert.Equal(program, new FileInfo(link).LinkTarget);
+
+        // Moved to a plain folder: the entry names it, and the link goes.
+        DesktopEntry.Install(dir.Path, ["/opt/flickfield/flickfield"]);
+        Assert.Contains("\nExec=/opt/flickfield/flickfield\n", File.ReadAllText(entry));
+        Assert.False(Directory.Exists(Path.Combine(dir.Path, DesktopEntry.Id)));
+    }
+
     [Theory]
     [InlineData("/home/a", null, "/home/a/.local/share")]
     [InlineData("/home/a", "/data", "/data")]

@@ -55,6 +55,21 @@ public class StartFailureTests
         if (shown != "notify-send") Assert.Contains("The log is in " + log, last);
     }
 
+    [WindowFact]
+    public void A_display_without_OpenGL_3_3_is_named_in_the_log_after_the_library_s_own_line()
+    {
+        using var dir = new TempDirectory();
+        // Mesa, which draws the tests' display, offers only OpenGL 2.1 when told to.
+        var r = FlickfieldProcess.Run(["--mute", "--frames", "5", "--data-dir", dir.File("data"), "--state-dir", dir.File("state")],
+            new Dictionary<string, string?> { ["LIBGL_ALWAYS_SOFTWARE"] = "1", ["MESA_GL_VERSION_OVERRIDE"] = "2.1", ["MESA_GLSL_VERSION_OVERRIDE"] = "120" });
+        Assert.True(r.ExitCode == 1, r.ToString());
+        string line = Assert.Single(r.StderrLines);
+        Assert.StartsWith("flickfield: cannot start OpenGL 3.3 on this display (GLFW: Error: ", line);
+        string[] log = File.ReadAllLines(Path.Combine(dir.File("state"), "flickfield.log"));
+        Assert.Equal(line, log[^1]);
+        Assert.StartsWith("raylib", log[^2]);
+    }
+
     [Fact]
     public void Scripts_that_turn_it_off_see_no_dialog()
     {
