@@ -83,8 +83,14 @@ public sealed class RendezvousService : IDisposable
         RemoveOld(waiters, now, w => w.SeenMs + RendezvousProtocol.KeepAliveTimeoutSeconds * 1000L);
     }
 
-    /// <summary>The status line's figures.</summary>
-    public RendezvousMessage Status(ulong nonce) => new()
+    /// <summary>The status line's figures (the waiting count as of now: asked rarely, so it may sweep first).</summary>
+    public RendezvousMessage Status(ulong nonce)
+    {
+        Store.Sweep(clock());
+        return StatusFigures(nonce);
+    }
+
+    private RendezvousMessage StatusFigures(ulong nonce) => new()
     {
         Kind = RendezvousMessageKind.Status,
         Nonce = nonce,
