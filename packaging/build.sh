@@ -83,8 +83,9 @@ if $linux; then
         command -v $tool >/dev/null || { echo "build.sh: $tool is needed for the Linux packages (apt-get install binutils patchelf python3 dpkg)" >&2; exit 1; }
     done
     # Linked against Debian 11's C library (a root with its headers and libraries, not a chroot: this
-    # machine's compiler does the work), so the program runs on glibc 2.31 and every newer one.
-    sysroot=$(debian_root debian11-sysroot bullseye libc6-dev)
+    # machine's compiler does the work), so the program runs on glibc 2.31 and every newer one; and
+    # against the system's zlib, which every Linux has, rather than a copy of its own inside.
+    sysroot=$(debian_root debian11-sysroot bullseye libc6-dev zlib1g-dev)
     # The linker reads the root's links as its own paths: absolute ones would point into this machine.
     find "$sysroot/usr/lib64" "$sysroot/usr/lib/x86_64-linux-gnu" -maxdepth 1 -type l -lname '/*' | while read -r l; do
         ln -sfn "$(realpath -m --relative-to="$(dirname "$l")" "$sysroot$(readlink "$l")")" "$l"
@@ -93,7 +94,7 @@ if $linux; then
     # A program linked earlier against this machine's C library is linked again.
     rm -f src/Flickfield.Desktop/bin/Release/net10.0/linux-x64/native/flickfield src/Flickfield.Desktop/obj/NativeProgram/flickfield
     FLICKFIELD_SYSROOT=$sysroot dotnet build "$project" -c Release -p:FlickfieldNativeAot=true -v q -nologo \
-        -p:CppCompilerAndLinker="$root/packaging/linux/glibc/cc-debian11" </dev/null
+        -p:CppCompilerAndLinker="$root/packaging/linux/glibc/cc-debian11" -p:UseSystemZlib=true </dev/null
     native=src/Flickfield.Desktop/obj/NativeProgram
     [[ -x $native/flickfield ]] || { echo "build.sh: the native program was not built (a C compiler is needed to link it)" >&2; exit 1; }
     got=$("$native/flickfield" --version)

@@ -19,6 +19,7 @@ public static class GameScenes
         SceneDirectory.Register(SceneNames.Tournament, TournamentSceneBuilder.Build);
         SceneDirectory.Register(SceneNames.Settings, SettingsSceneBuilder.Build);
         SceneDirectory.Register(SceneNames.Records, RecordsSceneBuilder.Build);
+        SceneDirectory.Register(SceneNames.Replays, Screens.Replays.ReplaysSceneBuilder.Build);
         SceneDirectory.Register(SceneNames.Online, OnlineSceneBuilder.Build);
         SceneDirectory.Register(SceneNames.Lesson, LessonSceneBuilder.Build);
         SceneDirectory.Register(SceneNames.Shop, ShopHubSceneBuilder.Build);

@@ -32,6 +32,9 @@ public sealed class CanvasOrder
     /// <summary>The modal card of the topmost item that belongs to one, or null.</summary>
     public UiModal? TopModal { get; private set; }
 
+    /// <summary>The topmost modal that is a card (<see cref="UiModal.IsCard"/>), or null: what shows over the scene under any controls laid on top of it.</summary>
+    public UiModal? TopCard { get; private set; }
+
     public ref readonly Item At(int index) => ref items[index];
 
     /// <summary>The order was built for this scene and nothing it depends on has changed since.</summary>
@@ -77,8 +80,13 @@ public sealed class CanvasOrder
         }
         Sort();
         TopModal = null;
+        TopCard = null;
         for (int i = 0; i < Count; i++)
-            if (items[i].Modal != null) TopModal = items[i].Modal;
+        {
+            if (items[i].Modal == null) continue;
+            TopModal = items[i].Modal;
+            if (TopModal!.IsCard) TopCard = TopModal;
+        }
     }
 
     public void Clear()
@@ -87,6 +95,7 @@ public sealed class CanvasOrder
         Array.Clear(items, 0, Count);
         Count = 0;
         TopModal = null;
+        TopCard = null;
         builtFor = null;
     }
 

@@ -16,6 +16,12 @@ public sealed class UiModal : Component
     /// <summary>The control that takes the focus when the card opens, if it can take it then; null: the first in reading order.</summary>
     public UiControl? DefaultFocus { get; set; }
 
+    /// <summary>
+    /// False for controls laid over the whole scene that take its input without being a card of it (a
+    /// replay's controls): the scene's own parts still see its cards under them (<see cref="CanvasOrder.TopCard"/>).
+    /// </summary>
+    public bool IsCard { get; set; } = true;
+
     /// <summary>The modal an object belongs to: the nearest one on it or a parent, or null.</summary>
     public static UiModal? Of(SceneObject o)
     {

@@ -62,6 +62,9 @@ public sealed class UiSystem
     /// <summary>The modal card on top this frame, or null.</summary>
     public UiModal? TopModal { get; private set; }
 
+    /// <summary>The topmost modal card showing (<see cref="UiModal.IsCard"/>), laid out for this frame.</summary>
+    public UiModal? TopCard => Order.TopCard;
+
     /// <summary>The control under the pointer this frame (topmost, usable or not), or null.</summary>
     public UiControl? ControlUnderPointer { get; private set; }
 

@@ -23,12 +23,14 @@ public static class SceneNames
     public const string Records = "Records";
     /// <summary>Hosting and joining an online match, from the menu.</summary>
     public const string Online = "Online";
+    /// <summary>The saved replays, from the menu.</summary>
+    public const string Replays = "Replays";
     /// <summary>The HOW TO PLAY lesson on a real table, from the menu.</summary>
     public const string Lesson = "Lesson";
 
     /// <summary>Every scene the game loads by name, built or not.</summary>
     public static readonly IReadOnlyList<string> All =
-        [Menu, Config, Leagues, Tournament, Shop, ShopTeam, ShopFormation, BuyCoinPack, Match, Penalty, Settings, Records, Online, Lesson];
+        [Menu, Config, Leagues, Tournament, Shop, ShopTeam, ShopFormation, BuyCoinPack, Match, Penalty, Settings, Records, Online, Replays, Lesson];
 
     /// <summary>The scene a plain start opens.</summary>
     public static string DefaultScene => Menu;

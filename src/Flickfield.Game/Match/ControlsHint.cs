@@ -46,7 +46,7 @@ public sealed class ControlsHint : Component
         if (used != CurrentDevice && recorder?.Replaying == false) recorder.Note(Replays.IntentKind.DeviceUsed, arg: (byte)used);
         // Keys pressed on the pause or end card are the card's. The first-time card would only peek out
         // from under it, so it steps aside while a card shows and has its remaining seconds in play.
-        bool underCard = GameRuntime.Current?.Ui.TopModal != null;
+        bool underCard = GameRuntime.Current?.Ui.TopCard != null;
         if (used != CurrentDevice && !underCard) Show(used, firstUse: true);
 
         if (CardLeft > 0 && Card != null)

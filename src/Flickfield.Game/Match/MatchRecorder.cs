@@ -206,6 +206,25 @@ public sealed class MatchRecorder : Component
     }
 
     /// <summary>
+    /// Saves the record (closed here if it is still growing) under "replays/" in the data folder; the path, or
+    /// null with why not (one line in the log as well).
+    /// </summary>
+    public string? SaveToReplays(out string? error)
+    {
+        Close();
+        string? folder = ReplayLibrary.Folder(Prefs.Store);
+        if (folder == null)
+        {
+            error = "this run keeps no save on disk";
+            Log.Write("Replay not saved: " + error);
+            return null;
+        }
+        string? path = ReplayLibrary.Save(folder, Record, out error);
+        Log.Write(path != null ? "Replay saved: " + path : "Replay not saved: " + error);
+        return path;
+    }
+
+    /// <summary>
     /// Keeps an intent of the match at this frame (nothing while replaying or once the record is closed).
     /// <paramref name="inSteps"/> null: it came from a step unless the input is being routed now.
     /// </summary>

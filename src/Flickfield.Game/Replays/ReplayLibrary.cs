@@ -76,7 +76,7 @@ public static class ReplayLibrary
     }
 
     /// <summary>One file of the list: its record, or why it cannot be played.</summary>
-    public sealed record Entry(string Path, MatchRecord? Record, string? Problem);
+    public sealed record Entry(string Path, MatchRecord? Record, string? Problem, bool OtherVersion = false);
 
     /// <summary>
     /// The replays in the folder, newest first. Damaged files are set aside as they are found, each with one
@@ -104,7 +104,7 @@ public static class ReplayLibrary
             var record = Load(f, out string? problem, out bool otherVersion);
             if (record != null || otherVersion)
             {
-                list.Add(new Entry(f, record, problem));
+                list.Add(new Entry(f, record, problem, otherVersion));
                 continue;
             }
             SetAside(f, problem ?? "damaged");

@@ -60,7 +60,20 @@ public sealed class GameHarness : IDisposable
     /// <summary>Plays the human sides by itself when set (as --autoplay does).</summary>
     public Flickfield.Game.Autoplayer? Autoplay { get; set; }
 
+    /// <summary>One host frame: while a replay plays, the frames it calls for (as the window's session runs them).</summary>
     public void Step(float seconds = FrameTime)
+    {
+        if (Flickfield.Game.Match.ReplayPlayer.Playing(Runtime) is { } replay)
+        {
+            replay.Step(seconds, runFrame ??= RunFrame);
+            return;
+        }
+        RunFrame(seconds);
+    }
+
+    private Action<float>? runFrame;
+
+    private void RunFrame(float seconds)
     {
         // This harness's runtime is the current one while it feeds input, so two harnesses can interleave.
         using var scope = Runtime.Enter();

@@ -60,7 +60,7 @@ public static class ReplayCheck
         var h = new GameHarness(seed, own);
         var player = ReplayPlayer.Of(h.Runtime);
         using (h.Runtime.Enter()) player.Play(ReplayFile.Read(file), "Menu-c#");
-        for (int i = 0; i < 400_000 && !player.Done; i++) player.Step(GameHarness.FrameTime, dt => h.Step(dt));
+        for (int i = 0; i < 400_000 && !player.Done; i++) h.Step();
         Assert.True(player.Done, "the replay did not reach its end");
         var seen = MatchOutcomeSeen.Of(h, player.Store!);
         Assert.Equal(12345, own.GetInt("PlayerMoney"));

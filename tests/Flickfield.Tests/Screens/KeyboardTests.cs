@@ -47,12 +47,12 @@ public class KeyboardTests
         h.Load(SceneNames.Menu);
         h.RunSeconds(1.1);                        // the free-coin button wakes after a second
         var seen = new List<string>();
-        for (int i = 0; i < 28; i++)
+        for (int i = 0; i < 30; i++)
         {
             seen.Add(Focus(h)!);
             h.PressKey(Key.Tab);
         }
-        Assert.Equal(14, seen.Distinct().Count());   // every button of the menu, then around again
+        Assert.Equal(15, seen.Distinct().Count());   // every button of the menu, then around again
         Assert.Equal("SinglePlayerBtn", Focus(h));
         h.Runtime.Input.SetKey(Key.LeftShift, true);
         h.PressKey(Key.Tab);

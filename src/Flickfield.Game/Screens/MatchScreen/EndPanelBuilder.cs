@@ -2,6 +2,7 @@ using System.Numerics;
 using Flickfield.Engine.Rendering;
 using Flickfield.Engine.Scenes;
 using Flickfield.Engine.UI;
+using Flickfield.Game.Match;
 
 namespace Flickfield.Game.Screens.MatchScreen;
 
@@ -67,7 +68,10 @@ public static class EndPanelBuilder
                                 EndButton("RestartBtn", "PLAY AGAIN", () => pause.HandleButton("RestartBtn"), UiStyles.Primary)
                                     .Bind(o => o.SetActive(!TournamentMatch())),
                                 EndButton("ContinueTournamentBtn", "CONTINUE", () => pause.HandleButton("ContinueTournamentBtn"), UiStyles.Accent).Bind(o => cont = o),
-                                EndButton("MenuBtn", PauseManagerLabels.Leave, () => pause.HandleButton("MenuBtn"), UiStyles.Default))
+                                EndButton("MenuBtn", PauseManagerLabels.Leave, () => pause.HandleButton("MenuBtn"), UiStyles.Default),
+                                // Keeps this match under "replays/"; a replay being watched has it already.
+                                EndButton("SaveReplayBtn", "SAVE REPLAY", () => SaveReplay(scene), UiStyles.Default)
+                                    .Bind(o => o.SetActive(MatchRecorder.Of(scene)?.Replaying != true)))
                             .Named("EndButtons").Configure<UiLayout>(l => l.Padding = new UiInsets(0, 0, 10, 0)))
                     .Padded(new UiInsets(40, 40, 16, 22)).Background(new Color(22, 30, 38, 240), 0.06f).Named("Card").At(UiAnchor.Center))
             // No key or click of the match's last moment reaches its buttons: they come half a second after it.
@@ -80,6 +84,15 @@ public static class EndPanelBuilder
         summary.UiP1Shoots = cells[4]; summary.UiP2Shoots = cells[5];
         summary.UiP1ShootsToGate = cells[6]; summary.UiP2ShootsToGate = cells[7];
         return new EndPanel(root, picture, cont);
+    }
+
+    private static void SaveReplay(Scene scene)
+    {
+        var button = scene.Find("SaveReplayBtn")?.GetComponent<UiButton>();
+        string? path = MatchRecorder.Of(scene)?.SaveToReplays(out _);
+        if (button == null) return;
+        button.Label = path != null ? "SAVED" : "NOT SAVED";
+        button.Interactable = false;
     }
 
     private static bool TournamentMatch() => Data.PrefKeys.IsTournamentOn() && Data.PrefKeys.GameModeForMatch() != 1;

@@ -5,6 +5,7 @@ using Flickfield.Engine.Scenes;
 using Flickfield.Engine.UI;
 using Flickfield.Engine.Rendering;
 using Flickfield.Engine.Storage;
+using Flickfield.Game.Match;
 using static Flickfield.Game.Table.TableLayout;
 
 namespace Flickfield.Game.Screens.MatchScreen;
@@ -40,6 +41,14 @@ public static class MatchSceneBuilder
         HudBuilder.AddDeviceHint(scene, shootOut: false);
         WireManager(scene, manager, hud);
         OnlineMatchLink.AttachIfOnline(scene, manager);
+        AddReplayBar(scene);
+    }
+
+    /// <summary>A replay is watched with its bar over the match.</summary>
+    public static void AddReplayBar(Scene scene)
+    {
+        if (GameRuntime.Current?.GetService<ReplayPlayer>() is { Scene: { } playing } player && ReferenceEquals(playing.Scene, scene))
+            ReplayBarBuilder.Build(scene, player);
     }
 
     /// <summary>The team shown for the second side: player 2's in a two-player match, else the computer's.</summary>

@@ -60,6 +60,7 @@ public static class PenaltySceneBuilder
         AddLights(scene, hud, tally);
         HudBuilder.AddDeviceHint(scene, shootOut: true);
         MatchSceneBuilder.WireManager(scene, manager, hud, formationChange: false);
+        MatchSceneBuilder.AddReplayBar(scene);
     }
 
     /// <summary>

@@ -16,7 +16,7 @@ public static class MenuSceneBuilder
     public const string SinglePlayerBtn = "SinglePlayerBtn", TwoPlayersBtn = "TwoPlayersBtn", TournamentBtn = "TournamentBtn",
         PenaltyBtn = "PenaltyBtn", CrazyBtn = "CrazyBtn", ShopBtn = "ShopBtn", CoinShopBtn = "CoinShopBtn",
         CoinPackBtn = "CoinPackBtn", FreeCoinBtn = "FreeCoinBtn", QuitBtn = "QuitBtn",
-        RecordsBtn = "RecordsBtn", SettingsBtn = "SettingsBtn", OnlineBtn = "OnlineBtn", HowToPlayBtn = "HowToPlayBtn",
+        RecordsBtn = "RecordsBtn", SettingsBtn = "SettingsBtn", OnlineBtn = "OnlineBtn", HowToPlayBtn = "HowToPlayBtn", ReplaysBtn = "ReplaysBtn",
         ReturnToMatchBtn = "ReturnToMatchBtn";
 
     public static void Build(Scene scene)
@@ -53,6 +53,8 @@ public static class MenuSceneBuilder
                     .Named("Wallet").At(UiAnchor.TopRight, -30, -20),
                 Frame(
                 Logo(600).At(UiAnchor.Top, 0, -78),
+                // Matches kept to watch again, under the record.
+                Button(ReplaysBtn, "REPLAYS", () => SceneDirectory.Load(SceneNames.Replays), 220, 48).At(UiAnchor.TopLeft, 30, -88),
                 // The free coins over the logo.
                 FreeCoinButtonKit.Button(menu.GetFreeCoins, freeButton, offerLabel).At(UiAnchor.Top, 0, -14),
 
