@@ -10,6 +10,10 @@ public static class MatchProbe
 
     public static bool HasMatch(Scene? scene) => Manager(scene) != null;
 
+    /// <summary>How long the computer's thinking took in the scene's match; null where it never thought.</summary>
+    public static string? ComputerThinkingTimes(Scene? scene) =>
+        scene?.FindWithTag("opponentAI")?.GetComponent<OpponentAI>()?.Level.ThinkingTimesText();
+
     /// <summary>The scene's match has ended (false in a scene without a match).</summary>
     public static bool MatchOver(Scene? scene) => Manager(scene)?.Match.IsFinished == true;
 }

@@ -363,6 +363,7 @@ public sealed class RaylibHost
         o.WriteLine("bench: " + recorder.AllocationText());
         o.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"bench: frame {CountFrame} drew {counts.Meshes} meshes, {counts.Quads} world quads, {counts.Texts} texts"));
+        if (MatchProbe.ComputerThinkingTimes(session.Runtime.ActiveScene) is { } thinking) o.WriteLine("bench: the computer's " + thinking);
         o.Flush();
     }
 

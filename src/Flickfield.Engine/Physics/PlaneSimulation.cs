@@ -104,6 +104,32 @@ public sealed class PlaneSimulation
         }
     }
 
+    /// <summary>
+    /// Puts a moving body back as a fresh world would hold it: its contacts and its place in the broad
+    /// phase dropped, then its place, turn, motion and damping set, awake, nothing waiting for the next
+    /// step. Dropping every body first, then setting them in order, lets one world be used again for
+    /// another run instead of making a new one.
+    /// </summary>
+    public void Drop(int id)
+    {
+        var b = bodies[id];
+        b.Enabled = false;
+        b.ResetDynamics();
+        pendingForces[id] = Vector2.Zero;
+    }
+
+    /// <summary>Sets a body dropped by <see cref="Drop"/> again, as <see cref="AddDisc"/> and <see cref="SetMotion"/> would.</summary>
+    public void Restore(int id, Vector2 position, float angle, Vector2 velocity, float angularVelocity, float linearDamping, bool solid)
+    {
+        var b = bodies[id];
+        b.SetTransform(new AetherVector2(position.X, position.Y), angle);
+        b.LinearDamping = MathF.Max(0, linearDamping);
+        SetSolid(id, solid);
+        b.Enabled = true;
+        b.Awake = true;
+        SetMotion(id, velocity, angularVelocity);
+    }
+
     public void SetMotion(int id, Vector2 velocity, float angularVelocity)
     {
         var b = bodies[id];

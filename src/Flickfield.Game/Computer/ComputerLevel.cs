@@ -42,6 +42,9 @@ public abstract class ComputerLevel
     /// <summary>The last thought-out shot, for diagnostics and tests (invalid for a level that never thinks).</summary>
     public virtual ShotPlan LastPlan => default;
 
+    /// <summary>How long its thinking took, for the bench's report; null for a level that never thinks.</summary>
+    public virtual string? ThinkingTimesText() => null;
+
     /// <summary>The disc the plain rule shoots with: the nearest behind the ball.</summary>
     public virtual SceneObject PickDisc(IReadOnlyList<SceneObject> team, Vector3 ball, float attackSign) =>
         PlainShotRule.ChooseShooter(team, ball, attackSign);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Flickfield.Engine;
 using Flickfield.Engine.Scenes;
 
 namespace Flickfield.Game.Computer;
@@ -6,7 +7,7 @@ namespace Flickfield.Game.Computer;
 /// <summary>
 /// Plans each shot with a <see cref="ShotPlanner"/> while it waits to shoot, and plays the plan with its
 /// team's steadiness; in the shoot-out it kicks away from the keeper and keeps goal by reading the line of
-/// the kick.
+/// the kick. It lines up in a formation that leaves no straight run from the kick-off spot into its goal.
 /// </summary>
 public sealed class HardLevel : ComputerLevel
 {
@@ -25,6 +26,8 @@ public sealed class HardLevel : ComputerLevel
     public ShotPlanner Planner => planner ??= new ShotPlanner(terms.Threads < 0 ? ShotPlanner.DefaultThreads() : terms.Threads);
 
     public override ShotPlan LastPlan => lastPlan;
+
+    public override string? ThinkingTimesText() => planner?.DecisionTimesText();
 
     /// <summary>
     /// False while an earlier turn's plan waits to be taken (crazy mode's attempts overlap: that attempt
@@ -74,6 +77,57 @@ public sealed class HardLevel : ComputerLevel
             return true;
         }
         return false;
+    }
+
+    public override int KickOffFormation(int chosen) => GuardedFormation(chosen);
+
+    public override int FormationAfterGoal(int current, int lead) => GuardedFormation(current);
+
+    /// <summary>
+    /// The formation (the computer's, on the half at positive x) that leaves the fewest straight runs for the
+    /// ball from the kick-off spot into its goal mouth: the other side's first answer after a goal is a
+    /// direct shot. Among equally guarded ones, one at random, so a side cannot learn the line-up;
+    /// <paramref name="fallback"/> when none is better than another.
+    /// </summary>
+    public static int GuardedFormation(int fallback)
+    {
+        Span<int> open = stackalloc int[FormationManager.Formations];
+        int fewest = int.MaxValue;
+        for (int f = 0; f < open.Length; f++)
+        {
+            open[f] = OpenRuns(f);
+            fewest = Math.Min(fewest, open[f]);
+        }
+        int ties = 0;
+        for (int f = 0; f < open.Length; f++) if (open[f] == fewest) ties++;
+        if (ties == open.Length) return fallback;
+        int pick = GameRandom.Range(0, ties);
+        for (int f = 0; f < open.Length; f++)
+            if (open[f] == fewest && pick-- == 0) return f;
+        return fallback;
+    }
+
+    /// <summary>How many of a fan of lines from the kick-off spot to the mouth no disc of the formation stands on.</summary>
+    public static int OpenRuns(int formation)
+    {
+        const float step = 0.1f;
+        float clearance = PieceTraits.Disc.WorldRadius + PieceTraits.Ball.WorldRadius;
+        var from = new Vector2(TableDimensions.BallStartPosition.X, TableDimensions.BallStartPosition.Y);
+        int open = 0;
+        for (float y = TableDimensions.MouthLowY + PieceTraits.Ball.WorldRadius; y <= TableDimensions.MouthHighY - PieceTraits.Ball.WorldRadius + 1e-3f; y += step)
+        {
+            Vector2 run = new Vector2(TableDimensions.GoalLineX, y) - from;
+            bool blocked = false;
+            for (int i = 0; i < 5 && !blocked; i++)
+            {
+                Vector3 place = FormationManager.GetPositionInFormation(formation, i);
+                var p = new Vector2(-place.X, place.Y);
+                float t = Math.Clamp(Vector2.Dot(p - from, run) / run.LengthSquared(), 0f, 1f);
+                blocked = Vector2.Distance(p, from + run * t) < clearance;
+            }
+            if (!blocked) open++;
+        }
+        return open;
     }
 
     /// <summary>

@@ -21,28 +21,87 @@ public static class ControlsSettings
 
     public static string SaveKey(ControlAction action) => SaveKeys[Array.IndexOf(Remappable, action)];
 
-    /// <summary>A key the card may bind: any the game knows but the modifiers and Escape (which cancels).</summary>
-    public static bool CanBind(Key key) =>
-        key != Key.None && key != Key.Escape && Enum.IsDefined(key) &&
-        key is not (Key.LeftAlt or Key.RightAlt or Key.LeftShift or Key.RightShift or Key.LeftControl or Key.RightControl);
+    /// <summary>The keys whose jobs never move, as the controls card lists them.</summary>
+    public static readonly (Key Key, string Job)[] FixedKeys =
+        [(Key.H, "hint"), (Key.F3, "debug view"), (Key.F11, "full screen"), (Key.Escape, "back")];
 
-    /// <summary>The game's own controls, then every remapped key of the save.</summary>
+    /// <summary>A modifier: held with another key, never bound alone.</summary>
+    public static bool IsModifier(Key key) =>
+        key is Key.LeftAlt or Key.RightAlt or Key.LeftShift or Key.RightShift or Key.LeftControl or Key.RightControl;
+
+    /// <summary>The job of a fixed key, or null.</summary>
+    public static string? FixedJob(Key key)
+    {
+        foreach (var (k, job) in FixedKeys)
+            if (k == key) return job;
+        return null;
+    }
+
+    /// <summary>A key the card may bind: any the game knows but the modifiers and the fixed keys.</summary>
+    public static bool CanBind(Key key) => key != Key.None && Enum.IsDefined(key) && !IsModifier(key) && FixedJob(key) == null;
+
+    /// <summary>The other match action that has <paramref name="key"/> now, or null when it is free for <paramref name="action"/>.</summary>
+    public static ControlAction? Holder(InputBindings bindings, Key key, ControlAction action)
+    {
+        foreach (var other in Remappable)
+        {
+            if (other == action) continue;
+            var keys = bindings.KeysOf(other);
+            for (int i = 0; i < keys.Count; i++)
+                if (keys[i].Key == key) return other;
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// The game's own controls, then every remapped key of the save. Two actions the save puts on one key
+    /// (a hand-edited save, or one from before the card refused a taken key) both read as their own keys:
+    /// one press must never pause and restart at once.
+    /// </summary>
     public static void Apply(InputBindings bindings)
     {
         bindings.ResetToDefaults();
-        foreach (var action in Remappable)
+        var saved = StoredKeys.KeyBinding;
+        Span<int> key = stackalloc int[Remappable.Length];
+        for (int i = 0; i < Remappable.Length; i++)
+            key[i] = saved.Exists(Remappable[i]) && CanBind((Key)saved.Read(Remappable[i])) ? saved.Read(Remappable[i]) : -1;
+        // A remapped key on the key of another action (its own or remapped): both take their own keys back,
+        // until no remapped key meets another.
+        for (bool clash = true; clash;)
         {
-            var saved = StoredKeys.KeyBinding;
-            if (!saved.Exists(action) || saved.Read(action) is var v && !CanBind((Key)v)) continue;
-            bindings.Rebind(action, [(Key)saved.Read(action)], bindings.PadButtonsOf(action), bindings.PadAxesOf(action));
+            clash = false;
+            for (int i = 0; i < Remappable.Length; i++)
+            {
+                if (key[i] < 0) continue;
+                for (int j = 0; j < Remappable.Length; j++)
+                {
+                    if (i == j || KeyNow(bindings, Remappable[j], key[j]) != key[i]) continue;
+                    key[i] = key[j] = -1;
+                    clash = true;
+                    break;
+                }
+            }
         }
+        for (int i = 0; i < Remappable.Length; i++)
+            if (key[i] >= 0)
+                bindings.Rebind(Remappable[i], [(Key)key[i]], bindings.PadButtonsOf(Remappable[i]), bindings.PadAxesOf(Remappable[i]));
     }
 
-    public static void Bind(InputBindings bindings, ControlAction action, Key key)
+    /// <summary>An action's key as it will stand: the remapped one, else its own (the first of its own keys).</summary>
+    private static int KeyNow(InputBindings defaults, ControlAction action, int remapped)
     {
-        if (!CanBind(key)) return;
+        if (remapped >= 0) return remapped;
+        var keys = defaults.KeysOf(action);
+        return keys.Count > 0 ? (int)keys[0].Key : -1;
+    }
+
+    /// <summary>Gives <paramref name="action"/> the key; false (nothing changes) when the key cannot be bound or another action has it.</summary>
+    public static bool Bind(InputBindings bindings, ControlAction action, Key key)
+    {
+        if (!CanBind(key) || Holder(bindings, key, action) != null) return false;
         StoredKeys.KeyBinding.Write(action, (int)key);
         Apply(bindings);
+        return true;
     }
 
     /// <summary>Every action back to the game's own key.</summary>

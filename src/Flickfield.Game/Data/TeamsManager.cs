@@ -50,6 +50,16 @@ public static class TeamsManager
         new(4, 3, 5, 0),
     ];
 
+    /// <summary>Each team's name, by id (its flag's colours and pattern in mind).</summary>
+    private static readonly string[] names =
+    [
+        "RIVERTON", "REDHILL", "NORDVIK", "VIOLET BAY", "STARFORD", "KINGSMOOR",
+        "SALTMARSH", "GOLDBURY", "SUNHAVEN", "ASHFORD", "ROSEWOOD",
+    ];
+
+    /// <summary>A team's name; an id outside the catalogue is named as the team it plays as (the first).</summary>
+    public static string Name(int teamId) => names[StoredTeam.Resolve(teamId, StoredTeam.PlayerOneDefault)];
+
     /// <summary>(power, extra shot time, aim help, unlocked) of a team; any id is accepted.</summary>
     public static Vector4 GetTeamSettings(int _teamID)
     {

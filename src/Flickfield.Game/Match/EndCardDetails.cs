@@ -12,6 +12,8 @@ public sealed class EndCardDetails : Component
 {
     public GlobalGameManager? Manager;
     public SceneObject? PlayerOneName, SecondSideName, Reward, RewardLine;
+    /// <summary>In a tournament: whether the player is through (to which round) or out.</summary>
+    public SceneObject? TournamentVerdict;
 
     protected override void OnFirstFrame()
     {
@@ -20,6 +22,10 @@ public sealed class EndCardDetails : Component
         SetText(SecondSideName, twoPlayers ? GlobalGameManager.Player2Name : GlobalGameManager.CpuName);
         // Two players on one computer play for nothing: no line about coins.
         RewardLine?.SetActive(!twoPlayers);
+        var outcome = (Manager ?? GlobalGameManager.Of(Scene))?.Match.Outcome;
+        bool tournament = !twoPlayers && outcome is { IsTournamentMatch: true };
+        TournamentVerdict?.SetActive(tournament);
+        if (tournament) SetText(TournamentVerdict, VerdictText(outcome!.Value.TournamentResult == 1, PrefKeys.TournamentLevelValue()));
         if (twoPlayers) return;
         int paid = Manager?.CoinsPaid ?? 0;
         SetText(Reward, RewardText(paid, Wallet.Balance));
@@ -27,6 +33,13 @@ public sealed class EndCardDetails : Component
         var label = Reward?.GetComponent<UiText>();
         if (label != null && paid <= 0) label.Color = new Engine.Rendering.Color(176, 190, 197);
     }
+
+    /// <summary>A tournament match's verdict, by its result and the rounds played with it (1 after a quarter-final).</summary>
+    public static string VerdictText(bool won, int roundsPlayed) =>
+        !won ? "OUT OF THE TOURNAMENT"
+        : roundsPlayed >= 3 ? "TOURNAMENT WON!"
+        : roundsPlayed == 2 ? "THROUGH TO THE FINAL"
+        : "THROUGH TO THE SEMI-FINALS";
 
     /// <summary>The reward line: "+100 coins  ·  balance 350", or the balance alone when nothing was won.</summary>
     public static string RewardText(int paid, int balance) =>

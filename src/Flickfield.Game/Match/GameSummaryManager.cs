@@ -14,6 +14,8 @@ public sealed class GameSummaryManager : Component
     [NotPreloaded]
     public Texture[] AvailableFlags = Array.Empty<Texture>();
     public SceneObject? UiP1Flag, UiP2Flag;
+    /// <summary>Each team's name under its side's name.</summary>
+    public SceneObject? UiP1Team, UiP2Team;
     public SceneObject? UiP1Goals, UiP2Goals;
     public SceneObject? UiP1Shoots, UiP2Shoots;
     public SceneObject? UiP1Pass, UiP2Pass;
@@ -25,6 +27,8 @@ public sealed class GameSummaryManager : Component
     {
         SetFlag(UiP1Flag, StoredTeam.PlayerOne());
         SetFlag(UiP2Flag, StoredTeam.SummarySecondSide());
+        SetText(UiP1Team, TeamsManager.Name(StoredTeam.PlayerOne()));
+        SetText(UiP2Team, TeamsManager.Name(StoredTeam.SummarySecondSide()));
         var match = GlobalGameManager.Of(Scene)?.Match;
         if (match == null) return;
         SetNumber(UiP1Goals, match.One.Goals);
@@ -42,6 +46,11 @@ public sealed class GameSummaryManager : Component
         var renderer = target?.GetComponent<MeshRenderer>();
         if (renderer == null || teamId >= AvailableFlags.Length) return;
         renderer.Material.MainTexture = AvailableFlags[teamId];
+    }
+
+    private static void SetText(SceneObject? target, string text)
+    {
+        if (target?.GetComponent<TextLabel>() is { } label) label.Text = text;
     }
 
     private static void SetNumber(SceneObject? target, int value) => target?.GetComponent<TextLabel>()?.SetNumber(value);

@@ -20,7 +20,8 @@ public sealed class LevelShooter
     public LevelShooter(int level, bool waitForPlans, int threads = -1)
     {
         Level = ComputerLevels.Create(level, new ThinkingTerms(waitForPlans, threads));
-        newRequest = () => HumanRequest(requestSide!, unchecked((ulong)GameRandom.Range(0, int.MaxValue)));
+        // The autoplayer shoots about a second after it starts to think (its think time and its drag).
+        newRequest = () => HumanRequest(requestSide!, unchecked((ulong)GameRandom.Range(0, int.MaxValue))) with { LeadSeconds = 1f };
     }
 
     public ComputerLevel Level { get; }
@@ -38,12 +39,16 @@ public sealed class LevelShooter
         return s >= PlayerController.ImpulseCap ? s * PlayerController.ImpulseCapFactor : s;
     }
 
-    /// <summary>What a plan for a human side asks for: shots up to its hardest flick, a hand as steady as its team's aim help.</summary>
+    /// <summary>
+    /// What a plan for a human side asks for: shots up to its hardest flick, a hand as steady as its team's
+    /// aim help, and the other side answering with its own hardest flick.
+    /// </summary>
     public static ShotRequest HumanRequest(string side, ulong seed)
     {
         Vector4 team = StatsOf(side);
         float max = MaxHumanStrength(team.X);
-        return new ShotRequest(side, AttackSignOf(side), MathF.Min(max, 22f), max, ShotRequest.AimNoise(team.Z), 0.04f, seed);
+        float answer = MaxHumanStrength(StatsOf(side == TablePiece.PlayerOneTag ? TablePiece.PlayerTwoTag : TablePiece.PlayerOneTag).X);
+        return new ShotRequest(side, AttackSignOf(side), MathF.Min(max, 22f), max, ShotRequest.AimNoise(team.Z), 0.04f, seed, answer);
     }
 
     /// <summary>The drag length that gives a flick of <paramref name="strength"/> for a team of <paramref name="power"/>.</summary>

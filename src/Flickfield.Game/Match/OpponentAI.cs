@@ -125,7 +125,8 @@ public sealed class OpponentAI : Component
         else
         {
             thinks = !Match.Setup.IsPenalty &&
-                     Level.BeginTurn(Scene, newRequest ??= () => ShotRequest.ForComputer(unchecked((ulong)GameRandom.Range(0, int.MaxValue))));
+                     Level.BeginTurn(Scene, newRequest ??= () => ShotRequest.ForComputer(unchecked((ulong)GameRandom.Range(0, int.MaxValue)),
+                         LevelShooter.MaxHumanStrength(StoredTeam.PlayerOneStats().X)));
             // Whether thinking could begin, and later when it was done, are the machine's in the window: the record keeps both.
             if (!Match.Setup.IsPenalty)
                 recorder?.Note(Replays.IntentKind.ComputerThinks, arg: (byte)(thinks ? 1 : 0), random: GameRandom.State);

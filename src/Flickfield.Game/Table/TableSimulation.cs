@@ -78,6 +78,42 @@ public sealed class TableSimulation
         sim.Step(0f);
     }
 
+    /// <summary>Whether <paramref name="snapshot"/> holds the same pieces in the same order, so <see cref="Reset"/> can take it.</summary>
+    public bool Fits(TableSnapshot snapshot)
+    {
+        if (snapshot.Count != PieceCount) return false;
+        for (int i = 0; i < PieceCount; i++)
+        {
+            ref readonly var p = ref snapshot[i];
+            if (!ReferenceEquals(p.Name, bodyNames[firstPiece + i]) && p.Name != bodyNames[firstPiece + i]) return false;
+            if (p.IsBall != (firstPiece + i == ballBody)) return false;
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// Starts again from <paramref name="snapshot"/> (one that <see cref="Fits"/>), as a table newly made from it
+    /// would: a planner runs thousands of shots on a few tables instead of making (and dropping) a world for each.
+    /// </summary>
+    public void Reset(TableSnapshot snapshot)
+    {
+        for (int i = 0; i < PieceCount; i++) sim.Drop(firstPiece + i);
+        for (int i = 0; i < PieceCount; i++)
+        {
+            ref readonly var p = ref snapshot[i];
+            int id = firstPiece + i;
+            sim.Restore(id, p.Position, p.Angle, p.Velocity, p.AngularVelocity, p.LinearDamping, p.Solid);
+            if (p.PendingForce != Vector2.Zero) sim.AddForce(id, p.PendingForce);
+        }
+        contacts.Clear();
+        accumulator = snapshot.StepPhase;
+        Frames = 0;
+        GoalZoneTag = null;
+        GoalFrame = -1;
+        ContactBegan = null;
+        sim.Step(0f);
+    }
+
     private void AddWall(in WallPiece wall) =>
         sim.AddStaticBox(new Vector2(wall.Centre.X, wall.Centre.Y), new Vector2(wall.Size.X, wall.Size.Y),
             TableDimensions.WallRestitution, TableDimensions.WallFriction);

@@ -211,6 +211,71 @@ public class ControlsCardTests
     }
 }
 
+public class ControlsCardClashTests
+{
+    private static Flickfield.Engine.Input.Key KeyOf(Flickfield.Engine.Input.InputBindings b, Flickfield.Engine.Input.ControlAction a) => b.KeysOf(a)[0].Key;
+
+    [Theory]
+    [InlineData("Bind-Restart", Flickfield.Engine.Input.Key.P, "P is PAUSE's key already: choose another.")]
+    [InlineData("Bind-Power", Flickfield.Engine.Input.Key.R, "R is RESTART's key already: choose another.")]
+    [InlineData("Bind-AimLeft", Flickfield.Engine.Input.Key.Up, "UP is AIM LEFT, FINE's key already: choose another.")]
+    [InlineData("Bind-Power", Flickfield.Engine.Input.Key.H, "H is the hint key, which stays: choose another.")]
+    [InlineData("Bind-Restart", Flickfield.Engine.Input.Key.F11, "F11 is the full screen key, which stays: choose another.")]
+    [InlineData("Bind-Pause", Flickfield.Engine.Input.Key.F3, "F3 is the debug view key, which stays: choose another.")]
+    public void The_card_refuses_a_key_that_is_taken_or_fixed_says_whose_it_is_and_waits_for_another(string button, Flickfield.Engine.Input.Key key, string line)
+    {
+        using var h = new GameHarness();
+        h.Load(SceneNames.Settings);
+        h.Tap("ControlsBtn");
+        Assert.StartsWith("Fixed keys: H hint", h.TextOf("ControlsFixed"));
+        string before = h.TextOf(button);
+        h.Tap(button);
+        h.PressKey(key);
+        Assert.Equal(line, h.TextOf("ControlsHelp"));
+        Assert.Equal("PRESS A KEY", h.TextOf(button));
+        Assert.DoesNotContain(h.Store.Snapshot(), kv => kv.Key.StartsWith("Key-", StringComparison.Ordinal));
+
+        h.PressKey(Flickfield.Engine.Input.Key.J);                 // a free key is taken at once
+        Assert.Equal("J", h.TextOf(button));
+        Assert.Equal(ControlsMenu.Help, h.TextOf("ControlsHelp"));
+        Assert.NotEqual(before, h.TextOf(button));
+    }
+
+    [Theory]
+    [InlineData("Restart saved on Pause's key", new[] { "Key-Restart=P" })]
+    [InlineData("Pause saved on Restart's key", new[] { "Key-Pause=R" })]
+    [InlineData("both saved on one key", new[] { "Key-Pause=J", "Key-Restart=J" })]
+    [InlineData("Restart on Next disc's Tab", new[] { "Key-Restart=Tab" })]
+    public void A_save_with_two_actions_on_one_key_reads_as_their_own_keys(string what, string[] saved)
+    {
+        using var h = new GameHarness();
+        foreach (string s in saved)
+        {
+            var (key, value) = (s[..s.IndexOf('=')], Enum.Parse<Flickfield.Engine.Input.Key>(s[(s.IndexOf('=') + 1)..]));
+            h.Store.SetInt(key, (int)value);
+        }
+        var b = new Flickfield.Engine.Input.InputBindings();
+        ControlsSettings.Apply(b);
+        Assert.True(KeyOf(b, Flickfield.Engine.Input.ControlAction.Pause) == Flickfield.Engine.Input.Key.P, what);
+        Assert.True(KeyOf(b, Flickfield.Engine.Input.ControlAction.Restart) == Flickfield.Engine.Input.Key.R, what);
+        Assert.Equal(Flickfield.Engine.Input.Key.Tab, KeyOf(b, Flickfield.Engine.Input.ControlAction.NextDisc));
+    }
+
+    [Fact]
+    public void With_restart_saved_on_P_a_press_of_P_in_a_league_only_pauses_and_takes_no_fee()
+    {
+        using var h = new GameHarness(3).With("GameMode", 0).With("IsLeague", 1).With("LeagueID", 8)
+            .With("LeaguePrize", 5000).With("LeagueDuration", 120).With("PlayerMoney", 1000).With("Key-Restart", (int)Flickfield.Engine.Input.Key.P);
+        ControlsSettings.Apply(h.Runtime.Input.Bindings);
+        h.LoadMatch().Settle();
+        for (int i = 0; i < 3; i++) h.PressKey(Flickfield.Engine.Input.Key.P);
+        h.Step();
+        Assert.Equal(1000, h.Store.GetInt("PlayerMoney"));
+        Assert.Equal(1, h.LogCount("Scene loaded: " + SceneNames.Match));
+        Assert.True(h.IsShowing("PausePlane"));
+    }
+}
+
 /// <summary>Two game pads in a two-player match: the second plays player 2.</summary>
 public class SecondPadTests
 {

@@ -215,4 +215,39 @@ public class ConfigTests
     }
 
     private static float Fill(GameHarness h, string name) => MathF.Round(h.Find(name).GetRequiredComponent<UiImage>().FillAmount, 3);
+
+    [Theory]
+    [InlineData("TWO PLAYERS", 1, 0, 0, 0, 0)]
+    [InlineData("LEAGUE MATCH", 0, 1, 0, 0, 0)]
+    [InlineData("TOURNAMENT", 0, 0, 0, 1, 0)]
+    [InlineData("PENALTY SHOOT-OUT", 0, 0, 0, 0, 1)]
+    [InlineData("CRAZY MODE", 0, 0, 1, 0, 0)]
+    public void The_title_names_the_mode_it_sets_up_and_the_shoot_out_chooses_no_formation(string title, int gameMode, int league, int crazy, int tournament, int penalty)
+    {
+        using var h = new GameHarness().With("GameMode", gameMode).With("IsLeague", league).With("IsCrazyMode", crazy)
+            .With("IsTournament", tournament).With("IsPenalty", penalty);
+        h.Load(SceneNames.Config);
+        Assert.Equal(title, h.TextOf("SetupTitle"));
+        Assert.Equal(penalty == 0, h.IsShowing("P1FormationSel"));
+        if (penalty == 1)
+        {
+            h.Tap(ConfigSceneBuilder.StartBtn);
+            h.Step();
+            Assert.Equal(SceneNames.Penalty, h.Scene.Name);
+        }
+    }
+
+    [Fact]
+    public void Each_side_shows_its_teams_name_under_the_flag_as_it_steps()
+    {
+        using var h = TwoSides();
+        h.Load(SceneNames.Config);
+        Assert.Equal(("RIVERTON", "NORDVIK"), (h.TextOf("P1TeamName"), h.TextOf("P2TeamName")));
+        h.Tap("P1TeamNextBtn");
+        h.Tap("P2TeamPrevBtn");
+        h.Tap("P2TeamPrevBtn");
+        h.Tap("P2TeamPrevBtn");
+        Assert.Equal(("REDHILL", "ROSEWOOD"), (h.TextOf("P1TeamName"), h.TextOf("P2TeamName")));
+        Assert.True(h.RectOf("P1TeamName").Max.Y <= h.RectOf("P1Team").Min.Y, "the name stands under the flag");
+    }
 }

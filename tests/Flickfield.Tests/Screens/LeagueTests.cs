@@ -132,10 +132,13 @@ public class LeagueTests
     public void A_double_click_on_start_opens_the_leagues_but_enters_none_until_they_have_faded_in()
     {
         using var h = new GameHarness().With("GameMode", 0).With("IsLeague", 1).With("PlayerMoney", 500);
+        h.Load(SceneNames.Leagues);
+        var card = h.RectOf("LeagueBtn-7");
         h.Load(SceneNames.Config);
         // A point of the start button's that the Champions card (fee 500) covers on the next screen.
-        var start = h.RectOf("StartBtn").Center + new System.Numerics.Vector2(0, 10);
-        Assert.True(h.RectOf("StartBtn").Contains(start));
+        var button = h.RectOf("StartBtn");
+        var start = (System.Numerics.Vector2.Max(button.Min, card.Min) + System.Numerics.Vector2.Min(button.Max, card.Max)) / 2;
+        Assert.True(button.Contains(start));
         h.Click(start.X, start.Y);
         Assert.Equal(SceneNames.Leagues, h.Scene.Name);
         Assert.True(h.Ui.SceneFade > 0f);

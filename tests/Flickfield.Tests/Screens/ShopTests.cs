@@ -31,6 +31,7 @@ public class ShopTests
     {
         using var h = Shop(SceneNames.ShopTeam, money);
         Assert.Equal("Unlock for 200 coins", Line(h, "TeamCard-3"));
+        Assert.Equal("VIOLET BAY", h.TextOf("TeamCard-3-Name"));
         var keysBefore = h.Store.Snapshot().Count;
         h.Tap("TeamCard-3");
         Assert.True(h.Logged("ShopItemProperties ID: 104"));

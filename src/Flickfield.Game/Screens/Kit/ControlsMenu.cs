@@ -9,14 +9,27 @@ namespace Flickfield.Game.Screens.Kit;
 
 /// <summary>
 /// The controls card, opened from the settings: each of the match's actions with its key; press one and
-/// then the new key (Escape cancels). DEFAULTS puts back the game's own keys; DONE or Escape closes it.
-/// Every change is saved and in force at once.
+/// then the new key (Escape cancels). A key another action has is refused with a line that names that
+/// action, and so is a fixed key (the card lists them). DEFAULTS puts back the game's own keys; DONE or
+/// Escape closes it. Every change is saved and in force at once.
 /// </summary>
 public sealed class ControlsMenu : Component
 {
     private static readonly Key[] Keys = Enum.GetValues<Key>();
 
+    /// <summary>The actions' names as the card shows them, in <see cref="ControlsSettings.Remappable"/>'s order.</summary>
+    public static readonly string[] ActionNames =
+        ["PAUSE", "RESTART", "NEXT DISC", "PREVIOUS DISC", "AIM LEFT", "AIM RIGHT", "AIM LEFT, FINE", "AIM RIGHT, FINE", "POWER (HOLD)"];
+
+    /// <summary>What the line under the rows says until a key is refused.</summary>
+    public const string Help = "Press a key's button, then the new key; Escape cancels. The pad keeps its buttons.";
+
     public SceneObject? Card;
+    /// <summary>The line under the rows: the help, or why the last key was refused.</summary>
+    public UiText? Note;
+    /// <summary>The rows' labels and the room each has (large text shrinks one that would not fit).</summary>
+    public List<UiText> Labels { get; } = [];
+    public float LabelRoom = 272f;
     /// <summary>The key button of each remappable action, in <see cref="ControlsSettings.Remappable"/>'s order.</summary>
     public UiButton?[] KeyButtons = new UiButton?[ControlsSettings.Remappable.Length];
     public SoundClip? TapSfx;
@@ -32,6 +45,7 @@ public sealed class ControlsMenu : Component
     {
         Tap();
         Waiting = -1;
+        SetNote("");
         Card?.SetActive(true);
         Refresh();
     }
@@ -40,7 +54,7 @@ public sealed class ControlsMenu : Component
     public void Close()
     {
         Tap();
-        if (Waiting >= 0) { Waiting = -1; Refresh(); return; }
+        if (Waiting >= 0) { Waiting = -1; SetNote(""); Refresh(); return; }
         Card?.SetActive(false);
     }
 
@@ -48,6 +62,7 @@ public sealed class ControlsMenu : Component
     {
         Tap();
         Waiting = -1;
+        SetNote("");
         ControlsSettings.ResetAll(Bindings);
         Refresh();
     }
@@ -64,18 +79,49 @@ public sealed class ControlsMenu : Component
 
     protected override void OnFrame()
     {
+        // The window's font for large text may come a frame or two late: fit again as it does.
+        if (IsOpen && AppWindow.LargeText) TextFit.Fit(Labels, LabelRoom, UiStyles.BodyText);
         if (Waiting < 0 || !IsOpen || GameClock.FrameCount <= waitingSince) return;
         var input = GameInput.State;
         for (int i = 0; i < Keys.Length; i++)
         {
-            if (!input.KeyDown(Keys[i]) || !ControlsSettings.CanBind(Keys[i])) continue;
+            var key = Keys[i];
+            if (!input.KeyDown(key) || key == Key.None || ControlsSettings.IsModifier(key)) continue;
+            // Escape cancels (Close, through the card's back): never a key for an action.
+            if (key == Key.Escape) return;
             var action = ControlsSettings.Remappable[Waiting];
-            ControlsSettings.Bind(Bindings, action, Keys[i]);
-            Log.Write("Controls: " + action + " is now " + Keys[i]);
+            if (Refusal(action, key) is { } refusal)
+            {
+                // Still waiting: the next key may be a free one.
+                Log.Write("Controls: " + key + " refused for " + action + ": " + refusal);
+                SetNote(refusal);
+                return;
+            }
+            ControlsSettings.Bind(Bindings, action, key);
+            Log.Write("Controls: " + action + " is now " + key);
             Waiting = -1;
+            SetNote("");
             Refresh();
             return;
         }
+    }
+
+    /// <summary>Why <paramref name="key"/> cannot be <paramref name="action"/>'s, or null when it can.</summary>
+    public static string? Refusal(ControlAction action, Key key)
+    {
+        string name = ControlsSettings.HintName(key).ToUpperInvariant();
+        if (ControlsSettings.FixedJob(key) is { } job) return name + " is the " + job + " key, which stays: choose another.";
+        if (!ControlsSettings.CanBind(key)) return name + " cannot be bound: choose another.";
+        if (ControlsSettings.Holder(Bindings, key, action) is { } holder)
+            return name + " is " + ActionNames[Array.IndexOf(ControlsSettings.Remappable, holder)] + "'s key already: choose another.";
+        return null;
+    }
+
+    private void SetNote(string refusal)
+    {
+        if (Note == null) return;
+        Note.Text = refusal.Length > 0 ? refusal : Help;
+        Note.Color = refusal.Length > 0 ? UiStyles.Gold : new Engine.Rendering.Color(176, 190, 197);
     }
 
     public void Refresh()
@@ -87,6 +133,7 @@ public sealed class ControlsMenu : Component
             b.Label = i == Waiting ? "PRESS A KEY" : ControlsSettings.KeyText(Bindings, ControlsSettings.Remappable[i]);
             b.Color = i == Waiting ? UiStyles.Gold : new Engine.Rendering.Color(69, 90, 100);
         }
+        TextFit.Fit(Labels, LabelRoom, UiStyles.BodyText);
     }
 
     private void Tap() => Object.GetComponent<SoundSource>()?.PlayOneShot(TapSfx);

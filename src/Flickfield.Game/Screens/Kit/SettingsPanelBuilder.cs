@@ -81,20 +81,24 @@ public static class SettingsPanelBuilder
     {
         var owner = scene.Create("ControlsMenu");
         owner.AddComponent(new SoundSource());
-        var controls = owner.AddComponent(new ControlsMenu { TapSfx = GameSounds.Tap });
-        string[] labels = ["PAUSE", "RESTART", "NEXT DISC", "PREVIOUS DISC", "AIM LEFT", "AIM RIGHT", "AIM LEFT, FINE", "AIM RIGHT, FINE", "POWER (HOLD)"];
+        var controls = owner.AddComponent(new ControlsMenu { TapSfx = GameSounds.Tap, LabelRoom = LabelWidth });
+        string[] labels = ControlsMenu.ActionNames;
         var rows = new List<UiNode> { Ui.Text("CONTROLS", UiStyles.HeadingText, UiStyles.Gold, bold: true, name: "ControlsTitle") };
         for (int i = 0; i < ControlsSettings.Remappable.Length; i++)
         {
             int index = i;
             string name = "Bind-" + ControlsSettings.Remappable[i];
             rows.Add(Ui.Row(12,
-                    Ui.Text(labels[i], UiStyles.BodyText, Light, align: TextAlign.Left, name: name + "Label").Sized(LabelWidth, 40),
+                    Ui.Text(labels[i], UiStyles.BodyText, Light, align: TextAlign.Left, name: name + "Label").Sized(LabelWidth, 40)
+                        .Bind(o => controls.Labels.Add(o.GetComponent<UiText>()!)),
                     Ui.Button("", () => controls.Listen(index), name: name).Sized(SwitchWidth, 40)
                         .Configure<UiLayout>(l => l.Padding = new UiInsets(12, 4)).Bind(o => controls.KeyButtons[index] = o.GetComponent<UiButton>()))
                 .Named(name + "Row"));
         }
-        rows.Add(Ui.Text("Press a key's button, then the new key; Escape cancels. The pad keeps its buttons.", UiStyles.SmallText, Dim, name: "ControlsHelp").Sized(620, 26));
+        // The help line gives way to the reason a key was refused (the card keeps its size either way).
+        rows.Add(Ui.Text(ControlsMenu.Help, UiStyles.SmallText, Dim, name: "ControlsHelp").Sized(680, 26).Configure(l => l.FitText = false)
+            .Bind(o => controls.Note = o.GetComponent<UiText>()));
+        rows.Add(Ui.Text("Fixed keys: " + string.Join("  ·  ", ControlsSettings.FixedKeys.Select(f => f.Key + " " + f.Job)), UiStyles.SmallText, Dim, name: "ControlsFixed").Sized(620, 26));
         rows.Add(Ui.Row(24,
             Ui.Button("DEFAULTS", controls.Defaults, name: "ControlsDefaultsBtn").Sized(220, 52),
             Ui.Button("DONE", controls.Close, name: "ControlsDoneBtn", style: UiStyles.Primary).Sized(220, 52)));

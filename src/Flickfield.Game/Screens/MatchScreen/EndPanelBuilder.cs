@@ -51,14 +51,21 @@ public static class EndPanelBuilder
                         Ui.Group("SummaryFlags",
                                 CanvasPictures.Node("SummaryP1Flag", GameArt.Flag(p1Team), 56, 56, Sort + 2).At(UiAnchor.Center, -ValueOffset, 0).Bind(o => summary.UiP1Flag = o),
                                 CanvasPictures.Node("SummaryP2Flag", GameArt.Flag(p2Team), 56, 56, Sort + 2).At(UiAnchor.Center, ValueOffset, 0).Bind(o => summary.UiP2Flag = o),
-                                // Each side's name beside its flag, toward the middle.
+                                // Each side's name beside its flag, toward the middle, its team's name under it.
                                 Ui.Text(GlobalGameManager.Player1Name, UiStyles.SmallText, light, bold: true, name: "SummaryP1Name")
-                                    .At(UiAnchor.Center, -ValueOffset + 92, 0).Bind(o => details.PlayerOneName = o),
+                                    .At(UiAnchor.Center, -ValueOffset + 92, 11).Bind(o => details.PlayerOneName = o),
+                                Ui.Text(TeamsManager.Name(p1Team), 16, dim, name: "SummaryP1Team")
+                                    .At(UiAnchor.Center, -ValueOffset + 92, -13).Bind(o => summary.UiP1Team = o),
                                 Ui.Text("VS", UiStyles.SmallText, dim, name: "SummaryVersus").At(UiAnchor.Center),
                                 Ui.Text(GlobalGameManager.CpuName, UiStyles.SmallText, light, bold: true, name: "SummaryP2Name")
-                                    .At(UiAnchor.Center, ValueOffset - 92, 0).Bind(o => details.SecondSideName = o))
+                                    .At(UiAnchor.Center, ValueOffset - 92, 11).Bind(o => details.SecondSideName = o),
+                                Ui.Text(TeamsManager.Name(p2Team), 16, dim, name: "SummaryP2Team")
+                                    .At(UiAnchor.Center, ValueOffset - 92, -13).Bind(o => summary.UiP2Team = o))
                             .Configure<UiLayout>(l => { l.Anchor = UiAnchor.Center; l.Size = new Vector2(TableWidth, 56); l.InFlow = true; }),
                         Ui.Column(4, rows).Named("SummaryTable"),
+                        // Through or out, in a tournament only.
+                        Ui.Text("", UiStyles.BodyText, gold, bold: true, name: "TournamentVerdict")
+                            .Bind(o => { details.TournamentVerdict = o; o.SetActive(false); }),
                         Ui.Row(10,
                                 CanvasPictures.Node("EndRewardCoin", GameArt.Coin, 28, 28, Sort + 2),
                                 Ui.Text("", UiStyles.BodyText, gold, bold: true, name: "EndReward").Bind(o => details.Reward = o))

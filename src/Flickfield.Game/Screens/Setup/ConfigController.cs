@@ -37,6 +37,8 @@ public sealed class ConfigController : Component
     public SceneObject? P2Team, P2TeamLock, P2FormationLock, P2PowerBar, P2TimeBar, P2AimBar;
     public SceneObject? P1FormationLabel, P2FormationLabel;
     public SceneObject? GameTimeLabel;
+    /// <summary>The title that says which match is set up, and each side's team name under its flag.</summary>
+    public SceneObject? ModeTitle, P1TeamName, P2TeamName;
     public int P1FormationCounter, P1TeamCounter, P2FormationCounter, P2TeamCounter, TimeCounter;
 
     /// <summary>Where player 1's team selector goes in the single-side layout (local position).</summary>
@@ -78,6 +80,12 @@ public sealed class ConfigController : Component
             if (P1TeamSel != null && P1TeamSel.GetComponent<UiLayout>() == null) P1TeamSel.Transform.LocalPosition = SingleSideTeamSelPosition;
             SetText(P1LabelText, "Select your team");
         }
+
+        SetText(ModeTitle, ModeTitleText());
+        // A shoot-out is one kicker and one keeper a side: no formation to choose.
+        if (PrefKeys.IsPenaltyOn() && !PrefKeys.IsTournamentOn()) P1FormationSel?.SetActive(false);
+        SetText(P1TeamName, TeamsManager.Name(P1TeamCounter));
+        SetText(P2TeamName, TeamsManager.Name(P2TeamCounter));
 
         SetText(P1FormationLabel, Entry(AvailableFormations, P1FormationCounter));
         ShowBars(P1TeamCounter, P1PowerBar, P1TimeBar, P1AimBar);
@@ -144,6 +152,14 @@ public sealed class ConfigController : Component
         SceneDirectory.Load(NextScene(), setup);
     }
 
+    /// <summary>The match the menu chose, as the title names it.</summary>
+    public static string ModeTitleText() =>
+        PrefKeys.IsTournamentOn() ? "TOURNAMENT"
+        : PrefKeys.IsPenaltyOn() ? "PENALTY SHOOT-OUT"
+        : PrefKeys.GameModeForMatch() == 1 ? "TWO PLAYERS"
+        : PrefKeys.IsCrazyModeOn() ? "CRAZY MODE"
+        : "LEAGUE MATCH";
+
     /// <summary>The scene the start button opens for the mode chosen in the menu.</summary>
     public string NextScene()
     {
@@ -159,6 +175,7 @@ public sealed class ConfigController : Component
         P1TeamCounter += by;
         FixCounterLengths();
         SetPicture(P1Team, Entry(AvailableTeams, P1TeamCounter));
+        SetText(P1TeamName, TeamsManager.Name(P1TeamCounter));
         ShowBars(P1TeamCounter, P1PowerBar, P1TimeBar, P1AimBar);
         CheckTeamLockState(P1TeamLock, P1TeamCounter);
     }
@@ -169,6 +186,7 @@ public sealed class ConfigController : Component
         P2TeamCounter += by;
         FixCounterLengths();
         SetPicture(P2Team, Entry(AvailableTeams, P2TeamCounter));
+        SetText(P2TeamName, TeamsManager.Name(P2TeamCounter));
         ShowBars(P2TeamCounter, P2PowerBar, P2TimeBar, P2AimBar);
         CheckTeamLockState(P2TeamLock, P2TeamCounter);
     }

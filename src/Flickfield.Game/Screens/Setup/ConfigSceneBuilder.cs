@@ -46,7 +46,11 @@ public static class ConfigSceneBuilder
                 PitchBackdrop(),
                 Frame(
                 Ui.Column(16,
-                        Logo(300),
+                        Ui.Column(2,
+                                Logo(260),
+                                // Which match this screen sets up.
+                                Ui.Text("", UiStyles.HeadingText, UiStyles.Gold, bold: true, name: "SetupTitle").Bind(o => c.ModeTitle = o))
+                            .Named("Heading"),
                         Ui.Row(28,
                                 SideCard(c, one: true),
                                 Middle(c).Bind(o => middle = o),
@@ -125,10 +129,13 @@ public static class ConfigSceneBuilder
             .Bind(o => { if (one) c.P1Team = o; else c.P2Team = o; });
 
         var teamSel = Ui.Column(14,
-                Ui.Row(Gap,
-                    Arrow(p + "TeamPrevBtn", next: false, one ? c.ButtonP1TeamPrevious : c.ButtonP2TeamPrevious),
-                    Ui.Spacer(CardWidth - 2 * ArrowSize - 2 * Gap - 36, 100).Named(p + "TeamBox").Add(flag.At(UiAnchor.Center)),
-                    Arrow(p + "TeamNextBtn", next: true, one ? c.ButtonP1TeamNext : c.ButtonP2TeamNext)),
+                Ui.Column(4,
+                    Ui.Row(Gap,
+                        Arrow(p + "TeamPrevBtn", next: false, one ? c.ButtonP1TeamPrevious : c.ButtonP2TeamPrevious),
+                        Ui.Spacer(CardWidth - 2 * ArrowSize - 2 * Gap - 36, 100).Named(p + "TeamBox").Add(flag.At(UiAnchor.Center)),
+                        Arrow(p + "TeamNextBtn", next: true, one ? c.ButtonP1TeamNext : c.ButtonP2TeamNext)),
+                    Ui.Text(TeamsManager.Name(one ? 0 : SecondSideFirstTeam), UiStyles.SmallText, TextLight, bold: true, name: p + "TeamName")
+                        .Bind(o => { if (one) c.P1TeamName = o; else c.P2TeamName = o; })),
                 Ui.Column(10, bars))
             .Named(p + "TeamSel")
             .Bind(o => { if (one) c.P1TeamSel = o; else c.P2TeamSel = o; });

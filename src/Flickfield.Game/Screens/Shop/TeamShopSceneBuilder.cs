@@ -36,7 +36,8 @@ public static class TeamShopSceneBuilder
         return ItemCard(name, CardSize, item, lockInset: 8, () => shop.BuyTeam(item),
             // The price line is the card's first child: the shop rewrites it to "Unlocked!".
             Ui.Text("", 18, Gold, bold: true, name: name + "-Price").At(UiAnchor.Bottom, 0, 12),
-            Ui.Image(GameArt.Flag(team), 84, 84, name + "-Flag").At(UiAnchor.Center, 0, 68),
+            Ui.Image(GameArt.Flag(team), 72, 72, name + "-Flag").At(UiAnchor.Center, 0, 76),
+            Ui.Text(TeamsManager.Name(team), 16, Light, bold: true, name: name + "-Name").At(UiAnchor.Center, 0, 26),
             Stat(name, 0, 0, "POWER", stats.X / 10f, Number(stats.X)),
             Stat(name, 1, -30, "TIME", stats.Y / 10f, "+" + Number(stats.Y) + "s"),
             Stat(name, 2, -60, "AIM", stats.Z / 10f, Number(stats.Z)));
