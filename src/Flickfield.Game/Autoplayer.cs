@@ -68,7 +68,7 @@ public sealed class Autoplayer
         {
             if (!Level.TryShot(scene, side, out var shooter, out var impulse)) return;
             readyAt = -1;
-            float power = LevelShooter.StatsOf(side).X;
+            float power = LevelShooter.StatsOf(scene, side).X;
             Vector3 dir = MathUtil.NormalizedOrZero(impulse);
             Vector3 to = shooter.Transform.Position - dir * LevelShooter.DragLength(impulse.Length(), power);
             driver.Enqueue(InputAction.Drag(shooter.Name, to.X, to.Y, GameRandom.Range(10, 18)));

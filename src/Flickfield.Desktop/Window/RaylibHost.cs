@@ -64,7 +64,8 @@ public sealed class RaylibHost
         // Opening the window and the GL context takes a few hundred milliseconds of one core: the game's
         // pictures are painted on the others meanwhile, so the first scene's loading only uploads them.
         // The save is read here: a worker thread has no runtime of its own.
-        var pictures = Flickfield.Game.Art.GameArt.MatchPictures(PrefKeys.GameFieldIndex(), StoredTeam.PlayerOne(), StoredTeam.SecondSide()).ToArray();
+        var likely = MatchChoices.FromStore().ToSetup();
+        var pictures = Flickfield.Game.Art.GameArt.MatchPictures(likely.Field, likely.One.Team, likely.Two.Team).ToArray();
         var paintingAhead = Task.Run(() => Parallel.ForEach(pictures, t => t.PaintOnce()));
         // The window's icon too: only handing it to the window is left for after the window opens.
         Task.Run(() => Flickfield.Game.Art.GameArt.AppIcon);

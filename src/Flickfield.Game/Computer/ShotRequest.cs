@@ -24,9 +24,8 @@ public readonly record struct ShotRequest(
     /// The computer's side: it attacks the goal at negative x with its team's power and steadiness; the other
     /// side answers as hard as <paramref name="answerStrength"/>. It shoots a second after its turn opens.
     /// </summary>
-    public static ShotRequest ForComputer(ulong seed, float answerStrength)
+    public static ShotRequest ForComputer(Vector4 team, ulong seed, float answerStrength)
     {
-        Vector4 team = StoredTeam.PlayerTwoStats();
         float strength = 20f * (1f + team.X / 60f);
         return new ShotRequest("Opponent", -1f, strength, strength * 1.3f, AimNoise(team.Z), 0.04f, seed, answerStrength, ComputerLeadSeconds);
     }

@@ -7,8 +7,8 @@ namespace Flickfield.Game.Data;
 /// sides, the match length, the pitch and a league's terms. The menu, the set-up screen, the leagues and the
 /// tournament hand them to the scene they load (<see cref="GameRuntime.LoadScene(string, object?)"/>), after
 /// writing their keys to the save as they always have; a scene loaded without them (by <c>--scene</c>, from a
-/// hand-edited save, or by a screen that hands nothing over) reads the save instead. While a scene runs,
-/// <see cref="Current"/> is what it was handed.
+/// hand-edited save, or by a screen that hands nothing over) reads the save instead. The match scene turns
+/// them into its <see cref="MatchSetup"/> once, as it loads (<see cref="SetupFor"/>).
 /// </summary>
 public sealed class MatchChoices
 {
@@ -27,8 +27,11 @@ public sealed class MatchChoices
     // League terms (read only in a league match).
     public int LeaguePrize, LeagueId, LeagueDuration;
 
-    /// <summary>The choices the running scene was handed, or null (its readers then read the save).</summary>
+    /// <summary>The choices the running scene was handed, or null.</summary>
     public static MatchChoices? Current => GameRuntime.Current?.ActiveScene?.HandOver as MatchChoices;
+
+    /// <summary>What a screen starts from: the choices it was handed, else the save's, read once as it loads.</summary>
+    public static MatchChoices ForScreen() => Current ?? FromStore();
 
     /// <summary>The choices as the save holds them now.</summary>
     public static MatchChoices FromStore() => new()
@@ -121,13 +124,58 @@ public sealed class MatchChoices
         return WriteMode(0, league: false, crazy: false, tournament: true, penalty: false);
     }
 
-    /// <summary>A side changed its formation during the match: saved, and taken by the running scene's choices.</summary>
-    public static void ChangeFormation(bool playerOne, int formation)
+    /// <summary>
+    /// The match these choices set up. The shoot-out's own scene is a shoot-out whatever the mode says; a
+    /// length choice we do not know plays the short match; only 1 means two players. The second side is
+    /// player 2 in a two-player match, else the computer at the stored level; both play with the stats
+    /// of player 2's stored team (team 0 when none is stored).
+    /// </summary>
+    public MatchSetup ToSetup(bool shootOutScene = false)
+    {
+        bool twoPlayers = GameMode == 1;
+        int p1Stats = PlayerFlag, p2Stats = Player2Flag ?? 0;
+        var one = new SideSetup(SideKind.Human, StoredTeam.Resolve(PlayerFlag, StoredTeam.PlayerOneDefault), p1Stats, PlayerFormation);
+        var two = twoPlayers
+            ? new SideSetup(SideKind.Human, StoredTeam.Resolve(Player2Flag ?? StoredKeys.Player2Flag.Absent, StoredTeam.SecondSideDefault), p2Stats, Player2Formation)
+            : new SideSetup(SideKind.Computer, StoredTeam.Resolve(OpponentFlag, StoredTeam.SecondSideDefault), p2Stats, OpponentFormation,
+                StoredKeys.ComputerLevel.Read());
+        return new MatchSetup
+        {
+            GameMode = twoPlayers ? 1 : 0,
+            IsPenalty = Penalty || shootOutScene,
+            IsCrazy = Crazy,
+            IsLeague = League,
+            IsTournament = Tournament,
+            LeagueId = League ? LeagueId : 0,
+            LeaguePrize = League ? LeaguePrize : 0,
+            LeagueDuration = League ? LeagueDuration : 0,
+            LengthChoice = GameTime,
+            Length = League ? LeagueDuration : MatchSetup.LengthOfChoice(GameTime),
+            // Shot clocks: the base time plus each team's bonus.
+            ShotTimeOne = MatchModel.BaseShotTime + TeamsManager.GetTeamSettings(p1Stats).Y,
+            ShotTimeTwo = MatchModel.BaseShotTime + TeamsManager.GetTeamSettings(p2Stats).Y,
+            Field = GameField,
+            TournamentRound = Tournament ? StoredKeys.TournamentLevel.Read() : 0,
+            One = one,
+            Two = two,
+        };
+    }
+
+    /// <summary>
+    /// The set-up of a match scene, made once as it loads: the set-up it was handed, the choices it was
+    /// handed, or (loaded by name, or from a hand-edited save) the save's choices.
+    /// </summary>
+    public static MatchSetup SetupFor(object? handOver, bool shootOutScene) => handOver switch
+    {
+        MatchSetup setup => shootOutScene && !setup.IsPenalty ? setup with { IsPenalty = true } : setup,
+        MatchChoices choices => choices.ToSetup(shootOutScene),
+        _ => FromStore().ToSetup(shootOutScene),
+    };
+
+    /// <summary>A side picked another formation in a match: the save keeps it as that player's choice.</summary>
+    public static void SaveFormation(bool playerOne, int formation)
     {
         if (playerOne) StoredKeys.PlayerFormation.Write(formation);
         else StoredKeys.Player2Formation.Write(formation);
-        if (Current is not { } running) return;
-        if (playerOne) running.PlayerFormation = formation;
-        else running.Player2Formation = formation;
     }
 }

@@ -30,14 +30,14 @@ public static class MatchRecords
         _ => mode,
     };
 
-    /// <summary>The mode of the match being played, from the mode keys.</summary>
-    public static string CurrentMode(int gameMode, bool penalty)
+    /// <summary>The mode a match of <paramref name="setup"/> is recorded under.</summary>
+    public static string ModeOf(MatchSetup setup)
     {
-        if (gameMode == 1) return TwoPlayer;
-        if (penalty) return Penalty;
-        if (PrefKeys.IsTournamentOn()) return Tournament;
-        if (PrefKeys.IsLeagueMatch()) return League;
-        if (PrefKeys.IsCrazyModeOn()) return Crazy;
+        if (setup.TwoPlayers) return TwoPlayer;
+        if (setup.IsPenalty) return Penalty;
+        if (setup.IsTournament) return Tournament;
+        if (setup.IsLeague) return League;
+        if (setup.IsCrazy) return Crazy;
         return Single;
     }
 

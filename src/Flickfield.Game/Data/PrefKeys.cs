@@ -172,43 +172,14 @@ public static class PrefKeys
     private static string Number(long n) => n.ToString(CultureInfo.InvariantCulture);
 
     // ---- typed readers, over the definitions of StoredKeys ----
-    // The set-up's readers take the choices the running scene was handed (their keys were written just before
-    // it loaded, so both agree); a scene loaded without one reads the save.
-
-    private static MatchChoices? Handed => MatchChoices.Current;
+    // A match's set-up is not read here: the match scene takes it from its MatchSetup (see MatchChoices).
 
     public static bool IsAimGuideOn() => StoredKeys.AimGuide.IsOn;
     /// <summary>null when the key is absent (the machine decides), else whether it is 1.</summary>
     public static bool? MultisamplingSetting() => StoredKeys.Multisampling.Exists ? StoredKeys.Multisampling.IsOn : null;
 
-    /// <summary>0 = one human against the computer, 1 = two humans.</summary>
-    public static int GameModeForMatch() => Handed is { } s ? s.GameMode : StoredKeys.GameMode.Read();
-    public static bool IsLeagueMatch() => Handed is { } s ? s.League : StoredKeys.IsLeague.IsOn;
-    /// <summary>"IsLeague" as the match manager keeps it: the stored number (1 in a league match).</summary>
-    public static int IsLeagueValue() => Handed is { } s ? (s.League ? 1 : 0) : StoredKeys.IsLeague.Read();
-    public static bool IsCrazyModeOn() => Handed is { } s ? s.Crazy : StoredKeys.IsCrazyMode.IsOn;
-    public static bool IsTournamentOn() => Handed is { } s ? s.Tournament : StoredKeys.IsTournament.IsOn;
-    public static bool IsPenaltyOn() => Handed is { } s ? s.Penalty : StoredKeys.IsPenalty.IsOn;
-
-    public static int PlayerFormationForPlacement() => Handed is { } s ? s.PlayerFormation : StoredKeys.PlayerFormation.Read();
-    // Team ids: read them through StoredTeam, which turns them into the team a side wears or plays with.
-    public static int PlayerFlagForPlacement() => Handed is { } s ? s.PlayerFlag : StoredKeys.PlayerFlag.Read();
-    public static int Player2FormationForPlacement() => Handed is { } s ? s.Player2Formation : StoredKeys.Player2Formation.Read();
-    /// <summary>What player 2's units wear: team 1 when the key is absent.</summary>
-    public static int Player2FlagForPlacement() => Handed is { } s ? s.Player2Flag ?? StoredKeys.Player2Flag.Absent : StoredKeys.Player2Flag.Read();
-    /// <summary>Player 2's shot stats (also the computer's) and the summary's flag: team 0 when absent.</summary>
-    public static int Player2FlagValue() => Handed is { } s ? s.Player2Flag ?? 0 : StoredKeys.Player2Flag.ReadOr(0);
-    public static int OpponentFormationForAI() => Handed is { } s ? s.OpponentFormation : StoredKeys.OpponentFormation.Read();
-    public static int OpponentFlagForAI() => Handed is { } s ? s.OpponentFlag : StoredKeys.OpponentFlag.Read();
-    /// <summary>Match length choice: 0, 1 or 2 for 180, 300 or 480 seconds.</summary>
-    public static int GameTimeChoice() => Handed is { } s ? s.GameTime : StoredKeys.GameTime.Read();
-    public static int GameFieldIndex() => Handed is { } s ? s.GameField : StoredKeys.GameField.Read();
     /// <summary>The computer's level as stored (1 when absent); ComputerLevels reads a number not in its list as normal.</summary>
     public static int ComputerLevelChoice() => StoredKeys.ComputerLevel.Read();
-
-    public static int LeaguePrizeCoins() => Handed is { } s ? s.LeaguePrize : StoredKeys.LeaguePrize.Read();
-    public static int LeagueIdValue() => Handed is { } s ? s.LeagueId : StoredKeys.LeagueID.Read();
-    public static int LeagueDurationSeconds() => Handed is { } s ? s.LeagueDuration : StoredKeys.LeagueDuration.Read();
 
     public static int PlayerMoneyBalance() => StoredKeys.PlayerMoney.Read();
     public static int PlayerWinCount() => StoredKeys.PlayerWins.Read();

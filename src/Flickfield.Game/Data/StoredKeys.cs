@@ -20,7 +20,7 @@ public static class StoredKeys
     public static readonly StoredInt PlayerFormation = new(PrefKeys.PlayerFormation, 0);
     public static readonly StoredInt PlayerFlag = new(PrefKeys.PlayerFlag, 0);
     public static readonly StoredInt Player2Formation = new(PrefKeys.Player2Formation, 0);
-    /// <summary>Player 2's team: what its units wear is team 1 when absent (its shot stats read team 0, see <see cref="PrefKeys.Player2FlagValue"/>).</summary>
+    /// <summary>Player 2's team: what its units wear is team 1 when absent (its shot stats read team 0, see <see cref="MatchChoices.ToSetup"/>).</summary>
     public static readonly StoredInt Player2Flag = new(PrefKeys.Player2Flag, 1);
     public static readonly StoredInt OpponentFormation = new(PrefKeys.OpponentFormation, 0);
     public static readonly StoredInt OpponentFlag = new(PrefKeys.OpponentFlag, 1);

@@ -25,12 +25,12 @@ public sealed class GameSummaryManager : Component
 
     public void ShowSummary()
     {
-        SetFlag(UiP1Flag, StoredTeam.PlayerOne());
-        SetFlag(UiP2Flag, StoredTeam.SummarySecondSide());
-        SetText(UiP1Team, TeamsManager.Name(StoredTeam.PlayerOne()));
-        SetText(UiP2Team, TeamsManager.Name(StoredTeam.SummarySecondSide()));
         var match = GlobalGameManager.Of(Scene)?.Match;
         if (match == null) return;
+        SetFlag(UiP1Flag, match.Setup.One.Team);
+        SetFlag(UiP2Flag, match.Setup.Two.Team);
+        SetText(UiP1Team, TeamsManager.Name(match.Setup.One.Team));
+        SetText(UiP2Team, TeamsManager.Name(match.Setup.Two.Team));
         SetNumber(UiP1Goals, match.One.Goals);
         SetNumber(UiP2Goals, match.Two.Goals);
         SetNumber(UiP1Pass, match.One.Passes);

@@ -122,13 +122,13 @@ public sealed partial class GlobalGameManager
         var opponentAI = OpponentAIController?.GetComponent<OpponentAI>();
 
         if (IsPenaltyKick) { if (playerAI != null) StartTask(PlayerAI.GoToPosition(playerAI.PlayerTeam, PlayerDestination, 1f)); }
-        else if (playerAI != null) StartTask(playerAI.ChangeFormation(playerAI.PlayerTeam, PrefKeys.PlayerFormationForPlacement(), 0.6f, 1));
+        else if (playerAI != null) StartTask(playerAI.ChangeFormation(playerAI.PlayerTeam, Match.Formation(Side.One), 0.6f, 1));
 
         if (GameMode == 1)
         {
             // In a shoot-out player 2's disc takes its next place like the others, not a formation.
             if (IsPenaltyKick) { if (playerAI != null) StartTask(PlayerAI.GoToPosition(playerAI.Player2Team, AIDestination, 1f)); }
-            else if (playerAI != null) StartTask(playerAI.ChangeFormation(playerAI.Player2Team, PrefKeys.Player2FormationForPlacement(), 0.6f, -1));
+            else if (playerAI != null) StartTask(playerAI.ChangeFormation(playerAI.Player2Team, Match.Formation(Side.Two), 0.6f, -1));
         }
         else if (IsPenaltyKick)
         {

@@ -63,7 +63,7 @@ public sealed partial class GlobalGameManager
     {
         // Online, each side records the match as it saw it, under a mode of its own.
         if (Online != null) MatchRecords.RecordMatchEnd(MatchRecords.Online, Online.GoalsFor, Online.GoalsAgainst, false);
-        else MatchRecords.RecordMatchEnd(MatchRecords.CurrentMode(GameMode, IsPenaltyKick), Match.One.Goals, Match.Two.Goals, tournamentWonNow);
+        else MatchRecords.RecordMatchEnd(MatchRecords.ModeOf(Match.Setup), Match.One.Goals, Match.Two.Goals, tournamentWonNow);
         tournamentWonNow = false;
     }
 

@@ -33,6 +33,12 @@ public sealed partial class GlobalGameManager : Component
     /// <summary>The match manager of a scene, if it has one.</summary>
     public static GlobalGameManager? Of(Scene scene) => scene.FindWithTag("GameController")?.GetComponent<GlobalGameManager>();
 
+    /// <summary>What a piece of a match reads outside a match scene (a test's bare scene): the default set-up.</summary>
+    public static readonly MatchSetup NoSetup = new();
+
+    /// <summary>The set-up of the scene's match.</summary>
+    public static MatchSetup SetupOf(Scene scene) => Of(scene)?.Match.Setup ?? NoSetup;
+
     // ---- per match ----
     /// <summary>The online match's link, in an online match only.</summary>
     public OnlineMatchLink? Online;
@@ -92,33 +98,16 @@ public sealed partial class GlobalGameManager : Component
         CanPlayCrowdChants = true;
         chantsResumeAt = -1;
 
-        // League terms.
-        bool league = PrefKeys.IsLeagueValue() == 1;
+        // A new match starts from nothing, from the set-up the scene was built with.
+        var setup = Match.Setup;
+        bool league = setup.IsLeague;
         if (league)
         {
-            LeagueID = PrefKeys.LeagueIdValue();
-            LeaguePrize = PrefKeys.LeaguePrizeCoins();
-            LeagueDuration = PrefKeys.LeagueDurationSeconds();
+            LeagueID = setup.LeagueId;
+            LeaguePrize = setup.LeaguePrize;
+            LeagueDuration = setup.LeagueDuration;
         }
-
-        // A new match starts from nothing. The shoot-out scene is a shoot-out whatever the key says; a
-        // stored length choice we do not know plays the shortest match; only 1 means two players.
-        float length = MatchSetup.LengthOfChoice(PrefKeys.GameTimeChoice());
-        if (PrefKeys.IsLeagueMatch()) length = LeagueDuration;
-        Match.Begin(new MatchSetup
-        {
-            GameMode = PrefKeys.GameModeForMatch() == 1 ? 1 : 0,
-            IsPenalty = PrefKeys.IsPenaltyOn() || SceneDirectory.ActiveSceneName == SceneNames.Penalty,
-            IsCrazy = PrefKeys.IsCrazyModeOn(),
-            IsLeague = PrefKeys.IsLeagueMatch(),
-            IsTournament = PrefKeys.IsTournamentOn(),
-            LeagueId = LeagueID,
-            LeaguePrize = LeaguePrize,
-            Length = length,
-            // Shot clocks: the base time plus each team's bonus.
-            ShotTimeOne = BaseShootTime + StoredTeam.PlayerOneStats().Y,
-            ShotTimeTwo = BaseShootTime + StoredTeam.PlayerTwoStats().Y,
-        });
+        Match.Begin(setup);
         // Once, however often the manager is switched on.
         Match.Ended -= OnMatchEnded;
         Match.GoalScored -= ShowScore;

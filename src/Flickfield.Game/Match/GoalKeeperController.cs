@@ -44,9 +44,9 @@ public sealed class GoalKeeperController : Component
         PenaltyHelperArrow = Scene.FindWithTag("PenaltyHelperArrow");
         ShowOnceFlag = false;
         Cam = Scene.FindWithTag("MainCamera")?.GetComponent<Camera>();
-        computerLevel = Tag == "Opponent" ? ComputerLevels.Stored() : null;
-        ballBody = computerLevel != null ? Scene.FindWithTag("ball")?.GetComponent<RigidBody>() : null;
         match = GlobalGameManager.Of(Scene)?.Match ?? match;
+        computerLevel = Tag == "Opponent" ? ComputerLevels.Create(match.Setup.Two.Level, ThinkingTerms.ForThisRun) : null;
+        ballBody = computerLevel != null ? Scene.FindWithTag("ball")?.GetComponent<RigidBody>() : null;
         recorder = MatchRecorder.Of(Scene);
     }
 

@@ -72,8 +72,9 @@ public sealed class IngameFormation : Component
             }
             buttonObject.GetComponent<FormationButtonLook>()?.Show(available);
         }
-        Player1Formation = PrefKeys.PlayerFormationForPlacement();
-        Player2Formation = PrefKeys.Player2FormationForPlacement();
+        var match = GlobalGameManager.Of(Scene)?.Match;
+        Player1Formation = match?.Formation(Side.One) ?? 0;
+        Player2Formation = match?.Formation(Side.Two) ?? 0;
         Log.Write("formationChangeRequestID: " + Number(FormationChangeRequestID));
         Log.Write("player1FormationID: " + Number(Player1Formation) + " | player2FormationID: " + Number(Player2Formation));
         if (FormationChangeRequestID == 1) TickFormation(Player1Formation);
@@ -128,8 +129,13 @@ public sealed class IngameFormation : Component
 
     public void SaveNewFormationSetting(int newFormationID)
     {
-        if (FormationChangeRequestID == 1) MatchChoices.ChangeFormation(playerOne: true, newFormationID);
-        else if (FormationChangeRequestID == 2) MatchChoices.ChangeFormation(playerOne: false, newFormationID);
+        if (FormationChangeRequestID is 1 or 2 && GlobalGameManager.Of(Scene)?.Match is { } match)
+        {
+            bool playerOne = FormationChangeRequestID == 1;
+            match.ChangeFormation(playerOne ? Side.One : Side.Two, newFormationID);
+            // The player's own choice for the next match too; an online match's terms are the two players', not the save's.
+            if (!match.Setup.IsOnline) MatchChoices.SaveFormation(playerOne, newFormationID);
+        }
         Log.Write("New formation setting has been saved for Player " + Number(FormationChangeRequestID) + " | Formation ID: " + Number(newFormationID));
     }
 

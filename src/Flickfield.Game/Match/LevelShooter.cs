@@ -14,6 +14,7 @@ public sealed class LevelShooter
     private readonly List<SceneObject> units = new(8);
     private string? thinkingFor;
     private string? requestSide;
+    private Scene? requestScene;
     private readonly Func<ShotRequest> newRequest;
 
     /// <param name="level">The level's number in <see cref="ComputerLevels"/>.</param>
@@ -21,7 +22,7 @@ public sealed class LevelShooter
     {
         Level = ComputerLevels.Create(level, new ThinkingTerms(waitForPlans, threads));
         // The autoplayer shoots about a second after it starts to think (its think time and its drag).
-        newRequest = () => HumanRequest(requestSide!, unchecked((ulong)GameRandom.Range(0, int.MaxValue))) with { LeadSeconds = 1f };
+        newRequest = () => HumanRequest(requestScene!, requestSide!, unchecked((ulong)GameRandom.Range(0, int.MaxValue))) with { LeadSeconds = 1f };
     }
 
     public ComputerLevel Level { get; }
@@ -29,8 +30,9 @@ public sealed class LevelShooter
     /// <summary>+1 for player 1 (it attacks the goal at positive x), −1 for player 2.</summary>
     public static float AttackSignOf(string side) => side == TablePiece.PlayerOneTag ? 1f : -1f;
 
-    /// <summary>The team record of a human side.</summary>
-    public static Vector4 StatsOf(string side) => side == TablePiece.PlayerOneTag ? StoredTeam.PlayerOneStats() : StoredTeam.PlayerTwoStats();
+    /// <summary>The team record a side of the scene's match plays with.</summary>
+    public static Vector4 StatsOf(Scene scene, string side) =>
+        StoredTeam.StatsOf(GlobalGameManager.SetupOf(scene), side == TablePiece.PlayerOneTag ? Side.One : Side.Two);
 
     /// <summary>The hardest flick a side can give: a full drag times its team's power (cut when it reaches the cap).</summary>
     public static float MaxHumanStrength(float power)
@@ -43,11 +45,11 @@ public sealed class LevelShooter
     /// What a plan for a human side asks for: shots up to its hardest flick, a hand as steady as its team's
     /// aim help, and the other side answering with its own hardest flick.
     /// </summary>
-    public static ShotRequest HumanRequest(string side, ulong seed)
+    public static ShotRequest HumanRequest(Scene scene, string side, ulong seed)
     {
-        Vector4 team = StatsOf(side);
+        Vector4 team = StatsOf(scene, side);
         float max = MaxHumanStrength(team.X);
-        float answer = MaxHumanStrength(StatsOf(side == TablePiece.PlayerOneTag ? TablePiece.PlayerTwoTag : TablePiece.PlayerOneTag).X);
+        float answer = MaxHumanStrength(StatsOf(scene, side == TablePiece.PlayerOneTag ? TablePiece.PlayerTwoTag : TablePiece.PlayerOneTag).X);
         return new ShotRequest(side, AttackSignOf(side), MathF.Min(max, 22f), max, ShotRequest.AimNoise(team.Z), 0.04f, seed, answer);
     }
 
@@ -63,6 +65,7 @@ public sealed class LevelShooter
     {
         if (thinkingFor != null) return;
         requestSide = side;
+        requestScene = scene;
         if (Level.BeginTurn(scene, newRequest)) thinkingFor = side;
     }
 
@@ -105,7 +108,7 @@ public sealed class LevelShooter
         var goal = new Vector3(sign * (TableDimensions.GoalLineX + TableDimensions.GoalDepth / 2), (TableDimensions.MouthLowY + TableDimensions.MouthHighY) / 2, TableDimensions.PieceZ);
         Vector3 aim = PlainShotRule.AimPoint(unit.Transform.Position, b, goal, unit.Transform.LocalScale.Z);
         Vector3 n = MathUtil.NormalizedOrZero((aim - unit.Transform.Position) with { Z = 0 });
-        impulse = Level.Hand(n * (20f * (1f + StatsOf(side).X / OpponentAI.TeamPowerDivisor)));
+        impulse = Level.Hand(n * (20f * (1f + StatsOf(scene, side).X / OpponentAI.TeamPowerDivisor)));
         return n != Vector3.Zero;
     }
 }

@@ -190,10 +190,10 @@ public sealed class MatchRecorder : Component
         if (Replaying || Record.Closed) return;
         int now = FrameIndex;
         while (Record.FrameCount <= now) Record.AddFrame(GameClock.UnscaledDeltaTime);
-        Record.Mode = MatchRecords.CurrentMode(match.Setup.GameMode, match.Setup.IsPenalty);
+        Record.Mode = MatchRecords.ModeOf(match.Setup);
         if (GlobalGameManager.Of(Scene)?.Online != null) Record.Mode = MatchRecords.Online;
-        Record.TeamOne = StoredTeam.PlayerOne();
-        Record.TeamTwo = match.Setup.TwoPlayers ? StoredTeam.PlayerTwo() : StoredTeam.Opponent();
+        Record.TeamOne = match.Setup.One.Team;
+        Record.TeamTwo = match.Setup.Two.Team;
         Record.GoalsOne = match.One.Goals;
         Record.GoalsTwo = match.Two.Goals;
         Record.Finished = match.IsFinished;

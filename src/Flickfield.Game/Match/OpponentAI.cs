@@ -41,6 +41,7 @@ public sealed class OpponentAI : Component
 
     /// <summary>The match played; the scene's builder hands it over (else it is the match manager's).</summary>
     public MatchModel? Match;
+    private MatchSetup Setup => Match?.Setup ?? GlobalGameManager.NoSetup;
     private GlobalGameManager? manager;
     private bool overlayRunning;
     private Func<ShotRequest>? newRequest;
@@ -58,12 +59,12 @@ public sealed class OpponentAI : Component
         manager = GameController?.GetComponent<GlobalGameManager>();
         Match ??= manager?.Match;
         IsReadyToShoot = false;
-        Level = ComputerLevels.Stored();
+        Level = ComputerLevels.Create(Setup.Two.Level, ThinkingTerms.ForThisRun);
         recorder = MatchRecorder.Of(Scene);
 
         // The units.
         CanChangeFormation = true;
-        OpponentFormation = PrefKeys.OpponentFormationForAI();
+        OpponentFormation = Setup.Two.Formation;
         MyTeam = Scene.FindAllWithTag("Opponent");
         for (int i = 0; i < MyTeam.Length; i++)
         {
@@ -71,12 +72,12 @@ public sealed class OpponentAI : Component
             unit.Name = "Opponent-Player-" + (i + 1);
             var control = unit.GetComponent<OpponentUnitController>();
             if (control != null) control.UnitIndex = i + 1;
-            int f = StoredTeam.Opponent();
+            int f = Setup.Two.Team;
             var renderer = unit.GetComponent<MeshRenderer>();
             if (renderer != null && (uint)f < (uint)AvailableFlags.Length)
             {
                 renderer.Material.MainTexture = AvailableFlags[f];
-                renderer.Material.Color = Art.GameArt.SecondSideColor(StoredTeam.PlayerOne(), f);
+                renderer.Material.Color = Art.GameArt.SecondSideColor(Setup.One.Team, f);
             }
         }
     }
@@ -125,8 +126,8 @@ public sealed class OpponentAI : Component
         else
         {
             thinks = !Match.Setup.IsPenalty &&
-                     Level.BeginTurn(Scene, newRequest ??= () => ShotRequest.ForComputer(unchecked((ulong)GameRandom.Range(0, int.MaxValue)),
-                         LevelShooter.MaxHumanStrength(StoredTeam.PlayerOneStats().X)));
+                     Level.BeginTurn(Scene, newRequest ??= () => ShotRequest.ForComputer(StoredTeam.StatsOf(Setup, Side.Two), unchecked((ulong)GameRandom.Range(0, int.MaxValue)),
+                         LevelShooter.MaxHumanStrength(StoredTeam.StatsOf(Setup, Side.One).X)));
             // Whether thinking could begin, and later when it was done, are the machine's in the window: the record keeps both.
             if (!Match.Setup.IsPenalty)
                 recorder?.Note(Replays.IntentKind.ComputerThinks, arg: (byte)(thinks ? 1 : 0), random: GameRandom.State);
@@ -183,7 +184,7 @@ public sealed class OpponentAI : Component
         Vector3 n = MathUtil.NormalizedOrZero(DirectionToTarget);
         Vector3 f = n * ShootPower;
         Log.Write("OLD appliedPower: " + f.Length());
-        float m = 1f + StoredTeam.PlayerTwoStats().X / TeamPowerDivisor;
+        float m = 1f + StoredTeam.StatsOf(Setup, Side.Two).X / TeamPowerDivisor;
         f *= m;
         Log.Write("NEW appliedPower: " + f.Length());
         if (f.Length() >= ImpulseCap) f *= 0.5f;

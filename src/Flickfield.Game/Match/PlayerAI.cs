@@ -32,21 +32,22 @@ public sealed class PlayerAI : Component
         Match ??= manager?.Match;
     }
 
+    private MatchSetup Setup => Match?.Setup ?? GlobalGameManager.NoSetup;
     private bool TwoPlayers => Match?.Setup.TwoPlayers == true;
     private bool ShootOut => Match?.Setup.IsPenalty == true;
 
     public void Init()
     {
         CanChangeFormation = true;
-        PlayerFormation = PrefKeys.PlayerFormationForPlacement();
-        PlayerFlag = StoredTeam.PlayerOne();
+        PlayerFormation = Setup.One.Formation;
+        PlayerFlag = Setup.One.Team;
         PlayerTeam = Scene.FindAllWithTag("Player");
         DressTeam(PlayerTeam, "PlayerUnit-", PlayerFlag, Art.GameArt.TeamColor(PlayerFlag));
 
         if (TwoPlayers)
         {
-            Player2Formation = PrefKeys.Player2FormationForPlacement();
-            Player2Flag = StoredTeam.PlayerTwo();
+            Player2Formation = Setup.Two.Formation;
+            Player2Flag = Setup.Two.Team;
             Player2Team = Scene.FindAllWithTag("Player_2");
             DressTeam(Player2Team, "Player2Unit-", Player2Flag, Art.GameArt.SecondSideColor(PlayerFlag, Player2Flag));
         }

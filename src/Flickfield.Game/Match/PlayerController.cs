@@ -178,12 +178,12 @@ public sealed class PlayerController : Component
             AimArrow.Transform.EulerAngles = new Vector3(0, 0, z);
             if (SideMayPlay)
             {
-                float a = StoredTeam.StatsOfHuman(IsPlayerOne).Z;
+                float a = StoredTeam.StatsOf(match.Setup, IsPlayerOne ? Side.One : Side.Two).Z;
                 float k = -(a / 2.5f + 1.5f);
                 AimArrow.Transform.LocalScale = new Vector3(k, k, -0.01f);
                 if (arrowBodyRenderer != null) arrowBodyRenderer.Material.Color = IsPlayerOne
-                    ? Art.GameArt.TeamColor(StoredTeam.PlayerOne())
-                    : Art.GameArt.SecondSideColor(StoredTeam.PlayerOne(), StoredTeam.PlayerTwo());
+                    ? Art.GameArt.TeamColor(match.Setup.One.Team)
+                    : Art.GameArt.SecondSideColor(match.Setup.One.Team, match.Setup.Two.Team);
             }
         }
         if (ShootCircle != null) ShootCircle.Transform.LocalScale = new Vector3(s, s, 0.001f);
@@ -255,9 +255,9 @@ public sealed class PlayerController : Component
 
         Vector3 f = -ShootDirectionVector * Pwr;
         if (match.MayPlay(Side.One) && IsPlayerOne)
-            f *= 1f + StoredTeam.PlayerOneStats().X / TeamPowerDivisor;
+            f *= 1f + StoredTeam.StatsOf(match.Setup, Side.One).X / TeamPowerDivisor;
         else if (match.MayPlay(Side.Two) && IsPlayerTwo)
-            f *= 1f + StoredTeam.PlayerTwoStats().X / TeamPowerDivisor;
+            f *= 1f + StoredTeam.StatsOf(match.Setup, Side.Two).X / TeamPowerDivisor;
 
         if (f.Length() >= ImpulseCap) f *= ImpulseCapFactor;
         float strength = f.Length();

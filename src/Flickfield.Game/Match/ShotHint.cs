@@ -66,7 +66,7 @@ public sealed class ShotHint : Component
         planner ??= new ShotPlanner(ShotPlanner.DefaultThreads());
         // Seeded from the match, not the random source: asking for a hint leaves the match's draws alone.
         ulong seed = (ulong)(match!.One.Shots + match.One.Passes) * 7919UL + (ulong)(match.Two.Shots + match.Two.Passes);
-        planner.Start(snapshot, LevelShooter.HumanRequest(TablePiece.PlayerOneTag, seed));
+        planner.Start(snapshot, LevelShooter.HumanRequest(Scene, TablePiece.PlayerOneTag, seed));
         pending = true;
     }
 
@@ -79,7 +79,7 @@ public sealed class ShotHint : Component
         if (disc == null) return;
         Shown++;
         Vector3 centre = disc.Transform.Position;
-        float drag = LevelShooter.DragLength(plan.Strength, LevelShooter.StatsOf(TablePiece.PlayerOneTag).X);
+        float drag = LevelShooter.DragLength(plan.Strength, LevelShooter.StatsOf(Scene, TablePiece.PlayerOneTag).X);
         // As the aim graphics stand for that drag: the stretch arrow toward the drag point, behind the disc.
         Vector2 back = -plan.Direction;
         float turn = MathF.Atan2(back.Y, back.X) * 180f / MathF.PI;

@@ -19,7 +19,8 @@ public sealed class SoccerFieldBgController : Component
 
     protected override void OnFirstFrame()
     {
-        SelectedFieldId = PrefKeys.GameFieldIndex();
+        var setup = GlobalGameManager.SetupOf(Scene);
+        SelectedFieldId = setup.Field;
         Log.Write("selectedFieldId: " + SelectedFieldId);
         if (AvailableFields.Length == 0) return;
         RandomFieldId = GameRandom.Range(0, AvailableFields.Length);
@@ -27,6 +28,6 @@ public sealed class SoccerFieldBgController : Component
         if (renderer == null) return;
         // A damaged save may hold any number: a pitch we do not have plays on the first one.
         renderer.Material = AvailableFields[(uint)SelectedFieldId < (uint)AvailableFields.Length ? SelectedFieldId : 0];
-        if (PrefKeys.IsTournamentOn()) renderer.Material = AvailableFields[RandomFieldId];
+        if (setup.IsTournament) renderer.Material = AvailableFields[RandomFieldId];
     }
 }

@@ -1,25 +1,13 @@
-using Flickfield.Engine.Storage;
-
 namespace Flickfield.Game.Online;
 
 /// <summary>
-/// One online match from the join to the end card: the session (host or client), the agreed terms, and
-/// the set-up keys the match scene reads, written for the match and put back as they were after it (so
-/// an online match leaves the player's own set-up alone). Lives as the runtime's service across the
-/// scene loads; the match scene's link finds it there.
+/// One online match from the join to the end card: the session (host or client) and the agreed terms, of
+/// which the match scene is handed its <see cref="MatchSetup"/> (the player's own set-up in the save is
+/// never touched, however the match ends). Lives as the runtime's service across the scene loads; the
+/// match scene's link finds it there.
 /// </summary>
 public sealed class OnlineMatch : IDisposable
 {
-    private static readonly string[] MatchKeys =
-    [
-        PrefKeys.GameMode, PrefKeys.IsLeague, PrefKeys.IsCrazyMode, PrefKeys.IsTournament, PrefKeys.IsPenalty,
-        PrefKeys.PlayerFlag, PrefKeys.PlayerFormation, PrefKeys.Player2Flag, PrefKeys.Player2Formation,
-        PrefKeys.GameTime, PrefKeys.GameField,
-    ];
-
-    private readonly int?[] saved = new int?[MatchKeys.Length];
-    private bool keysWritten;
-
     public OnlineMatch(OnlineHost host) => Host = host;
     public OnlineMatch(OnlineClient client) => Client = client;
 
@@ -39,42 +27,30 @@ public sealed class OnlineMatch : IDisposable
     /// </summary>
     public bool Lockstep { get; init; }
 
-    /// <summary>Writes the keys the match scene reads from the terms (player 1 is the host's side), keeping the old values.</summary>
-    public void WriteMatchKeys()
+    /// <summary>
+    /// The match both sides play, from the agreed terms: two players, the host's side is player 1; this
+    /// computer's side is played here and the other is remote. The player's own save is never written for it.
+    /// </summary>
+    public MatchSetup Setup()
     {
-        if (!keysWritten)
-            for (int i = 0; i < MatchKeys.Length; i++)
-                saved[i] = Prefs.HasKey(MatchKeys[i]) ? Prefs.GetInt(MatchKeys[i]) : null;
-        keysWritten = true;
         var t = Terms;
-        Prefs.SetInt(PrefKeys.GameMode, 1);
-        Prefs.SetInt(PrefKeys.IsLeague, 0);
-        Prefs.SetInt(PrefKeys.IsCrazyMode, 0);
-        Prefs.SetInt(PrefKeys.IsTournament, 0);
-        Prefs.SetInt(PrefKeys.IsPenalty, 0);
-        Prefs.SetInt(PrefKeys.PlayerFlag, t.HostTeam);
-        Prefs.SetInt(PrefKeys.PlayerFormation, t.HostFormation);
-        Prefs.SetInt(PrefKeys.Player2Flag, t.ClientTeam);
-        Prefs.SetInt(PrefKeys.Player2Formation, t.ClientFormation);
-        Prefs.SetInt(PrefKeys.GameTime, t.GameTime);
-        Prefs.SetInt(PrefKeys.GameField, t.Field);
-    }
-
-    /// <summary>Puts the keys back as they were before the match.</summary>
-    public void RestoreMatchKeys()
-    {
-        if (!keysWritten) return;
-        keysWritten = false;
-        for (int i = 0; i < MatchKeys.Length; i++)
+        var setup = new MatchChoices
         {
-            if (saved[i] is int v) Prefs.SetInt(MatchKeys[i], v);
-            else Prefs.DeleteKey(MatchKeys[i]);
-        }
+            GameMode = 1,
+            PlayerFlag = t.HostTeam,
+            PlayerFormation = t.HostFormation,
+            Player2Flag = t.ClientTeam,
+            Player2Formation = t.ClientFormation,
+            GameTime = t.GameTime,
+            GameField = t.Field,
+        }.ToSetup();
+        var host = IsHost ? SideKind.Human : SideKind.Remote;
+        var client = IsHost ? SideKind.Remote : SideKind.Human;
+        return setup with { One = setup.One with { Kind = host }, Two = setup.Two with { Kind = client } };
     }
 
     public void Dispose()
     {
-        RestoreMatchKeys();
         // Leaving tells the other side at once (Stop sends the host's word; the client says it here).
         Host?.Stop();
         if (Client != null && Client.Status is ClientStatus.Joined or ClientStatus.Reconnecting) Client.Quit();

@@ -24,6 +24,7 @@ public sealed class MatchModel
     public const int ShootOutClockMinutes = 90;
 
     private bool finishedDuringGoal;
+    private int formationOne, formationTwo;
 
     public MatchModel() : this(new MatchSetup()) { }
 
@@ -76,6 +77,16 @@ public sealed class MatchModel
     public bool ShotUnderway => Phase == MatchPhase.ShotUnderway;
 
     public SideStats Stats(Side side) => side == Side.One ? One : Two;
+
+    /// <summary>The formation a side takes at the next kick-off: its set-up's, until it picks another in the match.</summary>
+    public int Formation(Side side) => side == Side.One ? formationOne : formationTwo;
+
+    /// <summary>A side picked another formation; its units take it at the next goal.</summary>
+    public void ChangeFormation(Side side, int formation)
+    {
+        if (side == Side.One) formationOne = formation;
+        else formationTwo = formation;
+    }
     public ShotClock Clock(Side side) => side == Side.One ? ClockOne : ClockTwo;
 
     /// <summary>The side may aim and shoot now (both may in crazy mode); false before the first turn.</summary>
@@ -103,6 +114,8 @@ public sealed class MatchModel
         ShootOut = new ShootOutTally();
         Elapsed = 0;
         ClockMinutes = ClockSeconds = 0;
+        formationOne = setup.One.Formation;
+        formationTwo = setup.Two.Formation;
     }
 
     /// <summary>Sets the share a full shot clock starts from, and fills the clock.</summary>

@@ -61,9 +61,9 @@ public class HardLevelTests
         var table = new TableSnapshot(TableGeometry.Match);
         table.CaptureFrom(h.Scene, TableGeometry.Match);
         var planner = new ShotPlanner(threads: 2);
-        var plans = Enumerable.Range(1, 8).Select(seed => planner.Plan(table, LevelShooter.HumanRequest("Player", (ulong)seed))).ToList();
+        var plans = Enumerable.Range(1, 8).Select(seed => planner.Plan(table, LevelShooter.HumanRequest(h.Scene, "Player", (ulong)seed))).ToList();
         Assert.All(plans, p => Assert.True(p.PredictsGoal));
         Assert.True(plans.Select(p => p.Impulse).Distinct().Count() >= 3, "one table should not always meet one shot");
-        Assert.Equal(plans[2], planner.Plan(table, LevelShooter.HumanRequest("Player", 3)));
+        Assert.Equal(plans[2], planner.Plan(table, LevelShooter.HumanRequest(h.Scene, "Player", 3)));
     }
 }

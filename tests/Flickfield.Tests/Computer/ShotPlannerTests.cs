@@ -38,7 +38,7 @@ public class ShotPlannerTests
 
         var snapshot = new TableSnapshot(TableGeometry.Match);
         snapshot.CaptureFrom(h.Scene, TableGeometry.Match);
-        var plan = new ShotPlanner(threads: 2).Plan(snapshot, LevelShooter.HumanRequest("Player", seed: 11));
+        var plan = new ShotPlanner(threads: 2).Plan(snapshot, LevelShooter.HumanRequest(h.Scene, "Player", seed: 11));
         Assert.True(plan.IsValid, what);
         Assert.Equal(goal, plan.PredictsGoal);
         Assert.False(plan.PredictsOwnGoal, what);
@@ -71,7 +71,7 @@ public class ShotPlannerTests
         using var h = MatchHarness.TwoPlayer(seed: 4).LoadMatch().Settle();
         var snapshot = new TableSnapshot(TableGeometry.Match);
         snapshot.CaptureFrom(h.Scene, TableGeometry.Match);
-        var request = LevelShooter.HumanRequest("Player", seed: 99);
+        var request = LevelShooter.HumanRequest(h.Scene, "Player", seed: 99);
         var alone = new ShotPlanner(threads: 0).Plan(snapshot, request);
         foreach (int threads in new[] { 1, 3, 8 })
             Assert.Equal(alone, new ShotPlanner(threads).Plan(snapshot, request));
@@ -88,7 +88,7 @@ public class ShotPlannerAllocationTests
         using var h = MatchHarness.TwoPlayer(seed: 8).LoadMatch().Settle();
         var snapshot = new TableSnapshot(TableGeometry.Match);
         var planner = new ShotPlanner(threads: 4);
-        var request = LevelShooter.HumanRequest("Player", seed: 5);
+        var request = LevelShooter.HumanRequest(h.Scene, "Player", seed: 5);
         snapshot.CaptureFrom(h.Scene, TableGeometry.Match);
         planner.Plan(snapshot, request);
 

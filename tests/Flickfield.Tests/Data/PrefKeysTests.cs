@@ -13,6 +13,14 @@ public sealed class PrefKeysTests
         Prefs.Store = store;
     }
 
+    /// <summary>The set-up a match scene loaded without a hand-over makes from the save.</summary>
+    private static MatchSetup SetupFromSave(bool twoPlayers = false)
+    {
+        var choices = MatchChoices.FromStore();
+        if (twoPlayers) choices.GameMode = 1;
+        return choices.ToSetup();
+    }
+
     [Fact]
     public void KeysAreTheSavedStringsByteForByte()
     {
@@ -70,16 +78,17 @@ public sealed class PrefKeysTests
     public static TheoryData<string, string, Func<int>, int, int> Readers() => new()
     {
         // reader, key, read, value when absent, value when the key holds 0
-        { "GameModeForMatch", "GameMode", PrefKeys.GameModeForMatch, 0, 0 },
-        { "PlayerFormationForPlacement", "PlayerFormation", PrefKeys.PlayerFormationForPlacement, 0, 0 },
-        { "PlayerFlagForPlacement", "PlayerFlag", PrefKeys.PlayerFlagForPlacement, 0, 0 },
-        { "Player2FormationForPlacement", "Player2Formation", PrefKeys.Player2FormationForPlacement, 0, 0 },
-        { "Player2FlagForPlacement", "Player2Flag", PrefKeys.Player2FlagForPlacement, 1, 0 },
-        { "Player2FlagValue", "Player2Flag", PrefKeys.Player2FlagValue, 0, 0 },
-        { "OpponentFormationForAI", "OpponentFormation", PrefKeys.OpponentFormationForAI, 0, 0 },
-        { "OpponentFlagForAI", "OpponentFlag", PrefKeys.OpponentFlagForAI, 1, 0 },
-        { "GameTimeChoice", "GameTime", PrefKeys.GameTimeChoice, 0, 0 },
-        { "LeagueDurationSeconds", "LeagueDuration", PrefKeys.LeagueDurationSeconds, 0, 0 },
+        { "the mode", "GameMode", () => MatchChoices.FromStore().GameMode, 0, 0 },
+        { "player 1's formation", "PlayerFormation", () => SetupFromSave().One.Formation, 0, 0 },
+        { "player 1's team", "PlayerFlag", () => SetupFromSave().One.Team, 0, 0 },
+        { "player 2's formation", "Player2Formation", () => SetupFromSave(twoPlayers: true).Two.Formation, 0, 0 },
+        { "the team player 2 wears", "Player2Flag", () => SetupFromSave(twoPlayers: true).Two.Team, 1, 0 },
+        { "the team player 2 plays with", "Player2Flag", () => SetupFromSave(twoPlayers: true).Two.StatsTeam, 0, 0 },
+        { "the computer plays with player 2's team", "Player2Flag", () => SetupFromSave().Two.StatsTeam, 0, 0 },
+        { "the computer's formation", "OpponentFormation", () => SetupFromSave().Two.Formation, 0, 0 },
+        { "the team the computer wears", "OpponentFlag", () => SetupFromSave().Two.Team, 1, 0 },
+        { "the length choice", "GameTime", () => SetupFromSave().LengthChoice, 0, 0 },
+        { "the league's length", "LeagueDuration", () => MatchChoices.FromStore().LeagueDuration, 0, 0 },
         { "PlayerMoneyBalance", "PlayerMoney", PrefKeys.PlayerMoneyBalance, 0, 0 },
         { "TournamentTeam(5)", "TournamentTeams5", () => PrefKeys.TournamentTeam(5), 0, 0 },
     };
@@ -98,12 +107,12 @@ public sealed class PrefKeysTests
     public static TheoryData<string, string, Func<bool>, int, bool> Flags() => new()
     {
         // reader, key, read, stored value (null-free: -1 stands for absent), result
-        { "IsLeagueMatch", "IsLeague", PrefKeys.IsLeagueMatch, -1, false },
-        { "IsLeagueMatch", "IsLeague", PrefKeys.IsLeagueMatch, 1, true },
-        { "IsLeagueMatch", "IsLeague", PrefKeys.IsLeagueMatch, 2, false },
-        { "IsCrazyModeOn", "IsCrazyMode", PrefKeys.IsCrazyModeOn, 1, true },
-        { "IsPenaltyOn", "IsPenalty", PrefKeys.IsPenaltyOn, 3, false },
-        { "IsTournamentOn", "IsTournament", PrefKeys.IsTournamentOn, 2, false },
+        { "a league match", "IsLeague", () => SetupFromSave().IsLeague, -1, false },
+        { "a league match", "IsLeague", () => SetupFromSave().IsLeague, 1, true },
+        { "a league match", "IsLeague", () => SetupFromSave().IsLeague, 2, false },
+        { "a crazy match", "IsCrazyMode", () => SetupFromSave().IsCrazy, 1, true },
+        { "a shoot-out", "IsPenalty", () => SetupFromSave().IsPenalty, 3, false },
+        { "a tournament match", "IsTournament", () => SetupFromSave().IsTournament, 2, false },
         { "TorunamentMatchWon", "TorunamentMatchResult", PrefKeys.TournamentMatchWon, 0, false },
         { "FirstSlotWonLevelA(2)", "MatchResultsLevelA2", () => PrefKeys.FirstSlotWonLevelA(2), 1, true },
         { "FirstSlotWonLevelB(1)", "MatchResultsLevelB1", () => PrefKeys.FirstSlotWonLevelB(1), 2, false },

@@ -65,8 +65,9 @@ public sealed class StoredKeysTests
     public void The_two_readings_of_player_two_s_team_and_the_counters_stay_as_they_were()
     {
         // The units wear team 1 when the key is absent; the shot stats and the summary read team 0.
-        Assert.Equal(1, PrefKeys.Player2FlagForPlacement());
-        Assert.Equal(0, PrefKeys.Player2FlagValue());
+        var choices = MatchChoices.FromStore();
+        choices.GameMode = 1;
+        Assert.Equal((1, 0), (choices.ToSetup().Two.Team, choices.ToSetup().Two.StatsTeam));
 
         // The win count counts up from what is stored; a record count from what it reads (0 for a damaged one).
         store.SetInt("PlayerWins", -5);

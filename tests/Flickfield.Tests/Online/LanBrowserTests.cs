@@ -123,8 +123,10 @@ public class OnlineScreenTests
         Until(() => h.Control("StartBtn").Interactable, "both ready again");
         h.Tap("StartBtn");
         Until(() => client.StartReceived && h.Scene.Name == Flickfield.Game.Data.SceneNames.Match, "the match starts on both");
-        Assert.Equal(3, h.Store.GetInt("Player2Flag", -1));        // for the match; put back after it
-        Assert.Equal(1, h.Store.GetInt("GameTime", -1));
+        // The match is set up from the agreed terms; the player's own save holds none of them.
+        var setup = h.Get<GlobalGameManager>("GameController").Match.Setup;
+        Assert.Equal((3, 1, SideKind.Remote), (setup.Two.Team, setup.LengthChoice, setup.Two.Kind));
+        Assert.Equal((-1, -1), (h.Store.GetInt("Player2Flag", -1), h.Store.GetInt("GameTime", -1)));
         h.Runtime.GetService<OnlineMatch>()?.Dispose();
         Assert.Equal(-1, h.Store.GetInt("Player2Flag", -1));
     }

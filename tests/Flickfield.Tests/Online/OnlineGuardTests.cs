@@ -159,9 +159,9 @@ public class OnlineGuardTests
         var session = new OnlineHost(new MatchTerms(0, 0, 0, 0, 0, 0), Loopback);
         Assert.True(session.Start(port));
         var match = new OnlineMatch(session);
-        match.WriteMatchKeys();
         h.Runtime.SetService(match);
-        h.Load(Flickfield.Game.Data.SceneNames.Match);
+        using (h.Runtime.Enter()) h.Runtime.LoadScene(Flickfield.Game.Data.SceneNames.Match, match.Setup());
+        h.Step();
         h.Load(Flickfield.Game.Data.SceneNames.Menu);
         Assert.True(PortFree(port), "the match's hosting outlived the match");
         Assert.Null(h.Runtime.GetService<OnlineMatch>());

@@ -44,9 +44,9 @@ public class OnlineSessionTests
             // As the screen does once both are ready (or at once from the command line).
             Host.StartMatch();
             Match = new OnlineMatch(Host);
-            Match.WriteMatchKeys();
             H.Runtime.SetService(Match);
-            H.Load(SceneNames.Match);
+            using (H.Runtime.Enter()) H.Runtime.LoadScene(SceneNames.Match, Match.Setup());
+            H.Step();
         }
 
         /// <summary>One host frame, then the joining side reads; the host waits while the client is behind.</summary>

@@ -45,9 +45,8 @@ public class OnlineViewTests
         {
             using (h.Runtime.Enter())
             {
-                match.WriteMatchKeys();
                 h.Runtime.SetService(match);
-                h.Runtime.LoadScene(SceneNames.Match);
+                h.Runtime.LoadScene(SceneNames.Match, match.Setup());
             }
             h.Step();
         }

@@ -62,10 +62,12 @@ public sealed class HandOverTests
         Assert.Same(setup, h.Scene.HandOver);
         Assert.Equal(2, h.LogCount("selectedFieldId: 2"));
 
-        // A formation changed in the match is saved and taken by the running scene's choices, so the next kick-off uses it.
-        using (h.Runtime.Enter()) MatchChoices.ChangeFormation(playerOne: false, 4);
-        Assert.Equal((4, 4), (setup.Player2Formation, h.Store.GetInt("Player2Formation")));
-        using (h.Runtime.Enter()) Assert.Equal(4, PrefKeys.Player2FormationForPlacement());
+        // A formation picked in the match is saved as the player's choice and taken by the match, so the next
+        // kick-off uses it; what the scene was handed stays as it was.
+        var chooser = h.Scene.FindIncludingInactive("FormationPlane")!.GetRequiredComponent<IngameFormation>();
+        chooser.FormationChangeRequestID = 2;
+        using (h.Runtime.Enter()) chooser.SaveNewFormationSetting(4);
+        Assert.Equal((0, 4, 4), (setup.Player2Formation, h.Store.GetInt("Player2Formation"), h.Match().Formation(Side.Two)));
     }
 
     [Fact]

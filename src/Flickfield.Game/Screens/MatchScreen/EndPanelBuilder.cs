@@ -23,7 +23,7 @@ public static class EndPanelBuilder
     {
         var summary = new GameSummaryManager { AvailableFlags = GameArt.Flags };
         // The summary shows the match's two teams, whose flags the scoreboard already wears: no others are painted.
-        int p1Team = StoredTeam.PlayerOne(), p2Team = StoredTeam.SummarySecondSide();
+        int p1Team = manager.Match.Setup.One.Team, p2Team = manager.Match.Setup.Two.Team;
         var details = new EndCardDetails { Manager = manager };
         var gold = Color.FromHex("#ffc107");
         SceneObject picture = null!, cont = null!;
@@ -73,7 +73,7 @@ public static class EndPanelBuilder
                         Ui.Row(14,
                                 // A tournament match is on record once it ends: it leads on through CONTINUE, never again.
                                 EndButton("RestartBtn", "PLAY AGAIN", () => pause.HandleButton("RestartBtn"), UiStyles.Primary)
-                                    .Bind(o => o.SetActive(!TournamentMatch())),
+                                    .Bind(o => o.SetActive(!TournamentMatch(manager.Match.Setup))),
                                 EndButton("ContinueTournamentBtn", "CONTINUE", () => pause.HandleButton("ContinueTournamentBtn"), UiStyles.Accent).Bind(o => cont = o),
                                 EndButton("MenuBtn", PauseManagerLabels.Leave, () => pause.HandleButton("MenuBtn"), UiStyles.Default),
                                 // Keeps this match under "replays/"; a replay being watched has it already.
@@ -102,7 +102,7 @@ public static class EndPanelBuilder
         button.Interactable = false;
     }
 
-    private static bool TournamentMatch() => Data.PrefKeys.IsTournamentOn() && Data.PrefKeys.GameModeForMatch() != 1;
+    private static bool TournamentMatch(MatchSetup setup) => setup.IsTournament && !setup.TwoPlayers;
 
     private static UiNode EndButton(string name, string label, Action onClick, UiStyle style) =>
         Ui.Button(label, onClick, name: name, style: style).Sized(180, 58).Configure<UiLayout>(l => l.Padding = new UiInsets(22, 8));

@@ -25,8 +25,9 @@ public static class HudBuilder
         SceneObject PlayerOneName, SceneObject PlayerTwoName, SceneObject? P1Bar, SceneObject? P2Bar,
         SceneObject P1Flag, SceneObject P2Flag, SceneObject Scoreboard);
 
-    public static Hud Build(Scene scene, int p1Team, int p2Team, bool withShotClocks)
+    public static Hud Build(Scene scene, MatchSetup setup, bool withShotClocks)
     {
+        int p1Team = setup.One.Team, p2Team = setup.Two.Team;
         var white = new Color(245, 245, 245);
         var gold = UiStyles.Gold;
         var parts = new Dictionary<string, SceneObject>();
@@ -35,10 +36,10 @@ public static class HudBuilder
         // The second side's name and, against the computer, its level after it: a row centred where the name
         // stands, so a name grown with large text pushes its level aside instead of running into it. The level
         // is a badge of one size, so it still ends before the flag.
-        UiNode SecondName(UiNode name) => PrefKeys.GameModeForMatch() == 1
+        UiNode SecondName(UiNode name) => setup.TwoPlayers
             ? name.At(UiAnchor.Center, NameX, NameY)
             : Ui.Row(6, name,
-                    Ui.Text(Computer.ComputerLevels.Label(Computer.ComputerLevels.StoredNumber()), 14f / AppWindow.TextScale, gold, bold: true, name: "ComputerLevelTag")
+                    Ui.Text(Computer.ComputerLevels.Label(setup.Two.Level), 14f / AppWindow.TextScale, gold, bold: true, name: "ComputerLevelTag")
                         .Layer(Sort + 2))
                 .Named("PlayerTwoNameRow").At(UiAnchor.Center, NameX, NameY);
 

@@ -20,10 +20,11 @@ public static class MatchSceneBuilder
 {
     public static void Build(Scene scene)
     {
-        int p1Team = StoredTeam.PlayerOne();
-        int p2Team = SecondSideTeam();
+        var setup = MatchChoices.SetupFor(scene.HandOver, shootOutScene: false);
+        int p1Team = setup.One.Team;
+        int p2Team = setup.Two.Team;
 
-        var manager = AddManager(scene, new MatchModel());
+        var manager = AddManager(scene, new MatchModel(setup));
         AddSideControllers(scene, manager.Match);
 
         TableBuilder.AddCamera(scene, CameraPosition, CameraTarget, CameraFieldOfView);
@@ -32,10 +33,10 @@ public static class MatchSceneBuilder
         scene.Create("PlayerBasketCenter", "PlayerBasketCenter", new Vector3(-(GoalLineX + GoalDepth / 2), (MouthLowY + MouthHighY) / 2, PieceZ));
 
         UnitFactory.Ball(scene, manager.BallStartingPosition);
-        AddSides(scene);
+        AddSides(scene, setup);
         AimGraphicsBuilder.Build(scene);
 
-        var hud = HudBuilder.Build(scene, p1Team, p2Team, withShotClocks: true);
+        var hud = HudBuilder.Build(scene, setup, withShotClocks: true);
         TurnPlateBuilder.Build(scene, manager, p1Team, p2Team, withClock: true);
         GoalCaptionBuilder.Build(scene, p1Team, p2Team);
         HudBuilder.AddDeviceHint(scene, shootOut: false);
@@ -50,9 +51,6 @@ public static class MatchSceneBuilder
         if (GameRuntime.Current?.GetService<ReplayPlayer>() is { Scene: { } playing } player && ReferenceEquals(playing.Scene, scene))
             ReplayBarBuilder.Build(scene, player);
     }
-
-    /// <summary>The team shown for the second side: player 2's in a two-player match, else the computer's.</summary>
-    public static int SecondSideTeam() => PrefKeys.GameModeForMatch() == 1 ? StoredTeam.PlayerTwo() : StoredTeam.Opponent();
 
     /// <summary>The two sides' controllers: player 1's and player 2's placement, the computer's shooter.</summary>
     public static void AddSideControllers(Scene scene, MatchModel match)
@@ -117,12 +115,15 @@ public static class MatchSceneBuilder
         return null;
     }
 
-    /// <summary>Five units each for player 1, player 2 and the computer, at formation 0's places.</summary>
-    private static void AddSides(Scene scene)
+    /// <summary>
+    /// Five units each for player 1, player 2 and the computer, at formation 0's places; player 2 and the
+    /// computer both wear the second side's team (the one of them that does not play is switched off).
+    /// </summary>
+    private static void AddSides(Scene scene, MatchSetup setup)
     {
-        int p1 = StoredTeam.PlayerOne();
-        int p2 = StoredTeam.PlayerTwo();
-        int cpu = StoredTeam.Opponent();
+        int p1 = setup.One.Team;
+        int p2 = setup.Two.Team;
+        int cpu = setup.Two.Team;
         for (int i = 0; i < 5; i++)
         {
             Vector3 place = FormationManager.GetPositionInFormation(0, i);
@@ -163,12 +164,12 @@ public static class MatchSceneBuilder
         manager.StatusTextureObject = end.StatusPicture;
         manager.ContinueTournamentBtn = end.ContinueButton;
         end.Root.SetActive(false);
-        pause.PausePlane = PausePanelBuilder.Build(scene, pause);
+        pause.PausePlane = PausePanelBuilder.Build(scene, pause, manager.Match.Setup);
         pause.PausePlane.SetActive(false);
         pause.FormationPlane = FormationPanelBuilder.Build(scene, () => pause.HandleButton("BtnDone"));
         if (formationChange)
-            FormationPanelBuilder.AddPauseButtons(scene, pause.PausePlane, pause.HandleButton, PrefKeys.GameModeForMatch() == 1);
-        PausePanelBuilder.AddFooter(scene, pause.PausePlane, pause);
+            FormationPanelBuilder.AddPauseButtons(scene, pause.PausePlane, pause.HandleButton, manager.Match.Setup.TwoPlayers);
+        PausePanelBuilder.AddFooter(scene, pause.PausePlane, pause, manager.Match.Setup);
         PausePanelBuilder.BuildRestartQuestion(scene, pause);
         pause.EndCard = end.Root.GetComponent<Effects.SettlingCard>();
         pause.Settings = SettingsPanelBuilder.Build(scene);

@@ -9,7 +9,7 @@ public static class PausePanelBuilder
 {
     public const int Sort = 120;
 
-    public static SceneObject Build(Scene scene, PauseManager pause)
+    public static SceneObject Build(Scene scene, PauseManager pause, MatchSetup setup)
     {
         Ui.Button("II", () => pause.HandleButton("PauseBtn"), name: "PauseBtn", style: UiStyles.Icon)
             .Sized(60, 60).Configure<UiLayout>(l => l.Padding = default)
@@ -28,7 +28,7 @@ public static class PausePanelBuilder
                         CardButton("RestartBtn", "RESTART", () => pause.HandleButton("RestartBtn"), UiStyles.Default),
                         // Back to the bracket without a result: the same match waits there.
                         CardButton("ContinueTournamentBtn", "BRACKET", () => pause.HandleButton("ContinueTournamentBtn"), UiStyles.Default)
-                            .Bind(o => o.SetActive(PrefKeys.IsTournamentOn() && PrefKeys.GameModeForMatch() == 0)),
+                            .Bind(o => o.SetActive(setup.IsTournament && !setup.TwoPlayers)),
                         CardButton("MenuBtn", PauseManagerLabels.Leave, () => pause.HandleButton("MenuBtn"), UiStyles.Default))
                     .Padded(new UiInsets(80, 80, 28, 36)).Background(UiStyles.CardColor, 0.1f).Named("PauseCard").At(UiAnchor.Center))
             .Modal().Layer(Sort).Hidden().Build(scene);
@@ -63,10 +63,10 @@ public static class PausePanelBuilder
     /// The card's last row, inside it under every other: SETTINGS, and HINT (the planner's shot for player 1,
     /// once a turn, in matches against the computer), which resumes the match and shows the ghost.
     /// </summary>
-    public static void AddFooter(Scene scene, SceneObject pausePlane, PauseManager pause)
+    public static void AddFooter(Scene scene, SceneObject pausePlane, PauseManager pause, MatchSetup setup)
     {
         var card = FindCard(pausePlane) ?? pausePlane;
-        bool hint = PrefKeys.GameModeForMatch() != 1 && !PrefKeys.IsPenaltyOn() && scene.Name != SceneNames.Penalty;
+        bool hint = !setup.TwoPlayers && !setup.IsPenalty;
         float width = hint ? 124 : 260;
         var row = Ui.Row(12,
             FooterButton("SettingsBtn", "SETTINGS", width, () => pause.HandleButton("SettingsBtn")));

@@ -26,10 +26,11 @@ public static class PenaltySceneBuilder
 
     public static void Build(Scene scene)
     {
-        int p1Team = StoredTeam.PlayerOne();
-        int p2Team = MatchSceneBuilder.SecondSideTeam();
+        var setup = MatchChoices.SetupFor(scene.HandOver, shootOutScene: true);
+        int p1Team = setup.One.Team;
+        int p2Team = setup.Two.Team;
 
-        var manager = MatchSceneBuilder.AddManager(scene, new MatchModel());
+        var manager = MatchSceneBuilder.AddManager(scene, new MatchModel(setup));
         var tally = manager.Object.AddComponent(new PenaltyController());
         MatchSceneBuilder.AddSideControllers(scene, manager.Match);
 
@@ -47,14 +48,14 @@ public static class PenaltySceneBuilder
         scene.Create("PlayerBasketCenter", "PlayerBasketCenter", new Vector3(PenaltyGoalLineX + GoalDepth / 2, (MouthLowY + MouthHighY) / 2, PieceZ));
 
         UnitFactory.Ball(scene, GlobalGameManager.PenaltyKickBallPosition);
-        AddSides(scene, p1Team);
+        AddSides(scene, setup);
         AimGraphicsBuilder.Build(scene);
 
         var hint = SceneKit.Quad(scene, "PenaltyHelperArrow", new Vector3(11.3f, -1f, -0.6f), new Vector2(1.4f, 3.2f), GameArt.HintArrow,
             Color.FromHex("#ffc107"), 32, tag: "PenaltyHelperArrow");
         hint.AddComponent(new Bobbing { Axis = new Vector3(1, 0, 0), Amplitude = 0.25f });
 
-        var hud = HudBuilder.Build(scene, p1Team, p2Team, withShotClocks: false);
+        var hud = HudBuilder.Build(scene, setup, withShotClocks: false);
         TurnPlateBuilder.Build(scene, manager, p1Team, p2Team, withClock: false);
         GoalCaptionBuilder.Build(scene, p1Team, p2Team);
         AddLights(scene, hud, tally);
@@ -83,10 +84,11 @@ public static class PenaltySceneBuilder
     /// One disc a side: it kicks and keeps goal in turn. (With more, the computer's rule of shooting with a
     /// random unit when none stands behind the ball could send a bystander at the ball.)
     /// </summary>
-    private static void AddSides(Scene scene, int p1Team)
+    private static void AddSides(Scene scene, MatchSetup setup)
     {
-        int p2 = StoredTeam.PlayerTwo();
-        int cpu = StoredTeam.Opponent();
+        int p1Team = setup.One.Team;
+        int p2 = setup.Two.Team;
+        int cpu = setup.Two.Team;
         UnitFactory.Unit(scene, "Player", "PlayerUnit-1", new Vector3(-3f, -1f, PieceZ), p1Team, true);
         UnitFactory.Unit(scene, "Player_2", "Player2Unit-1", GlobalGameManager.PenaltyKickGKPosition, p2, true, GameArt.SecondSideColor(p1Team, p2));
         UnitFactory.Unit(scene, "Opponent", "Opponent-Player-1", GlobalGameManager.PenaltyKickGKPosition, cpu, true, GameArt.SecondSideColor(p1Team, cpu));

@@ -102,8 +102,9 @@ public sealed class OnlineLobby : Component
             Show("The port must be a number from 1 to 65535.");
             return;
         }
-        var terms = new MatchTerms(Math.Clamp(StoredTeam.PlayerOne(), 0, 10), Math.Clamp(PrefKeys.PlayerFormationForPlacement(), 0, 4), 0, 0,
-            Math.Clamp(PrefKeys.GameTimeChoice(), 0, 2), Math.Clamp(Prefs.GetInt(PrefKeys.GameField), 0, 3));
+        var mine = MatchChoices.ForScreen().ToSetup();
+        var terms = new MatchTerms(Math.Clamp(mine.One.Team, 0, 10), Math.Clamp(mine.One.Formation, 0, 4), 0, 0,
+            Math.Clamp(mine.LengthChoice, 0, 2), Math.Clamp(Prefs.GetInt(PrefKeys.GameField), 0, 3));
         var host = new OnlineHost(terms, Options);
         if (!host.Start(Port))
         {
@@ -277,7 +278,8 @@ public sealed class OnlineLobby : Component
             Show("Returning to the match at " + endPoint + "…");
             return;
         }
-        client.Connect(endPoint, Math.Clamp(StoredTeam.PlayerOne(), 0, 10), Math.Clamp(PrefKeys.PlayerFormationForPlacement(), 0, 4));
+        var mine = MatchChoices.ForScreen().ToSetup();
+        client.Connect(endPoint, Math.Clamp(mine.One.Team, 0, 10), Math.Clamp(mine.One.Formation, 0, 4));
         pending = new OnlineMatch(client) { Lockstep = launch?.Lockstep ?? false };
         Show("Joining " + endPoint + "…");
     }
@@ -400,11 +402,12 @@ public sealed class OnlineLobby : Component
     {
         browser?.Dispose();
         browser = null;
-        myTeam = Math.Clamp(StoredTeam.PlayerOne(), 0, 10);
-        myFormation = Math.Clamp(PrefKeys.PlayerFormationForPlacement(), 0, 4);
+        var mine = MatchChoices.ForScreen().ToSetup();
+        myTeam = Math.Clamp(mine.One.Team, 0, 10);
+        myFormation = Math.Clamp(mine.One.Formation, 0, 4);
         if (!TeamUsable(myTeam)) myTeam = NextUsable(myTeam, 1, 11, TeamUsable);
         if (!FormationUsable(myFormation)) myFormation = 0;
-        gameTime = Math.Clamp(PrefKeys.GameTimeChoice(), 0, 2);
+        gameTime = Math.Clamp(mine.LengthChoice, 0, 2);
         field = Math.Clamp(Prefs.GetInt(PrefKeys.GameField), 0, 3);
         ready = false;
         ShowView("setup");
@@ -525,7 +528,7 @@ public sealed class OnlineLobby : Component
         if (runtime == null || pending == null) return;
         browser?.Dispose();
         browser = null;
-        pending.WriteMatchKeys();
+        var setup = pending.Setup();
         // The joining side keeps its way back into the match while it is under way.
         if (pending.Client is { HostEndPoint: { } hostAt } joined)
             runtime.GetService<MatchReturn>()?.Save(new ReturnTicket(hostAt, joined.Terms.Token, joined.Terms.ClientTeam, joined.Terms.ClientFormation));
@@ -541,7 +544,7 @@ public sealed class OnlineLobby : Component
             match.Dispose();
         }
         runtime.SceneLoaded += OnScene;
-        SceneDirectory.Load(SceneNames.Match);
+        SceneDirectory.Load(SceneNames.Match, setup);
     }
 
     private void Show(string text)

@@ -57,8 +57,9 @@ public sealed class ConfigController : Component
         source = Object.GetComponent<SoundSource>();
         startUiButton = StartButton?.GetComponent<UiButton>();
         SelectedFieldIndex = 0;
-        IsTournamentMode = PrefKeys.IsTournamentOn() ? 1 : 0;
-        SingleSide = IsTournamentMode == 1 || PrefKeys.GameModeForMatch() == 0 || PrefKeys.IsPenaltyOn();
+        var choices = MatchChoices.ForScreen();
+        IsTournamentMode = choices.Tournament ? 1 : 0;
+        SingleSide = IsTournamentMode == 1 || choices.GameMode == 0 || choices.Penalty;
         if (SingleSide)
         {
             if (PrefKeys.TournamentLevelValue() >= 1)
@@ -81,9 +82,9 @@ public sealed class ConfigController : Component
             SetText(P1LabelText, "Select your team");
         }
 
-        SetText(ModeTitle, ModeTitleText());
+        SetText(ModeTitle, ModeTitleText(choices));
         // A shoot-out is one kicker and one keeper a side: no formation to choose.
-        if (PrefKeys.IsPenaltyOn() && !PrefKeys.IsTournamentOn()) P1FormationSel?.SetActive(false);
+        if (choices.Penalty && !choices.Tournament) P1FormationSel?.SetActive(false);
         SetText(P1TeamName, TeamsManager.Name(P1TeamCounter));
         SetText(P2TeamName, TeamsManager.Name(P2TeamCounter));
 
@@ -153,19 +154,22 @@ public sealed class ConfigController : Component
     }
 
     /// <summary>The match the menu chose, as the title names it.</summary>
-    public static string ModeTitleText() =>
-        PrefKeys.IsTournamentOn() ? "TOURNAMENT"
-        : PrefKeys.IsPenaltyOn() ? "PENALTY SHOOT-OUT"
-        : PrefKeys.GameModeForMatch() == 1 ? "TWO PLAYERS"
-        : PrefKeys.IsCrazyModeOn() ? "CRAZY MODE"
+    public static string ModeTitleText() => ModeTitleText(MatchChoices.ForScreen());
+
+    private static string ModeTitleText(MatchChoices choices) =>
+        choices.Tournament ? "TOURNAMENT"
+        : choices.Penalty ? "PENALTY SHOOT-OUT"
+        : choices.GameMode == 1 ? "TWO PLAYERS"
+        : choices.Crazy ? "CRAZY MODE"
         : "LEAGUE MATCH";
 
     /// <summary>The scene the start button opens for the mode chosen in the menu.</summary>
     public string NextScene()
     {
         if (IsTournamentMode == 1) return SceneNames.Tournament;
-        if (PrefKeys.GameModeForMatch() != 0 || PrefKeys.IsCrazyModeOn()) return SceneNames.Match;
-        if (PrefKeys.IsPenaltyOn()) return SceneNames.Penalty;
+        var choices = MatchChoices.ForScreen();
+        if (choices.GameMode != 0 || choices.Crazy) return SceneNames.Match;
+        if (choices.Penalty) return SceneNames.Penalty;
         return SceneNames.Leagues;
     }
 

@@ -137,7 +137,7 @@ public sealed class TournamentManager : Component
     /// <summary>The draw: the player in slot 0, seven of teams 0 to 7 in a random cyclic order after it.</summary>
     public void SetLevelASettings()
     {
-        int player = PrefKeys.PlayerFlagForPlacement();
+        int player = MatchChoices.ForScreen().PlayerFlag;
         var candidates = new List<int>(DrawnTeams);
         for (int id = 0; id < DrawnTeams; id++)
             if (id != player) candidates.Add(id);
