@@ -240,8 +240,8 @@ public static class RendezvousBench
             var p = Process.Start(psi)!;
             string? first = p.StandardOutput.ReadLine();
             if (first == null || !first.Contains("listening")) throw new InvalidOperationException("the service did not start: " + first);
-            p.OutputDataReceived += (_, _) => { };
-            p.BeginOutputReadLine();
+            // The status lines after the first are read and dropped, so the pipe never fills.
+            new Thread(() => { while (p.StandardOutput.ReadLine() != null) { } }) { IsBackground = true }.Start();
             return new Service(p, port);
         }
 

@@ -118,9 +118,12 @@ public sealed class OnlineLobby : Component
         Show("Waiting for a player…");
     }
 
-    private MatchTerms HostTerms() =>
-        new(Math.Clamp(StoredTeam.PlayerOne(), 0, 10), Math.Clamp(PrefKeys.PlayerFormationForPlacement(), 0, 4), 0, 0,
-            Math.Clamp(PrefKeys.GameTimeChoice(), 0, 2), Math.Clamp(Prefs.GetInt(PrefKeys.GameField), 0, 3));
+    private static MatchTerms HostTerms()
+    {
+        var mine = MatchChoices.ForScreen().ToSetup();
+        return new(Math.Clamp(mine.One.Team, 0, 10), Math.Clamp(mine.One.Formation, 0, 4), 0, 0,
+            Math.Clamp(mine.LengthChoice, 0, 2), Math.Clamp(Prefs.GetInt(PrefKeys.GameField), 0, 3));
+    }
 
     /// <summary>HOST WITH CODE: a room on the matchmaking server; its code shows big, to read out or copy.</summary>
     public void HostWithCode() => Meet(RendezvousWay.HostRoom);
@@ -170,8 +173,8 @@ public sealed class OnlineLobby : Component
             if (CodeField != null) GameRuntime.Current?.Ui.Focus(CodeField, showRing: false);
             return;
         }
-        meeting = new RendezvousSession(way, service!, Options, HostTerms(), Math.Clamp(StoredTeam.PlayerOne(), 0, 10),
-            Math.Clamp(PrefKeys.PlayerFormationForPlacement(), 0, 4), launch?.Lockstep ?? false, code);
+        var terms = HostTerms();
+        meeting = new RendezvousSession(way, service!, Options, terms, terms.HostTeam, terms.HostFormation, launch?.Lockstep ?? false, code);
         codeAnnounced = false;
         ShowView("code");
         RoomCodeText?.SetActive(way == RendezvousWay.HostRoom);
