@@ -156,14 +156,20 @@ public sealed class OnlineLobby : Component
             Show(RendezvousServerSetting.HowToSet);
             return;
         }
-        if (!OnlineAddress.TryParse(server, RendezvousProtocol.DefaultPort, out var service, out string? error))
+        IPEndPoint? service;
+        if (Options.LoopbackOnly)
+        {
+            // Not even a name is looked up: nothing of this run may leave the machine.
+            if (!IPEndPoint.TryParse(server, out service) || !IPAddress.IsLoopback(service.Address))
+            {
+                Show("This run plays online on this machine only: the matchmaking server must be on 127.0.0.1.");
+                return;
+            }
+            if (service.Port == 0) service.Port = RendezvousProtocol.DefaultPort;
+        }
+        else if (!OnlineAddress.TryParse(server, RendezvousProtocol.DefaultPort, out service, out string? error))
         {
             Show("The matchmaking server's address cannot be read: " + error);
-            return;
-        }
-        if (Options.LoopbackOnly && !IPAddress.IsLoopback(service!.Address))
-        {
-            Show("This run plays online on this machine only: the matchmaking server must be on 127.0.0.1.");
             return;
         }
         string? code = null;
