@@ -30,8 +30,8 @@ public sealed class RunSession
     /// <summary>Seconds the frames so far have covered (each clamped as the runtime clamps it).</summary>
     public double Seconds { get; private set; }
 
-    /// <summary>The scripted input is playing an action (the real pointer should not interfere).</summary>
-    public bool ScriptBusy => Driver.Busy;
+    /// <summary>The scripted input is playing an action or holds a press (the real pointer should not interfere).</summary>
+    public bool ScriptBusy => Driver.Busy || Driver.HoldsPointer;
 
     /// <summary>Ends a run that has no limit of its own (headless runs), or null.</summary>
     public HeadlessEnd? EndRule { get; init; }

@@ -1,3 +1,4 @@
+using Flickfield.Engine;
 using Flickfield.Engine.Scenes;
 
 namespace Flickfield.Game;
@@ -7,9 +8,13 @@ namespace Flickfield.Game;
 /// </summary>
 public static class GameScenes
 {
-    /// <summary>Registers the scenes that have a builder (again after the engine's services were reset).</summary>
+    /// <summary>
+    /// Registers the scenes that have a builder (again after the engine's services were reset), and sets the
+    /// services' physics step to the rules' (no scene changes it).
+    /// </summary>
     public static void RegisterAll()
     {
+        GameClock.FixedDeltaTime = MatchRules.FixedStep;
         if (SceneDirectory.Exists(SceneNames.Match)) return;
         SceneDirectory.Register(SceneNames.Menu, MenuSceneBuilder.Build);
         SceneDirectory.Register(SceneNames.Config, ConfigSceneBuilder.Build);

@@ -24,6 +24,12 @@ public sealed class InputDriver
 
     public bool Busy => current != null || queue.Count > 0;
 
+    /// <summary>
+    /// A script's press is held (between its <c>press</c> and its <c>release</c>): the pointer is the
+    /// script's meanwhile, even with no action in progress, so a window host leaves it alone.
+    /// </summary>
+    public bool HoldsPointer { get; private set; }
+
     /// <summary>Releases held keys on the next frame when idle.</summary>
     public void Enqueue(InputAction action) => queue.Enqueue(action);
 
@@ -32,6 +38,7 @@ public sealed class InputDriver
         queue.Clear();
         current = null;
         skippedPress = null;
+        HoldsPointer = false;
     }
 
     /// <summary>Sets this frame's pointer, button and keys from the action in progress.</summary>
@@ -97,6 +104,7 @@ public sealed class InputDriver
                 skippedPress = null;
                 input.SetPointer(pressAt);
                 input.SetPrimaryButton(true);
+                HoldsPointer = true;
                 break;
 
             case InputActionKind.Move:
@@ -113,6 +121,7 @@ public sealed class InputDriver
                     break;
                 }
                 input.SetPrimaryButton(false);
+                HoldsPointer = false;
                 break;
 
             case InputActionKind.Drag:

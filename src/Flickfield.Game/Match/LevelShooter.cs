@@ -38,7 +38,7 @@ public sealed class LevelShooter
     public static float MaxHumanStrength(float power)
     {
         float s = 27f * (1f + power / PlayerController.TeamPowerDivisor);
-        return s >= PlayerController.ImpulseCap ? s * PlayerController.ImpulseCapFactor : s;
+        return s >= MatchRules.ImpulseCap ? s * MatchRules.HumanOverCapFactor : s;
     }
 
     /// <summary>

@@ -17,9 +17,7 @@ namespace Flickfield.Game.Match;
 public sealed class OpponentAI : Component
 {
     public const float TeamPowerDivisor = 60f;
-    public const float ImpulseCap = 40f;
     public const float PenaltyImpulseFactor = 0.9f;
-    public const float PassLimit = 15f;
 
     // Chosen from as the scene starts: only the flag the side wears is painted and uploaded.
     [NotPreloaded]
@@ -187,7 +185,7 @@ public sealed class OpponentAI : Component
         float m = 1f + StoredTeam.StatsOf(Setup, Side.Two).X / TeamPowerDivisor;
         f *= m;
         Log.Write("NEW appliedPower: " + f.Length());
-        if (f.Length() >= ImpulseCap) f *= 0.5f;
+        if (f.Length() >= MatchRules.ImpulseCap) f *= MatchRules.ComputerOverCapFactor;
         if (!Match.Setup.IsPenalty) f = Level.Hand(f);
 
         if (Match.Setup.IsPenalty)

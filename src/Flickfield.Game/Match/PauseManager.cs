@@ -42,7 +42,6 @@ public sealed class PauseManager : Component
     protected override void OnActivate()
     {
         IsPaused = false;
-        GameClock.FixedDeltaTime = 0.02f;
         PausePlane?.SetActive(false);
         FormationPlane?.SetActive(false);
         RestartQuestion?.SetActive(false);

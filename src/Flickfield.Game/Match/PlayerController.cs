@@ -21,9 +21,6 @@ public sealed class PlayerController : Component
     public const float PowerPerUnit = 9f;
     public const float MinimumDrag = 0.75f;
     public const float TeamPowerDivisor = 35f;
-    public const float ImpulseCap = 40f;
-    public const float ImpulseCapFactor = 0.85f;
-    public const float PassLimit = 15f;
 
     public int UnitIndex;
     public SceneObject? SelectionCircle;
@@ -259,7 +256,7 @@ public sealed class PlayerController : Component
         else if (match.MayPlay(Side.Two) && IsPlayerTwo)
             f *= 1f + StoredTeam.StatsOf(match.Setup, Side.Two).X / TeamPowerDivisor;
 
-        if (f.Length() >= ImpulseCap) f *= ImpulseCapFactor;
+        if (f.Length() >= MatchRules.ImpulseCap) f *= MatchRules.HumanOverCapFactor;
         float strength = f.Length();
         Log.Write("shoot power: " + strength.ToString(CultureInfo.InvariantCulture));
         body?.AddImpulse(f);

@@ -182,11 +182,11 @@ public sealed class MatchModel
 
     public void EndComputerRest() => ComputerRested = true;
 
-    /// <summary>Counts a flick: stronger than <see cref="SideStats.PassLimit"/> is a shot, else a pass.</summary>
+    /// <summary>Counts a flick: stronger than <see cref="MatchRules.PassLimit"/> is a shot, else a pass.</summary>
     public void CountFlick(Side side, float strength)
     {
         var stats = Stats(side);
-        if (strength > SideStats.PassLimit) stats.Shots++;
+        if (strength > MatchRules.PassLimit) stats.Shots++;
         else stats.Passes++;
     }
 

@@ -12,8 +12,8 @@ namespace Flickfield.Game.Table;
 /// </summary>
 public sealed class TableSimulation
 {
-    /// <summary>The match's fixed physics step.</summary>
-    public const float FixedStep = 0.02f;
+    /// <summary>The match's fixed physics step (the rules' own).</summary>
+    public const float FixedStep = MatchRules.FixedStep;
     /// <summary>Most fixed steps in one frame, as the scene's physics allows.</summary>
     public const int MaxStepsPerFrame = 5;
     public const float FrameSeconds = 1f / 60f;

@@ -77,4 +77,21 @@ public sealed class InputScriptTests
         var e = Assert.Throws<FormatException>(() => InputScript.Parse(text));
         Assert.StartsWith($"line {line}:", e.Message);
     }
+
+    [Fact]
+    public void A_scripted_press_keeps_the_pointer_until_its_release_so_a_window_leaves_it_alone()
+    {
+        using var h = new Flickfield.Tests.Harness.GameHarness();
+        h.Load(SceneNames.Lesson);
+        h.RunSeconds(1.5);
+        var driver = h.Driver;
+        driver.Enqueue(InputAction.PressOn("PlayerUnit-3"));
+        driver.Enqueue(InputAction.MoveTo(-6, -1));
+        h.StepFrames(3);
+        Assert.False(driver.Busy);                    // nothing in progress, and yet
+        Assert.True(driver.HoldsPointer);             // the press is the script's
+        driver.Enqueue(InputAction.Release());
+        h.StepFrames(2);
+        Assert.False(driver.HoldsPointer);
+    }
 }

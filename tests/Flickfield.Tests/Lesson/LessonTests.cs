@@ -69,6 +69,166 @@ public class LessonTests
         Assert.Equal(1, h.Store.GetInt("IsLeague"));
         AssertNothingPaidOrRecorded(h);
     }
+    [Fact]
+    public void The_scripting_guide_s_lesson_script_plays_it_through_from_the_menu()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Flickfield.sln"))) dir = dir.Parent;
+        string guide = File.ReadAllText(Path.Combine(dir!.FullName, "docs", "scripting.md"));
+        int at = guide.IndexOf("The whole lesson with the mouse", StringComparison.Ordinal);
+        Assert.True(at >= 0, "the guide's lesson script");
+        int from = guide.IndexOf("```text", at, StringComparison.Ordinal) + 7;
+        var script = InputScript.Parse(guide[from..guide.IndexOf("```", from, StringComparison.Ordinal)]);
+
+        using var h = new GameHarness().Load(SceneNames.Menu);
+        double t = 0;
+        for (int i = 0; i < 80 * 60 && h.Scene.Name != SceneNames.Config; i++)
+        {
+            script.Feed(t, h.Driver);
+            h.Step();
+            t += GameHarness.FrameTime;
+        }
+        AssertEveryStepDoneOnce(h);
+        Assert.Equal(SceneNames.Config, h.Scene.Name);
+    }
+
+    [Fact]
+    public void Two_misses_bring_the_hint_and_a_shot_that_misses_the_step_sets_the_table_up_again()
+    {
+        using var h = Open();
+        h.Drag("PlayerUnit-3", -3.7f, -1);                 // shorter than a disc: no shot
+        Assert.Equal("", h.TextOf("LessonHint"));
+        h.Drag("PlayerUnit-3", -3.7f, -1);
+        h.StepFrames(4);
+        Assert.StartsWith("HINT: Drag back farther", h.TextOf("LessonHint"));
+        h.Drag("PlayerUnit-3", -5.5f, -1);
+        WaitForStep(h, 1);
+        Assert.Equal("", h.TextOf("LessonHint"));          // a new step starts without it
+
+        h.Drag("PlayerUnit-3", -5f, -1);                   // a soft shot where MAX was asked
+        h.StepFrames(2);
+        Assert.Equal("NOT QUITE", h.TextOf("LessonTitle"));
+        h.RunUntil(() => Coach(h).Misses == 1, 6, "the miss");
+        Assert.Equal(1, Coach(h).StepIndex);
+        Assert.Equal((-3.5f, 0f), (h.Find("PlayerUnit-3").Transform.Position.X, h.Find("ball").Transform.Position.X));
+    }
+
+    [Fact]
+    public void A_kick_the_keeper_only_watched_is_a_miss_and_the_computer_kicks_again()
+    {
+        using var h = new GameHarness();
+        h.Load(SceneNames.Lesson);
+        WaitForStep(h, 0);
+        for (int i = 0; i < 6; i++)
+        {
+            Coach(h).Skip();
+            WaitForStep(h, i + 1);
+        }
+        var coach = Coach(h);
+        Assert.True(coach.ShootOut);
+        var keeper = h.Find("PlayerUnit-1");
+        Assert.True(keeper.GetComponent<GoalKeeperController>()!.IsGoalkeeper);
+        h.RunUntil(() => coach.Misses == 1, 15, "the computer's kick, watched");
+        Assert.Equal(6, coach.StepIndex);
+        h.RunUntil(() => keeper.GetComponent<GoalKeeperController>()!.IsGoalkeeper && coach.Now == LessonCoach.Stage.Playing
+            && h.LogCount("Lesson: step 7") == 0 && GlobalGameManagerOf(h).Match.MayPlay(Side.Two), 8, "the keeper's turn again");
+        new Hands(h, pad: true).KeeperUp(0.6);
+        h.RunUntil(() => h.LogCount("Lesson: step 7 of 8 done: keep goal") == 1, 15, "the kick kept");
+    }
+
+    // Three ways to skip: the button, its key and its pad button.
+    [Theory]
+    [InlineData("button")]
+    [InlineData("key")]
+    [InlineData("pad")]
+    public void A_step_can_be_skipped_and_says_so_once(string how)
+    {
+        using var h = Open();
+        if (how == "button") h.Tap("LessonSkipBtn");
+        else new Hands(h, pad: how == "pad").Skip();
+        WaitForStep(h, 1);
+        Assert.Equal(1, h.LogCount("Lesson: step 1 of 8 skipped: flick"));
+        Assert.DoesNotContain(h.LogCapture.Lines, l => l.Contains(" done: ", StringComparison.Ordinal));
+        Assert.Equal("STEP 2 OF 8", h.TextOf("LessonStepCount"));
+    }
+
+    [Fact]
+    public void A_restart_from_the_pause_card_starts_the_lesson_again_whatever_the_save_holds()
+    {
+        using var h = new GameHarness().With("GameMode", 1).With("IsCrazyMode", 1);
+        h.Load(SceneNames.Lesson);
+        WaitForStep(h, 0);
+        Assert.False(GlobalGameManagerOf(h).Match.Setup.TwoPlayers || GlobalGameManagerOf(h).Match.Setup.IsCrazy);
+        h.PressKey(Key.P);
+        h.Tap("RestartBtn");
+        WaitForStep(h, 0);
+        Assert.Equal(SceneNames.Lesson, h.Scene.Name);
+        Assert.False(GlobalGameManagerOf(h).Match.Setup.TwoPlayers);
+    }
+
+    private static GlobalGameManager GlobalGameManagerOf(GameHarness h) => GlobalGameManager.Of(h.Scene)!;
+
+    /// <summary>The keyboard's or the pad's hands on the lesson: the same moves, each device its own buttons.</summary>
+    public sealed class Hands(GameHarness h, bool pad)
+    {
+        private void Hold(Key key, PadButton button, double seconds)
+        {
+            var input = h.Runtime.Input;
+            if (pad) { input.SetPadConnected(true); input.SetPadButton(button, true); }
+            else input.SetKey(key, true);
+            h.RunSeconds(seconds);
+            if (pad) input.SetPadButton(button, false);
+            else input.SetKey(key, false);
+            h.StepFrames(6);
+        }
+
+        /// <summary>The next disc (the first press takes the one nearest the ball).</summary>
+        public void NextDisc() => Hold(Key.Tab, PadButton.RightShoulder, 1 / 60.0);
+        public void Shoot(double power) => Hold(Key.Space, PadButton.FaceDown, power);
+        public void TurnRight(double seconds) => Hold(Key.Right, PadButton.DPadRight, seconds);
+        public void KeeperUp(double seconds) => Hold(Key.Up, PadButton.DPadUp, seconds);
+        public void Confirm() => Hold(Key.Enter, PadButton.FaceDown, 1 / 60.0);
+        public void Skip() => Hold(Key.N, PadButton.FaceUp, 1 / 60.0);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_lesson_is_played_through_with_the_keyboard_and_with_the_pad(bool pad)
+    {
+        using var h = Open();
+        var hands = new Hands(h, pad);
+        hands.NextDisc();
+        hands.Shoot(0.4);
+        WaitForStep(h, 1);
+        hands.NextDisc();
+        hands.Shoot(1.4);                                  // held past full power: MAX
+        WaitForStep(h, 2);
+        hands.NextDisc();                                  // the disc nearest the ball first, then on to the ringed one
+        hands.NextDisc();
+        hands.NextDisc();
+        Assert.Equal("PlayerUnit-5", h.Scene.FindComponents<PadShooter>()[0].Disc?.Name);
+        hands.Shoot(0.5);
+        WaitForStep(h, 3);
+        hands.NextDisc();
+        hands.Shoot(0.15);                                 // a short hold: a pass
+        WaitForStep(h, 4);
+        hands.NextDisc();
+        hands.TurnRight(0.12);                             // the straight shot meets the defender
+        hands.Shoot(1.3);
+        WaitForStep(h, 5);
+        h.RunUntil(() => Coach(h).Now == LessonCoach.Stage.ComputerPlays, 12, "the shot clock to run out");
+        WaitForStep(h, 6);
+        hands.KeeperUp(0.6);
+        WaitForStep(h, 7);
+        h.Step();
+        hands.Confirm();
+        h.Step();
+
+        AssertEveryStepDoneOnce(h);
+        Assert.Equal(SceneNames.Config, h.Scene.Name);
+        AssertNothingPaidOrRecorded(h);
+    }
 }
 
 /// <summary>The menu's ways into the lesson: the first start's card in the window, and HOW TO PLAY always.</summary>

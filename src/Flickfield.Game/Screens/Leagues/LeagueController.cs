@@ -33,7 +33,6 @@ public sealed class LeagueController : Component
     protected override void OnActivate()
     {
         source = Object.GetComponent<SoundSource>();
-        GameClock.FixedDeltaTime = 0.02f;
         AvailableMoney = PrefKeys.PlayerMoneyBalance();
         PlayerMoney?.SetNumber(AvailableMoney);
         Entering = false;

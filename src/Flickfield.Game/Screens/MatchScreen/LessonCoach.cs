@@ -25,6 +25,8 @@ public sealed class LessonCoach : Component
     /// <summary>A match clock the lesson never reaches: its match never ends, so it never pays or records.</summary>
     public const float LessonSeconds = 3600f;
     public const int MissesBeforeHint = 2;
+    /// <summary>The shot clock of every step but the one about it: time to read and try without hurry.</summary>
+    public const float ReadingSeconds = 45f;
     /// <summary>How near the middle of the gold circle the ball must pass.</summary>
     public const float TargetRadius = 2.4f;
     /// <summary>How far the keeper must move along the line to count as keeping goal.</summary>
@@ -338,7 +340,8 @@ public sealed class LessonCoach : Component
         setUpAt = GameClock.TimeSinceSceneLoad;
         if (ShootOut)
         {
-            keeperStartY = Keeper()?.Transform.Position.Y ?? GlobalGameManager.PenaltyKickGKPosition.Y;
+            // Measured from the keeper's spot: a hold begun before the step counts as soon as it has moved the keeper off it.
+            keeperStartY = GlobalGameManager.PenaltyKickGKPosition.Y;
             if (computer != null) computer.Enabled = true;
             return;
         }
@@ -350,7 +353,8 @@ public sealed class LessonCoach : Component
         Apply(snapshot);
         foreach (var unit in Scene.FindAllWithTag("Player"))
             if (unit.GetComponent<PlayerController>() is { } control) control.SafeDistance = 0;
-        match.ClockOne.Length = step.ShotClockSeconds > 0 ? step.ShotClockSeconds : teamShotClock;
+        // Time to read the step and try: only the step about the shot clock runs it short.
+        match.ClockOne.Length = step.ShotClockSeconds > 0 ? step.ShotClockSeconds : MathF.Max(teamShotClock, ReadingSeconds);
         // A long lesson never reaches the goal limit: the score starts again before it could.
         if (match.One.Goals >= MatchModel.GoalLimit - 1 || match.Two.Goals >= MatchModel.GoalLimit - 1) match.SetScore(0, 0);
         match.NextSide = Side.One;
@@ -426,7 +430,9 @@ public sealed class LessonCoach : Component
     private void WatchKeeper()
     {
         if (keeperMoved || Keeper() is not { } keeper) return;
-        if (MathF.Abs(keeper.Transform.Position.Y - keeperStartY) >= KeeperMove) keeperMoved = true;
+        // Moved by the player's own hold (the mouse's, or the keys' and the pad's pointer), not pushed by the ball.
+        bool held = GameInput.PrimaryHeld && GameInput.PressedObject == keeper;
+        if (held && MathF.Abs(keeper.Transform.Position.Y - keeperStartY) >= KeeperMove) keeperMoved = true;
     }
 
     /// <summary>After a kick the keeper let by, the computer kicks again: the player keeps goal once more.</summary>

@@ -52,7 +52,7 @@ public static class LessonSceneBuilder
         scene.Create("LessonCoach").AddComponent(coach);
         if (!shootOut)
         {
-            coach.ChosenRing = Ring(scene, "LessonChosenRing", 3.0f);
+            coach.ChosenRing = Ring(scene, "LessonChosenRing", 3.6f);
             coach.TargetRing = Ring(scene, "LessonTargetRing", LessonCoach.TargetRadius * 2);
         }
         BandNode(coach).Bind(o => coach.Band = o).Build(scene);
@@ -62,16 +62,22 @@ public static class LessonSceneBuilder
         coach.ClosingCard = card;
     }
 
-    /// <summary>A gold ring on the pitch, under the pieces, gently breathing.</summary>
+    /// <summary>Two gold rings, one in the other, on the pitch under the pieces, gently breathing: unlike any disc's own ring.</summary>
     private static SceneObject Ring(Scene scene, string name, float size)
     {
-        var gold = UiStyles.Gold;
         var ring = scene.Create(name);
         ring.Transform.Position = new Vector3(0, 0, -0.03f);
-        ring.Transform.LocalScale = new Vector3(size, size, 1);
-        ring.AddComponent(new MeshRenderer { Mesh = MeshKind.Quad, Material = new Material(gold, GameArt.SelectionRing), SortOrder = 1, Underlay = true });
-        ring.AddComponent(new SelectionRingPulse { BaseColor = gold });
+        RingFace(scene.Create(name + "-Outer", "Untagged", ring), size, UiStyles.Gold);
+        RingFace(scene.Create(name + "-Inner", "Untagged", ring), size * 0.78f, Color.FromHex("#ffe082"));
         return ring;
+    }
+
+    private static void RingFace(SceneObject o, float size, Color color)
+    {
+        o.Transform.LocalPosition = Vector3.Zero;
+        o.Transform.LocalScale = new Vector3(size, size, 1);
+        o.AddComponent(new MeshRenderer { Mesh = MeshKind.Quad, Material = new Material(color, GameArt.SelectionRing), SortOrder = 1, Underlay = true });
+        o.AddComponent(new SelectionRingPulse { BaseColor = color });
     }
 
     private static UiNode BandNode(LessonCoach coach)
@@ -97,9 +103,11 @@ public static class LessonSceneBuilder
     {
         var light = new Color(236, 239, 241);
         UiNode Line(string what, string says) =>
+            // Both columns of fixed width, left-aligned, so the three lines read as a small table.
             Ui.Row(14,
-                Ui.Text(what, UiStyles.SmallText, UiStyles.Gold, bold: true).Sized(170, 0).Configure<UiLayout>(l => l.FitText = false),
-                Ui.Text(says, UiStyles.SmallText, light)).Named("LessonLine-" + what.Replace(' ', '-'));
+                Ui.Text(what, UiStyles.SmallText, UiStyles.Gold, bold: true, align: TextAlign.Left).Sized(170, 30).Configure<UiLayout>(l => l.FitText = false),
+                Ui.Text(says, UiStyles.SmallText, light, align: TextAlign.Left).Sized(560, 30).Configure<UiLayout>(l => l.FitText = false))
+                .Named("LessonLine-" + what.Replace(' ', '-'));
         return Ui.Group("LessonDone",
                 Ui.Dim(),
                 Ui.Column(18,

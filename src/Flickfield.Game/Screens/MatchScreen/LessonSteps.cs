@@ -65,9 +65,11 @@ public static class LessonSteps
 
         new("goal past a defender", "PAST THE DEFENDER",
             new("Score: send the ball past the red defender into the goal."),
-            new("Hit the ball a little off its middle, so it runs beside the defender into a corner."),
+            new("Aim at the ball's lower edge: it then runs off upward, past the defender.",
+                "Tap → to turn the aim a little: the ball then runs off upward, past the defender.",
+                "Tap the d-pad right to turn the aim a little: the ball runs off upward, past the defender."),
             LessonCheck.Goal,
-            [("PlayerUnit-3", new(5.5f, -1f)), ("ball", new(8.5f, -1f)), ("Opponent-Player-1", new(12.2f, -1.3f)),
+            [("PlayerUnit-3", new(5.5f, -1f)), ("ball", new(8.5f, -1f)), ("Opponent-Player-1", new(12.4f, -1.8f)),
              ("Opponent-Player-2", new(3f, 6.5f)), ("Opponent-Player-3", new(3f, -8.5f)),
              ("Opponent-Player-4", new(0f, 6.5f)), ("Opponent-Player-5", new(0f, -8.5f))]),
 

@@ -25,7 +25,6 @@ public sealed class MenuController : Component
     protected override void OnActivate()
     {
         source = Object.GetComponent<SoundSource>();
-        GameClock.FixedDeltaTime = 0.02f;
         GameClock.TargetFrameRate = 60;
         PlayerWins?.GetComponent<TextLabel>()?.SetNumber(PrefKeys.PlayerWinCount());
         PlayerMoney?.GetComponent<TextLabel>()?.SetNumber(PrefKeys.PlayerMoneyBalance());

@@ -49,7 +49,6 @@ public sealed class TournamentManager : Component
     protected override void OnActivate()
     {
         source = Object.GetComponent<SoundSource>();
-        GameClock.FixedDeltaTime = 0.02f;
 
         TournamentLevel = PrefKeys.TournamentLevelValue();
         if (TournamentLevel == 0)
