@@ -40,7 +40,6 @@ public static class OnlineBench
             Thread.Sleep(1);
         }
         var match = new OnlineMatch(host);
-        match.WriteMatchKeys();
         runtime.SetService(match);
         runtime.LoadScene(SceneNames.Match);
         var autoplayer = new Autoplayer();

@@ -187,8 +187,12 @@ public static class RendezvousBench
             for (int attempt = 0; attempt < 5; attempt++)
             {
                 Send(to, m);
-                foreach (var a in ReceiveAll(4, 0.3))
-                    if (a.Kind == answer && (ticket == 0 || a.Ticket == ticket)) return a;
+                var clock = Stopwatch.StartNew();
+                while (clock.Elapsed.TotalSeconds < 0.3)
+                {
+                    if (!TryReceive(out var a)) Thread.Sleep(1);
+                    else if (a.Kind == answer && (ticket == 0 || a.Ticket == ticket)) return a;
+                }
             }
             return null;
         }
