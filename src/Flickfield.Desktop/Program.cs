@@ -288,6 +288,9 @@ public static class Program
             if (options.Bench) PrintHeadlessBench(session, loop);
             if (end?.Notice != null && replay == null) Console.Error.WriteLine("flickfield: " + end.Notice);
             string result = HeadlessReport.ResultLine();
+            // A replay's line is the match's: one that is not says so (another build, a record cut short).
+            if (replay?.Record is { } played && played.ResultLine != result)
+                Console.Error.WriteLine("flickfield: the match this replay recorded ended '" + played.ResultLine + "'");
             // The record of the match played closes with the run, and is written if asked for.
             string? replayError = CloseRecord(runtime);
             runtime.Shutdown();

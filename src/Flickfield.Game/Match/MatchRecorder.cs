@@ -36,11 +36,13 @@ public sealed class MatchRecorder : Component
     private readonly List<PlayerController> discs = new(16);
     private Action<UiControl>? onControl;
     private ulong randomAtEnd;
+    private bool inFrame, inOwnStep;
 
     // Draws made between frames by what stands in for a player are not the match's own: the record keeps
     // the state they left, and the replay, which has nobody drawing there, puts it back at the same point.
     private void LookAtRandom()
     {
+        inFrame = true;
         ulong now = GameRandom.State;
         if (now == randomAtEnd || Record.Closed) return;
         Note(IntentKind.RandomSource, random: now, inSteps: true);
@@ -135,7 +137,11 @@ public sealed class MatchRecorder : Component
         }
         randomAtEnd = GameRandom.State;
         Scene.FrameStarting = LookAtRandom;
-        Scene.FrameEnding = () => randomAtEnd = GameRandom.State;
+        Scene.FrameEnding = () =>
+        {
+            randomAtEnd = GameRandom.State;
+            inFrame = false;
+        };
     }
 
     protected override void OnFrame()
@@ -144,12 +150,16 @@ public sealed class MatchRecorder : Component
         {
             // The other computer's flicks (online) arrived in a step, not through the pointer.
             while (Take(IntentKind.Flick, out var flick)) ApplyFlick(flick);
+            if (AtLastFrame && Record.ClosedWhere == MatchRecord.ClosedInRecorderStep) CheckEnd();
             return;
         }
         if (Record.Closed) return;
         int now = FrameIndex;
         while (Record.FrameCount <= now) Record.AddFrame(GameClock.UnscaledDeltaTime);
-        if (endedAt >= 0 && GameClock.TimeSinceSceneLoad >= endedAt + TailSeconds) Close();
+        if (endedAt < 0 || GameClock.TimeSinceSceneLoad < endedAt + TailSeconds) return;
+        inOwnStep = true;
+        Close();
+        inOwnStep = false;
     }
 
     protected override void OnLateFrame()
@@ -200,6 +210,10 @@ public sealed class MatchRecorder : Component
         Record.Seconds = (float)GameClock.TimeSinceSceneLoad;
         var online = GlobalGameManager.Of(Scene)?.Online;
         Record.ResultLine = MatchResultLine.Of(Scene.Name, match, online?.MatchElapsed ?? GameClock.TimeSinceSceneLoad);
+        Record.EndPieces = MatchRecord.PiecesPrint(Scene);
+        Record.ClosedWhere = runtime?.RoutingInput == true ? MatchRecord.ClosedInRouting
+            : inOwnStep ? MatchRecord.ClosedInRecorderStep
+            : inFrame ? MatchRecord.ClosedElsewhere : MatchRecord.ClosedBetweenFrames;
         Record.Closed = true;
         if (runtime != null && runtime.Ui.ControlActivating == onControl) runtime.Ui.ControlActivating = null;
         if (runtime != null) RecordKeeper.Of(runtime).Closed(Record);
@@ -275,6 +289,7 @@ public sealed class MatchRecorder : Component
         int now = FrameIndex;
         // What the last frame's taps did was leave the match (a restart, the menu): the replay stays.
         bool last = now >= Record.FrameCount - 1;
+        if (last && Record.ClosedWhere == MatchRecord.ClosedInRouting) CheckEnd();
         while (cursor < all.Length && all[cursor].Frame < now) cursor++;
         for (int i = cursor; i < all.Length && all[i].Frame == now; i++)
         {
@@ -344,4 +359,29 @@ public sealed class MatchRecorder : Component
 
     /// <summary>Replaying: the match has left its record somewhere.</summary>
     public bool Diverged => diverged;
+
+    /// <summary>
+    /// Replaying, at the record's last frame: whether the pieces stand where the match left them; one line
+    /// in the log if they do not (or if the course left the record on the way).
+    /// </summary>
+    public bool CheckEnd()
+    {
+        if (!Replaying) return true;
+        if (EndAsRecorded is { } seen) return seen;
+        bool same = MatchRecord.PiecesPrint(Scene) == Record.EndPieces && !diverged;
+        EndAsRecorded = same;
+        if (!same && !endReported)
+        {
+            endReported = true;
+            Log.Write("Replay: the pieces do not stand where the match left them");
+        }
+        return same;
+    }
+
+    private bool endReported;
+
+    private bool AtLastFrame => FrameIndex == Record.FrameCount - 1;
+
+    /// <summary>Replaying: the end was looked at, and the pieces stood where the match left them.</summary>
+    public bool? EndAsRecorded { get; private set; }
 }

@@ -43,6 +43,9 @@ public sealed class ReplayPlayer
     /// <summary>The copy of the save the replay plays on.</summary>
     public MemoryPreferenceStore? Store { get; private set; }
 
+    /// <summary>The bar is built without a window too (tests drive it headless).</summary>
+    public bool ShowsBar { get; set; }
+
     /// <summary>Frames played a host frame: 1, 2 or 4.</summary>
     public int Speed { get; set; } = 1;
     public bool Paused { get; set; }
@@ -142,6 +145,8 @@ public sealed class ReplayPlayer
             frame(steps[NextFrame]);
             ran++;
         }
+        // A record closed between frames (or somewhere in a component's step) is looked at after its last.
+        if (Done && Scene != null && Record!.ClosedWhere is MatchRecord.ClosedBetweenFrames or MatchRecord.ClosedElsewhere) Scene.CheckEnd();
         if (target >= 0 && (!Active || Done || NextFrame > target)) target = -1;
         if (ran > 0 || !Active) return;
         // Nothing to play this host frame: a held frame keeps the controls answering.

@@ -58,6 +58,27 @@ public sealed class MatchRecord
     public float Seconds { get; set; }
     /// <summary>The result line a headless run of the match printed at its end.</summary>
     public string ResultLine { get; set; } = "";
+    /// <summary>Where the pieces stood as the record closed, as one number (<see cref="PiecesPrint"/>): a replay checks its end against it.</summary>
+    public ulong EndPieces { get; set; }
+    /// <summary>Where in its last frame the record closed (<see cref="ClosedBetweenFrames"/> …), so a replay looks at its pieces there.</summary>
+    public byte ClosedWhere { get; set; }
+    public const byte ClosedBetweenFrames = 0, ClosedInRouting = 1, ClosedInRecorderStep = 2, ClosedElsewhere = 3;
+
+    /// <summary>A number for where the pieces stand: their names and positions, exactly, in the scene's order.</summary>
+    public static ulong PiecesPrint(Engine.Scenes.Scene scene)
+    {
+        ulong h = 14695981039346656037UL;
+        foreach (var o in scene.Objects)
+        {
+            if (!Table.TablePiece.IsPieceTag(o.Tag)) continue;
+            foreach (char c in o.Name) h = (h ^ c) * 1099511628211UL;
+            var p = o.Transform.Position;
+            h = (h ^ BitConverter.SingleToUInt32Bits(p.X)) * 1099511628211UL;
+            h = (h ^ BitConverter.SingleToUInt32Bits(p.Y)) * 1099511628211UL;
+            h = (h ^ BitConverter.SingleToUInt32Bits(p.Z)) * 1099511628211UL;
+        }
+        return h;
+    }
 
     public int FrameCount { get; private set; }
     public int IntentCount { get; private set; }

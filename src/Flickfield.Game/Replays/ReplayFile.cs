@@ -61,6 +61,8 @@ public static class ReplayFile
         w.Write(r.Finished);
         w.Write(r.Seconds);
         Text(w, r.ResultLine);
+        w.Write(r.EndPieces);
+        w.Write(r.ClosedWhere);
 
         var codes = r.StepCodes;
         Count(w, codes.Length);
@@ -171,8 +173,10 @@ public static class ReplayFile
         {
             GameVersion = version, StartedAt = started, SceneName = scene, RandomState = random, Choices = choices, Save = save,
             Mode = ReadText(r), TeamOne = ReadInt(r), TeamTwo = ReadInt(r), GoalsOne = ReadInt(r), GoalsTwo = ReadInt(r),
-            Finished = r.ReadBoolean(), Seconds = r.ReadSingle(), ResultLine = ReadText(r),
+            Finished = r.ReadBoolean(), Seconds = r.ReadSingle(), ResultLine = ReadText(r), EndPieces = r.ReadUInt64(),
+            ClosedWhere = r.ReadByte(),
         };
+        if (record.ClosedWhere > MatchRecord.ClosedElsewhere) throw Damaged("its end does not read back");
         if (!float.IsFinite(record.Seconds)) throw Damaged("its length does not read back");
 
         int frames = ReadCount(r, MatchRecord.MaxFrames);

@@ -53,6 +53,27 @@ public class MatchReplayTests
         if (people != null) Assert.True(people.Paused && people.Formation, "the people should have paused and changed formation");
     }
 
+    [Fact]
+    public void A_replay_that_ends_elsewhere_than_its_record_says_so_in_one_line()
+    {
+        using var h = new GameHarness(5) { Autoplay = new Autoplayer() };
+        h.Load("Game-c#");
+        h.RunSeconds(12);
+        MatchRecord record;
+        using (h.Runtime.Enter())
+        {
+            MatchRecorder.Of(h.Scene)!.Close();
+            record = RecordKeeper.Of(h.Runtime).Last!;
+        }
+        record.EndPieces ^= 1;
+        using var rh = new GameHarness(5);
+        var player = ReplayPlayer.Of(rh.Runtime);
+        using (rh.Runtime.Enter()) player.Play(ReplayFile.Read(ReplayFile.Write(record)), "Menu-c#");
+        rh.RunUntil(() => player.Done, 30, "the replay's end");
+        Assert.False(player.Scene!.EndAsRecorded);
+        Assert.Equal(1, rh.LogCount("Replay: the pieces do not stand where the match left them"));
+    }
+
     /// <summary>Two people at one computer: drags toward the ball, a pause by key, one through the cards with a formation change.</summary>
     private sealed class People
     {

@@ -62,6 +62,8 @@ public static class ReplayCheck
         using (h.Runtime.Enter()) player.Play(ReplayFile.Read(file), "Menu-c#");
         for (int i = 0; i < 400_000 && !player.Done; i++) h.Step();
         Assert.True(player.Done, "the replay did not reach its end");
+        // The replay's own check: its course kept to the record and the pieces stand where the match left them.
+        Assert.True(player.Scene?.EndAsRecorded == true, "the replay did not end where the match did");
         var seen = MatchOutcomeSeen.Of(h, player.Store!);
         Assert.Equal(12345, own.GetInt("PlayerMoney"));
         Assert.Equal(["PlayerMoney"], own.AllKeys());

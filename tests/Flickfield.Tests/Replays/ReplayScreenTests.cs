@@ -36,6 +36,8 @@ public class ReplayScreenTests
         var record = ReplayFile.Read(File.ReadAllBytes(saved));
         int money = h.Store.GetInt("PlayerMoney");
 
+        // Headless nobody watches: the bar is asked for.
+        ReplayPlayer.Of(h.Runtime).ShowsBar = true;
         h.Load("Replays");
         Assert.Equal("LEAGUE", h.TextOf("ReplayMode-1"));
         Assert.Equal(record.GoalsOne + " : " + record.GoalsTwo, h.TextOf("ReplayScore-1"));
@@ -107,6 +109,7 @@ public class ReplayScreenTests
         using var h = SavedMatch(tmp);
         var record = RecordKeeper.Of(h.Runtime).Last!;
         var player = ReplayPlayer.Of(h.Runtime);
+        player.ShowsBar = true;
         using (h.Runtime.Enter()) player.Play(record, "Menu-c#");
         int from = h.LogLines.Count;
         for (int i = 0; i < 90; i++) h.Step();

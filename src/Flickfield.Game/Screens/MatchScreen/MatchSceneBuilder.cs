@@ -45,10 +45,11 @@ public static class MatchSceneBuilder
         AddReplayBar(scene);
     }
 
-    /// <summary>A replay is watched with its bar over the match.</summary>
+    /// <summary>A replay is watched with its bar over the match (headless, nobody watches: it just plays).</summary>
     public static void AddReplayBar(Scene scene)
     {
-        if (GameRuntime.Current?.GetService<ReplayPlayer>() is { Scene: { } playing } player && ReferenceEquals(playing.Scene, scene))
+        if (GameRuntime.Current?.GetService<ReplayPlayer>() is { Scene: { } playing } player && ReferenceEquals(playing.Scene, scene) &&
+            (AppWindow.HasWindow || player.ShowsBar))
             ReplayBarBuilder.Build(scene, player);
     }
 
