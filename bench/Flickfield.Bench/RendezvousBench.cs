@@ -12,8 +12,8 @@ namespace Flickfield.Bench;
 /// address, as it would each home). Prints the service's memory per waiting room (10,000 rooms), the
 /// time from a guest's join to its match at 1,000 joins a second (p50, p99), and the service's CPU and the
 /// relay's bandwidth for 100 relayed matches at once (each side 20 states of 160 bytes a second and an
-/// ack for each, as a match sends). With --redis HOST:PORT the same against two instances on that Redis,
-/// hosts on the one and guests on the other.
+/// ack for each, as a match sends). With --redis HOST:PORT the same against two instances on that Redis:
+/// hosts open their rooms on the one, guests join on either, half each.
 ///   dotnet run -c Release --project bench/Flickfield.Bench -- rendezvous [--redis HOST:PORT]
 /// </summary>
 public static class RendezvousBench
@@ -57,7 +57,8 @@ public static class RendezvousBench
             long due = (long)(i * (Stopwatch.Frequency / (double)JoinsPerSecond));
             while (clock.ElapsedTicks < due) Thread.SpinWait(50);
             sentAt[i] = clock.ElapsedTicks;
-            guests[i].Send(guestSide, new RendezvousMessage { Kind = RendezvousMessageKind.JoinRoom, Nonce = 1, GameProtocol = 1, Code = rooms[i].Code });
+            // With two instances the joins are shared between them, as a name with two addresses shares players.
+            guests[i].Send(b != null && i % 2 == 0 ? hostSide : guestSide, new RendezvousMessage { Kind = RendezvousMessageKind.JoinRoom, Nonce = 1, GameProtocol = 1, Code = rooms[i].Code });
             // Read what has come back so far, so an answer's time is its arrival, not the end of the run.
             for (int j = Math.Max(0, i - 200); j <= i; j++)
                 if (guests[j].Matched == null && guests[j].TryReceive(out var m) && m.Kind == RendezvousMessageKind.Matched)
