@@ -608,6 +608,12 @@ public sealed class ShotPlanner
 
     private void Done()
     {
+        // The physics library makes its contacts anew in every shot played (a plan leaves about 3 MB), and
+        // left alone that garbage would fill the youngest generation's whole budget before the collector
+        // ran, a dozen megabytes held for nothing; collected here, after each plan, it never grows past one
+        // plan's worth. The pause is the youngest generation's alone (a fraction of a millisecond: nothing
+        // of a plan outlives it).
+        GC.Collect(0, GCCollectionMode.Forced, blocking: true);
         LastPlanSeconds = System.Diagnostics.Stopwatch.GetElapsedTime(startedAt).TotalSeconds;
         planSeconds[plansFinished % planSeconds.Length] = (float)LastPlanSeconds;
         plansFinished++;

@@ -121,4 +121,41 @@ public class TableSnapshotTests
         Parallel.For(0, angles.Length, new ParallelOptions { MaxDegreeOfParallelism = 8 }, i => together[i] = Play(angles[i]));
         for (int i = 0; i < angles.Length; i++) Assert.Equal(alone[i], together[i]);
     }
+
+    [Fact]
+    public void A_table_set_again_after_other_shots_plays_a_shot_as_a_new_table_does()
+    {
+        using var h = MatchHarness.TwoPlayer(seed: 9).LoadMatch().Settle();
+        // Taken while a disc still slides and spins, so its motion must be set again too.
+        h.Find("PlayerUnit-2").GetRequiredComponent<RigidBody>().AddImpulse(new Vector3(12f, -6f, 0));
+        for (int i = 0; i < 5; i++) h.Step();
+        var snapshot = new TableSnapshot(TableGeometry.Match);
+        snapshot.CaptureFrom(h.Scene, TableGeometry.Match);
+        int shooter = snapshot.IndexOf("PlayerUnit-4"), other = snapshot.IndexOf("Player2Unit-2");
+
+        (Vector2[] End, List<(int, int, int)> Touches) Play(TableSimulation sim, int piece, float angle)
+        {
+            var touches = new List<(int, int, int)>();
+            sim.ContactBegan = (a, b) => touches.Add((sim.Frames, a, b));
+            sim.ApplyImpulse(piece, new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * 30f);
+            sim.Run(4f);
+            var end = new Vector2[sim.PieceCount];
+            for (int i = 0; i < end.Length; i++) end[i] = sim.PositionOf(i);
+            return (end, touches);
+        }
+
+        var fresh = Play(new TableSimulation(snapshot, recordContacts: false), shooter, 0.1f);
+        // Other shots first leave the pieces elsewhere, moving, touching each other and the rails.
+        var reused = new TableSimulation(snapshot, recordContacts: false);
+        Play(reused, other, 2.5f);
+        reused.Reset(snapshot);
+        Play(reused, shooter, -0.4f);
+        Assert.True(reused.Fits(snapshot));
+        reused.Reset(snapshot);
+        var again = Play(reused, shooter, 0.1f);
+
+        Assert.Equal(fresh.Touches, again.Touches);
+        for (int i = 0; i < fresh.End.Length; i++) Assert.True(Vector2.Distance(fresh.End[i], again.End[i]) < 1e-3f, $"piece {i}");
+        Assert.Null(reused.GoalZoneTag);
+    }
 }
