@@ -23,4 +23,11 @@ public static class LeavingCover
         if (scene == null || scene.Find(Name) != null) return;
         Ui.Group(Name, Ui.Dim(new Color(0, 0, 0, 0)).Named(Name + "-Dim")).Modal().Layer(Sort).Build(scene);
     }
+
+    /// <summary>The screen stays after all (the change it waited for was called off): it answers again.</summary>
+    public static void Uncover()
+    {
+        var scene = GameRuntime.Current?.ActiveScene;
+        if (scene?.Find(Name) is { } cover) scene.Destroy(cover);
+    }
 }

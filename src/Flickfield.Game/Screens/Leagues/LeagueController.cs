@@ -74,6 +74,8 @@ public sealed class LeagueController : Component
             yield break;
         }
         Entering = true;
+        // On its way to the match: nothing on this screen answers meanwhile.
+        LeavingCover.Cover();
 
         PlaySfx(TapSfx);
         yield return Wait.Seconds(0.25f);
@@ -88,6 +90,7 @@ public sealed class LeagueController : Component
             PlaySfx(NotEnoughMoney);
             ShortOfCoins?.Show(lp.Object, before, lp.LeagueEntryFee, "entry fee");
             Entering = false;
+            LeavingCover.Uncover();
             yield break;
         }
         StartTask(DeductEntryFee(before, lp.LeagueEntryFee));
