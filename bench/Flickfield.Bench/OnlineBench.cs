@@ -39,9 +39,10 @@ public static class OnlineBench
             client.Poll(0.001f);
             Thread.Sleep(1);
         }
+        host.StartMatch();
         var match = new OnlineMatch(host);
         runtime.SetService(match);
-        runtime.LoadScene(SceneNames.Match);
+        runtime.LoadScene(SceneNames.Match, match.Setup());
         var autoplayer = new Autoplayer();
         var driver = new Engine.Input.InputDriver();
 

@@ -8,7 +8,7 @@ namespace Flickfield.Game.Art;
 /// <summary>Lettered pictures: end-of-match results, the goal banner, the logo and plain labels.</summary>
 internal static class BannerPainter
 {
-    public static readonly ImmutableArray<string> ResultWords = ["YOU WIN", "CPU WINS", "PLAYER 1 WINS", "PLAYER 2 WINS", "DRAW"];
+    public static readonly ImmutableArray<string> ResultWords = ["YOU WIN", "CPU WINS", "PLAYER 1 WINS", "PLAYER 2 WINS", "DRAW", "YOU LOSE"];
 
     private static readonly Color Navy = Color.FromHex("#1c2745");
     private static readonly Color DeepNavy = Color.FromHex("#0e1428");
@@ -22,7 +22,7 @@ internal static class BannerPainter
     public static Texture ResultPicture(int index)
     {
         if ((uint)index >= ResultWords.Length) index = 0;
-        var mood = index switch { GameArt.ResultCpuWins => Mood.Loss, GameArt.ResultDraw => Mood.Draw, _ => Mood.Win };
+        var mood = index switch { GameArt.ResultCpuWins or GameArt.ResultYouLose => Mood.Loss, GameArt.ResultDraw => Mood.Draw, _ => Mood.Win };
         (Color top, Color bottom, Color trim) = mood switch
         {
             Mood.Win => (Color.FromHex("#fff1b8"), Color.FromHex("#ffb300"), Color.FromHex("#ffc107")),

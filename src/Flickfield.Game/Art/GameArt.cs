@@ -14,9 +14,9 @@ public static class GameArt
     public const float PitchWorldWidth = PitchPainter.WorldWidth, PitchWorldHeight = PitchPainter.WorldHeight;
     public const float PitchWorldCenterX = PitchPainter.WorldCenterX, PitchWorldCenterY = PitchPainter.WorldCenterY;
     public const int PitchCount = 4;
-    public const int ResultPictureCount = 5;
+    public const int ResultPictureCount = 6;
     /// <summary>Result picture indices.</summary>
-    public const int ResultYouWin = 0, ResultCpuWins = 1, ResultPlayer1Wins = 2, ResultPlayer2Wins = 3, ResultDraw = 4;
+    public const int ResultYouWin = 0, ResultCpuWins = 1, ResultPlayer1Wins = 2, ResultPlayer2Wins = 3, ResultDraw = 4, ResultYouLose = 5;
     /// <summary>Penalty light states.</summary>
     public const int PenaltyPending = 0, PenaltyScored = 1, PenaltyMissed = 2, PenaltyLightCount = 3;
     /// <summary>Corner radius of <see cref="RoundedPanel"/> in pixels: the 9-slice border to use.</summary>
@@ -27,6 +27,8 @@ public static class GameArt
     private static readonly Lazy<Texture>[] pitches = Many(PitchCount, nameof(PitchPainter.Paint), PitchPainter.Paint);
     private static readonly Lazy<Texture>[] results = Many(ResultPictureCount, nameof(BannerPainter.ResultPicture), BannerPainter.ResultPicture);
     private static readonly Lazy<Texture>[] penaltyLights = Many(PenaltyLightCount, nameof(IconPainter.PenaltyLight), IconPainter.PenaltyLight);
+    private static readonly Lazy<Texture[]> turnedFlags = new(() =>
+        Enumerable.Range(0, TeamPalette.TeamCount).Select(i => Texture.Deferred("flag-turned-" + i, () => HalfTurned(FlagPainter.Paint(i)))).ToArray());
     private static readonly Lazy<Texture> goalBanner = Deferred("goalBanner", BannerPainter.GoalBanner);
     private static readonly Lazy<Texture> ball = Deferred("ball", BallPainter.Paint);
     private static readonly Lazy<Texture> selectionRing = Deferred("selectionRing", IconPainter.SelectionRing);
@@ -51,6 +53,20 @@ public static class GameArt
     /// <summary>All flags by team id; the array is shared, do not change it.</summary>
     public static Texture[] Flags => flags.Value;
     public static Texture Flag(int teamId) => flags.Value[TeamPalette.Resolve(teamId)];
+    /// <summary>A flag turned half round, for discs seen from the far side of the table (the joining side online).</summary>
+    public static Texture TurnedFlag(int teamId) => turnedFlags.Value[TeamPalette.Resolve(teamId)];
+
+    private static Texture HalfTurned(Texture source)
+    {
+        var turned = new Texture(source.Name.Replace("flag-", "flag-turned-", StringComparison.Ordinal), source.Width, source.Height) { Smooth = source.Smooth };
+        byte[] from = source.Pixels, to = turned.Pixels;
+        int n = from.Length / 4;
+        // A half turn of the picture is its pixels in the reverse order.
+        for (int i = 0; i < n; i++)
+            Buffer.BlockCopy(from, i * 4, to, (n - 1 - i) * 4, 4);
+        return turned;
+    }
+
     public static Color TeamColor(int teamId) => TeamPalette.MainColor(teamId);
     public static Color TeamAccent(int teamId) => TeamPalette.AccentColor(teamId);
     /// <summary>The second side's colour against the first: its own, or its alternate kit when they clash.</summary>
@@ -59,7 +75,7 @@ public static class GameArt
     /// <summary>0 day, 1 night, 2 sand surround, 3 indoor court.</summary>
     public static Texture Pitch(int index) => pitches[(uint)index < PitchCount ? index : 0].Value;
 
-    /// <summary>0 "YOU WIN", 1 "CPU WINS", 2 "PLAYER 1 WINS", 3 "PLAYER 2 WINS", 4 "DRAW".</summary>
+    /// <summary>0 "YOU WIN", 1 "CPU WINS", 2 "PLAYER 1 WINS", 3 "PLAYER 2 WINS", 4 "DRAW", 5 "YOU LOSE" (online, each side its own).</summary>
     public static Texture ResultPicture(int index) => results[(uint)index < ResultPictureCount ? index : ResultYouWin].Value;
 
     /// <summary>0 not yet kicked, 1 goal, 2 miss.</summary>

@@ -30,7 +30,8 @@ public sealed partial class GlobalGameManager
 
         var outcome = Match.Outcome;
         Log.Write(outcome.Line);
-        ShowResult((int)outcome.Result);
+        // Online each side reads the result as its own: YOU WIN, YOU LOSE or DRAW.
+        ShowResult(Online?.ResultIndex ?? (int)outcome.Result);
         if (GameMode != 0) return;
         if (outcome.CountsWin)
         {

@@ -3,6 +3,7 @@ using Flickfield.Engine;
 using Flickfield.Engine.Diagnostics;
 using Flickfield.Engine.Rendering;
 using Flickfield.Engine.Scenes;
+using Flickfield.Engine.Tasks;
 using Flickfield.Engine.UI;
 
 namespace Flickfield.Game.Match;
@@ -29,7 +30,7 @@ public sealed class OnlineMatchLink : Component, IOnlineAuthority
     private SceneObject? ball;
     private readonly float[] sampleX = new float[OnlineProtocol.PieceCount], sampleY = new float[OnlineProtocol.PieceCount];
     private readonly MatchSnapshot snapshot = new();
-    private float nextStateAt;
+    private double nextStateAt;
     private Side? lastTurn;
     private int lastP1Goals, lastP2Goals;
     private bool endSent, endShown;
@@ -46,6 +47,11 @@ public sealed class OnlineMatchLink : Component, IOnlineAuthority
     private PauseManager? pause;
     // The shared pause: paused (by side 0 or 1), and the real time the count-down to play ends (-1: none).
     private bool matchPaused, localPauseSeen;
+    // Pauses each side has taken (0 the host's, 1 the joining side's), when the pause began (real time),
+    // the seconds shown of it, and until when a refused pause's words stay.
+    private readonly int[] pausesUsed = new int[2];
+    private double pausedAt, refusedBannerUntil;
+    private int myPausesLeft = OnlineProtocol.PausesPerMatch;
     private int pausedBy = -1;
     private double resumeAt = -1;
     private int shownResume = -1;
@@ -66,6 +72,12 @@ public sealed class OnlineMatchLink : Component, IOnlineAuthority
     private MatchModel Model => manager!.Match;
 
     public int GoalsFor => IsHost ? Model.One.Goals : Model.Two.Goals;
+
+    /// <summary>The result picture this side shows: its own win, its loss, or a draw.</summary>
+    public int ResultIndex => GoalsFor > GoalsAgainst ? Art.GameArt.ResultYouWin : GoalsFor < GoalsAgainst ? Art.GameArt.ResultYouLose : Art.GameArt.ResultDraw;
+
+    /// <summary>The end card's names online: this side is YOU, the other the opponent.</summary>
+    public const string YouName = "YOU", OpponentName = "OPPONENT";
     public int GoalsAgainst => IsHost ? Model.Two.Goals : Model.One.Goals;
 
     /// <summary>The host's match time: played so far, or at the final whistle.</summary>
@@ -100,6 +112,7 @@ public sealed class OnlineMatchLink : Component, IOnlineAuthority
     /// </summary>
     private static void TurnTableForJoiner(Scene scene)
     {
+
         if (scene.MainCamera is { } cam)
         {
             var t = cam.Object.Transform;
@@ -122,6 +135,11 @@ public sealed class OnlineMatchLink : Component, IOnlineAuthority
         }
     }
 
+    private static void TurnFlag(SceneObject? unit, int team)
+    {
+        if (unit?.GetComponent<MeshRenderer>()?.Material is { } material) material.MainTexture = Art.GameArt.TurnedFlag(team);
+    }
+
     /// <summary>The banner's layer: over the pause and end cards, so a count-down shows on the pause card too.</summary>
     public const int OverCards = 10_000;
 
@@ -135,6 +153,7 @@ public sealed class OnlineMatchLink : Component, IOnlineAuthority
             p2Controllers[i] = p2Units[i]?.GetComponent<PlayerController>();
         }
         ball = Scene.FindWithTag("ball");
+
         pause = Scene.Find("PauseManager")?.GetComponent<PauseManager>();
         bannerText = banner?.GetComponent<UiText>() ?? FindText(banner);
         if (match?.Host is { } host) host.Authority = this;
@@ -215,6 +234,13 @@ public sealed class OnlineMatchLink : Component, IOnlineAuthority
     protected override void OnFrame()
     {
         if (match == null || manager == null) return;
+        if (Model.IsFinished) DressEndCard();
+        // A refused pause's words go after a moment, unless something else took the banner.
+        if (refusedBannerUntil > 0 && GameClock.UnscaledTimeSinceStart >= refusedBannerUntil)
+        {
+            refusedBannerUntil = 0;
+            if (!matchPaused && resumeAt < 0 && leaveAt < 0 && shownCountdown < 0) HideBanner();
+        }
         if (IsHost) HostFrame(match.Host!);
         else ClientFrame(match.Client!);
         if (leaveAt >= 0 && GameClock.UnscaledTimeSinceStart >= leaveAt) Leave();
@@ -245,9 +271,11 @@ public sealed class OnlineMatchLink : Component, IOnlineAuthority
         if (remoteAimDisc >= 0 && !(model.MayPlay(Side.Two) && !model.MayPlay(Side.One) && model.HumanMayShoot && model.Phase == MatchPhase.Aiming))
             ShowAimOf(p2Controllers, default);
         float now = (float)GameClock.TimeSinceSceneLoad;
-        if (now >= nextStateAt || (model.IsFinished && !endSent))
+        // On real time, so states (the joining side's sign of life) flow while the match is paused too.
+        double real = GameClock.UnscaledTimeSinceStart;
+        if (real >= nextStateAt || (model.IsFinished && !endSent))
         {
-            nextStateAt = now + 1f / OnlineProtocol.StateRate;
+            nextStateAt = real + 1.0 / OnlineProtocol.StateRate;
             FillSnapshot();
             host.SendState(snapshot);
         }
@@ -340,8 +368,29 @@ public sealed class OnlineMatchLink : Component, IOnlineAuthority
         if (local != localPauseSeen)
         {
             localPauseSeen = local;
-            if (local) PauseBoth(host, 0);
-            else if (matchPaused) StartResume(host, 0);
+            if (local && (!matchPaused || resumeAt >= 0))
+            {
+                int why = PauseRefusal(0);
+                if (why == PauseAllowed) PauseBoth(host, 0);
+                else
+                {
+                    // Not now: the pause card closes again and says why.
+                    pause.UnPauseGame();
+                    localPauseSeen = false;
+                    ShowRefusedPause(why);
+                }
+            }
+            else if (!local && matchPaused) StartResume(host, 0);
+        }
+        if (matchPaused && resumeAt < 0)
+        {
+            double pauseLeft = OnlineProtocol.PauseSeconds - (GameClock.UnscaledTimeSinceStart - pausedAt);
+            if (pauseLeft <= 0)
+            {
+                Log.Write("online: the pause ran out");
+                StartResume(host, pausedBy);
+            }
+
         }
         if (resumeAt < 0) return;
         Scene.Clock.TimeScale = 0f;
@@ -358,8 +407,22 @@ public sealed class OnlineMatchLink : Component, IOnlineAuthority
         Log.Write("online: play on");
     }
 
+    /// <summary>0 when side <paramref name="by"/> may pause now; else why not (a count-down runs, or its pauses are used).</summary>
+    private int PauseRefusal(int by) =>
+        resumeAt >= 0 ? RefusedInCountdown : pausesUsed[by] >= OnlineProtocol.PausesPerMatch ? RefusedNoneLeft : PauseAllowed;
+
+    private const int PauseAllowed = 0, RefusedInCountdown = 1, RefusedNoneLeft = 2;
+
+    private void ShowRefusedPause(int why)
+    {
+        ShowBanner(why == RefusedInCountdown ? "NO PAUSE DURING THE COUNT-DOWN" : "NO PAUSES LEFT");
+        refusedBannerUntil = GameClock.UnscaledTimeSinceStart + 2;
+    }
+
     private void PauseBoth(OnlineHost host, int by)
     {
+        pausesUsed[by]++;
+        pausedAt = GameClock.UnscaledTimeSinceStart;
         resumeAt = -1;
         shownResume = -1;
         matchPaused = true;
@@ -370,7 +433,8 @@ public sealed class OnlineMatchLink : Component, IOnlineAuthority
             localPauseSeen = true;
         }
         ShowBanner(by == LocalSideIndex ? "PAUSED BY YOU" : "PAUSED BY YOUR OPPONENT");
-        host.SendEvent(new MatchEvent(MatchEventKind.Paused, by, 0, 0));
+        // The pauses that side has left, and how long this one may last, go with it.
+        host.SendEvent(new MatchEvent(MatchEventKind.Paused, by, OnlineProtocol.PausesPerMatch - pausesUsed[by], OnlineProtocol.PauseSeconds));
         Log.Write("online: paused by " + (by == 0 ? "the host" : "the joining side"));
     }
 
@@ -384,6 +448,9 @@ public sealed class OnlineMatchLink : Component, IOnlineAuthority
         }
         Scene.Clock.TimeScale = 0f;
         resumeAt = GameClock.UnscaledTimeSinceStart + OnlineProtocol.ResumeCountdownSeconds;
+        // The count-down shows at once, whenever in the frame the word to play on came.
+        shownResume = -1;
+        ShowResumeCountdown(OnlineProtocol.ResumeCountdownSeconds);
         host.SendEvent(new MatchEvent(MatchEventKind.Resuming, by, 0, OnlineProtocol.ResumeCountdownSeconds));
         Log.Write("online: playing on after a count-down");
     }
@@ -400,7 +467,12 @@ public sealed class OnlineMatchLink : Component, IOnlineAuthority
     {
         var host = match?.Host;
         if (host == null || Model.IsFinished || abandoned) return;
-        if (pauseAsked && (!matchPaused || resumeAt >= 0)) PauseBoth(host, 1);
+        if (pauseAsked && (!matchPaused || resumeAt >= 0))
+        {
+            int why = PauseRefusal(1);
+            if (why == PauseAllowed) PauseBoth(host, 1);
+            else host.SendEvent(new MatchEvent(MatchEventKind.PauseRefused, why, 0, 0));
+        }
         else if (!pauseAsked && matchPaused) StartResume(host, 1);
     }
 
@@ -421,6 +493,17 @@ public sealed class OnlineMatchLink : Component, IOnlineAuthority
 
     private void ClientFrame(OnlineClient client)
     {
+        if (!flagsTurned)
+        {
+            // The discs keep their own axes (the aim is measured against them): their flags are turned
+            // with the view instead, so they read upright. After the teams are dressed, on the first frame.
+            flagsTurned = true;
+            for (int i = 0; i < 5; i++)
+            {
+                TurnFlag(p1Units[i], client.Terms.HostTeam);
+                TurnFlag(p2Units[i], client.Terms.ClientTeam);
+            }
+        }
         client.Poll(GameClock.UnscaledDeltaTime);
         while (client.TryTakeEvent(out var e)) ClientEvent(e);
         if (pause != null && !Model.IsFinished && !abandoned)
@@ -429,9 +512,17 @@ public sealed class OnlineMatchLink : Component, IOnlineAuthority
             if (local != localPauseSeen)
             {
                 localPauseSeen = local;
-                client.SendPause(local);
+                int why = resumeAt >= 0 ? RefusedInCountdown : myPausesLeft <= 0 ? RefusedNoneLeft : PauseAllowed;
+                if (local && (!matchPaused || resumeAt >= 0) && why != PauseAllowed)
+                {
+                    pause.UnPauseGame();
+                    localPauseSeen = false;
+                    ShowRefusedPause(why);
+                }
+                else client.SendPause(local);
             }
         }
+
         if (resumeAt >= 0)
         {
             double left = resumeAt - GameClock.UnscaledTimeSinceStart;
@@ -532,6 +623,16 @@ public sealed class OnlineMatchLink : Component, IOnlineAuthority
                 break;
             case MatchEventKind.GoalScored:
                 manager?.PlaySfx(manager.GoalSfx.Length > 0 ? manager.GoalSfx[0] : null);
+                StartTask(FlyTurnedGoalBanner());
+                break;
+            case MatchEventKind.PauseRefused:
+                // The host keeps the count: this side's pause card closes again.
+                if (pause != null && pause.IsPaused && (!matchPaused || resumeAt >= 0))
+                {
+                    pause.UnPauseGame();
+                    localPauseSeen = false;
+                }
+                ShowRefusedPause(e.A);
                 break;
             case MatchEventKind.MatchEnded:
                 if (endShown) break;
@@ -549,6 +650,8 @@ public sealed class OnlineMatchLink : Component, IOnlineAuthority
             case MatchEventKind.Paused:
                 matchPaused = true;
                 pausedBy = e.A;
+                pausedAt = GameClock.UnscaledTimeSinceStart;
+                        if (e.A == LocalSideIndex) myPausesLeft = e.B;
                 resumeAt = -1;
                 shownResume = -1;
                 if (pause != null && !pause.IsPaused)
@@ -586,6 +689,34 @@ public sealed class OnlineMatchLink : Component, IOnlineAuthority
                 HideBanner();
                 break;
         }
+    }
+
+    /// <summary>
+    /// The goal banner as the host's flies, seen from this side: turned half round about the table's
+    /// normal through the pitch centre, as the camera is, so it reads upright and crosses the same way.
+    /// </summary>
+    private IEnumerator<Wait> FlyTurnedGoalBanner()
+    {
+        if (manager?.GoalPlane == null) yield break;
+        float cy = 2 * TableLayout.PitchCentreY;
+        var turn = Quaternion.Concatenate(Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI));
+        var banner = Scene.Instantiate(manager.GoalPlane, new Vector3(-GlobalGameManager.GoalBannerReach, cy, -2), turn);
+        const float speed = 2f;
+        for (float t = 0; t < 1f; )
+        {
+            t += GameClock.UnscaledDeltaTime * speed;
+            banner.Transform.Position = new Vector3(-GlobalGameManager.GoalBannerReach * (1f - MathUtil.SmoothStep01(t)), cy, -2);
+            yield return Wait.NextFrame;
+        }
+        yield return Wait.Seconds(0.75f);
+        for (float t = 0; t < 1f; )
+        {
+            t += GameClock.UnscaledDeltaTime * speed;
+            banner.Transform.Position = new Vector3(GlobalGameManager.GoalBannerReach * MathUtil.SmoothStep01(t), cy, -2);
+            yield return Wait.NextFrame;
+        }
+        banner.SetActive(false);
+        Scene.Destroy(banner, 1.5f);
     }
 
     // ---- both ----
@@ -627,7 +758,36 @@ public sealed class OnlineMatchLink : Component, IOnlineAuthority
         leaveAt = (float)GameClock.UnscaledTimeSinceStart + LeaveSeconds;
     }
 
-    private bool abandoned, sessionEnded;
+    private bool abandoned, sessionEnded, flagsTurned, endCardDressed;
+
+    /// <summary>
+    /// The end card from this side: this side named YOU and the other OPPONENT, and on the joining side its
+    /// own flag, name, team and figures on the left (the card's halves swap, as the scoreboard's do).
+    /// </summary>
+    private void DressEndCard()
+    {
+        // Every frame of the end (the card writes its own names when it first shows): only a change is written.
+        SetWords(summaryP1Name ??= Scene.Find("SummaryP1Name"), IsHost ? YouName : OpponentName);
+        SetWords(summaryP2Name ??= Scene.Find("SummaryP2Name"), IsHost ? OpponentName : YouName);
+        if (IsHost || endCardDressed) return;
+        endCardDressed = true;
+        foreach (var o in Scene.Objects)
+        {
+            string n = o.Name;
+            bool half = n.StartsWith("SummaryP1", StringComparison.Ordinal) || n.StartsWith("SummaryP2", StringComparison.Ordinal) ||
+                        n.StartsWith("P1Value", StringComparison.Ordinal) || n.StartsWith("P2Value", StringComparison.Ordinal);
+            if (!half || o.GetComponent<UiLayout>() is not { } layout) continue;
+            layout.Offset = new Vector2(-layout.Offset.X, layout.Offset.Y);
+        }
+    }
+
+    private SceneObject? summaryP1Name, summaryP2Name;
+
+    private static void SetWords(SceneObject? o, string words)
+    {
+        if (o?.GetComponent<UiText>() is { } t) { if (t.Text != words) t.Text = words; }
+        else if (o?.GetComponent<TextLabel>() is { } l && l.Text != words) l.Text = words;
+    }
     private double nextReturnRefresh;
 
     /// <summary>The match was abandoned (a player left or did not come back): it counts for nothing.</summary>

@@ -160,7 +160,8 @@ public sealed class PauseManager : Component
         bool away = AppWindow.Away;
         bool wentAway = away && !WasAway;
         WasAway = away;
-        if (!wentAway || IsPaused || MatchOver || !Data.PrefKeys.PausesOnFocusLoss()) return;
+        // Online the other player plays on: a window in the background pauses nothing (its shot clock runs as ever).
+        if (!wentAway || IsPaused || MatchOver || !Data.PrefKeys.PausesOnFocusLoss() || GlobalGameManager.Of(Scene)?.Online != null) return;
         recorder?.Note(Replays.IntentKind.Pause, arg: ByWindowAway);
         Log.Write(AwayLine);
         PauseGame();

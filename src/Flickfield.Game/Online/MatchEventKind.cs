@@ -16,6 +16,8 @@ public enum MatchEventKind : byte
     PeerQuit = 11,
     /// <summary>The final counts, just before the end: A and B player 1's and player 2's, Value which count (see <see cref="StatKind"/>).</summary>
     FinalStats = 12,
+    /// <summary>The joining side's pause was not taken: A is why (1 a count-down runs, 2 its pauses are used).</summary>
+    PauseRefused = 13,
 }
 
 /// <summary>Which count a final-stats event carries.</summary>

@@ -229,7 +229,7 @@ public static class OnlineCodec
         int a = r.Index(100), b = r.Index(100);
         float value = r.F32(MaxTime);
         e = new MatchEvent((MatchEventKind)kind, a, b, value);
-        return kindOk && r.Done && kind is >= 1 and <= (int)MatchEventKind.FinalStats &&
+        return kindOk && r.Done && kind is >= 1 and <= (int)MatchEventKind.PauseRefused &&
                (kind != (int)MatchEventKind.FinalStats || value is 0 or 1 or 2);
     }
 

@@ -40,6 +40,10 @@ public static class OnlineProtocol
     /// <summary>How long a dropped peer may take to come back before the match is abandoned.</summary>
     public const float ReconnectGraceSeconds = 30f;
 
+    /// <summary>Pauses each side may take in a match, and the longest one lasts before play goes on by itself.</summary>
+    public const int PausesPerMatch = 3;
+    public const float PauseSeconds = 60f;
+
     /// <summary>The count-down before a paused match plays on.</summary>
     public const float ResumeCountdownSeconds = 3f;
 

@@ -7,9 +7,10 @@ namespace Flickfield.Tests.Online;
 /// <summary>
 /// Two headless games over the loopback: one hosts, one joins (directly or through a slow, lossy relay),
 /// both autoplay a whole match and print the same result. The longer lines (up to 150 ms each way with
-/// 10 % loss) are the benchmarks' online-pair runs.
+/// 10 % loss) are the benchmarks' online-pair runs. A collection of their own: each pair has its own random
+/// port and folders, and they take most of a minute, beside the in-process online tests rather than after them.
 /// </summary>
-[Collection("Online")]
+[Collection("OnlineProcesses")]
 public class OnlineProcessTests
 {
     [Theory]

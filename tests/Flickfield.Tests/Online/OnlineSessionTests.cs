@@ -139,6 +139,41 @@ public class OnlineSessionTests
         Assert.Equal(0, paused.A);
     }
 
+    /// <summary>Three pauses a side a match, none during a count-down, and a pause nobody lifts plays on after a minute.</summary>
+    [Fact]
+    public void Pauses_are_limited_in_number_and_length_and_none_is_taken_during_a_count_down()
+    {
+        using var p = new Pair();
+        p.FramesUntil(() => p.Client.Newest != null);
+        var link = Link(p);
+        MatchEvent e = default;
+        for (int i = 0; i < 3; i++)
+        {
+            p.Client.SendPause(true);
+            p.FramesUntil(() => link.MatchPaused, 300);
+            p.Client.SendPause(false);
+            p.FramesUntil(() => link.Resuming, 300);
+            if (i == 0)
+            {
+                p.Client.SendPause(true);                                  // during the count-down: refused
+                p.FramesUntil(() => Saw(p.Client, MatchEventKind.PauseRefused, out e), 300);
+                Assert.Equal(1, e.A);
+                Assert.True(link.Resuming);
+            }
+            p.FramesUntil(() => !link.MatchPaused, 400);
+        }
+        p.Client.SendPause(true);                                          // a fourth: none left
+        p.FramesUntil(() => Saw(p.Client, MatchEventKind.PauseRefused, out e), 300);
+        Assert.Equal(2, e.A);
+        Assert.False(link.MatchPaused);
+
+        p.H.PressKey(Flickfield.Engine.Input.Key.P);                       // the host still has its three
+        p.FramesUntil(() => link.MatchPaused, 60);
+        p.StepFramesWhile((int)(OnlineProtocol.PauseSeconds * 60) + 30);  // a minute of nobody playing on
+        Assert.True(link.Resuming || !link.MatchPaused, "the pause did not end by itself");
+        Assert.Contains("online: the pause ran out", p.H.LogLines);
+    }
+
     [Fact]
     public void A_drop_and_return_within_the_grace_resumes_the_match_where_it_was()
     {

@@ -125,6 +125,61 @@ public class OnlineViewTests
         Assert.NotNull(w.Host.LastLog("online: applied the other player's flick"));
     }
 
+    /// <summary>
+    /// The joining side's discs carry their flags turned with its view (so they read upright), and a window in
+    /// the background pauses neither side: the match plays on for both.
+    /// </summary>
+    [Fact]
+    public void The_joining_side_sees_its_flags_upright_and_a_window_in_the_background_pauses_nobody()
+    {
+        using var w = new TwoWindows(2, 5);
+        w.FramesUntil(() => w.JoinSession.Newest != null, 300, "the first state");
+        string Face(GameHarness h, string unit) => h.Find(unit).GetRequiredComponent<Flickfield.Engine.Rendering.MeshRenderer>().Material.MainTexture!.Name;
+        Assert.Equal("flag-turned-5", Face(w.Joiner, "Player2Unit-1"));
+        Assert.Equal("flag-turned-2", Face(w.Joiner, "PlayerUnit-3"));
+        Assert.Equal("flag-2", Face(w.Host, "PlayerUnit-3"));
+        // A half turn: the turned flag's first pixel is the flag's last.
+        var flag = Flickfield.Game.Art.GameArt.Flag(5).Pixels;
+        var turned = Flickfield.Game.Art.GameArt.TurnedFlag(5).Pixels;
+        Assert.Equal(flag.AsSpan(flag.Length - 4).ToArray(), turned.AsSpan(0, 4).ToArray());
+
+        using (w.Joiner.Runtime.Enter()) Flickfield.Engine.AppWindow.Focused = false;
+        using (w.Host.Runtime.Enter()) Flickfield.Engine.AppWindow.Focused = false;
+        for (int i = 0; i < 30; i++) w.Frame();
+        Assert.False(w.Host.Find("PauseManager").GetRequiredComponent<PauseManager>().IsPaused);
+        Assert.False(w.Joiner.Find("PauseManager").GetRequiredComponent<PauseManager>().IsPaused);
+        Assert.Equal(1f, w.Host.Scene.Clock.TimeScale);
+    }
+
+    /// <summary>Each side's end card from its own side: its result in its own words, itself named YOU, and on the joining side on the left.</summary>
+    [Fact]
+    public void Each_side_ends_on_its_own_result_and_the_joining_side_sees_itself_on_the_left()
+    {
+        using var w = new TwoWindows(2, 5);
+        w.FramesUntil(() => w.JoinSession.Newest != null, 300, "the first state");
+        using (w.Host.Runtime.Enter())
+        {
+            w.HostModel.SetScore(2, 1);
+            w.HostModel.Finish();
+        }
+        w.FramesUntil(() => w.JoinModel.IsFinished, 300, "the end reaches the joining side");
+        // After the end the joining side confirms no more states: both step on without waiting for it.
+        for (int i = 0; i < 10; i++)
+        {
+            w.Host.Step();
+            w.Joiner.Step();
+        }
+        string Picture(GameHarness h) => h.Find("StatusPicture").GetRequiredComponent<MeshRenderer>().Material.MainTexture?.Name ?? "";
+        Assert.Equal(Flickfield.Game.Art.GameArt.ResultPicture(Flickfield.Game.Art.GameArt.ResultYouWin).Name, Picture(w.Host));
+        Assert.Equal(Flickfield.Game.Art.GameArt.ResultPicture(Flickfield.Game.Art.GameArt.ResultYouLose).Name, Picture(w.Joiner));
+        Assert.Equal("YOU", w.Host.TextOf("SummaryP1Name"));
+        Assert.Equal("YOU", w.Joiner.TextOf("SummaryP2Name"));
+        Assert.Equal("OPPONENT", w.Joiner.TextOf("SummaryP1Name"));
+        Assert.True(w.Joiner.RectOf("SummaryP2Flag").Center.X < w.Joiner.RectOf("SummaryP1Flag").Center.X, "the joining side's flag is on the left");
+        Assert.True(w.Joiner.RectOf("P2Value0").Center.X < w.Joiner.RectOf("P1Value0").Center.X, "and so are its figures");
+        Assert.True(w.Host.RectOf("SummaryP1Flag").Center.X < w.Host.RectOf("SummaryP2Flag").Center.X);
+    }
+
     [Theory]
     [InlineData(3, 3)]   // the same team
     [InlineData(3, 7)]   // two teams

@@ -78,7 +78,7 @@ public static class MatchSceneBuilder
             GoalSfx = GameSounds.GoalSfx,
             GoalHappenedSfx = GameSounds.GoalHappenedSfx,
             CrowdChants = GameSounds.CrowdChants,
-            StatusModes = Enumerable.Range(0, 5).Select(GameArt.ResultPicture).ToArray(),
+            StatusModes = Enumerable.Range(0, GameArt.ResultPictureCount).Select(GameArt.ResultPicture).ToArray(),
         });
         gc.AddComponent(new SoundSource());
         gc.AddComponent(new DebugOverlayToggle());
