@@ -37,7 +37,8 @@ public sealed class HeadlessEnd
         double inScene = session.Seconds - sceneStart;
         if (hasMatch)
         {
-            if (MatchProbe.MatchOver(active)) return true;
+            // The joining side of an online match stays a moment for the host's record of it.
+            if (MatchProbe.MatchOver(active)) return MatchProbe.Manager(active)?.Online is not { AwaitingHostRecord: true };
             double played = MatchProbe.Manager(active)?.Online is { IsHost: false } link ? link.MatchElapsed : session.Seconds;
             if (played < MatchCapSeconds) return false;
             Notice = string.Create(CultureInfo.InvariantCulture,

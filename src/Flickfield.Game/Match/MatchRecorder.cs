@@ -37,6 +37,7 @@ public sealed class MatchRecorder : Component
     private Action<UiControl>? onControl;
     private ulong randomAtEnd;
     private bool inFrame, inOwnStep;
+    private OnlineMatchLink? onlineHost;
 
     // Draws made between frames by what stands in for a player are not the match's own: the record keeps
     // the state they left, and the replay, which has nobody drawing there, puts it back at the same point.
@@ -52,6 +53,8 @@ public sealed class MatchRecorder : Component
     {
         if (Take(IntentKind.RandomSource, out var it)) GameRandom.State = it.Random;
     }
+
+    private bool keepsOwn = true;
 
     private MatchRecorder(MatchModel match, MatchRecord record, ReplayPlayer? player)
     {
@@ -71,7 +74,10 @@ public sealed class MatchRecorder : Component
     {
         var runtime = GameRuntime.Current;
         var player = runtime?.GetService<ReplayPlayer>();
-        var playing = player?.Claim();
+        // Only matches are recorded: a lesson on the same table is not one.
+        // Nor is the joining side of an online match, which only shows the host's: the host sends its record.
+        bool isMatch = manager.Scene.Name is SceneNames.Match or SceneNames.Penalty && !match.Setup.One.IsRemote;
+        var playing = isMatch ? player?.Claim() : null;
         MatchRecord record;
         if (playing != null)
         {
@@ -84,16 +90,17 @@ public sealed class MatchRecorder : Component
             {
                 StartedAt = new DateTimeOffset(GameClock.UtcNow).ToUnixTimeSeconds(),
                 SceneName = manager.Scene.Name,
-                Choices = MatchChoices.Current?.Copy(),
+                Setup = match.Setup,
                 RandomState = GameRandom.State,
                 Save = SaveNow(),
             };
             // The frame that loads the scene runs its steps on the time the scene before it allowed.
             record.AddFrame(GameClock.DeltaTime);
+            record.Closed = !isMatch;
         }
-        var recorder = manager.AddComponent(new MatchRecorder(match, record, playing != null ? player : null));
+        var recorder = manager.AddComponent(new MatchRecorder(match, record, playing != null ? player : null) { keepsOwn = isMatch });
         if (playing != null) player!.Attach(recorder);
-        else if (runtime != null) RecordKeeper.Of(runtime).Begin(record);
+        else if (runtime != null && isMatch) RecordKeeper.Of(runtime).Begin(record);
         return recorder;
     }
 
@@ -141,6 +148,11 @@ public sealed class MatchRecorder : Component
         {
             randomAtEnd = GameRandom.State;
             inFrame = false;
+            // Online, the host's record closes as the final whistle's frame ends and goes to the joining
+            // side while it is still there (a headless host stops at that frame).
+            if (onlineHost is not { } link || endedAt < 0 || Record.Closed) return;
+            Close();
+            link.SendRecord(ReplayFile.Write(Record));
         };
     }
 
@@ -219,6 +231,24 @@ public sealed class MatchRecorder : Component
         if (runtime != null) RecordKeeper.Of(runtime).Closed(Record);
     }
 
+    /// <summary>The host's record of this online match, which the joining side keeps and saves as its own.</summary>
+    public MatchRecord? HostRecord { get; private set; }
+
+    /// <summary>The joining side takes the host's record; one line in the log if it cannot be read.</summary>
+    public void AdoptHostRecord(byte[] file)
+    {
+        try
+        {
+            HostRecord = ReplayFile.Read(file);
+            Log.Write("online: the host's replay of the match arrived");
+            if (runtime != null) RecordKeeper.Of(runtime).Adopt(HostRecord);
+        }
+        catch (ReplayFileException e)
+        {
+            Log.Write("online: the host's replay of the match cannot be kept: " + e.Message);
+        }
+    }
+
     /// <summary>
     /// Saves the record (closed here if it is still growing) under "replays/" in the data folder; the path, or
     /// null with why not (one line in the log as well).
@@ -226,6 +256,12 @@ public sealed class MatchRecorder : Component
     public string? SaveToReplays(out string? error)
     {
         Close();
+        if (HostRecord == null && !keepsOwn)
+        {
+            error = "the host's replay of the match has not arrived";
+            Log.Write("Replay not saved: " + error);
+            return null;
+        }
         string? folder = ReplayLibrary.Folder(Prefs.Store);
         if (folder == null)
         {
@@ -233,7 +269,7 @@ public sealed class MatchRecorder : Component
             Log.Write("Replay not saved: " + error);
             return null;
         }
-        string? path = ReplayLibrary.Save(folder, Record, out error);
+        string? path = ReplayLibrary.Save(folder, HostRecord ?? Record, out error);
         Log.Write(path != null ? "Replay saved: " + path : "Replay not saved: " + error);
         return path;
     }
@@ -336,6 +372,7 @@ public sealed class MatchRecorder : Component
 
     private void OnEnded(MatchModel _)
     {
+        if (!Replaying && GlobalGameManager.Of(Scene)?.Online is { IsHost: true } link) onlineHost = link;
         Mark(MatchEventMark.End, MatchEventMark.NoSide);
         if (endedAt < 0) endedAt = GameClock.TimeSinceSceneLoad;
     }

@@ -251,6 +251,7 @@ public sealed class OnlineMatchLink : Component, IOnlineAuthority
     private void HostFrame(OnlineHost host)
     {
         host.Poll(GameClock.UnscaledDeltaTime);
+        ShowNames();
         HostPause(host);
         ShowGrace(host.Status == HostStatus.PeerLost, host.GraceLeft);
         var model = Model;
@@ -489,6 +490,21 @@ public sealed class OnlineMatchLink : Component, IOnlineAuthority
         if (!lost) HideBanner();
     }
 
+    private bool replayTaken;
+    private double endSeenAt = -1;
+
+    /// <summary>Seconds the joining side waits after the end for the host's record before a run may stop.</summary>
+    public const double HostRecordWait = 3;
+
+    /// <summary>The joining side's match has ended and the host's record is still on its way (a headless run waits for it).</summary>
+    public bool AwaitingHostRecord => !IsHost && !replayTaken && (endSeenAt < 0 || GameClock.UnscaledTimeSinceStart - endSeenAt < HostRecordWait);
+
+    /// <summary>The host sends its record of the finished match, so the joining side can keep it as well.</summary>
+    public void SendRecord(ReadOnlySpan<byte> file)
+    {
+        if (IsHost) match?.Host?.SendReplay(file);
+    }
+
     // ---- the joining side ----
 
     private void ClientFrame(OnlineClient client)
@@ -506,6 +522,12 @@ public sealed class OnlineMatchLink : Component, IOnlineAuthority
         }
         client.Poll(GameClock.UnscaledDeltaTime);
         while (client.TryTakeEvent(out var e)) ClientEvent(e);
+        if (client.ReplayFile is { } replay && !replayTaken)
+        {
+            replayTaken = true;
+            MatchRecorder.Of(Scene)?.AdoptHostRecord(replay);
+        }
+        if (Model.IsFinished && endSeenAt < 0) endSeenAt = GameClock.UnscaledTimeSinceStart;
         if (pause != null && !Model.IsFinished && !abandoned)
         {
             bool local = pause.IsPaused;
@@ -572,6 +594,14 @@ public sealed class OnlineMatchLink : Component, IOnlineAuthority
         ShowAimOf(p1Controllers, hostAiming ? client.HostAim : default);
     }
 
+    /// <summary>The scoreboard's names from this side: this side is YOU, the other OPPONENT (only a change is written).</summary>
+    private void ShowNames()
+    {
+        string one = IsHost ? YouName : OpponentName, two = IsHost ? OpponentName : YouName;
+        if (p1NameLabel != null && p1NameLabel.Text != one) p1NameLabel.Text = one;
+        if (p2NameLabel != null && p2NameLabel.Text != two) p2NameLabel.Text = two;
+    }
+
     private static void SetStat(SideStats stats, StatKind kind, int value)
     {
         switch (kind)
@@ -599,8 +629,7 @@ public sealed class OnlineMatchLink : Component, IOnlineAuthority
             shownSecondsLeft = left;
             timeLabel.Text = ClockTexts.For(left / 60, left % 60);
         }
-        if (p1NameLabel != null && p1NameLabel.Text != GlobalGameManager.Player1Name) p1NameLabel.Text = GlobalGameManager.Player1Name;
-        if (p2NameLabel != null && p2NameLabel.Text != GlobalGameManager.Player2Name) p2NameLabel.Text = GlobalGameManager.Player2Name;
+        ShowNames();
         SetBar(manager!.P1TimeBar, s.Bar1);
         SetBar(manager.P2TimeBar, s.Bar2);
     }

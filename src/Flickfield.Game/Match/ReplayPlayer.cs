@@ -108,7 +108,7 @@ public sealed class ReplayPlayer
         Store = copy;
         runtime.Context.Store = copy;
         pending = true;
-        runtime.LoadScene(record.SceneName, record.Choices?.Copy());
+        runtime.LoadScene(record.SceneName, record.Setup);
     }
 
     /// <summary>The match scene's builder takes the record to play, once.</summary>

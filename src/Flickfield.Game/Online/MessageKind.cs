@@ -18,6 +18,8 @@ public enum MessageKind : byte
     FlickRefused = 14,
     SetupState = 15,
     StartMatch = 16,
+    /// <summary>The finished match's record (a replay file), so the joining side can keep it too.</summary>
+    Replay = 17,
     // either way, before a connection: the handshake's refusal and the local-network search
     Refusal = 20,
     DiscoveryQuestion = 21,

@@ -217,6 +217,9 @@ public sealed class OnlineClient : IDisposable
         }
     }
 
+    /// <summary>The host's record of the match, as it sent it when the match ended, or null.</summary>
+    public byte[]? ReplayFile { get; private set; }
+
     private void OnReceive(LiteNetPeer from, NetPacketReader reader, DeliveryMethod method)
     {
         if (ReferenceEquals(from, server)) lastHeard = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -244,6 +247,10 @@ public sealed class OnlineClient : IDisposable
                 Setup = setup;
                 Terms = setup.Terms;
                 SetupVersion++;
+                break;
+            // Once a match, bounded: what it holds is read as any replay file is, trusting nothing.
+            case MessageKind.Replay when data.Length > 1 && data.Length <= 1 + OnlineProtocol.MaxReplayBytes && ReplayFile == null:
+                ReplayFile = data[1..].ToArray();
                 break;
             case MessageKind.StartMatch when data.Length == 1:
                 StartReceived = true;

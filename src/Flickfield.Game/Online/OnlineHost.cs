@@ -408,6 +408,16 @@ public sealed class OnlineHost : IDisposable
         peer?.Send(OnlineCodec.Event(writer, e), DeliveryMethod.ReliableOrdered);
     }
 
+    /// <summary>Sends the finished match's record (a replay file; reliable, in pieces as large as it needs).</summary>
+    public void SendReplay(ReadOnlySpan<byte> file)
+    {
+        if (peer == null || file.Length > OnlineProtocol.MaxReplayBytes) return;
+        var message = new byte[1 + file.Length];
+        message[0] = (byte)MessageKind.Replay;
+        file.CopyTo(message.AsSpan(1));
+        peer.Send(message, DeliveryMethod.ReliableOrdered);
+    }
+
     public void SendAim(in AimUpdate aim)
     {
         peer?.Send(OnlineCodec.Aim(writer, MessageKind.HostAim, aim), DeliveryMethod.Sequenced);

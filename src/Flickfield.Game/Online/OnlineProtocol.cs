@@ -15,6 +15,8 @@ public static class OnlineProtocol
 
     /// <summary>The UDP port a host listens on unless told otherwise.</summary>
     public const int DefaultPort = 27183;
+    /// <summary>Largest replay the host sends at a match's end and the joining side takes (a long match is a few KiB).</summary>
+    public const int MaxReplayBytes = 256 * 1024;
 
     /// <summary>The connection key LiteNetLib checks before our own handshake runs.</summary>
     public const string ConnectionKey = "flickfield";

@@ -40,8 +40,8 @@ public sealed class MatchRecord
     /// <summary>When the match began, UTC seconds since 1970.</summary>
     public long StartedAt { get; set; }
     public string SceneName { get; set; } = SceneNames.Match;
-    /// <summary>The choices the match scene was handed, or null when it read them from the save.</summary>
-    public MatchChoices? Choices { get; set; }
+    /// <summary>The set-up the match was played from (a replay is handed it as it is).</summary>
+    public MatchSetup Setup { get; set; } = new();
     /// <summary>The random source's state as the scene was built.</summary>
     public ulong RandomState { get; set; }
     /// <summary>Every value of the save as the match began, in key order.</summary>

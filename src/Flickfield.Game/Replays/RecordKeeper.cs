@@ -27,6 +27,13 @@ public sealed class RecordKeeper
 
     internal void Begin(MatchRecord record) => Last = record;
 
+    /// <summary>A record made elsewhere (the host's of an online match) becomes the run's latest, written if asked for.</summary>
+    public void Adopt(MatchRecord record)
+    {
+        Last = record;
+        Closed(record);
+    }
+
     internal void Closed(MatchRecord record)
     {
         if (SaveTo == null || !ReferenceEquals(record, Last)) return;

@@ -40,16 +40,7 @@ public static class ReplayFile
         w.Write(r.StartedAt);
         Text(w, r.SceneName);
         w.Write(r.RandomState);
-        var c = r.Choices;
-        w.Write(c != null);
-        if (c != null)
-        {
-            Int(w, c.GameMode);
-            w.Write((byte)((c.League ? 1 : 0) | (c.Crazy ? 2 : 0) | (c.Tournament ? 4 : 0) | (c.Penalty ? 8 : 0) | (c.Player2Flag.HasValue ? 16 : 0)));
-            Int(w, c.PlayerFormation); Int(w, c.PlayerFlag); Int(w, c.Player2Formation); Int(w, c.Player2Flag ?? 0);
-            Int(w, c.OpponentFormation); Int(w, c.OpponentFlag); Int(w, c.GameTime); Int(w, c.GameField);
-            Int(w, c.LeaguePrize); Int(w, c.LeagueId); Int(w, c.LeagueDuration);
-        }
+        WriteSetup(w, r.Setup);
         Count(w, r.Save.Count);
         foreach (var kv in r.Save)
         {
@@ -102,6 +93,49 @@ public static class ReplayFile
         }
     }
 
+    private static void WriteSetup(BinaryWriter w, MatchSetup s)
+    {
+        Int(w, s.GameMode);
+        w.Write((byte)((s.IsLeague ? 1 : 0) | (s.IsCrazy ? 2 : 0) | (s.IsTournament ? 4 : 0) | (s.IsPenalty ? 8 : 0) | (s.Seed.HasValue ? 16 : 0)));
+        Int(w, s.LeagueId); Int(w, s.LeaguePrize); Int(w, s.LeagueDuration);
+        w.Write(s.Length); Int(w, s.LengthChoice);
+        w.Write(s.ShotTimeOne); w.Write(s.ShotTimeTwo);
+        Int(w, s.Field); Int(w, s.TournamentRound); Int(w, s.Seed ?? 0);
+        foreach (var side in new[] { s.One, s.Two })
+        {
+            w.Write((byte)side.Kind);
+            Int(w, side.Team); Int(w, side.StatsTeam); Int(w, side.Formation); Int(w, side.Level);
+        }
+    }
+
+    private static MatchSetup ReadSetup(BinaryReader r)
+    {
+        int mode = ReadInt(r);
+        byte flags = r.ReadByte();
+        int leagueId = ReadInt(r), prize = ReadInt(r), duration = ReadInt(r);
+        float length = Seconds(r.ReadSingle());
+        int lengthChoice = ReadInt(r);
+        float shotOne = Seconds(r.ReadSingle()), shotTwo = Seconds(r.ReadSingle());
+        int field = ReadInt(r), round = ReadInt(r), seed = ReadInt(r);
+        var sides = new SideSetup[2];
+        for (int i = 0; i < 2; i++)
+        {
+            byte kind = r.ReadByte();
+            if (kind > (byte)SideKind.Remote) throw Damaged("a side of an unknown kind");
+            sides[i] = new SideSetup((SideKind)kind, ReadInt(r), ReadInt(r), ReadInt(r), ReadInt(r));
+        }
+        return new MatchSetup
+        {
+            GameMode = mode, IsLeague = (flags & 1) != 0, IsCrazy = (flags & 2) != 0, IsTournament = (flags & 4) != 0, IsPenalty = (flags & 8) != 0,
+            LeagueId = leagueId, LeaguePrize = prize, LeagueDuration = duration, Length = length, LengthChoice = lengthChoice,
+            ShotTimeOne = shotOne, ShotTimeTwo = shotTwo, Field = field, TournamentRound = round, Seed = (flags & 16) != 0 ? seed : null,
+            One = sides[0], Two = sides[1],
+        };
+    }
+
+    // A match's lengths and shot clocks: finite, and within a day.
+    private static float Seconds(float f) => float.IsFinite(f) && f >= 0 && f <= 86400 ? f : throw Damaged("a length out of range");
+
     /// <summary>How many of an intent's numbers its kind uses (the rest are not written).</summary>
     public static int FloatsOf(IntentKind kind) => kind switch
     {
@@ -144,34 +178,14 @@ public static class ReplayFile
         string scene = ReadText(r);
         if (scene != SceneNames.Match && scene != SceneNames.Penalty) throw Damaged("not a match");
         ulong random = r.ReadUInt64();
-        MatchChoices? choices = null;
-        if (r.ReadBoolean())
-        {
-            int mode = ReadInt(r);
-            byte flags = r.ReadByte();
-            choices = new MatchChoices
-            {
-                GameMode = mode,
-                League = (flags & 1) != 0, Crazy = (flags & 2) != 0, Tournament = (flags & 4) != 0, Penalty = (flags & 8) != 0,
-                PlayerFormation = ReadInt(r), PlayerFlag = ReadInt(r), Player2Formation = ReadInt(r),
-            };
-            int p2 = ReadInt(r);
-            choices.Player2Flag = (flags & 16) != 0 ? p2 : null;
-            choices.OpponentFormation = ReadInt(r);
-            choices.OpponentFlag = ReadInt(r);
-            choices.GameTime = ReadInt(r);
-            choices.GameField = ReadInt(r);
-            choices.LeaguePrize = ReadInt(r);
-            choices.LeagueId = ReadInt(r);
-            choices.LeagueDuration = ReadInt(r);
-        }
+        var setup = ReadSetup(r);
         int saveCount = ReadCount(r, MatchRecord.MaxSaveEntries);
         var save = new List<KeyValuePair<string, int>>(saveCount);
         for (int i = 0; i < saveCount; i++) save.Add(new(ReadText(r), ReadInt(r)));
 
         var record = new MatchRecord(frameCapacity: 16, intentCapacity: 16, eventCapacity: 16)
         {
-            GameVersion = version, StartedAt = started, SceneName = scene, RandomState = random, Choices = choices, Save = save,
+            GameVersion = version, StartedAt = started, SceneName = scene, RandomState = random, Setup = setup, Save = save,
             Mode = ReadText(r), TeamOne = ReadInt(r), TeamTwo = ReadInt(r), GoalsOne = ReadInt(r), GoalsTwo = ReadInt(r),
             Finished = r.ReadBoolean(), Seconds = r.ReadSingle(), ResultLine = ReadText(r), EndPieces = r.ReadUInt64(),
             ClosedWhere = r.ReadByte(),

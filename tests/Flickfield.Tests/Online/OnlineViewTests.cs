@@ -173,6 +173,8 @@ public class OnlineViewTests
         Assert.Equal(Flickfield.Game.Art.GameArt.ResultPicture(Flickfield.Game.Art.GameArt.ResultYouWin).Name, Picture(w.Host));
         Assert.Equal(Flickfield.Game.Art.GameArt.ResultPicture(Flickfield.Game.Art.GameArt.ResultYouLose).Name, Picture(w.Joiner));
         Assert.Equal("YOU", w.Host.TextOf("SummaryP1Name"));
+        Assert.Equal(("YOU", "OPPONENT"), (w.Host.TextOf("PlayerOneName"), w.Host.TextOf("PlayerTwoName")));      // the scoreboards too
+        Assert.Equal(("OPPONENT", "YOU"), (w.Joiner.TextOf("PlayerOneName"), w.Joiner.TextOf("PlayerTwoName")));
         Assert.Equal("YOU", w.Joiner.TextOf("SummaryP2Name"));
         Assert.Equal("OPPONENT", w.Joiner.TextOf("SummaryP1Name"));
         Assert.True(w.Joiner.RectOf("SummaryP2Flag").Center.X < w.Joiner.RectOf("SummaryP1Flag").Center.X, "the joining side's flag is on the left");

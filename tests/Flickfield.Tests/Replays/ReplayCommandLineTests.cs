@@ -78,3 +78,41 @@ public class ReplayCommandLineTests
         Assert.Equal(Game(native), Game(normalOfNative));
     }
 }
+
+/// <summary>An online match is saved on both sides: the host sends its record as the match ends, and either file replays to the host's line.</summary>
+[Collection("Online")]
+public class OnlineReplayTests
+{
+    [Fact]
+    public async Task Both_sides_of_an_online_match_save_the_hosts_record_and_replay_it_alike()
+    {
+        int port = FreePort();
+        var env = new Dictionary<string, string?> { ["FLICKFIELD_ONLINE_LOOPBACK"] = "1" };
+        using var dirs = new TempDirectory();
+        string hostFile = dirs.File("host.ffreplay"), joinFile = dirs.File("join.ffreplay");
+        var host = Task.Run(() => FlickfieldProcess.Run(["--headless", "--autoplay", "--seed", "3", "--data-dir", dirs.File("host"), "--state-dir", dirs.File("host-state"),
+            "--host", port.ToString(), "--save-replay", hostFile], env, 240));
+        await Task.Delay(500);
+        var join = FlickfieldProcess.Run(["--headless", "--autoplay", "--seed", "4", "--data-dir", dirs.File("join"), "--state-dir", dirs.File("join-state"),
+            "--join", "127.0.0.1:" + port, "--save-replay", joinFile], env, 240);
+        var hosted = await host;
+        Assert.True(hosted.ExitCode == 0 && join.ExitCode == 0, hosted + "\n" + join);
+        Assert.Equal(File.ReadAllBytes(hostFile), File.ReadAllBytes(joinFile));
+
+        string result = hosted.StdoutLines.Single(l => l.StartsWith("result:"));
+        foreach (string file in new[] { hostFile, joinFile })
+        {
+            var replay = FlickfieldProcess.Run(["--headless", "--replay", file, "--log", "-", "--data-dir", dirs.File("viewer")]);
+            Assert.True(replay.ExitCode == 0, replay.ToString());
+            Assert.Equal(result, replay.StdoutLines[^1]);
+            Assert.DoesNotContain(replay.StdoutLines, l => l.StartsWith("Replay: the", StringComparison.Ordinal));
+            Assert.Empty(replay.Stderr);
+        }
+    }
+
+    private static int FreePort()
+    {
+        using var probe = new System.Net.Sockets.UdpClient(new System.Net.IPEndPoint(System.Net.IPAddress.Loopback, 0));
+        return ((System.Net.IPEndPoint)probe.Client.LocalEndPoint!).Port;
+    }
+}

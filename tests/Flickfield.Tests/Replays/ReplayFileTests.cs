@@ -27,6 +27,9 @@ public class ReplayFileTests
         Assert.StartsWith("result: scene=Game-c# score=", r.ResultLine);
         Assert.True(r.IntentCount > 3 && r.EventCount > 3 && r.FrameCount == 1201, $"{r.FrameCount} frames, {r.IntentCount} intents, {r.EventCount} events");
         Assert.Equal(1, r.SavedValue("IsCrazyMode"));
+        // The set-up the match was played from, side by side, as the replay is handed it.
+        Assert.True(r.Setup.IsCrazy && r.Setup.One.Kind == Flickfield.Game.Rules.SideKind.Human && r.Setup.Two.IsComputer);
+        Assert.Equal(r.Setup, ReplayFile.Read(ReplayFile.Write(r)).Setup);
         Assert.Equal(Sample.Value, ReplayFile.Write(r));
     }
 
