@@ -125,8 +125,8 @@ public sealed class BallManager : Component
     protected override void OnTriggerEnter(SceneObject other)
     {
         if (manager == null || match.IsFinished) return;
-        if (other.Tag == "opponentGoalTrigger") StartTask(manager.ManagePostGoal("Player"));
-        else if (other.Tag == "playerGoalTrigger") StartTask(manager.ManagePostGoal("Opponent"));
+        if (other.Tag == "opponentGoalTrigger") StartTask(manager.ManagePostGoal(Side.One));
+        else if (other.Tag == "playerGoalTrigger") StartTask(manager.ManagePostGoal(Side.Two));
     }
 
     public void PlaySfx(SoundClip? clip) => source?.PlayIfIdle(clip);

@@ -211,7 +211,7 @@ public sealed class OpponentAI : Component
         Log.Write(BestShooter.Name + " shot the ball with a power of " + strength);
         if (DebugLines.Enabled && !overlayRunning) StartTask(VisualDebug());
         Match.CountFlick(Side.Two, strength);
-        if (manager != null) StartTask(manager.ManagePostShoot("Opponent"));
+        if (manager != null) StartTask(manager.ManagePostShoot(Side.Two));
     }
 
     /// <summary>Diagnostic overlay of the last shot; runs only while the debug lines are switched on.</summary>

@@ -54,10 +54,10 @@ public sealed class PenaltyController : Component
         if (playerTrigger != null) playerTrigger.Enabled = !odd;
     }
 
-    /// <summary>Records one kick (1 goal, 0 miss) for the side that kicked; ends the match after the tenth.</summary>
-    public IEnumerator<Wait> UpdateResultArray(string player, int result)
+    /// <summary>Records one kick of the side that kicked, scored or missed; ends the match after the tenth.</summary>
+    public IEnumerator<Wait> UpdateResultArray(Side? kicker, bool scored)
     {
-        bool last = match.RecordKick(SideExtensions.FromName(player), result == 1);
+        bool last = match.RecordKick(kicker, scored);
         Log.Write("Penalty Round: " + PenaltyRound);
         // Kicker and keeper swap: a press held on either must not carry into the other role.
         GameInput.CancelPress();

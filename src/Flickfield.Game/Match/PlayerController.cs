@@ -271,8 +271,8 @@ public sealed class PlayerController : Component
         }
 
         if (manager == null) return;
-        if (gameMode == 0) StartTask(manager.ManagePostShoot("Player"));
-        else if (gameMode == 1) StartTask(manager.ManagePostShoot(Tag));
+        if (gameMode == 0) StartTask(manager.ManagePostShoot(Side.One));
+        else if (gameMode == 1) StartTask(manager.ManagePostShoot(SideExtensions.FromName(Tag)));
     }
 
     private void ShowAimGraphics(bool on)

@@ -200,6 +200,37 @@ public sealed class MatchModel
         ShotTaken?.Invoke(shooter);
     }
 
+    private readonly List<ShotAftermath> aftermaths = new(4);
+
+    /// <summary>The goal being played out, or the last one.</summary>
+    public GoalSequence GoalSequence { get; } = new();
+
+    /// <summary>
+    /// A shot has been made: the shot clocks stand still, and its aftermath begins (step it once a frame from
+    /// this frame on: the pieces' wait, the pass of the turn, the gap before the next).
+    /// </summary>
+    public ShotAftermath BeginAftermath(Side? shooter)
+    {
+        ShotStarted(shooter);
+        ShotAftermath? free = null;
+        foreach (var a in aftermaths)
+            if (a.IsOver) { free = a; break; }
+        if (free == null) aftermaths.Add(free = new ShotAftermath());
+        free.Begin(shooter);
+        return free;
+    }
+
+    /// <summary>
+    /// The ball is in a goal: counts it (<see cref="ScoreGoal"/>) and begins the goal sequence (step it once a
+    /// frame from this frame on). False, and no sequence, for a goal that counts nothing.
+    /// </summary>
+    public bool BeginGoal(Side? scorer)
+    {
+        if (!ScoreGoal(scorer)) return false;
+        GoalSequence.Begin(scorer);
+        return true;
+    }
+
     /// <summary>A shot has been played out without a goal: the next turn goes to the other side.</summary>
     public void ShotPlayedOut(Side? shooter)
     {

@@ -24,8 +24,8 @@ public class GoalAftermathTests
         Assert.False(h.Match().ShotUnderway);
 
         // The ball touches the goal's trigger again while the goal is played out: nothing more counts.
-        h.StartTaskOn(gm, gm.ManagePostGoal("Player"));
-        h.StartTaskOn(gm, gm.ManagePostGoal("Opponent"));
+        h.StartTaskOn(gm, gm.ManagePostGoal(Side.One));
+        h.StartTaskOn(gm, gm.ManagePostGoal(Side.Two));
         Assert.Equal((1, 0), (h.Match().One.Goals, h.Match().Two.Goals));
 
         h.RunSeconds(4.5);

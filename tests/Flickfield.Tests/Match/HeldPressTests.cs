@@ -67,7 +67,7 @@ public class HeldPressTests
     private static void MakePlayerOneKeeper(GameHarness h)
     {
         var tally = h.Get<PenaltyController>("GameController");
-        h.StartTaskOn(tally, tally.UpdateResultArray("Player", 0));
+        h.StartTaskOn(tally, tally.UpdateResultArray(Side.One, false));
         h.Match().NextSide = Side.Two;
         h.Manager().SetDestinationForPenaltyMode();
         h.StartTaskOn(h.Manager(), PlayerAI.GoToPosition(h.Get<PlayerAI>("playerAI").PlayerTeam, h.Manager().PlayerDestination, 1f));
