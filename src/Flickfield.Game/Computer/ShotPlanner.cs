@@ -7,8 +7,9 @@ namespace Flickfield.Game.Computer;
 /// Plans a shot by simulation. It first runs the table on to the moment the shot will be made (the pieces
 /// may still be rolling when a turn opens). From there it builds candidate shots (each disc of the side,
 /// aimed so the ball leaves toward points of the goal mouth, straight at the ball and just beside it, and
-/// away toward the rails, at a few strengths), plays each a few times on tables of its own with the noise
-/// of a real hand, and scores each by its mean outcome (<see cref="OutcomeScore"/>). Then it thinks about
+/// away toward the rails, at a few strengths), plays each once as meant, and the better half again a few
+/// times with the noise of a real hand, on tables of its own, scoring each by its mean outcome
+/// (<see cref="OutcomeScore"/>). Then it thinks about
 /// the other side's answer: for the best few, on the tables two of their samples that did not score leave,
 /// it plays the other side's direct shots at its own goal (each of their discs that can reach the ball, at
 /// points of the mouth), and marks a shot down for an answer that scores (an open goal behind a clearance)
@@ -56,6 +57,7 @@ public sealed class ShotPlanner
     private readonly int[] goals = new int[512];
     private readonly int[] ownGoals = new int[512];
     private readonly float[] meant = new float[512];
+    private readonly float[] totals = new float[512];
     private readonly float[] final = new float[512];
     // Where each candidate's first samples that did not end in a goal left the pieces (none: every sample scored).
     private readonly int[] tablesLeft = new int[512];
@@ -149,7 +151,9 @@ public sealed class ShotPlanner
         finished = 0;
         answering = false;
         answeredCount = answerCount = finishedAnswers = 0;
-        nextLane = nextAnswerLane = 0;
+        nextLane = nextAnswerLane = nextDeeperLane = 0;
+        finishedDeeper = deeperCount = 0;
+        deepening = false;
         pieceCount = snapshot.Count;
         if (leftState.Length < candidates.Length * TablesPerShot * pieceCount) leftState = new PieceState[candidates.Length * TablesPerShot * pieceCount];
         result = default;
@@ -296,6 +300,7 @@ public sealed class ShotPlanner
         {
             if (owner.preparing) owner.Prepare();
             else if (owner.answering) owner.WorkAnswers();
+            else if (owner.deepening) owner.WorkDeeper();
             else owner.Work();
         }
     }
@@ -332,7 +337,7 @@ public sealed class ShotPlanner
             if (l >= Lanes) return;
             for (int i = l; i < count; i += Lanes)
             {
-                Evaluate(i, lanes[l]);
+                Evaluate(i, lanes[l], 0, 1);
                 if (Interlocked.Increment(ref finished) == count)
                 {
                     EndCandidates();
@@ -342,9 +347,69 @@ public sealed class ShotPlanner
         }
     }
 
-    /// <summary>Every candidate has been tried: on to the answers, or the plan.</summary>
+    /// <summary>
+    /// Every candidate has been tried once, as meant: the best share of them (by that first try) are played
+    /// their other samples, the rest are dropped: five eighths of the simulations of playing every one in
+    /// full, and as strong in whole matches (the weaker third of first tries is never the best shot).
+    /// </summary>
     private void EndCandidates()
     {
+        int keep = Math.Min(count, Math.Max(MinDeeper, (int)(count * DeeperShare)));
+        deeperCount = 0;
+        for (int i = 0; i < count; i++) deeper[i] = false;
+        // The best first tries, the earlier candidate on a tie (a plan is the same however the work went).
+        while (deeperCount < keep)
+        {
+            int best = -1;
+            for (int i = 0; i < count; i++) if (!deeper[i] && (best < 0 || meant[i] > meant[best])) best = i;
+            deeper[best] = true;
+            deeperCount++;
+        }
+        int k = 0;
+        for (int i = 0; i < count; i++) if (deeper[i]) deeperList[k++] = i;
+        for (int i = 0; i < count; i++) if (!deeper[i]) scores[i] = Dropped;
+        if (samples <= 1)
+        {
+            EndDeeper();
+            return;
+        }
+        deepening = true;
+        for (int w = 1; w < activeWorkers; w++) ThreadPool.UnsafeQueueUserWorkItem(workers[w], preferLocal: false);
+        WorkDeeper();
+    }
+
+    /// <summary>The score of a candidate dropped after its first try: below any shot played out.</summary>
+    private const float Dropped = -1e6f;
+    /// <summary>The share of the candidates (and the fewest) played all their samples.</summary>
+    private const float DeeperShare = 0.5f;
+    private const int MinDeeper = 24;
+    private readonly bool[] deeper = new bool[512];
+    private readonly int[] deeperList = new int[512];
+    private int deeperCount, finishedDeeper, nextDeeperLane;
+    private volatile bool deepening;
+
+    private void WorkDeeper()
+    {
+        while (true)
+        {
+            int l = Interlocked.Increment(ref nextDeeperLane) - 1;
+            if (l >= Lanes) return;
+            for (int k = l; k < deeperCount; k += Lanes)
+            {
+                Evaluate(deeperList[k], lanes[l], 1, samples);
+                if (Interlocked.Increment(ref finishedDeeper) == deeperCount)
+                {
+                    EndDeeper();
+                    return;
+                }
+            }
+        }
+    }
+
+    /// <summary>The best shots have been played out: on to the answers, or the plan.</summary>
+    private void EndDeeper()
+    {
+        deepening = false;
         if (!BeginAnswers())
         {
             Finish();
@@ -518,13 +583,14 @@ public sealed class ShotPlanner
     }
 
     /// <summary>Plays candidate <paramref name="i"/> its samples' times and keeps the mean score.</summary>
-    private void Evaluate(int i, Lane lane)
+    /// <summary>Plays samples <paramref name="from"/> to <paramref name="to"/> of candidate <paramref name="i"/>, adding to its tally.</summary>
+    private void Evaluate(int i, Lane lane, int from, int to)
     {
         var touch = lane.Touch;
         ref readonly var c = ref candidates[i];
-        float total = 0;
-        int g = 0, own = 0;
-        for (int s = 0; s < samples; s++)
+        float total = from == 0 ? 0 : totals[i];
+        int g = from == 0 ? 0 : goals[i], own = from == 0 ? 0 : ownGoals[i];
+        for (int s = from; s < to; s++)
         {
             var rng = new PlannerRandom(request.Seed, i, s);
             var sim = lane.Start(snapshot);
@@ -550,7 +616,8 @@ public sealed class ShotPlanner
             if (sim.GoalZoneTag == null && tablesLeft[i] < TablesPerShot) KeepTable(i, sim);
             total += score;
         }
-        scores[i] = total / samples;
+        totals[i] = total;
+        scores[i] = total / to;
         goals[i] = g;
         ownGoals[i] = own;
     }
@@ -602,7 +669,7 @@ public sealed class ShotPlanner
         }
         ref readonly var c = ref candidates[best];
         result = new ShotPlan(c.Piece, snapshot[c.Piece].Name, c.Direction * c.Strength, final[best],
-            meant[best] >= OutcomeScore.Goal, meant[best] <= OutcomeScore.OwnGoal, (float)goals[best] / samples, count * samples + answerCount);
+            meant[best] >= OutcomeScore.Goal, meant[best] <= OutcomeScore.OwnGoal, (float)goals[best] / samples, count + deeperCount * (samples - 1) + answerCount);
         Done();
     }
 
