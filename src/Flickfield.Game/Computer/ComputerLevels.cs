@@ -9,7 +9,7 @@ namespace Flickfield.Game.Computer;
 /// </summary>
 public static class ComputerLevels
 {
-    private static readonly ImmutableArray<Func<ThinkingTerms, ComputerLevel>> Makers =
+    private static readonly ImmutableArray<Func<ThinkingTerms, SkillLevel>> Makers =
     [
         _ => new EasyLevel(),
         _ => new NormalLevel(),
@@ -32,10 +32,10 @@ public static class ComputerLevels
     }
 
     /// <summary>A fresh level of the stored number, thinking as this run plays.</summary>
-    public static ComputerLevel Stored() => Create(StoredNumber(), ThinkingTerms.ForThisRun);
+    public static SkillLevel Stored() => Create(StoredNumber(), ThinkingTerms.ForThisRun);
 
     /// <summary>A fresh level of number <paramref name="number"/> (the default's when it is not in the list).</summary>
-    public static ComputerLevel Create(int number, ThinkingTerms terms) =>
+    public static SkillLevel Create(int number, ThinkingTerms terms) =>
         Makers[(uint)number < (uint)Count ? number : DefaultNumber](terms);
 
     /// <summary>The name on screen of level <paramref name="number"/> ("HARD").</summary>

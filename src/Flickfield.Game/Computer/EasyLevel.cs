@@ -5,7 +5,7 @@ using Flickfield.Engine.Scenes;
 namespace Flickfield.Game.Computer;
 
 /// <summary>Normal's way with a shakier, softer hand, and now and then the wrong disc.</summary>
-public sealed class EasyLevel : ComputerLevel
+public sealed class EasyLevel : SkillLevel
 {
     public const float AimErrorDegrees = 12f;
     public const float WrongDiscChance = 0.4f;

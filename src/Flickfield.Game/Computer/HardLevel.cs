@@ -9,7 +9,7 @@ namespace Flickfield.Game.Computer;
 /// team's steadiness; in the shoot-out it kicks away from the keeper and keeps goal by reading the line of
 /// the kick. It lines up in a formation that leaves no straight run from the kick-off spot into its goal.
 /// </summary>
-public sealed class HardLevel : ComputerLevel
+public sealed class HardLevel : SkillLevel
 {
     private readonly ThinkingTerms terms;
     private TableSnapshot? snapshot;

@@ -1,7 +1,7 @@
 namespace Flickfield.Game.Computer;
 
-/// <summary>The computer as it has always played: every choice is <see cref="ComputerLevel"/>'s plain one.</summary>
-public sealed class NormalLevel : ComputerLevel
+/// <summary>The computer as it has always played: every choice is <see cref="SkillLevel"/>'s plain one.</summary>
+public sealed class NormalLevel : SkillLevel
 {
     public override string Name => "normal";
 }

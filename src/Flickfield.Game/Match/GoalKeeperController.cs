@@ -34,7 +34,7 @@ public sealed class GoalKeeperController : Component
 
     private TaskHandle? dragTask;
     // The computer's keeper keeps goal as its level does (null: player 1's or player 2's keeper).
-    private ComputerLevel? computerLevel;
+    private SkillLevel? computerLevel;
     private RigidBody? ballBody;
     /// <summary>How fast a keeper that reads the kick moves along its line (units a second).</summary>
     public const float ReadingSpeed = 7f;

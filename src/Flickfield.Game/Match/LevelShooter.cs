@@ -25,7 +25,7 @@ public sealed class LevelShooter
         newRequest = () => HumanRequest(requestScene!, requestSide!, unchecked((ulong)GameRandom.Range(0, int.MaxValue))) with { LeadSeconds = 1f };
     }
 
-    public ComputerLevel Level { get; }
+    public SkillLevel Level { get; }
     public ShotPlan LastPlan => Level.LastPlan;
     /// <summary>+1 for player 1 (it attacks the goal at positive x), −1 for player 2.</summary>
     public static float AttackSignOf(string side) => side == TablePiece.PlayerOneTag ? 1f : -1f;

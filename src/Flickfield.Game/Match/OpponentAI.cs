@@ -46,7 +46,7 @@ public sealed class OpponentAI : Component
     private MatchRecorder? recorder;
 
     /// <summary>The level it plays at, read from the save when the match starts.</summary>
-    public ComputerLevel Level { get; private set; } = new NormalLevel();
+    public SkillLevel Level { get; private set; } = new NormalLevel();
 
     protected override void OnActivate()
     {

@@ -26,6 +26,7 @@ public class MatchReplayTests
         { "Game-c#", "IsTournament=1 PlayerMoney=40", 9, "autoplay" },
         { "Penalty-c#", "IsPenalty=1", 4, "autoplay" },
         { "Game-c#", "GameMode=1", 2, "drags" },
+        { "Penalty-c#", "IsPenalty=1", 7, "autoplay keeper" },
     };
 
     [Theory]
@@ -35,6 +36,7 @@ public class MatchReplayTests
         using var h = new GameHarness(seed);
         foreach (string kv in save.Split(' '))
             h.With(kv[..kv.IndexOf('=')], int.Parse(kv[(kv.IndexOf('=') + 1)..]));
+        var keeper = play.EndsWith("keeper") ? new Keeper() : null;
         if (play.StartsWith("autoplay"))
             h.Autoplay = play == "autoplay hard"
                 ? new Autoplayer { Level = new LevelShooter(2, waitForPlans: true, threads: 1) }
@@ -42,7 +44,7 @@ public class MatchReplayTests
         h.Load(scene);
         var people = play == "drags" ? new People() : null;
         // Frames of uneven length, as a window gives them: some a whole number of ticks, some not.
-        var record = h.RunToClosedRecord(eachFrame: people == null ? null : people.Play, frameTime: f => (f % 7) switch { 0 => 0.021f, 3 => 0.0131f, _ => 1f / 60f });
+        var record = h.RunToClosedRecord(eachFrame: people != null ? people.Play : keeper != null ? keeper.Play : null, frameTime: f => (f % 7) switch { 0 => 0.021f, 3 => 0.0131f, _ => 1f / 60f });
         var live = MatchOutcomeSeen.Of(h, h.Store);
 
         byte[] file = ReplayFile.Write(record);
@@ -51,6 +53,7 @@ public class MatchReplayTests
         Assert.True(record.Finished, "the match should have been played to its end");
         Assert.True(file.Length < 16 * 1024, $"a replay of {file.Length} bytes");
         if (people != null) Assert.True(people.Paused && people.Formation, "the people should have paused and changed formation");
+        if (keeper != null) Assert.True(h.LogCount("Drag Player pos: ") > 20, "player 1 should have moved the keeper");
     }
 
     [Fact]
@@ -72,6 +75,32 @@ public class MatchReplayTests
         rh.RunUntil(() => player.Done, 30, "the replay's end");
         Assert.False(player.Scene!.EndAsRecorded);
         Assert.Equal(1, rh.LogCount("Replay: the pieces do not stand where the match left them"));
+    }
+
+    /// <summary>Player 1 keeping goal by hand: a press on the keeper, up and down the line, let go.</summary>
+    private sealed class Keeper
+    {
+        private int held = -1;
+
+        public void Play(GameHarness h)
+        {
+            var input = h.Runtime.Input;
+            var gk = h.Scene.Find("PlayerUnit-1")?.GetComponent<GoalKeeperController>();
+            if (held < 0)
+            {
+                if (gk is not { IsGoalkeeper: true, CanMove: true } || h.Match().GoalUnderway) return;
+                input.SetPointer(InputDriver.ScreenOf(h.Scene, "PlayerUnit-1"));
+                input.SetPrimaryButton(true);
+                held = 0;
+                return;
+            }
+            held++;
+            var at = h.Scene.MainCamera!.WorldToScreenPoint(new Vector3(13, -1 + 3.5f * MathF.Sin(held / 9f), -0.5f));
+            input.SetPointer(new Vector2(at.X, at.Y));
+            if (held < 50) return;
+            input.SetPrimaryButton(false);
+            held = -1;
+        }
     }
 
     /// <summary>Two people at one computer: drags toward the ball, a pause by key, one through the cards with a formation change.</summary>

@@ -70,7 +70,8 @@ public class ReplayCommandLineTests
         var normal = FlickfieldProcess.Run(Live(tmp.File("a"), byNormal));
         var native = FlickfieldProcess.RunNative(Live(tmp.File("b"), byNative));
         Assert.True(normal.ExitCode == 0 && native.ExitCode == 0, normal + "\n" + native);
-        Assert.Equal(File.ReadAllBytes(byNormal).Length, File.ReadAllBytes(byNative).Length);
+        // The two matches are the same match (only when each began differs).
+        Assert.Equal(Game(normal), Game(native));
 
         var nativeOfNormal = FlickfieldProcess.RunNative(["--headless", "--replay", byNormal, "--log", "-", "--data-dir", tmp.File("a")]);
         var normalOfNative = FlickfieldProcess.Run(["--headless", "--replay", byNative, "--log", "-", "--data-dir", tmp.File("b")]);

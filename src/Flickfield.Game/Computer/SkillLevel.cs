@@ -11,7 +11,7 @@ namespace Flickfield.Game.Computer;
 /// a level that thinks ahead keeps its thinking for that side's match. The levels are listed in
 /// <see cref="ComputerLevels"/>.
 /// </summary>
-public abstract class ComputerLevel
+public abstract class SkillLevel
 {
     /// <summary>Its name on the command line and in the bench scripts ("hard").</summary>
     public abstract string Name { get; }
