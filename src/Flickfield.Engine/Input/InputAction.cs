@@ -2,10 +2,11 @@ using System.Numerics;
 
 namespace Flickfield.Engine.Input;
 
-public enum InputActionKind { Drag, Tap, Click, Key, Press, Move, Release, Type }
+public enum InputActionKind { Drag, Tap, Click, Key, Press, Move, Release, Type, HoldKey, Pad, Stick }
 
 /// <summary>One scripted input action (see <see cref="InputDriver"/>).</summary>
-public readonly record struct InputAction(InputActionKind Kind, string? ObjectName, Vector3 World, Vector2 Screen, Key Key, int Frames = 10)
+public readonly record struct InputAction(InputActionKind Kind, string? ObjectName, Vector3 World, Vector2 Screen, Key Key, int Frames = 10,
+    PadButton Button = PadButton.None)
 {
     /// <summary>Press on the named object, move the pointer over <paramref name="frames"/> frames to a world point on z = -0.5, release.</summary>
     public static InputAction Drag(string objectName, float x, float y, int frames = 10) =>
@@ -36,4 +37,15 @@ public readonly record struct InputAction(InputActionKind Kind, string? ObjectNa
 
     /// <summary>The key goes down this frame and up the next.</summary>
     public static InputAction Press(Key key) => new(InputActionKind.Key, null, default, default, key);
+
+    /// <summary>The key is held for <paramref name="frames"/> frames, then let go.</summary>
+    public static InputAction HoldKey(Key key, int frames) => new(InputActionKind.HoldKey, null, default, default, key, Math.Max(1, frames));
+
+    /// <summary>A game pad button held for <paramref name="frames"/> frames, then let go (the script's pad counts as connected from then on).</summary>
+    public static InputAction Pad(PadButton button, int frames = 1) =>
+        new(InputActionKind.Pad, null, default, default, Key.None, Math.Max(1, frames), button);
+
+    /// <summary>The pad's left stick pushed to (x, y) (each −1 to 1, y up) for <paramref name="frames"/> frames, then let go.</summary>
+    public static InputAction Stick(float x, float y, int frames = 1) =>
+        new(InputActionKind.Stick, null, default, new Vector2(x, y), Key.None, Math.Max(1, frames));
 }

@@ -30,6 +30,9 @@ public sealed class InputDriver
     /// </summary>
     public bool HoldsPointer { get; private set; }
 
+    /// <summary>The script has used its game pad: it stays connected, so letting go of a button is no pad pulled out.</summary>
+    public bool PadInUse { get; private set; }
+
     /// <summary>Releases held keys on the next frame when idle.</summary>
     public void Enqueue(InputAction action) => queue.Enqueue(action);
 
@@ -50,6 +53,8 @@ public sealed class InputDriver
             input.SetKey(heldKey, false);
             heldKey = Key.None;
         }
+        // Set after the window's own pad, every frame, so a host that finds no pad does not take it away.
+        if (PadInUse) input.SetPadConnected(true);
         if (current == null)
         {
             if (queue.Count == 0) return;
@@ -64,6 +69,13 @@ public sealed class InputDriver
                 input.SetKey(a.Key, true);
                 heldKey = a.Key;
                 current = null;
+                break;
+
+            case InputActionKind.HoldKey:
+            case InputActionKind.Pad:
+            case InputActionKind.Stick:
+                Hold(input, a, held: step < a.Frames);
+                if (step++ >= a.Frames) current = null;
                 break;
 
             case InputActionKind.Type:
@@ -152,6 +164,28 @@ public sealed class InputDriver
                     current = null;
                 }
                 step++;
+                break;
+        }
+    }
+
+    /// <summary>A held key, pad button or stick: down (or pushed) while <paramref name="held"/>, let go after.</summary>
+    private void Hold(InputState input, in InputAction a, bool held)
+    {
+        switch (a.Kind)
+        {
+            case InputActionKind.HoldKey:
+                input.SetKey(a.Key, held);
+                break;
+            case InputActionKind.Pad:
+                PadInUse = true;
+                input.SetPadConnected(true);
+                input.SetPadButton(a.Button, held);
+                break;
+            default:
+                PadInUse = true;
+                input.SetPadConnected(true);
+                input.SetPadAxis(PadAxis.LeftX, held ? a.Screen.X : 0);
+                input.SetPadAxis(PadAxis.LeftY, held ? a.Screen.Y : 0);
                 break;
         }
     }

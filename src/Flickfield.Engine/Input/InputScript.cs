@@ -83,8 +83,27 @@ public sealed class InputScript
             case "key":
                 if (w.Length != 4 || !KeyNames.TryParse(w[3], out Key k)) throw Bad("expected 'at T key K' with a known key");
                 return (t, InputAction.Press(k));
+            case "hold":
+                if (w.Length != 5 || !KeyNames.TryParse(w[3], out Key hk) || !TryFrames(w[4], out int hf))
+                    throw Bad("expected 'at T hold K SECONDS' with a known key and up to a minute");
+                return (t, InputAction.HoldKey(hk, hf));
+            case "pad":
+            {
+                int pf = 1;
+                if (w.Length is not (4 or 5) || !TryPadButton(w[3], out var b) || (w.Length == 5 && !TryFrames(w[4], out pf)))
+                    throw Bad("expected 'at T pad BUTTON [SECONDS]' with A, B, X, Y, LB, RB, BACK, START, UP, DOWN, LEFT or RIGHT");
+                return (t, InputAction.Pad(b, pf));
+            }
+            case "stick":
+            {
+                int sf = 1;
+                if (w.Length is not (5 or 6) || !TryFloat(w[3], out float sx) || !TryFloat(w[4], out float sy) || MathF.Abs(sx) > 1 || MathF.Abs(sy) > 1
+                    || (w.Length == 6 && !TryFrames(w[5], out sf)))
+                    throw Bad("expected 'at T stick X Y [SECONDS]' with X and Y from -1 to 1");
+                return (t, InputAction.Stick(sx, sy, sf));
+            }
             default:
-                throw Bad($"unknown action '{w[2]}' (drag, tap, click, press, move, release, key or type)");
+                throw Bad($"unknown action '{w[2]}' (drag, tap, click, press, move, release, key, hold, pad, stick or type)");
         }
     }
 
@@ -99,6 +118,27 @@ public sealed class InputScript
         }
         if (i >= line.Length) return -1;
         return i + 1;
+    }
+
+    /// <summary>Seconds of a hold as frames of 1/60 s: more than none, at most a minute.</summary>
+    private static bool TryFrames(string s, out int frames)
+    {
+        frames = 0;
+        if (!TryFloat(s, out float seconds) || seconds <= 0 || seconds > 60) return false;
+        frames = Math.Max(1, (int)MathF.Round(seconds * 60f));
+        return true;
+    }
+
+    private static bool TryPadButton(string s, out PadButton button)
+    {
+        button = s.ToUpperInvariant() switch
+        {
+            "A" => PadButton.FaceDown, "B" => PadButton.FaceRight, "X" => PadButton.FaceLeft, "Y" => PadButton.FaceUp,
+            "LB" => PadButton.LeftShoulder, "RB" => PadButton.RightShoulder, "BACK" => PadButton.Back, "START" => PadButton.Start,
+            "UP" => PadButton.DPadUp, "DOWN" => PadButton.DPadDown, "LEFT" => PadButton.DPadLeft, "RIGHT" => PadButton.DPadRight,
+            _ => PadButton.None,
+        };
+        return button != PadButton.None;
     }
 
     private static bool TryFloat(string s, out float v) =>

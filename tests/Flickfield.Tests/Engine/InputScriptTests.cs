@@ -94,4 +94,50 @@ public sealed class InputScriptTests
         h.StepFrames(2);
         Assert.False(driver.HoldsPointer);
     }
+
+    [Fact]
+    public void Holds_pad_buttons_and_the_stick_parse_to_frames()
+    {
+        var script = InputScript.Parse("at 1 hold Space 1.5\nat 2 pad A\nat 3 pad rb 0.5\nat 4 stick 0 -1 0.25\nat 5 stick 0.5 0.5\n");
+        Assert.Equal(
+            [
+                (1.0, InputAction.HoldKey(Key.Space, 90)),
+                (2.0, InputAction.Pad(PadButton.FaceDown)),
+                (3.0, InputAction.Pad(PadButton.RightShoulder, 30)),
+                (4.0, InputAction.Stick(0, -1, 15)),
+                (5.0, InputAction.Stick(0.5f, 0.5f)),
+            ], script.Entries);
+    }
+
+    [Theory]
+    [InlineData("at 1 pad Z")]
+    [InlineData("at 1 pad A -1")]
+    [InlineData("at 1 pad A 61")]
+    [InlineData("at 1 stick 2 0")]
+    [InlineData("at 1 stick 0")]
+    [InlineData("at 1 hold Space")]
+    [InlineData("at 1 hold Nowhere 1")]
+    public void A_malformed_hold_pad_or_stick_line_is_refused_with_its_number(string line)
+    {
+        var e = Assert.Throws<FormatException>(() => InputScript.Parse("# first\n" + line + "\n"));
+        Assert.StartsWith("line 2:", e.Message);
+    }
+
+    [Fact]
+    public void A_scripted_pad_is_heard_like_a_real_one_and_stays_connected_after_its_press()
+    {
+        using var h = new Flickfield.Tests.Harness.GameHarness();
+        h.Load(SceneNames.Match);
+        h.RunSeconds(1.5);
+        var script = InputScript.Parse("at 0 pad START\nat 0.5 stick 0 -1 0.1\nat 1 pad B\n");
+        for (double t = 0; t < 1.5; t += Flickfield.Tests.Harness.GameHarness.FrameTime)
+        {
+            script.Feed(t, h.Driver);
+            h.Step();
+            if (t is > 0.6 and < 0.7) Assert.Equal("RestartBtn", h.Ui.Focused?.Object?.Name);
+        }
+        Assert.Equal(1, h.LogCount("Game is Paused..."));
+        Assert.Equal(1, h.LogCount("Unpause"));
+        Assert.False(h.Logged("Game pad unplugged: the match is paused"));
+    }
 }

@@ -69,22 +69,31 @@ public class LessonTests
         Assert.Equal(1, h.Store.GetInt("IsLeague"));
         AssertNothingPaidOrRecorded(h);
     }
-    [Fact]
-    public void The_scripting_guide_s_lesson_script_plays_it_through_from_the_menu()
+    private static InputScript GuideScript(string after)
     {
         var dir = new DirectoryInfo(AppContext.BaseDirectory);
         while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Flickfield.sln"))) dir = dir.Parent;
         string guide = File.ReadAllText(Path.Combine(dir!.FullName, "docs", "scripting.md"));
-        int at = guide.IndexOf("The whole lesson with the mouse", StringComparison.Ordinal);
+        int at = guide.IndexOf(after, StringComparison.Ordinal);
         Assert.True(at >= 0, "the guide's lesson script");
         int from = guide.IndexOf("```text", at, StringComparison.Ordinal) + 7;
-        var script = InputScript.Parse(guide[from..guide.IndexOf("```", from, StringComparison.Ordinal)]);
+        return InputScript.Parse(guide[from..guide.IndexOf("```", from, StringComparison.Ordinal)]);
+    }
 
-        using var h = new GameHarness().Load(SceneNames.Menu);
+    // The guide's two scripts: the mouse's from HOW TO PLAY on any menu; the pad's from the first start's card.
+    [Theory]
+    [InlineData("The whole lesson with the mouse", false)]
+    [InlineData("The same with the pad alone", true)]
+    public void The_scripting_guide_s_lesson_scripts_play_it_through_from_the_menu(string script, bool window)
+    {
+        var input = GuideScript(script);
+        using var h = new GameHarness();
+        h.Runtime.Context.Window.HasWindow = window;
+        h.Load(SceneNames.Menu);
         double t = 0;
-        for (int i = 0; i < 80 * 60 && h.Scene.Name != SceneNames.Config; i++)
+        for (int i = 0; i < 90 * 60 && h.Scene.Name != SceneNames.Config; i++)
         {
-            script.Feed(t, h.Driver);
+            input.Feed(t, h.Driver);
             h.Step();
             t += GameHarness.FrameTime;
         }
@@ -261,6 +270,7 @@ public class LessonOfferTests
         {
             h.Tap("LessonLaterBtn");
             Assert.False(h.IsShowing("LessonOffer"));
+            Assert.Equal("SinglePlayerBtn", h.Ui.Focused?.Object?.Name);   // the keys and the pad carry on from the modes
             Assert.Equal(1, h.Store.GetInt("HowToPlayOffered"));
             Assert.Equal(SceneNames.Menu, h.Scene.Name);
         }

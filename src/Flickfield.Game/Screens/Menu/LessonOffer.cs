@@ -19,6 +19,7 @@ public sealed class LessonOffer : Component
     public SceneObject? Card;
     public UiControl? LearnNow;
     public UiScreen? Screen;
+    private UiControl? menuFirst;
 
     /// <summary>Whether this start offers the lesson.</summary>
     public static bool Offered => AppWindow.HasWindow && !StoredKeys.HowToPlayOffered.IsOn;
@@ -28,7 +29,9 @@ public sealed class LessonOffer : Component
         bool show = Offered;
         Card?.SetActive(show);
         // Enter (or A) on the first press takes the offer.
-        if (show && Screen != null && LearnNow != null) Screen.DefaultFocus = LearnNow;
+        if (!show || Screen == null || LearnNow == null) return;
+        menuFirst = Screen.DefaultFocus;
+        Screen.DefaultFocus = LearnNow;
     }
 
     public void Answer(bool now, MenuController menu)
@@ -39,6 +42,9 @@ public sealed class LessonOffer : Component
         {
             menu.PlaySfx(menu.TapSfx);
             Card?.SetActive(false);
+            // The focus goes back to where the menu keeps it, so the keys and the pad carry on from the modes.
+            if (Screen != null) Screen.DefaultFocus = menuFirst;
+            if (GameRuntime.Current?.Ui is { } ui) ui.Focus(menuFirst, showRing: ui.FocusVisible);
         }
     }
 
