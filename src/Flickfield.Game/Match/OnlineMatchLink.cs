@@ -521,6 +521,8 @@ public sealed class OnlineMatchLink : Component, IOnlineAuthority
             }
         }
         client.Poll(GameClock.UnscaledDeltaTime);
+        // Every frame, as on the host: a match that ends before a state has been shown still names its sides.
+        ShowNames();
         while (client.TryTakeEvent(out var e)) ClientEvent(e);
         if (client.ReplayFile is { } replay && !replayTaken)
         {

@@ -179,4 +179,20 @@ public class RestartRulesTests
         h.RunSeconds(0.2);
         Assert.Equal(2, h.LogCount("Scene loaded: " + SceneNames.Match));
     }
+
+    [Fact]
+    public void A_press_held_from_before_the_whistle_and_let_go_over_the_end_cards_button_does_nothing()
+    {
+        using var h = new GameHarness(3).With("GameMode", 1);
+        h.LoadMatch().Settle();
+        h.HoldOn("PlayerUnit-3");                                   // aiming as the whistle goes
+        h.Match().Finish();
+        h.RunSeconds(SettlingCard.HoldSeconds + 0.2);
+        h.Runtime.Input.SetPointer(h.RectOf("RestartBtn").Center);
+        h.Step();
+        h.ReleasePointer();
+        h.RunSeconds(0.2);
+        Assert.Equal(1, h.LogCount("Scene loaded: " + SceneNames.Match));
+        Assert.True(h.IsShowing("GameStatusPlane"));
+    }
 }

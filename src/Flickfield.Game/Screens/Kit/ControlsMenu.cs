@@ -30,6 +30,9 @@ public sealed class ControlsMenu : Component
     /// <summary>The rows' labels and the room each has (large text shrinks one that would not fit).</summary>
     public List<UiText> Labels { get; } = [];
     public float LabelRoom = 272f;
+    /// <summary>The small lines under the rows (the help or a refusal, the fixed keys) and their room.</summary>
+    public List<UiText> Lines { get; } = [];
+    public float LineRoom = 680f;
     /// <summary>The key button of each remappable action, in <see cref="ControlsSettings.Remappable"/>'s order.</summary>
     public UiButton?[] KeyButtons = new UiButton?[ControlsSettings.Remappable.Length];
     public SoundClip? TapSfx;
@@ -80,7 +83,7 @@ public sealed class ControlsMenu : Component
     protected override void OnFrame()
     {
         // The window's font for large text may come a frame or two late: fit again as it does.
-        if (IsOpen && AppWindow.LargeText) TextFit.Fit(Labels, LabelRoom, UiStyles.BodyText);
+        if (IsOpen && AppWindow.LargeText) FitTexts();
         if (Waiting < 0 || !IsOpen || GameClock.FrameCount <= waitingSince) return;
         var input = GameInput.State;
         for (int i = 0; i < Keys.Length; i++)
@@ -122,6 +125,7 @@ public sealed class ControlsMenu : Component
         if (Note == null) return;
         Note.Text = refusal.Length > 0 ? refusal : Help;
         Note.Color = refusal.Length > 0 ? UiStyles.Gold : new Engine.Rendering.Color(176, 190, 197);
+        TextFit.Fit(Note, LineRoom, UiStyles.SmallText);
     }
 
     public void Refresh()
@@ -133,7 +137,13 @@ public sealed class ControlsMenu : Component
             b.Label = i == Waiting ? "PRESS A KEY" : ControlsSettings.KeyText(Bindings, ControlsSettings.Remappable[i]);
             b.Color = i == Waiting ? UiStyles.Gold : new Engine.Rendering.Color(69, 90, 100);
         }
+        FitTexts();
+    }
+
+    private void FitTexts()
+    {
         TextFit.Fit(Labels, LabelRoom, UiStyles.BodyText);
+        TextFit.Fit(Lines, LineRoom, UiStyles.SmallText);
     }
 
     private void Tap() => Object.GetComponent<SoundSource>()?.PlayOneShot(TapSfx);

@@ -18,6 +18,8 @@ public static class SettingsPanelBuilder
     private const float SwitchWidth = 232f;
     /// <summary>Room under DONE for the two notes (smooth edges, reset progress), kept whether they show or not.</summary>
     private const float NoteRoom = 64f;
+    /// <summary>The controls card's small lines under its rows.</summary>
+    private const float ControlsLineWidth = 680f;
     private static readonly Color Light = new(236, 239, 241);
     private static readonly Color Dim = new(176, 190, 197);
 
@@ -81,7 +83,7 @@ public static class SettingsPanelBuilder
     {
         var owner = scene.Create("ControlsMenu");
         owner.AddComponent(new SoundSource());
-        var controls = owner.AddComponent(new ControlsMenu { TapSfx = GameSounds.Tap, LabelRoom = LabelWidth });
+        var controls = owner.AddComponent(new ControlsMenu { TapSfx = GameSounds.Tap, LabelRoom = LabelWidth, LineRoom = ControlsLineWidth });
         string[] labels = ControlsMenu.ActionNames;
         var rows = new List<UiNode> { Ui.Text("CONTROLS", UiStyles.HeadingText, UiStyles.Gold, bold: true, name: "ControlsTitle") };
         for (int i = 0; i < ControlsSettings.Remappable.Length; i++)
@@ -96,9 +98,10 @@ public static class SettingsPanelBuilder
                 .Named(name + "Row"));
         }
         // The help line gives way to the reason a key was refused (the card keeps its size either way).
-        rows.Add(Ui.Text(ControlsMenu.Help, UiStyles.SmallText, Dim, name: "ControlsHelp").Sized(680, 26).Configure(l => l.FitText = false)
-            .Bind(o => controls.Note = o.GetComponent<UiText>()));
-        rows.Add(Ui.Text("Fixed keys: " + string.Join("  ·  ", ControlsSettings.FixedKeys.Select(f => f.Key + " " + f.Job)), UiStyles.SmallText, Dim, name: "ControlsFixed").Sized(620, 26));
+        rows.Add(Ui.Text(ControlsMenu.Help, UiStyles.SmallText, Dim, name: "ControlsHelp").Sized(ControlsLineWidth, 26).Configure(l => l.FitText = false)
+            .Bind(o => { controls.Note = o.GetComponent<UiText>(); controls.Lines.Add(controls.Note!); }));
+        rows.Add(Ui.Text("Fixed keys: " + string.Join("  ·  ", ControlsSettings.FixedKeys.Select(f => f.Key + " " + f.Job)), UiStyles.SmallText, Dim, name: "ControlsFixed")
+            .Sized(ControlsLineWidth, 26).Configure(l => l.FitText = false).Bind(o => controls.Lines.Add(o.GetComponent<UiText>()!)));
         rows.Add(Ui.Row(24,
             Ui.Button("DEFAULTS", controls.Defaults, name: "ControlsDefaultsBtn").Sized(220, 52),
             Ui.Button("DONE", controls.Close, name: "ControlsDoneBtn", style: UiStyles.Primary).Sized(220, 52)));
