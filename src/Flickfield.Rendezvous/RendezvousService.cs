@@ -72,15 +72,19 @@ public sealed class RendezvousService : IDisposable
     /// <summary>Handles what arrived; call often (the program does, every few milliseconds).</summary>
     public void Poll()
     {
+        // The sweep, when due, comes before what arrived: a status query is answered with the rooms
+        // counted as of now, not as of a sweep up to a second old.
+        long now = clock();
+        if (now - lastSweepMs >= 1000)
+        {
+            lastSweepMs = now;
+            Store.Sweep(now);
+            Limiter.Sweep();
+            RemoveOld(recent, now, e => e.ExpiresMs);
+            RemoveOld(waiters, now, w => w.SeenMs + RendezvousProtocol.KeepAliveTimeoutSeconds * 1000L);
+        }
         manager.PollEvents();
         manager.NatPunchModule.PollEvents();
-        long now = clock();
-        if (now - lastSweepMs < 1000) return;
-        lastSweepMs = now;
-        Store.Sweep(now);
-        Limiter.Sweep();
-        RemoveOld(recent, now, e => e.ExpiresMs);
-        RemoveOld(waiters, now, w => w.SeenMs + RendezvousProtocol.KeepAliveTimeoutSeconds * 1000L);
     }
 
     /// <summary>The status line's figures (the waiting count as of now: asked rarely, so it may sweep first).</summary>
