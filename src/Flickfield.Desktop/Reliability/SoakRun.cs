@@ -158,7 +158,7 @@ public sealed class SoakRun
         // What the kind of match pays: a single-player win the league's prize in a league, else 100 coins; two players nothing.
         bool won = !twoPlayer && p > o;
         if (won) wins++;
-        long expectedMoney = Math.Min((long)money + (won ? (league ? prize : GlobalGameManager.StandardPrize) : 0), int.MaxValue);
+        long expectedMoney = Math.Min((long)money + (won ? (league ? prize : Economy.MatchWinPrize) : 0), int.MaxValue);
         long expectedWins = Math.Min((long)winsBefore + (won ? 1 : 0), int.MaxValue);
         int moneyAfter = store.GetInt(PrefKeys.PlayerMoney);
         if (moneyAfter < 0) Fault(where, $"the balance went negative: {moneyAfter}");

@@ -27,7 +27,7 @@ public sealed class EndCardDetails : Component
         TournamentVerdict?.SetActive(tournament);
         if (tournament) SetText(TournamentVerdict, VerdictText(outcome!.Value.TournamentResult == 1, PrefKeys.TournamentLevelValue()));
         if (twoPlayers) return;
-        int paid = Manager?.CoinsPaid ?? 0;
+        int paid = (Manager != null ? MatchEndPresenter.Of(Manager.Scene)?.CoinsPaid : null) ?? 0;
         SetText(Reward, RewardText(paid, Wallet.Balance));
         // Gold for coins won; a quiet grey when the match paid nothing.
         var label = Reward?.GetComponent<UiText>();

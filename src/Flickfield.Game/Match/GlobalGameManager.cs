@@ -54,17 +54,11 @@ public sealed partial class GlobalGameManager : Component
     public SceneObject? GoalPlane;
     public SceneObject? Ball;
     public Vector3 BallStartingPosition;
-    public SoundClip? StartWhistle, FinishWhistle;
+    public SoundClip? StartWhistle;
     public SoundClip[] GoalSfx = Array.Empty<SoundClip>();
     public SoundClip[] GoalHappenedSfx = Array.Empty<SoundClip>();
     public SoundClip[] CrowdChants = Array.Empty<SoundClip>();
     public bool CanPlayCrowdChants;
-    public SceneObject? GameStatusPlane;
-    public SceneObject? ContinueTournamentBtn;
-    public SceneObject? StatusTextureObject;
-    // The result pictures by result index: only the one the match ends with is painted and uploaded.
-    [NotPreloaded]
-    public Texture[] StatusModes = Array.Empty<Texture>();
     public SceneObject[] Player2Team = Array.Empty<SceneObject>();
     public SceneObject[] CpuTeam = Array.Empty<SceneObject>();
     public SceneObject? TimeText, PlayerGoalsText, OpponentGoalsText, PlayerOneName, PlayerTwoName;
@@ -109,9 +103,7 @@ public sealed partial class GlobalGameManager : Component
         }
         Match.Begin(setup);
         // Once, however often the manager is switched on.
-        Match.Ended -= OnMatchEnded;
         Match.GoalScored -= ShowScore;
-        Match.Ended += OnMatchEnded;
         Match.GoalScored += ShowScore;
         ShowScore(Side.One);
         if (league) Log.Write("This is a single-player league game...");
@@ -122,9 +114,6 @@ public sealed partial class GlobalGameManager : Component
         Log.Write("P1 shoot time: " + P1ShootTime.ToString(CultureInfo.InvariantCulture) +
                   " // P2 shoot time: " + P2ShootTime.ToString(CultureInfo.InvariantCulture));
 
-        // The end card and the tournament's continue button wait for the end.
-        GameStatusPlane?.SetActive(false);
-        ContinueTournamentBtn?.SetActive(false);
         ClockTexts.Prepare((int)MathF.Ceiling(GameTimer));
 
         // The shot clock bars start full.
@@ -158,7 +147,6 @@ public sealed partial class GlobalGameManager : Component
 
     protected override void OnDestroyed()
     {
-        Match.Ended -= OnMatchEnded;
         Match.GoalScored -= ShowScore;
     }
 

@@ -13,6 +13,9 @@ public static class MatchHarness
 
     public static GlobalGameManager Manager(this GameHarness h) => h.Get<GlobalGameManager>("GameController");
 
+    /// <summary>What shows and pays the end of the loaded scene's match.</summary>
+    public static MatchEndPresenter End(this GameHarness h) => h.Get<MatchEndPresenter>("GameController");
+
     /// <summary>The match the loaded scene plays.</summary>
     public static MatchModel Match(this GameHarness h) => h.Manager().Match;
 

@@ -120,7 +120,7 @@ public class GoalAftermathTests
         h.FinishGoalSequence();
         Assert.True(h.Match().IsFinished);
         Assert.True(h.Logged("Player 1 is the winner!!"));
-        Assert.Equal(2, h.Manager().ResultIndex);
+        Assert.Equal(2, h.End().ResultIndex);
         Assert.True(h.FindAny("GameStatusPlane")!.ActiveSelf);
     }
 
@@ -158,7 +158,7 @@ public class GoalAftermathTests
             .With("PlayerMoney", 10).LoadMatch();
         h.RunUntil(() => h.Match().IsFinished, 10, "the final whistle");
         var score = (h.Match().One.Goals, h.Match().Two.Goals);
-        int result = h.Manager().ResultIndex;
+        int result = h.End().ResultIndex;
         int money = h.Store.GetInt("PlayerMoney");
 
         h.PlaceBall(new Vector3(15.2f, 1.6f, -0.5f), new Vector3(8f, 0, 0));
@@ -166,7 +166,7 @@ public class GoalAftermathTests
 
         Assert.Equal(score, (h.Match().One.Goals, h.Match().Two.Goals));
         Assert.DoesNotContain(h.LogLines, l => l.StartsWith("Goal for", StringComparison.Ordinal));
-        Assert.Equal(result, h.Manager().ResultIndex);
+        Assert.Equal(result, h.End().ResultIndex);
         Assert.Equal(money, h.Store.GetInt("PlayerMoney"));
         Assert.Equal(1, h.LogCount("GAME IS FINISHED."));
     }

@@ -38,7 +38,7 @@ public class MatchEndTests
 
         Assert.True(h.Logged("GAME IS FINISHED."), c.Name);
         Assert.True(h.Logged(c.Log), c.Name);
-        Assert.Equal(c.Picture, gm.ResultIndex);
+        Assert.Equal(c.Picture, h.End().ResultIndex);
         Assert.Equal(40 + c.CoinsAdded, h.Store.GetInt("PlayerMoney"));
         Assert.Equal(2 + c.WinsAdded, h.Store.GetInt("PlayerWins"));
         if (c.TournamentResult is int result)
@@ -55,8 +55,8 @@ public class MatchEndTests
         // Nothing of the game's own changes; only the player's records count the match.
         if (c.Mode == 1) Assert.Equal(before, h.Store.Snapshot().Where(k => !PrefKeys.IsRecordKey(k.Key)));
         // The way back to the bracket shows once the game has the tournament screen.
-        Assert.Equal(c.ContinueShown && Flickfield.Engine.Scenes.SceneDirectory.Exists("Tournament-c#"), gm.ContinueTournamentBtn!.ActiveSelf);
-        Assert.True(gm.GameStatusPlane!.ActiveSelf);
+        Assert.Equal(c.ContinueShown && Flickfield.Engine.Scenes.SceneDirectory.Exists("Tournament-c#"), h.End().ContinueTournamentBtn!.ActiveSelf);
+        Assert.True(h.End().GameStatusPlane!.ActiveSelf);
     }
 
     [Fact]

@@ -75,7 +75,7 @@ public class PreloadedTexturesTests
         Assert.NotNull(h.Scene.Find("GoalPlane"));
         foreach (var (owner, t) in Shown(h)) Assert.True(atLoad.Contains(t.Id), $"{owner} shows {t.Name}, not collected at load");
 
-        h.Manager().ManageGameFinishState();
+        h.End().ShowEnd();
         h.RunSeconds(1);
         foreach (var (owner, t) in Shown(h))
             Assert.True(atLoad.Contains(t.Id) || preparer.Asked.Contains(t), $"{owner} shows {t.Name}, neither collected at load nor prepared ahead");
@@ -128,11 +128,11 @@ public class PreloadedTexturesTests
 
         EndMatch(h);
         var picture = h.Scene.Find("StatusPicture")!.GetComponent<MeshRenderer>()!;
-        Assert.Equal(result, h.Manager().ResultIndex);
+        Assert.Equal(result, h.End().ResultIndex);
         // Asked for at the whistle, only the one shown; the card opens at once, its picture a few frames on.
         Assert.Equal([GameArt.ResultPicture(result)], preparer.Asked);
         Assert.NotNull(h.Scene.Find("GameStatusPlane"));
-        for (int i = 0; i < GlobalGameManager.ResultPictureFrames; i++)
+        for (int i = 0; i < MatchEndPresenter.ResultPictureFrames; i++)
         {
             Assert.False(picture.Enabled, $"the result picture shows {i} frames after the whistle");
             h.Step();

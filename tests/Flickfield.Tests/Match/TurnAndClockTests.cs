@@ -164,8 +164,8 @@ public class TurnAndClockTests
         var source = gm.Object.GetRequiredComponent<Flickfield.Engine.Audio.SoundSource>();
         Assert.True(source.IsPlaying);
         int started = Flickfield.Engine.Audio.AudioListener.History.Count(e => e.clip == gm.StartWhistle);
-        gm.PlaySfx(gm.FinishWhistle);
-        Assert.DoesNotContain(Flickfield.Engine.Audio.AudioListener.History, e => e.clip == gm.FinishWhistle);
+        gm.PlaySfx(h.End().FinishWhistle);
+        Assert.DoesNotContain(Flickfield.Engine.Audio.AudioListener.History, e => e.clip == h.End().FinishWhistle);
         Assert.Equal(1, started);
         Flickfield.Engine.Audio.AudioListener.RecordHistory = false;
     }
@@ -186,6 +186,6 @@ public class FullLengthMatchTests
         h.RunSeconds(0.2);
         Assert.True(h.Match().IsFinished);
         Assert.True(h.Logged("(Two-Player) We have a Draw!"));
-        Assert.Equal(4, h.Manager().ResultIndex);
+        Assert.Equal(4, h.End().ResultIndex);
     }
 }

@@ -74,10 +74,14 @@ public static class MatchSceneBuilder
             Match = match,
             BallStartingPosition = TableLayout.BallStartPosition,
             StartWhistle = GameSounds.StartWhistle,
-            FinishWhistle = GameSounds.FinalWhistle,
             GoalSfx = GameSounds.GoalSfx,
             GoalHappenedSfx = GameSounds.GoalHappenedSfx,
             CrowdChants = GameSounds.CrowdChants,
+        });
+        // Right after the manager: the end is shown and paid first of all that follow the match's end.
+        gc.AddComponent(new MatchEndPresenter
+        {
+            FinishWhistle = GameSounds.FinalWhistle,
             StatusModes = Enumerable.Range(0, GameArt.ResultPictureCount).Select(GameArt.ResultPicture).ToArray(),
         });
         gc.AddComponent(new SoundSource());
@@ -160,10 +164,11 @@ public static class MatchSceneBuilder
         var pauseObject = scene.Create("PauseManager");
         var pause = pauseObject.AddComponent(new PauseManager());
         var end = EndPanelBuilder.Build(scene, pause, manager);
-        manager.GameStatusPlane = end.Root;
+        var presenter = manager.Object.GetRequiredComponent<MatchEndPresenter>();
+        presenter.GameStatusPlane = end.Root;
         AddReplayButton(scene, manager.Object.GetComponent<GoalReplay>(), end.Root);
-        manager.StatusTextureObject = end.StatusPicture;
-        manager.ContinueTournamentBtn = end.ContinueButton;
+        presenter.StatusTextureObject = end.StatusPicture;
+        presenter.ContinueTournamentBtn = end.ContinueButton;
         end.Root.SetActive(false);
         pause.PausePlane = PausePanelBuilder.Build(scene, pause, manager.Match.Setup);
         pause.PausePlane.SetActive(false);
