@@ -1,9 +1,11 @@
 using BenchmarkDotNet.Running;
 
+// "rendezvous" measures the matchmaking service (rooms, joins, relay; --redis HOST:PORT for two instances on Redis),
 // "online" measures an online match's traffic and latency, "online-pair" plays two headless games
 // through a slow, lossy loopback line ("online-relay" holds that line alone), "online-fuzz" attacks a host inside a network namespace of its own,
 // "replays" what recording costs and how fast a replay plays, "--hard-decisions" the computer's hardest
 // choices; anything else goes to BenchmarkDotNet.
+if (args.Length > 0 && args[0] == "rendezvous") return Flickfield.Bench.RendezvousBench.Run(args);
 if (args.Length > 0 && args[0] == "online") return Flickfield.Bench.OnlineBench.Run(args);
 if (args.Length > 0 && args[0] == "online-pair") return Flickfield.Bench.OnlinePairBench.Run(args);
 if (args.Length > 0 && args[0] == "online-fuzz") return Flickfield.Bench.OnlineFuzzBench.Run(args);

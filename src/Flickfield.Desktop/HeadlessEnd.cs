@@ -13,6 +13,8 @@ namespace Flickfield.Desktop;
 public sealed class HeadlessEnd
 {
     public const double NoMatchSeconds = 10;
+    /// <summary>How long the online screen waits headless for a friend to use the room's code (or a stranger to ask).</summary>
+    public const double MeetingSeconds = 120;
     public const double MatchCapSeconds = 15 * 60;
 
     private Scene? scene;
@@ -43,9 +45,10 @@ public sealed class HeadlessEnd
                 $"the match in {active.Name} had not ended after {MatchCapSeconds:F0} s; stopped there (use --seconds or --frames)");
             return true;
         }
-        if (inScene < NoMatchSeconds) return false;
+        double limit = session.Runtime.GetService<Flickfield.Game.Rendezvous.RendezvousLaunch>()?.MeetNow == true ? MeetingSeconds : NoMatchSeconds;
+        if (inScene < limit) return false;
         Notice = string.Create(CultureInfo.InvariantCulture,
-            $"{active.Name} has no match to end; stopped after {NoMatchSeconds:F0} s (use --seconds or --frames)");
+            $"{active.Name} has no match to end; stopped after {limit:F0} s (use --seconds or --frames)");
         return true;
     }
 }

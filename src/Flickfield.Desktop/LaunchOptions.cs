@@ -72,6 +72,17 @@ public sealed class LaunchOptions
     public string? JoinAddress { get; private set; }
     /// <summary>--port N, or the port given to --host.</summary>
     public int? Port { get; private set; }
+    /// <summary>--rendezvous HOST:PORT: the matchmaking server for this run.</summary>
+    public string? Rendezvous { get; private set; }
+    /// <summary>--host-room: host through the matchmaking server at once (prints "room: CODE").</summary>
+    public bool HostRoom { get; private set; }
+    /// <summary>--join-room CODE.</summary>
+    public string? JoinRoom { get; private set; }
+    /// <summary>--quick-match: paired at once with the next player who asks.</summary>
+    public bool QuickMatch { get; private set; }
+
+    /// <summary>Whether the run goes straight to an online match (by address or through the matchmaking server).</summary>
+    public bool OnlineNow => HostOnline || JoinAddress != null || HostRoom || JoinRoom != null || QuickMatch;
 
     public static LaunchOptions Parse(IReadOnlyList<string> args)
     {
@@ -232,6 +243,18 @@ public sealed class LaunchOptions
                         o.JoinAddress = Flickfield.Game.Online.OnlineAddress.IsWellFormed(join)
                             ? join : Bad(o, name, join, "ADDRESS or ADDRESS:PORT, a port from 1 to 65535 (for example 192.168.1.20:27183 or [::1]:27183)");
                     break;
+                case "--host-room": if (Flag()) o.HostRoom = true; break;
+                case "--quick-match": if (Flag()) o.QuickMatch = true; break;
+                case "--join-room":
+                    if (Value() is { } roomCode)
+                        o.JoinRoom = Flickfield.Rendezvous.Protocol.RoomCode.TryNormalize(roomCode, out string normal)
+                            ? normal : Bad(o, name, roomCode, "the 6-character code the host's screen shows");
+                    break;
+                case "--rendezvous":
+                    if (Value() is { } server)
+                        o.Rendezvous = Flickfield.Game.Online.OnlineAddress.IsWellFormed(server)
+                            ? server : Bad(o, name, server, "HOST:PORT of a matchmaking server");
+                    break;
                 case "--port":
                     if (Value() is { } port)
                     {
@@ -248,8 +271,10 @@ public sealed class LaunchOptions
             o.Error = "--monkey, --soak and --kill-test are separate runs; give one of them";
         if (o.Error == null && o.HostOnline && o.JoinAddress != null)
             o.Error = "--host and --join are the two ends of a match; give one of them";
-        if (o.Error == null && o.ReplayPath != null && (o.Scene != null || o.InputPath != null || o.Autoplay || o.HostOnline || o.JoinAddress != null))
-            o.Error = "--replay plays a recorded match; it cannot be used with --scene, --input, --autoplay, --host or --join";
+        if (o.Error == null && (o.HostOnline ? 1 : 0) + (o.JoinAddress != null ? 1 : 0) + (o.HostRoom ? 1 : 0) + (o.JoinRoom != null ? 1 : 0) + (o.QuickMatch ? 1 : 0) > 1)
+            o.Error = "--host, --join, --host-room, --join-room and --quick-match are separate ways into a match; give one of them";
+        if (o.Error == null && o.ReplayPath != null && (o.Scene != null || o.InputPath != null || o.Autoplay || o.OnlineNow))
+            o.Error = "--replay plays a recorded match; it cannot be used with --scene, --input, --autoplay, --host, --join, --host-room, --join-room or --quick-match";
         if (o.Error == null && o.Headless && o.ScreenshotPath != null)
             o.Error = "--screenshot needs the window; it cannot be used with --headless";
         return o;
@@ -339,6 +364,10 @@ public sealed class LaunchOptions
           --host [PORT]       host an online match at once (default port 27183); it starts when a player joins
           --join ADDR[:PORT]  join an online match at once
           --port N            the port the online screen hosts on and joins at
+          --rendezvous HOST:PORT  the matchmaking server (else the online screen's SERVER setting)
+          --host-room         host through the matchmaking server at once; prints "room: CODE"
+          --join-room CODE    join the room of that code at once
+          --quick-match       play the next player who asks the matchmaking server
           --help, --version   this text; the version
         """;
 }

@@ -115,7 +115,7 @@ public static class Program
         if (Reliability.ReliabilityTools.Requested(options)) return Reliability.ReliabilityTools.Run(options);
 
         // A bench measures a match, in the window too.
-        bool online = options.HostOnline || options.JoinAddress != null;
+        bool online = options.OnlineNow;
         string scene = options.Scene ?? (online ? SceneNames.Online : options.Headless || options.Bench ? SceneNames.HeadlessDefaultScene : SceneNames.DefaultScene);
         if (!SceneDirectory.Exists(scene))
             return Fail(ExitUsage, $"unknown scene '{LaunchOptions.Echo(scene)}'; the scenes are: {string.Join(", ", SceneDirectory.Names)}");
@@ -227,14 +227,24 @@ public static class Program
         runtime.SetService(new Flickfield.Game.Online.MatchReturn(StateFolder.ForThisRun(options.StateDir)));
         // The player's remapped match keys (none saved: the game's own).
         ControlsSettings.Apply(runtime.Input.Bindings);
-        if (options.HostOnline || options.JoinAddress != null || options.Port != null)
+        if (options.Rendezvous != null || options.HostRoom || options.JoinRoom != null || options.QuickMatch)
+            runtime.SetService(new Flickfield.Game.Rendezvous.RendezvousLaunch
+            {
+                Server = options.Rendezvous,
+                HostRoom = options.HostRoom,
+                JoinCode = options.JoinRoom,
+                QuickMatch = options.QuickMatch,
+                // On its own line of standard output, so a script (or a friend's terminal) can read it.
+                RoomOpened = code => { Console.Out.WriteLine("room: " + code); Console.Out.Flush(); },
+            });
+        if (options.OnlineNow || options.Port != null)
             runtime.SetService(new Flickfield.Game.Online.OnlineLaunch
             {
                 HostNow = options.HostOnline,
                 JoinAddress = options.JoinAddress,
                 Port = options.Port ?? Flickfield.Game.Online.OnlineProtocol.DefaultPort,
                 Lockstep = options.Headless,
-                Options = options.HostOnline || options.JoinAddress != null
+                Options = options.OnlineNow
                     ? Flickfield.Game.Online.OnlineOptions.ForCommandLine()
                     : Flickfield.Game.Online.OnlineOptions.FromEnvironment(),
             });

@@ -15,7 +15,10 @@ if (!ServiceOptions.TryParse(args, out var options, out string? error))
     Console.Error.WriteLine(ServiceOptions.Usage);
     return 2;
 }
-if (options.StatusQuery) return StatusQuery.Run(options.Port);
+if (options.StatusQuery) return StatusCommand.Run(options.Port);
+
+// Nothing the network library says about what it received is written out.
+QuietNetLog.Install();
 
 IMatchStore store;
 try

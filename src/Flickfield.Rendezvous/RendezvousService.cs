@@ -87,8 +87,14 @@ public sealed class RendezvousService : IDisposable
         manager.NatPunchModule.PollEvents();
     }
 
-    /// <summary>The status line's figures.</summary>
-    public RendezvousMessage Status(ulong nonce) => new()
+    /// <summary>The status line's figures (the waiting count as of now: asked rarely, so it may sweep first).</summary>
+    public RendezvousMessage Status(ulong nonce)
+    {
+        Store.Sweep(clock());
+        return StatusFigures(nonce);
+    }
+
+    private RendezvousMessage StatusFigures(ulong nonce) => new()
     {
         Kind = RendezvousMessageKind.Status,
         Nonce = nonce,
@@ -263,6 +269,9 @@ public sealed class RendezvousService : IDisposable
             Counters.Add(ref Counters.Malformed);
             return;
         }
+        // A player on this very machine is reached at the address it came from: its own idea of its
+        // address (another interface's) would send the other side's punches off the loopback.
+        if (IPAddress.IsLoopback(outside.Address)) inside = outside;
         if (!Store.RecordIntroduction(pair, role, new IntroductionAddresses(inside, outside), out var other))
         {
             Counters.Add(ref Counters.Malformed);

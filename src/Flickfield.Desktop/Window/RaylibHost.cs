@@ -241,6 +241,7 @@ public sealed class RaylibHost
         var runtime = session.Runtime;
         // Ctrl+V in a text field reads the system clipboard (only when asked, never each frame).
         runtime.Input.Clipboard = Raylib.GetClipboardText_;
+        runtime.Input.CopyToClipboard = Raylib.SetClipboardText;
         var recorder = new FrameRecorder(settings.Bench, settings.ExpectedFrames);
         long drawTicks = 0, drawFrames = 0;
         bool first = true;

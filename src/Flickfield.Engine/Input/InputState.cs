@@ -59,6 +59,9 @@ public sealed class InputState
     /// <summary>Reads the system clipboard's text (the window host sets it; none headless unless a test does).</summary>
     public Func<string?>? Clipboard { get; set; }
 
+    /// <summary>Puts text on the system clipboard (the window host sets it; a copy button does nothing without it).</summary>
+    public Action<string>? CopyToClipboard { get; set; }
+
     /// <summary>Either Control key is held.</summary>
     public bool ControlHeld => KeyHeld(Key.LeftControl) || KeyHeld(Key.RightControl);
 

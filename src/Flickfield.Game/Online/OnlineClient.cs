@@ -97,6 +97,10 @@ public sealed class OnlineClient : IDisposable
 
     public float GraceLeft => Status == ClientStatus.Reconnecting ? MathF.Max(0, Options.ReconnectGraceSeconds - lostFor) : 0;
 
+    /// <summary>The socket and its events, for the matchmaking introduction and relay hello that must leave from it.</summary>
+    internal LiteNetManager Manager => manager;
+    internal EventBasedLiteNetListener Listener => listener;
+
     public long BytesSent => manager.Statistics.BytesSent;
     public long BytesReceived => manager.Statistics.BytesReceived;
     public int RoundTripMs => server?.RoundTripTime ?? 0;

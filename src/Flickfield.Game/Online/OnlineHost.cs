@@ -83,6 +83,10 @@ public sealed class OnlineHost : IDisposable
 
     public uint LastStateSent => nextStateSequence - 1;
 
+    /// <summary>The socket and its events, for the matchmaking introduction and relay hello that must leave from it.</summary>
+    internal LiteNetManager Manager => manager;
+    internal EventBasedLiteNetListener Listener => listener;
+
     /// <summary>The round trip to the player as the library measures it (ms; 0 without a player).</summary>
     public int RoundTripMs => peer?.RoundTripTime ?? 0;
 

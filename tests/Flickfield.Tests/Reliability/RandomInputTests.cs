@@ -4,6 +4,8 @@ using Flickfield.Engine.Scenes;
 namespace Flickfield.Tests.Reliability;
 
 /// <summary>The random-input run covers whatever scenes are registered.</summary>
+// Alone: it counts the whole process's open sockets, and other tests' sockets are not the scenes' leaks.
+[Collection(Flickfield.Tests.Harness.WholeProcessCollection.Name)]
 public sealed class RandomInputTests
 {
     [Fact]

@@ -5,6 +5,8 @@ using Flickfield.Engine.Diagnostics;
 using Flickfield.Engine.Scenes;
 using Flickfield.Engine.Storage;
 using Flickfield.Engine.UI;
+using Flickfield.Game.Rendezvous;
+using Flickfield.Rendezvous.Protocol;
 
 namespace Flickfield.Game.Screens.Online;
 
@@ -17,9 +19,9 @@ namespace Flickfield.Game.Screens.Online;
 /// </summary>
 public sealed class OnlineLobby : Component
 {
-    public SceneObject? StatusText, AddressesText, NoGamesText, MainView, HostView, JoinView, SetupView;
+    public SceneObject? StatusText, AddressesText, NoGamesText, MainView, HostView, JoinView, SetupView, CodeView, RoomCodeText, CopyCodeButton;
     public UiImage? MyFlag, OpponentFlag;
-    public UiTextField? AddressField, PortField;
+    public UiTextField? AddressField, PortField, CodeField, ServerField;
     public readonly SceneObject?[] GameButtons = new SceneObject?[OnlineSceneBuilder.ListedGames];
     // What each listed button shows, so a click joins the game it shows even if the list changed since.
     private readonly IPEndPoint?[] listed = new IPEndPoint?[OnlineSceneBuilder.ListedGames];
@@ -28,6 +30,10 @@ public sealed class OnlineLobby : Component
     private UiText? status;
     private OnlineMatch? pending;
     private OnlineLaunch? launch;
+    // A meeting through the matchmaking service (HOST WITH CODE, JOIN WITH CODE, QUICK MATCH) until its match is in hand.
+    private RendezvousSession? meeting;
+    private RendezvousLaunch? meet;
+    private bool codeAnnounced;
     private LanBrowser? browser;
     private int shownGames = -1;
     private string shown = "";
@@ -39,7 +45,7 @@ public sealed class OnlineLobby : Component
     private static readonly string[] Lengths = ["3 MINUTES", "5 MINUTES", "8 MINUTES"];
     private static readonly string[] Pitches = ["DAY", "NIGHT", "SAND", "INDOOR"];
 
-    /// <summary>What the screen shows now: "main", "host", "join" or "setup" (for tests).</summary>
+    /// <summary>What the screen shows now: "main", "host", "join", "code" or "setup" (for tests).</summary>
     public string View { get; private set; } = "main";
 
     protected override void OnActivate()
@@ -47,6 +53,13 @@ public sealed class OnlineLobby : Component
         source = Object.GetComponent<SoundSource>();
         status = StatusText?.GetComponent<UiText>();
         launch = GameRuntime.Current?.GetService<OnlineLaunch>();
+        meet = GameRuntime.Current?.GetService<RendezvousLaunch>();
+        if (ServerField != null) ServerField.Text = RendezvousServerSetting.Current(meet?.Server);
+        if (CodeField != null)
+        {
+            if (meet?.JoinCode != null) CodeField.Text = meet.JoinCode;
+            CodeField.OnSubmit = _ => JoinWithCode();
+        }
         if (PortField != null) PortField.Text = (launch?.Port ?? OnlineProtocol.DefaultPort).ToString(System.Globalization.CultureInfo.InvariantCulture);
         if (AddressField != null)
         {
@@ -62,6 +75,9 @@ public sealed class OnlineLobby : Component
         launch.Used = true;
         if (launch.HostNow) Host();
         else if (launch.JoinAddress != null) Join();
+        else if (meet?.HostRoom == true) HostWithCode();
+        else if (meet?.JoinCode != null) JoinWithCode();
+        else if (meet?.QuickMatch == true) QuickMatch();
     }
 
     private OnlineOptions Options => launch?.Options ?? OnlineOptions.FromEnvironment();
@@ -100,6 +116,114 @@ public sealed class OnlineLobby : Component
         if (AddressesText?.GetComponent<UiText>() is { } addresses) addresses.Text = AddressesToGive(host.Port);
         ShowView("host");
         Show("Waiting for a player…");
+    }
+
+    private static MatchTerms HostTerms()
+    {
+        var mine = MatchChoices.ForScreen().ToSetup();
+        return new(Math.Clamp(mine.One.Team, 0, 10), Math.Clamp(mine.One.Formation, 0, 4), 0, 0,
+            Math.Clamp(mine.LengthChoice, 0, 2), Math.Clamp(Prefs.GetInt(PrefKeys.GameField), 0, 3));
+    }
+
+    /// <summary>HOST WITH CODE: a room on the matchmaking server; its code shows big, to read out or copy.</summary>
+    public void HostWithCode() => Meet(RendezvousWay.HostRoom);
+
+    /// <summary>JOIN WITH CODE (or Enter in the code field): the room of the code typed.</summary>
+    public void JoinWithCode() => Meet(RendezvousWay.JoinRoom);
+
+    /// <summary>QUICK MATCH: paired with the next player who asks (the first of the two hosts).</summary>
+    public void QuickMatch() => Meet(RendezvousWay.QuickMatch);
+
+    /// <summary>COPY: the room's code to the clipboard.</summary>
+    public void CopyCode()
+    {
+        Tap();
+        if (meeting?.Code is not { } code) return;
+        var copy = GameRuntime.Current?.Input.CopyToClipboard;
+        copy?.Invoke(code);
+        Show(copy != null ? "Code copied. Waiting for your friend…" : "Waiting for your friend…");
+    }
+
+    private void Meet(RendezvousWay way)
+    {
+        Tap();
+        if (pending != null || meeting != null) return;
+        string typedServer = ServerField?.Text.Trim() ?? "";
+        if (typedServer.Length > 0 && typedServer != RendezvousServerSetting.Current(meet?.Server)) RendezvousServerSetting.Save(typedServer);
+        string server = typedServer.Length > 0 ? typedServer : RendezvousServerSetting.Current(meet?.Server);
+        if (server.Length == 0)
+        {
+            Show(RendezvousServerSetting.HowToSet);
+            return;
+        }
+        IPEndPoint? service;
+        if (Options.LoopbackOnly)
+        {
+            // Not even a name is looked up: nothing of this run may leave the machine.
+            if (!IPEndPoint.TryParse(server, out service) || !IPAddress.IsLoopback(service.Address))
+            {
+                Show("This run plays online on this machine only: the matchmaking server must be on 127.0.0.1.");
+                return;
+            }
+            if (service.Port == 0) service.Port = RendezvousProtocol.DefaultPort;
+        }
+        else if (!OnlineAddress.TryParse(server, RendezvousProtocol.DefaultPort, out service, out string? error))
+        {
+            Show("The matchmaking server's address cannot be read: " + error);
+            return;
+        }
+        string? code = null;
+        if (way == RendezvousWay.JoinRoom && !RoomCode.TryNormalize(CodeField?.Text ?? meet?.JoinCode, out code))
+        {
+            Show("Type the 6-character code your friend's screen shows.");
+            if (CodeField != null) GameRuntime.Current?.Ui.Focus(CodeField, showRing: false);
+            return;
+        }
+        var terms = HostTerms();
+        meeting = new RendezvousSession(way, service!, Options, terms, terms.HostTeam, terms.HostFormation, launch?.Lockstep ?? false, code);
+        codeAnnounced = false;
+        ShowView("code");
+        RoomCodeText?.SetActive(way == RendezvousWay.HostRoom);
+        CopyCodeButton?.SetActive(false);
+        if (RoomCodeText?.GetComponent<UiText>() is { } big) big.Text = "";
+        Show(way switch
+        {
+            RendezvousWay.HostRoom => "Asking for a room…",
+            RendezvousWay.JoinRoom => "Looking for room " + code + "…",
+            _ => "Looking for another player…",
+        });
+    }
+
+    /// <summary>The meeting's progress, until the match's session is in hand and connected.</summary>
+    private void PollMeeting()
+    {
+        var m = meeting!;
+        m.Poll();
+        if (m.TakeMatch() is { } match) pending = match;
+        if (m.Stage == RendezvousStage.Failed)
+        {
+            string notice = m.Notice ?? "The matchmaking server refused.";
+            Stop();
+            ShowView("main");
+            Show(notice);
+            return;
+        }
+        if (m.Code != null && !codeAnnounced)
+        {
+            codeAnnounced = true;
+            if (RoomCodeText?.GetComponent<UiText>() is { } big) big.Text = m.Code;
+            CopyCodeButton?.SetActive(true);
+            meet?.RoomOpened?.Invoke(m.Code);
+        }
+        if (m.Stage == RendezvousStage.Waiting)
+            Show(m.Way == RendezvousWay.HostRoom ? "Waiting for your friend…" : "Looking for another player…");
+        else if (pending != null && View == "code") Show(m.Way == RendezvousWay.HostRoom ? "Your friend is here: connecting…" : "Found a player: connecting…");
+        // Done: the guest is connecting on its own, or the host has its player (or stopped holding the punch open).
+        if (m.Stage == RendezvousStage.Done)
+        {
+            m.Dispose();
+            meeting = null;
+        }
     }
 
     /// <summary>This computer's addresses on its networks, with the port.</summary>
@@ -198,6 +322,8 @@ public sealed class OnlineLobby : Component
     {
         pending?.Dispose();
         pending = null;
+        meeting?.Dispose();
+        meeting = null;
         browser?.Dispose();
         browser = null;
     }
@@ -209,6 +335,7 @@ public sealed class OnlineLobby : Component
         HostView?.SetActive(view == "host");
         JoinView?.SetActive(view == "join");
         SetupView?.SetActive(view == "setup");
+        CodeView?.SetActive(view == "code");
         if (view != "join")
         {
             browser?.Dispose();
@@ -224,6 +351,7 @@ public sealed class OnlineLobby : Component
             browser.Poll(dt);
             if (browser.Version != shownGames) ShowGames();
         }
+        if (meeting != null) PollMeeting();
         if (pending == null) return;
         if (pending.Host is { } host)
         {
@@ -238,7 +366,7 @@ public sealed class OnlineLobby : Component
             if (host.Status == HostStatus.Playing && View != "setup")
             {
                 // From the command line the match starts at once, with the saved choices; else both set it up.
-                if (launch?.HostNow == true) { host.StartMatch(); StartMatch(); return; }
+                if (launch?.HostNow == true || meet?.MeetNow == true) { host.StartMatch(); StartMatch(); return; }
                 OpenSetup();
             }
             if (host.Status is HostStatus.Ended or HostStatus.PeerLost && View == "setup")
@@ -272,6 +400,7 @@ public sealed class OnlineLobby : Component
                 Show(client.Notice ?? "Could not join.");
                 pending.Dispose();
                 pending = null;
+                if (View == "code") ShowView("main");
                 break;
         }
     }

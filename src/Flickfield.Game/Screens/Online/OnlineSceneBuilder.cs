@@ -11,6 +11,10 @@ namespace Flickfield.Game.Screens.Online;
 /// waits, with CANCEL (<c>CancelBtn</c>); JOIN shows the address field (<c>AddressField</c>: type or paste,
 /// Enter joins), CONNECT (<c>ConnectBtn</c>), the games found on the local network (<c>GameBtn-0</c> to
 /// <c>GameBtn-3</c>, a click joins) and CANCEL. One status line (<c>OnlineStatus</c>) says what happens.
+/// Through the matchmaking server (its address in <c>ServerField</c>): HOST WITH CODE (<c>HostCodeBtn</c>)
+/// shows the room's code big (<c>RoomCode</c>) with COPY (<c>CopyCodeBtn</c>) and CANCEL (<c>CodeCancelBtn</c>);
+/// JOIN WITH CODE (<c>JoinCodeBtn</c>) joins the code typed in <c>CodeField</c>; QUICK MATCH (<c>QuickMatchBtn</c>)
+/// pairs with the next player who asks.
 /// </summary>
 public static class OnlineSceneBuilder
 {
@@ -61,6 +65,18 @@ public static class OnlineSceneBuilder
                     Ui.Button("LEAVE", lobby.Cancel, name: "LeaveBtn", style: UiStyles.DangerButton).Sized(200, 56)))
             .Named("OnlineSetupView").Hidden().Bind(o => lobby.SetupView = o);
 
+    private static bool CodeChar(char c) => RoomCodeChar(char.ToUpperInvariant(c)) || c is ' ' or '-';
+    private static bool RoomCodeChar(char c) => Flickfield.Rendezvous.Protocol.RoomCode.Alphabet.Contains(c);
+
+    /// <summary>The room's code big, to read out or copy, while the host waits for its friend.</summary>
+    private static UiNode CodeView(OnlineLobby lobby) =>
+        Ui.Column(12,
+                Ui.Text("", 72, UiStyles.Gold, bold: true, name: "RoomCode").Sized(520, 96).Bind(o => lobby.RoomCodeText = o),
+                Ui.Row(16,
+                    Ui.Button("COPY", lobby.CopyCode, name: "CopyCodeBtn", style: UiStyles.Primary).Sized(200, 56).Bind(o => lobby.CopyCodeButton = o),
+                    Ui.Button("CANCEL", lobby.Cancel, name: "CodeCancelBtn", style: UiStyles.DangerButton).Sized(200, 56)))
+            .Named("OnlineCodeView").Hidden().Bind(o => lobby.CodeView = o);
+
     private static bool AddressChar(char c) => char.IsAsciiLetterOrDigit(c) || c is '.' or ':' or '[' or ']' or '-' or '%';
 
     public static void Build(Scene scene)
@@ -84,7 +100,18 @@ public static class OnlineSceneBuilder
                                 Ui.Row(20,
                                     Ui.Button("HOST", lobby.Host, name: "HostBtn", style: UiStyles.Primary).Sized(240, 64),
                                     Ui.Button("JOIN", lobby.OpenJoin, name: "JoinBtn", style: UiStyles.Primary).Sized(240, 64)),
+                                Ui.Row(20,
+                                    Ui.Button("HOST WITH CODE", lobby.HostWithCode, name: "HostCodeBtn", style: UiStyles.Primary).Sized(240, 56),
+                                    Ui.Button("QUICK MATCH", lobby.QuickMatch, name: "QuickMatchBtn", style: UiStyles.Primary).Sized(240, 56)),
                                 Ui.Row(12,
+                                    Ui.TextField("CodeField", 240, 52, "", "room code", UiStyles.BodyText, 7, CodeChar)
+                                        .Bind(o => lobby.CodeField = o.GetComponent<UiTextField>()),
+                                    Ui.Button("JOIN WITH CODE", lobby.JoinWithCode, name: "JoinCodeBtn", style: UiStyles.Primary).Sized(240, 52)),
+                                Ui.Row(12,
+                                    Ui.Text("SERVER", UiStyles.SmallText, Dim, bold: true, name: "ServerLabel"),
+                                    Ui.TextField("ServerField", 300, 48, "", "matchmaking HOST:PORT", UiStyles.SmallText,
+                                            Flickfield.Game.Rendezvous.RendezvousServerSetting.MaxLength, AddressChar)
+                                        .Bind(o => lobby.ServerField = o.GetComponent<UiTextField>()),
                                     Ui.Text("PORT", UiStyles.SmallText, Dim, bold: true, name: "PortLabel"),
                                     Ui.TextField("PortField", 140, 48, OnlineProtocol.DefaultPort.ToString(), "port", UiStyles.SmallText, 5, char.IsAsciiDigit)
                                         .Bind(o => lobby.PortField = o.GetComponent<UiTextField>())),
@@ -112,6 +139,7 @@ public static class OnlineSceneBuilder
                                 Ui.Button("CANCEL", lobby.Cancel, name: "JoinCancelBtn", style: UiStyles.DangerButton).Sized(240, 56))
                             .Named("OnlineJoinView").Hidden().Bind(o => lobby.JoinView = o),
 
+                        CodeView(lobby),
                         SetupView(lobby))
                     .Padded(new UiInsets(44, 44, 24, 28)).Background(new Color(22, 30, 38, 235), 0.05f).Named("OnlineCard").At(UiAnchor.Center))
             .With(new SoundSource())

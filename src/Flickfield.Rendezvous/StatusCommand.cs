@@ -5,7 +5,7 @@ using Flickfield.Rendezvous.Protocol;
 namespace Flickfield.Rendezvous;
 
 /// <summary><c>--status</c>: asks the instance on this machine for its figures and prints its status line.</summary>
-public static class StatusQuery
+public static class StatusCommand
 {
     public static int Run(int port)
     {
