@@ -6,6 +6,7 @@ namespace Flickfield.Tests.Desktop;
 
 /// <summary>What a crash leaves behind, where the state folder is, and the log a player can send.</summary>
 [Collection(WholeProcessCollection.Name)]
+[Trait("Category", "Slow")]
 public class CrashReportTests
 {
     [Theory]

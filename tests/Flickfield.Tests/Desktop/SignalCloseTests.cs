@@ -10,6 +10,7 @@ namespace Flickfield.Tests.Desktop;
 /// the display's windows, so no other game's window lies over this one or takes the input meant for it.
 /// </summary>
 [Collection(WholeProcessCollection.Name)]
+[Trait("Category", "Slow")]
 public class SignalCloseTests
 {
     [WindowFact]

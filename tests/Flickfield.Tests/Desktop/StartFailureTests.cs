@@ -6,6 +6,7 @@ namespace Flickfield.Tests.Desktop;
 
 /// <summary>A window that cannot start says why in the log and, with no terminal to read, in front of the player.</summary>
 [Collection(WholeProcessCollection.Name)]
+[Trait("Category", "Slow")]
 public class StartFailureTests
 {
     /// <summary>The tools the desktop has (each exits with the code given), and which one the player sees.</summary>

@@ -5,6 +5,7 @@ namespace Flickfield.Tests.Online;
 
 /// <summary>The local-network search, on the loopback broadcast address only.</summary>
 [Collection("Online")]
+[Trait("Category", "Slow")]
 public class LanBrowserTests
 {
     private static readonly OnlineOptions Loopback = new() { BindAddress = IPAddress.Loopback, DiscoveryAddress = IPAddress.Parse("127.255.255.255") };
@@ -39,6 +40,7 @@ public class LanBrowserTests
 
 /// <summary>The JOIN view's list of games on the local network, through the harness (loopback broadcast only).</summary>
 [Collection("Online")]
+[Trait("Category", "Slow")]
 public class OnlineScreenTests
 {
     [Fact]

@@ -9,6 +9,7 @@ namespace Flickfield.Tests.Online;
 /// a stranger who joins and leaves, a second connect beside the seated player, IPv6. Loopback only.
 /// </summary>
 [Collection("Online")]
+[Trait("Category", "Slow")]
 public class OnlineGuardTests
 {
     private static readonly OnlineOptions Loopback = new() { BindAddress = IPAddress.Loopback };

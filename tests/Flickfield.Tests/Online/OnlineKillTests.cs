@@ -13,6 +13,7 @@ namespace Flickfield.Tests.Online;
 /// reach it. FLICKFIELD_KILL_RUNS sets how many kills (bench/online-kill.sh runs 50).
 /// </summary>
 [Collection(WholeProcessCollection.Name)]
+[Trait("Category", "Slow")]
 public sealed class OnlineKillTests
 {
     private const int SigKill = 9, SigTerm = 15;

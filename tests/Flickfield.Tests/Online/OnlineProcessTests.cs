@@ -11,6 +11,7 @@ namespace Flickfield.Tests.Online;
 /// port and folders, and they take most of a minute, beside the in-process online tests rather than after them.
 /// </summary>
 [Collection("OnlineProcesses")]
+[Trait("Category", "Slow")]
 public class OnlineProcessTests
 {
     [Theory]

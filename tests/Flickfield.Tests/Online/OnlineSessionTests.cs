@@ -10,6 +10,7 @@ namespace Flickfield.Tests.Online;
 /// joining side never simulates, so the session alone stands for it). Only 127.0.0.1 is used.
 /// </summary>
 [Collection("Online")]
+[Trait("Category", "Slow")]
 public class OnlineSessionTests
 {
     private static readonly OnlineOptions Loopback = new() { BindAddress = IPAddress.Loopback, DiscoveryAddress = IPAddress.Parse("127.255.255.255") };

@@ -12,6 +12,7 @@ namespace Flickfield.Tests.Online;
 /// side sees and sends, and what each window shows.
 /// </summary>
 [Collection("Online")]
+[Trait("Category", "Slow")]
 public class OnlineViewTests
 {
     private static readonly OnlineOptions Loopback = new() { BindAddress = IPAddress.Loopback, DiscoveryAddress = IPAddress.Parse("127.255.255.255") };

@@ -13,6 +13,7 @@ namespace Flickfield.Tests.Rendezvous;
 /// address still meets its friend.
 /// </summary>
 [Collection(WholeProcessCollection.Name)]
+[Trait("Category", "Slow")]
 public class HostileInputTests
 {
     private const string Attacker = "10.77.0.50", Player = "10.77.0.60", Friend = "10.77.0.61";

@@ -8,6 +8,7 @@ namespace Flickfield.Tests.Rendezvous;
 /// on one side leaves only the relay.
 /// </summary>
 [Collection(WholeProcessCollection.Name)]
+[Trait("Category", "Slow")]
 public class NatTraversalTests
 {
     // Off the loopback: the players are on the namespaces' own network.

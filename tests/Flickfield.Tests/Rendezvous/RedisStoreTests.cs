@@ -4,6 +4,7 @@ using Flickfield.Rendezvous.Protocol;
 namespace Flickfield.Tests.Rendezvous;
 
 /// <summary>Two instances on one Redis share their rooms and their quick-match queue.</summary>
+[Trait("Category", "Slow")]
 public class RedisStoreTests
 {
     [RedisFact]

@@ -4,6 +4,7 @@ namespace Flickfield.Tests.Rendezvous;
 
 /// <summary>The service's program and two headless games on the loopback: they meet through it and play a whole match.</summary>
 [Collection(WholeProcessCollection.Name)]
+[Trait("Category", "Slow")]
 public class RendezvousProcessTests
 {
     private static readonly Dictionary<string, string?> Loopback = new() { ["FLICKFIELD_ONLINE_LOOPBACK"] = "1" };

@@ -5,6 +5,7 @@ using Flickfield.Tests.Harness;
 namespace Flickfield.Tests.Rendezvous;
 
 /// <summary>The game's side of a meeting, against the real service on the loopback: code or quick match, then direct or relayed.</summary>
+[Trait("Category", "Slow")]
 public class RendezvousSessionTests
 {
     private static readonly MatchTerms Terms = new(2, 1, 0, 0, 0, 0);

@@ -5,6 +5,7 @@ namespace Flickfield.Tests.Replays;
 
 /// <summary>--save-replay and --replay: a run's match written when it ends, played back headless to the same line; a file that cannot be played is one line.</summary>
 [Collection(WholeProcessCollection.Name)]
+[Trait("Category", "Slow")]
 public class ReplayCommandLineTests
 {
     private static string[] Game(FlickfieldProcess.Result r) =>
@@ -82,6 +83,7 @@ public class ReplayCommandLineTests
 
 /// <summary>An online match is saved on both sides: the host sends its record as the match ends, and either file replays to the host's line.</summary>
 [Collection("Online")]
+[Trait("Category", "Slow")]
 public class OnlineReplayTests
 {
     [Fact]

@@ -6,6 +6,7 @@ namespace Flickfield.Tests.Window;
 
 /// <summary>Headless runs without a limit end on their own, and a save that fails says so on standard error.</summary>
 [Collection(WholeProcessCollection.Name)]
+[Trait("Category", "Slow")]
 public class HeadlessEndTests
 {
     private static readonly Regex Result = new(@"^result: scene=(\S+) score=(\d+):(\d+) finished=(true|false) time=([\d.]+)$");

@@ -7,6 +7,7 @@ namespace Flickfield.Tests.Window;
 /// build that did not ask for it, or an older native program than the build) the tests are skipped.
 /// </summary>
 [Collection(WholeProcessCollection.Name)]
+[Trait("Category", "Slow")]
 public sealed class NativeProgramTests
 {
     public sealed class NativeFactAttribute : FactAttribute

@@ -8,6 +8,7 @@ namespace Flickfield.Tests.Window;
 /// and taps on the start button: every state of the bracket, in the order a player meets them.
 /// </summary>
 [Collection(WholeProcessCollection.Name)]
+[Trait("Category", "Slow")]
 public class TournamentProgramTests
 {
     private static (FlickfieldProcess.Result run, Dictionary<string, int> save) Run(TempDirectory tmp, string script, double seconds)

@@ -10,6 +10,7 @@ namespace Flickfield.Tests.Window;
 /// switches full screen.
 /// </summary>
 [Collection(WholeProcessCollection.Name)]
+[Trait("Category", "Slow")]
 public class WindowInputTests
 {
     [WindowFact]

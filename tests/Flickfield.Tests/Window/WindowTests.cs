@@ -3,6 +3,7 @@ namespace Flickfield.Tests.Window;
 
 /// <summary>The real window under the (virtual) display: what it shows, and what drawing costs.</summary>
 [Collection(WholeProcessCollection.Name)]
+[Trait("Category", "Slow")]
 public class WindowTests
 {
     [WindowFact]
