@@ -16,6 +16,8 @@ namespace Flickfield.Tests.Rendezvous;
 [Trait("Category", "Slow")]
 public class HostileInputTests
 {
+    // Addresses on the bridge inside the namespaces NetworkLab makes for this test and removes after it:
+    // nothing sent to them leaves those namespaces.
     private const string Attacker = "10.77.0.50", Player = "10.77.0.60", Friend = "10.77.0.61";
     private const int Port = 27190, RelayPort = 27191;
 

@@ -58,8 +58,9 @@ public class RedisStoreTests
         using var a = new ServiceFixture(clock => RedisMatchStore.Connect(redis.Address, clock, prefix));
         using var b = new ServiceFixture(clock => RedisMatchStore.Connect(redis.Address, clock, prefix));
         a.Service.Store.AddPair(5, 6, 7);
-        var host = new IntroductionAddresses(System.Net.IPEndPoint.Parse("10.0.0.2:4000"), System.Net.IPEndPoint.Parse("198.51.100.1:5000"));
-        var guest = new IntroductionAddresses(System.Net.IPEndPoint.Parse("10.0.0.3:4001"), System.Net.IPEndPoint.Parse("203.0.113.9:6000"));
+        // Addresses only stored and read back, never sent to: four distinct ones of the loopback.
+        var host = new IntroductionAddresses(System.Net.IPEndPoint.Parse("127.0.0.2:4000"), System.Net.IPEndPoint.Parse("127.0.1.1:5000"));
+        var guest = new IntroductionAddresses(System.Net.IPEndPoint.Parse("127.0.0.3:4001"), System.Net.IPEndPoint.Parse("127.0.2.9:6000"));
         Assert.True(a.Service.Store.RecordIntroduction(5, PairRole.Host, host, out var none));
         Assert.Null(none);
         Assert.True(b.Service.Store.RecordIntroduction(5, PairRole.Guest, guest, out var other));

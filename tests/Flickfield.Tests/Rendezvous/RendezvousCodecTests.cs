@@ -17,7 +17,7 @@ public class RendezvousCodecTests
         new RendezvousMessage { Kind = RendezvousMessageKind.Ticket, Nonce = 3, Ticket = 4, Code = "XYZ234", SecondsLeft = 600 },
         new RendezvousMessage { Kind = RendezvousMessageKind.Ticket, Nonce = 3, Ticket = 4, SecondsLeft = 12 },
         new RendezvousMessage { Kind = RendezvousMessageKind.Matched, Ticket = 1, Role = PairRole.Guest, Pair = 2, RelayToken = 3, RelayPort = 27191 },
-        new RendezvousMessage { Kind = RendezvousMessageKind.Matched, Ticket = 1, Role = PairRole.Host, Pair = 2, RelayToken = 3, RelayAddress = IPAddress.Parse("10.1.2.3"), RelayPort = 9 },
+        new RendezvousMessage { Kind = RendezvousMessageKind.Matched, Ticket = 1, Role = PairRole.Host, Pair = 2, RelayToken = 3, RelayAddress = IPAddress.Parse("127.1.2.3"), RelayPort = 9 },
         new RendezvousMessage { Kind = RendezvousMessageKind.Matched, Ticket = 1, Pair = 2, RelayToken = 3, RelayAddress = IPAddress.IPv6Loopback, RelayPort = 9 },
         new RendezvousMessage { Kind = RendezvousMessageKind.Refused, Nonce = 8, Reason = RendezvousRefusal.TooManyAttempts },
         new RendezvousMessage { Kind = RendezvousMessageKind.Status, Nonce = 1, Waiting = 10, MatchedCount = 20, Relayed = 3, RefusedCount = 4, RelaysActive = 5 },
