@@ -158,8 +158,10 @@ public static class RendezvousCodec
                 if (f[8] > 1) return false;
                 m.Role = (PairRole)f[8]; m.Pair = R64(f, 9); m.RelayToken = R64(f, 17);
                 m.RelayPort = R16(f, 42);
-                if (m.Ticket == 0 || m.Pair == 0 || m.RelayToken == 0 || m.RelayPort == 0) return false;
+                if (m.Ticket == 0 || m.Pair == 0 || m.RelayToken == 0) return false;
                 var address = f.Slice(26, 16);
+                // Port 0 is a service without a relay: then no relay address either.
+                if (m.RelayPort == 0 && f[25] != 0) return false;
                 switch (f[25])
                 {
                     case 0: return address.IndexOfAnyExcept((byte)0) < 0;

@@ -43,6 +43,9 @@ public sealed class RendezvousSession : IDisposable
 {
     private const double AskSeconds = 8, LostSeconds = RendezvousProtocol.KeepAliveTimeoutSeconds, RelaySeconds = 6, HostPunchSeconds = 20;
 
+    /// <summary>The longest a matched guest tries for a path (direct, then the relay) before it gives up.</summary>
+    public const double NoPathSeconds = RendezvousProtocol.DirectPathSeconds + RelaySeconds;
+
     private readonly RendezvousWay way;
     private readonly RendezvousChannel channel;
     private readonly OnlineOptions options;
@@ -94,7 +97,10 @@ public sealed class RendezvousSession : IDisposable
     /// <summary>The room's code, once the service gave it (a host's).</summary>
     public string? Code { get; private set; }
 
-    /// <summary>What went wrong, for the player (when <see cref="RendezvousStage.Failed"/>).</summary>
+    /// <summary>
+    /// What went wrong, for the player (when <see cref="RendezvousStage.Failed"/>). Once matched, a guest
+    /// with no way through says so within <see cref="NoPathSeconds"/>, and its host soon after.
+    /// </summary>
     public string? Notice { get; private set; }
 
     /// <summary>Seconds the room still waits (a host's, while waiting).</summary>
@@ -200,7 +206,8 @@ public sealed class RendezvousSession : IDisposable
     {
         matched = m;
         matchedAt = now;
-        relay = new IPEndPoint(m.RelayAddress ?? channel.Service.Address, m.RelayPort);
+        // Port 0: this service runs no relay.
+        relay = m.RelayPort != 0 ? new IPEndPoint(m.RelayAddress ?? channel.Service.Address, m.RelayPort) : null;
         if (m.Role == PairRole.Host)
         {
             host = new OnlineHost(terms, options);
@@ -252,7 +259,7 @@ public sealed class RendezvousSession : IDisposable
                 return;
             }
             Punch(now);
-            if (now - helloAt >= (relayReady ? 5 : 0.5)) SayHello(now);
+            if (relay != null && now - helloAt >= (relayReady ? 5 : 0.5)) SayHello(now);
             return;
         }
         if (punched != null && !DirectPathDisabled)
@@ -266,15 +273,20 @@ public sealed class RendezvousSession : IDisposable
             Punch(now);
             return;
         }
+        if (relay == null)
+        {
+            Fail("No way through to the other player: no direct path opened, and this matchmaking server has no relay.");
+            return;
+        }
         if (relayReady)
         {
             Log.Write("rendezvous: no direct path; playing through the relay");
-            Connect(relay!, relayed: true);
+            Connect(relay, relayed: true);
             return;
         }
         if (since > RendezvousProtocol.DirectPathSeconds + RelaySeconds)
         {
-            Fail("No way through to the other player: neither a direct path nor the relay answered.");
+            Fail("No way through to the other player: no direct path opened, and the relay did not answer.");
             return;
         }
         if (now - helloAt >= 0.3) SayHello(now);
