@@ -12,7 +12,6 @@ namespace Flickfield.Tests.Online;
 /// player's save differs from before only in its records and the free-coin clock: the friend's terms never
 /// reach it. FLICKFIELD_KILL_RUNS sets how many kills (bench/online-kill.sh runs 50).
 /// </summary>
-[Collection(WholeProcessCollection.Name)]
 [Trait("Category", "Slow")]
 public sealed class OnlineKillTests
 {

@@ -7,7 +7,6 @@ namespace Flickfield.Tests.Rendezvous;
 /// match: cone-like NATs on both sides give a direct path; a NAT that gives a new port per destination
 /// on one side leaves only the relay.
 /// </summary>
-[Collection(WholeProcessCollection.Name)]
 [Trait("Category", "Slow")]
 public class NatTraversalTests
 {

@@ -3,7 +3,6 @@ using Flickfield.Tests.Harness;
 namespace Flickfield.Tests.Rendezvous;
 
 /// <summary>The service's program and two headless games on the loopback: they meet through it and play a whole match.</summary>
-[Collection(WholeProcessCollection.Name)]
 [Trait("Category", "Slow")]
 public class RendezvousProcessTests
 {

@@ -4,7 +4,6 @@ using Flickfield.Tests.Window;
 namespace Flickfield.Tests.Replays;
 
 /// <summary>--save-replay and --replay: a run's match written when it ends, played back headless to the same line; a file that cannot be played is one line.</summary>
-[Collection(WholeProcessCollection.Name)]
 [Trait("Category", "Slow")]
 public class ReplayCommandLineTests
 {
