@@ -163,14 +163,19 @@ public sealed class MatchChoices
 
     /// <summary>
     /// The set-up of a match scene, made once as it loads: the set-up it was handed, the choices it was
-    /// handed, or (loaded by name, or from a hand-edited save) the save's choices.
+    /// handed, or (loaded by name, or from a hand-edited save) the save's choices; a run's own match length
+    /// (<see cref="MatchLengthOverride"/>) wins over theirs.
     /// </summary>
-    public static MatchSetup SetupFor(object? handOver, bool shootOutScene) => handOver switch
+    public static MatchSetup SetupFor(object? handOver, bool shootOutScene)
     {
-        MatchSetup setup => shootOutScene && !setup.IsPenalty ? setup with { IsPenalty = true } : setup,
-        MatchChoices choices => choices.ToSetup(shootOutScene),
-        _ => FromStore().ToSetup(shootOutScene),
-    };
+        var setup = handOver switch
+        {
+            MatchSetup given => shootOutScene && !given.IsPenalty ? given with { IsPenalty = true } : given,
+            MatchChoices choices => choices.ToSetup(shootOutScene),
+            _ => FromStore().ToSetup(shootOutScene),
+        };
+        return GameRuntime.Current?.GetService<MatchLengthOverride>() is { } length ? setup with { Length = length.Seconds } : setup;
+    }
 
     /// <summary>A side picked another formation in a match: the save keeps it as that player's choice.</summary>
     public static void SaveFormation(bool playerOne, int formation)

@@ -1,4 +1,4 @@
-using Flickfield.Tests.Harness;
+using Flickfield.Tests.Window;
 
 namespace Flickfield.Tests.Rendezvous;
 
@@ -18,7 +18,7 @@ public class RendezvousProcessTests
     }
 
     private static ChildProcess Game(string seed, string dataDir, params string[] args) =>
-        new(ChildProcess.Dotnet, [ChildProcess.GameDll, "--headless", "--autoplay", "--seed", seed, "--data-dir", dataDir, .. args], Loopback);
+        new(ChildProcess.Dotnet, [ChildProcess.GameDll, "--headless", "--autoplay", "--seed", seed, "--data-dir", dataDir, .. FlickfieldProcess.ShortMatch, .. args], Loopback);
 
     private static void SameWholeMatch(ChildProcess a, ChildProcess b)
     {
