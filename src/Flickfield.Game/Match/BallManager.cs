@@ -37,7 +37,7 @@ public sealed class BallManager : Component
 
     private RigidBody? body;
     private SoundSource? source;
-    private GlobalGameManager? manager;
+    private MatchFlowDriver? flow;
     private MatchModel match = new();
 
     protected override void OnActivate()
@@ -48,8 +48,8 @@ public sealed class BallManager : Component
         CanCheck = true;
         body = Object.GetComponent<RigidBody>();
         source = Object.GetComponent<SoundSource>();
-        manager = GameController?.GetComponent<GlobalGameManager>();
-        if (manager != null) match = manager.Match;
+        flow = GameController?.GetComponent<MatchFlowDriver>();
+        if (GameController?.GetComponent<MatchHolder>() is { } holder) match = holder.Match;
     }
 
     protected override void OnFrame()
@@ -124,9 +124,9 @@ public sealed class BallManager : Component
 
     protected override void OnTriggerEnter(SceneObject other)
     {
-        if (manager == null || match.IsFinished) return;
-        if (other.Tag == "opponentGoalTrigger") StartTask(manager.ManagePostGoal(Side.One));
-        else if (other.Tag == "playerGoalTrigger") StartTask(manager.ManagePostGoal(Side.Two));
+        if (flow == null || match.IsFinished) return;
+        if (other.Tag == "opponentGoalTrigger") flow.BallInGoal(Side.One);
+        else if (other.Tag == "playerGoalTrigger") flow.BallInGoal(Side.Two);
     }
 
     public void PlaySfx(SoundClip? clip) => source?.PlayIfIdle(clip);

@@ -44,7 +44,7 @@ public sealed class GoalKeeperController : Component
         PenaltyHelperArrow = Scene.FindWithTag("PenaltyHelperArrow");
         ShowOnceFlag = false;
         Cam = Scene.FindWithTag("MainCamera")?.GetComponent<Camera>();
-        match = GlobalGameManager.Of(Scene)?.Match ?? match;
+        match = MatchHolder.Of(Scene)?.Match ?? match;
         computerLevel = Tag == "Opponent" ? ComputerLevels.Create(match.Setup.Two.Level, ThinkingTerms.ForThisRun) : null;
         ballBody = computerLevel != null ? Scene.FindWithTag("ball")?.GetComponent<RigidBody>() : null;
         recorder = MatchRecorder.Of(Scene);
@@ -72,7 +72,7 @@ public sealed class GoalKeeperController : Component
             PenaltyHelperArrow.SetActive(false);
         if (!IsGoalkeeper || !CanMove || match.GoalUnderway || match.IsFinished) return;
         if (computerLevel != null && ballBody != null &&
-            computerLevel.KeeperTarget(ballBody.Transform.Position, ballBody.Velocity, GoalLineX, GlobalGameManager.PenaltyKickGKPosition.Y) is { } target)
+            computerLevel.KeeperTarget(ballBody.Transform.Position, ballBody.Velocity, GoalLineX, TablePlaces.PenaltyKickGKPosition.Y) is { } target)
             StepAlongTheLine(target);
         else if (Tag == "Opponent" || Tag == "Player_2") StartTask(MoveGoalkeeper());
         else if (Tag == "Player") ManualGoalkeeper();
@@ -184,7 +184,7 @@ public sealed class GoalKeeperController : Component
             _Pos = new Vector3(w.X, w.Y, TableLayout.PieceZ);
             Log.Write("Drag Player pos: " + MathUtil.Format2(_Pos));
             float y = Math.Clamp(w.Y, DragMinY, DragMaxY);
-            _Pos = new Vector3(GlobalGameManager.PenaltyKickGKPosition.X, y, TableLayout.PieceZ);
+            _Pos = new Vector3(TablePlaces.PenaltyKickGKPosition.X, y, TableLayout.PieceZ);
             Transform.Position = _Pos;
             ShowOnceFlag = true;
             if (letGo) ResetGkPosition();
@@ -192,5 +192,5 @@ public sealed class GoalKeeperController : Component
         }
     }
 
-    public void ResetGkPosition() => Transform.Position = GlobalGameManager.PenaltyKickGKPosition;
+    public void ResetGkPosition() => Transform.Position = TablePlaces.PenaltyKickGKPosition;
 }

@@ -26,7 +26,7 @@ public sealed class GoalReplay : Component
     public const int ShownSteps = 125;
     /// <summary>Scaled seconds after the goal at which the replay starts: the banner has gone by then.</summary>
     public const float StartAfterGoal = 1.8f;
-    public const int MaxGoals = 2 * (GlobalGameManager.GoalLimit + 1);
+    public const int MaxGoals = 2 * (MatchModel.GoalLimit + 1);
 
     public SceneObject? Label;
     /// <summary>The end card's replay button: it goes when the match had no goal.</summary>
@@ -67,7 +67,7 @@ public sealed class GoalReplay : Component
 
     protected override void OnFirstFrame()
     {
-        match = Object.GetComponent<GlobalGameManager>()?.Match ?? match;
+        match = Object.GetComponent<MatchHolder>()?.Match ?? match;
         var list = new List<SceneObject>();
         var ball = Scene.FindWithTag("ball");
         if (ball != null) list.Add(ball);

@@ -32,7 +32,7 @@ public sealed class LevelShooter
 
     /// <summary>The team record a side of the scene's match plays with.</summary>
     public static Vector4 StatsOf(Scene scene, string side) =>
-        StoredTeam.StatsOf(GlobalGameManager.SetupOf(scene), side == TablePiece.PlayerOneTag ? Side.One : Side.Two);
+        StoredTeam.StatsOf(MatchHolder.SetupOf(scene), side == TablePiece.PlayerOneTag ? Side.One : Side.Two);
 
     /// <summary>The hardest flick a side can give: a full drag times its team's power (cut when it reaches the cap).</summary>
     public static float MaxHumanStrength(float power)

@@ -213,14 +213,14 @@ public sealed class MatchRecorder : Component
         int now = FrameIndex;
         while (Record.FrameCount <= now) Record.AddFrame(GameClock.UnscaledDeltaTime);
         Record.Mode = MatchRecords.ModeOf(match.Setup);
-        if (GlobalGameManager.Of(Scene)?.Online != null) Record.Mode = MatchRecords.Online;
+        if (MatchHolder.Of(Scene)?.Online != null) Record.Mode = MatchRecords.Online;
         Record.TeamOne = match.Setup.One.Team;
         Record.TeamTwo = match.Setup.Two.Team;
         Record.GoalsOne = match.One.Goals;
         Record.GoalsTwo = match.Two.Goals;
         Record.Finished = match.IsFinished;
         Record.Seconds = (float)GameClock.TimeSinceSceneLoad;
-        var online = GlobalGameManager.Of(Scene)?.Online;
+        var online = MatchHolder.Of(Scene)?.Online;
         Record.ResultLine = MatchResultLine.Of(Scene.Name, match, online?.MatchElapsed ?? GameClock.TimeSinceSceneLoad);
         Record.EndPieces = MatchRecord.PiecesPrint(Scene);
         Record.ClosedWhere = runtime?.RoutingInput == true ? MatchRecord.ClosedInRouting
@@ -372,7 +372,7 @@ public sealed class MatchRecorder : Component
 
     private void OnEnded(MatchModel _)
     {
-        if (!Replaying && GlobalGameManager.Of(Scene)?.Online is { IsHost: true } link) onlineHost = link;
+        if (!Replaying && MatchHolder.Of(Scene)?.Online is { IsHost: true } link) onlineHost = link;
         Mark(MatchEventMark.End, MatchEventMark.NoSide);
         if (endedAt < 0) endedAt = GameClock.TimeSinceSceneLoad;
     }

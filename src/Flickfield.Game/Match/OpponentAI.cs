@@ -34,13 +34,12 @@ public sealed class OpponentAI : Component
     public SceneObject? PlayerBasketCenter;
     public int OpponentFormation;
     public bool CanChangeFormation;
-    public float ForcedCrazyMoveDelay = 0.7f;
     public SceneObject? BestShooter;
 
-    /// <summary>The match played; the scene's builder hands it over (else it is the match manager's).</summary>
+    /// <summary>The match played; the scene's builder hands it over (else it is the scene's).</summary>
     public MatchModel? Match;
-    private MatchSetup Setup => Match?.Setup ?? GlobalGameManager.NoSetup;
-    private GlobalGameManager? manager;
+    private MatchSetup Setup => Match?.Setup ?? MatchHolder.NoSetup;
+    private MatchFlowDriver? flow;
     private bool overlayRunning;
     private Func<ShotRequest>? newRequest;
     private MatchRecorder? recorder;
@@ -54,8 +53,8 @@ public sealed class OpponentAI : Component
         GameController = Scene.FindWithTag("GameController");
         Target = Scene.FindWithTag("ball");
         PlayerBasketCenter = Scene.FindWithTag("PlayerBasketCenter");
-        manager = GameController?.GetComponent<GlobalGameManager>();
-        Match ??= manager?.Match;
+        flow = GameController?.GetComponent<MatchFlowDriver>();
+        Match ??= GameController?.GetComponent<MatchHolder>()?.Match;
         IsReadyToShoot = false;
         Level = ComputerLevels.Create(Setup.Two.Level, ThinkingTerms.ForThisRun);
         recorder = MatchRecorder.Of(Scene);
@@ -84,7 +83,7 @@ public sealed class OpponentAI : Component
     {
         if (Match?.Setup.IsPenalty == true)
         {
-            StartTask(GoToPosition(MyTeam, manager?.AIDestination ?? default, 1f));
+            StartTask(GoToPosition(MyTeam, GameController?.GetComponent<TablePlaces>()?.AIDestination ?? default, 1f));
         }
         else
         {
@@ -108,8 +107,8 @@ public sealed class OpponentAI : Component
         if (Match.Setup.IsCrazy)
         {
             // A rest between bursts: while it lasts, the computer's attempts do nothing.
-            if (!Match.StartComputerRest()) yield break;
-            if (manager != null) StartTask(manager.EnableCrazyMoveForAI(ForcedCrazyMoveDelay));
+            if (!Match.StartComputerRest(GameClock.TimeSinceSceneLoad)) yield break;
+            flow?.ComputerRests();
         }
 
         // A level that thinks ahead thinks while it waits to shoot.
@@ -211,7 +210,7 @@ public sealed class OpponentAI : Component
         Log.Write(BestShooter.Name + " shot the ball with a power of " + strength);
         if (DebugLines.Enabled && !overlayRunning) StartTask(VisualDebug());
         Match.CountFlick(Side.Two, strength);
-        if (manager != null) StartTask(manager.ManagePostShoot(Side.Two));
+        flow?.ShotMade(Side.Two);
     }
 
     /// <summary>Diagnostic overlay of the last shot; runs only while the debug lines are switched on.</summary>

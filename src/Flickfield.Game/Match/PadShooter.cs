@@ -51,7 +51,7 @@ public sealed class PadShooter : Component
 
     protected override void OnActivate()
     {
-        var manager = Object.GetComponent<GlobalGameManager>();
+        var manager = Object.GetComponent<MatchHolder>();
         match = manager?.Match ?? match;
         online = manager?.Online;
     }
@@ -167,7 +167,7 @@ public sealed class PadShooter : Component
     }
 
     private float CurrentLength() =>
-        Charging ? SoftestLength + Power * (GlobalGameManager.MaxDistance - SoftestLength) : PreviewLength;
+        Charging ? SoftestLength + Power * (PlayerController.MaxDistance - SoftestLength) : PreviewLength;
 
     private void Aim(InputState input)
     {

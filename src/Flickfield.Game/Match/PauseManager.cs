@@ -55,7 +55,7 @@ public sealed class PauseManager : Component
     // Why the match paused, as its record keeps it.
     private const byte ByPlayer = 0, ByWindowAway = 1, ByPadUnplugged = 2;
 
-    private bool MatchOver => GlobalGameManager.Of(Scene)?.Match.IsFinished == true;
+    private bool MatchOver => MatchHolder.Of(Scene)?.Match.IsFinished == true;
 
     protected override void OnFrame()
     {
@@ -84,9 +84,9 @@ public sealed class PauseManager : Component
     private void RestartKey()
     {
         if (EndCard is { Holding: true } || RestartQuestionOpen) return;
-        var match = GlobalGameManager.Of(Scene)?.Match;
+        var match = MatchHolder.Of(Scene)?.Match;
         int fee = match != null && IsLeagueMatch(match) ? Math.Max(0, Economy.League(match.Setup.LeagueId).EntryFee) : 0;
-        if (fee == 0 || RestartQuestion == null || GlobalGameManager.Of(Scene)?.Online != null) { Restart(resume: false); return; }
+        if (fee == 0 || RestartQuestion == null || MatchHolder.Of(Scene)?.Online != null) { Restart(resume: false); return; }
         if (RestartQuestionLine != null) RestartQuestionLine.Text = "The league's entry fee is taken again: " + Counted.Coins(fee) + ".";
         pausedForQuestion = !IsPaused && !MatchOver;
         if (pausedForQuestion)
@@ -127,8 +127,8 @@ public sealed class PauseManager : Component
     private void Restart(bool resume)
     {
         // An online match cannot be restarted by one side.
-        if (GlobalGameManager.Of(Scene)?.Online != null) return;
-        var match = GlobalGameManager.Of(Scene)?.Match;
+        if (MatchHolder.Of(Scene)?.Online != null) return;
+        var match = MatchHolder.Of(Scene)?.Match;
         if (match == null) { SceneDirectory.Load(SceneDirectory.ActiveSceneName); return; }
         if (match.IsFinished && IsTournamentMatch(match)) return;
         if (IsPaused)
@@ -161,7 +161,7 @@ public sealed class PauseManager : Component
         bool wentAway = away && !WasAway;
         WasAway = away;
         // Online the other player plays on: a window in the background pauses nothing (its shot clock runs as ever).
-        if (!wentAway || IsPaused || MatchOver || !Data.PrefKeys.PausesOnFocusLoss() || GlobalGameManager.Of(Scene)?.Online != null) return;
+        if (!wentAway || IsPaused || MatchOver || !Data.PrefKeys.PausesOnFocusLoss() || MatchHolder.Of(Scene)?.Online != null) return;
         recorder?.Note(Replays.IntentKind.Pause, arg: ByWindowAway);
         Log.Write(AwayLine);
         PauseGame();

@@ -18,6 +18,8 @@ namespace Flickfield.Game.Match;
 public sealed class PlayerController : Component
 {
 
+    /// <summary>The longest drag that counts: pulling further aims the same, at full power.</summary>
+    public const float MaxDistance = 3f;
     public const float PowerPerUnit = 9f;
     public const float MinimumDrag = 0.75f;
     public const float TeamPowerDivisor = 35f;
@@ -34,14 +36,14 @@ public sealed class PlayerController : Component
 
     private MeshRenderer? ring, arrowRenderer, circleRenderer, arrowBodyRenderer;
     private RigidBody? body;
-    private GlobalGameManager? manager;
+    private MatchFlowDriver? flow;
     private MouseFollow? dragPoint;
     private OnlineMatchLink? online;
     private MatchRecorder? recorder;
 
     /// <summary>The last drag: from the disc to the drag point.</summary>
     public Vector3 DragVector { get; private set; }
-    /// <summary>The match played, the match manager's.</summary>
+    /// <summary>The match played, the scene's.</summary>
     private MatchModel match = new();
 
     /// <summary>A human shot may be made now (shared by every human unit).</summary>
@@ -67,9 +69,10 @@ public sealed class PlayerController : Component
         circleRenderer = ShootCircle?.GetComponent<MeshRenderer>();
         arrowBodyRenderer = AimArrowBody?.GetComponent<MeshRenderer>();
         body = Object.GetComponent<RigidBody>();
-        manager = GameController?.GetComponent<GlobalGameManager>();
-        if (manager != null) match = manager.Match;
-        online = manager?.Online;
+        var holder = GameController?.GetComponent<MatchHolder>();
+        if (holder != null) match = holder.Match;
+        online = holder?.Online;
+        flow = GameController?.GetComponent<MatchFlowDriver>();
         recorder = MatchRecorder.Of(Scene);
         ShowAimGraphics(false);
     }
@@ -101,7 +104,7 @@ public sealed class PlayerController : Component
         Vector3 v = drag - centre;
         DragVector = v;
         CurrentDistance = v.Length();
-        SafeDistance = CurrentDistance <= GlobalGameManager.MaxDistance ? CurrentDistance : GlobalGameManager.MaxDistance;
+        SafeDistance = CurrentDistance <= MaxDistance ? CurrentDistance : MaxDistance;
         Pwr = MathF.Abs(SafeDistance) * PowerPerUnit;
         ManageArrowTransform();
 
@@ -124,7 +127,7 @@ public sealed class PlayerController : Component
         Vector3 centre = Transform.Position;
         if (HelperBegin != null) HelperBegin.Transform.Position = (centre + v) with { Z = HelperBegin.Transform.Position.Z };
         CurrentDistance = v.Length();
-        SafeDistance = MathF.Min(CurrentDistance, GlobalGameManager.MaxDistance);
+        SafeDistance = MathF.Min(CurrentDistance, MaxDistance);
         ManageArrowTransform();
     }
 
@@ -137,7 +140,7 @@ public sealed class PlayerController : Component
     public void ApplyRemoteDrag(Vector3 v)
     {
         CurrentDistance = v.Length();
-        SafeDistance = MathF.Min(CurrentDistance, GlobalGameManager.MaxDistance);
+        SafeDistance = MathF.Min(CurrentDistance, MaxDistance);
         Pwr = MathF.Abs(SafeDistance) * PowerPerUnit;
         ShootDirectionVector = CurrentDistance > 0.00001f ? v / CurrentDistance : Vector3.Zero;
         DragVector = v;
@@ -223,7 +226,7 @@ public sealed class PlayerController : Component
     public void FlickAsRecorded(float distance, float power, Vector3 direction)
     {
         CurrentDistance = distance;
-        SafeDistance = MathF.Min(distance, GlobalGameManager.MaxDistance);
+        SafeDistance = MathF.Min(distance, MaxDistance);
         Pwr = power;
         ShootDirectionVector = direction;
         Flick();
@@ -270,9 +273,9 @@ public sealed class PlayerController : Component
             else if (IsPlayerTwo) match.CountFlick(Side.Two, strength);
         }
 
-        if (manager == null) return;
-        if (gameMode == 0) StartTask(manager.ManagePostShoot(Side.One));
-        else if (gameMode == 1) StartTask(manager.ManagePostShoot(SideExtensions.FromName(Tag)));
+        if (flow == null) return;
+        if (gameMode == 0) flow.ShotMade(Side.One);
+        else if (gameMode == 1) flow.ShotMade(IsPlayerOne ? Side.One : IsPlayerTwo ? Side.Two : null);
     }
 
     private void ShowAimGraphics(bool on)

@@ -36,7 +36,7 @@ public sealed class ShotHint : Component
 
     protected override void OnFirstFrame()
     {
-        match = GlobalGameManager.Of(Scene)?.Match;
+        match = MatchHolder.Of(Scene)?.Match;
         available = match != null && !match.Setup.TwoPlayers && !match.Setup.IsPenalty;
     }
 
