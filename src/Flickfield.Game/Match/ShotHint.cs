@@ -42,7 +42,7 @@ public sealed class ShotHint : Component
 
     private bool? watched;
 
-    private bool PlayersTurn => match != null && PadShooter.SideToPlay(match) == TablePiece.PlayerOneTag;
+    private bool PlayersTurn => match != null && match.HumanToPlay() == Side.One;
 
     protected override void OnFrame()
     {

@@ -165,6 +165,21 @@ public sealed class MatchModel
         return TurnMovedSides;
     }
 
+    /// <summary>
+    /// The human side that may aim and shoot now, or null: none during a goal or after the end, nor while a
+    /// shot is played out (but in crazy mode, where the computer's bursts keep one going, the shared
+    /// permission alone decides).
+    /// </summary>
+    public Side? HumanToPlay()
+    {
+        if (IsFinished || GoalUnderway) return null;
+        if (ShotUnderway && !Setup.IsCrazy) return null;
+        if (!HumanMayShoot) return null;
+        if (MayPlay(Side.One)) return Side.One;
+        if (MayPlay(Side.Two) && Setup.TwoPlayers) return Side.Two;
+        return null;
+    }
+
     /// <summary>A human flick is to be made: takes the turn's human shot, or says there is none left.</summary>
     public bool TakeHumanShot()
     {

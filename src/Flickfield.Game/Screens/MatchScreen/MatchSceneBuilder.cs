@@ -172,6 +172,7 @@ public static class MatchSceneBuilder
 
         var pauseObject = scene.Create("PauseManager");
         var pause = pauseObject.AddComponent(new PauseManager());
+        var restart = pauseObject.AddComponent(new MatchRestart());
         var end = EndPanelBuilder.Build(scene, pause, manager);
         var presenter = manager.Object.GetRequiredComponent<MatchEndPresenter>();
         presenter.GameStatusPlane = end.Root;
@@ -185,8 +186,8 @@ public static class MatchSceneBuilder
         if (formationChange)
             FormationPanelBuilder.AddPauseButtons(scene, pause.PausePlane, pause.HandleButton, manager.Match.Setup.TwoPlayers);
         PausePanelBuilder.AddFooter(scene, pause.PausePlane, pause, manager.Match.Setup);
-        PausePanelBuilder.BuildRestartQuestion(scene, pause);
-        pause.EndCard = end.Root.GetComponent<Effects.SettlingCard>();
+        PausePanelBuilder.BuildRestartQuestion(scene, restart);
+        restart.EndCard = end.Root.GetComponent<Effects.SettlingCard>();
         pause.Settings = SettingsPanelBuilder.Build(scene);
     }
 }
