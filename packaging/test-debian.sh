@@ -35,23 +35,10 @@ mkdir -p "$out"
 desktop_libraries=(libgl1 libglx-mesa0 libgl1-mesa-dri libx11-6 libx11-xcb1 libxcursor1 libxext6 libxi6
                    libxinerama1 libxrandr2 libxrender1 libxxf86vm1 libasound2)
 
-work=$(mktemp -d /tmp/flickfield-debian.XXXXXX)
-xvfb_pid=
-cleanup() {
-    [[ -n $xvfb_pid ]] && kill "$xvfb_pid" 2>/dev/null && wait "$xvfb_pid" 2>/dev/null
-    rm -rf "$work"
-}
-trap cleanup EXIT
-failures=0
-fail() { echo "FAIL: $*"; failures=$((failures + 1)); }
-pass() { echo "ok: $*"; }
+TEST_WORK_TEMPLATE=/tmp/flickfield-debian.XXXXXX
+. packaging/test-lib.sh
 
-if [[ -z ${DISPLAY:-} ]]; then
-    n=99; while [[ -e /tmp/.X${n}-lock || -e /tmp/.X11-unix/X${n} ]]; do n=$((n + 1)); done
-    Xvfb ":$n" -noreset -screen 0 1280x720x24 -nolisten tcp >/dev/null 2>&1 & xvfb_pid=$!
-    for _ in $(seq 1 100); do [[ -e /tmp/.X11-unix/X$n ]] && break; sleep 0.1; done
-    DISPLAY=":$n"
-fi
+ensure_display
 
 # A fresh copy of a kept root.
 fresh_root() {
@@ -83,8 +70,8 @@ no_dotnet() {
 }
 
 if $archive_test; then
-    for spec in "debian11 bullseye 2.31" "debian12 bookworm 2.36"; do
-        read -r name suite glibc <<<"$spec"
+    for root_line in "debian11 bullseye 2.31" "debian12 bookworm 2.36"; do
+        read -r name suite glibc <<<"$root_line"
         r=$(fresh_root "$name-desktop" "$suite" "${desktop_libraries[@]}") || { fail "$name: no root"; continue; }
         no_dotnet "$r" "$name"
         # sed reads ldd's whole answer: head would leave early, and ldd's next write would end the run with
@@ -92,7 +79,7 @@ if $archive_test; then
         got=$(in_root "$r" /usr/bin/ldd --version | sed -n 1p)
         [[ $got == *" $glibc" ]] || fail "$name: expected glibc $glibc, the root has: $got"
         mkdir -p "$r/opt/flickfield-test/packaging"
-        cp packaging/test-linux.sh "$r/opt/flickfield-test/packaging/"
+        cp packaging/test-linux.sh packaging/test-lib.sh "$r/opt/flickfield-test/packaging/"
         cp "$archive" "$r/opt/flickfield-test/"
         echo "== the archive in a fresh $name root ($got)"
         # The validators ran on this machine; the root has only what a player's system has.

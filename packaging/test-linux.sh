@@ -17,16 +17,7 @@ id=io.github.flickfield.Flickfield
 out=${FLICKFIELD_TEST_OUTPUT:-$(pwd)/test-output/packaging}
 mkdir -p "$out"
 
-work=$(mktemp -d)
-xvfb_pid=
-cleanup() {
-    [[ -n $xvfb_pid ]] && kill "$xvfb_pid" 2>/dev/null && wait "$xvfb_pid" 2>/dev/null
-    rm -rf "$work"
-}
-trap cleanup EXIT
-failures=0
-fail() { echo "FAIL: $*"; failures=$((failures + 1)); }
-pass() { echo "ok: $*"; }
+. packaging/test-lib.sh
 
 # Unpacked into a folder with a space and a % in its name: the entry must still start the game.
 unpacked="$work/games 100%"
@@ -44,12 +35,7 @@ done
 
 # Nothing on the PATH at all, so no dotnet either; a home of its own.
 empty="$work/empty-bin"; mkdir -p "$empty" "$work/home"
-if [[ -z ${DISPLAY:-} ]]; then
-    n=99; while [[ -e /tmp/.X${n}-lock || -e /tmp/.X11-unix/X${n} ]]; do n=$((n + 1)); done
-    Xvfb ":$n" -noreset -screen 0 1280x720x24 -nolisten tcp >/dev/null 2>&1 & xvfb_pid=$!
-    for _ in $(seq 1 100); do [[ -e /tmp/.X11-unix/X$n ]] && break; sleep 0.1; done
-    DISPLAY=":$n"
-fi
+ensure_display
 player() { PATH="$empty" user "$@"; }
 # The shell's own tools for install.sh, but still the throw-away home.
 user() {

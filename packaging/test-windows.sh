@@ -14,17 +14,10 @@ version=${name#flickfield-}; version=${version%-win-x64}
 out=${FLICKFIELD_TEST_OUTPUT:-$(pwd)/test-output/packaging}
 mkdir -p "$out"
 
-work=$(mktemp -d)
-xvfb_pid=
-cleanup() {
+cleanup_extra() {
     WINEPREFIX="$work/prefix" wineserver -k 2>/dev/null || true
-    [[ -n $xvfb_pid ]] && kill "$xvfb_pid" 2>/dev/null && wait "$xvfb_pid" 2>/dev/null
-    rm -rf "$work"
 }
-trap cleanup EXIT
-failures=0
-fail() { echo "FAIL: $*"; failures=$((failures + 1)); }
-pass() { echo "ok: $*"; }
+. packaging/test-lib.sh
 
 unzip -q "$zip" -d "$work"
 exe="$work/$name/flickfield.exe"
@@ -79,12 +72,7 @@ if b'MyApplication' in r or b'name="Flickfield.Game"' not in r: sys.exit("the ma
 PY
 
 command -v wine >/dev/null || { echo "test-windows.sh: wine is not installed (apt-get install wine64 wine): the program was not run"; ((failures)) && exit 1; exit 0; }
-if [[ -z ${DISPLAY:-} ]]; then
-    n=99; while [[ -e /tmp/.X${n}-lock || -e /tmp/.X11-unix/X${n} ]]; do n=$((n + 1)); done
-    Xvfb ":$n" -noreset -screen 0 1280x720x24 -nolisten tcp >/dev/null 2>&1 & xvfb_pid=$!
-    for _ in $(seq 1 100); do [[ -e /tmp/.X11-unix/X$n ]] && break; sleep 0.1; done
-    DISPLAY=":$n"
-fi
+ensure_display
 export WINEPREFIX="$work/prefix" WINEDEBUG=-all WINEDLLOVERRIDES="mscoree,mshtml=" DISPLAY
 run() { timeout 180 wine "$exe" "$@" </dev/null; }
 
