@@ -197,7 +197,7 @@ public sealed class OnlineMatchLink : Component, IOnlineAuthority
         if (disc < 0 || !Model.MayPlay(Side.Two) || !Model.HumanMayShoot) return true;
         Vector3 v = unit.DragVector;
         float length = v.Length();
-        if (length < PlayerController.MinimumDrag) return true;
+        if (length < MatchRules.MinimumDrag) return true;
         // A longer drag adds no power: send it at the cap, which the host holds every flick to.
         if (length > OnlineProtocol.MaxDrag) v *= OnlineProtocol.MaxDrag / length;
         match!.Client!.SendFlick(disc, new Vector2(v.X, v.Y));
@@ -340,7 +340,7 @@ public sealed class OnlineMatchLink : Component, IOnlineAuthority
             return FlickRefusal.NotYourTurn;
         var unit = p2Controllers[flick.Disc];
         if (unit == null || !unit.Object.ActiveInHierarchy || unit.Tag != "Player_2") return FlickRefusal.NotYourDisc;
-        if (flick.Drag.Length() < PlayerController.MinimumDrag) return FlickRefusal.TooShort;
+        if (flick.Drag.Length() < MatchRules.MinimumDrag) return FlickRefusal.TooShort;
         unit.HideAim();
         unit.ApplyRemoteDrag(new Vector3(flick.Drag, 0));
         Log.Write("online: applied the other player's flick " + flick.Sequence);

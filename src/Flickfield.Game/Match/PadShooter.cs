@@ -167,7 +167,7 @@ public sealed class PadShooter : Component
     }
 
     private float CurrentLength() =>
-        Charging ? SoftestLength + Power * (PlayerController.MaxDistance - SoftestLength) : PreviewLength;
+        Charging ? SoftestLength + Power * (MatchRules.MaxDrag - SoftestLength) : PreviewLength;
 
     private void Aim(InputState input)
     {

@@ -127,7 +127,7 @@ public sealed class LessonCoach : Component
         shotPassed = step.Check switch
         {
             LessonCheck.Flick => true,
-            LessonCheck.FullPower => drag >= PlayerController.MaxDistance * 0.98f,
+            LessonCheck.FullPower => drag >= MatchRules.MaxDrag * 0.98f,
             LessonCheck.ChosenDisc => shooter == step.ChosenDisc,
             LessonCheck.ShotClock => false,
             // The match's own measure: a soft flick counts as a pass, a hard one as a shot.
