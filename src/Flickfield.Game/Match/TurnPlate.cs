@@ -14,9 +14,10 @@ namespace Flickfield.Game.Match;
 /// </summary>
 public sealed class TurnPlate : Component
 {
-    public const string YourTurn = "YOUR TURN", Cpu = "CPU", PlayerOne = "PLAYER 1", PlayerTwo = "PLAYER 2", Everyone = "EVERYONE SHOOTS";
-    public const string YourKick = "YOUR KICK", KeepGoal = "KEEP GOAL", Opponent = "OPPONENT";
-    public const float PopScale = 1.22f, PopSeconds = 0.35f;
+    public const string YourTurn = "YOUR TURN";
+    private const string Cpu = "CPU", PlayerOne = "PLAYER 1", PlayerTwo = "PLAYER 2", Everyone = "EVERYONE SHOOTS";
+    private const string YourKick = "YOUR KICK", KeepGoal = "KEEP GOAL", Opponent = "OPPONENT";
+    private const float PopScale = 1.22f, PopSeconds = 0.35f;
 
     public MatchHolder? Manager;
     /// <summary>The plate itself, shown and hidden; this component sits on its parent, which stays active.</summary>
