@@ -223,6 +223,7 @@ public static class Program
         else GameRandom.SeedFromClock();
 
         var runtime = new GameRuntime();
+        if (options.MatchSeconds is double matchSeconds) runtime.SetService(new MatchLengthOverride(matchSeconds));
         // The way back into an online match this game was in when it closed or crashed.
         runtime.SetService(new Flickfield.Game.Online.MatchReturn(StateFolder.ForThisRun(options.StateDir)));
         // The player's remapped match keys (none saved: the game's own).
@@ -286,6 +287,12 @@ public static class Program
             double loop = HeadlessRunner.Run(session);
             OnlinePacing.Finish(runtime);
             if (options.Bench) PrintHeadlessBench(session, loop);
+            if (end?.Failed == true)
+            {
+                CloseRecord(runtime);
+                runtime.Shutdown();
+                return Fail(ExitFailure, end.Notice!);
+            }
             if (end?.Notice != null && replay == null) Console.Error.WriteLine("flickfield: " + end.Notice);
             string result = HeadlessReport.ResultLine();
             // A replay's line is the match's: one that is not says so (another build, a record cut short).

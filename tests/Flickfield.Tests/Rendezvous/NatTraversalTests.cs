@@ -1,4 +1,4 @@
-using Flickfield.Tests.Harness;
+using Flickfield.Tests.Window;
 
 namespace Flickfield.Tests.Rendezvous;
 
@@ -7,7 +7,6 @@ namespace Flickfield.Tests.Rendezvous;
 /// match: cone-like NATs on both sides give a direct path; a NAT that gives a new port per destination
 /// on one side leaves only the relay.
 /// </summary>
-[Collection(WholeProcessCollection.Name)]
 [Trait("Category", "Slow")]
 public class NatTraversalTests
 {
@@ -28,11 +27,12 @@ public class NatTraversalTests
         string hostLog = Path.Combine(Directory.CreateTempSubdirectory("ff-nat-host").FullName, "log.txt");
         string guestLog = Path.Combine(Directory.CreateTempSubdirectory("ff-nat-guest").FullName, "log.txt");
         using var host = NetworkLab.Start(hostHome, ChildProcess.Dotnet, [ChildProcess.GameDll, "--headless", "--autoplay", "--seed", "7",
-            "--data-dir", Path.GetDirectoryName(hostLog)!, "--log", hostLog, "--host-room", "--rendezvous", server], RealNetwork);
+            "--data-dir", Path.GetDirectoryName(hostLog)!, "--log", hostLog, "--host-room", "--rendezvous", server, .. FlickfieldProcess.ShortMatch], RealNetwork);
         string? room = host.WaitForLine("room: ", 40);
         Assert.True(room != null, host.ToString());
         using var guest = NetworkLab.Start(guestHome, ChildProcess.Dotnet, [ChildProcess.GameDll, "--headless", "--autoplay", "--seed", "8",
-            "--data-dir", Path.GetDirectoryName(guestLog)!, "--log", guestLog, "--join-room", room!["room: ".Length..], "--rendezvous", server], RealNetwork);
+            "--data-dir", Path.GetDirectoryName(guestLog)!, "--log", guestLog, "--join-room", room!["room: ".Length..], "--rendezvous", server,
+            .. FlickfieldProcess.ShortMatch], RealNetwork);
 
         Assert.True(host.WaitForExit(240), host.ToString());
         Assert.True(guest.WaitForExit(240), guest.ToString());
@@ -47,5 +47,36 @@ public class NatTraversalTests
         using var status = NetworkLab.Start(lab.Public, ChildProcess.Dotnet, [ChildProcess.ServiceDll, "--status", "--port", "27190"]);
         Assert.True(status.WaitForExit(30), status.ToString());
         Assert.Matches(@$"^status: \d+ waiting, 1 matched, {(relayed ? 1 : 0)} relayed, 0 refused, \d+ relays open$", status.Lines.Single());
+    }
+
+    [NetworkLabFact]
+    public void WithNoDirectPathAndNoRelay_BothHeadlessGamesSayWhyAndExitWithAnError()
+    {
+        using var lab = new NetworkLab();
+        string hostHome = lab.AddHome(1, NatKind.NewPortPerDestination), guestHome = lab.AddHome(2, NatKind.ConeLike);
+        string server = NetworkLab.PublicAddress + ":27190";
+        using var service = NetworkLab.Start(lab.Public, ChildProcess.Dotnet, [ChildProcess.ServiceDll, "--port", "27190", "--relay-port", "off"]);
+        Assert.True(service.WaitForLine("flickfield-rendezvous: listening", 30) != null, service.ToString());
+
+        string data = Directory.CreateTempSubdirectory("ff-nat-nopath").FullName;
+        using var host = NetworkLab.Start(hostHome, ChildProcess.Dotnet, [ChildProcess.GameDll, "--headless", "--autoplay",
+            "--data-dir", Path.Combine(data, "host"), "--host-room", "--rendezvous", server], RealNetwork);
+        string? room = host.WaitForLine("room: ", 40);
+        Assert.True(room != null, host.ToString());
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        using var guest = NetworkLab.Start(guestHome, ChildProcess.Dotnet, [ChildProcess.GameDll, "--headless", "--autoplay",
+            "--data-dir", Path.Combine(data, "guest"), "--join-room", room!["room: ".Length..], "--rendezvous", server], RealNetwork);
+
+        // The guest: matched at once, three seconds for a direct path, then out (the program's start on top).
+        Assert.True(guest.WaitForExit(60), guest.ToString());
+        Assert.True(clock.Elapsed.TotalSeconds < 45, $"the guest took {clock.Elapsed.TotalSeconds:F0} s to give up");
+        Assert.Equal(1, guest.ExitCode);
+        Assert.Equal("flickfield: meeting through the matchmaking server failed: No way through to the other player: no direct path opened, and this matchmaking server has no relay.",
+            guest.ErrorLines.Single());
+        Assert.DoesNotContain(guest.Lines, l => l.StartsWith("result:"));
+        // The host, whose room's code is used, stops holding its side open soon after.
+        Assert.True(host.WaitForExit(60), host.ToString());
+        Assert.Equal(1, host.ExitCode);
+        Assert.StartsWith("flickfield: meeting through the matchmaking server failed: Your friend could not get through", host.ErrorLines.Single());
     }
 }
