@@ -90,6 +90,17 @@ public sealed class PictureWatch
     /// <summary>Forgets the picture on screen (a new window, a lost context): the next frame draws everything.</summary>
     public void Forget() => everDrawn = false;
 
+    /// <summary>
+    /// A rectangle by its edges, each to the pixel: a bar that shrinks from one end changes its look as
+    /// that end crosses a pixel, while its centre and size would each cross at other moments.
+    /// </summary>
+    private static void AddEdges(ref LookHash h, System.Numerics.Vector2 centre, System.Numerics.Vector2 size, float pixel)
+    {
+        var half = size * 0.5f;
+        h.Add(centre - half, pixel);
+        h.Add(centre + half, pixel);
+    }
+
     private static void LookAtCamera(Camera? cam, ref LookHash h)
     {
         if (cam == null || !cam.IsActiveAndEnabled)
@@ -203,17 +214,15 @@ public sealed class PictureWatch
                     h.Add(b.Label);
                     h.AddIdentity(b.Icon);
                     h.Add(b.FontSize * MathF.Abs(b.Transform.LossyScale.Y), FontStep);
-                    h.Add(b.Center, pixel);
-                    h.Add(b.ScaledSize, pixel);
+                    AddEdges(ref h, b.Center, b.ScaledSize, pixel);
                     h.Add(b.Angle, AngleStep);
                     break;
                 case UiImage img:
                     h.Add(12);
                     h.AddIdentity(img.Picture);
                     h.Add(img.Color);
-                    h.Add(img.Center, pixel);
                     var size = img.ScaledSize;
-                    h.Add(size, pixel);
+                    AddEdges(ref h, img.Center, size, pixel);
                     // The part of the width a fill shows, to the pixel.
                     h.Add(Math.Clamp(img.FillAmount, 0f, 1f) * size.X, pixel);
                     h.Add(img.Roundness, 1f / 1024f);
