@@ -27,7 +27,7 @@ public sealed class RendezvousService : IDisposable
     private readonly Dictionary<(IPEndPoint, ulong), (ulong Ticket, long ExpiresMs)> recent = new();
     // Where each waiting host asked from, so it hears of its match at once.
     private readonly Dictionary<ulong, (IPEndPoint EndPoint, long SeenMs)> waiters = new();
-    private long lastSweepMs;
+    private long lastSweepMs, waitingAtSweep, openedSinceSweep;
 
     public RendezvousService(ServiceOptions options, IMatchStore store, Func<long>? clock = null)
     {
@@ -78,6 +78,8 @@ public sealed class RendezvousService : IDisposable
         {
             lastSweepMs = now;
             Store.Sweep(now);
+            waitingAtSweep = Store.CountWaiting(now);
+            openedSinceSweep = 0;
             Limiter.Sweep();
             RemoveOld(recent, now, e => e.ExpiresMs);
             RemoveOld(waiters, now, w => w.SeenMs + RendezvousProtocol.KeepAliveTimeoutSeconds * 1000L);
@@ -170,16 +172,16 @@ public sealed class RendezvousService : IDisposable
         // Entries whose player left (or was matched another way) are skipped; a bounded number at a time.
         for (int i = 0; i < 32; i++)
         {
-            ulong id = Store.DequeueQuick(m.GameProtocol);
+            var (id, waiting) = Store.DequeueQuick(m.GameProtocol);
             if (id == 0) break;
-            var waiting = Store.GetTicket(id);
             if (waiting == null || waiting.State != TicketState.Waiting || waiting.Code != null || !Fresh(waiting, now)) continue;
             if (waiting.Origin == origin)
             {
                 Store.EnqueueQuick(m.GameProtocol, id);
                 break;
             }
-            var guest = Pair(waiting, m.GameProtocol, origin, now);
+            // Null: that player left just now.
+            if (Pair(waiting, null, m.GameProtocol, origin, now) is not { } guest) continue;
             Remember(from, m.Nonce, guest.Id);
             Answer(from, m.Nonce, guest);
             return;
@@ -203,8 +205,7 @@ public sealed class RendezvousService : IDisposable
             return;
         }
         long now = clock();
-        ulong hostId = Store.FindRoom(m.Code!);
-        var host = hostId != 0 ? Store.GetTicket(hostId) : null;
+        var host = Store.FindRoomHost(m.Code!);
         if (host == null || host.State != TicketState.Waiting || !Fresh(host, now))
         {
             Limiter.WrongCode(from.Address);
@@ -216,12 +217,12 @@ public sealed class RendezvousService : IDisposable
             Refuse(from, m.Nonce, 0, RendezvousRefusal.OtherVersion);
             return;
         }
-        if (!Store.TakeRoom(m.Code!, hostId))
+        // Another instance's guest may have taken the room since it was found: first come, first paired.
+        if (Pair(host, m.Code, m.GameProtocol, from.ToString(), now) is not { } guest)
         {
             Refuse(from, m.Nonce, 0, RendezvousRefusal.NoSuchRoom);
             return;
         }
-        var guest = Pair(host, m.GameProtocol, from.ToString(), now);
         Remember(from, m.Nonce, guest.Id);
         Answer(from, m.Nonce, guest);
     }
@@ -277,21 +278,23 @@ public sealed class RendezvousService : IDisposable
             Send(new RendezvousMessage { Kind = RendezvousMessageKind.Introduction, Ticket = m.Ticket, Pair = m.Pair, Internal = o.Internal, External = o.External }, from);
     }
 
-    /// <summary>Matches <paramref name="host"/> with a new guest; both tickets carry the pair and their relay tokens.</summary>
-    private TicketRecord Pair(TicketRecord host, ushort gameProtocol, string guestOrigin, long now)
+    /// <summary>
+    /// Matches <paramref name="host"/> with a new guest; both tickets carry the pair and their relay tokens.
+    /// Null when the host's room (<paramref name="roomCode"/>) was taken meanwhile.
+    /// </summary>
+    private TicketRecord? Pair(TicketRecord host, string? roomCode, ushort gameProtocol, string guestOrigin, long now)
     {
-        ulong pair = NewId(), hostRelay = NewId(), guestRelay = NewId();
-        ulong guestId = NewId();
-        Store.AddPair(pair, host.Id, guestId, hostRelay, guestRelay);
         ushort relayPort = (ushort)(options.AdvertisedRelayPort > 0 ? options.AdvertisedRelayPort : Relay?.Port ?? 0);
         var matchedHost = host with
         {
-            State = TicketState.Matched, Pair = pair, Role = PairRole.Host, RelayToken = hostRelay,
+            State = TicketState.Matched, Pair = NewId(), Role = PairRole.Host, RelayToken = NewId(),
             RelayAddress = options.AdvertisedRelayAddress, RelayPort = relayPort,
         };
-        var guest = matchedHost with { Id = guestId, Code = null, CreatedMs = now, Origin = guestOrigin, Role = PairRole.Guest, RelayToken = guestRelay, GameProtocol = gameProtocol };
-        Store.SaveTicket(matchedHost);
-        Store.SaveTicket(guest);
+        var guest = matchedHost with
+        {
+            Id = NewId(), Code = null, CreatedMs = now, Origin = guestOrigin, Role = PairRole.Guest, RelayToken = NewId(), GameProtocol = gameProtocol,
+        };
+        if (!Store.Pair(roomCode, matchedHost, guest)) return null;
         Counters.Add(ref Counters.Matched);
         if (waiters.Remove(host.Id, out var w)) Answer(w.EndPoint, 0, matchedHost);
         return guest;
@@ -304,7 +307,8 @@ public sealed class RendezvousService : IDisposable
             Refuse(from, nonce, 0, RendezvousRefusal.TooManyAttempts);
             return false;
         }
-        if (recent.Count >= MaxRecent || Store.CountWaiting(clock()) >= options.MaxWaiting)
+        // The count of the last sweep (a second old at most), so a request costs the store no extra step.
+        if (recent.Count >= MaxRecent || waitingAtSweep + openedSinceSweep >= options.MaxWaiting)
         {
             Refuse(from, nonce, 0, RendezvousRefusal.Busy);
             return false;
@@ -314,6 +318,7 @@ public sealed class RendezvousService : IDisposable
 
     private void Opened(IPEndPoint from, ulong nonce, TicketRecord ticket)
     {
+        openedSinceSweep++;
         Remember(from, nonce, ticket.Id);
         waiters[ticket.Id] = (from, clock());
         Answer(from, nonce, ticket);
