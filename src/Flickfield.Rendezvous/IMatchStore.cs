@@ -3,11 +3,15 @@ using Flickfield.Rendezvous.Protocol;
 
 namespace Flickfield.Rendezvous;
 
+/// <summary>A room (or none, for a quick match) and the two matched tickets, for <see cref="IMatchStore.PairAll"/>.</summary>
+public readonly record struct PairingRequest(string? RoomCode, TicketRecord MatchedHost, TicketRecord Guest);
+
 /// <summary>
 /// Where rooms, the quick-match queue and pairs live: this process's memory, or Redis so that several
 /// instances share them. Every operation is safe from any thread; times are wall-clock milliseconds.
 /// Each request the service handles is one or two calls here, and each call is one step on the store
-/// (one round trip to Redis at most): a join is <see cref="FindRoomHost"/>, then <see cref="Pair"/>.
+/// (one round trip to Redis at most): a join is <see cref="FindRoomHost"/>, then <see cref="Pair"/>, and the
+/// joins that arrived together share those two round trips.
 /// </summary>
 public interface IMatchStore : IDisposable
 {
@@ -17,6 +21,9 @@ public interface IMatchStore : IDisposable
     /// <summary>The ticket of the host waiting in a room, or null (no such room, or its host has gone).</summary>
     TicketRecord? FindRoomHost(string code);
 
+    /// <summary>Many rooms' hosts at once, in order (one round trip for them all): the joins that arrived together.</summary>
+    TicketRecord?[] FindRoomHosts(IReadOnlyList<string> codes);
+
     /// <summary>
     /// Records a pair at once: takes the room of <paramref name="roomCode"/> if it still belongs to the
     /// host (false, and nothing written, when another got there first), then stores both matched tickets,
@@ -24,6 +31,9 @@ public interface IMatchStore : IDisposable
     /// match passes no code: its host came out of the queue, which only one taker can do.
     /// </summary>
     bool Pair(string? roomCode, TicketRecord matchedHost, TicketRecord guest);
+
+    /// <summary>Many pairs at once, run in order (one round trip for them all), so of two guests of one room the first is paired.</summary>
+    bool[] PairAll(IReadOnlyList<PairingRequest> pairs);
 
     /// <summary>Stores a ticket; a waiting one lives for the keep-alive, a matched one for the pair's lifetime.</summary>
     void SaveTicket(TicketRecord ticket);

@@ -40,6 +40,20 @@ public sealed class MemoryMatchStore : IMatchStore
             return rooms.TryGetValue(code, out ulong id) && tickets.TryGetValue(id, out var t) && t.ExpiresMs > clock() ? t.Ticket : null;
     }
 
+    public TicketRecord?[] FindRoomHosts(IReadOnlyList<string> codes)
+    {
+        var hosts = new TicketRecord?[codes.Count];
+        for (int i = 0; i < hosts.Length; i++) hosts[i] = FindRoomHost(codes[i]);
+        return hosts;
+    }
+
+    public bool[] PairAll(IReadOnlyList<PairingRequest> pairs)
+    {
+        var paired = new bool[pairs.Count];
+        for (int i = 0; i < paired.Length; i++) paired[i] = Pair(pairs[i].RoomCode, pairs[i].MatchedHost, pairs[i].Guest);
+        return paired;
+    }
+
     public bool Pair(string? roomCode, TicketRecord matchedHost, TicketRecord guest)
     {
         long expires = clock() + RendezvousProtocol.PairLifetimeSeconds * 1000L;

@@ -90,22 +90,40 @@ public sealed class RedisMatchStore : IMatchStore
         return (long)added == 1;
     }
 
-    public TicketRecord? FindRoomHost(string code)
+    public TicketRecord? FindRoomHost(string code) => FindRoomHosts([code])[0];
+
+    public TicketRecord?[] FindRoomHosts(IReadOnlyList<string> codes)
     {
-        var found = db.ScriptEvaluate(FindRoomHostScript, [RoomKey(code)], [prefix + "t:"]);
-        if (found.IsNull || found.Length != 2) return null;
-        var parts = (RedisValue[])found!;
-        return TryId(parts[0], out ulong id) ? Deserialize(id, parts[1]!) : null;
+        // Sent one after another without waiting, then all answers read: one round trip for the lot.
+        var asked = new Task<RedisResult>[codes.Count];
+        for (int i = 0; i < asked.Length; i++) asked[i] = db.ScriptEvaluateAsync(FindRoomHostScript, [RoomKey(codes[i])], [prefix + "t:"]);
+        var hosts = new TicketRecord?[asked.Length];
+        for (int i = 0; i < asked.Length; i++)
+        {
+            var found = connection.Wait(asked[i]);
+            if (found.IsNull || found.Length != 2) continue;
+            var parts = (RedisValue[])found!;
+            if (TryId(parts[0], out ulong id)) hosts[i] = Deserialize(id, parts[1]!);
+        }
+        return hosts;
     }
 
-    public bool Pair(string? roomCode, TicketRecord matchedHost, TicketRecord guest)
+    public bool Pair(string? roomCode, TicketRecord matchedHost, TicketRecord guest) => PairAll([new PairingRequest(roomCode, matchedHost, guest)])[0];
+
+    public bool[] PairAll(IReadOnlyList<PairingRequest> pairs)
     {
         long life = RendezvousProtocol.PairLifetimeSeconds * 1000L;
-        var paired = db.ScriptEvaluate(PairScript,
-            [RoomKey(roomCode ?? ""), TicketKey(matchedHost.Id), TicketKey(guest.Id), PairKey(matchedHost.Pair),
-             RelayKey(matchedHost.RelayToken), RelayKey(guest.RelayToken), waitingKey],
-            [Id(matchedHost.Id), roomCode != null ? "1" : "0", Serialize(matchedHost), Serialize(guest), life, Id(guest.Id), Id(matchedHost.Pair)]);
-        return (long)paired == 1;
+        var asked = new Task<RedisResult>[pairs.Count];
+        for (int i = 0; i < asked.Length; i++)
+        {
+            var (roomCode, host, guest) = pairs[i];
+            asked[i] = db.ScriptEvaluateAsync(PairScript,
+                [RoomKey(roomCode ?? ""), TicketKey(host.Id), TicketKey(guest.Id), PairKey(host.Pair), RelayKey(host.RelayToken), RelayKey(guest.RelayToken), waitingKey],
+                [Id(host.Id), roomCode != null ? "1" : "0", Serialize(host), Serialize(guest), life, Id(guest.Id), Id(host.Pair)]);
+        }
+        var paired = new bool[asked.Length];
+        for (int i = 0; i < asked.Length; i++) paired[i] = (long)connection.Wait(asked[i]) == 1;
+        return paired;
     }
 
     public void SaveTicket(TicketRecord t)

@@ -28,6 +28,10 @@ public sealed class RendezvousService : IDisposable
     // Where each waiting host asked from, so it hears of its match at once.
     private readonly Dictionary<ulong, (IPEndPoint EndPoint, long SeenMs)> waiters = new();
     private long lastSweepMs, waitingAtSweep, openedSinceSweep;
+    // Joins that arrived in this poll, handled together once it has read what arrived.
+    private readonly List<WaitingJoin> joins = new();
+
+    private readonly record struct WaitingJoin(IPEndPoint From, ulong Nonce, ushort GameProtocol, string Code);
 
     public RendezvousService(ServiceOptions options, IMatchStore store, Func<long>? clock = null)
     {
@@ -85,6 +89,7 @@ public sealed class RendezvousService : IDisposable
             RemoveOld(waiters, now, w => w.SeenMs + RendezvousProtocol.KeepAliveTimeoutSeconds * 1000L);
         }
         manager.PollEvents();
+        if (joins.Count > 0) ProcessJoins();
     }
 
     /// <summary>The status line's figures (the waiting count as of now: asked rarely, so it may sweep first).</summary>
@@ -181,7 +186,7 @@ public sealed class RendezvousService : IDisposable
                 break;
             }
             // Null: that player left just now.
-            if (Pair(waiting, null, m.GameProtocol, origin, now) is not { } guest) continue;
+            if (Pair(waiting, m.GameProtocol, origin, now) is not { } guest) continue;
             Remember(from, m.Nonce, guest.Id);
             Answer(from, m.Nonce, guest);
             return;
@@ -199,32 +204,62 @@ public sealed class RendezvousService : IDisposable
             Answer(from, m.Nonce, again);
             return;
         }
-        if (!Limiter.MayGuess(from.Address))
+        // A resend of a join already waiting in this batch: the first one's answer serves it.
+        foreach (var j in joins)
+            if (j.Nonce == m.Nonce && j.From.Equals(from)) return;
+        if (!Limiter.TakeGuess(from.Address))
         {
             Refuse(from, m.Nonce, 0, RendezvousRefusal.TooManyAttempts);
             return;
         }
+        joins.Add(new WaitingJoin(from, m.Nonce, m.GameProtocol, m.Code!));
+    }
+
+    /// <summary>
+    /// The joins that arrived since the last poll, together: their rooms looked up at once, then their
+    /// pairs made at once, in the order they came (with Redis, two round trips for all of them).
+    /// </summary>
+    private void ProcessJoins()
+    {
         long now = clock();
-        var host = Store.FindRoomHost(m.Code!);
-        if (host == null || host.State != TicketState.Waiting || !Fresh(host, now))
+        var hosts = Store.FindRoomHosts(joins.ConvertAll(j => j.Code));
+        var pairing = new List<PairingRequest>(joins.Count);
+        var askers = new List<WaitingJoin>(joins.Count);
+        for (int i = 0; i < joins.Count; i++)
         {
-            Limiter.WrongCode(from.Address);
-            Refuse(from, m.Nonce, 0, RendezvousRefusal.NoSuchRoom);
-            return;
+            var j = joins[i];
+            var host = hosts[i];
+            if (host == null || host.State != TicketState.Waiting || !Fresh(host, now))
+            {
+                Refuse(j.From, j.Nonce, 0, RendezvousRefusal.NoSuchRoom);
+                continue;
+            }
+            Limiter.ReturnGuess(j.From.Address);
+            if (host.GameProtocol != j.GameProtocol)
+            {
+                Refuse(j.From, j.Nonce, 0, RendezvousRefusal.OtherVersion);
+                continue;
+            }
+            var (matchedHost, guest) = NewPair(host, j.GameProtocol, j.From.ToString(), now);
+            pairing.Add(new PairingRequest(j.Code, matchedHost, guest));
+            askers.Add(j);
         }
-        if (host.GameProtocol != m.GameProtocol)
+        joins.Clear();
+        if (pairing.Count == 0) return;
+        var paired = Store.PairAll(pairing);
+        for (int i = 0; i < paired.Length; i++)
         {
-            Refuse(from, m.Nonce, 0, RendezvousRefusal.OtherVersion);
-            return;
+            var j = askers[i];
+            // Another guest (of this batch, or through another instance) took the room first.
+            if (!paired[i])
+            {
+                Refuse(j.From, j.Nonce, 0, RendezvousRefusal.NoSuchRoom);
+                continue;
+            }
+            Paired(pairing[i].MatchedHost);
+            Remember(j.From, j.Nonce, pairing[i].Guest.Id);
+            Answer(j.From, j.Nonce, pairing[i].Guest);
         }
-        // Another instance's guest may have taken the room since it was found: first come, first paired.
-        if (Pair(host, m.Code, m.GameProtocol, from.ToString(), now) is not { } guest)
-        {
-            Refuse(from, m.Nonce, 0, RendezvousRefusal.NoSuchRoom);
-            return;
-        }
-        Remember(from, m.Nonce, guest.Id);
-        Answer(from, m.Nonce, guest);
     }
 
     private void Poll(IPEndPoint from, ulong id)
@@ -279,10 +314,18 @@ public sealed class RendezvousService : IDisposable
     }
 
     /// <summary>
-    /// Matches <paramref name="host"/> with a new guest; both tickets carry the pair and their relay tokens.
-    /// Null when the host's room (<paramref name="roomCode"/>) was taken meanwhile.
+    /// Matches <paramref name="host"/> with a new guest (a quick match's); both tickets carry the pair and
+    /// their relay tokens. Null when that host left meanwhile.
     /// </summary>
-    private TicketRecord? Pair(TicketRecord host, string? roomCode, ushort gameProtocol, string guestOrigin, long now)
+    private TicketRecord? Pair(TicketRecord host, ushort gameProtocol, string guestOrigin, long now)
+    {
+        var (matchedHost, guest) = NewPair(host, gameProtocol, guestOrigin, now);
+        if (!Store.Pair(null, matchedHost, guest)) return null;
+        Paired(matchedHost);
+        return guest;
+    }
+
+    private (TicketRecord MatchedHost, TicketRecord Guest) NewPair(TicketRecord host, ushort gameProtocol, string guestOrigin, long now)
     {
         ushort relayPort = (ushort)(options.AdvertisedRelayPort > 0 ? options.AdvertisedRelayPort : Relay?.Port ?? 0);
         var matchedHost = host with
@@ -294,10 +337,14 @@ public sealed class RendezvousService : IDisposable
         {
             Id = NewId(), Code = null, CreatedMs = now, Origin = guestOrigin, Role = PairRole.Guest, RelayToken = NewId(), GameProtocol = gameProtocol,
         };
-        if (!Store.Pair(roomCode, matchedHost, guest)) return null;
+        return (matchedHost, guest);
+    }
+
+    /// <summary>A pair was made: counted, and its host, if it waits on this instance, hears at once.</summary>
+    private void Paired(TicketRecord matchedHost)
+    {
         Counters.Add(ref Counters.Matched);
-        if (waiters.Remove(host.Id, out var w)) Answer(w.EndPoint, 0, matchedHost);
-        return guest;
+        if (waiters.Remove(matchedHost.Id, out var w)) Answer(w.EndPoint, 0, matchedHost);
     }
 
     private bool MayOpen(IPEndPoint from, ulong nonce)
