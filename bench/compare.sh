@@ -39,15 +39,15 @@ game=src/Flickfield.Desktop/obj/NativeProgram/flickfield
 plain=$plain_dir/fairbare
 bare=bench/BareRaylib/bin/Release/net10.0/bare-raylib
 say "compare: the game is $game, the plain program $plain, the bare one $bare"
-hard=$("$game" --help | grep -o -- '--autoplay \[[a-z|]*\]' | head -n 1 | tr -d '[]' | cut -d' ' -f2 |
+hard=$("$game" --help | grep -o -- '--autoplay \[[a-z|]*\]' | sed -n 1p | tr -d '[]' | cut -d' ' -f2 |
        awk -v RS='|' '$1 == "hard" {print NR - 1}')
 
 # A fresh, empty data folder for one run (removed when the run is over).
 fresh() { mktemp -d "$PWD/$logs/data.XXXXXX"; }
 # The value after WORDS in the "bench:" line that has it ("median 12.3 ms" -> 12.3).
-field() { grep -o "$1 [0-9.]*" "$2" | head -n 1 | awk '{print $NF}'; }
+field() { grep -o "$1 [0-9.]*" "$2" | sed -n 1p | awk '{print $NF}'; }
 # Frames over 20 ms ("...; 12 over 20 ms").
-slow() { grep -o '[0-9]* over 20 ms' "$1" | head -n 1 | awk '{print $1}'; }
+slow() { grep -o '[0-9]* over 20 ms' "$1" | sed -n 1p | awk '{print $1}'; }
 # The middle of a list of numbers.
 middle() { printf '%s\n' "$@" | sort -n | awk '{v[NR] = $1} END {print (NR % 2) ? v[(NR + 1) / 2] : (v[NR / 2] + v[NR / 2 + 1]) / 2}'; }
 ratio() { awk -v a="$1" -v b="$2" 'BEGIN {printf "%.2f", (b > 0) ? a / b : 0}'; }
@@ -128,7 +128,7 @@ summary+=("match against hard in the window (load $(load)): peak resident memory
 # turn then waits (its clock runs 20 s) with no input. Sampled from 10 s to 18 s after the start; a
 # run in which anything but the one kick-off shot was played is marked.
 tick=$(getconf CLK_TCK)
-cpu_ticks() { awk '{sub(/.*\) /, ""); print $12 + $13}' "/proc/$1/stat"; }
+cpu_ticks() { awk '{sub(/.*\) /, ""); print $12 + $13}' "/proc/$1/stat" 2>/dev/null || echo 0; }
 idle_cpu() { # LOG COMMAND...: prints the CPU seconds a second over the sampled span
     local log=$1; shift
     "$@" >"$log" 2>&1 &
