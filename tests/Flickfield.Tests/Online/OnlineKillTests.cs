@@ -79,7 +79,7 @@ public sealed class OnlineKillTests
             WriteSave(joinDir, JoinSave);
             string[] length = signal == 0 ? FlickfieldProcess.ShortMatch : [];
             using var host = Start(["--headless", "--autoplay", "--seed", "3", "--data-dir", hostDir, "--host", port.ToString(), .. length]);
-            await Task.Delay(400);
+            await UdpPorts.WaitUntilBound(port, () => host.HasExited);
             using var join = Start(["--headless", "--autoplay", "--seed", "4", "--data-dir", joinDir, "--join", "127.0.0.1:" + port, .. length]);
             if (signal != 0)
             {

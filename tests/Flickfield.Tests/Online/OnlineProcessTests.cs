@@ -1,6 +1,7 @@
 using System.Net;
 using System.Net.Sockets;
 using Flickfield.Tests.Window;
+using Flickfield.Tests.Harness;
 
 namespace Flickfield.Tests.Online;
 
@@ -25,7 +26,7 @@ public class OnlineProcessTests
         var host = Task.Run(() => FlickfieldProcess.Run(["--headless", "--autoplay", "--seed", "3", "--data-dir", dirs.File("host"), "--state-dir", dirs.File("host-state"), "--host", port.ToString(),
             .. FlickfieldProcess.ShortMatch], env, 240));
         using var relay = oneWayMs > 0 ? new DelayingRelay(port, oneWayMs - jitterMs, oneWayMs + jitterMs, lossPercent) : null;
-        await Task.Delay(500);
+        await UdpPorts.WaitUntilBound(port, () => host.IsCompleted);
         var join = FlickfieldProcess.Run(["--headless", "--autoplay", "--seed", "4", "--data-dir", dirs.File("join"), "--state-dir", dirs.File("join-state"),
             "--join", "127.0.0.1:" + (relay?.Port ?? port), .. FlickfieldProcess.ShortMatch], env, 240);
         var hosted = await host;
@@ -56,7 +57,7 @@ public class OnlineProcessTests
         string[] join = ["--headless", "--autoplay", "--seed", "4", "--data-dir", dirs.File("join"), "--state-dir", joinState, "--join", "127.0.0.1:" + port, .. length];
         var host = Task.Run(() => FlickfieldProcess.Run(["--headless", "--autoplay", "--seed", "3", "--data-dir", dirs.File("host"), "--state-dir", dirs.File("host-state"), "--host", port.ToString(),
             .. length], env, 240));
-        await Task.Delay(500);
+        await UdpPorts.WaitUntilBound(port, () => host.IsCompleted);
 
         var psi = new System.Diagnostics.ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
             { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };

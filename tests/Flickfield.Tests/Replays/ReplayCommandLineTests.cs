@@ -93,7 +93,7 @@ public class OnlineReplayTests
         string hostFile = dirs.File("host.ffreplay"), joinFile = dirs.File("join.ffreplay");
         var host = Task.Run(() => FlickfieldProcess.Run(["--headless", "--autoplay", "--seed", "3", "--data-dir", dirs.File("host"), "--state-dir", dirs.File("host-state"),
             "--host", port.ToString(), "--save-replay", hostFile, .. FlickfieldProcess.ShortMatch], env, 240));
-        await Task.Delay(500);
+        await Flickfield.Tests.Harness.UdpPorts.WaitUntilBound(port, () => host.IsCompleted);
         var join = FlickfieldProcess.Run(["--headless", "--autoplay", "--seed", "4", "--data-dir", dirs.File("join"), "--state-dir", dirs.File("join-state"),
             "--join", "127.0.0.1:" + port, "--save-replay", joinFile, .. FlickfieldProcess.ShortMatch], env, 240);
         var hosted = await host;
