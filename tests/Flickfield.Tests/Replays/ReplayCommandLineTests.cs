@@ -87,7 +87,7 @@ public class OnlineReplayTests
     [Fact]
     public async Task Both_sides_of_an_online_match_save_the_hosts_record_and_replay_it_alike()
     {
-        int port = FreePort();
+        int port = Flickfield.Tests.Harness.UdpPorts.ForChild();
         var env = new Dictionary<string, string?> { ["FLICKFIELD_ONLINE_LOOPBACK"] = "1" };
         using var dirs = new TempDirectory();
         string hostFile = dirs.File("host.ffreplay"), joinFile = dirs.File("join.ffreplay");
@@ -109,11 +109,5 @@ public class OnlineReplayTests
             Assert.DoesNotContain(replay.StdoutLines, l => l.StartsWith("Replay: the", StringComparison.Ordinal));
             Assert.Empty(replay.Stderr);
         }
-    }
-
-    private static int FreePort()
-    {
-        using var probe = new System.Net.Sockets.UdpClient(new System.Net.IPEndPoint(System.Net.IPAddress.Loopback, 0));
-        return ((System.Net.IPEndPoint)probe.Client.LocalEndPoint!).Port;
     }
 }
