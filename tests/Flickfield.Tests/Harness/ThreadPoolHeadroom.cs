@@ -3,17 +3,18 @@ using System.Runtime.CompilerServices;
 namespace Flickfield.Tests.Harness;
 
 /// <summary>
-/// Many tests run side by side, and those that start the program wait on it for seconds on a pool thread.
-/// With the pool's usual minimum (one thread a core) the work others wait for (a Redis reply, a socket's
-/// completion, a timer) then queues behind them until the pool slowly grows: a client's two-second time-out
-/// can pass with its reply already read. A higher minimum starts the threads at once.
+/// Tests run side by side, and many of them block a pool thread while a child process, a socket or a match
+/// on another thread finishes. The pool adds a thread only about every half second once its minimum is busy,
+/// so work queued behind them (the Redis client's reads among it, which give up after 2 s) waited for seconds.
+/// A higher minimum lets the pool grow at once.
 /// </summary>
 internal static class ThreadPoolHeadroom
 {
     [ModuleInitializer]
     internal static void Raise()
     {
-        ThreadPool.GetMinThreads(out int workers, out int io);
-        ThreadPool.SetMinThreads(Math.Max(workers, 128), Math.Max(io, 128));
+        ThreadPool.GetMinThreads(out int workers, out int completions);
+        int wanted = Math.Max(64, Environment.ProcessorCount * 4);
+        ThreadPool.SetMinThreads(Math.Max(workers, wanted), Math.Max(completions, wanted));
     }
 }
