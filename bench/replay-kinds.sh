@@ -55,12 +55,15 @@ start_window() {
 
 # After the record closed: SAVE REPLAY on the end card at X Y, then the saved file's path in $dir/saved.
 save_replay() { # DIR X Y
-    local dir=$1
-    xdotool mousemove "$2" "$3" click 1
-    sleep 1.5
+    local dir=$1 path="" try
+    # The card settles in before it takes a click: try again a little later.
+    for try in 1 2 3; do
+        xdotool mousemove "$2" "$3" click 1
+        sleep 1.5
+        path=$(grep -o '^Replay saved: .*' "$dir/live.log" | tail -n 1 | cut -c 15-)
+        [ -z "$path" ] || break
+    done
     import -silent -window root "$dir/end-card.png"
-    local path
-    path=$(grep -o '^Replay saved: .*' "$dir/live.log" | tail -n 1 | cut -c 15-)
     if [ -z "$path" ] || [ ! -f "$path" ]; then bad "$(basename "$dir"): SAVE REPLAY saved nothing"; return 1; fi
     echo "$path" >"$dir/saved"
     if cmp -s "$path" "$dir/cli.ffreplay"; then say "same bytes: $(basename "$dir") SAVE REPLAY and --save-replay ($(stat -c %s "$path") B)"
@@ -120,7 +123,8 @@ play_alone() { # NAME PROGRAM PREFS_JSON SEED ARGS...
     wait_for "$dir/live.log" 420 "Replay written" || bad "$name: the match's record never closed"
     kill $player 2>/dev/null; wait $player 2>/dev/null
     sleep 1
-    save_replay "$dir" 845 583
+    # The tournament's card is taller (the round's outcome): its buttons sit lower.
+    if [ "$name" = tournament ]; then save_replay "$dir" 834 604; else save_replay "$dir" 845 583; fi
     kill -TERM "$pid"; wait "$pid" 2>/dev/null
     say "played: $name by the $([ "$exe" = "$normal/flickfield" ] && echo normal || echo native) program: $(cat "$dir/player.txt")"
     check_replays "$dir" "$dir/live.log"
