@@ -4,8 +4,10 @@ namespace Flickfield.Rendezvous;
 
 /// <summary>
 /// What one address may do: requests a second, rooms and queue places it opens, and wrong room codes
-/// (so codes cannot be walked). The table is bounded: when it is full, idle addresses make way, and a new
-/// address finds the service busy until one has.
+/// (so codes cannot be walked). An IPv4 address is one household behind its router, which shares the
+/// allowance; an IPv6 one counts by its /64, the block a household is given, so one home cannot take a
+/// fresh allowance for each of its countless addresses. The table is bounded: when it is full, idle
+/// addresses make way, and a new address finds the service busy until one has.
 /// </summary>
 public sealed class AddressLimiter
 {
@@ -49,13 +51,18 @@ public sealed class AddressLimiter
     /// <summary>One room or queue place opened.</summary>
     public bool TakeCreation(IPAddress address) => Take(address, a => ref a.Creations);
 
-    /// <summary>Whether the address may still try a code (it has wrong guesses left).</summary>
-    public bool MayGuess(IPAddress address)
-    {
-        lock (gate) return Find(address) is { } a && a.WrongCodes >= 1;
-    }
+    /// <summary>
+    /// Takes a guess's worth of the wrong-code allowance before the code is looked up (false when none is
+    /// left), so a burst of codes sent together cannot all be looked up before the first is found wrong.
+    /// </summary>
+    public bool TakeGuess(IPAddress address) => Take(address, a => ref a.WrongCodes);
 
-    public void WrongCode(IPAddress address) => Take(address, a => ref a.WrongCodes);
+    /// <summary>The code taken by <see cref="TakeGuess"/> was right after all: the guess is given back.</summary>
+    public void ReturnGuess(IPAddress address)
+    {
+        lock (gate)
+            if (Find(address) is { } a) a.WrongCodes = Math.Min(WrongCodeBurst, a.WrongCodes + 1);
+    }
 
     private delegate ref float Bucket(Allowance a);
 
@@ -72,8 +79,20 @@ public sealed class AddressLimiter
         }
     }
 
+    /// <summary>Whose allowance an address draws on: itself (IPv4, also written as IPv6), or its /64.</summary>
+    public static IPAddress Holder(IPAddress address)
+    {
+        if (address.IsIPv4MappedToIPv6) return address.MapToIPv4();
+        if (address.AddressFamily != System.Net.Sockets.AddressFamily.InterNetworkV6) return address;
+        Span<byte> bytes = stackalloc byte[16];
+        address.TryWriteBytes(bytes, out _);
+        bytes.Slice(8).Clear();
+        return new IPAddress(bytes);
+    }
+
     private Allowance? Find(IPAddress address)
     {
+        address = Holder(address);
         long now = clock();
         if (!table.TryGetValue(address, out var a))
         {

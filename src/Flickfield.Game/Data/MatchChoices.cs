@@ -165,7 +165,7 @@ public sealed class MatchChoices
     /// The set-up of a match scene, made once as it loads: the set-up it was handed, the choices it was
     /// handed, or (loaded by name, or from a hand-edited save) the save's choices; with the seed it was
     /// handed, else a fresh one (the run's random source as it stands, so the match goes on drawing where
-    /// the run left off).
+    /// the run left off). A run's own match length (<see cref="MatchLengthOverride"/>) wins over theirs.
     /// </summary>
     public static MatchSetup SetupFor(object? handOver, bool shootOutScene)
     {
@@ -175,6 +175,7 @@ public sealed class MatchChoices
             MatchChoices choices => choices.ToSetup(shootOutScene),
             _ => FromStore().ToSetup(shootOutScene),
         };
+        if (GameRuntime.Current?.GetService<MatchLengthOverride>() is { } length) setup = setup with { Length = length.Seconds };
         return setup.Seed.HasValue ? setup : setup with { Seed = GameRandom.State };
     }
 

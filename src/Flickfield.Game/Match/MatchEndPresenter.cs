@@ -11,7 +11,7 @@ namespace Flickfield.Game.Match;
 /// <summary>
 /// The end of the match, as the match announces it: the final whistle, the end card and its result picture,
 /// what the end pays (a win, the coins) and records (the tournament's result, the player's records). On the
-/// object tagged "GameController", beside the match manager.
+/// object tagged "GameController", beside the match's holder.
 /// </summary>
 public sealed class MatchEndPresenter : Component
 {
@@ -30,7 +30,7 @@ public sealed class MatchEndPresenter : Component
     [NotPreloaded]
     public Texture[] StatusModes = Array.Empty<Texture>();
 
-    private GlobalGameManager? manager;
+    private MatchHolder? manager;
     private MatchModel? match;
     private SoundSource? source;
     private bool tournamentWonNow;
@@ -46,7 +46,7 @@ public sealed class MatchEndPresenter : Component
 
     protected override void OnActivate()
     {
-        manager = Object.GetComponent<GlobalGameManager>();
+        manager = Object.GetComponent<MatchHolder>();
         source = Object.GetComponent<SoundSource>();
         if (match != null) match.Ended -= OnMatchEnded;
         match = manager?.Match;

@@ -1,4 +1,6 @@
 using Flickfield.Engine.Input;
+using Flickfield.Engine.Physics;
+using Flickfield.Engine.Rendering;
 using Flickfield.Tests.Harness;
 
 namespace Flickfield.Tests.Lesson;
@@ -48,7 +50,7 @@ public class LessonTests
         WaitForStep(h, 3);
         h.Drag("PlayerUnit-3", -9.7f, -1);                 // a soft pass through the circle
         WaitForStep(h, 4);
-        h.Drag("PlayerUnit-3", 2.57f, -0.36f);             // off the ball's middle, past the defender
+        h.Drag("PlayerUnit-3", 2.52f, -2.65f);             // straight back along the line of disc, ball and the open half of the goal
         WaitForStep(h, 5);
         Assert.Equal("1", h.TextOf("PlayerGoals"));
         h.RunUntil(() => Coach(h).Now == LessonCoach.Stage.ComputerPlays, 12, "the shot clock to run out");
@@ -56,7 +58,7 @@ public class LessonTests
         Assert.True(h.Scene.FindComponents<LessonCoach>()[0].ShootOut);
         h.Driver.Enqueue(InputAction.PressOn("PlayerUnit-1"));
         h.Driver.Enqueue(InputAction.MoveTo(13f, 2.5f));
-        h.RunUntil(() => Coach(h).Now == LessonCoach.Stage.Praise, 12, "the computer's kick");
+        h.RunUntil(() => Coach(h).Now == LessonCoach.Stage.Praise, 20, "the count-down and the computer's kick");
         h.Driver.Enqueue(InputAction.Release());
         WaitForStep(h, 7);
         h.Step();                                          // the card takes the focus as it opens
@@ -122,6 +124,92 @@ public class LessonTests
         Assert.Equal((-3.5f, 0f), (h.Find("PlayerUnit-3").Transform.Position.X, h.Find("ball").Transform.Position.X));
     }
 
+    private static GameHarness OpenAt(int step)
+    {
+        var h = Open();
+        for (int i = 0; i < step; i++)
+        {
+            Coach(h).Skip();
+            WaitForStep(h, i + 1);
+        }
+        return h;
+    }
+
+    /// <summary>A full-power flick of the step's disc, turned <paramref name="degrees"/> (up positive) from straight at the ball.</summary>
+    private static void FlickAtTheBall(GameHarness h, float degrees)
+    {
+        var disc = h.Find("PlayerUnit-3").Transform.Position;
+        var ball = h.Find("ball").Transform.Position;
+        float a = MathF.Atan2(ball.Y - disc.Y, ball.X - disc.X) + degrees * MathF.PI / 180;
+        h.Drag("PlayerUnit-3", disc.X - 3.2f * MathF.Cos(a), disc.Y - 3.2f * MathF.Sin(a));
+    }
+
+    private static bool TableStill(GameHarness h) =>
+        h.Scene.FindAllWithTag("ball").Concat(h.Scene.FindAllWithTag("Player")).Concat(h.Scene.FindAllWithTag("Opponent"))
+            .All(p => (p.GetComponent<RigidBody>()?.Speed ?? 0) <= LessonCoach.StillSpeed);
+
+    // Past the defender: a hand that lines up disc, ball and goal scores even a few degrees off; the
+    // newcomer's first try, straight along the table at the goal's middle, meets the defender.
+    [Theory]
+    [InlineData(0f, true)]
+    [InlineData(-6f, true)]
+    [InlineData(6f, true)]
+    [InlineData(-15f, false)]
+    public void Past_the_defender_a_shot_lined_up_by_hand_scores(float degrees, bool scores)
+    {
+        using var h = OpenAt(4);
+        FlickAtTheBall(h, degrees);
+        h.RunUntil(() => Coach(h).StepIndex == 5 || Coach(h).Now == LessonCoach.Stage.Missed, 15, "the shot judged");
+        Assert.Equal(scores, Coach(h).StepIndex == 5);
+        Assert.Equal(scores ? 1 : 0, h.LogCount("Goal for Player"));
+    }
+
+    [Fact]
+    public void A_missed_shot_is_said_on_a_still_table_and_the_hint_comes_after_the_second()
+    {
+        using var h = OpenAt(4);
+        for (int miss = 1; miss <= 2; miss++)
+        {
+            FlickAtTheBall(h, -15f);
+            h.RunUntil(() => Coach(h).Now == LessonCoach.Stage.Missed, 12, "the miss");
+            Assert.Equal("MISSED", h.TextOf("LessonTitle"));
+            Assert.True(TableStill(h), "the table is set up again only once the pieces have stopped");
+            Assert.Equal("", h.TextOf("LessonHint"));
+            h.RunUntil(() => Coach(h).Now == LessonCoach.Stage.Playing, 5, "the table set up again");
+            Assert.Equal((8.5f, -1f), (h.Find("ball").Transform.Position.X, h.Find("ball").Transform.Position.Y));
+            Assert.Equal(miss, Coach(h).Misses);
+        }
+        Assert.StartsWith("HINT: The gold line shows where the ball will run", h.TextOf("LessonHint"));
+        Assert.Equal("PAST THE DEFENDER", h.TextOf("LessonTitle"));
+    }
+
+    private static System.Numerics.Vector2 BallLineEnd(GameHarness h)
+    {
+        var line = h.Find("AimGuideBallLine");
+        Assert.True(line.GetRequiredComponent<MeshRenderer>().Enabled, "the ball's line shows");
+        float a = line.Transform.EulerAngles.Z * MathF.PI / 180, half = line.Transform.LocalScale.X / 2;
+        return new(line.Transform.Position.X + half * MathF.Cos(a), line.Transform.Position.Y + half * MathF.Sin(a));
+    }
+
+    [Fact]
+    public void While_aiming_at_the_ball_the_lesson_shows_where_the_ball_will_run()
+    {
+        using var h = OpenAt(4);
+        var disc = h.Find("PlayerUnit-3").Transform.Position;
+        h.Driver.Enqueue(InputAction.PressOn("PlayerUnit-3"));
+        h.Driver.Enqueue(InputAction.MoveTo(2.52f, -2.65f));   // straight back along the line of disc and ball
+        h.RunInput();
+        var end = BallLineEnd(h);
+        Assert.InRange(end.X, 15f, 18f);                        // into the goal's open half, above the defender
+        Assert.InRange(end.Y, -1f, 2.7f);
+        h.Driver.Enqueue(InputAction.MoveTo(disc.X - 3.2f, disc.Y));   // along the table: the disc clips the ball's foot
+        h.RunInput();
+        Assert.True(BallLineEnd(h).Y > 2.7f, "the ball runs steeply up, above the goal, into the rails");
+        h.Driver.Enqueue(InputAction.Release());
+        h.RunInput();
+        Assert.False(h.Find("AimGuideBallLine").GetRequiredComponent<MeshRenderer>().Enabled);
+    }
+
     [Fact]
     public void A_kick_the_keeper_only_watched_is_a_miss_and_the_computer_kicks_again()
     {
@@ -140,9 +228,32 @@ public class LessonTests
         h.RunUntil(() => coach.Misses == 1, 15, "the computer's kick, watched");
         Assert.Equal(6, coach.StepIndex);
         h.RunUntil(() => keeper.GetComponent<GoalKeeperController>()!.IsGoalkeeper && coach.Now == LessonCoach.Stage.Playing
-            && h.LogCount("Lesson: step 7") == 0 && GlobalGameManagerOf(h).Match.MayPlay(Side.Two), 8, "the keeper's turn again");
+            && h.LogCount("Lesson: step 7") == 0 && coach.KickIn > 0, 8, "the count-down to the next kick");
         new Hands(h, pad: true).KeeperUp(0.6);
         h.RunUntil(() => h.LogCount("Lesson: step 7 of 8 done: keep goal") == 1, 15, "the kick kept");
+    }
+
+    [Fact]
+    public void Keeping_goal_the_computer_kicks_only_after_a_count_down_and_the_table_never_says_your_kick()
+    {
+        using var h = OpenAt(6);
+        var coach = Coach(h);
+        var match = MatchHolderOf(h).Match;
+        double stepAt = Flickfield.Engine.GameClock.TimeSinceSceneLoad, firstKick = -1;
+        match.ShotTaken += side => { if (firstKick < 0) firstKick = Flickfield.Engine.GameClock.TimeSinceSceneLoad; };
+        Assert.StartsWith("GET READY TO KEEP GOAL: 3", h.TextOf("LessonTitle"));
+        // Three kicks watched, none kept: each a miss, the hint from the second on, and never the player's kick.
+        for (int f = 0; f < 60 * 60 && coach.Misses < 3; f++)
+        {
+            h.Step();
+            Assert.NotEqual("YOUR KICK", h.Scene.FindComponents<TurnPlate>()[0].Showing);
+            Assert.Equal(SceneNames.Lesson, h.Scene.Name);
+        }
+        Assert.Equal(3, coach.Misses);
+        Assert.True(firstKick - stepAt >= LessonCoach.KickCountdown, $"the first kick came {firstKick - stepAt:F1} s into the step");
+        Assert.StartsWith("HINT: ", h.TextOf("LessonHint"));
+        // The kicks are practice: no score and no row of kicks on the board.
+        Assert.False(h.IsShowing("PlayerGoals") || h.IsShowing("OpponentGoals") || h.IsShowing("P2Light-1"));
     }
 
     // Three ways to skip: the button, its key and its pad button.
@@ -167,15 +278,15 @@ public class LessonTests
         using var h = new GameHarness().With("GameMode", 1).With("IsCrazyMode", 1);
         h.Load(SceneNames.Lesson);
         WaitForStep(h, 0);
-        Assert.False(GlobalGameManagerOf(h).Match.Setup.TwoPlayers || GlobalGameManagerOf(h).Match.Setup.IsCrazy);
+        Assert.False(MatchHolderOf(h).Match.Setup.TwoPlayers || MatchHolderOf(h).Match.Setup.IsCrazy);
         h.PressKey(Key.P);
         h.Tap("RestartBtn");
         WaitForStep(h, 0);
         Assert.Equal(SceneNames.Lesson, h.Scene.Name);
-        Assert.False(GlobalGameManagerOf(h).Match.Setup.TwoPlayers);
+        Assert.False(MatchHolderOf(h).Match.Setup.TwoPlayers);
     }
 
-    private static GlobalGameManager GlobalGameManagerOf(GameHarness h) => GlobalGameManager.Of(h.Scene)!;
+    private static MatchHolder MatchHolderOf(GameHarness h) => MatchHolder.Of(h.Scene)!;
 
     /// <summary>The keyboard's or the pad's hands on the lesson: the same moves, each device its own buttons.</summary>
     public sealed class Hands(GameHarness h, bool pad)

@@ -1,9 +1,8 @@
-using Flickfield.Tests.Harness;
+using Flickfield.Tests.Window;
 
 namespace Flickfield.Tests.Rendezvous;
 
 /// <summary>The service's program and two headless games on the loopback: they meet through it and play a whole match.</summary>
-[Collection(WholeProcessCollection.Name)]
 [Trait("Category", "Slow")]
 public class RendezvousProcessTests
 {
@@ -19,7 +18,7 @@ public class RendezvousProcessTests
     }
 
     private static ChildProcess Game(string seed, string dataDir, params string[] args) =>
-        new(ChildProcess.Dotnet, [ChildProcess.GameDll, "--headless", "--autoplay", "--seed", seed, "--data-dir", dataDir, .. args], Loopback);
+        new(ChildProcess.Dotnet, [ChildProcess.GameDll, "--headless", "--autoplay", "--seed", seed, "--data-dir", dataDir, .. FlickfieldProcess.ShortMatch, .. args], Loopback);
 
     private static void SameWholeMatch(ChildProcess a, ChildProcess b)
     {
@@ -55,6 +54,20 @@ public class RendezvousProcessTests
         Thread.Sleep(300);
         using var second = Game("6", Directory.CreateTempSubdirectory("ff-quick-b").FullName, "--quick-match", "--rendezvous", address);
         SameWholeMatch(first, second);
+    }
+
+    [Fact]
+    public void AHeadlessMeetingThatFailsSaysWhyOnOneLine_AndExitsWithAnErrorAtOnce()
+    {
+        using var service = StartService(out string address);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        using var guest = Game("7", Directory.CreateTempSubdirectory("ff-room-wrong").FullName, "--join-room", "ZZZZZZ", "--rendezvous", address);
+        // Not the two minutes a headless run waits for a friend: the answer is in, so is the run.
+        Assert.True(guest.WaitForExit(60), guest.ToString());
+        Assert.True(clock.Elapsed.TotalSeconds < 40, $"took {clock.Elapsed.TotalSeconds:F0} s");
+        Assert.Equal(1, guest.ExitCode);
+        Assert.StartsWith("flickfield: meeting through the matchmaking server failed: No room has that code.", guest.ErrorLines.Single());
+        Assert.DoesNotContain(guest.Lines, l => l.StartsWith("result:"));
     }
 
     private static string FlickfieldStatus(string address)

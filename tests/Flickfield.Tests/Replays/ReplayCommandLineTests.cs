@@ -4,7 +4,6 @@ using Flickfield.Tests.Window;
 namespace Flickfield.Tests.Replays;
 
 /// <summary>--save-replay and --replay: a run's match written when it ends, played back headless to the same line; a file that cannot be played is one line.</summary>
-[Collection(WholeProcessCollection.Name)]
 [Trait("Category", "Slow")]
 public class ReplayCommandLineTests
 {
@@ -82,22 +81,21 @@ public class ReplayCommandLineTests
 }
 
 /// <summary>An online match is saved on both sides: the host sends its record as the match ends, and either file replays to the host's line.</summary>
-[Collection("Online")]
 [Trait("Category", "Slow")]
 public class OnlineReplayTests
 {
     [Fact]
     public async Task Both_sides_of_an_online_match_save_the_hosts_record_and_replay_it_alike()
     {
-        int port = FreePort();
+        int port = Flickfield.Tests.Harness.UdpPorts.ForChild();
         var env = new Dictionary<string, string?> { ["FLICKFIELD_ONLINE_LOOPBACK"] = "1" };
         using var dirs = new TempDirectory();
         string hostFile = dirs.File("host.ffreplay"), joinFile = dirs.File("join.ffreplay");
         var host = Task.Run(() => FlickfieldProcess.Run(["--headless", "--autoplay", "--seed", "3", "--data-dir", dirs.File("host"), "--state-dir", dirs.File("host-state"),
-            "--host", port.ToString(), "--save-replay", hostFile], env, 240));
-        await Task.Delay(500);
+            "--host", port.ToString(), "--save-replay", hostFile, .. FlickfieldProcess.ShortMatch], env, 240));
+        await Flickfield.Tests.Harness.UdpPorts.WaitUntilBound(port, () => host.IsCompleted);
         var join = FlickfieldProcess.Run(["--headless", "--autoplay", "--seed", "4", "--data-dir", dirs.File("join"), "--state-dir", dirs.File("join-state"),
-            "--join", "127.0.0.1:" + port, "--save-replay", joinFile], env, 240);
+            "--join", "127.0.0.1:" + port, "--save-replay", joinFile, .. FlickfieldProcess.ShortMatch], env, 240);
         var hosted = await host;
         Assert.True(hosted.ExitCode == 0 && join.ExitCode == 0, hosted + "\n" + join);
         Assert.Equal(File.ReadAllBytes(hostFile), File.ReadAllBytes(joinFile));
@@ -111,11 +109,5 @@ public class OnlineReplayTests
             Assert.DoesNotContain(replay.StdoutLines, l => l.StartsWith("Replay: the", StringComparison.Ordinal));
             Assert.Empty(replay.Stderr);
         }
-    }
-
-    private static int FreePort()
-    {
-        using var probe = new System.Net.Sockets.UdpClient(new System.Net.IPEndPoint(System.Net.IPAddress.Loopback, 0));
-        return ((System.Net.IPEndPoint)probe.Client.LocalEndPoint!).Port;
     }
 }

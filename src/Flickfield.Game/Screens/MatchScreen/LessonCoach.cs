@@ -6,6 +6,7 @@ using Flickfield.Engine.Physics;
 using Flickfield.Engine.Rendering;
 using Flickfield.Engine.Scenes;
 using Flickfield.Engine.Tasks;
+using Flickfield.Engine.UI;
 
 namespace Flickfield.Game.Screens.MatchScreen;
 
@@ -31,8 +32,22 @@ public sealed class LessonCoach : Component
     public const float TargetRadius = 2.4f;
     /// <summary>How far the keeper must move along the line to count as keeping goal.</summary>
     public const float KeeperMove = 0.6f;
+    /// <summary>Longest wait, once the turn has passed, for a missed shot's pieces to come to rest before the table is set again.</summary>
+    public const float RollSeconds = 4f;
+    /// <summary>Seconds "MISSED" shows on the still table before it is set up again.</summary>
+    public const float MissedSeconds = 1.2f;
+    /// <summary>Below this speed every piece counts as still.</summary>
+    public const float StillSpeed = 0.05f;
+    /// <summary>Seconds of count-down before each of the computer's kicks: time to read, and to take the keeper.</summary>
+    public const int KickCountdown = 3;
 
-    public enum Stage { Waiting, Playing, Praise, ComputerPlays, Closing }
+    /// <summary>
+    /// Waiting: before the first step or a scene change. Playing: the step runs. Rolling: the turn passed, the
+    /// pieces still move (a rolling ball may yet go in). Missed: the table stands still under "MISSED" before
+    /// it is set up again. Praise: "WELL DONE!" before the next step. ComputerPlays: the computer plays the
+    /// turn the shot clock gave it. Closing: the closing card.
+    /// </summary>
+    public enum Stage { Waiting, Playing, Rolling, Missed, Praise, ComputerPlays, Closing }
 
     public TextLabel? StepCount, Title, Text, Hint;
     public SceneObject? Band, ChosenRing, TargetRing, ClosingCard;
@@ -44,13 +59,17 @@ public sealed class LessonCoach : Component
     public Stage Now { get; private set; }
     public int Misses { get; private set; }
     public LessonDevice Device { get; private set; }
+    /// <summary>Seconds of the count-down left before the computer may kick (0: it may).</summary>
+    public float KickIn => MathF.Max(0, kickIn);
 
-    private GlobalGameManager? manager;
+    private MatchHolder? manager;
+    private TablePlaces? places;
+    private MatchFlowDriver? flow;
     private MatchModel match = new();
     private Component? computer;
     private readonly TableSnapshot snapshot = new(TableGeometry.Match);
     private float teamShotClock;
-    private float praiseLeft;
+    private float praiseLeft, rollLeft, missedLeft;
     // What the player did in this step.
     private bool shot, goal, keeperMoved, ballThroughTarget;
     private int passesAtSetUp;
@@ -61,23 +80,30 @@ public sealed class LessonCoach : Component
     private bool turnToComputer, turnToPlayer;
     private long pressFrame = -1, releaseFrame = -1, shotFrame = -1;
     private float retryIn = -1;
+    // The count-down to the computer's kick (seconds left; at or below 0 the computer may kick), and the kicks counted at the set-up.
+    private float kickIn;
+    private int shownCount = -1, kicksAtSetUp;
+    private static readonly string[] CountdownTitles = ["KEEP GOAL: THE KICK IS COMING", "GET READY TO KEEP GOAL: 1", "GET READY TO KEEP GOAL: 2", "GET READY TO KEEP GOAL: 3"];
     private double setUpAt;
 
     private static readonly Color Praised = Color.FromHex("#69f0ae"), Plain = new(236, 239, 241);
 
     protected override void OnActivate()
     {
-        manager = GlobalGameManager.Of(Scene);
+        manager = MatchHolder.Of(Scene);
         if (manager == null) return;
         match = manager.Match;
+        places = manager.Object.GetComponent<TablePlaces>();
+        flow = manager.Object.GetComponent<MatchFlowDriver>();
         teamShotClock = match.ClockOne.Length;
         computer = Scene.FindWithTag("opponentAI")?.GetComponent<OpponentAI>();
         if (ShootOut)
         {
-            // The computer kicks first: the player keeps goal.
-            match.RecordKick(null, false);
+            // Only the computer kicks: the player keeps goal at every kick, and the shoot-out never ends.
+            match.RecordKick(null, false, GameClock.TimeSinceSceneLoad);
+            match.SoleKicker = Side.Two;
             match.NextSide = Side.Two;
-            manager.SetDestinationForPenaltyMode();
+            places?.SetDestinationForPenaltyMode();
             // It waits for the step, when the keeper can move.
             if (computer != null) computer.Enabled = false;
         }
@@ -99,6 +125,10 @@ public sealed class LessonCoach : Component
         ClosingCard?.SetActive(false);
         ChosenRing?.SetActive(false);
         TargetRing?.SetActive(false);
+        // The lesson always shows the aim guide: the line the disc runs along, and where the ball runs off.
+        foreach (var guide in Scene.FindComponents<AimGuideLine>()) guide.On = true;
+        // The computer waits for the count-down, but its kicker takes the spot at once, off the keeper's.
+        if (ShootOut && places != null) StartTask(OpponentAI.GoToPosition(Scene.FindAllWithTag("Opponent"), places.AIDestination, 1f));
         StartTask(FirstStep());
     }
 
@@ -123,7 +153,7 @@ public sealed class LessonCoach : Component
         shotPassed = step.Check switch
         {
             LessonCheck.Flick => true,
-            LessonCheck.FullPower => drag >= GlobalGameManager.MaxDistance * 0.98f,
+            LessonCheck.FullPower => drag >= MatchRules.MaxDrag * 0.98f,
             LessonCheck.ChosenDisc => shooter == step.ChosenDisc,
             LessonCheck.ShotClock => false,
             // The match's own measure: a soft flick counts as a pass, a hard one as a shot.
@@ -142,30 +172,52 @@ public sealed class LessonCoach : Component
 
     private void OnGoal(Side side)
     {
-        if (Now == Stage.Playing && side == Side.One) goal = true;
+        if (Now is Stage.Playing or Stage.Rolling && side == Side.One) goal = true;
     }
 
     private void OnTurn(Turn turn)
     {
         if (Now == Stage.Playing && turn.Whose == Side.Two && !ShootOut) turnToComputer = true;
-        if ((Now == Stage.ComputerPlays || (Now == Stage.Playing && ShootOut)) && turn.Whose == Side.One) turnToPlayer = true;
+        if (Now == Stage.ComputerPlays && turn.Whose == Side.One) turnToPlayer = true;
     }
 
     protected override void OnFrame()
     {
         var input = GameInput.State;
         FollowDevice(input);
-        if (Now is Stage.Playing or Stage.ComputerPlays && input.Down(ControlAction.SkipStep) && GameRuntime.Current?.Ui.TopModal == null) { Skip(); return; }
+        if (Now is Stage.Playing or Stage.ComputerPlays or Stage.Rolling or Stage.Missed && input.Down(ControlAction.SkipStep) && GameRuntime.Current?.Ui.TopModal == null) { Skip(); return; }
 
         switch (Now)
         {
             case Stage.Playing:
                 CountMissedPresses(input);
                 if (shot && Step is { Check: LessonCheck.PassIntoSpace } pass && BallNear(pass.Target)) ballThroughTarget = true;
-                if (ShootOut) WatchKeeper();
-                if (turnToComputer) { turnToComputer = false; Judge(); }
-                else if (turnToPlayer && ShootOut) { turnToPlayer = false; Judge(); }
+                if (ShootOut)
+                {
+                    WatchKeeper();
+                    CountDownToTheKick();
+                }
+                if (turnToComputer)
+                {
+                    turnToComputer = false;
+                    // A shot that did what the step asked moves on at once; any other result waits for the table to be still.
+                    if (shotPassed == true && Step?.Check != LessonCheck.PassIntoSpace) Judge();
+                    else StartRolling();
+                }
+                // The kick is counted (kept or scored) once the ball has settled or the goal has been shown.
+                else if (ShootOut && match.ShootOut.KicksTwo.Count > kicksAtSetUp) Judge();
                 if (retryIn >= 0 && (retryIn -= GameClock.DeltaTime) < 0) KickAgain();
+                break;
+            case Stage.Rolling:
+                if (Step is { Check: LessonCheck.PassIntoSpace } through && BallNear(through.Target)) ballThroughTarget = true;
+                // A goal scored while the ball rolled on is judged once its celebration is over.
+                if (goal ? !match.GoalUnderway : (PiecesStill() || (rollLeft -= GameClock.DeltaTime) <= 0)) Judge();
+                break;
+            case Stage.Missed:
+                if ((missedLeft -= GameClock.DeltaTime) > 0) break;
+                Now = Stage.Playing;
+                Miss();
+                if (Step is { } again) SetUp(again);
                 break;
             case Stage.ComputerPlays:
                 if (turnToPlayer) { turnToPlayer = false; Finished(); }
@@ -186,7 +238,7 @@ public sealed class LessonCoach : Component
     /// <summary>Leaves the step for the next one (the SKIP button, N or the pad's top button).</summary>
     public void Skip()
     {
-        if (Step is not { } step || Now is not (Stage.Playing or Stage.ComputerPlays)) return;
+        if (Step is not { } step || Now is not (Stage.Playing or Stage.ComputerPlays or Stage.Rolling or Stage.Missed)) return;
         Log.Write("Lesson: step " + (StepIndex + 1) + " of " + LessonSteps.All.Length + " skipped: " + step.Name);
         StartStep(StepIndex + 1);
     }
@@ -202,8 +254,30 @@ public sealed class LessonCoach : Component
         else SceneDirectory.Load(scene);
     }
 
+    /// <summary>The turn has passed after the player's shot: the pieces roll to rest (for a bounded time) before the step is judged.</summary>
+    private void StartRolling()
+    {
+        Now = Stage.Rolling;
+        rollLeft = RollSeconds;
+    }
+
+    private bool PiecesStill()
+    {
+        foreach (var tag in PieceTags)
+        {
+            Scene.FindAllWithTag(tag, found);
+            foreach (var piece in found)
+                if ((piece.GetComponent<RigidBody>()?.Speed ?? 0) > StillSpeed) return false;
+        }
+        return true;
+    }
+
+    private static readonly string[] PieceTags = ["Player", "Opponent", "ball"];
+    private readonly List<SceneObject> found = [];
+
     private void Judge()
     {
+        if (Now == Stage.Rolling) Now = Stage.Playing;
         if (Step is not { } step) return;
         bool passed = step.Check switch
         {
@@ -222,9 +296,20 @@ public sealed class LessonCoach : Component
         }
         if (!passed)
         {
-            Miss();
-            if (ShootOut) retryIn = 0.7f;
-            else SetUp(step);
+            if (ShootOut)
+            {
+                // The pieces are already on their way back to the spot: the next kick comes after a new count-down.
+                kicksAtSetUp = match.ShootOut.KicksTwo.Count;
+                Miss();
+                bool wentIn = match.ShootOut.KicksTwo is [.., 1];
+                SetTitle(wentIn ? "THE BALL WENT IN" : "YOUR KEEPER DID NOT MOVE", new Color(255, 183, 77));
+                retryIn = MissedSeconds;
+                return;
+            }
+            // The miss is said on the still table; the table is set up again after a moment.
+            SetTitle("MISSED", new Color(255, 183, 77));
+            Now = Stage.Missed;
+            missedLeft = MissedSeconds;
             return;
         }
         if (step.Check == LessonCheck.ShotClock)
@@ -243,7 +328,8 @@ public sealed class LessonCoach : Component
     private void Finished()
     {
         if (Step is not { } step) return;
-        if (computer != null && !ShootOut) computer.Enabled = false;
+        // The computer plays no more until the next step asks it to (in the shoot-out: no kick behind the closing card).
+        if (computer != null) computer.Enabled = false;
         Log.Write("Lesson: step " + (StepIndex + 1) + " of " + LessonSteps.All.Length + " done: " + step.Name);
         SetTitle("WELL DONE!", Praised);
         Now = Stage.Praise;
@@ -288,7 +374,7 @@ public sealed class LessonCoach : Component
         if (step.Check == LessonCheck.Closing)
         {
             Now = Stage.Closing;
-            if (computer != null && !ShootOut) computer.Enabled = false;
+            if (computer != null) computer.Enabled = false;
             ChosenRing?.SetActive(false);
             TargetRing?.SetActive(false);
             Band?.SetActive(false);
@@ -341,8 +427,13 @@ public sealed class LessonCoach : Component
         if (ShootOut)
         {
             // Measured from the keeper's spot: a hold begun before the step counts as soon as it has moved the keeper off it.
-            keeperStartY = GlobalGameManager.PenaltyKickGKPosition.Y;
-            if (computer != null) computer.Enabled = true;
+            keeperStartY = TablePlaces.PenaltyKickGKPosition.Y;
+            kicksAtSetUp = match.ShootOut.KicksTwo.Count;
+            // The computer waits for the count-down.
+            if (computer != null) computer.Enabled = false;
+            kickIn = KickCountdown;
+            shownCount = -1;
+            CountDownToTheKick();
             return;
         }
         if (computer != null) computer.Enabled = false;
@@ -358,7 +449,7 @@ public sealed class LessonCoach : Component
         // A long lesson never reaches the goal limit: the score starts again before it could.
         if (match.One.Goals >= MatchModel.GoalLimit - 1 || match.Two.Goals >= MatchModel.GoalLimit - 1) match.SetScore(0, 0);
         match.NextSide = Side.One;
-        manager?.RoundTurnManager();
+        flow?.OpenTurn();
     }
 
     private void Add((string Piece, Vector2 At)[] pieces)
@@ -439,27 +530,21 @@ public sealed class LessonCoach : Component
     private void KickAgain()
     {
         retryIn = -1;
-        if (manager == null) return;
-        // Well before the shoot-out's last kick, so the lesson never ends it.
-        if (match.ShootOut.Round >= Rules.ShootOutTally.LastRound - 3)
-        {
-            SceneDirectory.Load(SceneNames.Lesson, MatchChoices.ToHandOn());
-            return;
-        }
-        match.RecordKick(null, false);
-        match.NextSide = Side.Two;
-        manager.SetDestinationForPenaltyMode();
-        if (Scene.FindWithTag("playerAI")?.GetComponent<PlayerAI>() is { } players)
-            StartTask(PlayerAI.GoToPosition(players.PlayerTeam, manager.PlayerDestination, 1f));
-        if (computer is OpponentAI cpu) StartTask(OpponentAI.GoToPosition(cpu.MyTeam, manager.AIDestination, 1f));
-        StartTask(OpenKeeperTurn());
+        if (Step is { } step) SetUp(step);
     }
 
-    private IEnumerator<Wait> OpenKeeperTurn()
+    /// <summary>Counts down the seconds to the computer's kick on the band's title, then lets it kick.</summary>
+    private void CountDownToTheKick()
     {
-        yield return Wait.Seconds(1.05f);
-        SetUp(LessonSteps.All[StepIndex]);
-        manager?.RoundTurnManager();
+        if (kickIn <= 0) return;
+        kickIn -= GameClock.DeltaTime;
+        int count = Math.Clamp((int)MathF.Ceiling(kickIn), 0, KickCountdown);
+        if (count != shownCount)
+        {
+            shownCount = count;
+            SetTitle(CountdownTitles[count], count > 0 ? UiStyles.Gold : Plain);
+        }
+        if (kickIn <= 0 && computer != null) computer.Enabled = true;
     }
 
     // ---- the device in use ----

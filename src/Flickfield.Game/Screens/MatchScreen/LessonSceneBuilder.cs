@@ -40,13 +40,20 @@ public static class LessonSceneBuilder
         scene.FindIncludingInactive("ControlsCard")?.SetActive(false);
         // A formation change would move the pieces a step has just set up.
         scene.FindIncludingInactive("P1-newFormationButton")?.SetActive(false);
-        var manager = GlobalGameManager.Of(scene);
-        if (manager != null)
+        if (MatchHolder.Of(scene)?.Object.GetComponent<Scoreboard>() is { } board)
         {
             // The lesson has no match clock to show.
-            if (manager.TimeText?.GetComponent<TextLabel>() is { } clock) clock.Text = "LESSON";
-            manager.TimeText = null;
+            if (board.TimeText?.GetComponent<TextLabel>() is { } clock) clock.Text = "LESSON";
+            board.TimeText = null;
+            // Keeping goal is practised kick after kick, not counted: no score and no row of kicks to misread.
+            if (shootOut)
+            {
+                board.PlayerGoalsText?.SetActive(false);
+                board.OpponentGoalsText?.SetActive(false);
+            }
         }
+        if (shootOut && MatchHolder.Of(scene)?.Object.GetComponent<PenaltyController>() is { } tally)
+            foreach (var light in tally.Player1Lights.Concat(tally.Player2Lights)) light.SetActive(false);
 
         var coach = new LessonCoach { ShootOut = shootOut };
         scene.Create("LessonCoach").AddComponent(coach);

@@ -47,7 +47,7 @@ public static class PenaltySceneBuilder
         tally.PlayerGoalTrigger = second;
         scene.Create("PlayerBasketCenter", "PlayerBasketCenter", new Vector3(PenaltyGoalLineX + GoalDepth / 2, (MouthLowY + MouthHighY) / 2, PieceZ));
 
-        UnitFactory.Ball(scene, GlobalGameManager.PenaltyKickBallPosition);
+        UnitFactory.Ball(scene, TablePlaces.PenaltyKickBallPosition);
         AddSides(scene, setup);
         AimGraphicsBuilder.Build(scene);
 
@@ -76,8 +76,8 @@ public static class PenaltySceneBuilder
         float near = RailNearY - RailThickness, far = RailFarY + RailThickness;
         var centre = new Vector3((left + right) / 2, (near + far) / 2, -0.04f);
         var size = new Vector3(right - left, far - near, 0.08f);
-        SceneKit.Box(scene, "Rail-End-Board", centre, size, TableBuilder.RailColor, GameArt.Wood);
-        SceneKit.Quad(scene, "Rail-End-Board-Top", new Vector3(centre.X, centre.Y, -0.09f), new Vector2(size.X, size.Y), GameArt.Wood, TableBuilder.RailColor, -5);
+        TableBuilder.Still(SceneKit.Box(scene, "Rail-End-Board", centre, size, TableBuilder.RailColor, GameArt.Wood));
+        TableBuilder.Still(SceneKit.Quad(scene, "Rail-End-Board-Top", new Vector3(centre.X, centre.Y, -0.09f), new Vector2(size.X, size.Y), GameArt.Wood, TableBuilder.RailColor, -5));
     }
 
     /// <summary>
@@ -90,8 +90,8 @@ public static class PenaltySceneBuilder
         int p2 = setup.Two.Team;
         int cpu = setup.Two.Team;
         UnitFactory.Unit(scene, "Player", "PlayerUnit-1", new Vector3(-3f, -1f, PieceZ), p1Team, true);
-        UnitFactory.Unit(scene, "Player_2", "Player2Unit-1", GlobalGameManager.PenaltyKickGKPosition, p2, true, GameArt.SecondSideColor(p1Team, p2));
-        UnitFactory.Unit(scene, "Opponent", "Opponent-Player-1", GlobalGameManager.PenaltyKickGKPosition, cpu, true, GameArt.SecondSideColor(p1Team, cpu));
+        UnitFactory.Unit(scene, "Player_2", "Player2Unit-1", TablePlaces.PenaltyKickGKPosition, p2, true, GameArt.SecondSideColor(p1Team, p2));
+        UnitFactory.Unit(scene, "Opponent", "Opponent-Player-1", TablePlaces.PenaltyKickGKPosition, cpu, true, GameArt.SecondSideColor(p1Team, cpu));
     }
 
     /// <summary>Five lights for each side under its name on the scoreboard.</summary>
