@@ -732,6 +732,11 @@ public sealed class OnlineMatchLink : Component, IOnlineAuthority
                 ShowBanner("The host left the match.");
                 Abandon();
                 break;
+            case MatchEventKind.HostGone:
+                if (Model.IsFinished) break;
+                ShowBanner(OnlineClient.HostGoneNotice);
+                Abandon();
+                break;
             case MatchEventKind.Abandoned:
                 ShowBanner("The connection did not come back. Match abandoned.");
                 Abandon();
