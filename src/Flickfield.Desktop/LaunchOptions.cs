@@ -53,6 +53,8 @@ public sealed class LaunchOptions
     public string? WriteIconsDir { get; private set; }
     /// <summary>Throw from this frame, to check what a crash leaves behind.</summary>
     public long? SimulateCrashFrame { get; private set; }
+    /// <summary>Every match the run plays lasts this many seconds of match time (tests that need no full match).</summary>
+    public double? MatchSeconds { get; private set; }
     /// <summary>Frames a second the window aims for; 0 runs unpaced (for measuring the frame cost).</summary>
     public int? FrameRateCap { get; private set; }
 
@@ -199,6 +201,14 @@ public sealed class LaunchOptions
                     {
                         if (long.TryParse(crashAt, NumberStyles.None, CultureInfo.InvariantCulture, out long n)) o.SimulateCrashFrame = n;
                         else Bad(o, name, crashAt, "a frame number");
+                    }
+                    break;
+                case "--match-seconds":
+                    if (Value() is { } length)
+                    {
+                        if (double.TryParse(length, NumberStyles.Float, CultureInfo.InvariantCulture, out double l) && double.IsFinite(l) && l >= 1 && l <= 3600)
+                            o.MatchSeconds = l;
+                        else Bad(o, name, length, "a number of seconds from 1 to 3600");
                     }
                     break;
                 case "--save-loop":
@@ -361,6 +371,7 @@ public sealed class LaunchOptions
           --install-desktop-entry  add Flickfield to the desktop's applications menu (Linux), with its icon
           --write-icons DIR   write the game's icon as PNGs (16 to 512 pixels) and flickfield.ico into DIR
           --simulate-crash N  throw from frame N, to see what a crash leaves behind (a report, one line)
+          --match-seconds S   every match this run plays lasts S seconds of match time (for tests)
           --host [PORT]       host an online match at once (default port 27183); it starts when a player joins
           --join ADDR[:PORT]  join an online match at once
           --port N            the port the online screen hosts on and joins at

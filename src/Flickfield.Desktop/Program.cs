@@ -223,6 +223,7 @@ public static class Program
         else GameRandom.SeedFromClock();
 
         var runtime = new GameRuntime();
+        if (options.MatchSeconds is double matchSeconds) runtime.SetService(new MatchLengthOverride(matchSeconds));
         // The way back into an online match this game was in when it closed or crashed.
         runtime.SetService(new Flickfield.Game.Online.MatchReturn(StateFolder.ForThisRun(options.StateDir)));
         // The player's remapped match keys (none saved: the game's own).

@@ -61,6 +61,9 @@ public sealed class EngineContext
     public RandomSource Random { get; internal set; } = new();
     public SceneCatalog Scenes { get; } = new();
 
+    /// <summary>While set, every key read through <see cref="Prefs"/> is noted in it (a match's record watches).</summary>
+    public StoreReadWatch? StoreReads { get; set; }
+
     public IPreferenceStore Store
     {
         get => store;

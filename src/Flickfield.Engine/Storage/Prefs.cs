@@ -12,11 +12,31 @@ public static class Prefs
         set => EngineContext.Current.Store = value;
     }
 
-    public static int GetInt(string key) => Store.GetInt(key, 0);
-    public static int GetInt(string key, int defaultValue) => Store.GetInt(key, defaultValue);
+    public static int GetInt(string key) => GetInt(key, 0);
+
+    public static int GetInt(string key, int defaultValue)
+    {
+        var context = EngineContext.Current;
+        context.StoreReads?.Saw(key);
+        return context.Store.GetInt(key, defaultValue);
+    }
+
     public static void SetInt(string key, int value) => Store.SetInt(key, value);
-    public static bool HasKey(string key) => Store.HasKey(key);
+
+    public static bool HasKey(string key)
+    {
+        var context = EngineContext.Current;
+        context.StoreReads?.Saw(key);
+        return context.Store.HasKey(key);
+    }
+
     public static void DeleteKey(string key) => Store.DeleteKey(key);
-    public static IReadOnlyList<string> AllKeys() => Store.AllKeys();
+
+    public static IReadOnlyList<string> AllKeys()
+    {
+        var context = EngineContext.Current;
+        context.StoreReads?.SawAll();
+        return context.Store.AllKeys();
+    }
     public static bool TryWriteBackup(out string? path) => Store.TryWriteBackup(out path);
 }

@@ -163,14 +163,21 @@ public sealed class MatchChoices
 
     /// <summary>
     /// The set-up of a match scene, made once as it loads: the set-up it was handed, the choices it was
-    /// handed, or (loaded by name, or from a hand-edited save) the save's choices.
+    /// handed, or (loaded by name, or from a hand-edited save) the save's choices; with the seed it was
+    /// handed, else a fresh one (the run's random source as it stands, so the match goes on drawing where
+    /// the run left off). A run's own match length (<see cref="MatchLengthOverride"/>) wins over theirs.
     /// </summary>
-    public static MatchSetup SetupFor(object? handOver, bool shootOutScene) => handOver switch
+    public static MatchSetup SetupFor(object? handOver, bool shootOutScene)
     {
-        MatchSetup setup => shootOutScene && !setup.IsPenalty ? setup with { IsPenalty = true } : setup,
-        MatchChoices choices => choices.ToSetup(shootOutScene),
-        _ => FromStore().ToSetup(shootOutScene),
-    };
+        var setup = handOver switch
+        {
+            MatchSetup handed => shootOutScene && !handed.IsPenalty ? handed with { IsPenalty = true } : handed,
+            MatchChoices choices => choices.ToSetup(shootOutScene),
+            _ => FromStore().ToSetup(shootOutScene),
+        };
+        if (GameRuntime.Current?.GetService<MatchLengthOverride>() is { } length) setup = setup with { Length = length.Seconds };
+        return setup.Seed.HasValue ? setup : setup with { Seed = GameRandom.State };
+    }
 
     /// <summary>A side picked another formation in a match: the save keeps it as that player's choice.</summary>
     public static void SaveFormation(bool playerOne, int formation)

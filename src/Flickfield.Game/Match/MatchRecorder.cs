@@ -4,8 +4,6 @@ using Flickfield.Engine.Scenes;
 using Flickfield.Engine.Storage;
 using Flickfield.Engine.UI;
 using Flickfield.Game.Data;
-using Flickfield.Game.Match;
-
 using Flickfield.Game.Replays;
 
 namespace Flickfield.Game.Match;
@@ -13,10 +11,10 @@ namespace Flickfield.Game.Match;
 /// <summary>
 /// The match's record as it is played, or the record a replay plays back. Recording, it keeps each frame's
 /// time step, every intent the match's components report (<see cref="Note"/>), every control activated on
-/// its cards and the match's events, and closes the record a little after the final whistle. Replaying, it
-/// puts the random source back as the match began, applies the routed intents right after the input is
-/// routed (<see cref="Scene.AfterInput"/>) and hands the components theirs at the point of their step where
-/// they read them (<see cref="Take(IntentKind, out MatchIntent)"/>); nothing the viewer does reaches the match.
+/// its cards, the match's events and the values of the save the match reads, and closes the record a little
+/// after the final whistle. Replaying, its <see cref="Playback"/> hands the components their intents
+/// (<see cref="Take"/>); nothing the viewer does reaches the match. Either way the match's random source
+/// starts from the set-up's seed.
 /// </summary>
 public sealed class MatchRecorder : Component
 {
@@ -25,93 +23,61 @@ public sealed class MatchRecorder : Component
 
     private readonly MatchModel match;
     private readonly long loadFrame;
-    private readonly bool[] taken;
+    private readonly RecordedSave? save;
     private readonly ReplayPlayer? player;
+    private readonly bool keepsOwn;
     private GameRuntime? runtime;
-    private int cursor;
     private double endedAt = -1;
     private float lastPace = 1f;
-    private int eventCursor;
-    private bool diverged;
-    private readonly List<PlayerController> discs = new(16);
     private Action<UiControl>? onControl;
     private ulong randomAtEnd;
     private bool inFrame, inOwnStep;
     private OnlineMatchLink? onlineHost;
 
-    // Draws made between frames by what stands in for a player are not the match's own: the record keeps
-    // the state they left, and the replay, which has nobody drawing there, puts it back at the same point.
-    private void LookAtRandom()
-    {
-        inFrame = true;
-        ulong now = GameRandom.State;
-        if (now == randomAtEnd || Record.Closed) return;
-        Note(IntentKind.RandomSource, random: now, inSteps: true);
-    }
-
-    private void PutRandomBack()
-    {
-        if (Take(IntentKind.RandomSource, out var it)) GameRandom.State = it.Random;
-    }
-
-    private bool keepsOwn = true;
-
-    private MatchRecorder(MatchModel match, MatchRecord record, ReplayPlayer? player)
+    private MatchRecorder(MatchModel match, MatchRecord record, ReplayPlayer? player, RecordedSave? save, bool keepsOwn)
     {
         this.match = match;
-        Record = record;
+        this.save = save;
         this.player = player;
+        this.keepsOwn = keepsOwn;
+        Record = record;
         loadFrame = GameClock.FrameCount;
-        taken = player != null ? new bool[record.IntentCount] : [];
+        if (player != null) Playback = new RecordPlayback(this, record);
     }
 
     /// <summary>
     /// Puts the recorder on the match's manager object. Made by the scene's builder, before any component of
     /// the match reads the save or draws from the random source: a replay's store is in place by then, and
-    /// here the random source is put back as the recorded match had it.
+    /// here the random source starts from the set-up's seed.
     /// </summary>
     public static MatchRecorder AddTo(SceneObject manager, MatchModel match)
     {
         var runtime = GameRuntime.Current;
         var player = runtime?.GetService<ReplayPlayer>();
+        if (match.Setup.Seed is { } seed) GameRandom.State = seed;
         // Only matches are recorded: a lesson on the same table is not one.
         // Nor is the joining side of an online match, which only shows the host's: the host sends its record.
         bool isMatch = manager.Scene.Name is SceneNames.Match or SceneNames.Penalty && !match.Setup.One.IsRemote;
         var playing = isMatch ? player?.Claim() : null;
-        MatchRecord record;
         if (playing != null)
         {
-            record = playing;
-            GameRandom.State = record.RandomState;
+            var replaying = manager.AddComponent(new MatchRecorder(match, playing, player, null, keepsOwn: true));
+            player!.Attach(replaying.Playback!);
+            return replaying;
         }
-        else
+        var record = new MatchRecord
         {
-            record = new MatchRecord
-            {
-                StartedAt = new DateTimeOffset(GameClock.UtcNow).ToUnixTimeSeconds(),
-                SceneName = manager.Scene.Name,
-                Setup = match.Setup,
-                RandomState = GameRandom.State,
-                Save = SaveNow(),
-            };
-            // The frame that loads the scene runs its steps on the time the scene before it allowed.
-            record.AddFrame(GameClock.DeltaTime);
-            record.Closed = !isMatch;
-        }
-        var recorder = manager.AddComponent(new MatchRecorder(match, record, playing != null ? player : null) { keepsOwn = isMatch });
-        if (playing != null) player!.Attach(recorder);
-        else if (runtime != null && isMatch) RecordKeeper.Of(runtime).Begin(record);
+            StartedAt = new DateTimeOffset(GameClock.UtcNow).ToUnixTimeSeconds(),
+            SceneName = manager.Scene.Name,
+            Setup = match.Setup,
+        };
+        // The frame that loads the scene runs its steps on the time the scene before it allowed.
+        record.AddFrame(GameClock.DeltaTime);
+        record.Closed = !isMatch;
+        var save = isMatch ? RecordedSave.Begin(EngineContext.Current) : null;
+        var recorder = manager.AddComponent(new MatchRecorder(match, record, null, save, isMatch));
+        if (runtime != null && isMatch) RecordKeeper.Of(runtime).Begin(record);
         return recorder;
-    }
-
-    private static List<KeyValuePair<string, int>> SaveNow()
-    {
-        var keys = new List<string>(Prefs.AllKeys());
-        keys.Sort(StringComparer.Ordinal);
-        var save = new List<KeyValuePair<string, int>>(Math.Min(keys.Count, MatchRecord.MaxSaveEntries));
-        foreach (string k in keys)
-            if (save.Count < MatchRecord.MaxSaveEntries) save.Add(new(k, Prefs.GetInt(k)));
-        return save;
     }
 
     /// <summary>The recorder of a match scene, or null.</summary>
@@ -119,8 +85,11 @@ public sealed class MatchRecorder : Component
 
     public MatchRecord Record { get; }
 
+    /// <summary>Replaying: what plays the record back; null while recording.</summary>
+    public RecordPlayback? Playback { get; }
+
     /// <summary>This match is a replay: its components take their intents from the record, not from the input.</summary>
-    public bool Replaying => player != null;
+    public bool Replaying => Playback != null;
 
     /// <summary>The frame of the match now: 0 is the frame that loaded its scene; a replay's held frames do not count.</summary>
     public int FrameIndex => (int)(GameClock.FrameCount - loadFrame - Scene.HeldFrames);
@@ -131,10 +100,10 @@ public sealed class MatchRecorder : Component
         match.ShotTaken += OnShot;
         match.GoalScored += OnGoal;
         match.Ended += OnEnded;
-        if (Replaying)
+        if (Playback is { } playback)
         {
-            Scene.AfterInput = ApplyRoutedIntents;
-            Scene.FrameStarting = PutRandomBack;
+            Scene.AfterInput = playback.ApplyRoutedIntents;
+            Scene.FrameStarting = playback.PutRandomBack;
             return;
         }
         if (runtime != null)
@@ -156,13 +125,21 @@ public sealed class MatchRecorder : Component
         };
     }
 
+    // Draws made between frames by what stands in for a player are not the match's own: the record keeps
+    // the state they left, and the replay, which has nobody drawing there, puts it back at the same point.
+    private void LookAtRandom()
+    {
+        inFrame = true;
+        ulong now = GameRandom.State;
+        if (now == randomAtEnd || Record.Closed) return;
+        Note(IntentKind.RandomSource, random: now, inSteps: true);
+    }
+
     protected override void OnFrame()
     {
-        if (Replaying)
+        if (Playback is { } playback)
         {
-            // The other computer's flicks (online) arrived in a step, not through the pointer.
-            while (Take(IntentKind.Flick, out var flick)) ApplyFlick(flick);
-            if (AtLastFrame && Record.ClosedWhere == MatchRecord.ClosedInRecorderStep) CheckEnd();
+            playback.Step();
             return;
         }
         if (Record.Closed) return;
@@ -194,14 +171,13 @@ public sealed class MatchRecorder : Component
         match.ShotTaken -= OnShot;
         match.GoalScored -= OnGoal;
         match.Ended -= OnEnded;
-        if (Replaying)
+        Scene.FrameStarting = null;
+        if (Playback is { } playback)
         {
             Scene.AfterInput = null;
-            Scene.FrameStarting = null;
-            player!.Detach(this);
+            player?.Detach(playback);
             return;
         }
-        Scene.FrameStarting = null;
         Scene.FrameEnding = null;
         Close();
     }
@@ -212,20 +188,20 @@ public sealed class MatchRecorder : Component
         if (Replaying || Record.Closed) return;
         int now = FrameIndex;
         while (Record.FrameCount <= now) Record.AddFrame(GameClock.UnscaledDeltaTime);
-        Record.Mode = MatchRecords.ModeOf(match.Setup);
-        if (GlobalGameManager.Of(Scene)?.Online != null) Record.Mode = MatchRecords.Online;
+        var online = GlobalGameManager.Of(Scene)?.Online;
+        Record.Mode = online != null ? MatchRecords.Online : MatchRecords.ModeOf(match.Setup);
         Record.TeamOne = match.Setup.One.Team;
         Record.TeamTwo = match.Setup.Two.Team;
         Record.GoalsOne = match.One.Goals;
         Record.GoalsTwo = match.Two.Goals;
         Record.Finished = match.IsFinished;
         Record.Seconds = (float)GameClock.TimeSinceSceneLoad;
-        var online = GlobalGameManager.Of(Scene)?.Online;
         Record.ResultLine = MatchResultLine.Of(Scene.Name, match, online?.MatchElapsed ?? GameClock.TimeSinceSceneLoad);
         Record.EndPieces = MatchRecord.PiecesPrint(Scene);
         Record.ClosedWhere = runtime?.RoutingInput == true ? MatchRecord.ClosedInRouting
             : inOwnStep ? MatchRecord.ClosedInRecorderStep
             : inFrame ? MatchRecord.ClosedElsewhere : MatchRecord.ClosedBetweenFrames;
+        if (save != null) Record.Save = save.End();
         Record.Closed = true;
         if (runtime != null && runtime.Ui.ControlActivating == onControl) runtime.Ui.ControlActivating = null;
         if (runtime != null) RecordKeeper.Of(runtime).Closed(Record);
@@ -296,62 +272,11 @@ public sealed class MatchRecorder : Component
     public bool Take(IntentKind kind, IntentKind other, out MatchIntent intent)
     {
         intent = default;
-        if (!Replaying) return false;
-        var all = Record.Intents;
-        int now = FrameIndex;
-        while (cursor < all.Length && all[cursor].Frame < now) cursor++;
-        for (int i = cursor; i < all.Length && all[i].Frame == now; i++)
-        {
-            if (taken[i] || !all[i].InFrameSteps || (all[i].Kind != kind && all[i].Kind != other)) continue;
-            taken[i] = true;
-            intent = all[i];
-            return true;
-        }
-        return false;
+        return Playback != null && Playback.Take(kind, other, out intent);
     }
 
     /// <summary>Replaying: no intent of <paramref name="kind"/> comes any more (the record ends first).</summary>
-    public bool NoMore(IntentKind kind)
-    {
-        var all = Record.Intents;
-        for (int i = cursor; i < all.Length; i++)
-            if (!taken[i] && all[i].Kind == kind) return false;
-        return true;
-    }
-
-    private void ApplyRoutedIntents()
-    {
-        var all = Record.Intents;
-        int now = FrameIndex;
-        // What the last frame's taps did was leave the match (a restart, the menu): the replay stays.
-        bool last = now >= Record.FrameCount - 1;
-        if (last && Record.ClosedWhere == MatchRecord.ClosedInRouting) CheckEnd();
-        while (cursor < all.Length && all[cursor].Frame < now) cursor++;
-        for (int i = cursor; i < all.Length && all[i].Frame == now; i++)
-        {
-            if (taken[i] || all[i].InFrameSteps) continue;
-            taken[i] = true;
-            if (all[i].Kind == IntentKind.Flick) ApplyFlick(all[i]);
-            else if (all[i].Kind == IntentKind.Control && !last && (uint)all[i].Index < (uint)Scene.Controls.Count)
-                Scene.Controls[all[i].Index].Activate();
-        }
-    }
-
-    private void ApplyFlick(in MatchIntent flick)
-    {
-        if (discs.Count == 0)
-        {
-            foreach (var o in Scene.Objects)
-                if (o.GetComponent<PlayerController>() is { } pc) discs.Add(pc);
-        }
-        string tag = flick.Arg == 0 ? TablePiece.PlayerOneTag : TablePiece.PlayerTwoTag;
-        foreach (var disc in discs)
-            if (disc.UnitIndex == flick.Index && disc.Tag == tag && !disc.Object.IsDestroyed)
-            {
-                disc.FlickAsRecorded(flick.A, flick.B, new System.Numerics.Vector3(flick.C, flick.D, flick.E));
-                return;
-            }
-    }
+    public bool NoMore(IntentKind kind) => Playback == null || Playback.NoMore(kind);
 
     private void OnControl(UiControl control)
     {
@@ -380,45 +305,7 @@ public sealed class MatchRecorder : Component
     private void Mark(byte kind, byte side)
     {
         var mark = new MatchEventMark { Frame = FrameIndex, Kind = kind, Side = side };
-        if (!Replaying)
-        {
-            Record.AddEvent(mark);
-            return;
-        }
-        // A replay checks its course against the record's: one line if it ever leaves it.
-        var events = Record.Events;
-        bool same = eventCursor < events.Length && events[eventCursor].Frame == mark.Frame && events[eventCursor].Kind == kind && events[eventCursor].Side == side;
-        eventCursor++;
-        if (same || diverged) return;
-        diverged = true;
-        Log.Write("Replay: the match went another way than its record at frame " + mark.Frame);
+        if (Playback is { } playback) playback.Saw(mark);
+        else Record.AddEvent(mark);
     }
-
-    /// <summary>Replaying: the match has left its record somewhere.</summary>
-    public bool Diverged => diverged;
-
-    /// <summary>
-    /// Replaying, at the record's last frame: whether the pieces stand where the match left them; one line
-    /// in the log if they do not (or if the course left the record on the way).
-    /// </summary>
-    public bool CheckEnd()
-    {
-        if (!Replaying) return true;
-        if (EndAsRecorded is { } seen) return seen;
-        bool same = MatchRecord.PiecesPrint(Scene) == Record.EndPieces && !diverged;
-        EndAsRecorded = same;
-        if (!same && !endReported)
-        {
-            endReported = true;
-            Log.Write("Replay: the pieces do not stand where the match left them");
-        }
-        return same;
-    }
-
-    private bool endReported;
-
-    private bool AtLastFrame => FrameIndex == Record.FrameCount - 1;
-
-    /// <summary>Replaying: the end was looked at, and the pieces stood where the match left them.</summary>
-    public bool? EndAsRecorded { get; private set; }
 }

@@ -7,8 +7,8 @@ namespace Flickfield.Game.Match;
 
 /// <summary>
 /// Plays a record back, a service of the runtime. It loads the match's scene with the recorded choices over
-/// a copy of the recorded save (the player's own save is put aside meanwhile, so a replay pays, counts and
-/// records nothing of the player's), and tells the host how many frames to run and each one's time step:
+/// a copy of the recorded save with the viewer's own settings (the player's own save is put aside meanwhile,
+/// so a replay pays, counts and records nothing of the player's), and tells the host how many frames to run and each one's time step:
 /// the recorded ones, 1, 2 or 4 a host frame; none while paused or once the record is done (the scene is
 /// held then, and only the replay's controls step). A jump backwards plays from the start again, fast.
 /// </summary>
@@ -37,7 +37,7 @@ public sealed class ReplayPlayer
 
     public MatchRecord? Record { get; private set; }
     /// <summary>The scene playing the record now, or null.</summary>
-    public MatchRecorder? Scene { get; private set; }
+    public RecordPlayback? Scene { get; private set; }
     /// <summary>The scene the replay's BACK opens (the list of replays, or the menu).</summary>
     public string ReturnScene { get; private set; } = Data.SceneNames.Menu;
     /// <summary>The copy of the save the replay plays on.</summary>
@@ -104,6 +104,7 @@ public sealed class ReplayPlayer
         ownStore ??= runtime.Context.Store;
         var copy = new MemoryPreferenceStore();
         foreach (var kv in record.Save) copy.SetInt(kv.Key, kv.Value);
+        RecordedSave.ViewersSettings(ownStore, copy);
         copy.Save();
         Store = copy;
         runtime.Context.Store = copy;
@@ -119,9 +120,9 @@ public sealed class ReplayPlayer
         return Record;
     }
 
-    internal void Attach(MatchRecorder scene) => Scene = scene;
+    internal void Attach(RecordPlayback scene) => Scene = scene;
 
-    internal void Detach(MatchRecorder scene)
+    internal void Detach(RecordPlayback scene)
     {
         if (ReferenceEquals(Scene, scene)) Scene = null;
         if (pending) return;

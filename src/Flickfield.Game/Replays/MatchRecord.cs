@@ -3,8 +3,8 @@ using Flickfield.Game.Data;
 namespace Flickfield.Game.Replays;
 
 /// <summary>
-/// A match as it was played, kept while it goes: how it was set up (the scene, the choices it was handed,
-/// the save and the random source as it began), the game's version, each frame's time step, every intent at
+/// A match as it was played, kept while it goes: how it was set up (the scene, the set-up it was handed with
+/// its seed, and the values of the save it read as it began), the game's version, each frame's time step, every intent at
 /// the frame it took effect and the match's own events. Played from its record a match is the same match.
 /// The buffers are made once, large enough for a long match, so a steady frame records without allocating.
 /// </summary>
@@ -40,11 +40,9 @@ public sealed class MatchRecord
     /// <summary>When the match began, UTC seconds since 1970.</summary>
     public long StartedAt { get; set; }
     public string SceneName { get; set; } = SceneNames.Match;
-    /// <summary>The set-up the match was played from (a replay is handed it as it is).</summary>
+    /// <summary>The set-up the match was played from, its seed included (a replay is handed it as it is).</summary>
     public MatchSetup Setup { get; set; } = new();
-    /// <summary>The random source's state as the scene was built.</summary>
-    public ulong RandomState { get; set; }
-    /// <summary>Every value of the save as the match began, in key order.</summary>
+    /// <summary>The values of the save the match read, as they were when it began, in key order (<see cref="RecordedSave"/>).</summary>
     public List<KeyValuePair<string, int>> Save { get; set; } = new();
 
     // What the list of replays shows; written as the match ends (or as its record is saved).

@@ -39,7 +39,6 @@ public static class ReplayFile
     {
         w.Write(r.StartedAt);
         Text(w, r.SceneName);
-        w.Write(r.RandomState);
         WriteSetup(w, r.Setup);
         Count(w, r.Save.Count);
         foreach (var kv in r.Save)
@@ -100,7 +99,8 @@ public static class ReplayFile
         Int(w, s.LeagueId); Int(w, s.LeaguePrize); Int(w, s.LeagueDuration);
         w.Write(s.Length); Int(w, s.LengthChoice);
         w.Write(s.ShotTimeOne); w.Write(s.ShotTimeTwo);
-        Int(w, s.Field); Int(w, s.TournamentRound); Int(w, s.Seed ?? 0);
+        Int(w, s.Field); Int(w, s.TournamentRound);
+        w.Write(s.Seed ?? 0UL);
         foreach (var side in new[] { s.One, s.Two })
         {
             w.Write((byte)side.Kind);
@@ -116,7 +116,8 @@ public static class ReplayFile
         float length = Seconds(r.ReadSingle());
         int lengthChoice = ReadInt(r);
         float shotOne = Seconds(r.ReadSingle()), shotTwo = Seconds(r.ReadSingle());
-        int field = ReadInt(r), round = ReadInt(r), seed = ReadInt(r);
+        int field = ReadInt(r), round = ReadInt(r);
+        ulong seed = r.ReadUInt64();
         var sides = new SideSetup[2];
         for (int i = 0; i < 2; i++)
         {
@@ -158,8 +159,9 @@ public static class ReplayFile
             head.ReadBytes(Magic.Length);
             int format = head.ReadUInt16();
             string version = ReadText(head);
+            // The game's version first: it is the one a player can do something about.
             if (format != ReplayVersion.Format || version != ReplayVersion.Game)
-                throw new ReplayFileException($"recorded with another version of the game ({(format != ReplayVersion.Format ? "replay format " + format : version)}; this is {ReplayVersion.Game}), so it cannot be played here", otherVersion: true);
+                throw new ReplayFileException($"recorded with another version of the game ({(version != ReplayVersion.Game ? version : "replay format " + format)}; this is {ReplayVersion.Game}), so it cannot be played here", otherVersion: true);
             var body = new BoundedStream(new DeflateStream(input, CompressionMode.Decompress), MaxBodyBytes);
             using var r = new BinaryReader(body, Encoding.UTF8);
             var record = ReadBody(r, version);
@@ -177,15 +179,15 @@ public static class ReplayFile
         long started = r.ReadInt64();
         string scene = ReadText(r);
         if (scene != SceneNames.Match && scene != SceneNames.Penalty) throw Damaged("not a match");
-        ulong random = r.ReadUInt64();
         var setup = ReadSetup(r);
+        if (setup.Seed == null) throw Damaged("it has no seed");
         int saveCount = ReadCount(r, MatchRecord.MaxSaveEntries);
         var save = new List<KeyValuePair<string, int>>(saveCount);
         for (int i = 0; i < saveCount; i++) save.Add(new(ReadText(r), ReadInt(r)));
 
         var record = new MatchRecord(frameCapacity: 16, intentCapacity: 16, eventCapacity: 16)
         {
-            GameVersion = version, StartedAt = started, SceneName = scene, RandomState = random, Setup = setup, Save = save,
+            GameVersion = version, StartedAt = started, SceneName = scene, Setup = setup, Save = save,
             Mode = ReadText(r), TeamOne = ReadInt(r), TeamTwo = ReadInt(r), GoalsOne = ReadInt(r), GoalsTwo = ReadInt(r),
             Finished = r.ReadBoolean(), Seconds = r.ReadSingle(), ResultLine = ReadText(r), EndPieces = r.ReadUInt64(),
             ClosedWhere = r.ReadByte(),

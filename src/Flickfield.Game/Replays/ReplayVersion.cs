@@ -8,8 +8,11 @@ namespace Flickfield.Game.Replays;
 /// </summary>
 public static class ReplayVersion
 {
-    /// <summary>The file layout (docs/replays.md); raised whenever the layout changes.</summary>
-    public const int Format = 1;
+    /// <summary>
+    /// The file layout (docs/replays.md); raised whenever the layout changes. 2: the seed is the set-up's,
+    /// and the save holds only what the match read (1 held the random source apart and the whole save).
+    /// </summary>
+    public const int Format = 2;
 
     /// <summary>The game's version, as the program's --version prints it.</summary>
     public static readonly string Game = Of(typeof(ReplayVersion).Assembly);

@@ -48,8 +48,13 @@ public sealed record MatchSetup
     public int Field { get; init; }
     /// <summary>The tournament's round this match is (0 the quarter-final), as it stood when the match began.</summary>
     public int TournamentRound { get; init; }
-    /// <summary>The seed the run's random numbers started from, when one was given.</summary>
-    public int? Seed { get; init; }
+    /// <summary>
+    /// The state the match's random source starts from: every draw of the match follows from it. Null in a
+    /// set-up the screens hand over; the match scene takes a fresh one from the run's random source as it
+    /// loads (which <c>--seed</c> starts, so a seeded run plays the same matches), and a replay hands the
+    /// recorded one back.
+    /// </summary>
+    public ulong? Seed { get; init; }
 
     /// <summary>Player 1, who defends the left goal.</summary>
     public SideSetup One { get; init; } = new(SideKind.Human, 0, 0, 0);

@@ -5,7 +5,7 @@ using Flickfield.Tests.Window;
 namespace Flickfield.Tests.Desktop;
 
 /// <summary>What a crash leaves behind, where the state folder is, and the log a player can send.</summary>
-[Collection(WholeProcessCollection.Name)]
+[Collection(DisplayCollection.Name)]
 [Trait("Category", "Slow")]
 public class CrashReportTests
 {

@@ -9,7 +9,7 @@ namespace Flickfield.Tests.Desktop;
 /// A polite kill: SIGTERM closes the window as its close button does. Beside the other tests that own
 /// the display's windows, so no other game's window lies over this one or takes the input meant for it.
 /// </summary>
-[Collection(WholeProcessCollection.Name)]
+[Collection(DisplayCollection.Name)]
 [Trait("Category", "Slow")]
 public class SignalCloseTests
 {

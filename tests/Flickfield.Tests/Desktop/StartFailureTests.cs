@@ -5,7 +5,7 @@ using Flickfield.Tests.Window;
 namespace Flickfield.Tests.Desktop;
 
 /// <summary>A window that cannot start says why in the log and, with no terminal to read, in front of the player.</summary>
-[Collection(WholeProcessCollection.Name)]
+[Collection(DisplayCollection.Name)]
 [Trait("Category", "Slow")]
 public class StartFailureTests
 {

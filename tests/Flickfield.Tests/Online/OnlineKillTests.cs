@@ -10,9 +10,8 @@ namespace Flickfield.Tests.Online;
 /// Two headless games play an online match over the loopback; one of them is killed with SIGKILL or SIGTERM
 /// at a random moment, and the other with SIGTERM a moment later. Whatever happened, each
 /// player's save differs from before only in its records and the free-coin clock: the friend's terms never
-/// reach it. FLICKFIELD_KILL_RUNS sets how many kills (bench/online-kill.sh runs 50).
+/// reach it. FLICKFIELD_KILL_RUNS sets how many kills (bench/online-kill.sh runs 50), played two pairs at a time.
 /// </summary>
-[Collection(WholeProcessCollection.Name)]
 [Trait("Category", "Slow")]
 public sealed class OnlineKillTests
 {
@@ -40,14 +39,21 @@ public sealed class OnlineKillTests
         int seed = Environment.ProcessId;
         var rng = new Random(seed);
         var faults = new List<string>();
-        for (int run = 0; run < runs && faults.Count < 3; run++)
+        // Two pairs at a time, each with its own port and folders: a kill of the host beside one of the joiner.
+        const int sideBySide = 2;
+        for (int first = 0; first < runs && faults.Count < 3; first += sideBySide)
         {
-            // Every kind in turn (host or joiner, SIGKILL or SIGTERM), each at a moment of its own.
-            bool killHost = run % 2 == 0;
-            int signal = (run + run / 2) % 2 == 0 ? SigKill : SigTerm;
-            double at = 0.3 + rng.NextDouble() * 12;
-            string what = $"run {run} (seed {seed}): {(signal == SigKill ? "SIGKILL" : "SIGTERM")} of the {(killHost ? "host" : "joiner")} at {at:F2} s";
-            faults.AddRange(await PlayAndKill(killHost, signal, at, rng.Next(20000, 60000), what));
+            var batch = new List<Task<List<string>>>();
+            for (int run = first; run < Math.Min(runs, first + sideBySide); run++)
+            {
+                // Every kind in turn (host or joiner, SIGKILL or SIGTERM), each at a moment of its own.
+                bool killHost = run % 2 == 0;
+                int signal = (run + run / 2) % 2 == 0 ? SigKill : SigTerm;
+                double at = 0.3 + rng.NextDouble() * 12;
+                string what = $"run {run} (seed {seed}): {(signal == SigKill ? "SIGKILL" : "SIGTERM")} of the {(killHost ? "host" : "joiner")} at {at:F2} s";
+                batch.Add(PlayAndKill(killHost, signal, at, FreePort(), what));
+            }
+            foreach (var done in await Task.WhenAll(batch)) faults.AddRange(done);
         }
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
@@ -55,11 +61,14 @@ public sealed class OnlineKillTests
     [Fact]
     public async Task A_finished_online_match_leaves_both_saves_with_only_records_and_the_coin_clock_changed()
     {
-        var faults = await PlayAndKill(killHost: true, signal: 0, atSeconds: 0, new Random().Next(20000, 60000), "a whole match");
+        var faults = await PlayAndKill(killHost: true, signal: 0, atSeconds: 0, FreePort(), "a whole match");
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
-    /// <summary>Plays one match; a signal of 0 lets it finish. Returns what went wrong, one line each.</summary>
+    /// <summary>
+    /// Plays one match; a signal of 0 lets it finish, a short one. A match that is killed is the save's long one,
+    /// so the kill always falls inside it. Returns what went wrong, one line each.
+    /// </summary>
     private static async Task<List<string>> PlayAndKill(bool killHost, int signal, double atSeconds, int port, string what)
     {
         var faults = new List<string>();
@@ -68,9 +77,10 @@ public sealed class OnlineKillTests
         {
             WriteSave(hostDir, HostSave);
             WriteSave(joinDir, JoinSave);
-            using var host = Start(["--headless", "--autoplay", "--seed", "3", "--data-dir", hostDir, "--host", port.ToString()]);
+            string[] length = signal == 0 ? FlickfieldProcess.ShortMatch : [];
+            using var host = Start(["--headless", "--autoplay", "--seed", "3", "--data-dir", hostDir, "--host", port.ToString(), .. length]);
             await Task.Delay(400);
-            using var join = Start(["--headless", "--autoplay", "--seed", "4", "--data-dir", joinDir, "--join", "127.0.0.1:" + port]);
+            using var join = Start(["--headless", "--autoplay", "--seed", "4", "--data-dir", joinDir, "--join", "127.0.0.1:" + port, .. length]);
             if (signal != 0)
             {
                 await Task.Delay(TimeSpan.FromSeconds(atSeconds));
@@ -144,6 +154,12 @@ public sealed class OnlineKillTests
         p.BeginOutputReadLine();
         p.BeginErrorReadLine();
         return p;
+    }
+
+    private static int FreePort()
+    {
+        using var probe = new System.Net.Sockets.UdpClient(new System.Net.IPEndPoint(System.Net.IPAddress.Loopback, 0));
+        return ((System.Net.IPEndPoint)probe.Client.LocalEndPoint!).Port;
     }
 
     private static async Task<bool> Exited(Process p, int seconds)

@@ -22,11 +22,12 @@ public class OnlineProcessTests
         int port = FreePort();
         var env = new Dictionary<string, string?> { ["FLICKFIELD_ONLINE_LOOPBACK"] = "1" };
         using var dirs = new TempDirectory();
-        var host = Task.Run(() => FlickfieldProcess.Run(["--headless", "--autoplay", "--seed", "3", "--data-dir", dirs.File("host"), "--state-dir", dirs.File("host-state"), "--host", port.ToString()], env, 240));
+        var host = Task.Run(() => FlickfieldProcess.Run(["--headless", "--autoplay", "--seed", "3", "--data-dir", dirs.File("host"), "--state-dir", dirs.File("host-state"), "--host", port.ToString(),
+            .. FlickfieldProcess.ShortMatch], env, 240));
         using var relay = oneWayMs > 0 ? new DelayingRelay(port, oneWayMs - jitterMs, oneWayMs + jitterMs, lossPercent) : null;
         await Task.Delay(500);
         var join = FlickfieldProcess.Run(["--headless", "--autoplay", "--seed", "4", "--data-dir", dirs.File("join"), "--state-dir", dirs.File("join-state"),
-            "--join", "127.0.0.1:" + (relay?.Port ?? port)], env, 240);
+            "--join", "127.0.0.1:" + (relay?.Port ?? port), .. FlickfieldProcess.ShortMatch], env, 240);
         var hosted = await host;
         Assert.True(hosted.ExitCode == 0, hosted.ToString());
         Assert.True(join.ExitCode == 0, join.ToString());
@@ -50,8 +51,11 @@ public class OnlineProcessTests
         var env = new Dictionary<string, string?> { ["FLICKFIELD_ONLINE_LOOPBACK"] = "1" };
         using var dirs = new TempDirectory();
         string joinState = dirs.File("join-state"), ticket = Path.Combine(joinState, MatchReturn.FileName);
-        string[] join = ["--headless", "--autoplay", "--seed", "4", "--data-dir", dirs.File("join"), "--state-dir", joinState, "--join", "127.0.0.1:" + port];
-        var host = Task.Run(() => FlickfieldProcess.Run(["--headless", "--autoplay", "--seed", "3", "--data-dir", dirs.File("host"), "--state-dir", dirs.File("host-state"), "--host", port.ToString()], env, 240));
+        // A minute of match time: the kill and the return fall well inside it (the host plays about ten seconds of it a second).
+        string[] length = ["--match-seconds", "60"];
+        string[] join = ["--headless", "--autoplay", "--seed", "4", "--data-dir", dirs.File("join"), "--state-dir", joinState, "--join", "127.0.0.1:" + port, .. length];
+        var host = Task.Run(() => FlickfieldProcess.Run(["--headless", "--autoplay", "--seed", "3", "--data-dir", dirs.File("host"), "--state-dir", dirs.File("host-state"), "--host", port.ToString(),
+            .. length], env, 240));
         await Task.Delay(500);
 
         var psi = new System.Diagnostics.ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")

@@ -29,7 +29,8 @@ public class OnlineSessionTests
         private readonly DelayingRelay? relay;
 
         /// <param name="oneWayDelayMs">With a range, the joining side reaches the host through a relay that delays each datagram that long.</param>
-        public Pair(OnlineOptions? options = null, (int min, int max)? oneWayDelayMs = null)
+        /// <param name="matchSeconds">The match's length, when not the agreed terms' one.</param>
+        public Pair(OnlineOptions? options = null, (int min, int max)? oneWayDelayMs = null, float? matchSeconds = null)
         {
             Host = new OnlineHost(new MatchTerms(2, 0, 0, 0, 0, 0), options ?? Loopback);
             Client = new OnlineClient(options ?? Loopback);
@@ -46,7 +47,8 @@ public class OnlineSessionTests
             Host.StartMatch();
             Match = new OnlineMatch(Host);
             H.Runtime.SetService(Match);
-            using (H.Runtime.Enter()) H.Runtime.LoadScene(SceneNames.Match, Match.Setup());
+            var setup = Match.Setup();
+            using (H.Runtime.Enter()) H.Runtime.LoadScene(SceneNames.Match, matchSeconds is float length ? setup with { Length = length } : setup);
             H.Step();
         }
 
@@ -316,7 +318,7 @@ public class OnlineSessionTests
     [Fact]
     public void A_whole_match_ends_with_the_same_score_on_both_sides_and_every_flick_applied_once()
     {
-        using var p = new Pair();
+        using var p = new Pair(matchSeconds: WholeMatchSeconds);
         PlayWholeMatch(p);
         Assert.Equal(1, p.H.Store.GetInt("RecordMatches-Online", 0));
         Assert.Equal(0, p.H.Store.GetInt("RecordMatches-TwoPlayer", 0));
@@ -328,10 +330,13 @@ public class OnlineSessionTests
         // LiteNetLib's own loss simulation on both ends (5 %), and a relay holding each datagram 80 to 120 ms each
         // way: about 200 ms round trip with 40 ms of jitter.
         var lossy = new OnlineOptions { BindAddress = IPAddress.Loopback, SimulatedLossPercent = 5 };
-        using var p = new Pair(lossy, oneWayDelayMs: (80, 120)) { StatesAhead = 60 };
+        using var p = new Pair(lossy, oneWayDelayMs: (80, 120), WholeMatchSeconds) { StatesAhead = 60 };
         PlayWholeMatch(p);
         Assert.True(p.Client.RoundTripMs is >= 100 and <= 600, "round trip " + p.Client.RoundTripMs + " ms");
     }
+
+    /// <summary>A whole match, but a short one: long enough for several turns of each side, and a goal or two.</summary>
+    private const float WholeMatchSeconds = 60;
 
     /// <summary>The host's autoplayer against a joining side that shoots at the ball on each of its turns.</summary>
     private static void PlayWholeMatch(Pair p)

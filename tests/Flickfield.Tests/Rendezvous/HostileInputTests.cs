@@ -12,7 +12,6 @@ namespace Flickfield.Tests.Rendezvous;
 /// relay hellos. It stays up, its memory stays flat from one round to the next, and a player at another
 /// address still meets its friend.
 /// </summary>
-[Collection(WholeProcessCollection.Name)]
 [Trait("Category", "Slow")]
 public class HostileInputTests
 {

@@ -1,4 +1,4 @@
-using Flickfield.Tests.Harness;
+using Flickfield.Tests.Window;
 
 namespace Flickfield.Tests.Rendezvous;
 
@@ -7,7 +7,6 @@ namespace Flickfield.Tests.Rendezvous;
 /// match: cone-like NATs on both sides give a direct path; a NAT that gives a new port per destination
 /// on one side leaves only the relay.
 /// </summary>
-[Collection(WholeProcessCollection.Name)]
 [Trait("Category", "Slow")]
 public class NatTraversalTests
 {
@@ -28,11 +27,12 @@ public class NatTraversalTests
         string hostLog = Path.Combine(Directory.CreateTempSubdirectory("ff-nat-host").FullName, "log.txt");
         string guestLog = Path.Combine(Directory.CreateTempSubdirectory("ff-nat-guest").FullName, "log.txt");
         using var host = NetworkLab.Start(hostHome, ChildProcess.Dotnet, [ChildProcess.GameDll, "--headless", "--autoplay", "--seed", "7",
-            "--data-dir", Path.GetDirectoryName(hostLog)!, "--log", hostLog, "--host-room", "--rendezvous", server], RealNetwork);
+            "--data-dir", Path.GetDirectoryName(hostLog)!, "--log", hostLog, "--host-room", "--rendezvous", server, .. FlickfieldProcess.ShortMatch], RealNetwork);
         string? room = host.WaitForLine("room: ", 40);
         Assert.True(room != null, host.ToString());
         using var guest = NetworkLab.Start(guestHome, ChildProcess.Dotnet, [ChildProcess.GameDll, "--headless", "--autoplay", "--seed", "8",
-            "--data-dir", Path.GetDirectoryName(guestLog)!, "--log", guestLog, "--join-room", room!["room: ".Length..], "--rendezvous", server], RealNetwork);
+            "--data-dir", Path.GetDirectoryName(guestLog)!, "--log", guestLog, "--join-room", room!["room: ".Length..], "--rendezvous", server,
+            .. FlickfieldProcess.ShortMatch], RealNetwork);
 
         Assert.True(host.WaitForExit(240), host.ToString());
         Assert.True(guest.WaitForExit(240), guest.ToString());

@@ -1,9 +1,8 @@
-using Flickfield.Tests.Harness;
+using Flickfield.Tests.Window;
 
 namespace Flickfield.Tests.Rendezvous;
 
 /// <summary>The service's program and two headless games on the loopback: they meet through it and play a whole match.</summary>
-[Collection(WholeProcessCollection.Name)]
 [Trait("Category", "Slow")]
 public class RendezvousProcessTests
 {
@@ -19,7 +18,7 @@ public class RendezvousProcessTests
     }
 
     private static ChildProcess Game(string seed, string dataDir, params string[] args) =>
-        new(ChildProcess.Dotnet, [ChildProcess.GameDll, "--headless", "--autoplay", "--seed", seed, "--data-dir", dataDir, .. args], Loopback);
+        new(ChildProcess.Dotnet, [ChildProcess.GameDll, "--headless", "--autoplay", "--seed", seed, "--data-dir", dataDir, .. FlickfieldProcess.ShortMatch, .. args], Loopback);
 
     private static void SameWholeMatch(ChildProcess a, ChildProcess b)
     {

@@ -41,11 +41,12 @@ public class MatchReplayTests
             h.Autoplay = play == "autoplay hard"
                 ? new Autoplayer { Level = new LevelShooter(2, waitForPlans: true, threads: 1) }
                 : new Autoplayer();
+        var before = MatchOutcomeSeen.SaveOf(h.Store);
         h.Load(scene);
         var people = play == "drags" ? new People() : null;
         // Frames of uneven length, as a window gives them: some a whole number of ticks, some not.
         var record = h.RunToClosedRecord(eachFrame: people != null ? people.Play : keeper != null ? keeper.Play : null, frameTime: f => (f % 7) switch { 0 => 0.021f, 3 => 0.0131f, _ => 1f / 60f });
-        var live = MatchOutcomeSeen.Of(h, h.Store);
+        var live = MatchOutcomeSeen.Of(h, h.Store, before);
 
         byte[] file = ReplayFile.Write(record);
         var (replay, rh, _) = ReplayCheck.PlayBack(file);
@@ -54,6 +55,56 @@ public class MatchReplayTests
         Assert.True(file.Length < 16 * 1024, $"a replay of {file.Length} bytes");
         if (people != null) Assert.True(people.Paused && people.Formation, "the people should have paused and changed formation");
         if (keeper != null) Assert.True(h.LogCount("Drag Player pos: ") > 20, "player 1 should have moved the keeper");
+    }
+
+    /// <summary>
+    /// A replay is a file players share: of the save it keeps only the values the match read (here what a
+    /// league match's end counts and pays), not the player's shop, settings or choices; its end still
+    /// counts and pays as the match's did, and it plays with the viewer's settings.
+    /// </summary>
+    [Fact]
+    public void A_replay_keeps_of_the_save_only_what_the_match_read_and_its_end_pays_the_same()
+    {
+        using var h = new GameHarness(6) { Autoplay = new Autoplayer() };
+        foreach (var (key, value) in new[] { ("IsLeague", 1), ("LeagueDuration", 60), ("LeaguePrize", 80), ("LeagueID", 2), ("PlayerMoney", 500),
+                     ("RecordGoalsFor", 7), ("RecordMatches-League", 3), ("shopTeam-5", 1), ("MasterVolume", 40), ("WindowX", 300), ("PlayerFlag", 4) })
+            h.With(key, value);
+        var before = MatchOutcomeSeen.SaveOf(h.Store);
+        h.Load("Game-c#");
+        var record = h.RunToClosedRecord();
+        var live = MatchOutcomeSeen.Of(h, h.Store, before);
+
+        var kept = ReplayFile.Read(ReplayFile.Write(record)).Save.ToDictionary(kv => kv.Key, kv => kv.Value);
+        Assert.Equal(7, kept["RecordGoalsFor"]);
+        Assert.Equal(3, kept["RecordMatches-League"]);
+        foreach (string key in new[] { "shopTeam-5", "MasterVolume", "WindowX", "PlayerFlag", "IsLeague", "LeaguePrize" })
+            Assert.False(kept.ContainsKey(key), key + " is in the replay");
+        var (replay, rh, _) = ReplayCheck.PlayBack(ReplayFile.Write(record), viewersVolume: 90);
+        using (rh) live.AssertSameAs(replay);
+        Assert.Equal(4, replay.Save["RecordMatches-League"]);
+        Assert.Equal(90, replay.Save["MasterVolume"]);
+    }
+
+    /// <summary>
+    /// Every match starts its random draws from the seed in its set-up: the run's random source as the scene
+    /// loads (so a seeded run plays the same match), a fresh one for the match loaded after it.
+    /// </summary>
+    [Fact]
+    public void Every_match_takes_its_seed_as_it_loads_and_the_next_match_a_fresh_one()
+    {
+        using var h = new GameHarness(21) { Autoplay = new Autoplayer() };
+        var run = new RandomSource();
+        run.Seed(21);
+        h.Load("Game-c#");
+        var first = RecordKeeper.Of(h.Runtime).Last!;
+        Assert.Equal(run.State, first.Setup.Seed);
+        h.RunSeconds(5);
+        h.Runtime.LoadScene("Game-c#");
+        h.Step();
+        var second = RecordKeeper.Of(h.Runtime).Last!;
+        Assert.NotSame(first, second);
+        Assert.NotNull(second.Setup.Seed);
+        Assert.NotEqual(first.Setup.Seed, second.Setup.Seed);
     }
 
     [Fact]

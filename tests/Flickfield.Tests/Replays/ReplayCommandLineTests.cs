@@ -4,7 +4,6 @@ using Flickfield.Tests.Window;
 namespace Flickfield.Tests.Replays;
 
 /// <summary>--save-replay and --replay: a run's match written when it ends, played back headless to the same line; a file that cannot be played is one line.</summary>
-[Collection(WholeProcessCollection.Name)]
 [Trait("Category", "Slow")]
 public class ReplayCommandLineTests
 {
@@ -82,7 +81,6 @@ public class ReplayCommandLineTests
 }
 
 /// <summary>An online match is saved on both sides: the host sends its record as the match ends, and either file replays to the host's line.</summary>
-[Collection("Online")]
 [Trait("Category", "Slow")]
 public class OnlineReplayTests
 {
@@ -94,10 +92,10 @@ public class OnlineReplayTests
         using var dirs = new TempDirectory();
         string hostFile = dirs.File("host.ffreplay"), joinFile = dirs.File("join.ffreplay");
         var host = Task.Run(() => FlickfieldProcess.Run(["--headless", "--autoplay", "--seed", "3", "--data-dir", dirs.File("host"), "--state-dir", dirs.File("host-state"),
-            "--host", port.ToString(), "--save-replay", hostFile], env, 240));
+            "--host", port.ToString(), "--save-replay", hostFile, .. FlickfieldProcess.ShortMatch], env, 240));
         await Task.Delay(500);
         var join = FlickfieldProcess.Run(["--headless", "--autoplay", "--seed", "4", "--data-dir", dirs.File("join"), "--state-dir", dirs.File("join-state"),
-            "--join", "127.0.0.1:" + port, "--save-replay", joinFile], env, 240);
+            "--join", "127.0.0.1:" + port, "--save-replay", joinFile, .. FlickfieldProcess.ShortMatch], env, 240);
         var hosted = await host;
         Assert.True(hosted.ExitCode == 0 && join.ExitCode == 0, hosted + "\n" + join);
         Assert.Equal(File.ReadAllBytes(hostFile), File.ReadAllBytes(joinFile));

@@ -26,16 +26,17 @@ public class ReplayFileTests
         Assert.InRange(r.Seconds, 19.9f, 20.1f);
         Assert.StartsWith("result: scene=Game-c# score=", r.ResultLine);
         Assert.True(r.IntentCount > 3 && r.EventCount > 3 && r.FrameCount == 1201, $"{r.FrameCount} frames, {r.IntentCount} intents, {r.EventCount} events");
-        Assert.Equal(1, r.SavedValue("IsCrazyMode"));
         // The set-up the match was played from, side by side, as the replay is handed it.
         Assert.True(r.Setup.IsCrazy && r.Setup.One.Kind == Flickfield.Game.Rules.SideKind.Human && r.Setup.Two.IsComputer);
         Assert.Equal(r.Setup, ReplayFile.Read(ReplayFile.Write(r)).Setup);
         Assert.Equal(Sample.Value, ReplayFile.Write(r));
     }
 
-    /// <summary>The first bytes: "FFRP", the layout's version, the game's version.</summary>
+    /// <summary>The first bytes: "FFRP", the layout's version, the game's version. Layout 1 kept the whole save.</summary>
     [Theory]
-    [InlineData(2, null)]
+    [InlineData(1, null)]
+    [InlineData(3, null)]
+    [InlineData(2, "0.9.1")]
     [InlineData(1, "0.9.1")]
     public void A_file_of_another_version_is_refused_and_says_which(int format, string? game)
     {
@@ -47,7 +48,7 @@ public class ReplayFileTests
         w.Write(Sample.Value.AsSpan(4 + 2 + 1 + ReplayVersion.Game.Length));
         var e = Assert.Throws<ReplayFileException>(() => ReplayFile.Read(file.ToArray()));
         Assert.True(e.OtherVersion);
-        Assert.Contains(game ?? "replay format 2", e.Message);
+        Assert.Contains(game ?? "replay format " + format, e.Message);
         Assert.Contains("another version", e.Message);
     }
 

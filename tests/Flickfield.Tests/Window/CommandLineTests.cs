@@ -4,7 +4,6 @@ using System.Text.RegularExpressions;
 namespace Flickfield.Tests.Window;
 
 /// <summary>The game as a player starts it from a shell: bad use, a headless run, a damaged save.</summary>
-[Collection(WholeProcessCollection.Name)]
 [Trait("Category", "Slow")]
 public class CommandLineTests
 {

@@ -15,6 +15,12 @@ public static class FlickfieldProcess
 
     public static string GameDll => Path.Combine(AppContext.BaseDirectory, "flickfield.dll");
 
+    /// <summary>
+    /// Arguments for a whole match that is a short one (40 s of match time, a few seconds online): for tests
+    /// that check how a match is played and ends, not how long it lasts.
+    /// </summary>
+    public static readonly string[] ShortMatch = ["--match-seconds", "40"];
+
     /// <summary>The game compiled to native code, which the play command runs (made by Release builds).</summary>
     public static string NativeProgram
     {

@@ -6,7 +6,6 @@ namespace Flickfield.Tests.Window;
 /// reaches. These run it beside the normal build: under CI it must exist; elsewhere (a Debug build, a
 /// build that did not ask for it, or an older native program than the build) the tests are skipped.
 /// </summary>
-[Collection(WholeProcessCollection.Name)]
 [Trait("Category", "Slow")]
 public sealed class NativeProgramTests
 {

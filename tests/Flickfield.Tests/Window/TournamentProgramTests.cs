@@ -7,7 +7,6 @@ namespace Flickfield.Tests.Window;
 /// The built program on the tournament screen, headless, driven by input scripts of W, L, R, P, Escape
 /// and taps on the start button: every state of the bracket, in the order a player meets them.
 /// </summary>
-[Collection(WholeProcessCollection.Name)]
 [Trait("Category", "Slow")]
 public class TournamentProgramTests
 {

@@ -9,7 +9,7 @@ namespace Flickfield.Tests.Window;
 /// reach the window between two of its polls presses the button under it, and a quick F11 or Alt+Enter
 /// switches full screen.
 /// </summary>
-[Collection(WholeProcessCollection.Name)]
+[Collection(DisplayCollection.Name)]
 [Trait("Category", "Slow")]
 public class WindowInputTests
 {

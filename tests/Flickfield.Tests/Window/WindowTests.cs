@@ -2,7 +2,7 @@ using Flickfield.Tests.Harness;
 namespace Flickfield.Tests.Window;
 
 /// <summary>The real window under the (virtual) display: what it shows, and what drawing costs.</summary>
-[Collection(WholeProcessCollection.Name)]
+[Collection(DisplayCollection.Name)]
 [Trait("Category", "Slow")]
 public class WindowTests
 {
