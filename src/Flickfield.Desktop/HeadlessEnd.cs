@@ -24,6 +24,9 @@ public sealed class HeadlessEnd
     /// <summary>Why the run stopped without its match ending, or null.</summary>
     public string? Notice { get; private set; }
 
+    /// <summary>The run stopped because what it was asked to do could not be done (the program then exits non-zero).</summary>
+    public bool Failed { get; private set; }
+
     public bool Reached(RunSession session)
     {
         var active = session.Runtime.ActiveScene;
@@ -45,7 +48,15 @@ public sealed class HeadlessEnd
                 $"the match in {active.Name} had not ended after {MatchCapSeconds:F0} s; stopped there (use --seconds or --frames)");
             return true;
         }
-        double limit = session.Runtime.GetService<Flickfield.Game.Rendezvous.RendezvousLaunch>()?.MeetNow == true ? MeetingSeconds : NoMatchSeconds;
+        var meeting = session.Runtime.GetService<Flickfield.Game.Rendezvous.RendezvousLaunch>();
+        if (meeting?.Failure is { } failure)
+        {
+            // No friend is coming: say why at once rather than wait out the meeting's time.
+            Notice = "meeting through the matchmaking server failed: " + failure;
+            Failed = true;
+            return true;
+        }
+        double limit = meeting?.MeetNow == true ? MeetingSeconds : NoMatchSeconds;
         if (inScene < limit) return false;
         Notice = string.Create(CultureInfo.InvariantCulture,
             $"{active.Name} has no match to end; stopped after {limit:F0} s (use --seconds or --frames)");

@@ -287,6 +287,12 @@ public static class Program
             double loop = HeadlessRunner.Run(session);
             OnlinePacing.Finish(runtime);
             if (options.Bench) PrintHeadlessBench(session, loop);
+            if (end?.Failed == true)
+            {
+                CloseRecord(runtime);
+                runtime.Shutdown();
+                return Fail(ExitFailure, end.Notice!);
+            }
             if (end?.Notice != null && replay == null) Console.Error.WriteLine("flickfield: " + end.Notice);
             string result = HeadlessReport.ResultLine();
             // A replay's line is the match's: one that is not says so (another build, a record cut short).

@@ -14,7 +14,10 @@ public static class RendezvousCodec
 {
     public const int HeaderSize = 6;
 
-    public static bool IsRequest(RendezvousMessageKind kind) => kind is >= RendezvousMessageKind.HostRoom and <= RendezvousMessageKind.RelayHello;
+    /// <summary>An address on the wire: its family (4 or 6), 16 bytes of address (an IPv4 one in the first four), the port.</summary>
+    private const int EndPointSize = 19;
+
+    public static bool IsRequest(RendezvousMessageKind kind) => kind is >= RendezvousMessageKind.HostRoom and <= RendezvousMessageKind.Introduce;
 
     /// <summary>The size of a kind's fields, or -1 for an unknown kind.</summary>
     public static int BodySize(RendezvousMessageKind kind) => kind switch
@@ -26,11 +29,14 @@ public static class RendezvousCodec
         RendezvousMessageKind.Cancel => 8,
         RendezvousMessageKind.StatusQuery => 8,
         RendezvousMessageKind.RelayHello => 8,
+        RendezvousMessageKind.Introduce => 16 + 1 + EndPointSize,
         RendezvousMessageKind.Ticket => 25,
         RendezvousMessageKind.Matched => 44,
         RendezvousMessageKind.Refused => 17,
         RendezvousMessageKind.Status => 28,
         RendezvousMessageKind.RelayReady => 8,
+        RendezvousMessageKind.Introduction => 16 + 2 * EndPointSize,
+        RendezvousMessageKind.Punch => 9,
         _ => -1,
     };
 
@@ -84,6 +90,15 @@ public static class RendezvousCodec
                 break;
             case RendezvousMessageKind.Refused:
                 U64(f, 0, m.Nonce); U64(f, 8, m.Ticket); f[16] = (byte)m.Reason;
+                break;
+            case RendezvousMessageKind.Introduce:
+                U64(f, 0, m.Ticket); U64(f, 8, m.Pair); f[16] = (byte)m.Role; WriteEndPoint(f.Slice(17), m.Internal);
+                break;
+            case RendezvousMessageKind.Introduction:
+                U64(f, 0, m.Ticket); U64(f, 8, m.Pair); WriteEndPoint(f.Slice(16), m.Internal); WriteEndPoint(f.Slice(16 + EndPointSize), m.External);
+                break;
+            case RendezvousMessageKind.Punch:
+                U64(f, 0, m.Pair); f[8] = (byte)m.Role;
                 break;
             case RendezvousMessageKind.Status:
                 U64(f, 0, m.Nonce); U32(f, 8, m.Waiting); U32(f, 12, m.MatchedCount); U32(f, 16, m.Relayed);
@@ -143,8 +158,10 @@ public static class RendezvousCodec
                 if (f[8] > 1) return false;
                 m.Role = (PairRole)f[8]; m.Pair = R64(f, 9); m.RelayToken = R64(f, 17);
                 m.RelayPort = R16(f, 42);
-                if (m.Ticket == 0 || m.Pair == 0 || m.RelayToken == 0 || m.RelayPort == 0) return false;
+                if (m.Ticket == 0 || m.Pair == 0 || m.RelayToken == 0) return false;
                 var address = f.Slice(26, 16);
+                // Port 0 is a service without a relay: then no relay address either.
+                if (m.RelayPort == 0 && f[25] != 0) return false;
                 switch (f[25])
                 {
                     case 0: return address.IndexOfAnyExcept((byte)0) < 0;
@@ -160,6 +177,19 @@ public static class RendezvousCodec
             case RendezvousMessageKind.Refused:
                 m.Nonce = R64(f, 0); m.Ticket = R64(f, 8); m.Reason = (RendezvousRefusal)f[16];
                 return m.Reason is >= RendezvousRefusal.NoSuchRoom and <= RendezvousRefusal.Expired;
+            case RendezvousMessageKind.Introduce:
+                m.Ticket = R64(f, 0); m.Pair = R64(f, 8);
+                if (f[16] > 1 || m.Ticket == 0 || m.Pair == 0) return false;
+                m.Role = (PairRole)f[16];
+                return TryReadEndPoint(f.Slice(17), out m.Internal);
+            case RendezvousMessageKind.Introduction:
+                m.Ticket = R64(f, 0); m.Pair = R64(f, 8);
+                return m.Ticket != 0 && m.Pair != 0 && TryReadEndPoint(f.Slice(16), out m.Internal) && TryReadEndPoint(f.Slice(16 + EndPointSize), out m.External);
+            case RendezvousMessageKind.Punch:
+                m.Pair = R64(f, 0);
+                if (f[8] > 1 || m.Pair == 0) return false;
+                m.Role = (PairRole)f[8];
+                return true;
             case RendezvousMessageKind.Status:
                 m.Nonce = R64(f, 0); m.Waiting = R32(f, 8); m.MatchedCount = R32(f, 12); m.Relayed = R32(f, 16);
                 m.RefusedCount = R32(f, 20); m.RelaysActive = R32(f, 24);
@@ -168,26 +198,34 @@ public static class RendezvousCodec
         return false;
     }
 
-    /// <summary>The token both sides' introduction requests carry: the pair's number and the side, in hex.</summary>
-    public static string NatToken(ulong pair, PairRole role) => "ff" + pair.ToString("x16") + (role == PairRole.Host ? "h" : "g");
-
-    /// <summary>Reads an introduction token back; false for anything not exactly that shape.</summary>
-    public static bool TryReadNatToken(string? token, out ulong pair, out PairRole role)
+    private static void WriteEndPoint(Span<byte> to, IPEndPoint? at)
     {
-        pair = 0;
-        role = PairRole.Host;
-        if (token == null || token.Length != 19 || token[0] != 'f' || token[1] != 'f') return false;
-        char side = token[18];
-        if (side != 'h' && side != 'g') return false;
-        for (int i = 2; i < 18; i++)
+        if (at == null || at.Port == 0) throw new ArgumentException("an introduction's address needs an address and a port");
+        bool v6 = at.AddressFamily == AddressFamily.InterNetworkV6;
+        to[0] = v6 ? (byte)6 : (byte)4;
+        at.Address.TryWriteBytes(to.Slice(1, v6 ? 16 : 4), out _);
+        U16(to, 17, (ushort)at.Port);
+    }
+
+    /// <summary>An address of either family with a port; no other family, no port 0, and an IPv4 one zero-padded.</summary>
+    private static bool TryReadEndPoint(ReadOnlySpan<byte> from, out IPEndPoint? at)
+    {
+        at = null;
+        ushort port = R16(from, 17);
+        if (port == 0) return false;
+        var address = from.Slice(1, 16);
+        switch (from[0])
         {
-            char c = token[i];
-            int v = c is >= '0' and <= '9' ? c - '0' : c is >= 'a' and <= 'f' ? c - 'a' + 10 : -1;
-            if (v < 0) return false;
-            pair = (pair << 4) | (uint)v;
+            case 4:
+                if (address.Slice(4).IndexOfAnyExcept((byte)0) >= 0) return false;
+                at = new IPEndPoint(new IPAddress(address.Slice(0, 4)), port);
+                return true;
+            case 6:
+                at = new IPEndPoint(new IPAddress(address), port);
+                return true;
+            default:
+                return false;
         }
-        role = side == 'h' ? PairRole.Host : PairRole.Guest;
-        return pair != 0;
     }
 
     private static void WriteCode(Span<byte> to, string? code)

@@ -27,5 +27,7 @@ public struct RendezvousMessage
     public IPAddress? RelayAddress;
     public ushort RelayPort;
     public RendezvousRefusal Reason;
+    /// <summary>An introduction's addresses: the asker's own idea of its address (Introduce), or the other side's two (Introduction).</summary>
+    public IPEndPoint? Internal, External;
     public uint Waiting, MatchedCount, Relayed, RefusedCount, RelaysActive;
 }

@@ -7,7 +7,7 @@ public static class RendezvousProtocol
     public const uint Magic = 0x56524646;
 
     /// <summary>Raised whenever a message's layout changes.</summary>
-    public const byte Version = 1;
+    public const byte Version = 2;
 
     /// <summary>
     /// Every request is padded to this size and every answer is no larger, so the service never sends more

@@ -4,8 +4,10 @@ namespace Flickfield.Rendezvous;
 
 /// <summary>
 /// What one address may do: requests a second, rooms and queue places it opens, and wrong room codes
-/// (so codes cannot be walked). The table is bounded: when it is full, idle addresses make way, and a new
-/// address finds the service busy until one has.
+/// (so codes cannot be walked). An IPv4 address is one household behind its router, which shares the
+/// allowance; an IPv6 one counts by its /64, the block a household is given, so one home cannot take a
+/// fresh allowance for each of its countless addresses. The table is bounded: when it is full, idle
+/// addresses make way, and a new address finds the service busy until one has.
 /// </summary>
 public sealed class AddressLimiter
 {
@@ -72,8 +74,20 @@ public sealed class AddressLimiter
         }
     }
 
+    /// <summary>Whose allowance an address draws on: itself (IPv4, also written as IPv6), or its /64.</summary>
+    public static IPAddress Holder(IPAddress address)
+    {
+        if (address.IsIPv4MappedToIPv6) return address.MapToIPv4();
+        if (address.AddressFamily != System.Net.Sockets.AddressFamily.InterNetworkV6) return address;
+        Span<byte> bytes = stackalloc byte[16];
+        address.TryWriteBytes(bytes, out _);
+        bytes.Slice(8).Clear();
+        return new IPAddress(bytes);
+    }
+
     private Allowance? Find(IPAddress address)
     {
+        address = Holder(address);
         long now = clock();
         if (!table.TryGetValue(address, out var a))
         {

@@ -35,16 +35,16 @@ public interface IMatchStore : IDisposable
     /// <summary>The oldest ticket in the quick-match queue of that protocol, taken out; 0 when it is empty.</summary>
     ulong DequeueQuick(ushort gameProtocol);
 
-    /// <summary>Records both sides' relay tokens for a new pair.</summary>
-    void AddPair(ulong pair, ulong hostRelayToken, ulong guestRelayToken);
+    /// <summary>Records a new pair: both sides' tickets (which prove who asks for the introduction) and relay tokens.</summary>
+    void AddPair(ulong pair, ulong hostTicket, ulong guestTicket, ulong hostRelayToken, ulong guestRelayToken);
 
     RelayGrant? FindRelay(ulong relayToken);
 
     /// <summary>
     /// Records one side's addresses for the introduction and gives back the other side's when known;
-    /// false when there is no such pair.
+    /// false when there is no such pair or <paramref name="ticket"/> is not that side's.
     /// </summary>
-    bool RecordIntroduction(ulong pair, PairRole role, IntroductionAddresses mine, out IntroductionAddresses? other);
+    bool RecordIntroduction(ulong pair, PairRole role, ulong ticket, IntroductionAddresses mine, out IntroductionAddresses? other);
 
     /// <summary>Players waiting (rooms and queue), as of the last sweep.</summary>
     long CountWaiting(long nowMs);

@@ -17,6 +17,7 @@ public sealed class MemoryMatchStore : IMatchStore
     private sealed class PairIntroductions
     {
         public long ExpiresMs;
+        public ulong HostTicket, GuestTicket;
         public IntroductionAddresses? Host, Guest;
     }
 
@@ -89,12 +90,12 @@ public sealed class MemoryMatchStore : IMatchStore
         lock (gate) return queues.TryGetValue(gameProtocol, out var q) && q.TryDequeue(out ulong id) ? id : 0;
     }
 
-    public void AddPair(ulong pair, ulong hostRelayToken, ulong guestRelayToken)
+    public void AddPair(ulong pair, ulong hostTicket, ulong guestTicket, ulong hostRelayToken, ulong guestRelayToken)
     {
         long expires = clock() + RendezvousProtocol.PairLifetimeSeconds * 1000L;
         lock (gate)
         {
-            pairs[pair] = new PairIntroductions { ExpiresMs = expires };
+            pairs[pair] = new PairIntroductions { ExpiresMs = expires, HostTicket = hostTicket, GuestTicket = guestTicket };
             relays[hostRelayToken] = (new RelayGrant(pair, PairRole.Host), expires);
             relays[guestRelayToken] = (new RelayGrant(pair, PairRole.Guest), expires);
         }
@@ -105,12 +106,13 @@ public sealed class MemoryMatchStore : IMatchStore
         lock (gate) return relays.TryGetValue(relayToken, out var r) && r.ExpiresMs > clock() ? r.Grant : null;
     }
 
-    public bool RecordIntroduction(ulong pair, PairRole role, IntroductionAddresses mine, out IntroductionAddresses? other)
+    public bool RecordIntroduction(ulong pair, PairRole role, ulong ticket, IntroductionAddresses mine, out IntroductionAddresses? other)
     {
         other = null;
         lock (gate)
         {
             if (!pairs.TryGetValue(pair, out var p) || p.ExpiresMs <= clock()) return false;
+            if (ticket != (role == PairRole.Host ? p.HostTicket : p.GuestTicket)) return false;
             if (role == PairRole.Host) { p.Host = mine; other = p.Guest; }
             else { p.Guest = mine; other = p.Host; }
             return true;

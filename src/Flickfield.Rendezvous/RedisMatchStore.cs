@@ -17,7 +17,7 @@ public sealed class RedisMatchStore : IMatchStore
     // Compare-and-delete and write-if-present, each in one step on the server.
     private const string TakeIfOwner = "if redis.call('get', KEYS[1]) == ARGV[1] then return redis.call('del', KEYS[1]) else return 0 end";
     private const string RecordIfPair =
-        "if redis.call('exists', KEYS[1]) == 0 then return false end " +
+        "if redis.call('hget', KEYS[1], ARGV[1] .. 't') ~= ARGV[4] then return false end " +
         "redis.call('hset', KEYS[1], ARGV[1], ARGV[3]) " +
         "local other = redis.call('hget', KEYS[1], ARGV[2]) if other then return other else return '' end";
 
@@ -107,11 +107,11 @@ public sealed class RedisMatchStore : IMatchStore
         return v.HasValue && ulong.TryParse((string?)v, NumberStyles.None, CultureInfo.InvariantCulture, out ulong id) ? id : 0;
     }
 
-    public void AddPair(ulong pair, ulong hostRelayToken, ulong guestRelayToken)
+    public void AddPair(ulong pair, ulong hostTicket, ulong guestTicket, ulong hostRelayToken, ulong guestRelayToken)
     {
         var life = TimeSpan.FromSeconds(RendezvousProtocol.PairLifetimeSeconds);
         var key = PairKey(pair);
-        db.HashSet(key, "made", "1");
+        db.HashSet(key, [new HashEntry("ht", Id(hostTicket)), new HashEntry("gt", Id(guestTicket))]);
         db.KeyExpire(key, life);
         db.StringSet(RelayKey(hostRelayToken), Id(pair) + ":h", life);
         db.StringSet(RelayKey(guestRelayToken), Id(pair) + ":g", life);
@@ -127,11 +127,11 @@ public sealed class RedisMatchStore : IMatchStore
         return new RelayGrant(pair, s.EndsWith('h') ? PairRole.Host : PairRole.Guest);
     }
 
-    public bool RecordIntroduction(ulong pair, PairRole role, IntroductionAddresses mine, out IntroductionAddresses? other)
+    public bool RecordIntroduction(ulong pair, PairRole role, ulong ticket, IntroductionAddresses mine, out IntroductionAddresses? other)
     {
         other = null;
         string me = role == PairRole.Host ? "h" : "g", them = role == PairRole.Host ? "g" : "h";
-        var result = db.ScriptEvaluate(RecordIfPair, [PairKey(pair)], [me, them, Addresses(mine)]);
+        var result = db.ScriptEvaluate(RecordIfPair, [PairKey(pair)], [me, them, Addresses(mine), Id(ticket)]);
         if (result.IsNull) return false;
         string s = (string?)result ?? "";
         if (s.Length > 0 && TryAddresses(s, out var found)) other = found;

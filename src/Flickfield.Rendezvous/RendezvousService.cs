@@ -19,7 +19,6 @@ public sealed class RendezvousService : IDisposable
     private const int RecentSeconds = 30;
 
     private readonly EventBasedLiteNetListener listener = new();
-    private readonly EventBasedNatPunchListener punchListener = new();
     private readonly LiteNetManager manager;
     private readonly ServiceOptions options;
     private readonly Func<long> clock;
@@ -39,14 +38,14 @@ public sealed class RendezvousService : IDisposable
         manager = new LiteNetManager(listener)
         {
             UnconnectedMessagesEnabled = true,
-            NatPunchEnabled = true,
+            // The introduction is this service's own message, answered only to the side that asks with
+            // its ticket; the library's NAT messages are not taken.
+            NatPunchEnabled = false,
             AutoRecycle = true,
             IPv6Enabled = false,
         };
         listener.ConnectionRequestEvent += r => r.RejectForce();
         listener.NetworkReceiveUnconnectedEvent += OnUnconnected;
-        punchListener.NatIntroductionRequest += OnIntroductionRequest;
-        manager.NatPunchModule.Init(punchListener);
     }
 
     public static long WallClock() => DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
@@ -84,7 +83,6 @@ public sealed class RendezvousService : IDisposable
             RemoveOld(waiters, now, w => w.SeenMs + RendezvousProtocol.KeepAliveTimeoutSeconds * 1000L);
         }
         manager.PollEvents();
-        manager.NatPunchModule.PollEvents();
     }
 
     /// <summary>The status line's figures (the waiting count as of now: asked rarely, so it may sweep first).</summary>
@@ -128,6 +126,7 @@ public sealed class RendezvousService : IDisposable
             case RendezvousMessageKind.QuickMatch: QuickMatch(from, m); break;
             case RendezvousMessageKind.Poll: Poll(from, m.Ticket); break;
             case RendezvousMessageKind.Cancel: Cancel(m.Ticket); break;
+            case RendezvousMessageKind.Introduce: Introduce(from, m); break;
             case RendezvousMessageKind.StatusQuery:
                 // Figures for the one running it, not for the world.
                 if (IPAddress.IsLoopback(from.Address)) Send(Status(m.Nonce), from);
@@ -257,44 +256,40 @@ public sealed class RendezvousService : IDisposable
         waiters.Remove(id);
     }
 
-    private void OnIntroductionRequest(IPEndPoint inside, IPEndPoint outside, string token)
+    /// <summary>
+    /// One side, from its match socket, asks for the other's addresses. Only a side that shows its own
+    /// ticket for that pair and role is recorded, and the answer goes only to it (echoing the ticket, which
+    /// the game checks along with the sender): the other side hears when it asks, so each instance
+    /// answers the side that talks to it, and nothing is sent to an address that did not ask.
+    /// </summary>
+    private void Introduce(IPEndPoint from, in RendezvousMessage m)
     {
-        if (!Limiter.TakeRequest(outside.Address))
-        {
-            Counters.Add(ref Counters.Limited);
-            return;
-        }
-        if (inside == null || inside.Port == 0 || !RendezvousCodec.TryReadNatToken(token, out ulong pair, out var role))
-        {
-            Counters.Add(ref Counters.Malformed);
-            return;
-        }
+        var inside = m.Internal!;
         // A player on this very machine is reached at the address it came from: its own idea of its
         // address (another interface's) would send the other side's punches off the loopback.
-        if (IPAddress.IsLoopback(outside.Address)) inside = outside;
-        if (!Store.RecordIntroduction(pair, role, new IntroductionAddresses(inside, outside), out var other))
+        if (IPAddress.IsLoopback(from.Address) || inside.AddressFamily != from.AddressFamily) inside = from;
+        if (!Store.RecordIntroduction(m.Pair, m.Role, m.Ticket, new IntroductionAddresses(inside, from), out var other))
         {
             Counters.Add(ref Counters.Malformed);
             return;
         }
-        // Each request is answered once both sides are known, so a lost introduction comes again with
-        // the next request. On several instances each introduces the side that talks to it.
         if (other is { } o)
-            manager.NatPunchModule.NatIntroduce(inside, outside, o.Internal, o.External, RendezvousCodec.NatToken(pair, PairRole.Host));
+            Send(new RendezvousMessage { Kind = RendezvousMessageKind.Introduction, Ticket = m.Ticket, Pair = m.Pair, Internal = o.Internal, External = o.External }, from);
     }
 
     /// <summary>Matches <paramref name="host"/> with a new guest; both tickets carry the pair and their relay tokens.</summary>
     private TicketRecord Pair(TicketRecord host, ushort gameProtocol, string guestOrigin, long now)
     {
         ulong pair = NewId(), hostRelay = NewId(), guestRelay = NewId();
-        Store.AddPair(pair, hostRelay, guestRelay);
+        ulong guestId = NewId();
+        Store.AddPair(pair, host.Id, guestId, hostRelay, guestRelay);
         ushort relayPort = (ushort)(options.AdvertisedRelayPort > 0 ? options.AdvertisedRelayPort : Relay?.Port ?? 0);
         var matchedHost = host with
         {
             State = TicketState.Matched, Pair = pair, Role = PairRole.Host, RelayToken = hostRelay,
             RelayAddress = options.AdvertisedRelayAddress, RelayPort = relayPort,
         };
-        var guest = matchedHost with { Id = NewId(), Code = null, CreatedMs = now, Origin = guestOrigin, Role = PairRole.Guest, RelayToken = guestRelay, GameProtocol = gameProtocol };
+        var guest = matchedHost with { Id = guestId, Code = null, CreatedMs = now, Origin = guestOrigin, Role = PairRole.Guest, RelayToken = guestRelay, GameProtocol = gameProtocol };
         Store.SaveTicket(matchedHost);
         Store.SaveTicket(guest);
         Counters.Add(ref Counters.Matched);

@@ -97,7 +97,8 @@ public sealed class RaylibHost
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
         Raylib.SetExitKey(KeyboardKey.Null);
         frameRate = settings.FrameRate;
-        Raylib.SetTargetFPS(frameRate);
+        // The frame cap is the host's own (FramePacer), for drawn and resting frames alike.
+        Raylib.SetTargetFPS(0);
         Log.Write("Window: " + PacingText() + (settings.PacingPinned ? " (command line)" : " (settings)"));
         AppWindow.HasWindow = true;
         AppWindow.MultisamplingActive = settings.Msaa;
@@ -143,6 +144,9 @@ public sealed class RaylibHost
         return exitCode;
     }
 
+    /// <summary>Off with FLICKFIELD_REST=0: every frame draws, to measure what resting saves.</summary>
+    private static readonly bool RestingAllowed = Environment.GetEnvironmentVariable("FLICKFIELD_REST") != "0";
+
     private bool borderless;
     private bool vsync;
     private volatile int stopSignal;
@@ -170,7 +174,6 @@ public sealed class RaylibHost
         if (AppWindow.FrameCap != frameRate)
         {
             frameRate = AppWindow.FrameCap;
-            Raylib.SetTargetFPS(frameRate);
             Log.Write("Window: " + PacingText());
         }
     }
@@ -263,6 +266,14 @@ public sealed class RaylibHost
         double firstFrameSeconds = 0;
         (int Meshes, int Quads, int Texts) counts = default;
         long frameStart = Stopwatch.GetTimestamp();
+        long loopStart = frameStart;
+        var pacer = new FramePacer();
+        // A resting frame's poll, made once here so that its first call's setting up is not counted as
+        // drawing's allocation in play.
+        Raylib.PollInputEvents();
+        var picture = drawer.Watch;
+        bool wasFocused = AppWindow.Focused;
+        int drawnWidth = -1, drawnHeight = -1, drawnOneOff = -1, drawnToasts = 0;
 
         while (!session.Finished && !Raylib.WindowShouldClose() && stopSignal == 0)
         {
@@ -270,8 +281,11 @@ public sealed class RaylibHost
             FollowFullScreen();
             FollowPacing();
 
-            // The first frame has no previous one to measure from.
-            float dt = first || settings.FixedStep ? 1f / GameClock.TargetFrameRate : Raylib.GetFrameTime();
+            // The first frame has no previous one to measure from. Measured here, not by Raylib: a
+            // resting frame does not go through its frame timing.
+            long loopNow = Stopwatch.GetTimestamp();
+            float dt = first || settings.FixedStep ? 1f / GameClock.TargetFrameRate : (float)((loopNow - loopStart) / (double)Stopwatch.Frequency);
+            loopStart = loopNow;
             first = false;
             var box = new Letterbox(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             input.Update(runtime.Input, box, includePointer: !session.ScriptBusy);
@@ -299,19 +313,45 @@ public sealed class RaylibHost
             long updateBytes = allocBefore - updateBefore;
             long physicsBytes = Flickfield.Engine.Physics.PhysicsWorld.LibraryAllocatedBytes - physicsBefore;
             long drawStart = Stopwatch.GetTimestamp();
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(Raylib_cs.Color.Black);
-            var drawBox = new Letterbox(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-            if (!drawBox.IsEmpty)
+            int renderWidth = Raylib.GetRenderWidth(), renderHeight = Raylib.GetRenderHeight();
+            var drawBox = new Letterbox(renderWidth, renderHeight);
+            // Draw only when the picture would differ from the one on screen; otherwise the last frame
+            // is presented again. A new size, the focus coming or going, an upload (a placeholder
+            // replaced), a toast, a scene just loaded and the frame a screenshot is taken of always draw.
+            picture.Look(runtime.ActiveScene, runtime.Ui, drawBox.IsEmpty ? 1f : 1f / drawBox.Scale);
+            bool focusedNow = AppWindow.Focused;
+            bool mustDraw = session.Frames <= 1 || sceneLoaded || renderWidth != drawnWidth || renderHeight != drawnHeight
+                || focusedNow != wasFocused || drawer.OneOffWork != drawnOneOff || toasts.Count > 0 || drawnToasts > 0
+                || Raylib.IsWindowResized() || (session.Finished && settings.ScreenshotPath != null) || !RestingAllowed;
+            wasFocused = focusedNow;
+            bool draw = mustDraw || picture.Changed;
+            if (draw)
             {
-                SceneDrawer.BeginCanvas(drawBox);
-                drawer.Draw(runtime.ActiveScene, drawBox, runtime.Ui);
-                toasts.Draw(drawer);
-                SceneDrawer.EndCanvas();
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(Raylib_cs.Color.Black);
+                if (!drawBox.IsEmpty)
+                {
+                    SceneDrawer.BeginCanvas(drawBox);
+                    drawer.Draw(runtime.ActiveScene, drawBox, runtime.Ui);
+                    toasts.Draw(drawer);
+                    SceneDrawer.EndCanvas();
+                }
+                picture.MarkDrawn();
+                drawnWidth = renderWidth;
+                drawnHeight = renderHeight;
+                drawnOneOff = drawer.OneOffWork;
+                drawnToasts = toasts.Count;
             }
             long drawEnd = Stopwatch.GetTimestamp();
             if (session.Frames == 1) settings.Timeline.Mark("draw");
-            Raylib.EndDrawing();
+            if (draw) Raylib.EndDrawing();
+            else
+            {
+                // The picture on screen stays; the input is still read as a drawn frame's end reads it.
+                picture.MarkRested();
+                Raylib.PollInputEvents();
+            }
+            pacer.Wait(frameRate);
             long drawBytes = GC.GetAllocatedBytesForCurrentThread() - allocBefore;
             long frameEnd = Stopwatch.GetTimestamp();
             double ms = (frameEnd - frameStart) * 1000.0 / Stopwatch.Frequency;
@@ -345,16 +385,17 @@ public sealed class RaylibHost
             double f = Stopwatch.Frequency / 1000.0;
             Log.Write(string.Create(CultureInfo.InvariantCulture,
                 $"Window: {recorder.Frames} frames after the first; building the picture {(drawFrames > 0 ? drawTicks / f / drawFrames : 0):F2} ms a frame, " +
-                $"whole frame {recorder.TotalMs / recorder.Frames:F2} ms ({(frameRate > 0 ? "paced to " + frameRate + " fps" : "unpaced")}); ") +
+                $"whole frame {recorder.TotalMs / recorder.Frames:F2} ms ({(frameRate > 0 ? "paced to " + frameRate + " fps" : "unpaced")}); " +
+                $"drew {drawer.Watch.DrawnFrames} frames, presented {drawer.Watch.RestedFrames} again unchanged, the still layer drawn {drawer.StillLayerBuilds} times; ") +
                 recorder.AllocationText());
         }
-        if (settings.Bench) PrintBench(recorder, firstFrameSeconds, counts);
+        if (settings.Bench) PrintBench(recorder, firstFrameSeconds, counts, drawer);
 
         if (settings.ScreenshotPath != null) return SaveScreenshot(settings.ScreenshotPath);
         return Program.ExitOk;
     }
 
-    private void PrintBench(FrameRecorder recorder, double firstFrameSeconds, (int Meshes, int Quads, int Texts) counts)
+    private void PrintBench(FrameRecorder recorder, double firstFrameSeconds, (int Meshes, int Quads, int Texts) counts, SceneDrawer drawer)
     {
         var o = Console.Out;
         o.WriteLine(string.Create(CultureInfo.InvariantCulture,
@@ -364,6 +405,9 @@ public sealed class RaylibHost
         o.WriteLine("bench: " + recorder.AllocationText());
         o.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"bench: frame {CountFrame} drew {counts.Meshes} meshes, {counts.Quads} world quads, {counts.Texts} texts"));
+        var picture = drawer.Watch;
+        o.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"bench: drew {picture.DrawnFrames} frames, presented {picture.RestedFrames} again unchanged; the still layer drawn {drawer.StillLayerBuilds} times"));
         if (MatchProbe.ComputerThinkingTimes(session.Runtime.ActiveScene) is { } thinking) o.WriteLine("bench: the computer's " + thinking);
         o.Flush();
     }

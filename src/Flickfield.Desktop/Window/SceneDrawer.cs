@@ -26,6 +26,11 @@ public sealed class SceneDrawer : IDisposable, ITexturePreparer
     private readonly List<MeshRenderer> shadows = new(256);
     private readonly List<TrailRenderer> trails = new(16);
     private readonly DrawQueue opaqueQuads = new();
+    // The still part, kept in the layer while it is in use (else drawn with the rest, in the same order).
+    private readonly List<MeshRenderer> stillSolids = new(64);
+    private readonly DrawQueue stillQuads = new();
+    private readonly StillLayer still = new();
+    private int stillOneOff = -1;
     private readonly DrawQueue transparent = new();
     private readonly DrawQueue underlays = new();
     private readonly DrawQueue worldLabels = new();
@@ -47,6 +52,10 @@ public sealed class SceneDrawer : IDisposable, ITexturePreparer
     }
 
     public TextPainter Text { get; }
+    /// <summary>Whether a frame's picture differs from the last one drawn, and its still part.</summary>
+    public PictureWatch Watch { get; } = new();
+    /// <summary>Times the still layer has been drawn.</summary>
+    public int StillLayerBuilds => still.Builds;
     public CanvasDrawer Canvas => canvas;
     /// <summary>Mesh draws and batched quads of the last frame's world.</summary>
     public int MeshDraws => world.MeshDraws;
@@ -161,13 +170,21 @@ public sealed class SceneDrawer : IDisposable, ITexturePreparer
         }
 
         var cam = scene?.MainCamera;
-        var background = cam != null ? cam.Background : new Flickfield.Engine.Rendering.Color(20, 24, 28);
-        ClearLetterbox(box, WorldDrawer.ToRay(background));
-        if (scene == null) return;
+        var background = WorldDrawer.ToRay(cam != null ? cam.Background : new Flickfield.Engine.Rendering.Color(20, 24, 28));
+        if (scene == null)
+        {
+            ClearLetterbox(box, background);
+            return;
+        }
 
-        Collect(scene);
+        bool hasWorld = cam != null && cam.IsActiveAndEnabled;
+        bool layered = hasWorld && still.Usable(Flickfield.Engine.AppWindow.MultisamplingActive);
+        Collect(scene, layered);
         canvasItems.Build(scene);
-        if (cam != null && cam.IsActiveAndEnabled) DrawWorld(cam);
+        if (layered && stillSolids.Count + stillQuads.Count == 0) layered = false;
+        if (layered) layered = PresentStill(cam!, box, background);
+        else ClearLetterbox(box, background);
+        if (hasWorld) DrawWorld(cam!, layered);
         BeginOverlay(box);
         for (int i = 0; i < canvasItems.Count; i++)
         {
@@ -192,7 +209,46 @@ public sealed class SceneDrawer : IDisposable, ITexturePreparer
         Rlgl.DisableScissorTest();
     }
 
-    private void DrawWorld(Camera cam)
+    /// <summary>
+    /// Puts the still layer on the window, drawn again first when its part of the picture changed (or a
+    /// texture went up since, which may have replaced a placeholder in it). False when the layer could
+    /// not be used: the window is then cleared and the still part is drawn with the rest.
+    /// </summary>
+    private bool PresentStill(Camera cam, in Letterbox box, RayColor background)
+    {
+        int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+        if (Watch.StillChanged || !still.Ready(w, h) || stillOneOff != textures.OneOffWork)
+        {
+            if (!still.BeginBuild(w, h))
+            {
+                ClearLetterbox(box, background);
+                DrawStill(cam, box);
+                return false;
+            }
+            stillOneOff = textures.OneOffWork;
+            ClearLetterbox(box, background);
+            DrawStill(cam, box);
+            still.EndBuild();
+            BeginCanvas(box);
+        }
+        if (still.Present(w, h)) return true;
+        ClearLetterbox(box, background);
+        DrawStill(cam, box);
+        return true;
+    }
+
+    /// <summary>The still part alone, in the order the whole picture draws it.</summary>
+    private void DrawStill(Camera cam, in Letterbox box)
+    {
+        BeginCanvas(box);
+        world.Begin(cam);
+        for (int i = stillQuads.Count - 1; i >= 0; i--) world.DrawQuad((MeshRenderer)stillQuads.At(i).Component);
+        for (int i = 0; i < stillSolids.Count; i++) world.DrawSolid(stillSolids[i]);
+        Rlgl.DrawRenderBatchActive();
+        world.End();
+    }
+
+    private void DrawWorld(Camera cam, bool overStill)
     {
         world.Begin(cam);
         // Opaque quads from the top of the sort order down: what lies on the table (rail tops, the pitch)
@@ -201,11 +257,13 @@ public sealed class SceneDrawer : IDisposable, ITexturePreparer
         for (int i = opaqueQuads.Count - 1; i >= 0; i--) world.DrawQuad((MeshRenderer)opaqueQuads.At(i).Component);
         // The table and the pitch are most of the frame's pixels: they are shaded while the rest is drawn.
         if (FlushEarly) GlFlush.Now();
-        // Marks on the cloth go over the pitch and under every piece.
+        // Marks on the cloth go over the pitch and under every piece. Over the still layer, whose rails
+        // and posts are already drawn, they are depth-tested against them: they lie below the rails'
+        // tops, so the rails hide them where they would have been drawn over them.
         if (underlays.Count > 0)
         {
             Rlgl.DrawRenderBatchActive();
-            Rlgl.DisableDepthTest();
+            if (!overStill) Rlgl.DisableDepthTest();
             Rlgl.DisableDepthMask();
             for (int i = 0; i < underlays.Count; i++) world.DrawQuad((MeshRenderer)underlays.At(i).Component);
             Rlgl.DrawRenderBatchActive();
@@ -233,7 +291,7 @@ public sealed class SceneDrawer : IDisposable, ITexturePreparer
         for (int i = 0; i < worldLabels.Count; i++) canvas.DrawWorldLabel((TextLabel)worldLabels.At(i).Component, cam);
     }
 
-    private void Collect(Scene scene)
+    private void Collect(Scene scene, bool splitStill)
     {
         var objects = scene.Objects;
         int sequence = 0;
@@ -250,7 +308,7 @@ public sealed class SceneDrawer : IDisposable, ITexturePreparer
                 switch (c)
                 {
                     case MeshRenderer mr:
-                        AddRenderer(mr, sequence);
+                        AddRenderer(mr, sequence, splitStill);
                         break;
                     case TrailRenderer tr:
                         trails.Add(tr);
@@ -262,12 +320,13 @@ public sealed class SceneDrawer : IDisposable, ITexturePreparer
             }
         }
         opaqueQuads.Sort();
+        stillQuads.Sort();
         underlays.Sort();
         transparent.Sort();
         worldLabels.Sort();
     }
 
-    private void AddRenderer(MeshRenderer mr, int sequence)
+    private void AddRenderer(MeshRenderer mr, int sequence, bool splitStill)
     {
         if (mr.Space == RenderSpace.Canvas) return;
         var m = mr.Material;
@@ -278,13 +337,15 @@ public sealed class SceneDrawer : IDisposable, ITexturePreparer
             underlays.Add(mr, mr.SortOrder, sequence);
             return;
         }
+        // Only what is opaque goes in the still layer: a see-through thing blends over what passes behind it.
+        bool kept = splitStill && mr.Still && !mr.CastsShadow;
         if (mr.Mesh == MeshKind.Quad)
         {
             if (seeThrough || textures.IsTranslucent(m.MainTexture)) transparent.Add(mr, mr.SortOrder, sequence);
-            else opaqueQuads.Add(mr, mr.SortOrder, sequence);
+            else (kept ? stillQuads : opaqueQuads).Add(mr, mr.SortOrder, sequence);
         }
         else if (seeThrough) transparent.Add(mr, mr.SortOrder, sequence);
-        else solids.Add(mr);
+        else (kept ? stillSolids : solids).Add(mr);
     }
 
     private void ClearQueues()
@@ -293,6 +354,8 @@ public sealed class SceneDrawer : IDisposable, ITexturePreparer
         shadows.Clear();
         trails.Clear();
         opaqueQuads.Clear();
+        stillQuads.Clear();
+        stillSolids.Clear();
         underlays.Clear();
         transparent.Clear();
         worldLabels.Clear();
@@ -316,6 +379,7 @@ public sealed class SceneDrawer : IDisposable, ITexturePreparer
 
     public void Dispose()
     {
+        still.Dispose();
         Text.Dispose();
         textures.Dispose();
         meshes.Dispose();

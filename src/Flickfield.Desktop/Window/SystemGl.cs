@@ -15,6 +15,25 @@ public static class SystemGl
         return TryLoad(out var gl) && NativeLibrary.TryGetExport(gl, name, out address);
     }
 
+    /// <summary>
+    /// The address of a GL function of any version: the library's own export where it has one, else the
+    /// address the system's GL loader gives (glXGetProcAddressARB, wglGetProcAddress; the latter needs
+    /// the window's context current on this thread).
+    /// </summary>
+    public static unsafe bool TryGetFunction(string name, out nint address)
+    {
+        if (TryGetExport(name, out address) && address != 0) return true;
+        address = 0;
+        string loader = OperatingSystem.IsWindows() ? "wglGetProcAddress" : "glXGetProcAddressARB";
+        if (OperatingSystem.IsMacOS() || !TryGetExport(loader, out var find) || find == 0) return false;
+        var bytes = new byte[name.Length + 1];
+        for (int i = 0; i < name.Length; i++) bytes[i] = (byte)name[i];
+        fixed (byte* p = bytes) address = ((delegate* unmanaged<byte*, nint>)find)(p);
+        // wglGetProcAddress answers 1, 2, 3 or -1 for "not found" on some drivers.
+        if (address is >= -1 and <= 3) address = 0;
+        return address != 0;
+    }
+
     private static bool TryLoad(out nint gl)
     {
         if (OperatingSystem.IsWindows()) return NativeLibrary.TryLoad("opengl32.dll", out gl);

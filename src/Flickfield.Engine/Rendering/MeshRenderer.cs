@@ -28,6 +28,12 @@ public sealed class MeshRenderer : Component
     public bool Underlay { get; set; }
     /// <summary>A soft shadow under the object.</summary>
     public bool CastsShadow { get; set; }
+    /// <summary>
+    /// Part of the still picture (the room, the table, its rails and goals): it neither moves nor changes
+    /// its look, except now and then (a pitch chosen). A window keeps such renderers drawn in a layer of
+    /// their own and draws them again only when one of them, the camera or the window's size changes.
+    /// </summary>
+    public bool Still { get; set; }
 
     protected internal override Component CloneComponent()
     {

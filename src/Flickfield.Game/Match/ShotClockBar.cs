@@ -21,7 +21,8 @@ public sealed class ShotClockBar : Component
     protected override void OnLateFrame()
     {
         if (image == null || Transform.Parent == null) return;
-        image.Color = ColorAt(SideColor, Transform.Parent.LocalScale.X);
+        // The colour follows the bar's length in whole points, so it changes no more often than the bar.
+        image.Color = ColorAt(SideColor, MathF.Round(Transform.Parent.LocalScale.X * Width) / Width);
     }
 
     /// <summary>

@@ -13,6 +13,9 @@ public sealed class RendezvousLaunch
     /// <summary>Whether the command line asked to meet someone (then the match starts as soon as the two are joined).</summary>
     public bool MeetNow => HostRoom || JoinCode != null || QuickMatch;
 
+    /// <summary>Why the meeting the command line asked for could not be had, once it could not (a headless run ends on it).</summary>
+    public string? Failure { get; set; }
+
     /// <summary>Told the room's code once the service gave it (the program prints "room: CODE").</summary>
     public Action<string>? RoomOpened { get; init; }
 }

@@ -32,14 +32,19 @@ public enum RendezvousStage
 /// One meeting through the matchmaking service: asks for a room, a room's code or a quick match on a
 /// small socket of its own; once matched opens the match's session (an <see cref="OnlineHost"/> for the
 /// host, an <see cref="OnlineClient"/> for the guest) and, from that session's socket, asks for the
-/// introduction and punches through the NATs. The guest connects to the first address that answers
-/// the punch; when none has within <see cref="RendezvousProtocol.DirectPathSeconds"/> it connects through
-/// the relay, where the host has said hello already. Polled by the online screen, which takes the match
-/// (<see cref="TakeMatch"/>) and polls its session as for any other online match.
+/// introduction and punches through the NATs. An introduction is taken only from the service's own
+/// address, while this side is being introduced, for its own pair and echoing its own ticket: anyone
+/// else's would have this game punch addresses of their choosing. The guest connects to the first
+/// address whose punch arrives; when none has within <see cref="RendezvousProtocol.DirectPathSeconds"/>
+/// it connects through the relay, where the host has said hello already. Polled by the online screen,
+/// which takes the match (<see cref="TakeMatch"/>) and polls its session as for any other online match.
 /// </summary>
 public sealed class RendezvousSession : IDisposable
 {
     private const double AskSeconds = 8, LostSeconds = RendezvousProtocol.KeepAliveTimeoutSeconds, RelaySeconds = 6, HostPunchSeconds = 20;
+
+    /// <summary>The longest a matched guest tries for a path (direct, then the relay) before it gives up.</summary>
+    public const double NoPathSeconds = RendezvousProtocol.DirectPathSeconds + RelaySeconds;
 
     private readonly RendezvousWay way;
     private readonly RendezvousChannel channel;
@@ -50,13 +55,12 @@ public sealed class RendezvousSession : IDisposable
     private readonly string? joinCode;
     private readonly ulong nonce;
     private readonly Stopwatch clock = Stopwatch.StartNew();
-    private readonly byte[] hello = new byte[RendezvousProtocol.RequestSize];
-    private readonly EventBasedNatPunchListener punchListener = new();
+    private readonly byte[] send = new byte[RendezvousProtocol.RequestSize];
     private double askedAt = double.NegativeInfinity, firstAskAt, heardAt, matchedAt, introducedAt = double.NegativeInfinity, helloAt = double.NegativeInfinity;
     private ulong ticket;
     private RendezvousMessage matched;
     private IPEndPoint? relay, punched;
-    private bool relayReady, matchTaken;
+    private bool relayReady, matchTaken, introduced;
     private OnlineHost? host;
     private OnlineClient? client;
     private OnlineMatch? match;
@@ -79,7 +83,6 @@ public sealed class RendezvousSession : IDisposable
         RandomNumberGenerator.Fill(b);
         nonce = BitConverter.ToUInt64(b) | 1;
         channel = new RendezvousChannel(service);
-        punchListener.NatIntroductionSuccess += OnPunched;
         Log.Write("rendezvous: " + way switch
         {
             RendezvousWay.HostRoom => "asking for a room",
@@ -94,7 +97,10 @@ public sealed class RendezvousSession : IDisposable
     /// <summary>The room's code, once the service gave it (a host's).</summary>
     public string? Code { get; private set; }
 
-    /// <summary>What went wrong, for the player (when <see cref="RendezvousStage.Failed"/>).</summary>
+    /// <summary>
+    /// What went wrong, for the player (when <see cref="RendezvousStage.Failed"/>). Once matched, a guest
+    /// with no way through says so within <see cref="NoPathSeconds"/>, and its host soon after.
+    /// </summary>
     public string? Notice { get; private set; }
 
     /// <summary>Seconds the room still waits (a host's, while waiting).</summary>
@@ -105,6 +111,10 @@ public sealed class RendezvousSession : IDisposable
 
     /// <summary>The guest goes straight to the relay (the tests' way to try it on the loopback, where every punch gets through).</summary>
     internal bool DirectPathDisabled { get; init; }
+
+    /// <summary>The match socket's port and what the service said when matched (the tests' way to forge an introduction).</summary>
+    internal int MatchPort => manager?.LocalPort ?? 0;
+    internal RendezvousMessage MatchedAnswer => matched;
 
     /// <summary>The guest went through the relay (no direct path opened).</summary>
     public bool Relayed { get; private set; }
@@ -196,7 +206,8 @@ public sealed class RendezvousSession : IDisposable
     {
         matched = m;
         matchedAt = now;
-        relay = new IPEndPoint(m.RelayAddress ?? channel.Service.Address, m.RelayPort);
+        // Port 0: this service runs no relay.
+        relay = m.RelayPort != 0 ? new IPEndPoint(m.RelayAddress ?? channel.Service.Address, m.RelayPort) : null;
         if (m.Role == PairRole.Host)
         {
             host = new OnlineHost(terms, options);
@@ -222,8 +233,8 @@ public sealed class RendezvousSession : IDisposable
             }
             match = new OnlineMatch(client) { Lockstep = lockstep };
         }
-        manager.NatPunchEnabled = true;
-        manager.NatPunchModule.Init(punchListener);
+        // The library's own NAT messages are not taken: it would act on an introduction from anyone.
+        manager.NatPunchEnabled = false;
         Stage = RendezvousStage.Introducing;
         Log.Write(m.Role == PairRole.Host ? "rendezvous: matched; this side hosts" : "rendezvous: matched; this side joins");
         Introduce(now);
@@ -232,18 +243,23 @@ public sealed class RendezvousSession : IDisposable
     private void Introduce(double now)
     {
         if (manager == null) return;
-        manager.NatPunchModule.PollEvents();
         double since = now - matchedAt;
         if (host != null)
         {
             // The host keeps its side of the punch open and its relay place held until the guest is in.
-            if (host.Status == HostStatus.Playing || since > HostPunchSeconds)
+            if (host.Status == HostStatus.Playing)
             {
                 Stage = RendezvousStage.Done;
                 return;
             }
+            // The guest gives up well before this; the room's code is used, so there is nothing left to wait for.
+            if (since > HostPunchSeconds)
+            {
+                Fail("Your friend could not get through: no direct path opened, and no relay carried the match.");
+                return;
+            }
             Punch(now);
-            if (now - helloAt >= (relayReady ? 5 : 0.5)) SayHello(now);
+            if (relay != null && now - helloAt >= (relayReady ? 5 : 0.5)) SayHello(now);
             return;
         }
         if (punched != null && !DirectPathDisabled)
@@ -257,32 +273,55 @@ public sealed class RendezvousSession : IDisposable
             Punch(now);
             return;
         }
+        if (relay == null)
+        {
+            Fail("No way through to the other player: no direct path opened, and this matchmaking server has no relay.");
+            return;
+        }
         if (relayReady)
         {
             Log.Write("rendezvous: no direct path; playing through the relay");
-            Connect(relay!, relayed: true);
+            Connect(relay, relayed: true);
             return;
         }
         if (since > RendezvousProtocol.DirectPathSeconds + RelaySeconds)
         {
-            Fail("No way through to the other player: neither a direct path nor the relay answered.");
+            Fail("No way through to the other player: no direct path opened, and the relay did not answer.");
             return;
         }
         if (now - helloAt >= 0.3) SayHello(now);
     }
 
+    /// <summary>Asks the service, from the match's socket, for the other side's addresses (again every half second: the answer comes once both have asked).</summary>
     private void Punch(double now)
     {
         if (now - introducedAt < RendezvousProtocol.PollIntervalSeconds) return;
         introducedAt = now;
-        manager!.NatPunchModule.SendNatIntroduceRequest(channel.Service, RendezvousCodec.NatToken(matched.Pair, matched.Role));
+        SendFromMatchSocket(new RendezvousMessage
+        {
+            Kind = RendezvousMessageKind.Introduce, Ticket = matched.Ticket, Pair = matched.Pair, Role = matched.Role,
+            Internal = new IPEndPoint(InsideAddress(), manager!.LocalPort),
+        }, channel.Service);
+    }
+
+    /// <summary>This computer's address on its network, as the other side would reach it from the same network.</summary>
+    private IPAddress InsideAddress()
+    {
+        if (options.LoopbackOnly || IPAddress.IsLoopback(channel.Service.Address)) return IPAddress.Loopback;
+        var family = channel.Service.AddressFamily == System.Net.Sockets.AddressFamily.InterNetworkV6 ? LocalAddrType.IPv6 : LocalAddrType.IPv4;
+        return IPAddress.TryParse(NetUtils.GetLocalIp(family), out var mine) ? mine : IPAddress.Loopback;
     }
 
     private void SayHello(double now)
     {
         helloAt = now;
-        int n = RendezvousCodec.Write(new RendezvousMessage { Kind = RendezvousMessageKind.RelayHello, RelayToken = matched.RelayToken }, hello);
-        manager!.SendUnconnectedMessage(hello, 0, n, relay!);
+        SendFromMatchSocket(new RendezvousMessage { Kind = RendezvousMessageKind.RelayHello, RelayToken = matched.RelayToken }, relay!);
+    }
+
+    private void SendFromMatchSocket(in RendezvousMessage m, IPEndPoint to)
+    {
+        int n = RendezvousCodec.Write(m, send);
+        manager!.SendUnconnectedMessage(send, 0, n, to);
     }
 
     private void Connect(IPEndPoint to, bool relayed)
@@ -292,17 +331,33 @@ public sealed class RendezvousSession : IDisposable
         Stage = RendezvousStage.Done;
     }
 
-    private void OnPunched(IPEndPoint target, NatAddressType type, string token)
-    {
-        if (punched != null || !RendezvousCodec.TryReadNatToken(token, out ulong pair, out _) || pair != matched.Pair) return;
-        punched = target;
-    }
-
     private void OnUnconnected(IPEndPoint from, NetPacketReader reader, UnconnectedMessageType type)
     {
-        if (relay == null || !from.Equals(relay)) return;
-        if (RendezvousCodec.TryRead(reader.GetRemainingBytesSpan(), out var m) && m.Kind == RendezvousMessageKind.RelayReady && m.RelayToken == matched.RelayToken)
-            relayReady = true;
+        // The whole datagram, wherever another reader of this socket's messages left the position.
+        var data = reader.RawData.AsSpan(reader.UserDataOffset, reader.UserDataSize);
+        if (Stage != RendezvousStage.Introducing || !RendezvousCodec.TryRead(data, out var m)) return;
+        switch (m.Kind)
+        {
+            case RendezvousMessageKind.RelayReady when from.Equals(relay) && m.RelayToken == matched.RelayToken:
+                relayReady = true;
+                break;
+            case RendezvousMessageKind.Introduction when from.Equals(channel.Service) && m.Ticket == matched.Ticket && m.Pair == matched.Pair:
+                // Both of the other side's addresses: the one on its own network (a friend in the same
+                // house) and the one its router showed the service.
+                var punch = new RendezvousMessage { Kind = RendezvousMessageKind.Punch, Pair = matched.Pair, Role = matched.Role };
+                SendFromMatchSocket(punch, m.Internal!);
+                if (!m.External!.Equals(m.Internal)) SendFromMatchSocket(punch, m.External);
+                if (!introduced)
+                {
+                    introduced = true;
+                    Log.Write("rendezvous: introduced; punching through");
+                }
+                break;
+            case RendezvousMessageKind.Punch when m.Pair == matched.Pair && m.Role != matched.Role:
+                // The other side's punch got through: that address is a direct path.
+                punched ??= from;
+                break;
+        }
     }
 
     private void Fail(string notice)

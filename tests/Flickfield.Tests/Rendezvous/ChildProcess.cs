@@ -52,6 +52,8 @@ internal sealed class ChildProcess : IDisposable
         get { lock (stderr) return stderr.ToString(); }
     }
 
+    public string[] ErrorLines => Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+
     /// <summary>The first line of standard output starting with <paramref name="prefix"/>, or null after <paramref name="seconds"/>.</summary>
     public string? WaitForLine(string prefix, double seconds)
     {

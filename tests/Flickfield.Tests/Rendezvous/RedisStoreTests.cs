@@ -57,14 +57,16 @@ public class RedisStoreTests
         string prefix = redis.NewPrefix();
         using var a = new ServiceFixture(clock => RedisMatchStore.Connect(redis.Address, clock, prefix));
         using var b = new ServiceFixture(clock => RedisMatchStore.Connect(redis.Address, clock, prefix));
-        a.Service.Store.AddPair(5, 6, 7);
+        a.Service.Store.AddPair(5, hostTicket: 50, guestTicket: 51, hostRelayToken: 6, guestRelayToken: 7);
         // Addresses only stored and read back, never sent to: four distinct ones of the loopback.
         var host = new IntroductionAddresses(System.Net.IPEndPoint.Parse("127.0.0.2:4000"), System.Net.IPEndPoint.Parse("127.0.1.1:5000"));
         var guest = new IntroductionAddresses(System.Net.IPEndPoint.Parse("127.0.0.3:4001"), System.Net.IPEndPoint.Parse("127.0.2.9:6000"));
-        Assert.True(a.Service.Store.RecordIntroduction(5, PairRole.Host, host, out var none));
-        Assert.Null(none);
-        Assert.True(b.Service.Store.RecordIntroduction(5, PairRole.Guest, guest, out var other));
+        Assert.True(a.Service.Store.RecordIntroduction(5, PairRole.Host, 50, host, out var none));
+        Assert.False(none.HasValue);
+        // Only with that side's own ticket: the host's ticket does not speak for the guest.
+        Assert.False(b.Service.Store.RecordIntroduction(5, PairRole.Guest, 50, guest, out _));
+        Assert.True(b.Service.Store.RecordIntroduction(5, PairRole.Guest, 51, guest, out var other));
         Assert.Equal(host, other);
-        Assert.False(b.Service.Store.RecordIntroduction(99, PairRole.Guest, guest, out _));
+        Assert.False(b.Service.Store.RecordIntroduction(99, PairRole.Guest, 51, guest, out _));
     }
 }

@@ -22,6 +22,9 @@ public class RendezvousCodecTests
         new RendezvousMessage { Kind = RendezvousMessageKind.Refused, Nonce = 8, Reason = RendezvousRefusal.TooManyAttempts },
         new RendezvousMessage { Kind = RendezvousMessageKind.Status, Nonce = 1, Waiting = 10, MatchedCount = 20, Relayed = 3, RefusedCount = 4, RelaysActive = 5 },
         new RendezvousMessage { Kind = RendezvousMessageKind.RelayReady, RelayToken = 77 },
+        new RendezvousMessage { Kind = RendezvousMessageKind.Introduce, Ticket = 5, Pair = 6, Role = PairRole.Guest, Internal = IPEndPoint.Parse("127.0.0.2:4000") },
+        new RendezvousMessage { Kind = RendezvousMessageKind.Introduction, Ticket = 5, Pair = 6, Internal = IPEndPoint.Parse("127.0.0.2:4000"), External = IPEndPoint.Parse("[::1]:65535") },
+        new RendezvousMessage { Kind = RendezvousMessageKind.Punch, Pair = ulong.MaxValue, Role = PairRole.Host },
     };
 
     [Theory]
@@ -43,6 +46,7 @@ public class RendezvousCodecTests
         Assert.Equal(sent.RelayAddress, read.RelayAddress);
         Assert.Equal(sent.RelayPort, read.RelayPort);
         Assert.Equal(sent.Reason, read.Reason);
+        Assert.Equal((sent.Internal, sent.External), (read.Internal, read.External));
         Assert.Equal((sent.Waiting, sent.MatchedCount, sent.Relayed, sent.RefusedCount, sent.RelaysActive),
             (read.Waiting, read.MatchedCount, read.Relayed, read.RefusedCount, read.RelaysActive));
         // One byte more or less is no message.
@@ -80,6 +84,9 @@ public class RendezvousCodecTests
         { "refusal reason 99", RendezvousMessageKind.Refused, 6 + 16, 99 },
         { "a code flag of 2", RendezvousMessageKind.Ticket, 6 + 16, 2 },
         { "a wait longer than a room lives", RendezvousMessageKind.Ticket, 6 + 24, 0xFF },
+        { "an introduction's address family of 5", RendezvousMessageKind.Introduction, 6 + 16, 5 },
+        { "an IPv4 introduction with bytes past its four", RendezvousMessageKind.Introduction, 6 + 16 + 19 + 5, 1 },
+        { "a punch from a third role", RendezvousMessageKind.Punch, 6 + 8, 2 },
     };
 
     [Theory]
@@ -90,6 +97,7 @@ public class RendezvousCodecTests
         int n = RendezvousCodec.Write(new RendezvousMessage
         {
             Kind = kind, Nonce = 1, Ticket = 1, Pair = 1, RelayToken = 1, RelayPort = 1, Reason = RendezvousRefusal.Busy, SecondsLeft = 1,
+            Internal = IPEndPoint.Parse("127.0.0.2:1"), External = IPEndPoint.Parse("127.0.0.3:2"),
         }, buffer);
         Assert.True(RendezvousCodec.TryRead(buffer.AsSpan(0, n), out _));
         buffer[at] = value;
@@ -119,22 +127,20 @@ public class RendezvousCodecTests
     }
 
     [Theory]
-    [InlineData(0x0123456789abcdefUL, PairRole.Host)]
-    [InlineData(1UL, PairRole.Guest)]
-    public void TheIntroductionTokenReadsBack(ulong pair, PairRole role)
+    [InlineData("no ticket", 6, 8, 0)]
+    [InlineData("no pair", 6 + 8, 8, 0)]
+    [InlineData("a third role", 6 + 16, 1, 2)]
+    [InlineData("no address family", 6 + 17, 1, 0)]
+    [InlineData("port 0", 6 + 17 + 17, 2, 0)]
+    public void AnIntroduceRequestThatNamesNoOneIsRefused(string what, int at, int width, byte value)
     {
-        Assert.True(RendezvousCodec.TryReadNatToken(RendezvousCodec.NatToken(pair, role), out ulong p, out var r));
-        Assert.Equal((pair, role), (p, r));
+        var buffer = new byte[RendezvousProtocol.RequestSize];
+        RendezvousCodec.Write(new RendezvousMessage
+        {
+            Kind = RendezvousMessageKind.Introduce, Ticket = 1, Pair = 1, Role = PairRole.Host, Internal = IPEndPoint.Parse("127.0.0.2:1"),
+        }, buffer);
+        Assert.True(RendezvousCodec.TryRead(buffer, out _));
+        buffer.AsSpan(at, width).Fill(value);
+        Assert.False(RendezvousCodec.TryRead(buffer, out _), what);
     }
-
-    [Theory]
-    [InlineData(null)]
-    [InlineData("")]
-    [InlineData("ff0000000000000000h")]
-    [InlineData("ff0123456789ABCDEFh")]
-    [InlineData("ff0123456789abcdefx")]
-    [InlineData("xx0123456789abcdefh")]
-    [InlineData("ff0123456789abcdefhh")]
-    public void AMisshapenIntroductionTokenIsRefused(string? token) =>
-        Assert.False(RendezvousCodec.TryReadNatToken(token, out _, out _));
 }

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Flickfield.Game.Rendezvous;
+using Flickfield.Rendezvous.Protocol;
 using Flickfield.Tests.Harness;
 
 namespace Flickfield.Tests.Rendezvous;
@@ -69,6 +70,41 @@ public class RendezvousSessionTests
         finally
         {
             guest?.Dispose();
+        }
+    }
+
+    [Fact]
+    public void AGuestWithNoDirectPathOnAServerWithoutARelaySaysSo_WithoutWaitingForARelay()
+    {
+        using var game = new GameHarness(seed: 29);
+        using var service = new ServiceFixture(relay: false);
+        using var host = new RendezvousSession(RendezvousWay.HostRoom, service.EndPoint, Loopback(), Terms, 2, 1, lockstep: false);
+        RendezvousSession? guest = null;
+        OnlineMatch? hostMatch = null, guestMatch = null;
+        try
+        {
+            var clock = Stopwatch.StartNew();
+            while (guest?.Stage != RendezvousStage.Failed && clock.Elapsed.TotalSeconds < 15)
+            {
+                service.Service.Poll();
+                host.Poll();
+                if (guest == null && host.Code != null)
+                    guest = new RendezvousSession(RendezvousWay.JoinRoom, service.EndPoint, Loopback(), Terms, 5, 3, lockstep: false, code: host.Code) { DirectPathDisabled = true };
+                guest?.Poll();
+                hostMatch ??= host.TakeMatch();
+                guestMatch ??= guest?.TakeMatch();
+                Thread.Sleep(5);
+            }
+            Assert.Equal(RendezvousStage.Failed, guest?.Stage);
+            Assert.Equal("No way through to the other player: no direct path opened, and this matchmaking server has no relay.", guest!.Notice);
+            // The relay's wait is not added when there is no relay to wait for.
+            Assert.True(clock.Elapsed.TotalSeconds < 2, clock.Elapsed.TotalSeconds + " s");
+        }
+        finally
+        {
+            guest?.Dispose();
+            hostMatch?.Dispose();
+            guestMatch?.Dispose();
         }
     }
 

@@ -12,9 +12,9 @@ internal sealed class ServiceFixture : IDisposable
     /// <summary>Real time from a fixed start, plus whatever the test moved it on.</summary>
     public long NowMs => Interlocked.Read(ref offsetMs) + real.ElapsedMilliseconds;
 
-    public ServiceFixture(Func<Func<long>, IMatchStore>? store = null, int relayKilobytes = 64)
+    public ServiceFixture(Func<Func<long>, IMatchStore>? store = null, int relayKilobytes = 64, bool relay = true)
     {
-        var options = new ServiceOptions { Port = 0, RelayPort = 0, BindAddress = IPAddress.Loopback, RelayKilobytesPerSecond = relayKilobytes };
+        var options = new ServiceOptions { Port = 0, RelayPort = relay ? 0 : -1, BindAddress = IPAddress.Loopback, RelayKilobytesPerSecond = relayKilobytes };
         Func<long> clock = () => NowMs;
         Service = new RendezvousService(options, store != null ? store(clock) : new MemoryMatchStore(clock), clock);
         Assert.True(Service.Start());

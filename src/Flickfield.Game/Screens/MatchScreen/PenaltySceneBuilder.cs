@@ -76,8 +76,8 @@ public static class PenaltySceneBuilder
         float near = RailNearY - RailThickness, far = RailFarY + RailThickness;
         var centre = new Vector3((left + right) / 2, (near + far) / 2, -0.04f);
         var size = new Vector3(right - left, far - near, 0.08f);
-        SceneKit.Box(scene, "Rail-End-Board", centre, size, TableBuilder.RailColor, GameArt.Wood);
-        SceneKit.Quad(scene, "Rail-End-Board-Top", new Vector3(centre.X, centre.Y, -0.09f), new Vector2(size.X, size.Y), GameArt.Wood, TableBuilder.RailColor, -5);
+        TableBuilder.Still(SceneKit.Box(scene, "Rail-End-Board", centre, size, TableBuilder.RailColor, GameArt.Wood));
+        TableBuilder.Still(SceneKit.Quad(scene, "Rail-End-Board-Top", new Vector3(centre.X, centre.Y, -0.09f), new Vector2(size.X, size.Y), GameArt.Wood, TableBuilder.RailColor, -5));
     }
 
     /// <summary>

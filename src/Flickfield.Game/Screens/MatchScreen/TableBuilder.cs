@@ -35,11 +35,18 @@ public static class TableBuilder
         // The painted goal lines meet the posts, which stand on the rails just outside the ball's push zone.
         float stretch = GoalLineX / PaintedGoalLineX;
         // The table under a lamp, wide enough to fill the view round the board at every window shape.
-        SceneKit.Quad(scene, "Table", new Vector3(0, PitchCentreY + 4f, 0.03f), new Vector2(110, 74), GameArt.TableTop, Color.White, -10);
-        var pitch = SceneKit.Quad(scene, "Pitch", new Vector3(shiftX, PitchCentreY, 0f),
-            new Vector2(GameArt.PitchWorldWidth * stretch, GameArt.PitchWorldHeight), GameArt.Pitch(0), Color.White, -9);
+        Still(SceneKit.Quad(scene, "Table", new Vector3(0, PitchCentreY + 4f, 0.03f), new Vector2(110, 74), GameArt.TableTop, Color.White, -10));
+        var pitch = Still(SceneKit.Quad(scene, "Pitch", new Vector3(shiftX, PitchCentreY, 0f),
+            new Vector2(GameArt.PitchWorldWidth * stretch, GameArt.PitchWorldHeight), GameArt.Pitch(0), Color.White, -9));
         pitch.AddComponent(new SoccerFieldBgController { AvailableFields = PitchMaterials() });
         return pitch;
+    }
+
+    /// <summary>Marks the object's renderer as part of the still picture, drawn once and kept while nothing about it changes.</summary>
+    public static SceneObject Still(SceneObject o)
+    {
+        if (o.GetComponent<MeshRenderer>() is { } r) r.Still = true;
+        return o;
     }
 
     /// <summary>Every pitch look as a material, in the order of the set-up screen's pitch pictures.</summary>
@@ -53,10 +60,10 @@ public static class TableBuilder
     /// <summary>A static wall with a wooden look.</summary>
     public static SceneObject Rail(Scene scene, string name, Vector3 centre, Vector3 size)
     {
-        var o = SceneKit.Box(scene, name, centre, size, RailColor, GameArt.Wood);
+        var o = Still(SceneKit.Box(scene, name, centre, size, RailColor, GameArt.Wood));
         o.AddComponent(new BoxCollider { Size = Vector3.One, Restitution = TableDimensions.WallRestitution, Friction = TableDimensions.WallFriction, Pickable = false });
-        SceneKit.Quad(scene, name + "-Top", new Vector3(centre.X, centre.Y, centre.Z - size.Z / 2 - 0.01f),
-            new Vector2(size.X, size.Y), GameArt.Wood, RailTopColor, -5);
+        Still(SceneKit.Quad(scene, name + "-Top", new Vector3(centre.X, centre.Y, centre.Z - size.Z / 2 - 0.01f),
+            new Vector2(size.X, size.Y), GameArt.Wood, RailTopColor, -5));
         return o;
     }
 
@@ -92,7 +99,8 @@ public static class TableBuilder
         float mouth = MouthHighY - MouthLowY;
         float midY = (MouthLowY + MouthHighY) / 2;
         string side = end.Side;
-        SceneKit.Quad(scene, "Goal-" + side + "-Inside", new Vector3(midX, midY, -0.005f), new Vector2(GoalDepth, mouth), null, new Color(24, 70, 30), -8);
+        Still(SceneKit.Quad(scene, "Goal-" + side + "-Inside", new Vector3(midX, midY, -0.005f), new Vector2(GoalDepth, mouth), null, new Color(24, 70, 30), -8));
+        // The net is see-through: it is drawn over whatever passes behind it, after the pieces.
         SceneKit.Quad(scene, "Goal-" + side + "-Net", new Vector3(midX, midY, -CrossbarHeight), new Vector2(GoalDepth, mouth), GameArt.GoalNet, new Color(255, 255, 255, 200), 5);
 
         foreach (var p in end.Posts)
@@ -100,10 +108,10 @@ public static class TableBuilder
             var post = scene.Create(p.Name, "gatePost");
             post.Transform.Position = p.Centre;
             post.Transform.LocalScale = p.Scale;
-            post.AddComponent(new MeshRenderer { Mesh = MeshKind.Cylinder, Material = new Material(PostColor) });
+            post.AddComponent(new MeshRenderer { Mesh = MeshKind.Cylinder, Material = new Material(PostColor), Still = true });
             post.AddComponent(new CircleCollider { Radius = PieceTraits.ColliderRadius, Restitution = TableDimensions.PostRestitution, Friction = TableDimensions.PostFriction, Pickable = false });
         }
-        SceneKit.Box(scene, "Crossbar-" + side, new Vector3(end.LineX, midY, -CrossbarHeight), new Vector3(PostRadius * 2, mouth, PostRadius * 2), PostColor);
+        Still(SceneKit.Box(scene, "Crossbar-" + side, new Vector3(end.LineX, midY, -CrossbarHeight), new Vector3(PostRadius * 2, mouth, PostRadius * 2), PostColor));
 
         foreach (var zone in end.Zones)
         {

@@ -203,6 +203,7 @@ public sealed class OnlineLobby : Component
         if (m.Stage == RendezvousStage.Failed)
         {
             string notice = m.Notice ?? "The matchmaking server refused.";
+            if (meet?.MeetNow == true) meet.Failure = notice;
             Stop();
             ShowView("main");
             Show(notice);
@@ -400,7 +401,11 @@ public sealed class OnlineLobby : Component
                 Show(client.Notice ?? "Could not join.");
                 pending.Dispose();
                 pending = null;
-                if (View == "code") ShowView("main");
+                if (View == "code")
+                {
+                    if (meet?.MeetNow == true) meet.Failure = client.Notice ?? "Could not join.";
+                    ShowView("main");
+                }
                 break;
         }
     }
