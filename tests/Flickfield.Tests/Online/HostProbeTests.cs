@@ -8,7 +8,6 @@ namespace Flickfield.Tests.Online;
 /// host that has gone; a host that listens but says nothing is never taken for gone, and a host heard from
 /// is not probed at all.
 /// </summary>
-[Collection("Online")]
 [Trait("Category", "Slow")]
 public class HostProbeTests
 {
