@@ -114,9 +114,12 @@ public class HostileInputTests
             }
             if (i % 200 == 0) Thread.Sleep(1);
         }
-        // What came back to the walks (answers to everything else are left unread).
+        // What came back to the walks (answers to everything else are left unread). A busy machine answers
+        // late, so the read ends after a quiet second rather than the sending loop's short wait, and within 15 s.
+        socket.ReceiveTimeout = 1000;
         var buffer = new byte[2048];
-        for (int i = 0; i < 4000; i++)
+        var reading = Stopwatch.StartNew();
+        for (int i = 0; i < 4000 && reading.Elapsed.TotalSeconds < 15; i++)
         {
             int got;
             try { got = socket.Receive(buffer); }
