@@ -38,7 +38,7 @@ public class HostDeathProcessTests
             host.ErrorDataReceived += (_, _) => { };
             host.BeginOutputReadLine();
             host.BeginErrorReadLine();
-            await Task.Delay(500);
+            await OnlineProcessTests.UntilListening(port, host.WaitForExitAsync());
             var join = Task.Run(() => FlickfieldProcess.Run(["--headless", "--autoplay", "--seed", "4", "--data-dir", dirs.File("join"), "--state-dir", joinState,
                 "--log", log, "--join", "127.0.0.1:" + port], env, 120));
             for (int i = 0; i < 300 && !File.Exists(ticket) && !join.IsCompleted; i++) await Task.Delay(50);

@@ -37,4 +37,29 @@ public class HostProbeTests
             while (socket.Available > 0) Assert.Empty(socket.Receive(ref from));
         }
     }
+
+    /// <summary>A host probed while it waits and while it plays takes its player and keeps it: the probes are dropped unread.</summary>
+    [Fact]
+    public void A_probed_host_takes_a_player_and_keeps_it()
+    {
+        using var h = new Flickfield.Tests.Harness.GameHarness(1);
+        using var scope = h.Runtime.Enter();
+        var opts = new OnlineOptions { BindAddress = IPAddress.Loopback, DiscoveryAddress = IPAddress.Parse("127.255.255.255") };
+        using var host = new OnlineHost(new MatchTerms(2, 0, 0, 0, 0, 0), opts);
+        Assert.True(host.Start(0));
+        using var probe = new HostProbe(new IPEndPoint(IPAddress.Loopback, host.Port));
+        using var client = new OnlineClient(opts);
+        void Frames(int n)
+        {
+            for (int i = 0; i < n; i++) { probe.Step(1 / 60f, 5); host.Poll(1 / 60f); client.Poll(1 / 60f); Thread.Sleep(16); }
+        }
+        Frames(60);
+        client.Connect(new IPEndPoint(IPAddress.Loopback, host.Port), 5, 1);
+        for (int i = 0; i < 3000 && client.Status != ClientStatus.Joined; i++) { host.Poll(0.001f); client.Poll(0.001f); Thread.Sleep(1); }
+        Assert.Equal(ClientStatus.Joined, client.Status);
+        Frames(60);
+        Assert.True(probe.Sent >= 4, "probes sent: " + probe.Sent);
+        Assert.False(probe.HostGone);
+        Assert.Equal((ClientStatus.Joined, HostStatus.Playing), (client.Status, host.Status));
+    }
 }

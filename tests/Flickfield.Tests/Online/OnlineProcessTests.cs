@@ -24,8 +24,8 @@ public class OnlineProcessTests
         using var dirs = new TempDirectory();
         var host = Task.Run(() => FlickfieldProcess.Run(["--headless", "--autoplay", "--seed", "3", "--data-dir", dirs.File("host"), "--state-dir", dirs.File("host-state"), "--host", port.ToString(),
             .. FlickfieldProcess.ShortMatch], env, 240));
+        await UntilListening(port, host);
         using var relay = oneWayMs > 0 ? new DelayingRelay(port, oneWayMs - jitterMs, oneWayMs + jitterMs, lossPercent) : null;
-        await Task.Delay(500);
         var join = FlickfieldProcess.Run(["--headless", "--autoplay", "--seed", "4", "--data-dir", dirs.File("join"), "--state-dir", dirs.File("join-state"),
             "--join", "127.0.0.1:" + (relay?.Port ?? port), .. FlickfieldProcess.ShortMatch], env, 240);
         var hosted = await host;
@@ -56,7 +56,7 @@ public class OnlineProcessTests
         string[] join = ["--headless", "--autoplay", "--seed", "4", "--data-dir", dirs.File("join"), "--state-dir", joinState, "--join", "127.0.0.1:" + port, .. length];
         var host = Task.Run(() => FlickfieldProcess.Run(["--headless", "--autoplay", "--seed", "3", "--data-dir", dirs.File("host"), "--state-dir", dirs.File("host-state"), "--host", port.ToString(),
             .. length], env, 240));
-        await Task.Delay(500);
+        await UntilListening(port, host);
 
         var psi = new System.Diagnostics.ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
             { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
@@ -82,6 +82,27 @@ public class OnlineProcessTests
         Assert.Equal(hostResult, again.StdoutLines.Single(l => l.StartsWith("result:")));
         Assert.Contains("finished=true", hostResult);
         Assert.False(File.Exists(ticket), "the way back outlived the match");
+    }
+
+    /// <summary>
+    /// Waits (at most 30 s) until the host's process listens on <paramref name="port"/>: the port cannot be had
+    /// then. A loaded machine may take seconds to start a program, and a join sent before it listens finds no game.
+    /// </summary>
+    internal static async Task UntilListening(int port, Task? exited = null)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (clock.Elapsed.TotalSeconds < 30 && exited?.IsCompleted != true)
+        {
+            try
+            {
+                using var taken = new UdpClient(new IPEndPoint(IPAddress.Loopback, port));
+            }
+            catch (SocketException)
+            {
+                return;
+            }
+            await Task.Delay(100);
+        }
     }
 
     private static int FreePort()
