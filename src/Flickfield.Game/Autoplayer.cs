@@ -49,7 +49,13 @@ public sealed class Autoplayer
             matchScene = scene;
             match = MatchProbe.Manager(scene)?.Match;
         }
-        string? side = match == null ? null : PadShooter.SideToPlay(match);
+        // The computer's levels name a human side by its units' tag.
+        string? side = match?.HumanToPlay() switch
+        {
+            Side.One => TablePiece.PlayerOneTag,
+            Side.Two => TablePiece.PlayerTwoTag,
+            _ => null,
+        };
         if (side == null)
         {
             readyAt = -1;

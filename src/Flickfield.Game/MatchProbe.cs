@@ -5,8 +5,8 @@ namespace Flickfield.Game;
 /// <summary>Whether a scene holds a match (a match manager on the "GameController" object) and whether it has ended.</summary>
 public static class MatchProbe
 {
-    public static GlobalGameManager? Manager(Scene? scene) =>
-        scene?.FindWithTag("GameController")?.GetComponent<GlobalGameManager>();
+    public static MatchHolder? Manager(Scene? scene) =>
+        scene?.FindWithTag("GameController")?.GetComponent<MatchHolder>();
 
     public static bool HasMatch(Scene? scene) => Manager(scene) != null;
 

@@ -199,7 +199,7 @@ public sealed class MonkeyRun
         if (PieceBounds.FirstOffTable(scene) is { } off) Fault(off);
         var match = MatchProbe.Manager(scene)!.Match;
         int p = match.One.Goals, o = match.Two.Goals;
-        if (p < 0 || o < 0 || p > GlobalGameManager.GoalLimit + 1 || o > GlobalGameManager.GoalLimit + 1)
+        if (p < 0 || o < 0 || p > MatchModel.GoalLimit + 1 || o > MatchModel.GoalLimit + 1)
             Fault($"score {p}:{o} is beyond the goal limit");
     }
 

@@ -126,7 +126,7 @@ public sealed class SoakRun
                 if (PieceBounds.FirstOffTable(active) is { } off) { Fault(where, off); return; }
                 var live = MatchProbe.Manager(active)?.Match;
                 int pg = live?.One.Goals ?? 0, og = live?.Two.Goals ?? 0;
-                if (pg < 0 || og < 0 || pg > GlobalGameManager.GoalLimit + 1 || og > GlobalGameManager.GoalLimit + 1)
+                if (pg < 0 || og < 0 || pg > MatchModel.GoalLimit + 1 || og > MatchModel.GoalLimit + 1)
                 {
                     Fault(where, $"score {pg}:{og} beyond the goal limit");
                     return;
@@ -145,7 +145,7 @@ public sealed class SoakRun
         int p = match.One.Goals, o = match.Two.Goals;
         goals += p + o;
         if (finishes.Count != 1) Fault(where, $"the match ended {finishes.Count} times");
-        if (p > GlobalGameManager.GoalLimit && o > GlobalGameManager.GoalLimit) Fault(where, $"both sides beyond the goal limit: {p}:{o}");
+        if (p > MatchModel.GoalLimit && o > MatchModel.GoalLimit) Fault(where, $"both sides beyond the goal limit: {p}:{o}");
         if (penalty)
         {
             var k1 = match.ShootOut.KicksOne;

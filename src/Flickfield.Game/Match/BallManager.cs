@@ -15,50 +15,42 @@ namespace Flickfield.Game.Match;
 /// </summary>
 public sealed class BallManager : Component
 {
-    public const float SlowSpeed = BallRolling.SlowSpeed;
-    public const float SlowDamping = BallRolling.SlowDamping;
-    public const float RollingDamping = BallRolling.RollingDamping;
-    public const float SideLimitLow = BallRolling.SideLimitLow;
-    public const float SideLimitHigh = BallRolling.SideLimitHigh;
-    public const float EndLimit = BallRolling.EndLimit;
-    public const float MouthLow = BallRolling.MouthLow;
-    public const float MouthHigh = BallRolling.MouthHigh;
-    public const float BorderPush = BallRolling.BorderPush;
-
-    public SceneObject? GameController;
     public SoundClip? BallHitPost;
-    public bool CanCheck;
-    public float Threshold = 8f;
-    public SceneObject? PlayerGate, OpponentGate;
-    public float DistanceToPlayerGate, DistanceToOpponentGate;
-    public float BallSpeed;
+    /// <summary>The show spin after a strike is running.</summary>
     public bool FrFlag;
-    public int RotationSpeed = 15;
+
+    /// <summary>How near a goal's trigger the ball must come, in its side's turn, to count a shot to goal.</summary>
+    private const float Threshold = 8f;
+    private const int RotationSpeed = 15;
+    private SceneObject? playerGate, opponentGate;
+    private float distanceToPlayerGate, distanceToOpponentGate;
+    // Off for a while after a shot to goal is counted, so one shot counts once.
+    private bool canCheck;
 
     private RigidBody? body;
     private SoundSource? source;
-    private GlobalGameManager? manager;
+    private MatchFlowDriver? flow;
     private MatchModel match = new();
 
     protected override void OnActivate()
     {
-        GameController = Scene.FindWithTag("GameController");
-        PlayerGate = Scene.FindWithTag("playerGoalTrigger");
-        OpponentGate = Scene.FindWithTag("opponentGoalTrigger");
-        CanCheck = true;
+        var gameController = Scene.FindWithTag("GameController");
+        playerGate = Scene.FindWithTag("playerGoalTrigger");
+        opponentGate = Scene.FindWithTag("opponentGoalTrigger");
+        canCheck = true;
         body = Object.GetComponent<RigidBody>();
         source = Object.GetComponent<SoundSource>();
-        manager = GameController?.GetComponent<GlobalGameManager>();
-        if (manager != null) match = manager.Match;
+        flow = gameController?.GetComponent<MatchFlowDriver>();
+        if (gameController?.GetComponent<MatchHolder>() is { } holder) match = holder.Match;
     }
 
     protected override void OnFrame()
     {
         ManageBallFriction();
         Vector3 p = Transform.Position;
-        if (PlayerGate != null) DistanceToPlayerGate = Vector3.Distance(p, PlayerGate.Transform.Position);
-        if (OpponentGate != null) DistanceToOpponentGate = Vector3.Distance(p, OpponentGate.Transform.Position);
-        if (CanCheck && !match.GoalUnderway) CheckForShootToGoal();
+        if (playerGate != null) distanceToPlayerGate = Vector3.Distance(p, playerGate.Transform.Position);
+        if (opponentGate != null) distanceToOpponentGate = Vector3.Distance(p, opponentGate.Transform.Position);
+        if (canCheck && !match.GoalUnderway) CheckForShootToGoal();
         RollForShow();
     }
 
@@ -66,21 +58,20 @@ public sealed class BallManager : Component
     public void ManageBallFriction()
     {
         if (body == null) return;
-        BallSpeed = body.Velocity.Length();
-        body.LinearDamping = BallRolling.DampingFor(BallSpeed);
+        body.LinearDamping = BallRolling.DampingFor(body.Velocity.Length());
     }
 
     /// <summary>Counts a shot toward goal when the ball comes near the goal the side to play attacks.</summary>
-    public void CheckForShootToGoal()
+    private void CheckForShootToGoal()
     {
         bool detected = false;
-        if (OpponentGate != null && DistanceToOpponentGate <= Threshold && match.MayPlay(Side.One))
+        if (opponentGate != null && distanceToOpponentGate <= Threshold && match.MayPlay(Side.One))
         {
             Log.Write("[LEFT] Shoot to goal happened!");
             match.CountShotToGoal(Side.One);
             detected = true;
         }
-        else if (PlayerGate != null && DistanceToPlayerGate <= Threshold && match.MayPlay(Side.Two))
+        else if (playerGate != null && distanceToPlayerGate <= Threshold && match.MayPlay(Side.Two))
         {
             Log.Write("[RIGHT] Shoot to goal happened!");
             match.CountShotToGoal(Side.Two);
@@ -88,15 +79,15 @@ public sealed class BallManager : Component
         }
         if (detected)
         {
-            CanCheck = false;
+            canCheck = false;
             StartTask(ReactiveCheck());
         }
     }
 
-    public IEnumerator<Wait> ReactiveCheck()
+    private IEnumerator<Wait> ReactiveCheck()
     {
         yield return Wait.Seconds(5f);
-        CanCheck = true;
+        canCheck = true;
     }
 
     protected override void OnLateFrame()
@@ -107,7 +98,7 @@ public sealed class BallManager : Component
     }
 
     /// <summary>A gentle push back toward the field near the rails (not in the goal mouths).</summary>
-    public void MoveTheBallAwayFromBorders()
+    private void MoveTheBallAwayFromBorders()
     {
         if (body == null) return;
         Vector3 p = Transform.Position;
@@ -124,9 +115,9 @@ public sealed class BallManager : Component
 
     protected override void OnTriggerEnter(SceneObject other)
     {
-        if (manager == null || match.IsFinished) return;
-        if (other.Tag == "opponentGoalTrigger") StartTask(manager.ManagePostGoal(Side.One));
-        else if (other.Tag == "playerGoalTrigger") StartTask(manager.ManagePostGoal(Side.Two));
+        if (flow == null || match.IsFinished) return;
+        if (other.Tag == "opponentGoalTrigger") flow.BallInGoal(Side.One);
+        else if (other.Tag == "playerGoalTrigger") flow.BallInGoal(Side.Two);
     }
 
     public void PlaySfx(SoundClip? clip) => source?.PlayIfIdle(clip);

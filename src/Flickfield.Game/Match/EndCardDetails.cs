@@ -10,19 +10,19 @@ namespace Flickfield.Game.Match;
 /// </summary>
 public sealed class EndCardDetails : Component
 {
-    public GlobalGameManager? Manager;
+    public MatchHolder? Manager;
     public SceneObject? PlayerOneName, SecondSideName, Reward, RewardLine;
     /// <summary>In a tournament: whether the player is through (to which round) or out.</summary>
     public SceneObject? TournamentVerdict;
 
     protected override void OnFirstFrame()
     {
-        bool twoPlayers = (Manager ?? GlobalGameManager.Of(Scene))?.Match.Setup.TwoPlayers == true;
-        SetText(PlayerOneName, GlobalGameManager.Player1Name);
-        SetText(SecondSideName, twoPlayers ? GlobalGameManager.Player2Name : GlobalGameManager.CpuName);
+        bool twoPlayers = (Manager ?? MatchHolder.Of(Scene))?.Match.Setup.TwoPlayers == true;
+        SetText(PlayerOneName, Scoreboard.Player1Name);
+        SetText(SecondSideName, twoPlayers ? Scoreboard.Player2Name : Scoreboard.CpuName);
         // Two players on one computer play for nothing: no line about coins.
         RewardLine?.SetActive(!twoPlayers);
-        var outcome = (Manager ?? GlobalGameManager.Of(Scene))?.Match.Outcome;
+        var outcome = (Manager ?? MatchHolder.Of(Scene))?.Match.Outcome;
         bool tournament = !twoPlayers && outcome is { IsTournamentMatch: true };
         TournamentVerdict?.SetActive(tournament);
         if (tournament) SetText(TournamentVerdict, VerdictText(outcome!.Value.TournamentResult == 1, PrefKeys.TournamentLevelValue()));

@@ -25,7 +25,7 @@ public sealed class GameSummaryManager : Component
 
     public void ShowSummary()
     {
-        var match = GlobalGameManager.Of(Scene)?.Match;
+        var match = MatchHolder.Of(Scene)?.Match;
         if (match == null) return;
         SetFlag(UiP1Flag, match.Setup.One.Team);
         SetFlag(UiP2Flag, match.Setup.Two.Team);

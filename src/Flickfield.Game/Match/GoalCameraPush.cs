@@ -25,7 +25,7 @@ public sealed class GoalCameraPush : Component
         cam = Object.GetComponent<Camera>();
         baseFieldOfView = cam?.FieldOfView ?? 45f;
         OnDestroyed();
-        match = GlobalGameManager.Of(Scene)?.Match;
+        match = MatchHolder.Of(Scene)?.Match;
         if (match != null) match.GoalScored += onGoal ??= _ => t = 0;
     }
 

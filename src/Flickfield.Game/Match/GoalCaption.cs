@@ -36,7 +36,7 @@ public sealed class GoalCaption : Component
         accentImage = Accent?.GetComponent<UiImage>();
         Plate?.SetActive(false);
         match.GoalScored -= onGoal;
-        match = GlobalGameManager.Of(Scene)?.Match ?? match;
+        match = MatchHolder.Of(Scene)?.Match ?? match;
         match.GoalScored += onGoal ??= Show;
     }
 

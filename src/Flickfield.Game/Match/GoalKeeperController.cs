@@ -16,35 +16,39 @@ namespace Flickfield.Game.Match;
 /// </summary>
 public sealed class GoalKeeperController : Component
 {
-    public const float GoalLineX = 13f;
-    public const float SweepRange = 4f;
+    private const float GoalLineX = 13f;
+    private const float SweepRange = 4f;
+    /// <summary>How far along the goal line a dragged keeper goes.</summary>
     public const float DragMinY = -7f;
     public const float DragMaxY = 6f;
+    /// <summary>Sweeps of the automatic keeper along its line, a second.</summary>
+    private const float MoveSpeed = 1.2f;
 
-    public bool IsGoalkeeper;
-    public float MoveSpeed = 1.2f;
-    public bool CanMove;
+    /// <summary>This unit keeps goal in the kick to come.</summary>
+    public bool IsGoalkeeper { get; private set; }
+    /// <summary>The keeper may move: after its start delay, and between its sweeps.</summary>
+    public bool CanMove { get; private set; }
+    /// <summary>Seconds from the start before any keeper moves.</summary>
     public float StartDelay = 3f;
-    public bool ShowOnceFlag;
-    public SceneObject? PenaltyHelperArrow;
-    public Camera? Cam;
-    public RaycastHit HitInfo;
-    public Ray Ray;
-    public Vector3 _Pos;
+
+    // The hint arrow shows until player 1 first drags the keeper.
+    private bool showOnceFlag;
+    private SceneObject? penaltyHelperArrow;
+    private Camera? cam;
 
     private TaskHandle? dragTask;
     // The computer's keeper keeps goal as its level does (null: player 1's or player 2's keeper).
     private SkillLevel? computerLevel;
     private RigidBody? ballBody;
     /// <summary>How fast a keeper that reads the kick moves along its line (units a second).</summary>
-    public const float ReadingSpeed = 7f;
+    private const float ReadingSpeed = 7f;
 
     protected override void OnActivate()
     {
-        PenaltyHelperArrow = Scene.FindWithTag("PenaltyHelperArrow");
-        ShowOnceFlag = false;
-        Cam = Scene.FindWithTag("MainCamera")?.GetComponent<Camera>();
-        match = GlobalGameManager.Of(Scene)?.Match ?? match;
+        penaltyHelperArrow = Scene.FindWithTag("PenaltyHelperArrow");
+        showOnceFlag = false;
+        cam = Scene.FindWithTag("MainCamera")?.GetComponent<Camera>();
+        match = MatchHolder.Of(Scene)?.Match ?? match;
         computerLevel = Tag == "Opponent" ? ComputerLevels.Create(match.Setup.Two.Level, ThinkingTerms.ForThisRun) : null;
         ballBody = computerLevel != null ? Scene.FindWithTag("ball")?.GetComponent<RigidBody>() : null;
         recorder = MatchRecorder.Of(Scene);
@@ -59,7 +63,7 @@ public sealed class GoalKeeperController : Component
     private IEnumerator<Wait> FirstFrameTask()
     {
         if (!match.Setup.IsPenalty) Enabled = false;
-        PenaltyHelperArrow?.SetActive(false);
+        penaltyHelperArrow?.SetActive(false);
         yield return Wait.Seconds(StartDelay);
         CanMove = true;
     }
@@ -68,17 +72,17 @@ public sealed class GoalKeeperController : Component
     {
         CheckIsGoalKeeper();
         // The hint belongs to player 1's keeper turns only: it would mislead while player 1 kicks.
-        if (Tag == "Player" && !IsGoalkeeper && PenaltyHelperArrow != null && PenaltyHelperArrow.ActiveSelf)
-            PenaltyHelperArrow.SetActive(false);
+        if (Tag == "Player" && !IsGoalkeeper && penaltyHelperArrow != null && penaltyHelperArrow.ActiveSelf)
+            penaltyHelperArrow.SetActive(false);
         if (!IsGoalkeeper || !CanMove || match.GoalUnderway || match.IsFinished) return;
         if (computerLevel != null && ballBody != null &&
-            computerLevel.KeeperTarget(ballBody.Transform.Position, ballBody.Velocity, GoalLineX, GlobalGameManager.PenaltyKickGKPosition.Y) is { } target)
+            computerLevel.KeeperTarget(ballBody.Transform.Position, ballBody.Velocity, GoalLineX, TablePlaces.PenaltyKickGKPosition.Y) is { } target)
             StepAlongTheLine(target);
         else if (Tag == "Opponent" || Tag == "Player_2") StartTask(MoveGoalkeeper());
         else if (Tag == "Player") ManualGoalkeeper();
     }
 
-    public void CheckIsGoalKeeper()
+    private void CheckIsGoalKeeper()
     {
         IsGoalkeeper = match.ShootOut.Kicker == Side.One
             ? Tag == "Opponent" || Tag == "Player_2"
@@ -86,7 +90,7 @@ public sealed class GoalKeeperController : Component
     }
 
     /// <summary>One automatic sweep to the other half of the goal.</summary>
-    public IEnumerator<Wait> MoveGoalkeeper()
+    private IEnumerator<Wait> MoveGoalkeeper()
     {
         CanMove = false;
         Vector3 c = Transform.Position;
@@ -120,9 +124,9 @@ public sealed class GoalKeeperController : Component
     }
 
     /// <summary>Player 1's keeper: a press on it starts the drag.</summary>
-    public void ManualGoalkeeper()
+    private void ManualGoalkeeper()
     {
-        PenaltyHelperArrow?.SetActive(!ShowOnceFlag);
+        penaltyHelperArrow?.SetActive(!showOnceFlag);
         Vector2 press;
         if (recorder?.Replaying == true)
         {
@@ -145,11 +149,11 @@ public sealed class GoalKeeperController : Component
             else return;
             recorder?.Note(Replays.IntentKind.KeeperPress, a: press.X, b: press.Y);
         }
-        if (Cam == null) return;
-        Ray = Cam.ScreenPointToRay(press);
-        if (!Scene.Physics.Raycast(Ray, float.PositiveInfinity, out HitInfo)) return;
-        Log.Write("objectHit: " + HitInfo.Object.Name);
-        if (HitInfo.Object.Tag == "Player" && HitInfo.Object.Name == Object.Name) StartDrag();
+        if (cam == null) return;
+        var ray = cam.ScreenPointToRay(press);
+        if (!Scene.Physics.Raycast(ray, float.PositiveInfinity, out RaycastHit hit)) return;
+        Log.Write("objectHit: " + hit.Object.Name);
+        if (hit.Object.Tag == "Player" && hit.Object.Name == Object.Name) StartDrag();
     }
 
     // One drag at a time: every drag would set the same place each frame anyway.
@@ -159,7 +163,7 @@ public sealed class GoalKeeperController : Component
     }
 
     /// <summary>The hand-moved keeper: follows the pointer along the goal line while it is held.</summary>
-    public IEnumerator<Wait> DragGK()
+    private IEnumerator<Wait> DragGK()
     {
         while (true)
         {
@@ -170,7 +174,7 @@ public sealed class GoalKeeperController : Component
             {
                 // Without a recorded step the keeper is let go where it stands.
                 bool step = recorder.Take(Replays.IntentKind.KeeperDrag, out var it);
-                m = step ? new Vector2(it.A, it.B) : (Cam?.WorldToScreenPoint(Transform.Position) is { } s ? new Vector2(s.X, s.Y) : default);
+                m = step ? new Vector2(it.A, it.B) : (cam?.WorldToScreenPoint(Transform.Position) is { } s ? new Vector2(s.X, s.Y) : default);
                 letGo = !step || it.Arg != 0;
             }
             else
@@ -180,17 +184,15 @@ public sealed class GoalKeeperController : Component
                 recorder?.Note(Replays.IntentKind.KeeperDrag, arg: (byte)(letGo ? 1 : 0), a: m.X, b: m.Y);
             }
             // The pointer's point on the pitch, whatever the camera.
-            Vector3 w = Cam != null && Cam.ScreenToPlane(m, TableLayout.PieceZ, out var onPitch) ? onPitch : Transform.Position;
-            _Pos = new Vector3(w.X, w.Y, TableLayout.PieceZ);
-            Log.Write("Drag Player pos: " + MathUtil.Format2(_Pos));
+            Vector3 w = cam != null && cam.ScreenToPlane(m, TableLayout.PieceZ, out var onPitch) ? onPitch : Transform.Position;
+            Log.Write("Drag Player pos: " + MathUtil.Format2(new Vector3(w.X, w.Y, TableLayout.PieceZ)));
             float y = Math.Clamp(w.Y, DragMinY, DragMaxY);
-            _Pos = new Vector3(GlobalGameManager.PenaltyKickGKPosition.X, y, TableLayout.PieceZ);
-            Transform.Position = _Pos;
-            ShowOnceFlag = true;
+            Transform.Position = new Vector3(TablePlaces.PenaltyKickGKPosition.X, y, TableLayout.PieceZ);
+            showOnceFlag = true;
             if (letGo) ResetGkPosition();
             yield return Wait.NextFrame;
         }
     }
 
-    public void ResetGkPosition() => Transform.Position = GlobalGameManager.PenaltyKickGKPosition;
+    private void ResetGkPosition() => Transform.Position = TablePlaces.PenaltyKickGKPosition;
 }

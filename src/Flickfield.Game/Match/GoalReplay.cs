@@ -22,12 +22,12 @@ public sealed class GoalReplay : Component
     /// <summary>Steps the ring holds: three seconds of 0.02 s steps.</summary>
     public const int Capacity = 150;
     /// <summary>Steps still recorded after the goal (the ball in the net).</summary>
-    public const int StepsAfterGoal = 25;
+    private const int StepsAfterGoal = 25;
     /// <summary>Steps of a clip the replay after a goal shows (it ends before play restarts).</summary>
-    public const int ShownSteps = 125;
+    private const int ShownSteps = 125;
     /// <summary>Scaled seconds after the goal at which the replay starts: the banner has gone by then.</summary>
-    public const float StartAfterGoal = 1.8f;
-    public const int MaxGoals = 2 * (GlobalGameManager.GoalLimit + 1);
+    private const float StartAfterGoal = 1.8f;
+    private const int MaxGoals = 2 * (MatchModel.GoalLimit + 1);
 
     public SceneObject? Label;
     /// <summary>The end card's replay button: it goes when the match had no goal.</summary>
@@ -68,7 +68,7 @@ public sealed class GoalReplay : Component
 
     protected override void OnFirstFrame()
     {
-        match = Object.GetComponent<GlobalGameManager>()?.Match ?? match;
+        match = Object.GetComponent<MatchHolder>()?.Match ?? match;
         var list = new List<SceneObject>();
         var ball = Scene.FindWithTag("ball");
         if (ball != null) list.Add(ball);

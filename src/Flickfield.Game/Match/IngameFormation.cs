@@ -72,7 +72,7 @@ public sealed class IngameFormation : Component
             }
             buttonObject.GetComponent<FormationButtonLook>()?.Show(available);
         }
-        var match = GlobalGameManager.Of(Scene)?.Match;
+        var match = MatchHolder.Of(Scene)?.Match;
         Player1Formation = match?.Formation(Side.One) ?? 0;
         Player2Formation = match?.Formation(Side.Two) ?? 0;
         Log.Write("formationChangeRequestID: " + Number(FormationChangeRequestID));
@@ -129,7 +129,7 @@ public sealed class IngameFormation : Component
 
     public void SaveNewFormationSetting(int newFormationID)
     {
-        if (FormationChangeRequestID is 1 or 2 && GlobalGameManager.Of(Scene)?.Match is { } match)
+        if (FormationChangeRequestID is 1 or 2 && MatchHolder.Of(Scene)?.Match is { } match)
         {
             bool playerOne = FormationChangeRequestID == 1;
             match.ChangeFormation(playerOne ? Side.One : Side.Two, newFormationID);

@@ -32,12 +32,12 @@ public sealed class LevelShooter
 
     /// <summary>The team record a side of the scene's match plays with.</summary>
     public static Vector4 StatsOf(Scene scene, string side) =>
-        StoredTeam.StatsOf(GlobalGameManager.SetupOf(scene), side == TablePiece.PlayerOneTag ? Side.One : Side.Two);
+        StoredTeam.StatsOf(MatchHolder.SetupOf(scene), side == TablePiece.PlayerOneTag ? Side.One : Side.Two);
 
     /// <summary>The hardest flick a side can give: a full drag times its team's power (cut when it reaches the cap).</summary>
     public static float MaxHumanStrength(float power)
     {
-        float s = 27f * (1f + power / PlayerController.TeamPowerDivisor);
+        float s = 27f * (1f + power / MatchRules.HumanTeamPowerDivisor);
         return s >= MatchRules.ImpulseCap ? s * MatchRules.HumanOverCapFactor : s;
     }
 
@@ -56,8 +56,8 @@ public sealed class LevelShooter
     /// <summary>The drag length that gives a flick of <paramref name="strength"/> for a team of <paramref name="power"/>.</summary>
     public static float DragLength(float strength, float power)
     {
-        float pwr = strength / (1f + power / PlayerController.TeamPowerDivisor);
-        return Math.Clamp(pwr / PlayerController.PowerPerUnit, 0.8f, 3f);
+        float pwr = strength / (1f + power / MatchRules.HumanTeamPowerDivisor);
+        return Math.Clamp(pwr / MatchRules.PowerPerUnit, 0.8f, 3f);
     }
 
     /// <summary>Lets the level think about the side's shot while the side waits to shoot.</summary>

@@ -30,7 +30,7 @@ public sealed class MatchEndPresenter : Component
     [NotPreloaded]
     public Texture[] StatusModes = Array.Empty<Texture>();
 
-    private GlobalGameManager? manager;
+    private MatchHolder? manager;
     private MatchModel? match;
     private SoundSource? source;
     private bool tournamentWonNow;
@@ -46,7 +46,7 @@ public sealed class MatchEndPresenter : Component
 
     protected override void OnActivate()
     {
-        manager = Object.GetComponent<GlobalGameManager>();
+        manager = Object.GetComponent<MatchHolder>();
         source = Object.GetComponent<SoundSource>();
         if (match != null) match.Ended -= OnMatchEnded;
         match = manager?.Match;

@@ -188,7 +188,7 @@ public sealed class MatchRecorder : Component
         if (Replaying || Record.Closed) return;
         int now = FrameIndex;
         while (Record.FrameCount <= now) Record.AddFrame(GameClock.UnscaledDeltaTime);
-        var online = GlobalGameManager.Of(Scene)?.Online;
+        var online = MatchHolder.Of(Scene)?.Online;
         Record.Mode = online != null ? MatchRecords.Online : MatchRecords.ModeOf(match.Setup);
         Record.TeamOne = match.Setup.One.Team;
         Record.TeamTwo = match.Setup.Two.Team;
@@ -297,7 +297,7 @@ public sealed class MatchRecorder : Component
 
     private void OnEnded(MatchModel _)
     {
-        if (!Replaying && GlobalGameManager.Of(Scene)?.Online is { IsHost: true } link) onlineHost = link;
+        if (!Replaying && MatchHolder.Of(Scene)?.Online is { IsHost: true } link) onlineHost = link;
         Mark(MatchEventMark.End, MatchEventMark.NoSide);
         if (endedAt < 0) endedAt = GameClock.TimeSinceSceneLoad;
     }

@@ -24,7 +24,7 @@ public sealed class OnlineMatchLink : Component, IOnlineAuthority
     public const float LeaveSeconds = 3f;
 
     private OnlineMatch? match;
-    private GlobalGameManager? manager;
+    private MatchHolder? manager;
     private readonly SceneObject?[] p1Units = new SceneObject?[5], p2Units = new SceneObject?[5];
     private readonly PlayerController?[] p1Controllers = new PlayerController?[5], p2Controllers = new PlayerController?[5];
     private SceneObject? ball;
@@ -84,7 +84,7 @@ public sealed class OnlineMatchLink : Component, IOnlineAuthority
     public double MatchElapsed => finalElapsed >= 0 ? finalElapsed : IsHost ? GameClock.TimeSinceSceneLoad : renderTime;
 
     /// <summary>Adds the link to the match scene when an online match is being played.</summary>
-    public static void AttachIfOnline(Scene scene, GlobalGameManager manager)
+    public static void AttachIfOnline(Scene scene, MatchHolder manager)
     {
         var match = GameRuntime.Current?.GetService<OnlineMatch>();
         if (match == null) return;
@@ -159,13 +159,14 @@ public sealed class OnlineMatchLink : Component, IOnlineAuthority
         if (match?.Host is { } host) host.Authority = this;
         if (manager != null)
         {
-            timeLabel = manager.TimeText?.GetComponent<TextLabel>();
-            p1GoalsLabel = manager.PlayerGoalsText?.GetComponent<TextLabel>();
-            p2GoalsLabel = manager.OpponentGoalsText?.GetComponent<TextLabel>();
-            p1NameLabel = manager.PlayerOneName?.GetComponent<TextLabel>();
-            p2NameLabel = manager.PlayerTwoName?.GetComponent<TextLabel>();
-            // The joining side's rules are the host's: its own manager only shows the end.
-            if (!IsHost) manager.Enabled = false;
+            var board = manager.Object.GetComponent<Scoreboard>();
+            timeLabel = board?.TimeText?.GetComponent<TextLabel>();
+            p1GoalsLabel = board?.PlayerGoalsText?.GetComponent<TextLabel>();
+            p2GoalsLabel = board?.OpponentGoalsText?.GetComponent<TextLabel>();
+            p1NameLabel = board?.PlayerOneName?.GetComponent<TextLabel>();
+            p2NameLabel = board?.PlayerTwoName?.GetComponent<TextLabel>();
+            // The joining side's rules are the host's: its own flow stands still and only the end is shown.
+            if (!IsHost) manager.FollowAnotherMatch();
         }
         renderTime = 0;
         Log.Write(IsHost ? "online: hosting the match" : "online: playing the host's match");
@@ -196,7 +197,7 @@ public sealed class OnlineMatchLink : Component, IOnlineAuthority
         if (disc < 0 || !Model.MayPlay(Side.Two) || !Model.HumanMayShoot) return true;
         Vector3 v = unit.DragVector;
         float length = v.Length();
-        if (length < PlayerController.MinimumDrag) return true;
+        if (length < MatchRules.MinimumDrag) return true;
         // A longer drag adds no power: send it at the cap, which the host holds every flick to.
         if (length > OnlineProtocol.MaxDrag) v *= OnlineProtocol.MaxDrag / length;
         match!.Client!.SendFlick(disc, new Vector2(v.X, v.Y));
@@ -339,7 +340,7 @@ public sealed class OnlineMatchLink : Component, IOnlineAuthority
             return FlickRefusal.NotYourTurn;
         var unit = p2Controllers[flick.Disc];
         if (unit == null || !unit.Object.ActiveInHierarchy || unit.Tag != "Player_2") return FlickRefusal.NotYourDisc;
-        if (flick.Drag.Length() < PlayerController.MinimumDrag) return FlickRefusal.TooShort;
+        if (flick.Drag.Length() < MatchRules.MinimumDrag) return FlickRefusal.TooShort;
         unit.HideAim();
         unit.ApplyRemoteDrag(new Vector3(flick.Drag, 0));
         Log.Write("online: applied the other player's flick " + flick.Sequence);
@@ -652,8 +653,9 @@ public sealed class OnlineMatchLink : Component, IOnlineAuthority
             timeLabel.Text = ClockTexts.For(left / 60, left % 60);
         }
         ShowNames();
-        SetBar(manager!.P1TimeBar, s.Bar1);
-        SetBar(manager.P2TimeBar, s.Bar2);
+        var bars = manager!.Object.GetComponent<ShotClockBars>();
+        SetBar(bars?.P1TimeBar, s.Bar1);
+        SetBar(bars?.P2TimeBar, s.Bar2);
     }
 
     private static void SetBar(SceneObject? bar, float x)
@@ -673,7 +675,7 @@ public sealed class OnlineMatchLink : Component, IOnlineAuthority
                 SetStat(Model.Two, stat, e.B);
                 break;
             case MatchEventKind.GoalScored:
-                manager?.PlaySfx(manager.GoalSfx.Length > 0 ? manager.GoalSfx[0] : null);
+                if (manager?.Object.GetComponent<MatchSounds>() is { } sounds) sounds.PlaySfx(sounds.GoalSfx.Length > 0 ? sounds.GoalSfx[0] : null);
                 StartTask(FlyTurnedGoalBanner());
                 break;
             case MatchEventKind.PauseRefused:
@@ -753,22 +755,23 @@ public sealed class OnlineMatchLink : Component, IOnlineAuthority
     /// </summary>
     private IEnumerator<Wait> FlyTurnedGoalBanner()
     {
-        if (manager?.GoalPlane == null) yield break;
+        var plane = manager?.Object.GetComponent<GoalBanner>()?.GoalPlane;
+        if (plane == null) yield break;
         float cy = 2 * TableLayout.PitchCentreY;
         var turn = Quaternion.Concatenate(Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI));
-        var banner = Scene.Instantiate(manager.GoalPlane, new Vector3(-GlobalGameManager.GoalBannerReach, cy, -2), turn);
+        var banner = Scene.Instantiate(plane, new Vector3(-GoalSequence.BannerReach, cy, -2), turn);
         const float speed = 2f;
         for (float t = 0; t < 1f; )
         {
             t += GameClock.UnscaledDeltaTime * speed;
-            banner.Transform.Position = new Vector3(-GlobalGameManager.GoalBannerReach * (1f - MathUtil.SmoothStep01(t)), cy, -2);
+            banner.Transform.Position = new Vector3(-GoalSequence.BannerReach * (1f - MathUtil.SmoothStep01(t)), cy, -2);
             yield return Wait.NextFrame;
         }
         yield return Wait.Seconds(0.75f);
         for (float t = 0; t < 1f; )
         {
             t += GameClock.UnscaledDeltaTime * speed;
-            banner.Transform.Position = new Vector3(GlobalGameManager.GoalBannerReach * MathUtil.SmoothStep01(t), cy, -2);
+            banner.Transform.Position = new Vector3(GoalSequence.BannerReach * MathUtil.SmoothStep01(t), cy, -2);
             yield return Wait.NextFrame;
         }
         banner.SetActive(false);

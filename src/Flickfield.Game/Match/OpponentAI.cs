@@ -17,30 +17,27 @@ namespace Flickfield.Game.Match;
 public sealed class OpponentAI : Component
 {
     public const float TeamPowerDivisor = 60f;
-    public const float PenaltyImpulseFactor = 0.9f;
+    private const float PenaltyImpulseFactor = 0.9f;
 
     // Chosen from as the scene starts: only the flag the side wears is painted and uploaded.
     [NotPreloaded]
     public Texture[] AvailableFlags = Array.Empty<Texture>();
     public SceneObject[] MyTeam = Array.Empty<SceneObject>();
-    public SceneObject? Target;
-    public float DistanceToTarget;
-    public Vector3 DirectionToTarget;
+    /// <summary>The strength of a plain shot before the team's power.</summary>
     public float ShootPower = 40f;
-    public float ShootTime;
-    public bool IsReadyToShoot;
-    public SceneObject? Actor;
-    public SceneObject? GameController;
-    public SceneObject? PlayerBasketCenter;
-    public int OpponentFormation;
-    public bool CanChangeFormation;
-    public float ForcedCrazyMoveDelay = 0.7f;
-    public SceneObject? BestShooter;
 
-    /// <summary>The match played; the scene's builder hands it over (else it is the match manager's).</summary>
+    private SceneObject? target;
+    private Vector3 directionToTarget;
+    private bool isReadyToShoot;
+    private SceneObject? playerBasketCenter;
+    private int opponentFormation;
+    private SceneObject? bestShooter;
+    private TablePlaces? places;
+
+    /// <summary>The match played; the scene's builder hands it over (else it is the scene's).</summary>
     public MatchModel? Match;
-    private MatchSetup Setup => Match?.Setup ?? GlobalGameManager.NoSetup;
-    private GlobalGameManager? manager;
+    private MatchSetup Setup => Match?.Setup ?? MatchHolder.NoSetup;
+    private MatchFlowDriver? flow;
     private bool overlayRunning;
     private Func<ShotRequest>? newRequest;
     private MatchRecorder? recorder;
@@ -51,18 +48,18 @@ public sealed class OpponentAI : Component
     protected override void OnActivate()
     {
         // The shooter.
-        GameController = Scene.FindWithTag("GameController");
-        Target = Scene.FindWithTag("ball");
-        PlayerBasketCenter = Scene.FindWithTag("PlayerBasketCenter");
-        manager = GameController?.GetComponent<GlobalGameManager>();
-        Match ??= manager?.Match;
-        IsReadyToShoot = false;
+        var gameController = Scene.FindWithTag("GameController");
+        target = Scene.FindWithTag("ball");
+        playerBasketCenter = Scene.FindWithTag("PlayerBasketCenter");
+        flow = gameController?.GetComponent<MatchFlowDriver>();
+        places = gameController?.GetComponent<TablePlaces>();
+        Match ??= gameController?.GetComponent<MatchHolder>()?.Match;
+        isReadyToShoot = false;
         Level = ComputerLevels.Create(Setup.Two.Level, ThinkingTerms.ForThisRun);
         recorder = MatchRecorder.Of(Scene);
 
         // The units.
-        CanChangeFormation = true;
-        OpponentFormation = Setup.Two.Formation;
+        opponentFormation = Setup.Two.Formation;
         MyTeam = Scene.FindAllWithTag("Opponent");
         for (int i = 0; i < MyTeam.Length; i++)
         {
@@ -84,12 +81,11 @@ public sealed class OpponentAI : Component
     {
         if (Match?.Setup.IsPenalty == true)
         {
-            StartTask(GoToPosition(MyTeam, manager?.AIDestination ?? default, 1f));
+            StartTask(GoToPosition(MyTeam, places?.AIDestination ?? default, 1f));
         }
         else
         {
-            StartTask(ChangeFormation(Level.KickOffFormation(OpponentFormation), 1f));
-            CanChangeFormation = false;
+            StartTask(ChangeFormation(Level.KickOffFormation(opponentFormation), 1f));
         }
     }
 
@@ -108,8 +104,8 @@ public sealed class OpponentAI : Component
         if (Match.Setup.IsCrazy)
         {
             // A rest between bursts: while it lasts, the computer's attempts do nothing.
-            if (!Match.StartComputerRest()) yield break;
-            if (manager != null) StartTask(manager.EnableCrazyMoveForAI(ForcedCrazyMoveDelay));
+            if (!Match.StartComputerRest(GameClock.TimeSinceSceneLoad)) yield break;
+            flow?.ComputerRests();
         }
 
         // A level that thinks ahead thinks while it waits to shoot.
@@ -134,7 +130,7 @@ public sealed class OpponentAI : Component
         yield return Wait.Seconds(1f);
         if (Match.Setup.IsPenalty) yield return Wait.Seconds(GameRandom.Range(2.5f, 5f));
 
-        if (MyTeam.Length == 0 || Target == null) yield break;
+        if (MyTeam.Length == 0 || target == null) yield break;
         if (thinks)
         {
             SceneObject planned;
@@ -165,21 +161,21 @@ public sealed class OpponentAI : Component
             }
             if (took)
             {
-                BestShooter = planned;
-                DirectionToTarget = impulse;
+                bestShooter = planned;
+                directionToTarget = impulse;
                 Log.Write("Computer plan: " + planned.Name + " after " + simulations + " simulations");
                 Fire(impulse);
                 yield break;
             }
         }
-        BestShooter = Level.PickDisc(MyTeam, Target.Transform.Position, -1f);
-        Vector3 shooterPos = BestShooter.Transform.Position;
-        Vector3 ballPos = Target.Transform.Position;
-        Vector3 goal = PlayerBasketCenter?.Transform.Position ?? new Vector3(-16, -1, TableLayout.PieceZ);
+        bestShooter = Level.PickDisc(MyTeam, target.Transform.Position, -1f);
+        Vector3 shooterPos = bestShooter.Transform.Position;
+        Vector3 ballPos = target.Transform.Position;
+        Vector3 goal = playerBasketCenter?.Transform.Position ?? new Vector3(-16, -1, TableLayout.PieceZ);
 
-        Vector3 aim = PlainShotRule.AimPoint(shooterPos, ballPos, goal, BestShooter.Transform.LocalScale.Z);
-        DirectionToTarget = aim - shooterPos;
-        Vector3 n = MathUtil.NormalizedOrZero(DirectionToTarget);
+        Vector3 aim = PlainShotRule.AimPoint(shooterPos, ballPos, goal, bestShooter.Transform.LocalScale.Z);
+        directionToTarget = aim - shooterPos;
+        Vector3 n = MathUtil.NormalizedOrZero(directionToTarget);
         Vector3 f = n * ShootPower;
         Log.Write("OLD appliedPower: " + f.Length());
         float m = 1f + StoredTeam.StatsOf(Setup, Side.Two).X / TeamPowerDivisor;
@@ -192,41 +188,41 @@ public sealed class OpponentAI : Component
         {
             float side = GameRandom.Value > 0.5f ? 1f : -1f;
             float r = GameRandom.Range(1.55f, 4.75f);
-            float s = BestShooter.Transform.LocalScale.Z;
+            float s = bestShooter.Transform.LocalScale.Z;
             Vector3 penaltyAim = new(ballPos.X, ballPos.Y - side * s / r, ballPos.Z);
             penaltyAim = Level.KickAim(ballPos, penaltyAim, Scene.FindWithTag("Player")?.Transform.Position);
-            DirectionToTarget = penaltyAim - shooterPos;
-            f = MathUtil.NormalizedOrZero(DirectionToTarget) * ShootPower * PenaltyImpulseFactor;
+            directionToTarget = penaltyAim - shooterPos;
+            f = MathUtil.NormalizedOrZero(directionToTarget) * ShootPower * PenaltyImpulseFactor;
             f = Level.Hand(f);
         }
         Fire(f);
     }
 
-    /// <summary>Flicks <see cref="BestShooter"/> with <paramref name="f"/>, counts the shot and hands over to the shot's aftermath.</summary>
+    /// <summary>Flicks the chosen disc with <paramref name="f"/>, counts the shot and hands over to the shot's aftermath.</summary>
     private void Fire(Vector3 f)
     {
-        if (BestShooter == null || Match == null) return;
-        BestShooter.GetComponent<RigidBody>()?.AddImpulse(f);
+        if (bestShooter == null || Match == null) return;
+        bestShooter.GetComponent<RigidBody>()?.AddImpulse(f);
         float strength = f.Length();
-        Log.Write(BestShooter.Name + " shot the ball with a power of " + strength);
+        Log.Write(bestShooter.Name + " shot the ball with a power of " + strength);
         if (DebugLines.Enabled && !overlayRunning) StartTask(VisualDebug());
         Match.CountFlick(Side.Two, strength);
-        if (manager != null) StartTask(manager.ManagePostShoot(Side.Two));
+        flow?.ShotMade(Side.Two);
     }
 
     /// <summary>Diagnostic overlay of the last shot; runs only while the debug lines are switched on.</summary>
-    public IEnumerator<Wait> VisualDebug()
+    private IEnumerator<Wait> VisualDebug()
     {
         overlayRunning = true;
-        while (!IsReadyToShoot && DebugLines.Enabled)
+        while (!isReadyToShoot && DebugLines.Enabled)
         {
-            if (Target != null && BestShooter != null && PlayerBasketCenter != null)
+            if (target != null && bestShooter != null && playerBasketCenter != null)
             {
-                Vector3 b = Target.Transform.Position;
-                Vector3 s = BestShooter.Transform.Position;
-                Vector3 g = PlayerBasketCenter.Transform.Position;
-                float bs = Target.Transform.LocalScale.Z;
-                float ss = BestShooter.Transform.LocalScale.Z;
+                Vector3 b = target.Transform.Position;
+                Vector3 s = bestShooter.Transform.Position;
+                Vector3 g = playerBasketCenter.Transform.Position;
+                float bs = target.Transform.LocalScale.Z;
+                float ss = bestShooter.Transform.LocalScale.Z;
                 DebugLines.Draw(s, b, Color.FromFloats(0, 1, 0));
                 DebugLines.Draw(b, b + (b - s), Color.FromFloats(0.5f, 0.5f, 0.5f));
                 DebugLines.Draw(s, b + new Vector3(0, 0.5f * bs, 0), Color.FromFloats(1, 0, 0));
@@ -248,15 +244,13 @@ public sealed class OpponentAI : Component
     /// <summary>Eases the computer's units into a formation, mirrored onto its half.</summary>
     public IEnumerator<Wait> ChangeFormation(int _formationIndex, float _speed)
     {
-        // The side keeps its move (and the callback) for the whole match: a move after a goal allocates nothing.
-        formationDone ??= () => CanChangeFormation = true;
+        // The side keeps its move for the whole match: a move after a goal allocates nothing.
         formationNow = _formationIndex;
-        return formationMove = formationMove.Begin(MyTeam, _formationIndex, _speed, -1, formationDone);
+        return formationMove = formationMove.Begin(MyTeam, _formationIndex, _speed, -1, null);
     }
 
     private FormationMove formationMove = new();
     private int formationNow;
-    private Action? formationDone;
 
     /// <summary>Takes the first unit of the array to a point.</summary>
     public static IEnumerator<Wait> GoToPosition(SceneObject[] unit, Vector3 pos, float _speed) =>

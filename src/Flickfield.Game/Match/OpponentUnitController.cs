@@ -21,7 +21,7 @@ public sealed class OpponentUnitController : Component
         CanShowSelectionCircle = true;
         ring = SelectionCircle?.GetComponent<MeshRenderer>();
         source = Object.GetComponent<SoundSource>();
-        match = GlobalGameManager.Of(Scene)?.Match ?? match;
+        match = MatchHolder.Of(Scene)?.Match ?? match;
     }
 
     private MatchModel match = new();

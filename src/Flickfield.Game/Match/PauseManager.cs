@@ -8,54 +8,49 @@ using Flickfield.Engine.Scenes;
 namespace Flickfield.Game.Match;
 
 /// <summary>
-/// The match's buttons that are not part of play: pause and resume, restart, back to the menu, continue
-/// the tournament. Buttons are recognised by their object names, whether tapped as objects on the pitch
-/// or clicked as canvas buttons. P or Escape toggles the pause; R restarts.
+/// The match's buttons that are not part of play: pause and resume, restart (<see cref="MatchRestart"/>'s),
+/// back to the menu, continue the tournament, the formation card. Buttons are recognised by their object
+/// names, whether tapped as objects on the pitch or clicked as canvas buttons. P or Escape toggles the
+/// pause; R restarts. The window going away or a pad pulled out pauses too.
 /// </summary>
 public sealed class PauseManager : Component
 {
     public enum Page { PLAY = 0, PAUSE = 1 }
 
-    public bool IsPaused;
-    public float SavedTimeScale;
+    public bool IsPaused { get; private set; }
     public SceneObject? PausePlane;
     /// <summary>The in-match formation panel, opened from the pause card.</summary>
     public SceneObject? FormationPlane;
-    public Page CurrentPage = Page.PLAY;
+    public Page CurrentPage { get; private set; } = Page.PLAY;
     /// <summary>The settings card the pause card opens; may be left unset.</summary>
     public IPauseSettingsCard? Settings;
+    private float savedTimeScale;
     /// <summary>The window was away last frame (a loss of focus pauses once, on the change).</summary>
-    public bool WasAway;
+    private bool wasAway;
     /// <summary>Game pads connected last frame (pulling one out mid-match pauses, once).</summary>
-    public int PadsBefore;
+    private int padsBefore;
     private bool escapeForSettings;
-    /// <summary>The end card, which takes no key for its first moments (R included); may be left unset.</summary>
-    public Effects.SettlingCard? EndCard;
-    /// <summary>The card that asks before R plays a league match again (it takes the fee again), and its line.</summary>
-    public SceneObject? RestartQuestion;
-    public Engine.UI.UiText? RestartQuestionLine;
-    private bool pausedForQuestion;
-    private long questionClosedOnFrame = -1;
+    private MatchRestart? restart;
 
-    public bool RestartQuestionOpen => RestartQuestion is { ActiveSelf: true };
+    private bool RestartQuestionOpen => restart?.QuestionOpen == true;
 
     protected override void OnActivate()
     {
         IsPaused = false;
         PausePlane?.SetActive(false);
         FormationPlane?.SetActive(false);
-        RestartQuestion?.SetActive(false);
-        WasAway = AppWindow.Away;
-        PadsBefore = GameInput.State.PadCount;
+        wasAway = AppWindow.Away;
+        padsBefore = GameInput.State.PadCount;
         recorder = MatchRecorder.Of(Scene);
+        restart = Object.GetComponent<MatchRestart>();
     }
 
     private MatchRecorder? recorder;
 
     // Why the match paused, as its record keeps it.
-    private const byte ByPlayer = 0, ByWindowAway = 1, ByPadUnplugged = 2;
+    internal const byte ByPlayer = 0, ByWindowAway = 1, ByPadUnplugged = 2;
 
-    private bool MatchOver => GlobalGameManager.Of(Scene)?.Match.IsFinished == true;
+    private bool MatchOver => MatchHolder.Of(Scene)?.Match.IsFinished == true;
 
     protected override void OnFrame()
     {
@@ -70,86 +65,15 @@ public sealed class PauseManager : Component
         // Escape (or the pad's right button) that closes the settings card only closes the card: the
         // card answers the key as it goes down, the pause as it comes up.
         bool settingsAnswered = (Settings != null && (Settings.IsOpen || Settings.LastClosedFrame == GameClock.FrameCount))
-            || RestartQuestionOpen || questionClosedOnFrame == GameClock.FrameCount;
+            || RestartQuestionOpen || restart?.ClosedOnFrame == GameClock.FrameCount;
         var input = GameInput.State;
         var keys = input.Bindings;
         if (keys.KeyDown(ControlAction.Back, input)) escapeForSettings = settingsAnswered;
         bool escape = keys.KeyUp(ControlAction.Back, input) && !escapeForSettings;
         bool padBack = IsPaused && keys.PadDown(ControlAction.Back, input) && !settingsAnswered;
         if ((input.Down(ControlAction.Pause) && !RestartQuestionOpen) || escape || padBack) KeyToggle();
-        if (keys.KeyDown(ControlAction.Restart, input)) RestartKey();
+        if (keys.KeyDown(ControlAction.Restart, input)) restart?.Key();
     }
-
-    /// <summary>R: restarts at once, but asks first in a league match (the fee is taken again); nothing while the end card settles.</summary>
-    private void RestartKey()
-    {
-        if (EndCard is { Holding: true } || RestartQuestionOpen) return;
-        var match = GlobalGameManager.Of(Scene)?.Match;
-        int fee = match != null && IsLeagueMatch(match) ? Math.Max(0, Economy.League(match.Setup.LeagueId).EntryFee) : 0;
-        if (fee == 0 || RestartQuestion == null || GlobalGameManager.Of(Scene)?.Online != null) { Restart(resume: false); return; }
-        if (RestartQuestionLine != null) RestartQuestionLine.Text = "The league's entry fee is taken again: " + Counted.Coins(fee) + ".";
-        pausedForQuestion = !IsPaused && !MatchOver;
-        if (pausedForQuestion)
-        {
-            recorder?.Note(Replays.IntentKind.Pause, arg: ByPlayer);
-            PauseGame();
-        }
-        Log.Write("Restart asked: the league's fee is taken again");
-        RestartQuestion!.SetActive(true);
-    }
-
-    /// <summary>The question's PLAY AGAIN: the league is entered again, for its fee.</summary>
-    public void ConfirmRestart()
-    {
-        RestartQuestion?.SetActive(false);
-        questionClosedOnFrame = GameClock.FrameCount;
-        Restart(resume: false);
-    }
-
-    /// <summary>The question's CANCEL or Escape: back to where R was pressed.</summary>
-    public void CancelRestart()
-    {
-        RestartQuestion?.SetActive(false);
-        questionClosedOnFrame = GameClock.FrameCount;
-        if (pausedForQuestion && IsPaused)
-        {
-            recorder?.Note(Replays.IntentKind.Resume, arg: ByPlayer);
-            UnPauseGame();
-        }
-        pausedForQuestion = false;
-    }
-
-    /// <summary>
-    /// Plays the match again. A tournament match that has ended is on record: it leads on through the
-    /// bracket, never again. A league match is entered again, for its fee, or the leagues screen opens
-    /// when the balance no longer covers it.
-    /// </summary>
-    private void Restart(bool resume)
-    {
-        // An online match cannot be restarted by one side.
-        if (GlobalGameManager.Of(Scene)?.Online != null) return;
-        var match = GlobalGameManager.Of(Scene)?.Match;
-        if (match == null) { SceneDirectory.Load(SceneDirectory.ActiveSceneName); return; }
-        if (match.IsFinished && IsTournamentMatch(match)) return;
-        if (IsPaused)
-        {
-            // A restart from the pause would otherwise leave the new match silent.
-            if (resume) UnPauseGame();
-            else AudioListener.Volume = 1f;
-        }
-        if (IsLeagueMatch(match) && !LeagueEntry.PayToEnterAgain(match.Setup.LeagueId))
-        {
-            LoadOrQuit(SceneNames.Leagues);
-            return;
-        }
-        SceneDirectory.Load(SceneDirectory.ActiveSceneName);
-    }
-
-    /// <summary>A match the tournament records at its end.</summary>
-    public static bool IsTournamentMatch(Rules.MatchModel match) => !match.Setup.TwoPlayers && match.Setup.IsTournament;
-
-    /// <summary>A match that pays a league's prize, so a replay costs the league's fee.</summary>
-    public static bool IsLeagueMatch(Rules.MatchModel match) => !match.Setup.TwoPlayers && match.Setup.IsLeague;
 
     /// <summary>
     /// The window lost the focus or was minimised during the match: the same pause as a player's, once, on
@@ -158,10 +82,10 @@ public sealed class PauseManager : Component
     private void PauseWhenAway()
     {
         bool away = AppWindow.Away;
-        bool wentAway = away && !WasAway;
-        WasAway = away;
+        bool wentAway = away && !wasAway;
+        wasAway = away;
         // Online the other player plays on: a window in the background pauses nothing (its shot clock runs as ever).
-        if (!wentAway || IsPaused || MatchOver || !Data.PrefKeys.PausesOnFocusLoss() || GlobalGameManager.Of(Scene)?.Online != null) return;
+        if (!wentAway || IsPaused || MatchOver || !Data.PrefKeys.PausesOnFocusLoss() || MatchHolder.Of(Scene)?.Online != null) return;
         recorder?.Note(Replays.IntentKind.Pause, arg: ByWindowAway);
         Log.Write(AwayLine);
         PauseGame();
@@ -174,8 +98,8 @@ public sealed class PauseManager : Component
     private void PauseWhenPadUnplugged()
     {
         int pads = GameInput.State.PadCount;
-        bool unplugged = pads < PadsBefore;
-        PadsBefore = pads;
+        bool unplugged = pads < padsBefore;
+        padsBefore = pads;
         if (!unplugged || IsPaused || MatchOver) return;
         recorder?.Note(Replays.IntentKind.Pause, arg: ByPadUnplugged);
         Log.Write(UnpluggedLine);
@@ -209,7 +133,7 @@ public sealed class PauseManager : Component
                 TogglePause();
                 break;
             case "RestartBtn":
-                Restart(resume: true);
+                restart?.Restart(resume: true);
                 break;
             case "MenuBtn":
                 if (IsPaused) UnPauseGame();
@@ -294,7 +218,7 @@ public sealed class PauseManager : Component
         Log.Write("Game is Paused...");
         IsPaused = true;
         // The match's own clock stops: its tasks, physics and clocks with it; menus never see it.
-        SavedTimeScale = Scene.Clock.TimeScale;
+        savedTimeScale = Scene.Clock.TimeScale;
         Scene.Clock.TimeScale = 0f;
         AudioListener.Volume = 0f;
         PausePlane?.SetActive(true);
@@ -305,7 +229,7 @@ public sealed class PauseManager : Component
     {
         Log.Write("Unpause");
         IsPaused = false;
-        Scene.Clock.TimeScale = SavedTimeScale;
+        Scene.Clock.TimeScale = savedTimeScale;
         AudioListener.Volume = 1f;
         PausePlane?.SetActive(false);
         FormationPlane?.SetActive(false);

@@ -1,21 +1,18 @@
 using Flickfield.Engine.Diagnostics;
-using Flickfield.Engine.Input;
 using Flickfield.Engine.Physics;
 using Flickfield.Engine.Rendering;
 using Flickfield.Engine.Scenes;
-using Flickfield.Engine.Tasks;
 using Flickfield.Engine.UI;
 
 namespace Flickfield.Game.Match;
 
 /// <summary>
-/// The shoot-out tally: the round counter, each side's kicks as goal or miss, the two rows of lights, the
-/// live goal trigger for the side that kicks, and the end of the match after the tenth kick.
+/// The shoot-out tally as the match counts it: the round counter, each side's kicks as goal or miss on the
+/// two rows of lights, and the live goal trigger for the side that kicks.
 /// </summary>
 public sealed class PenaltyController : Component
 {
     public const int LastRound = ShootOutTally.LastRound;
-    public const float EndDelay = 0.2f;
 
     public SceneObject[] Player1Lights = Array.Empty<SceneObject>();
     public SceneObject[] Player2Lights = Array.Empty<SceneObject>();
@@ -24,7 +21,6 @@ public sealed class PenaltyController : Component
     public SceneObject? OpponentGoalTrigger;
 
     private Collider? playerTrigger, opponentTrigger;
-    private GlobalGameManager? manager;
     private MatchModel match = new();
 
     /// <summary>The number of the next kick, from 1.</summary>
@@ -34,8 +30,7 @@ public sealed class PenaltyController : Component
 
     protected override void OnActivate()
     {
-        manager = Object.GetComponent<GlobalGameManager>();
-        if (manager != null) match = manager.Match;
+        match = Object.GetComponent<MatchHolder>()?.Match ?? match;
         Log.Write("Penalty Round: " + PenaltyRound);
         for (int i = 0; i < Player1Lights.Length; i++)
         {
@@ -54,19 +49,12 @@ public sealed class PenaltyController : Component
         if (playerTrigger != null) playerTrigger.Enabled = !odd;
     }
 
-    /// <summary>Records one kick of the side that kicked, scored or missed; ends the match after the tenth.</summary>
-    public IEnumerator<Wait> UpdateResultArray(Side? kicker, bool scored)
+    /// <summary>Shows the kicks as the match counts them: the round in the log and a light for each kick.</summary>
+    public void ShowKicks()
     {
-        bool last = match.RecordKick(kicker, scored);
         Log.Write("Penalty Round: " + PenaltyRound);
-        // Kicker and keeper swap: a press held on either must not carry into the other role.
-        GameInput.CancelPress();
         Repaint(match.ShootOut.KicksOne, Player1Lights);
         Repaint(match.ShootOut.KicksTwo, Player2Lights);
-        if (!last) yield break;
-        yield return Wait.Seconds(EndDelay);
-        // The match ends as it announces; a second end does nothing.
-        match.Finish();
     }
 
     private void Repaint(IReadOnlyList<int> results, SceneObject[] lights)

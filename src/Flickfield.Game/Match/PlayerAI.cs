@@ -21,18 +21,19 @@ public sealed class PlayerAI : Component
     public SceneObject[] Player2Team = Array.Empty<SceneObject>();
     public int Player2Formation;
     public int Player2Flag;
-    /// <summary>The match played; the scene's builder hands it over (else it is the match manager's).</summary>
+    /// <summary>The match played; the scene's builder hands it over (else it is the scene's).</summary>
     public MatchModel? Match;
-    private GlobalGameManager? manager;
+    private TablePlaces? places;
     public bool CanChangeFormation;
 
     protected override void OnActivate()
     {
-        manager = GlobalGameManager.Of(Scene);
-        Match ??= manager?.Match;
+        var holder = MatchHolder.Of(Scene);
+        Match ??= holder?.Match;
+        places = holder?.Object.GetComponent<TablePlaces>();
     }
 
-    private MatchSetup Setup => Match?.Setup ?? GlobalGameManager.NoSetup;
+    private MatchSetup Setup => Match?.Setup ?? MatchHolder.NoSetup;
     private bool TwoPlayers => Match?.Setup.TwoPlayers == true;
     private bool ShootOut => Match?.Setup.IsPenalty == true;
 
@@ -73,12 +74,12 @@ public sealed class PlayerAI : Component
     protected override void OnFirstFrame()
     {
         Init();
-        if (ShootOut) StartTask(GoToPosition(PlayerTeam, manager?.PlayerDestination ?? default, 1f));
+        if (ShootOut) StartTask(GoToPosition(PlayerTeam, places?.PlayerDestination ?? default, 1f));
         else StartTask(ChangeFormation(PlayerTeam, PlayerFormation, 1f, 1));
 
         if (TwoPlayers)
         {
-            if (ShootOut) StartTask(GoToPosition(Player2Team, manager?.AIDestination ?? default, 1f));
+            if (ShootOut) StartTask(GoToPosition(Player2Team, places?.AIDestination ?? default, 1f));
             else StartTask(ChangeFormation(Player2Team, Player2Formation, 1f, -1));
         }
         CanChangeFormation = false;

@@ -18,58 +18,59 @@ namespace Flickfield.Game.Match;
 public sealed class PlayerController : Component
 {
 
-    public const float PowerPerUnit = 9f;
-    public const float MinimumDrag = 0.75f;
-    public const float TeamPowerDivisor = 35f;
+    private const float MaxDistance = MatchRules.MaxDrag;
+    private const float MinimumDrag = MatchRules.MinimumDrag;
+    private const float PowerPerUnit = MatchRules.PowerPerUnit;
+    private const float TeamPowerDivisor = MatchRules.HumanTeamPowerDivisor;
 
     public int UnitIndex;
     public SceneObject? SelectionCircle;
-    public SceneObject? HelperBegin, HelperEnd, ArrowPlane, ShootCircle, AimPivot, AimArrow, AimArrowBody, GameController;
+    // The aim's helpers: the drag point and its mirror, the arrow, the power circle; found by tag.
+    private SceneObject? helperBegin, helperEnd, arrowPlane, shootCircle, aimPivot, aimArrow, aimArrowBody;
     public float CurrentDistance;
     public float SafeDistance;
     public float Pwr;
     public Vector3 ShootDirectionVector;
-    public Ray Ray;
-    public RaycastHit HitInfo;
 
     private MeshRenderer? ring, arrowRenderer, circleRenderer, arrowBodyRenderer;
     private RigidBody? body;
-    private GlobalGameManager? manager;
+    private MatchFlowDriver? flow;
     private MouseFollow? dragPoint;
     private OnlineMatchLink? online;
     private MatchRecorder? recorder;
 
     /// <summary>The last drag: from the disc to the drag point.</summary>
     public Vector3 DragVector { get; private set; }
-    /// <summary>The match played, the match manager's.</summary>
+    /// <summary>The match played, the scene's.</summary>
     private MatchModel match = new();
 
     /// <summary>A human shot may be made now (shared by every human unit).</summary>
-    public bool CanShoot => match.HumanMayShoot;
+    private bool CanShoot => match.HumanMayShoot;
 
     protected override void OnActivate()
     {
-        HelperBegin = Scene.FindWithTag("mouseHelperBegin");
-        dragPoint = HelperBegin?.GetComponent<MouseFollow>();
-        HelperEnd = Scene.FindWithTag("mouseHelperEnd");
-        ArrowPlane = Scene.FindWithTag("helperArrow");
-        ShootCircle = Scene.FindWithTag("shootCircle");
-        AimPivot = Scene.FindWithTag("aimPivot");
-        AimArrow = Scene.FindWithTag("aimArrow");
-        AimArrowBody = Scene.FindWithTag("aimArrowBody");
-        GameController = Scene.FindWithTag("GameController");
+        helperBegin = Scene.FindWithTag("mouseHelperBegin");
+        dragPoint = helperBegin?.GetComponent<MouseFollow>();
+        helperEnd = Scene.FindWithTag("mouseHelperEnd");
+        arrowPlane = Scene.FindWithTag("helperArrow");
+        shootCircle = Scene.FindWithTag("shootCircle");
+        aimPivot = Scene.FindWithTag("aimPivot");
+        aimArrow = Scene.FindWithTag("aimArrow");
+        aimArrowBody = Scene.FindWithTag("aimArrowBody");
+        var gameController = Scene.FindWithTag("GameController");
         CurrentDistance = 0;
         Pwr = 0.1f;
         ShootDirectionVector = Vector3.Zero;
 
         ring = SelectionCircle?.GetComponent<MeshRenderer>();
-        arrowRenderer = ArrowPlane?.GetComponent<MeshRenderer>();
-        circleRenderer = ShootCircle?.GetComponent<MeshRenderer>();
-        arrowBodyRenderer = AimArrowBody?.GetComponent<MeshRenderer>();
+        arrowRenderer = arrowPlane?.GetComponent<MeshRenderer>();
+        circleRenderer = shootCircle?.GetComponent<MeshRenderer>();
+        arrowBodyRenderer = aimArrowBody?.GetComponent<MeshRenderer>();
         body = Object.GetComponent<RigidBody>();
-        manager = GameController?.GetComponent<GlobalGameManager>();
-        if (manager != null) match = manager.Match;
-        online = manager?.Online;
+        var holder = gameController?.GetComponent<MatchHolder>();
+        if (holder != null) match = holder.Match;
+        online = holder?.Online;
+        flow = gameController?.GetComponent<MatchFlowDriver>();
         recorder = MatchRecorder.Of(Scene);
         ShowAimGraphics(false);
     }
@@ -97,20 +98,20 @@ public sealed class PlayerController : Component
         // (a tap on a touchpad, a touch) must not measure from where the pointer was a frame ago.
         dragPoint?.Follow();
         Vector3 centre = Transform.Position;
-        Vector3 drag = HelperBegin?.Transform.Position ?? centre;
+        Vector3 drag = helperBegin?.Transform.Position ?? centre;
         Vector3 v = drag - centre;
         DragVector = v;
         CurrentDistance = v.Length();
-        SafeDistance = CurrentDistance <= GlobalGameManager.MaxDistance ? CurrentDistance : GlobalGameManager.MaxDistance;
+        SafeDistance = CurrentDistance <= MaxDistance ? CurrentDistance : MaxDistance;
         Pwr = MathF.Abs(SafeDistance) * PowerPerUnit;
         ManageArrowTransform();
 
-        if (HelperEnd != null)
+        if (helperEnd != null)
         {
             float len = v.Length();
             Vector3 d = len > 0 ? v / len : Vector3.Zero;
             Vector3 aim = centre - d * CurrentDistance;
-            HelperEnd.Transform.Position = aim with { Z = TableLayout.PieceZ };
+            helperEnd.Transform.Position = aim with { Z = TableLayout.PieceZ };
         }
         CastRay();
         float l = v.Length();
@@ -122,9 +123,9 @@ public sealed class PlayerController : Component
     public void ShowAim(Vector3 v)
     {
         Vector3 centre = Transform.Position;
-        if (HelperBegin != null) HelperBegin.Transform.Position = (centre + v) with { Z = HelperBegin.Transform.Position.Z };
+        if (helperBegin != null) helperBegin.Transform.Position = (centre + v) with { Z = helperBegin.Transform.Position.Z };
         CurrentDistance = v.Length();
-        SafeDistance = MathF.Min(CurrentDistance, GlobalGameManager.MaxDistance);
+        SafeDistance = MathF.Min(CurrentDistance, MaxDistance);
         ManageArrowTransform();
     }
 
@@ -137,7 +138,7 @@ public sealed class PlayerController : Component
     public void ApplyRemoteDrag(Vector3 v)
     {
         CurrentDistance = v.Length();
-        SafeDistance = MathF.Min(CurrentDistance, GlobalGameManager.MaxDistance);
+        SafeDistance = MathF.Min(CurrentDistance, MaxDistance);
         Pwr = MathF.Abs(SafeDistance) * PowerPerUnit;
         ShootDirectionVector = CurrentDistance > 0.00001f ? v / CurrentDistance : Vector3.Zero;
         DragVector = v;
@@ -157,33 +158,33 @@ public sealed class PlayerController : Component
         }
         ShowAimGraphics(true);
         Vector3 centre = Transform.Position;
-        if (ArrowPlane != null) ArrowPlane.Transform.Position = centre + new Vector3(0, 0, 0.03f);
-        if (ShootCircle != null) ShootCircle.Transform.Position = centre + new Vector3(0, 0, 0.05f);
+        if (arrowPlane != null) arrowPlane.Transform.Position = centre + new Vector3(0, 0, 0.03f);
+        if (shootCircle != null) shootCircle.Transform.Position = centre + new Vector3(0, 0, 0.05f);
 
-        Vector3 v = (HelperBegin?.Transform.Position ?? centre) - centre;
+        Vector3 v = (helperBegin?.Transform.Position ?? centre) - centre;
         float aF = MathUtil.Angle(v, Transform.Forward);
         float aR = MathUtil.Angle(v, Transform.Right);
         float z = aF > 90f ? aR : -aR;
-        if (ArrowPlane != null) ArrowPlane.Transform.EulerAngles = new Vector3(0, 0, z);
+        if (arrowPlane != null) arrowPlane.Transform.EulerAngles = new Vector3(0, 0, z);
 
         float s = AimScale(SafeDistance);
-        if (ArrowPlane != null) ArrowPlane.Transform.LocalScale = new Vector3(s, s, 0.001f);
+        if (arrowPlane != null) arrowPlane.Transform.LocalScale = new Vector3(s, s, 0.001f);
 
-        if (AimArrow != null)
+        if (aimArrow != null)
         {
-            if (AimPivot != null) AimArrow.Transform.Position = AimPivot.Transform.Position;
-            AimArrow.Transform.EulerAngles = new Vector3(0, 0, z);
+            if (aimPivot != null) aimArrow.Transform.Position = aimPivot.Transform.Position;
+            aimArrow.Transform.EulerAngles = new Vector3(0, 0, z);
             if (SideMayPlay)
             {
                 float a = StoredTeam.StatsOf(match.Setup, IsPlayerOne ? Side.One : Side.Two).Z;
                 float k = -(a / 2.5f + 1.5f);
-                AimArrow.Transform.LocalScale = new Vector3(k, k, -0.01f);
+                aimArrow.Transform.LocalScale = new Vector3(k, k, -0.01f);
                 if (arrowBodyRenderer != null) arrowBodyRenderer.Material.Color = IsPlayerOne
                     ? Art.GameArt.TeamColor(match.Setup.One.Team)
                     : Art.GameArt.SecondSideColor(match.Setup.One.Team, match.Setup.Two.Team);
             }
         }
-        if (ShootCircle != null) ShootCircle.Transform.LocalScale = new Vector3(s, s, 0.001f);
+        if (shootCircle != null) shootCircle.Transform.LocalScale = new Vector3(s, s, 0.001f);
     }
 
     protected override void OnPointerRelease() => Release();
@@ -223,7 +224,7 @@ public sealed class PlayerController : Component
     public void FlickAsRecorded(float distance, float power, Vector3 direction)
     {
         CurrentDistance = distance;
-        SafeDistance = MathF.Min(distance, GlobalGameManager.MaxDistance);
+        SafeDistance = MathF.Min(distance, MaxDistance);
         Pwr = power;
         ShootDirectionVector = direction;
         Flick();
@@ -270,9 +271,9 @@ public sealed class PlayerController : Component
             else if (IsPlayerTwo) match.CountFlick(Side.Two, strength);
         }
 
-        if (manager == null) return;
-        if (gameMode == 0) StartTask(manager.ManagePostShoot(Side.One));
-        else if (gameMode == 1) StartTask(manager.ManagePostShoot(SideExtensions.FromName(Tag)));
+        if (flow == null) return;
+        if (gameMode == 0) flow.ShotMade(Side.One);
+        else if (gameMode == 1) flow.ShotMade(IsPlayerOne ? Side.One : IsPlayerTwo ? Side.Two : null);
     }
 
     private void ShowAimGraphics(bool on)
@@ -283,17 +284,17 @@ public sealed class PlayerController : Component
     }
 
     /// <summary>Diagnostic: what lies between the unit and its aim point, drawn as debug lines.</summary>
-    public void CastRay()
+    private void CastRay()
     {
-        if (!DebugLines.Enabled || HelperEnd == null) return;
+        if (!DebugLines.Enabled || helperEnd == null) return;
         Vector3 from = Transform.Position;
-        Vector3 dir = HelperEnd.Transform.Position - from;
+        Vector3 dir = helperEnd.Transform.Position - from;
         if (dir.LengthSquared() < 1e-10f) return;
-        Ray = new Ray(from, dir);
-        if (!Scene.Physics.Raycast(Ray, CurrentDistance, out HitInfo, 0f, Object)) return;
-        Vector3 reflected = Vector3.Reflect(Ray.Direction, HitInfo.Normal);
-        DebugLines.Draw(from, HitInfo.Point, new Color(255, 64, 64));
-        DebugLines.Draw(HitInfo.Point, HitInfo.Point + reflected * 2f, new Color(255, 235, 4));
-        DebugLines.Draw(HitInfo.Point, HitInfo.Point + HitInfo.Normal, new Color(64, 160, 255));
+        var ray = new Ray(from, dir);
+        if (!Scene.Physics.Raycast(ray, CurrentDistance, out RaycastHit hit, 0f, Object)) return;
+        Vector3 reflected = Vector3.Reflect(ray.Direction, hit.Normal);
+        DebugLines.Draw(from, hit.Point, new Color(255, 64, 64));
+        DebugLines.Draw(hit.Point, hit.Point + reflected * 2f, new Color(255, 235, 4));
+        DebugLines.Draw(hit.Point, hit.Point + hit.Normal, new Color(64, 160, 255));
     }
 }

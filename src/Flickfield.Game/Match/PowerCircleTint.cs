@@ -7,8 +7,8 @@ namespace Flickfield.Game.Match;
 public sealed class PowerCircleTint : Component
 {
     // The circle's scale runs from the shortest drag that aims to the longest that adds power.
-    public static readonly float Smallest = PlayerController.AimScale(PlayerController.MinimumDrag);
-    public static readonly float Largest = PlayerController.AimScale(Match.GlobalGameManager.MaxDistance);
+    public static readonly float Smallest = PlayerController.AimScale(MatchRules.MinimumDrag);
+    public static readonly float Largest = PlayerController.AimScale(MatchRules.MaxDrag);
     public static readonly Color Weak = Color.FromHex("#66bb6a");
     public static readonly Color Strong = Color.FromHex("#e53935");
 

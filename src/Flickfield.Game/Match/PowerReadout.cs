@@ -57,7 +57,7 @@ public sealed class PowerReadout : Component
     }
 
     /// <summary>The share of full power (0 to 1) of a drag of this length.</summary>
-    public static float Share(float safeDistance) => Math.Clamp(safeDistance / GlobalGameManager.MaxDistance, 0f, 1f);
+    public static float Share(float safeDistance) => Math.Clamp(safeDistance / MatchRules.MaxDrag, 0f, 1f);
 
     protected override void OnLateFrame()
     {
@@ -70,7 +70,7 @@ public sealed class PowerReadout : Component
         }
         float share = Share(unit.SafeDistance);
         // Whole per cents; "MAX" only once the drag has reached the cap.
-        int pct = unit.SafeDistance >= GlobalGameManager.MaxDistance ? 100 : Math.Min(99, (int)(share * 100f + 0.5f));
+        int pct = unit.SafeDistance >= MatchRules.MaxDrag ? 100 : Math.Min(99, (int)(share * 100f + 0.5f));
         label.Text = texts[pct];
         label.Color = circle.Material.Color.WithAlpha(255);
         float radius = ShootCircle!.Transform.LocalScale.X * 0.5f;

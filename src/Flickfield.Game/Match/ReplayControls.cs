@@ -119,7 +119,7 @@ public sealed class ReplayControls : Component, IHeldStep
         {
             shownDone = Player.Done;
             // The replay's own line, worked out as the match's was: the two agree.
-            var match = GlobalGameManager.Of(Scene)?.Match;
+            var match = MatchHolder.Of(Scene)?.Match;
             Result.Text = shownDone ? MatchResultLine.Of(Scene.Name, match, GameClock.TimeSinceSceneLoad) : "";
         }
     }

@@ -36,13 +36,13 @@ public sealed class ShotHint : Component
 
     protected override void OnFirstFrame()
     {
-        match = GlobalGameManager.Of(Scene)?.Match;
+        match = MatchHolder.Of(Scene)?.Match;
         available = match != null && !match.Setup.TwoPlayers && !match.Setup.IsPenalty;
     }
 
     private bool? watched;
 
-    private bool PlayersTurn => match != null && PadShooter.SideToPlay(match) == TablePiece.PlayerOneTag;
+    private bool PlayersTurn => match != null && match.HumanToPlay() == Side.One;
 
     protected override void OnFrame()
     {

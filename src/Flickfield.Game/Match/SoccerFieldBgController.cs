@@ -19,7 +19,7 @@ public sealed class SoccerFieldBgController : Component
 
     protected override void OnFirstFrame()
     {
-        var setup = GlobalGameManager.SetupOf(Scene);
+        var setup = MatchHolder.SetupOf(Scene);
         SelectedFieldId = setup.Field;
         Log.Write("selectedFieldId: " + SelectedFieldId);
         if (AvailableFields.Length == 0) return;

@@ -14,11 +14,12 @@ namespace Flickfield.Game.Match;
 /// </summary>
 public sealed class TurnPlate : Component
 {
-    public const string YourTurn = "YOUR TURN", Cpu = "CPU", PlayerOne = "PLAYER 1", PlayerTwo = "PLAYER 2", Everyone = "EVERYONE SHOOTS";
-    public const string YourKick = "YOUR KICK", KeepGoal = "KEEP GOAL", Opponent = "OPPONENT";
-    public const float PopScale = 1.22f, PopSeconds = 0.35f;
+    public const string YourTurn = "YOUR TURN";
+    private const string Cpu = "CPU", PlayerOne = "PLAYER 1", PlayerTwo = "PLAYER 2", Everyone = "EVERYONE SHOOTS";
+    private const string YourKick = "YOUR KICK", KeepGoal = "KEEP GOAL", Opponent = "OPPONENT";
+    private const float PopScale = 1.22f, PopSeconds = 0.35f;
 
-    public GlobalGameManager? Manager;
+    public MatchHolder? Manager;
     /// <summary>The plate itself, shown and hidden; this component sits on its parent, which stays active.</summary>
     public SceneObject? Plate;
     public SceneObject? Label, Seconds, Accent;
@@ -50,7 +51,7 @@ public sealed class TurnPlate : Component
         for (int i = 0; i < numbers.Length; i++) numbers[i] = i.ToString(System.Globalization.CultureInfo.InvariantCulture);
         if (Seconds != null) Seconds.SetActive(WithClock);
         OnDestroyed();
-        match = Manager?.Match ?? GlobalGameManager.Of(Scene)?.Match ?? match;
+        match = Manager?.Match ?? MatchHolder.Of(Scene)?.Match ?? match;
         match.TurnChanged += onTurn ??= _ => stale = true;
         match.ShotTaken += onShot ??= _ => stale = true;
         match.GoalScored += onGoal ??= _ => stale = true;

@@ -48,7 +48,14 @@ public sealed class MatchModel
     /// <summary>The computer's shot of this turn is still to be started.</summary>
     public bool ComputerMayShoot { get; internal set; }
     /// <summary>In crazy mode, the computer's rest after its last shot is over.</summary>
-    public bool ComputerRested { get; internal set; }
+    public bool ComputerRested => ComputerRest.IsOver;
+
+    /// <summary>The opening whistle after the first turn.</summary>
+    public KickOff KickOff { get; } = new();
+    /// <summary>In crazy mode, the computer's rest between bursts.</summary>
+    public ComputerRest ComputerRest { get; } = new();
+    /// <summary>The moment between a shoot-out's last kick and its end.</summary>
+    public ShootOutEnd ShootOutEnd { get; } = new();
 
     public ShotClock ClockOne { get; } = new();
     public ShotClock ClockTwo { get; } = new();
@@ -104,7 +111,9 @@ public sealed class MatchModel
         TurnMovedSides = false;
         HumanMayShoot = true;
         ComputerMayShoot = true;
-        ComputerRested = true;
+        ComputerRest.Clear();
+        KickOff.Clear();
+        ShootOutEnd.Clear();
         ClockOne.Length = setup.ShotTimeOne;
         ClockTwo.Length = setup.ShotTimeTwo;
         ClockOne.Share = ClockOne.FullShare;
@@ -156,6 +165,21 @@ public sealed class MatchModel
         return TurnMovedSides;
     }
 
+    /// <summary>
+    /// The human side that may aim and shoot now, or null: none during a goal or after the end, nor while a
+    /// shot is played out (but in crazy mode, where the computer's bursts keep one going, the shared
+    /// permission alone decides).
+    /// </summary>
+    public Side? HumanToPlay()
+    {
+        if (IsFinished || GoalUnderway) return null;
+        if (ShotUnderway && !Setup.IsCrazy) return null;
+        if (!HumanMayShoot) return null;
+        if (MayPlay(Side.One)) return Side.One;
+        if (MayPlay(Side.Two) && Setup.TwoPlayers) return Side.Two;
+        return null;
+    }
+
     /// <summary>A human flick is to be made: takes the turn's human shot, or says there is none left.</summary>
     public bool TakeHumanShot()
     {
@@ -172,15 +196,22 @@ public sealed class MatchModel
         return true;
     }
 
-    /// <summary>In crazy mode, the computer begins its rest between shots; false while it still rests.</summary>
-    public bool StartComputerRest()
+    /// <summary>
+    /// Gives the first turn as play begins at <paramref name="now"/> match seconds, and starts the wait for
+    /// the opening whistle (step <see cref="KickOff"/> from the next frame on). Returns as <see cref="OpenTurn"/>.
+    /// </summary>
+    public bool BeginPlay(double now)
     {
-        if (!ComputerRested) return false;
-        ComputerRested = false;
-        return true;
+        bool changed = OpenTurn();
+        KickOff.Begin(now);
+        return changed;
     }
 
-    public void EndComputerRest() => ComputerRested = true;
+    /// <summary>
+    /// In crazy mode, the computer begins its rest between shots at <paramref name="now"/> (step
+    /// <see cref="ComputerRest"/> from the next frame on); false while it still rests.
+    /// </summary>
+    public bool StartComputerRest(double now) => ComputerRest.Begin(now);
 
     /// <summary>Counts a flick: stronger than <see cref="MatchRules.PassLimit"/> is a shot, else a pass.</summary>
     public void CountFlick(Side side, float strength)
@@ -338,10 +369,16 @@ public sealed class MatchModel
     }
 
     /// <summary>
-    /// Counts a penalty kick of <paramref name="kicker"/>; returns whether it was the shoot-out's last
-    /// (the caller ends the match a moment later with <see cref="Finish"/>).
+    /// Counts a penalty kick of <paramref name="kicker"/> at <paramref name="now"/> match seconds; returns
+    /// whether it was the shoot-out's last, whose end then begins (step <see cref="ShootOutEnd"/> from the
+    /// next frame on).
     /// </summary>
-    public bool RecordKick(Side? kicker, bool scored) => ShootOut.Record(kicker, scored);
+    public bool RecordKick(Side? kicker, bool scored, double now)
+    {
+        bool last = ShootOut.Record(kicker, scored);
+        if (last) ShootOutEnd.Begin(now);
+        return last;
+    }
 
     /// <summary>Ends the match, once: later calls do nothing and return false.</summary>
     public bool Finish()

@@ -13,15 +13,4 @@ public enum Side
 public static class SideExtensions
 {
     public static Side Other(this Side side) => side == Side.One ? Side.Two : Side.One;
-
-    /// <summary>
-    /// The side of a unit tag or a shooter's name ("Player"; "Player_2" or "Opponent"); null for any other name,
-    /// which the rules count as nobody's.
-    /// </summary>
-    public static Side? FromName(string? name) => name switch
-    {
-        "Player" => Side.One,
-        "Player_2" or "Opponent" => Side.Two,
-        _ => null,
-    };
 }

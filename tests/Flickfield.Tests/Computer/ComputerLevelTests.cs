@@ -90,7 +90,7 @@ public class ComputerLevelTests
     {
         using var h = MatchHarness.SinglePlayer(seed: 2);
         h.LoadMatch().Settle();
-        h.RunUntil(() => Flickfield.Game.Match.PadShooter.SideToPlay(h.Match()) == "Player", 5, "player 1's turn");
+        h.RunUntil(() => h.Match().HumanToPlay() == Side.One, 5, "player 1's turn");
         var hint = h.Find("ShotHint").GetRequiredComponent<ShotHint>();
         h.PressKey(Key.H);
         Assert.True(hint.Showing);
@@ -105,7 +105,7 @@ public class ComputerLevelTests
         Assert.Equal(1, hint.Shown);
         Assert.False(h.Find("PauseManager").GetRequiredComponent<PauseManager>().IsPaused);
 
-        h.RunUntil(() => Flickfield.Game.Match.PadShooter.SideToPlay(h.Match()) != "Player" && h.Match().MayPlay(Flickfield.Game.Rules.Side.Two), 30, "the computer's turn");
+        h.RunUntil(() => h.Match().HumanToPlay() != Side.One && h.Match().MayPlay(Flickfield.Game.Rules.Side.Two), 30, "the computer's turn");
         Assert.False(hint.Showing);
     }
 

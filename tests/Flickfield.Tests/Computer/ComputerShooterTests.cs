@@ -15,7 +15,7 @@ public class ComputerShooterTests
     private static void GiveTurnToComputer(GameHarness h)
     {
         h.Match().NextSide = Side.Two;
-        h.Manager().RoundTurnManager();
+        h.Flow().OpenTurn();
     }
 
     private static void Place(SceneObject unit, float x, float y) => unit.Transform.Position = new Vector3(x, y, -0.5f);
@@ -167,8 +167,8 @@ public class ComputerShooterTests
             using var h = new GameHarness(seed).With("Player2Flag", 4).Load(SceneNames.Penalty);
             h.RunSeconds(1.2);
             h.Match().NextSide = Side.Two;
-            h.Manager().SetDestinationForPenaltyMode();
-            h.Manager().RoundTurnManager();
+            h.Places().SetDestinationForPenaltyMode();
+            h.Flow().OpenTurn();
             double started = Flickfield.Engine.GameClock.TimeSinceSceneLoad;
             h.RunUntil(() => h.Logged(" shot the ball with a power of "), 7);
             double waited = Flickfield.Engine.GameClock.TimeSinceSceneLoad - started;

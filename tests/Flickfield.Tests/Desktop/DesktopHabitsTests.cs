@@ -299,7 +299,7 @@ public class SecondPadTests
         Assert.True(h.Match().MayPlay(Flickfield.Game.Rules.Side.One));
         Assert.Equal(0, h.Runtime.Input.PadSlot);
         h.Match().NextSide = Flickfield.Game.Rules.Side.Two;
-        h.Manager().RoundTurnManager();
+        h.Flow().OpenTurn();
         h.Step();
         Assert.Equal(1, h.Runtime.Input.PadSlot);
 

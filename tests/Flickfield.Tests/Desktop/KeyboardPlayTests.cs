@@ -103,7 +103,7 @@ public class KeyboardPlayTests
         for (int round = 0; round < 3; round++)
         {
             h.RunUntil(() => h.Match().HumanMayShoot && shooter.CurrentPhase == PadShooter.Phase.Idle, 5, "the permission back");
-            Assert.Equal("Player", PadShooter.SideToPlay(h.Match()));
+            Assert.Equal(Side.One, h.Match().HumanToPlay());
             int before = shooter.Shots;
             h.PressKey(Key.Tab);
             Assert.Equal(PadShooter.Phase.Aiming, shooter.CurrentPhase);
@@ -179,7 +179,7 @@ public class KeyboardPlayTests
         int frames = 0;
         while (!h.Match().IsFinished && frames < 60 * 200)
         {
-            if (shooter.CurrentPhase == PadShooter.Phase.Idle && PadShooter.SideToPlay(h.Match()) == "Player")
+            if (shooter.CurrentPhase == PadShooter.Phase.Idle && h.Match().HumanToPlay() == Side.One)
             {
                 h.PressKey(Key.Tab);                             // the disc nearest the ball, aimed at it
                 if (random.Next(3) == 0) h.PressKey(Key.Tab);    // sometimes another disc

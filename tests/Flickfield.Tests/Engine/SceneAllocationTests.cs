@@ -28,10 +28,10 @@ public class SceneAllocationTests
     /// <summary>What a match's moments may cost, spread over its frames (today about 8 to 11).</summary>
     private const double MatchMomentsBytesPerFrame = 16;
 
-    private static Flickfield.Game.Match.GlobalGameManager? FindManager(Scene scene)
+    private static Flickfield.Game.Match.MatchHolder? FindManager(Scene scene)
     {
         foreach (var o in scene.Objects)
-            if (o.GetComponent<Flickfield.Game.Match.GlobalGameManager>() is { } m) return m;
+            if (o.GetComponent<Flickfield.Game.Match.MatchHolder>() is { } m) return m;
         return null;
     }
 

@@ -4,14 +4,26 @@ using Flickfield.Engine.Scenes;
 
 namespace Flickfield.Tests.Harness;
 
-/// <summary>Match helpers on top of the harness: the manager, units and ball of the loaded scene.</summary>
+/// <summary>Match helpers on top of the harness: the match's parts, units and ball of the loaded scene.</summary>
 public static class MatchHarness
 {
     public static GameHarness TwoPlayer(int seed = 1) => new GameHarness(seed).With("GameMode", 1);
 
     public static GameHarness SinglePlayer(int seed = 1) => new GameHarness(seed).With("GameMode", 0);
 
-    public static GlobalGameManager Manager(this GameHarness h) => h.Get<GlobalGameManager>("GameController");
+    public static MatchHolder Manager(this GameHarness h) => h.Get<MatchHolder>("GameController");
+
+    /// <summary>What steps the loaded scene's match flow.</summary>
+    public static MatchFlowDriver Flow(this GameHarness h) => h.Get<MatchFlowDriver>("GameController");
+
+    /// <summary>Where the match's pieces go at a kick-off or a penalty kick.</summary>
+    public static TablePlaces Places(this GameHarness h) => h.Get<TablePlaces>("GameController");
+
+    public static Scoreboard Board(this GameHarness h) => h.Get<Scoreboard>("GameController");
+
+    public static ShotClockBars Bars(this GameHarness h) => h.Get<ShotClockBars>("GameController");
+
+    public static MatchSounds Sounds(this GameHarness h) => h.Get<MatchSounds>("GameController");
 
     /// <summary>What shows and pays the end of the loaded scene's match.</summary>
     public static MatchEndPresenter End(this GameHarness h) => h.Get<MatchEndPresenter>("GameController");

@@ -140,7 +140,7 @@ public class LessonTests
         h.RunUntil(() => coach.Misses == 1, 15, "the computer's kick, watched");
         Assert.Equal(6, coach.StepIndex);
         h.RunUntil(() => keeper.GetComponent<GoalKeeperController>()!.IsGoalkeeper && coach.Now == LessonCoach.Stage.Playing
-            && h.LogCount("Lesson: step 7") == 0 && GlobalGameManagerOf(h).Match.MayPlay(Side.Two), 8, "the keeper's turn again");
+            && h.LogCount("Lesson: step 7") == 0 && MatchHolderOf(h).Match.MayPlay(Side.Two), 8, "the keeper's turn again");
         new Hands(h, pad: true).KeeperUp(0.6);
         h.RunUntil(() => h.LogCount("Lesson: step 7 of 8 done: keep goal") == 1, 15, "the kick kept");
     }
@@ -167,15 +167,15 @@ public class LessonTests
         using var h = new GameHarness().With("GameMode", 1).With("IsCrazyMode", 1);
         h.Load(SceneNames.Lesson);
         WaitForStep(h, 0);
-        Assert.False(GlobalGameManagerOf(h).Match.Setup.TwoPlayers || GlobalGameManagerOf(h).Match.Setup.IsCrazy);
+        Assert.False(MatchHolderOf(h).Match.Setup.TwoPlayers || MatchHolderOf(h).Match.Setup.IsCrazy);
         h.PressKey(Key.P);
         h.Tap("RestartBtn");
         WaitForStep(h, 0);
         Assert.Equal(SceneNames.Lesson, h.Scene.Name);
-        Assert.False(GlobalGameManagerOf(h).Match.Setup.TwoPlayers);
+        Assert.False(MatchHolderOf(h).Match.Setup.TwoPlayers);
     }
 
-    private static GlobalGameManager GlobalGameManagerOf(GameHarness h) => GlobalGameManager.Of(h.Scene)!;
+    private static MatchHolder MatchHolderOf(GameHarness h) => MatchHolder.Of(h.Scene)!;
 
     /// <summary>The keyboard's or the pad's hands on the lesson: the same moves, each device its own buttons.</summary>
     public sealed class Hands(GameHarness h, bool pad)

@@ -19,7 +19,7 @@ public class AimArrowColourTests
         if (stored is int id) h.With("Player2Flag", id);
         using var _ = h.LoadMatch().Settle();
         h.Match().NextSide = Side.Two;
-        h.Manager().RoundTurnManager();
+        h.Flow().OpenTurn();
         Assert.True(!h.Match().MayPlay(Side.One) && h.Match().MayPlay(Side.Two));
         var unit = h.Find("Player2Unit-1");
         var control = unit.GetRequiredComponent<PlayerController>();

@@ -24,8 +24,8 @@ public class GoalAftermathTests
         Assert.False(h.Match().ShotUnderway);
 
         // The ball touches the goal's trigger again while the goal is played out: nothing more counts.
-        h.StartTaskOn(gm, gm.ManagePostGoal(Side.One));
-        h.StartTaskOn(gm, gm.ManagePostGoal(Side.Two));
+        h.Flow().BallInGoal(Side.One);
+        h.Flow().BallInGoal(Side.Two);
         Assert.Equal((1, 0), (h.Match().One.Goals, h.Match().Two.Goals));
 
         h.RunSeconds(4.5);
@@ -33,10 +33,10 @@ public class GoalAftermathTests
         h.RunSeconds(0.5);
         Assert.False(h.Match().GoalUnderway);
         Assert.True(h.Match().MayPlay(Side.Two));
-        Assert.Equal(1f, gm.P1TimeBarCurrentScale, 2);
-        Assert.InRange(gm.P2TimeBarCurrentScale, 0.97f, 1f);
+        Assert.Equal(1f, gm.Match.ClockOne.Share, 2);
+        Assert.InRange(gm.Match.ClockTwo.Share, 0.97f, 1f);
         Assert.Equal(2, h.Round());                 // the shot's own aftermath never touched the round
-        Assert.Equal(gm.BallStartingPosition with { Z = -0.5f }, h.Ball().Transform.Position);
+        Assert.Equal(Flickfield.Game.Table.TableLayout.BallStartPosition with { Z = -0.5f }, h.Ball().Transform.Position);
         Assert.True(h.Ball().GetRequiredComponent<Flickfield.Engine.Rendering.TrailRenderer>().Enabled);
     }
 
@@ -53,7 +53,7 @@ public class GoalAftermathTests
         Assert.Equal(0f, banner!.Transform.Position.X, 3);
         Assert.Equal(-2f, banner.Transform.Position.Z);
         h.RunSeconds(1.3);
-        Assert.Equal(-GlobalGameManager.GoalBannerReach, banner.Transform.Position.X, 3);
+        Assert.Equal(-GoalSequence.BannerReach, banner.Transform.Position.X, 3);
         h.RunSeconds(1.6);
         Assert.True(banner.IsDestroyed);
     }
@@ -79,7 +79,7 @@ public class GoalAftermathTests
         }
 
         Assert.True(Span().Left >= Camera.ScreenWidth, $"the banner's first frame shows from x = {Span().Left:F0}");
-        h.RunUntil(() => banner.Transform.Position.X <= -GlobalGameManager.GoalBannerReach + 0.01f, 3, "the end of the flight");
+        h.RunUntil(() => banner.Transform.Position.X <= -GoalSequence.BannerReach + 0.01f, 3, "the end of the flight");
         Assert.True(Span().Right <= 0, $"the banner's last place shows up to x = {Span().Right:F0}");
         h.Step();
         Assert.False(banner.ActiveInHierarchy, "the flown banner is still drawn while it waits to be removed");

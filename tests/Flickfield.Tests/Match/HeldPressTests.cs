@@ -54,7 +54,8 @@ public class HeldPressTests
         var start = h.Find("PlayerUnit-4").Transform.Position;
         Press(h, "PlayerUnit-4");
         Move(h, start.X - 4f, start.Y);
-        h.Manager().SetNewRound(2);
+        h.Match().NextSide = Side.One;
+        h.Flow().OpenTurn();
         h.Step();
         Assert.True(AimShown(h));
         Release(h);
@@ -67,12 +68,12 @@ public class HeldPressTests
     private static void MakePlayerOneKeeper(GameHarness h)
     {
         var tally = h.Get<PenaltyController>("GameController");
-        h.StartTaskOn(tally, tally.UpdateResultArray(Side.One, false));
+        h.Flow().RecordKick(Side.One, false);
         h.Match().NextSide = Side.Two;
-        h.Manager().SetDestinationForPenaltyMode();
-        h.StartTaskOn(h.Manager(), PlayerAI.GoToPosition(h.Get<PlayerAI>("playerAI").PlayerTeam, h.Manager().PlayerDestination, 1f));
-        h.StartTaskOn(h.Manager(), OpponentAI.GoToPosition(h.Get<OpponentAI>("opponentAI").MyTeam, h.Manager().AIDestination, 1f));
-        h.Manager().RoundTurnManager();
+        h.Places().SetDestinationForPenaltyMode();
+        h.StartTaskOn(h.Manager(), PlayerAI.GoToPosition(h.Get<PlayerAI>("playerAI").PlayerTeam, h.Places().PlayerDestination, 1f));
+        h.StartTaskOn(h.Manager(), OpponentAI.GoToPosition(h.Get<OpponentAI>("opponentAI").MyTeam, h.Places().AIDestination, 1f));
+        h.Flow().OpenTurn();
     }
 
     [Fact]

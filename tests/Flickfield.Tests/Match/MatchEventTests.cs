@@ -23,7 +23,7 @@ public class MatchEventTests
         Assert.Equal("", Plate(h).Showing);
 
         match.ShotPlayedOut(Side.One);
-        h.Manager().RoundTurnManager();
+        h.Flow().OpenTurn();
         h.Step();
         Assert.Equal("PLAYER 2", Plate(h).Showing);
 
@@ -31,8 +31,8 @@ public class MatchEventTests
         match.ScoreGoal(Side.Two);
         h.Step();
         Assert.Equal("", Plate(h).Showing);
-        Assert.Equal("1", h.Manager().OpponentGoalsText!.GetRequiredComponent<TextLabel>().Text);
-        Assert.Equal("0", h.Manager().PlayerGoalsText!.GetRequiredComponent<TextLabel>().Text);
+        Assert.Equal("1", h.Board().OpponentGoalsText!.GetRequiredComponent<TextLabel>().Text);
+        Assert.Equal("0", h.Board().PlayerGoalsText!.GetRequiredComponent<TextLabel>().Text);
         Assert.Equal(GoalCaption.PlayerTwoScores, h.FindAny("GoalCaptionRoot")!.GetRequiredComponent<GoalCaption>().Showing);
 
         match.Finish();
@@ -85,7 +85,7 @@ public class MatchEventTests
         h.LoadMatch();
         h.Step();
 
-        var chants = h.Manager().CrowdChants;
+        var chants = h.Sounds().CrowdChants;
         var chant = Assert.Single(output.OneShots, s => chants.Contains(s.Clip));
         Assert.Equal(0.3f, chant.Volume, 3);
     }

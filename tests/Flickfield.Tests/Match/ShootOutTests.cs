@@ -35,8 +35,8 @@ public class ShootOutTests
     {
         using var h = ShootOut();
         var tally = Tally(h);
-        h.StartTaskOn(tally, tally.UpdateResultArray(Side.One, true));
-        h.StartTaskOn(tally, tally.UpdateResultArray(Side.Two, false));
+        h.Flow().RecordKick(Side.One, true);
+        h.Flow().RecordKick(Side.Two, false);
         Assert.Equal(new[] { 1 }, h.Match().ShootOut.KicksOne);
         Assert.Equal(new[] { 0 }, h.Match().ShootOut.KicksTwo);
         Assert.Same(tally.ResultMat[1].MainTexture, LightPicture(tally.Player1Lights[0]));
@@ -46,9 +46,9 @@ public class ShootOutTests
         Assert.True(tally.OpponentGoalTrigger!.GetRequiredComponent<BoxCollider>().Enabled);   // player 1 kicks again
 
         // Player 2's kicks: a miss under its own name and a goal under "Opponent" both go to the other side's list.
-        h.StartTaskOn(tally, tally.UpdateResultArray(Side.Two, false));
-        h.StartTaskOn(tally, tally.UpdateResultArray(Side.Two, true));
-        h.StartTaskOn(tally, tally.UpdateResultArray(null, true));                         // counted in neither list
+        h.Flow().RecordKick(Side.Two, false);
+        h.Flow().RecordKick(Side.Two, true);
+        h.Flow().RecordKick(null, true);                         // counted in neither list
         Assert.Equal(new[] { 0, 0, 1 }, h.Match().ShootOut.KicksTwo);
         Assert.Equal(6, h.Match().ShootOut.Round);
         h.Step();
@@ -61,10 +61,10 @@ public class ShootOutTests
     {
         using var h = ShootOut();
         var tally = Tally(h);
-        for (int i = 0; i < 9; i++) h.StartTaskOn(tally, tally.UpdateResultArray(i % 2 == 0 ? Side.One : Side.Two, false));
+        for (int i = 0; i < 9; i++) h.Flow().RecordKick(i % 2 == 0 ? Side.One : Side.Two, false);
         h.RunSeconds(0.5);
         Assert.False(h.Match().IsFinished);
-        h.StartTaskOn(tally, tally.UpdateResultArray(Side.Two, false));
+        h.Flow().RecordKick(Side.Two, false);
         Assert.Equal(11, h.Match().ShootOut.Round);
         h.RunSeconds(0.15);
         Assert.False(h.Match().IsFinished);
@@ -124,11 +124,11 @@ public class ShootOutTests
         h.RunSeconds(3.2);
         var tally = Tally(h);
         // Player 1's kick is recorded; now player 1 keeps goal.
-        h.StartTaskOn(tally, tally.UpdateResultArray(Side.One, false));
+        h.Flow().RecordKick(Side.One, false);
         h.Match().NextSide = Side.Two;
-        h.Manager().SetDestinationForPenaltyMode();
-        h.StartTaskOn(h.Manager(), PlayerAI.GoToPosition(h.Get<PlayerAI>("playerAI").PlayerTeam, h.Manager().PlayerDestination, 1f));
-        h.StartTaskOn(h.Manager(), OpponentAI.GoToPosition(h.Get<OpponentAI>("opponentAI").MyTeam, h.Manager().AIDestination, 1f));
+        h.Places().SetDestinationForPenaltyMode();
+        h.StartTaskOn(h.Manager(), PlayerAI.GoToPosition(h.Get<PlayerAI>("playerAI").PlayerTeam, h.Places().PlayerDestination, 1f));
+        h.StartTaskOn(h.Manager(), OpponentAI.GoToPosition(h.Get<OpponentAI>("opponentAI").MyTeam, h.Places().AIDestination, 1f));
         h.RunSeconds(1.1);
         var keeper = h.Find("PlayerUnit-1");
         Assert.Equal(new Vector3(13, -1, -0.5f), keeper.Transform.Position);

@@ -37,15 +37,15 @@ public class TurnAndClockTests
         h.With("IsCrazyMode", 0);
         h.LoadMatch();
         var gm = h.Manager();
-        Assert.Equal(18f, gm.P1ShootTime);
+        Assert.Equal(18f, gm.Match.ClockOne.Length);
         Assert.True(h.Logged("P1 shoot time: 18 // P2 shoot time: 20"));
         Assert.Equal((0, 0, 0, 1), (h.Match().One.Goals, h.Match().Two.Shots, h.Match().Two.Passes, h.Round()));
         Assert.Equal(3f, h.Match().Setup.ShotWait);
         Assert.Empty(h.Scene.FindAllWithTag("Opponent"));
         Assert.Null(h.Scene.FindWithTag("opponentAI"));
         Assert.Equal(5, h.Scene.FindAllWithTag("Player_2").Length);
-        Assert.InRange(gm.P1TimeBar!.Transform.LocalScale.X, 0.99f, 1f);     // one frame of the clock has run
-        Assert.Equal(System.Numerics.Vector3.One, gm.P2TimeBar!.Transform.LocalScale);
+        Assert.InRange(h.Bars().P1TimeBar!.Transform.LocalScale.X, 0.99f, 1f);     // one frame of the clock has run
+        Assert.Equal(System.Numerics.Vector3.One, h.Bars().P2TimeBar!.Transform.LocalScale);
 
         using var single = MatchHarness.SinglePlayer();
         single.LoadMatch();
@@ -59,12 +59,12 @@ public class TurnAndClockTests
         using var h = MatchHarness.SinglePlayer().LoadMatch();
         var gm = h.Manager();
         h.Match().NextSide = Side.Two;
-        gm.RoundTurnManager();
+        h.Flow().OpenTurn();
         Assert.Equal((false, true, false, true, "opponent"),
             (h.Match().MayPlay(Side.One), h.Match().MayPlay(Side.Two), h.Match().HumanMayShoot, h.Match().ComputerMayShoot, h.Match().Turn.Whose == Side.One ? "player" : "opponent"));
 
         h.Match().NextSide = Side.One;
-        gm.RoundTurnManager();
+        h.Flow().OpenTurn();
         Assert.Equal((true, false, true, false, "player"),
             (h.Match().MayPlay(Side.One), h.Match().MayPlay(Side.Two), h.Match().HumanMayShoot, h.Match().ComputerMayShoot, h.Match().Turn.Whose == Side.One ? "player" : "opponent"));
     }
@@ -74,7 +74,7 @@ public class TurnAndClockTests
     {
         using var h = MatchHarness.TwoPlayer().LoadMatch();
         h.Match().NextSide = Side.Two;
-        h.Manager().RoundTurnManager();
+        h.Flow().OpenTurn();
         Assert.True(h.Match().HumanMayShoot);
         Assert.True(h.Match().MayPlay(Side.Two));
     }
@@ -90,7 +90,7 @@ public class TurnAndClockTests
         h.RunSeconds(20.1);     // player 1's clock (20 s) runs out
         Assert.Equal(2, h.Round());
         Assert.True(h.Match().MayPlay(Side.One) && h.Match().MayPlay(Side.Two) && h.Match().HumanMayShoot);
-        Assert.True(gm.P1TimeBarCurrentScale > 0.95f && gm.P2TimeBarCurrentScale > 0.99f);
+        Assert.True(gm.Match.ClockOne.Share > 0.95f && gm.Match.ClockTwo.Share > 0.99f);
     }
 
     [Fact]
@@ -100,12 +100,12 @@ public class TurnAndClockTests
         var gm = h.Manager();
         h.RunSeconds(17.9);
         Assert.Equal(1, h.Round());
-        Assert.InRange(gm.P1TimeBar!.Transform.LocalScale.X, 0.001f, 0.02f);
-        Assert.Equal(1f, gm.P2TimeBar!.Transform.LocalScale.X);
+        Assert.InRange(h.Bars().P1TimeBar!.Transform.LocalScale.X, 0.001f, 0.02f);
+        Assert.Equal(1f, h.Bars().P2TimeBar!.Transform.LocalScale.X);
         h.RunSeconds(0.2);
         Assert.Equal(2, h.Round());
         Assert.True(h.Match().MayPlay(Side.Two));
-        Assert.True(gm.P1TimeBarCurrentScale == gm.P1TimeBarInitScale && gm.P2TimeBarCurrentScale > 0.98f);
+        Assert.True(gm.Match.ClockOne.Share == gm.Match.ClockOne.FullShare && gm.Match.ClockTwo.Share > 0.98f);
     }
 
     [Fact]
@@ -114,17 +114,17 @@ public class TurnAndClockTests
         using var h = MatchHarness.TwoPlayer().LoadMatch();
         var gm = h.Manager();
         h.RunSeconds(2);
-        float before = gm.P1TimeBarCurrentScale;
+        float before = gm.Match.ClockOne.Share;
         h.Match().ShotStarted(Side.One);
         h.RunSeconds(2);
-        Assert.Equal(before, gm.P1TimeBarCurrentScale);
+        Assert.Equal(before, gm.Match.ClockOne.Share);
     }
 
     [Fact]
     public void The_match_clock_counts_down_stops_while_paused_and_ends_at_zero()
     {
         using var h = MatchHarness.TwoPlayer().With("GameTime", 1).LoadMatch();
-        var clock = h.Manager().TimeText!.GetRequiredComponent<Flickfield.Engine.Rendering.TextLabel>();
+        var clock = h.Board().TimeText!.GetRequiredComponent<Flickfield.Engine.Rendering.TextLabel>();
         Assert.Equal("05 : 00", clock.Text);
         h.RunSeconds(1.02);
         Assert.Equal("04 : 59", clock.Text);
@@ -151,7 +151,7 @@ public class TurnAndClockTests
         using var h = new GameHarness().Load(SceneNames.Penalty);
         h.RunSeconds(2);
         Assert.True(h.Match().Setup.IsPenalty);
-        Assert.Equal("90 : 00", h.Manager().TimeText!.GetRequiredComponent<Flickfield.Engine.Rendering.TextLabel>().Text);
+        Assert.Equal("90 : 00", h.Board().TimeText!.GetRequiredComponent<Flickfield.Engine.Rendering.TextLabel>().Text);
     }
 
     [Fact]
@@ -163,8 +163,8 @@ public class TurnAndClockTests
         var gm = h.Manager();
         var source = gm.Object.GetRequiredComponent<Flickfield.Engine.Audio.SoundSource>();
         Assert.True(source.IsPlaying);
-        int started = Flickfield.Engine.Audio.AudioListener.History.Count(e => e.clip == gm.StartWhistle);
-        gm.PlaySfx(h.End().FinishWhistle);
+        int started = Flickfield.Engine.Audio.AudioListener.History.Count(e => e.clip == h.Sounds().StartWhistle);
+        h.Sounds().PlaySfx(h.End().FinishWhistle);
         Assert.DoesNotContain(Flickfield.Engine.Audio.AudioListener.History, e => e.clip == h.End().FinishWhistle);
         Assert.Equal(1, started);
         Flickfield.Engine.Audio.AudioListener.RecordHistory = false;

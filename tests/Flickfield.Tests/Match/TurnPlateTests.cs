@@ -17,7 +17,7 @@ public class TurnPlateTests
         using var h = new GameHarness(2).With("GameMode", mode).LoadMatch().Settle();
         var manager = h.Manager();
         Assert.Equal(first, Plate(h).Showing);
-        int full = (int)MathF.Ceiling(manager.P1ShootTime - 1.2f);
+        int full = (int)MathF.Ceiling(manager.Match.ClockOne.Length - 1.2f);
         Assert.Equal(full.ToString(), Seconds(h));
         h.RunSeconds(2);
         Assert.Equal((full - 2).ToString(), Seconds(h));
@@ -25,7 +25,7 @@ public class TurnPlateTests
         h.RunUntil(() => !h.Match().MayPlay(Side.One), 30, "the clock running out");
         h.Step();
         Assert.Equal(second, Plate(h).Showing);
-        Assert.Equal(((int)MathF.Ceiling(manager.P2ShootTime)).ToString(), Seconds(h));
+        Assert.Equal(((int)MathF.Ceiling(manager.Match.ClockTwo.Length)).ToString(), Seconds(h));
     }
 
     [Fact]

@@ -126,7 +126,7 @@ public class OnlineScreenTests
         h.Tap("StartBtn");
         Until(() => client.StartReceived && h.Scene.Name == Flickfield.Game.Data.SceneNames.Match, "the match starts on both");
         // The match is set up from the agreed terms; the player's own save holds none of them.
-        var setup = h.Get<GlobalGameManager>("GameController").Match.Setup;
+        var setup = h.Get<MatchHolder>("GameController").Match.Setup;
         Assert.Equal((3, 1, SideKind.Remote), (setup.Two.Team, setup.LengthChoice, setup.Two.Kind));
         Assert.Equal((-1, -1), (h.Store.GetInt("Player2Flag", -1), h.Store.GetInt("GameTime", -1)));
         h.Runtime.GetService<OnlineMatch>()?.Dispose();

@@ -86,4 +86,133 @@ public class MatchFlowTests
         Assert.True(moves.Count > 50, what);
         Assert.Equal(-GoalSequence.BannerReach, goal.BannerX);
     }
+
+    public static TheoryData<string, float> TimedMoments => new()
+    {
+        { "kick-off", KickOff.WhistleDelay },
+        { "shoot-out end", ShootOutEnd.Delay },
+        { "computer rest", ComputerRest.Seconds },
+    };
+
+    /// <summary>Begins one of the flow's timed moments at <paramref name="at"/>; returns its frame step.</summary>
+    private static Func<double, bool> Begin(string moment, MatchModel match, double at)
+    {
+        switch (moment)
+        {
+            case "kick-off":
+                match.BeginPlay(at);
+                return now => match.KickOff.Step(now);
+            case "shoot-out end":
+                for (int kick = 1; kick < ShootOutTally.LastRound; kick++) match.RecordKick(match.ShootOut.Kicker, false, at);
+                return now => match.ShootOutEnd.Step(match, now);
+            default:
+                Assert.True(match.StartComputerRest(at));
+                return now => match.ComputerRest.Step(now);
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(TimedMoments))]
+    public void A_timed_moment_of_the_flow_comes_once_in_the_first_frame_its_time_is_up(string moment, float seconds)
+    {
+        var match = new MatchModel(new MatchSetup { IsPenalty = moment == "shoot-out end", IsCrazy = moment == "computer rest" });
+        int ended = 0;
+        match.Ended += _ => ended++;
+        const double at = 12.345;
+        var step = Begin(moment, match, at);
+        // The driver steps it from the frame after it began.
+        var came = Run((_, now) => step(now), at + Frame, 120).Where(s => s.Step).ToList();
+
+        Assert.Single(came);
+        Assert.InRange(came[0].At - at, seconds - 1e-6, seconds + Frame);
+        // A frame that lands a hair early counts as on time, as a wait of the scene's clock does.
+        var early = new MatchModel(new MatchSetup { IsPenalty = true, IsCrazy = true });
+        var earlyStep = Begin(moment, early, at);
+        Assert.True(earlyStep(at + seconds - 5e-8), moment);
+
+        switch (moment)
+        {
+            case "kick-off":
+                Assert.Equal((MatchPhase.Aiming, Side.One), (match.Phase, match.Turn.Whose));
+                Assert.False(match.KickOff.WhistlePending);
+                break;
+            case "shoot-out end":
+                // The end comes once, however the match clock runs on meanwhile.
+                Assert.Equal(1, ended);
+                match.RunMatchClock(10_000);
+                Assert.True(match.IsFinished);
+                Assert.Equal(1, ended);
+                break;
+            default:
+                Assert.True(match.ComputerRested);
+                Assert.True(match.StartComputerRest(came[0].At), "a new burst may rest again");
+                break;
+        }
+    }
+
+    [Fact]
+    public void A_rest_begun_during_a_rest_is_refused_and_a_new_match_has_none_pending()
+    {
+        var match = new MatchModel(new MatchSetup { IsCrazy = true });
+        Assert.True(match.StartComputerRest(1));
+        Assert.False(match.StartComputerRest(1.5));
+        Assert.False(match.ComputerRested);
+        match.BeginPlay(1.6);
+        match.Begin(match.Setup);
+        Assert.True(match.ComputerRested);
+        Assert.False(match.KickOff.WhistlePending);
+        Assert.False(match.ComputerRest.Step(10));
+        Assert.False(match.KickOff.Step(10));
+    }
+
+    [Fact]
+    public void A_match_flows_from_the_kick_off_through_shots_a_run_out_clock_and_a_goal_to_time_up_without_a_scene()
+    {
+        var match = new MatchModel(new MatchSetup { Length = 60, ShotTimeOne = 2, ShotTimeTwo = 2 });
+        match.SetFullShare(Side.One, 1);
+        match.SetFullShare(Side.Two, 1);
+        var phases = new List<MatchPhase> { match.Phase };
+        void Note() { if (phases[^1] != match.Phase) phases.Add(match.Phase); }
+        double now = 0;
+        void Frame1(Action? also = null)
+        {
+            now += Frame;
+            match.RunMatchClock(now);
+            match.StepShotClocks(Frame, out _);
+            also?.Invoke();
+            Note();
+        }
+
+        match.BeginPlay(now);
+        Note();
+        Assert.True(match.MayPlay(Side.One));
+        // Player 1 lets the clock run out: the turn passes.
+        while (match.Turn.Whose == Side.One) Frame1();
+        Assert.InRange(now, 2 - Frame, 2 + 3 * Frame);
+        // The other side shoots; its aftermath passes the turn back.
+        var after = match.BeginAftermath(Side.Two);
+        Note();
+        var step = AftermathStep.Waiting;
+        while (step != AftermathStep.TurnDue) Frame1(() => step = after.Step(match, Frame, now));
+        match.OpenTurn();
+        Note();
+        Assert.Equal(Side.One, match.Turn.Whose);
+        // Player 1 shoots and scores: the other side kicks off.
+        match.BeginAftermath(Side.One);
+        Note();
+        Assert.True(match.BeginGoal(Side.One));
+        Note();
+        var goal = GoalStep.Waiting;
+        while (goal != GoalStep.Over) Frame1(() => goal = match.GoalSequence.Step(match, Frame, now));
+        Assert.Equal((Side.Two, 1), (match.Turn.Whose, match.One.Goals));
+        // Nobody plays on: time runs out.
+        while (!match.IsFinished) Frame1();
+        Assert.InRange(now, 60 - Frame, 60 + Frame);
+
+        Assert.Equal(new[]
+        {
+            MatchPhase.KickOff, MatchPhase.Aiming, MatchPhase.ShotUnderway, MatchPhase.Aiming,
+            MatchPhase.ShotUnderway, MatchPhase.Goal, MatchPhase.Aiming, MatchPhase.Finished,
+        }, phases);
+    }
 }

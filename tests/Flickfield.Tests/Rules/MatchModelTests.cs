@@ -148,9 +148,9 @@ public class MatchModelTests
         for (int kick = 0; kick < 9; kick++)
         {
             Assert.Equal(kick % 2 == 0 ? Side.One : Side.Two, match.ShootOut.Kicker);
-            Assert.False(match.RecordKick(match.ShootOut.Kicker, scored: kick < 3));
+            Assert.False(match.RecordKick(match.ShootOut.Kicker, scored: kick < 3, now: kick));
         }
-        Assert.True(match.RecordKick(Side.Two, scored: false));
+        Assert.True(match.RecordKick(Side.Two, scored: false, now: 9));
         Assert.Equal([1, 1, 0, 0, 0], match.ShootOut.KicksOne);
         Assert.Equal([1, 0, 0, 0, 0], match.ShootOut.KicksTwo);
         Assert.Equal(ShootOutTally.LastRound, match.ShootOut.Round);
@@ -164,10 +164,12 @@ public class MatchModelTests
         match.OpenTurn();
         Assert.True(match.TakeComputerShot());
         Assert.False(match.TakeComputerShot());
-        Assert.True(match.StartComputerRest());
-        Assert.False(match.StartComputerRest());
-        match.EndComputerRest();
+        Assert.True(match.StartComputerRest(10));
+        Assert.False(match.StartComputerRest(10.5));
+        Assert.False(match.ComputerRest.Step(10.5));
+        Assert.True(match.ComputerRest.Step(10.0 + ComputerRest.Seconds));
         Assert.True(match.ComputerRested);
+        Assert.True(match.StartComputerRest(11));
     }
 
     public record EndCase(string Name, MatchSetup Setup, int One, int Two, MatchResult Result, int Coins, bool Win, int Tournament)

@@ -145,7 +145,7 @@ public class MenuTests
         using var h = new GameHarness().With("GameMode", gameMode);
         h.Load(scene);
         h.RunSeconds(1.5);
-        h.Get<Flickfield.Game.Match.GlobalGameManager>("GameController").Match.Finish();
+        h.Get<Flickfield.Game.Match.MatchHolder>("GameController").Match.Finish();
         h.RunSeconds(SettlingCard.HoldSeconds + 0.1);
         Assert.False(h.FindAny("ContinueTournamentBtn")!.ActiveSelf);
         h.Tap("MenuBtn");

@@ -42,7 +42,7 @@ public class TableSnapshotTests
         float dragX, float dragY, bool goal)
     {
         using var h = MatchHarness.TwoPlayer(seed: 5).LoadMatch().Settle();
-        h.RunUntil(() => Flickfield.Game.Match.PadShooter.SideToPlay(h.Match()) == "Player", 5, "player 1's turn");
+        h.RunUntil(() => h.Match().HumanToPlay() == Side.One, 5, "player 1's turn");
         var unit = h.Find(shooter);
         unit.Transform.Position = new Vector3(sx, sy, -0.5f);
         h.Ball().Transform.Position = new Vector3(bx, by, -0.5f);

@@ -113,7 +113,7 @@ public class CardPiecesAtWindowShapesTests
         }
         // A kick still paints its light in place.
         var tally = h.Get<Flickfield.Game.Match.PenaltyController>("GameController");
-        h.StartTaskOn(tally, tally.UpdateResultArray(Side.One, true));
+        h.Flow().RecordKick(Side.One, true);
         Assert.Same(tally.ResultMat[1].MainTexture, h.Find("P1Light-1").GetRequiredComponent<UiImage>().Picture);
     }
 

@@ -19,7 +19,7 @@ public static class EndPanelBuilder
 
     public sealed record EndPanel(SceneObject Root, SceneObject StatusPicture, SceneObject ContinueButton);
 
-    public static EndPanel Build(Scene scene, PauseManager pause, GlobalGameManager manager)
+    public static EndPanel Build(Scene scene, PauseManager pause, MatchHolder manager)
     {
         var summary = new GameSummaryManager { AvailableFlags = GameArt.Flags };
         // The summary shows the match's two teams, whose flags the scoreboard already wears: no others are painted.
@@ -52,12 +52,12 @@ public static class EndPanelBuilder
                                 CanvasPictures.Node("SummaryP1Flag", GameArt.Flag(p1Team), 56, 56, Sort + 2).At(UiAnchor.Center, -ValueOffset, 0).Bind(o => summary.UiP1Flag = o),
                                 CanvasPictures.Node("SummaryP2Flag", GameArt.Flag(p2Team), 56, 56, Sort + 2).At(UiAnchor.Center, ValueOffset, 0).Bind(o => summary.UiP2Flag = o),
                                 // Each side's name beside its flag, toward the middle, its team's name under it.
-                                Ui.Text(GlobalGameManager.Player1Name, UiStyles.SmallText, light, bold: true, name: "SummaryP1Name")
+                                Ui.Text(Scoreboard.Player1Name, UiStyles.SmallText, light, bold: true, name: "SummaryP1Name")
                                     .At(UiAnchor.Center, -ValueOffset + 92, 11).Bind(o => details.PlayerOneName = o),
                                 Ui.Text(TeamsManager.Name(p1Team), 16, dim, name: "SummaryP1Team")
                                     .At(UiAnchor.Center, -ValueOffset + 92, -13).Bind(o => summary.UiP1Team = o),
                                 Ui.Text("VS", UiStyles.SmallText, dim, name: "SummaryVersus").At(UiAnchor.Center),
-                                Ui.Text(GlobalGameManager.CpuName, UiStyles.SmallText, light, bold: true, name: "SummaryP2Name")
+                                Ui.Text(Scoreboard.CpuName, UiStyles.SmallText, light, bold: true, name: "SummaryP2Name")
                                     .At(UiAnchor.Center, ValueOffset - 92, 11).Bind(o => details.SecondSideName = o),
                                 Ui.Text(TeamsManager.Name(p2Team), 16, dim, name: "SummaryP2Team")
                                     .At(UiAnchor.Center, ValueOffset - 92, -13).Bind(o => summary.UiP2Team = o))

@@ -47,8 +47,8 @@ public static class HudBuilder
                 Ui.Panel(new Color(36, 46, 56, 235), 120, 60).Named("ClockPlate").At(UiAnchor.Center).Configure<UiImage>(i => i.Roundness = 0.3f).Layer(Sort + 1),
                 Keep(CanvasPictures.Node("P1Flag", GameArt.Flag(p1Team), 46, 46, Sort + 2).At(UiAnchor.Center, -FlagX, 4)),
                 Keep(CanvasPictures.Node("P2Flag", GameArt.Flag(p2Team), 46, 46, Sort + 2).At(UiAnchor.Center, FlagX, 4)),
-                Keep(Ui.Text(GlobalGameManager.Player1Name, 22, white, name: "PlayerOneName").At(UiAnchor.Center, -NameX, NameY).Layer(Sort + 2)),
-                SecondName(Keep(Ui.Text(GlobalGameManager.CpuName, 22, white, name: "PlayerTwoName").Layer(Sort + 2))),
+                Keep(Ui.Text(Scoreboard.Player1Name, 22, white, name: "PlayerOneName").At(UiAnchor.Center, -NameX, NameY).Layer(Sort + 2)),
+                SecondName(Keep(Ui.Text(Scoreboard.CpuName, 22, white, name: "PlayerTwoName").Layer(Sort + 2))),
                 Keep(Ui.Text("0", 44, gold, bold: true, name: "PlayerGoals").At(UiAnchor.Center, -ScoreX, 0).Layer(Sort + 2)),
                 Keep(Ui.Text("0", 44, gold, bold: true, name: "OpponentGoals").At(UiAnchor.Center, ScoreX, 0).Layer(Sort + 2)),
                 Keep(Ui.Text("03 : 00", UiStyles.BodyText, white, bold: true, name: "MatchClock").At(UiAnchor.Center).Layer(Sort + 2)))

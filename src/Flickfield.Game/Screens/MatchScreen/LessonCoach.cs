@@ -45,7 +45,9 @@ public sealed class LessonCoach : Component
     public int Misses { get; private set; }
     public LessonDevice Device { get; private set; }
 
-    private GlobalGameManager? manager;
+    private MatchHolder? manager;
+    private TablePlaces? places;
+    private MatchFlowDriver? flow;
     private MatchModel match = new();
     private Component? computer;
     private readonly TableSnapshot snapshot = new(TableGeometry.Match);
@@ -67,17 +69,19 @@ public sealed class LessonCoach : Component
 
     protected override void OnActivate()
     {
-        manager = GlobalGameManager.Of(Scene);
+        manager = MatchHolder.Of(Scene);
         if (manager == null) return;
         match = manager.Match;
+        places = manager.Object.GetComponent<TablePlaces>();
+        flow = manager.Object.GetComponent<MatchFlowDriver>();
         teamShotClock = match.ClockOne.Length;
         computer = Scene.FindWithTag("opponentAI")?.GetComponent<OpponentAI>();
         if (ShootOut)
         {
             // The computer kicks first: the player keeps goal.
-            match.RecordKick(null, false);
+            match.RecordKick(null, false, GameClock.TimeSinceSceneLoad);
             match.NextSide = Side.Two;
-            manager.SetDestinationForPenaltyMode();
+            places?.SetDestinationForPenaltyMode();
             // It waits for the step, when the keeper can move.
             if (computer != null) computer.Enabled = false;
         }
@@ -123,7 +127,7 @@ public sealed class LessonCoach : Component
         shotPassed = step.Check switch
         {
             LessonCheck.Flick => true,
-            LessonCheck.FullPower => drag >= GlobalGameManager.MaxDistance * 0.98f,
+            LessonCheck.FullPower => drag >= MatchRules.MaxDrag * 0.98f,
             LessonCheck.ChosenDisc => shooter == step.ChosenDisc,
             LessonCheck.ShotClock => false,
             // The match's own measure: a soft flick counts as a pass, a hard one as a shot.
@@ -341,7 +345,7 @@ public sealed class LessonCoach : Component
         if (ShootOut)
         {
             // Measured from the keeper's spot: a hold begun before the step counts as soon as it has moved the keeper off it.
-            keeperStartY = GlobalGameManager.PenaltyKickGKPosition.Y;
+            keeperStartY = TablePlaces.PenaltyKickGKPosition.Y;
             if (computer != null) computer.Enabled = true;
             return;
         }
@@ -358,7 +362,7 @@ public sealed class LessonCoach : Component
         // A long lesson never reaches the goal limit: the score starts again before it could.
         if (match.One.Goals >= MatchModel.GoalLimit - 1 || match.Two.Goals >= MatchModel.GoalLimit - 1) match.SetScore(0, 0);
         match.NextSide = Side.One;
-        manager?.RoundTurnManager();
+        flow?.OpenTurn();
     }
 
     private void Add((string Piece, Vector2 At)[] pieces)
@@ -446,12 +450,12 @@ public sealed class LessonCoach : Component
             SceneDirectory.Load(SceneNames.Lesson, MatchChoices.ToHandOn());
             return;
         }
-        match.RecordKick(null, false);
+        match.RecordKick(null, false, GameClock.TimeSinceSceneLoad);
         match.NextSide = Side.Two;
-        manager.SetDestinationForPenaltyMode();
+        places?.SetDestinationForPenaltyMode();
         if (Scene.FindWithTag("playerAI")?.GetComponent<PlayerAI>() is { } players)
-            StartTask(PlayerAI.GoToPosition(players.PlayerTeam, manager.PlayerDestination, 1f));
-        if (computer is OpponentAI cpu) StartTask(OpponentAI.GoToPosition(cpu.MyTeam, manager.AIDestination, 1f));
+            StartTask(PlayerAI.GoToPosition(players.PlayerTeam, places?.PlayerDestination ?? default, 1f));
+        if (computer is OpponentAI cpu) StartTask(OpponentAI.GoToPosition(cpu.MyTeam, places?.AIDestination ?? default, 1f));
         StartTask(OpenKeeperTurn());
     }
 
@@ -459,7 +463,7 @@ public sealed class LessonCoach : Component
     {
         yield return Wait.Seconds(1.05f);
         SetUp(LessonSteps.All[StepIndex]);
-        manager?.RoundTurnManager();
+        flow?.OpenTurn();
     }
 
     // ---- the device in use ----

@@ -40,12 +40,11 @@ public static class LessonSceneBuilder
         scene.FindIncludingInactive("ControlsCard")?.SetActive(false);
         // A formation change would move the pieces a step has just set up.
         scene.FindIncludingInactive("P1-newFormationButton")?.SetActive(false);
-        var manager = GlobalGameManager.Of(scene);
-        if (manager != null)
+        if (MatchHolder.Of(scene)?.Object.GetComponent<Scoreboard>() is { } board)
         {
             // The lesson has no match clock to show.
-            if (manager.TimeText?.GetComponent<TextLabel>() is { } clock) clock.Text = "LESSON";
-            manager.TimeText = null;
+            if (board.TimeText?.GetComponent<TextLabel>() is { } clock) clock.Text = "LESSON";
+            board.TimeText = null;
         }
 
         var coach = new LessonCoach { ShootOut = shootOut };

@@ -32,7 +32,7 @@ public static class MatchSceneBuilder
         TableBuilder.AddTable(scene, TableGeometry.Match);
         scene.Create("PlayerBasketCenter", "PlayerBasketCenter", new Vector3(-(GoalLineX + GoalDepth / 2), (MouthLowY + MouthHighY) / 2, PieceZ));
 
-        UnitFactory.Ball(scene, manager.BallStartingPosition);
+        UnitFactory.Ball(scene, TableLayout.BallStartPosition);
         AddSides(scene, setup);
         AimGraphicsBuilder.Build(scene);
 
@@ -61,24 +61,31 @@ public static class MatchSceneBuilder
     }
 
     /// <summary>
-    /// The object tagged "GameController": the match manager, which plays <paramref name="match"/>, its sound
-    /// source and the pause.
+    /// The object tagged "GameController": the holder of <paramref name="match"/>, the driver that steps its
+    /// flow, the parts that show it, its sound source and the pause.
     /// </summary>
-    public static GlobalGameManager AddManager(Scene scene, MatchModel match)
+    public static MatchHolder AddManager(Scene scene, MatchModel match)
     {
         var gc = scene.Create("GameController", "GameController");
         // First on the object: a replay's save and random source are in place before anything reads them.
         Match.MatchRecorder.AddTo(gc, match);
-        var manager = gc.AddComponent(new GlobalGameManager
+        // In this order: each logs its part of the start in turn, and each frame the flow is stepped before
+        // the crowd's chant is drawn.
+        var holder = gc.AddComponent(new MatchHolder { Match = match });
+        gc.AddComponent(new TablePlaces());
+        gc.AddComponent(new ShotClockBars());
+        gc.AddComponent(new Scoreboard());
+        gc.AddComponent(new MatchSides());
+        gc.AddComponent(new GoalBanner());
+        gc.AddComponent(new MatchFlowDriver());
+        gc.AddComponent(new MatchSounds
         {
-            Match = match,
-            BallStartingPosition = TableLayout.BallStartPosition,
             StartWhistle = GameSounds.StartWhistle,
             GoalSfx = GameSounds.GoalSfx,
             GoalHappenedSfx = GameSounds.GoalHappenedSfx,
             CrowdChants = GameSounds.CrowdChants,
         });
-        // Right after the manager: the end is shown and paid first of all that follow the match's end.
+        // Right after the match's own parts: the end is shown and paid first of all that follow the match's end.
         gc.AddComponent(new MatchEndPresenter
         {
             FinishWhistle = GameSounds.FinalWhistle,
@@ -97,7 +104,7 @@ public static class MatchSceneBuilder
         var crowd = scene.Create("CrowdBed");
         crowd.AddComponent(new SoundSource { Clip = GameSounds.CrowdBed, Volume = 0.35f, Loop = true, Channel = SoundChannel.Crowd });
         crowd.AddComponent(new AmbientLoop());
-        return manager;
+        return holder;
     }
 
     /// <summary>The end card's replay of the match's goals, just under the card (clear of the result picture); the card steps aside while it plays.</summary>
@@ -147,22 +154,25 @@ public static class MatchSceneBuilder
     }
 
     /// <summary>
-    /// Hands the manager its scene values: bars, labels, banner, end card and pause. Without
+    /// Hands the match's parts their scene values: bars, labels, banner, end card and pause. Without
     /// <paramref name="formationChange"/> (the shoot-out, one disc a side) the pause card has no formation buttons.
     /// </summary>
-    public static void WireManager(Scene scene, GlobalGameManager manager, HudBuilder.Hud hud, bool formationChange = true)
+    public static void WireManager(Scene scene, MatchHolder manager, HudBuilder.Hud hud, bool formationChange = true)
     {
-        manager.TimeText = hud.TimeText;
-        manager.PlayerGoalsText = hud.PlayerGoals;
-        manager.OpponentGoalsText = hud.OpponentGoals;
-        manager.PlayerOneName = hud.PlayerOneName;
-        manager.PlayerTwoName = hud.PlayerTwoName;
-        manager.P1TimeBar = hud.P1Bar;
-        manager.P2TimeBar = hud.P2Bar;
-        manager.GoalPlane = GoalBannerBuilder.Build(scene);
+        var board = manager.Object.GetRequiredComponent<Scoreboard>();
+        board.TimeText = hud.TimeText;
+        board.PlayerGoalsText = hud.PlayerGoals;
+        board.OpponentGoalsText = hud.OpponentGoals;
+        board.PlayerOneName = hud.PlayerOneName;
+        board.PlayerTwoName = hud.PlayerTwoName;
+        var bars = manager.Object.GetRequiredComponent<ShotClockBars>();
+        bars.P1TimeBar = hud.P1Bar;
+        bars.P2TimeBar = hud.P2Bar;
+        manager.Object.GetRequiredComponent<GoalBanner>().GoalPlane = GoalBannerBuilder.Build(scene);
 
         var pauseObject = scene.Create("PauseManager");
         var pause = pauseObject.AddComponent(new PauseManager());
+        var restart = pauseObject.AddComponent(new MatchRestart());
         var end = EndPanelBuilder.Build(scene, pause, manager);
         var presenter = manager.Object.GetRequiredComponent<MatchEndPresenter>();
         presenter.GameStatusPlane = end.Root;
@@ -176,8 +186,8 @@ public static class MatchSceneBuilder
         if (formationChange)
             FormationPanelBuilder.AddPauseButtons(scene, pause.PausePlane, pause.HandleButton, manager.Match.Setup.TwoPlayers);
         PausePanelBuilder.AddFooter(scene, pause.PausePlane, pause, manager.Match.Setup);
-        PausePanelBuilder.BuildRestartQuestion(scene, pause);
-        pause.EndCard = end.Root.GetComponent<Effects.SettlingCard>();
+        PausePanelBuilder.BuildRestartQuestion(scene, restart);
+        restart.EndCard = end.Root.GetComponent<Effects.SettlingCard>();
         pause.Settings = SettingsPanelBuilder.Build(scene);
     }
 }

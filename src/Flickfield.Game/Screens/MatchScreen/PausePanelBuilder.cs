@@ -41,22 +41,22 @@ public static class PausePanelBuilder
     /// The question R asks in a league match, over the pause card and the end card: the fee is taken again.
     /// CANCEL (or Escape) goes back, PLAY AGAIN enters the league again.
     /// </summary>
-    public static void BuildRestartQuestion(Scene scene, PauseManager pause)
+    public static void BuildRestartQuestion(Scene scene, MatchRestart restart)
     {
         UiControl? cancel = null;
-        pause.RestartQuestion = Ui.Group("RestartQuestion",
+        restart.Question = Ui.Group("RestartQuestion",
                 Ui.Dim().Named("RestartQuestionDim"),
                 Ui.Column(16,
                         Ui.Text("PLAY AGAIN?", UiStyles.HeadingText, UiStyles.Gold, bold: true, name: "RestartQuestionTitle"),
                         Ui.Text("", UiStyles.BodyText, new Color(236, 239, 241), name: "RestartQuestionLine").Sized(700, 36)
-                            .Bind(o => pause.RestartQuestionLine = o.GetComponent<UiText>()),
+                            .Bind(o => restart.QuestionLine = o.GetComponent<UiText>()),
                         Ui.Row(24,
-                            Ui.Button("CANCEL", pause.CancelRestart, name: "RestartCancelBtn").Sized(240, 56).Bind(o => cancel = o.GetComponent<UiControl>()),
-                            Ui.Button("PLAY AGAIN", pause.ConfirmRestart, name: "RestartConfirmBtn", style: UiStyles.Primary).Sized(240, 56)))
+                            Ui.Button("CANCEL", restart.Cancel, name: "RestartCancelBtn").Sized(240, 56).Bind(o => cancel = o.GetComponent<UiControl>()),
+                            Ui.Button("PLAY AGAIN", restart.Confirm, name: "RestartConfirmBtn", style: UiStyles.Primary).Sized(240, 56)))
                     .Padded(new UiInsets(48, 48, 26, 30)).Background(UiStyles.CardColor, 0.08f).Named("RestartQuestionCard").At(UiAnchor.Center))
-            .Modal(pause.CancelRestart).Layer(Sort + 30).Hidden().Build(scene);
+            .Modal(restart.Cancel).Layer(Sort + 30).Hidden().Build(scene);
         // A second R or Enter must not pay at once: the card opens on CANCEL.
-        pause.RestartQuestion.GetRequiredComponent<UiModal>().DefaultFocus = cancel;
+        restart.Question.GetRequiredComponent<UiModal>().DefaultFocus = cancel;
     }
 
     /// <summary>

@@ -47,7 +47,7 @@ public static class PenaltySceneBuilder
         tally.PlayerGoalTrigger = second;
         scene.Create("PlayerBasketCenter", "PlayerBasketCenter", new Vector3(PenaltyGoalLineX + GoalDepth / 2, (MouthLowY + MouthHighY) / 2, PieceZ));
 
-        UnitFactory.Ball(scene, GlobalGameManager.PenaltyKickBallPosition);
+        UnitFactory.Ball(scene, TablePlaces.PenaltyKickBallPosition);
         AddSides(scene, setup);
         AimGraphicsBuilder.Build(scene);
 
@@ -90,8 +90,8 @@ public static class PenaltySceneBuilder
         int p2 = setup.Two.Team;
         int cpu = setup.Two.Team;
         UnitFactory.Unit(scene, "Player", "PlayerUnit-1", new Vector3(-3f, -1f, PieceZ), p1Team, true);
-        UnitFactory.Unit(scene, "Player_2", "Player2Unit-1", GlobalGameManager.PenaltyKickGKPosition, p2, true, GameArt.SecondSideColor(p1Team, p2));
-        UnitFactory.Unit(scene, "Opponent", "Opponent-Player-1", GlobalGameManager.PenaltyKickGKPosition, cpu, true, GameArt.SecondSideColor(p1Team, cpu));
+        UnitFactory.Unit(scene, "Player_2", "Player2Unit-1", TablePlaces.PenaltyKickGKPosition, p2, true, GameArt.SecondSideColor(p1Team, p2));
+        UnitFactory.Unit(scene, "Opponent", "Opponent-Player-1", TablePlaces.PenaltyKickGKPosition, cpu, true, GameArt.SecondSideColor(p1Team, cpu));
     }
 
     /// <summary>Five lights for each side under its name on the scoreboard.</summary>

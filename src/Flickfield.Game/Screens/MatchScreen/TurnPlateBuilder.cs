@@ -9,7 +9,7 @@ public static class TurnPlateBuilder
 {
     public const int Sort = 19;
 
-    public static TurnPlate Build(Scene scene, GlobalGameManager manager, int p1Team, int p2Team, bool withClock)
+    public static TurnPlate Build(Scene scene, MatchHolder manager, int p1Team, int p2Team, bool withClock)
     {
         var plate = new TurnPlate
         {
