@@ -13,8 +13,8 @@ namespace Flickfield.Bench;
 /// time from a guest's join to its match at 1,000 joins a second (p50, p99), and the service's CPU and the
 /// relay's bandwidth for 100 relayed matches at once (each side 20 states of 160 bytes a second and an
 /// ack for each, as a match sends). With --redis HOST:PORT the same against two instances on that Redis:
-/// hosts open their rooms on the one, guests join on either, half each.
-///   dotnet run -c Release --project bench/Flickfield.Bench -- rendezvous [--redis HOST:PORT]
+/// hosts open their rooms on the one, guests join on either, half each (--instances 1: one instance on Redis).
+///   dotnet run -c Release --project bench/Flickfield.Bench -- rendezvous [--redis HOST:PORT [--instances 1|2]]
 /// </summary>
 public static class RendezvousBench
 {
@@ -22,10 +22,23 @@ public static class RendezvousBench
 
     public static int Run(string[] args)
     {
-        string? redis = args.Length > 2 && args[1] == "--redis" ? args[2] : null;
-        Console.WriteLine($"rendezvous bench ({(redis != null ? "rooms in Redis at " + redis + ", two instances" : "rooms in memory, one instance")}); load: {File.ReadAllText("/proc/loadavg").Trim()}");
+        string? redis = null;
+        int instances = 0;
+        for (int i = 1; i + 1 < args.Length; i += 2)
+        {
+            if (args[i] == "--redis") redis = args[i + 1];
+            else if (args[i] == "--instances" && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n is 1 or 2) instances = n;
+            else
+            {
+                Console.Error.WriteLine("usage: rendezvous [--redis HOST:PORT [--instances 1|2]]");
+                return 2;
+            }
+        }
+        // Two instances need a shared store; with Redis two is the default, to show what a second one buys.
+        if (instances == 0 || redis == null) instances = redis != null ? 2 : 1;
+        Console.WriteLine($"rendezvous bench ({(redis != null ? "rooms in Redis at " + redis : "rooms in memory")}, {(instances == 2 ? "two instances" : "one instance")}); load: {File.ReadAllText("/proc/loadavg").Trim()}");
         using var a = Service.Start(redis);
-        using var b = redis != null ? Service.Start(redis) : null;
+        using var b = instances == 2 ? Service.Start(redis) : null;
         var hostSide = a.EndPoint;
         var guestSide = (b ?? a).EndPoint;
 

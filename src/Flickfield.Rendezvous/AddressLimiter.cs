@@ -51,13 +51,18 @@ public sealed class AddressLimiter
     /// <summary>One room or queue place opened.</summary>
     public bool TakeCreation(IPAddress address) => Take(address, a => ref a.Creations);
 
-    /// <summary>Whether the address may still try a code (it has wrong guesses left).</summary>
-    public bool MayGuess(IPAddress address)
-    {
-        lock (gate) return Find(address) is { } a && a.WrongCodes >= 1;
-    }
+    /// <summary>
+    /// Takes a guess's worth of the wrong-code allowance before the code is looked up (false when none is
+    /// left), so a burst of codes sent together cannot all be looked up before the first is found wrong.
+    /// </summary>
+    public bool TakeGuess(IPAddress address) => Take(address, a => ref a.WrongCodes);
 
-    public void WrongCode(IPAddress address) => Take(address, a => ref a.WrongCodes);
+    /// <summary>The code taken by <see cref="TakeGuess"/> was right after all: the guess is given back.</summary>
+    public void ReturnGuess(IPAddress address)
+    {
+        lock (gate)
+            if (Find(address) is { } a) a.WrongCodes = Math.Min(WrongCodeBurst, a.WrongCodes + 1);
+    }
 
     private delegate ref float Bucket(Allowance a);
 

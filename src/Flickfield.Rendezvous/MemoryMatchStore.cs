@@ -34,24 +34,44 @@ public sealed class MemoryMatchStore : IMatchStore
         }
     }
 
-    public ulong FindRoom(string code)
-    {
-        lock (gate) return rooms.TryGetValue(code, out ulong id) ? id : 0;
-    }
-
-    public bool TakeRoom(string code, ulong host)
+    public TicketRecord? FindRoomHost(string code)
     {
         lock (gate)
-        {
-            if (!rooms.TryGetValue(code, out ulong id) || id != host) return false;
-            rooms.Remove(code);
-            return true;
-        }
+            return rooms.TryGetValue(code, out ulong id) && tickets.TryGetValue(id, out var t) && t.ExpiresMs > clock() ? t.Ticket : null;
     }
 
-    public void RemoveRoom(string code)
+    public TicketRecord?[] FindRoomHosts(IReadOnlyList<string> codes)
     {
-        lock (gate) rooms.Remove(code);
+        var hosts = new TicketRecord?[codes.Count];
+        for (int i = 0; i < hosts.Length; i++) hosts[i] = FindRoomHost(codes[i]);
+        return hosts;
+    }
+
+    public bool[] PairAll(IReadOnlyList<PairingRequest> pairs)
+    {
+        var paired = new bool[pairs.Count];
+        for (int i = 0; i < paired.Length; i++) paired[i] = Pair(pairs[i].RoomCode, pairs[i].MatchedHost, pairs[i].Guest);
+        return paired;
+    }
+
+    public bool Pair(string? roomCode, TicketRecord matchedHost, TicketRecord guest)
+    {
+        long expires = clock() + RendezvousProtocol.PairLifetimeSeconds * 1000L;
+        lock (gate)
+        {
+            if (roomCode != null)
+            {
+                if (!rooms.TryGetValue(roomCode, out ulong owner) || owner != matchedHost.Id) return false;
+                rooms.Remove(roomCode);
+            }
+            else if (!tickets.ContainsKey(matchedHost.Id)) return false;
+            tickets[matchedHost.Id] = (matchedHost, Expiry(matchedHost));
+            tickets[guest.Id] = (guest, Expiry(guest));
+            pairs[matchedHost.Pair] = new PairIntroductions { ExpiresMs = expires, HostTicket = matchedHost.Id, GuestTicket = guest.Id };
+            relays[matchedHost.RelayToken] = (new RelayGrant(matchedHost.Pair, PairRole.Host), expires);
+            relays[guest.RelayToken] = (new RelayGrant(matchedHost.Pair, PairRole.Guest), expires);
+            return true;
+        }
     }
 
     public void SaveTicket(TicketRecord ticket)
@@ -85,19 +105,12 @@ public sealed class MemoryMatchStore : IMatchStore
         }
     }
 
-    public ulong DequeueQuick(ushort gameProtocol)
+    public (ulong Id, TicketRecord? Ticket) DequeueQuick(ushort gameProtocol)
     {
-        lock (gate) return queues.TryGetValue(gameProtocol, out var q) && q.TryDequeue(out ulong id) ? id : 0;
-    }
-
-    public void AddPair(ulong pair, ulong hostTicket, ulong guestTicket, ulong hostRelayToken, ulong guestRelayToken)
-    {
-        long expires = clock() + RendezvousProtocol.PairLifetimeSeconds * 1000L;
         lock (gate)
         {
-            pairs[pair] = new PairIntroductions { ExpiresMs = expires, HostTicket = hostTicket, GuestTicket = guestTicket };
-            relays[hostRelayToken] = (new RelayGrant(pair, PairRole.Host), expires);
-            relays[guestRelayToken] = (new RelayGrant(pair, PairRole.Guest), expires);
+            if (!queues.TryGetValue(gameProtocol, out var q) || !q.TryDequeue(out ulong id)) return (0, null);
+            return (id, tickets.TryGetValue(id, out var t) && t.ExpiresMs > clock() ? t.Ticket : null);
         }
     }
 

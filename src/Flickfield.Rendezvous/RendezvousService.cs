@@ -27,7 +27,11 @@ public sealed class RendezvousService : IDisposable
     private readonly Dictionary<(IPEndPoint, ulong), (ulong Ticket, long ExpiresMs)> recent = new();
     // Where each waiting host asked from, so it hears of its match at once.
     private readonly Dictionary<ulong, (IPEndPoint EndPoint, long SeenMs)> waiters = new();
-    private long lastSweepMs;
+    private long lastSweepMs, waitingAtSweep, openedSinceSweep;
+    // Joins that arrived in this poll, handled together once it has read what arrived.
+    private readonly List<WaitingJoin> joins = new();
+
+    private readonly record struct WaitingJoin(IPEndPoint From, ulong Nonce, ushort GameProtocol, string Code);
 
     public RendezvousService(ServiceOptions options, IMatchStore store, Func<long>? clock = null)
     {
@@ -78,11 +82,14 @@ public sealed class RendezvousService : IDisposable
         {
             lastSweepMs = now;
             Store.Sweep(now);
+            waitingAtSweep = Store.CountWaiting(now);
+            openedSinceSweep = 0;
             Limiter.Sweep();
             RemoveOld(recent, now, e => e.ExpiresMs);
             RemoveOld(waiters, now, w => w.SeenMs + RendezvousProtocol.KeepAliveTimeoutSeconds * 1000L);
         }
         manager.PollEvents();
+        if (joins.Count > 0) ProcessJoins();
     }
 
     /// <summary>The status line's figures (the waiting count as of now: asked rarely, so it may sweep first).</summary>
@@ -170,16 +177,16 @@ public sealed class RendezvousService : IDisposable
         // Entries whose player left (or was matched another way) are skipped; a bounded number at a time.
         for (int i = 0; i < 32; i++)
         {
-            ulong id = Store.DequeueQuick(m.GameProtocol);
+            var (id, waiting) = Store.DequeueQuick(m.GameProtocol);
             if (id == 0) break;
-            var waiting = Store.GetTicket(id);
             if (waiting == null || waiting.State != TicketState.Waiting || waiting.Code != null || !Fresh(waiting, now)) continue;
             if (waiting.Origin == origin)
             {
                 Store.EnqueueQuick(m.GameProtocol, id);
                 break;
             }
-            var guest = Pair(waiting, m.GameProtocol, origin, now);
+            // Null: that player left just now.
+            if (Pair(waiting, m.GameProtocol, origin, now) is not { } guest) continue;
             Remember(from, m.Nonce, guest.Id);
             Answer(from, m.Nonce, guest);
             return;
@@ -197,33 +204,62 @@ public sealed class RendezvousService : IDisposable
             Answer(from, m.Nonce, again);
             return;
         }
-        if (!Limiter.MayGuess(from.Address))
+        // A resend of a join already waiting in this batch: the first one's answer serves it.
+        foreach (var j in joins)
+            if (j.Nonce == m.Nonce && j.From.Equals(from)) return;
+        if (!Limiter.TakeGuess(from.Address))
         {
             Refuse(from, m.Nonce, 0, RendezvousRefusal.TooManyAttempts);
             return;
         }
+        joins.Add(new WaitingJoin(from, m.Nonce, m.GameProtocol, m.Code!));
+    }
+
+    /// <summary>
+    /// The joins that arrived since the last poll, together: their rooms looked up at once, then their
+    /// pairs made at once, in the order they came (with Redis, two round trips for all of them).
+    /// </summary>
+    private void ProcessJoins()
+    {
         long now = clock();
-        ulong hostId = Store.FindRoom(m.Code!);
-        var host = hostId != 0 ? Store.GetTicket(hostId) : null;
-        if (host == null || host.State != TicketState.Waiting || !Fresh(host, now))
+        var hosts = Store.FindRoomHosts(joins.ConvertAll(j => j.Code));
+        var pairing = new List<PairingRequest>(joins.Count);
+        var askers = new List<WaitingJoin>(joins.Count);
+        for (int i = 0; i < joins.Count; i++)
         {
-            Limiter.WrongCode(from.Address);
-            Refuse(from, m.Nonce, 0, RendezvousRefusal.NoSuchRoom);
-            return;
+            var j = joins[i];
+            var host = hosts[i];
+            if (host == null || host.State != TicketState.Waiting || !Fresh(host, now))
+            {
+                Refuse(j.From, j.Nonce, 0, RendezvousRefusal.NoSuchRoom);
+                continue;
+            }
+            Limiter.ReturnGuess(j.From.Address);
+            if (host.GameProtocol != j.GameProtocol)
+            {
+                Refuse(j.From, j.Nonce, 0, RendezvousRefusal.OtherVersion);
+                continue;
+            }
+            var (matchedHost, guest) = NewPair(host, j.GameProtocol, j.From.ToString(), now);
+            pairing.Add(new PairingRequest(j.Code, matchedHost, guest));
+            askers.Add(j);
         }
-        if (host.GameProtocol != m.GameProtocol)
+        joins.Clear();
+        if (pairing.Count == 0) return;
+        var paired = Store.PairAll(pairing);
+        for (int i = 0; i < paired.Length; i++)
         {
-            Refuse(from, m.Nonce, 0, RendezvousRefusal.OtherVersion);
-            return;
+            var j = askers[i];
+            // Another guest (of this batch, or through another instance) took the room first.
+            if (!paired[i])
+            {
+                Refuse(j.From, j.Nonce, 0, RendezvousRefusal.NoSuchRoom);
+                continue;
+            }
+            Paired(pairing[i].MatchedHost);
+            Remember(j.From, j.Nonce, pairing[i].Guest.Id);
+            Answer(j.From, j.Nonce, pairing[i].Guest);
         }
-        if (!Store.TakeRoom(m.Code!, hostId))
-        {
-            Refuse(from, m.Nonce, 0, RendezvousRefusal.NoSuchRoom);
-            return;
-        }
-        var guest = Pair(host, m.GameProtocol, from.ToString(), now);
-        Remember(from, m.Nonce, guest.Id);
-        Answer(from, m.Nonce, guest);
     }
 
     private void Poll(IPEndPoint from, ulong id)
@@ -277,24 +313,38 @@ public sealed class RendezvousService : IDisposable
             Send(new RendezvousMessage { Kind = RendezvousMessageKind.Introduction, Ticket = m.Ticket, Pair = m.Pair, Internal = o.Internal, External = o.External }, from);
     }
 
-    /// <summary>Matches <paramref name="host"/> with a new guest; both tickets carry the pair and their relay tokens.</summary>
-    private TicketRecord Pair(TicketRecord host, ushort gameProtocol, string guestOrigin, long now)
+    /// <summary>
+    /// Matches <paramref name="host"/> with a new guest (a quick match's); both tickets carry the pair and
+    /// their relay tokens. Null when that host left meanwhile.
+    /// </summary>
+    private TicketRecord? Pair(TicketRecord host, ushort gameProtocol, string guestOrigin, long now)
     {
-        ulong pair = NewId(), hostRelay = NewId(), guestRelay = NewId();
-        ulong guestId = NewId();
-        Store.AddPair(pair, host.Id, guestId, hostRelay, guestRelay);
+        var (matchedHost, guest) = NewPair(host, gameProtocol, guestOrigin, now);
+        if (!Store.Pair(null, matchedHost, guest)) return null;
+        Paired(matchedHost);
+        return guest;
+    }
+
+    private (TicketRecord MatchedHost, TicketRecord Guest) NewPair(TicketRecord host, ushort gameProtocol, string guestOrigin, long now)
+    {
         ushort relayPort = (ushort)(options.AdvertisedRelayPort > 0 ? options.AdvertisedRelayPort : Relay?.Port ?? 0);
         var matchedHost = host with
         {
-            State = TicketState.Matched, Pair = pair, Role = PairRole.Host, RelayToken = hostRelay,
+            State = TicketState.Matched, Pair = NewId(), Role = PairRole.Host, RelayToken = NewId(),
             RelayAddress = options.AdvertisedRelayAddress, RelayPort = relayPort,
         };
-        var guest = matchedHost with { Id = guestId, Code = null, CreatedMs = now, Origin = guestOrigin, Role = PairRole.Guest, RelayToken = guestRelay, GameProtocol = gameProtocol };
-        Store.SaveTicket(matchedHost);
-        Store.SaveTicket(guest);
+        var guest = matchedHost with
+        {
+            Id = NewId(), Code = null, CreatedMs = now, Origin = guestOrigin, Role = PairRole.Guest, RelayToken = NewId(), GameProtocol = gameProtocol,
+        };
+        return (matchedHost, guest);
+    }
+
+    /// <summary>A pair was made: counted, and its host, if it waits on this instance, hears at once.</summary>
+    private void Paired(TicketRecord matchedHost)
+    {
         Counters.Add(ref Counters.Matched);
-        if (waiters.Remove(host.Id, out var w)) Answer(w.EndPoint, 0, matchedHost);
-        return guest;
+        if (waiters.Remove(matchedHost.Id, out var w)) Answer(w.EndPoint, 0, matchedHost);
     }
 
     private bool MayOpen(IPEndPoint from, ulong nonce)
@@ -304,7 +354,8 @@ public sealed class RendezvousService : IDisposable
             Refuse(from, nonce, 0, RendezvousRefusal.TooManyAttempts);
             return false;
         }
-        if (recent.Count >= MaxRecent || Store.CountWaiting(clock()) >= options.MaxWaiting)
+        // The count of the last sweep (a second old at most), so a request costs the store no extra step.
+        if (recent.Count >= MaxRecent || waitingAtSweep + openedSinceSweep >= options.MaxWaiting)
         {
             Refuse(from, nonce, 0, RendezvousRefusal.Busy);
             return false;
@@ -314,6 +365,7 @@ public sealed class RendezvousService : IDisposable
 
     private void Opened(IPEndPoint from, ulong nonce, TicketRecord ticket)
     {
+        openedSinceSweep++;
         Remember(from, nonce, ticket.Id);
         waiters[ticket.Id] = (from, clock());
         Answer(from, nonce, ticket);

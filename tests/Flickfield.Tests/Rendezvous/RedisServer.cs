@@ -91,3 +91,12 @@ public sealed class RedisFactAttribute : FactAttribute
             Skip = "redis-server is not installed (apt-get install redis-server), so the Redis store is not tried";
     }
 }
+
+public sealed class RedisTheoryAttribute : TheoryAttribute
+{
+    public RedisTheoryAttribute()
+    {
+        if (!RedisServer.Available && Environment.GetEnvironmentVariable("CI") != "true")
+            Skip = "redis-server is not installed (apt-get install redis-server), so the Redis store is not tried";
+    }
+}
