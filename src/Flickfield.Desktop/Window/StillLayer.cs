@@ -20,6 +20,11 @@ public sealed unsafe class StillLayer : IDisposable
 
     private readonly delegate* unmanaged<int, int, int, int, int, int, int, int, uint, int, void> blit;
     private readonly delegate* unmanaged<uint> getError;
+    private readonly delegate* unmanaged<int, uint*, void> genRenderbuffers, deleteRenderbuffers;
+    private readonly delegate* unmanaged<int, uint, void> bindRenderbuffer;
+    private readonly delegate* unmanaged<int, int, int, int, void> renderbufferStorage;
+    private readonly delegate* unmanaged<int, int, int, uint, void> framebufferRenderbuffer;
+    private const int Renderbuffer = 0x8D41, Depth24Stencil8 = 0x88F0, DepthStencilAttachment = 0x821A;
     private RenderTexture2D target;
     private bool failed;
     private bool checkedCopy;
@@ -28,6 +33,16 @@ public sealed unsafe class StillLayer : IDisposable
     {
         if (SystemGl.TryGetFunction("glBlitFramebuffer", out var b)) blit = (delegate* unmanaged<int, int, int, int, int, int, int, int, uint, int, void>)b;
         if (SystemGl.TryGetFunction("glGetError", out var e)) getError = (delegate* unmanaged<uint>)e;
+        if (SystemGl.TryGetFunction("glGenRenderbuffers", out var g) && SystemGl.TryGetFunction("glDeleteRenderbuffers", out var d)
+            && SystemGl.TryGetFunction("glBindRenderbuffer", out var br) && SystemGl.TryGetFunction("glRenderbufferStorage", out var rs)
+            && SystemGl.TryGetFunction("glFramebufferRenderbuffer", out var fr))
+        {
+            genRenderbuffers = (delegate* unmanaged<int, uint*, void>)g;
+            deleteRenderbuffers = (delegate* unmanaged<int, uint*, void>)d;
+            bindRenderbuffer = (delegate* unmanaged<int, uint, void>)br;
+            renderbufferStorage = (delegate* unmanaged<int, int, int, int, void>)rs;
+            framebufferRenderbuffer = (delegate* unmanaged<int, int, int, uint, void>)fr;
+        }
     }
 
     /// <summary>Off with FLICKFIELD_STILL_LAYER=0, to compare with the whole picture drawn every frame.</summary>
@@ -50,7 +65,7 @@ public sealed unsafe class StillLayer : IDisposable
         {
             Release();
             target = Raylib.LoadRenderTexture(width, height);
-            if (target.Id == 0 || !Raylib.IsRenderTextureValid(target))
+            if (target.Id == 0 || !Raylib.IsRenderTextureValid(target) || !MatchWindowDepth(width, height))
             {
                 Fail("the layer's render texture could not be made");
                 return false;
@@ -97,6 +112,31 @@ public sealed unsafe class StillLayer : IDisposable
             Log.Write("Window: the still part of the picture is kept in a layer and drawn again only when it changes");
         }
         return true;
+    }
+
+    /// <summary>
+    /// Gives the layer depth and stencil of the window's own format (24 and 8 bits, as the window asks
+    /// for), in place of the depth Raylib attaches, whose size the driver picks: a depth copy between
+    /// formats that differ is refused, or loses the precision that keeps a shadow above the cloth.
+    /// </summary>
+    private bool MatchWindowDepth(int width, int height)
+    {
+        if (genRenderbuffers == null) return false;
+        uint depth;
+        genRenderbuffers(1, &depth);
+        if (depth == 0) return false;
+        bindRenderbuffer(Renderbuffer, depth);
+        renderbufferStorage(Renderbuffer, Depth24Stencil8, width, height);
+        bindRenderbuffer(Renderbuffer, 0);
+        Rlgl.BindFramebuffer(Framebuffer, target.Id);
+        framebufferRenderbuffer(Framebuffer, DepthStencilAttachment, Renderbuffer, depth);
+        bool complete = Rlgl.FramebufferComplete(target.Id);
+        Rlgl.BindFramebuffer(Framebuffer, 0);
+        // Raylib's own depth is no longer attached, so its unloading would not find it.
+        uint old = target.Depth.Id;
+        if (old != 0 && old != depth) deleteRenderbuffers(1, &old);
+        target.Depth.Id = depth;
+        return complete;
     }
 
     private void Fail(string why)

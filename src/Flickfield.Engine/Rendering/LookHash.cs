@@ -29,6 +29,16 @@ public struct LookHash
     /// <summary>A number as it shows at <paramref name="step"/>: values closer than that look the same.</summary>
     public void Add(float v, float step) => Add(float.IsFinite(v) ? (long)MathF.Round(v / step) : long.MinValue);
 
+    /// <summary>A number to its last bit.</summary>
+    public void AddExact(float v) => Add(BitConverter.SingleToInt32Bits(v));
+
+    public void AddExact(Vector3 v)
+    {
+        AddExact(v.X);
+        AddExact(v.Y);
+        AddExact(v.Z);
+    }
+
     public void Add(Vector3 v, float step)
     {
         Add(v.X, step);

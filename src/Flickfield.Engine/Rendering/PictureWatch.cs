@@ -18,7 +18,6 @@ public sealed class PictureWatch
     // Finer than anything a window shows: a table unit is some twenty pixels at 1280 x 720.
     private const float WorldStep = 1f / 512f;
     private const float TurnStep = 1f / 8192f;
-    private const float CameraStep = 1f / 8192f;
     private const float AngleStep = 0.05f;
     private const float FontStep = 0.1f;
 
@@ -90,6 +89,17 @@ public sealed class PictureWatch
     /// <summary>Forgets the picture on screen (a new window, a lost context): the next frame draws everything.</summary>
     public void Forget() => everDrawn = false;
 
+    /// <summary>
+    /// A rectangle by its edges, each to the pixel: a bar that shrinks from one end changes its look as
+    /// that end crosses a pixel, while its centre and size would each cross at other moments.
+    /// </summary>
+    private static void AddEdges(ref LookHash h, System.Numerics.Vector2 centre, System.Numerics.Vector2 size, float pixel)
+    {
+        var half = size * 0.5f;
+        h.Add(centre - half, pixel);
+        h.Add(centre + half, pixel);
+    }
+
     private static void LookAtCamera(Camera? cam, ref LookHash h)
     {
         if (cam == null || !cam.IsActiveAndEnabled)
@@ -98,13 +108,19 @@ public sealed class PictureWatch
             h.Add(cam?.Background ?? default);
             return;
         }
-        h.Add(cam.Position, CameraStep);
-        h.Add(cam.Transform.Rotation, CameraStep / 16f);
-        h.Add(cam.FieldOfView, CameraStep);
+        // To the last bit: the still layer is drawn through the camera of its frame, and the pieces over
+        // it through the camera of theirs; the two must be the same camera.
+        h.AddExact(cam.Position);
+        var q = cam.Transform.Rotation;
+        h.AddExact(q.X);
+        h.AddExact(q.Y);
+        h.AddExact(q.Z);
+        h.AddExact(q.W);
+        h.AddExact(cam.FieldOfView);
         h.Add(cam.Orthographic);
-        h.Add(cam.OrthographicSize, CameraStep);
-        h.Add(cam.NearClip, CameraStep);
-        h.Add(cam.FarClip, CameraStep);
+        h.AddExact(cam.OrthographicSize);
+        h.AddExact(cam.NearClip);
+        h.AddExact(cam.FarClip);
         h.Add(cam.Background);
     }
 
@@ -123,7 +139,7 @@ public sealed class PictureWatch
                 switch (c)
                 {
                     case MeshRenderer r when r.Space == RenderSpace.World:
-                        if (r.Still) LookAtRenderer(r, ref s);
+                        if (r.Still) LookAtStillRenderer(r, ref s);
                         else LookAtRenderer(r, ref m);
                         break;
                     case TrailRenderer t:
@@ -159,6 +175,26 @@ public sealed class PictureWatch
         h.AddIdentity(mat.MainTexture);
         h.Add(r.SortOrder);
         h.Add(r.Underlay);
+        h.Add(r.CastsShadow);
+    }
+
+    /// <summary>A renderer of the still layer, to the last bit, as the camera (it is drawn in another frame than the pieces).</summary>
+    private static void LookAtStillRenderer(MeshRenderer r, ref LookHash h)
+    {
+        var t = r.Transform;
+        h.Add(1 + (int)r.Mesh);
+        h.AddExact(t.Position);
+        var q = t.Rotation;
+        h.AddExact(q.X);
+        h.AddExact(q.Y);
+        h.AddExact(q.Z);
+        h.AddExact(q.W);
+        h.AddExact(t.LossyScale);
+        var mat = r.Material;
+        h.Add(mat.Color);
+        h.Add(mat.TopColor);
+        h.AddIdentity(mat.MainTexture);
+        h.Add(r.SortOrder);
         h.Add(r.CastsShadow);
     }
 
@@ -203,17 +239,15 @@ public sealed class PictureWatch
                     h.Add(b.Label);
                     h.AddIdentity(b.Icon);
                     h.Add(b.FontSize * MathF.Abs(b.Transform.LossyScale.Y), FontStep);
-                    h.Add(b.Center, pixel);
-                    h.Add(b.ScaledSize, pixel);
+                    AddEdges(ref h, b.Center, b.ScaledSize, pixel);
                     h.Add(b.Angle, AngleStep);
                     break;
                 case UiImage img:
                     h.Add(12);
                     h.AddIdentity(img.Picture);
                     h.Add(img.Color);
-                    h.Add(img.Center, pixel);
                     var size = img.ScaledSize;
-                    h.Add(size, pixel);
+                    AddEdges(ref h, img.Center, size, pixel);
                     // The part of the width a fill shows, to the pixel.
                     h.Add(Math.Clamp(img.FillAmount, 0f, 1f) * size.X, pixel);
                     h.Add(img.Roundness, 1f / 1024f);

@@ -8,7 +8,7 @@ namespace Flickfield.Game.Match;
 public sealed class SelectionRingPulse : Component
 {
     /// <summary>Steps of the breath each way from its middle.</summary>
-    private const int BreathSteps = 2;
+    private const int BreathSteps = 1;
 
     public Color BaseColor = Color.White;
     private MeshRenderer? ring;

@@ -215,4 +215,25 @@ public class MatchFlowTests
             MatchPhase.ShotUnderway, MatchPhase.Goal, MatchPhase.Aiming, MatchPhase.Finished,
         }, phases);
     }
+
+    public static TheoryData<string, MatchSetup, Action<MatchModel>, Side?> WhoAims => new()
+    {
+        { "player 1's turn", new MatchSetup(), _ => { }, Side.One },
+        { "the computer's turn", new MatchSetup(), m => m.ClockRanOut(Side.One), null },
+        { "player 2's turn", new MatchSetup { GameMode = 1 }, m => m.ClockRanOut(Side.One), Side.Two },
+        { "a shot under way", new MatchSetup(), m => m.BeginAftermath(Side.One), null },
+        { "crazy: the computer's shot under way", new MatchSetup { IsCrazy = true }, m => m.BeginAftermath(Side.Two), Side.One },
+        { "crazy: player 1 has shot", new MatchSetup { IsCrazy = true }, m => { m.TakeHumanShot(); m.BeginAftermath(Side.One); }, null },
+        { "a goal", new MatchSetup(), m => m.BeginGoal(Side.Two), null },
+        { "the end", new MatchSetup(), m => m.Finish(), null },
+    };
+
+    [Theory]
+    [MemberData(nameof(WhoAims))]
+    public void The_keys_and_pads_may_aim_only_for_the_human_side_the_match_gives_the_turn(string what, MatchSetup setup, Action<MatchModel> then, Side? aims)
+    {
+        var match = Opened(setup);
+        then(match);
+        Assert.True(aims == match.HumanToPlay(), what);
+    }
 }

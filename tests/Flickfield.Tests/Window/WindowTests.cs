@@ -46,4 +46,26 @@ public class WindowTests
             Assert.Contains("drawing allocated 0 bytes", log);
         }
     }
+
+    [WindowFact]
+    public void A_turn_nobody_takes_presents_most_frames_again_and_keeps_the_still_layer()
+    {
+        using var tmp = new TempDirectory();
+        Directory.CreateDirectory(tmp.File("data"));
+        // Two players on one computer: nobody shoots until a person does.
+        File.WriteAllText(tmp.File("data/prefs.json"), "{ \"GameMode\": 1 }");
+        var r = FlickfieldProcess.Run(["--scene", "Game-c#", "--frames", "300", "--mute", "--seed", "5", "--window", "1280x720",
+            "--data-dir", tmp.File("data"), "--log", tmp.File("log.txt")]);
+        Assert.True(r.ExitCode == 0, r.ToString());
+        string log = File.ReadAllText(tmp.File("log.txt"));
+        var m = System.Text.RegularExpressions.Regex.Match(log, @"drew (\d+) frames, presented (\d+) again unchanged, the still layer drawn (\d+) times");
+        Assert.True(m.Success, log);
+        int drawn = int.Parse(m.Groups[1].Value), rested = int.Parse(m.Groups[2].Value), builds = int.Parse(m.Groups[3].Value);
+        Assert.Equal(300, drawn + rested);
+        // The kick-off's fade and the first uploads draw; then the clocks, the bar and the rings' steps.
+        Assert.True(rested > 2 * drawn, log);
+        Assert.InRange(builds, 1, 15);
+        Assert.Contains("the still part of the picture is kept in a layer", log);
+        Assert.Contains("drawing allocated 0 bytes", log);
+    }
 }
