@@ -9,7 +9,9 @@ namespace Flickfield.Game.Match;
 /// <summary>
 /// The optional aim guide ("AimGuide" = 1): while a disc is aimed, a thin line along its straight path to
 /// the first thing it would touch (a piece, a rail, a post), and a ghost ring where it would touch it.
-/// A help for new players; it shows the path, not the rebound.
+/// When that first thing is the ball, a gold line from the ball shows where the ball runs off: along the
+/// line from the disc's middle at the touch through the ball's middle. A help for new players (the lesson
+/// always shows it); it shows the paths, not the rebounds.
 /// </summary>
 public sealed class AimGuideLine : Component
 {
@@ -18,9 +20,14 @@ public sealed class AimGuideLine : Component
     public const float LineWidth = 0.14f, EdgeWidth = 0.3f;
     public SceneObject? Line, Ghost, ShootCircle;
     public SceneObject? Edge;
+    /// <summary>The ball's path after the touch, and its dark edge.</summary>
+    public SceneObject? BallLine, BallEdge;
     public bool On;
+    /// <summary>How far the ball's line reaches at most: far enough to show which part of a goal it runs at.</summary>
+    public const float BallLineLength = 16f;
 
-    private MeshRenderer? lineRenderer, edgeRenderer, ghostRenderer, circle;
+    private MeshRenderer? lineRenderer, edgeRenderer, ghostRenderer, circle, ballLineRenderer, ballEdgeRenderer;
+    private bool ballLineShown;
 
     protected override void OnActivate()
     {
@@ -29,6 +36,8 @@ public sealed class AimGuideLine : Component
         edgeRenderer = Edge?.GetComponent<MeshRenderer>();
         ghostRenderer = Ghost?.GetComponent<MeshRenderer>();
         circle = ShootCircle?.GetComponent<MeshRenderer>();
+        ballLineRenderer = BallLine?.GetComponent<MeshRenderer>();
+        ballEdgeRenderer = BallEdge?.GetComponent<MeshRenderer>();
         Show(false);
     }
 
@@ -47,7 +56,8 @@ public sealed class AimGuideLine : Component
         dir = Vector3.Normalize(dir);
         Vector3 from = unit.Transform.Position;
         // Rails and posts count: the path ends where the disc would meet the first of them.
-        float travel = body.SweepTest(dir, MaxLength, out RaycastHit hit, walls: true) ? hit.Distance : MaxLength;
+        bool touches = body.SweepTest(dir, MaxLength, out RaycastHit hit, walls: true);
+        float travel = touches ? hit.Distance : MaxLength;
         Vector3 to = from + dir * travel;
         float angle = MathF.Atan2(dir.Y, dir.X) * 180f / MathF.PI;
         Line.Transform.Position = ((from + to) * 0.5f) with { Z = -0.46f };
@@ -62,11 +72,38 @@ public sealed class AimGuideLine : Component
         Ghost.Transform.Position = to with { Z = -0.46f };
         float size = 2.2f * (unit.Object.GetComponent<CircleCollider>()?.Radius ?? 0.5f) * MathF.Abs(unit.Transform.LocalScale.X);
         Ghost.Transform.LocalScale = new Vector3(size, size, 1);
+        ballLineShown = touches && hit.Collider is { } touched && touched.Object.Tag == "ball" && PlaceBallLine(touched.Object, to);
         Show(true);
+    }
+
+    /// <summary>Lays the ball's line from the ball, away from the disc's middle at the touch, to the first thing the ball would meet.</summary>
+    private bool PlaceBallLine(SceneObject ball, Vector3 discAtTouch)
+    {
+        if (BallLine == null || ball.GetComponent<RigidBody>() is not { } body) return false;
+        Vector3 from = ball.Transform.Position;
+        Vector3 dir = from - discAtTouch;
+        dir.Z = 0;
+        if (dir.LengthSquared() < 1e-8f) return false;
+        dir = Vector3.Normalize(dir);
+        float travel = body.SweepTest(dir, BallLineLength, out RaycastHit hit, walls: true) ? hit.Distance : BallLineLength;
+        float angle = MathF.Atan2(dir.Y, dir.X) * 180f / MathF.PI;
+        Vector3 middle = from + dir * (travel * 0.5f);
+        BallLine.Transform.Position = middle with { Z = -0.465f };
+        BallLine.Transform.EulerAngles = new Vector3(0, 0, angle);
+        BallLine.Transform.LocalScale = new Vector3(MathF.Max(0.01f, travel), LineWidth, 1);
+        if (BallEdge != null)
+        {
+            BallEdge.Transform.Position = middle with { Z = -0.46f };
+            BallEdge.Transform.EulerAngles = BallLine.Transform.EulerAngles;
+            BallEdge.Transform.LocalScale = new Vector3(MathF.Max(0.01f, travel + 0.08f), EdgeWidth, 1);
+        }
+        return true;
     }
 
     private void Show(bool shown)
     {
+        if (ballLineRenderer != null) ballLineRenderer.Enabled = shown && ballLineShown;
+        if (ballEdgeRenderer != null) ballEdgeRenderer.Enabled = shown && ballLineShown;
         if (lineRenderer != null) lineRenderer.Enabled = shown;
         if (edgeRenderer != null) edgeRenderer.Enabled = shown;
         if (ghostRenderer != null) ghostRenderer.Enabled = shown;

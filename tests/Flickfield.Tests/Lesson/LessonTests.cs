@@ -1,4 +1,6 @@
 using Flickfield.Engine.Input;
+using Flickfield.Engine.Physics;
+using Flickfield.Engine.Rendering;
 using Flickfield.Tests.Harness;
 
 namespace Flickfield.Tests.Lesson;
@@ -48,7 +50,7 @@ public class LessonTests
         WaitForStep(h, 3);
         h.Drag("PlayerUnit-3", -9.7f, -1);                 // a soft pass through the circle
         WaitForStep(h, 4);
-        h.Drag("PlayerUnit-3", 2.57f, -0.36f);             // off the ball's middle, past the defender
+        h.Drag("PlayerUnit-3", 2.52f, -2.65f);             // straight back along the line of disc, ball and the open half of the goal
         WaitForStep(h, 5);
         Assert.Equal("1", h.TextOf("PlayerGoals"));
         h.RunUntil(() => Coach(h).Now == LessonCoach.Stage.ComputerPlays, 12, "the shot clock to run out");
@@ -120,6 +122,92 @@ public class LessonTests
         h.RunUntil(() => Coach(h).Misses == 1, 6, "the miss");
         Assert.Equal(1, Coach(h).StepIndex);
         Assert.Equal((-3.5f, 0f), (h.Find("PlayerUnit-3").Transform.Position.X, h.Find("ball").Transform.Position.X));
+    }
+
+    private static GameHarness OpenAt(int step)
+    {
+        var h = Open();
+        for (int i = 0; i < step; i++)
+        {
+            Coach(h).Skip();
+            WaitForStep(h, i + 1);
+        }
+        return h;
+    }
+
+    /// <summary>A full-power flick of the step's disc, turned <paramref name="degrees"/> (up positive) from straight at the ball.</summary>
+    private static void FlickAtTheBall(GameHarness h, float degrees)
+    {
+        var disc = h.Find("PlayerUnit-3").Transform.Position;
+        var ball = h.Find("ball").Transform.Position;
+        float a = MathF.Atan2(ball.Y - disc.Y, ball.X - disc.X) + degrees * MathF.PI / 180;
+        h.Drag("PlayerUnit-3", disc.X - 3.2f * MathF.Cos(a), disc.Y - 3.2f * MathF.Sin(a));
+    }
+
+    private static bool TableStill(GameHarness h) =>
+        h.Scene.FindAllWithTag("ball").Concat(h.Scene.FindAllWithTag("Player")).Concat(h.Scene.FindAllWithTag("Opponent"))
+            .All(p => (p.GetComponent<RigidBody>()?.Speed ?? 0) <= LessonCoach.StillSpeed);
+
+    // Past the defender: a hand that lines up disc, ball and goal scores even a few degrees off; the
+    // newcomer's first try, straight along the table at the goal's middle, meets the defender.
+    [Theory]
+    [InlineData(0f, true)]
+    [InlineData(-6f, true)]
+    [InlineData(6f, true)]
+    [InlineData(-15f, false)]
+    public void Past_the_defender_a_shot_lined_up_by_hand_scores(float degrees, bool scores)
+    {
+        using var h = OpenAt(4);
+        FlickAtTheBall(h, degrees);
+        h.RunUntil(() => Coach(h).StepIndex == 5 || Coach(h).Now == LessonCoach.Stage.Missed, 15, "the shot judged");
+        Assert.Equal(scores, Coach(h).StepIndex == 5);
+        Assert.Equal(scores ? 1 : 0, h.LogCount("Goal for Player"));
+    }
+
+    [Fact]
+    public void A_missed_shot_is_said_on_a_still_table_and_the_hint_comes_after_the_second()
+    {
+        using var h = OpenAt(4);
+        for (int miss = 1; miss <= 2; miss++)
+        {
+            FlickAtTheBall(h, -15f);
+            h.RunUntil(() => Coach(h).Now == LessonCoach.Stage.Missed, 12, "the miss");
+            Assert.Equal("MISSED", h.TextOf("LessonTitle"));
+            Assert.True(TableStill(h), "the table is set up again only once the pieces have stopped");
+            Assert.Equal("", h.TextOf("LessonHint"));
+            h.RunUntil(() => Coach(h).Now == LessonCoach.Stage.Playing, 5, "the table set up again");
+            Assert.Equal((8.5f, -1f), (h.Find("ball").Transform.Position.X, h.Find("ball").Transform.Position.Y));
+            Assert.Equal(miss, Coach(h).Misses);
+        }
+        Assert.StartsWith("HINT: The gold line shows where the ball will run", h.TextOf("LessonHint"));
+        Assert.Equal("PAST THE DEFENDER", h.TextOf("LessonTitle"));
+    }
+
+    private static System.Numerics.Vector2 BallLineEnd(GameHarness h)
+    {
+        var line = h.Find("AimGuideBallLine");
+        Assert.True(line.GetRequiredComponent<MeshRenderer>().Enabled, "the ball's line shows");
+        float a = line.Transform.EulerAngles.Z * MathF.PI / 180, half = line.Transform.LocalScale.X / 2;
+        return new(line.Transform.Position.X + half * MathF.Cos(a), line.Transform.Position.Y + half * MathF.Sin(a));
+    }
+
+    [Fact]
+    public void While_aiming_at_the_ball_the_lesson_shows_where_the_ball_will_run()
+    {
+        using var h = OpenAt(4);
+        var disc = h.Find("PlayerUnit-3").Transform.Position;
+        h.Driver.Enqueue(InputAction.PressOn("PlayerUnit-3"));
+        h.Driver.Enqueue(InputAction.MoveTo(2.52f, -2.65f));   // straight back along the line of disc and ball
+        h.RunInput();
+        var end = BallLineEnd(h);
+        Assert.InRange(end.X, 15f, 18f);                        // into the goal's open half, above the defender
+        Assert.InRange(end.Y, -1f, 2.7f);
+        h.Driver.Enqueue(InputAction.MoveTo(disc.X - 3.2f, disc.Y));   // along the table: the disc clips the ball's foot
+        h.RunInput();
+        Assert.True(BallLineEnd(h).Y > 2.7f, "the ball runs steeply up, above the goal, into the rails");
+        h.Driver.Enqueue(InputAction.Release());
+        h.RunInput();
+        Assert.False(h.Find("AimGuideBallLine").GetRequiredComponent<MeshRenderer>().Enabled);
     }
 
     [Fact]

@@ -48,7 +48,17 @@ public static class AimGraphicsBuilder
         var ghost = SceneKit.Quad(scene, "AimGuideGhost", new Vector3(0, 0, -0.46f), new Vector2(1.1f, 1.1f), GameArt.SelectionRing,
             new Color(255, 255, 255, 220), 28);
         ghost.GetRequiredComponent<MeshRenderer>().Underlay = true;
-        scene.Create("AimGuide").AddComponent(new AimGuideLine { Line = guideLine, Edge = guideEdge, Ghost = ghost, ShootCircle = circle });
+        // The ball's path after the touch, in gold: what decides where a shot goes.
+        var ballEdge = SceneKit.Quad(scene, "AimGuideBallEdge", new Vector3(0, 0, -0.46f), new Vector2(1, AimGuideLine.EdgeWidth), GameArt.White,
+            new Color(0, 0, 0, 120), 27);
+        ballEdge.GetRequiredComponent<MeshRenderer>().Underlay = true;
+        var ballLine = SceneKit.Quad(scene, "AimGuideBallLine", new Vector3(0, 0, -0.465f), new Vector2(1, AimGuideLine.LineWidth), GameArt.White,
+            new Color(255, 200, 61, 240), 28);
+        ballLine.GetRequiredComponent<MeshRenderer>().Underlay = true;
+        scene.Create("AimGuide").AddComponent(new AimGuideLine
+        {
+            Line = guideLine, Edge = guideEdge, Ghost = ghost, ShootCircle = circle, BallLine = ballLine, BallEdge = ballEdge,
+        });
 
         // The hint's ghost of the stretch arrow and the power circle, pale and drawn under the real ones.
         var ghostArrow = SceneKit.Quad(scene, "HintArrow", new Vector3(0, 0, -0.47f), new Vector2(4, 4), GameArt.StretchArrow,

@@ -31,8 +31,20 @@ public sealed class LessonCoach : Component
     public const float TargetRadius = 2.4f;
     /// <summary>How far the keeper must move along the line to count as keeping goal.</summary>
     public const float KeeperMove = 0.6f;
+    /// <summary>Longest wait, once the turn has passed, for a missed shot's pieces to come to rest before the table is set again.</summary>
+    public const float RollSeconds = 4f;
+    /// <summary>Seconds "MISSED" shows on the still table before it is set up again.</summary>
+    public const float MissedSeconds = 1.2f;
+    /// <summary>Below this speed every piece counts as still.</summary>
+    public const float StillSpeed = 0.05f;
 
-    public enum Stage { Waiting, Playing, Praise, ComputerPlays, Closing }
+    /// <summary>
+    /// Waiting: before the first step or a scene change. Playing: the step runs. Rolling: the turn passed, the
+    /// pieces still move (a rolling ball may yet go in). Missed: the table stands still under "MISSED" before
+    /// it is set up again. Praise: "WELL DONE!" before the next step. ComputerPlays: the computer plays the
+    /// turn the shot clock gave it. Closing: the closing card.
+    /// </summary>
+    public enum Stage { Waiting, Playing, Rolling, Missed, Praise, ComputerPlays, Closing }
 
     public TextLabel? StepCount, Title, Text, Hint;
     public SceneObject? Band, ChosenRing, TargetRing, ClosingCard;
@@ -52,7 +64,7 @@ public sealed class LessonCoach : Component
     private Component? computer;
     private readonly TableSnapshot snapshot = new(TableGeometry.Match);
     private float teamShotClock;
-    private float praiseLeft;
+    private float praiseLeft, rollLeft, missedLeft;
     // What the player did in this step.
     private bool shot, goal, keeperMoved, ballThroughTarget;
     private int passesAtSetUp;
@@ -103,6 +115,8 @@ public sealed class LessonCoach : Component
         ClosingCard?.SetActive(false);
         ChosenRing?.SetActive(false);
         TargetRing?.SetActive(false);
+        // The lesson always shows the aim guide: the line the disc runs along, and where the ball runs off.
+        foreach (var guide in Scene.FindComponents<AimGuideLine>()) guide.On = true;
         StartTask(FirstStep());
     }
 
@@ -146,7 +160,7 @@ public sealed class LessonCoach : Component
 
     private void OnGoal(Side side)
     {
-        if (Now == Stage.Playing && side == Side.One) goal = true;
+        if (Now is Stage.Playing or Stage.Rolling && side == Side.One) goal = true;
     }
 
     private void OnTurn(Turn turn)
@@ -159,7 +173,7 @@ public sealed class LessonCoach : Component
     {
         var input = GameInput.State;
         FollowDevice(input);
-        if (Now is Stage.Playing or Stage.ComputerPlays && input.Down(ControlAction.SkipStep) && GameRuntime.Current?.Ui.TopModal == null) { Skip(); return; }
+        if (Now is Stage.Playing or Stage.ComputerPlays or Stage.Rolling or Stage.Missed && input.Down(ControlAction.SkipStep) && GameRuntime.Current?.Ui.TopModal == null) { Skip(); return; }
 
         switch (Now)
         {
@@ -167,9 +181,26 @@ public sealed class LessonCoach : Component
                 CountMissedPresses(input);
                 if (shot && Step is { Check: LessonCheck.PassIntoSpace } pass && BallNear(pass.Target)) ballThroughTarget = true;
                 if (ShootOut) WatchKeeper();
-                if (turnToComputer) { turnToComputer = false; Judge(); }
+                if (turnToComputer)
+                {
+                    turnToComputer = false;
+                    // A shot that did what the step asked moves on at once; any other result waits for the table to be still.
+                    if (shotPassed == true && Step?.Check != LessonCheck.PassIntoSpace) Judge();
+                    else StartRolling();
+                }
                 else if (turnToPlayer && ShootOut) { turnToPlayer = false; Judge(); }
                 if (retryIn >= 0 && (retryIn -= GameClock.DeltaTime) < 0) KickAgain();
+                break;
+            case Stage.Rolling:
+                if (Step is { Check: LessonCheck.PassIntoSpace } through && BallNear(through.Target)) ballThroughTarget = true;
+                // A goal scored while the ball rolled on is judged once its celebration is over.
+                if (goal ? !match.GoalUnderway : (PiecesStill() || (rollLeft -= GameClock.DeltaTime) <= 0)) Judge();
+                break;
+            case Stage.Missed:
+                if ((missedLeft -= GameClock.DeltaTime) > 0) break;
+                Now = Stage.Playing;
+                Miss();
+                if (Step is { } again) SetUp(again);
                 break;
             case Stage.ComputerPlays:
                 if (turnToPlayer) { turnToPlayer = false; Finished(); }
@@ -190,7 +221,7 @@ public sealed class LessonCoach : Component
     /// <summary>Leaves the step for the next one (the SKIP button, N or the pad's top button).</summary>
     public void Skip()
     {
-        if (Step is not { } step || Now is not (Stage.Playing or Stage.ComputerPlays)) return;
+        if (Step is not { } step || Now is not (Stage.Playing or Stage.ComputerPlays or Stage.Rolling or Stage.Missed)) return;
         Log.Write("Lesson: step " + (StepIndex + 1) + " of " + LessonSteps.All.Length + " skipped: " + step.Name);
         StartStep(StepIndex + 1);
     }
@@ -206,8 +237,30 @@ public sealed class LessonCoach : Component
         else SceneDirectory.Load(scene);
     }
 
+    /// <summary>The turn has passed after the player's shot: the pieces roll to rest (for a bounded time) before the step is judged.</summary>
+    private void StartRolling()
+    {
+        Now = Stage.Rolling;
+        rollLeft = RollSeconds;
+    }
+
+    private bool PiecesStill()
+    {
+        foreach (var tag in PieceTags)
+        {
+            Scene.FindAllWithTag(tag, found);
+            foreach (var piece in found)
+                if ((piece.GetComponent<RigidBody>()?.Speed ?? 0) > StillSpeed) return false;
+        }
+        return true;
+    }
+
+    private static readonly string[] PieceTags = ["Player", "Opponent", "ball"];
+    private readonly List<SceneObject> found = [];
+
     private void Judge()
     {
+        if (Now == Stage.Rolling) Now = Stage.Playing;
         if (Step is not { } step) return;
         bool passed = step.Check switch
         {
@@ -226,9 +279,16 @@ public sealed class LessonCoach : Component
         }
         if (!passed)
         {
-            Miss();
-            if (ShootOut) retryIn = 0.7f;
-            else SetUp(step);
+            if (ShootOut)
+            {
+                Miss();
+                retryIn = 0.7f;
+                return;
+            }
+            // The miss is said on the still table; the table is set up again after a moment.
+            SetTitle("MISSED", new Color(255, 183, 77));
+            Now = Stage.Missed;
+            missedLeft = MissedSeconds;
             return;
         }
         if (step.Check == LessonCheck.ShotClock)

@@ -64,12 +64,15 @@ public static class LessonSteps
         { Target = new(1.5f, -1f) },
 
         new("goal past a defender", "PAST THE DEFENDER",
-            new("Score: send the ball past the red defender into the goal."),
-            new("Aim at the ball's lower edge: it then runs off upward, past the defender.",
-                "Tap → to turn the aim a little: the ball then runs off upward, past the defender.",
-                "Tap the d-pad right to turn the aim a little: the ball runs off upward, past the defender."),
+            // The disc stands behind the ball on the line to the goal's open side: lined up, a straight shot scores.
+            new("Score past the red defender: line up your disc, the ball and the goal's open top half, then shoot along the line.",
+                "Score past the red defender: ← → turn the line until it runs through the ball to the goal's open top half.",
+                "Score past the red defender: the stick turns the line until it runs through the ball to the goal's open top half."),
+            new("The gold line shows where the ball will run: drag straight back from the disc until it points into the goal.",
+                "The gold line shows where the ball will run: tap ← or → (Shift: finer) until it points into the goal.",
+                "The gold line shows where the ball will run: tap the d-pad left or right until it points into the goal."),
             LessonCheck.Goal,
-            [("PlayerUnit-3", new(5.5f, -1f)), ("ball", new(8.5f, -1f)), ("Opponent-Player-1", new(12.4f, -1.8f)),
+            [("PlayerUnit-3", new(5.6f, -1.8f)), ("ball", new(8.5f, -1f)), ("Opponent-Player-1", new(12.4f, -1.8f)),
              ("Opponent-Player-2", new(3f, 6.5f)), ("Opponent-Player-3", new(3f, -8.5f)),
              ("Opponent-Player-4", new(0f, 6.5f)), ("Opponent-Player-5", new(0f, -8.5f))]),
 
