@@ -33,6 +33,7 @@ public static class Program
         EngineContext.Reset();
         var timeline = StartupTimeline.FromEnvironment();
         timeline.Mark("main");
+        MemoryTrace.StartFromEnvironment(Console.Error);
         var guard = new CrashGuard(VersionText());
         // Another thread's failure (the sound synthesis, the save writer) ends the process the same way,
         // with the report and one line instead of the runtime's stack trace.
@@ -284,9 +285,10 @@ public static class Program
             if (replay != null) session = new RunSession(runtime, null, options.Frames, seconds) { StopWhen = () => replay.Done || !replay.Active };
             else if (end != null) session = new RunSession(runtime, script, null, null, autoplayer) { EndRule = end };
             session.CrashAtFrame = options.SimulateCrashFrame;
-            double loop = HeadlessRunner.Run(session);
+            var bytes = options.Bench ? new FrameRecorder(keepTimes: false) : null;
+            double loop = HeadlessRunner.Run(session, bytes);
             OnlinePacing.Finish(runtime);
-            if (options.Bench) PrintHeadlessBench(session, loop);
+            if (bytes != null) PrintHeadlessBench(session, loop, bytes);
             if (end?.Failed == true)
             {
                 CloseRecord(runtime);
@@ -375,13 +377,18 @@ public static class Program
     /// <summary>A bench's run: a whole 3-minute match, its final whistle and a few seconds of the end panel.</summary>
     public const double BenchSeconds = 185;
 
-    private static void PrintHeadlessBench(RunSession session, double loopSeconds)
+    private static void PrintHeadlessBench(RunSession session, double loopSeconds, FrameRecorder bytes)
     {
         double sinceStart = FrameRecorder.SecondsSinceProcessStart();
         Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"bench: headless {session.Frames} frames, {session.Seconds:F1} s of game time in {loopSeconds * 1000:F0} ms " +
             $"({session.Seconds / loopSeconds:F0}x real time); {sinceStart * 1000:F0} ms from the process start " +
             $"({session.Seconds / sinceStart:F0}x real time with start-up); layout solved {session.Runtime.Ui.LayoutsSolved} times"));
+        double perFrame = bytes.SteadyFrames > 0 ? (double)bytes.SteadyUpdateBytes / bytes.SteadyFrames : 0;
+        double physicsPerFrame = bytes.SteadyFrames > 0 ? (double)bytes.SteadyPhysicsBytes / bytes.SteadyFrames : 0;
+        Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"bench: headless steady {bytes.SteadyFrames} frames: {perFrame:F1} B a frame (+ {physicsPerFrame:F1} B the physics library's); " +
+            $"one-off: {bytes.OneOffBytes} B in {bytes.OneOffFrames} frames"));
     }
 
     private static int InstallDesktopEntry()

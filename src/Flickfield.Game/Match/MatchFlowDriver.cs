@@ -20,7 +20,7 @@ public sealed class MatchFlowDriver : Component
     private Scoreboard? board;
     private ShotClockBars? bars;
     private MatchSounds? sounds;
-    private GoalBanner? banner;
+    private GoalBannerFlight? banner;
     private TablePlaces? places;
 
     private static double Now => GameClock.TimeSinceSceneLoad;
@@ -31,7 +31,7 @@ public sealed class MatchFlowDriver : Component
         board = Object.GetComponent<Scoreboard>();
         bars = Object.GetComponent<ShotClockBars>();
         sounds = Object.GetComponent<MatchSounds>();
-        banner = Object.GetComponent<GoalBanner>();
+        banner = Object.GetComponent<GoalBannerFlight>();
         places = Object.GetComponent<TablePlaces>();
     }
 

@@ -755,7 +755,7 @@ public sealed class OnlineMatchLink : Component, IOnlineAuthority
     /// </summary>
     private IEnumerator<Wait> FlyTurnedGoalBanner()
     {
-        var plane = manager?.Object.GetComponent<GoalBanner>()?.GoalPlane;
+        var plane = manager?.Object.GetComponent<GoalBannerFlight>()?.GoalPlane;
         if (plane == null) yield break;
         float cy = 2 * TableLayout.PitchCentreY;
         var turn = Quaternion.Concatenate(Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI));

@@ -76,7 +76,7 @@ public static class MatchSceneBuilder
         gc.AddComponent(new ShotClockBars());
         gc.AddComponent(new Scoreboard());
         gc.AddComponent(new MatchSides());
-        gc.AddComponent(new GoalBanner());
+        gc.AddComponent(new GoalBannerFlight());
         gc.AddComponent(new MatchFlowDriver());
         gc.AddComponent(new MatchSounds
         {
@@ -168,7 +168,7 @@ public static class MatchSceneBuilder
         var bars = manager.Object.GetRequiredComponent<ShotClockBars>();
         bars.P1TimeBar = hud.P1Bar;
         bars.P2TimeBar = hud.P2Bar;
-        manager.Object.GetRequiredComponent<GoalBanner>().GoalPlane = GoalBannerBuilder.Build(scene);
+        manager.Object.GetRequiredComponent<GoalBannerFlight>().GoalPlane = GoalBannerBuilder.Build(scene);
 
         var pauseObject = scene.Create("PauseManager");
         var pause = pauseObject.AddComponent(new PauseManager());

@@ -4,7 +4,7 @@ using Flickfield.Engine.Scenes;
 namespace Flickfield.Game.Match;
 
 /// <summary>The banner that flies across the screen after a goal, at the place the goal sequence gives it.</summary>
-public sealed class GoalBanner : Component
+public sealed class GoalBannerFlight : Component
 {
     /// <summary>Where the banner copy starts, and how it is turned.</summary>
     public static readonly Vector3 Start = new(GoalSequence.BannerReach, 0, -2);
