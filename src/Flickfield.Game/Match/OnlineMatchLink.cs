@@ -68,7 +68,7 @@ public sealed class OnlineMatchLink : Component, IOnlineAuthority
     /// <summary>0 when this computer plays player 1's side (the host), 1 for the joining side.</summary>
     public int LocalSideIndex => IsHost ? 0 : 1;
 
-    /// <summary>The match played (the manager's).</summary>
+    /// <summary>The match played (the holder's).</summary>
     private MatchModel Model => manager!.Match;
 
     public int GoalsFor => IsHost ? Model.One.Goals : Model.Two.Goals;

@@ -58,7 +58,7 @@ public class LessonTests
         Assert.True(h.Scene.FindComponents<LessonCoach>()[0].ShootOut);
         h.Driver.Enqueue(InputAction.PressOn("PlayerUnit-1"));
         h.Driver.Enqueue(InputAction.MoveTo(13f, 2.5f));
-        h.RunUntil(() => Coach(h).Now == LessonCoach.Stage.Praise, 12, "the computer's kick");
+        h.RunUntil(() => Coach(h).Now == LessonCoach.Stage.Praise, 20, "the count-down and the computer's kick");
         h.Driver.Enqueue(InputAction.Release());
         WaitForStep(h, 7);
         h.Step();                                          // the card takes the focus as it opens
@@ -228,9 +228,32 @@ public class LessonTests
         h.RunUntil(() => coach.Misses == 1, 15, "the computer's kick, watched");
         Assert.Equal(6, coach.StepIndex);
         h.RunUntil(() => keeper.GetComponent<GoalKeeperController>()!.IsGoalkeeper && coach.Now == LessonCoach.Stage.Playing
-            && h.LogCount("Lesson: step 7") == 0 && MatchHolderOf(h).Match.MayPlay(Side.Two), 8, "the keeper's turn again");
+            && h.LogCount("Lesson: step 7") == 0 && coach.KickIn > 0, 8, "the count-down to the next kick");
         new Hands(h, pad: true).KeeperUp(0.6);
         h.RunUntil(() => h.LogCount("Lesson: step 7 of 8 done: keep goal") == 1, 15, "the kick kept");
+    }
+
+    [Fact]
+    public void Keeping_goal_the_computer_kicks_only_after_a_count_down_and_the_table_never_says_your_kick()
+    {
+        using var h = OpenAt(6);
+        var coach = Coach(h);
+        var match = MatchHolderOf(h).Match;
+        double stepAt = Flickfield.Engine.GameClock.TimeSinceSceneLoad, firstKick = -1;
+        match.ShotTaken += side => { if (firstKick < 0) firstKick = Flickfield.Engine.GameClock.TimeSinceSceneLoad; };
+        Assert.StartsWith("GET READY TO KEEP GOAL: 3", h.TextOf("LessonTitle"));
+        // Three kicks watched, none kept: each a miss, the hint from the second on, and never the player's kick.
+        for (int f = 0; f < 60 * 60 && coach.Misses < 3; f++)
+        {
+            h.Step();
+            Assert.NotEqual("YOUR KICK", h.Scene.FindComponents<TurnPlate>()[0].Showing);
+            Assert.Equal(SceneNames.Lesson, h.Scene.Name);
+        }
+        Assert.Equal(3, coach.Misses);
+        Assert.True(firstKick - stepAt >= LessonCoach.KickCountdown, $"the first kick came {firstKick - stepAt:F1} s into the step");
+        Assert.StartsWith("HINT: ", h.TextOf("LessonHint"));
+        // The kicks are practice: no score and no row of kicks on the board.
+        Assert.False(h.IsShowing("PlayerGoals") || h.IsShowing("OpponentGoals") || h.IsShowing("P2Light-1"));
     }
 
     // Three ways to skip: the button, its key and its pad button.

@@ -6,6 +6,7 @@ using Flickfield.Engine.Physics;
 using Flickfield.Engine.Rendering;
 using Flickfield.Engine.Scenes;
 using Flickfield.Engine.Tasks;
+using Flickfield.Engine.UI;
 
 namespace Flickfield.Game.Screens.MatchScreen;
 
@@ -37,6 +38,8 @@ public sealed class LessonCoach : Component
     public const float MissedSeconds = 1.2f;
     /// <summary>Below this speed every piece counts as still.</summary>
     public const float StillSpeed = 0.05f;
+    /// <summary>Seconds of count-down before each of the computer's kicks: time to read, and to take the keeper.</summary>
+    public const int KickCountdown = 3;
 
     /// <summary>
     /// Waiting: before the first step or a scene change. Playing: the step runs. Rolling: the turn passed, the
@@ -56,6 +59,8 @@ public sealed class LessonCoach : Component
     public Stage Now { get; private set; }
     public int Misses { get; private set; }
     public LessonDevice Device { get; private set; }
+    /// <summary>Seconds of the count-down left before the computer may kick (0: it may).</summary>
+    public float KickIn => MathF.Max(0, kickIn);
 
     private MatchHolder? manager;
     private TablePlaces? places;
@@ -75,6 +80,10 @@ public sealed class LessonCoach : Component
     private bool turnToComputer, turnToPlayer;
     private long pressFrame = -1, releaseFrame = -1, shotFrame = -1;
     private float retryIn = -1;
+    // The count-down to the computer's kick (seconds left; at or below 0 the computer may kick), and the kicks counted at the set-up.
+    private float kickIn;
+    private int shownCount = -1, kicksAtSetUp;
+    private static readonly string[] CountdownTitles = ["KEEP GOAL: THE KICK IS COMING", "GET READY TO KEEP GOAL: 1", "GET READY TO KEEP GOAL: 2", "GET READY TO KEEP GOAL: 3"];
     private double setUpAt;
 
     private static readonly Color Praised = Color.FromHex("#69f0ae"), Plain = new(236, 239, 241);
@@ -90,8 +99,9 @@ public sealed class LessonCoach : Component
         computer = Scene.FindWithTag("opponentAI")?.GetComponent<OpponentAI>();
         if (ShootOut)
         {
-            // The computer kicks first: the player keeps goal.
+            // Only the computer kicks: the player keeps goal at every kick, and the shoot-out never ends.
             match.RecordKick(null, false, GameClock.TimeSinceSceneLoad);
+            match.SoleKicker = Side.Two;
             match.NextSide = Side.Two;
             places?.SetDestinationForPenaltyMode();
             // It waits for the step, when the keeper can move.
@@ -117,6 +127,8 @@ public sealed class LessonCoach : Component
         TargetRing?.SetActive(false);
         // The lesson always shows the aim guide: the line the disc runs along, and where the ball runs off.
         foreach (var guide in Scene.FindComponents<AimGuideLine>()) guide.On = true;
+        // The computer waits for the count-down, but its kicker takes the spot at once, off the keeper's.
+        if (ShootOut && places != null) StartTask(OpponentAI.GoToPosition(Scene.FindAllWithTag("Opponent"), places.AIDestination, 1f));
         StartTask(FirstStep());
     }
 
@@ -166,7 +178,7 @@ public sealed class LessonCoach : Component
     private void OnTurn(Turn turn)
     {
         if (Now == Stage.Playing && turn.Whose == Side.Two && !ShootOut) turnToComputer = true;
-        if ((Now == Stage.ComputerPlays || (Now == Stage.Playing && ShootOut)) && turn.Whose == Side.One) turnToPlayer = true;
+        if (Now == Stage.ComputerPlays && turn.Whose == Side.One) turnToPlayer = true;
     }
 
     protected override void OnFrame()
@@ -180,7 +192,11 @@ public sealed class LessonCoach : Component
             case Stage.Playing:
                 CountMissedPresses(input);
                 if (shot && Step is { Check: LessonCheck.PassIntoSpace } pass && BallNear(pass.Target)) ballThroughTarget = true;
-                if (ShootOut) WatchKeeper();
+                if (ShootOut)
+                {
+                    WatchKeeper();
+                    CountDownToTheKick();
+                }
                 if (turnToComputer)
                 {
                     turnToComputer = false;
@@ -188,7 +204,8 @@ public sealed class LessonCoach : Component
                     if (shotPassed == true && Step?.Check != LessonCheck.PassIntoSpace) Judge();
                     else StartRolling();
                 }
-                else if (turnToPlayer && ShootOut) { turnToPlayer = false; Judge(); }
+                // The kick is counted (kept or scored) once the ball has settled or the goal has been shown.
+                else if (ShootOut && match.ShootOut.KicksTwo.Count > kicksAtSetUp) Judge();
                 if (retryIn >= 0 && (retryIn -= GameClock.DeltaTime) < 0) KickAgain();
                 break;
             case Stage.Rolling:
@@ -281,8 +298,12 @@ public sealed class LessonCoach : Component
         {
             if (ShootOut)
             {
+                // The pieces are already on their way back to the spot: the next kick comes after a new count-down.
+                kicksAtSetUp = match.ShootOut.KicksTwo.Count;
                 Miss();
-                retryIn = 0.7f;
+                bool wentIn = match.ShootOut.KicksTwo is [.., 1];
+                SetTitle(wentIn ? "THE BALL WENT IN" : "YOUR KEEPER DID NOT MOVE", new Color(255, 183, 77));
+                retryIn = MissedSeconds;
                 return;
             }
             // The miss is said on the still table; the table is set up again after a moment.
@@ -307,7 +328,8 @@ public sealed class LessonCoach : Component
     private void Finished()
     {
         if (Step is not { } step) return;
-        if (computer != null && !ShootOut) computer.Enabled = false;
+        // The computer plays no more until the next step asks it to (in the shoot-out: no kick behind the closing card).
+        if (computer != null) computer.Enabled = false;
         Log.Write("Lesson: step " + (StepIndex + 1) + " of " + LessonSteps.All.Length + " done: " + step.Name);
         SetTitle("WELL DONE!", Praised);
         Now = Stage.Praise;
@@ -352,7 +374,7 @@ public sealed class LessonCoach : Component
         if (step.Check == LessonCheck.Closing)
         {
             Now = Stage.Closing;
-            if (computer != null && !ShootOut) computer.Enabled = false;
+            if (computer != null) computer.Enabled = false;
             ChosenRing?.SetActive(false);
             TargetRing?.SetActive(false);
             Band?.SetActive(false);
@@ -406,7 +428,12 @@ public sealed class LessonCoach : Component
         {
             // Measured from the keeper's spot: a hold begun before the step counts as soon as it has moved the keeper off it.
             keeperStartY = TablePlaces.PenaltyKickGKPosition.Y;
-            if (computer != null) computer.Enabled = true;
+            kicksAtSetUp = match.ShootOut.KicksTwo.Count;
+            // The computer waits for the count-down.
+            if (computer != null) computer.Enabled = false;
+            kickIn = KickCountdown;
+            shownCount = -1;
+            CountDownToTheKick();
             return;
         }
         if (computer != null) computer.Enabled = false;
@@ -503,27 +530,21 @@ public sealed class LessonCoach : Component
     private void KickAgain()
     {
         retryIn = -1;
-        if (manager == null) return;
-        // Well before the shoot-out's last kick, so the lesson never ends it.
-        if (match.ShootOut.Round >= Rules.ShootOutTally.LastRound - 3)
-        {
-            SceneDirectory.Load(SceneNames.Lesson, MatchChoices.ToHandOn());
-            return;
-        }
-        match.RecordKick(null, false, GameClock.TimeSinceSceneLoad);
-        match.NextSide = Side.Two;
-        places?.SetDestinationForPenaltyMode();
-        if (Scene.FindWithTag("playerAI")?.GetComponent<PlayerAI>() is { } players)
-            StartTask(PlayerAI.GoToPosition(players.PlayerTeam, places?.PlayerDestination ?? default, 1f));
-        if (computer is OpponentAI cpu) StartTask(OpponentAI.GoToPosition(cpu.MyTeam, places?.AIDestination ?? default, 1f));
-        StartTask(OpenKeeperTurn());
+        if (Step is { } step) SetUp(step);
     }
 
-    private IEnumerator<Wait> OpenKeeperTurn()
+    /// <summary>Counts down the seconds to the computer's kick on the band's title, then lets it kick.</summary>
+    private void CountDownToTheKick()
     {
-        yield return Wait.Seconds(1.05f);
-        SetUp(LessonSteps.All[StepIndex]);
-        flow?.OpenTurn();
+        if (kickIn <= 0) return;
+        kickIn -= GameClock.DeltaTime;
+        int count = Math.Clamp((int)MathF.Ceiling(kickIn), 0, KickCountdown);
+        if (count != shownCount)
+        {
+            shownCount = count;
+            SetTitle(CountdownTitles[count], count > 0 ? UiStyles.Gold : Plain);
+        }
+        if (kickIn <= 0 && computer != null) computer.Enabled = true;
     }
 
     // ---- the device in use ----
