@@ -7,7 +7,8 @@ namespace Flickfield.Tests.Harness;
 // - DisplayCollection: the tests whose programs open a window. They share the test run's display, so
 //   they take turns (no window lies over another or takes the input meant for it), beside the rest.
 // - WholeProcessCollection: the few tests that need this process to themselves (the console, the process's
-//   environment, its open sockets, allocation counts). They run alone, after all the others.
+//   environment, its open sockets, allocation counts), and the flood of the matchmaking service, whose count
+//   of answers needs the machine's time to itself. They run alone, after all the others.
 // - Collections that chain several classes and the slow classes start first (LongestChainsFirst), so the
 //   long ones are not left to the end.
 // Test classes that open the window, start the program or another process, or play over a real network in
@@ -17,8 +18,8 @@ namespace Flickfield.Tests.Harness;
 /// <summary>
 /// Tests that need the whole process to themselves: they redirect the console, change the process's
 /// environment, count its open sockets, or count this thread's allocated bytes (a collection set off by other threads' allocations
-/// shows up in that count as bytes never allocated). They run alone, after the others. A test that only
-/// starts child processes does not belong here.
+/// shows up in that count as bytes never allocated), or flood a program with datagrams and count its answers.
+/// They run alone, after the others. A test that only starts child processes does not belong here.
 /// </summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
 public sealed class WholeProcessCollection

@@ -1,5 +1,6 @@
 using System.Net;
 using System.Net.Sockets;
+using Flickfield.Tests.Harness;
 using Flickfield.Tests.Window;
 
 namespace Flickfield.Tests.Online;
@@ -20,7 +21,7 @@ public class HostDeathProcessTests
     public async Task A_frozen_host_is_waited_for_and_a_killed_one_is_known_at_once()
     {
         if (OperatingSystem.IsWindows()) return;
-        int port = FreePort();
+        int port = UdpPorts.ForChild();
         var env = new Dictionary<string, string?> { ["FLICKFIELD_ONLINE_LOOPBACK"] = "1" };
         using var dirs = new TempDirectory();
         string joinState = dirs.File("join-state"), ticket = Path.Combine(joinState, MatchReturn.FileName);
@@ -38,7 +39,7 @@ public class HostDeathProcessTests
             host.ErrorDataReceived += (_, _) => { };
             host.BeginOutputReadLine();
             host.BeginErrorReadLine();
-            await OnlineProcessTests.UntilListening(port, host.WaitForExitAsync());
+            await UdpPorts.WaitUntilBound(port, () => host.HasExited);
             var join = Task.Run(() => FlickfieldProcess.Run(["--headless", "--autoplay", "--seed", "4", "--data-dir", dirs.File("join"), "--state-dir", joinState,
                 "--log", log, "--join", "127.0.0.1:" + port], env, 120));
             for (int i = 0; i < 300 && !File.Exists(ticket) && !join.IsCompleted; i++) await Task.Delay(50);
@@ -81,11 +82,5 @@ public class HostDeathProcessTests
             return new StreamReader(f).ReadToEnd();
         }
         catch (IOException) { return ""; }
-    }
-
-    private static int FreePort()
-    {
-        using var probe = new UdpClient(new IPEndPoint(IPAddress.Loopback, 0));
-        return ((IPEndPoint)probe.Client.LocalEndPoint!).Port;
     }
 }

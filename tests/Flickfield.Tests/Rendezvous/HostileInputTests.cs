@@ -10,8 +10,11 @@ namespace Flickfield.Tests.Rendezvous;
 /// The service's program in a namespace of its own, under a bounded barrage from a neighbour's address:
 /// junk datagrams, LiteNetLib-shaped junk, oversized datagrams, walked codes, floods of rooms, polls and
 /// relay hellos. It stays up, its memory stays flat from one round to the next, and a player at another
-/// address still meets its friend.
+/// address still meets its friend. Alone, after the other tests: it counts the answers to its walked codes,
+/// and with other tests' programs busy beside it the service falls behind and the system drops the datagrams
+/// it would have answered.
 /// </summary>
+[Collection(WholeProcessCollection.Name)]
 [Trait("Category", "Slow")]
 public class HostileInputTests
 {
