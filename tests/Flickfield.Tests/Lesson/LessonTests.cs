@@ -104,6 +104,23 @@ public class LessonTests
     }
 
     [Fact]
+    public void The_lesson_shows_its_own_table_and_reading_time_from_its_first_frames()
+    {
+        using var h = new GameHarness();
+        h.Load(SceneNames.Lesson);
+        h.RunUntil(() => h.Scene.FindComponents<LessonCoach>().Count == 1, 2, "the lesson's table");
+        h.StepFrames(2);                                   // the pieces are put in place on the coach's first frame
+        for (int f = 0; f < 100 && Coach(h).StepIndex < 0; f++)
+        {
+            h.Step();
+            Assert.Equal((-3.5f, -1f), (h.Find("PlayerUnit-3").Transform.Position.X, h.Find("PlayerUnit-3").Transform.Position.Y));
+            Assert.Equal((13.5f, -1f), (h.Find("Opponent-Player-1").Transform.Position.X, h.Find("Opponent-Player-1").Transform.Position.Y));
+            if (h.IsShowing("TurnPlateSeconds")) Assert.True(int.Parse(h.TextOf("TurnPlateSeconds")) >= 40, "the team's own clock: " + h.TextOf("TurnPlateSeconds"));
+        }
+        Assert.Equal(0, Coach(h).StepIndex);
+    }
+
+    [Fact]
     public void Two_misses_bring_the_hint_and_a_shot_that_misses_the_step_sets_the_table_up_again()
     {
         using var h = Open();
@@ -339,6 +356,7 @@ public class LessonTests
         WaitForStep(h, 5);
         h.RunUntil(() => Coach(h).Now == LessonCoach.Stage.ComputerPlays, 12, "the shot clock to run out");
         WaitForStep(h, 6);
+        Assert.Contains(pad ? "the stick up and down" : "↑ ↓ move your keeper", h.TextOf("LessonText"));   // the device carried to the second table
         hands.KeeperUp(0.6);
         WaitForStep(h, 7);
         h.Step();

@@ -85,6 +85,7 @@ public sealed class LessonCoach : Component
     private int shownCount = -1, kicksAtSetUp;
     private static readonly string[] CountdownTitles = ["KEEP GOAL: THE KICK IS COMING", "GET READY TO KEEP GOAL: 1", "GET READY TO KEEP GOAL: 2", "GET READY TO KEEP GOAL: 3"];
     private double setUpAt;
+    private bool holdingFirstSetUp;
 
     private static readonly Color Praised = Color.FromHex("#69f0ae"), Plain = new(236, 239, 241);
 
@@ -96,6 +97,8 @@ public sealed class LessonCoach : Component
         places = manager.Object.GetComponent<TablePlaces>();
         flow = manager.Object.GetComponent<MatchFlowDriver>();
         teamShotClock = match.ClockOne.Length;
+        // The shoot-out's table speaks of the device the player used on the match's.
+        if (MatchChoices.Current is { LessonDeviceUsed: var used } && Enum.IsDefined((LessonDevice)used)) Device = (LessonDevice)used;
         computer = Scene.FindWithTag("opponentAI")?.GetComponent<OpponentAI>();
         if (ShootOut)
         {
@@ -107,7 +110,12 @@ public sealed class LessonCoach : Component
             // It waits for the step, when the keeper can move.
             if (computer != null) computer.Enabled = false;
         }
-        else match.Begin(match.Setup with { Length = LessonSeconds });
+        else
+        {
+            match.Begin(match.Setup with { Length = LessonSeconds });
+            // The first turn already runs on the lesson's reading time, not the team's own clock.
+            match.ClockOne.Length = ReadingClock(LessonSteps.All[0]);
+        }
         match.ShotTaken += OnShot;
         match.GoalScored += OnGoal;
         match.TurnChanged += OnTurn;
@@ -135,9 +143,17 @@ public sealed class LessonCoach : Component
     private IEnumerator<Wait> FirstStep()
     {
         ShowWords(ShootOut ? LessonSteps.FirstShootOutStep : 0);
+        if (!ShootOut)
+        {
+            // The first step's pieces show from the first frame; they are held there while the teams' own
+            // opening moves would ease them into their formations.
+            TakeSnapshot(LessonSteps.All[0]);
+            holdingFirstSetUp = true;
+        }
         // On the shoot-out's table the step waits for the keeper, which may move a moment after the table opens.
         float keeperWakes = Scene.Find("PlayerUnit-1")?.GetComponent<GoalKeeperController>()?.StartDelay ?? 3f;
         yield return Wait.Seconds(ShootOut ? keeperWakes + 0.1f : SettleSeconds);
+        holdingFirstSetUp = false;
         StartStep(ShootOut ? LessonSteps.FirstShootOutStep : 0);
     }
 
@@ -231,6 +247,7 @@ public sealed class LessonCoach : Component
 
     protected override void OnLateFrame()
     {
+        if (holdingFirstSetUp) Apply(snapshot);
         if (ChosenRing == null || !ChosenRing.ActiveSelf || Step?.ChosenDisc is not { } name) return;
         if (Scene.Find(name) is { } disc) ChosenRing.Transform.Position = disc.Transform.Position with { Z = -0.03f };
     }
@@ -318,7 +335,7 @@ public sealed class LessonCoach : Component
             Now = Stage.ComputerPlays;
             if (computer != null) computer.Enabled = true;
             SetTitle("OUT OF TIME", new Color(255, 183, 77));
-            if (Text != null) Text.Text = "The turn passed to the computer. After its shot, the turn is yours again.";
+            if (Text != null) Text.Text = "The turn passed to the computer, and it shoots now. Next: keeping goal.";
             if (Hint != null) Hint.Text = "";
             return;
         }
@@ -368,6 +385,7 @@ public sealed class LessonCoach : Component
             Now = Stage.Waiting;
             var next = MatchChoices.ToHandOn();
             next.Penalty = true;
+            next.LessonDeviceUsed = (int)Device;
             SceneDirectory.Load(SceneNames.Lesson, next);
             return;
         }
@@ -438,18 +456,26 @@ public sealed class LessonCoach : Component
         }
         if (computer != null) computer.Enabled = false;
         GameInput.CancelPress();
-        snapshot.Clear();
-        Add(LessonSteps.Resting);
-        Add(step.Pieces);
+        TakeSnapshot(step);
         Apply(snapshot);
         foreach (var unit in Scene.FindAllWithTag("Player"))
             if (unit.GetComponent<PlayerController>() is { } control) control.SafeDistance = 0;
         // Time to read the step and try: only the step about the shot clock runs it short.
-        match.ClockOne.Length = step.ShotClockSeconds > 0 ? step.ShotClockSeconds : MathF.Max(teamShotClock, ReadingSeconds);
+        match.ClockOne.Length = ReadingClock(step);
         // A long lesson never reaches the goal limit: the score starts again before it could.
         if (match.One.Goals >= MatchModel.GoalLimit - 1 || match.Two.Goals >= MatchModel.GoalLimit - 1) match.SetScore(0, 0);
         match.NextSide = Side.One;
         flow?.OpenTurn();
+    }
+
+    private float ReadingClock(LessonStep step) => step.ShotClockSeconds > 0 ? step.ShotClockSeconds : MathF.Max(teamShotClock, ReadingSeconds);
+
+    /// <summary>The table the step starts from: every piece at rest in its place, the step's own where it says.</summary>
+    private void TakeSnapshot(LessonStep step)
+    {
+        snapshot.Clear();
+        Add(LessonSteps.Resting);
+        Add(step.Pieces);
     }
 
     private void Add((string Piece, Vector2 At)[] pieces)
