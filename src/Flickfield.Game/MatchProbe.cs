@@ -2,7 +2,7 @@ using Flickfield.Engine.Scenes;
 
 namespace Flickfield.Game;
 
-/// <summary>Whether a scene holds a match (a match manager on the "GameController" object) and whether it has ended.</summary>
+/// <summary>Whether a scene holds a match (a match holder on the "GameController" object) and whether it has ended.</summary>
 public static class MatchProbe
 {
     public static MatchHolder? Manager(Scene? scene) =>

@@ -309,8 +309,12 @@ public sealed class RendezvousService : IDisposable
             Counters.Add(ref Counters.Malformed);
             return;
         }
-        if (other is { } o)
-            Send(new RendezvousMessage { Kind = RendezvousMessageKind.Introduction, Ticket = m.Ticket, Pair = m.Pair, Internal = o.Internal, External = o.External }, from);
+        if (other is not { } o) return;
+        // The other side's own idea of its address is of use only to a player behind the same router (the
+        // same outside address); to anyone else it would be an address of the other player's choosing to
+        // punch, so they get the outside one twice.
+        var theirInside = o.External.Address.Equals(from.Address) ? o.Internal : o.External;
+        Send(new RendezvousMessage { Kind = RendezvousMessageKind.Introduction, Ticket = m.Ticket, Pair = m.Pair, Internal = theirInside, External = o.External }, from);
     }
 
     /// <summary>

@@ -107,6 +107,7 @@ public sealed class RaylibHost
         PlaceWindow();
         FollowFullScreen();
         timeline.Mark("placed");
+        exposeOpening = X11ExposeWatch.OpenSoon();
 
         // A logout, a kill or a terminal's Ctrl+C ends the game as its close button does: the window's
         // place and the save are kept.
@@ -138,6 +139,7 @@ public sealed class RaylibHost
         }
         AudioListener.Output = null;
         audio?.Dispose();
+        exposeWatch?.Dispose();
         AppWindow.HasWindow = false;
         Raylib.CloseWindow();
         input.Dispose();
@@ -149,6 +151,19 @@ public sealed class RaylibHost
 
     private bool borderless;
     private bool vsync;
+    private Task<X11ExposeWatch?>? exposeOpening;
+    private X11ExposeWatch? exposeWatch;
+
+    /// <summary>The display asked for the window to be painted again since the last frame.</summary>
+    private bool TakeExposed()
+    {
+        if (exposeWatch == null && exposeOpening is { IsCompleted: true } opening)
+        {
+            exposeWatch = opening.IsCompletedSuccessfully ? opening.Result : null;
+            exposeOpening = null;
+        }
+        return exposeWatch?.TakeExposed() ?? false;
+    }
     private volatile int stopSignal;
 
     private void OnStopSignal(PosixSignalContext context)
@@ -280,6 +295,7 @@ public sealed class RaylibHost
             TrackWindow();
             FollowFullScreen();
             FollowPacing();
+            bool exposed = TakeExposed();
 
             // The first frame has no previous one to measure from. Measured here, not by Raylib: a
             // resting frame does not go through its frame timing.
@@ -317,12 +333,13 @@ public sealed class RaylibHost
             var drawBox = new Letterbox(renderWidth, renderHeight);
             // Draw only when the picture would differ from the one on screen; otherwise the last frame
             // is presented again. A new size, the focus coming or going, an upload (a placeholder
-            // replaced), a toast, a scene just loaded and the frame a screenshot is taken of always draw.
+            // replaced), a toast, a scene just loaded, the window uncovered and the frame a screenshot
+            // is taken of always draw.
             picture.Look(runtime.ActiveScene, runtime.Ui, drawBox.IsEmpty ? 1f : 1f / drawBox.Scale);
             bool focusedNow = AppWindow.Focused;
             bool mustDraw = session.Frames <= 1 || sceneLoaded || renderWidth != drawnWidth || renderHeight != drawnHeight
                 || focusedNow != wasFocused || drawer.OneOffWork != drawnOneOff || toasts.Count > 0 || drawnToasts > 0
-                || Raylib.IsWindowResized() || (session.Finished && settings.ScreenshotPath != null) || !RestingAllowed;
+                || exposed || Raylib.IsWindowResized() || (session.Finished && settings.ScreenshotPath != null) || !RestingAllowed;
             wasFocused = focusedNow;
             bool draw = mustDraw || picture.Changed;
             if (draw)

@@ -27,6 +27,9 @@ public sealed class MatchChoices
     // League terms (read only in a league match).
     public int LeaguePrize, LeagueId, LeagueDuration;
 
+    /// <summary>The lesson's second table: the device the player used on the first (never stored).</summary>
+    public int LessonDeviceUsed;
+
     /// <summary>The choices the running scene was handed, or null.</summary>
     public static MatchChoices? Current => GameRuntime.Current?.ActiveScene?.HandOver as MatchChoices;
 

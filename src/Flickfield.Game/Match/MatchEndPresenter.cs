@@ -11,7 +11,7 @@ namespace Flickfield.Game.Match;
 /// <summary>
 /// The end of the match, as the match announces it: the final whistle, the end card and its result picture,
 /// what the end pays (a win, the coins) and records (the tournament's result, the player's records). On the
-/// object tagged "GameController", beside the match manager.
+/// object tagged "GameController", beside the match's holder.
 /// </summary>
 public sealed class MatchEndPresenter : Component
 {

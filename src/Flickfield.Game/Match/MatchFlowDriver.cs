@@ -169,8 +169,9 @@ public sealed class MatchFlowDriver : Component
     {
         bool last = match.RecordKick(kicker, scored, Now);
         Object.GetComponent<PenaltyController>()?.ShowKicks();
-        // Kicker and keeper swap: a press held on either must not carry into the other role.
-        GameInput.CancelPress();
+        // Kicker and keeper swap: a press held on either must not carry into the other role. With a sole
+        // kicker nobody swaps, and a keeper held from the last kick keeps goal at the next.
+        if (match.SoleKicker == null) GameInput.CancelPress();
         if (last) StartTask(FollowShootOutEnd());
     }
 

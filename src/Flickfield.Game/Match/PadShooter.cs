@@ -22,6 +22,8 @@ public sealed class PadShooter : Component
     public const float ChargeSeconds = 1.1f;
     /// <summary>Drag lengths: the aim shown before any power, the softest shot and the longest drag.</summary>
     public const float PreviewLength = 1f, SoftestLength = 0.8f;
+    /// <summary>Full power drags a little past the cap: the pointer's way through the screen then never leaves it at 99 %.</summary>
+    public const float FullLength = MatchRules.MaxDrag + 0.05f;
     /// <summary>Keeper speed along the goal line, in pitch units a second.</summary>
     public const float KeeperSpeed = 9f;
     /// <summary>Frames the pointer rests before a release, so the last drag step sees the final aim.</summary>
@@ -167,7 +169,7 @@ public sealed class PadShooter : Component
     }
 
     private float CurrentLength() =>
-        Charging ? SoftestLength + Power * (MatchRules.MaxDrag - SoftestLength) : PreviewLength;
+        Charging ? SoftestLength + Power * (FullLength - SoftestLength) : PreviewLength;
 
     private void Aim(InputState input)
     {

@@ -8,7 +8,7 @@ namespace Flickfield.Game.Match;
 
 /// <summary>
 /// Sets up both human sides: numbers and names their units, dresses them in their team's flag and eases
-/// them into formation at the start of the match (and, through the match manager, after every goal).
+/// them into formation at the start of the match (and, through the table's places, after every goal).
 /// </summary>
 public sealed class PlayerAI : Component
 {

@@ -4,7 +4,11 @@ using Flickfield.Engine.UI;
 
 namespace Flickfield.Game.Match;
 
-/// <summary>Tints a shot-clock bar: the side's colour while time is plentiful, amber, then red as it runs out.</summary>
+/// <summary>
+/// Tints a shot-clock bar: the side's colour while time is plentiful, amber, then red as it runs out. The
+/// bar shows its share in whole points of its length, so its look changes a few times a second rather
+/// than every frame, and a window waiting for a player draws only those frames.
+/// </summary>
 public sealed class ShotClockBar : Component
 {
     /// <summary>The bar's full length on the scoreboard; it shrinks from its left end.</summary>
@@ -21,8 +25,17 @@ public sealed class ShotClockBar : Component
     protected override void OnLateFrame()
     {
         if (image == null || Transform.Parent == null) return;
-        // The colour follows the bar's length in whole points, so it changes no more often than the bar.
-        image.Color = ColorAt(SideColor, MathF.Round(Transform.Parent.LocalScale.X * Width) / Width);
+        float share = Transform.Parent.LocalScale.X;
+        float shown = MathF.Round(share * Width) / Width;
+        // The parent's scale is the share left; this bar undoes what the share has beyond whole points,
+        // keeping its left end where it is.
+        float k = share > 0f ? shown / share : 1f;
+        var scale = Transform.LocalScale;
+        if (scale.X != k) Transform.LocalScale = new System.Numerics.Vector3(k, scale.Y, scale.Z);
+        var at = Transform.LocalPosition;
+        if (at.X != Width / 2 * k) Transform.LocalPosition = at with { X = Width / 2 * k };
+        // The colour follows the same whole points, so it changes no more often than the length.
+        image.Color = ColorAt(SideColor, shown);
     }
 
     /// <summary>

@@ -284,7 +284,7 @@ public sealed class RendezvousSession : IDisposable
             Connect(relay, relayed: true);
             return;
         }
-        if (since > RendezvousProtocol.DirectPathSeconds + RelaySeconds)
+        if (since > NoPathSeconds)
         {
             Fail("No way through to the other player: no direct path opened, and the relay did not answer.");
             return;

@@ -36,6 +36,12 @@ public sealed class MatchModel
     /// <summary>The side the next turn goes to: every shot and every goal moves it to the other side.</summary>
     public Side NextSide { get; set; }
 
+    /// <summary>
+    /// A shoot-out in which only this side kicks (the lesson's keeping goal): the other side keeps goal at
+    /// every kick, its own kicks pass by uncounted, and the shoot-out never reaches its end. Null: as ever.
+    /// </summary>
+    public Side? SoleKicker { get; set; }
+
     /// <summary>The open turn (or the last one, while a shot or a goal is played out); see <see cref="HasTurn"/>.</summary>
     public Turn Turn { get; private set; }
     /// <summary>The last turn given let other sides play than the one before it.</summary>
@@ -106,6 +112,7 @@ public sealed class MatchModel
         Phase = MatchPhase.KickOff;
         finishedDuringGoal = false;
         NextSide = Side.One;
+        SoleKicker = null;
         Turn = default;
         HasTurn = false;
         TurnMovedSides = false;
@@ -265,7 +272,7 @@ public sealed class MatchModel
     /// <summary>A shot has been played out without a goal: the next turn goes to the other side.</summary>
     public void ShotPlayedOut(Side? shooter)
     {
-        if (shooter is { } s) NextSide = s.Other();
+        if (shooter is { } s) NextSide = SoleKicker ?? s.Other();
     }
 
     /// <summary>
@@ -345,7 +352,7 @@ public sealed class MatchModel
         if (scorer is { } s)
         {
             Stats(s).Goals++;
-            NextSide = s.Other();
+            NextSide = SoleKicker ?? s.Other();
             GoalScored?.Invoke(s);
         }
         return true;
@@ -375,6 +382,13 @@ public sealed class MatchModel
     /// </summary>
     public bool RecordKick(Side? kicker, bool scored, double now)
     {
+        if (SoleKicker is { } sole)
+        {
+            ShootOut.Record(kicker, scored);
+            // The other side's kick passes by, so the sole kicker kicks again.
+            if (ShootOut.Kicker != sole) ShootOut.Record(null, false);
+            return false;
+        }
         bool last = ShootOut.Record(kicker, scored);
         if (last) ShootOutEnd.Begin(now);
         return last;

@@ -92,12 +92,15 @@ public class ShotPlannerAllocationTests
         snapshot.CaptureFrom(h.Scene, TableGeometry.Match);
         planner.Plan(snapshot, request);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        snapshot.CaptureFrom(h.Scene, TableGeometry.Match);
-        planner.Start(snapshot, request);
-        while (planner.Busy) Thread.Sleep(1);
-        var plan = planner.Wait();
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        // Beside other tests: measured so that their collections do not count (Harness/ThreadAllocations.cs).
+        ShotPlan plan = default;
+        long allocated = Flickfield.Tests.Harness.ThreadAllocations.During(() =>
+        {
+            snapshot.CaptureFrom(h.Scene, TableGeometry.Match);
+            planner.Start(snapshot, request);
+            while (planner.Busy) Thread.Sleep(1);
+            plan = planner.Wait();
+        });
         Assert.True(plan.IsValid);
         Assert.Equal(0, allocated);
     }

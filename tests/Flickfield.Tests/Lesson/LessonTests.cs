@@ -58,11 +58,11 @@ public class LessonTests
         Assert.True(h.Scene.FindComponents<LessonCoach>()[0].ShootOut);
         h.Driver.Enqueue(InputAction.PressOn("PlayerUnit-1"));
         h.Driver.Enqueue(InputAction.MoveTo(13f, 2.5f));
-        h.RunUntil(() => Coach(h).Now == LessonCoach.Stage.Praise, 12, "the computer's kick");
+        h.RunUntil(() => Coach(h).Now == LessonCoach.Stage.Praise, 20, "the count-down and the computer's kick");
         h.Driver.Enqueue(InputAction.Release());
         WaitForStep(h, 7);
-        h.Step();                                          // the card takes the focus as it opens
-        Assert.Equal("LessonPlayBtn", h.Ui.Focused?.Object?.Name);
+        h.Step();                                          // the card takes the focus as it opens, and shows it
+        Assert.Equal(("LessonPlayBtn", true), (h.Ui.Focused?.Object?.Name, h.Ui.FocusVisible));
         h.Tap("LessonPlayBtn");
         h.Step();
 
@@ -101,6 +101,23 @@ public class LessonTests
         }
         AssertEveryStepDoneOnce(h);
         Assert.Equal(SceneNames.Config, h.Scene.Name);
+    }
+
+    [Fact]
+    public void The_lesson_shows_its_own_table_and_reading_time_from_its_first_frames()
+    {
+        using var h = new GameHarness();
+        h.Load(SceneNames.Lesson);
+        h.RunUntil(() => h.Scene.FindComponents<LessonCoach>().Count == 1, 2, "the lesson's table");
+        h.StepFrames(2);                                   // the pieces are put in place on the coach's first frame
+        for (int f = 0; f < 100 && Coach(h).StepIndex < 0; f++)
+        {
+            h.Step();
+            Assert.Equal((-3.5f, -1f), (h.Find("PlayerUnit-3").Transform.Position.X, h.Find("PlayerUnit-3").Transform.Position.Y));
+            Assert.Equal((13.5f, -1f), (h.Find("Opponent-Player-1").Transform.Position.X, h.Find("Opponent-Player-1").Transform.Position.Y));
+            if (h.IsShowing("TurnPlateSeconds")) Assert.True(int.Parse(h.TextOf("TurnPlateSeconds")) >= 40, "the team's own clock: " + h.TextOf("TurnPlateSeconds"));
+        }
+        Assert.Equal(0, Coach(h).StepIndex);
     }
 
     [Fact]
@@ -228,9 +245,32 @@ public class LessonTests
         h.RunUntil(() => coach.Misses == 1, 15, "the computer's kick, watched");
         Assert.Equal(6, coach.StepIndex);
         h.RunUntil(() => keeper.GetComponent<GoalKeeperController>()!.IsGoalkeeper && coach.Now == LessonCoach.Stage.Playing
-            && h.LogCount("Lesson: step 7") == 0 && MatchHolderOf(h).Match.MayPlay(Side.Two), 8, "the keeper's turn again");
+            && h.LogCount("Lesson: step 7") == 0 && coach.KickIn > 0, 8, "the count-down to the next kick");
         new Hands(h, pad: true).KeeperUp(0.6);
         h.RunUntil(() => h.LogCount("Lesson: step 7 of 8 done: keep goal") == 1, 15, "the kick kept");
+    }
+
+    [Fact]
+    public void Keeping_goal_the_computer_kicks_only_after_a_count_down_and_the_table_never_says_your_kick()
+    {
+        using var h = OpenAt(6);
+        var coach = Coach(h);
+        var match = MatchHolderOf(h).Match;
+        double stepAt = Flickfield.Engine.GameClock.TimeSinceSceneLoad, firstKick = -1;
+        match.ShotTaken += side => { if (firstKick < 0) firstKick = Flickfield.Engine.GameClock.TimeSinceSceneLoad; };
+        Assert.StartsWith("GET READY TO KEEP GOAL: 3", h.TextOf("LessonTitle"));
+        // Three kicks watched, none kept: each a miss, the hint from the second on, and never the player's kick.
+        for (int f = 0; f < 60 * 60 && coach.Misses < 3; f++)
+        {
+            h.Step();
+            Assert.NotEqual("YOUR KICK", h.Scene.FindComponents<TurnPlate>()[0].Showing);
+            Assert.Equal(SceneNames.Lesson, h.Scene.Name);
+        }
+        Assert.Equal(3, coach.Misses);
+        Assert.True(firstKick - stepAt >= LessonCoach.KickCountdown, $"the first kick came {firstKick - stepAt:F1} s into the step");
+        Assert.StartsWith("HINT: ", h.TextOf("LessonHint"));
+        // The kicks are practice: no score and no row of kicks on the board.
+        Assert.False(h.IsShowing("PlayerGoals") || h.IsShowing("OpponentGoals") || h.IsShowing("P2Light-1"));
     }
 
     // Three ways to skip: the button, its key and its pad button.
@@ -316,6 +356,7 @@ public class LessonTests
         WaitForStep(h, 5);
         h.RunUntil(() => Coach(h).Now == LessonCoach.Stage.ComputerPlays, 12, "the shot clock to run out");
         WaitForStep(h, 6);
+        Assert.Contains(pad ? "the stick up and down" : "↑ ↓ move your keeper", h.TextOf("LessonText"));   // the device carried to the second table
         hands.KeeperUp(0.6);
         WaitForStep(h, 7);
         h.Step();
@@ -347,8 +388,14 @@ public class LessonOfferTests
     public void The_card_shows_in_the_window_on_a_save_that_never_answered_it(bool window, bool answered, bool shows)
     {
         using var h = Menu(window, answered);
+        h.Step();
         Assert.Equal(shows, h.IsShowing("LessonOffer"));
         Assert.Equal(shows ? "LessonNowBtn" : "SinglePlayerBtn", h.Ui.Focused?.Object?.Name);
+        // The card shows which button the keys take, so the first Tab visibly goes on to the next.
+        Assert.Equal(shows, h.Ui.FocusVisible);
+        if (!shows) return;
+        h.PressKey(Key.Tab);
+        Assert.Equal("LessonLaterBtn", h.Ui.Focused?.Object?.Name);
     }
 
     [Fact]

@@ -32,6 +32,26 @@ public class AimReadoutTests
         Assert.Equal("", h.Find("PowerReadout").GetRequiredComponent<TextLabel>().Text);
     }
 
+    // The keys' and the pad's power: held past the charge time it is the full drag, and reads so.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Holding_the_power_past_its_charge_time_reads_max(bool pad)
+    {
+        using var h = MatchHarness.SinglePlayer().LoadMatch().Settle();
+        var input = h.Runtime.Input;
+        if (pad) { input.SetPadConnected(true); input.SetPadButton(PadButton.RightShoulder, true); }
+        else input.SetKey(Key.Tab, true);
+        h.Step();
+        if (pad) { input.SetPadButton(PadButton.RightShoulder, false); input.SetPadButton(PadButton.FaceDown, true); }
+        else { input.SetKey(Key.Tab, false); input.SetKey(Key.Space, true); }
+        h.RunSeconds(PadShooter.ChargeSeconds + 0.3);
+        Assert.Equal("MAX", h.Find("PowerReadout").GetRequiredComponent<TextLabel>().Text);
+        if (pad) input.SetPadButton(PadButton.FaceDown, false);
+        else input.SetKey(Key.Space, false);
+        h.StepFrames(6);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

@@ -161,4 +161,24 @@ public class RestingPictureTests
         Assert.True(run.Frame());
         Assert.Equal(0, run.Frames(30));
     }
+
+    [Fact]
+    public void The_shot_clock_bar_shows_whole_points_and_keeps_its_left_end()
+    {
+        var (h, run) = WaitingTurn();
+        using var _ = h;
+        var fill = h.Find("P1TimeBar-Fill").GetRequiredComponent<Flickfield.Engine.UI.UiImage>();
+        float left = fill.Center.X - fill.ScaledSize.X / 2;
+        var lengths = new HashSet<float>();
+        for (int i = 0; i < 240; i++)
+        {
+            run.Frame();
+            float length = fill.ScaledSize.X;
+            Assert.Equal(MathF.Round(length), length, 0.01f);
+            Assert.Equal(left, fill.Center.X - length / 2, 0.01f);
+            lengths.Add(MathF.Round(length));
+        }
+        // Four seconds of a 20-second clock on a 150-point bar: it did shrink, a point at a time.
+        Assert.InRange(lengths.Count, 20, 40);
+    }
 }

@@ -147,7 +147,7 @@ public class OnlineGuardTests
     [Fact]
     public void Leaving_the_online_screen_or_match_by_another_scene_closes_the_port()
     {
-        int port = FreePort();
+        int port = UdpPorts.ForChild();
         using var h = new GameHarness();
         h.Runtime.SetService(new OnlineLaunch { Port = port, Options = Loopback, Used = true });
         h.Load(Flickfield.Game.Data.SceneNames.Online);
@@ -166,12 +166,6 @@ public class OnlineGuardTests
         h.Load(Flickfield.Game.Data.SceneNames.Menu);
         Assert.True(PortFree(port), "the match's hosting outlived the match");
         Assert.Null(h.Runtime.GetService<OnlineMatch>());
-    }
-
-    private static int FreePort()
-    {
-        using var probe = new UdpClient(new IPEndPoint(IPAddress.Loopback, 0));
-        return ((IPEndPoint)probe.Client.LocalEndPoint!).Port;
     }
 
     private static bool PortFree(int port)

@@ -51,7 +51,7 @@ public sealed class OnlineKillTests
                 int signal = (run + run / 2) % 2 == 0 ? SigKill : SigTerm;
                 double at = 0.3 + rng.NextDouble() * 12;
                 string what = $"run {run} (seed {seed}): {(signal == SigKill ? "SIGKILL" : "SIGTERM")} of the {(killHost ? "host" : "joiner")} at {at:F2} s";
-                batch.Add(PlayAndKill(killHost, signal, at, FreePort(), what));
+                batch.Add(PlayAndKill(killHost, signal, at, UdpPorts.ForChild(), what));
             }
             foreach (var done in await Task.WhenAll(batch)) faults.AddRange(done);
         }
@@ -61,7 +61,7 @@ public sealed class OnlineKillTests
     [Fact]
     public async Task A_finished_online_match_leaves_both_saves_with_only_records_and_the_coin_clock_changed()
     {
-        var faults = await PlayAndKill(killHost: true, signal: 0, atSeconds: 0, FreePort(), "a whole match");
+        var faults = await PlayAndKill(killHost: true, signal: 0, atSeconds: 0, UdpPorts.ForChild(), "a whole match");
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
@@ -79,7 +79,7 @@ public sealed class OnlineKillTests
             WriteSave(joinDir, JoinSave);
             string[] length = signal == 0 ? FlickfieldProcess.ShortMatch : [];
             using var host = Start(["--headless", "--autoplay", "--seed", "3", "--data-dir", hostDir, "--host", port.ToString(), .. length]);
-            await Task.Delay(400);
+            await UdpPorts.WaitUntilBound(port, () => host.HasExited);
             using var join = Start(["--headless", "--autoplay", "--seed", "4", "--data-dir", joinDir, "--join", "127.0.0.1:" + port, .. length]);
             if (signal != 0)
             {
@@ -154,12 +154,6 @@ public sealed class OnlineKillTests
         p.BeginOutputReadLine();
         p.BeginErrorReadLine();
         return p;
-    }
-
-    private static int FreePort()
-    {
-        using var probe = new System.Net.Sockets.UdpClient(new System.Net.IPEndPoint(System.Net.IPAddress.Loopback, 0));
-        return ((System.Net.IPEndPoint)probe.Client.LocalEndPoint!).Port;
     }
 
     private static async Task<bool> Exited(Process p, int seconds)

@@ -1,6 +1,7 @@
 using System.Net;
 using System.Net.Sockets;
 using Flickfield.Tests.Window;
+using Flickfield.Tests.Harness;
 
 namespace Flickfield.Tests.Online;
 
@@ -19,13 +20,13 @@ public class OnlineProcessTests
     [InlineData(40, 10, 5)]
     public async Task Two_headless_processes_play_a_match_and_print_the_same_result(int oneWayMs, int jitterMs, double lossPercent)
     {
-        int port = FreePort();
+        int port = UdpPorts.ForChild();
         var env = new Dictionary<string, string?> { ["FLICKFIELD_ONLINE_LOOPBACK"] = "1" };
         using var dirs = new TempDirectory();
         var host = Task.Run(() => FlickfieldProcess.Run(["--headless", "--autoplay", "--seed", "3", "--data-dir", dirs.File("host"), "--state-dir", dirs.File("host-state"), "--host", port.ToString(),
             .. FlickfieldProcess.ShortMatch], env, 240));
         using var relay = oneWayMs > 0 ? new DelayingRelay(port, oneWayMs - jitterMs, oneWayMs + jitterMs, lossPercent) : null;
-        await Task.Delay(500);
+        await UdpPorts.WaitUntilBound(port, () => host.IsCompleted);
         var join = FlickfieldProcess.Run(["--headless", "--autoplay", "--seed", "4", "--data-dir", dirs.File("join"), "--state-dir", dirs.File("join-state"),
             "--join", "127.0.0.1:" + (relay?.Port ?? port), .. FlickfieldProcess.ShortMatch], env, 240);
         var hosted = await host;
@@ -33,7 +34,7 @@ public class OnlineProcessTests
         Assert.True(join.ExitCode == 0, join.ToString());
         string hostResult = hosted.StdoutLines.Single(l => l.StartsWith("result:"));
         Assert.Equal(hostResult, join.StdoutLines.Single(l => l.StartsWith("result:")));
-        Assert.Contains("finished=true", hostResult);
+        Assert.True(hostResult.Contains("finished=true"), $"host: {hosted}\njoin: {join}");
         if (relay != null) Assert.True(relay.Dropped > 0 && relay.Passed > 100, $"the relay passed {relay.Passed} and dropped {relay.Dropped}");
         // The return secret lives as long as the match: nothing is left once it is over.
         Assert.False(Directory.Exists(dirs.File("join-state")) && Directory.EnumerateFiles(dirs.File("join-state"), "online-return*").Any());
@@ -47,7 +48,7 @@ public class OnlineProcessTests
     [Fact]
     public async Task A_joining_game_killed_mid_match_and_started_again_returns_to_the_match()
     {
-        int port = FreePort();
+        int port = UdpPorts.ForChild();
         var env = new Dictionary<string, string?> { ["FLICKFIELD_ONLINE_LOOPBACK"] = "1" };
         using var dirs = new TempDirectory();
         string joinState = dirs.File("join-state"), ticket = Path.Combine(joinState, MatchReturn.FileName);
@@ -56,7 +57,7 @@ public class OnlineProcessTests
         string[] join = ["--headless", "--autoplay", "--seed", "4", "--data-dir", dirs.File("join"), "--state-dir", joinState, "--join", "127.0.0.1:" + port, .. length];
         var host = Task.Run(() => FlickfieldProcess.Run(["--headless", "--autoplay", "--seed", "3", "--data-dir", dirs.File("host"), "--state-dir", dirs.File("host-state"), "--host", port.ToString(),
             .. length], env, 240));
-        await Task.Delay(500);
+        await UdpPorts.WaitUntilBound(port, () => host.IsCompleted);
 
         var psi = new System.Diagnostics.ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
             { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
@@ -66,7 +67,8 @@ public class OnlineProcessTests
         using (var first = System.Diagnostics.Process.Start(psi)!)
         {
             for (int i = 0; i < 300 && !File.Exists(ticket) && !first.HasExited; i++) await Task.Delay(50);
-            Assert.True(File.Exists(ticket), "the joining game kept no way back into the match");
+            Assert.True(File.Exists(ticket), "the joining game kept no way back into the match" +
+                (first.HasExited ? $" (it ended with {first.ExitCode}: {first.StandardError.ReadToEnd()}{first.StandardOutput.ReadToEnd()})" : ""));
             await Task.Delay(1500);                                         // some of the match played
             first.Kill(entireProcessTree: true);
             first.WaitForExit();
@@ -80,13 +82,7 @@ public class OnlineProcessTests
         Assert.True(again.ExitCode == 0, again.ToString());
         string hostResult = hosted.StdoutLines.Single(l => l.StartsWith("result:"));
         Assert.Equal(hostResult, again.StdoutLines.Single(l => l.StartsWith("result:")));
-        Assert.Contains("finished=true", hostResult);
+        Assert.True(hostResult.Contains("finished=true"), $"host: {hosted}\njoin: {again}");
         Assert.False(File.Exists(ticket), "the way back outlived the match");
-    }
-
-    private static int FreePort()
-    {
-        using var probe = new UdpClient(new IPEndPoint(IPAddress.Loopback, 0));
-        return ((IPEndPoint)probe.Client.LocalEndPoint!).Port;
     }
 }

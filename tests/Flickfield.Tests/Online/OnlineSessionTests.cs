@@ -7,9 +7,9 @@ namespace Flickfield.Tests.Online;
 
 /// <summary>
 /// A host running the real match scene in the harness and a joining session over the loopback (the
-/// joining side never simulates, so the session alone stands for it). Only 127.0.0.1 is used.
+/// joining side never simulates, so the session alone stands for it). Only 127.0.0.1 is used. Each pair has
+/// ports of its own, so the class runs beside the other online tests.
 /// </summary>
-[Collection("Online")]
 [Trait("Category", "Slow")]
 public class OnlineSessionTests
 {

@@ -87,27 +87,8 @@ internal sealed class ChildProcess : IDisposable
     public override string ToString() =>
         $"{(process.HasExited ? "exit " + process.ExitCode : "running")}\n--- stdout\n{string.Join('\n', lines)}\n--- stderr\n{Stderr}";
 
-    /// <summary>A UDP port free on the loopback just now (and the next one, for the relay).</summary>
-    public static int FreeUdpPort()
-    {
-        for (int attempt = 0; attempt < 50; attempt++)
-        {
-            using var a = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
-            a.Bind(new IPEndPoint(IPAddress.Loopback, 0));
-            int port = ((IPEndPoint)a.LocalEndPoint!).Port;
-            if (port >= 65535) continue;
-            try
-            {
-                using var b = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
-                b.Bind(new IPEndPoint(IPAddress.Loopback, port + 1));
-                return port;
-            }
-            catch (SocketException)
-            {
-            }
-        }
-        throw new InvalidOperationException("no free pair of UDP ports");
-    }
+    /// <summary>A UDP port free on the loopback (and the next one, for the relay), which no socket opened meanwhile can take.</summary>
+    public static int FreeUdpPort() => Harness.UdpPorts.ForChild(count: 2);
 
     public void Dispose()
     {

@@ -8,10 +8,13 @@ namespace Flickfield.Tests.Rendezvous;
 
 /// <summary>
 /// The service's program in a namespace of its own, under a bounded barrage from a neighbour's address:
-/// junk datagrams, LiteNetLib-shaped junk, oversized datagrams, walked codes, floods of rooms, polls and
-/// relay hellos. It stays up, its memory stays flat from one round to the next, and a player at another
-/// address still meets its friend.
+/// junk datagrams, LiteNetLib-shaped junk, oversized datagrams, walked codes, floods of rooms, polls,
+/// introductions asked for made-up pairs and relay hellos. It stays up, its memory stays flat from one
+/// round to the next, and a player at another address still meets its friend. Alone, after the other tests:
+/// it counts the answers to its walked codes, and with other tests' programs busy beside it the service
+/// falls behind and the system drops the datagrams it would have answered.
 /// </summary>
+[Collection(WholeProcessCollection.Name)]
 [Trait("Category", "Slow")]
 public class HostileInputTests
 {
@@ -91,8 +94,14 @@ public class HostileInputTests
                 case 4: // a flood of rooms
                     n = Request(data, new RendezvousMessage { Kind = RendezvousMessageKind.HostRoom, Nonce = (ulong)i, GameProtocol = 1 });
                     break;
-                case 5: // polls of tickets that do not exist
-                    n = Request(data, new RendezvousMessage { Kind = RendezvousMessageKind.Poll, Ticket = (ulong)random.NextInt64(1, long.MaxValue) });
+                case 5: // polls of tickets that do not exist, and introductions asked for pairs that do not exist, naming a neighbour
+                    n = i % 16 == 5
+                        ? Request(data, new RendezvousMessage { Kind = RendezvousMessageKind.Poll, Ticket = (ulong)random.NextInt64(1, long.MaxValue) })
+                        : Request(data, new RendezvousMessage
+                        {
+                            Kind = RendezvousMessageKind.Introduce, Ticket = (ulong)random.NextInt64(1, long.MaxValue), Pair = (ulong)random.NextInt64(1, long.MaxValue),
+                            Role = (PairRole)(i & 1), Internal = new IPEndPoint(IPAddress.Parse(Friend), 1 + random.Next(65535)),
+                        });
                     break;
                 case 6: // a well-formed request with a wrong byte
                     n = Request(data, new RendezvousMessage { Kind = RendezvousMessageKind.QuickMatch, Nonce = (ulong)i, GameProtocol = 1 });

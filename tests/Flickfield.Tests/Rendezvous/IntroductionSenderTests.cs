@@ -120,4 +120,42 @@ public class IntroductionSenderTests
         }
         return count;
     }
+
+    [NetworkLabFact]
+    public void TheOtherSidesInsideAddressIsPassedOnOnlyBehindTheSameRouter()
+    {
+        using var lab = new NetworkLab();
+        // Addresses on the bridge of the namespaces this test makes and removes: nothing leaves them.
+        const string ServiceAt = "10.77.0.70", Home = "10.77.0.71", Elsewhere = "10.77.0.72";
+        string ns = lab.AddOnBridge("ffi", ServiceAt, Home, Elsewhere);
+        NetworkLab.InNamespace(ns, () =>
+        {
+            long now = 1_800_000_000_000;
+            using var service = new Flickfield.Rendezvous.RendezvousService(
+                new Flickfield.Rendezvous.ServiceOptions { Port = 0, RelayPort = -1, BindAddress = IPAddress.Parse(ServiceAt) },
+                new Flickfield.Rendezvous.MemoryMatchStore(() => now), () => now);
+            Assert.True(service.Start());
+            var at = new IPEndPoint(IPAddress.Parse(ServiceAt), service.Port);
+            // The host names an inside address of its choosing; so does each guest.
+            var named = IPEndPoint.Parse("10.77.0.99:9");
+            IPEndPoint? TheHostAsToldTo(string guestAddress, ulong nonce)
+            {
+                using var host = new RendezvousTestClient(at, service.Poll, IPAddress.Parse(Home));
+                using var guest = new RendezvousTestClient(at, service.Poll, IPAddress.Parse(guestAddress));
+                var room = host.Host(nonce: nonce);
+                var joined = guest.Join(room.Code!, nonce: nonce);
+                var hostSide = host.PollTicket(room.Ticket);
+                host.Send(new RendezvousMessage { Kind = RendezvousMessageKind.Introduce, Ticket = room.Ticket, Pair = joined.Pair, Role = PairRole.Host, Internal = named });
+                var introduce = new RendezvousMessage { Kind = RendezvousMessageKind.Introduce, Ticket = joined.Ticket, Pair = joined.Pair, Role = PairRole.Guest, Internal = named };
+                var told = guest.Ask(introduce, RendezvousMessageKind.Introduction);
+                Assert.Equal(new IPEndPoint(IPAddress.Parse(Home), host.LocalEndPoint.Port), told.External);
+                Assert.Equal(hostSide.Pair, told.Pair);
+                return told.Internal;
+            }
+            // From another home: only the host's outside address, never the one it named.
+            Assert.Equal(IPAddress.Parse(Home), TheHostAsToldTo(Elsewhere, 1)?.Address);
+            // Behind the same router, the inside address is what finds the friend.
+            Assert.Equal(named, TheHostAsToldTo(Home, 2));
+        }, 30);
+    }
 }

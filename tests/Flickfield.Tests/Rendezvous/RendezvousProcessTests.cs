@@ -56,6 +56,20 @@ public class RendezvousProcessTests
         SameWholeMatch(first, second);
     }
 
+    [Fact]
+    public void AHeadlessMeetingThatFailsSaysWhyOnOneLine_AndExitsWithAnErrorAtOnce()
+    {
+        using var service = StartService(out string address);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        using var guest = Game("7", Directory.CreateTempSubdirectory("ff-room-wrong").FullName, "--join-room", "ZZZZZZ", "--rendezvous", address);
+        // Not the two minutes a headless run waits for a friend: the answer is in, so is the run.
+        Assert.True(guest.WaitForExit(60), guest.ToString());
+        Assert.True(clock.Elapsed.TotalSeconds < 40, $"took {clock.Elapsed.TotalSeconds:F0} s");
+        Assert.Equal(1, guest.ExitCode);
+        Assert.StartsWith("flickfield: meeting through the matchmaking server failed: No room has that code.", guest.ErrorLines.Single());
+        Assert.DoesNotContain(guest.Lines, l => l.StartsWith("result:"));
+    }
+
     private static string FlickfieldStatus(string address)
     {
         using var query = new ChildProcess(ChildProcess.Dotnet, [ChildProcess.ServiceDll, "--status", "--port", address.Split(':')[1]]);

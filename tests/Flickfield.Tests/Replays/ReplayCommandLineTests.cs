@@ -87,13 +87,13 @@ public class OnlineReplayTests
     [Fact]
     public async Task Both_sides_of_an_online_match_save_the_hosts_record_and_replay_it_alike()
     {
-        int port = FreePort();
+        int port = Flickfield.Tests.Harness.UdpPorts.ForChild();
         var env = new Dictionary<string, string?> { ["FLICKFIELD_ONLINE_LOOPBACK"] = "1" };
         using var dirs = new TempDirectory();
         string hostFile = dirs.File("host.ffreplay"), joinFile = dirs.File("join.ffreplay");
         var host = Task.Run(() => FlickfieldProcess.Run(["--headless", "--autoplay", "--seed", "3", "--data-dir", dirs.File("host"), "--state-dir", dirs.File("host-state"),
             "--host", port.ToString(), "--save-replay", hostFile, .. FlickfieldProcess.ShortMatch], env, 240));
-        await Task.Delay(500);
+        await Flickfield.Tests.Harness.UdpPorts.WaitUntilBound(port, () => host.IsCompleted);
         var join = FlickfieldProcess.Run(["--headless", "--autoplay", "--seed", "4", "--data-dir", dirs.File("join"), "--state-dir", dirs.File("join-state"),
             "--join", "127.0.0.1:" + port, "--save-replay", joinFile, .. FlickfieldProcess.ShortMatch], env, 240);
         var hosted = await host;
@@ -109,11 +109,5 @@ public class OnlineReplayTests
             Assert.DoesNotContain(replay.StdoutLines, l => l.StartsWith("Replay: the", StringComparison.Ordinal));
             Assert.Empty(replay.Stderr);
         }
-    }
-
-    private static int FreePort()
-    {
-        using var probe = new System.Net.Sockets.UdpClient(new System.Net.IPEndPoint(System.Net.IPAddress.Loopback, 0));
-        return ((System.Net.IPEndPoint)probe.Client.LocalEndPoint!).Port;
     }
 }

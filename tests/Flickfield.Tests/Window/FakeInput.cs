@@ -14,12 +14,12 @@ public sealed class FakeInput : IDisposable
 
     private FakeInput(IntPtr display) => this.display = display;
 
-    /// <summary>Null where there is no display or no XTest.</summary>
-    public static FakeInput? TryOpen()
+    /// <summary>Input to the display of that name (DISPLAY's when null); null where there is no display or no XTest.</summary>
+    public static FakeInput? TryOpen(string? displayName = null)
     {
         try
         {
-            var d = XOpenDisplay(IntPtr.Zero);
+            var d = XOpenDisplay(displayName);
             return d == IntPtr.Zero ? null : new FakeInput(d);
         }
         catch (DllNotFoundException) { return null; }
@@ -54,7 +54,7 @@ public sealed class FakeInput : IDisposable
         display = IntPtr.Zero;
     }
 
-    [DllImport("libX11.so.6")] private static extern IntPtr XOpenDisplay(IntPtr name);
+    [DllImport("libX11.so.6", CharSet = CharSet.Ansi)] private static extern IntPtr XOpenDisplay(string? name);
     [DllImport("libX11.so.6")] private static extern int XCloseDisplay(IntPtr display);
     [DllImport("libX11.so.6")] private static extern int XFlush(IntPtr display);
     [DllImport("libX11.so.6")] private static extern byte XKeysymToKeycode(IntPtr display, IntPtr keysym);

@@ -7,16 +7,16 @@ namespace Flickfield.Tests.Window;
 /// <summary>
 /// The real window under real input (XTest, as `xdotool` sends it): a click whose press and release
 /// reach the window between two of its polls presses the button under it, and a quick F11 or Alt+Enter
-/// switches full screen.
+/// switches full screen. On a display of their own, beside the other window tests.
 /// </summary>
-[Collection(DisplayCollection.Name)]
+[Collection(SecondDisplayCollection.Name)]
 [Trait("Category", "Slow")]
-public class WindowInputTests
+public class WindowInputTests(SecondDisplay display)
 {
     [WindowFact]
     public void Quick_clicks_press_the_button_under_the_pointer_and_quick_keys_count()
     {
-        using var run = new WindowRun();
+        using var run = new WindowRun(display.Name);
         // SHOP sits at the bottom left of the menu (window pixel 200, 661); Escape comes back.
         for (int i = 1; i <= 3; i++)
         {
@@ -34,7 +34,7 @@ public class WindowInputTests
     [WindowFact]
     public void A_quick_F11_and_a_quick_alt_enter_each_switch_full_screen()
     {
-        using var run = new WindowRun();
+        using var run = new WindowRun(display.Name);
         run.Input.MoveTo(run.X + 640, run.Y + 100);
         string[] expected = ["1", "0", "1", "0", "1", "0"];
         uint[][] chords = [[FakeInput.F11], [FakeInput.F11], [FakeInput.AltLeft, FakeInput.Return], [FakeInput.AltLeft, FakeInput.Return],
@@ -54,9 +54,9 @@ public class WindowInputTests
         private readonly Process game;
         private readonly string log, data;
 
-        public WindowRun()
+        public WindowRun(string? display)
         {
-            Input = FakeInput.TryOpen() ?? throw new InvalidOperationException("no X display with XTest to send input to");
+            Input = FakeInput.TryOpen(display) ?? throw new InvalidOperationException($"no X display with XTest to send input to ({display})");
             log = tmp.File("log.txt");
             data = tmp.File("data");
             var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
@@ -66,6 +66,7 @@ public class WindowInputTests
             foreach (var a in new[] { FlickfieldProcess.GameDll, "--mute", "--window", "1280x720", "--seconds", "30", "--data-dir", data, "--log", log })
                 psi.ArgumentList.Add(a);
             psi.Environment["XDG_DATA_HOME"] = tmp.File("xdg");
+            if (display != null) psi.Environment["DISPLAY"] = display;
             game = Process.Start(psi)!;
             _ = game.StandardOutput.ReadToEndAsync();
             _ = game.StandardError.ReadToEndAsync();

@@ -43,7 +43,8 @@ public class WindowTests
             }
 
             string log = File.ReadAllText(tmp.File("log.txt"));
-            Assert.Contains("drawing allocated 0 bytes", log);
+            Assert.True(log.Contains("drawing allocated 0 bytes"),
+                $"{w}x{h}: {log.Split('\n').FirstOrDefault(l => l.Contains("drawing allocated")) ?? "no line of what the frames allocated"}");
         }
     }
 

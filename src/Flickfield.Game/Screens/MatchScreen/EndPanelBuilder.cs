@@ -46,7 +46,7 @@ public static class EndPanelBuilder
         var root = Ui.Group("GameStatusPlane",
                 Ui.Dim(new Color(0, 0, 0, 150)),
                 Ui.Column(10,
-                        // The result picture comes when the match ends (the match manager chooses it, and only it is painted).
+                        // The result picture comes when the match ends (the end presenter chooses it, and only it is painted).
                         CanvasPictures.Node("StatusPicture", null, 480, 150, Sort + 2).Configure<MeshRenderer>(r => r.Enabled = false).Bind(o => picture = o),
                         Ui.Group("SummaryFlags",
                                 CanvasPictures.Node("SummaryP1Flag", GameArt.Flag(p1Team), 56, 56, Sort + 2).At(UiAnchor.Center, -ValueOffset, 0).Bind(o => summary.UiP1Flag = o),

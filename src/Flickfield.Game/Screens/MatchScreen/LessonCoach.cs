@@ -6,6 +6,7 @@ using Flickfield.Engine.Physics;
 using Flickfield.Engine.Rendering;
 using Flickfield.Engine.Scenes;
 using Flickfield.Engine.Tasks;
+using Flickfield.Engine.UI;
 
 namespace Flickfield.Game.Screens.MatchScreen;
 
@@ -37,6 +38,8 @@ public sealed class LessonCoach : Component
     public const float MissedSeconds = 1.2f;
     /// <summary>Below this speed every piece counts as still.</summary>
     public const float StillSpeed = 0.05f;
+    /// <summary>Seconds of count-down before each of the computer's kicks: time to read, and to take the keeper.</summary>
+    public const int KickCountdown = 3;
 
     /// <summary>
     /// Waiting: before the first step or a scene change. Playing: the step runs. Rolling: the turn passed, the
@@ -56,6 +59,8 @@ public sealed class LessonCoach : Component
     public Stage Now { get; private set; }
     public int Misses { get; private set; }
     public LessonDevice Device { get; private set; }
+    /// <summary>Seconds of the count-down left before the computer may kick (0: it may).</summary>
+    public float KickIn => MathF.Max(0, kickIn);
 
     private MatchHolder? manager;
     private TablePlaces? places;
@@ -75,7 +80,12 @@ public sealed class LessonCoach : Component
     private bool turnToComputer, turnToPlayer;
     private long pressFrame = -1, releaseFrame = -1, shotFrame = -1;
     private float retryIn = -1;
+    // The count-down to the computer's kick (seconds left; at or below 0 the computer may kick), and the kicks counted at the set-up.
+    private float kickIn;
+    private int shownCount = -1, kicksAtSetUp;
+    private static readonly string[] CountdownTitles = ["KEEP GOAL: THE KICK IS COMING", "GET READY TO KEEP GOAL: 1", "GET READY TO KEEP GOAL: 2", "GET READY TO KEEP GOAL: 3"];
     private double setUpAt;
+    private bool holdingFirstSetUp;
 
     private static readonly Color Praised = Color.FromHex("#69f0ae"), Plain = new(236, 239, 241);
 
@@ -87,17 +97,25 @@ public sealed class LessonCoach : Component
         places = manager.Object.GetComponent<TablePlaces>();
         flow = manager.Object.GetComponent<MatchFlowDriver>();
         teamShotClock = match.ClockOne.Length;
+        // The shoot-out's table speaks of the device the player used on the match's.
+        if (MatchChoices.Current is { LessonDeviceUsed: var used } && Enum.IsDefined((LessonDevice)used)) Device = (LessonDevice)used;
         computer = Scene.FindWithTag("opponentAI")?.GetComponent<OpponentAI>();
         if (ShootOut)
         {
-            // The computer kicks first: the player keeps goal.
+            // Only the computer kicks: the player keeps goal at every kick, and the shoot-out never ends.
             match.RecordKick(null, false, GameClock.TimeSinceSceneLoad);
+            match.SoleKicker = Side.Two;
             match.NextSide = Side.Two;
             places?.SetDestinationForPenaltyMode();
             // It waits for the step, when the keeper can move.
             if (computer != null) computer.Enabled = false;
         }
-        else match.Begin(match.Setup with { Length = LessonSeconds });
+        else
+        {
+            match.Begin(match.Setup with { Length = LessonSeconds });
+            // The first turn already runs on the lesson's reading time, not the team's own clock.
+            match.ClockOne.Length = ReadingClock(LessonSteps.All[0]);
+        }
         match.ShotTaken += OnShot;
         match.GoalScored += OnGoal;
         match.TurnChanged += OnTurn;
@@ -117,15 +135,25 @@ public sealed class LessonCoach : Component
         TargetRing?.SetActive(false);
         // The lesson always shows the aim guide: the line the disc runs along, and where the ball runs off.
         foreach (var guide in Scene.FindComponents<AimGuideLine>()) guide.On = true;
+        // The computer waits for the count-down, but its kicker takes the spot at once, off the keeper's.
+        if (ShootOut && places != null) StartTask(OpponentAI.GoToPosition(Scene.FindAllWithTag("Opponent"), places.AIDestination, 1f));
         StartTask(FirstStep());
     }
 
     private IEnumerator<Wait> FirstStep()
     {
         ShowWords(ShootOut ? LessonSteps.FirstShootOutStep : 0);
+        if (!ShootOut)
+        {
+            // The first step's pieces show from the first frame; they are held there while the teams' own
+            // opening moves would ease them into their formations.
+            TakeSnapshot(LessonSteps.All[0]);
+            holdingFirstSetUp = true;
+        }
         // On the shoot-out's table the step waits for the keeper, which may move a moment after the table opens.
         float keeperWakes = Scene.Find("PlayerUnit-1")?.GetComponent<GoalKeeperController>()?.StartDelay ?? 3f;
         yield return Wait.Seconds(ShootOut ? keeperWakes + 0.1f : SettleSeconds);
+        holdingFirstSetUp = false;
         StartStep(ShootOut ? LessonSteps.FirstShootOutStep : 0);
     }
 
@@ -166,7 +194,7 @@ public sealed class LessonCoach : Component
     private void OnTurn(Turn turn)
     {
         if (Now == Stage.Playing && turn.Whose == Side.Two && !ShootOut) turnToComputer = true;
-        if ((Now == Stage.ComputerPlays || (Now == Stage.Playing && ShootOut)) && turn.Whose == Side.One) turnToPlayer = true;
+        if (Now == Stage.ComputerPlays && turn.Whose == Side.One) turnToPlayer = true;
     }
 
     protected override void OnFrame()
@@ -180,7 +208,11 @@ public sealed class LessonCoach : Component
             case Stage.Playing:
                 CountMissedPresses(input);
                 if (shot && Step is { Check: LessonCheck.PassIntoSpace } pass && BallNear(pass.Target)) ballThroughTarget = true;
-                if (ShootOut) WatchKeeper();
+                if (ShootOut)
+                {
+                    WatchKeeper();
+                    CountDownToTheKick();
+                }
                 if (turnToComputer)
                 {
                     turnToComputer = false;
@@ -188,7 +220,8 @@ public sealed class LessonCoach : Component
                     if (shotPassed == true && Step?.Check != LessonCheck.PassIntoSpace) Judge();
                     else StartRolling();
                 }
-                else if (turnToPlayer && ShootOut) { turnToPlayer = false; Judge(); }
+                // The kick is counted (kept or scored) once the ball has settled or the goal has been shown.
+                else if (ShootOut && match.ShootOut.KicksTwo.Count > kicksAtSetUp) Judge();
                 if (retryIn >= 0 && (retryIn -= GameClock.DeltaTime) < 0) KickAgain();
                 break;
             case Stage.Rolling:
@@ -214,6 +247,7 @@ public sealed class LessonCoach : Component
 
     protected override void OnLateFrame()
     {
+        if (holdingFirstSetUp) Apply(snapshot);
         if (ChosenRing == null || !ChosenRing.ActiveSelf || Step?.ChosenDisc is not { } name) return;
         if (Scene.Find(name) is { } disc) ChosenRing.Transform.Position = disc.Transform.Position with { Z = -0.03f };
     }
@@ -281,8 +315,12 @@ public sealed class LessonCoach : Component
         {
             if (ShootOut)
             {
+                // The pieces are already on their way back to the spot: the next kick comes after a new count-down.
+                kicksAtSetUp = match.ShootOut.KicksTwo.Count;
                 Miss();
-                retryIn = 0.7f;
+                bool wentIn = match.ShootOut.KicksTwo is [.., 1];
+                SetTitle(wentIn ? "THE BALL WENT IN" : "YOUR KEEPER DID NOT MOVE", new Color(255, 183, 77));
+                retryIn = MissedSeconds;
                 return;
             }
             // The miss is said on the still table; the table is set up again after a moment.
@@ -297,7 +335,7 @@ public sealed class LessonCoach : Component
             Now = Stage.ComputerPlays;
             if (computer != null) computer.Enabled = true;
             SetTitle("OUT OF TIME", new Color(255, 183, 77));
-            if (Text != null) Text.Text = "The turn passed to the computer. After its shot, the turn is yours again.";
+            if (Text != null) Text.Text = "The turn passed to the computer, and it shoots now. Next: keeping goal.";
             if (Hint != null) Hint.Text = "";
             return;
         }
@@ -307,7 +345,8 @@ public sealed class LessonCoach : Component
     private void Finished()
     {
         if (Step is not { } step) return;
-        if (computer != null && !ShootOut) computer.Enabled = false;
+        // The computer plays no more until the next step asks it to (in the shoot-out: no kick behind the closing card).
+        if (computer != null) computer.Enabled = false;
         Log.Write("Lesson: step " + (StepIndex + 1) + " of " + LessonSteps.All.Length + " done: " + step.Name);
         SetTitle("WELL DONE!", Praised);
         Now = Stage.Praise;
@@ -346,13 +385,14 @@ public sealed class LessonCoach : Component
             Now = Stage.Waiting;
             var next = MatchChoices.ToHandOn();
             next.Penalty = true;
+            next.LessonDeviceUsed = (int)Device;
             SceneDirectory.Load(SceneNames.Lesson, next);
             return;
         }
         if (step.Check == LessonCheck.Closing)
         {
             Now = Stage.Closing;
-            if (computer != null && !ShootOut) computer.Enabled = false;
+            if (computer != null) computer.Enabled = false;
             ChosenRing?.SetActive(false);
             TargetRing?.SetActive(false);
             Band?.SetActive(false);
@@ -406,23 +446,36 @@ public sealed class LessonCoach : Component
         {
             // Measured from the keeper's spot: a hold begun before the step counts as soon as it has moved the keeper off it.
             keeperStartY = TablePlaces.PenaltyKickGKPosition.Y;
-            if (computer != null) computer.Enabled = true;
+            kicksAtSetUp = match.ShootOut.KicksTwo.Count;
+            // The computer waits for the count-down.
+            if (computer != null) computer.Enabled = false;
+            kickIn = KickCountdown;
+            shownCount = -1;
+            CountDownToTheKick();
             return;
         }
         if (computer != null) computer.Enabled = false;
         GameInput.CancelPress();
-        snapshot.Clear();
-        Add(LessonSteps.Resting);
-        Add(step.Pieces);
+        TakeSnapshot(step);
         Apply(snapshot);
         foreach (var unit in Scene.FindAllWithTag("Player"))
             if (unit.GetComponent<PlayerController>() is { } control) control.SafeDistance = 0;
         // Time to read the step and try: only the step about the shot clock runs it short.
-        match.ClockOne.Length = step.ShotClockSeconds > 0 ? step.ShotClockSeconds : MathF.Max(teamShotClock, ReadingSeconds);
+        match.ClockOne.Length = ReadingClock(step);
         // A long lesson never reaches the goal limit: the score starts again before it could.
         if (match.One.Goals >= MatchModel.GoalLimit - 1 || match.Two.Goals >= MatchModel.GoalLimit - 1) match.SetScore(0, 0);
         match.NextSide = Side.One;
         flow?.OpenTurn();
+    }
+
+    private float ReadingClock(LessonStep step) => step.ShotClockSeconds > 0 ? step.ShotClockSeconds : MathF.Max(teamShotClock, ReadingSeconds);
+
+    /// <summary>The table the step starts from: every piece at rest in its place, the step's own where it says.</summary>
+    private void TakeSnapshot(LessonStep step)
+    {
+        snapshot.Clear();
+        Add(LessonSteps.Resting);
+        Add(step.Pieces);
     }
 
     private void Add((string Piece, Vector2 At)[] pieces)
@@ -503,27 +556,21 @@ public sealed class LessonCoach : Component
     private void KickAgain()
     {
         retryIn = -1;
-        if (manager == null) return;
-        // Well before the shoot-out's last kick, so the lesson never ends it.
-        if (match.ShootOut.Round >= Rules.ShootOutTally.LastRound - 3)
-        {
-            SceneDirectory.Load(SceneNames.Lesson, MatchChoices.ToHandOn());
-            return;
-        }
-        match.RecordKick(null, false, GameClock.TimeSinceSceneLoad);
-        match.NextSide = Side.Two;
-        places?.SetDestinationForPenaltyMode();
-        if (Scene.FindWithTag("playerAI")?.GetComponent<PlayerAI>() is { } players)
-            StartTask(PlayerAI.GoToPosition(players.PlayerTeam, places?.PlayerDestination ?? default, 1f));
-        if (computer is OpponentAI cpu) StartTask(OpponentAI.GoToPosition(cpu.MyTeam, places?.AIDestination ?? default, 1f));
-        StartTask(OpenKeeperTurn());
+        if (Step is { } step) SetUp(step);
     }
 
-    private IEnumerator<Wait> OpenKeeperTurn()
+    /// <summary>Counts down the seconds to the computer's kick on the band's title, then lets it kick.</summary>
+    private void CountDownToTheKick()
     {
-        yield return Wait.Seconds(1.05f);
-        SetUp(LessonSteps.All[StepIndex]);
-        flow?.OpenTurn();
+        if (kickIn <= 0) return;
+        kickIn -= GameClock.DeltaTime;
+        int count = Math.Clamp((int)MathF.Ceiling(kickIn), 0, KickCountdown);
+        if (count != shownCount)
+        {
+            shownCount = count;
+            SetTitle(CountdownTitles[count], count > 0 ? UiStyles.Gold : Plain);
+        }
+        if (kickIn <= 0 && computer != null) computer.Enabled = true;
     }
 
     // ---- the device in use ----

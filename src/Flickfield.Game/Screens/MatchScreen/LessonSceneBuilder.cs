@@ -45,7 +45,15 @@ public static class LessonSceneBuilder
             // The lesson has no match clock to show.
             if (board.TimeText?.GetComponent<TextLabel>() is { } clock) clock.Text = "LESSON";
             board.TimeText = null;
+            // Keeping goal is practised kick after kick, not counted: no score and no row of kicks to misread.
+            if (shootOut)
+            {
+                board.PlayerGoalsText?.SetActive(false);
+                board.OpponentGoalsText?.SetActive(false);
+            }
         }
+        if (shootOut && MatchHolder.Of(scene)?.Object.GetComponent<PenaltyController>() is { } tally)
+            foreach (var light in tally.Player1Lights.Concat(tally.Player2Lights)) light.SetActive(false);
 
         var coach = new LessonCoach { ShootOut = shootOut };
         scene.Create("LessonCoach").AddComponent(coach);

@@ -12,7 +12,7 @@ namespace Flickfield.Game.Screens.MatchScreen;
 
 /// <summary>
 /// Builds the match scene "Game-c#": the table with two goals, five units for each of the three sides
-/// (player 2's and the computer's share their places; the match manager switches one side off), the
+/// (player 2's and the computer's share their places; MatchSides switches one side off), the
 /// ball, the aiming objects, the scoreboard with its shot clocks, the goal banner, the end-of-match card
 /// and the pause card.
 /// </summary>
