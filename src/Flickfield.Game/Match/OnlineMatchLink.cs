@@ -576,6 +576,7 @@ public sealed class OnlineMatchLink : Component, IOnlineAuthority
                 Put(p2Units[i], 5 + i);
             }
             Put(ball, 10);
+            RecordShownSteps();
         }
 
         bool oneToPlay = newest.Has(MatchSnapshot.Flag.PlayersTurn);
@@ -595,6 +596,25 @@ public sealed class OnlineMatchLink : Component, IOnlineAuthority
         // The host's aim shows only while it may aim: a lost aim-end never leaves a circle on the table.
         bool hostAiming = oneToPlay && phase == MatchPhase.Aiming && newest.Has(MatchSnapshot.Flag.MayShoot);
         ShowAimOf(p1Controllers, hostAiming ? client.HostAim : default);
+    }
+
+    private GoalReplay? goalReplay;
+    private long recordedSteps = -1;
+
+    /// <summary>
+    /// The goal replay records physics steps, which this side does not run: it records the places it shows,
+    /// once for every fixed step of the host's match time that the view has passed.
+    /// </summary>
+    private void RecordShownSteps()
+    {
+        goalReplay ??= Object.GetComponent<GoalReplay>();
+        if (goalReplay == null) return;
+        long step = (long)(renderTime / GameClock.FixedDeltaTime);
+        if (recordedSteps < 0 || step < recordedSteps) recordedSteps = step - 1;
+        // A view that jumped ahead records at most the replay's own length.
+        long due = Math.Min(step - recordedSteps, GoalReplay.Capacity);
+        for (long k = 0; k < due; k++) goalReplay.RecordShown();
+        recordedSteps = step;
     }
 
     /// <summary>The scoreboard's names from this side: this side is YOU, the other OPPONENT (only a change is written).</summary>
@@ -712,6 +732,11 @@ public sealed class OnlineMatchLink : Component, IOnlineAuthority
             case MatchEventKind.PeerQuit:
                 if (Model.IsFinished) break;   // after the final whistle: nothing to abandon
                 ShowBanner("The host left the match.");
+                Abandon();
+                break;
+            case MatchEventKind.HostGone:
+                if (Model.IsFinished) break;
+                ShowBanner(OnlineClient.HostGoneNotice);
                 Abandon();
                 break;
             case MatchEventKind.Abandoned:

@@ -183,6 +183,44 @@ public class OnlineViewTests
         Assert.True(w.Host.RectOf("SummaryP1Flag").Center.X < w.Host.RectOf("SummaryP2Flag").Center.X);
     }
 
+    /// <summary>
+    /// A goal of either side: each computer names it from its own side, and the joining side, which simulates
+    /// nothing, replays it from the places it showed, after the goal and from its end card.
+    /// </summary>
+    [Fact]
+    public void Each_side_names_a_goal_from_its_own_side_and_the_joining_side_replays_it()
+    {
+        using var w = new TwoWindows(2, 5);
+        w.FramesUntil(() => w.JoinSession.Newest != null, 300, "the first state");
+        for (int i = 0; i < 60; i++) w.Frame();
+        string Caption(GameHarness h) => h.FindAny("GoalCaptionRoot")!.GetRequiredComponent<GoalCaption>().Showing;
+        var replay = w.Joiner.Find("GameController").GetRequiredComponent<GoalReplay>();
+        var standIn = replay.StandInOf(w.Joiner.Ball())!;
+
+        // The host's goal, into the right-hand goal.
+        w.Host.PlaceBall(new Vector3(15.2f, 1.6f, -0.5f), new Vector3(8f, 0, 0));
+        w.FramesUntil(() => w.JoinModel.One.Goals == 1, 600, "the goal reaches the joining side");
+        w.Frame();
+        Assert.Equal("YOU SCORE!", Caption(w.Host));
+        Assert.Equal("OPPONENT SCORES", Caption(w.Joiner));
+        w.FramesUntil(() => replay.Playing, 600, "the joining side's replay of the goal");
+        float deepest = 0;
+        for (int i = 0; i < 600 && replay.Playing; i++)
+        {
+            w.Frame();
+            deepest = MathF.Max(deepest, standIn.Transform.Position.X);
+        }
+        Assert.True(deepest > 14f, "the replayed ball goes into the goal, as far as x " + deepest);
+        Assert.Equal(1, replay.GoalCount);
+
+        using (w.Host.Runtime.Enter()) w.HostModel.Finish();
+        w.FramesUntil(() => w.JoinModel.IsFinished, 300, "the end reaches the joining side");
+        for (int i = 0; i < (int)(SettlingCard.HoldSeconds * 60) + 10; i++) w.Frame();
+        Assert.True(w.Joiner.Find("ReplayGoalsBtn").ActiveInHierarchy, "the joining side's end card offers REPLAY GOALS");
+        w.Joiner.Tap("ReplayGoalsBtn");
+        Assert.True(replay.Playing, "REPLAY GOALS plays on the joining side");
+    }
+
     [Theory]
     [InlineData(3, 3)]   // the same team
     [InlineData(3, 7)]   // two teams
