@@ -190,6 +190,7 @@ public class LessonTests
             FlickAtTheBall(h, -15f);
             h.RunUntil(() => Coach(h).Now == LessonCoach.Stage.Missed, 12, "the miss");
             Assert.Equal("MISSED", h.TextOf("LessonTitle"));
+            Assert.Equal("", h.Scene.FindComponents<TurnPlate>()[0].Showing);   // the computer's turn the match passed is not played, nor announced
             Assert.True(TableStill(h), "the table is set up again only once the pieces have stopped");
             Assert.Equal("", h.TextOf("LessonHint"));
             h.RunUntil(() => Coach(h).Now == LessonCoach.Stage.Playing, 5, "the table set up again");

@@ -208,6 +208,11 @@ public class OnlineViewTests
         w.Frame();
         Assert.Equal("YOU SCORE!", Caption(w.Host));
         Assert.Equal("OPPONENT SCORES", Caption(w.Joiner));
+        // The joining side's own scoreboard shows the host's match: the score, and the clock within a second.
+        Assert.Equal(("1", "0"), (w.Joiner.TextOf("PlayerGoals"), w.Joiner.TextOf("OpponentGoals")));
+        int Clock(Game.Rules.MatchModel m) => m.ClockMinutes * 60 + m.ClockSeconds;
+        Assert.InRange(Clock(w.JoinModel) - Clock(w.HostModel), 0, 1);
+        Assert.Equal(w.Joiner.TextOf("MatchClock"), ClockTexts.For(w.JoinModel.ClockMinutes, w.JoinModel.ClockSeconds));
         w.FramesUntil(() => replay.Playing, 600, "the joining side's replay of the goal");
         float deepest = 0;
         for (int i = 0; i < 600 && replay.Playing; i++)
