@@ -213,7 +213,14 @@ public class OnlineViewTests
         int Clock(Game.Rules.MatchModel m) => m.ClockMinutes * 60 + m.ClockSeconds;
         Assert.InRange(Clock(w.JoinModel) - Clock(w.HostModel), 0, 1);
         Assert.Equal(w.Joiner.TextOf("MatchClock"), ClockTexts.For(w.JoinModel.ClockMinutes, w.JoinModel.ClockSeconds));
+        // The ordinary goal banner flies on the joining side too, turned with its view: mid-flight it rests at
+        // the middle of its screen, as the host's does on the host's.
+        var flying = w.Joiner.Scene.Find("GoalPlane");
+        Assert.NotNull(flying);
+        for (int i = 0; i < 45; i++) w.Frame();
+        Assert.InRange(InputDriver.WorldToScreen(w.Joiner.Scene, flying!.Transform.Position).X, 630, 650);
         w.FramesUntil(() => replay.Playing, 600, "the joining side's replay of the goal");
+        Assert.True(flying.IsDestroyed || !flying.ActiveInHierarchy, "the joining side's banner has flown off");
         float deepest = 0;
         for (int i = 0; i < 600 && replay.Playing; i++)
         {
