@@ -12,9 +12,10 @@ namespace Flickfield.Bench;
 /// A fuzz run of the online protocol against a host playing a real match, inside a network namespace this
 /// run makes for itself (unshare; the namespace has only its own loopback and goes when the run ends), so
 /// nothing it sends can leave it. Three rounds, each bounded in count and time: junk datagrams of every
-/// size at the host's port on both families; connection requests with mutated greetings (most of them
-/// past the per-address limit, dropped unanswered); and, from a seated player, every message kind at every size with random bytes, by
-/// every delivery. Passes when the host never threw, still holds its player and its match, answered the
+/// size at the host's port on both families; connection requests with mutated greetings, a few from each of
+/// 200 loopback addresses (within the per-address limit, so they are read); and, from a seated player, every
+/// message kind at every size with random bytes, by every delivery, paced below a player's rate so each is
+/// read. It prints how many of each were read and how many dropped. Passes when the host never threw, still holds its player and its match, answered the
 /// search, and its managed memory after the run is within a few MiB of before it.
 ///   dotnet run -c Release --project bench/Flickfield.Bench -- online-fuzz [DATAGRAMS] [SECONDS]
 /// </summary>
@@ -23,6 +24,15 @@ public static class OnlineFuzzBench
     private const string Inside = "--inside-namespace";
     /// <summary>How much the host's managed memory may grow over the run.</summary>
     private const long MemorySlackBytes = 8L << 20;
+    /// <summary>Loopback addresses the mutated greetings come from, and how many each sends (within the per-address limit).</summary>
+    private const int GreetingAddresses = 200, GreetingsPerAddress = 3;
+    /// <summary>The every-kind round's pace, messages a second: below a player's rate, beside its acks.</summary>
+    private const double PacedPerSecond = 90;
+
+    private static NetCounters Snapshot(NetCounters c) => new()
+    {
+        Decoded = c.Decoded, RateLimited = c.RateLimited, Malformed = c.Malformed, HellosRead = c.HellosRead, AttemptsDropped = c.AttemptsDropped,
+    };
 
     public static int Run(string[] args)
     {
@@ -110,49 +120,75 @@ public static class OnlineFuzzBench
         long memoryBefore = GC.GetTotalMemory(true);
         var deadline = TimeSpan.FromSeconds(seconds);
         long sent = 0, requests = 0, messages = 0;
+        int greetingsRead = 0, greetingsDropped = 0, messagesRead = 0, messagesOverRate = 0, messagesMalformed = 0;
         Exception? thrown = null;
         try
         {
             // Round 1: junk datagrams of every size, at both families' sockets, with the host playing on.
             sent = Junk(host.Port, datagrams, rng, Frame, deadline / 3, clock);
 
-            // Round 2: connection requests with mutated greetings.
+            // Round 2: connection requests with mutated greetings, a few from each of many loopback addresses
+            // (127.1.x.y: the namespace's loopback answers the whole 127/8), so most are read rather than
+            // dropped by the per-address limit.
             var writer = new PacketWriter();
             byte[] good = OnlineCodec.WriteHello(writer, new Hello(OnlineProtocol.ProtocolVersion, OnlineProtocol.GameVersion, 3, 1)).ToArray();
-            var strangers = new List<OnlineClient>();
-            for (int i = 0; i < 600 && clock.Elapsed < deadline * 2 / 3; i++)
+            var before2 = Snapshot(host.Counters);
+            var strangers = new List<LiteNetManager>();
+            for (int i = 0; i < GreetingAddresses * GreetingsPerAddress && clock.Elapsed < deadline * 2 / 3; i++)
             {
-                byte[] hello = Mutate(good, rng);
-                var stranger = new OnlineClient(options);
+                int a = i / GreetingsPerAddress;
+                var stranger = new LiteNetManager(new EventBasedLiteNetListener()) { IPv6Enabled = false };
+                if (!stranger.Start(new IPAddress(new byte[] { 127, 1, (byte)(a / 250), (byte)(a % 250 + 2) }), IPAddress.IPv6Any, 0)) continue;
                 strangers.Add(stranger);
-                stranger.ConnectRaw(new IPEndPoint(IPAddress.Loopback, host.Port), hello);
+                stranger.Connect(new IPEndPoint(IPAddress.Loopback, host.Port), Mutate(good, rng));
                 requests++;
                 Frame();
-                stranger.Poll(0);
+                stranger.PollEvents();
                 if (strangers.Count >= 32)
                 {
-                    foreach (var s in strangers) s.Dispose();
+                    foreach (var m in strangers) m.Stop();
                     strangers.Clear();
                 }
             }
-            foreach (var s in strangers) s.Dispose();
+            for (int i = 0; i < 30; i++) Frame();
+            foreach (var m in strangers) m.Stop();
+            var after2 = Snapshot(host.Counters);
+            greetingsRead = after2.HellosRead - before2.HellosRead;
+            greetingsDropped = after2.AttemptsDropped - before2.AttemptsDropped;
 
-            // Round 3: every kind at every size from the seated player, by every delivery.
+            // Round 3: every kind at every size from the seated player, by every delivery, paced below the
+            // rate a player may send, so each one is read and judged rather than dropped for the rate. The
+            // kinds the game knows go at every size to 64 bytes and every eighth to 160; every other kind at a
+            // few sizes (they are all turned away on the first byte).
             var methods = new[] { DeliveryMethod.ReliableOrdered, DeliveryMethod.Unreliable, DeliveryMethod.Sequenced, DeliveryMethod.ReliableUnordered };
             var message = new byte[160];
-            // Every size to 64 bytes (every message is shorter), then every eighth to 160; one a frame, within
-            // the rate a player may send, so each one is read and judged rather than dropped for the rate.
+            var before3 = Snapshot(host.Counters);
+            var paced = Stopwatch.StartNew();
             for (int kind = 0; kind < 256 && clock.Elapsed < deadline; kind++)
-                for (int size = 1; size <= message.Length; size += size < 64 ? 1 : 8)
+            {
+                bool known = Enum.IsDefined(typeof(MessageKind), (byte)kind);
+                for (int size = 1; size <= message.Length && clock.Elapsed < deadline; size += known ? (size < 64 ? 1 : 8) : 53)
                 {
                     // The one-byte quit is a well-formed goodbye, not an attack: it would end the match as it should.
                     if (kind == (int)MessageKind.Quit && size == 1) continue;
+                    // The host's own states and acks share the player's rate: stay well below it.
+                    for (int w = 0; w < 2000 && messages > paced.Elapsed.TotalSeconds * PacedPerSecond; w++)
+                    {
+                        Frame();
+                        Thread.Sleep(1);
+                    }
                     rng.NextBytes(message.AsSpan(0, size));
                     message[0] = (byte)kind;
                     player.SendRaw(message.AsSpan(0, size), methods[(kind + size) % methods.Length]);
                     messages++;
                     Frame();
                 }
+            }
+            for (int i = 0; i < 60; i++) { Frame(); Thread.Sleep(2); }
+            var after3 = Snapshot(host.Counters);
+            messagesRead = after3.Decoded - before3.Decoded;
+            messagesOverRate = after3.RateLimited - before3.RateLimited;
+            messagesMalformed = after3.Malformed - before3.Malformed;
             for (int i = 0; i < 240; i++) Frame();
         }
         catch (Exception e)
@@ -170,6 +206,9 @@ public static class OnlineFuzzBench
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"online-fuzz: {sent} junk datagrams, {requests} mutated greetings, {messages} messages of every kind and size in {clock.Elapsed.TotalSeconds:F1} s; " +
             $"host {host.Status}, player {player.Status}; counters: {host.Counters}; managed memory {memoryBefore / 1024} KiB before, {memoryAfter / 1024} KiB after"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"online-fuzz: greetings from {GreetingAddresses} addresses: {greetingsRead} read, {greetingsDropped} dropped by the per-address limit; " +
+            $"messages of every kind: {messages} sent, {messagesRead} read by the host (these include the player's own acks), {messagesMalformed} of them found malformed, {messagesOverRate} dropped for the rate"));
         if (thrown != null) Console.Error.WriteLine("online-fuzz: thrown: " + thrown);
         if (!holds) Console.Error.WriteLine("online-fuzz: the host lost its player or its match");
         if (!flat) Console.Error.WriteLine("online-fuzz: the host's memory grew by " + (memoryAfter - memoryBefore) / 1024 + " KiB");

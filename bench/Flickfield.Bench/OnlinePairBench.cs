@@ -102,7 +102,7 @@ public static class OnlinePairBench
     }
 
     /// <summary>The game's Release build, found from the bench's own folder up to the repository.</summary>
-    private static string? FindGame()
+    internal static string? FindGame()
     {
         for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
         {

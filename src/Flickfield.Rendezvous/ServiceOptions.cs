@@ -54,7 +54,8 @@ public sealed class ServiceOptions
                 case "--relay-port" when TryPort(value, out int relayPort) || value == "0":
                     options.RelayPort = value == "0" ? 0 : relayPort;
                     break;
-                case "--bind" when value != null && IPAddress.TryParse(value, out var bind):
+                // The service speaks IPv4 only: an IPv6 address is not understood, rather than a failed start.
+                case "--bind" when value != null && IPAddress.TryParse(value, out var bind) && bind.AddressFamily == System.Net.Sockets.AddressFamily.InterNetwork:
                     options.BindAddress = bind;
                     break;
                 case "--relay" when value != null && IPEndPoint.TryParse(value, out var relay) && relay.Port > 0:

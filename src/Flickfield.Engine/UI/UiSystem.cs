@@ -341,7 +341,8 @@ public sealed class UiSystem
         if (TopModal != lastTopModal)
         {
             lastTopModal = TopModal;
-            // A card that opens takes the focus, so Enter answers it at once.
+            // A card that opens takes the focus, so Enter answers it at once, and shows it: the player sees
+            // which button Enter will press.
             if (TopModal != null)
             {
                 var preferred = TopModal.DefaultFocus;
@@ -351,6 +352,7 @@ public sealed class UiSystem
                     CollectFocusables(scene);
                     Focused = focusables.Count > 0 ? focusables[0] : null;
                 }
+                if (Focused != null) FocusVisible = true;
             }
         }
 

@@ -101,7 +101,7 @@ public sealed class ControlsHint : Component
 
     public static string CardFor(Device d, bool shootOut) => d switch
     {
-        Device.Keyboard => "KEYBOARD\nTab / Shift+Tab choose a disc\n← → turn the aim, ↑ ↓ fine turn\nHold Space for power, let go to shoot" +
+        Device.Keyboard => "KEYBOARD\nTab / Shift+Tab choose a disc\n← → turn the aim (Shift or ↑ ↓: finer)\nHold Space for power, let go to shoot" +
                            (shootOut ? "\n↑ ↓ move your keeper" : "") + "\nP or Esc pause",
         Device.Pad => "GAME PAD\nLB / RB choose a disc\nLeft stick aims\nHold A or RT for power, let go to shoot" +
                       (shootOut ? "\nStick up / down moves your keeper" : "") + "\nStart pause, B back",

@@ -20,6 +20,17 @@ public sealed class GoalBannerFlight : Component
         flying = GoalPlane == null ? null : Scene.Instantiate(GoalPlane, Start, Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI));
     }
 
+    /// <summary>A copy of the banner at <paramref name="start"/>, turned by <paramref name="turn"/> (a view turned half round).</summary>
+    public void Launch(Vector3 start, Quaternion turn)
+    {
+        flying = GoalPlane == null ? null : Scene.Instantiate(GoalPlane, start, turn);
+    }
+
+    public void MoveTo(Vector3 place)
+    {
+        if (flying != null) flying.Transform.Position = place;
+    }
+
     public void MoveTo(float x)
     {
         if (flying != null) flying.Transform.Position = new Vector3(x, 0, -2);

@@ -8,11 +8,13 @@ namespace Flickfield.Game.Match;
 
 /// <summary>
 /// Says who scored, under the goal banner: "YOU SCORE!", "CPU SCORES", "PLAYER 1 SCORES", "PLAYER 2 SCORES",
-/// on a plate with the scorer's colour. It rises in with the banner and fades out on real time.
+/// and online, from each computer's own side, "YOU SCORE!" or "OPPONENT SCORES"; on a plate with the
+/// scorer's colour. It rises in with the banner and fades out on real time.
 /// </summary>
 public sealed class GoalCaption : Component
 {
-    public const string YouScore = "YOU SCORE!", CpuScores = "CPU SCORES", PlayerOneScores = "PLAYER 1 SCORES", PlayerTwoScores = "PLAYER 2 SCORES";
+    public const string YouScore = "YOU SCORE!", CpuScores = "CPU SCORES", PlayerOneScores = "PLAYER 1 SCORES", PlayerTwoScores = "PLAYER 2 SCORES",
+        OpponentScores = "OPPONENT SCORES";
     public const float HoldSeconds = 2.2f, FadeSeconds = 0.3f;
 
     /// <summary>The plate, shown and hidden; this component sits on its parent, which stays active.</summary>
@@ -35,7 +37,7 @@ public sealed class GoalCaption : Component
         Plate?.SetActive(false);
         match.GoalScored -= onGoal;
         match = MatchHolder.Of(Scene)?.Match ?? match;
-        match.GoalScored += onGoal ??= side => Show(side == Side.One);
+        match.GoalScored += onGoal ??= Show;
     }
 
     protected override void OnDestroyed() => match.GoalScored -= onGoal;
@@ -44,6 +46,17 @@ public sealed class GoalCaption : Component
     public static string Words(bool byPlayerOne, int gameMode) =>
         byPlayerOne ? (gameMode == 1 ? PlayerOneScores : YouScore) : (gameMode == 1 ? PlayerTwoScores : CpuScores);
 
+    /// <summary>
+    /// The words for a goal by <paramref name="scorer"/> in a match of <paramref name="setup"/>: online, each
+    /// computer names the goal from its own side (the side not played from the other end).
+    /// </summary>
+    public static string Words(Side scorer, MatchSetup setup)
+    {
+        if (!setup.IsOnline) return Words(scorer == Side.One, setup.GameMode);
+        var own = setup.One.IsRemote ? Side.Two : Side.One;
+        return scorer == own ? YouScore : OpponentScores;
+    }
+
     protected override void OnLateFrame()
     {
         if (Plate == null || !Plate.ActiveSelf) return;
@@ -51,10 +64,11 @@ public sealed class GoalCaption : Component
         if (shownFor >= HoldSeconds + FadeSeconds) Plate.SetActive(false);
     }
 
-    private void Show(bool byPlayerOne)
+    private void Show(Side scorer)
     {
         if (Plate == null) return;
-        if (labelText != null) labelText.Text = Words(byPlayerOne, match.Setup.GameMode);
+        bool byPlayerOne = scorer == Side.One;
+        if (labelText != null) labelText.Text = Words(scorer, match.Setup);
         if (accentImage != null) accentImage.Color = byPlayerOne ? PlayerOneColor : SecondSideColor;
         Plate.SetActive(true);
         shownFor = 0;

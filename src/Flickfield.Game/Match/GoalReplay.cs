@@ -13,7 +13,8 @@ namespace Flickfield.Game.Match;
 /// half a second after a goal the ring is kept as that goal's clip. When the banner has flown, the clip's
 /// last seconds play on stand-ins (copies of the pieces' looks with no body) while the real pieces are
 /// hidden: the simulation, its clocks and the goal's own sequence go on untouched underneath. A key,
-/// a pad button or a click skips it. The end card replays every goal of the match.
+/// a pad button or a click skips it. The end card replays every goal of the match. A match this computer
+/// does not simulate (the joining side of an online match) records what it shows instead, a step at a time.
 /// Nothing is allocated after the first frame: the ring, the clips and the stand-ins are made then.
 /// </summary>
 public sealed class GoalReplay : Component
@@ -111,6 +112,15 @@ public sealed class GoalReplay : Component
 
     protected override void OnDestroyed() => Scene.Physics.Stepped -= Record;
 
+    /// <summary>
+    /// One step of the places this computer shows, for a match it does not simulate (it shows another
+    /// computer's): called once for every fixed step of that match's time.
+    /// </summary>
+    public void RecordShown()
+    {
+        if (!Scene.Physics.Simulates) Record();
+    }
+
     /// <summary>One step's places and turns into the ring (after every physics step).</summary>
     private void Record()
     {
@@ -126,7 +136,7 @@ public sealed class GoalReplay : Component
             ringPos[row + i] = t.Position;
             ringRot[row + i] = t.Rotation;
         }
-        ringStep[head] = Scene.Physics.StepCount;
+        ringStep[head] = Scene.Physics.Simulates ? Scene.Physics.StepCount : Recorded;
         head = (head + 1) % Capacity;
         if (count < Capacity) count++;
         Recorded++;

@@ -47,13 +47,29 @@ public sealed class Scoreboard : Component
             shownSeconds = match.ClockSeconds;
             if (timeLabel != null) timeLabel.Text = ClockTexts.For(shownMinutes, shownSeconds);
         }
+        if (match.Setup.IsOnline)
+        {
+            // Online, each computer names the sides from its own: itself YOU, the other OPPONENT.
+            bool hereIsOne = !match.Setup.One.IsRemote;
+            SetName(playerOneLabel, hereIsOne ? OnlineTurnedView.YouName : OnlineTurnedView.OpponentName);
+            SetName(playerTwoLabel, hereIsOne ? OnlineTurnedView.OpponentName : OnlineTurnedView.YouName);
+            return;
+        }
         int mode = match.Setup.GameMode;
         if (mode is not (0 or 1)) return;
         if (playerOneLabel != null) playerOneLabel.Text = Player1Name;
         if (playerTwoLabel != null) playerTwoLabel.Text = mode == 0 ? CpuName : Player2Name;
     }
 
-    private void ShowScore(Side _)
+    private static void SetName(TextLabel? label, string name)
+    {
+        if (label != null && label.Text != name) label.Text = name;
+    }
+
+    private void ShowScore(Side _) => ShowScore();
+
+    /// <summary>Shows both sides' goals as the match counts them (a score put without a goal, as the joining side's end).</summary>
+    public void ShowScore()
     {
         if (match == null) return;
         playerGoalsLabel?.SetNumber(match.One.Goals);

@@ -59,6 +59,14 @@ public sealed class ShotClockBars : Component
         }
     }
 
+    /// <summary>Shows both clocks as their shares stand (a match this computer follows rather than steps).</summary>
+    public void ShowShares()
+    {
+        if (match.Setup.IsPenalty) return;
+        SetX(P1TimeBar, match.ClockOne.Share);
+        SetX(P2TimeBar, match.ClockTwo.Share);
+    }
+
     private void Fill(Side side)
     {
         var bar = side == Side.One ? P1TimeBar : P2TimeBar;

@@ -66,6 +66,14 @@ public sealed class TurnPlate : Component
         match.Ended -= onEnd;
     }
 
+    /// <summary>Takes the plate away until the next change of turn (the lesson, while it sets its table up again).</summary>
+    public void HideUntilNextTurn()
+    {
+        stale = false;
+        shownSide = -1;
+        Plate?.SetActive(false);
+    }
+
     /// <summary>0 player 1's turn, 1 the other side's, 2 both (crazy mode), -1 no turn to show.</summary>
     public static int SideToShow(MatchModel match)
     {

@@ -18,6 +18,8 @@ public enum MatchEventKind : byte
     FinalStats = 12,
     /// <summary>The joining side's pause was not taken: A is why (1 a count-down runs, 2 its pauses are used).</summary>
     PauseRefused = 13,
+    /// <summary>Of this side's own (never received): the host's computer says its game no longer listens.</summary>
+    HostGone = 14,
 }
 
 /// <summary>Which count a final-stats event carries.</summary>

@@ -16,10 +16,14 @@ public sealed class NetCounters
     public int JoinsRefused;
     /// <summary>Connection attempts dropped unanswered: an address over its limit.</summary>
     public int AttemptsDropped;
+    /// <summary>Messages that passed the gate (the session's peer, within its rate, not empty) and were read.</summary>
+    public int Decoded;
+    /// <summary>Connection requests whose greeting was read (within the address's limit).</summary>
+    public int HellosRead;
     public int StatesReceived;
     public int EventsReceived;
 
     public override string ToString() =>
         "malformed " + Malformed + ", over rate " + RateLimited + ", out of order " + OutOfOrder + ", flicks applied " +
-        FlicksApplied + ", refused " + FlicksRefused + ", joins refused " + JoinsRefused + ", attempts dropped " + AttemptsDropped;
+        FlicksApplied + ", refused " + FlicksRefused + ", joins refused " + JoinsRefused + ", attempts dropped " + AttemptsDropped + ", read " + Decoded + ", greetings read " + HellosRead;
 }

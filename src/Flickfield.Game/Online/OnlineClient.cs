@@ -46,6 +46,10 @@ public sealed class OnlineClient : IDisposable
     // When the host was last heard from: a return is timed from then, so a game that was frozen (or asleep)
     // longer than the host waits knows at once that the match is gone.
     private long lastHeard;
+    private HostProbe? probe;
+
+    /// <summary>What the joining side says when the host's game has died.</summary>
+    public const string HostGoneNotice = "The host's game has closed; the match is over.";
 
     public OnlineClient(OnlineOptions? options = null)
     {
@@ -109,6 +113,8 @@ public sealed class OnlineClient : IDisposable
     public void Connect(IPEndPoint host, int team, int formation, ulong returnToken = 0)
     {
         endPoint = host;
+        probe?.Dispose();
+        probe = null;
         Returning = returnToken != 0;
         hello = new Hello(OnlineProtocol.ProtocolVersion, OnlineProtocol.GameVersion, team, formation, returnToken);
         if (!manager.IsRunning) manager.Start();
@@ -148,6 +154,7 @@ public sealed class OnlineClient : IDisposable
             ackedSent = ring[ringNewest].Sequence;
             server.Send(OnlineCodec.Ack(writer, ackedSent), DeliveryMethod.Sequenced);
         }
+        if (WatchHost(realSeconds)) return;
         if (Status != ClientStatus.Reconnecting || endPoint == null) return;
         float dt = float.IsFinite(realSeconds) ? MathF.Max(0, realSeconds) : 0;
         lostFor += dt;
@@ -164,6 +171,24 @@ public sealed class OnlineClient : IDisposable
         if (retryIn > 0 || server != null) return;
         retryIn = 1f;
         server = manager.Connect(endPoint, OnlineCodec.WriteHello(writer, hello with { Token = Terms.Token }));
+    }
+
+    /// <summary>
+    /// While in the host's match and the host is quiet, asks its computer whether its game still listens;
+    /// true when it said no and the match ended here (at once, not after the wait for a lost connection).
+    /// </summary>
+    private bool WatchHost(float realSeconds)
+    {
+        if (endPoint == null || lastHeard == 0 || Status is not (ClientStatus.Joined or ClientStatus.Reconnecting)) return false;
+        probe ??= new HostProbe(endPoint);
+        probe.Step(realSeconds, System.Diagnostics.Stopwatch.GetElapsedTime(lastHeard).TotalSeconds);
+        if (!probe.HostGone) return false;
+        Status = ClientStatus.Ended;
+        server = null;
+        Notice = HostGoneNotice;
+        Log.Write("online: " + Notice);
+        Enqueue(new MatchEvent(MatchEventKind.HostGone, 0, 0, 0));
+        return true;
     }
 
     private void OnDisconnected(LiteNetPeer peer, DisconnectInfo info)
@@ -394,6 +419,8 @@ public sealed class OnlineClient : IDisposable
         if (server != null) manager.DisconnectPeerForce(server);
         server = null;
         manager.Stop(false);
+        probe?.Dispose();
+        probe = null;
         Status = ClientStatus.Ended;
     }
 
@@ -402,6 +429,8 @@ public sealed class OnlineClient : IDisposable
         if (server != null) manager.DisconnectPeer(server);
         server = null;
         manager.Stop(true);
+        probe?.Dispose();
+        probe = null;
         if (Status != ClientStatus.Refused && Status != ClientStatus.Failed) Status = ClientStatus.Ended;
     }
 
@@ -409,5 +438,6 @@ public sealed class OnlineClient : IDisposable
     {
         server = null;
         manager.Stop(true);
+        probe?.Dispose();
     }
 }

@@ -160,6 +160,7 @@ public sealed class OnlineHost : IDisposable
             request.RejectForce();
             return;
         }
+        Counters.HellosRead++;
         var data = request.Data.GetRemainingBytesSpan();
         var verdict = OnlineCodec.ReadHello(data, out var hello);
         RefusalReason? refusal = verdict switch

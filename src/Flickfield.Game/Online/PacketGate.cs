@@ -23,6 +23,7 @@ internal static class PacketGate
             counters.Malformed++;
             return false;
         }
+        counters.Decoded++;
         return true;
     }
 }

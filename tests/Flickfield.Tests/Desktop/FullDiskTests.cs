@@ -4,7 +4,7 @@ using Flickfield.Tests.Window;
 namespace Flickfield.Tests.Desktop;
 
 /// <summary>A full disk refuses what the game writes: nothing empty or half-written may be left in its place.</summary>
-[Collection(WholeProcessCollection.Name)]
+[Trait("Category", "Slow")]
 public class FullDiskTests
 {
     [FullDiskFact]

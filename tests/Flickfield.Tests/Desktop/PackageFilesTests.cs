@@ -6,6 +6,7 @@ using Flickfield.Tests.Window;
 namespace Flickfield.Tests.Desktop;
 
 /// <summary>What the packages are made of: the icon files, the font beside the program.</summary>
+[Trait("Category", "Slow")]
 public class PackageFilesTests
 {
     [Fact]

@@ -61,8 +61,8 @@ public class LessonTests
         h.RunUntil(() => Coach(h).Now == LessonCoach.Stage.Praise, 20, "the count-down and the computer's kick");
         h.Driver.Enqueue(InputAction.Release());
         WaitForStep(h, 7);
-        h.Step();                                          // the card takes the focus as it opens
-        Assert.Equal("LessonPlayBtn", h.Ui.Focused?.Object?.Name);
+        h.Step();                                          // the card takes the focus as it opens, and shows it
+        Assert.Equal(("LessonPlayBtn", true), (h.Ui.Focused?.Object?.Name, h.Ui.FocusVisible));
         h.Tap("LessonPlayBtn");
         h.Step();
 
@@ -190,6 +190,7 @@ public class LessonTests
             FlickAtTheBall(h, -15f);
             h.RunUntil(() => Coach(h).Now == LessonCoach.Stage.Missed, 12, "the miss");
             Assert.Equal("MISSED", h.TextOf("LessonTitle"));
+            Assert.Equal("", h.Scene.FindComponents<TurnPlate>()[0].Showing);   // the computer's turn the match passed is not played, nor announced
             Assert.True(TableStill(h), "the table is set up again only once the pieces have stopped");
             Assert.Equal("", h.TextOf("LessonHint"));
             h.RunUntil(() => Coach(h).Now == LessonCoach.Stage.Playing, 5, "the table set up again");
@@ -388,8 +389,14 @@ public class LessonOfferTests
     public void The_card_shows_in_the_window_on_a_save_that_never_answered_it(bool window, bool answered, bool shows)
     {
         using var h = Menu(window, answered);
+        h.Step();
         Assert.Equal(shows, h.IsShowing("LessonOffer"));
         Assert.Equal(shows ? "LessonNowBtn" : "SinglePlayerBtn", h.Ui.Focused?.Object?.Name);
+        // The card shows which button the keys take, so the first Tab visibly goes on to the next.
+        Assert.Equal(shows, h.Ui.FocusVisible);
+        if (!shows) return;
+        h.PressKey(Key.Tab);
+        Assert.Equal("LessonLaterBtn", h.Ui.Focused?.Object?.Name);
     }
 
     [Fact]

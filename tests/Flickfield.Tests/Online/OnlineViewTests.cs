@@ -52,12 +52,17 @@ public class OnlineViewTests
             h.Step();
         }
 
-        /// <summary>A frame on each side; the host waits while the joining side is more than a few states behind.</summary>
+        /// <summary>
+        /// A frame on each side; the host waits while the joining side is more than a few states behind. Once either
+        /// side has left the match nothing more is confirmed, so a frame then waits only a moment (the network's
+        /// own time, for the end to get through), not its whole bound.
+        /// </summary>
         public void Frame()
         {
             Host.Step();
             Joiner.Step();
-            for (int i = 0; i < 2000 && HostSession.LastStateSent > HostSession.AckedState + 3; i++)
+            int bound = HostSession.Status == HostStatus.Playing && JoinSession.Status == ClientStatus.Joined ? 2000 : 20;
+            for (int i = 0; i < bound && HostSession.LastStateSent > HostSession.AckedState + 3; i++)
             {
                 Thread.Sleep(1);
                 // Each session reads inside its own runtime, as it does in its frame (its log, its scene).
@@ -181,6 +186,56 @@ public class OnlineViewTests
         Assert.True(w.Joiner.RectOf("SummaryP2Flag").Center.X < w.Joiner.RectOf("SummaryP1Flag").Center.X, "the joining side's flag is on the left");
         Assert.True(w.Joiner.RectOf("P2Value0").Center.X < w.Joiner.RectOf("P1Value0").Center.X, "and so are its figures");
         Assert.True(w.Host.RectOf("SummaryP1Flag").Center.X < w.Host.RectOf("SummaryP2Flag").Center.X);
+    }
+
+    /// <summary>
+    /// A goal of either side: each computer names it from its own side, and the joining side, which simulates
+    /// nothing, replays it from the places it showed, after the goal and from its end card.
+    /// </summary>
+    [Fact]
+    public void Each_side_names_a_goal_from_its_own_side_and_the_joining_side_replays_it()
+    {
+        using var w = new TwoWindows(2, 5);
+        w.FramesUntil(() => w.JoinSession.Newest != null, 300, "the first state");
+        for (int i = 0; i < 60; i++) w.Frame();
+        string Caption(GameHarness h) => h.FindAny("GoalCaptionRoot")!.GetRequiredComponent<GoalCaption>().Showing;
+        var replay = w.Joiner.Find("GameController").GetRequiredComponent<GoalReplay>();
+        var standIn = replay.StandInOf(w.Joiner.Ball())!;
+
+        // The host's goal, into the right-hand goal.
+        w.Host.PlaceBall(new Vector3(15.2f, 1.6f, -0.5f), new Vector3(8f, 0, 0));
+        w.FramesUntil(() => w.JoinModel.One.Goals == 1, 600, "the goal reaches the joining side");
+        w.Frame();
+        Assert.Equal("YOU SCORE!", Caption(w.Host));
+        Assert.Equal("OPPONENT SCORES", Caption(w.Joiner));
+        // The joining side's own scoreboard shows the host's match: the score, and the clock within a second.
+        Assert.Equal(("1", "0"), (w.Joiner.TextOf("PlayerGoals"), w.Joiner.TextOf("OpponentGoals")));
+        int Clock(Game.Rules.MatchModel m) => m.ClockMinutes * 60 + m.ClockSeconds;
+        Assert.InRange(Clock(w.JoinModel) - Clock(w.HostModel), 0, 1);
+        Assert.Equal(w.Joiner.TextOf("MatchClock"), ClockTexts.For(w.JoinModel.ClockMinutes, w.JoinModel.ClockSeconds));
+        // The ordinary goal banner flies on the joining side too, turned with its view: mid-flight it rests at
+        // the middle of its screen, as the host's does on the host's.
+        var flying = w.Joiner.Scene.Find("GoalPlane");
+        Assert.NotNull(flying);
+        for (int i = 0; i < 45; i++) w.Frame();
+        Assert.InRange(InputDriver.WorldToScreen(w.Joiner.Scene, flying!.Transform.Position).X, 630, 650);
+        w.FramesUntil(() => replay.Playing, 600, "the joining side's replay of the goal");
+        Assert.True(flying.IsDestroyed || !flying.ActiveInHierarchy, "the joining side's banner has flown off");
+        float deepest = 0;
+        for (int i = 0; i < 600 && replay.Playing; i++)
+        {
+            w.Frame();
+            deepest = MathF.Max(deepest, standIn.Transform.Position.X);
+        }
+        Assert.True(deepest > 14f, "the replayed ball goes into the goal, as far as x " + deepest);
+        Assert.Equal(1, replay.GoalCount);
+
+        using (w.Host.Runtime.Enter()) w.HostModel.Finish();
+        w.FramesUntil(() => w.JoinModel.IsFinished, 300, "the end reaches the joining side");
+        for (int i = 0; i < (int)(SettlingCard.HoldSeconds * 60) + 10; i++) w.Frame();
+        Assert.True(w.Joiner.Find("ReplayGoalsBtn").ActiveInHierarchy, "the joining side's end card offers REPLAY GOALS");
+        w.Joiner.Tap("ReplayGoalsBtn");
+        Assert.True(replay.Playing, "REPLAY GOALS plays on the joining side");
     }
 
     [Theory]

@@ -276,6 +276,17 @@ public sealed class LessonCoach : Component
     {
         Now = Stage.Rolling;
         rollLeft = RollSeconds;
+        HideComputersTurn();
+    }
+
+    /// <summary>
+    /// The turn the match has just passed to the computer is not played while the lesson judges the shot and
+    /// sets the table again: the plate does not announce it.
+    /// </summary>
+    private void HideComputersTurn()
+    {
+        if (!ShootOut && match.HasTurn && match.Turn.Whose == Side.Two)
+            foreach (var plate in Scene.FindComponents<TurnPlate>()) plate.HideUntilNextTurn();
     }
 
     private bool PiecesStill()
@@ -350,6 +361,7 @@ public sealed class LessonCoach : Component
         Log.Write("Lesson: step " + (StepIndex + 1) + " of " + LessonSteps.All.Length + " done: " + step.Name);
         SetTitle("WELL DONE!", Praised);
         Now = Stage.Praise;
+        HideComputersTurn();
         praiseLeft = PraiseSeconds;
     }
 

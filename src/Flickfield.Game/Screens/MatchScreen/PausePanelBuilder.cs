@@ -8,6 +8,8 @@ namespace Flickfield.Game.Screens.MatchScreen;
 public static class PausePanelBuilder
 {
     public const int Sort = 120;
+    /// <summary>How far below the canvas's top edge the pause card hangs.</summary>
+    public const float CardTop = 122;
 
     public static SceneObject Build(Scene scene, PauseManager pause, MatchSetup setup)
     {
@@ -30,7 +32,9 @@ public static class PausePanelBuilder
                         CardButton("ContinueTournamentBtn", "BRACKET", () => pause.HandleButton("ContinueTournamentBtn"), UiStyles.Default)
                             .Bind(o => o.SetActive(setup.IsTournament && !setup.TwoPlayers)),
                         CardButton("MenuBtn", PauseManagerLabels.Leave, () => pause.HandleButton("MenuBtn"), UiStyles.Default))
-                    .Padded(new UiInsets(80, 80, 28, 36)).Background(UiStyles.CardColor, 0.1f).Named("PauseCard").At(UiAnchor.Center))
+                    // Hung from a fixed top, not centred: RESUME, RESTART and MENU stand in the same places in the
+                    // match and in the shoot-out, whose card has fewer rows below them.
+                    .Padded(new UiInsets(80, 80, 28, 36)).Background(UiStyles.CardColor, 0.1f).Named("PauseCard").At(UiAnchor.Top, 0, -CardTop))
             .Modal().Layer(Sort).Hidden().Build(scene);
         // Enter on a card just opened resumes, whatever sits above RESUME.
         plane.GetRequiredComponent<UiModal>().DefaultFocus = resume;

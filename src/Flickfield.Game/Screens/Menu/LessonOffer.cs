@@ -34,6 +34,12 @@ public sealed class LessonOffer : Component
         Screen.DefaultFocus = LearnNow;
     }
 
+    protected override void OnFirstFrame()
+    {
+        // The card shows which button Enter, Space or A takes, so the first Tab visibly goes on from there.
+        if (Card is { ActiveSelf: true } && LearnNow != null && GameRuntime.Current?.Ui is { } ui) ui.Focus(LearnNow, showRing: true);
+    }
+
     public void Answer(bool now, MenuController menu)
     {
         StoredKeys.HowToPlayOffered.Write(1);
