@@ -52,12 +52,17 @@ public class OnlineViewTests
             h.Step();
         }
 
-        /// <summary>A frame on each side; the host waits while the joining side is more than a few states behind.</summary>
+        /// <summary>
+        /// A frame on each side; the host waits while the joining side is more than a few states behind. Once either
+        /// side has left the match nothing more is confirmed, so a frame then waits only a moment (the network's
+        /// own time, for the end to get through), not its whole bound.
+        /// </summary>
         public void Frame()
         {
             Host.Step();
             Joiner.Step();
-            for (int i = 0; i < 2000 && HostSession.LastStateSent > HostSession.AckedState + 3; i++)
+            int bound = HostSession.Status == HostStatus.Playing && JoinSession.Status == ClientStatus.Joined ? 2000 : 20;
+            for (int i = 0; i < bound && HostSession.LastStateSent > HostSession.AckedState + 3; i++)
             {
                 Thread.Sleep(1);
                 // Each session reads inside its own runtime, as it does in its frame (its log, its scene).
