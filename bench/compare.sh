@@ -39,15 +39,15 @@ game=src/Flickfield.Desktop/obj/NativeProgram/flickfield
 plain=$plain_dir/fairbare
 bare=bench/BareRaylib/bin/Release/net10.0/bare-raylib
 say "compare: the game is $game, the plain program $plain, the bare one $bare"
-hard=$("$game" --help | grep -o -- '--autoplay \[[a-z|]*\]' | head -n 1 | tr -d '[]' | cut -d' ' -f2 |
+hard=$("$game" --help | grep -o -- '--autoplay \[[a-z|]*\]' | sed -n 1p | tr -d '[]' | cut -d' ' -f2 |
        awk -v RS='|' '$1 == "hard" {print NR - 1}')
 
 # A fresh, empty data folder for one run (removed when the run is over).
 fresh() { mktemp -d "$PWD/$logs/data.XXXXXX"; }
 # The value after WORDS in the "bench:" line that has it ("median 12.3 ms" -> 12.3).
-field() { grep -o "$1 [0-9.]*" "$2" | head -n 1 | awk '{print $NF}'; }
+field() { grep -o "$1 [0-9.]*" "$2" | sed -n 1p | awk '{print $NF}'; }
 # Frames over 20 ms ("...; 12 over 20 ms").
-slow() { grep -o '[0-9]* over 20 ms' "$1" | head -n 1 | awk '{print $1}'; }
+slow() { grep -o '[0-9]* over 20 ms' "$1" | sed -n 1p | awk '{print $1}'; }
 # The middle of a list of numbers.
 middle() { printf '%s\n' "$@" | sort -n | awk '{v[NR] = $1} END {print (NR % 2) ? v[(NR + 1) / 2] : (v[NR / 2] + v[NR / 2 + 1]) / 2}'; }
 ratio() { awk -v a="$1" -v b="$2" 'BEGIN {printf "%.2f", (b > 0) ? a / b : 0}'; }
@@ -83,13 +83,10 @@ for size in 1280x720 1920x1080; do
         gf+=("$(field 'first frame' "$gl")"); pf+=("$(field 'first frame' "$pl")")
         gm+=("$(field peak "$gl")"); pm+=("$(field peak "$pl")")
         gs+=("$(slow "$gl")"); ps+=("$(slow "$pl")")
-        say "compare $size round $r (load $(load)): median game ${g[-1]} ms, plain ${p[-1]} ms, bare ${b[-1]} ms;" \
-            "over 20 ms game ${gs[-1]}, plain ${ps[-1]}; first frame game ${gf[-1]} ms, plain ${pf[-1]} ms;" \
-            "peak memory game $(mib "${gm[-1]}") MiB, plain $(mib "${pm[-1]}") MiB"
+        say "compare $size round $r (load $(load)): median game ${g[-1]} ms, plain ${p[-1]} ms, bare ${b[-1]} ms; over 20 ms game ${gs[-1]}, plain ${ps[-1]}; first frame game ${gf[-1]} ms, plain ${pf[-1]} ms; peak memory game $(mib "${gm[-1]}") MiB, plain $(mib "${pm[-1]}") MiB"
     done
     mg=$(middle "${g[@]}"); mp=$(middle "${p[@]}"); mb=$(middle "${b[@]}")
-    summary+=("$size frame: game ${g[*]} ms, plain ${p[*]} ms, bare ${b[*]} ms; medians $mg / $mp / $mb ms =" \
-              "$(ratio "$mg" "$mp")x the plain program's (goal 0.6x), $(ratio "$mg" "$mb")x the bare program's; over 20 ms game ${gs[*]}, plain ${ps[*]}")
+    summary+=("$size frame: game ${g[*]} ms, plain ${p[*]} ms, bare ${b[*]} ms; medians $mg / $mp / $mb ms = $(ratio "$mg" "$mp")x the plain program's (goal 0.6x), $(ratio "$mg" "$mb")x the bare program's; over 20 ms game ${gs[*]}, plain ${ps[*]}")
     ff=$(middle "${gf[@]}"); fp=$(middle "${pf[@]}")
     summary+=("$size first frame: game ${gf[*]} ms, plain ${pf[*]} ms; medians $ff / $fp ms = $(ratio "$ff" "$fp")x (goal 1.1x)")
     mm=$(middle "${gm[@]}"); mpm=$(middle "${pm[@]}")
@@ -107,8 +104,7 @@ run_plain "$logs/plain-after-match.txt" 1280x720 11100
 grep '^bench:' "$ml" | sed 's/^bench:/match in the window:/' | tee -a "$logs/summary.txt"
 pb=$(field median "$logs/plain-before-match.txt") pa=$(field median "$logs/plain-after-match.txt")
 pmed=$(awk -v a="$pb" -v b="$pa" 'BEGIN {print (a + b) / 2}')
-summary+=("whole match in the window (load $(load)): game median $(field median "$ml") ms, plain $pb and $pa ms (before and after) =" \
-          "$(ratio "$(field median "$ml")" "$pmed")x (goal 0.7x); over 20 ms game $(slow "$ml") of $(field frames "$ml"), plain $(slow "$logs/plain-before-match.txt") and $(slow "$logs/plain-after-match.txt")")
+summary+=("whole match in the window (load $(load)): game median $(field median "$ml") ms, plain $pb and $pa ms (before and after) = $(ratio "$(field median "$ml")" "$pmed")x (goal 0.7x); over 20 ms game $(slow "$ml") of $(field frames "$ml"), plain $(slow "$logs/plain-before-match.txt") and $(slow "$logs/plain-after-match.txt")")
 summary+=("  the game's frames over 20 ms, with their update's share: $(grep -o 'over 20 ms: .*' "$ml" | cut -c13-)")
 summary+=("  bytes: $(grep -o 'steady [0-9]* frames: .*' "$ml")")
 
@@ -121,14 +117,13 @@ peak_of "$hl" "$game" --bench --mute --window 1280x720 --seed 1 --data-dir "$d"
 rm -rf "$d"
 run_plain "$logs/plain-after-hard.txt" 1280x720
 hp=$(awk -v a="$(field peak "$logs/plain-before-hard.txt")" -v b="$(field peak "$logs/plain-after-hard.txt")" 'BEGIN {print (a + b) / 2}')
-summary+=("match against hard in the window (load $(load)): peak resident memory game $(mib "$(field peak "$hl")") MiB, plain $(mib "$hp") MiB" \
-          "(before and after) = $(ratio "$(field peak "$hl")" "$hp")x (goal 1.2x); $(grep -o "the computer's .*" "$hl" || echo 'no decisions reported')")
+summary+=("match against hard in the window (load $(load)): peak resident memory game $(mib "$(field peak "$hl")") MiB, plain $(mib "$hp") MiB (before and after) = $(ratio "$(field peak "$hl")" "$hp")x (goal 1.2x); $(grep -o "the computer's .*" "$hl" || echo 'no decisions reported')")
 
-# CPU time while the human's turn waits. The match opens with the computer's kick-off; the human's
-# turn then waits (its clock runs 20 s) with no input. Sampled from 10 s to 18 s after the start; a
-# run in which anything but the one kick-off shot was played is marked.
+# CPU time while the human's turn waits. The human kicks off, and with no input its turn waits until its
+# 20 s clock runs out. Sampled from 10 s to 18 s after the start; a run in which a shot was played by
+# then is marked.
 tick=$(getconf CLK_TCK)
-cpu_ticks() { awk '{sub(/.*\) /, ""); print $12 + $13}' "/proc/$1/stat"; }
+cpu_ticks() { awk '{sub(/.*\) /, ""); print $12 + $13}' "/proc/$1/stat" 2>/dev/null || echo 0; }
 idle_cpu() { # LOG COMMAND...: prints the CPU seconds a second over the sampled span
     local log=$1; shift
     "$@" >"$log" 2>&1 &
@@ -147,7 +142,7 @@ for ((r = 1; r <= rounds; r++)); do
     if (( r % 2 )); then game_idle; plain_idle; else plain_idle; game_idle; fi
     rm -rf "$d"
     shots=$(grep -c 'shot the ball' "$logs/idle-game-$r.txt" || true)
-    note=""; [[ "$shots" == 1 ]] || note=" (NOT a waiting turn: $shots shots logged)"
+    note=""; [[ "$shots" == 0 ]] || note=" (NOT a waiting turn: $shots shots logged)"
     say "idle round $r (load $(load)): CPU game ${ic[-1]} s a second, plain ${ip[-1]} s a second$note"
 done
 mi=$(middle "${ic[@]}"); mpi=$(middle "${ip[@]}")
@@ -165,8 +160,7 @@ for ((r = 1; r <= rounds; r++)); do
     hs+=("$(grep -o '([0-9]*x real time with start-up)' <<<"$line" | tr -dc '0-9')")
     hb+=("$(grep -o 'frames: [0-9.]* B a frame' "$hf" | awk '{print $2}')")
 done
-summary+=("headless: ${h[*]}x real time, median $(middle "${h[@]}")x; with start-up ${hs[*]}x, median $(middle "${hs[@]}")x (goal 2000x);" \
-          "steady frame ${hb[*]} B (goal 0 B)")
+summary+=("headless: ${h[*]}x real time, median $(middle "${h[@]}")x; with start-up ${hs[*]}x, median $(middle "${hs[@]}")x (goal 2000x); steady frame ${hb[*]} B (goal 0 B)")
 
 say "--- summary (load average $(load), $(date -u '+%Y-%m-%d %H:%M UTC'))"
 for line in "${summary[@]}"; do say "$line"; done

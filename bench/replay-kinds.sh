@@ -113,10 +113,21 @@ play_alone() { # NAME PROGRAM PREFS_JSON SEED ARGS...
     pid=$(cat "$dir/pid")
     sleep 3
     if [ "$name" = tournament ]; then
-        # Through the menus: TOURNAMENT, the team card's START, the bracket's Start.
-        xdotool mousemove 640 442 click 1; sleep 2.5
-        xdotool mousemove 640 623 click 1; sleep 3
-        xdotool mousemove 640 627 click 1; sleep 3
+        # Through the menus: TOURNAMENT (again until the team card opens: the menu may load twice as the
+        # game starts), the team card's START, the bracket's Start.
+        local tries=0
+        until grep -q '^Scene loaded: Config' "$dir/live.log" || [ $tries -ge 10 ]; do
+            xdotool mousemove 640 442 click 1; sleep 2.5; tries=$((tries + 1))
+        done
+        tries=0
+        until grep -q '^Scene loaded: Tournament' "$dir/live.log" || [ $tries -ge 10 ]; do
+            xdotool mousemove 640 623 click 1; sleep 3; tries=$((tries + 1))
+        done
+        tries=0
+        until grep -q '^Scene loaded: Game-c#' "$dir/live.log" || [ $tries -ge 10 ]; do
+            xdotool mousemove 640 627 click 1; sleep 3; tries=$((tries + 1))
+        done
+        grep -q '^Scene loaded: Game-c#' "$dir/live.log" || bad "tournament: the menus did not lead to the match"
     fi
     python3 "$here/window-player.py" --pid "$pid" --seconds 400 --every 1.2 --seed "$seed" 2>"$dir/player.txt" &
     local player=$!

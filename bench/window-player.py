@@ -85,7 +85,8 @@ def look(region):
 
 
 def xdo(*args):
-    subprocess.run(["xdotool", *[str(a) for a in args]], check=False)
+    # Never off the screen's edge (xdotool reads a negative number as an option).
+    subprocess.run(["xdotool", *[str(max(0, a)) if isinstance(a, int) else str(a) for a in args]], check=False, stderr=subprocess.DEVNULL)
 
 
 def drag(region, disc, ball, scale, rng):

@@ -189,14 +189,8 @@ public sealed class MatchRecorder : Component
         int now = FrameIndex;
         while (Record.FrameCount <= now) Record.AddFrame(GameClock.UnscaledDeltaTime);
         var online = MatchHolder.Of(Scene)?.Online;
-        Record.Mode = online != null ? MatchRecords.Online : MatchRecords.ModeOf(match.Setup);
-        Record.TeamOne = match.Setup.One.Team;
-        Record.TeamTwo = match.Setup.Two.Team;
-        Record.GoalsOne = match.One.Goals;
-        Record.GoalsTwo = match.Two.Goals;
-        Record.Finished = match.IsFinished;
-        Record.Seconds = (float)GameClock.TimeSinceSceneLoad;
-        Record.ResultLine = MatchResultLine.Of(Scene.Name, match, online?.MatchElapsed ?? GameClock.TimeSinceSceneLoad);
+        Record.Summarize(match, online != null ? MatchRecords.Online : MatchRecords.ModeOf(match.Setup), (float)GameClock.TimeSinceSceneLoad,
+            MatchResultLine.Of(Scene.Name, match, online?.MatchElapsed ?? GameClock.TimeSinceSceneLoad));
         Record.EndPieces = MatchRecord.PiecesPrint(Scene);
         Record.ClosedWhere = runtime?.RoutingInput == true ? MatchRecord.ClosedInRouting
             : inOwnStep ? MatchRecord.ClosedInRecorderStep
@@ -232,20 +226,10 @@ public sealed class MatchRecorder : Component
     public string? SaveToReplays(out string? error)
     {
         Close();
-        if (HostRecord == null && !keepsOwn)
-        {
-            error = "the host's replay of the match has not arrived";
-            Log.Write("Replay not saved: " + error);
-            return null;
-        }
         string? folder = ReplayLibrary.Folder(Prefs.Store);
-        if (folder == null)
-        {
-            error = "this run keeps no save on disk";
-            Log.Write("Replay not saved: " + error);
-            return null;
-        }
-        string? path = ReplayLibrary.Save(folder, HostRecord ?? Record, out error);
+        error = HostRecord == null && !keepsOwn ? "the host's replay of the match has not arrived"
+            : folder == null ? "this run keeps no save on disk" : null;
+        string? path = error == null ? ReplayLibrary.Save(folder!, HostRecord ?? Record, out error) : null;
         Log.Write(path != null ? "Replay saved: " + path : "Replay not saved: " + error);
         return path;
     }

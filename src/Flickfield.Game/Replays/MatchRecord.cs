@@ -46,6 +46,20 @@ public sealed class MatchRecord
     public List<KeyValuePair<string, int>> Save { get; set; } = new();
 
     // What the list of replays shows; written as the match ends (or as its record is saved).
+
+    /// <summary>Writes what the list of replays shows of <paramref name="match"/> as it stands.</summary>
+    public void Summarize(MatchModel match, string mode, float seconds, string resultLine)
+    {
+        Mode = mode;
+        TeamOne = match.Setup.One.Team;
+        TeamTwo = match.Setup.Two.Team;
+        GoalsOne = match.One.Goals;
+        GoalsTwo = match.Two.Goals;
+        Finished = match.IsFinished;
+        Seconds = seconds;
+        ResultLine = resultLine;
+    }
+
     public string Mode { get; set; } = MatchRecords.Single;
     public int TeamOne { get; set; }
     public int TeamTwo { get; set; }

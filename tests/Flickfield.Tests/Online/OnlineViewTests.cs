@@ -52,12 +52,17 @@ public class OnlineViewTests
             h.Step();
         }
 
-        /// <summary>A frame on each side; the host waits while the joining side is more than a few states behind.</summary>
+        /// <summary>
+        /// A frame on each side; the host waits while the joining side is more than a few states behind. Once either
+        /// side has left the match nothing more is confirmed, so a frame then waits only a moment (the network's
+        /// own time, for the end to get through), not its whole bound.
+        /// </summary>
         public void Frame()
         {
             Host.Step();
             Joiner.Step();
-            for (int i = 0; i < 2000 && HostSession.LastStateSent > HostSession.AckedState + 3; i++)
+            int bound = HostSession.Status == HostStatus.Playing && JoinSession.Status == ClientStatus.Joined ? 2000 : 20;
+            for (int i = 0; i < bound && HostSession.LastStateSent > HostSession.AckedState + 3; i++)
             {
                 Thread.Sleep(1);
                 // Each session reads inside its own runtime, as it does in its frame (its log, its scene).
@@ -208,7 +213,14 @@ public class OnlineViewTests
         int Clock(Game.Rules.MatchModel m) => m.ClockMinutes * 60 + m.ClockSeconds;
         Assert.InRange(Clock(w.JoinModel) - Clock(w.HostModel), 0, 1);
         Assert.Equal(w.Joiner.TextOf("MatchClock"), ClockTexts.For(w.JoinModel.ClockMinutes, w.JoinModel.ClockSeconds));
+        // The ordinary goal banner flies on the joining side too, turned with its view: mid-flight it rests at
+        // the middle of its screen, as the host's does on the host's.
+        var flying = w.Joiner.Scene.Find("GoalPlane");
+        Assert.NotNull(flying);
+        for (int i = 0; i < 45; i++) w.Frame();
+        Assert.InRange(InputDriver.WorldToScreen(w.Joiner.Scene, flying!.Transform.Position).X, 630, 650);
         w.FramesUntil(() => replay.Playing, 600, "the joining side's replay of the goal");
+        Assert.True(flying.IsDestroyed || !flying.ActiveInHierarchy, "the joining side's banner has flown off");
         float deepest = 0;
         for (int i = 0; i < 600 && replay.Playing; i++)
         {

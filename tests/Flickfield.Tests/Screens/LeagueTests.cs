@@ -25,6 +25,19 @@ public class LeagueTests
         Assert.Equal(9, h.Scene.FindAllWithTag("LeagueButton").Length);
     }
 
+    // With 30 coins the free league and the 25-coin one can be paid; the 50-coin one and dearer stand back, greyed.
+    [Theory]
+    [InlineData("LeagueBtn-0", true)]
+    [InlineData("LeagueBtn-1", true)]
+    [InlineData("LeagueBtn-2", false)]
+    [InlineData("LeagueBtn-8", false)]
+    public void Leagues_the_balance_cannot_pay_for_are_greyed(string card, bool affordable)
+    {
+        using var h = Leagues(30);
+        var expected = affordable ? LeaguesSceneBuilder.AffordableCard : LeaguesSceneBuilder.UnaffordableCard;
+        Assert.Equal(expected, h.Find(card).GetRequiredComponent<Flickfield.Engine.UI.UiButton>().Color);
+    }
+
     [Fact]
     public void A_fee_equal_to_the_balance_is_accepted_the_terms_written_in_order_and_the_match_follows()
     {

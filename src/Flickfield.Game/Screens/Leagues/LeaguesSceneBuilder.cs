@@ -43,6 +43,8 @@ public static class LeaguesSceneBuilder
             .With(c.ShortOfCoins!)
             .With(new OpeningFocus());
 
+    public static readonly Color AffordableCard = new(30, 44, 52), UnaffordableCard = new(24, 28, 32);
+
     private static UiNode[] Cards(LeagueController c, Action<UiButton> bind)
     {
         int balance = PrefKeys.PlayerMoneyBalance();
@@ -53,11 +55,12 @@ public static class LeaguesSceneBuilder
             var lp = new LeagueProperties { LeagueID = id, LeaguePrize = (int)terms.X, LeagueEntryFee = (int)terms.Y, LeagueDuration = (int)terms.Z };
             bool affordable = balance >= lp.LeagueEntryFee;
             string n = CardPrefix + id;
+            // A league the balance cannot pay for stands back, greyed (it still says why when pressed).
             cards[id] = Button(n, "", () => c.LoadLeague(lp), CardWidth, CardHeight)
-                .Configure<UiButton>(b => b.Color = new Color(30, 44, 52))
+                .Configure<UiButton>(b => b.Color = affordable ? AffordableCard : UnaffordableCard)
                 .With(lp)
                 .Add(
-                    Ui.Text(LeagueNames[id], UiStyles.BodyText, TextLight, bold: true, name: n + "-Name").At(UiAnchor.Center, 0, 45),
+                    Ui.Text(LeagueNames[id], UiStyles.BodyText, affordable ? TextLight : TextDim, bold: true, name: n + "-Name").At(UiAnchor.Center, 0, 45),
                     Ui.Text("", UiStyles.SmallText, affordable ? TextLight : UiStyles.Danger, name: n + "-Fee").At(UiAnchor.Center, 0, 5)
                         .Bind(o => lp.LeagueEntryFeeLabel = o.GetComponent<TextLabel>()),
                     Ui.Text("", UiStyles.SmallText, UiStyles.Gold, bold: true, name: n + "-Prize").At(UiAnchor.Center, 0, -25)
