@@ -59,7 +59,8 @@ public static class LessonSceneBuilder
         scene.Create("LessonCoach").AddComponent(coach);
         if (!shootOut)
         {
-            coach.ChosenRing = Ring(scene, "LessonChosenRing", 3.6f);
+            // Wider than any disc's own glow, so it reads as the lesson's mark, not another selection.
+            coach.ChosenRing = Ring(scene, "LessonChosenRing", 4.6f);
             coach.TargetRing = Ring(scene, "LessonTargetRing", LessonCoach.TargetRadius * 2);
         }
         BandNode(coach).Bind(o => coach.Band = o).Build(scene);
