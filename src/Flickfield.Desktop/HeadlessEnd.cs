@@ -48,6 +48,13 @@ public sealed class HeadlessEnd
                 $"the match in {active.Name} had not ended after {MatchCapSeconds:F0} s; stopped there (use --seconds or --frames)");
             return true;
         }
+        if (session.Runtime.GetService<Flickfield.Game.Online.OnlineLaunch>()?.Failure is { } refused)
+        {
+            // --host or --join could not be done: a failure, said at once, not a run that ended.
+            Notice = "online: " + refused;
+            Failed = true;
+            return true;
+        }
         var meeting = session.Runtime.GetService<Flickfield.Game.Rendezvous.RendezvousLaunch>();
         if (meeting?.Failure is { } failure)
         {

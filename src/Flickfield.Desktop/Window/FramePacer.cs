@@ -5,13 +5,14 @@ namespace Flickfield.Desktop.Window;
 
 /// <summary>
 /// Holds the window's frames to the frame cap, drawn frames and resting ones alike: each frame ends at
-/// its own deadline, one frame time after the last, so the rate stays even whichever kind of frame came
-/// before. On Linux it sleeps to the deadline itself (an absolute sleep on the monotonic clock, exact
-/// to a few tens of microseconds), so a resting frame costs no spinning; elsewhere it sleeps the whole
-/// milliseconds and yields through the rest.
+/// its deadline, one frame time after the last one's, whichever kind of frame came before (a frame that
+/// took longer, a swap held by VSync included, is not waited after). On Linux it sleeps to the deadline
+/// itself (an absolute sleep on the monotonic clock, exact to a few tens of microseconds), so a resting
+/// frame costs no spinning; elsewhere it sleeps the whole milliseconds and yields through the rest.
 /// </summary>
 public sealed class FramePacer
 {
+    // The last frame's deadline (or its end, where it ran past it).
     private long deadline;
 
     /// <summary>Waits out the frame at <paramref name="framesPerSecond"/> (0: no cap, returns at once).</summary>
@@ -24,12 +25,23 @@ public sealed class FramePacer
             return;
         }
         long period = Stopwatch.Frequency / framesPerSecond;
-        deadline += period;
-        // Behind by more than a frame (a slow frame, a stop in a debugger): start afresh from now
-        // instead of rushing frames to catch up.
-        if (deadline < now - period || deadline > now + period) deadline = now + period;
-        if (deadline <= now) return;
-        SleepUntil(deadline);
+        long target = deadline + period;
+        // Behind by less than a frame: no wait, and the next frame's deadline still follows on from
+        // this one's, so the rate evens out. Further behind (a slow frame, a stop in a debugger, a swap
+        // that VSync holds to a display a little slower than the cap) or a clock that jumped: start
+        // afresh from now, with no wait either, so nothing is rushed and no frame is waited twice.
+        if (target <= now)
+        {
+            deadline = target < now - period ? now : target;
+            return;
+        }
+        if (target > now + period)
+        {
+            deadline = now;
+            return;
+        }
+        SleepUntil(target);
+        deadline = target;
     }
 
     private static void SleepUntil(long timestamp)

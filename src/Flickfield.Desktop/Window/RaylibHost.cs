@@ -368,8 +368,9 @@ public sealed class RaylibHost
                 picture.MarkRested();
                 Raylib.PollInputEvents();
             }
-            pacer.Wait(frameRate);
             long drawBytes = GC.GetAllocatedBytesForCurrentThread() - allocBefore;
+            // Waiting out the frame is not drawing (its first sleep sets up its call to the system).
+            pacer.Wait(frameRate);
             long frameEnd = Stopwatch.GetTimestamp();
             double ms = (frameEnd - frameStart) * 1000.0 / Stopwatch.Frequency;
             frameStart = frameEnd;

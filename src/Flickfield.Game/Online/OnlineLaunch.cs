@@ -12,4 +12,9 @@ public sealed class OnlineLaunch
     public bool Lockstep { get; init; }
     /// <summary>Set once the screen acted on it, so coming back to the screen does not host again.</summary>
     public bool Used { get; set; }
+    /// <summary>
+    /// Why what the command line asked could not be done (the port cannot be had, no game answered, the host
+    /// refused or left before the match), or null: a headless run then ends at once and exits non-zero.
+    /// </summary>
+    public string? Failure { get; set; }
 }

@@ -47,6 +47,8 @@ public class LessonTests
         h.Drag("PlayerUnit-3", -8f, -1);                   // dragged past the cap: MAX
         WaitForStep(h, 2);
         h.Drag("PlayerUnit-5", -9f, 5.7f);                 // the disc in the gold ring, not the one nearest the ball
+        h.RunUntil(() => Coach(h).Now == LessonCoach.Stage.Praise, 8, "the praise");
+        Assert.False(h.IsShowing("LessonChosenRing"));     // done: the ring goes with the step
         WaitForStep(h, 3);
         h.Drag("PlayerUnit-3", -9.7f, -1);                 // a soft pass through the circle
         WaitForStep(h, 4);

@@ -56,7 +56,10 @@ public sealed class DelayingRelay : IDisposable
             while (!stop.IsCancellationRequested)
             {
                 var r = await from.ReceiveAsync(stop.Token);
-                if (toTarget) client = r.RemoteEndPoint;
+                // The line follows the client to a new port (a game started again), but as a real line keeps
+                // flows apart, an empty datagram (the joining side's probe of a quiet host, from a socket of its
+                // own) does not take the host's replies away from the game's socket.
+                if (toTarget && r.Buffer.Length > 0) client = r.RemoteEndPoint;
                 long delay;
                 bool lost;
                 lock (random)

@@ -362,6 +362,9 @@ public sealed class LessonCoach : Component
         SetTitle("WELL DONE!", Praised);
         Now = Stage.Praise;
         HideComputersTurn();
+        // The rings pointed at what the step asked: done, they go.
+        ChosenRing?.SetActive(false);
+        TargetRing?.SetActive(false);
         praiseLeft = PraiseSeconds;
     }
 

@@ -59,7 +59,8 @@ public static class LessonSceneBuilder
         scene.Create("LessonCoach").AddComponent(coach);
         if (!shootOut)
         {
-            coach.ChosenRing = Ring(scene, "LessonChosenRing", 3.6f);
+            // Wider than any disc's own glow, so it reads as the lesson's mark, not another selection.
+            coach.ChosenRing = Ring(scene, "LessonChosenRing", 4.6f);
             coach.TargetRing = Ring(scene, "LessonTargetRing", LessonCoach.TargetRadius * 2);
         }
         BandNode(coach).Bind(o => coach.Band = o).Build(scene);
@@ -119,10 +120,12 @@ public static class LessonSceneBuilder
                 Ui.Dim(),
                 Ui.Column(18,
                         Ui.Text("READY TO PLAY", UiStyles.HeadingText, UiStyles.Gold, bold: true, name: "LessonDoneTitle"),
-                        Ui.Text("Three more ways to play, when you like:", UiStyles.SmallText, light),
+                        Ui.Text("A few more things, when you like:", UiStyles.SmallText, light),
                         Line("CRAZY MODE", "No turns: both sides flick whenever they like."),
-                        Line("LEAGUES", "Pay a few coins to enter a match, and win it for a prize."),
+                        Line("LEAGUES", "The first is free; the others cost coins to enter and pay a prize."),
                         Line("SHOP", "Spend the coins you win on new teams and formations."),
+                        // The gold line guided every shot here; a match shows it only when the player asks.
+                        Line("AIM GUIDE", "Keep the gold line in your matches: SETTINGS, AIM GUIDE."),
                         Ui.Row(20,
                             Ui.Button("PLAY A MATCH", () => coach.Close(SceneNames.Config), name: PlayBtn, style: UiStyles.Primary).Sized(260, 58)
                                 .Bind(o => playButton(o.GetRequiredComponent<UiControl>())),

@@ -22,9 +22,9 @@ public static class LessonSteps
     public static readonly LessonStep[] All =
     [
         new("flick", "FLICK A DISC",
-            new("Press one of your discs, drag back away from the ball, and let go.",
-                "Tab picks a disc, ← → turn the aim. Hold Space, then let go to shoot.",
-                "LB / RB pick a disc, the stick aims. Hold A, then let go to shoot."),
+            new("Press one of your discs, drag back away from the ball, and let go: the white line shows where the disc goes.",
+                "Tab picks a disc, ← → turn the white line that shows where it goes. Hold Space, then let go to shoot.",
+                "LB / RB pick a disc, the stick turns the white line that shows where it goes. Hold A, then let go."),
             new("Drag back farther than the disc is wide: the arrow shows where it goes.",
                 "Press Tab first, then hold Space a moment before you let go.",
                 "Press RB first, then hold A a moment before you let go."),

@@ -109,6 +109,7 @@ public sealed class OnlineLobby : Component
         if (!host.Start(Port))
         {
             Show(host.Notice ?? "Cannot host.");
+            if (launch?.HostNow == true) launch.Failure = host.Notice ?? "Cannot host.";
             host.Dispose();
             return;
         }
@@ -394,11 +395,13 @@ public sealed class OnlineLobby : Component
                 Stop();
                 ShowView("main");
                 Show(client.Notice ?? "The host left.");
+                if (launch?.JoinAddress != null) launch.Failure = client.Notice ?? "The host left.";
                 break;
             case ClientStatus.Refused or ClientStatus.Failed or ClientStatus.Ended:
                 // A return the host no longer takes: the match is gone, and so is the way back.
                 if (client.Returning) GameRuntime.Current?.GetService<MatchReturn>()?.Remove();
                 Show(client.Notice ?? "Could not join.");
+                if (launch?.JoinAddress != null) launch.Failure = client.Notice ?? "Could not join.";
                 pending.Dispose();
                 pending = null;
                 if (View == "code")
