@@ -28,6 +28,9 @@ public sealed class MatchRecorder : Component
     private readonly bool keepsOwn;
     private GameRuntime? runtime;
     private double endedAt = -1;
+
+    /// <summary>Game seconds since the scene loaded at which the match ended (recorded or replayed), or -1.</summary>
+    internal double EndedAt => endedAt;
     private float lastPace = 1f;
     private Action<UiControl>? onControl;
     private ulong randomAtEnd;

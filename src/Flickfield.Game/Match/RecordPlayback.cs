@@ -42,6 +42,10 @@ public sealed class RecordPlayback
 
     private bool AtLastFrame => FrameIndex == record.FrameCount - 1;
 
+    /// <summary>The replayed match has ended and its end (the whistle, the card) is still arriving.</summary>
+    public bool EndStillArriving =>
+        recorder.EndedAt >= 0 && GameClock.TimeSinceSceneLoad < recorder.EndedAt + MatchRecorder.TailSeconds;
+
     /// <summary>The next intent of <paramref name="kind"/> kept for this frame's steps, taken once.</summary>
     public bool Take(IntentKind kind, out MatchIntent intent) => Take(kind, kind, out intent);
 

@@ -149,11 +149,21 @@ public sealed class ReplayPlayer
         // A record closed between frames (or somewhere in a component's step) is looked at after its last.
         if (Done && Scene != null && Record!.ClosedWhere is MatchRecord.ClosedBetweenFrames or MatchRecord.ClosedElsewhere) Scene.CheckEnd();
         if (target >= 0 && (!Active || Done || NextFrame > target)) target = -1;
+        // An online host's record closes on the final whistle's frame, before its end card has arrived: past
+        // its last frame the replay plays on by itself (nothing is left to hand on) until the card has.
+        if (ran == 0 && !Paused && Active && Done && Scene is { EndStillArriving: true } ending)
+        {
+            ending.Scene.Held = false;
+            frame(TailStep);
+            return;
+        }
         if (ran > 0 || !Active) return;
         // Nothing to play this host frame: a held frame keeps the controls answering.
         if (Scene != null) Scene.Scene.Held = true;
         frame(realSeconds);
     }
+
+    private const float TailStep = 1f / 60f;
 
     /// <summary>Frames still to be played at once (a jump in progress).</summary>
     public bool Jumping => target >= 0;

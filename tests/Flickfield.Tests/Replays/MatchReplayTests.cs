@@ -86,6 +86,35 @@ public class MatchReplayTests
     }
 
     /// <summary>
+    /// An online host's record closes on the final whistle's frame, before the end card has come; its replay
+    /// plays on past its last frame until the card has, and shows the figures the match showed, not an empty card.
+    /// </summary>
+    [Fact]
+    public void A_record_closed_on_the_final_whistle_plays_on_to_the_end_card_the_match_showed()
+    {
+        using var h = new GameHarness(6) { Autoplay = new Autoplayer() };
+        foreach (var (key, value) in new[] { ("IsLeague", 1), ("LeagueDuration", 30), ("LeaguePrize", 80) }) h.With(key, value);
+        h.Load("Game-c#");
+        for (int i = 0; i < 60 * 120 && !MatchProbe.MatchOver(h.Scene); i++) h.Step();
+        Assert.True(MatchProbe.MatchOver(h.Scene), "the match did not end");
+        using (h.Runtime.Enter()) MatchRecorder.Of(h.Scene)!.Close();
+        var record = RecordKeeper.Of(h.Runtime).Last!;
+        h.RunSeconds(MatchRecorder.TailSeconds + 1);
+        string[] cells = ["P1Value0", "P2Value0", "P1Value1", "P2Value1", "P1Value2", "P2Value2", "P1Value3", "P2Value3"];
+        var shown = cells.Select(h.TextOf).ToArray();
+        Assert.Contains(shown, v => v != "0");
+
+        var (_, rh, player) = ReplayCheck.PlayBack(ReplayFile.Write(record));
+        using (rh)
+        {
+            rh.RunSeconds(MatchRecorder.TailSeconds + 1);
+            Assert.Equal(shown, cells.Select(rh.TextOf).ToArray());
+            Assert.True(player.Done);
+            Assert.DoesNotContain(rh.LogLines, l => l.StartsWith("Replay: the match went another way"));
+        }
+    }
+
+    /// <summary>
     /// Every match starts its random draws from the seed in its set-up: the run's random source as the scene
     /// loads (so a seeded run plays the same match), a fresh one for the match loaded after it.
     /// </summary>
