@@ -15,9 +15,7 @@ namespace Flickfield.Game.Match;
 public sealed class OnlineMatchLink : Component
 {
     /// <summary>Seconds the abandoned or quit notice stays before both go back to the menu.</summary>
-    public const float LeaveSeconds = 3f;
-    /// <summary>The end card's names online: this side is YOU, the other the opponent.</summary>
-    public const string YouName = OnlineTurnedView.YouName, OpponentName = OnlineTurnedView.OpponentName;
+    private const float LeaveSeconds = 3f;
 
     private OnlineMatch? match;
     private MatchHolder? holder;
@@ -33,9 +31,9 @@ public sealed class OnlineMatchLink : Component
     internal OnlineNotice Notice { get; private set; } = null!;
 
     /// <summary>The match is paused for both (the count-down to play on included).</summary>
-    public bool MatchPaused => pause?.Paused ?? false;
+    internal bool MatchPaused => pause?.Paused ?? false;
     /// <summary>Who paused: 0 the host's side, 1 the joining side, -1 nobody.</summary>
-    public int PausedBy => pause?.PausedBy ?? -1;
+    internal int PausedBy => pause?.PausedBy ?? -1;
     /// <summary>A count-down to play on is running.</summary>
     public bool Resuming => pause?.Resuming ?? false;
 

@@ -15,7 +15,7 @@ namespace Flickfield.Game.Match;
 public sealed class ReplayPlayer
 {
     /// <summary>Most frames run in one host frame while jumping: a whole long match, a fraction of a second.</summary>
-    public const int MaxJumpFrames = 60 * 60 * 20;
+    private const int MaxJumpFrames = 60 * 60 * 20;
 
     private readonly GameRuntime runtime;
     private float[] steps = [];
@@ -39,7 +39,7 @@ public sealed class ReplayPlayer
     /// <summary>The scene playing the record now, or null.</summary>
     public RecordPlayback? Scene { get; private set; }
     /// <summary>The scene the replay's BACK opens (the list of replays, or the menu).</summary>
-    public string ReturnScene { get; private set; } = Data.SceneNames.Menu;
+    private string ReturnScene { get; set; } = Data.SceneNames.Menu;
     /// <summary>The copy of the save the replay plays on.</summary>
     public MemoryPreferenceStore? Store { get; private set; }
 
@@ -59,7 +59,7 @@ public sealed class ReplayPlayer
     public bool Done => Record != null && !pending && Scene != null && NextFrame >= Record.FrameCount;
 
     /// <summary>Seconds of the record played so far.</summary>
-    public double PlayedSeconds => Scene == null ? 0 : GameClock.TimeSinceSceneLoad;
+    internal double PlayedSeconds => Scene == null ? 0 : GameClock.TimeSinceSceneLoad;
 
     /// <summary>Starts playing <paramref name="record"/> from its first frame.</summary>
     public void Play(MatchRecord record, string returnScene)
@@ -165,6 +165,4 @@ public sealed class ReplayPlayer
 
     private const float TailStep = 1f / 60f;
 
-    /// <summary>Frames still to be played at once (a jump in progress).</summary>
-    public bool Jumping => target >= 0;
 }

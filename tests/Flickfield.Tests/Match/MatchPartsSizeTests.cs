@@ -4,13 +4,11 @@ namespace Flickfield.Tests.Match;
 
 /// <summary>
 /// The match's parts stay small enough to hold in one's head: no class of the match's folder grows past about
-/// 300 lines or 15 public members. The online link and the recorder are larger and are being split by their
-/// own; they are named here so that nothing else joins them.
+/// 300 lines or 15 public members.
 /// </summary>
 public class MatchPartsSizeTests
 {
     private const int MostLines = 310, MostPublicMembers = 15;
-    private static readonly string[] BeingSplit = ["OnlineMatchLink", "MatchRecorder", "ReplayPlayer"];
 
     private static string MatchFolder()
     {
@@ -45,7 +43,6 @@ public class MatchPartsSizeTests
         foreach (string file in Directory.GetFiles(MatchFolder(), "*.cs"))
         {
             string name = Path.GetFileNameWithoutExtension(file);
-            if (BeingSplit.Contains(name)) continue;
             seen++;
             int lines = File.ReadLines(file).Count();
             int members = types.TryGetValue(name, out var type) ? PublicMembers(type) : 0;
