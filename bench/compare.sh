@@ -105,7 +105,7 @@ grep '^bench:' "$ml" | sed 's/^bench:/match in the window:/' | tee -a "$logs/sum
 pb=$(field median "$logs/plain-before-match.txt") pa=$(field median "$logs/plain-after-match.txt")
 pmed=$(awk -v a="$pb" -v b="$pa" 'BEGIN {print (a + b) / 2}')
 summary+=("whole match in the window (load $(load)): game median $(field median "$ml") ms, plain $pb and $pa ms (before and after) = $(ratio "$(field median "$ml")" "$pmed")x (goal 0.7x); over 20 ms game $(slow "$ml") of $(field frames "$ml"), plain $(slow "$logs/plain-before-match.txt") and $(slow "$logs/plain-after-match.txt")")
-summary+=("  the game's frames over 20 ms, with their update's share: $(grep -o 'over 20 ms: .*' "$ml" | cut -c13-)")
+summary+=("  the game's frames over 20 ms, with their update's share: $(grep -o 'over 20 ms: .*' "$ml" | cut -c13- || echo none)")
 summary+=("  bytes: $(grep -o 'steady [0-9]* frames: .*' "$ml")")
 
 # The same match against the computer at its hardest level: memory and how long it thinks.
