@@ -20,7 +20,7 @@ public class HostileInputTests
 {
     // Addresses on the bridge inside the namespaces NetworkLab makes for this test and removes after it:
     // nothing sent to them leaves those namespaces.
-    private const string Attacker = "10.77.0.50", Player = "10.77.0.60", Friend = "10.77.0.61";
+    private static readonly string Attacker = NetworkLab.BridgeAddress(50), Player = NetworkLab.BridgeAddress(60), Friend = NetworkLab.BridgeAddress(61);
     private const int Port = 27190, RelayPort = 27191;
 
     [NetworkLabFact]

@@ -126,7 +126,7 @@ public class IntroductionSenderTests
     {
         using var lab = new NetworkLab();
         // Addresses on the bridge of the namespaces this test makes and removes: nothing leaves them.
-        const string ServiceAt = "10.77.0.70", Home = "10.77.0.71", Elsewhere = "10.77.0.72";
+        string ServiceAt = NetworkLab.BridgeAddress(70), Home = NetworkLab.BridgeAddress(71), Elsewhere = NetworkLab.BridgeAddress(72);
         string ns = lab.AddOnBridge("ffi", ServiceAt, Home, Elsewhere);
         NetworkLab.InNamespace(ns, () =>
         {
@@ -136,8 +136,9 @@ public class IntroductionSenderTests
                 new Flickfield.Rendezvous.MemoryMatchStore(() => now), () => now);
             Assert.True(service.Start());
             var at = new IPEndPoint(IPAddress.Parse(ServiceAt), service.Port);
-            // The host names an inside address of its choosing; so does each guest.
-            var named = IPEndPoint.Parse("10.77.0.99:9");
+            // The host names an inside address of its choosing; so does each guest. It is only named in a
+            // message and handed back, never sent to.
+            var named = new IPEndPoint(IPAddress.Parse(NetworkLab.BridgeAddress(99)), 9);
             IPEndPoint? TheHostAsToldTo(string guestAddress, ulong nonce)
             {
                 using var host = new RendezvousTestClient(at, service.Poll, IPAddress.Parse(Home));

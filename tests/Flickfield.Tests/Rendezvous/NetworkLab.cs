@@ -75,6 +75,18 @@ internal sealed class NetworkLab : IDisposable
         return player;
     }
 
+    /// <summary>
+    /// An address on the lab's public bridge, 10.77.0.<paramref name="host"/>: it exists only inside the
+    /// namespaces a lab makes (1 is the service's, 10 to 19 the homes' routers), so a test that sends to it
+    /// from inside them reaches nothing else.
+    /// </summary>
+    public static string BridgeAddress(int host)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(host, 20);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(host, 254);
+        return "10.77.0." + host;
+    }
+
     /// <summary>A namespace on the public bridge itself with the given addresses (10.77.0.x), no NAT.</summary>
     public string AddOnBridge(string name, params string[] addresses)
     {
