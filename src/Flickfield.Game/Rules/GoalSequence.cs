@@ -34,7 +34,7 @@ public sealed class GoalSequence
 
     private Stage stage = Stage.Over;
     private float flight;
-    private double dueAt;
+    private FlowWait wait;
 
     /// <summary>The side that scored (null: a goal of nobody's, which counts nothing).</summary>
     public Side? Scorer { get; private set; }
@@ -92,13 +92,12 @@ public sealed class GoalSequence
 
     private GoalStep Wait(double now, float seconds, Stage next)
     {
-        dueAt = now + seconds;
+        wait.Start(now, seconds);
         stage = next;
         return GoalStep.Waiting;
     }
 
-    // As a wait of the scene's clock: never in the frame it began, and a hair early counts as on time.
-    private bool Due(double now) => now + 1e-7 >= dueAt;
+    private bool Due(double now) => wait.Elapse(now);
 
     private static float SmoothStep01(float t)
     {

@@ -26,7 +26,7 @@ public sealed class ShotAftermath
     private Stage stage = Stage.Over;
     private float waited;
     private bool stepped;
-    private double turnDueAt;
+    private FlowWait turnGap;
 
     /// <summary>The side that shot (null for a shooter of no side).</summary>
     public Side? Shooter { get; private set; }
@@ -55,12 +55,11 @@ public sealed class ShotAftermath
                     return AftermathStep.Aborted;
                 }
                 match.ShotPlayedOut(Shooter);
-                turnDueAt = now + MatchModel.TurnGap;
+                turnGap.Start(now, MatchModel.TurnGap);
                 stage = Stage.Gap;
                 return AftermathStep.Settled;
             case Stage.Gap:
-                // As a wait of the scene's clock: never in the frame it began, and a hair early counts as on time.
-                if (now + 1e-7 < turnDueAt) return AftermathStep.Waiting;
+                if (!turnGap.Elapse(now)) return AftermathStep.Waiting;
                 stage = Stage.Over;
                 return AftermathStep.TurnDue;
             default:
