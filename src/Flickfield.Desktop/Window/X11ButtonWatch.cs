@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using static Flickfield.Desktop.Window.Xlib;
 
 namespace Flickfield.Desktop.Window;
 
@@ -18,21 +19,16 @@ public sealed class X11ButtonWatch : IDisposable
     // Offsets in the 64-bit layouts of XGenericEventCookie and XIRawEvent (Xlib's and libXi's public ABI).
     private const int CookieExtension = 32, CookieEvType = 36, CookieData = 48;
     private const int RawDetail = 56;
-    private const int XEventSize = 192;
 
     private IntPtr display;
     private readonly int opcode;
-    private readonly IntPtr eventBuffer = Marshal.AllocHGlobal(XEventSize);
+    private readonly IntPtr eventBuffer = Marshal.AllocHGlobal(EventSize);
 
     private X11ButtonWatch(IntPtr display, int opcode)
     {
         this.display = display;
         this.opcode = opcode;
     }
-
-    private static bool Possible() =>
-        (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD()) &&
-        IntPtr.Size == 8 && !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 
     /// <summary>
     /// Opens the watch on a worker thread, so that its round trips to the X server overlap the window's
@@ -42,7 +38,7 @@ public sealed class X11ButtonWatch : IDisposable
     /// </summary>
     public static Task<X11ButtonWatch?> OpenSoon(X11Display? tested)
     {
-        if (!Possible()) return Task.FromResult<X11ButtonWatch?>(null);
+        if (!Possible) return Task.FromResult<X11ButtonWatch?>(null);
         IntPtr given = tested?.Take() ?? IntPtr.Zero;
         if (given == IntPtr.Zero)
         {
@@ -131,15 +127,8 @@ public sealed class X11ButtonWatch : IDisposable
         public IntPtr Mask;
     }
 
-    private const string X11 = "libX11.so.6", Xi = "libXi.so.6";
+    private const string X11 = Library, Xi = "libXi.so.6";
 
-    [DllImport(X11)] private static extern int XInitThreads();
-    [DllImport(X11)] private static extern IntPtr XOpenDisplay(IntPtr name);
-    [DllImport(X11)] private static extern int XCloseDisplay(IntPtr display);
-    [DllImport(X11)] private static extern IntPtr XDefaultRootWindow(IntPtr display);
-    [DllImport(X11)] private static extern int XFlush(IntPtr display);
-    [DllImport(X11)] private static extern int XPending(IntPtr display);
-    [DllImport(X11)] private static extern int XNextEvent(IntPtr display, IntPtr xevent);
     [DllImport(X11)] private static extern int XGetEventData(IntPtr display, IntPtr cookie);
     [DllImport(X11)] private static extern void XFreeEventData(IntPtr display, IntPtr cookie);
     [DllImport(X11)] private static extern int XQueryExtension(IntPtr display, byte[] name, out int majorOpcode, out int firstEvent, out int firstError);

@@ -1,4 +1,4 @@
-using System.Runtime.InteropServices;
+using static Flickfield.Desktop.Window.Xlib;
 
 namespace Flickfield.Desktop.Window;
 
@@ -49,13 +49,4 @@ public sealed class X11Display : IDisposable
         XCloseDisplay(handle);
         handle = IntPtr.Zero;
     }
-
-    [DllImport("libX11.so.6")]
-    private static extern int XInitThreads();
-
-    [DllImport("libX11.so.6")]
-    private static extern IntPtr XOpenDisplay(IntPtr name);
-
-    [DllImport("libX11.so.6")]
-    private static extern int XCloseDisplay(IntPtr display);
 }

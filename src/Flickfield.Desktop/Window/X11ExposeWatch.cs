@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using static Flickfield.Desktop.Window.Xlib;
 
 namespace Flickfield.Desktop.Window;
 
@@ -14,20 +15,17 @@ public sealed class X11ExposeWatch : IDisposable
 {
     private const int ExposeEvent = 12;
     private const long ExposureMask = 1L << 15;
-    private const int XEventSize = 192;
     private const long Cardinal = 6;
 
     private IntPtr display;
-    private readonly IntPtr eventBuffer = Marshal.AllocHGlobal(XEventSize);
+    private readonly IntPtr eventBuffer = Marshal.AllocHGlobal(EventSize);
 
     private X11ExposeWatch(IntPtr display) => this.display = display;
 
     /// <summary>Looks for the window on a worker thread (a few round trips to the X server).</summary>
     public static Task<X11ExposeWatch?> OpenSoon()
     {
-        if (!(OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD()) || IntPtr.Size != 8
-            || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-            return Task.FromResult<X11ExposeWatch?>(null);
+        if (!Possible) return Task.FromResult<X11ExposeWatch?>(null);
         return Task.Run(TryOpen);
     }
 
@@ -113,14 +111,8 @@ public sealed class X11ExposeWatch : IDisposable
         Marshal.FreeHGlobal(eventBuffer);
     }
 
-    private const string X11 = "libX11.so.6";
+    private const string X11 = Library;
 
-    [DllImport(X11)] private static extern IntPtr XOpenDisplay(IntPtr name);
-    [DllImport(X11)] private static extern int XCloseDisplay(IntPtr display);
-    [DllImport(X11)] private static extern IntPtr XDefaultRootWindow(IntPtr display);
-    [DllImport(X11)] private static extern int XFlush(IntPtr display);
-    [DllImport(X11)] private static extern int XPending(IntPtr display);
-    [DllImport(X11)] private static extern int XNextEvent(IntPtr display, IntPtr xevent);
     [DllImport(X11)] private static extern int XFree(IntPtr data);
     [DllImport(X11)] private static extern IntPtr XInternAtom(IntPtr display, byte[] name, int onlyIfExists);
     [DllImport(X11)] private static extern int XSelectInput(IntPtr display, IntPtr window, IntPtr mask);
