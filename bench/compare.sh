@@ -20,6 +20,7 @@
 #   bench/compare.sh [ROUNDS] [FRAMES]
 set -euo pipefail
 cd "$(dirname "$0")/.."
+. bench/measure-lib.sh
 rounds=${1:-3}
 frames=${2:-1200}
 logs=bench/logs/compare-$(date -u +%Y%m%d-%H%M%S)
@@ -30,9 +31,7 @@ say() { echo "$*" | tee -a "$logs/summary.txt"; }
 say "compare: logs in $logs; load average $(load); $(nproc) cores; $rounds rounds of $frames frames"
 dotnet build -c Release -p:FlickfieldNativeAot=true src/Flickfield.Desktop >"$logs/build-game.txt" 2>&1 || { cat "$logs/build-game.txt"; exit 1; }
 dotnet build -c Release bench/BareRaylib >"$logs/build-bare.txt" 2>&1 || { cat "$logs/build-bare.txt"; exit 1; }
-plain_dir=bench/FairBare/bin/native
-dotnet publish -c Release -r "$(dotnet --info | awk '/^ *RID:/ {print $2; exit}')" -p:PublishAot=true bench/FairBare -o "$plain_dir" \
-    >"$logs/build-plain.txt" 2>&1 || { cat "$logs/build-plain.txt"; exit 1; }
+publish_plain "$logs/build-plain.txt"
 # The program the play command runs: the native one where the build could make it.
 game=src/Flickfield.Desktop/obj/NativeProgram/flickfield
 [[ -x "$game" ]] || game=src/Flickfield.Desktop/bin/Release/net10.0/flickfield
@@ -52,19 +51,6 @@ slow() { grep -o '[0-9]* over 20 ms' "$1" | sed -n 1p | awk '{print $1}'; }
 middle() { printf '%s\n' "$@" | sort -n | awk '{v[NR] = $1} END {print (NR % 2) ? v[(NR + 1) / 2] : (v[NR / 2] + v[NR / 2 + 1]) / 2}'; }
 ratio() { awk -v a="$1" -v b="$2" 'BEGIN {printf "%.2f", (b > 0) ? a / b : 0}'; }
 mib() { awk -v k="$1" 'BEGIN {printf "%.1f", k / 1024}'; }
-# Runs a program, its output to LOG, and appends "peak N KiB" (the process's peak resident memory).
-peak_of() {
-    local log=$1; shift
-    "$@" >"$log" 2>&1 &
-    local pid=$! hwm=0 now
-    while kill -0 "$pid" 2>/dev/null; do
-        now=$(awk '/^VmHWM:/ {print $2}' "/proc/$pid/status" 2>/dev/null || true)
-        [[ -n "$now" ]] && hwm=$now
-        sleep 0.05
-    done
-    wait "$pid" || true
-    echo "peak $hwm KiB" >>"$log"
-}
 run_game() { local d; d=$(fresh); peak_of "$1" "$game" --bench --mute --frames "$frames" --window "$2" --seed 1 --data-dir "$d"; rm -rf "$d"; }
 run_plain() { peak_of "$1" "$plain" --frames "${3:-$frames}" --window "$2"; }
 run_bare() { peak_of "$1" "$bare" --frames "$frames" --window "$2"; }

@@ -15,6 +15,7 @@
 # A level's number is its place in the list of levels (Computer/ComputerLevels.cs), read from --help.
 set -euo pipefail
 cd "$(dirname "$0")/.."
+. bench/measure-lib.sh
 work=$(mktemp -d)
 trap 'rm -rf "$work"' EXIT
 export FLICKFIELD_PLANNER_THREADS=${FLICKFIELD_PLANNER_THREADS:-2}
@@ -88,22 +89,7 @@ if [ -z "${DISPLAY:-}" ]; then
     echo "levels: no DISPLAY, so no window match against hard"
     exit 0
 fi
-plain_dir=bench/FairBare/bin/native
-dotnet publish -c Release -r "$(dotnet --info | awk '/^ *RID:/ {print $2; exit}')" -p:PublishAot=true bench/FairBare -o "$plain_dir" \
-    >"$work/build-plain.txt" 2>&1 || { cat "$work/build-plain.txt"; exit 1; }
-# Runs a program, its output to LOG, and appends "peak N KiB" (the process's peak resident memory).
-peak_of() {
-    local log=$1; shift
-    "$@" >"$log" 2>&1 &
-    local pid=$! hwm=0 now
-    while kill -0 "$pid" 2>/dev/null; do
-        now=$(awk '/^VmHWM:/ {print $2}' "/proc/$pid/status" 2>/dev/null || true)
-        [[ -n "$now" ]] && hwm=$now
-        sleep 0.05
-    done
-    wait "$pid" || true
-    echo "peak $hwm KiB" >>"$log"
-}
+publish_plain "$work/build-plain.txt"
 peak() { grep -o 'peak [0-9]*' "$1" | awk '{print $2}'; }
 mkdir -p "$work/window"
 echo "{ \"ComputerLevel\": $hard }" >"$work/window/prefs.json"
